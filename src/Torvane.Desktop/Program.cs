@@ -1,0 +1,10 @@
+namespace Torvane.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("torvane: desktop host not built yet");
+        return 0;
+    }
+}
