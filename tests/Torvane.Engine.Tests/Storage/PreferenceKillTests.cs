@@ -13,7 +13,7 @@ public class PreferenceKillTests
         using var dir = new StorageFolder();
         var path = dir.File("prefs.dat");
         int seed = Environment.TickCount;
-        var random = new Random(seed);
+        var random = new System.Random(seed);
         int lastCounter = 0;
 
         for (int i = 0; i < Iterations; i++)
