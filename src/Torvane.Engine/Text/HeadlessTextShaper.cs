@@ -1,0 +1,44 @@
+using System.Globalization;
+
+namespace Torvane.Engine.Text;
+
+/// <summary>
+/// Shaper for headless runs: no font files, fixed and predictable metrics. Every character is one glyph
+/// (glyph id = code point) half an em wide, East Asian wide characters a full em, spaces 0.3 em, marks
+/// and invisible format characters nothing. Ascent 0.8 em and descent 0.2 em, so a line is one em high.
+/// </summary>
+public sealed class HeadlessTextShaper : ITextShaper
+{
+    public void Shape(string text, int start, int length, Font font, FontStyle style, float size, bool rightToLeft,
+        List<ShapedGlyph> output)
+    {
+        var first = output.Count;
+        var end = start + length;
+        for (var i = start; i < end; i++)
+        {
+            int cp = text[i];
+            var at = i;
+            if (char.IsHighSurrogate(text[i]) && i + 1 < end && char.IsLowSurrogate(text[i + 1]))
+            {
+                cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+            var bold = (style & FontStyle.Bold) != 0 ? 1.1f : 1f;
+            output.Add(new ShapedGlyph(0, (uint)cp, at, AdvanceEm(cp) * size * bold, 0, 0));
+        }
+        if (rightToLeft) output.Reverse(first, output.Count - first);
+    }
+
+    public FontMetrics GetMetrics(Font font, FontStyle style, float size) => new(size * 0.8f, size * 0.2f, 0);
+
+    public static float AdvanceEm(int cp)
+    {
+        if (cp == ' ' || cp == 0xA0) return 0.3f;
+        if (cp is '\t') return 1.2f;
+        var cat = CharUnicodeInfo.GetUnicodeCategory(cp);
+        if (cat is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.Format
+            or UnicodeCategory.Control)
+            return 0;
+        return TextBreaking.IsWide(cp) ? 1f : 0.5f;
+    }
+}
