@@ -2,9 +2,5 @@ namespace Torvane.BackendServer;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("torvane backend: not built yet");
-        return 0;
-    }
+    public static Task<int> Main(string[] args) => AdminCommandLine.RunAsync(args, Console.In, Console.Out, Console.Error);
 }

@@ -1,0 +1,127 @@
+using System.Security.Cryptography;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.AspNetCore.StaticFiles;
+using Microsoft.Extensions.FileProviders;
+using Microsoft.Extensions.Logging;
+using Torvane.BackendServer.Services;
+using Torvane.BackendServer.Storage;
+using Torvane.Platform.WebServices;
+
+namespace Torvane.BackendServer.Api;
+
+/// <summary>
+/// The game's own web services at the paths the game posts to. Forms are URL-encoded; replies are plain text.
+/// The "Cache-Control" form field is accepted and needs no answer.
+/// </summary>
+internal static class WebServiceEndpoints
+{
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        Post(app, WebServiceForms.ServerTimePath, (http, form, ws) =>
+            ApiResults.Text(ws.Core.Now.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)));
+
+        Post(app, WebServiceForms.NewsVersionPath, (http, form, ws) => ApiResults.Text(ws.Documents.NewsVersion()));
+
+        Post(app, WebServiceForms.NewsPath, (http, form, ws) =>
+            ApiResults.Text(ws.Documents.News(Field(form, WebServiceForms.LanguageField))));
+
+        Post(app, WebServiceForms.AdMediationPath, (http, form, ws) =>
+            Results.Text(ws.Documents.AdMediation(Field(form, WebServiceForms.AdGameIdField)), "text/xml; charset=utf-8"));
+
+        Post(app, WebServiceForms.LoadBansPath, (http, form, ws) =>
+        {
+            try { return ApiResults.Text(ws.Moderation.QueryBan(ws.Session(http), Field(form, WebServiceForms.TargetDeviceField))); }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                ws.Core.Log.LogError(e, "Ban query failed");
+                return ApiResults.Text(WebServiceForms.Error);
+            }
+        });
+
+        Post(app, WebServiceForms.BanUserPath, (http, form, ws) =>
+        {
+            var (status, reply) = ws.Moderation.Report("ban", ws.Session(http), form);
+            return ApiResults.Text(reply, status);
+        });
+
+        Post(app, WebServiceForms.KickUserPath, (http, form, ws) =>
+        {
+            var (status, reply) = ws.Moderation.Report("kick", ws.Session(http), form);
+            return ApiResults.Text(reply, status);
+        });
+
+        app.MapPost("/" + WebServiceForms.UploadCrashScreenPath, UploadCrashScreen);
+
+        app.MapMethods("/" + WebServiceForms.PublicPathPrefix + "{**path}", ["GET", "HEAD", "POST"], (string path, BackendCore core) =>
+        {
+            // The provider refuses absolute paths and "..": a request can only reach files inside the folder.
+            using var provider = new PhysicalFileProvider(core.Paths.Public);
+            var file = provider.GetFileInfo(path);
+            if (!file.Exists || file.IsDirectory || file.PhysicalPath == null) return Results.NotFound();
+            if (!new FileExtensionContentTypeProvider().TryGetContentType(file.Name, out var type)) type = "application/octet-stream";
+            return Results.File(file.PhysicalPath, type);
+        });
+    }
+
+    private static string? Field(IReadOnlyDictionary<string, string> form, string name) =>
+        form.TryGetValue(name, out var v) ? v : null;
+
+    private static void Post(IEndpointRouteBuilder app, string path,
+        Func<HttpContext, IReadOnlyDictionary<string, string>, WebServices, IResult> handler) =>
+        app.MapPost("/" + path, async (HttpContext http, BackendCore core, AccountService accounts, ModerationService moderation, DocumentStore documents) =>
+        {
+            var form = new Dictionary<string, string>(StringComparer.Ordinal);
+            if (http.Request.HasFormContentType)
+            {
+                try
+                {
+                    foreach (var (k, v) in await http.Request.ReadFormAsync(http.RequestAborted)) form[k] = v.ToString();
+                }
+                catch (InvalidDataException) { return ApiResults.Text(WebServiceForms.Error, 400); }
+            }
+            return handler(http, form, new WebServices(core, accounts, moderation, documents));
+        });
+
+    private sealed record WebServices(BackendCore Core, AccountService Accounts, ModerationService Moderation, DocumentStore Documents)
+    {
+        public SessionRecord? Session(HttpContext http) => RequestSession.Find(http, Accounts);
+    }
+
+    /// <summary>
+    /// The crash screenshot: a size-limited JPEG stored under a name the server chooses; the texts are stored as
+    /// data and never build a query or a path.
+    /// </summary>
+    private static async Task<IResult> UploadCrashScreen(HttpContext http, BackendCore core, AccountService accounts)
+    {
+        long limit = Math.Max(1024, core.Settings.BackendCrashUploadMaxBytes);
+        const long formOverhead = 64 * 1024;
+        if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size) size.MaxRequestBodySize = limit + formOverhead;
+        if (http.Request.ContentLength > limit + formOverhead) return ApiResults.Text(WebServiceForms.Error, 413);
+        if (!http.Request.HasFormContentType) return ApiResults.Text(WebServiceForms.Error, 400);
+        IFormCollection form;
+        try { form = await http.Request.ReadFormAsync(http.RequestAborted); }
+        catch (BadHttpRequestException e) when (e.StatusCode == 413) { return ApiResults.Text(WebServiceForms.Error, 413); }
+        catch (InvalidDataException) { return ApiResults.Text(WebServiceForms.Error, 413); }
+        var file = form.Files.GetFile(WebServiceForms.FileField);
+        if (file == null || file.Length == 0) return ApiResults.Text(WebServiceForms.Error, 400);
+        if (file.Length > limit) return ApiResults.Text(WebServiceForms.Error, 413);
+
+        using var buffer = new MemoryStream();
+        await file.CopyToAsync(buffer, http.RequestAborted);
+        var bytes = buffer.ToArray();
+        if (bytes.Length < 3 || bytes[0] != 0xFF || bytes[1] != 0xD8 || bytes[2] != 0xFF) return ApiResults.Text(WebServiceForms.Error, 415);
+
+        var now = core.Now;
+        string name = now.UtcDateTime.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + "-" +
+                      Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant() + ".jpg";
+        await File.WriteAllBytesAsync(Path.Combine(core.Paths.CrashScreens, name), bytes, http.RequestAborted);
+        string message = form[WebServiceForms.ErrorMessageField].ToString();
+        string version = form[WebServiceForms.GameVersionField].ToString();
+        core.Store.AddCrashReport(new CrashReport(RequestSession.Find(http, accounts)?.AccountId,
+            message.Length > 4000 ? message[..4000] : message, version.Length > 64 ? version[..64] : version, name, bytes.Length, now));
+        return ApiResults.Text(WebServiceForms.Success);
+    }
+}

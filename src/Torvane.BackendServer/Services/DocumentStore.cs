@@ -1,0 +1,136 @@
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+using Torvane.Platform.Backend.Contracts;
+
+namespace Torvane.BackendServer.Services;
+
+/// <summary>
+/// The operator's documents, read from the data folder at every request so edits take effect at once.
+/// Outside text only ever selects a file that exists in its folder by exact name; it never builds a path.
+/// </summary>
+public sealed class DocumentStore
+{
+    private readonly BackendCore _core;
+
+    public DocumentStore(BackendCore core) => _core = core;
+
+    private string Docs => _core.Paths.Documents;
+
+    public string CatalogFile => Path.Combine(Docs, "catalog.json");
+    public string ScriptsFile => Path.Combine(Docs, "server-scripts.json");
+    public string NewsVersionFile => Path.Combine(Docs, "news-version.txt");
+    public string NewsFolder => Path.Combine(Docs, "news");
+    public string AdMediationFolder => Path.Combine(Docs, "ad-mediation");
+
+    /// <summary>Writes the default documents that are missing; existing ones are never touched.</summary>
+    public void SeedDefaults()
+    {
+        Directory.CreateDirectory(NewsFolder);
+        Directory.CreateDirectory(AdMediationFolder);
+        string[] items =
+        [
+            .. Enumerable.Range(1, 3).Select(BackendNames.WeeklyKillsReward),
+            .. Enumerable.Range(1, 5).Select(BackendNames.MonthlyKillsReward),
+            BackendNames.GroupGiftRewardItem, BackendNames.SpecialCaseItem,
+        ];
+        WriteIfMissing(CatalogFile, JsonSerializer.Serialize(items.Select(i => new CatalogItem(i, "")), Indented));
+        WriteIfMissing(ScriptsFile, "{\n  \"" + BackendNames.LevelUpScript + "\": []\n}\n");
+        WriteIfMissing(NewsVersionFile, "1\n");
+        WriteIfMissing(Path.Combine(NewsFolder, "English.json"), "{\"newsList\":[]}\n");
+        string gameId = _core.Settings.AppPlatformName + "." + _core.Settings.AppBundleIdentifier;
+        WriteIfMissing(Path.Combine(AdMediationFolder, gameId + ".xml"), DefaultAdMediationXml);
+    }
+
+    private static readonly JsonSerializerOptions Indented = new(BackendJson.Options) { WriteIndented = true };
+
+    private static void WriteIfMissing(string path, string text)
+    {
+        if (!File.Exists(path)) File.WriteAllText(path, text);
+    }
+
+    public const string DefaultAdMediationXml = """
+        <?xml version="1.0" encoding="utf-8"?>
+        <AdMediation>
+          <InterstitialAds><AdsOrder>hub</AdsOrder></InterstitialAds>
+          <RewardedAds><AdsOrder>hub</AdsOrder></RewardedAds>
+          <AdProperties>
+            <showPlacement>false</showPlacement>
+            <showAfterTimes>3</showAfterTimes>
+            <showOnLaunch>false</showOnLaunch>
+            <showInterstitialIfThereIsRewardedAd>true</showInterstitialIfThereIsRewardedAd>
+            <bannerToShow></bannerToShow>
+          </AdProperties>
+          <AppVersion>
+            <forceUpdate>false</forceUpdate>
+            <PREVIOUSversionNumber>1.2.24</PREVIOUSversionNumber>
+            <versionNumber>1.2.24</versionNumber>
+            <versionNumberInReview>0.0.0</versionNumberInReview>
+            <showRateBoxOnHowManyLaunches>5</showRateBoxOnHowManyLaunches>
+            <appleID></appleID>
+          </AppVersion>
+          <AppOptions>
+            <ActivatedPromotion></ActivatedPromotion>
+          </AppOptions>
+        </AdMediation>
+
+        """;
+
+    public IReadOnlyList<CatalogItem> Catalog()
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<List<CatalogItem>>(File.ReadAllText(CatalogFile), BackendJson.Options)?
+                .Where(i => !string.IsNullOrEmpty(i.ItemId)).Select(i => i with { CustomData = i.CustomData ?? "" }).ToList() ?? [];
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            _core.Log.LogError("The catalogue {File} cannot be read: {Reason}", CatalogFile, e.Message);
+            return [];
+        }
+    }
+
+    public sealed record ScriptGrant(string Key, string ItemId, int? Uses, Dictionary<string, string>? CustomData);
+
+    /// <summary>The grants of a configured script, or null when no such script is configured.</summary>
+    public IReadOnlyList<ScriptGrant>? Script(string name)
+    {
+        try
+        {
+            var all = JsonSerializer.Deserialize<Dictionary<string, List<ScriptGrant>>>(File.ReadAllText(ScriptsFile), BackendJson.Options);
+            if (all == null || !all.TryGetValue(name, out var grants)) return null;
+            return grants.Where(g => !string.IsNullOrEmpty(g.ItemId)).Select(g => g with { Key = string.IsNullOrEmpty(g.Key) ? g.ItemId : g.Key }).ToList();
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            _core.Log.LogError("The server scripts {File} cannot be read: {Reason}", ScriptsFile, e.Message);
+            return null;
+        }
+    }
+
+    public string NewsVersion() => ReadText(NewsVersionFile)?.Trim() ?? "";
+
+    /// <summary>The news of a language, else the English news, else nothing.</summary>
+    public string News(string? language) =>
+        ReadText(SelectFile(NewsFolder, language, ".json")) ?? ReadText(SelectFile(NewsFolder, "English", ".json")) ?? "";
+
+    public string AdMediation(string? gameId) => ReadText(SelectFile(AdMediationFolder, gameId, ".xml")) ?? "";
+
+    /// <summary>The file of the folder whose name is exactly <paramref name="name"/> + extension, if any.</summary>
+    internal static string? SelectFile(string folder, string? name, string extension)
+    {
+        if (string.IsNullOrEmpty(name) || name.Length > 200 || !Directory.Exists(folder)) return null;
+        string wanted = name + extension;
+        return Directory.EnumerateFiles(folder).FirstOrDefault(f => string.Equals(Path.GetFileName(f), wanted, StringComparison.Ordinal));
+    }
+
+    private string? ReadText(string? path)
+    {
+        if (path == null) return null;
+        try { return File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _core.Log.LogError("The document {File} cannot be read: {Reason}", path, e.Message);
+            return null;
+        }
+    }
+}

@@ -1,0 +1,21 @@
+namespace Torvane.BackendServer.Services;
+
+/// <summary>A reply or a refusal with its HTTP status and the text players see.</summary>
+public readonly record struct ServiceResult<T>(T? Value, int Status, string? Error, string? Message)
+{
+    public bool Ok => Error == null;
+
+    public static ServiceResult<T> Success(T value) => new(value, 200, null, null);
+
+    public static ServiceResult<T> Fail(int status, string error, string message) => new(default, status, error, message);
+
+    public static implicit operator ServiceResult<T>(ServiceFailure f) => new(default, f.Status, f.Error, f.Message);
+}
+
+public readonly record struct ServiceFailure(int Status, string Error, string Message)
+{
+    public static ServiceFailure BadRequest(string message) => new(400, "InvalidRequest", message);
+    public static ServiceFailure Unauthorized(string message) => new(401, "NotAuthenticated", message);
+    public static ServiceFailure Forbidden(string message) => new(403, "NotAllowed", message);
+    public static ServiceFailure NotFound(string error, string message) => new(404, error, message);
+}

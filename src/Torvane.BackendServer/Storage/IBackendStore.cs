@@ -1,0 +1,79 @@
+namespace Torvane.BackendServer.Storage;
+
+/// <summary>
+/// Everything the backend keeps. One SQLite file serves a single host; the interface is narrow
+/// enough that a PostgreSQL store can take its place for stateless instances behind a balancer.
+/// Every method is safe to call from many requests at once.
+/// </summary>
+public interface IBackendStore : IDisposable
+{
+    void Initialize(DateTimeOffset now);
+
+    AccountRecord? FindAccountById(string id);
+    AccountRecord? FindAccountByEmail(string email);
+    AccountRecord? FindAccountBySocialUser(string socialUserId);
+    /// <summary>False when the id, e-mail or social user is already taken.</summary>
+    bool TryCreateAccount(AccountRecord account);
+    void SetPasswordHash(string accountId, string passwordHash);
+    void SetDisplayName(string accountId, string displayName);
+    void SetRole(string accountId, string role);
+    void SetLastDevice(string accountId, string deviceId);
+
+    void CreateSession(string ticketHash, string accountId, DateTimeOffset createdAt, DateTimeOffset expiresAt);
+    SessionRecord? FindSession(string ticketHash, DateTimeOffset now);
+    void DeleteSession(string ticketHash);
+    void DeleteSessionsOfAccount(string accountId);
+
+    IReadOnlyList<UserDataRow> GetUserData(string accountId);
+    void UpdateUserData(string accountId, IReadOnlyDictionary<string, string> data, DateTimeOffset now);
+
+    SeasonRecord GetSeason(string statisticName);
+    /// <summary>Applies the changes to each statistic's current version, in one transaction.</summary>
+    void UpdateStatistics(string accountId, IReadOnlyList<StatisticChange> changes, DateTimeOffset now);
+    IReadOnlyList<LeaderboardRow> GetLeaderboard(string statisticName, int version, int start, int max);
+    /// <summary>0-based place of the player, or null when the player holds no value in that version.</summary>
+    int? GetPlace(string statisticName, int version, string accountId);
+    /// <summary>
+    /// Closes the season <paramref name="expectedVersion"/> of a statistic: grants the reward items of its best
+    /// places and opens the next version, all or nothing. Returns null when another caller rolled it first.
+    /// </summary>
+    IReadOnlyList<ItemGrant>? RollSeason(string statisticName, int expectedVersion, DateTimeOffset newStart,
+        IReadOnlyList<string> rewardItemsByPlace, DateTimeOffset now);
+    /// <summary>Grants the item once per round to every player whose statistic holds the value.</summary>
+    IReadOnlyList<string> GrantToPlayersWithValue(string round, string statisticName, int value, string itemId,
+        string excludeAccountId, DateTimeOffset now);
+    int CountPlayersWithValue(string statisticName, int value);
+
+    IReadOnlyList<InventoryRow> GetInventory(string accountId);
+    string GrantItem(ItemGrant grant, DateTimeOffset now);
+    ConsumeOutcome Consume(string accountId, string instanceId, int count, out int remainingUses);
+    /// <summary>True the first time a grant key is recorded for the account.</summary>
+    bool TryRecordOnceGrant(string accountId, string key, DateTimeOffset now);
+
+    void AddMail(string recipient, string subject, string body, DateTimeOffset now);
+    IReadOnlyList<MailRow> GetOutbox(int limit);
+    void CreateRecoveryToken(string tokenHash, string accountId, DateTimeOffset expiresAt);
+    /// <summary>Marks the token used and returns its account, or null when it is unknown, used or expired.</summary>
+    string? UseRecoveryToken(string tokenHash, DateTimeOffset now);
+
+    (string UserId, string SecretHash)? FindSocialUser(string name);
+    bool TryCreateSocialUser(string userId, string name, string secretHash, DateTimeOffset now);
+    void CreateSocialToken(string tokenHash, string userId, string name, DateTimeOffset expiresAt);
+    (string UserId, string Name)? FindSocialToken(string tokenHash, DateTimeOffset now);
+
+    bool IsBanned(string? accountId, string? deviceId);
+    void AddBan(string? accountId, string? deviceId, string reason, string createdBy, DateTimeOffset now);
+    int LiftBans(string? accountId, string? deviceId, DateTimeOffset now);
+    bool HasLiftedBan(string accountId);
+    IReadOnlyList<BanRow> GetBans(bool includeLifted);
+    void AddModerationReport(ModerationReport report);
+    IReadOnlyList<ModerationReport> GetModerationReports(int limit);
+
+    void SetPresence(string accountId, string region, string room, int roomPlayerId, DateTimeOffset now);
+    PresenceRow? GetPresence(string accountId);
+    string? FindAccountInRoom(string region, string room, int roomPlayerId, DateTimeOffset notBefore);
+
+    void AddCrashReport(CrashReport report);
+    IReadOnlyList<CrashReport> GetCrashReports(int limit);
+    void AddAnalyticsEvent(string? accountId, string name, string detailsJson, DateTimeOffset now);
+}

@@ -1,0 +1,113 @@
+using Dapper;
+
+namespace Torvane.BackendServer.Storage;
+
+public sealed partial class SqliteBackendStore
+{
+    private sealed class SeasonRow
+    {
+        public string Name { get; set; } = "";
+        public int Version { get; set; }
+        public long StartedAt { get; set; }
+    }
+
+    public SeasonRecord GetSeason(string statisticName) => Read(c =>
+    {
+        var row = c.QuerySingleOrDefault<SeasonRow>(
+            "SELECT name AS Name, version AS Version, started_at AS StartedAt FROM seasons WHERE name = @statisticName", new { statisticName });
+        // Statistics without seasons keep version 0 for ever.
+        return row == null ? new SeasonRecord(statisticName, 0, DateTimeOffset.UnixEpoch) : new SeasonRecord(row.Name, row.Version, FromMs(row.StartedAt));
+    });
+
+    public void UpdateStatistics(string accountId, IReadOnlyList<StatisticChange> changes, DateTimeOffset now) => Write((c, tx) =>
+    {
+        foreach (var change in changes)
+        {
+            int version = c.QuerySingleOrDefault<int?>("SELECT version FROM seasons WHERE name = @Name", new { change.Name }, tx) ?? 0;
+            // The time only moves when the value does: ties go to whoever reached the value first.
+            string newValue = change.Summed ? "MIN(statistics.value + excluded.value, 2147483647)" : "excluded.value";
+            c.Execute(
+                "INSERT INTO statistics(account_id, name, version, value, updated_at) VALUES (@accountId, @Name, @version, @Value, @now) " +
+                $"ON CONFLICT(account_id, name, version) DO UPDATE SET updated_at = CASE WHEN {newValue} = statistics.value " +
+                $"THEN statistics.updated_at ELSE excluded.updated_at END, value = {newValue}",
+                new { accountId, change.Name, version, change.Value, now = Ms(now) }, tx);
+        }
+    });
+
+    private sealed class BoardRow
+    {
+        public string AccountId { get; set; } = "";
+        public string? DisplayName { get; set; }
+        public int Value { get; set; }
+    }
+
+    private const string BoardOrder = "ORDER BY s.value DESC, s.updated_at ASC, s.account_id ASC";
+
+    public IReadOnlyList<LeaderboardRow> GetLeaderboard(string statisticName, int version, int start, int max) => Read(c =>
+        c.Query<BoardRow>(
+            "SELECT s.account_id AS AccountId, a.display_name AS DisplayName, s.value AS Value FROM statistics s " +
+            $"JOIN accounts a ON a.id = s.account_id WHERE s.name = @statisticName AND s.version = @version {BoardOrder} " +
+            "LIMIT @max OFFSET @start", new { statisticName, version, max, start })
+        .Select((r, i) => new LeaderboardRow(start + i, r.AccountId, r.DisplayName, r.Value)).ToList());
+
+    private sealed class OwnRow
+    {
+        public int Value { get; set; }
+        public long UpdatedAt { get; set; }
+    }
+
+    public int? GetPlace(string statisticName, int version, string accountId) => Read(c =>
+    {
+        var own = c.QuerySingleOrDefault<OwnRow>(
+            "SELECT value AS Value, updated_at AS UpdatedAt FROM statistics WHERE name = @statisticName AND version = @version AND account_id = @accountId",
+            new { statisticName, version, accountId });
+        if (own == null) return (int?)null;
+        return c.ExecuteScalar<int>(
+            "SELECT COUNT(*) FROM statistics WHERE name = @statisticName AND version = @version AND " +
+            "(value > @v OR (value = @v AND (updated_at < @u OR (updated_at = @u AND account_id < @accountId))))",
+            new { statisticName, version, v = own.Value, u = own.UpdatedAt, accountId });
+    });
+
+    public IReadOnlyList<ItemGrant>? RollSeason(string statisticName, int expectedVersion, DateTimeOffset newStart,
+        IReadOnlyList<string> rewardItemsByPlace, DateTimeOffset now) => Write<IReadOnlyList<ItemGrant>?>((c, tx) =>
+    {
+        int changed = c.Execute("UPDATE seasons SET version = version + 1, started_at = @start WHERE name = @statisticName AND version = @expectedVersion",
+            new { statisticName, expectedVersion, start = Ms(newStart) }, tx);
+        if (changed == 0) return null;
+        var best = c.Query<string>(
+            $"SELECT s.account_id FROM statistics s WHERE s.name = @statisticName AND s.version = @expectedVersion AND s.value > 0 {BoardOrder} LIMIT @n",
+            new { statisticName, expectedVersion, n = rewardItemsByPlace.Count }, tx).ToList();
+        var grants = new List<ItemGrant>();
+        for (int place = 0; place < best.Count; place++)
+        {
+            var grant = new ItemGrant(best[place], rewardItemsByPlace[place], 1, null);
+            InsertItem(c, tx, grant, now);
+            grants.Add(grant);
+        }
+        return grants;
+    });
+
+    public IReadOnlyList<string> GrantToPlayersWithValue(string round, string statisticName, int value, string itemId,
+        string excludeAccountId, DateTimeOffset now) => Write<IReadOnlyList<string>>((c, tx) =>
+    {
+        int version = c.QuerySingleOrDefault<int?>("SELECT version FROM seasons WHERE name = @statisticName", new { statisticName }, tx) ?? 0;
+        var players = c.Query<string>(
+            "SELECT account_id FROM statistics WHERE name = @statisticName AND version = @version AND value = @value AND account_id <> @excludeAccountId " +
+            "AND account_id NOT IN (SELECT account_id FROM group_gift_grants WHERE round = @round) ORDER BY account_id",
+            new { statisticName, version, value, excludeAccountId, round }, tx).ToList();
+        foreach (var accountId in players)
+        {
+            c.Execute("INSERT INTO group_gift_grants(round, account_id, granted_at) VALUES (@round, @accountId, @now)",
+                new { round, accountId, now = Ms(now) }, tx);
+            InsertItem(c, tx, new ItemGrant(accountId, itemId, 1, null), now);
+        }
+        return players;
+    });
+
+    public int CountPlayersWithValue(string statisticName, int value) => Read(c =>
+    {
+        int version = c.QuerySingleOrDefault<int?>("SELECT version FROM seasons WHERE name = @statisticName", new { statisticName }) ?? 0;
+        return c.ExecuteScalar<int>("SELECT COUNT(*) FROM statistics WHERE name = @statisticName AND version = @version AND value = @value",
+            new { statisticName, version, value });
+    });
+}

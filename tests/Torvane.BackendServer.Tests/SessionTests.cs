@@ -1,0 +1,96 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text;
+using Torvane.Platform.Backend;
+using Torvane.Platform.Backend.Contracts;
+
+namespace Torvane.BackendServer.Tests;
+
+// Its own server: it moves the clock.
+public class SessionTests : IAsyncLifetime
+{
+    private readonly BackendFixture f = new();
+    public Task InitializeAsync() => f.InitializeAsync();
+    public Task DisposeAsync() => f.DisposeAsync();
+
+    private async Task<HttpStatusCode> Attest(string? ticket)
+    {
+        using var http = f.Raw();
+        var req = new HttpRequestMessage(HttpMethod.Get, "/api/session/attest");
+        if (ticket != null) req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+        return (await http.SendAsync(req)).StatusCode;
+    }
+
+    [Fact]
+    public async Task Unknown_missing_and_expired_tickets_are_refused()
+    {
+        var (client, _, _, _) = f.NewPlayer();
+        Assert.Equal(HttpStatusCode.OK, await Attest(client.SessionTicket));
+        Assert.Equal(HttpStatusCode.Unauthorized, await Attest(null));
+        Assert.Equal(HttpStatusCode.Unauthorized, await Attest("AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA"));
+        Assert.Equal(HttpStatusCode.Unauthorized, await Attest(client.SessionTicket + "x"));
+
+        f.Clock.Advance(TimeSpan.FromHours(f.Settings.BackendSessionLifetimeHours) + TimeSpan.FromSeconds(1));
+        Assert.Equal(HttpStatusCode.Unauthorized, await Attest(client.SessionTicket));
+        var err = f.Dispatcher.Call((ok, fail) => client.UpdateUserData(new Dictionary<string, string> { ["k"] = "v" }, ok, fail));
+        Assert.Equal(401, err?.HttpStatus);
+    }
+
+    [Fact]
+    public async Task Attest_reports_the_role_and_the_ban_the_backend_holds()
+    {
+        var (client, id, _, _) = f.NewPlayer();
+        using var http = f.Raw();
+        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", client.SessionTicket);
+        var a = await http.GetFromJsonAsync<AttestReply>("/api/session/attest", BackendJson.Options);
+        Assert.Equal(new AttestReply(id, "none", false), a);
+
+        f.Host.Core.Store.SetRole(id, "moderator");
+        f.Host.Core.Store.AddBan(id, null, "test", "operator", f.Clock.GetUtcNow());
+        a = await http.GetFromJsonAsync<AttestReply>("/api/session/attest", BackendJson.Options);
+        Assert.Equal(new AttestReply(id, "moderator", true), a);
+    }
+
+    [Fact]
+    public void Passwords_and_tickets_never_reach_the_database_or_the_log_in_clear()
+    {
+        string password = "Pa55-" + Guid.NewGuid().ToString("N");
+        var client = f.NewClient();
+        string email = f.NewEmail();
+        Assert.Null(f.Dispatcher.Call<LoginResult>((ok, fail) => client.RegisterWithEmail(email, password, ok, fail)).Error);
+        Assert.Null(f.Dispatcher.Call<LoginResult>((ok, fail) => client.LoginWithEmail(email, password, ok, fail)).Error);
+        Assert.NotNull(f.Dispatcher.Call<LoginResult>((ok, fail) => f.NewClient().LoginWithEmail(email, password + "x", ok, fail)).Error);
+        string ticket = client.SessionTicket!;
+
+        var secrets = new[] { password, ticket };
+        foreach (var file in Directory.GetFiles(f.DataFolder, "backend.db*"))
+        {
+            byte[] bytes;
+            using (var s = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+            {
+                bytes = new byte[s.Length];
+                s.ReadExactly(bytes);
+            }
+            foreach (var secret in secrets)
+            {
+                Assert.True(bytes.AsSpan().IndexOf(Encoding.UTF8.GetBytes(secret)) < 0, $"a secret is stored in clear in {file}");
+            }
+        }
+        var log = string.Join("\n", f.Logs.Lines);
+        Assert.NotEmpty(f.Logs.Lines);
+        foreach (var secret in secrets) Assert.DoesNotContain(secret, log);
+    }
+
+    [Fact]
+    public void The_default_password_strength_meets_the_owasp_pbkdf2_figure()
+    {
+        Assert.True(new Platform.Settings.TorvaneSettings().BackendPasswordIterations >= 600_000);
+        string hash = new Security.PasswordHasher(600_000).Hash("x-password");
+        Assert.StartsWith("pbkdf2-sha256$600000$", hash);
+        Assert.True(Security.PasswordHasher.Verify("x-password", hash));
+        Assert.False(Security.PasswordHasher.Verify("x-passwore", hash));
+        Assert.False(Security.PasswordHasher.Verify("x-password", "pbkdf2-sha256$0$AAAA$AAAA"));
+        Assert.False(Security.PasswordHasher.Verify("x-password", "garbage"));
+    }
+}

@@ -1,0 +1,146 @@
+using System.Collections.Concurrent;
+using Microsoft.Extensions.Logging;
+using Torvane.Platform.Backend;
+using Torvane.Platform.Settings;
+using Torvane.Platform.WebServices;
+
+namespace Torvane.BackendServer.Tests;
+
+/// <summary>A clock the tests move by hand.</summary>
+public sealed class ManualClock : TimeProvider
+{
+    private DateTimeOffset _now = new(2026, 3, 4, 12, 0, 0, TimeSpan.Zero);
+    public override DateTimeOffset GetUtcNow() => _now;
+    public void Advance(TimeSpan by) => _now += by;
+    public void Set(DateTimeOffset to) => _now = to;
+}
+
+/// <summary>The game's main-thread queue: completions wait here until the test pumps them.</summary>
+public sealed class TestDispatcher
+{
+    private readonly ConcurrentQueue<Action> _queue = new();
+    public void Post(Action a) => _queue.Enqueue(a);
+
+    public int Pump()
+    {
+        int n = 0;
+        while (_queue.TryDequeue(out var a)) { a(); n++; }
+        return n;
+    }
+
+    /// <summary>Pumps until <paramref name="done"/> holds (at most 10 s).</summary>
+    public void PumpUntil(Func<bool> done)
+    {
+        var end = DateTime.UtcNow.AddSeconds(10);
+        while (!done())
+        {
+            if (DateTime.UtcNow > end) throw new TimeoutException("no completion within 10 s");
+            if (Pump() == 0) Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>Runs one client call and returns its single outcome.</summary>
+    public (T? Value, BackendError? Error) Call<T>(Action<Action<T>, Action<BackendError>> call)
+    {
+        T? value = default;
+        BackendError? error = null;
+        int outcomes = 0;
+        call(v => { value = v; outcomes++; }, e => { error = e; outcomes++; });
+        PumpUntil(() => outcomes > 0);
+        Pump();
+        Assert.Equal(1, outcomes);
+        return (value, error);
+    }
+
+    public BackendError? Call(Action<Action, Action<BackendError>> call) =>
+        Call<bool>((ok, fail) => call(() => ok(true), fail)).Error;
+
+    public string Text(Func<Action<string>, WebRequestHandle> call)
+    {
+        string? reply = null;
+        var handle = call(r => reply = r);
+        PumpUntil(() => handle.IsDone);
+        return reply ?? handle.Text;
+    }
+}
+
+/// <summary>Log lines the server writes, for checks that no secret reaches them.</summary>
+public sealed class CapturingLoggerProvider : ILoggerProvider
+{
+    public ConcurrentQueue<string> Lines { get; } = new();
+    public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
+    public void Dispose() { }
+
+    private sealed class Logger(CapturingLoggerProvider owner, string category) : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+        public bool IsEnabled(LogLevel logLevel) => true;
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+            owner.Lines.Enqueue($"{category} {logLevel}: {formatter(state, exception)} {exception}");
+    }
+}
+
+/// <summary>A real backend on an ephemeral loopback port with its own data folder.</summary>
+public sealed class BackendFixture : IAsyncLifetime
+{
+    public ManualClock Clock { get; } = new();
+    public CapturingLoggerProvider Logs { get; } = new();
+    public TorvaneSettings Settings { get; } = new()
+    {
+        BackendPasswordIterations = 1000, // fast tests; the default's strength is checked on its own
+        BackendRoleHintDeveloper = "DEV-HINT",
+        BackendRoleHintModerator = "MOD-HINT",
+        BackendBanMarkerText = "BANNED-MARKER",
+        BackendAllowedPermissionText = "ALLOWED-TEXT",
+        BackendCrashUploadMaxBytes = 50_000,
+        BackendFixedCountryCode = "bg",
+    };
+    public string DataFolder { get; } = Path.Combine(Path.GetTempPath(), "torvane-backend-tests-" + Guid.NewGuid().ToString("N"));
+    public BackendHost Host { get; private set; } = null!;
+    public Uri Address => Host.BaseAddress;
+    public TestDispatcher Dispatcher { get; } = new();
+
+    public async Task InitializeAsync()
+    {
+        Host = new BackendHost(new BackendHostOptions
+        {
+            Urls = ["http://127.0.0.1:0"],
+            DataFolder = DataFolder,
+            Settings = Settings,
+            Clock = Clock,
+            RunSeasonJob = false,
+            LogToConsole = false,
+            LoggerProvider = Logs,
+            MinimumLogLevel = LogLevel.Debug,
+        });
+        await Host.StartAsync();
+    }
+
+    public async Task DisposeAsync()
+    {
+        await Host.DisposeAsync();
+        try { Directory.Delete(DataFolder, true); } catch (IOException) { }
+    }
+
+    public BackendClient NewClient() => new(Address, Settings.BackendTitleId, Dispatcher.Post);
+
+    public WebServicesClient NewWebClient(BackendClient? session = null) =>
+        new(Address, Dispatcher.Post, session == null ? null : () => session.SessionTicket);
+
+    private int _counter;
+    public string NewEmail() => $"player{Interlocked.Increment(ref _counter)}-{Guid.NewGuid():N}@example.com";
+
+    /// <summary>A registered player with a live session.</summary>
+    public (BackendClient Client, string PlayerId, string Email, string Password) NewPlayer(string? displayName = null)
+    {
+        var client = NewClient();
+        string email = NewEmail(), password = "secret-" + Guid.NewGuid().ToString("N")[..8];
+        var (login, error) = Dispatcher.Call<LoginResult>((ok, fail) => client.RegisterWithEmail(email, password, ok, fail));
+        Assert.Null(error);
+        if (displayName != null)
+            Assert.Null(Dispatcher.Call<string>((ok, fail) => client.UpdateTitleDisplayName(displayName, ok, fail)).Error);
+        return (client, login!.PlayerId, email, password);
+    }
+
+    public HttpClient Raw() => new() { BaseAddress = Address };
+}
