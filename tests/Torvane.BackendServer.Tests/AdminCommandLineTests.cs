@@ -1,0 +1,101 @@
+using System.Text.Json.Nodes;
+using Torvane.BackendServer.Services;
+using Torvane.Platform.Backend.Contracts;
+using Torvane.Platform.Settings;
+
+namespace Torvane.BackendServer.Tests;
+
+public class AdminCommandLineTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "torvane-admin-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly BackendCore _core;
+
+    public AdminCommandLineTests() =>
+        _core = AdminCommandLine.OpenCore(new TorvaneSettings { BackendPasswordIterations = 1000 }, _folder);
+
+    public void Dispose()
+    {
+        _core.Store.Dispose();
+        try { Directory.Delete(_folder, true); } catch (IOException) { }
+    }
+
+    private (int Code, string Out, string Err) Run(string input, params string[] args)
+    {
+        var flags = new Dictionary<string, List<string>>();
+        var positional = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i].StartsWith("--")) { if (!flags.TryGetValue(args[i], out var l)) flags[args[i]] = l = []; l.Add(args[++i]); }
+            else positional.Add(args[i]);
+        }
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int code = AdminCommandLine.Execute(_core, positional, flags, new StringReader(input), o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    [Fact]
+    public void An_operator_creates_an_account_gives_it_a_role_items_and_a_message_and_bans_it()
+    {
+        var (code, output, _) = Run("operator-pass\n", "create-account", "op@example.com", "--display-name", "Operator");
+        Assert.Equal(0, code);
+        string id = System.Text.RegularExpressions.Regex.Match(output, "[0-9A-F]{16}").Value;
+        var account = _core.Store.FindAccountByEmail("op@example.com")!;
+        Assert.Equal(id, account.Id);
+        Assert.True(Security.PasswordHasher.Verify("operator-pass", account.PasswordHash));
+        Assert.Equal(1, Run("short\n", "create-account", "x@example.com").Code);
+        Assert.Equal(1, Run("operator-pass\n", "create-account", "op@example.com").Code);
+
+        Assert.Equal(0, Run("", "set-role", "op@example.com", "developer").Code);
+        Assert.Equal("developer", _core.Store.FindAccountById(id)!.Role);
+        Assert.Equal(1, Run("", "set-role", id, "admin").Code);
+
+        Assert.Equal(0, Run("", "grant", id, "specialCaseGenerated", "--uses", "2", "--data", "customURL=?CaseType=abc", "--data", "customMSG=Hello").Code);
+        var item = Assert.Single(_core.Store.GetInventory(id));
+        Assert.Equal(("specialCaseGenerated", (int?)2, "Hello"), (item.ItemId, item.RemainingUses, item.CustomData!["customMSG"]));
+
+        _core.Store.UpdateUserData(id, new Dictionary<string, string> { ["jsonSaveData"] = "{\"isGameRatedWithRateBox\":true,\"GameLaunchedNum\":7,\"backendMessageFromDevs\":\"\",\"cloudSaveJsonVersionNum\":1}" }, _core.Now);
+        Assert.Equal(0, Run("", "set-dev-message", id, "Welcome back!").Code);
+        var doc = JsonNode.Parse(_core.Store.GetUserData(id).Single(r => r.Key == "jsonSaveData").Value)!.AsObject();
+        Assert.Equal(["isGameRatedWithRateBox", "GameLaunchedNum", "backendMessageFromDevs", "cloudSaveJsonVersionNum"], doc.Select(p => p.Key));
+        Assert.Equal("Welcome back!", (string?)doc["backendMessageFromDevs"]);
+        Assert.Equal(7, (int?)doc["GameLaunchedNum"]);
+
+        Assert.Equal(0, Run("", "ban", id, "--reason", "cheating").Code);
+        Assert.True(_core.Store.IsBanned(id, null));
+        Assert.Contains("cheating", Run("", "bans").Out);
+        Assert.Equal(0, Run("", "unban", id).Code);
+        Assert.False(_core.Store.IsBanned(id, null));
+        Assert.Equal(0, Run("", "ban", "--device", "dev-42").Code);
+        Assert.True(_core.Store.IsBanned(null, "dev-42"));
+        Assert.Equal(1, Run("", "ban", "nobody@example.com").Code);
+        Assert.Equal(2, Run("", "frobnicate").Code);
+    }
+
+    [Fact]
+    public void Roll_season_closes_the_week_now_and_outbox_shows_recovery_mail()
+    {
+        string id = Security.SecretTokens.NewPlayerId();
+        _core.Store.TryCreateAccount(new Storage.AccountRecord(id, "k@example.com", null, null, "Killer", "none", _core.Now, null));
+        _core.Store.UpdateStatistics(id, [new Storage.StatisticChange(BackendNames.WeeklyKills, 5, true)], _core.Now);
+        var (code, output, _) = Run("", "roll-season", "weekly");
+        Assert.Equal(0, code);
+        Assert.Contains("closed version 0, now 1", output);
+        Assert.Contains("weeklyKillsReward_1 -> " + id, output);
+        Assert.Equal(0, _core.Store.GetSeason(BackendNames.MonthlyKills).Version);
+
+        new AccountService(_core, new SocialProvider(_core)).SendRecoveryMail(new RecoveryRequest("TORVANE", "k@example.com"), "http://127.0.0.1:1");
+        var outbox = Run("", "outbox").Out;
+        Assert.Contains("to k@example.com", outbox);
+        Assert.Contains("reset-password?token=", outbox);
+    }
+
+    [Fact]
+    public async Task Help_lists_the_commands_and_options()
+    {
+        var o = new StringWriter();
+        Assert.Equal(0, await AdminCommandLine.RunAsync(["--help"], new StringReader(""), o, new StringWriter()));
+        foreach (var word in new[] { "--urls", "--data", "create-account", "set-role", "grant", "roll-season", "set-dev-message", "ban", "unban", "outbox" })
+            Assert.Contains(word, o.ToString());
+    }
+}
