@@ -1,10 +1,64 @@
+using System.Collections;
+using Torvane.Platform.Realtime;
+using Torvane.Platform.Settings;
+
 namespace Torvane.RoomServer;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("torvane room server: not built yet");
+        var cl = CommandLine.Parse(args);
+        if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (cl.Errors.Count > 0)
+        {
+            foreach (var e in cl.Errors) Console.Error.WriteLine("error: " + e);
+            Console.Error.WriteLine("see --help");
+            return 2;
+        }
+        var env = new Dictionary<string, string?>();
+        foreach (DictionaryEntry e in Environment.GetEnvironmentVariables()) env[(string)e.Key] = e.Value as string;
+        var settings = TorvaneSettings.Load(cl.SettingsFile, env, cl.Overrides, e => Log(RealtimeLogLevel.Warning, e));
+        var options = RoomServerOptions.FromSettings(settings, e => Log(RealtimeLogLevel.Warning, e));
+
+        using var authority = CreateAuthority(settings, options);
+        using var server = new RoomServer(options, authority, Log);
+        if (!server.Start())
+        {
+            Log(RealtimeLogLevel.Error, $"cannot listen on {options.BindAddress}:{options.Port} (is another server running there?)");
+            return 1;
+        }
+        var stop = new ManualResetEventSlim();
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
+        stop.Wait();
+        server.Stop();
         return 0;
+    }
+
+    private static HttpAccountAuthority? CreateAuthority(TorvaneSettings settings, RoomServerOptions options)
+    {
+        if (string.IsNullOrWhiteSpace(settings.RoomServerBackendUrl))
+        {
+            Log(RealtimeLogLevel.Info, "no backend configured: nobody is staff and bans are not checked");
+            return null;
+        }
+        if (!Uri.TryCreate(settings.RoomServerBackendUrl, UriKind.Absolute, out var uri))
+        {
+            Log(RealtimeLogLevel.Error, $"RoomServerBackendUrl '{settings.RoomServerBackendUrl}' is not a URL; running without a backend");
+            return null;
+        }
+        return new HttpAccountAuthority(uri, TimeSpan.FromMilliseconds(options.AttestTimeoutMs));
+    }
+
+    private static readonly object ConsoleLock = new();
+
+    private static void Log(RealtimeLogLevel level, string message)
+    {
+        lock (ConsoleLock)
+        {
+            var w = level >= RealtimeLogLevel.Error ? Console.Error : Console.Out;
+            w.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} [{level}] {message}");
+        }
     }
 }

@@ -1,0 +1,11 @@
+using MessagePack;
+
+namespace Torvane.Platform.Realtime.Wire;
+
+/// <summary>Joins any open, visible room without a password whose lobby properties match.</summary>
+[MessagePackObject]
+public sealed class JoinRandomRoomRequest
+{
+    [Key(0)] [MessagePackFormatter(typeof(RealtimeTableFormatter))] public RealtimeTable? ExpectedProperties { get; set; }
+    [Key(1)] public int MaxPlayers { get; set; }
+}

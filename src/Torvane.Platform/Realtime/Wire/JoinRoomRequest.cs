@@ -1,0 +1,11 @@
+using MessagePack;
+
+namespace Torvane.Platform.Realtime.Wire;
+
+/// <summary>Joins a room by name; the password is checked by the server.</summary>
+[MessagePackObject]
+public sealed class JoinRoomRequest
+{
+    [Key(0)] public string Name { get; set; } = "";
+    [Key(1)] public string Password { get; set; } = "";
+}

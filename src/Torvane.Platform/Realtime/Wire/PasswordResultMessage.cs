@@ -1,0 +1,11 @@
+using MessagePack;
+
+namespace Torvane.Platform.Realtime.Wire;
+
+/// <summary>The answer to a password check.</summary>
+[MessagePackObject]
+public sealed class PasswordResultMessage
+{
+    [Key(0)] public int RequestId { get; set; }
+    [Key(1)] public PasswordCheckResult Result { get; set; }
+}

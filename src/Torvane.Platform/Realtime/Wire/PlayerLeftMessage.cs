@@ -1,0 +1,11 @@
+using MessagePack;
+
+namespace Torvane.Platform.Realtime.Wire;
+
+/// <summary>A player left; when it was the master, the new master comes with it.</summary>
+[MessagePackObject]
+public sealed class PlayerLeftMessage
+{
+    [Key(0)] public int PlayerId { get; set; }
+    [Key(1)] public int NewMasterId { get; set; }
+}

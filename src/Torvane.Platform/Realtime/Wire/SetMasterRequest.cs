@@ -1,0 +1,10 @@
+using MessagePack;
+
+namespace Torvane.Platform.Realtime.Wire;
+
+/// <summary>The current master hands the master role to another player.</summary>
+[MessagePackObject]
+public sealed class SetMasterRequest
+{
+    [Key(0)] public int PlayerId { get; set; }
+}

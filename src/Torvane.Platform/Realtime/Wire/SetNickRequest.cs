@@ -1,0 +1,10 @@
+using MessagePack;
+
+namespace Torvane.Platform.Realtime.Wire;
+
+/// <summary>Changes the sender's nick name (in the lobby and in a room).</summary>
+[MessagePackObject]
+public sealed class SetNickRequest
+{
+    [Key(0)] public string NickName { get; set; } = "";
+}

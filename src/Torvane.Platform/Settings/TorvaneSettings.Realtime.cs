@@ -1,0 +1,132 @@
+namespace Torvane.Platform.Settings;
+
+/// <summary>The realtime room service: the client's connection values and the room server's limits.</summary>
+public sealed partial class TorvaneSettings
+{
+    // ---- client ----
+
+    /// <summary>Application id sent at connect; a server of another application refuses the client.</summary>
+    public string RealtimeApplicationId { get; set; } = "torvane";
+
+    /// <summary>
+    /// Servers of regions that are not served by <see cref="RoomServerHost"/>:<see cref="RoomServerPort"/>,
+    /// as "region=host:port" pairs separated by ";" (for example "us=rooms-us.example:47811;eu=10.0.0.5:47811").
+    /// </summary>
+    public string RealtimeRegionServers { get; set; } = "";
+
+    /// <summary>Region of a connect when none was chosen and no best region is known.</summary>
+    public string RealtimeDefaultRegion { get; set; } = "eu";
+
+    /// <summary>View serialisation updates per second.</summary>
+    public int RealtimeSendRate { get; set; } = 20;
+
+    /// <summary>How long a connect may take to reach the lobby before it fails.</summary>
+    public int RealtimeConnectTimeoutMs { get; set; } = 8000;
+
+    /// <summary>Silence after which an established connection counts as lost.</summary>
+    public int RealtimeDisconnectTimeoutMs { get; set; } = 6000;
+
+    /// <summary>How long a best-region request waits for the servers' answers.</summary>
+    public int RealtimeRegionPingTimeoutMs { get; set; } = 1500;
+
+    // ---- room server ----
+
+    /// <summary>Regions the room server serves (one lobby and one room-name space each), comma-separated.</summary>
+    public string RoomServerRegions { get; set; } = "asia,au,cae,eu,jp,ru,rue,sa,us,usw";
+
+    /// <summary>Address the room server listens on ("0.0.0.0" for every interface).</summary>
+    public string RoomServerBindAddress { get; set; } = "0.0.0.0";
+
+    public int RoomServerMaxRooms { get; set; } = 2000;
+
+    /// <summary>Concurrent-user limit; further connects are refused as "server full".</summary>
+    public int RoomServerMaxPeers { get; set; } = 10000;
+
+    /// <summary>Largest room a client may ask for (room sizes travel as a byte).</summary>
+    public int RoomServerMaxPlayersPerRoom { get; set; } = 20;
+
+    /// <summary>Backend base URL for session attestation (staff role, bans); empty runs without a backend.</summary>
+    public string RoomServerBackendUrl { get; set; } = "";
+
+    /// <summary>Refuse clients that present no session ticket (only meaningful with a backend).</summary>
+    public bool RoomServerRequireTicket { get; set; }
+
+    /// <summary>Backend roles that count as staff (moderation calls), comma-separated.</summary>
+    public string RoomServerStaffRoles { get; set; } = "developer,moderator";
+
+    public int RoomServerAttestTimeoutMs { get; set; } = 4000;
+
+    /// <summary>Largest message a client may send, in bytes.</summary>
+    public int RoomServerMaxMessageBytes { get; set; } = 8192;
+
+    /// <summary>Largest encoded property table of a room or of a player, in bytes.</summary>
+    public int RoomServerMaxPropertyBytes { get; set; } = 8192;
+
+    /// <summary>Buffered calls a room keeps; the oldest goes first.</summary>
+    public int RoomServerMaxBufferedCalls { get; set; } = 256;
+
+    /// <summary>Remote calls one peer may send per second (a burst of twice as many is allowed).</summary>
+    public int RoomServerCallsPerSecond { get; set; } = 120;
+
+    /// <summary>Bytes one peer may send per second (a burst of twice as many is allowed).</summary>
+    public int RoomServerBytesPerSecond { get; set; } = 96 * 1024;
+
+    /// <summary>Chat lines one peer may send per chat window.</summary>
+    public int RoomServerChatLines { get; set; } = 6;
+
+    public int RoomServerChatWindowSeconds { get; set; } = 10;
+
+    /// <summary>Method name of the chat's remote call, which the chat limit applies to.</summary>
+    public string RoomServerChatMethod { get; set; } = "AddChatMessage";
+
+    /// <summary>Password checks and password joins one peer may make per minute.</summary>
+    public int RoomServerPasswordTriesPerMinute { get; set; } = 10;
+
+    /// <summary>PBKDF2 rounds of the room password hash.</summary>
+    public int RoomServerPasswordHashIterations { get; set; } = 20000;
+
+    /// <summary>Lobby-visible room property that tells whether a room has a password; the server writes it.</summary>
+    public string RoomServerPasswordPropertyKey { get; set; } = "pwd";
+
+    /// <summary>Value of the password property for a room without a password (the game's easy-cipher form of "").</summary>
+    public string RoomServerOpenRoomMarker { get; set; } = "";
+
+    /// <summary>Value of the password property for a room with a password (easy-cipher form of a fixed placeholder).</summary>
+    public string RoomServerLockedRoomMarker { get; set; } = "*";
+
+    /// <summary>Remote calls that only the current master may send, comma-separated.</summary>
+    public string RoomServerMasterOnlyCalls { get; set; } =
+        "ReceiveLoadLevel,ReceiveInitialSpawnInfo,ReceiveChangeTeamSpawnInfo,ReceiveSpawnDeath,ReceiveGameState," +
+        "ReceivePlayerState,ReceiveFreeze,ReceiveUnFreeze,ReceiveSceneCleanup,ReceiveTerroristGiveBomb,ReceiveKickBanPlayer," +
+        "ReceiveWeaponPickupsAtStartAndSkins,ReceivePickupItemCreated,ReceiveDeregisterPickUpAndGiveAmmo,DeregisterPickUpReceive," +
+        "DeregisterAllPickUpsReceive,SetAmmoOfPlayer,SetMaxAmmoOfPlayerAllWeapons,ReceiveBombIsPlanted,ReceiveBombIsDefused," +
+        "ReceivePlayerKill,ReceivePlayerRespawn,ReceiveObjectHealth,ReceiveObjectKill,ReceiveObjectRespawn,ReceivePickup," +
+        "ReceivePickupRespawn";
+
+    /// <summary>Remote calls that only staff may send, comma-separated.</summary>
+    public string RoomServerStaffOnlyCalls { get; set; } = "RequestInfoFromPlayer,RequestKickBanPlayer,RequestRestartGame";
+
+    /// <summary>Calls whose first argument is the requesting player, who must be staff, comma-separated.</summary>
+    public string RoomServerStaffRequesterCalls { get; set; } = "ReceiveKickBanPlayer";
+
+    /// <summary>Player properties that only the master writes (for any player), comma-separated.</summary>
+    public string RoomServerMasterWrittenPlayerKeys { get; set; } = "Team";
+
+    /// <summary>Player property that team-only calls compare.</summary>
+    public string RoomServerTeamPropertyKey { get; set; } = "Team";
+
+    public int RoomServerNickMaxLength { get; set; } = 24;
+
+    public int RoomServerRoomNameMaxLength { get; set; } = 48;
+
+    /// <summary>Shortest interval between two room-list pushes to a lobby.</summary>
+    public int RoomServerRoomListIntervalMs { get; set; } = 500;
+
+    /// <summary>Most rooms one room list carries.</summary>
+    public int RoomServerRoomListLimit { get; set; } = 300;
+
+    /// <summary>Time a player removed by moderation may still spend in the room, so its own exit runs first.</summary>
+    public int RoomServerRemovalGraceSeconds { get; set; } = 5;
+
+    public int RoomServerStatusIntervalSeconds { get; set; } = 10;
+}

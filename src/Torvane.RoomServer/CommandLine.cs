@@ -1,0 +1,78 @@
+using System.Globalization;
+
+namespace Torvane.RoomServer;
+
+/// <summary>The executable's flags. Every other value is a setting (--set Name=Value, environment, settings file).</summary>
+internal sealed class CommandLine
+{
+    public const string Usage = """
+        torvane room server: the realtime room service of Torvane (LiteNetLib over UDP)
+
+        usage: Torvane.RoomServer [options]
+          --port N            UDP port to listen on (setting RoomServerPort)
+          --regions LIST      regions to serve, comma-separated, e.g. eu,us (RoomServerRegions)
+          --max-rooms N       most rooms at once (RoomServerMaxRooms)
+          --backend URL       backend for session attestation: staff role and bans (RoomServerBackendUrl)
+          --bind ADDRESS      address to listen on, 0.0.0.0 for all (RoomServerBindAddress)
+          --settings FILE     settings file (JSON, keys are setting names)
+          --set Name=Value    any setting, e.g. --set RoomServerCallsPerSecond=60
+          --help              this text
+
+        Environment variables TORVANE_<SETTING_NAME> also set values. A status line
+        (rooms, players, messages/s) is logged every RoomServerStatusIntervalSeconds.
+        """;
+
+    public string? SettingsFile { get; private set; }
+    public List<KeyValuePair<string, string>> Overrides { get; } = new();
+    public bool Help { get; private set; }
+    public List<string> Errors { get; } = new();
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                c.Errors.Add($"{a} needs a value");
+                return null;
+            }
+            switch (a)
+            {
+                case "--help" or "-h" or "/?": c.Help = true; break;
+                case "--port":
+                    if (Next() is { } p)
+                    {
+                        if (int.TryParse(p, NumberStyles.Integer, CultureInfo.InvariantCulture, out int port) && port is >= 0 and <= 65535)
+                            c.Overrides.Add(new("RoomServerPort", p));
+                        else c.Errors.Add($"--port: '{p}' is not a port number");
+                    }
+                    break;
+                case "--regions": if (Next() is { } r) c.Overrides.Add(new("RoomServerRegions", r)); break;
+                case "--max-rooms": if (Next() is { } m) c.Overrides.Add(new("RoomServerMaxRooms", m)); break;
+                case "--backend":
+                    if (Next() is { } b)
+                    {
+                        if (Uri.TryCreate(b, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps))
+                            c.Overrides.Add(new("RoomServerBackendUrl", b));
+                        else c.Errors.Add($"--backend: '{b}' is not an http or https URL");
+                    }
+                    break;
+                case "--bind": if (Next() is { } ad) c.Overrides.Add(new("RoomServerBindAddress", ad)); break;
+                case "--settings": c.SettingsFile = Next(); break;
+                case "--set":
+                    if (Next() is { } kv)
+                    {
+                        int eq = kv.IndexOf('=');
+                        if (eq > 0) c.Overrides.Add(new(kv[..eq].Trim(), kv[(eq + 1)..]));
+                        else c.Errors.Add($"--set: '{kv}' is not Name=Value");
+                    }
+                    break;
+                default: c.Errors.Add($"unknown option '{a}'"); break;
+            }
+        }
+        return c;
+    }
+}

@@ -1,0 +1,52 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text.Json;
+
+namespace Torvane.RoomServer;
+
+/// <summary>
+/// Asks the backend over HTTP: GET {backend}/api/session/attest?deviceId=… with the ticket as a bearer
+/// token. 200 answers JSON { "playerId": "…", "role": "…", "banned": false }; 401 (or 403) means the
+/// ticket is unknown or expired.
+/// </summary>
+public sealed class HttpAccountAuthority : IAccountAuthority, IDisposable
+{
+    public const string AttestPath = "api/session/attest";
+
+    private readonly HttpClient _http;
+
+    public HttpAccountAuthority(Uri backend, TimeSpan timeout, HttpMessageHandler? handler = null)
+    {
+        var baseUri = backend.AbsoluteUri.EndsWith('/') ? backend : new Uri(backend.AbsoluteUri + "/");
+        _http = handler == null ? new HttpClient() : new HttpClient(handler);
+        _http.BaseAddress = baseUri;
+        _http.Timeout = timeout;
+    }
+
+    public async Task<AccountAttestation> AttestAsync(string ticket, string deviceId, CancellationToken cancellation)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, AttestPath + "?deviceId=" + Uri.EscapeDataString(deviceId ?? ""));
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+        try
+        {
+            using var response = await _http.SendAsync(request, cancellation).ConfigureAwait(false);
+            if (response.StatusCode is HttpStatusCode.Unauthorized or HttpStatusCode.Forbidden) return AccountAttestation.Rejected;
+            if (!response.IsSuccessStatusCode) return AccountAttestation.Unavailable($"backend answered {(int)response.StatusCode}");
+            var text = await response.Content.ReadAsStringAsync(cancellation).ConfigureAwait(false);
+            using var doc = JsonDocument.Parse(text);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return AccountAttestation.Unavailable("backend answer is not an object");
+            string playerId = root.TryGetProperty("playerId", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() ?? "" : "";
+            string role = root.TryGetProperty("role", out var r) && r.ValueKind == JsonValueKind.String ? r.GetString() ?? "" : "";
+            bool banned = root.TryGetProperty("banned", out var b) && b.ValueKind == JsonValueKind.True;
+            if (playerId.Length == 0) return AccountAttestation.Unavailable("backend answer has no player id");
+            return new AccountAttestation(AttestationStatus.Valid, playerId, role, banned);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or InvalidOperationException)
+        {
+            return AccountAttestation.Unavailable(e.Message);
+        }
+    }
+
+    public void Dispose() => _http.Dispose();
+}

@@ -1,0 +1,12 @@
+namespace Torvane.RoomServer;
+
+/// <summary>
+/// The backend's word on a session: the room server never decides staff rights or bans itself, it asks
+/// this for the ticket the client presented at connect.
+/// </summary>
+public interface IAccountAuthority
+{
+    /// <param name="ticket">The session ticket as the client presented it.</param>
+    /// <param name="deviceId">The device's advertising id (empty when unknown), so device bans count too.</param>
+    Task<AccountAttestation> AttestAsync(string ticket, string deviceId, CancellationToken cancellation);
+}

@@ -1,0 +1,36 @@
+using Torvane.Platform.Realtime;
+
+namespace Torvane.RoomServer;
+
+/// <summary>One room: its members in join order, master, properties, password hash and buffered calls.</summary>
+internal sealed class Room(Lobby lobby, string name)
+{
+    public Lobby Lobby { get; } = lobby;
+    public string Name { get; } = name;
+    public byte MaxPlayers { get; set; }
+    public bool IsOpen { get; set; } = true;
+    public bool IsVisible { get; set; } = true;
+    public RoomPasswordHash? Password { get; set; }
+    public bool HasPassword => Password != null;
+    public RealtimeTable Properties { get; } = new();
+    public string[] LobbyKeys { get; set; } = Array.Empty<string>();
+
+    /// <summary>Members in ascending id (ids only grow, so appending keeps the order).</summary>
+    public List<RoomMember> Members { get; } = new();
+    public int NextPlayerId { get; set; } = 1;
+    public int MasterId { get; set; }
+    public LinkedList<BufferedCall> Buffered { get; } = new();
+
+    public RoomMember? Get(int id)
+    {
+        foreach (var m in Members) if (m.Id == id) return m;
+        return null;
+    }
+
+    public RoomMember? Master => Get(MasterId);
+
+    public bool IsFull => Members.Count >= MaxPlayers;
+}
+
+/// <summary>A call kept for later joiners: the ready packet as the others got it.</summary>
+internal readonly record struct BufferedCall(int SenderId, int ViewId, byte[] Packet);

@@ -1,0 +1,280 @@
+using Torvane.Platform.Realtime;
+using Torvane.Platform.Realtime.Wire;
+
+namespace Torvane.RoomServer;
+
+public sealed partial class RoomServer
+{
+    private readonly HashSet<Lobby> _listChanged = new();
+    private const int MaxLobbyKeys = 32;
+    private const int MaxPasswordLength = 128;
+
+    private Lobby GetLobby(string region, string version)
+    {
+        if (!_lobbies.TryGetValue((region, version), out var lobby))
+        {
+            lobby = new Lobby(region, version);
+            _lobbies[(region, version)] = lobby;
+        }
+        return lobby;
+    }
+
+    private void EnterLobby(Session s)
+    {
+        var lobby = GetLobby(s.Region, s.GameVersion);
+        s.Lobby = lobby;
+        lobby.Members.Add(s);
+        // the first list comes at once, also when empty
+        Send(s, RoomListPacket(lobby));
+    }
+
+    private void ListChanged(Lobby lobby)
+    {
+        lobby.ListPacket = null;
+        _listChanged.Add(lobby);
+    }
+
+    private byte[] RoomListPacket(Lobby lobby)
+    {
+        if (lobby.ListPacket != null) return lobby.ListPacket;
+        var entries = new List<RoomListEntry>();
+        foreach (var room in lobby.Rooms.Values)
+        {
+            if (!room.IsVisible) continue;
+            if (entries.Count >= _o.RoomListLimit) break;
+            var visible = new RealtimeTable();
+            foreach (var key in room.LobbyKeys)
+                if (room.Properties.TryGetValue(key, out var v)) visible[key] = v;
+            entries.Add(new RoomListEntry
+            {
+                Name = room.Name,
+                PlayerCount = room.Members.Count,
+                MaxPlayers = room.MaxPlayers,
+                IsOpen = room.IsOpen,
+                HasPassword = room.HasPassword,
+                Properties = visible,
+            });
+        }
+        lobby.ListPacket = RealtimeWire.Encode(Opcode.RoomList, new RoomListMessage { Rooms = entries.ToArray() });
+        return lobby.ListPacket;
+    }
+
+    private void PushRoomLists(long now)
+    {
+        if (_listChanged.Count == 0) return;
+        List<Lobby>? done = null;
+        foreach (var lobby in _listChanged)
+        {
+            if (now - lobby.LastListPushMs < _o.RoomListIntervalMs) continue;
+            lobby.LastListPushMs = now;
+            if (lobby.Members.Count > 0)
+            {
+                var packet = RoomListPacket(lobby);
+                foreach (var s in lobby.Members) Send(s, packet);
+            }
+            (done ??= new List<Lobby>()).Add(lobby);
+        }
+        if (done != null) foreach (var l in done) _listChanged.Remove(l);
+    }
+
+    private void Fail(Session s, RoomOperation op, RoomFailure code, string message) =>
+        Send(s, RealtimeWire.Encode(Opcode.RoomFailed, new RoomFailedMessage { Operation = op, Code = code, Message = message }));
+
+    private void OnCreateRoom(Session s, CreateRoomRequest m)
+    {
+        if (!s.InLobby || s.Busy || s.Lobby == null) { Fail(s, RoomOperation.Create, RoomFailure.Busy, "already in or joining a room"); return; }
+        var lobby = s.Lobby;
+        var name = TextRules.Clean(m.Name, _o.RoomNameMaxLength);
+        if (name.Length == 0) { Fail(s, RoomOperation.Create, RoomFailure.InvalidName, "the room needs a name"); return; }
+        if (lobby.Rooms.ContainsKey(name) || lobby.PendingNames.Contains(name)) { Fail(s, RoomOperation.Create, RoomFailure.NameTaken, "a room with this name exists"); return; }
+        if (_roomCount + PendingCreates() >= _o.MaxRooms) { Fail(s, RoomOperation.Create, RoomFailure.TooManyRooms, "the server holds its maximum of rooms"); return; }
+        var props = m.Properties != null ? new RealtimeTable(m.Properties) : new RealtimeTable();
+        props.Remove(_o.PasswordPropertyKey);
+        if (RealtimeValueCodec.EncodeTable(props).Length > _o.MaxPropertyBytes) { Fail(s, RoomOperation.Create, RoomFailure.InvalidRequest, "room properties too large"); return; }
+        var keys = (m.LobbyKeys ?? Array.Empty<string>()).Where(k => !string.IsNullOrEmpty(k) && k.Length <= 64).Distinct(StringComparer.Ordinal).ToArray();
+        if (keys.Length > MaxLobbyKeys) { Fail(s, RoomOperation.Create, RoomFailure.InvalidRequest, "too many lobby keys"); return; }
+        var password = m.Password ?? "";
+        if (password.Length > MaxPasswordLength) { Fail(s, RoomOperation.Create, RoomFailure.InvalidRequest, "password too long"); return; }
+        byte max = (byte)Math.Clamp(m.MaxPlayers, 1, _o.MaxPlayersPerRoom);
+
+        void CreateNow(RoomPasswordHash? hash)
+        {
+            if (lobby.Rooms.ContainsKey(name)) { Fail(s, RoomOperation.Create, RoomFailure.NameTaken, "a room with this name exists"); return; }
+            var room = new Room(lobby, name) { MaxPlayers = max, IsOpen = m.IsOpen, IsVisible = m.IsVisible, Password = hash, LobbyKeys = keys };
+            room.Properties.Merge(props);
+            // the lobby sees only whether a password is set, whatever the creator sent
+            room.Properties[_o.PasswordPropertyKey] = hash != null ? _o.LockedRoomMarker : _o.OpenRoomMarker;
+            lobby.Rooms[name] = room;
+            _roomCount++;
+            _stats.Rooms = _roomCount;
+            JoinNow(s, room, created: true);
+        }
+
+        if (password.Length == 0) { CreateNow(null); return; }
+        lobby.PendingNames.Add(name);
+        s.Busy = true;
+        int iterations = _o.PasswordHashIterations;
+        Task.Run(() => RoomPasswordHash.Create(password, iterations)).ContinueWith(t => _loopQueue.Enqueue(() =>
+        {
+            lobby.PendingNames.Remove(name);
+            s.Busy = false;
+            if (!s.InLobby || s.Lobby != lobby) return;
+            if (!t.IsCompletedSuccessfully) { Fail(s, RoomOperation.Create, RoomFailure.InvalidRequest, "the password could not be kept"); return; }
+            CreateNow(t.Result);
+        }), TaskScheduler.Default);
+    }
+
+    private int PendingCreates()
+    {
+        int n = 0;
+        foreach (var l in _lobbies.Values) n += l.PendingNames.Count;
+        return n;
+    }
+
+    private void OnJoinRoom(Session s, JoinRoomRequest m)
+    {
+        if (!s.InLobby || s.Busy || s.Lobby == null) { Fail(s, RoomOperation.Join, RoomFailure.Busy, "already in or joining a room"); return; }
+        var lobby = s.Lobby;
+        var name = TextRules.Clean(m.Name, _o.RoomNameMaxLength);
+        if (!CheckJoinable(s, lobby, name, out var room)) return;
+        if (!room.HasPassword) { JoinNow(s, room, created: false); return; }
+        if (!s.Passwords.TryTake(1, NowMs)) { Fail(s, RoomOperation.Join, RoomFailure.RateLimited, "too many password tries"); return; }
+        s.Busy = true;
+        var hash = room.Password!;
+        var password = m.Password ?? "";
+        Task.Run(() => password.Length <= MaxPasswordLength && hash.Verify(password)).ContinueWith(t => _loopQueue.Enqueue(() =>
+        {
+            s.Busy = false;
+            if (!s.InLobby || s.Lobby != lobby) return;
+            if (!t.IsCompletedSuccessfully || !t.Result) { Fail(s, RoomOperation.Join, RoomFailure.WrongPassword, "wrong password"); return; }
+            // the room may have filled, closed or gone while the hash was checked
+            if (!CheckJoinable(s, lobby, name, out var now) || now != room) return;
+            JoinNow(s, room, created: false);
+        }), TaskScheduler.Default);
+    }
+
+    private bool CheckJoinable(Session s, Lobby lobby, string name, out Room room)
+    {
+        if (!lobby.Rooms.TryGetValue(name, out room!)) { Fail(s, RoomOperation.Join, RoomFailure.NotFound, "no room of that name"); return false; }
+        if (!room.IsOpen) { Fail(s, RoomOperation.Join, RoomFailure.Closed, "the room is closed"); return false; }
+        if (room.IsFull) { Fail(s, RoomOperation.Join, RoomFailure.Full, "the room is full"); return false; }
+        return true;
+    }
+
+    private void OnJoinRandom(Session s, JoinRandomRoomRequest m)
+    {
+        if (!s.InLobby || s.Busy || s.Lobby == null) { Fail(s, RoomOperation.JoinRandom, RoomFailure.Busy, "already in or joining a room"); return; }
+        foreach (var room in s.Lobby.Rooms.Values)
+        {
+            if (!room.IsOpen || !room.IsVisible || room.IsFull || room.HasPassword) continue;
+            if (m.MaxPlayers > 0 && room.MaxPlayers != m.MaxPlayers) continue;
+            if (m.ExpectedProperties != null && !Matches(room, m.ExpectedProperties)) continue;
+            JoinNow(s, room, created: false);
+            return;
+        }
+        Fail(s, RoomOperation.JoinRandom, RoomFailure.NoMatch, "no open room matches");
+    }
+
+    private static bool Matches(Room room, RealtimeTable expected)
+    {
+        foreach (var (k, v) in expected)
+        {
+            if (k is not string key || !room.LobbyKeys.Contains(key)) return false;
+            if (!room.Properties.TryGetValue(key, out var have) || !Equals(have, v)) return false;
+        }
+        return true;
+    }
+
+    private void JoinNow(Session s, Room room, bool created)
+    {
+        var lobby = room.Lobby;
+        lobby.Members.Remove(s);
+        var me = new RoomMember(room.NextPlayerId++, s);
+        if (room.Members.Count == 0) room.MasterId = me.Id;
+        room.Members.Add(me);
+        s.Room = room;
+        s.Member = me;
+        _stats.Players++;
+        ListChanged(lobby);
+
+        var data = PlayerDataOf(me);
+        SendToOthers(room, me, RealtimeWire.Encode(Opcode.PlayerJoined, new PlayerJoinedMessage { Player = data }));
+        Send(s, RealtimeWire.Encode(Opcode.RoomJoined, new RoomJoinedMessage
+        {
+            Name = room.Name,
+            MaxPlayers = room.MaxPlayers,
+            IsOpen = room.IsOpen,
+            IsVisible = room.IsVisible,
+            HasPassword = room.HasPassword,
+            Properties = room.Properties,
+            LobbyKeys = room.LobbyKeys,
+            Players = room.Members.Select(PlayerDataOf).ToArray(),
+            MasterId = room.MasterId,
+            LocalId = me.Id,
+            Created = created,
+        }));
+        // buffered calls replay in order, right after "room joined"
+        foreach (var b in room.Buffered) Send(s, b.Packet);
+    }
+
+    private static PlayerData PlayerDataOf(RoomMember m) =>
+        new() { Id = m.Id, NickName = m.Session.Nick, IsStaff = m.Session.IsStaff, Properties = m.Properties };
+
+    private void OnLeaveRoom(Session s, LeaveRoomRequest m)
+    {
+        if (s.Room == null) return;
+        RemoveFromRoom(s, notifySelf: true);
+        EnterLobby(s);
+    }
+
+    private void RemoveFromRoom(Session s, bool notifySelf, LeaveCause cause = LeaveCause.Request)
+    {
+        var room = s.Room;
+        var me = s.Member;
+        if (room == null || me == null) return;
+        room.Members.Remove(me);
+        s.Room = null;
+        s.Member = null;
+        _stats.Players--;
+        RemoveBuffered(room, me.Id, 0);
+        var lobby = room.Lobby;
+        if (room.Members.Count == 0)
+        {
+            lobby.Rooms.Remove(room.Name);
+            _roomCount--;
+            _stats.Rooms = _roomCount;
+        }
+        else
+        {
+            int newMaster = 0;
+            if (room.MasterId == me.Id)
+            {
+                // the next player after the leaver in id order, wrapping round
+                var next = room.Members.FirstOrDefault(x => x.Id > me.Id) ?? room.Members[0];
+                room.MasterId = newMaster = next.Id;
+            }
+            var packet = RealtimeWire.Encode(Opcode.PlayerLeft, new PlayerLeftMessage { PlayerId = me.Id, NewMasterId = newMaster });
+            foreach (var other in room.Members) Send(other.Session, packet);
+        }
+        ListChanged(lobby);
+        if (notifySelf) Send(s, RealtimeWire.Encode(Opcode.LeftRoom, new LeftRoomMessage { Cause = cause }));
+    }
+
+    private void OnCheckPassword(Session s, CheckPasswordRequest m)
+    {
+        void Answer(PasswordCheckResult r) =>
+            Send(s, RealtimeWire.Encode(Opcode.PasswordResult, new PasswordResultMessage { RequestId = m.RequestId, Result = r }));
+        if (!s.Passwords.TryTake(1, NowMs)) { Answer(PasswordCheckResult.Limited); return; }
+        var lobby = s.Lobby;
+        var name = TextRules.Clean(m.Name, _o.RoomNameMaxLength);
+        if (lobby == null || !lobby.Rooms.TryGetValue(name, out var room)) { Answer(PasswordCheckResult.Missing); return; }
+        if (!room.HasPassword) { Answer(PasswordCheckResult.Ok); return; }
+        var hash = room.Password!;
+        var password = m.Password ?? "";
+        Task.Run(() => password.Length <= MaxPasswordLength && hash.Verify(password)).ContinueWith(t => _loopQueue.Enqueue(() =>
+        {
+            if (s.State != SessionState.Ready) return;
+            Answer(t.IsCompletedSuccessfully && t.Result ? PasswordCheckResult.Ok : PasswordCheckResult.Wrong);
+        }), TaskScheduler.Default);
+    }
+}

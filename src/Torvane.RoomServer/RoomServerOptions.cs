@@ -1,0 +1,100 @@
+using Torvane.Platform.Realtime;
+using Torvane.Platform.Settings;
+
+namespace Torvane.RoomServer;
+
+/// <summary>Everything the room server is configured with; built from <see cref="TorvaneSettings"/>.</summary>
+public sealed class RoomServerOptions
+{
+    public int Port { get; set; }
+    public string BindAddress { get; set; } = "0.0.0.0";
+    public string ApplicationId { get; set; } = "torvane";
+    public IReadOnlyList<string> Regions { get; set; } = RealtimeRegions.All;
+    public int MaxRooms { get; set; } = 2000;
+    public int MaxPeers { get; set; } = 10000;
+    public int MaxPlayersPerRoom { get; set; } = 20;
+    public bool RequireTicket { get; set; }
+    public IReadOnlySet<string> StaffRoles { get; set; } = new HashSet<string>(StringComparer.OrdinalIgnoreCase) { "developer", "moderator" };
+    public int AttestTimeoutMs { get; set; } = 4000;
+    public int MaxMessageBytes { get; set; } = 8192;
+    public int MaxPropertyBytes { get; set; } = 8192;
+    public int MaxBufferedCalls { get; set; } = 256;
+    public int CallsPerSecond { get; set; } = 120;
+    public int BytesPerSecond { get; set; } = 96 * 1024;
+    public int ChatLines { get; set; } = 6;
+    public int ChatWindowSeconds { get; set; } = 10;
+    public string ChatMethod { get; set; } = "AddChatMessage";
+    public int PasswordTriesPerMinute { get; set; } = 10;
+    public int PasswordHashIterations { get; set; } = 20000;
+    public string PasswordPropertyKey { get; set; } = "pwd";
+    public string OpenRoomMarker { get; set; } = "";
+    public string LockedRoomMarker { get; set; } = "*";
+    public IReadOnlySet<string> MasterOnlyCalls { get; set; } = new HashSet<string>(StringComparer.Ordinal);
+    public IReadOnlySet<string> StaffOnlyCalls { get; set; } = new HashSet<string>(StringComparer.Ordinal);
+    public IReadOnlySet<string> StaffRequesterCalls { get; set; } = new HashSet<string>(StringComparer.Ordinal);
+    public IReadOnlySet<string> MasterWrittenPlayerKeys { get; set; } = new HashSet<string>(StringComparer.Ordinal) { "Team" };
+    public string TeamPropertyKey { get; set; } = "Team";
+    public int NickMaxLength { get; set; } = 24;
+    public int RoomNameMaxLength { get; set; } = 48;
+    public int RoomListIntervalMs { get; set; } = 500;
+    public int RoomListLimit { get; set; } = 300;
+    public int RemovalGraceSeconds { get; set; } = 5;
+    public int StatusIntervalSeconds { get; set; } = 10;
+    public int DisconnectTimeoutMs { get; set; } = 8000;
+
+    public static RoomServerOptions FromSettings(TorvaneSettings s, Action<string>? reportError = null)
+    {
+        static HashSet<string> Set(string text, StringComparer cmp) =>
+            new(text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), cmp);
+        var regions = new List<string>();
+        foreach (var r in s.RoomServerRegions.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var code = RealtimeRegions.Normalize(r);
+            if (RealtimeRegions.IsKnown(code)) { if (!regions.Contains(code)) regions.Add(code); }
+            else reportError?.Invoke($"unknown region '{r}' in RoomServerRegions ignored");
+        }
+        if (regions.Count == 0)
+        {
+            reportError?.Invoke("no known region configured; serving all regions");
+            regions.AddRange(RealtimeRegions.All);
+        }
+        return new RoomServerOptions
+        {
+            Port = s.RoomServerPort,
+            BindAddress = s.RoomServerBindAddress,
+            ApplicationId = s.RealtimeApplicationId,
+            Regions = regions,
+            MaxRooms = Math.Max(1, s.RoomServerMaxRooms),
+            MaxPeers = Math.Max(1, s.RoomServerMaxPeers),
+            MaxPlayersPerRoom = Math.Clamp(s.RoomServerMaxPlayersPerRoom, 1, 255),
+            RequireTicket = s.RoomServerRequireTicket,
+            StaffRoles = Set(s.RoomServerStaffRoles, StringComparer.OrdinalIgnoreCase),
+            AttestTimeoutMs = Math.Max(100, s.RoomServerAttestTimeoutMs),
+            MaxMessageBytes = Math.Max(256, s.RoomServerMaxMessageBytes),
+            MaxPropertyBytes = Math.Max(64, s.RoomServerMaxPropertyBytes),
+            MaxBufferedCalls = Math.Max(0, s.RoomServerMaxBufferedCalls),
+            CallsPerSecond = Math.Max(1, s.RoomServerCallsPerSecond),
+            BytesPerSecond = Math.Max(1024, s.RoomServerBytesPerSecond),
+            ChatLines = Math.Max(1, s.RoomServerChatLines),
+            ChatWindowSeconds = Math.Max(1, s.RoomServerChatWindowSeconds),
+            ChatMethod = s.RoomServerChatMethod,
+            PasswordTriesPerMinute = Math.Max(1, s.RoomServerPasswordTriesPerMinute),
+            PasswordHashIterations = Math.Max(1000, s.RoomServerPasswordHashIterations),
+            PasswordPropertyKey = s.RoomServerPasswordPropertyKey,
+            OpenRoomMarker = s.RoomServerOpenRoomMarker,
+            LockedRoomMarker = s.RoomServerLockedRoomMarker,
+            MasterOnlyCalls = Set(s.RoomServerMasterOnlyCalls, StringComparer.Ordinal),
+            StaffOnlyCalls = Set(s.RoomServerStaffOnlyCalls, StringComparer.Ordinal),
+            StaffRequesterCalls = Set(s.RoomServerStaffRequesterCalls, StringComparer.Ordinal),
+            MasterWrittenPlayerKeys = Set(s.RoomServerMasterWrittenPlayerKeys, StringComparer.Ordinal),
+            TeamPropertyKey = s.RoomServerTeamPropertyKey,
+            NickMaxLength = Math.Max(1, s.RoomServerNickMaxLength),
+            RoomNameMaxLength = Math.Max(1, s.RoomServerRoomNameMaxLength),
+            RoomListIntervalMs = Math.Max(0, s.RoomServerRoomListIntervalMs),
+            RoomListLimit = Math.Max(1, s.RoomServerRoomListLimit),
+            RemovalGraceSeconds = Math.Max(0, s.RoomServerRemovalGraceSeconds),
+            StatusIntervalSeconds = Math.Max(1, s.RoomServerStatusIntervalSeconds),
+            DisconnectTimeoutMs = Math.Max(1000, s.RealtimeDisconnectTimeoutMs + 2000),
+        };
+    }
+}
