@@ -88,6 +88,9 @@ public sealed partial class TorvaneSettings
 
     public double AdsLoadDelaySeconds { get; set; } = 1.0;
 
+    /// <summary>Ads stand-in: after a load that did not fill, the next try comes this much later.</summary>
+    public double AdsNoFillRetrySeconds { get; set; } = 30;
+
     public double AdsRewardedSeconds { get; set; } = 15;
 
     public double AdsInterstitialSeconds { get; set; } = 5;
