@@ -63,7 +63,8 @@ public sealed class SocialLoginSdk
 
     public SocialLoginDialog? Dialog { get; set; }
     public bool IsInitialized { get; private set; }
-    public bool IsLoggedIn => CurrentAccessToken != null && CurrentAccessToken.ExpiresAt > DateTimeOffset.UtcNow;
+    /// <summary>A token is held; the provider checks its expiry when the backend verifies it.</summary>
+    public bool IsLoggedIn => CurrentAccessToken != null;
     public SocialAccessToken? CurrentAccessToken { get; private set; }
     public int ActivationsReported { get; private set; }
 
