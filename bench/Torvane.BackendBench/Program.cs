@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text;
+using Torvane.BackendServer;
+using Torvane.Platform.Backend.Contracts;
+using Torvane.Platform.Settings;
+
+// Backend throughput: 8 concurrent clients on loopback against the real server and its SQLite store.
+// Three timed phases, 10 s in all: the health route (no storage; the baseline), get user data (reads),
+// update statistics (writes). Prints requests per second, p50 and p99 latency, and the ratio to the baseline.
+const int Clients = 8;
+var phases = new (string Name, double Seconds, double Target)[] { ("baseline (health)", 2, 0), ("reads (get user data)", 4, 5000), ("writes (update statistics)", 4, 2000) };
+
+string folder = Path.Combine(Path.GetTempPath(), "torvane-backend-bench-" + Guid.NewGuid().ToString("N"));
+await using var host = new BackendHost(new BackendHostOptions
+{
+    Urls = ["http://127.0.0.1:0"], DataFolder = folder, LogToConsole = false, RunSeasonJob = false,
+    Settings = new TorvaneSettings { BackendPasswordIterations = 1000 },
+});
+await host.StartAsync();
+var address = host.BaseAddress;
+
+var sessions = new List<(string Id, string Ticket)>();
+using (var setup = new HttpClient { BaseAddress = address })
+{
+    for (int i = 0; i < Clients; i++)
+    {
+        var r = await setup.PostAsJsonAsync("api/auth/register", new RegisterRequest("TORVANE", $"bench{i}@example.com", "bench-password"), BackendJson.Options);
+        var login = (await r.Content.ReadFromJsonAsync<LoginReply>(BackendJson.Options))!;
+        sessions.Add((login.PlayerId, login.SessionTicket));
+        using var data = new HttpRequestMessage(HttpMethod.Post, "api/user-data")
+        {
+            Content = JsonContent.Create(new UpdateUserDataRequest(new Dictionary<string, string?> { ["jsonSaveData"] = new string('x', 4000), ["savesMade"] = "12" }), options: BackendJson.Options),
+        };
+        data.Headers.Authorization = new AuthenticationHeaderValue("Bearer", login.SessionTicket);
+        (await setup.SendAsync(data)).EnsureSuccessStatusCode();
+    }
+}
+
+byte[] statBody = Encoding.UTF8.GetBytes("""{"statistics":[{"statisticName":"Weekly Kills","value":1},{"statisticName":"Monthly Kills","value":1}]}""");
+double baseline = 0;
+bool allMet = true;
+Console.WriteLine($"Backend bench: {Clients} clients, loopback, SQLite WAL ({Environment.ProcessorCount} cores)");
+foreach (var (name, seconds, target) in phases)
+{
+    var latencies = new List<double>[Clients];
+    var stop = Stopwatch.StartNew();
+    var until = TimeSpan.FromSeconds(seconds);
+    var workers = Enumerable.Range(0, Clients).Select(c => Task.Run(async () =>
+    {
+        var mine = latencies[c] = new List<double>(100_000);
+        using var http = new HttpClient { BaseAddress = address };
+        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", sessions[c].Ticket);
+        string readPath = "api/user-data?playerId=" + sessions[c].Id;
+        while (stop.Elapsed < until)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            using var response = name.StartsWith("baseline") ? await http.GetAsync("api/health")
+                : name.StartsWith("reads") ? await http.GetAsync(readPath)
+                : await http.PostAsync("api/statistics", new ByteArrayContent(statBody) { Headers = { ContentType = new MediaTypeHeaderValue("application/json") } });
+            await response.Content.ReadAsByteArrayAsync();
+            if (!response.IsSuccessStatusCode) throw new InvalidOperationException($"{name}: HTTP {(int)response.StatusCode}");
+            mine.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+    })).ToArray();
+    await Task.WhenAll(workers);
+    double elapsed = stop.Elapsed.TotalSeconds;
+    var all = latencies.SelectMany(l => l).Order().ToList();
+    double rate = all.Count / elapsed;
+    if (baseline == 0) baseline = rate;
+    double P(double q) => all[Math.Min(all.Count - 1, (int)(q * all.Count))];
+    string verdict = target > 0 ? (rate >= target ? $"  target {target:N0}/s met" : $"  target {target:N0}/s MISSED") : "";
+    if (target > 0 && rate < target) allMet = false;
+    Console.WriteLine($"{name,-28} {rate,9:N0} req/s   p50 {P(0.50),6:F2} ms   p99 {P(0.99),6:F2} ms   ratio to baseline {rate / baseline:F2}{verdict}");
+}
+await host.StopAsync();
+try { Directory.Delete(folder, true); } catch (IOException) { }
+return allMet ? 0 : 1;
