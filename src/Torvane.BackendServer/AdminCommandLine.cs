@@ -92,7 +92,6 @@ public static class AdminCommandLine
                 DataFolder = data,
                 Settings = settings,
             });
-            await host.StartAsync();
             await host.RunAsync();
             return 0;
         }

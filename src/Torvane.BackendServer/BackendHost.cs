@@ -100,8 +100,13 @@ public sealed class BackendHost : IAsyncDisposable
         await _app.StopAsync(cancellationToken);
     }
 
-    /// <summary>Runs until the process is asked to stop (Ctrl+C, SIGTERM).</summary>
-    public Task RunAsync() => _app.RunAsync();
+    /// <summary>Starts when needed, then runs until the process is asked to stop (Ctrl+C, SIGTERM).</summary>
+    public async Task RunAsync()
+    {
+        if (!_started) await StartAsync();
+        await _app.WaitForShutdownAsync();
+        await StopAsync();
+    }
 
     public async ValueTask DisposeAsync()
     {
