@@ -13,9 +13,9 @@ public class HostTests
         {
             Urls = ["http://127.0.0.1:0"], DataFolder = folder, LogToConsole = false, Settings = new TorvaneSettings { BackendSeasonCheckSeconds = 1 },
         });
+        // Started first (the embedded way), then run (the program's way): one start only.
+        await host.StartAsync();
         var run = host.RunAsync();
-        var end = DateTime.UtcNow.AddSeconds(10);
-        while (host.Addresses.Count == 0 && DateTime.UtcNow < end) await Task.Delay(10);
         using var http = new HttpClient { BaseAddress = host.BaseAddress };
         Assert.Contains("torvane-backend", await http.GetStringAsync("api/health"));
         host.GetService<IHostApplicationLifetime>().StopApplication();
