@@ -5,7 +5,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("torvane benchmarks: no benchmark registered yet");
+        bool quick = args.Contains("--quick");
+        Console.WriteLine("torvane benchmarks" + (quick ? " (quick)" : ""));
+        EngineFrameBench.Run(quick);
         return 0;
     }
 }

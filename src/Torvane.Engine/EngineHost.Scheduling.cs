@@ -8,9 +8,9 @@ public abstract partial class EngineHost
 {
     internal sealed class InvokeEntry
     {
-        public required Behaviour Target;
-        public required string Name;
-        public required Action<object> Call;
+        public Behaviour Target = null!;
+        public string Name = "";
+        public Action<object> Call = null!;
         public double Due;
         public double Repeat = -1;
         public long Seq;
@@ -19,7 +19,9 @@ public abstract partial class EngineHost
     }
 
     private readonly PriorityQueue<InvokeEntry, (double, long)> _invokes = new();
-    private readonly List<InvokeEntry> _invokeDeferred = new();
+    // Calls scheduled during a frame wait here, so they cannot run in that frame.
+    private readonly List<InvokeEntry> _stagedInvokes = new();
+    private readonly Stack<InvokeEntry> _invokePool = new();
     private long _invokeSeq;
     private InvokeEntry? _runningInvoke;
 
@@ -30,6 +32,7 @@ public abstract partial class EngineHost
         {
             int n = 0;
             foreach (var (e, _) in _invokes.UnorderedItems) if (!e.Cancelled) n++;
+            foreach (var e in _stagedInvokes) if (!e.Cancelled) n++;
             return n;
         }
     }
@@ -44,25 +47,39 @@ public abstract partial class EngineHost
             return;
         }
         if (!float.IsFinite(delay)) return;
-        var e = new InvokeEntry
-        {
-            Target = target,
-            Name = name,
-            Call = call,
-            Due = GameTimeValue + Math.Max(0f, delay),
-            Repeat = repeat >= 0 && float.IsFinite(repeat) ? repeat : -1,
-        };
+        var e = _invokePool.Count > 0 ? _invokePool.Pop() : new InvokeEntry();
+        e.Target = target;
+        e.Name = name;
+        e.Call = call;
+        e.Due = GameTimeValue + Math.Max(0f, delay);
+        e.Repeat = repeat >= 0 && float.IsFinite(repeat) ? repeat : -1;
         Enqueue(e);
     }
 
     private void Enqueue(InvokeEntry e)
     {
         e.Seq = _invokeSeq++;
-        // Never in the frame that scheduled it; outside a frame the next frame is already another one.
-        e.ScheduledFrame = _inFrame ? FrameCountValue : -1;
         e.Cancelled = false;
-        _invokes.Enqueue(e, (e.Due, e.Seq));
         (e.Target._invokes ??= new List<InvokeEntry>(2)).Add(e);
+        // Never in the frame that scheduled it; outside a frame the next frame is already another one.
+        if (_inFrame)
+        {
+            e.ScheduledFrame = FrameCountValue;
+            _stagedInvokes.Add(e);
+        }
+        else
+        {
+            e.ScheduledFrame = -1;
+            _invokes.Enqueue(e, (e.Due, e.Seq));
+        }
+    }
+
+    private void Recycle(InvokeEntry e)
+    {
+        e.Target = null!;
+        e.Call = null!;
+        e.Name = "";
+        _invokePool.Push(e);
     }
 
     internal void CancelInvoke(Behaviour target, string? name)
@@ -92,15 +109,28 @@ public abstract partial class EngineHost
 
     private void RunDueInvokes()
     {
-        double now = GameTimeValue + 1e-9;
         int frame = FrameCountValue;
+        // Calls scheduled in earlier frames join the queue; this frame's stay staged.
+        if (_stagedInvokes.Count > 0)
+        {
+            int kept = 0;
+            for (int i = 0; i < _stagedInvokes.Count; i++)
+            {
+                var e = _stagedInvokes[i];
+                if (e.Cancelled) Recycle(e);
+                else if (e.ScheduledFrame < frame) _invokes.Enqueue(e, (e.Due, e.Seq));
+                else _stagedInvokes[kept++] = e;
+            }
+            _stagedInvokes.RemoveRange(kept, _stagedInvokes.Count - kept);
+        }
+
+        double now = GameTimeValue + 1e-9;
         while (_invokes.TryPeek(out var e, out var key) && key.Item1 <= now)
         {
             _invokes.Dequeue();
-            if (e.Cancelled) continue;
-            if (e.ScheduledFrame == frame) { _invokeDeferred.Add(e); continue; }
+            if (e.Cancelled) { Recycle(e); continue; }
             e.Target._invokes?.Remove(e);
-            if (e.Target._destroyed) continue;
+            if (e.Target._destroyed) { Recycle(e); continue; }
             _runningInvoke = e;
             try { e.Call(e.Target); }
             catch (Exception ex) { Log.Exception(ex); }
@@ -110,9 +140,8 @@ public abstract partial class EngineHost
                 e.Due = GameTimeValue + e.Repeat;
                 Enqueue(e);
             }
+            else Recycle(e);
         }
-        foreach (var d in _invokeDeferred) _invokes.Enqueue(d, (d.Due, d.Seq));
-        _invokeDeferred.Clear();
     }
 
     // ---- routines ----

@@ -28,14 +28,23 @@ public abstract partial class EngineHost : IDisposable
     /// Runs <paramref name="install"/> on every host made from now on (and on the current one):
     /// how the physics, input, animation, audio and interface parts attach their systems.
     /// </summary>
-    public static void RegisterModule(Action<EngineHost> install)
+    /// <returns>Dispose to stop attaching the module to later hosts.</returns>
+    public static IDisposable RegisterModule(Action<EngineHost> install)
     {
         ArgumentNullException.ThrowIfNull(install);
         Modules.Add(install);
         if (HasActiveHost) install(_current!);
+        return new ModuleRegistration(install);
     }
 
-    private protected EngineHost(bool isDefault = false)
+    private sealed class ModuleRegistration(Action<EngineHost> install) : IDisposable
+    {
+        public void Dispose() => Modules.Remove(install);
+    }
+
+    protected EngineHost() : this(false) { }
+
+    private protected EngineHost(bool isDefault)
     {
         _isDefault = isDefault;
         if (!isDefault)
@@ -94,7 +103,15 @@ public abstract partial class EngineHost : IDisposable
             _disposed = true;
             foreach (var s in _services.Values) (s as IDisposable)?.Dispose();
             _services.Clear();
-            if (ReferenceEquals(_current, this)) _current = null;
+            if (ReferenceEquals(_current, this))
+            {
+                _current = null;
+                if (!_isDefault)
+                {
+                    MainThreadDispatcher.Pump(); // deliver what was queued for this host (log entries among it)
+                    MainThreadDispatcher.Unbind();
+                }
+            }
             GC.SuppressFinalize(this);
         }
     }

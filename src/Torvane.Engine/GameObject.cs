@@ -75,8 +75,15 @@ public sealed partial class GameObject : EngineObject
 
     public bool ActiveSelf => _activeSelf;
 
-    /// <summary>Active itself and every ancestor active.</summary>
-    public bool ActiveInHierarchy => _activeInHierarchy && !_destroyed;
+    /// <summary>Active itself and every ancestor active (for template objects: by their own flags).</summary>
+    public bool ActiveInHierarchy => IsTemplate ? TemplateActiveChain() : _activeInHierarchy && !_destroyed;
+
+    private bool TemplateActiveChain()
+    {
+        for (var t = _transform; t is not null; t = t._parent)
+            if (!t.GameObject._activeSelf) return false;
+        return true;
+    }
 
     /// <summary>True when the object's root is kept across scene loads.</summary>
     public bool IsKeptAcrossLoads => _transform.Root.GameObject._kept;

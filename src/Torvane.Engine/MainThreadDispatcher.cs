@@ -28,6 +28,9 @@ public static class MainThreadDispatcher
 
     public static int PendingCount => Queue.Count;
 
+    /// <summary>No host runs: every thread counts as the main one again.</summary>
+    internal static void Unbind() => _mainThreadId = -1;
+
     internal static void BindToCurrentThread(bool clearQueue)
     {
         _mainThreadId = Environment.CurrentManagedThreadId;

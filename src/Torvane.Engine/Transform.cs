@@ -23,6 +23,12 @@ public sealed partial class Transform : Component, IEnumerable<Transform>
 
     internal Transform() { }
 
+    /// <summary>
+    /// Bumped each time the world placement is recomputed after a change of this transform or an
+    /// ancestor. Read a world value first (that recomputes it if needed), then compare.
+    /// </summary>
+    public int WorldVersion { get; private set; }
+
     // ---- local values ----
 
     public Vector3 LocalPosition
@@ -214,6 +220,7 @@ public sealed partial class Transform : Component, IEnumerable<Transform>
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
         _worldDirty = false;
+        WorldVersion++;
     }
 
     internal void MarkHierarchyDirty() => MarkDirty();

@@ -64,6 +64,7 @@ public sealed class ResourceTests : HostTest
         Assert.NotSame(pa.Rows, b.GetComponent<Popup>()!.Rows);
         Assert.Equal(new Vector3(1, 2, 3), b.Transform.Position);
         Assert.Same(Resources.Load<Popup>("Prefabs/AlertMessagePopUp"), template.GetComponent<Popup>());
+        Assert.Same(template.GetComponent<Popup>(), template.GetComponentInChildren<Popup>()); // readable like a live tree
     }
 
     [Fact]
