@@ -11,16 +11,16 @@ public sealed partial class RoomServer
     private readonly List<(long DueMs, Session Session, Room Room)> _removals = new();
 
     /// <summary>
-    /// For a report from the moderator with backend account <paramref name="moderatorAccountId"/>: the
+    /// For a report from the staff member with backend account <paramref name="moderatorAccountId"/>: the
     /// player <paramref name="playerId"/> of the room the moderator is in, with its account and device,
-    /// or null when there is no such player. With <paramref name="remove"/> the server also takes that
+    /// or null when there is no such player (or the reporter is not in a room as staff). With <paramref name="remove"/> the server also takes that
     /// player out of the room after the removal grace, unless it has left by itself by then.
     /// Safe to call from any thread.
     /// </summary>
     public Task<ModerationTarget?> ResolveForModerationAsync(string moderatorAccountId, int playerId, bool remove) => RunOnLoop(() =>
     {
         if (string.IsNullOrEmpty(moderatorAccountId)) return null;
-        var moderator = _sessions.FirstOrDefault(x => x.State == SessionState.Ready && x.Room != null && x.AccountId == moderatorAccountId);
+        var moderator = _sessions.FirstOrDefault(x => x.State == SessionState.Ready && x.Room != null && x.IsStaff && x.AccountId == moderatorAccountId);
         if (moderator?.Room is not { } room || room.Get(playerId) is not { } target) return (ModerationTarget?)null;
         if (remove) _removals.Add((NowMs + _o.RemovalGraceSeconds * 1000L, target.Session, room));
         return new ModerationTarget(target.Session.AccountId, target.Session.DeviceId, room.Name, target.Id);

@@ -76,6 +76,7 @@ public sealed partial class RealtimeClient
         _transport = transport;
         _requestedRegion = code;
         _welcomed = false;
+        _linked = false;
         _disconnectRequested = false;
         _state = ClientState.Connecting;
         _phaseStartedAt = Environment.TickCount64;
@@ -118,6 +119,7 @@ public sealed partial class RealtimeClient
     private void OnTransportConnected(RealtimeTransport t)
     {
         if (t != _transport) return;
+        _linked = true;
         Raise(Connected, nameof(Connected));
     }
 
@@ -196,6 +198,7 @@ public sealed partial class RealtimeClient
     }
 
     private bool _timedOutInHandshake;
+    private bool _linked;
 
     private static ConnectFailure? ReadRefusal(byte[] extra)
     {
@@ -209,7 +212,8 @@ public sealed partial class RealtimeClient
         long elapsed = Environment.TickCount64 - _phaseStartedAt;
         if (_state == ClientState.Connecting && !_welcomed && elapsed > Math.Max(1000, _settings.RealtimeConnectTimeoutMs))
         {
-            _timedOutInHandshake = true;
+            // no link at all means nobody answers; a link without a welcome is a stuck handshake
+            _timedOutInHandshake = _linked;
             t.Disconnect();
             OnTransportDisconnected(t, DisconnectReason.Timeout, SocketError.TimedOut, Array.Empty<byte>());
         }

@@ -1,0 +1,131 @@
+using System.Buffers;
+using System.Numerics;
+using MessagePack;
+using Torvane.Platform.Realtime;
+using Torvane.Platform.Realtime.Wire;
+
+namespace Torvane.Platform.Tests.Realtime;
+
+public class RealtimeValueCodecTests
+{
+    public static TheoryData<object?> Values => new()
+    {
+        null, 0, -1, int.MaxValue, int.MinValue, 1.5f, float.NaN, true, false, "", "Grüße ✓",
+        new Vector2(1, -2), new Vector3(1, 2, 3), new Quaternion(0.1f, 0.2f, 0.3f, 0.9f), new PlayerRef(12),
+    };
+
+    [Theory]
+    [MemberData(nameof(Values))]
+    public void Every_service_value_round_trips(object? value)
+    {
+        var bytes = RealtimeValueCodec.EncodeArgs(new[] { value, value });
+        Assert.True(RealtimeValueCodec.TryDecodeArgs(bytes, null, out var back, out var error), error);
+        Assert.Equal(new[] { value, value }, back);
+    }
+
+    [Fact]
+    public void Tables_keep_int_and_string_keys_negative_ones_and_nesting()
+    {
+        var table = new RealtimeTable
+        {
+            ["Phase"] = 3,
+            [-1001] = 0.25f,
+            [7] = new RealtimeTable { ["Items"] = new RealtimeTable { ["Grenade"] = 2 }, ["Position"] = new Vector3(1, 2, 3) },
+        };
+        var bytes = RealtimeValueCodec.EncodeTable(table);
+        Assert.True(RealtimeValueCodec.TryDecodeTable(bytes, null, out var back, out var error), error);
+        Assert.Equal(3, back["Phase"]);
+        Assert.Equal(0.25f, back[-1001]);
+        var player = (RealtimeTable)back[7]!;
+        Assert.Equal(2, ((RealtimeTable)player["Items"]!)["Grenade"]);
+        Assert.Null(back["7"]);
+    }
+
+    [Fact]
+    public void Room_players_come_back_through_the_resolver()
+    {
+        var bytes = RealtimeValueCodec.EncodeArgs(new object?[] { new PlayerRef(2), new PlayerRef(9) });
+        Assert.True(RealtimeValueCodec.TryDecodeArgs(bytes, id => id == 2 ? "player two" : null, out var back, out _));
+        Assert.Equal(new object?[] { "player two", null }, back);
+    }
+
+    [Fact]
+    public void Values_the_service_cannot_carry_are_refused_when_sending()
+    {
+        Assert.False(RealtimeValueCodec.IsSupported(1.0));
+        Assert.False(RealtimeValueCodec.IsSupported(5L));
+        Assert.False(RealtimeValueCodec.IsSupported(new object()));
+        Assert.False(RealtimeValueCodec.IsSupported(new RealtimeTable { ["x"] = new[] { 1 } }));
+        Assert.Throws<ArgumentException>(() => RealtimeValueCodec.EncodeArgs(new object?[] { DateTime.Now }));
+    }
+
+    private static byte[] Raw(Action<MessagePackWriter> write)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        var w = new MessagePackWriter(buffer);
+        write(w);
+        w.Flush();
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    public static TheoryData<string, byte[]> Malformed => new()
+    {
+        { "empty", Array.Empty<byte>() },
+        { "truncated", RealtimeValueCodec.EncodeArgs(new object?[] { "a long enough string" })[..6] },
+        { "not an array", Raw(w => w.Write(5)) },
+        { "64-bit integer", Raw(w => { w.WriteArrayHeader(1); w.Write(long.MaxValue); }) },
+        { "64-bit float", Raw(w => { w.WriteArrayHeader(1); w.Write(1.5d); }) },
+        { "binary value", Raw(w => { w.WriteArrayHeader(1); w.Write(new byte[] { 1, 2 }); }) },
+        { "array value", Raw(w => { w.WriteArrayHeader(1); w.WriteArrayHeader(0); }) },
+        { "unknown extension", Raw(w => { w.WriteArrayHeader(1); w.WriteExtensionFormat(new ExtensionResult(99, new byte[4])); }) },
+        { "short vector", Raw(w => { w.WriteArrayHeader(1); w.WriteExtensionFormat(new ExtensionResult(RealtimeValueCodec.Vector3Code, new byte[8])); }) },
+        { "bool key", Raw(w => { w.WriteArrayHeader(1); w.WriteMapHeader(1); w.Write(true); w.Write(1); }) },
+        { "nil key", Raw(w => { w.WriteArrayHeader(1); w.WriteMapHeader(1); w.WriteNil(); w.Write(1); }) },
+        { "duplicate key", Raw(w => { w.WriteArrayHeader(1); w.WriteMapHeader(2); w.Write("k"); w.Write(1); w.Write("k"); w.Write(2); }) },
+        { "huge count", Raw(w => w.WriteArrayHeader(int.MaxValue)) },
+        { "trailing bytes", RealtimeValueCodec.EncodeArgs(new object?[] { 1 }).Concat(new byte[] { 1 }).ToArray() },
+        { "nesting bomb", Raw(w => { w.WriteArrayHeader(1); for (int i = 0; i < 40; i++) { w.WriteMapHeader(1); w.Write(i); } w.Write(1); }) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public void Malformed_arguments_are_refused_with_a_reason(string what, byte[] bytes)
+    {
+        Assert.False(RealtimeValueCodec.TryDecodeArgs(bytes, null, out _, out var error), what);
+        Assert.NotEmpty(error);
+    }
+
+    [Fact]
+    public void Mutated_messages_of_every_contract_never_throw()
+    {
+        var rng = new Random(1234);
+        var args = RealtimeValueCodec.EncodeArgs(new object?[] { 1, "x", new PlayerRef(3), new RealtimeTable { [1] = new RealtimeTable { ["a"] = 2f } } });
+        var table = new RealtimeTable { ["m"] = "District", [-4] = true };
+        var samples = new (Type Type, byte[] Bytes)[]
+        {
+            (typeof(HelloRequest), MessagePackSerializer.Serialize(new HelloRequest { ProtocolVersion = 1, ApplicationId = "torvane", Region = "eu", Ticket = "t" }, RealtimeWire.Options)),
+            (typeof(CreateRoomRequest), MessagePackSerializer.Serialize(new CreateRoomRequest { Name = "r", MaxPlayers = 4, Properties = table, LobbyKeys = new[] { "m" }, Password = "p" }, RealtimeWire.Options)),
+            (typeof(CallRequest), MessagePackSerializer.Serialize(new CallRequest { ViewId = 3, Method = "M", Args = args }, RealtimeWire.Options)),
+            (typeof(RoomJoinedMessage), MessagePackSerializer.Serialize(new RoomJoinedMessage { Name = "r", Properties = table, Players = new[] { new PlayerData { Id = 1, Properties = table } } }, RealtimeWire.Options)),
+            (typeof(RoomListMessage), MessagePackSerializer.Serialize(new RoomListMessage { Rooms = new[] { new RoomListEntry { Name = "r", Properties = table } } }, RealtimeWire.Options)),
+            (typeof(UpdateRoomRequest), MessagePackSerializer.Serialize(new UpdateRoomRequest { Properties = table }, RealtimeWire.Options)),
+        };
+        var decode = typeof(RealtimeWire).GetMethod(nameof(RealtimeWire.TryDecode))!;
+        int accepted = 0;
+        foreach (var (type, bytes) in samples)
+        {
+            var generic = decode.MakeGenericMethod(type);
+            for (int i = 0; i < 1500; i++)
+            {
+                var b = bytes.ToArray();
+                int edits = rng.Next(1, 4);
+                for (int e = 0; e < edits; e++) b[rng.Next(b.Length)] = (byte)rng.Next(256);
+                if (rng.Next(4) == 0) b = b[..rng.Next(b.Length)];
+                var parameters = new object?[] { new ReadOnlyMemory<byte>(b), null, null };
+                if ((bool)generic.Invoke(null, parameters)!) accepted++;
+                Assert.True(RealtimeValueCodec.TryDecodeArgs(b, null, out _, out _) || true);
+            }
+        }
+        Assert.True(accepted > 0);
+    }
+}

@@ -1,0 +1,93 @@
+using Torvane.Platform.Settings;
+
+namespace Torvane.RoomServer.Tests;
+
+public class ServerRulesTests
+{
+    [Theory]
+    [InlineData("Bob", 24, "Bob")]
+    [InlineData("<color=red>Bob</color>", 24, "Bob")]
+    [InlineData("<b><i>B</i>o</b>b", 24, "Bob")]
+    [InlineData("a<b", 24, "ab")]
+    [InlineData("x>y", 24, "xy")]
+    [InlineData("<<b>>Bob", 24, "Bob")]
+    [InlineData("  spaced\tname\n ", 24, "spacedname")]
+    [InlineData("<size=1000000>", 24, "")]
+    [InlineData("abcdefghijkl", 5, "abcde")]
+    [InlineData("abcd😀", 5, "abcd")]
+    public void Names_lose_tags_controls_and_excess(string input, int max, string expected) =>
+        Assert.Equal(expected, TextRules.Clean(input, max));
+
+    [Fact]
+    public void Token_buckets_allow_a_burst_then_the_rate()
+    {
+        var b = new TokenBucket(10, 20, 0);
+        Assert.Equal(20, Enumerable.Range(0, 30).Count(_ => b.TryTake(1, 0)));
+        Assert.False(b.TryTake(1, 50));
+        Assert.True(b.TryTake(1, 100));
+        Assert.Equal(10, Enumerable.Range(0, 30).Count(_ => b.TryTake(1, 1100)));
+    }
+
+    [Fact]
+    public void Options_come_from_the_settings_and_bad_regions_are_reported()
+    {
+        var errors = new List<string>();
+        var s = new TorvaneSettings { RoomServerRegions = "EU, us,mars,eu", RoomServerMaxPlayersPerRoom = 999, RoomServerMasterOnlyCalls = "A, B" };
+        var o = RoomServerOptions.FromSettings(s, errors.Add);
+        Assert.Equal(new[] { "eu", "us" }, o.Regions);
+        Assert.Single(errors, e => e.Contains("mars"));
+        Assert.Equal(255, o.MaxPlayersPerRoom);
+        Assert.True(o.MasterOnlyCalls.SetEquals(new[] { "A", "B" }));
+        var none = RoomServerOptions.FromSettings(new TorvaneSettings { RoomServerRegions = "mars" }, errors.Add);
+        Assert.Equal(10, none.Regions.Count);
+    }
+
+    [Fact]
+    public void The_default_master_call_list_names_the_calls_the_protocol_gives_to_the_master()
+    {
+        var o = RoomServerOptions.FromSettings(new TorvaneSettings());
+        foreach (var call in new[] { "ReceiveLoadLevel", "ReceiveGameState", "ReceiveSceneCleanup", "ReceiveFreeze", "ReceivePlayerKill", "ReceiveTerroristGiveBomb", "ReceiveKickBanPlayer" })
+            Assert.Contains(call, o.MasterOnlyCalls);
+        // calls a player legitimately sends to others, or to the master
+        foreach (var call in new[] { "FireWeapon", "RequestChangeTeamInfo", "ReceiveDamageToMaster", "GunGameWon", "AddChatMessage", "TellEnemyIsSpotted" })
+            Assert.DoesNotContain(call, o.MasterOnlyCalls);
+        Assert.True(o.StaffOnlyCalls.SetEquals(new[] { "RequestInfoFromPlayer", "RequestKickBanPlayer", "RequestRestartGame" }));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--port", "5000", "--regions", "eu,us", "--max-rooms", "7", "--backend", "http://127.0.0.1:47810" }, "RoomServerPort=5000;RoomServerRegions=eu,us;RoomServerMaxRooms=7;RoomServerBackendUrl=http://127.0.0.1:47810", "")]
+    [InlineData(new[] { "--set", "RoomServerCallsPerSecond=60", "--bind", "127.0.0.1" }, "RoomServerCallsPerSecond=60;RoomServerBindAddress=127.0.0.1", "")]
+    [InlineData(new[] { "--port", "x" }, "", "--port: 'x' is not a port number")]
+    [InlineData(new[] { "--backend", "ftp://host" }, "", "--backend: 'ftp://host' is not an http or https URL")]
+    [InlineData(new[] { "--port" }, "", "--port needs a value")]
+    [InlineData(new[] { "--frobnicate" }, "", "unknown option '--frobnicate'")]
+    public void The_command_line_maps_flags_to_settings(string[] args, string overrides, string error)
+    {
+        var c = CommandLine.Parse(args);
+        Assert.Equal(overrides, string.Join(";", c.Overrides.Select(kv => kv.Key + "=" + kv.Value)));
+        Assert.Equal(error, string.Join(";", c.Errors));
+        Assert.True(CommandLine.Parse(new[] { "--help" }).Help);
+    }
+
+    [Fact]
+    public void Help_exits_cleanly_and_bad_flags_fail()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        Console.SetOut(output);
+        Console.SetError(errors);
+        try
+        {
+            Assert.Equal(0, Program.Main(new[] { "--help" }));
+            Assert.Equal(2, Program.Main(new[] { "--nope" }));
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+        Assert.Contains("--max-rooms", output.ToString());
+        Assert.Contains("unknown option '--nope'", errors.ToString());
+    }
+}
