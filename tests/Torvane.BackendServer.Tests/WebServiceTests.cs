@@ -43,7 +43,7 @@ public class WebServiceTests(BackendFixture f) : IClassFixture<BackendFixture>
     }
 
     [Fact]
-    public void Public_documents_answer_get_and_post_and_nothing_outside_the_folder()
+    public async Task Public_documents_answer_get_and_post_and_nothing_outside_the_folder()
     {
         File.WriteAllText(Path.Combine(f.Host.Core.Paths.Public, "gift.json"), "{\"shareMessageText\":\"Join!\"}");
         using var web = f.NewWebClient();
@@ -55,7 +55,7 @@ public class WebServiceTests(BackendFixture f) : IClassFixture<BackendFixture>
         foreach (var bad in new[] { "/public/../backend.db", "/public/%2e%2e/backend.db", "/public/..%2fbackend.db", "/public/missing.json" })
         {
             using var http = f.Raw();
-            Assert.NotEqual(HttpStatusCode.OK, http.GetAsync(bad).Result.StatusCode);
+            Assert.NotEqual(HttpStatusCode.OK, (await http.GetAsync(bad)).StatusCode);
         }
     }
 

@@ -14,7 +14,6 @@ public sealed class AdMediationSdk
     private sealed class Slot
     {
         public SlotState State;
-        public double DueAt;
     }
 
     private readonly AdSdkOptions _options;

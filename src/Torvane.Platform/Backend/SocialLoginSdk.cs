@@ -1,4 +1,3 @@
-using Torvane.Platform.Backend.Contracts;
 
 namespace Torvane.Platform.Backend;
 
