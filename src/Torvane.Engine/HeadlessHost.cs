@@ -4,12 +4,15 @@ namespace Torvane.Engine;
 /// A host without a window that runs frames on a manual clock: each frame advances real time by
 /// <see cref="FrameDelta"/> (or the given seconds). Tests create one per test and dispose it;
 /// only one host may run at a time, so test assemblies using it run their tests one by one.
+/// A frame's game time is not capped here (up to a minute), so a test can step over seconds in
+/// one frame; set <see cref="Time.MaximumDeltaTime"/> to test the cap.
 /// </summary>
 public sealed class HeadlessHost : EngineHost
 {
     public HeadlessHost(float frameDelta = 1f / 60f)
     {
         FrameDelta = frameDelta;
+        MaximumDeltaTimeValue = 60f;
     }
 
     /// <summary>Real seconds one <see cref="RunFrame()"/> takes.</summary>

@@ -336,6 +336,18 @@ public sealed class LifecycleTests : HostTest
     }
 
     [Fact]
+    public void A_long_headless_frame_advances_game_time_fully_unless_capped()
+    {
+        Host.RunFrame(5f);
+        Assert.Equal(5f, Time.GameTime, 3);
+        Time.MaximumDeltaTime = 0.25f;
+        Host.RunFrame(5f);
+        Assert.Equal(5.25f, Time.GameTime, 3);
+        Assert.Equal(5f, Time.UnscaledDeltaTime);
+        Assert.Equal(10f, Time.TimeSinceStartup, 3);
+    }
+
+    [Fact]
     public void Fixed_steps_follow_game_time_several_per_frame_when_needed()
     {
         Time.FixedDeltaTime = 0.02f;
