@@ -147,9 +147,14 @@ public class StatisticsTests : IAsyncLifetime
         Assert.Equal(3, Assert.Single(Around(c, reference, BackendNames.GroupGiftTarget).Entries).Position);
         Assert.Equal(531, Assert.Single(Around(c, signed[1].PlayerId, BackendNames.GroupGiftTarget).Entries).StatValue);
 
+        // The gift is released by itself once the goal is reached, and goes once per round.
         var seasons = f.Host.GetService<SeasonService>();
-        Assert.Equal(3, seasons.GrantGroupGift().Count);
+        f.Settings.BackendGroupGiftGoal = 4;
+        Assert.DoesNotContain(seasons.RollDue(), g => g.ItemId == "groupGiftReward");
+        f.Settings.BackendGroupGiftGoal = 3;
+        Assert.Equal(3, seasons.RollDue().Count(g => g.ItemId == "groupGiftReward"));
         Assert.Empty(seasons.GrantGroupGift());
+        Assert.DoesNotContain(seasons.RollDue(), g => g.ItemId == "groupGiftReward");
         var (inv, _) = f.Dispatcher.Call<IReadOnlyList<ItemInstance>>((ok, fail) => signed[2].Client.GetUserInventory(ok, fail));
         Assert.Equal("groupGiftReward", Assert.Single(inv!).ItemId);
     }

@@ -1,0 +1,23 @@
+using Torvane.Platform.Backend;
+using Torvane.Platform.Device;
+
+namespace Torvane.BackendServer.Tests;
+
+public class OnlineCheckerTests(BackendFixture f) : IClassFixture<BackendFixture>
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_checker_probes_the_configured_backend(bool reachable)
+    {
+        var address = reachable ? f.Address : new Uri("http://127.0.0.1:9"); // the discard port: nothing answers
+        using var backend = new BackendClient(address, "TORVANE", f.Dispatcher.Post, TimeSpan.FromSeconds(2));
+        using var checker = OnlineChecker.ForBackend(backend, TimeSpan.FromMilliseconds(50), f.Dispatcher.Post);
+        bool? status = null;
+        checker.StatusChanged += s => status = s;
+        checker.Start();
+        f.Dispatcher.PumpUntil(() => status != null);
+        checker.Stop();
+        Assert.Equal(reachable, status);
+    }
+}
