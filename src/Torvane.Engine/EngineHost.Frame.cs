@@ -64,11 +64,11 @@ public abstract partial class EngineHost
             Systems.Run(FramePhase.Input);
             RunFixedSteps();
             RunPendingStarts();
-            RunHooks(_updates, HookKind.Update);
+            RunHooks<UpdateCall>(_updates);
             RunRoutines(RoutinePhase.Frame);
             RunDueInvokes();
             Systems.Run(FramePhase.Animation);
-            RunHooks(_lateUpdates, HookKind.LateUpdate);
+            RunHooks<LateUpdateCall>(_lateUpdates);
             Systems.Run(FramePhase.LateSystems);
             Systems.Run(FramePhase.Layout);
             Systems.Run(FramePhase.Render);
@@ -115,7 +115,7 @@ public abstract partial class EngineHost
             InFixedStep = true;
             try
             {
-                RunHooks(_fixedUpdates, HookKind.FixedUpdate);
+                RunHooks<FixedUpdateCall>(_fixedUpdates);
                 Systems.Run(FramePhase.PhysicsStep);
             }
             finally { InFixedStep = false; }
@@ -123,30 +123,28 @@ public abstract partial class EngineHost
         if (steps == maxSteps && _fixedAccumulator > step) _fixedAccumulator = 0;
     }
 
+    private interface IHookCall { void Call(Behaviour b); }
+    private struct UpdateCall : IHookCall { public readonly void Call(Behaviour b) => b.CallUpdate(); }
+    private struct LateUpdateCall : IHookCall { public readonly void Call(Behaviour b) => b.CallLateUpdate(); }
+    private struct FixedUpdateCall : IHookCall { public readonly void Call(Behaviour b) => b.CallFixedUpdate(); }
+    private struct GuiCall : IHookCall { public readonly void Call(Behaviour b) => b.CallOnGui(); }
+
     /// <summary>Runs the behaviours of one hook list; members added during the walk wait for the next frame.</summary>
-    private static void RunHooks(HookList list, HookKind kind)
+    private static void RunHooks<TCall>(HookList list) where TCall : struct, IHookCall
     {
+        var call = default(TCall);
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
             if (b is null) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case HookKind.Update: b.CallUpdate(); break;
-                    case HookKind.LateUpdate: b.CallLateUpdate(); break;
-                    case HookKind.FixedUpdate: b.CallFixedUpdate(); break;
-                    default: b.CallOnGui(); break;
-                }
-            }
+            try { call.Call(b); }
             catch (Exception e) { Log.Exception(e); }
         }
     }
 
     /// <summary>The immediate-mode pass: OnGUI of every active, enabled, started behaviour. The interface part calls it once per frame.</summary>
-    public void RunImmediateModePass() => RunHooks(_guis, HookKind.Gui);
+    public void RunImmediateModePass() => RunHooks<GuiCall>(_guis);
 
     /// <summary>True when some active behaviour has an OnGUI hook.</summary>
     public bool HasImmediateModeHooks => _guis.LiveCount > 0;
