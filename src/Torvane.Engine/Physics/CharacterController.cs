@@ -1,0 +1,248 @@
+namespace Torvane.Engine.Physics;
+
+[Flags]
+public enum CollisionFlags { None = 0, Sides = 1, Above = 2, Below = 4 }
+
+/// <summary>What the controller touched during a move.</summary>
+public readonly record struct ControllerColliderHit(CharacterController Controller, Collider Collider, Vector3 Point, Vector3 Normal, Vector3 MoveDirection, float MoveLength)
+{
+    public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+}
+
+/// <summary>
+/// A kinematic upright capsule moved by <see cref="Move"/>: it slides along walls, climbs steps up
+/// to <see cref="StepOffset"/>, walks slopes up to <see cref="SlopeLimit"/> degrees and slides down
+/// steeper ones, and reports ground contact in <see cref="IsGrounded"/>. Triggers and the colliders
+/// of its own object and children do not block it. Rigid bodies in the way are pushed.
+/// </summary>
+public sealed class CharacterController : Collider
+{
+    private Vector3 _center;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private readonly List<(Collider C, int Shape)> _candidates = new();
+
+    public Vector3 Center { get => _center; set { _center = value; Invalidate(); } }
+    public float Radius { get => _radius; set { _radius = MathF.Abs(value); Invalidate(); } }
+    public float Height { get => _height; set { _height = MathF.Abs(value); Invalidate(); } }
+
+    /// <summary>Contacts this close count as touching (ground check, flags).</summary>
+    public float SkinWidth { get; set; } = 0.08f;
+
+    public float StepOffset { get; set; } = 0.3f;
+
+    /// <summary>Steepest walkable slope in degrees.</summary>
+    public float SlopeLimit { get; set; } = 45f;
+
+    /// <summary>Moves shorter than this are ignored.</summary>
+    public float MinMoveDistance { get; set; } = 0.001f;
+
+    /// <summary>When on, rigid bodies in the way get at least the controller's horizontal speed.</summary>
+    public bool PushRigidbodies { get; set; } = true;
+
+    public bool IsGrounded { get; private set; }
+
+    public CollisionFlags CollisionFlags { get; private set; }
+
+    /// <summary>Speed of the last move (metres per second of game time).</summary>
+    public Vector3 Velocity { get; private set; }
+
+    /// <summary>Raised for each collider touched during a move.</summary>
+    public event Action<ControllerColliderHit>? ColliderHit;
+
+    internal override void BuildShapes(Vector3 position, Quaternion rotation, Vector3 scale, Matrix4x4 matrix, List<WorldShape> into)
+    {
+        var (a, b, r) = Segment(Vector3.Transform(_center, matrix), scale);
+        into.Add(WorldShape.Capsule(a, b, r));
+    }
+
+    private (Vector3 A, Vector3 B, float R) Segment(Vector3 worldCenter, Vector3 scale)
+    {
+        var s = Vector3.Abs(scale);
+        float r = _radius * MathF.Max(s.X, s.Z);
+        float half = MathF.Max(0f, _height * s.Y * 0.5f - r);
+        return (worldCenter - Vector3.UnitY * half, worldCenter + Vector3.UnitY * half, r);
+    }
+
+    /// <summary>Moves by <paramref name="speed"/> × delta time with gravity; true when grounded after.</summary>
+    public bool SimpleMove(Vector3 speed)
+    {
+        float dt = Time.DeltaTime;
+        var g = Physics.Gravity;
+        _fallSpeed = IsGrounded ? 0f : _fallSpeed + g.Y * dt;
+        Move(new Vector3(speed.X, 0f, speed.Z) * dt + new Vector3(0f, _fallSpeed * dt, 0f));
+        return IsGrounded;
+    }
+
+    private float _fallSpeed;
+
+    /// <summary>Moves by <paramref name="motion"/> (world units), colliding and sliding; returns what it touched.</summary>
+    public CollisionFlags Move(Vector3 motion)
+    {
+        if (!PhysicsWorld.IsFinite(motion)) return CollisionFlags;
+        var world = World ?? PhysicsWorld.For(GameObject);
+        var t = Transform;
+        var start = t.Position;
+        if (world is null || !IsActiveAndEnabled)
+        {
+            t.Position = start + motion;
+            return CollisionFlags = CollisionFlags.None;
+        }
+        world.Sync();
+        var flags = CollisionFlags.None;
+        _hits.Clear();
+        float cosLimit = MathF.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * Mathf.Deg2Rad);
+
+        var pos = start;
+        // Resolve what already overlaps before moving.
+        pos = Resolve(world, pos, ref flags, motion, cosLimit, Vector3.Zero, out _);
+        if (motion.Length() >= MinMoveDistance)
+        {
+            var horizontal = new Vector3(motion.X, 0f, motion.Z);
+            var vertical = new Vector3(0f, motion.Y, 0f);
+            bool wasGrounded = IsGrounded;
+            // Horizontal part, with a step-up attempt when a side blocks it.
+            var flat = MoveSliding(world, pos, horizontal, ref flags, cosLimit, out bool blocked);
+            if (blocked && StepOffset > 0f && (wasGrounded || (flags & CollisionFlags.Below) != 0) && horizontal.LengthSquared() > 1e-10f)
+            {
+                var stepFlags = CollisionFlags.None;
+                var up = MoveSliding(world, pos, new Vector3(0f, StepOffset, 0f), ref stepFlags, cosLimit, out _);
+                float lifted = up.Y - pos.Y;
+                var across = MoveSliding(world, up, horizontal, ref stepFlags, cosLimit, out _);
+                var down = MoveSliding(world, across, new Vector3(0f, -lifted - SkinWidth, 0f), ref stepFlags, cosLimit, out _);
+                float gainStep = HorizontalProgress(pos, down, horizontal);
+                float gainFlat = HorizontalProgress(pos, flat, horizontal);
+                // Take the step only onto walkable ground that got us further.
+                if (gainStep > gainFlat + 1e-4f && (stepFlags & CollisionFlags.Below) != 0)
+                {
+                    flat = down;
+                    flags = (flags & ~CollisionFlags.Sides) | (stepFlags & CollisionFlags.Below);
+                }
+            }
+            pos = MoveSliding(world, flat, vertical, ref flags, cosLimit, out _);
+        }
+        // Ground probe: touching within the skin counts.
+        if ((flags & CollisionFlags.Below) == 0 && motion.Y <= 0f && Touching(world, pos, new Vector3(0, -SkinWidth, 0), cosLimit)) flags |= CollisionFlags.Below;
+
+        t.Position = pos;
+        float dt = Time.DeltaTime;
+        Velocity = dt > 0f ? (pos - start) / dt : Vector3.Zero;
+        CollisionFlags = flags;
+        IsGrounded = (flags & CollisionFlags.Below) != 0;
+        var hits = _hits.ToArray();
+        var dirLen = motion.Length();
+        var dir = dirLen > 1e-9f ? motion / dirLen : Vector3.Zero;
+        foreach (var h in hits)
+        {
+            var body = h.C.AttachedRigidbody;
+            if (PushRigidbodies && body is not null && !body.IsKinematic && h.N.Y < 0.7f)
+            {
+                var push = new Vector3(dir.X, 0f, dir.Z);
+                if (push.LengthSquared() > 1e-8f)
+                {
+                    push = Vector3.Normalize(push);
+                    float speed = dt > 0f ? new Vector3(motion.X, 0f, motion.Z).Length() / dt : 0f;
+                    float along = Vector3.Dot(body.Velocity, push);
+                    if (along < speed) body.AddForce(push * (speed - along), ForceMode.VelocityChange);
+                }
+            }
+            ColliderHit?.Invoke(new ControllerColliderHit(this, h.C, h.P, h.N, dir, dirLen));
+        }
+        return flags;
+    }
+
+    private readonly List<(Collider C, Vector3 P, Vector3 N)> _hits = new();
+
+    private static float HorizontalProgress(Vector3 from, Vector3 to, Vector3 dir)
+    {
+        var d = new Vector3(dir.X, 0, dir.Z);
+        float len = d.Length();
+        return len < 1e-9f ? 0f : Vector3.Dot(to - from, d / len);
+    }
+
+    /// <summary>Moves in sub-steps no longer than half the radius, pushing out of what it enters.</summary>
+    private Vector3 MoveSliding(PhysicsWorld world, Vector3 pos, Vector3 motion, ref CollisionFlags flags, float cosLimit, out bool blocked)
+    {
+        blocked = false;
+        float len = motion.Length();
+        if (len < 1e-7f) return pos;
+        var (_, _, r) = Segment(Vector3.Zero, Transform.LossyScale);
+        float stepLen = MathF.Max(0.01f, r * 0.5f);
+        int steps = Math.Min(200, (int)MathF.Ceiling(len / stepLen));
+        var delta = motion / steps;
+        for (int i = 0; i < steps; i++)
+        {
+            var before = pos;
+            pos = Resolve(world, pos + delta, ref flags, delta, cosLimit, delta, out bool sideHit);
+            if (sideHit) blocked = true;
+            // Slide: keep only what the contacts left of the step.
+            var moved = pos - before;
+            if (moved.LengthSquared() < delta.LengthSquared() * 1e-4f) break;
+        }
+        return pos;
+    }
+
+    /// <summary>Pushes the capsule at <paramref name="pos"/> out of solid colliders; walkable ground pushes straight up.</summary>
+    private Vector3 Resolve(PhysicsWorld world, Vector3 pos, ref CollisionFlags flags, Vector3 motion, float cosLimit, Vector3 step, out bool sideHit)
+    {
+        sideHit = false;
+        var scale = Transform.LossyScale;
+        var worldCenter = pos + Vector3.Transform(_center * scale, Transform.Rotation);
+        for (int iter = 0; iter < 4; iter++)
+        {
+            var (a, b, r) = Segment(worldCenter, scale);
+            var me = WorldShape.Capsule(a, b, r);
+            world.Candidates(me.Min, me.Max, _candidates);
+            bool any = false;
+            foreach (var (c, si) in _candidates)
+            {
+                if (c.IsTrigger || ReferenceEquals(c, this) || c.Transform.IsChildOf(Transform)) continue;
+                if (Physics.GetIgnoreLayerCollision(GameObject.Layer, c.GameObject.Layer)) continue;
+                var m = new Manifold();
+                if (!ShapeMath.Collide(me, c.Shapes[si], ref m, 0f)) continue;
+                float depth = m.MaxDepth;
+                if (depth <= 1e-5f) continue;
+                var n = m.Normal;
+                Vector3 push;
+                if (IsGround(n, m.Points[0], a, r, cosLimit)) { push = new Vector3(0f, depth / MathF.Max(n.Y, 0.2f), 0f); flags |= CollisionFlags.Below; }
+                else if (n.Y <= -0.7f) { push = n * depth; flags |= CollisionFlags.Above; }
+                else { push = n * depth; flags |= CollisionFlags.Sides; sideHit = true; }
+                worldCenter += push;
+                pos += push;
+                any = true;
+                RecordHit(c, m.Points[0], n);
+            }
+            if (!any) break;
+        }
+        return pos;
+    }
+
+    /// <summary>Walkable ground: a gentle enough surface, or an edge under the lower half of the bottom cap (standing on a step's edge).</summary>
+    private static bool IsGround(Vector3 n, Vector3 point, Vector3 bottomCenter, float r, float cosLimit) =>
+        n.Y >= cosLimit || (n.Y > 0.2f && point.Y <= bottomCenter.Y - r * 0.5f);
+
+    private void RecordHit(Collider c, Vector3 p, Vector3 n)
+    {
+        foreach (var h in _hits) if (ReferenceEquals(h.C, c)) return;
+        _hits.Add((c, p, n));
+    }
+
+    private bool Touching(PhysicsWorld world, Vector3 pos, Vector3 offset, float cosLimit)
+    {
+        var scale = Transform.LossyScale;
+        var worldCenter = pos + offset + Vector3.Transform(_center * scale, Transform.Rotation);
+        var (a, b, r) = Segment(worldCenter, scale);
+        var me = WorldShape.Capsule(a, b, r);
+        world.Candidates(me.Min, me.Max, _candidates);
+        foreach (var (c, si) in _candidates)
+        {
+            if (c.IsTrigger || ReferenceEquals(c, this) || c.Transform.IsChildOf(Transform)) continue;
+            if (Physics.GetIgnoreLayerCollision(GameObject.Layer, c.GameObject.Layer)) continue;
+            var m = new Manifold();
+            if (ShapeMath.Collide(me, c.Shapes[si], ref m, 0f) && m.MaxDepth > 0f && IsGround(m.Normal, m.Points[0], a, r, cosLimit)) return true;
+        }
+        return false;
+    }
+}

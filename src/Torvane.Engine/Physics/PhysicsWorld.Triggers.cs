@@ -1,0 +1,144 @@
+using Torvane.Engine.Logging;
+
+namespace Torvane.Engine.Physics;
+
+// Trigger reports, after each step's simulation. A pair is tested when at least one side is a
+// trigger, both are enabled on active objects and not both objects are authored static. Enter in
+// the first step of an overlap, stay in every step of it (the entering one too, after the enter),
+// exit when it ends while both sides remain. Pairs ended by switching a side off, hiding or
+// destroying it, or flipping its trigger flag go silently.
+internal sealed partial class PhysicsWorld
+{
+    private sealed class TriggerPair
+    {
+        public required Collider A;  // the side created first
+        public required Collider B;
+        public int SeenStep;
+        public bool Entered;
+    }
+
+    private readonly Dictionary<(long, long), TriggerPair> _pairs = new();
+    private readonly List<TriggerPair> _pairOrder = new();
+    private readonly List<(Collider C, int Shape)> _triggerCandidates = new();
+
+    private void DropPairsOf(Collider c)
+    {
+        if (_pairs.Count == 0) return;
+        for (int i = _pairOrder.Count - 1; i >= 0; i--)
+        {
+            var p = _pairOrder[i];
+            if (!ReferenceEquals(p.A, c) && !ReferenceEquals(p.B, c)) continue;
+            _pairs.Remove((p.A.Order, p.B.Order));
+            _pairOrder.RemoveAt(i);
+        }
+    }
+
+    private void RunTriggers()
+    {
+        int step = StepCount;
+        // Find the overlaps of this step, triggers in creation order.
+        var triggers = new List<Collider>();
+        foreach (var c in _dynamic) if (c.IsTrigger) triggers.Add(c);
+        foreach (var c in _static) if (c.IsTrigger) triggers.Add(c);
+        if (triggers.Count == 0 && _pairOrder.Count == 0) return;
+        triggers.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        var fresh = new List<TriggerPair>();
+        foreach (var t in triggers)
+        {
+            Candidates(t.WorldMin, t.WorldMax, _triggerCandidates);
+            foreach (var (o, shape) in _triggerCandidates)
+            {
+                if (ReferenceEquals(o, t)) continue;
+                if (o.IsTrigger && o.Order < t.Order) continue; // trigger–trigger pairs once, from the first-made side
+                if (t.GameObject.IsStatic && o.GameObject.IsStatic) continue;
+                var a = t.Order < o.Order ? t : o;
+                var b = ReferenceEquals(a, t) ? o : t;
+                var key = (a.Order, b.Order);
+                if (_pairs.TryGetValue(key, out var known) && known.SeenStep == step) continue;
+                if (!AnyOverlap(t, o, shape)) continue;
+                if (known is null)
+                {
+                    known = new TriggerPair { A = a, B = b };
+                    _pairs[key] = known;
+                    fresh.Add(known);
+                }
+                known.SeenStep = step;
+            }
+        }
+        if (fresh.Count > 0)
+        {
+            _pairOrder.AddRange(fresh);
+            _pairOrder.Sort(static (x, y) =>
+            {
+                int k = x.A.Order.CompareTo(y.A.Order);
+                return k != 0 ? k : x.B.Order.CompareTo(y.B.Order);
+            });
+        }
+
+        var snapshot = _pairOrder.ToArray();
+        // Exits first: overlaps that ended while both sides remained.
+        foreach (var p in snapshot)
+        {
+            if (p.SeenStep == step) continue;
+            if (!_pairs.Remove((p.A.Order, p.B.Order))) continue;
+            _pairOrder.Remove(p);
+            if (p.Entered) Report(p, TriggerEvent.Exit);
+        }
+        foreach (var p in snapshot)
+        {
+            if (p.SeenStep != step || !IsLive(p)) continue;
+            if (!p.Entered)
+            {
+                p.Entered = true;
+                Report(p, TriggerEvent.Enter);
+                if (!IsLive(p)) continue;
+            }
+            Report(p, TriggerEvent.Stay);
+        }
+    }
+
+    private bool IsLive(TriggerPair p) => _pairs.TryGetValue((p.A.Order, p.B.Order), out var q) && ReferenceEquals(q, p);
+
+    private static bool AnyOverlap(Collider t, Collider o, int oShape)
+    {
+        ref readonly var os = ref o.Shapes[oShape];
+        foreach (ref readonly var ts in t.Shapes.AsSpan())
+            if (ShapeMath.Overlaps(ts, os)) return true;
+        return false;
+    }
+
+    private enum TriggerEvent { Enter, Stay, Exit }
+
+    private void Report(TriggerPair p, TriggerEvent e)
+    {
+        Deliver(p.A, p.B, e);
+        if (e != TriggerEvent.Exit && !IsLive(p)) return;
+        Deliver(p.B, p.A, e);
+    }
+
+    private static readonly List<Behaviour> Receivers = new();
+
+    /// <summary>To the enabled behaviours on the collider's own object, in component order.</summary>
+    private static void Deliver(Collider self, Collider other, TriggerEvent e)
+    {
+        var go = self.GameObject;
+        if (go.IsDestroyed) return;
+        Receivers.Clear();
+        go.GetComponents(Receivers);
+        var list = Receivers.ToArray();
+        foreach (var b in list)
+        {
+            if (!b.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (e)
+                {
+                    case TriggerEvent.Enter: b.CallTriggerEnter(other); break;
+                    case TriggerEvent.Stay: b.CallTriggerStay(other); break;
+                    default: b.CallTriggerExit(other); break;
+                }
+            }
+            catch (Exception ex) { Log.Exception(ex); }
+        }
+    }
+}

@@ -1,0 +1,290 @@
+namespace Torvane.Engine.Physics;
+
+/// <summary>
+/// The one physics world of a host: the enabled colliders (level pieces in a static tree, the
+/// rest in a list), the rigid bodies, queries, the simulation step and the trigger reports.
+/// Static colliders (authored static, no rigid body) are checked for movement once per frame and
+/// per physics step; every other collider is checked at every query.
+/// </summary>
+internal sealed partial class PhysicsWorld
+{
+    private readonly EngineHost _host;
+    private readonly List<Collider> _static = new();
+    private readonly List<Collider> _dynamic = new();
+    private readonly StaticTree _tree = new();
+    private bool _treeDirty = true;
+    private long _checkedStamp = -1;
+    internal int StepCount;
+    private int _queryStamp;
+
+    public PhysicsWorld(EngineHost host) => _host = host;
+
+    public static PhysicsWorld? For(GameObject go)
+    {
+        var host = go._host;
+        if (host is null || host.IsDisposed) return null;
+        return host.GetOrAddService(h => new PhysicsWorld(h));
+    }
+
+    public static PhysicsWorld Current => EngineHost.Current.GetOrAddService(h => new PhysicsWorld(h));
+
+    public int ColliderCount => _static.Count + _dynamic.Count;
+
+    // ---- membership ----
+
+    public void Add(Collider c)
+    {
+        if (c.World is not null) return;
+        c.World = this;
+        c.Refresh();
+        bool isStatic = IsStaticCollider(c);
+        c.InStaticSet = isStatic;
+        if (isStatic) { _static.Add(c); _treeDirty = true; }
+        else _dynamic.Add(c);
+        OnBodyMembershipChanged();
+    }
+
+    public void Remove(Collider c)
+    {
+        if (c.World != this) return;
+        if (c.InStaticSet) { _static.Remove(c); _treeDirty = true; }
+        else _dynamic.Remove(c);
+        c.World = null;
+        DropPairsOf(c);
+        OnBodyMembershipChanged();
+    }
+
+    private static bool IsStaticCollider(Collider c) => c.GameObject.IsStatic && c.AttachedRigidbody is null;
+
+    public void OnTriggerFlagChanged(Collider c) => DropPairsOf(c);
+
+    public void OnColliderShapeChanged(Collider c)
+    {
+        if (c.InStaticSet) _treeDirty = true;
+    }
+
+    /// <summary>Brings every collider's world placement up to date before a query or a step.</summary>
+    internal void Sync()
+    {
+        long stamp = ((long)_host.FrameCountValue << 20) + StepCount;
+        if (stamp != _checkedStamp || _treeDirty)
+        {
+            _checkedStamp = stamp;
+            for (int i = _static.Count - 1; i >= 0; i--)
+            {
+                var c = _static[i];
+                if (c.Refresh()) _treeDirty = true;
+                if (!IsStaticCollider(c)) { _static.RemoveAt(i); c.InStaticSet = false; _dynamic.Add(c); _treeDirty = true; }
+            }
+            for (int i = _dynamic.Count - 1; i >= 0; i--)
+            {
+                var c = _dynamic[i];
+                if (!IsStaticCollider(c)) continue;
+                _dynamic.RemoveAt(i); c.InStaticSet = true; c.Refresh(); _static.Add(c); _treeDirty = true;
+            }
+            if (_treeDirty)
+            {
+                _static.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+                _tree.Build(_static);
+                _treeDirty = false;
+            }
+        }
+        foreach (var c in _dynamic) c.Refresh();
+    }
+
+    // ---- ray and sphere casts ----
+
+    private struct CastCandidate
+    {
+        public Collider Collider;
+        public RaycastHit Hit;
+    }
+
+    private readonly List<CastCandidate> _castHits = new();
+    private readonly Dictionary<Collider, int> _castIndex = new(ReferenceEqualityComparer.Instance);
+
+    private struct CastVisitor : ILeafVisitor
+    {
+        public PhysicsWorld World;
+        public Vector3 Origin, Dir;
+        public float Radius;
+        public int Mask;
+        public bool All;
+
+        public float Visit(Collider c, int shape, float maxT)
+        {
+            if (!LayerMask.Contains(Mask, c.GameObject.Layer)) return maxT;
+            if (!ShapeMath.Cast(c.Shapes[shape], Origin, Dir, Radius, maxT, out float t, out var p, out var n)) return maxT;
+            World.OfferHit(c, new RaycastHit(p, n, t, c));
+            return All ? maxT : t;
+        }
+    }
+
+    private void OfferHit(Collider c, RaycastHit hit)
+    {
+        if (_castIndex.TryGetValue(c, out int i))
+        {
+            if (hit.Distance < _castHits[i].Hit.Distance) _castHits[i] = new CastCandidate { Collider = c, Hit = hit };
+            return;
+        }
+        _castIndex[c] = _castHits.Count;
+        _castHits.Add(new CastCandidate { Collider = c, Hit = hit });
+    }
+
+    /// <summary>Every collider hit by the fat ray, one hit each, nearest first (ties in creation order).</summary>
+    internal List<RaycastHit> Cast(Vector3 origin, Vector3 direction, float radius, float maxDistance, int mask, bool all, List<RaycastHit> results)
+    {
+        results.Clear();
+        if (!IsFinite(origin) || !IsFinite(direction) || float.IsNaN(maxDistance) || maxDistance < 0 || !(radius >= 0) || float.IsInfinity(radius)) return results;
+        float len = direction.Length();
+        if (len < 1e-9f) return results;
+        var dir = direction / len;
+        if (float.IsPositiveInfinity(maxDistance)) maxDistance = float.MaxValue;
+        Sync();
+        _castHits.Clear();
+        _castIndex.Clear();
+        var v = new CastVisitor { World = this, Origin = origin, Dir = dir, Radius = radius, Mask = mask, All = all };
+        float cut = maxDistance;
+        _tree.Ray(origin, dir, radius, maxDistance, ref v);
+        foreach (var c in _dynamic)
+        {
+            if (!LayerMask.Contains(mask, c.GameObject.Layer)) continue;
+            var pad = new Vector3(radius);
+            var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+            if (!StaticTree.SlabHit(origin, inv, c.WorldMin - pad, c.WorldMax + pad, cut)) continue;
+            var shapes = c.Shapes;
+            for (int s = 0; s < shapes.Length; s++)
+                if (ShapeMath.Cast(shapes[s], origin, dir, radius, cut, out float t, out var p, out var n))
+                {
+                    OfferHit(c, new RaycastHit(p, n, t, c));
+                    if (!all) cut = MathF.Min(cut, t);
+                }
+        }
+        foreach (var h in _castHits)
+        {
+            var c = h.Collider;
+            // A piece of a collider may hold the start while another is hit: the collider is skipped.
+            if (c.Shapes.Length > 1 && ColliderHolds(c, origin, radius)) continue;
+            results.Add(h.Hit);
+        }
+        results.Sort(static (a, b) =>
+        {
+            int k = a.Distance.CompareTo(b.Distance);
+            return k != 0 ? k : a.Collider.Order.CompareTo(b.Collider.Order);
+        });
+        return results;
+    }
+
+    private static bool ColliderHolds(Collider c, Vector3 p, float radius)
+    {
+        foreach (ref readonly var s in c.Shapes.AsSpan()) if (s.Contains(p, radius)) return true;
+        return false;
+    }
+
+    private readonly List<RaycastHit> _firstScratch = new();
+
+    internal bool CastFirst(Vector3 origin, Vector3 direction, float radius, float maxDistance, int mask, out RaycastHit hit)
+    {
+        var list = Cast(origin, direction, radius, maxDistance, mask, all: false, _firstScratch);
+        if (list.Count == 0)
+        {
+            hit = default;
+            return false;
+        }
+        hit = list[0];
+        return true;
+    }
+
+    // ---- overlaps ----
+
+    private struct OverlapVisitor : ILeafVisitor
+    {
+        public PhysicsWorld World;
+        public WorldShape Probe;
+        public int Mask;
+        public bool SkipTriggers;
+        public Collider? Except;
+
+        public float Visit(Collider c, int shape, float maxT)
+        {
+            if (!LayerMask.Contains(Mask, c.GameObject.Layer) || (SkipTriggers && c.IsTrigger) || ReferenceEquals(c, Except)) return maxT;
+            ref readonly var s = ref c.Shapes[shape];
+            float dist;
+            if (Probe.Kind == ShapeKind.Sphere && Probe.A == Probe.B)
+            {
+                dist = ShapeMath.Distance(s, Probe.Center);
+                if (dist > Probe.Radius) return maxT;
+            }
+            else
+            {
+                if (!ShapeMath.Overlaps(Probe, s)) return maxT;
+                dist = ShapeMath.Distance(s, Probe.Center);
+            }
+            World.OfferOverlap(c, dist);
+            return maxT;
+        }
+    }
+
+    private readonly List<(Collider C, float D)> _overlapHits = new();
+    private readonly Dictionary<Collider, int> _overlapIndex = new(ReferenceEqualityComparer.Instance);
+
+    private void OfferOverlap(Collider c, float d)
+    {
+        if (_overlapIndex.TryGetValue(c, out int i))
+        {
+            if (d < _overlapHits[i].D) _overlapHits[i] = (c, d);
+            return;
+        }
+        _overlapIndex[c] = _overlapHits.Count;
+        _overlapHits.Add((c, d));
+    }
+
+    /// <summary>Colliders that overlap the shape, nearest first by distance to their closest point, ties in creation order.</summary>
+    internal List<Collider> Overlap(in WorldShape probe, int mask, bool skipTriggers, Collider? except, List<Collider> results)
+    {
+        results.Clear();
+        if (!IsFinite(probe.Center) || !float.IsFinite(probe.Radius)) return results;
+        Sync();
+        _overlapHits.Clear();
+        _overlapIndex.Clear();
+        var v = new OverlapVisitor { World = this, Probe = probe, Mask = mask, SkipTriggers = skipTriggers, Except = except };
+        _tree.Overlap(probe.Min, probe.Max, ref v);
+        foreach (var c in _dynamic)
+        {
+            if (!StaticTree.BoxesTouch(probe.Min, probe.Max, c.WorldMin, c.WorldMax)) continue;
+            for (int s = 0; s < c.Shapes.Length; s++) v.Visit(c, s, 0f);
+        }
+        _overlapHits.Sort(static (a, b) =>
+        {
+            int k = a.D.CompareTo(b.D);
+            return k != 0 ? k : a.C.Order.CompareTo(b.C.Order);
+        });
+        foreach (var (c, _) in _overlapHits) results.Add(c);
+        return results;
+    }
+
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    /// <summary>Colliders in the box [min, max] (candidates only: boxes touch), for the simulation and the controller.</summary>
+    internal void Candidates(Vector3 min, Vector3 max, List<(Collider C, int Shape)> into)
+    {
+        into.Clear();
+        var v = new CollectVisitor { Into = into };
+        _tree.Overlap(min, max, ref v);
+        foreach (var c in _dynamic)
+        {
+            if (!StaticTree.BoxesTouch(min, max, c.WorldMin, c.WorldMax)) continue;
+            for (int s = 0; s < c.Shapes.Length; s++)
+                if (StaticTree.BoxesTouch(min, max, c.Shapes[s].Min, c.Shapes[s].Max)) into.Add((c, s));
+        }
+    }
+
+    private struct CollectVisitor : ILeafVisitor
+    {
+        public List<(Collider, int)> Into;
+        public float Visit(Collider c, int shape, float maxT) { Into.Add((c, shape)); return maxT; }
+    }
+
+    internal IReadOnlyList<Collider> DynamicColliders => _dynamic;
+    internal IReadOnlyList<Collider> StaticColliders => _static;
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Torvane.Engine.Physics;
+using P = Torvane.Engine.Physics.Physics;
+
+namespace Torvane.Engine.Tests.Physics;
+
+public sealed class QueryTests : PhysicsTest
+{
+    // A floor whose top is y = 0, a wall whose near face is x = 5, a unit sphere at (0, 2, 10).
+    private void BuildLevel()
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        Box("wall", new Vector3(5.5f, 2, 0), new Vector3(1, 4, 10));
+        Sphere("ball", new Vector3(0, 2, 10), 1f);
+    }
+
+    public static TheoryData<Vector3, Vector3, float, string?, Vector3, Vector3, float> Rays => new()
+    {
+        // origin, direction, max distance → collider, point, normal, distance
+        { new Vector3(0, 2, 0), new Vector3(1, 0, 0), 100f, "wall", new Vector3(5, 2, 0), new Vector3(-1, 0, 0), 5f },
+        { new Vector3(0, 2, 0), new Vector3(0, -1, 0), 100f, "floor", new Vector3(0, 0, 0), new Vector3(0, 1, 0), 2f },
+        { new Vector3(0, 2, 0), new Vector3(0, 0, 1), 100f, "ball", new Vector3(0, 2, 9), new Vector3(0, 0, -1), 9f },
+        { new Vector3(0, 2, 0), new Vector3(2, 0, 0), 4.9f, null, default, default, 0f },   // stops short of the wall
+        { new Vector3(0, 2, 0), new Vector3(0, 1, 0), 100f, null, default, default, 0f },    // nothing above
+        { new Vector3(8, 2, 0), new Vector3(-1, 0, 0), 100f, "wall", new Vector3(6, 2, 0), new Vector3(1, 0, 0), 2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rays))]
+    public void Ray_hits_the_nearest_collider_with_point_normal_and_distance(Vector3 origin, Vector3 dir, float max, string? name, Vector3 point, Vector3 normal, float distance)
+    {
+        BuildLevel();
+        bool hit = P.Raycast(origin, dir, out var h, max);
+        Assert.Equal(name is not null, hit);
+        if (name is null) return;
+        Assert.Equal(name, h.Collider.Name);
+        Assert.Equal(name, h.Transform.Name);
+        AssertNear(point, h.Point);
+        AssertNear(normal, h.Normal);
+        Assert.Equal(distance, h.Distance, 3);
+    }
+
+    [Fact]
+    public void All_hits_come_nearest_first_once_each_and_skip_colliders_holding_the_start()
+    {
+        Box("a", new Vector3(3, 0, 0), Vector3.One);
+        Box("b", new Vector3(6, 0, 0), Vector3.One);
+        Box("around", new Vector3(0, 0, 0), new Vector3(2, 2, 2));  // holds the start
+        var level = new GameObject("level") { IsStatic = true };
+        var mesh = level.AddComponent<MeshCollider>();
+        mesh.AddBox(new Vector3(9, 0, 0), Vector3.One);
+        mesh.AddBox(new Vector3(11, 0, 0), Vector3.One);
+
+        var hits = P.RaycastAll(Vector3.Zero, Vector3.UnitX, 100f);
+        Assert.Equal(["a", "b", "level"], hits.Select(h => h.Collider.Name));
+        Assert.Equal([2.5f, 5.5f, 8.5f], hits.Select(h => MathF.Round(h.Distance, 3)));
+
+        // The reverse ray starts inside none: the near box of the mesh is reported, once.
+        var back = P.RaycastAll(new Vector3(20, 0, 0), -Vector3.UnitX, 100f);
+        Assert.Equal(["level", "b", "a", "around"], back.Select(h => h.Collider.Name));
+        Assert.Equal(8.5f, back[0].Distance, 3);
+    }
+
+    [Fact]
+    public void Masks_and_default_layers_decide_what_is_hit()
+    {
+        Box("ignored", new Vector3(2, 0, 0), Vector3.One, layer: 2);
+        Box("enemy", new Vector3(4, 0, 0), Vector3.One, layer: LayerMask.NameToLayer("Enemy"));
+        Box("plain", new Vector3(6, 0, 0), Vector3.One);
+
+        Assert.Equal(["enemy", "plain"], P.RaycastAll(Vector3.Zero, Vector3.UnitX).Select(h => h.Collider.Name));
+        Assert.Equal(["enemy"], P.RaycastAll(Vector3.Zero, Vector3.UnitX, 100, 1 << 25).Select(h => h.Collider.Name));
+        Assert.Equal(["ignored", "enemy", "plain"], P.RaycastAll(Vector3.Zero, Vector3.UnitX, 100, P.AllLayers).Select(h => h.Collider.Name));
+        Assert.False(P.Raycast(Vector3.Zero, Vector3.UnitX, 100, 0));
+        // Overlaps without a mask see every layer.
+        Assert.Equal(3, P.OverlapSphere(new Vector3(4, 0, 0), 3f).Length);
+    }
+
+    [Fact]
+    public void Disabled_inactive_and_moved_colliders_are_seen_as_they_are_now()
+    {
+        var a = Box("a", new Vector3(3, 0, 0), Vector3.One, isStatic: false);
+        var b = Box("b", new Vector3(6, 0, 0), Vector3.One);
+        a.Enabled = false;
+        Assert.Equal("b", Hit());
+        a.Enabled = true;
+        Assert.Equal("a", Hit());
+        a.GameObject.SetActive(false);
+        Assert.Equal("b", Hit());
+        a.GameObject.SetActive(true);
+        // Moved through its transform: the next query sees the new place, no step needed.
+        a.Transform.Position = new Vector3(3, 5, 0);
+        Assert.Equal("b", Hit());
+        // A layer changed at run time counts from the next query.
+        b.GameObject.Layer = 2;
+        Assert.Null(Hit());
+
+        static string? Hit() => P.Raycast(Vector3.Zero, Vector3.UnitX, out var h, 100) ? h.Collider.Name : null;
+    }
+
+    [Fact]
+    public void Triggers_are_hit_by_casts_and_line_casts_have_the_segment_length()
+    {
+        var t = Box("volume", new Vector3(3, 0, 0), Vector3.One);
+        t.IsTrigger = true;
+        Box("wall", new Vector3(6, 0, 0), Vector3.One);
+        Assert.True(P.Linecast(Vector3.Zero, new Vector3(10, 0, 0), out var h));
+        Assert.Equal("volume", h.Collider.Name);
+        Assert.False(P.Linecast(Vector3.Zero, new Vector3(2.4f, 0, 0)));
+        Assert.False(P.Linecast(Vector3.Zero, Vector3.Zero));
+    }
+
+    [Fact]
+    public void Sphere_casts_report_contact_point_and_skip_what_they_start_in()
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var box = Box("crate", new Vector3(0, 0.5f, 5), Vector3.One);
+
+        // Ground check: from 1 up, radius 0.4, 10 down.
+        Assert.True(P.SphereCast(new Vector3(0, 1, 0), 0.4f, -Vector3.UnitY, out var h, 10f));
+        Assert.Equal("floor", h.Collider.Name);
+        Assert.Equal(0.6f, h.Distance, 3);
+        AssertNear(Vector3.Zero, h.Point);
+        AssertNear(Vector3.UnitY, h.Normal);
+
+        // Sweeping sideways at a crate: stops when the sphere touches its face.
+        var all = P.SphereCastAll(new Vector3(0, 0.5f, 0), 0.25f, Vector3.UnitZ, 10f);
+        Assert.Equal(["crate"], all.Select(x => x.Collider.Name)); // running parallel to the floor never touches it
+        Assert.Equal(4.25f, all[0].Distance, 3);
+        AssertNear(new Vector3(0, 0.5f, 4.5f), all[0].Point);
+
+        // The crate edge: grazing it with the sphere's side still hits.
+        Assert.True(P.SphereCast(new Vector3(0.7f, 0.5f, 0), 0.25f, Vector3.UnitZ, out var edge, 10f));
+        Assert.Equal("crate", edge.Collider.Name);
+        Assert.True(edge.Distance > 4.25f && edge.Distance < 4.5f);
+        Assert.False(P.SphereCast(new Vector3(0.8f, 0.5f, 0), 0.25f, Vector3.UnitZ, out _, 10f));
+        // Starting inside the crate reports nothing of it.
+        Assert.Empty(P.SphereCastAll(box.Transform.Position, 0.1f, Vector3.UnitZ, 10f));
+    }
+
+    [Fact]
+    public void Overlap_sphere_lists_nearest_first_with_ties_in_creation_order()
+    {
+        Box("far", new Vector3(4, 0, 0), Vector3.One);
+        Box("tieA", new Vector3(0, 0, 2.5f), Vector3.One);
+        Box("near", new Vector3(1.5f, 0, 0), Vector3.One);
+        Box("tieB", new Vector3(0, 0, -2.5f), Vector3.One);
+        Box("outside", new Vector3(0, 10, 0), Vector3.One);
+        var found = P.OverlapSphere(Vector3.Zero, 5f);
+        Assert.Equal(["near", "tieA", "tieB", "far"], found.Select(c => c.Name));
+        Assert.Equal(["near"], P.OverlapSphere(Vector3.Zero, 1.2f).Select(c => c.Name));
+    }
+
+    [Fact]
+    public void Bounds_give_centre_size_and_closest_point()
+    {
+        var c = Box("b", new Vector3(1, 2, 3), new Vector3(2, 4, 6));
+        c.Transform.LocalScale = new Vector3(2, 1, 1);
+        var b = c.Bounds;
+        AssertNear(new Vector3(1, 2, 3), b.Center);
+        AssertNear(new Vector3(4, 4, 6), b.Size);
+        Assert.Equal(4f, b.Max.Y, 4);
+        AssertNear(new Vector3(1, 2, 3), c.ClosestPoint(new Vector3(1, 2, 3)));
+        AssertNear(new Vector3(3, 2, 3), c.ClosestPoint(new Vector3(9, 2, 3)));
+        Assert.True(b.Contains(new Vector3(2.9f, 3.9f, 5.9f)));
+    }
+
+    [Fact]
+    public void Bad_arguments_answer_no_hit_instead_of_throwing()
+    {
+        Box("b", new Vector3(3, 0, 0), Vector3.One);
+        Assert.False(P.Raycast(Vector3.Zero, Vector3.Zero, 100));
+        Assert.False(P.Raycast(new Vector3(float.NaN, 0, 0), Vector3.UnitX, 100));
+        Assert.False(P.Raycast(Vector3.Zero, Vector3.UnitX, -1));
+        Assert.Empty(P.OverlapSphere(Vector3.Zero, float.NaN));
+        Assert.Empty(P.SphereCastAll(Vector3.Zero, -1, Vector3.UnitX));
+    }
+
+    [Fact]
+    public void Layer_table_names_and_masks_match_the_project_layers()
+    {
+        Assert.Equal(25, LayerMask.NameToLayer("Enemy"));
+        Assert.Equal(24, LayerMask.NameToLayer("CT_Defuse_BuyZone"));
+        Assert.Equal(25, LayerMask.NameToLayer("T_Defuse_BuyZone"));
+        Assert.Equal("Enemy", LayerMask.LayerToName(25));
+        Assert.Equal("", LayerMask.LayerToName(3));
+        Assert.Equal(-1, LayerMask.NameToLayer("NoSuchLayer"));
+        // The bullet blockers hit everything but these named layers.
+        int notHit = LayerMask.GetMask("IgnoreRaycast", "Water", "BlockAutoAimLayer", "BombPlantedDefuseZoneLayer", "BombZoneLayer",
+            "BloodObjectLayer", "IgnoreBullets", "Pickup", "Trigger", "Debris", "LocalPlayer");
+        Assert.Equal(unchecked((int)0x92FDCDEB), ~notHit);
+        Assert.Equal(0x50A00000, LayerMask.GetMask("MovableObject", "RemotePlayer", "MovingPlatform", "LocalPlayer"));
+    }
+
+    internal static void AssertNear(Vector3 expected, Vector3 actual, float tol = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tol, $"expected {expected}, got {actual}");
+}
