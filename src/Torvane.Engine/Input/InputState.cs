@@ -1,0 +1,63 @@
+namespace Torvane.Engine.Input;
+
+/// <summary>Per-host input state: the last two snapshots and the touches derived from them.</summary>
+internal sealed class InputState
+{
+    private readonly InputSnapshot snapshot = new();
+    private readonly Dictionary<int, Vector2> previousFingers = new();
+    private readonly bool[] previousButtons = new bool[3];
+    private readonly HashSet<KeyCode> previousKeys = new();
+    private readonly List<Touch> touches = new();
+    private Vector2 previousMouse;
+    private bool hasPolled;
+
+    public IInputSource? Source;
+
+    public IReadOnlyList<Touch> Touches => touches;
+    public InputSnapshot Current => snapshot;
+    public Vector2 MouseDelta { get; private set; }
+    public int SampledFrame { get; private set; } = -1;
+
+    public void Sample(int frame)
+    {
+        // Remember the levels of the last frame before the source overwrites them.
+        previousFingers.Clear();
+        foreach (var t in touches)
+            if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) previousFingers[t.FingerID] = t.Position;
+        Array.Copy(snapshot.MouseButtons, previousButtons, 3);
+        previousKeys.Clear();
+        previousKeys.UnionWith(snapshot.HeldKeys);
+        previousMouse = snapshot.MousePosition;
+
+        snapshot.ClearEdges();
+        Source?.Poll(snapshot);
+        SampledFrame = frame;
+
+        touches.Clear();
+        var seen = new HashSet<int>();
+        foreach (var (id, pos) in snapshot.Fingers)
+        {
+            if (!seen.Add(id)) continue;
+            if (previousFingers.TryGetValue(id, out var old))
+                touches.Add(new Touch(id, pos, pos - old, pos == old ? TouchPhase.Stationary : TouchPhase.Moved));
+            else
+                touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began));
+        }
+        foreach (var (id, pos) in previousFingers)
+        {
+            if (seen.Contains(id)) continue;
+            touches.Add(new Touch(id, pos, Vector2.Zero, snapshot.CanceledFingers.Contains(id) ? TouchPhase.Canceled : TouchPhase.Ended));
+        }
+        MouseDelta = hasPolled ? snapshot.MousePosition - previousMouse : Vector2.Zero;
+        hasPolled = true;
+    }
+
+    public bool ButtonHeld(int b) => b is >= 0 and < 3 && snapshot.MouseButtons[b];
+    public bool ButtonDown(int b) => b is >= 0 and < 3 && snapshot.MouseButtons[b] && !previousButtons[b];
+    public bool ButtonUp(int b) => b is >= 0 and < 3 && !snapshot.MouseButtons[b] && previousButtons[b];
+
+    public bool KeyHeld(KeyCode k) => snapshot.HeldKeys.Contains(k) || snapshot.PressedKeys.Contains(k);
+    public bool KeyDown(KeyCode k) => snapshot.PressedKeys.Contains(k) || (snapshot.HeldKeys.Contains(k) && !previousKeys.Contains(k));
+    public bool KeyUp(KeyCode k) => previousKeys.Contains(k) && !snapshot.HeldKeys.Contains(k);
+    public bool KeyRepeated(KeyCode k) => KeyDown(k) || snapshot.RepeatedKeys.Contains(k);
+}

@@ -1,0 +1,127 @@
+namespace Torvane.Engine.Input;
+
+/// <summary>
+/// Input driven by code, for tests and demos: fingers, mouse, keys and typing. Changes made between two
+/// frames are seen by the next frame's sampling; edges (a key pressed, text typed) are reported once.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly Dictionary<int, Vector2> fingers = new();
+    private readonly List<int> fingerOrder = new();
+    private readonly List<int> canceled = new();
+    private readonly bool[] buttons = new bool[3];
+    private readonly HashSet<KeyCode> held = new();
+    private readonly HashSet<KeyCode> pressed = new();
+    private readonly System.Text.StringBuilder typed = new();
+    private Vector2 mouse;
+    private Vector2 scroll;
+
+    /// <summary>Makes a scripted source the current host's input and returns it.</summary>
+    public static ScriptedInput Install()
+    {
+        var s = new ScriptedInput();
+        Input.Source = s;
+        return s;
+    }
+
+    public ScriptedInput TouchDown(int finger, Vector2 position)
+    {
+        if (!fingers.ContainsKey(finger)) fingerOrder.Add(finger);
+        fingers[finger] = position;
+        return this;
+    }
+
+    public ScriptedInput TouchDown(int finger, float x, float y) => TouchDown(finger, new Vector2(x, y));
+
+    public ScriptedInput TouchMove(int finger, Vector2 position)
+    {
+        if (fingers.ContainsKey(finger)) fingers[finger] = position;
+        return this;
+    }
+
+    public ScriptedInput TouchMove(int finger, float x, float y) => TouchMove(finger, new Vector2(x, y));
+
+    public ScriptedInput TouchUp(int finger)
+    {
+        fingers.Remove(finger);
+        fingerOrder.Remove(finger);
+        return this;
+    }
+
+    public ScriptedInput TouchCancel(int finger)
+    {
+        if (fingers.ContainsKey(finger)) canceled.Add(finger);
+        return TouchUp(finger);
+    }
+
+    public ScriptedInput MouseMove(Vector2 position)
+    {
+        mouse = position;
+        return this;
+    }
+
+    public ScriptedInput MouseMove(float x, float y) => MouseMove(new Vector2(x, y));
+
+    public ScriptedInput MouseDown(int button = 0)
+    {
+        buttons[button] = true;
+        return this;
+    }
+
+    public ScriptedInput MouseUp(int button = 0)
+    {
+        buttons[button] = false;
+        return this;
+    }
+
+    public ScriptedInput Scroll(Vector2 delta)
+    {
+        scroll += delta;
+        return this;
+    }
+
+    public ScriptedInput KeyDown(KeyCode key)
+    {
+        held.Add(key);
+        pressed.Add(key);
+        return this;
+    }
+
+    public ScriptedInput KeyUp(KeyCode key)
+    {
+        held.Remove(key);
+        return this;
+    }
+
+    /// <summary>A key that goes down and up within the next frame.</summary>
+    public ScriptedInput Press(KeyCode key)
+    {
+        pressed.Add(key);
+        return this;
+    }
+
+    public ScriptedInput Type(string text)
+    {
+        typed.Append(text);
+        return this;
+    }
+
+    public void Poll(InputSnapshot snapshot)
+    {
+        snapshot.Fingers.Clear();
+        foreach (var id in fingerOrder) snapshot.Fingers.Add((id, fingers[id]));
+        snapshot.CanceledFingers.AddRange(canceled);
+        canceled.Clear();
+        snapshot.MousePosition = mouse;
+        snapshot.MousePresent = true;
+        Array.Copy(buttons, snapshot.MouseButtons, 3);
+        snapshot.ScrollDelta = scroll;
+        scroll = Vector2.Zero;
+        snapshot.HeldKeys.Clear();
+        snapshot.HeldKeys.UnionWith(held);
+        snapshot.PressedKeys.UnionWith(pressed);
+        pressed.Clear();
+        snapshot.TypedText.Append(typed);
+        typed.Clear();
+    }
+}

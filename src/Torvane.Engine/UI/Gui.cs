@@ -1,0 +1,61 @@
+using Torvane.Engine.Rendering;
+using Torvane.Engine.Text;
+
+namespace Torvane.Engine.UI;
+
+/// <summary>
+/// Immediate-mode labels, drawn over the canvases during the one immediate-mode pass of each frame
+/// (the OnGUI hooks). Rectangles are in pixels from the top-left of the screen, y downwards. A label
+/// is drawn in <see cref="Color"/> times its style's colour; the caller resets the colour.
+/// </summary>
+public static class Gui
+{
+    private static UiDrawList? pass;
+
+    public static GuiSkin Skin { get; set; } = new();
+
+    /// <summary>The current interface colour.</summary>
+    public static Color Color { get; set; } = Color.White;
+
+    /// <summary>Labels drawn in the current pass (also counted headless).</summary>
+    public static int LabelsThisPass { get; private set; }
+
+    internal static void BeginPass(UiDrawList? list)
+    {
+        pass = list;
+        LabelsThisPass = 0;
+    }
+
+    internal static void EndPass() => pass = null;
+
+    private static TextLayoutSettings Settings(GuiStyle style, float w, float h) =>
+        new(style.Font, style.FontSize, style.FontStyle, style.RichText, style.Alignment,
+            style.WordWrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, 1f, false, 10, 40, w, h);
+
+    /// <summary>Size in pixels the text takes in the style (one line unless the style wraps).</summary>
+    public static Vector2 MeasureLabel(GuiStyle style, string text)
+    {
+        var r = TextLayout.Build(text, Settings(style, 0, 0));
+        return new Vector2(r.Width, r.Height);
+    }
+
+    /// <summary>Draws a label in a rectangle (pixels from the top-left, y down).</summary>
+    public static void Label(Rect position, string text, GuiStyle? style = null)
+    {
+        style ??= Skin.Label;
+        LabelsThisPass++;
+        if (pass is null || string.IsNullOrEmpty(text)) return;
+        var layout = TextLayout.Build(text, Settings(style, position.Width, position.Height));
+        var tint = Color * style.TextColor;
+        var bottom = Screen.Height - (position.Y + position.Height);
+        foreach (var g in layout.Glyphs)
+        {
+            var c = g.Color is { } v ? new Color(v.X, v.Y, v.Z, v.W) * Color : tint;
+            var c32 = Color32.FromColor(c);
+            if (c32.A == 0) continue;
+            pass.AddGlyph(new UiGlyph(g.FaceId, g.GlyphId, g.Size, g.Style, new Vector2(position.X + g.X, bottom + g.Y), Vector2.UnitX, c32));
+        }
+    }
+
+    public static void Label(Rect position, string text) => Label(position, text, null);
+}

@@ -1,0 +1,120 @@
+namespace Torvane.Engine.UI;
+
+/// <summary>Children in a row (horizontal) or a column (vertical, top to bottom), with spacing.</summary>
+public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
+{
+    protected abstract bool IsVertical { get; }
+
+    public float Spacing { get; set; }
+
+    /// <summary>The group sets its children's width / height (otherwise they keep their own).</summary>
+    public bool ChildControlWidth { get; set; }
+
+    public bool ChildControlHeight { get; set; }
+
+    /// <summary>Spare room is shared among the children along that axis.</summary>
+    public bool ChildForceExpandWidth { get; set; } = true;
+
+    public bool ChildForceExpandHeight { get; set; } = true;
+
+    private bool Controls(int axis) => axis == 0 ? ChildControlWidth : ChildControlHeight;
+
+    private bool Expands(int axis) => axis == 0 ? ChildForceExpandWidth : ChildForceExpandHeight;
+
+    private (float Min, float Pref, float Flex) Sizes(RectTransform child, int axis)
+    {
+        float mn, pf, fx;
+        if (Controls(axis))
+        {
+            mn = LayoutUtility.GetMinSize(child, axis);
+            pf = LayoutUtility.GetPreferredSize(child, axis);
+            fx = LayoutUtility.GetFlexibleSize(child, axis);
+        }
+        else
+        {
+            mn = pf = axis == 0 ? child.Size.X : child.Size.Y;
+            fx = 0;
+        }
+        if (Expands(axis)) fx = Math.Max(fx, 1);
+        return (mn, pf, fx);
+    }
+
+    internal override void CalculateLayout(int axis)
+    {
+        var children = LaidOutChildren();
+        var main = IsVertical ? 1 : 0;
+        float tMin = PaddingOf(axis), tPref = PaddingOf(axis), tFlex = 0;
+        if (axis == main)
+        {
+            for (var i = 0; i < children.Count; i++)
+            {
+                var (mn, pf, fx) = Sizes(children[i], axis);
+                var gap = i > 0 ? Spacing : 0;
+                tMin += mn + gap;
+                tPref += pf + gap;
+                tFlex += fx;
+            }
+        }
+        else
+        {
+            float mMin = 0, mPref = 0;
+            foreach (var c in children)
+            {
+                var (mn, pf, fx) = Sizes(c, axis);
+                mMin = Math.Max(mMin, mn);
+                mPref = Math.Max(mPref, pf);
+                tFlex = Math.Max(tFlex, fx);
+            }
+            tMin += mMin;
+            tPref += mPref;
+        }
+        SetTotals(axis, tMin, tPref, tFlex);
+    }
+
+    internal override void SetLayout(int axis)
+    {
+        var children = LaidOutChildren();
+        if (children.Count == 0) return;
+        var main = IsVertical ? 1 : 0;
+        var own = axis == 0 ? RectTransform.Size.X : RectTransform.Size.Y;
+        var inner = own - PaddingOf(axis);
+        var align = AlignmentOf(axis);
+        if (axis != main)
+        {
+            foreach (var c in children)
+            {
+                var (mn, pf, fx) = Sizes(c, axis);
+                var size = Controls(axis) ? Math.Clamp(inner, mn, fx > 0 ? Math.Max(mn, inner) : pf) : (axis == 0 ? c.Size.X : c.Size.Y);
+                Place(c, axis, PaddingStart(axis) + (inner - size) * align, size);
+            }
+            return;
+        }
+        var sizes = children.Select(c => Sizes(c, axis)).ToArray();
+        var spacingTotal = Spacing * (children.Count - 1);
+        var totalMin = sizes.Sum(s => s.Min) + spacingTotal;
+        var totalPref = sizes.Sum(s => s.Pref) + spacingTotal;
+        var totalFlex = sizes.Sum(s => s.Flex);
+        var slot = new float[children.Count];
+        var used = 0f;
+        if (inner >= totalPref)
+        {
+            var extra = inner - totalPref;
+            for (var i = 0; i < slot.Length; i++)
+                slot[i] = sizes[i].Pref + (totalFlex > 0 ? extra * sizes[i].Flex / totalFlex : 0);
+        }
+        else
+        {
+            var t = totalPref > totalMin ? Math.Clamp((inner - totalMin) / (totalPref - totalMin), 0, 1) : 0;
+            for (var i = 0; i < slot.Length; i++) slot[i] = sizes[i].Min + (sizes[i].Pref - sizes[i].Min) * t;
+        }
+        used = slot.Sum() + spacingTotal;
+        var pos = PaddingStart(axis) + Math.Max(0, inner - used) * align;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            var size = Controls(axis) ? slot[i] : (axis == 0 ? c.Size.X : c.Size.Y);
+            Place(c, axis, pos + (slot[i] - size) * align, size);
+            pos += slot[i] + Spacing;
+        }
+    }
+}

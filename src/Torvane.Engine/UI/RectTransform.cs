@@ -1,0 +1,236 @@
+using Torvane.Engine.Rendering;
+
+namespace Torvane.Engine.UI;
+
+/// <summary>
+/// The rectangle of an interface element, laid in its parent's rectangle by anchors and pivot.
+/// <see cref="AnchoredPosition"/> and <see cref="Size"/> are in canvas units; the object's transform
+/// carries the result (its world position is in screen pixels from the bottom-left). A position written
+/// through the transform is read back through the anchored position at once, and both keep their
+/// meaning when the parent's rectangle changes (the layout pass re-places children).
+/// </summary>
+public sealed class RectTransform : Component
+{
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 sizeDelta = new(100, 100);
+    private Vector2 anchored;
+    private Vector2 lastReference;
+    private Vector3 lastLocal;
+    private bool placed;
+
+    /// <summary>Set by the canvas for its own root rectangle: it is placed by the screen, not by a parent.</summary>
+    internal bool IsCanvasRoot;
+
+    /// <summary>Counts changes of size or placement; layout and drawing caches compare it.</summary>
+    internal int Version;
+
+    public Vector2 AnchorMin { get => anchorMin; set { Sync(); anchorMin = value; Apply(); } }
+
+    public Vector2 AnchorMax { get => anchorMax; set { Sync(); anchorMax = value; Apply(); } }
+
+    public Vector2 Pivot { get => pivot; set { Sync(); pivot = value; Apply(); } }
+
+    /// <summary>Size minus the part the anchors give (equal to the size when both anchors coincide).</summary>
+    public Vector2 SizeDelta { get => sizeDelta; set { Sync(); if (sizeDelta != value) { sizeDelta = value; Version++; } Apply(); } }
+
+    /// <summary>Position of the pivot relative to the anchor reference point, in canvas units.</summary>
+    public Vector2 AnchoredPosition
+    {
+        get { Sync(); return anchored; }
+        set { Sync(); anchored = value; Apply(); }
+    }
+
+    /// <summary>Width and height in canvas units.</summary>
+    public Vector2 Size
+    {
+        get => ParentSize() * (anchorMax - anchorMin) + sizeDelta;
+        set => SizeDelta = value - ParentSize() * (anchorMax - anchorMin);
+    }
+
+    public float Width => Size.X;
+
+    public float Height => Size.Y;
+
+    /// <summary>The local rectangle relative to the pivot (its lower-left corner is XMin, YMin).</summary>
+    public Rect Rect
+    {
+        get
+        {
+            var s = Size;
+            return new Rect(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y);
+        }
+    }
+
+    public float XMin => Rect.XMin;
+
+    public float YMin => Rect.YMin;
+
+    public Vector3 LocalPosition { get => Transform.LocalPosition; set => Transform.LocalPosition = value; }
+
+    public Vector3 LocalScale { get => Transform.LocalScale; set => Transform.LocalScale = value; }
+
+    /// <summary>World position in screen pixels from the bottom-left.</summary>
+    public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
+
+    public Quaternion Rotation { get => Transform.Rotation; set => Transform.Rotation = value; }
+
+    public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
+
+    /// <summary>Corners in world space (screen pixels): lower-left, upper-left, upper-right, lower-right.</summary>
+    public Vector3[] GetWorldCorners()
+    {
+        var r = Rect;
+        var m = Transform.LocalToWorldMatrix;
+        return
+        [
+            Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m),
+            Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m),
+            Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m),
+            Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m),
+        ];
+    }
+
+    /// <summary>Screen-space bounding box of the world corners.</summary>
+    public Rect ScreenBounds
+    {
+        get
+        {
+            var c = GetWorldCorners();
+            float x0 = c.Min(p => p.X), x1 = c.Max(p => p.X), y0 = c.Min(p => p.Y), y1 = c.Max(p => p.Y);
+            return Rect.FromMinMax(x0, y0, x1, y1);
+        }
+    }
+
+    /// <summary>True when the screen point lies inside the rectangle (rotation and scale included).</summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint)
+    {
+        var local = Transform.InverseTransformPoint(new Vector3(screenPoint, Transform.Position.Z));
+        var r = Rect;
+        return local.X >= r.XMin && local.X <= r.XMax && local.Y >= r.YMin && local.Y <= r.YMax;
+    }
+
+    /// <summary>A screen point in this rectangle's local space (pivot at the origin).</summary>
+    public Vector2 ScreenToLocal(Vector2 screenPoint)
+    {
+        var local = Transform.InverseTransformPoint(new Vector3(screenPoint, Transform.Position.Z));
+        return new Vector2(local.X, local.Y);
+    }
+
+    /// <summary>Sets the size along one axis (0 = x, 1 = y), keeping the other.</summary>
+    public void SetSizeWithCurrentAnchors(int axis, float size)
+    {
+        var s = Size;
+        if (axis == 0) s.X = size; else s.Y = size;
+        Size = s;
+    }
+
+    /// <summary>Anchors stretched over the whole parent with no margin.</summary>
+    public void Stretch()
+    {
+        Sync();
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        sizeDelta = Vector2.Zero;
+        anchored = Vector2.Zero;
+        Version++;
+        Apply();
+    }
+
+    private Vector2 ParentSize()
+    {
+        var p = ParentRect;
+        return p is null ? Vector2.Zero : p.Size;
+    }
+
+    private Vector2 Reference()
+    {
+        var p = ParentRect;
+        if (p is null) return Vector2.Zero;
+        var pr = p.Rect;
+        var aMin = pr.Min + pr.Size * anchorMin;
+        var aMax = pr.Min + pr.Size * anchorMax;
+        return aMin + (aMax - aMin) * pivot;
+    }
+
+    /// <summary>Takes over a position written through the transform since the last placement.</summary>
+    private void Sync()
+    {
+        if (IsCanvasRoot) return;
+        var local = Transform.LocalPosition;
+        if (!placed)
+        {
+            placed = true;
+            lastReference = Reference();
+            anchored = new Vector2(local.X, local.Y) - lastReference;
+            lastLocal = local;
+            return;
+        }
+        if (local != lastLocal)
+        {
+            anchored = new Vector2(local.X, local.Y) - lastReference;
+            lastLocal = local;
+            Version++;
+        }
+    }
+
+    private void Apply()
+    {
+        Version++;
+        if (IsCanvasRoot) return;
+        lastReference = Reference();
+        var z = Transform.LocalPosition.Z;
+        var local = new Vector3(lastReference + anchored, z);
+        lastLocal = local;
+        if (Transform.LocalPosition != local) Transform.LocalPosition = local;
+    }
+
+    /// <summary>Layout pass: re-places the element when its parent's rectangle moved or resized.</summary>
+    internal void Refresh()
+    {
+        if (IsCanvasRoot) return;
+        Sync();
+        var reference = Reference();
+        if (reference != lastReference || Transform.LocalPosition != lastLocal) Apply();
+    }
+
+    /// <summary>Written by layout groups and fitters: the size along one axis.</summary>
+    internal void SetLayoutSize(int axis, float size)
+    {
+        var s = Size;
+        var target = axis == 0 ? new Vector2(size, s.Y) : new Vector2(s.X, size);
+        if (Vector2.DistanceSquared(target, s) > 1e-8f) Size = target;
+    }
+
+    /// <summary>
+    /// Anchors the element to its parent's left edge (axis 0) or top edge (axis 1) and places it
+    /// <paramref name="inset"/> units from that edge with the given size (what layout groups do).
+    /// </summary>
+    public void SetInsetAndSize(int axis, float inset, float size)
+    {
+        Sync();
+        if (axis == 0)
+        {
+            anchorMin.X = anchorMax.X = 0;
+            sizeDelta.X = size;
+            anchored.X = inset + pivot.X * size;
+        }
+        else
+        {
+            anchorMin.Y = anchorMax.Y = 1;
+            sizeDelta.Y = size;
+            anchored.Y = -(inset + (1 - pivot.Y) * size);
+        }
+        Version++;
+        Apply();
+    }
+
+    /// <summary>The rectangle of this element within its parent's local space (for layout).</summary>
+    internal Rect RectInParent()
+    {
+        var r = Rect;
+        var l = Transform.LocalPosition;
+        return new Rect(l.X + r.X, l.Y + r.Y, r.Width, r.Height);
+    }
+}

@@ -1,0 +1,390 @@
+using Torvane.Engine.Rendering;
+
+namespace Torvane.Engine.UI;
+
+public enum MovementType { Unrestricted, Elastic, Clamped }
+
+/// <summary>
+/// A scroll view: drags move <see cref="Content"/> inside <see cref="Viewport"/> (its own drag handling
+/// runs before the other drag handlers of its object, so they read the moved content), with inertia
+/// and an elastic return on unscaled time. Setting <see cref="NormalizedPosition"/> or the content's
+/// anchored position places the content at once and stops any motion.
+/// </summary>
+public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+{
+    private Vector2 velocity;
+    private bool dragging;
+    private Vector2 pointerStart;
+    private Vector2 contentStart;
+    private Vector2 lastPosition;
+    private bool hasLast;
+    private Vector2 lastNormalized = new(float.NaN, float.NaN);
+    private Scrollbar? hBar, vBar;
+
+    public RectTransform? Content { get; set; }
+
+    /// <summary>The visible area (the scroll view's own rectangle unless set).</summary>
+    public RectTransform? Viewport { get; set; }
+
+    public bool Horizontal { get; set; } = true;
+
+    public bool Vertical { get; set; } = true;
+
+    public MovementType MovementType { get; set; } = MovementType.Elastic;
+
+    /// <summary>Seconds-ish of the elastic return.</summary>
+    public float Elasticity { get; set; } = 0.1f;
+
+    public bool Inertia { get; set; } = true;
+
+    /// <summary>Share of the velocity kept after one second.</summary>
+    public float DecelerationRate { get; set; } = 0.135f;
+
+    public float ScrollSensitivity { get; set; } = 1f;
+
+    public UiEvent<Vector2> ValueChanged { get; } = new();
+
+    public Vector2 Velocity
+    {
+        get => velocity;
+        set => velocity = value;
+    }
+
+    public bool IsDragging => dragging;
+
+    public Scrollbar? HorizontalScrollbar
+    {
+        get => hBar;
+        set
+        {
+            hBar?.ValueChanged.RemoveListener(OnHorizontalBar);
+            hBar = value;
+            hBar?.ValueChanged.AddListener(OnHorizontalBar);
+        }
+    }
+
+    public Scrollbar? VerticalScrollbar
+    {
+        get => vBar;
+        set
+        {
+            vBar?.ValueChanged.RemoveListener(OnVerticalBar);
+            vBar = value;
+            vBar?.ValueChanged.AddListener(OnVerticalBar);
+        }
+    }
+
+    private RectTransform View => Viewport ?? UiObjects.EnsureRect(GameObject);
+
+    protected internal override void Awake()
+    {
+        UiSystem.EnsureInstalled();
+        UiObjects.EnsureRect(GameObject);
+    }
+
+    protected internal override void OnDisable()
+    {
+        dragging = false;
+        velocity = Vector2.Zero;
+    }
+
+    /// <summary>0..1 per axis: x 0 = content's left edge at the viewport's left, 1 = its right edge at the right; y 0 bottom, 1 top.</summary>
+    public Vector2 NormalizedPosition
+    {
+        get => new(HorizontalNormalizedPosition, VerticalNormalizedPosition);
+        set
+        {
+            SetNormalized(0, value.X);
+            SetNormalized(1, value.Y);
+        }
+    }
+
+    public float HorizontalNormalizedPosition
+    {
+        get => GetNormalized(0);
+        set => SetNormalized(0, value);
+    }
+
+    public float VerticalNormalizedPosition
+    {
+        get => GetNormalized(1);
+        set => SetNormalized(1, value);
+    }
+
+    /// <summary>Content and view bounds in the viewport's local space.</summary>
+    private (Rect Content, Rect View) Bounds()
+    {
+        var view = View;
+        var viewRect = view.Rect;
+        if (Content is null || !Content) return (viewRect, viewRect);
+        var corners = Content.GetWorldCorners();
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var c in corners)
+        {
+            var l = view.Transform.InverseTransformPoint(c);
+            x0 = Math.Min(x0, l.X); y0 = Math.Min(y0, l.Y); x1 = Math.Max(x1, l.X); y1 = Math.Max(y1, l.Y);
+        }
+        return (Rect.FromMinMax(x0, y0, x1, y1), viewRect);
+    }
+
+    private float GetNormalized(int axis)
+    {
+        var (c, v) = Bounds();
+        if (axis == 0)
+        {
+            var hidden = c.Width - v.Width;
+            if (Math.Abs(hidden) < 1e-4f) return v.XMin > c.XMin ? 1 : 0;
+            return (v.XMin - c.XMin) / hidden;
+        }
+        var hiddenY = c.Height - v.Height;
+        if (Math.Abs(hiddenY) < 1e-4f) return v.YMin > c.YMin ? 1 : 0;
+        return (v.YMin - c.YMin) / hiddenY;
+    }
+
+    private void SetNormalized(int axis, float value)
+    {
+        if (Content is null || !Content || float.IsNaN(value)) return;
+        var (c, v) = Bounds();
+        float delta;
+        if (axis == 0)
+        {
+            var hidden = c.Width - v.Width;
+            delta = v.XMin - value * hidden - c.XMin;
+        }
+        else
+        {
+            var hidden = c.Height - v.Height;
+            delta = v.YMin - value * hidden - c.YMin;
+        }
+        var pos = Content.AnchoredPosition;
+        var scale = ContentToViewScale();
+        if (axis == 0) pos.X += delta / scale.X; else pos.Y += delta / scale.Y;
+        Content.AnchoredPosition = pos;
+        velocity = Vector2.Zero;
+        hasLast = false;
+        NotifyMoved(false);
+    }
+
+    /// <summary>How many viewport units one unit of the content's anchored position moves.</summary>
+    private Vector2 ContentToViewScale()
+    {
+        if (Content?.Transform.Parent is not { } parent) return Vector2.One;
+        var a = View.Transform.InverseTransformPoint(parent.TransformPoint(Vector3.Zero));
+        var b = View.Transform.InverseTransformPoint(parent.TransformPoint(new Vector3(1, 1, 0)));
+        var d = b - a;
+        return new Vector2(Math.Abs(d.X) > 1e-6f ? d.X : 1, Math.Abs(d.Y) > 1e-6f ? d.Y : 1);
+    }
+
+    /// <summary>How far the content stands outside the allowed range (viewport units; zero when inside).</summary>
+    private Vector2 Offset(Vector2 extraMove)
+    {
+        if (MovementType == MovementType.Unrestricted) return Vector2.Zero;
+        var (c, v) = Bounds();
+        c = new Rect(c.X + extraMove.X, c.Y + extraMove.Y, c.Width, c.Height);
+        var o = Vector2.Zero;
+        if (Horizontal)
+        {
+            // Content smaller than the view rests at its left edge.
+            var minX = c.Width < v.Width ? v.XMin : v.XMax - c.Width;
+            var maxX = v.XMin;
+            if (c.XMin > maxX) o.X = maxX - c.XMin;
+            else if (c.XMin < minX) o.X = minX - c.XMin;
+        }
+        if (Vertical)
+        {
+            // Content smaller than the view rests at its top edge.
+            var maxY = c.Height < v.Height ? v.YMax - c.Height : v.YMin;
+            var minY = v.YMax - c.Height;
+            if (c.Height < v.Height) minY = maxY;
+            if (c.YMin > maxY) o.Y = maxY - c.YMin;
+            else if (c.YMin < minY) o.Y = minY - c.YMin;
+        }
+        return o;
+    }
+
+    public virtual void OnBeginDrag(PointerEventData eventData)
+    {
+        if (!IsActiveAndEnabled || Content is null) return;
+        dragging = true;
+        velocity = Vector2.Zero;
+        // Measured from the press, so the content follows the finger from where it came down.
+        pointerStart = View.ScreenToLocal(eventData.PressPosition);
+        contentStart = Content.AnchoredPosition;
+        hasLast = false;
+    }
+
+    public virtual void OnDrag(PointerEventData eventData)
+    {
+        if (!dragging || Content is null || !IsActiveAndEnabled) return;
+        var local = View.ScreenToLocal(eventData.Position);
+        var delta = local - pointerStart;
+        var scale = ContentToViewScale();
+        var target = contentStart + new Vector2(delta.X / scale.X, delta.Y / scale.Y);
+        if (!Horizontal) target.X = Content.AnchoredPosition.X;
+        if (!Vertical) target.Y = Content.AnchoredPosition.Y;
+        var move = target - Content.AnchoredPosition;
+        var offset = Offset(new Vector2(move.X * scale.X, move.Y * scale.Y));
+        if (MovementType == MovementType.Clamped)
+            target += new Vector2(offset.X / scale.X, offset.Y / scale.Y);
+        else if (MovementType == MovementType.Elastic)
+        {
+            var v = View.Rect;
+            // Past the end the content follows the finger less and less (offset is the way back).
+            if (offset.X != 0) target.X += (offset.X + RubberDelta(-offset.X, v.Width)) / scale.X;
+            if (offset.Y != 0) target.Y += (offset.Y + RubberDelta(-offset.Y, v.Height)) / scale.Y;
+        }
+        Content.AnchoredPosition = target;
+        NotifyMoved(true);
+    }
+
+    public virtual void OnEndDrag(PointerEventData eventData) => dragging = false;
+
+    public virtual void OnScroll(PointerEventData eventData)
+    {
+        if (Content is null || !IsActiveAndEnabled) return;
+        var d = eventData.ScrollDelta * ScrollSensitivity * 20f;
+        var pos = Content.AnchoredPosition;
+        if (Vertical && !Horizontal) pos.Y -= d.Y;
+        else if (Horizontal && !Vertical) pos.X += d.Y != 0 ? -d.Y : d.X;
+        else pos += new Vector2(d.X, -d.Y);
+        Content.AnchoredPosition = pos;
+        var offset = Offset(Vector2.Zero);
+        if (MovementType == MovementType.Clamped && offset != Vector2.Zero)
+        {
+            var s = ContentToViewScale();
+            Content.AnchoredPosition += new Vector2(offset.X / s.X, offset.Y / s.Y);
+        }
+        NotifyMoved(true);
+    }
+
+    private static float RubberDelta(float overStretching, float viewSize) =>
+        (1 - 1 / (Math.Abs(overStretching) * 0.55f / Math.Max(1, viewSize) + 1)) * Math.Max(1, viewSize) * Math.Sign(overStretching);
+
+    protected internal override void LateUpdate()
+    {
+        if (Content is null || !Content) return;
+        var dt = Time.UnscaledDeltaTime;
+        var pos = Content.AnchoredPosition;
+        if (dt > 0)
+        {
+            if (dragging)
+            {
+                if (Inertia && hasLast)
+                {
+                    var frameVelocity = (pos - lastPosition) / dt;
+                    velocity = Vector2.Lerp(velocity, frameVelocity, Math.Clamp(dt * 10, 0, 1));
+                }
+            }
+            else
+            {
+                var offset = Offset(Vector2.Zero);
+                var scale = ContentToViewScale();
+                var moved = false;
+                for (var axis = 0; axis < 2; axis++)
+                {
+                    var off = axis == 0 ? offset.X : offset.Y;
+                    var vel = axis == 0 ? velocity.X : velocity.Y;
+                    var p = axis == 0 ? pos.X : pos.Y;
+                    var s = axis == 0 ? scale.X : scale.Y;
+                    if (MovementType == MovementType.Elastic && Math.Abs(off) > 0.01f)
+                    {
+                        // Spring back towards the allowed range.
+                        var target = p + off / s;
+                        p = SmoothDamp(p, target, ref vel, Math.Max(0.01f, Elasticity), dt);
+                        if (Math.Abs(target - p) < 0.05f) { p = target; vel = 0; }
+                        moved = true;
+                    }
+                    else if (Inertia && Math.Abs(vel) > 0)
+                    {
+                        vel *= MathF.Pow(DecelerationRate, dt);
+                        if (Math.Abs(vel) < 1) vel = 0;
+                        p += vel * dt;
+                        moved = true;
+                    }
+                    else
+                    {
+                        vel = 0;
+                    }
+                    if (axis == 0) { pos.X = p; velocity.X = vel; } else { pos.Y = p; velocity.Y = vel; }
+                }
+                if (moved)
+                {
+                    if (!Horizontal) { pos.X = Content.AnchoredPosition.X; velocity.X = 0; }
+                    if (!Vertical) { pos.Y = Content.AnchoredPosition.Y; velocity.Y = 0; }
+                    Content.AnchoredPosition = pos;
+                    if (MovementType == MovementType.Clamped)
+                    {
+                        var o = Offset(Vector2.Zero);
+                        if (o != Vector2.Zero)
+                        {
+                            Content.AnchoredPosition += new Vector2(o.X / scale.X, o.Y / scale.Y);
+                            velocity = Vector2.Zero;
+                        }
+                    }
+                    NotifyMoved(false);
+                }
+            }
+        }
+        lastPosition = Content.AnchoredPosition;
+        hasLast = true;
+        UpdateBars(false);
+    }
+
+    private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
+    {
+        var omega = 2f / smoothTime;
+        var x = omega * dt;
+        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - target;
+        var temp = (velocity + omega * change) * dt;
+        velocity = (velocity - omega * temp) * exp;
+        return target + (change + temp) * exp;
+    }
+
+    private void NotifyMoved(bool fromPlayer)
+    {
+        var n = NormalizedPosition;
+        if (n == lastNormalized) return;
+        lastNormalized = n;
+        UpdateBars(fromPlayer);
+        ValueChanged.Invoke(n, fromPlayer);
+    }
+
+    private bool updatingBars;
+
+    private void UpdateBars(bool fromPlayer)
+    {
+        if (updatingBars) return;
+        updatingBars = true;
+        try
+        {
+            var (c, v) = Bounds();
+            if (hBar != null && hBar)
+            {
+                hBar.Size = c.Width > 0 ? Math.Clamp(v.Width / c.Width, 0, 1) : 1;
+                hBar.Set(Math.Clamp(HorizontalNormalizedPosition, 0, 1), fromPlayer, true);
+            }
+            if (vBar != null && vBar)
+            {
+                vBar.Size = c.Height > 0 ? Math.Clamp(v.Height / c.Height, 0, 1) : 1;
+                vBar.Set(Math.Clamp(VerticalNormalizedPosition, 0, 1), fromPlayer, true);
+            }
+        }
+        finally
+        {
+            updatingBars = false;
+        }
+    }
+
+    private void OnHorizontalBar(float value)
+    {
+        if (updatingBars) return;
+        SetNormalized(0, value);
+    }
+
+    private void OnVerticalBar(float value)
+    {
+        if (updatingBars) return;
+        SetNormalized(1, value);
+    }
+}

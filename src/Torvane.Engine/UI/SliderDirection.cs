@@ -1,0 +1,3 @@
+namespace Torvane.Engine.UI;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

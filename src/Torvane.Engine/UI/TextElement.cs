@@ -1,0 +1,127 @@
+using Torvane.Engine.Rendering;
+using Torvane.Engine.Text;
+using TextFont = Torvane.Engine.Text.Font;
+
+namespace Torvane.Engine.UI;
+
+/// <summary>
+/// A text in a rectangle. <see cref="Text"/> reads back exactly what was written, markup included;
+/// with <see cref="RichText"/> on the markup subset styles it. Characters missing from the font come
+/// from the shaper's fallback chain. The layout is cached until the text, the style or the rectangle
+/// changes; it reports preferred sizes for layout groups and fitters.
+/// </summary>
+public class TextElement : Graphic, ILayoutElement
+{
+    private string text = "";
+    private TextFont font = TextFont.Default;
+    private int fontSize = 14;
+    private TextLayoutResult? cached;
+    private TextLayoutSettings cachedSettings;
+    private string? cachedText;
+    private int cachedShaperVersion = -1;
+
+    public string Text
+    {
+        get => text;
+        set => text = value ?? "";
+    }
+
+    /// <summary>The font; null keeps the current one.</summary>
+    public TextFont Font
+    {
+        get => font;
+        set => font = value ?? font;
+    }
+
+    public int FontSize
+    {
+        get => fontSize;
+        set => fontSize = Math.Max(1, value);
+    }
+
+    public FontStyle FontStyle { get; set; }
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+
+    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
+
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>Whether the markup subset is interpreted (otherwise shown as typed).</summary>
+    public bool RichText { get; set; } = true;
+
+    /// <summary>Best fit: the largest size between the bounds at which the text fits its rectangle.</summary>
+    public bool ResizeTextForBestFit { get; set; }
+
+    public int ResizeTextMinSize { get; set; } = 10;
+
+    public int ResizeTextMaxSize { get; set; } = 40;
+
+    /// <summary>Number of visible characters shown (markup not counted); -1 shows all. The typing label drives it.</summary>
+    public int VisibleCharacters { get; set; } = -1;
+
+    /// <summary>The text without markup (as shown).</summary>
+    public string PlainText => GetLayout().PlainText;
+
+    /// <summary>The layout for the current rectangle, built when something changed.</summary>
+    public TextLayoutResult GetLayout()
+    {
+        var size = RectTransform.Size;
+        var settings = new TextLayoutSettings(font, fontSize, FontStyle, RichText, Alignment, HorizontalOverflow, VerticalOverflow,
+            LineSpacing, ResizeTextForBestFit, ResizeTextMinSize, ResizeTextMaxSize, size.X, size.Y);
+        if (cached is null || !ReferenceEquals(cachedText, text) || cachedSettings != settings || cachedShaperVersion != TextSystem.Version)
+        {
+            cached = TextLayout.Build(text, settings);
+            cachedText = text;
+            cachedSettings = settings;
+            cachedShaperVersion = TextSystem.Version;
+        }
+        return cached;
+    }
+
+    private TextLayoutSettings Settings(float width) =>
+        new(font, fontSize, FontStyle, RichText, TextAnchor.UpperLeft, HorizontalOverflow, VerticalWrapMode.Overflow, LineSpacing,
+            false, ResizeTextMinSize, ResizeTextMaxSize, width, 0);
+
+    public float MinWidth => 0;
+
+    /// <summary>Width of the text on one line (no wrapping).</summary>
+    public float PreferredWidth => TextLayout.PreferredSize(text, Settings(0), 0).X;
+
+    public float FlexibleWidth => -1;
+
+    public float MinHeight => 0;
+
+    /// <summary>Height of the text wrapped at the rectangle's current width.</summary>
+    public float PreferredHeight => TextLayout.Build(text, Settings(RectTransform.Size.X)).Height;
+
+    public float FlexibleHeight => -1;
+
+    public int LayoutPriority => 0;
+
+    internal override void Populate(UiDrawList list, float alpha)
+    {
+        if (text.Length == 0) return;
+        var layout = GetLayout();
+        var m = Transform.LocalToWorldMatrix;
+        var r = RectTransform.Rect;
+        var right3 = Vector3.TransformNormal(Vector3.UnitX, m);
+        var up3 = Vector3.TransformNormal(Vector3.UnitY, m);
+        var scaleX = new Vector2(right3.X, right3.Y).Length();
+        var scaleY = new Vector2(up3.X, up3.Y).Length();
+        if (scaleX <= 0 || scaleY <= 0) return;
+        var right = new Vector2(right3.X, right3.Y) / scaleX;
+        var baseColor = Color;
+        foreach (var g in layout.Glyphs)
+        {
+            if (VisibleCharacters >= 0 && g.Char >= VisibleCharacters) continue;
+            var c = g.Color is { } v ? new Color(v.X, v.Y, v.Z, v.W * baseColor.A) : baseColor;
+            var tint = Tint(c, alpha);
+            if (tint.A == 0) continue;
+            var pen = ToScreen(m, r.XMin + g.X, r.YMin + g.Y);
+            list.AddGlyph(new UiGlyph(g.FaceId, g.GlyphId, g.Size * scaleY, g.Style, pen, right, tint));
+        }
+    }
+}

@@ -1,0 +1,67 @@
+namespace Torvane.Engine.UI;
+
+/// <summary>
+/// An on/off control; a click flips it. A write from code stores the value and raises
+/// <see cref="ValueChanged"/> only when it changed (<see cref="UiEvent{T}.FromPlayer"/> tells the
+/// player's clicks apart); <see cref="SetValueSilently"/> raises nothing. In a group, turning one on
+/// turns the others off, each raising its own change.
+/// </summary>
+public class Toggle : Selectable, IPointerClickHandler
+{
+    private bool isOn;
+    private ToggleGroup? group;
+
+    public UiEvent<bool> ValueChanged { get; } = new();
+
+    /// <summary>Shown while the toggle is on (a check mark).</summary>
+    public Graphic? Graphic { get; set; }
+
+    public bool IsOn
+    {
+        get => isOn;
+        set => Set(value, fromPlayer: false, notify: true);
+    }
+
+    public ToggleGroup? Group
+    {
+        get => group;
+        set
+        {
+            group?.Unregister(this);
+            group = value;
+            group?.Register(this);
+            if (group != null && isOn && IsActiveAndEnabled) group.NotifyToggleOn(this, false);
+        }
+    }
+
+    public void SetValueSilently(bool value) => Set(value, false, notify: false);
+
+    internal void Set(bool value, bool fromPlayer, bool notify)
+    {
+        if (isOn == value) { UpdateGraphic(); return; }
+        isOn = value;
+        UpdateGraphic();
+        if (isOn && group != null) group.NotifyToggleOn(this, fromPlayer);
+        if (notify) ValueChanged.Invoke(isOn, fromPlayer);
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        UpdateGraphic();
+    }
+
+    protected internal override void OnDestroy() => group?.Unregister(this);
+
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        if (isOn && group != null && !group.AllowAllOff && group.IsRegistered(this)) return;
+        Set(!isOn, fromPlayer: true, notify: true);
+    }
+
+    private void UpdateGraphic()
+    {
+        if (Graphic != null && Graphic && Graphic.Enabled != isOn) Graphic.Enabled = isOn;
+    }
+}

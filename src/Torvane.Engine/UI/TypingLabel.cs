@@ -1,0 +1,76 @@
+namespace Torvane.Engine.UI;
+
+/// <summary>
+/// Reveals its text element's text character by character at <see cref="CharactersPerSecond"/> (markup
+/// not counted, unscaled time). Any change of the text, or showing the label, restarts from zero.
+/// <see cref="IsDone"/> is false from a change until the last character shows; an empty text is done at once.
+/// </summary>
+public sealed class TypingLabel : Behaviour
+{
+    private TextElement? label;
+    private string? seen;
+    private float shown;
+    private bool done = true;
+
+    public float CharactersPerSecond { get; set; } = 30f;
+
+    public bool IsDone
+    {
+        get
+        {
+            var l = Label;
+            if (l is null) return true;
+            if (!ReferenceEquals(l.Text, seen) && l.Text != seen) return l.Text.Length == 0;
+            return done;
+        }
+    }
+
+    private TextElement? Label => label ??= GetComponent<TextElement>();
+
+    protected internal override void OnEnable() => Restart();
+
+    protected internal override void OnDisable()
+    {
+        if (Label is { } l) l.VisibleCharacters = -1;
+    }
+
+    /// <summary>Shows the whole text now.</summary>
+    public void Finish()
+    {
+        if (Label is not { } l) return;
+        seen = l.Text;
+        l.VisibleCharacters = -1;
+        done = true;
+    }
+
+    private void Restart()
+    {
+        if (Label is not { } l) return;
+        seen = l.Text;
+        shown = 0;
+        done = l.Text.Length == 0;
+        l.VisibleCharacters = done ? -1 : 0;
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (Label is not { } l) return;
+        if (l.Text != seen)
+        {
+            Restart();
+            return;
+        }
+        if (done) return;
+        shown += Time.UnscaledDeltaTime * Math.Max(0.01f, CharactersPerSecond);
+        var total = l.PlainText.Length;
+        if (shown >= total)
+        {
+            done = true;
+            l.VisibleCharacters = -1;
+        }
+        else
+        {
+            l.VisibleCharacters = (int)shown;
+        }
+    }
+}

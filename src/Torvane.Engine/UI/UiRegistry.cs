@@ -1,0 +1,87 @@
+using Torvane.Engine.Rendering;
+
+namespace Torvane.Engine.UI;
+
+/// <summary>One graphic in draw order with what the walk above it decided.</summary>
+internal readonly record struct UiDrawItem(Graphic Graphic, float Alpha, Rect? Clip, bool BlocksTouches, Canvas Layer);
+
+/// <summary>Per-host interface state: the enabled canvases and the frame's draw order.</summary>
+internal sealed class UiRegistry
+{
+    public readonly List<Canvas> Canvases = new();
+    public readonly List<Canvas> Layers = new();
+    public readonly List<UiDrawItem> Items = new();
+    public readonly UiDrawList DrawList = new();
+    public EventSystem? Events;
+    private readonly List<Graphic> scratch = new();
+
+    /// <summary>Layer canvases sorted bottom to top: sorting order, then hierarchy order.</summary>
+    public List<Canvas> SortedLayers()
+    {
+        Layers.Clear();
+        foreach (var c in Canvases)
+            if (c && c.IsActiveAndEnabled && c.IsLayer) Layers.Add(c);
+        var keys = Layers.ToDictionary(c => c, HierarchyPath);
+        Layers.Sort((a, b) =>
+        {
+            var s = a.SortingOrder.CompareTo(b.SortingOrder);
+            return s != 0 ? s : ComparePaths(keys[a], keys[b]);
+        });
+        return Layers;
+    }
+
+    private static List<int> HierarchyPath(Canvas c)
+    {
+        var path = new List<int>();
+        for (var t = c.Transform; t != null; t = t.Parent) path.Add(t.GetSiblingIndex());
+        path.Reverse();
+        return path;
+    }
+
+    private static int ComparePaths(List<int> a, List<int> b)
+    {
+        for (var i = 0; i < Math.Min(a.Count, b.Count); i++)
+            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
+        return a.Count.CompareTo(b.Count);
+    }
+
+    /// <summary>Walks every layer in draw order and lists its graphics (later siblings above).</summary>
+    public List<UiDrawItem> BuildItems()
+    {
+        Items.Clear();
+        foreach (var layer in SortedLayers())
+            Walk(layer.Transform, layer, 1f, null, true, true);
+        return Items;
+    }
+
+    private void Walk(Transform t, Canvas layer, float alpha, Rect? clip, bool blocks, bool isLayerRoot)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        if (!isLayerRoot && go.TryGetComponent<Canvas>(out var nested) && nested.IsActiveAndEnabled && nested.OverrideSorting) return;
+        if (go.TryGetComponent<CanvasGroup>(out var group) && group.IsActiveAndEnabled)
+        {
+            alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+            blocks = group.IgnoreParentGroups ? group.BlocksTouches : blocks && group.BlocksTouches;
+        }
+        if (go.TryGetComponent<RectMask>(out var mask) && mask.IsActiveAndEnabled && go.TryGetComponent<RectTransform>(out var mrt))
+        {
+            var b = mrt.ScreenBounds;
+            clip = clip is { } c ? Intersect(c, b) : b;
+        }
+        scratch.Clear();
+        go.GetComponents(scratch);
+        foreach (var g in scratch)
+            if (g.IsActiveAndEnabled) Items.Add(new UiDrawItem(g, alpha, clip, blocks, layer));
+        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), layer, alpha, clip, blocks, false);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x0 = Math.Max(a.XMin, b.XMin);
+        var y0 = Math.Max(a.YMin, b.YMin);
+        var x1 = Math.Max(x0, Math.Min(a.XMax, b.XMax));
+        var y1 = Math.Max(y0, Math.Min(a.YMax, b.YMax));
+        return Rect.FromMinMax(x0, y0, x1, y1);
+    }
+}

@@ -1,0 +1,86 @@
+using Torvane.Engine.Rendering;
+using TextFont = Torvane.Engine.Text.Font;
+
+namespace Torvane.Engine.UI;
+
+/// <summary>
+/// Hooks the interface into every host's frame: pointer dispatch in the input phase (after sampling,
+/// before the framework's touch dispatch), the layout pass, and in
+/// the interface phase the canvases in order followed by exactly one immediate-mode pass.
+/// </summary>
+public static class UiSystem
+{
+    /// <summary>Order of pointer dispatch in the input phase; the framework's touch dispatch uses a higher number.</summary>
+    public const int PointerDispatchOrder = 0;
+
+    /// <summary>Resource path of the Persian-capable font.</summary>
+    public const string PersianFontPath = "Fonts/IranianSansRegular";
+
+    private static bool installed;
+
+    /// <summary>The backend that draws the interface; null in headless hosts.</summary>
+    public static IUiRenderer? Renderer { get; set; }
+
+    /// <summary>Build the draw list even without a renderer (tests that inspect what would be drawn).</summary>
+    public static bool BuildDrawListWithoutRenderer { get; set; }
+
+    /// <summary>The draw list of the last interface pass of the current host.</summary>
+    public static UiDrawList LastDrawList => Registry.DrawList;
+
+    internal static UiRegistry Registry => EngineHost.Current.GetOrAddService(_ => new UiRegistry());
+
+    /// <summary>Adds the interface systems to every host (done on first use of a canvas or control).</summary>
+    public static void EnsureInstalled()
+    {
+        if (installed) return;
+        installed = true;
+        Input.Input.EnsureInstalled();
+        EngineHost.RegisterModule(static host =>
+        {
+            var reg = host.GetOrAddService(_ => new UiRegistry());
+            host.Systems.Add(FramePhase.Input, () => (reg.Events ??= new EventSystem()).Process(), PointerDispatchOrder, "UI.PointerDispatch");
+            host.Systems.Add(FramePhase.Layout, () => LayoutPass(reg), 0, "UI.Layout");
+            host.Systems.Add(FramePhase.Interface, () => InterfacePass(host, reg), 0, "UI.Draw");
+            if (!Resources.Contains(PersianFontPath)) Resources.Register(PersianFontPath, TextFont.Persian);
+        });
+    }
+
+    /// <summary>Runs the layout pass now (normally once per frame, after the late hooks).</summary>
+    public static void ForceLayout() => LayoutPass(Registry);
+
+    private static void LayoutPass(UiRegistry reg)
+    {
+        foreach (var canvas in reg.SortedLayers().ToArray())
+        {
+            if (!canvas.IsRootCanvas) continue;
+            canvas.FitScreen();
+            UiLayout.Run(canvas.RectTransform);
+        }
+    }
+
+    private static void InterfacePass(EngineHost host, UiRegistry reg)
+    {
+        var list = reg.DrawList;
+        list.Clear();
+        var draw = Renderer != null || BuildDrawListWithoutRenderer;
+        if (draw)
+        {
+            foreach (var item in reg.BuildItems())
+            {
+                list.CurrentClip = item.Clip;
+                item.Graphic.Populate(list, item.Alpha);
+            }
+            list.CurrentClip = null;
+        }
+        Gui.BeginPass(draw ? list : null);
+        try
+        {
+            host.RunImmediateModePass();
+        }
+        finally
+        {
+            Gui.EndPass();
+        }
+        Renderer?.Draw(list, Screen.Width, Screen.Height);
+    }
+}
