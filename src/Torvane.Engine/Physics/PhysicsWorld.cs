@@ -15,7 +15,6 @@ internal sealed partial class PhysicsWorld
     private bool _treeDirty = true;
     private long _checkedStamp = -1;
     internal int StepCount;
-    private int _queryStamp;
 
     public PhysicsWorld(EngineHost host) => _host = host;
 
@@ -122,6 +121,19 @@ internal sealed partial class PhysicsWorld
 
     private void OfferHit(Collider c, RaycastHit hit)
     {
+        // Few hits per cast: a short list beats a map, and a map takes over for long ones.
+        if (_castHits.Count < 16)
+        {
+            for (int k = 0; k < _castHits.Count; k++)
+            {
+                if (!ReferenceEquals(_castHits[k].Collider, c)) continue;
+                if (hit.Distance < _castHits[k].Hit.Distance) _castHits[k] = new CastCandidate { Collider = c, Hit = hit };
+                return;
+            }
+            _castHits.Add(new CastCandidate { Collider = c, Hit = hit });
+            if (_castHits.Count == 16) for (int k = 0; k < 16; k++) _castIndex[_castHits[k].Collider] = k;
+            return;
+        }
         if (_castIndex.TryGetValue(c, out int i))
         {
             if (hit.Distance < _castHits[i].Hit.Distance) _castHits[i] = new CastCandidate { Collider = c, Hit = hit };
@@ -142,15 +154,15 @@ internal sealed partial class PhysicsWorld
         if (float.IsPositiveInfinity(maxDistance)) maxDistance = float.MaxValue;
         Sync();
         _castHits.Clear();
-        _castIndex.Clear();
+        if (_castIndex.Count > 0) _castIndex.Clear();
         var v = new CastVisitor { World = this, Origin = origin, Dir = dir, Radius = radius, Mask = mask, All = all };
         float cut = maxDistance;
         _tree.Ray(origin, dir, radius, maxDistance, ref v);
+        var pad = new Vector3(radius);
+        var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
         foreach (var c in _dynamic)
         {
             if (!LayerMask.Contains(mask, c.GameObject.Layer)) continue;
-            var pad = new Vector3(radius);
-            var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
             if (!StaticTree.SlabHit(origin, inv, c.WorldMin - pad, c.WorldMax + pad, cut)) continue;
             var shapes = c.Shapes;
             for (int s = 0; s < shapes.Length; s++)
@@ -167,7 +179,7 @@ internal sealed partial class PhysicsWorld
             if (c.Shapes.Length > 1 && ColliderHolds(c, origin, radius)) continue;
             results.Add(h.Hit);
         }
-        results.Sort(static (a, b) =>
+        if (results.Count > 1) results.Sort(static (a, b) =>
         {
             int k = a.Distance.CompareTo(b.Distance);
             return k != 0 ? k : a.Collider.Order.CompareTo(b.Collider.Order);

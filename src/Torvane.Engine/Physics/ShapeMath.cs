@@ -48,27 +48,25 @@ internal static class ShapeMath
         float tMin = 0f, tMax = maxT;
         normal = default;
         int axis = -1; float sign = 0;
-        for (int i = 0; i < 3; i++)
-        {
-            float oi = o[i], di = d[i], hi = h[i];
-            if (MathF.Abs(di) < 1e-12f)
-            {
-                if (oi < -hi || oi > hi) { t = 0; return false; }
-                continue;
-            }
-            float inv = 1f / di;
-            float t1 = (-hi - oi) * inv, t2 = (hi - oi) * inv;
-            float s = -1f;
-            if (t1 > t2) { (t1, t2) = (t2, t1); s = 1f; }
-            if (t1 > tMin) { tMin = t1; axis = i; sign = s; }
-            if (t2 < tMax) tMax = t2;
-            if (tMin > tMax) { t = 0; return false; }
-        }
+        if (!Slab(o.X, d.X, h.X, 0, ref tMin, ref tMax, ref axis, ref sign)
+            || !Slab(o.Y, d.Y, h.Y, 1, ref tMin, ref tMax, ref axis, ref sign)
+            || !Slab(o.Z, d.Z, h.Z, 2, ref tMin, ref tMax, ref axis, ref sign)) { t = 0; return false; }
         t = tMin;
         if (axis < 0) return false; // started inside
-        var n = Vector3.Zero; n[axis] = sign;
-        normal = n;
+        normal = axis == 0 ? new Vector3(sign, 0, 0) : axis == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
         return true;
+    }
+
+    private static bool Slab(float oi, float di, float hi, int i, ref float tMin, ref float tMax, ref int axis, ref float sign)
+    {
+        if (MathF.Abs(di) < 1e-12f) return oi >= -hi && oi <= hi;
+        float inv = 1f / di;
+        float t1 = (-hi - oi) * inv, t2 = (hi - oi) * inv;
+        float s = -1f;
+        if (t1 > t2) { (t1, t2) = (t2, t1); s = 1f; }
+        if (t1 > tMin) { tMin = t1; axis = i; sign = s; }
+        if (t2 < tMax) tMax = t2;
+        return tMin <= tMax;
     }
 
     /// <summary>Ray against a segment-swept sphere (sphere when a == b), entry distance.</summary>
@@ -126,7 +124,8 @@ internal static class ShapeMath
     public static bool Cast(in WorldShape s, Vector3 o, Vector3 d, float r, float maxT, out float t, out Vector3 point, out Vector3 normal)
     {
         t = 0; point = default; normal = default;
-        if (s.Contains(o, r)) return false;
+        // A ray that starts inside a box finds no entry face by itself; everything else checks the start.
+        if ((s.Kind != ShapeKind.Box || r > 0f) && s.Contains(o, r)) return false;
         switch (s.Kind)
         {
             case ShapeKind.Box:

@@ -79,27 +79,58 @@ internal sealed class StaticTree
         if (_nodeCount == 0) return;
         var inv = new Vector3(1f / d.X, 1f / d.Y, 1f / d.Z);
         var pad = new Vector3(radius);
+        if (_rayStack.Length < _stack.Length) _rayStack = new (int, float)[_stack.Length];
         int sp = 0;
-        _stack[sp++] = 0;
+        float t0 = Entry(o, inv, _nodes[0].Min - pad, _nodes[0].Max + pad, maxT);
+        if (t0 > maxT) return;
+        _rayStack[sp++] = (0, t0);
         while (sp > 0)
         {
-            int ni = _stack[--sp];
+            var (ni, tEnter) = _rayStack[--sp];
+            if (tEnter > maxT) continue;
             ref var node = ref _nodes[ni];
-            if (!SlabHit(o, inv, node.Min - pad, node.Max + pad, maxT)) continue;
             if (node.Left < 0)
             {
                 for (int i = node.Start; i < node.Start + node.Count; i++)
                 {
                     ref var leaf = ref _leaves[i];
-                    if (!SlabHit(o, inv, leaf.Min - pad, leaf.Max + pad, maxT)) continue;
+                    if (Entry(o, inv, leaf.Min - pad, leaf.Max + pad, maxT) > maxT) continue;
                     maxT = visit.Visit(leaf.Collider, leaf.Shape, maxT);
                 }
                 continue;
             }
-            if (sp + 2 > _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
-            _stack[sp++] = node.Right;
-            _stack[sp++] = node.Left;
+            if (sp + 2 > _rayStack.Length) Array.Resize(ref _rayStack, _rayStack.Length * 2);
+            ref var l = ref _nodes[node.Left];
+            ref var r = ref _nodes[node.Right];
+            float tl = Entry(o, inv, l.Min - pad, l.Max + pad, maxT), tr = Entry(o, inv, r.Min - pad, r.Max + pad, maxT);
+            // Nearer child on top of the stack, so a first-hit cast can cut off the far one.
+            if (tl <= tr)
+            {
+                if (tr <= maxT) _rayStack[sp++] = (node.Right, tr);
+                if (tl <= maxT) _rayStack[sp++] = (node.Left, tl);
+            }
+            else
+            {
+                if (tl <= maxT) _rayStack[sp++] = (node.Left, tl);
+                if (tr <= maxT) _rayStack[sp++] = (node.Right, tr);
+            }
         }
+    }
+
+    private (int, float)[] _rayStack = new (int, float)[64];
+
+    /// <summary>Entry distance of the ray into the box (0 when starting inside), or +infinity when it misses within maxT.</summary>
+    private static float Entry(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float maxT)
+    {
+        var t1 = (min - o) * inv;
+        var t2 = (max - o) * inv;
+        var lo = Vector3.Min(t1, t2);
+        var hi = Vector3.Max(t1, t2);
+        float tmin = MathF.Max(lo.X, MathF.Max(lo.Y, lo.Z));
+        float tmax = MathF.Min(hi.X, MathF.Min(hi.Y, hi.Z));
+        if (float.IsNaN(tmin) || float.IsNaN(tmax)) return SlabHit(o, inv, min, max, maxT) ? 0f : float.PositiveInfinity;
+        if (tmax < MathF.Max(tmin, 0f) || tmin > maxT) return float.PositiveInfinity;
+        return MathF.Max(tmin, 0f);
     }
 
     /// <summary>Calls <paramref name="visit"/> for each leaf whose box overlaps [min, max].</summary>

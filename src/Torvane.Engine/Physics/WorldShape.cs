@@ -15,6 +15,8 @@ internal struct WorldShape
     public float Radius;
     public Vector3 A, B;
     public Vector3 Min, Max;
+    /// <summary>An unturned box: local and world axes agree, so casts skip the rotations.</summary>
+    public bool Aligned;
 
     public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 half)
     {
@@ -26,6 +28,7 @@ internal struct WorldShape
             MathF.Abs(m.M13) * s.Half.X + MathF.Abs(m.M23) * s.Half.Y + MathF.Abs(m.M33) * s.Half.Z);
         s.Min = center - e;
         s.Max = center + e;
+        s.Aligned = MathF.Abs(rotation.W) > 1f - 1e-7f;
         return s;
     }
 
@@ -47,10 +50,10 @@ internal struct WorldShape
         };
     }
 
-    public readonly Vector3 ToLocal(Vector3 p) => Vector3.Transform(p - Center, Quaternion.Conjugate(Rotation));
-    public readonly Vector3 LocalDir(Vector3 d) => Vector3.Transform(d, Quaternion.Conjugate(Rotation));
-    public readonly Vector3 WorldDir(Vector3 d) => Vector3.Transform(d, Rotation);
-    public readonly Vector3 ToWorld(Vector3 p) => Center + Vector3.Transform(p, Rotation);
+    public readonly Vector3 ToLocal(Vector3 p) => Aligned ? p - Center : Vector3.Transform(p - Center, Quaternion.Conjugate(Rotation));
+    public readonly Vector3 LocalDir(Vector3 d) => Aligned ? d : Vector3.Transform(d, Quaternion.Conjugate(Rotation));
+    public readonly Vector3 WorldDir(Vector3 d) => Aligned ? d : Vector3.Transform(d, Rotation);
+    public readonly Vector3 ToWorld(Vector3 p) => Aligned ? Center + p : Center + Vector3.Transform(p, Rotation);
 
     /// <summary>The nearest point of the solid shape; the point itself when inside.</summary>
     public readonly Vector3 ClosestPoint(Vector3 p)
