@@ -57,15 +57,19 @@ public sealed partial class TorvaneSettings
     public string BackendGroupGiftRound { get; set; } = "1";
 
     /// <summary>The whole ban-query reply for a banned player (the client's enciphered ban marker).</summary>
-    public string BackendBanMarkerText { get; set; } = "";
+    public string BackendBanMarkerText { get; set; } =
+        "5YSDRrixq5_l7C78f~JdLN6WQftqDVto_ETGn5VsdIIfmaPzNA3wGu7NUox5L0zE+RxojD1IHdvAZfgjt1BY+svTUV-1Z7mn";
 
     /// <summary>The ban-query reply for a player without a ban (the client's enciphered allowed word).</summary>
-    public string BackendAllowedPermissionText { get; set; } = "";
+    public string BackendAllowedPermissionText { get; set; } =
+        "DtHOK2Wj0ex_G9mOTaqo_2NUQtoS+48Vx2IexYqTyJ_sJiSm_jJZot_02R8RZ4Lg5S-jb452EOaMSXoXx6~eoQRo9hVNj7PJ~PF2pvgO";
 
     /// <summary>The "specialRole" user-data text of developers and moderators (display hints only).</summary>
-    public string BackendRoleHintDeveloper { get; set; } = "";
+    public string BackendRoleHintDeveloper { get; set; } =
+        ".t-SNvc4llJKHJWh24PotJ_N3fEPSeMjz-G5NBmHmVxAmx64dMtkFjtyMIjpqHiugE6W7sTxoRsjqp8DlTwdrWm7CpIZOZqz5cx5DD29kkZz4py9Ebe3bR";
 
-    public string BackendRoleHintModerator { get; set; } = "";
+    public string BackendRoleHintModerator { get; set; } =
+        "zVhc8Y6L~yOhcoURSXvI3eZk9cWgm-_Fbepm9LdKKGMLzgybO_-EqK7SK+qoaMORXe4jvpOCcz~T5mMgD4hk6RqwDQ67jOZSobIf6lDZ1zettFt+rrpYASi";
 
     /// <summary>How long a reported room presence names a player's room, in seconds.</summary>
     public double BackendPresenceLifetimeSeconds { get; set; } = 3600;
