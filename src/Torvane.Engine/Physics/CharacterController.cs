@@ -22,7 +22,7 @@ public sealed class CharacterController : Collider
     private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
-    private readonly List<(Collider C, int Shape)> _candidates = new();
+    [NonSerialized] private readonly List<(Collider C, int Shape)> _candidates = new();
 
     public Vector3 Center { get => _center; set { _center = value; Invalidate(); } }
     public float Radius { get => _radius; set { _radius = MathF.Abs(value); Invalidate(); } }
@@ -50,7 +50,7 @@ public sealed class CharacterController : Collider
     public Vector3 Velocity { get; private set; }
 
     /// <summary>Raised for each collider touched during a move.</summary>
-    public event Action<ControllerColliderHit>? ColliderHit;
+    [field: NonSerialized] public event Action<ControllerColliderHit>? ColliderHit;
 
     internal override void BuildShapes(Vector3 position, Quaternion rotation, Vector3 scale, Matrix4x4 matrix, List<WorldShape> into)
     {
@@ -76,7 +76,7 @@ public sealed class CharacterController : Collider
         return IsGrounded;
     }
 
-    private float _fallSpeed;
+    [NonSerialized] private float _fallSpeed;
 
     /// <summary>Moves by <paramref name="motion"/> (world units), colliding and sliding; returns what it touched.</summary>
     public CollisionFlags Move(Vector3 motion)
@@ -153,7 +153,7 @@ public sealed class CharacterController : Collider
         return flags;
     }
 
-    private readonly List<(Collider C, Vector3 P, Vector3 N)> _hits = new();
+    [NonSerialized] private readonly List<(Collider C, Vector3 P, Vector3 N)> _hits = new();
 
     private static float HorizontalProgress(Vector3 from, Vector3 to, Vector3 dir)
     {

@@ -12,17 +12,17 @@ public abstract class Collider : Behaviour
 {
     private static long _nextOrder;
     private bool _isTrigger;
-    internal readonly long Order = Interlocked.Increment(ref _nextOrder);
+    [NonSerialized] internal readonly long Order = Interlocked.Increment(ref _nextOrder);
 
     // World placement cache, checked against the transform's matrix.
-    private Matrix4x4 _cachedMatrix;
-    private bool _shapesValid;
-    internal WorldShape[] Shapes = [];
-    internal Vector3 WorldMin, WorldMax;
-    internal PhysicsWorld? World;
-    internal int WorldSlot = -1;
-    internal bool InStaticSet;
-    internal Rigidbody? CachedBody;
+    [NonSerialized] private Matrix4x4 _cachedMatrix;
+    [NonSerialized] private bool _shapesValid;
+    [NonSerialized] internal WorldShape[] Shapes = [];
+    [NonSerialized] internal Vector3 WorldMin, WorldMax;
+    [NonSerialized] internal PhysicsWorld? World;
+    [NonSerialized] internal int WorldSlot = -1;
+    [NonSerialized] internal bool InStaticSet;
+    [NonSerialized] internal Rigidbody? CachedBody;
 
     protected Collider() => Physics.EnsureInstalled();
 

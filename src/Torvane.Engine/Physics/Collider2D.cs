@@ -8,8 +8,8 @@ public abstract class Collider2D : Behaviour
 {
     private static long _nextOrder;
     private bool _isTrigger;
-    internal readonly long Order = Interlocked.Increment(ref _nextOrder);
-    internal PhysicsWorld2D? World;
+    [NonSerialized] internal readonly long Order = Interlocked.Increment(ref _nextOrder);
+    [NonSerialized] internal PhysicsWorld2D? World;
 
     protected Collider2D() => Physics.EnsureInstalled();
 

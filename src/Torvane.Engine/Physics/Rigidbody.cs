@@ -13,16 +13,16 @@ public sealed class Rigidbody : Behaviour
 
     private float _mass = 1f;
     private bool _kinematic;
-    internal Vector3 _velocity;
-    internal Vector3 _angularVelocity;
-    internal Vector3 _force, _torque;
-    internal bool _sleeping;
-    internal int _slowSteps;
-    internal PhysicsWorld? World;
-    internal Vector3 _lastPosition;
-    internal Quaternion _lastRotation;
-    internal bool _placed;
-    internal readonly long Order;
+    [NonSerialized] internal Vector3 _velocity;
+    [NonSerialized] internal Vector3 _angularVelocity;
+    [NonSerialized] internal Vector3 _force, _torque;
+    [NonSerialized] internal bool _sleeping;
+    [NonSerialized] internal int _slowSteps;
+    [NonSerialized] internal PhysicsWorld? World;
+    [NonSerialized] internal Vector3 _lastPosition;
+    [NonSerialized] internal Quaternion _lastRotation;
+    [NonSerialized] internal bool _placed;
+    [NonSerialized] internal readonly long Order;
     private static long _nextOrder;
 
     public Rigidbody()

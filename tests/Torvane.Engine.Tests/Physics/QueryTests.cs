@@ -152,6 +152,17 @@ public sealed class QueryTests : PhysicsTest
     }
 
     [Fact]
+    public void A_copy_of_a_live_object_brings_its_own_collider()
+    {
+        var a = Box("a", new Vector3(3, 0, 0), Vector3.One, isStatic: false);
+        var copy = EngineObject.Instantiate(a.GameObject, new Vector3(0, 0, 3), Quaternion.Identity);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, out var h, 10));
+        Assert.Same(copy.GetComponent<BoxCollider>(), h.Collider);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out h, 10));
+        Assert.Same(a, h.Collider);
+    }
+
+    [Fact]
     public void Bounds_give_centre_size_and_closest_point()
     {
         var c = Box("b", new Vector3(1, 2, 3), new Vector3(2, 4, 6));
