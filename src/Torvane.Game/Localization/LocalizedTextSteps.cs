@@ -1,0 +1,59 @@
+using Torvane.Engine;
+using Torvane.Engine.Logging;
+using Torvane.Engine.UI;
+using Torvane.Game.Core;
+using TextFont = Torvane.Engine.Text.Font;
+
+namespace Torvane.Game.Localization;
+
+/// <summary>The steps the localizing text components share.</summary>
+public static class LocalizedTextSteps
+{
+    /// <summary>Resource path of the Persian font.</summary>
+    public const string PersianFontPath = UiSystem.PersianFontPath;
+
+    static TextFont? persianFont;
+    static bool persianFontMissingReported;
+
+    public static bool IsPersian => GlobalVars.languageChoosed == LanguagesAvailable.Persian;
+
+    /// <summary>The Persian font, loaded once it is registered; null (logged once) while it is missing.</summary>
+    public static TextFont? PersianFont
+    {
+        get
+        {
+            if (persianFont is not null) return persianFont;
+            persianFont = Resources.Contains(PersianFontPath) ? Resources.Load<TextFont>(PersianFontPath) : null;
+            if (persianFont is null && !persianFontMissingReported)
+            {
+                persianFontMissingReported = true;
+                Log.Warning($"Font \"{PersianFontPath}\" is missing: Persian texts keep their font.");
+            }
+            return persianFont;
+        }
+    }
+
+    /// <summary>Gives the element the Persian font; a missing font leaves the element's own.</summary>
+    public static void SetPersianFont(TextElement element)
+    {
+        if (PersianFont is { } font) element.Font = font;
+    }
+
+    /// <summary>
+    /// Translates the element's text in the chosen language; in Persian the result also gets the
+    /// display form and the Persian font.
+    /// </summary>
+    public static void Translate(TextElement element)
+    {
+        element.Text = LocalizationDataDictionary.GetLocalizedText(element.Text);
+        if (!IsPersian) return;
+        element.Text = PersianText.DisplayForm(element.Text);
+        SetPersianFont(element);
+    }
+
+    internal static void ForgetFontForTests()
+    {
+        persianFont = null;
+        persianFontMissingReported = false;
+    }
+}
