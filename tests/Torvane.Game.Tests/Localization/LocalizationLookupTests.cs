@@ -22,6 +22,8 @@ public class LocalizationLookupTests
     [InlineData("SETTINGS", LanguagesAvailable.Japan, "SETTINGS")]            // null field: the key
     [InlineData("LOADING...", LanguagesAvailable.Polish, "LOADING...")]       // null field: the key, not the English text
     [InlineData("Win 2 Gun Games", LanguagesAvailable.Russian, "Win 2 Gun Games")]
+    [InlineData("Win 2 Gun Games", LanguagesAvailable.Chinese, "贏得2場軍備競賽模式")]
+    [InlineData("BUY TIME: ", LanguagesAvailable.Chinese, "BUY TIME: ")]
     [InlineData("BUY TIME: ", LanguagesAvailable.German, "BUY TIME: ")]
     [InlineData("SETTINGS", LanguagesAvailable.France, "PARAMÈTRES")]
     [InlineData("Game Mode: ", LanguagesAvailable.Turkish, "Oyun Modu: ")]
