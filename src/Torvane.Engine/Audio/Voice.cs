@@ -1,0 +1,13 @@
+namespace Torvane.Engine.Audio;
+
+/// <summary>One clip playing on a source: read position (in clip frames, fractional) and state.</summary>
+internal sealed class Voice(AudioClip clip, AudioSource source, bool oneShot)
+{
+    public readonly AudioClip Clip = clip;
+    public readonly AudioSource Source = source;
+    public readonly bool OneShot = oneShot;
+    public double Position;
+    public float Gain = 1f;
+    public bool Paused;
+    public bool Done;
+}
