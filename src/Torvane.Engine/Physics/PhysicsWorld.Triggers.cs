@@ -20,6 +20,8 @@ internal sealed partial class PhysicsWorld
     private readonly Dictionary<(long, long), TriggerPair> _pairs = new();
     private readonly List<TriggerPair> _pairOrder = new();
     private readonly List<(Collider C, int Shape)> _triggerCandidates = new();
+    private readonly List<Collider> _triggerScratch = new();
+    private readonly List<TriggerPair> _freshScratch = new();
 
     private void DropPairsOf(Collider c)
     {
@@ -37,12 +39,14 @@ internal sealed partial class PhysicsWorld
     {
         int step = StepCount;
         // Find the overlaps of this step, triggers in creation order.
-        var triggers = new List<Collider>();
+        var triggers = _triggerScratch;
+        triggers.Clear();
         foreach (var c in _dynamic) if (c.IsTrigger) triggers.Add(c);
         foreach (var c in _static) if (c.IsTrigger) triggers.Add(c);
         if (triggers.Count == 0 && _pairOrder.Count == 0) return;
         triggers.Sort(static (a, b) => a.Order.CompareTo(b.Order));
-        var fresh = new List<TriggerPair>();
+        var fresh = _freshScratch;
+        fresh.Clear();
         foreach (var t in triggers)
         {
             Candidates(t.WorldMin, t.WorldMax, _triggerCandidates);
@@ -51,6 +55,8 @@ internal sealed partial class PhysicsWorld
                 if (ReferenceEquals(o, t)) continue;
                 if (o.IsTrigger && o.Order < t.Order) continue; // trigger–trigger pairs once, from the first-made side
                 if (t.GameObject.IsStatic && o.GameObject.IsStatic) continue;
+                // The colliders of one rigid body never trigger each other.
+                if (_bodies.Count > 0 && t.AttachedRigidbody is { } tb && ReferenceEquals(tb, o.AttachedRigidbody)) continue;
                 var a = t.Order < o.Order ? t : o;
                 var b = ReferenceEquals(a, t) ? o : t;
                 var key = (a.Order, b.Order);

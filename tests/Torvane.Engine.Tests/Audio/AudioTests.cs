@@ -193,6 +193,27 @@ public sealed class AudioTests : PhysicsTest
     }
 
     [Fact]
+    public void Music_on_an_object_kept_across_loads_plays_on_through_a_scene_switch()
+    {
+        SceneManager.RegisterScene("AudioTestNext", () => new GameObject("in next scene"), inBuildList: false);
+        try
+        {
+            var music = Source(Synth.Clip("theme", Synth.Tone(220, 3f, amplitude: 0.2f)), "music");
+            EngineObject.DontDestroyOnLoad(music.GameObject);
+            var local = Source(Synth.Clip("local", Synth.Tone(330, 3f, amplitude: 0.2f)), "local");
+            music.Play();
+            local.Play();
+            Host.RunFrames(5);
+            SceneManager.LoadScene("AudioTestNext");
+            Host.RunFrames(5);
+            Assert.True(music.IsPlaying);
+            Assert.True(local == null);
+            Assert.True(music.Time > 0.15f);
+        }
+        finally { SceneManager.UnregisterScene("AudioTestNext"); }
+    }
+
+    [Fact]
     public void A_failing_output_is_reported_once_and_the_frame_goes_on()
     {
         AudioSettings.Output = new ThrowingOutput();
