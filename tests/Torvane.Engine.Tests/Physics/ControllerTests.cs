@@ -90,4 +90,14 @@ public sealed class ControllerTests : PhysicsTest
         cc.Move(new Vector3(0, -0.05f, 0));
         Assert.False(cc.IsGrounded);
     }
+
+    [Fact]
+    public void Does_not_walk_up_a_slope_steeper_than_the_limit()
+    {
+        var cc = Player(Vector3.Zero);
+        var ramp = Box("steep", new Vector3(5, 0, 0), new Vector3(6, 0.2f, 4));
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 60f * MathF.PI / 180f);
+        Walk(cc, new Vector3(0.05f, 0, 0), 150);
+        Assert.True(cc.Transform.Position.Y < 1.5f, $"at {cc.Transform.Position}");
+    }
 }
