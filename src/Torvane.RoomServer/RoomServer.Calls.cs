@@ -1,5 +1,4 @@
 using LiteNetLib;
-using MessagePack;
 using Torvane.Platform.Realtime;
 using Torvane.Platform.Realtime.Wire;
 
@@ -21,7 +20,7 @@ public sealed partial class RoomServer
             return;
         }
         var args = m.Args ?? Array.Empty<byte>();
-        if (!ValidateArgs(args, out var firstPlayerArg, out var error)) { Malformed(s, $"call {method}: {error}"); return; }
+        if (!RealtimeValueCodec.Validate(args, out var firstPlayerArg, out var error)) { Malformed(s, $"call {method}: {error}"); return; }
         if (method == _o.ChatMethod && !s.Chat.TryTake(1, now)) { Refuse(s, "chat lines over the limit"); return; }
         bool isMaster = room.MasterId == me.Id;
         if (_o.MasterOnlyCalls.Contains(method) && !isMaster) { Refuse(s, $"master call {method} from player {me.Id}, who is not the master"); return; }
@@ -69,30 +68,6 @@ public sealed partial class RoomServer
 
     private static string Short(string s) => s.Length <= 40 ? s : s[..40] + "…";
 
-    /// <summary>Walks the argument array without building it; also reports the first argument's player id when it is a room player.</summary>
-    private static bool ValidateArgs(byte[] data, out int firstPlayerArg, out string error)
-    {
-        firstPlayerArg = 0;
-        error = "";
-        try
-        {
-            var r = new MessagePackReader(data);
-            int n = r.ReadArrayHeader();
-            for (int i = 0; i < n; i++)
-            {
-                var v = RealtimeValueCodec.ReadValue(ref r, null);
-                if (i == 0 && v is PlayerRef p) firstPlayerArg = p.Id;
-            }
-            if (!r.End) { error = "bytes after the arguments"; return false; }
-            return true;
-        }
-        catch (Exception e) when (e is RealtimeFormatException or MessagePackSerializationException or EndOfStreamException or InvalidOperationException or ArgumentException)
-        {
-            error = e.Message;
-            return false;
-        }
-    }
-
     private void OnStream(Session s, StreamRequest m)
     {
         if (s.Room is not { } room || s.Member is not { } me) return;
@@ -100,9 +75,50 @@ public sealed partial class RoomServer
         int writer = m.ViewId >= RealtimeView.PlayerViewFactor ? m.ViewId / RealtimeView.PlayerViewFactor : room.MasterId;
         if (m.ViewId <= 0 || writer != me.Id) { Refuse(s, $"stream of view {m.ViewId} from player {me.Id}, who does not write it"); return; }
         var data = m.Data ?? Array.Empty<byte>();
-        if (!ValidateArgs(data, out _, out var error)) { Malformed(s, $"stream of view {m.ViewId}: {error}"); return; }
+        if (!RealtimeValueCodec.Validate(data, out _, out var error)) { Malformed(s, $"stream of view {m.ViewId}: {error}"); return; }
         var packet = RealtimeWire.Encode(Opcode.StreamDelivery, new StreamMessage { SenderId = me.Id, ViewId = m.ViewId, Sequence = m.Sequence, Data = data });
-        SendToOthers(room, me, packet, DeliveryMethod.Unreliable);
+        if (_o.StreamBatchMs <= 0 || packet.Length + 3 > RealtimeWire.MaxBatchBytes)
+        {
+            SendToOthers(room, me, packet, DeliveryMethod.Unreliable);
+            return;
+        }
+        foreach (var other in room.Members)
+            if (other != me) AddToBatch(other.Session, packet);
+    }
+
+    private readonly HashSet<Session> _batching = new();
+
+    private void AddToBatch(Session s, byte[] packet)
+    {
+        if (s.BatchLength + 2 + packet.Length > RealtimeWire.MaxBatchBytes) FlushBatch(s);
+        if (s.BatchLength == 0)
+        {
+            s.Batch[0] = (byte)Opcode.StreamBatch;
+            s.BatchLength = 1;
+            _batching.Add(s);
+        }
+        s.Batch[s.BatchLength] = (byte)packet.Length;
+        s.Batch[s.BatchLength + 1] = (byte)(packet.Length >> 8);
+        packet.CopyTo(s.Batch, s.BatchLength + 2);
+        s.BatchLength += 2 + packet.Length;
+        _stats.Sent++;
+    }
+
+    private void FlushBatch(Session s)
+    {
+        if (s.BatchLength <= 1) return;
+        if (s.State != SessionState.Closed) s.Peer.Send(s.Batch, 0, s.BatchLength, DeliveryMethod.Unreliable);
+        s.BatchLength = 0;
+    }
+
+    private long _nextFlushMs;
+
+    private void FlushBatches(long now)
+    {
+        if (now < _nextFlushMs || _batching.Count == 0) return;
+        _nextFlushMs = now + _o.StreamBatchMs;
+        foreach (var s in _batching) FlushBatch(s);
+        _batching.Clear();
     }
 
     private void OnRemoveBuffered(Session s, RemoveBufferedRequest m)

@@ -8,9 +8,11 @@ using Torvane.Platform.Realtime.Wire;
 namespace Torvane.RoomServer;
 
 /// <summary>
-/// The realtime room server. All room state lives on one loop thread: LiteNetLib events are polled
-/// there, and the results of work done elsewhere (backend attestation, password hashing, operator
-/// requests) are queued back onto it, so nothing in the room logic needs a lock.
+/// The realtime room server. Everything runs on one loop thread: the transport works in manual mode
+/// (socket reads, acknowledgements, resends and merged sends happen there, every network update),
+/// its events are handled there, and the results of work done elsewhere (backend attestation, password
+/// hashing, operator requests) are queued back onto it. Nothing in the room logic needs a lock, and
+/// one core carries the server: fewer threads handing packets to each other is most of its speed.
 /// The server is the authority for what a client must not decide alone: room passwords, the sender
 /// of every call, stream and property change, staff rights and bans (from the backend), rate and size limits.
 /// </summary>
@@ -41,9 +43,11 @@ public sealed partial class RoomServer : IDisposable
             AutoRecycle = true,
             UnconnectedMessagesEnabled = true,
             DisconnectTimeout = options.DisconnectTimeoutMs,
-            UpdateTime = 10,
-            PingInterval = 500,
+            UpdateTime = options.NetworkUpdateMs,
+            PingInterval = 1000,
             IPv6Enabled = false,
+            UseNativeSockets = true,
+            MaxPacketPerManualReceive = 100000,
         };
         _listener.ConnectionRequestEvent += OnConnectionRequest;
         _listener.NetworkReceiveEvent += OnReceive;
@@ -61,7 +65,7 @@ public sealed partial class RoomServer : IDisposable
     {
         if (_running) return true;
         var bind = IPAddress.TryParse(_o.BindAddress, out var a) ? a : IPAddress.Any;
-        if (!_manager.Start(bind, IPAddress.IPv6Any, _o.Port)) return false;
+        if (!_manager.StartInManualMode(bind, IPAddress.IPv6Any, _o.Port)) return false;
         _running = true;
         _thread = new Thread(Loop) { IsBackground = true, Name = "room server" };
         _thread.Start();
@@ -98,14 +102,22 @@ public sealed partial class RoomServer : IDisposable
     {
         long nextStatus = NowMs + _o.StatusIntervalSeconds * 1000L;
         long nextSecond = NowMs + 1000;
+        long lastUpdate = NowMs;
         while (_running)
         {
             try
             {
+                long t = NowMs;
+                if (t - lastUpdate >= _o.NetworkUpdateMs)
+                {
+                    _manager.ManualUpdate(t - lastUpdate);
+                    lastUpdate = t;
+                }
                 _manager.PollEvents();
                 while (_loopQueue.TryDequeue(out var work)) work();
                 long now = NowMs;
                 PushRoomLists(now);
+                FlushBatches(now);
                 RunRemovals(now);
                 if (now >= nextSecond)
                 {

@@ -41,6 +41,8 @@ public sealed class RoomServerOptions
     public int RemovalGraceSeconds { get; set; } = 5;
     public int StatusIntervalSeconds { get; set; } = 10;
     public int DisconnectTimeoutMs { get; set; } = 8000;
+    public int StreamBatchMs { get; set; } = 20;
+    public int NetworkUpdateMs { get; set; } = 10;
 
     public static RoomServerOptions FromSettings(TorvaneSettings s, Action<string>? reportError = null)
     {
@@ -95,6 +97,8 @@ public sealed class RoomServerOptions
             RemovalGraceSeconds = Math.Max(0, s.RoomServerRemovalGraceSeconds),
             StatusIntervalSeconds = Math.Max(1, s.RoomServerStatusIntervalSeconds),
             DisconnectTimeoutMs = Math.Max(1000, s.RealtimeDisconnectTimeoutMs + 2000),
+            StreamBatchMs = Math.Clamp(s.RoomServerStreamBatchMs, 0, 200),
+            NetworkUpdateMs = Math.Clamp(s.RoomServerNetworkUpdateMs, 1, 100),
         };
     }
 }

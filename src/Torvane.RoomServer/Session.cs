@@ -41,6 +41,10 @@ internal sealed class Session
     public TokenBucket Chat { get; }
     public TokenBucket Passwords { get; }
 
+    /// <summary>Stream deliveries waiting for the next batch flush.</summary>
+    public byte[] Batch { get; } = new byte[Torvane.Platform.Realtime.Wire.RealtimeWire.MaxBatchBytes];
+    public int BatchLength { get; set; }
+
     public int Malformed { get; set; }
     public int Refused { get; set; }
 

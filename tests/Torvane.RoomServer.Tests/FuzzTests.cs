@@ -61,6 +61,7 @@ public class FuzzTests
         var bob = f.InRoom("Bob", "keep");
         var va = ann.AddView(7);
         bob.AddView(7);
+        f.Until(() => ann.Client.PlayerList.Count == 2, "Ann sees Bob");
         ann.Client.SetPlayerProperties(ann.Client.LocalPlayer!, new RealtimeTable { ["Ping"] = 40 });
         ann.Client.SetPlayerProperties(ann.Client.CurrentRoom!.GetPlayer(2)!, new RealtimeTable { ["Team"] = 1 });
         ann.Client.Call(va, "Kept", CallTarget.AllBuffered, "history");

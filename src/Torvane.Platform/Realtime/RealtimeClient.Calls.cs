@@ -64,6 +64,7 @@ public sealed partial class RealtimeClient
 
     private bool CallCore(RealtimeView view, string method, CallTarget target, RoomPlayer? player, object?[]? args)
     {
+        ArgumentNullException.ThrowIfNull(view);
         args ??= new object?[] { null };
         if (string.IsNullOrEmpty(method)) return false;
         foreach (var a in args)

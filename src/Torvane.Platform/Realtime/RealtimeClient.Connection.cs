@@ -244,6 +244,12 @@ public sealed partial class RealtimeClient
             case Opcode.StreamDelivery: Handle<StreamMessage>(op, body, OnStreamMessage); break;
             case Opcode.PasswordResult: Handle<PasswordResultMessage>(op, body, OnPasswordResult); break;
             case Opcode.LeftRoom: Handle<LeftRoomMessage>(op, body, OnLeftRoomMessage); break;
+            case Opcode.StreamBatch:
+                var packets = new List<byte[]>();
+                if (!RealtimeWire.TrySplitBatch(data, packets)) { Warn("Malformed stream batch from the room server dropped"); break; }
+                foreach (var p in packets)
+                    if (p[0] == (byte)Opcode.StreamDelivery) Handle<StreamMessage>(Opcode.StreamDelivery, p.AsMemory(1), OnStreamMessage);
+                break;
             default: Warn($"Unknown message {data[0]} from the room server dropped"); break;
         }
     }

@@ -120,7 +120,7 @@ public sealed partial class RealtimeClient
     public bool SetRoomProperties(RealtimeTable changes)
     {
         var room = CurrentRoom;
-        if (room == null || !RealtimeValueCodec.IsSupported(changes)) return false;
+        if (room == null || changes == null || !RealtimeValueCodec.IsSupported(changes)) return false;
         if (!IsMasterClient) { Warn("Room properties are written by the master only"); return false; }
         if (!FitsPropertyLimit(room.CustomProperties, changes, "room")) return false;
         if (!_offline && !Send(Opcode.UpdateRoom, new UpdateRoomRequest { Properties = changes })) return false;
@@ -162,7 +162,7 @@ public sealed partial class RealtimeClient
     public bool SetPlayerProperties(RoomPlayer player, RealtimeTable changes)
     {
         var room = CurrentRoom;
-        if (room == null || !player.IsInRoom || player.Room != room || !RealtimeValueCodec.IsSupported(changes)) return false;
+        if (room == null || player == null || changes == null || !player.IsInRoom || player.Room != room || !RealtimeValueCodec.IsSupported(changes)) return false;
         if (!FitsPropertyLimit(player.CustomProperties, changes, "player")) return false;
         if (!_offline && !Send(Opcode.SetPlayerProperties, new SetPlayerPropertiesRequest { PlayerId = player.Id, Properties = changes })) return false;
         player.CustomProperties.Merge(changes);
@@ -175,7 +175,7 @@ public sealed partial class RealtimeClient
     public bool SetMasterClient(RoomPlayer player)
     {
         var room = CurrentRoom;
-        if (room == null || !player.IsInRoom || player.Room != room) return false;
+        if (room == null || player == null || !player.IsInRoom || player.Room != room) return false;
         if (!IsMasterClient) { Warn("Only the master client can hand over the master role"); return false; }
         if (player.IsMasterClient) return true;
         if (_offline) return false;

@@ -129,4 +129,16 @@ public sealed partial class TorvaneSettings
     public int RoomServerRemovalGraceSeconds { get; set; } = 5;
 
     public int RoomServerStatusIntervalSeconds { get; set; } = 10;
+
+    /// <summary>
+    /// Stream updates to one player are gathered for this long and sent as one datagram (0 sends each at
+    /// once). Fewer datagrams is most of the server's cost; the delay stays below one stream interval.
+    /// </summary>
+    public int RoomServerStreamBatchMs { get; set; } = 20;
+
+    /// <summary>
+    /// Interval at which the server's one thread reads the socket and does the transport's own work
+    /// (acknowledgements, resends, merged sends), in milliseconds.
+    /// </summary>
+    public int RoomServerNetworkUpdateMs { get; set; } = 10;
 }

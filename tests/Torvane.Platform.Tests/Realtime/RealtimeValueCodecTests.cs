@@ -128,4 +128,32 @@ public class RealtimeValueCodecTests
         }
         Assert.True(accepted > 0);
     }
+
+    [Theory]
+    [InlineData(new byte[] { 78 }, 0)]
+    [InlineData(new byte[] { 78, 2, 0, 75, 1, 1, 0, 9 }, 2)]
+    [InlineData(new byte[] { 78, 5, 0, 75, 1 }, -1)]
+    [InlineData(new byte[] { 78, 0, 0 }, -1)]
+    [InlineData(new byte[] { 78, 1 }, -1)]
+    public void Stream_batches_split_into_their_packets_or_are_refused_whole(byte[] batch, int expected)
+    {
+        var packets = new List<byte[]>();
+        bool ok = RealtimeWire.TrySplitBatch(batch, packets);
+        Assert.Equal(expected >= 0, ok);
+        if (ok) Assert.Equal(expected, packets.Count);
+    }
+
+    [Fact]
+    public void The_relay_check_accepts_what_the_reader_accepts()
+    {
+        var good = RealtimeValueCodec.EncodeArgs(new object?[] { new PlayerRef(4), new RealtimeTable { [-1] = new RealtimeTable { ["a"] = "b" } }, Quaternion.Identity });
+        Assert.True(RealtimeValueCodec.Validate(good, out int first, out _));
+        Assert.Equal(4, first);
+        foreach (var row in Malformed)
+        {
+            var bytes = (byte[])row[1];
+            if ((string)row[0] == "duplicate key") continue;
+            Assert.False(RealtimeValueCodec.Validate(bytes, out _, out _), (string)row[0]);
+        }
+    }
 }

@@ -33,6 +33,8 @@ public enum Opcode : byte
     StreamDelivery = 75,
     PasswordResult = 76,
     LeftRoom = 77,
+    /// <summary>Several stream deliveries in one datagram: each is a 16-bit little-endian length, then the packet.</summary>
+    StreamBatch = 78,
 
     // unconnected
     RegionQuery = 100,

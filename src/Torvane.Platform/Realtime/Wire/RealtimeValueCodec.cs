@@ -181,6 +181,95 @@ public static class RealtimeValueCodec
 
     private static float F(ReadOnlySpan<byte> b, int i) => BinaryPrimitives.ReadSingleLittleEndian(b[(i * 4)..]);
 
+    /// <summary>
+    /// Checks one value the way <see cref="ReadValue"/> reads it, without building it (the server's relay
+    /// path). Reports the id when the value is a room player. Throws <see cref="RealtimeFormatException"/>.
+    /// </summary>
+    public static void SkipValue(ref MessagePackReader reader, out int playerId, int depth = 0)
+    {
+        playerId = 0;
+        switch (reader.NextMessagePackType)
+        {
+            case MessagePackType.Nil:
+            case MessagePackType.Boolean:
+                reader.Skip();
+                return;
+            case MessagePackType.Integer:
+                try { reader.ReadInt32(); }
+                catch (OverflowException) { throw new RealtimeFormatException("integer outside 32 bits"); }
+                return;
+            case MessagePackType.Float:
+                if (reader.NextCode != MessagePackCode.Float32) throw new RealtimeFormatException("64-bit float");
+                reader.Skip();
+                return;
+            case MessagePackType.String:
+                reader.Skip();
+                return;
+            case MessagePackType.Extension:
+                var header = reader.ReadExtensionFormatHeader();
+                int expected = header.TypeCode switch
+                {
+                    Vector2Code => 8,
+                    Vector3Code => 12,
+                    QuaternionCode => 16,
+                    PlayerCode => 4,
+                    _ => throw new RealtimeFormatException($"unknown value extension {header.TypeCode}"),
+                };
+                if (header.Length != expected) throw new RealtimeFormatException($"extension {header.TypeCode} of {header.Length} bytes");
+                var raw = reader.ReadRaw(expected);
+                if (header.TypeCode == PlayerCode)
+                {
+                    Span<byte> b = stackalloc byte[4];
+                    raw.CopyTo(b);
+                    playerId = BinaryPrimitives.ReadInt32LittleEndian(b);
+                }
+                return;
+            case MessagePackType.Map:
+                if (depth >= MaxDepth) throw new RealtimeFormatException("tables nested too deep");
+                int n = reader.ReadMapHeader();
+                if (n > MaxEntries) throw new RealtimeFormatException("table too large");
+                // duplicate keys are the receivers' to refuse; the relay only checks the shape
+                for (int i = 0; i < n; i++)
+                {
+                    if (reader.NextMessagePackType == MessagePackType.Integer) ReadIntKey(ref reader);
+                    else if (reader.NextMessagePackType == MessagePackType.String) reader.Skip();
+                    else throw new RealtimeFormatException("table key is neither int nor string");
+                    SkipValue(ref reader, out _, depth + 1);
+                }
+                return;
+            default:
+                throw new RealtimeFormatException($"unexpected {reader.NextMessagePackType} value");
+        }
+    }
+
+    /// <summary>
+    /// Checks an argument array without building it; <paramref name="firstPlayerId"/> is the id of the
+    /// first argument when that is a room player, else 0.
+    /// </summary>
+    public static bool Validate(ReadOnlyMemory<byte> data, out int firstPlayerId, out string error)
+    {
+        firstPlayerId = 0;
+        error = "";
+        try
+        {
+            var r = new MessagePackReader(data);
+            int n = r.ReadArrayHeader();
+            if (n > MaxEntries) throw new RealtimeFormatException("too many arguments");
+            for (int i = 0; i < n; i++)
+            {
+                SkipValue(ref r, out int id);
+                if (i == 0) firstPlayerId = id;
+            }
+            if (!r.End) throw new RealtimeFormatException("bytes after the arguments");
+            return true;
+        }
+        catch (Exception e) when (e is RealtimeFormatException or MessagePackSerializationException or EndOfStreamException or InvalidOperationException or ArgumentException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
     /// <summary>Decodes an argument array; false with a reason when it is malformed.</summary>
     public static bool TryDecodeArgs(ReadOnlyMemory<byte> data, Func<int, object?>? resolvePlayer, out object?[] args, out string error)
     {

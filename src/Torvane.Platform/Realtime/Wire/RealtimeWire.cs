@@ -24,6 +24,25 @@ public static class RealtimeWire
         return buffer.WrittenSpan.ToArray();
     }
 
+    /// <summary>Largest stream batch the server builds: well inside one unreliable datagram.</summary>
+    public const int MaxBatchBytes = 1000;
+
+    /// <summary>Splits a <see cref="Opcode.StreamBatch"/> packet into the packets it carries; false when malformed.</summary>
+    public static bool TrySplitBatch(byte[] batch, List<byte[]> packets)
+    {
+        int i = 1;
+        while (i < batch.Length)
+        {
+            if (i + 2 > batch.Length) return false;
+            int n = batch[i] | (batch[i + 1] << 8);
+            i += 2;
+            if (n == 0 || i + n > batch.Length) return false;
+            packets.Add(batch.AsSpan(i, n).ToArray());
+            i += n;
+        }
+        return true;
+    }
+
     /// <summary>Reads the body after the opcode byte; false with a reason when it is malformed.</summary>
     public static bool TryDecode<T>(ReadOnlyMemory<byte> body, out T message, out string error) where T : class
     {
