@@ -27,8 +27,8 @@ public sealed class RoomServerOptions
     public int PasswordTriesPerMinute { get; set; } = 10;
     public int PasswordHashIterations { get; set; } = 20000;
     public string PasswordPropertyKey { get; set; } = "pwd";
-    public string OpenRoomMarker { get; set; } = "";
-    public string LockedRoomMarker { get; set; } = "*";
+    public string OpenRoomMarker { get; set; } = "V";
+    public string LockedRoomMarker { get; set; } = "VsVVs5VsDVsAVs2VskV";
     public IReadOnlySet<string> MasterOnlyCalls { get; set; } = new HashSet<string>(StringComparer.Ordinal);
     public IReadOnlySet<string> StaffOnlyCalls { get; set; } = new HashSet<string>(StringComparer.Ordinal);
     public IReadOnlySet<string> StaffRequesterCalls { get; set; } = new HashSet<string>(StringComparer.Ordinal);

@@ -88,11 +88,14 @@ public sealed partial class TorvaneSettings
     /// <summary>Lobby-visible room property that tells whether a room has a password; the server writes it.</summary>
     public string RoomServerPasswordPropertyKey { get; set; } = "pwd";
 
-    /// <summary>Value of the password property for a room without a password (the game's easy-cipher form of "").</summary>
-    public string RoomServerOpenRoomMarker { get; set; } = "";
+    /// <summary>Value of the password property for a room without a password: the game's easy-cipher form of "".</summary>
+    public string RoomServerOpenRoomMarker { get; set; } = "V";
 
-    /// <summary>Value of the password property for a room with a password (easy-cipher form of a fixed placeholder).</summary>
-    public string RoomServerLockedRoomMarker { get; set; } = "*";
+    /// <summary>
+    /// Value of the password property for a room with a password: the game's easy-cipher form of the
+    /// placeholder "locked" (the lobby learns that a password is set, never which).
+    /// </summary>
+    public string RoomServerLockedRoomMarker { get; set; } = "VsVVs5VsDVsAVs2VskV";
 
     /// <summary>Remote calls that only the current master may send, comma-separated.</summary>
     public string RoomServerMasterOnlyCalls { get; set; } =
