@@ -79,7 +79,8 @@ public sealed partial class RoomServer
         var packet = RealtimeWire.Encode(Opcode.StreamDelivery, new StreamMessage { SenderId = me.Id, ViewId = m.ViewId, Sequence = m.Sequence, Data = data });
         if (_o.StreamBatchMs <= 0 || packet.Length + 3 > RealtimeWire.MaxBatchBytes)
         {
-            SendToOthers(room, me, packet, DeliveryMethod.Unreliable);
+            // too large for one datagram: reliable, and the receivers' sequence check drops stale ones
+            SendToOthers(room, me, packet, packet.Length + 3 > RealtimeWire.MaxBatchBytes ? DeliveryMethod.ReliableUnordered : DeliveryMethod.Unreliable);
             return;
         }
         foreach (var other in room.Members)

@@ -122,4 +122,19 @@ public class ConnectionTests
         Assert.True(us.Client.CreateRoom("same name", 4));
         f.Until(() => us.Client.InRoom, "the name is free in us");
     }
+
+    [Fact]
+    public void A_call_in_the_lobby_runs_locally_with_a_warning_while_a_call_without_a_link_is_an_error()
+    {
+        using var f = new ServerFixture();
+        var a = f.Connected("Ann");
+        var v = a.AddView(3);
+        Assert.False(a.Client.Call(v, "Lobby", CallTarget.All, 1));
+        Assert.Equal("Lobby", Assert.Single(a.Calls).Method);
+        Assert.False(a.HasError);
+        a.Client.Disconnect();
+        f.Until(() => a.Client.State == ClientState.Disconnected, "disconnected");
+        Assert.False(a.Client.Call(v, "Gone", CallTarget.All, 1));
+        Assert.Contains(a.Log, l => l.Level == RealtimeLogLevel.Error && l.Text.StartsWith(RealtimeClient.CannotSendMessage));
+    }
 }

@@ -88,4 +88,18 @@ public class StreamTests
         Assert.Equal(new[] { 1, 2, 3 }, b.Calls.Select(x => (int)x.Args[0]!));
         Assert.Equal(1, b.StreamReads.Last().Values[0]);
     }
+
+    [Fact]
+    public void A_stream_update_too_large_for_one_datagram_still_arrives()
+    {
+        using var f = new ServerFixture();
+        var a = f.InRoom("Ann", "room");
+        var b = f.InRoom("Bob", "room");
+        var big = new string('x', 1500);
+        a.AddView(RealtimeView.PlayerViewId(1), ViewSynchronization.UnreliableOnChange, s => s.Write(big));
+        b.AddView(RealtimeView.PlayerViewId(1));
+        f.Until(() => b.StreamReads.Count == 1, "the large update arrives");
+        Assert.Equal(big, b.StreamReads[0].Values[0]);
+        Assert.False(a.HasError);
+    }
 }

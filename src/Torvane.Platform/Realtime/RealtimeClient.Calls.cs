@@ -6,6 +6,7 @@ namespace Torvane.Platform.Realtime;
 public sealed partial class RealtimeClient
 {
     private readonly Queue<Action> _heldBack = new();
+    private const int MaxUnreliableStreamBytes = 900;
     private bool _messageQueueRunning = true;
 
     /// <summary>
@@ -85,7 +86,14 @@ public sealed partial class RealtimeClient
         var room = CurrentRoom;
         if (room == null || _localPlayer == null)
         {
-            _log(RealtimeLogLevel.Error, $"{CannotSendMessage}: not in a room (call {method} on {view})");
+            if (_transport == null || !_welcomed)
+            {
+                // the link is gone: the game treats this text as a disconnect
+                _log(RealtimeLogLevel.Error, $"{CannotSendMessage}: not connected (call {method} on {view})");
+                return false;
+            }
+            Warn($"Remote call {method} on {view} outside a room; it runs here only, if at all");
+            if (target is CallTarget.All or CallTarget.AllBuffered or CallTarget.Team) DeliverLocal(view, method, args);
             return false;
         }
         bool toSelf = target switch
@@ -200,7 +208,9 @@ public sealed partial class RealtimeClient
             view.ForceSend = false;
             view.LastSent = data;
             unchecked { view.SendSequence++; }
-            Send(Opcode.Stream, new StreamRequest { ViewId = view.ViewId, Sequence = view.SendSequence, Data = data }, DeliveryMethod.Unreliable);
+            // an update too large for one datagram goes reliably; its sequence still drops stale ones
+            var method = data.Length > MaxUnreliableStreamBytes ? DeliveryMethod.ReliableUnordered : DeliveryMethod.Unreliable;
+            Send(Opcode.Stream, new StreamRequest { ViewId = view.ViewId, Sequence = view.SendSequence, Data = data }, method);
         }
     }
 }

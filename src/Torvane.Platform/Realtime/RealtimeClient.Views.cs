@@ -4,8 +4,8 @@ public sealed partial class RealtimeClient
 {
     private readonly Dictionary<int, RealtimeView> _views = new();
 
-    /// <summary>Every registered view.</summary>
-    public IEnumerable<RealtimeView> Views => _views.Values;
+    /// <summary>Every registered view (a snapshot: views may come and go while it is walked).</summary>
+    public IReadOnlyList<RealtimeView> Views => _views.Values.ToArray();
 
     /// <summary>
     /// Registers a view under its id. A second view with an id already in use is refused and logged
