@@ -106,6 +106,21 @@ public class RealtimeClientTests
     }
 
     [Fact]
+    public void A_disconnect_asked_while_connecting_ends_the_attempt_with_one_disconnected()
+    {
+        int port;
+        using (var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0))) port = ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
+        using var h = new Harness(new TorvaneSettings { RoomServerHost = "127.0.0.1", RoomServerPort = port, RealtimeConnectTimeoutMs = 6000 });
+        Assert.True(h.Client.Connect());
+        h.Client.Disconnect();
+        Assert.Equal(ClientState.Disconnecting, h.Client.State);
+        h.Until(() => h.Client.State == ClientState.Disconnected, 5000);
+        Thread.Sleep(200);
+        h.Pump();
+        Assert.Equal(new[] { "Disconnected:ClientRequest" }, h.Events);
+    }
+
+    [Fact]
     public void Offline_mode_is_a_local_room_where_calls_to_the_others_reach_nobody()
     {
         using var h = new Harness();
