@@ -2,9 +2,5 @@ namespace Torvane.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("torvane: desktop host not built yet");
-        return 0;
-    }
+    public static int Main(string[] args) => DesktopHost.Run(args);
 }

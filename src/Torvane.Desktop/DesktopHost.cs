@@ -1,0 +1,269 @@
+using Raylib_cs;
+using Torvane.Desktop.Input;
+using Torvane.Desktop.Rendering;
+using Torvane.Desktop.Scenes;
+using Torvane.Engine;
+using Torvane.Engine.Logging;
+using Torvane.Engine.Rendering;
+using Torvane.Engine.Storage;
+using Torvane.Platform.Settings;
+
+namespace Torvane.Desktop;
+
+/// <summary>
+/// The desktop program: reads the command line and settings, opens the data folder and the
+/// preference store, opens the window and runs the engine's frames at the target frame rate
+/// until the window closes, the game quits or the requested number of frames has run.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    /// <summary>Exit codes: 0 done, 1 the window or a service failed, 2 bad command line or settings.</summary>
+    public const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2;
+
+    private readonly CommandLine _args;
+    private FrameTarget? _frame;
+    private RaylibRenderer? _renderer;
+    private DesktopEngineHost? _engine;
+    private FilePreferenceStore? _prefs;
+    private readonly List<IDisposable> _systems = [];
+    private int _appliedFrameRate = -1;
+    private int _framesRun;
+
+    public DesktopHost(CommandLine args, TorvaneSettings settings, DataFolder dataFolder)
+    {
+        _args = args;
+        Settings = settings;
+        DataFolder = dataFolder;
+    }
+
+    public TorvaneSettings Settings { get; }
+
+    public DataFolder DataFolder { get; }
+
+    /// <summary>The renderer (its texture cache serves the interface drawing).</summary>
+    public RaylibRenderer Renderer => _renderer ?? throw new InvalidOperationException("the window is not open");
+
+    public FrameTarget Frame => _frame ?? throw new InvalidOperationException("the window is not open");
+
+    public EngineHost Engine => _engine?.Host ?? throw new InvalidOperationException("the window is not open");
+
+    /// <summary>Parses the command line, then runs the game; returns the process exit code.</summary>
+    public static int Run(string[] argv)
+    {
+        if (!CommandLine.TryParse(argv, out var args, out var error))
+        {
+            Console.Error.WriteLine($"torvane: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return ExitUsage;
+        }
+        if (args.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine("Settings (--set Name=Value, or TORVANE_NAME in the environment, or settings.json):");
+            foreach (var name in TorvaneSettings.Names) Console.WriteLine($"  {name}");
+            return ExitOk;
+        }
+
+        if (!DataFolder.TryResolve(args.Profile, null, null, out var folder, out error) || folder is null)
+        {
+            Console.Error.WriteLine($"torvane: {error}");
+            return ExitUsage;
+        }
+        if (!folder.TryCreate(out error))
+        {
+            Console.Error.WriteLine($"torvane: {error}");
+            return ExitFailure;
+        }
+
+        var environment = Environment.GetEnvironmentVariables().Cast<System.Collections.DictionaryEntry>()
+            .ToDictionary(e => (string)e.Key, e => (string?)e.Value, StringComparer.Ordinal);
+        var settingErrors = new List<string>();
+        var settings = TorvaneSettings.Load(folder.SettingsFile, environment, args.Overrides, settingErrors.Add);
+        // A mistyped --set is the user's own mistake this run: say so and stop. File and environment errors only warn.
+        var flagErrors = settingErrors.Where(e => e.StartsWith("--set", StringComparison.Ordinal)).ToList();
+        if (flagErrors.Count > 0)
+        {
+            foreach (var e in flagErrors) Console.Error.WriteLine($"torvane: {e}");
+            return ExitUsage;
+        }
+
+        using var host = new DesktopHost(args, settings, folder);
+        foreach (var e in settingErrors) Log.Warning(e);
+        return host.RunLoop();
+    }
+
+    /// <summary>Opens everything, runs frames, closes everything.</summary>
+    public int RunLoop()
+    {
+        Log.OpenFileSink(Path.Combine(DataFolder.LogFolder, "torvane.log"));
+        InstallPreferences();
+
+        RegisterScenes();
+        string scene = _args.Scene ?? DefaultScene;
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"torvane: no scene named '{scene}'. Scenes: {string.Join(", ", SceneManager.BuildSceneNames)}");
+            return ExitUsage;
+        }
+
+        if (!OpenWindow()) return ExitFailure;
+        StartEmbeddedServers();
+        try
+        {
+            SceneManager.LoadScene(scene);
+            while (!Raylib.WindowShouldClose() && !_engine!.Host.QuitRequested && (_args.Frames is not { } n || _framesRun < n))
+            {
+                ApplyFrameRate();
+                TrackWindowState();
+                Raylib.BeginDrawing();
+                _frame!.BeginFrame();
+                _framesRun++;
+                _engine.RunFrame();
+                Raylib.EndDrawing();
+            }
+            if (!_engine!.Host.QuitRequested) Application.Quit();
+        }
+        finally
+        {
+            StopEmbeddedServers();
+            SavePreferences();
+        }
+        return _screenshotFailed ? ExitFailure : ExitOk;
+    }
+
+    /// <summary>The scene opened when none is named: the demo until the game's start scene exists.</summary>
+    public static string DefaultScene => SceneManager.IsRegistered("Start") ? "Start" : DemoScene.Name;
+
+    private static void RegisterScenes()
+    {
+        if (!SceneManager.IsRegistered(DemoScene.Name)) SceneManager.RegisterScene(DemoScene.Name, DemoScene.Build);
+        if (!SceneManager.IsRegistered(WorldDemoScene.Name)) SceneManager.RegisterScene(WorldDemoScene.Name, WorldDemoScene.Build);
+    }
+
+    private bool OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        int w = Settings.WindowWidth > 0 ? Settings.WindowWidth : 1280, h = Settings.WindowHeight > 0 ? Settings.WindowHeight : 720;
+        Raylib.InitWindow(w, h, "Torvane");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("torvane: cannot open a window (is a display available? set DISPLAY, or run under xvfb-run)");
+            return false;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 200);
+
+        _engine = new DesktopEngineHost();
+        _frame = new FrameTarget();
+        _renderer = new RaylibRenderer(_frame);
+        Graphics.Renderer = _renderer;
+        var capture = new RaylibScreenCapture(_frame);
+        ScreenCapture.Backend = capture;
+        ScreenCapture.Codec = new SkiaImageCodec();
+        TextMesh.Rasterizer ??= new RaylibTextMeshRasterizer();
+        Torvane.Engine.Input.Input.Source = new RaylibInputSource();
+        Graphics.EnsureInstalled();
+        _systems.Add(_engine.Host.Systems.Add(FramePhase.Interface, FrameTimeLabel.DrawAll, 10_000, "FrameTimeLabel.DrawAll"));
+        _systems.Add(_engine.Host.Systems.Add(FramePhase.EndOfFrame, FinishFrame, 1000, "DesktopHost.Present"));
+        return true;
+    }
+
+    private bool _screenshotFailed;
+
+    /// <summary>Last thing in a frame: the screenshot of the final frame, then showing the picture.</summary>
+    private void FinishFrame()
+    {
+        if (_args.Screenshot is { } file && _args.Frames is { } n && _framesRun >= n) WriteScreenshot(file);
+        if (Screen.CursorVisible == Raylib.IsCursorHidden())
+        {
+            if (Screen.CursorVisible) Raylib.ShowCursor();
+            else Raylib.HideCursor();
+        }
+        _frame!.Present();
+    }
+
+    /// <summary>Writes a PNG of the frame just drawn; also done when the window closes early.</summary>
+    private void WriteScreenshot(string file)
+    {
+        try
+        {
+            var img = ScreenCapture.CaptureScreenImage();
+            var png = img is null ? null : ScreenCapture.EncodeToPng(img);
+            if (png is null)
+            {
+                Log.Error($"screenshot: nothing to capture for {file}");
+                _screenshotFailed = true;
+                return;
+            }
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(file, png);
+            Log.Info($"screenshot written to {file} ({img!.Width}×{img.Height})");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Log.Error($"screenshot: cannot write {file}: {e.Message}");
+            _screenshotFailed = true;
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
+        if (fps == _appliedFrameRate) return;
+        _appliedFrameRate = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    private void TrackWindowState()
+    {
+        _engine!.Host.SetFocused(Raylib.IsWindowFocused());
+        _engine.Host.SetPaused(Raylib.IsWindowMinimized());
+    }
+
+    private void InstallPreferences()
+    {
+        _prefs = new FilePreferenceStore(DataFolder.PreferencesFile);
+        PlayerPrefs.Store = _prefs;
+        ProtectedCredentials.Store = new CredentialStore(DataFolder.CredentialsFile, DataFolder.KeyFile);
+    }
+
+    private void SavePreferences()
+    {
+        if (_prefs is not null && !_prefs.Save()) Log.Error($"could not save the preferences to {DataFolder.PreferencesFile}");
+    }
+
+    // ---- embedded servers ----
+    // The room server and the backend run inside this process on loopback when
+    // EmbeddedServers is on. Their classes live in Embedded/; this is the one place they start and stop.
+
+    private void StartEmbeddedServers()
+    {
+        if (!Settings.EmbeddedServers) return;
+        // Embedded servers: start EmbeddedBackend, then EmbeddedRoomServer, here once they exist.
+    }
+
+    private void StopEmbeddedServers()
+    {
+        if (!Settings.EmbeddedServers) return;
+        // Embedded servers: stop EmbeddedRoomServer, then EmbeddedBackend, here once they exist.
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _systems) s.Dispose();
+        _systems.Clear();
+        if (_engine is not null)
+        {
+            _engine.Dispose();
+            _engine = null;
+        }
+        Graphics.Renderer = null!;
+        ScreenCapture.Backend = null;
+        _renderer?.Dispose();
+        _frame?.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        Log.CloseFileSink();
+    }
+}

@@ -1,0 +1,140 @@
+using Raylib_cs;
+using EngineMesh = Torvane.Engine.Rendering.Mesh;
+
+namespace Torvane.Desktop.Rendering;
+
+/// <summary>
+/// Engine meshes uploaded once and kept on the GPU until they change or die. raylib indexes
+/// with 16 bits, so a mesh of more than 65,535 vertices is split into chunks.
+/// </summary>
+internal sealed unsafe class GpuMeshCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public required WeakReference<EngineMesh> Owner;
+        public int Version;
+        public Raylib_cs.Mesh[] Chunks = [];
+    }
+
+    private readonly Dictionary<int, Entry> _entries = [];
+    private int _sweepCountdown = 300;
+
+    public int UploadCount { get; private set; }
+
+    public int Count => _entries.Count;
+
+    /// <summary>The GPU chunks of the mesh, uploading on first use or after a change.</summary>
+    public Raylib_cs.Mesh[] Get(EngineMesh mesh)
+    {
+        int id = mesh.GetInstanceID();
+        if (_entries.TryGetValue(id, out var e) && e.Version == mesh.Version) return e.Chunks;
+        if (e is not null) Unload(e);
+        e = new Entry { Owner = new WeakReference<EngineMesh>(mesh), Version = mesh.Version, Chunks = Upload(mesh) };
+        _entries[id] = e;
+        UploadCount++;
+        return e.Chunks;
+    }
+
+    /// <summary>Every few hundred frames, frees the buffers of meshes that were destroyed or collected.</summary>
+    public void Sweep(bool now = false)
+    {
+        if (!now && --_sweepCountdown > 0) return;
+        _sweepCountdown = 300;
+        List<int>? dead = null;
+        foreach (var (id, e) in _entries)
+            if (!e.Owner.TryGetTarget(out var m) || m.IsDestroyed) (dead ??= []).Add(id);
+        if (dead is null) return;
+        foreach (var id in dead)
+        {
+            Unload(_entries[id]);
+            _entries.Remove(id);
+        }
+    }
+
+    private static Raylib_cs.Mesh[] Upload(EngineMesh src)
+    {
+        var verts = src.Vertices;
+        var tris = src.Triangles;
+        if (verts.Length == 0 || tris.Length < 3 || !src.IsValid(out _)) return [];
+        var normals = src.Normals.Length == verts.Length ? src.Normals : null;
+        var uvs = src.Uv.Length == verts.Length ? src.Uv : null;
+        var cols = src.Colors.Length == verts.Length ? src.Colors : null;
+
+        var chunks = new List<Raylib_cs.Mesh>();
+        var remap = new Dictionary<int, int>();
+        var chunkVerts = new List<int>();
+        var chunkIdx = new List<int>();
+        void Flush()
+        {
+            if (chunkIdx.Count == 0) return;
+            chunks.Add(Build(chunkVerts, chunkIdx, verts, normals, uvs, cols));
+            remap.Clear();
+            chunkVerts.Clear();
+            chunkIdx.Clear();
+        }
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            if (chunkVerts.Count + 3 > ushort.MaxValue) Flush();
+            for (int k = 0; k < 3; k++)
+            {
+                int v = tris[t + k];
+                if (!remap.TryGetValue(v, out int local))
+                {
+                    local = chunkVerts.Count;
+                    remap[v] = local;
+                    chunkVerts.Add(v);
+                }
+                chunkIdx.Add(local);
+            }
+        }
+        Flush();
+        return [.. chunks];
+    }
+
+    private static Raylib_cs.Mesh Build(List<int> vertexIds, List<int> indices, System.Numerics.Vector3[] verts,
+        System.Numerics.Vector3[]? normals, System.Numerics.Vector2[]? uvs, Engine.Rendering.Color32[]? cols)
+    {
+        var m = new Raylib_cs.Mesh(vertexIds.Count, indices.Count / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocIndices();
+        if (cols is not null) m.AllocColors();
+        for (int i = 0; i < vertexIds.Count; i++)
+        {
+            int v = vertexIds[i];
+            m.Vertices[i * 3] = verts[v].X;
+            m.Vertices[i * 3 + 1] = verts[v].Y;
+            m.Vertices[i * 3 + 2] = verts[v].Z;
+            var n = normals?[v] ?? System.Numerics.Vector3.UnitY;
+            m.Normals[i * 3] = n.X;
+            m.Normals[i * 3 + 1] = n.Y;
+            m.Normals[i * 3 + 2] = n.Z;
+            var uv = uvs?[v] ?? System.Numerics.Vector2.Zero;
+            m.TexCoords[i * 2] = uv.X;
+            m.TexCoords[i * 2 + 1] = uv.Y;
+            if (cols is not null)
+            {
+                m.Colors[i * 4] = cols[v].R;
+                m.Colors[i * 4 + 1] = cols[v].G;
+                m.Colors[i * 4 + 2] = cols[v].B;
+                m.Colors[i * 4 + 3] = cols[v].A;
+            }
+        }
+        for (int i = 0; i < indices.Count; i++) m.Indices[i] = (ushort)indices[i];
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    private static void Unload(Entry e)
+    {
+        foreach (var c in e.Chunks) Raylib.UnloadMesh(c);
+        e.Chunks = [];
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Unload(e);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,189 @@
+using Torvane.Engine.Logging;
+
+namespace Torvane.Engine.Rendering;
+
+/// <summary>
+/// The render pass: in the frame's render phase every enabled camera on an active object, in
+/// draw order, gets its renderers culled (enabled, active, layer in the culling mask, bounds in
+/// the view volume) and sorted, and the backend draws them. Headless hosts keep the
+/// <see cref="NullRenderer"/>, so visibility is still known there.
+/// </summary>
+public static class Graphics
+{
+    private static IRenderer _renderer = new NullRenderer();
+    private static bool _installed;
+    private static readonly RenderView SharedView = new();
+    private static readonly List<(Renderer R, int Queue, int Order, float Dist)> Sorter = [];
+
+    /// <summary>The backend in use; setting null restores the null backend.</summary>
+    public static IRenderer Renderer
+    {
+        get => _renderer;
+        set => _renderer = value ?? new NullRenderer();
+    }
+
+    /// <summary>Order of the render system within the render phase.</summary>
+    public const int RenderOrder = 0;
+
+    /// <summary>Hooks the render pass into every host's frame (done on first use of a camera or renderer).</summary>
+    public static void EnsureInstalled()
+    {
+        if (_installed) return;
+        _installed = true;
+        EngineHost.RegisterModule(static host => host.Systems.Add(FramePhase.Render, RenderFrame, RenderOrder, "Graphics.RenderFrame"));
+    }
+
+    /// <summary>Renders every camera once. Called by the frame's render phase.</summary>
+    public static void RenderFrame()
+    {
+        var world = RenderWorld.Current;
+        world.RenderCount++;
+        _renderer.BeginFrame(Screen.Width, Screen.Height);
+        try
+        {
+            var cams = Camera.AllCameras;
+            foreach (var cam in cams)
+            {
+                try
+                {
+                    BuildView(cam, world, SharedView, world.RenderCount);
+                    _renderer.DrawView(SharedView);
+                    cam.TargetTexture?.MarkDrawn();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+                finally
+                {
+                    SharedView.Clear();
+                }
+            }
+        }
+        finally
+        {
+            _renderer.EndFrame();
+        }
+    }
+
+    /// <summary>Culls and sorts the world's renderers for one camera into <paramref name="view"/>.</summary>
+    public static void BuildView(Camera cam, RenderWorld world, RenderView view, int renderNumber = -1)
+    {
+        view.Clear();
+        FillCamera(view, cam.WorldToCameraMatrix, cam.ProjectionMatrix, cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView,
+            cam.NearClipPlane, cam.FarClipPlane, cam.Orthographic, cam.OrthographicSize, cam.PixelRect, cam.TargetTexture, cam.ClearFlags, cam.BackgroundColor);
+        view.Camera = cam;
+        var frustum = cam.Frustum;
+        foreach (var r in world.Renderers)
+        {
+            if (!r.CanDraw || !cam.DrawsLayer(r.GameObject.Layer)) continue;
+            if (r.SharedMaterial is null && r is not ParticleSystemRenderer && r is not TrailRenderer && r is not TextMesh) continue;
+            if (!frustum.Intersects(r.Bounds)) continue;
+            if (renderNumber >= 0) r._lastDrawnRender = renderNumber;
+            AddSorted(view, r);
+        }
+        Sort(view);
+    }
+
+    /// <summary>
+    /// Draws the given renderers (their objects may be inactive or templates) from a set-up
+    /// camera into <paramref name="target"/> right away. Used for previews and silhouettes.
+    /// </summary>
+    public static void RenderRenderers(IEnumerable<Renderer> renderers, in ViewSetup setup, RenderTexture target, Material? overrideMaterial = null)
+    {
+        ArgumentNullException.ThrowIfNull(renderers);
+        ArgumentNullException.ThrowIfNull(target);
+        var view = new RenderView();
+        float aspect = (float)target.Width / target.Height;
+        var world = Matrix4x4.CreateFromQuaternion(setup.Rotation) * Matrix4x4.CreateTranslation(setup.Position);
+        Matrix4x4.Invert(world, out var viewM);
+        var proj = setup.Orthographic
+            ? Matrix4x4.CreateOrthographicLeftHanded(setup.OrthographicSize * 2 * aspect, setup.OrthographicSize * 2, setup.Near, setup.Far)
+            : Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(setup.FieldOfView * MathF.PI / 180f, aspect, setup.Near, setup.Far);
+        FillCamera(view, viewM, proj, setup.Position, setup.Rotation, setup.FieldOfView, setup.Near, setup.Far, setup.Orthographic,
+            setup.OrthographicSize, new Rect(0, 0, target.Width, target.Height), target, CameraClearFlags.SolidColor, setup.Background);
+        view.OverrideMaterial = overrideMaterial;
+        view.Fog = false;
+        foreach (var r in renderers)
+        {
+            if (r is null || r.IsDestroyed || !r.Enabled) continue;
+            if (r.SharedMaterial is null && overrideMaterial is null && r is not TextMesh) continue;
+            AddSorted(view, r);
+        }
+        Sort(view);
+        _renderer.DrawView(view);
+        target.MarkDrawn();
+    }
+
+    /// <summary>The pixels of a render texture (rows from the top); a blank texture of its size in headless runs.</summary>
+    public static Texture2D? ReadPixels(RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return _renderer.ReadPixels(texture);
+    }
+
+    private static void FillCamera(RenderView view, Matrix4x4 viewM, Matrix4x4 proj, Vector3 pos, Quaternion rot, float fov, float near, float far,
+        bool ortho, float orthoSize, Rect pixelRect, RenderTexture? target, CameraClearFlags clear, Color background)
+    {
+        view.View = viewM;
+        view.Projection = proj;
+        view.CameraPosition = pos;
+        view.CameraForward = Vector3.Transform(Vector3.UnitZ, rot);
+        view.CameraUp = Vector3.Transform(Vector3.UnitY, rot);
+        view.CameraRight = Vector3.Transform(Vector3.UnitX, rot);
+        view.FieldOfView = fov;
+        view.NearClip = near;
+        view.FarClip = far;
+        view.Orthographic = ortho;
+        view.OrthographicSize = orthoSize;
+        view.PixelRect = pixelRect;
+        view.Target = target;
+        view.ClearFlags = clear;
+        view.Background = background;
+        var sun = Light.Sun;
+        view.LightDirection = sun is not null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
+        view.LightColor = sun is not null ? sun.Color * sun.Intensity : Color.Black;
+        view.Ambient = RenderSettings.AmbientLight;
+        view.Fog = RenderSettings.Fog;
+        view.FogMode = RenderSettings.FogMode;
+        view.FogColor = RenderSettings.FogColor;
+        view.FogDensity = RenderSettings.FogDensity;
+        view.FogStart = RenderSettings.FogStartDistance;
+        view.FogEnd = RenderSettings.FogEndDistance;
+        view.Specular = QualitySettings.SpecularLighting;
+        view.SkyColor = RenderSettings.SkyColor;
+        view.HorizonColor = RenderSettings.HorizonColor;
+    }
+
+    private static void AddSorted(RenderView view, Renderer r)
+    {
+        bool transparent = r is ParticleSystemRenderer or TrailRenderer or TextMesh || (view.OverrideMaterial ?? r.SharedMaterial)?.IsTransparent == true;
+        (transparent ? view.Transparent : view.Opaque).Add(r);
+    }
+
+    private static void Sort(RenderView view)
+    {
+        SortList(view.Opaque, view.CameraPosition, frontToBack: true, view.OverrideMaterial);
+        SortList(view.Transparent, view.CameraPosition, frontToBack: false, view.OverrideMaterial);
+    }
+
+    private static void SortList(List<Renderer> list, Vector3 eye, bool frontToBack, Material? overrideMaterial)
+    {
+        if (list.Count < 2) return;
+        Sorter.Clear();
+        foreach (var r in list)
+        {
+            int queue = (overrideMaterial ?? r.SharedMaterial)?.RenderQueue ?? 3000;
+            float d = Vector3.DistanceSquared(eye, r.Bounds.Center);
+            Sorter.Add((r, queue, r.SortingOrder, frontToBack ? d : -d));
+        }
+        // Queue first, then sorting order, then distance; the sort is stable for equal keys.
+        var sorted = Sorter.Select((e, i) => (e, i)).OrderBy(x => x.e.Queue).ThenBy(x => x.e.Order).ThenBy(x => x.e.Dist).ThenBy(x => x.i);
+        list.Clear();
+        foreach (var (e, _) in sorted) list.Add(e.R);
+    }
+}
+
+/// <summary>A camera placement for <see cref="Graphics.RenderRenderers"/>.</summary>
+public readonly record struct ViewSetup(Vector3 Position, Quaternion Rotation, float FieldOfView, float Near, float Far, Color Background,
+    bool Orthographic = false, float OrthographicSize = 1f);

@@ -1,0 +1,51 @@
+namespace Torvane.Engine.Rendering;
+
+/// <summary>
+/// The cameras, renderers and lights of one host, in creation order, and the render counter
+/// that tells a renderer whether the most recent render drew it.
+/// </summary>
+public sealed class RenderWorld
+{
+    internal readonly List<Camera> Cameras = [];
+    internal readonly List<Renderer> Renderers = [];
+    internal readonly List<Light> Lights = [];
+    private long _cameraSeq;
+
+    /// <summary>Number of frames rendered so far by this host.</summary>
+    public int RenderCount { get; internal set; }
+
+    /// <summary>The current host's world (made on first use).</summary>
+    public static RenderWorld Current => EngineHost.Current.GetOrAddService(static _ => new RenderWorld());
+
+    internal void Add(Camera c)
+    {
+        if (Cameras.Contains(c)) return;
+        c._creationSeq = _cameraSeq++;
+        Cameras.Add(c);
+    }
+
+    internal void Remove(Camera c) => Cameras.Remove(c);
+
+    internal void Add(Renderer r)
+    {
+        if (r._registered) return;
+        r._registered = true;
+        Renderers.Add(r);
+    }
+
+    internal void Remove(Renderer r)
+    {
+        if (!r._registered) return;
+        r._registered = false;
+        Renderers.Remove(r);
+    }
+
+    internal void Add(Light l)
+    {
+        if (!Lights.Contains(l)) Lights.Add(l);
+    }
+
+    internal void Remove(Light l) => Lights.Remove(l);
+
+    public IReadOnlyList<Renderer> AllRenderers => Renderers;
+}

@@ -1,0 +1,77 @@
+namespace Torvane.Engine.Rendering;
+
+/// <summary>
+/// Something drawn in the 3-D view. Its enabled flag is its own: it can be switched on an
+/// inactive object and keeps its value when the object is shown again.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    private Material? _sharedMaterial;
+    private Material? _ownMaterial;
+    internal bool _registered;
+    internal int _lastDrawnRender = -1;
+
+    /// <summary>The material as assigned, shared with other renderers. Null draws nothing.</summary>
+    public Material? SharedMaterial
+    {
+        get => _sharedMaterial;
+        set
+        {
+            _sharedMaterial = value;
+            _ownMaterial = null;
+        }
+    }
+
+    /// <summary>
+    /// This renderer's own copy of its material, made on first read, so changes touch only this
+    /// object. Setting it assigns the material as this renderer's own (null: nothing is drawn).
+    /// </summary>
+    public Material? Material
+    {
+        get
+        {
+            if (_sharedMaterial is null) return null;
+            if (_ownMaterial is null || !ReferenceEquals(_ownMaterial, _sharedMaterial))
+            {
+                _ownMaterial = new Material(_sharedMaterial) { Name = _sharedMaterial.Name + " (Instance)" };
+                _sharedMaterial = _ownMaterial;
+            }
+            return _ownMaterial;
+        }
+        set
+        {
+            _sharedMaterial = value;
+            _ownMaterial = value;
+        }
+    }
+
+    /// <summary>Draw order among renderers of the same queue: higher later.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>The world box around what this renderer draws.</summary>
+    public abstract Bounds Bounds { get; }
+
+    /// <summary>True when some enabled camera drew this renderer in the most recent render.</summary>
+    public bool IsVisible
+    {
+        get
+        {
+            var world = RenderWorld.Current;
+            return _lastDrawnRender >= 0 && _lastDrawnRender == world.RenderCount;
+        }
+    }
+
+    /// <summary>Whether this renderer has anything to draw this frame (enabled, on an active object, with geometry).</summary>
+    internal bool CanDraw => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy && HasContent;
+
+    /// <summary>False when there is nothing to draw (no mesh, no particles…).</summary>
+    protected virtual bool HasContent => true;
+
+    protected internal override void Awake()
+    {
+        Graphics.EnsureInstalled();
+        RenderWorld.Current.Add(this);
+    }
+
+    protected internal override void OnDestroy() => RenderWorld.Current.Remove(this);
+}
