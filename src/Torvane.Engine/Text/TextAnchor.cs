@@ -11,5 +11,5 @@ public enum TextAnchor
 /// <summary>Horizontal overflow: wrap at the rectangle's width, or run on past it.</summary>
 public enum HorizontalWrapMode { Wrap, Overflow }
 
-/// <summary>Vertical overflow: drop lines that do not fit, or draw them past the rectangle.</summary>
+/// <summary>Vertical overflow: drop the lines after the first that do not fit, or draw them past the rectangle.</summary>
 public enum VerticalWrapMode { Truncate, Overflow }

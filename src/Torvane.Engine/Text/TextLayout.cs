@@ -91,7 +91,8 @@ public static class TextLayout
             for (var i = 0; i < lines.Count; i++)
             {
                 var lineBottom = LineBottom(i);
-                if (-lineBottom > s.Height + 0.01f) break;
+                // The first line always shows: a label a little too short for its font keeps its text.
+                if (i > 0 && -lineBottom > s.Height + 0.01f) break;
                 bottom = lineBottom;
                 shownLines = i + 1;
             }

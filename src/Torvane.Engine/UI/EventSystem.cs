@@ -117,6 +117,8 @@ public sealed class EventSystem
         if (fingers.Count > 0 || touches.Count > 0)
         {
             if (mouse.IsPressed) Release(mouse, items, mouse.Position, removePointer: false);
+            // A window may report its mouse button as a finger: the hovering mouse pointer gives way to it.
+            if (mouse.Hovered.Count > 0) UpdateHover(mouse, null, null);
             foreach (var t in fingers)
             {
                 if (!touches.TryGetValue(t.FingerID, out var p))

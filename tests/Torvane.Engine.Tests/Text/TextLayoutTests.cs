@@ -72,6 +72,9 @@ public class TextLayoutTests
         Assert.DoesNotContain(r.Glyphs, g => g.GlyphId == 'c');
         var over = TextLayout.Build("a\nb\nc", Box(100, 25) with { VerticalOverflow = VerticalWrapMode.Overflow }, Shaper);
         Assert.Equal(3, over.Lines.Count);
+        // A single line taller than its rectangle still shows.
+        var tall = TextLayout.Build("abc", Box(100, 6), Shaper);
+        Assert.Equal(3, tall.Glyphs.Count);
     }
 
     [Fact]

@@ -232,4 +232,22 @@ public sealed class ControlTests : UiFixture
         label.Text = "";
         Assert.True(typing.IsDone);
     }
+
+    [Fact]
+    public void Colour_picker_follows_the_value_rule_and_picks_under_the_finger()
+    {
+        var go = UiFactory.Element("picker", Canvas.Transform, Vector2.Zero, new Vector2(200, 100)).GameObject;
+        var picker = go.AddComponent<ColorPicker>();
+        var seen = new List<(Engine.Rendering.Color, bool)>();
+        picker.ValueChanged.AddListener(c => seen.Add((c, picker.ValueChanged.FromPlayer)));
+        picker.Color = Engine.Rendering.Color.White;
+        picker.Color = new Engine.Rendering.Color(2, 0, 0, 1);
+        Assert.Equal([(Engine.Rendering.Color.Red, false)], seen);
+        Frame();
+        // The middle of the left edge is pure red's neighbour; the middle of the palette is a full hue.
+        Tap(At(0, 0));
+        Assert.True(seen[^1].Item2);
+        Assert.Equal(ColorPicker.ColorAt(0.5f, 0.5f), picker.Color);
+    }
 }
+
