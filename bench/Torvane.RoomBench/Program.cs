@@ -12,7 +12,8 @@ namespace Torvane.RoomBench;
 /// </summary>
 public static class Program
 {
-    private sealed record Result(string Mode, double CpuCores, double DeliveredPerSecond, double ServerSentPerSecond, int Ready, int Expected);
+    private sealed record Result(string Mode, double CpuCores, double DeliveredPerSecond, double ServerSentPerSecond, int Ready, int Expected,
+        int CallDelayMedianMs, int CallDelayP99Ms);
 
     public static int Main(string[] args)
     {
@@ -47,20 +48,26 @@ public static class Program
         var raw = RunMode("raw", rooms, players, seconds, viewRate, rpcRate, threads);
         var ours = RunMode("torvane", rooms, players, seconds, viewRate, rpcRate, threads);
         Console.WriteLine();
-        Console.WriteLine($"{"mode",-9} {"ready",11} {"server CPU",11} {"CPU/room",12} {"delivered/s",12} {"sent/s",10} {"µs/message",11}");
+        Console.WriteLine($"{"mode",-9} {"ready",11} {"server CPU",11} {"CPU/room",12} {"delivered/s",12} {"sent/s",10} {"µs/message",11} {"call delay",14}");
         foreach (var r in new[] { raw, ours })
         {
             double perRoomMs = r.CpuCores * 1000 / rooms;
             double usPerMessage = r.ServerSentPerSecond > 0 ? r.CpuCores * 1e6 / r.ServerSentPerSecond : double.NaN;
-            Console.WriteLine($"{r.Mode,-9} {r.Ready + "/" + r.Expected,11} {r.CpuCores * 100,10:F1}% {perRoomMs,8:F2} ms/s {r.DeliveredPerSecond,12:F0} {r.ServerSentPerSecond,10:F0} {usPerMessage,11:F2}");
+            Console.WriteLine($"{r.Mode,-9} {r.Ready + "/" + r.Expected,11} {r.CpuCores * 100,10:F1}% {perRoomMs,8:F2} ms/s {r.DeliveredPerSecond,12:F0} {r.ServerSentPerSecond,10:F0} {usPerMessage,11:F2} {$"{r.CallDelayMedianMs}/{r.CallDelayP99Ms} ms",14}");
         }
         double cpuRatio = raw.CpuCores > 0 ? ours.CpuCores / raw.CpuCores : double.NaN;
         double perMessageRatio = raw.ServerSentPerSecond > 0 && ours.ServerSentPerSecond > 0
             ? (ours.CpuCores / ours.ServerSentPerSecond) / (raw.CpuCores / raw.ServerSentPerSecond) : double.NaN;
         Console.WriteLine();
         Console.WriteLine($"ratio against the raw relay: CPU ×{cpuRatio:F2}, CPU per delivered message ×{perMessageRatio:F2}");
-        double roomsPerCore = ours.CpuCores > 0 ? rooms / ours.CpuCores : double.PositiveInfinity;
-        Console.WriteLine($"rooms of {players} the server carries on one core at this load: {roomsPerCore:F0} (target ≥ 200: {(roomsPerCore >= 200 ? "met" : "NOT met")})");
+        // carried = nearly every message delivered, calls on time, and the server within one core
+        double expected = (double)rooms * players * (players - 1) * (viewRate + rpcRate);
+        double share = expected > 0 ? ours.DeliveredPerSecond / expected : 0;
+        bool carried = share >= 0.98 && ours.CpuCores <= 1.0 && ours.CallDelayP99Ms is >= 0 and <= 200;
+        Console.WriteLine($"delivered {share * 100:F1}% of the {expected:F0} messages/s the players send, median/99th call delay {ours.CallDelayMedianMs}/{ours.CallDelayP99Ms} ms, " +
+                          $"server CPU {ours.CpuCores * 100:F0}% of one core");
+        Console.WriteLine($"{rooms} rooms × {players} players on one core: {(carried ? "carried" : "NOT carried")} " +
+                          "(≥ 98% delivered, 99th call delay ≤ 200 ms, ≤ 100% of a core; target ≥ 200 rooms × 10 players; a busy machine lowers every figure)");
         return 0;
     }
 
@@ -132,7 +139,7 @@ public static class Program
         long sent0 = 0, sent1 = 0;
         var wall = new Stopwatch();
         double delivered = 0, elapsed = 1;
-        int ready = 0;
+        int ready = 0, median = -1, p99 = -1;
         string? line;
         while ((line = child.StandardOutput.ReadLine()) != null)
         {
@@ -155,6 +162,13 @@ public static class Program
                 var parts = line.Split(' ');
                 delivered = double.Parse(parts[1], CultureInfo.InvariantCulture);
                 elapsed = double.Parse(parts[2], CultureInfo.InvariantCulture);
+                Console.WriteLine($"{mode}: the players' process used {parts[3]} cores");
+            }
+            else if (line.StartsWith("latency "))
+            {
+                var parts = line.Split(' ');
+                median = Int(parts[1]);
+                p99 = Int(parts[2]);
             }
         }
         child.WaitForExit();
@@ -164,6 +178,6 @@ public static class Program
         server?.Stop();
         relay?.Dispose();
         double seconds2 = Math.Max(0.001, wall.Elapsed.TotalSeconds);
-        return new Result(mode, (cpu1 - cpu0).TotalSeconds / seconds2, delivered / elapsed, (sent1 - sent0) / seconds2, ready, rooms * players);
+        return new Result(mode, (cpu1 - cpu0).TotalSeconds / seconds2, delivered / elapsed, (sent1 - sent0) / seconds2, ready, rooms * players, median, p99);
     }
 }

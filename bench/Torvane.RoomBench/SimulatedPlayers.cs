@@ -62,7 +62,16 @@ internal static class SimulatedPlayers
                     for (int i = reader.Position + 1; i + 2 <= reader.Position + reader.AvailableBytes; i += 2 + (reader.RawData[i] | (reader.RawData[i + 1] << 8))) n++;
                     Interlocked.Add(ref p.Received, n);
                 }
-                else Interlocked.Increment(ref p.Received);
+                else
+                {
+                    Interlocked.Increment(ref p.Received);
+                    int at = reader.Position, n = reader.AvailableBytes;
+                    if (raw && n >= 9 && reader.RawData[at] == RawCallTag) RecordLatency(BitConverter.ToInt64(reader.RawData, at + 1));
+                    else if (!raw && n > 1 && reader.RawData[at] == (byte)Opcode.CallDelivery
+                             && RealtimeWire.TryDecode<CallMessage>(new ReadOnlyMemory<byte>(reader.RawData, at + 1, n - 1), out var call, out _)
+                             && RealtimeValueCodec.TryDecodeArgs(call.Args, null, out var args, out _) && args.Length > 0 && args[0] is int sentAt)
+                        RecordLatency(sentAt);
+                }
             };
             p.Manager.StartInManualMode(0);
             var w = new NetDataWriter();
@@ -78,16 +87,18 @@ internal static class SimulatedPlayers
         // payloads as the game sends them: the player view stream and a fire call
         var streamValues = new object?[] { new Vector2(0.1f, 0.2f), new Vector3(10, 1, 20), new Vector2(5, 90), new Vector3(0.5f, 0, 1), new Vector2(0, 1) };
         var streamData = RealtimeValueCodec.EncodeArgs(streamValues);
-        var callPacket = RealtimeWire.Encode(Opcode.Call, new CallRequest
+        // the first argument carries the send time, so receivers can tell the delay
+        byte[] CallPacket(int sentAt) => RealtimeWire.Encode(Opcode.Call, new CallRequest
         {
             ViewId = 7, Method = "FireWeapon", Target = CallTarget.Others,
-            Args = RealtimeValueCodec.EncodeArgs(new object?[] { 3, new Vector3(10, 1.6f, 20), Quaternion.Identity }),
+            Args = RealtimeValueCodec.EncodeArgs(new object?[] { sentAt, new Vector3(10, 1.6f, 20), Quaternion.Identity }),
         });
+        var callPacket = CallPacket(int.MaxValue);
         int streamSize = RealtimeWire.Encode(Opcode.Stream, new StreamRequest { ViewId = 1001, Sequence = 1, Data = streamData }).Length;
         var rawStream = new byte[streamSize];
         var rawCall = new byte[callPacket.Length];
 
-        var watch = Stopwatch.StartNew();
+        var watch = Clock;
         long viewEvery = 1000 / Math.Max(1, viewRate);
         long callEvery = 1000 / Math.Max(1, rpcRate);
         long end = long.MaxValue;
@@ -139,7 +150,14 @@ internal static class SimulatedPlayers
                     if (now >= p.NextCall)
                     {
                         p.NextCall += callEvery;
-                        p.Peer.Send(raw ? rawCall : callPacket, DeliveryMethod.ReliableOrdered);
+                        if (raw)
+                        {
+                            var packet = (byte[])rawCall.Clone();
+                            packet[0] = RawCallTag;
+                            BitConverter.TryWriteBytes(packet.AsSpan(1), Clock.ElapsedMilliseconds);
+                            p.Peer.Send(packet, DeliveryMethod.ReliableOrdered);
+                        }
+                        else p.Peer.Send(CallPacket((int)Clock.ElapsedMilliseconds), DeliveryMethod.ReliableOrdered);
                     }
                 }
                 Thread.Sleep(1);
@@ -156,18 +174,44 @@ internal static class SimulatedPlayers
         Volatile.Write(ref sending, 1);
         Thread.Sleep(2000);
         receivedAtStart = all.Sum(p => Interlocked.Read(ref p.Received));
+        Volatile.Write(ref measuring, 1);
+        var self = Process.GetCurrentProcess();
+        var cpuStart = self.TotalProcessorTime;
         Console.WriteLine("measure");
         long t0 = watch.ElapsedMilliseconds;
         measureFrom = t0;
         end = t0 + seconds * 1000L;
         while (watch.ElapsedMilliseconds < end) Thread.Sleep(10);
         long received = all.Sum(p => Interlocked.Read(ref p.Received)) - receivedAtStart;
+        Volatile.Write(ref measuring, 0);
         double elapsed = (watch.ElapsedMilliseconds - measureFrom) / 1000.0;
-        Console.WriteLine($"delivered {received} {elapsed:F3}");
+        self.Refresh();
+        Console.WriteLine($"delivered {received} {elapsed:F3} {(self.TotalProcessorTime - cpuStart).TotalSeconds / elapsed:F2}");
+        long count = Latency.Sum();
+        long Percentile(double q)
+        {
+            long goal = (long)Math.Ceiling(count * q), seen = 0;
+            for (int i = 0; i < Latency.Length; i++) if ((seen += Latency[i]) >= goal) return i;
+            return Latency.Length;
+        }
+        Console.WriteLine($"latency {(count > 0 ? Percentile(0.5) : -1)} {(count > 0 ? Percentile(0.99) : -1)}");
         volatile_stop = true;
         foreach (var w in workers) w.Join(3000);
         foreach (var p in all) p.Manager.Stop(false);
         return 0;
+    }
+
+    private const byte RawCallTag = 1;
+    private static readonly Stopwatch Clock = Stopwatch.StartNew();
+    private static readonly long[] Latency = new long[2001];
+    private static int measuring;
+
+    /// <summary>Milliseconds from a call's send to its delivery, during the measured window.</summary>
+    private static void RecordLatency(long sentAt)
+    {
+        if (Volatile.Read(ref measuring) == 0) return;
+        long ms = Math.Clamp(Clock.ElapsedMilliseconds - sentAt, 0, Latency.Length - 1);
+        Interlocked.Increment(ref Latency[ms]);
     }
 
     private static volatile bool volatile_stop;
