@@ -85,17 +85,38 @@ public class TextElement : Graphic, ILayoutElement
         new(font, fontSize, FontStyle, RichText, TextAnchor.UpperLeft, HorizontalOverflow, VerticalWrapMode.Overflow, LineSpacing,
             false, ResizeTextMinSize, ResizeTextMaxSize, width, 0);
 
+    private (string? Text, TextLayoutSettings Settings, int Version, float Value) preferredWidth;
+    private (string? Text, TextLayoutSettings Settings, int Version, float Value) preferredHeight;
+
     public float MinWidth => 0;
 
     /// <summary>Width of the text on one line (no wrapping).</summary>
-    public float PreferredWidth => TextLayout.PreferredSize(text, Settings(0), 0).X;
+    public float PreferredWidth
+    {
+        get
+        {
+            var s = Settings(0);
+            if (!ReferenceEquals(preferredWidth.Text, text) || preferredWidth.Settings != s || preferredWidth.Version != TextSystem.Version)
+                preferredWidth = (text, s, TextSystem.Version, TextLayout.PreferredSize(text, s, 0).X);
+            return preferredWidth.Value;
+        }
+    }
 
     public float FlexibleWidth => -1;
 
     public float MinHeight => 0;
 
     /// <summary>Height of the text wrapped at the rectangle's current width.</summary>
-    public float PreferredHeight => TextLayout.Build(text, Settings(RectTransform.Size.X)).Height;
+    public float PreferredHeight
+    {
+        get
+        {
+            var s = Settings(RectTransform.Size.X);
+            if (!ReferenceEquals(preferredHeight.Text, text) || preferredHeight.Settings != s || preferredHeight.Version != TextSystem.Version)
+                preferredHeight = (text, s, TextSystem.Version, TextLayout.Build(text, s).Height);
+            return preferredHeight.Value;
+        }
+    }
 
     public float FlexibleHeight => -1;
 

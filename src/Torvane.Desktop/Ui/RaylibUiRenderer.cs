@@ -1,0 +1,222 @@
+using Raylib_cs;
+using Torvane.Desktop.Rendering;
+using Torvane.Engine.Rendering;
+using Torvane.Engine.Text;
+using Torvane.Engine.UI;
+using RColor = Raylib_cs.Color;
+
+namespace Torvane.Desktop.Ui;
+
+/// <summary>
+/// Draws the interface's draw list over the finished 3-D view with raylib's batch: triangles of one
+/// texture go out together, glyphs come from the <see cref="GlyphAtlas"/> (one texture per page), and
+/// clipped ranges use the scissor. Interface coordinates are pixels from the bottom-left; raylib's
+/// are from the top-left, so y is flipped here.
+/// </summary>
+public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
+{
+    private const int TrianglesPerChunk = 512;
+    private const int GlyphsPerChunk = 1024;
+
+    private readonly Func<GpuTextureCache?> textures;
+    private readonly List<Raylib_cs.Texture2D> pageTextures = new();
+    private byte[] staging = [];
+    private Raylib_cs.Texture2D white;
+
+    public RaylibUiRenderer(GlyphAtlas atlas, Func<GpuTextureCache?> textures)
+    {
+        Atlas = atlas;
+        this.textures = textures;
+    }
+
+    public GlyphAtlas Atlas { get; }
+
+    /// <summary>Batches sent to the GPU in the last frame (texture or clip changes).</summary>
+    public int LastBatches { get; private set; }
+
+    public void Draw(UiDrawList list, int width, int height)
+    {
+        if (list.Commands.Count == 0 || !Raylib.IsWindowReady()) return;
+        LastBatches = 0;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rect? clip = null;
+        foreach (var cmd in list.Commands)
+        {
+            if (cmd.Clip != clip)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (cmd.Clip is { } c)
+                {
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor((int)MathF.Floor(c.XMin), (int)MathF.Floor(c.YMin), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                }
+                else
+                {
+                    Rlgl.DisableScissorTest();
+                }
+                clip = cmd.Clip;
+            }
+            if (cmd.Kind == UiDrawKind.Triangles) DrawTriangles(list, cmd, height);
+            else DrawGlyphs(list, cmd, height);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private uint WhiteId()
+    {
+        if (white.Id == 0)
+        {
+            var img = Raylib.GenImageColor(1, 1, RColor.White);
+            white = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+        }
+        return white.Id;
+    }
+
+    private void DrawTriangles(UiDrawList list, UiDrawCommand cmd, int height)
+    {
+        uint id;
+        var flip = false;
+        if (cmd.Texture is null) id = WhiteId();
+        else
+        {
+            var cache = textures();
+            if (cache is null) id = WhiteId();
+            else
+            {
+                id = cache.Get(cmd.Texture).Id;
+                flip = GpuTextureCache.IsFlipped(cmd.Texture);
+            }
+        }
+        // Everything goes out as quads (a triangle is a quad with its last corner doubled): raylib's batch keeps
+        // a texture only across calls of one primitive kind.
+        var v = list.Vertices;
+        var end = cmd.First + cmd.Count;
+        for (var start = cmd.First; start < end; start += TrianglesPerChunk * 3)
+        {
+            var stop = Math.Min(end, start + TrianglesPerChunk * 3);
+            Rlgl.CheckRenderBatchLimit((stop - start) / 3 * 4);
+            Rlgl.SetTexture(id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (var i = start; i + 2 < stop; i += 3)
+            {
+                Emit(v[i], flip, height);
+                Emit(v[i + 1], flip, height);
+                Emit(v[i + 2], flip, height);
+                Emit(v[i + 2], flip, height);
+            }
+            Rlgl.End();
+            LastBatches++;
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Emit(UiVertex p, bool flip, int height)
+    {
+        Rlgl.Color4ub(p.Color.R, p.Color.G, p.Color.B, p.Color.A);
+        Rlgl.TexCoord2f(p.Uv.X, flip ? 1 - p.Uv.Y : p.Uv.Y);
+        Rlgl.Vertex2f(p.Position.X, height - p.Position.Y);
+    }
+
+    private void DrawGlyphs(UiDrawList list, UiDrawCommand cmd, int height)
+    {
+        // Look every glyph up first, so newly packed pixels are uploaded before drawing.
+        var entries = new AtlasGlyph[cmd.Count];
+        for (var i = 0; i < cmd.Count; i++)
+        {
+            var g = list.Glyphs[cmd.First + i];
+            entries[i] = Atlas.Get(g.FaceId, g.GlyphId, g.PixelSize, g.Style);
+        }
+        Upload();
+        var page = -1;
+        var inBatch = 0;
+        var size = (float)Atlas.PageSize;
+        for (var i = 0; i < cmd.Count; i++)
+        {
+            var e = entries[i];
+            if (e.IsEmpty) continue;
+            var g = list.Glyphs[cmd.First + i];
+            if (e.Page != page || inBatch >= GlyphsPerChunk)
+            {
+                if (page >= 0) { Rlgl.End(); LastBatches++; }
+                page = e.Page;
+                inBatch = 0;
+                Rlgl.CheckRenderBatchLimit(GlyphsPerChunk * 4);
+                Rlgl.SetTexture(pageTextures[page].Id);
+                Rlgl.Begin(DrawMode.Quads);
+            }
+            inBatch++;
+            float u0 = e.X / size, v0 = e.Y / size, u1 = (e.X + e.Width) / size, v1 = (e.Y + e.Height) / size;
+            Rlgl.Color4ub(g.Color.R, g.Color.G, g.Color.B, g.Color.A);
+            if (g.Right == Vector2.UnitX)
+            {
+                // Upright text snaps to whole pixels, so glyphs stay crisp.
+                var x0 = MathF.Round(g.Pen.X) + e.Left;
+                var top = height - (MathF.Round(g.Pen.Y) + e.Top);
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, top);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, top + e.Height);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x0 + e.Width, top + e.Height);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x0 + e.Width, top);
+            }
+            else
+            {
+                var r = g.Right;
+                var up = new Vector2(-r.Y, r.X);
+                Vector2 P(float lx, float ly) => g.Pen + r * lx + up * ly;
+                var a = P(e.Left, e.Top);
+                var b = P(e.Left, e.Top - e.Height);
+                var c = P(e.Left + e.Width, e.Top - e.Height);
+                var d = P(e.Left + e.Width, e.Top);
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(a.X, height - a.Y);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(b.X, height - b.Y);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(c.X, height - c.Y);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(d.X, height - d.Y);
+            }
+        }
+        if (page >= 0) { Rlgl.End(); LastBatches++; }
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Sends pages with new glyphs to the GPU (white with the coverage as alpha).</summary>
+    private void Upload()
+    {
+        for (var i = 0; i < Atlas.Pages.Count; i++)
+        {
+            var page = Atlas.Pages[i];
+            if (i >= pageTextures.Count)
+            {
+                var img = Raylib.GenImageColor(page.Size, page.Size, new RColor(255, 255, 255, 0));
+                Raylib.ImageFormat(ref img, PixelFormat.UncompressedGrayAlpha);
+                var tex = Raylib.LoadTextureFromImage(img);
+                Raylib.UnloadImage(img);
+                Raylib.SetTextureFilter(tex, TextureFilter.Point);
+                pageTextures.Add(tex);
+                page.Dirty = true;
+            }
+            if (!page.Dirty) continue;
+            var n = page.Size * page.Size;
+            if (staging.Length < n * 2) staging = new byte[n * 2];
+            var cov = page.Coverage;
+            for (var p = 0; p < n; p++)
+            {
+                staging[2 * p] = 255;
+                staging[2 * p + 1] = cov[p];
+            }
+            fixed (byte* data = staging) Raylib.UpdateTexture(pageTextures[i], data);
+            page.Dirty = false;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in pageTextures) Raylib.UnloadTexture(t);
+        pageTextures.Clear();
+        if (white.Id != 0) Raylib.UnloadTexture(white);
+        white = default;
+    }
+}
