@@ -1,4 +1,6 @@
 using Raylib_cs;
+using Torvane.Desktop.Audio;
+using Torvane.Desktop.Embedded;
 using Torvane.Desktop.Input;
 using Torvane.Desktop.Rendering;
 using Torvane.Desktop.Scenes;
@@ -111,15 +113,20 @@ public sealed class DesktopHost : IDisposable
         try
         {
             SceneManager.LoadScene(scene);
-            while (!Raylib.WindowShouldClose() && !_engine!.Host.QuitRequested && (_args.Frames is not { } n || _framesRun < n))
+            while (true)
             {
+                // Closing the window (or a quit from the game) still draws one last frame when a screenshot is wanted.
+                bool closing = Raylib.WindowShouldClose() || _engine!.Host.QuitRequested;
+                if (closing && (_args.Screenshot is null || _screenshotWritten)) break;
+                _closingFrame = closing;
                 ApplyFrameRate();
                 TrackWindowState();
                 Raylib.BeginDrawing();
                 _frame!.BeginFrame();
                 _framesRun++;
-                _engine.RunFrame();
+                _engine!.RunFrame();
                 Raylib.EndDrawing();
+                if (IsLastFrame) break;
             }
             if (!_engine!.Host.QuitRequested) Application.Quit();
         }
@@ -134,6 +141,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The scene opened when none is named: the demo until the game's start scene exists.</summary>
     public static string DefaultScene => SceneManager.IsRegistered("Start") ? "Start" : DemoScene.Name;
 
+    // The interface part (Ui/) installs itself, and registers its scenes, when this assembly loads.
     private static void RegisterScenes()
     {
         if (!SceneManager.IsRegistered(DemoScene.Name)) SceneManager.RegisterScene(DemoScene.Name, DemoScene.Build);
@@ -164,17 +172,20 @@ public sealed class DesktopHost : IDisposable
         TextMesh.Rasterizer ??= new RaylibTextMeshRasterizer();
         Torvane.Engine.Input.Input.Source = new RaylibInputSource();
         Graphics.EnsureInstalled();
+        _systems.Add(DesktopAudio.Install());
         _systems.Add(_engine.Host.Systems.Add(FramePhase.Interface, FrameTimeLabel.DrawAll, 10_000, "FrameTimeLabel.DrawAll"));
         _systems.Add(_engine.Host.Systems.Add(FramePhase.EndOfFrame, FinishFrame, 1000, "DesktopHost.Present"));
         return true;
     }
 
-    private bool _screenshotFailed;
+    private bool _screenshotFailed, _screenshotWritten, _closingFrame;
+
+    private bool IsLastFrame => (_args.Frames is { } n && _framesRun >= n) || _closingFrame || _engine!.Host.QuitRequested;
 
     /// <summary>Last thing in a frame: the screenshot of the final frame, then showing the picture.</summary>
     private void FinishFrame()
     {
-        if (_args.Screenshot is { } file && _args.Frames is { } n && _framesRun >= n) WriteScreenshot(file);
+        if (_args.Screenshot is { } file && !_screenshotWritten && IsLastFrame) WriteScreenshot(file);
         if (Screen.CursorVisible == Raylib.IsCursorHidden())
         {
             if (Screen.CursorVisible) Raylib.ShowCursor();
@@ -183,7 +194,7 @@ public sealed class DesktopHost : IDisposable
         _frame!.Present();
     }
 
-    /// <summary>Writes a PNG of the frame just drawn; also done when the window closes early.</summary>
+    /// <summary>Writes a PNG of the frame just drawn (the last one: the frame count reached, the window closed or the game quit).</summary>
     private void WriteScreenshot(string file)
     {
         try
@@ -193,18 +204,19 @@ public sealed class DesktopHost : IDisposable
             if (png is null)
             {
                 Log.Error($"screenshot: nothing to capture for {file}");
-                _screenshotFailed = true;
+                _screenshotFailed = _screenshotWritten = true;
                 return;
             }
             var dir = Path.GetDirectoryName(Path.GetFullPath(file));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllBytes(file, png);
+            _screenshotWritten = true;
             Log.Info($"screenshot written to {file} ({img!.Width}×{img.Height})");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Log.Error($"screenshot: cannot write {file}: {e.Message}");
-            _screenshotFailed = true;
+            _screenshotFailed = _screenshotWritten = true;
         }
     }
 
@@ -235,19 +247,41 @@ public sealed class DesktopHost : IDisposable
     }
 
     // ---- embedded servers ----
-    // The room server and the backend run inside this process on loopback when
-    // EmbeddedServers is on. Their classes live in Embedded/; this is the one place they start and stop.
+    // With EmbeddedServers on (the default) the backend and the room server run inside this
+    // process on loopback; a second window on the same machine finds them and joins. Their log
+    // lines may come from server threads, so they reach the engine's log on the main thread.
+
+    private EmbeddedBackend? _backend;
+    private EmbeddedRoomServer? _roomServer;
 
     private void StartEmbeddedServers()
     {
         if (!Settings.EmbeddedServers) return;
-        // Embedded servers: start EmbeddedBackend, then EmbeddedRoomServer, here once they exist.
+        static void ServerLog(string line) => MainThreadDispatcher.Post(() => Log.Info(line));
+        try
+        {
+            _backend = EmbeddedBackend.Start(Settings, DataFolder.Root, ServerLog);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or System.Net.Sockets.SocketException or UnauthorizedAccessException)
+        {
+            Log.Error($"the embedded backend did not start: {e.Message}");
+        }
+        try
+        {
+            _roomServer = EmbeddedRoomServer.Start(Settings, _backend?.Address, ServerLog);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or System.Net.Sockets.SocketException)
+        {
+            Log.Error($"the embedded room server did not start: {e.Message}");
+        }
     }
 
     private void StopEmbeddedServers()
     {
-        if (!Settings.EmbeddedServers) return;
-        // Embedded servers: stop EmbeddedRoomServer, then EmbeddedBackend, here once they exist.
+        _roomServer?.Stop();
+        _roomServer = null;
+        _backend?.Stop();
+        _backend = null;
     }
 
     public void Dispose()

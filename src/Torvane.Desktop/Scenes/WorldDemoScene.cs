@@ -12,6 +12,8 @@ public static class WorldDemoScene
 {
     public const string Name = "WorldDemo";
 
+    private const int PreviewLayer = 5;
+
     public static void Build()
     {
         RenderSettings.Reset();
@@ -23,6 +25,8 @@ public static class WorldDemoScene
 
         var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var cam = camGo.AddComponent<Camera>();
+        // Layer 5 holds the models shown only on the preview boards.
+        cam.CullingMask = ~(1 << PreviewLayer);
         camGo.Transform.Position = new Vector3(-10, 6, -14);
         camGo.Transform.LookAt(new Vector3(0, 1, 0));
         camGo.AddComponent<Orbiter>().Set(new Vector3(0, 1, 0), 17f, 6f, 8f);
@@ -35,6 +39,7 @@ public static class WorldDemoScene
         top.ClearFlags = CameraClearFlags.SolidColor;
         top.BackgroundColor = new Color(0.1f, 0.12f, 0.15f);
         top.FieldOfView = 50f;
+        top.CullingMask = ~(1 << PreviewLayer);
         topGo.Transform.Position = new Vector3(0, 30, -0.01f);
         topGo.Transform.LookAt(Vector3.Zero);
 
@@ -93,21 +98,38 @@ public static class WorldDemoScene
         {
             MainTexture = ProceduralTextures.Stripes(64, 64, [new Color(0.45f, 0.28f, 0.14f), new Color(0.38f, 0.22f, 0.1f)], 5f, 15f),
         };
-        var model = new ModelBuilder("Rifle")
+        var rifle = new ModelBuilder("Rifle")
             .Part("Body", Primitives.Box(new Vector3(0.3f, 0.35f, 1.4f)), metal, Vector3.Zero)
             .Part("Barrel", Primitives.Cylinder(0.06f, 1.6f, 16), metal, new Vector3(0, 0.06f, 1.4f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2), parent: "Body")
             .Part("Stock", Primitives.Box(new Vector3(0.25f, 0.45f, 0.9f)), wood, new Vector3(0, -0.08f, -1.1f), parent: "Body")
             .Part("Grip", Primitives.Capsule(0.08f, 0.5f, 12, 4), wood, new Vector3(0, -0.35f, -0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.3f), parent: "Body")
-            .Part("Scope", Primitives.Cylinder(0.09f, 0.7f, 16), metal, new Vector3(0, 0.3f, 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2), parent: "Body")
-            .Build();
+            .Part("Scope", Primitives.Cylinder(0.09f, 0.7f, 16), metal, new Vector3(0, 0.3f, 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2), parent: "Body");
+        var model = rifle.Build();
         model.Transform.Position = new Vector3(0, 1.6f, 0);
         model.Transform.LocalScale = new Vector3(1.5f);
         model.AddComponent<Spinner>().DegreesPerSecond = 35f;
+
+        // Two boards showing the rifle drawn into textures: in colour, and as a silhouette.
+        var shown = rifle.Build(layer: PreviewLayer);
+        shown.Transform.Position = new Vector3(0, -50, 0);
+        AddBoard("Preview board", new Vector3(-3.2f, 3.2f, 12.4f), shown, silhouette: false);
+        AddBoard("Silhouette board", new Vector3(3.2f, 3.2f, 12.4f), shown, silhouette: true);
 
         var orb = new GameObject("Orb");
         orb.Transform.Position = new Vector3(4, 1.2f, 3);
         orb.AddComponent<MeshFilter>().SharedMesh = Primitives.Sphere(1f, 32, 20);
         orb.AddComponent<MeshRenderer>().SharedMaterial = new Material("Orb", ShaderModel.BumpedSpecular) { Color = new Color(0.2f, 0.45f, 0.9f), Glossiness = 0.9f };
+    }
+
+    private static void AddBoard(string name, Vector3 position, GameObject model, bool silhouette)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        go.AddComponent<MeshFilter>().SharedMesh = Primitives.Quad(4f, 2f);
+        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(name, ShaderModel.Unlit);
+        var board = go.AddComponent<PreviewBoard>();
+        board.Model = model;
+        board.Silhouette = silhouette;
     }
 
     private static void BuildFountain()
