@@ -53,6 +53,18 @@ public class SessionTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Attest_counts_a_ban_of_the_device_the_client_connects_from()
+    {
+        var (client, id, _, _) = f.NewPlayer();
+        f.Host.Core.Store.AddBan(null, "device-banned", "test", "operator", f.Clock.GetUtcNow());
+        using var http = f.Raw();
+        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", client.SessionTicket);
+        Assert.False((await http.GetFromJsonAsync<AttestReply>("/api/session/attest?deviceId=device-other", BackendJson.Options))!.Banned);
+        Assert.True((await http.GetFromJsonAsync<AttestReply>("/api/session/attest?deviceId=device-banned", BackendJson.Options))!.Banned);
+        Assert.False((await http.GetFromJsonAsync<AttestReply>("/api/session/attest", BackendJson.Options))!.Banned);
+    }
+
+    [Fact]
     public void Passwords_and_tickets_never_reach_the_database_or_the_log_in_clear()
     {
         string password = "Pa55-" + Guid.NewGuid().ToString("N");

@@ -33,7 +33,9 @@ internal static class AccountEndpoints
         });
 
         app.MapGet("/" + BackendRoutes.SessionAttest, (HttpContext http, AccountService accounts) =>
-            RequestSession.Find(http, accounts) is { } s ? ApiResults.Json(accounts.Attest(s)) : ApiResults.NoSession());
+            RequestSession.Find(http, accounts) is { } s
+                ? ApiResults.Json(accounts.Attest(s, http.Request.Query["deviceId"].ToString()))
+                : ApiResults.NoSession());
 
         app.MapPost("/" + BackendRoutes.SocialIssueToken, async (HttpRequest req, SocialProvider social) =>
             await JsonBody.Read<SocialIssueRequest>(req) is { } r ? ApiResults.From(social.Issue(r)) : BadRequest());

@@ -124,8 +124,10 @@ public sealed class AccountService
 
     public void LogOut(string ticket) => Store.DeleteSession(SecretTokens.HashToken(ticket));
 
-    public AttestReply Attest(SessionRecord session) =>
-        new(session.AccountId, session.Role, Store.IsBanned(session.AccountId, null));
+    /// <summary>What the room server learns of a session; a ban of the device the client names counts too.</summary>
+    public AttestReply Attest(SessionRecord session, string? deviceId = null) =>
+        new(session.AccountId, session.Role,
+            Store.IsBanned(session.AccountId, string.IsNullOrWhiteSpace(deviceId) || deviceId.Length > 128 ? null : deviceId));
 
     /// <summary>A name, one at sign, and a domain with a dot and no empty last parts; no spaces or controls.</summary>
     public static bool IsWellFormedEmail(string? email)
