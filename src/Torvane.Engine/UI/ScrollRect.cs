@@ -19,6 +19,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     private Vector2 lastPosition;
     private bool hasLast;
     private Vector2 lastNormalized = new(float.NaN, float.NaN);
+    private Vector2? ownWrite;
     private Scrollbar? hBar, vBar;
 
     public RectTransform? Content { get; set; }
@@ -160,6 +161,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         var scale = ContentToViewScale();
         if (axis == 0) pos.X += delta / scale.X; else pos.Y += delta / scale.Y;
         Content.AnchoredPosition = pos;
+        ownWrite = Content.AnchoredPosition;
         velocity = Vector2.Zero;
         hasLast = false;
         NotifyMoved(false);
@@ -234,6 +236,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             if (offset.Y != 0) target.Y += (offset.Y + RubberDelta(-offset.Y, v.Height)) / scale.Y;
         }
         Content.AnchoredPosition = target;
+        ownWrite = target;
         NotifyMoved(true);
     }
 
@@ -254,6 +257,8 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             var s = ContentToViewScale();
             Content.AnchoredPosition += new Vector2(offset.X / s.X, offset.Y / s.Y);
         }
+        ownWrite = Content.AnchoredPosition;
+        velocity = Vector2.Zero;
         NotifyMoved(true);
     }
 
@@ -265,6 +270,16 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         if (Content is null || !Content) return;
         var dt = Time.UnscaledDeltaTime;
         var pos = Content.AnchoredPosition;
+        // Content placed by other code stops any glide or spring at once.
+        if (!dragging && ownWrite is { } mine && mine != pos)
+        {
+            velocity = Vector2.Zero;
+            ownWrite = pos;
+            lastPosition = pos;
+            hasLast = true;
+            UpdateBars(false);
+            return;
+        }
         if (dt > 0)
         {
             if (dragging)
@@ -325,6 +340,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
                 }
             }
         }
+        ownWrite = Content.AnchoredPosition;
         lastPosition = Content.AnchoredPosition;
         hasLast = true;
         UpdateBars(false);

@@ -49,4 +49,15 @@ public sealed class GuiTests : UiFixture
         var style = new GuiStyle { FontSize = 10 };
         Assert.Equal(new Vector2(15, 10), Gui.MeasureLabel(style, "abc"));
     }
+
+    [Fact]
+    public void A_scene_with_only_an_immediate_mode_label_gets_its_pass()
+    {
+        Host.Dispose();
+        using var bare = new HeadlessHost();
+        var f = new GameObject("gui only").AddComponent<Fader>();
+        bare.RunFrames(2);
+        Assert.Equal(2, f.Passes);
+    }
 }
+

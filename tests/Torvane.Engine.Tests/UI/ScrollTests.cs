@@ -95,6 +95,12 @@ public sealed class ScrollTests : UiFixture
         Touch.TouchUp(0);
         Frame(10);
         Assert.True(s.Content.AnchoredPosition.X < atLift - 5);
+        Assert.NotEqual(Vector2.Zero, s.Velocity);
+        // Placing the content from code stops the glide there.
+        s.Content.AnchoredPosition = new Vector2(-100, 0);
+        Frame(5);
+        Assert.Equal(-100, s.Content.AnchoredPosition.X, 3);
+        Assert.Equal(Vector2.Zero, s.Velocity);
     }
 
     [Fact]
