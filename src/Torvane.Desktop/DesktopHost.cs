@@ -231,7 +231,11 @@ public sealed class DesktopHost : IDisposable
     private void TrackWindowState()
     {
         _engine!.Host.SetFocused(Raylib.IsWindowFocused());
-        _engine.Host.SetPaused(Raylib.IsWindowMinimized());
+        bool paused = Raylib.IsWindowMinimized();
+        if (paused == _engine.Host.IsPaused) return;
+        _engine.Host.SetPaused(paused);
+        // A minimised game may be closed from outside without a quit: keep what it has.
+        if (paused) SavePreferences();
     }
 
     private void InstallPreferences()

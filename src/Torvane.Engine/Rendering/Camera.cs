@@ -14,7 +14,7 @@ public sealed class Camera : Behaviour
     private float _fieldOfView = 60f;
     private float _near = 0.3f, _far = 1000f;
     private Rect _rect = new(0, 0, 1, 1);
-    internal long _creationSeq;
+    [NonSerialized] internal long _creationSeq;
 
     /// <summary>Vertical field of view in degrees; 1..179 are accepted, other values are clamped.</summary>
     public float FieldOfView

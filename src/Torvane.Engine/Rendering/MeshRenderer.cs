@@ -3,7 +3,7 @@ namespace Torvane.Engine.Rendering;
 /// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with its material at the object's placement.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    private MeshFilter? _filter;
+    [NonSerialized] private MeshFilter? _filter;
 
     public MeshFilter? Filter => _filter is not null && !_filter.IsDestroyed ? _filter : (_filter = GetComponent<MeshFilter>());
 

@@ -6,32 +6,38 @@ public enum ParticleShape { Point, Sphere, Cone, Box }
 
 public enum ParticleSystemStopBehavior { StopEmitting, StopEmittingAndClear }
 
-/// <summary>Constant force on every particle over its lifetime.</summary>
+/// <summary>Constant force on every particle over its lifetime (a view onto its system's settings).</summary>
 public sealed class ForceOverLifetimeModule
 {
-    public bool Enabled { get; set; }
-    public float X { get; set; }
-    public float Y { get; set; }
-    public float Z { get; set; }
-    public ParticleSystemSimulationSpace Space { get; set; } = ParticleSystemSimulationSpace.World;
+    private readonly ParticleSystem _ps;
+    internal ForceOverLifetimeModule(ParticleSystem ps) => _ps = ps;
+
+    public bool Enabled { get => _ps._folEnabled; set => _ps._folEnabled = value; }
+    public float X { get => _ps._folForce.X; set => _ps._folForce.X = value; }
+    public float Y { get => _ps._folForce.Y; set => _ps._folForce.Y = value; }
+    public float Z { get => _ps._folForce.Z; set => _ps._folForce.Z = value; }
+    public ParticleSystemSimulationSpace Space { get => _ps._folSpace; set => _ps._folSpace = value; }
 }
 
-/// <summary>Particle hits against the world (needs <see cref="ParticleSystem.CollisionWorld"/>).</summary>
+/// <summary>Particle hits against the world (needs <see cref="ParticleSystem.CollisionWorld"/>); a view onto its system's settings.</summary>
 public sealed class ParticleCollisionModule
 {
-    public bool Enabled { get; set; }
+    private readonly ParticleSystem _ps;
+    internal ParticleCollisionModule(ParticleSystem ps) => _ps = ps;
+
+    public bool Enabled { get => _ps._colEnabled; set => _ps._colEnabled = value; }
 
     /// <summary>Layers particles hit.</summary>
-    public int CollidesWith { get; set; } = -1;
+    public int CollidesWith { get => _ps._colMask; set => _ps._colMask = value; }
 
     /// <summary>Share of speed kept after a bounce (0 = stop).</summary>
-    public float Bounce { get; set; } = 0.3f;
+    public float Bounce { get => _ps._colBounce; set => _ps._colBounce = value; }
 
     /// <summary>Share of its lifetime a particle loses per hit (1 = dies at the first hit).</summary>
-    public float LifetimeLoss { get; set; }
+    public float LifetimeLoss { get => _ps._colLifetimeLoss; set => _ps._colLifetimeLoss = value; }
 
     /// <summary>Call "OnParticleCollision(GameObject other)" on the system's own object for each object hit.</summary>
-    public bool SendCollisionMessages { get; set; } = true;
+    public bool SendCollisionMessages { get => _ps._colSend; set => _ps._colSend = value; }
 }
 
 /// <summary>
@@ -57,14 +63,15 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>The world that colliding particles test against; installed by the physics part.</summary>
     public static IParticleCollisionWorld? CollisionWorld { get; set; }
 
-    private Particle[] _particles = new Particle[16];
-    private int _count;
-    private bool _playing, _paused, _emitting, _autoPlayPending;
-    private float _time, _emitAccumulator;
-    private int _burstIndex;
-    private uint _rng;
-    private readonly List<ParticleCollisionEvent> _collisions = [];
-    private readonly List<GameObject> _hitObjects = [];
+    // Live state: a copy made by Instantiate starts with no particles, stopped.
+    [NonSerialized] private Particle[] _particles = new Particle[16];
+    [NonSerialized] private int _count;
+    [NonSerialized] private bool _playing, _paused, _emitting, _autoPlayPending;
+    [NonSerialized] private float _time, _emitAccumulator;
+    [NonSerialized] private int _burstIndex;
+    [NonSerialized] private uint _rng;
+    [NonSerialized] private readonly List<ParticleCollisionEvent> _collisions = [];
+    [NonSerialized] private readonly List<GameObject> _hitObjects = [];
 
     // ---- main module ----
     public float Duration { get; set; } = 5f;
@@ -102,8 +109,20 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Share of speed lost per second (air drag).</summary>
     public float Drag { get; set; }
 
-    public ForceOverLifetimeModule ForceOverLifetime { get; } = new();
-    public ParticleCollisionModule Collision { get; } = new();
+    // Module settings live here as plain values, so copies made by Instantiate get their own.
+    internal bool _folEnabled;
+    internal Vector3 _folForce;
+    internal ParticleSystemSimulationSpace _folSpace = ParticleSystemSimulationSpace.World;
+    internal bool _colEnabled;
+    internal int _colMask = -1;
+    internal float _colBounce = 0.3f;
+    internal float _colLifetimeLoss;
+    internal bool _colSend = true;
+    [NonSerialized] private ForceOverLifetimeModule? _fol;
+    [NonSerialized] private ParticleCollisionModule? _col;
+
+    public ForceOverLifetimeModule ForceOverLifetime => _fol ??= new ForceOverLifetimeModule(this);
+    public ParticleCollisionModule Collision => _col ??= new ParticleCollisionModule(this);
 
     // ---- state ----
     public bool IsPlaying => _playing && !_paused;

@@ -3,7 +3,7 @@ namespace Torvane.Engine.Rendering;
 /// <summary>Draws the particles of the <see cref="ParticleSystem"/> on its object as camera-facing quads.</summary>
 public sealed class ParticleSystemRenderer : Renderer
 {
-    private ParticleSystem? _system;
+    [NonSerialized] private ParticleSystem? _system;
 
     public ParticleSystem? System => _system is not null && !_system.IsDestroyed ? _system : (_system = GetComponent<ParticleSystem>());
 

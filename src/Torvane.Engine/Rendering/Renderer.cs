@@ -7,9 +7,10 @@ namespace Torvane.Engine.Rendering;
 public abstract class Renderer : Behaviour
 {
     private Material? _sharedMaterial;
-    private Material? _ownMaterial;
-    internal bool _registered;
-    internal int _lastDrawnRender = -1;
+    // Copies made by Instantiate start unregistered, unseen and without a material copy of their own.
+    [NonSerialized] private Material? _ownMaterial;
+    [NonSerialized] internal bool _registered;
+    [NonSerialized] internal int _lastDrawnRender = -1;
 
     /// <summary>The material as assigned, shared with other renderers. Null draws nothing.</summary>
     public Material? SharedMaterial

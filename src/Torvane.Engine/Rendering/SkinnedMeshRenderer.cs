@@ -10,13 +10,18 @@ public sealed record SkinnedPart(Transform Bone, Mesh Mesh, Matrix4x4 Offset, Ma
 /// </summary>
 public sealed class SkinnedMeshRenderer : Renderer
 {
-    private readonly List<SkinnedPart> _parts = [];
-    private Mesh? _sharedMesh;
+    // Parallel arrays rather than a list of records, so that Instantiate points a copy's parts at the copy's own bones.
+    private Transform[] _bones = [];
+    private Mesh[] _meshes = [];
+    private Matrix4x4[] _offsets = [];
+    private Material?[] _materials = [];
+    [NonSerialized] private Mesh? _sharedMesh;
+    [NonSerialized] private SkinnedPart[]? _parts;
 
-    public IReadOnlyList<SkinnedPart> Parts => _parts;
+    public IReadOnlyList<SkinnedPart> Parts => _parts ??= BuildParts();
 
     /// <summary>The bones in the order their parts were added.</summary>
-    public Transform[] Bones => _parts.Select(p => p.Bone).Distinct().ToArray();
+    public Transform[] Bones => _bones.Distinct().ToArray();
 
     /// <summary>The bone the model hangs from; this object's transform unless set.</summary>
     public Transform? RootBone { get; set; }
@@ -29,14 +34,25 @@ public sealed class SkinnedMeshRenderer : Renderer
     {
         ArgumentNullException.ThrowIfNull(bone);
         ArgumentNullException.ThrowIfNull(mesh);
-        _parts.Add(new SkinnedPart(bone, mesh, offset ?? Matrix4x4.Identity, material));
+        _bones = [.. _bones, bone];
+        _meshes = [.. _meshes, mesh];
+        _offsets = [.. _offsets, offset ?? Matrix4x4.Identity];
+        _materials = [.. _materials, material];
+        _parts = null;
         _sharedMesh = null;
     }
 
     /// <summary>Finds the bone of that name under this object (depth first), or null.</summary>
     public Transform? FindBone(string name) => FindDeep(RootBone ?? Transform, name);
 
-    protected override bool HasContent => _parts.Count > 0;
+    protected override bool HasContent => _bones.Length > 0;
+
+    private SkinnedPart[] BuildParts()
+    {
+        var parts = new SkinnedPart[_bones.Length];
+        for (int i = 0; i < parts.Length; i++) parts[i] = new SkinnedPart(_bones[i], _meshes[i], _offsets[i], _materials[i]);
+        return parts;
+    }
 
     public override Bounds Bounds
     {
@@ -44,7 +60,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         {
             bool any = false;
             var b = default(Bounds);
-            foreach (var p in _parts)
+            foreach (var p in Parts)
             {
                 if (!p.Bone || p.Mesh.IsDestroyed) continue;
                 var pb = p.Mesh.Bounds.Transform(p.Offset * p.Bone.LocalToWorldMatrix);
@@ -61,7 +77,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     private Mesh BuildShared()
     {
         var toLocal = Transform.WorldToLocalMatrix;
-        return MeshBuilder.Combine(_parts.Where(p => p.Bone).Select(p => (p.Mesh, PartMatrix(p) * toLocal, (Color32?)null)), "SkinnedModel");
+        return MeshBuilder.Combine(Parts.Where(p => p.Bone).Select(p => (p.Mesh, PartMatrix(p) * toLocal, (Color32?)null)), "SkinnedModel");
     }
 
     private static Transform? FindDeep(Transform t, string name)

@@ -19,9 +19,9 @@ public sealed class TextMesh : Renderer
     private FontStyle _style;
     private float _lineSpacing = 1f;
     private TextAlignment _alignment;
-    private Texture2D? _picture;
-    private bool _dirty = true;
-    private ITextMeshRasterizer? _builtWith;
+    [NonSerialized] private Texture2D? _picture;
+    [NonSerialized] private bool _dirty = true;
+    [NonSerialized] private ITextMeshRasterizer? _builtWith;
 
     public string Text { get => _text; set { if (_text != (value ?? "")) { _text = value ?? ""; _dirty = true; } } }
 

@@ -8,7 +8,7 @@ namespace Torvane.Engine.Rendering;
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {
-    private readonly List<(Vector3 Position, float Time)> _points = [];
+    [NonSerialized] private readonly List<(Vector3 Position, float Time)> _points = [];
 
     public float Time { get; set; } = 0.5f;
     public float StartWidth { get; set; } = 0.1f;
