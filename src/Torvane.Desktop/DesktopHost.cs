@@ -160,6 +160,7 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
         Raylib.SetWindowMinSize(320, 200);
 
         _engine = new DesktopEngineHost();

@@ -13,7 +13,7 @@ public static class Graphics
     private static IRenderer _renderer = new NullRenderer();
     private static bool _installed;
     private static readonly RenderView SharedView = new();
-    private static readonly List<(Renderer R, int Queue, int Order, float Dist)> Sorter = [];
+    private static readonly List<SortKey> Sorter = [];
 
     /// <summary>The backend in use; setting null restores the null backend.</summary>
     public static IRenderer Renderer
@@ -171,17 +171,27 @@ public static class Graphics
     {
         if (list.Count < 2) return;
         Sorter.Clear();
-        foreach (var r in list)
+        for (int i = 0; i < list.Count; i++)
         {
+            var r = list[i];
             int queue = (overrideMaterial ?? r.SharedMaterial)?.RenderQueue ?? 3000;
             float d = Vector3.DistanceSquared(eye, r.Bounds.Center);
-            Sorter.Add((r, queue, r.SortingOrder, frontToBack ? d : -d));
+            Sorter.Add(new SortKey(r, queue, r.SortingOrder, frontToBack ? d : -d, i));
         }
-        // Queue first, then sorting order, then distance; the sort is stable for equal keys.
-        var sorted = Sorter.Select((e, i) => (e, i)).OrderBy(x => x.e.Queue).ThenBy(x => x.e.Order).ThenBy(x => x.e.Dist).ThenBy(x => x.i);
+        // Queue first, then sorting order, then distance; equal keys keep their order.
+        Sorter.Sort(static (a, b) =>
+        {
+            int c = a.Queue.CompareTo(b.Queue);
+            if (c == 0) c = a.Order.CompareTo(b.Order);
+            if (c == 0) c = a.Distance.CompareTo(b.Distance);
+            return c != 0 ? c : a.Index.CompareTo(b.Index);
+        });
         list.Clear();
-        foreach (var (e, _) in sorted) list.Add(e.R);
+        foreach (var k in Sorter) list.Add(k.Renderer);
+        Sorter.Clear();
     }
+
+    private readonly record struct SortKey(Renderer Renderer, int Queue, int Order, float Distance, int Index);
 }
 
 /// <summary>A camera placement for <see cref="Graphics.RenderRenderers"/>.</summary>

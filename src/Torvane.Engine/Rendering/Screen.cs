@@ -13,8 +13,8 @@ public static class Screen
     /// <summary>Current back-buffer height in pixels.</summary>
     public static int Height { get; private set; } = 720;
 
-    /// <summary>Pixels per inch the host reports; 96 when unknown.</summary>
-    public static float Dpi { get; internal set; } = 96f;
+    /// <summary>Pixels per inch the host reports (host side sets it); 96 when unknown.</summary>
+    public static float Dpi { get; set; } = 96f;
 
     /// <summary>The last full-screen wish. The desktop window stays a window: the flag is kept for the game to read.</summary>
     public static bool FullScreen { get; set; }
