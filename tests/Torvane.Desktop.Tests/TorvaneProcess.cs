@@ -4,7 +4,8 @@ namespace Torvane.Desktop.Tests;
 
 /// <summary>
 /// Runs the built game program as a child process under a virtual display (xvfb-run), or on
-/// the display already set. Says so when no display server can be had at all.
+/// the display already set, with its data in <c>home</c> and without the embedded servers.
+/// Says so when no display server can be had at all.
 /// </summary>
 internal static class TorvaneProcess
 {
@@ -39,6 +40,8 @@ internal static class TorvaneProcess
         psi.RedirectStandardError = true;
         psi.UseShellExecute = false;
         psi.Environment["TORVANE_HOME"] = home;
+        // Tests never start the embedded servers on their fixed ports (a --set flag still can).
+        psi.Environment[Torvane.Platform.Settings.TorvaneSettings.EnvironmentName("EmbeddedServers")] = "false";
         psi.Environment.Remove("XDG_DATA_HOME");
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game process");

@@ -61,34 +61,47 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         var cols = src.Colors.Length == verts.Length ? src.Colors : null;
 
         var chunks = new List<Raylib_cs.Mesh>();
+        foreach (var (vertexIds, indices) in Split(tris, ushort.MaxValue))
+            chunks.Add(Build(vertexIds, indices, verts, normals, uvs, cols));
+        return [.. chunks];
+    }
+
+    /// <summary>
+    /// Splits a triangle list into chunks that each use at most <paramref name="maxVertices"/>
+    /// vertices: per chunk, the source vertex of each local vertex and the local indices.
+    /// Triangles stay whole and in order.
+    /// </summary>
+    internal static List<(List<int> VertexIds, List<int> Indices)> Split(int[] triangles, int maxVertices)
+    {
+        var result = new List<(List<int>, List<int>)>();
         var remap = new Dictionary<int, int>();
-        var chunkVerts = new List<int>();
-        var chunkIdx = new List<int>();
-        void Flush()
+        var vertexIds = new List<int>();
+        var indices = new List<int>();
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
         {
-            if (chunkIdx.Count == 0) return;
-            chunks.Add(Build(chunkVerts, chunkIdx, verts, normals, uvs, cols));
-            remap.Clear();
-            chunkVerts.Clear();
-            chunkIdx.Clear();
-        }
-        for (int t = 0; t + 2 < tris.Length; t += 3)
-        {
-            if (chunkVerts.Count + 3 > ushort.MaxValue) Flush();
+            int fresh = 0;
+            for (int k = 0; k < 3; k++) if (!remap.ContainsKey(triangles[t + k])) fresh++;
+            if (vertexIds.Count + fresh > maxVertices)
+            {
+                result.Add((vertexIds, indices));
+                remap = new Dictionary<int, int>();
+                vertexIds = [];
+                indices = [];
+            }
             for (int k = 0; k < 3; k++)
             {
-                int v = tris[t + k];
+                int v = triangles[t + k];
                 if (!remap.TryGetValue(v, out int local))
                 {
-                    local = chunkVerts.Count;
+                    local = vertexIds.Count;
                     remap[v] = local;
-                    chunkVerts.Add(v);
+                    vertexIds.Add(v);
                 }
-                chunkIdx.Add(local);
+                indices.Add(local);
             }
         }
-        Flush();
-        return [.. chunks];
+        if (indices.Count > 0) result.Add((vertexIds, indices));
+        return result;
     }
 
     private static Raylib_cs.Mesh Build(List<int> vertexIds, List<int> indices, System.Numerics.Vector3[] verts,
