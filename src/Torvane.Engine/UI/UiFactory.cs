@@ -182,6 +182,8 @@ public static class UiFactory
     public static InputField InputField(Transform parent, string placeholder, Vector2 position, Vector2 size, int fontSize = 22)
     {
         var img = Image(parent, "InputField", position, size, FieldColor);
+        // Long texts stay inside the box.
+        img.GameObject.AddComponent<RectMask>();
         var ph = Caption(img.Transform, placeholder, fontSize, TextAnchor.MiddleLeft, new Color(0.45f, 0.47f, 0.52f, 1f));
         ph.RectTransform.SizeDelta = new Vector2(-20, 0);
         ph.FontStyle = FontStyle.Italic;
