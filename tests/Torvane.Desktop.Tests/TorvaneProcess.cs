@@ -13,6 +13,19 @@ internal static class TorvaneProcess
 
     public static Result Run(IEnumerable<string> gameArgs, string home, TimeSpan timeout)
     {
+        // xvfb-run -a can lose the race for a display number to a run starting at the same moment: try again.
+        var args = gameArgs.ToList();
+        Result result = RunOnce(args, home, timeout);
+        for (int attempt = 1; attempt < 4 && result.NoDisplayReason is not null && FindOnPath("xvfb-run") is not null; attempt++)
+        {
+            Thread.Sleep(Random.Shared.Next(200, 800) * attempt);
+            result = RunOnce(args, home, timeout);
+        }
+        return result;
+    }
+
+    private static Result RunOnce(List<string> gameArgs, string home, TimeSpan timeout)
+    {
         var testDir = AppContext.BaseDirectory;
         var gameDll = Path.Combine(testDir, "torvane.dll");
         var runtimeConfig = Path.Combine(testDir, "Torvane.Desktop.Tests.runtimeconfig.json");
