@@ -158,6 +158,21 @@ public sealed class Material : EngineObject
         }
     }
 
+    /// <summary>
+    /// The lighting model of a quality variant by its usual name: "Diffuse", "BumpedDiffuse",
+    /// "BumpedSpecular", "PBR" (also "Standard") and "Unlit", spaces and case ignored; null for others.
+    /// </summary>
+    public static ShaderModel? ShaderModelFromName(string? name) =>
+        name?.Replace(" ", "", StringComparison.Ordinal).ToUpperInvariant() switch
+        {
+            "DIFFUSE" => ShaderModel.Diffuse,
+            "BUMPEDDIFFUSE" => ShaderModel.BumpedDiffuse,
+            "BUMPEDSPECULAR" => ShaderModel.BumpedSpecular,
+            "PBR" or "STANDARD" => ShaderModel.Pbr,
+            "UNLIT" => ShaderModel.Unlit,
+            _ => null,
+        };
+
     /// <summary>Whether this material is drawn after the opaque ones, back to front.</summary>
     public bool IsTransparent => Blend is BlendMode.Transparent or BlendMode.Additive;
 }

@@ -90,6 +90,42 @@ public sealed class TextureTests : IDisposable
         Assert.Equal(1, tex.Version);
     }
 
+    [Theory]
+    [InlineData("Diffuse", ShaderModel.Diffuse)]
+    [InlineData("Bumped Diffuse", ShaderModel.BumpedDiffuse)]
+    [InlineData("bumpedspecular", ShaderModel.BumpedSpecular)]
+    [InlineData("PBR", ShaderModel.Pbr)]
+    [InlineData("Shiny", null)]
+    [InlineData(null, null)]
+    public void Quality_variant_names_map_to_lighting_models(string? name, ShaderModel? expected)
+    {
+        Assert.Equal(expected, Material.ShaderModelFromName(name));
+    }
+
+    [Fact]
+    public void Material_copies_keep_named_properties_apart()
+    {
+        var tex = new Texture2D(4, 4);
+        var a = new Material("a", ShaderModel.BumpedSpecular);
+        a.SetTexture("_MainTex", tex);
+        a.SetTexture("_BumpMap", tex);
+        a.SetColor("_EmissionColor", Color.Red);
+        a.SetFloat("_Glossiness", 0.9f);
+        a.SetTextureOffset("_MainTex", new Vector2(0.25f, 0));
+        var b = new Material(a);
+        b.SetTexture("_BumpMap", null);
+        b.SetTextureOffset("_MainTex", new Vector2(0.5f, 0));
+        Assert.Same(tex, a.GetTexture("_BumpMap"));
+        Assert.Null(b.GetTexture("_BumpMap"));
+        Assert.Same(tex, b.MainTexture);
+        Assert.Equal(new Vector2(0.25f, 0), a.MainTextureOffset);
+        Assert.Equal(Color.Red, b.EmissionColor);
+        Assert.Equal(0.9f, b.Glossiness);
+        Assert.Equal(ShaderModel.BumpedSpecular, b.Shader);
+        Assert.True(b.HasProperty("_BumpMap"));
+        Assert.False(b.HasProperty("_Unknown"));
+    }
+
     [Fact]
     public void Sprites_cover_their_rectangle_and_default_to_the_whole_texture_with_a_centred_pivot()
     {
