@@ -16,4 +16,12 @@ public class BackendTextsTests
         Assert.Equal("stafftierorbitx", Kriptirane.dekriptirai(s.BackendRoleHintDeveloper));
         Assert.Equal("guardianlumpwix", Kriptirane.dekriptirai(s.BackendRoleHintModerator));
     }
+
+    [Fact]
+    public void Room_password_markers_read_as_no_password_and_some_password()
+    {
+        var s = new TorvaneSettings();
+        Assert.Equal("", KriptiraneEasy.dekriptirai(s.RoomServerOpenRoomMarker));
+        Assert.NotEqual("", KriptiraneEasy.dekriptirai(s.RoomServerLockedRoomMarker));
+    }
 }
