@@ -4,7 +4,7 @@ namespace Torvane.Game.Services;
 /// The backend client. A minimal stand-in until the backend client is built: it only knows
 /// whether a player is logged in, and logging out clears that.
 /// </summary>
-public class BackendManager
+public partial class BackendManager
 {
     private static bool _isLoggedIn;
 

@@ -1,31 +1,32 @@
-using System.Text;
-using Torvane.Game.Core;
+using Torvane.Engine;
 
 namespace Torvane.Game.Weapons;
 
 /// <summary>
-/// Building and reading weapon codes. A minimal stand-in: the writer is complete; the model
-/// reader knows no catalogue yet and answers <see cref="WeaponModel.Melee"/>, as for a Base code.
+/// Weapon codes (building and reading them), the weapon each in-match slot carries, and the
+/// rented-weapon countdown. The code and slot operations are static; the countdown runs on the
+/// one component, kept across scene loads, from its start to the end of the process.
 /// </summary>
-public class ReturnWeaponURLforCurrentWeapon
+public partial class ReturnWeaponURLforCurrentWeapon : Behaviour
 {
-    /// <summary>The code of the record; the record is not changed.</summary>
-    public static string generateURLfromWeaponGeneratedData(WeaponGenerated weaponToGenerate)
+    private static ReturnWeaponURLforCurrentWeapon? _instance;
+
+    /// <summary>The component running the countdown; none until it has been created.</summary>
+    public static ReturnWeaponURLforCurrentWeapon? Instance
     {
-        var sb = new StringBuilder("?wpnNm=").Append(KriptiraneShort.kriptirai(weaponToGenerate.uniqueName ?? ""));
-        if (!string.IsNullOrEmpty(weaponToGenerate.attachablesOfWeaponUniqueName))
-            sb.Append("()att=").Append(KriptiraneShort.kriptirai(weaponToGenerate.attachablesOfWeaponUniqueName));
-        foreach (var sticker in weaponToGenerate.stickersOnWeapon)
-            sb.Append("()stick=").Append(KriptiraneShort.kriptirai(
-                GlobalVars.intToString((int)sticker.X) + "." + GlobalVars.intToString((int)sticker.Y)));
-        sb.Append("()bp=").Append(KriptiraneShort.kriptirai(GlobalVars.floatToString(weaponToGenerate.addBP_Multiplier)));
-        sb.Append("()lvlPl=").Append(KriptiraneShort.kriptirai(GlobalVars.intToString(weaponToGenerate.playerLvlWhenWeaponWon)));
-        if (weaponToGenerate.selected) sb.Append("()selected");
-        if (weaponToGenerate.killsMade >= 1)
-            sb.Append("()killsMade=").Append(KriptiraneShort.kriptirai(GlobalVars.intToString(weaponToGenerate.killsMade)));
-        return sb.ToString();
+        get => _instance;
+        set => _instance = value;
     }
 
-    /// <summary>The model of the catalogue entry the code names (<see cref="WeaponModel.Melee"/> while no catalogue is known).</summary>
-    public static WeaponModel returnWeaponModelFromWpnURL(string? wpnURL) => WeaponModel.Melee;
+    protected override void Awake() => SingleInstance.Claim(ref _instance, this, keepAcrossLoads: true);
+
+    protected override void Start()
+    {
+        if (!ReferenceEquals(_instance, this)) return;
+        StartCoroutine(RentCountdown());
+    }
+
+    protected override void OnApplicationPause(bool paused) => isTimeSynchronized = false;
+
+    protected override void OnDestroy() => SingleInstance.Release(ref _instance, this);
 }
