@@ -90,12 +90,14 @@ public class CasesWithWeaponsController : Behaviour
     /// <summary>Adds new cases of the tier at the front of the list (the last made first), marks the cloud copy stale and saves.</summary>
     public void generateNewCaseWithWeapons(CaseTier caseType, int numToGenerate)
     {
+        GlobalVars.isThereChangeSinceLastCloudSave = true;
         if (!GlobalVars.OwnedCaseRecordsLoaded)
         {
+            // Made and saved right after the load.
             if (numToGenerate > 0) _waitingGrants.Add((caseType, numToGenerate));
+            return;
         }
-        else AddNewCases(caseType, numToGenerate, NewCaseMix(caseType));
-        GlobalVars.isThereChangeSinceLastCloudSave = true;
+        AddNewCases(caseType, numToGenerate, NewCaseMix(caseType));
         GlobalVars.SaveGameData();
     }
 

@@ -98,12 +98,13 @@ public sealed class CaseStoreTests : WeaponsTest
         PlayerPrefs.SetString("rareCasesNumKrip", GlobalVars.EncipherCount(1));
         LoadGame();
 
+        int saves = GlobalVars.savesMade;
         _store.generateNewCaseWithWeapons(CaseTier.Epic, 2); // a level-up prize before the catalogue's start
         Assert.Empty(_store.allCasesList);
+        Assert.Equal(saves, GlobalVars.savesMade);
         Assert.Equal(stored, PlayerPrefs.GetString("allCasesWithWeaponsOwnedURL"));
         Assert.False(_store.generateNewCaseWithWeaponsFromURL(StoredCase("Epic", "M4A1_E_Fire_1"))); // not taken yet
 
-        int saves = GlobalVars.savesMade;
         _store.loadCasesWithWeapons();
         Assert.Equal([CaseTier.Epic, CaseTier.Epic, CaseTier.Rare], _store.allCasesList.Select(x => x.tierOfCase));
         Assert.Equal(stored, _store.allCasesList[2].caseURL);
