@@ -1,0 +1,89 @@
+using Torvane.Engine;
+
+namespace Torvane.Game.Services.Shell;
+
+/// <summary>
+/// The registry of a match's single in-scene objects. Each object writes itself into its entry and
+/// clears it when it goes away; every other component reads the entry instead of searching the
+/// scene. An entry is empty when it holds nothing or a removed object (test with <c>== null</c>
+/// or <see cref="Live{T}"/>): a component that needs one waits a frame at a time until it is set,
+/// later code skips its work while it is empty. All entries start empty.
+/// </summary>
+/// <remarks>
+/// The component entries are typed as behaviours until their classes exist; each owner casts
+/// (see <see cref="Live{T}"/>) and may give its entry its own type when its class lands.
+/// </remarks>
+public static class GlobalFindObjects
+{
+    /// <summary>The local player's root object; set by its first-person controller, cleared with the event handler.</summary>
+    public static GameObject? playerGameObjectInst;
+
+    /// <summary>The local player's event handler (cx_FPPlayerEventHandler).</summary>
+    public static Behaviour? playerFPPlayerEventHandlerInst;
+
+    /// <summary>The local player's weapon handler (cx_FPWeaponHandler).</summary>
+    public static Behaviour? playerFPWeaponHandlerInst;
+
+    /// <summary>The multiplayer pickup manager (PickupManagerMP).</summary>
+    public static Behaviour? PickupManagerMPInst;
+
+    /// <summary>The multiplayer in-match interface root (RootUIMP_Controller).</summary>
+    public static Behaviour? RootUIMP_ControllerInst;
+
+    /// <summary>The single-player in-match interface root (RootUI_Controller).</summary>
+    public static Behaviour? RootUI_ControllerInst;
+
+    /// <summary>The multiplayer loadout (InstantiatePlayerWeaponMP).</summary>
+    public static Behaviour? InstantiatePlayerWeaponMPInst;
+
+    /// <summary>The local player's camera (cx_FPCamera).</summary>
+    public static Behaviour? cx_FPCameraInst;
+
+    /// <summary>The crosshair (CrosshairController).</summary>
+    public static Behaviour? CrosshairControllerInst;
+
+    /// <summary>The in-match chat (MultiplayerChatController).</summary>
+    public static Behaviour? MultiplayerChatControllerInst;
+
+    /// <summary>The local player's damage handler (cx_FPPlayerDamageHandler).</summary>
+    public static Behaviour? cx_FPPlayerDamageHandlerInst;
+
+    /// <summary>The bomb-defuse announcer (DefuseInfoController); only ever overwritten.</summary>
+    public static Behaviour? DefuseInfoControllerInst;
+
+    /// <summary>The minimap canvas (MapCanvasController); it writes itself again whenever it finds the entry empty.</summary>
+    public static Behaviour? MapCanvasControllerInst;
+
+    /// <summary>The bullet pool of multiplayer matches (BulletPooling with the single-player flag off).</summary>
+    public static Behaviour? MP_BulletPooling;
+
+    /// <summary>The bullet pool of single-player matches (BulletPooling with the single-player flag on).</summary>
+    public static Behaviour? SP_BulletPooling;
+
+    /// <summary>The blood-effect pool (BloodPooling).</summary>
+    public static Behaviour? BloodPoolingInst;
+
+    /// <summary>The entry as a live <typeparamref name="T"/>, or null when it is empty or of another type.</summary>
+    public static T? Live<T>(EngineObject? entry) where T : EngineObject => entry is T t && t ? t : null;
+
+    /// <summary>Empties every entry (a fresh process, for tests).</summary>
+    internal static void ClearForTests()
+    {
+        playerGameObjectInst = null;
+        playerFPPlayerEventHandlerInst = null;
+        playerFPWeaponHandlerInst = null;
+        PickupManagerMPInst = null;
+        RootUIMP_ControllerInst = null;
+        RootUI_ControllerInst = null;
+        InstantiatePlayerWeaponMPInst = null;
+        cx_FPCameraInst = null;
+        CrosshairControllerInst = null;
+        MultiplayerChatControllerInst = null;
+        cx_FPPlayerDamageHandlerInst = null;
+        DefuseInfoControllerInst = null;
+        MapCanvasControllerInst = null;
+        MP_BulletPooling = null;
+        SP_BulletPooling = null;
+        BloodPoolingInst = null;
+    }
+}

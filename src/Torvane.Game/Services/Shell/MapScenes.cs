@@ -1,0 +1,33 @@
+using Torvane.Engine;
+using Torvane.Game.Core;
+
+namespace Torvane.Game.Services.Shell;
+
+/// <summary>
+/// The map scenes the loader may open. A map name can come from room data of other players, so
+/// only a name on this list (or, for the developer's own map choice, a registered scene) ever
+/// becomes a scene to load.
+/// </summary>
+public static class MapScenes
+{
+    private static readonly List<string> Names = ["Rampage", "Hangar", "Morocco", "TrainingMap", "SnowYard", "Iraq", "District"];
+
+    /// <summary>The known map scene names, in the order they were added.</summary>
+    public static IReadOnlyList<string> Known => Names;
+
+    /// <summary>Adds a map scene (a map builder calls this when it registers its scene).</summary>
+    public static void Register(string sceneName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(sceneName);
+        if (!Names.Contains(sceneName, StringComparer.Ordinal)) Names.Add(sceneName);
+    }
+
+    /// <summary>Whether <paramref name="sceneName"/> may be loaded as the chosen map.</summary>
+    public static bool IsLoadable(string? sceneName)
+    {
+        if (string.IsNullOrEmpty(sceneName)) return false;
+        if (Names.Contains(sceneName, StringComparer.Ordinal)) return true;
+        // The developer picks from the program's own scene list, never from outside data.
+        return GlobalVars.isDeveloperMapChoosed && SceneManager.IsRegistered(sceneName);
+    }
+}
