@@ -144,6 +144,7 @@ public sealed class DesktopHost : IDisposable
     // The interface part (Ui/) installs itself, and registers its scenes, when this assembly loads.
     private static void RegisterScenes()
     {
+        Torvane.Game.Content.GameScenes.RegisterAll();
         if (!SceneManager.IsRegistered(DemoScene.Name)) SceneManager.RegisterScene(DemoScene.Name, DemoScene.Build);
         if (!SceneManager.IsRegistered(WorldDemoScene.Name)) SceneManager.RegisterScene(WorldDemoScene.Name, WorldDemoScene.Build);
     }
