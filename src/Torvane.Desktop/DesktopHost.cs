@@ -138,10 +138,12 @@ public sealed class DesktopHost : IDisposable
         return _screenshotFailed ? ExitFailure : ExitOk;
     }
 
-    /// <summary>The scene opened when none is named: the demo until the game's start scene exists.</summary>
-    public static string DefaultScene => SceneManager.IsRegistered("Start") ? "Start" : DemoScene.Name;
+    /// <summary>The scene opened when none is named: the game's start scene (the demo if it is missing).</summary>
+    public static string DefaultScene =>
+        SceneManager.IsRegistered(Torvane.Game.Content.GameScenes.StartSceneName) ? Torvane.Game.Content.GameScenes.StartSceneName : DemoScene.Name;
 
-    // The interface part (Ui/) installs itself, and registers its scenes, when this assembly loads.
+    // The game's scenes and templates first; the interface part (Ui/) installs itself, and
+    // registers its scenes, when this assembly loads.
     private static void RegisterScenes()
     {
         Torvane.Game.Content.GameScenes.RegisterAll();
