@@ -1,0 +1,6 @@
+namespace Torvane.Corvex.Player;
+
+/// <summary>The local first-person player's body (its presence marks the local player's body).</summary>
+public class cx_FPBodyAnimator : cx_BodyAnimator
+{
+}
