@@ -70,6 +70,10 @@ public class cx_WeaponHandler : Behaviour
 
     protected override void Start()
     {
+        // Weapons added after the handler was created count too.
+        RefreshWeaponList();
+        for (int i = 0; i < _weapons.Count; i++)
+            if (i + 1 != CurrentWeaponIndex && _weapons[i]) _weapons[i].GameObject.SetActive(false);
         if (StartWeapon > 0 && CurrentWeaponIndex == 0 && Player is { } p) p.SetWeapon.TryStart(StartWeapon);
     }
 
