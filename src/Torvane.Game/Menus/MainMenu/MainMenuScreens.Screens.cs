@@ -1,0 +1,167 @@
+using System.Numerics;
+using Torvane.Engine;
+using Torvane.Engine.Rendering;
+using Torvane.Engine.Text;
+using Torvane.Engine.UI;
+using Torvane.Game.Core;
+using Torvane.Game.Menus.Common;
+using Torvane.Game.Menus.Widgets;
+using Torvane.Game.Services.Shell;
+
+namespace Torvane.Game.Menus.MainMenu;
+
+// The tab screens: home, multiplayer, and the screens that are still to come.
+public static partial class MainMenuScreens
+{
+    /// <summary>The screens of later work the home screen leads to, with their icons.</summary>
+    public static readonly (string Caption, string Icon)[] HomeShortcuts =
+    [
+        ("Missions", "missions"),
+        ("News", "news"),
+        ("Leaderboard", "leaderboard"),
+    ];
+
+    private static HomeMenuController BuildHome(GameObject screen, Transform content, SideBarMenuController sideBar)
+    {
+        // Player card on the left, the big play card and the shortcuts on the right.
+        var card = MenuParts.Plate(content, "PlayerInfo", new Vector2(-290, 0), new Vector2(440, 560), MenuParts.OpaquePanel);
+        var shortInfo = BuildPlayerShortInfo(card.Transform);
+        shortInfo.GameObject.Name = "PlayerShortInfo";
+
+        var play = MenuParts.Plate(content, "PlayCard", new Vector2(250, 120), new Vector2(560, 300), MenuStyle.Accent);
+        var playButton = play.GameObject.AddComponent<Button>();
+        playButton.TargetGraphic = play;
+        MenuParts.Icon(play.Transform, "multiplayer", new Vector2(-180, 20), 120, MenuStyle.TextOnAccent);
+        MenuParts.Text(play.Transform, "PLAY", new Vector2(70, 40), new Vector2(380, 90), 72, TextAnchor.MiddleCenter, MenuStyle.TextOnAccent,
+            bold: true);
+        MenuParts.Text(play.Transform, "MULTIPLAYER", new Vector2(70, -40), new Vector2(380, 50), MenuStyle.HeadingFontSize - 4,
+            TextAnchor.MiddleCenter, MenuStyle.TextOnAccent);
+        playButton.Clicked.AddBinding(() => sideBar.tabButtonClicked(SideBarMenuController.MultiplayerTab));
+
+        GameObject? news = null;
+        for (int i = 0; i < HomeShortcuts.Length; i++)
+        {
+            var (caption, icon) = HomeShortcuts[i];
+            var tile = Tile(content, caption + "Button", caption, icon, new Vector2(250 + (i - 1) * 190, -170), new Vector2(176, 200));
+            string title = caption;
+            tile.Clicked.AddBinding(() => ComingSoonPanel.Show(title));
+            if (caption == "News") news = tile.GameObject;
+        }
+
+        return screen.AddComponent<HomeMenuController>(h => h.newsHolder = news);
+    }
+
+    /// <summary>The profile card: name, level, progress within the level and the next level's prizes.</summary>
+    private static PlayerShortInfo BuildPlayerShortInfo(Transform card)
+    {
+        var root = UiFactory.Element("Info", card, Vector2.Zero, new Vector2(440, 560));
+        var r = root.Transform;
+        MenuParts.Text(r, "PLAYER INFO", new Vector2(0, 240), new Vector2(400, 50), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter,
+            MenuStyle.TextMuted, bold: true);
+        var name = MenuParts.Text(r, "", new Vector2(0, 190), new Vector2(400, 56), MenuStyle.HeadingFontSize, TextAnchor.MiddleCenter,
+            MenuStyle.Text, localized: false, bold: true);
+        name.GameObject.Name = "PlayerName";
+        name.ResizeTextForBestFit = true;
+        name.ResizeTextMinSize = 16;
+        name.ResizeTextMaxSize = MenuStyle.HeadingFontSize;
+        name.GameObject.AddComponent<PlayerNameLabel>();
+
+        var ring = UiFactory.Image(r, "LevelRing", new Vector2(0, 70), new Vector2(150, 150), MenuStyle.Accent, MenuPictures.Ring());
+        ring.TakesTouches = false;
+        var level = MenuParts.Text(ring.Transform, "1", new Vector2(0, -8), new Vector2(130, 80), 60, TextAnchor.MiddleCenter, MenuStyle.Text,
+            localized: false, bold: true);
+        level.GameObject.Name = "LevelNum";
+        MenuParts.Text(ring.Transform, "Level", new Vector2(0, 40), new Vector2(120, 30), MenuStyle.SmallFontSize, TextAnchor.MiddleCenter,
+            MenuStyle.TextMuted);
+
+        var barBack = MenuParts.Plate(r, "ProgressBar", new Vector2(0, -40), new Vector2(380, 34), MenuStyle.PanelInset);
+        barBack.TakesTouches = false;
+        var fill = UiFactory.Image(barBack.Transform, "Fill", Vector2.Zero, new Vector2(372, 26), MenuStyle.Accent);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = 0;
+        fill.TakesTouches = false;
+        var progress = MenuParts.Text(r, "", new Vector2(0, -84), new Vector2(400, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter,
+            MenuStyle.Text, localized: false);
+        progress.GameObject.Name = "ProgressText";
+
+        MenuParts.Text(r, "Next Level Reward:", new Vector2(0, -140), new Vector2(400, 40), MenuStyle.BodyFontSize - 2, TextAnchor.MiddleCenter,
+            MenuStyle.TextMuted);
+        var holder = UiFactory.Element("NextRewards", r, new Vector2(0, -210), new Vector2(400, 96));
+        var rowLayout = holder.GameObject.AddComponent<HorizontalLayoutGroup>();
+        rowLayout.Spacing = 10;
+        rowLayout.ChildAlignment = TextAnchor.MiddleCenter;
+        rowLayout.ChildForceExpandWidth = false;
+        rowLayout.ChildForceExpandHeight = false;
+
+        return root.GameObject.AddComponent<PlayerShortInfo>(s =>
+        {
+            s.playerLevelNum = level;
+            s.experienceToNextLvlText = progress;
+            s.playerExperienceFillBar = fill;
+            s.nextLevelRewardsHolder = holder.GameObject;
+            s.nextLevelRewardImagePrefab = Resources.Load<GameObject>(LevelUpRewardImageTemplate.Path);
+            s.commonCaseSprite = MenuPictures.Case(CaseTier.Common);
+            s.rareCaseSprite = MenuPictures.Case(CaseTier.Rare);
+            s.epicCaseSprite = MenuPictures.Case(CaseTier.Epic);
+            s.specialCaseSprite = MenuPictures.Case(CaseTier.Special);
+            s.commonKeySprite = MenuPictures.Key(CaseTier.Common);
+            s.rareKeySprite = MenuPictures.Key(CaseTier.Rare);
+            s.epicKeySprite = MenuPictures.Key(CaseTier.Epic);
+            s.specialKeySprite = MenuPictures.Key(CaseTier.Special);
+        });
+    }
+
+    /// <summary>The multiplayer screen: one tile per game mode, each choosing its mode and going to the lobby.</summary>
+    private static void BuildMultiplayer(Transform content, UpperBarController upperBar)
+    {
+        MenuParts.Text(content, "MULTIPLAYER", new Vector2(0, 230), new Vector2(800, 70), MenuStyle.TitleFontSize, TextAnchor.MiddleCenter,
+            MenuStyle.Text, bold: true);
+        var choices = content.GameObject.AddComponent<MenusCallStaticFunctionality>();
+        (string Caption, string Mode, string Icon)[] modes =
+        [
+            ("Deathmatch", "DeathMatch", "multiplayer"),
+            ("Gun Game", "GunGame", "weapons"),
+            ("Defuse Bomb", "DefuseBomb", "missions"),
+        ];
+        for (int i = 0; i < modes.Length; i++)
+        {
+            var (caption, mode, icon) = modes[i];
+            var tile = Tile(content, "Mode_" + mode, caption, icon, new Vector2((i - 1) * 300, 30), new Vector2(280, 260));
+            string chosen = mode;
+            tile.Clicked.AddBinding(() =>
+            {
+                choices.setGameModeChoosed(chosen);
+                upperBar.changeScene(SceneNames.MultiplayerLobby);
+            });
+        }
+        var quick = MenuStyle.Button(content, "Quick Play", new Vector2(0, -200), new Vector2(420, 96), primary: true, name: "QuickPlayButton");
+        quick.Clicked.AddBinding(() => upperBar.changeScene(SceneNames.MultiplayerLobby));
+    }
+
+    /// <summary>A screen that is still to come: its name, its icon and "NOT AVAILABLE NOW".</summary>
+    private static void BuildComing(Transform content, string caption, string icon)
+    {
+        var plate = MenuParts.Plate(content, "ComingPanel", Vector2.Zero, new Vector2(640, 420), MenuParts.OpaquePanel);
+        MenuParts.Icon(plate.Transform, icon, new Vector2(0, 90), 120, MenuStyle.TextMuted);
+        MenuParts.Text(plate.Transform, caption, new Vector2(0, -30), new Vector2(600, 70), MenuStyle.TitleFontSize, TextAnchor.MiddleCenter,
+            MenuStyle.Text, bold: true);
+        MenuParts.Text(plate.Transform, ComingSoonPanel.BodyText, new Vector2(0, -110), new Vector2(600, 50), MenuStyle.BodyFontSize,
+            TextAnchor.MiddleCenter, MenuStyle.TextMuted);
+    }
+
+    /// <summary>A large tile button with an icon over its caption.</summary>
+    private static Button Tile(Transform parent, string name, string caption, string icon, Vector2 position, Vector2 size)
+    {
+        var plate = MenuParts.Plate(parent, name, position, size, MenuStyle.ButtonColor);
+        var button = plate.GameObject.AddComponent<Button>();
+        button.TargetGraphic = plate;
+        MenuParts.Icon(plate.Transform, icon, new Vector2(0, size.Y * 0.14f), size.Y * 0.42f, MenuStyle.Text);
+        var text = MenuParts.Text(plate.Transform, caption, new Vector2(0, -size.Y * 0.32f), new Vector2(size.X - 16, 50), MenuStyle.BodyFontSize,
+            TextAnchor.MiddleCenter, MenuStyle.Text, bold: true);
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMinSize = 14;
+        text.ResizeTextMaxSize = MenuStyle.BodyFontSize;
+        return button;
+    }
+}

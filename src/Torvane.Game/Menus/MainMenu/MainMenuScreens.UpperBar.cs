@@ -1,0 +1,80 @@
+using System.Numerics;
+using Torvane.Engine;
+using Torvane.Engine.Rendering;
+using Torvane.Engine.Text;
+using Torvane.Engine.UI;
+using Torvane.Game.Menus.Common;
+using Torvane.Game.Menus.Settings;
+using Torvane.Game.Menus.Widgets;
+using Torvane.Game.Services.Shell;
+
+namespace Torvane.Game.Menus.MainMenu;
+
+// The upper bar: the game's name, the gold and diamond counters, the settings button and the options menu.
+public static partial class MainMenuScreens
+{
+    public const string OptionsMenuName = SettingsScreen.ObjectName;
+
+    private static UpperBarController BuildUpperBar(LoadingComponent loader, out SettingsScreen.Parts options)
+    {
+        var canvas = MenuStyle.ScreenCanvas("UpperBarCanvas", UpperBarController.SortingWithoutMenu);
+        canvas.GameObject.AddComponent<CanvasFitsReference>();
+        var root = canvas.Transform;
+
+        var bar = MenuParts.Plate(root, "UpperBar", Vector2.Zero, Vector2.Zero, MenuStyle.PanelInset);
+        MenuParts.Place(bar.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, UpperBarHeight));
+        var b = bar.Transform;
+
+        var title = MenuParts.Text(b, "TORVANE", Vector2.Zero, new Vector2(320, 70), 44, TextAnchor.MiddleLeft, MenuStyle.Text,
+            localized: false, bold: true);
+        MenuParts.Place(title.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(32, 6), new Vector2(320, 70));
+        var pointer = UiFactory.Image(b, "GreenPointerLight", Vector2.Zero, new Vector2(150, 6), MenuStyle.Accent);
+        MenuParts.Place(pointer.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(34, -30),
+            new Vector2(150, 6));
+        pointer.TakesTouches = false;
+
+        Counter(b, "GoldCounter", "gold", GlobalVarsName.goldCurrencyCurrent, new Vector2(-400, 0));
+        Counter(b, "DiamondCounter", "diamond", GlobalVarsName.diamondCurrencyCurrent, new Vector2(-160, 0));
+
+        var settingsButton = MenuParts.IconButton(b, "SettingsButton", "settings", Vector2.Zero, 84);
+        MenuParts.Place(settingsButton.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f),
+            new Vector2(-16, 0), new Vector2(84, 84));
+
+        options = SettingsScreen.Build(root);
+        var mask = MenuStyle.ScreenCanvas("TransitionBlackMask", TransitionMaskSortingOrder);
+        MenuStyle.FullScreen(mask.Transform, "Black", Color.Black);
+        mask.GameObject.SetActive(false);
+
+        var parts = options;
+        var upper = canvas.GameObject.AddComponent<UpperBarController>(u =>
+        {
+            u.popUpMenusArr.Add(parts.Root);
+            u.greenPointerLight = pointer.GameObject;
+            u.LoadingComponentInst = loader;
+            u.TransitionBlackMaskInst = mask.GameObject;
+            u.barCanvas = canvas;
+        });
+        settingsButton.Clicked.AddBinding(() => upper.openPopUpMenu("Options"));
+        options.CloseButton.Clicked.AddBinding(upper.closePopUpMenu);
+        return upper;
+    }
+
+    /// <summary>A currency counter: a plate with the currency's icon and its count-up text.</summary>
+    private static void Counter(Transform bar, string name, string icon, GlobalVarsName value, Vector2 fromRight)
+    {
+        var size = new Vector2(220, 64);
+        var plate = MenuParts.Plate(bar, name, Vector2.Zero, size, MenuParts.OpaquePanel);
+        MenuParts.Place(plate.RectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), fromRight, size);
+        plate.TakesTouches = false;
+        MenuParts.Icon(plate.Transform, icon, new Vector2(-size.X / 2 + 34, 0), 44, Color.White);
+        var text = MenuParts.Text(plate.Transform, "0", new Vector2(24, 0), new Vector2(size.X - 72, size.Y), MenuStyle.BodyFontSize + 2,
+            TextAnchor.MiddleRight, MenuStyle.Text, localized: false, bold: true);
+        text.GameObject.Name = "Value";
+        text.GameObject.AddComponent<UpdateTextValueFromGlobalVars>(u =>
+        {
+            u.nameOfTheGlobalVar = value;
+            u.formatAsCurrency = true;
+            u.TextComponent = text;
+        });
+    }
+}

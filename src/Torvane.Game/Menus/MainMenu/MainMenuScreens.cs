@@ -1,0 +1,193 @@
+using System.Numerics;
+using Torvane.Engine;
+using Torvane.Engine.Animation;
+using Torvane.Engine.Rendering;
+using Torvane.Engine.Text;
+using Torvane.Engine.UI;
+using Torvane.Game.Menus.Common;
+using Torvane.Game.Menus.Widgets;
+using Torvane.Game.Services.Shell;
+
+namespace Torvane.Game.Menus.MainMenu;
+
+/// <summary>
+/// Builds the main menu: the screens area with one screen per side-bar tab (home, multiplayer,
+/// weapons, cases), the side bar on the left, the upper bar with the currency counters and the
+/// options menu, the login canvas and the scene's controller. Everything is laid out in canvas
+/// units of the 1280 × 720 reference and anchored to the screen's edges, so smaller and narrower
+/// windows keep every control on screen and at touch size.
+/// </summary>
+public static partial class MainMenuScreens
+{
+    public const float UpperBarHeight = 100f;
+    public const float SideBarWidth = 200f;
+    public const int SideBarSortingOrder = 2;
+    public const int LoginCanvasSortingOrder = 50;
+    public const int TransitionMaskSortingOrder = 400;
+    public const string RefundPopUpPath = "Prefabs/PopUpMenus/RefundPopUp";
+
+    /// <summary>The parts of a built main menu that tests and other screens reach.</summary>
+    public sealed record Parts(
+        MainMenuController Controller,
+        SideBarMenuController SideBar,
+        UpperBarController UpperBar,
+        HomeMenuController Home,
+        Settings.SettingsScreen.Parts Options,
+        GameObject LoginCanvas,
+        IReadOnlyDictionary<int, Button> TabButtons);
+
+    /// <summary>The tabs of the side bar: number, caption, icon and screen object name.</summary>
+    public static readonly (int Tab, string Caption, string Icon, string ScreenName)[] Tabs =
+    [
+        (SideBarMenuController.HomeTab, "HOME", "home", SideBarMenuController.HomeMenuCanvasName),
+        (SideBarMenuController.MultiplayerTab, "MULTIPLAYER", "multiplayer", "MultiplayerMenuCanvas"),
+        (SideBarMenuController.WeaponsTab, "WEAPONS", "weapons", "WeaponsMenuCanvas"),
+        (SideBarMenuController.CasesTab, "CASES", "cases", "CasesMenuCanvas"),
+    ];
+
+    public static Parts Build()
+    {
+        var loader = Content.Scenes.ShellScreens.Loader("MainMenuLoader");
+
+        // Screens area: right of the side bar, below the upper bar.
+        var canvas = Content.Scenes.ShellScreens.Screen("MainMenuCanvas");
+        canvas.GameObject.AddComponent<CanvasFitsReference>();
+        var screensArea = MenuParts.Region(canvas.Transform, "Screens", SideBarWidth, 0, UpperBarHeight, 0);
+
+        var sideBarCanvas = MenuStyle.ScreenCanvas("SideBarCanvas", SideBarSortingOrder);
+        var sideBarObject = sideBarCanvas.GameObject;
+        sideBarObject.AddComponent<CanvasFitsReference>();
+        var sideBar = sideBarObject.AddComponent<SideBarMenuController>();
+
+        var upperBar = BuildUpperBar(loader, out var options);
+
+        var screens = new Dictionary<int, GameObject>();
+        HomeMenuController? home = null;
+        foreach (var (tab, caption, icon, screenName) in Tabs)
+        {
+            var screen = MenuParts.FadingPanel(screensArea.Transform, screenName, out var content);
+            screens[tab] = screen;
+            switch (tab)
+            {
+                case SideBarMenuController.HomeTab: home = BuildHome(screen, content, sideBar); break;
+                case SideBarMenuController.MultiplayerTab: BuildMultiplayer(content, upperBar); break;
+                default: BuildComing(content, caption, icon); break;
+            }
+        }
+
+        var tabButtons = BuildSideBar(sideBarCanvas.Transform, sideBar, screens);
+
+        var login = BuildLoginCanvas();
+        var controllerObject = new GameObject("MainMenuController");
+        var controller = controllerObject.AddComponent<MainMenuController>(c =>
+        {
+            c.levelUpPopUpPrefab = Resources.Load<GameObject>(LevelUpPopUpTemplate.Path);
+            c.refundPopUpPrefab = Resources.Contains(RefundPopUpPath) ? Resources.Load<GameObject>(RefundPopUpPath) : null;
+            c.LoginCanvasInst = login;
+        });
+
+        return new Parts(controller, sideBar, upperBar, home!, options, login, tabButtons);
+    }
+
+    private static Dictionary<int, Button> BuildSideBar(Transform canvas, SideBarMenuController sideBar, Dictionary<int, GameObject> screens)
+    {
+        var bar = MenuParts.Plate(canvas, "SideBar", Vector2.Zero, Vector2.Zero, MenuStyle.PanelInset);
+        MenuParts.Place(bar.RectTransform, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(0, -UpperBarHeight / 2),
+            new Vector2(SideBarWidth, -UpperBarHeight));
+
+        int count = Tabs.Max(t => t.Tab) + 1;
+        var buttons = new Dictionary<int, Button>();
+        for (int i = 0; i < count; i++)
+        {
+            sideBar.tabButtons.Add(null);
+            sideBar.menuObjects.Add(null);
+        }
+
+        var labelController = LabelAnimatorController();
+        int row = 0;
+        foreach (var (tab, caption, icon, _) in Tabs)
+        {
+            var button = TabButton(bar.Transform, caption, icon, row++, labelController, out var label);
+            int chosen = tab;
+            button.Clicked.AddBinding(() => sideBar.tabButtonClicked(chosen));
+            sideBar.tabButtons[tab] = button.GameObject;
+            sideBar.menuObjects[tab] = screens[tab];
+            sideBar.sideBarButtonLabels.Add(label);
+            buttons[tab] = button;
+        }
+        return buttons;
+    }
+
+    // Child 0 the base plate, 1 the idle look, 2 the selected look, 3 the label.
+    private static Button TabButton(Transform parent, string caption, string icon, int row, AnimatorController labels, out GameObject label)
+    {
+        var size = new Vector2(176, 124);
+        var rt = UiFactory.Element("Tab_" + caption, parent, Vector2.Zero, size);
+        MenuParts.Place(rt, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -14 - row * 136), size);
+        var hit = rt.GameObject.AddComponent<Image>();
+        hit.Color = Color.Clear;
+
+        var basePlate = MenuParts.Plate(rt.Transform, "Base", Vector2.Zero, size, MenuStyle.ButtonColor);
+        basePlate.TakesTouches = false;
+
+        var idle = UiFactory.Element("Idle", rt.Transform, Vector2.Zero, size);
+        MenuParts.Icon(idle.Transform, icon, new Vector2(0, 16), 58, MenuStyle.TextMuted);
+
+        var selected = UiFactory.Element("Selected", rt.Transform, Vector2.Zero, size);
+        var accent = MenuParts.Plate(selected.Transform, "Accent", Vector2.Zero, size, MenuStyle.Accent);
+        accent.TakesTouches = false;
+        MenuParts.Icon(selected.Transform, icon, new Vector2(0, 16), 58, MenuStyle.TextOnAccent);
+        selected.GameObject.SetActive(false);
+
+        var text = MenuParts.Text(rt.Transform, caption, new Vector2(0, -38), new Vector2(size.X - 8, 40), MenuStyle.SmallFontSize,
+            TextAnchor.MiddleCenter, MenuStyle.Text, bold: true);
+        text.GameObject.Name = "Label";
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMinSize = 12;
+        text.ResizeTextMaxSize = MenuStyle.SmallFontSize;
+        var animator = text.GameObject.AddComponent<Animator>();
+        animator.Controller = labels;
+        label = text.GameObject;
+
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = basePlate;
+        return button;
+    }
+
+    /// <summary>
+    /// The side-bar labels' animation: forwards the labels recede (dimmer and a little smaller)
+    /// while another screen than home is open, backwards they come back.
+    /// </summary>
+    private static AnimatorController LabelAnimatorController()
+    {
+        var clip = new AnimationClip(SideBarMenuController.LabelAnimState)
+            .SetCurve("", TransformChannel.LocalScale, new Keyframe(0f, Vector3.One), new Keyframe(0.5f, new Vector3(0.88f, 0.88f, 1f)))
+            .SetCurve("", static (go, a) =>
+            {
+                var t = go.GetComponent<TextElement>();
+                if (t != null) t.Color = new Color(MenuStyle.Text.R, MenuStyle.Text.G, MenuStyle.Text.B, a);
+            }, new Keyframe(0f, 1f), new Keyframe(0.5f, 0.5f));
+        var controller = new AnimatorController("SideBarLabels");
+        controller.AddParameter(SideBarMenuController.LabelAnimDirection, AnimatorParameterType.Float, 1f);
+        var state = controller.AddState(SideBarMenuController.LabelAnimState, clip);
+        state.SpeedParameter = SideBarMenuController.LabelAnimDirection;
+        controller.DefaultState = state;
+        return controller;
+    }
+
+    private static GameObject BuildLoginCanvas()
+    {
+        var group = MenuStyle.PopUpRoot("LoginMenuCanvas", LoginCanvasSortingOrder);
+        group.GameObject.AddComponent<CanvasFitsReference>();
+        var panel = MenuParts.Plate(group.Transform, "Panel", Vector2.Zero, new Vector2(700, 380), MenuParts.OpaquePanel);
+        MenuParts.Text(panel.Transform, "Create Account - OR - Login", new Vector2(0, 110), new Vector2(640, 70), MenuStyle.HeadingFontSize,
+            TextAnchor.MiddleCenter, MenuStyle.Text, bold: true);
+        MenuParts.Text(panel.Transform, ComingSoonPanel.BodyText, new Vector2(0, 20), new Vector2(640, 60), MenuStyle.BodyFontSize,
+            TextAnchor.MiddleCenter, MenuStyle.TextMuted);
+        var login = group.GameObject.AddComponent<MainMenuLoginCanvas>();
+        var close = MenuStyle.Button(panel.Transform, "Close", new Vector2(0, -110), null, primary: true, name: "CloseButton");
+        close.Clicked.AddBinding(login.deactivateMe);
+        group.GameObject.SetActive(false);
+        return group.GameObject;
+    }
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Torvane.Engine;
+using Torvane.Engine.Rendering;
+using Torvane.Engine.Text;
+using Torvane.Engine.UI;
+using Torvane.Game.Localization;
+using Torvane.Game.Menus.Common;
+
+namespace Torvane.Game.Menus.Widgets;
+
+/// <summary>
+/// Building blocks of the main menu and settings screens on top of <see cref="MenuStyle"/>: anchored
+/// regions, rounded plates, icon buttons, touch-sized toggles, slider rows with hold-to-repeat
+/// buttons and arrow rows.
+/// </summary>
+public static class MenuParts
+{
+    public const float RowHeight = 84f;
+
+    /// <summary>The panel colour without its slight see-through, for cards that cover other screens.</summary>
+    public static readonly Color OpaquePanel = new(MenuStyle.Panel.R, MenuStyle.Panel.G, MenuStyle.Panel.B, 1f);
+
+    /// <summary>Places a rectangle by anchors, pivot, anchored position and size delta.</summary>
+    public static RectTransform Place(RectTransform rt, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta)
+    {
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.Pivot = pivot;
+        rt.SizeDelta = sizeDelta;
+        rt.AnchoredPosition = position;
+        return rt;
+    }
+
+    /// <summary>An empty element stretched over its parent with margins (left, right, top, bottom).</summary>
+    public static RectTransform Region(Transform parent, string name, float left, float right, float top, float bottom)
+    {
+        var rt = UiFactory.Element(name, parent, Vector2.Zero, Vector2.Zero);
+        return Place(rt, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2((left - right) / 2f, (bottom - top) / 2f),
+            new Vector2(-(left + right), -(top + bottom)));
+    }
+
+    /// <summary>A rounded plate in a colour (9-sliced so corners keep their shape at any size).</summary>
+    public static Image Plate(Transform parent, string name, Vector2 position, Vector2 size, Color color)
+    {
+        var img = UiFactory.Image(parent, name, position, size, color, MenuPictures.RoundedPlate());
+        img.Type = ImageType.Sliced;
+        return img;
+    }
+
+    /// <summary>A white icon tinted in a colour; it never takes touches.</summary>
+    public static Image Icon(Transform parent, string icon, Vector2 position, float size, Color color)
+    {
+        var img = UiFactory.Image(parent, "Icon", position, new Vector2(size, size), color, MenuPictures.Icon(icon));
+        img.PreserveAspect = true;
+        img.TakesTouches = false;
+        return img;
+    }
+
+    /// <summary>A square button carrying only an icon (settings, close).</summary>
+    public static Button IconButton(Transform parent, string name, string icon, Vector2 position, float size = 84f)
+    {
+        var s = MenuStyle.TouchSize(new Vector2(size, size));
+        var plate = Plate(parent, name, position, s, MenuStyle.ButtonColor);
+        var button = plate.GameObject.AddComponent<Button>();
+        button.TargetGraphic = plate;
+        Icon(plate.Transform, icon, Vector2.Zero, s.X * 0.55f, MenuStyle.Text);
+        return button;
+    }
+
+    /// <summary>A plain text (looked up in the chosen language unless told otherwise).</summary>
+    public static TextElement Text(Transform parent, string text, Vector2 position, Vector2 size, int fontSize, TextAnchor alignment,
+        Color color, bool localized = true, bool bold = false)
+    {
+        var t = MenuStyle.Label(parent, text, position, size, fontSize, alignment, color, localized);
+        if (bold) t.FontStyle = FontStyle.Bold;
+        return t;
+    }
+
+    /// <summary>A touch-sized toggle: a large check box and its caption, the whole row taking taps.</summary>
+    public static Toggle Toggle(Transform parent, string caption, Vector2 position, float width, string? name = null)
+    {
+        var t = UiFactory.Toggle(parent, caption, position, new Vector2(width, RowHeight - 8), false, MenuStyle.BodyFontSize);
+        if (name != null) t.GameObject.Name = name;
+        var label = t.GetComponentInChildren<TextElement>()!;
+        label.GameObject.AddComponent<LocalizeTextField>();
+        label.Color = MenuStyle.Text;
+        var box = t.Transform.Find("Background")?.GameObject.GetComponent<Image>();
+        if (box != null) box.Color = MenuStyle.PanelInset;
+        if (t.Graphic is Image check) check.Color = MenuStyle.Accent;
+        var hit = t.GetComponent<Image>();
+        if (hit != null)
+        {
+            hit.Sprite = MenuPictures.RoundedPlate();
+            hit.Type = ImageType.Sliced;
+            hit.Color = new Color(1f, 1f, 1f, 0.04f);
+        }
+        return t;
+    }
+
+    /// <summary>
+    /// A settings slider row: caption, minus, slider, plus and the value text, bound to a game-state
+    /// value through <see cref="GetSetGlobalVars"/>. Holding minus or plus repeats, faster and faster.
+    /// </summary>
+    public static GetSetGlobalVars SliderRow(Transform parent, string caption, SenseSliderType type, Vector2 position, float width,
+        float min, float max, bool wholeNumbers)
+    {
+        var row = UiFactory.Element("Slider_" + type, parent, position, new Vector2(width, RowHeight));
+        var r = row.Transform;
+        float captionWidth = width * 0.36f;
+        Text(r, caption, new Vector2(-width / 2 + captionWidth / 2, 0), new Vector2(captionWidth, RowHeight), MenuStyle.BodyFontSize - 2,
+            TextAnchor.MiddleLeft, MenuStyle.Text);
+
+        float buttonsStart = -width / 2 + captionWidth;
+        var minus = IconButton(r, "MinusButton", "minus", new Vector2(buttonsStart + 42, 0), 80);
+        float valueWidth = 96;
+        // The gaps leave room for the handle, which overhangs the track's ends.
+        const float gap = 30;
+        float sliderWidth = width - captionWidth - 80 * 2 - valueWidth - 2 * gap - 16;
+        float sliderX = buttonsStart + 80 + gap + sliderWidth / 2;
+        var slider = UiFactory.Slider(r, new Vector2(sliderX, 0), new Vector2(sliderWidth, 56), min, max, min, wholeNumbers);
+        slider.GameObject.Name = "Slider";
+        Restyle(slider);
+        var plus = IconButton(r, "PlusButton", "plus", new Vector2(sliderX + sliderWidth / 2 + gap + 40, 0), 80);
+        var value = Text(r, "", new Vector2(width / 2 - valueWidth / 2, 0), new Vector2(valueWidth, RowHeight), MenuStyle.BodyFontSize,
+            TextAnchor.MiddleRight, MenuStyle.Accent, localized: false);
+        value.GameObject.Name = "Value";
+
+        var binder = row.GameObject.AddComponent<GetSetGlobalVars>(g =>
+        {
+            g.objectToSetValue = slider.GameObject;
+            g.displayValueTxt = value;
+            g.SliderType = type;
+        });
+        slider.ValueChanged.AddBinding(_ => binder.setGlobalSensitivityValue());
+        HoldToRepeat(minus.GameObject, binder.startStopDecrease);
+        HoldToRepeat(plus.GameObject, binder.startStopIncrease);
+        return binder;
+    }
+
+    /// <summary>The slider in the menus' colours: a dark track, the accent fill and a light handle.</summary>
+    private static void Restyle(Slider slider)
+    {
+        var track = slider.Transform.Find("Background")?.GameObject.GetComponent<Image>();
+        if (track != null) track.Color = MenuStyle.PanelInset;
+        if (slider.FillRect?.GameObject.GetComponent<Image>() is { } fill) fill.Color = MenuStyle.Accent;
+        if (slider.HandleRect?.GameObject.GetComponent<Image>() is { } handle)
+        {
+            handle.Color = MenuStyle.Text;
+            handle.Sprite = MenuPictures.RoundedPlate();
+            handle.Type = ImageType.Sliced;
+        }
+    }
+
+    /// <summary>Pressing calls the action with true, releasing (or leaving) with false.</summary>
+    public static void HoldToRepeat(GameObject button, Action<bool> startStop)
+    {
+        var trigger = button.AddComponent<PointerEventTrigger>();
+        trigger.Add(PointerEventKind.PointerDown, _ => startStop(true));
+        trigger.Add(PointerEventKind.PointerUp, _ => startStop(false));
+        trigger.Add(PointerEventKind.PointerExit, _ => startStop(false));
+    }
+
+    /// <summary>An arrow row (left arrow, caption, right arrow) for the value switchers.</summary>
+    public static GameObject ArrowRow(Transform parent, string name, Vector2 position, float width, out Button left, out Button right,
+        out TextElement label)
+    {
+        var row = UiFactory.Element(name, parent, position, new Vector2(width, RowHeight)).GameObject;
+        var arrow = MenuStyle.ArrowButtonSize.X;
+        var box = Plate(row.Transform, "Box", Vector2.Zero, new Vector2(width - 2 * arrow - 16, RowHeight - 8), MenuStyle.PanelInset);
+        box.TakesTouches = false;
+        label = Text(row.Transform, "", Vector2.Zero, new Vector2(width - 2 * arrow - 24, RowHeight), MenuStyle.BodyFontSize,
+            TextAnchor.MiddleCenter, MenuStyle.Text, localized: false);
+        left = IconButton(row.Transform, "LeftArrow", "back", new Vector2(-width / 2 + arrow / 2, 0), arrow);
+        right = IconButton(row.Transform, "RightArrow", "next", new Vector2(width / 2 - arrow / 2, 0), arrow);
+        return row;
+    }
+
+    /// <summary>
+    /// A tab button of a tab strip: child 0 its look when not selected, child 1 when selected
+    /// (what the tab strip switches).
+    /// </summary>
+    public static Button TabButton(Transform parent, string caption, Vector2 position, Vector2 size)
+    {
+        var root = UiFactory.Element("Tab_" + caption, parent, position, MenuStyle.TouchSize(size));
+        var hit = root.GameObject.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var idle = Plate(root.Transform, "Unselected", Vector2.Zero, size, MenuStyle.ButtonColor);
+        idle.TakesTouches = false;
+        Text(idle.Transform, caption, Vector2.Zero, size, MenuStyle.ButtonFontSize - 2, TextAnchor.MiddleCenter, MenuStyle.TextMuted, bold: true);
+        var selected = Plate(root.Transform, "Selected", Vector2.Zero, size, MenuStyle.Accent);
+        selected.TakesTouches = false;
+        Text(selected.Transform, caption, Vector2.Zero, size, MenuStyle.ButtonFontSize - 2, TextAnchor.MiddleCenter, MenuStyle.TextOnAccent, bold: true);
+        selected.GameObject.SetActive(false);
+        var button = root.GameObject.AddComponent<Button>();
+        button.TargetGraphic = hit;
+        return button;
+    }
+
+    /// <summary>A panel that fades (it carries a canvas group) with one content child, for tabs and screens.</summary>
+    public static GameObject FadingPanel(Transform parent, string name, out Transform content)
+    {
+        var rt = UiFactory.Element(name, parent, Vector2.Zero, Vector2.Zero);
+        rt.Stretch();
+        rt.GameObject.AddComponent<CanvasGroup>();
+        var inner = UiFactory.Element("Content", rt.Transform, Vector2.Zero, Vector2.Zero);
+        inner.Stretch();
+        content = inner.Transform;
+        return rt.GameObject;
+    }
+}
