@@ -161,12 +161,12 @@ public static partial class MainMenuScreens
     private static AnimatorController LabelAnimatorController()
     {
         var clip = new AnimationClip(SideBarMenuController.LabelAnimState)
-            .SetCurve("", TransformChannel.LocalScale, new Keyframe(0f, Vector3.One), new Keyframe(0.5f, new Vector3(0.88f, 0.88f, 1f)))
+            .SetCurve("", TransformChannel.LocalScale, new Keyframe(0f, Vector3.One), new Keyframe(0.5f, new Vector3(0.92f, 0.92f, 1f)))
             .SetCurve("", static (go, a) =>
             {
                 var t = go.GetComponent<TextElement>();
                 if (t != null) t.Color = new Color(MenuStyle.Text.R, MenuStyle.Text.G, MenuStyle.Text.B, a);
-            }, new Keyframe(0f, 1f), new Keyframe(0.5f, 0.5f));
+            }, new Keyframe(0f, 1f), new Keyframe(0.5f, 0.7f));
         var controller = new AnimatorController("SideBarLabels");
         controller.AddParameter(SideBarMenuController.LabelAnimDirection, AnimatorParameterType.Float, 1f);
         var state = controller.AddState(SideBarMenuController.LabelAnimState, clip);

@@ -64,6 +64,20 @@ public sealed class MainMenuEntryTests : MenuFixture
     }
 
     [Fact]
+    public void An_entry_before_the_state_was_loaded_saves_only_once_it_is_loaded()
+    {
+        GlobalVars.SaveGameData();
+        int saves = PlayerPrefs.GetInt("savesMade");
+        RestartProcess();                                   // a new run that has not loaded yet
+        Enter();
+        Frames(3);
+        Assert.Equal(saves, PlayerPrefs.GetInt("savesMade"));
+        Assert.True(GlobalVars.LoadGameData());
+        Frames();
+        Assert.Equal(saves + 1, PlayerPrefs.GetInt("savesMade"));
+    }
+
+    [Fact]
     public void Entering_twice_listens_once_so_one_level_up_opens_one_pop_up()
     {
         var parts = Enter();
