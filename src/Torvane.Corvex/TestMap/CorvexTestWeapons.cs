@@ -105,7 +105,7 @@ public static class CorvexTestWeapons
             w.WeaponType = cx_Weapon.TypeMelee;
             w.WeaponGrip = 1;
             w.WeaponModel = model;
-            w.PositionOffset = new Vector3(0.2f, -0.22f, 0.42f);
+            w.PositionOffset = new Vector3(0.18f, -0.2f, 0.45f);
             w.RotationOffset = new Vector3(-5f, -15f, 0f);
         });
         go.AddComponent<cx_FPWeaponShooter>(s =>
@@ -160,7 +160,7 @@ public static class CorvexTestWeapons
             w.WeaponType = cx_Weapon.TypeFirearm;
             w.WeaponGrip = rifle ? 2 : 1;
             w.WeaponModel = model;
-            w.PositionOffset = rifle ? new Vector3(0.16f, -0.2f, 0.3f) : new Vector3(0.15f, -0.17f, 0.32f);
+            w.PositionOffset = rifle ? new Vector3(0.15f, -0.17f, 0.36f) : new Vector3(0.13f, -0.14f, 0.42f);
         });
         weapon.AddState("Zoom", ("PositionOffset", rifle ? new Vector3(0f, -0.135f, 0.22f) : new Vector3(0f, -0.11f, 0.28f)), ("PositionSpringStiffness", 0.25f));
         weapon.AddState("Run", ("RotationOffset", new Vector3(10f, -35f, 0f)), ("PositionOffset", weapon.PositionOffset + new Vector3(-0.05f, -0.03f, 0f)));
