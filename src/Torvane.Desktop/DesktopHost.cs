@@ -100,6 +100,7 @@ public sealed class DesktopHost : IDisposable
         Log.OpenFileSink(Path.Combine(DataFolder.LogFolder, "torvane.log"));
         InstallPreferences();
 
+        Torvane.Game.Services.GameServices.Settings = Settings;
         RegisterScenes();
         string scene = _args.Scene ?? DefaultScene;
         if (!SceneManager.IsRegistered(scene))

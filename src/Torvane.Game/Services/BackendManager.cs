@@ -2,7 +2,8 @@ namespace Torvane.Game.Services;
 
 /// <summary>
 /// The backend client. A minimal stand-in until the backend client is built: it only knows
-/// whether a player is logged in, and logging out clears that.
+/// whether a player is logged in, and logging out clears that. The start scene's
+/// <see cref="Shell.BackendConnection"/> makes the instance and gives it its client.
 /// </summary>
 public partial class BackendManager
 {

@@ -6,13 +6,15 @@ using Torvane.Game.Core;
 using Torvane.Game.Localization;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Services.Shell;
+using Torvane.Game.Weapons;
 
 namespace Torvane.Game.Content.Scenes;
 
 /// <summary>
 /// The program's first scene. It loads the saved state (before anything else starts), fills the
-/// text table, and sets up what lives for the whole run: the online flag, the sound manager with
-/// the menu theme and the pop-up queue. Three seconds later it opens the splash.
+/// text table, and sets up what lives for the whole run: the weapon services, the backend
+/// connection with the online flag, the sound manager with the menu theme and the pop-up queue.
+/// Three seconds later it opens the splash.
 /// </summary>
 [GameScene(SceneNames.Start)]
 public static class StartScene
@@ -22,6 +24,9 @@ public static class StartScene
     public static void Build()
     {
         new GameObject("LoadAndSaveGameData").AddComponent<LoadAndSaveGameData>();
+        // After the state is loaded, so owned weapons and cases are read at start.
+        WeaponServicesObject.Create();
+        BackendConnection.Create();
         new GameObject("LocalizationDataDictionary").AddComponent<LocalizationDataDictionary>();
 
         var online = new GameObject("InternetCheckController");
