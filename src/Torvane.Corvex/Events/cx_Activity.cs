@@ -114,6 +114,9 @@ public class cx_Activity : cx_Event
         foreach (var (_, call) in _stopCallbacks.ToArray()) Run(call);
     }
 
+    /// <summary>Drops a pending automatic stop (the handler is going away).</summary>
+    internal void CancelAutoStop() => _autoStop.Cancel();
+
     /// <summary>Seconds left until the automatic stop; 0 when none is pending.</summary>
     public float AutoStopTimeLeft => _autoStop.TimeLeft;
 

@@ -123,6 +123,7 @@ public abstract class cx_EventHandler : Behaviour
 
     protected override void OnDestroy()
     {
+        foreach (var e in _events.Values) (e as cx_Activity)?.CancelAutoStop();
         foreach (var t in _registered.ToArray()) Unregister(t);
     }
 

@@ -68,6 +68,12 @@ public class cx_WeaponHandler : Behaviour
 
     protected override void OnDisable() => _player?.Unregister(this);
 
+    protected override void OnDestroy()
+    {
+        _switchTimer.Cancel();
+        _endTimer.Cancel();
+    }
+
     protected override void Start()
     {
         // Weapons added after the handler was created count too.
@@ -149,6 +155,7 @@ public class cx_WeaponHandler : Behaviour
 
     private void CompleteSwitch()
     {
+        if (!this) return;
         _switchTimer.Cancel();
         if (_pendingIndex < 0) return;
         ActivateWeapon(_pendingIndex);
