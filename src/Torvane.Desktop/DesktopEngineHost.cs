@@ -1,27 +1,18 @@
-using System.Diagnostics;
 using Torvane.Engine;
 
 namespace Torvane.Desktop;
 
 /// <summary>
-/// Runs the engine's frames on the real clock: each frame advances by the real time since the
-/// previous one. The engine's stepping host is driven with measured time instead of a manual one.
+/// The window's engine host: frames on the real clock, each one advancing by the real time since
+/// the previous one (game time capped per frame, so a stall does not throw objects across the
+/// level). The frame rate itself is held by the window loop.
 /// </summary>
 public sealed class DesktopEngineHost : IDisposable
 {
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private double _last;
-
-    public HeadlessHost Host { get; } = new();
+    public RealtimeHost Host { get; } = new();
 
     /// <summary>Runs one frame with the real time since the previous one.</summary>
-    public void RunFrame()
-    {
-        double now = _clock.Elapsed.TotalSeconds;
-        double delta = now - _last;
-        _last = now;
-        Host.RunFrame((float)delta);
-    }
+    public void RunFrame() => Host.RunFrame();
 
     public void Dispose() => Host.Dispose();
 }

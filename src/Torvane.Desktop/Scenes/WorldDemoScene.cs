@@ -1,12 +1,16 @@
 using Torvane.Engine;
+using Torvane.Engine.Animation;
+using Torvane.Engine.Audio;
+using Torvane.Engine.Physics;
 using Torvane.Engine.Rendering;
 
 namespace Torvane.Desktop.Scenes;
 
 /// <summary>
-/// The 3-D world demo: a small level of boxes drawn as one merged mesh, a composed model, a
-/// particle fountain, a trail on an orbiting marker, 3-D text, fog, and a second camera
-/// shown in the top-right corner.
+/// The 3-D world demo: a small level of boxes drawn as one merged mesh and held by static box
+/// colliders, a ball rolling through it under pushes (Space pushes it with a shot sound), a
+/// composed model, a hovering orb on a looping clip, a particle fountain, a trail on an
+/// orbiting marker, 3-D text, fog, and a second camera shown in the top-right corner.
 /// </summary>
 public static class WorldDemoScene
 {
@@ -48,6 +52,7 @@ public static class WorldDemoScene
 
         BuildLevel();
         BuildModel();
+        BuildBall();
         BuildFountain();
         BuildTrail();
 
@@ -59,23 +64,36 @@ public static class WorldDemoScene
         text.FontSize = 48;
         text.Color = new Color(1f, 0.9f, 0.4f);
 
-        new GameObject("Frame time").AddComponent<FrameTimeLabel>().Caption = "WorldDemo";
+        new GameObject("Frame time").AddComponent<FrameTimeLabel>().Caption = "WorldDemo  [Space: push the ball]";
     }
 
     private static void BuildLevel()
     {
         var camo = ProceduralTextures.Camouflage(256, 256, [new Color(0.36f, 0.42f, 0.3f), new Color(0.25f, 0.3f, 0.2f), new Color(0.5f, 0.46f, 0.34f)], 4f, seed: 3);
         var floorMat = new Material("Ground") { MainTexture = camo, MainTextureScale = new Vector2(8, 8) };
-        DemoScene.AddBox("Ground", new Vector3(0, -0.25f, 0), new Vector3(60, 0.5f, 60), floorMat);
+        var ground = DemoScene.AddBox("Ground", new Vector3(0, -0.25f, 0), new Vector3(60, 0.5f, 60), floorMat);
+        ground.IsStatic = true;
+        ground.AddComponent<BoxCollider>().Size = new Vector3(60, 0.5f, 60);
 
-        // Walls and crates as one mesh: one draw call for the lot.
+        // Walls and crates as one mesh: one draw call for the lot. Each box also gets a static
+        // collider on its own child object, so the ball rolls against what is drawn.
         var level = new ModelBuilder("Level");
+        var levelGo = new GameObject("Level") { IsStatic = true };
         var crate = Primitives.Box(Vector3.One);
+        void Add(string name, Color colour, Vector3 position, Quaternion rotation, Vector3 size)
+        {
+            level.Part(name, crate, new Material { Color = colour }, position, rotation, size);
+            var box = new GameObject(name) { IsStatic = true };
+            box.Transform.SetParent(levelGo.Transform, false);
+            box.Transform.LocalPosition = position;
+            box.Transform.LocalRotation = rotation;
+            box.AddComponent<BoxCollider>().Size = size;
+        }
         int n = 0;
         for (int i = -3; i <= 3; i++)
         {
-            level.Part($"wall n{n++}", crate, new Material { Color = new Color(0.62f, 0.6f, 0.56f) }, new Vector3(i * 4, 1.5f, 14), scale: new Vector3(3.8f, 3, 1));
-            level.Part($"wall s{n++}", crate, new Material { Color = new Color(0.58f, 0.56f, 0.52f) }, new Vector3(i * 4, 1.5f, -14), scale: new Vector3(3.8f, 3, 1));
+            Add($"wall n{n++}", new Color(0.62f, 0.6f, 0.56f), new Vector3(i * 4, 1.5f, 14), Quaternion.Identity, new Vector3(3.8f, 3, 1));
+            Add($"wall s{n++}", new Color(0.58f, 0.56f, 0.52f), new Vector3(i * 4, 1.5f, -14), Quaternion.Identity, new Vector3(3.8f, 3, 1));
         }
         var rng = new System.Random(7);
         for (int k = 0; k < 40; k++)
@@ -84,11 +102,36 @@ public static class WorldDemoScene
             var p = new Vector3((float)rng.NextDouble() * 24 - 12, s / 2, (float)rng.NextDouble() * 22 - 11);
             if (MathF.Abs(p.X) < 3 && MathF.Abs(p.Z) < 3) continue;
             var tint = Color.Lerp(new Color(0.55f, 0.4f, 0.22f), new Color(0.75f, 0.6f, 0.35f), (float)rng.NextDouble());
-            level.Part($"crate {k}", crate, new Material { Color = tint }, p, Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)rng.NextDouble() * MathF.PI), new Vector3(s));
+            Add($"crate {k}", tint, p, Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)rng.NextDouble() * MathF.PI), new Vector3(s));
         }
-        var levelGo = new GameObject("Level");
         levelGo.AddComponent<MeshFilter>().SharedMesh = level.BuildMerged();
         levelGo.AddComponent<MeshRenderer>().SharedMaterial = new Material("Level", ShaderModel.Diffuse);
+    }
+
+    private static void BuildBall()
+    {
+        var go = new GameObject("Ball");
+        go.Transform.Position = new Vector3(-2f, 0.5f, -6f);
+        go.AddComponent<MeshFilter>().SharedMesh = Primitives.Sphere(0.5f, 24, 16);
+        // A checker shows the ball turning as it rolls.
+        go.AddComponent<MeshRenderer>().SharedMaterial = new Material("Ball", ShaderModel.BumpedSpecular)
+        {
+            MainTexture = ProceduralTextures.Checker(64, 64, new Color(0.9f, 0.2f, 0.15f), new Color(0.95f, 0.92f, 0.85f), 16),
+            Glossiness = 0.6f,
+        };
+        var collider = go.AddComponent<SphereCollider>();
+        collider.Radius = 0.5f;
+        collider.Bounciness = 0.3f;
+        var body = go.AddComponent<Rigidbody>();
+        body.Mass = 2f;
+        body.Drag = 0.15f;
+        body.AngularDrag = 0.3f;
+        go.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = Synth.Shot();
+            a.PlayOnAwake = false;
+        });
+        go.AddComponent<RollingBall>();
     }
 
     private static void BuildModel()
@@ -119,6 +162,17 @@ public static class WorldDemoScene
         orb.Transform.Position = new Vector3(4, 1.2f, 3);
         orb.AddComponent<MeshFilter>().SharedMesh = Primitives.Sphere(1f, 32, 20);
         orb.AddComponent<MeshRenderer>().SharedMaterial = new Material("Orb", ShaderModel.BumpedSpecular) { Color = new Color(0.2f, 0.45f, 0.9f), Glossiness = 0.9f };
+        // Hovers up and down with a squash at the bottom, for ever.
+        var hover = new AnimationClip("Hover", WrapMode.Loop)
+            .SetCurve("", TransformChannel.LocalPosition,
+                new Keyframe(0f, new Vector3(4, 1.2f, 3)), new Keyframe(1f, new Vector3(4, 2.4f, 3)), new Keyframe(2f, new Vector3(4, 1.2f, 3)))
+            .SetCurve("", TransformChannel.LocalScale,
+                new Keyframe(0f, new Vector3(1.15f, 0.85f, 1.15f)), new Keyframe(0.3f, Vector3.One), new Keyframe(1.7f, Vector3.One), new Keyframe(2f, new Vector3(1.15f, 0.85f, 1.15f)));
+        orb.AddComponent<Torvane.Engine.Animation.Animation>(a =>
+        {
+            a.Clip = hover;
+            a.PlayAutomatically = true;
+        });
     }
 
     private static void AddBoard(string name, Vector3 position, GameObject model, bool silhouette)
