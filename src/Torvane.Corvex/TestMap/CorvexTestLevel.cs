@@ -39,6 +39,10 @@ public static class CorvexTestLevel
     public const float RampRise = 2.5f;
     public const float RampRun = 9f;
 
+    /// <summary>A burning patch on the floor that kills whoever steps into it.</summary>
+    public static readonly Vector3 HazardCentre = new(20f, 0f, 20f);
+    public const float HazardSize = 4f;
+
     public static readonly Vector3 RifleAmmoAt = new(-3f, 0f, -12f);
     public static readonly Vector3 PistolAmmoAt = new(3f, 0f, -12f);
 
@@ -53,6 +57,7 @@ public static class CorvexTestLevel
         Stairs(t);
         Tower(t);
         Pickups();
+        Hazard(t);
         Spawn(PlayerSpawn, 0f);
         Spawn(PlayerSpawn2, 20f);
         return level;
@@ -154,6 +159,18 @@ public static class CorvexTestLevel
             m.AutoStart = cx_MovingPlatform.AutoStartMode.OnStartup;
             m.SoundStart = Synth.Beep(440f, 0.12f);
         });
+    }
+
+    private static void Hazard(Transform t)
+    {
+        var patch = CorvexTestArt.Box(t, "Hazard", HazardCentre + new Vector3(0f, 0.03f, 0f), new Vector3(HazardSize, 0.06f, HazardSize), new Color(0.9f, 0.25f, 0.05f), collider: false);
+        patch.IsStatic = true;
+        patch.GetComponent<MeshRenderer>()!.SharedMaterial = new Material("Hazard", ShaderModel.Unlit) { Color = new Color(1f, 0.35f, 0.05f) };
+        var volume = new GameObject("KillZone") { IsStatic = true, Layer = cx_Layer.Trigger };
+        volume.Transform.SetParent(t, false);
+        volume.Transform.Position = HazardCentre + new Vector3(0f, 0.5f, 0f);
+        volume.AddComponent<BoxCollider>(b => { b.Size = new Vector3(HazardSize, 1f, HazardSize); b.IsTrigger = true; });
+        volume.AddComponent<cx_KillZone>();
     }
 
     private static void Pickups()

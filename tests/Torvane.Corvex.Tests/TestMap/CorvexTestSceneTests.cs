@@ -96,6 +96,21 @@ public sealed class CorvexTestSceneTests : IDisposable
     }
 
     [Fact]
+    public void Stepping_into_the_hazard_kills_the_player_who_respawns_at_a_spawn_point()
+    {
+        var handler = _player.GetComponent<cx_DamageHandler>()!;
+        _player.Position.Set(CorvexTestLevel.HazardCentre);
+        _host.RunFrames(3);
+        Assert.True(_player.Dead.Active);
+        Assert.True(_host.RunUntil(() => !_player.Dead.Active, 60 * 4));
+        Assert.Equal(1f, handler.CurrentHealth);
+        var at = _player.Transform.Position;
+        Assert.True(Vector3.Distance(at, CorvexTestLevel.PlayerSpawn) < 1f || Vector3.Distance(at, CorvexTestLevel.PlayerSpawn2) < 1f, $"at {at}");
+        _host.RunFrames(5);
+        Assert.False(_player.Dead.Active);
+    }
+
+    [Fact]
     public void The_lift_carries_a_player_standing_on_it_up_to_the_tower_roof()
     {
         _player.Position.Set(CorvexTestLevel.LiftBottom + new Vector3(0f, 0.3f, 0f));
