@@ -148,6 +148,7 @@ public sealed class DesktopHost : IDisposable
     private static void RegisterScenes()
     {
         Torvane.Game.Content.GameScenes.RegisterAll();
+        Torvane.Corvex.TestMap.CorvexTestScene.Register();
         if (!SceneManager.IsRegistered(DemoScene.Name)) SceneManager.RegisterScene(DemoScene.Name, DemoScene.Build);
         if (!SceneManager.IsRegistered(WorldDemoScene.Name)) SceneManager.RegisterScene(WorldDemoScene.Name, WorldDemoScene.Build);
     }
