@@ -86,7 +86,7 @@ public sealed partial class Transform : Component, IEnumerable<Transform>
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
-        set => Rotation = QuaternionMath.LookRotation(value, Vector3.UnitY);
+        set => Rotation = QuaternionMath.LookRotation(value, new Vector3(0f, 1f, 0f));
     }
 
     public Vector3 Right
@@ -97,8 +97,8 @@ public sealed partial class Transform : Component, IEnumerable<Transform>
 
     public Vector3 Up
     {
-        get => Vector3.Transform(Vector3.UnitY, Rotation);
-        set => Rotation = QuaternionMath.FromToRotation(Vector3.UnitY, value);
+        get => Vector3.Transform(new Vector3(0f, 1f, 0f), Rotation);
+        set => Rotation = QuaternionMath.FromToRotation(new Vector3(0f, 1f, 0f), value);
     }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -170,7 +170,7 @@ public sealed partial class Transform : Component, IEnumerable<Transform>
         Rotation = q * Rotation;
     }
 
-    public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vector3.UnitY);
+    public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, new Vector3(0f, 1f, 0f));
 
     /// <summary>Turns forward towards the point, keeping up as close to <paramref name="worldUp"/> as possible.</summary>
     public void LookAt(Vector3 worldPosition, Vector3 worldUp)
@@ -180,7 +180,7 @@ public sealed partial class Transform : Component, IEnumerable<Transform>
         Rotation = QuaternionMath.LookRotation(dir, worldUp);
     }
 
-    public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
+    public void LookAt(Transform target) => LookAt(target.Position, new Vector3(0f, 1f, 0f));
 
     public void LookAt(Transform target, Vector3 worldUp) => LookAt(target.Position, worldUp);
 

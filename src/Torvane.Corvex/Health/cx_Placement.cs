@@ -26,7 +26,7 @@ public sealed class cx_Placement
     public static bool IsObstructed(Vector3 position, float radius, Transform? ignore = null)
     {
         if (!(radius > 0f)) return false;
-        var centre = position + Vector3.UnitY * (radius + 0.05f);
+        var centre = position + new Vector3(0f, 1f, 0f) * (radius + 0.05f);
         foreach (var c in Physics.OverlapSphere(centre, radius))
         {
             if (c.IsTrigger) continue;

@@ -107,8 +107,8 @@ public class cx_Explosion : Behaviour
         if (body is not null && !body.IsKinematic)
         {
             var dir = c.Bounds.Center - centre;
-            if (dir.LengthSquared() < 1e-6f) dir = Vector3.UnitY;
-            body.AddForce((Vector3.Normalize(dir) * Force + Vector3.UnitY * UpForce) * DistanceModifier / MathF.Max(body.Mass, 0.01f) * 0.01f, ForceMode.VelocityChange);
+            if (dir.LengthSquared() < 1e-6f) dir = new Vector3(0f, 1f, 0f);
+            body.AddForce((Vector3.Normalize(dir) * Force + new Vector3(0f, 1f, 0f) * UpForce) * DistanceModifier / MathF.Max(body.Mass, 0.01f) * 0.01f, ForceMode.VelocityChange);
             return;
         }
         var player = c.GameObject.GetComponentInParent<cx_PlayerEventHandler>();
@@ -117,7 +117,7 @@ public class cx_Explosion : Behaviour
             var dir = c.Transform.Position - centre;
             dir.Y = 0f;
             var push = dir.LengthSquared() > 1e-6f ? Vector3.Normalize(dir) : Vector3.Zero;
-            player.ForceImpact.Send((push * Force * 0.01f + Vector3.UnitY * UpForce * 0.3f) * DistanceModifier);
+            player.ForceImpact.Send((push * Force * 0.01f + new Vector3(0f, 1f, 0f) * UpForce * 0.3f) * DistanceModifier);
         }
     }
 

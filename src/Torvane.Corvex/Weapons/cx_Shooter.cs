@@ -158,13 +158,13 @@ public class cx_Shooter : cx_Component
             float roll = SpreadRandom.RangeInclusive(0, 359);
             float yaw = SpreadRandom.Range(-ProjectileSpread, ProjectileSpread);
             target.Rotate(Vector3.UnitZ, roll, Space.Self);
-            target.Rotate(Vector3.UnitY, yaw, Space.Self);
+            target.Rotate(new Vector3(0f, 1f, 0f), yaw, Space.Self);
         }
         else
         {
             float yaw = SpreadRandom.Range(ProjectileSpreadRange.X - ProjectileSpread, ProjectileSpread + ProjectileSpreadRange.Y);
             target.Rotate(Vector3.UnitZ, ProjectileSpreadDegree, Space.Self);
-            target.Rotate(Vector3.UnitY, yaw, Space.Self);
+            target.Rotate(new Vector3(0f, 1f, 0f), yaw, Space.Self);
         }
     }
 

@@ -119,7 +119,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             m.Vertices[i * 3] = verts[v].X;
             m.Vertices[i * 3 + 1] = verts[v].Y;
             m.Vertices[i * 3 + 2] = verts[v].Z;
-            var n = normals?[v] ?? System.Numerics.Vector3.UnitY;
+            var n = normals?[v] ?? new System.Numerics.Vector3(0f, 1f, 0f);
             m.Normals[i * 3] = n.X;
             m.Normals[i * 3 + 1] = n.Y;
             m.Normals[i * 3 + 2] = n.Z;

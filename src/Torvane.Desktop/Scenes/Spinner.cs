@@ -7,5 +7,5 @@ public sealed class Spinner : Behaviour
 {
     public float DegreesPerSecond { get; set; } = 30f;
 
-    protected override void Update() => Transform.Rotate(Vector3.UnitY, DegreesPerSecond * Time.DeltaTime, Space.World);
+    protected override void Update() => Transform.Rotate(new Vector3(0f, 1f, 0f), DegreesPerSecond * Time.DeltaTime, Space.World);
 }

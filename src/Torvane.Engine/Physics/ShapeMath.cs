@@ -192,7 +192,7 @@ internal static class ShapeMath
         float len = v.Length();
         if (len > 1e-6f) return v / len;
         len = fallback.Length();
-        return len > 1e-6f ? fallback / len : Vector3.UnitY;
+        return len > 1e-6f ? fallback / len : new Vector3(0f, 1f, 0f);
     }
 
     // ---------------------------------------------------------------- overlap and contacts
@@ -228,7 +228,7 @@ internal static class ShapeMath
         float dist = diff.Length();
         float depth = ra + rb - dist;
         if (depth < -margin) return false;
-        var n = dist > 1e-6f ? diff / dist : Vector3.UnitY;
+        var n = dist > 1e-6f ? diff / dist : new Vector3(0f, 1f, 0f);
         m.Normal = n;
         m.Add(cb + n * (rb - depth * 0.5f), depth);
         // A lying capsule gets a second point so it rests instead of rolling on one point.
@@ -294,7 +294,7 @@ internal static class ShapeMath
         else
         {
             // The core is inside: push out through the nearest face for the whole segment.
-            depth = float.MaxValue; nLocal = Vector3.UnitY;
+            depth = float.MaxValue; nLocal = new Vector3(0f, 1f, 0f);
             for (int i = 0; i < 3; i++)
             {
                 float plus = h[i] - MathF.Min(l0[i], l1[i]) + r;
@@ -323,7 +323,7 @@ internal static class ShapeMath
             Ha = a.Half, Hb = b.Half, T = a.Center - b.Center,
         };
         float best = float.MaxValue;
-        Vector3 bestAxis = Vector3.UnitY;
+        Vector3 bestAxis = new Vector3(0f, 1f, 0f);
         for (int i = 0; i < 3; i++) if (!axes.Test(axes.A(i), 0f, margin, ref best, ref bestAxis)) return false;
         for (int i = 0; i < 3; i++) if (!axes.Test(axes.B(i), 0f, margin, ref best, ref bestAxis)) return false;
         for (int i = 0; i < 3; i++)

@@ -129,7 +129,7 @@ public static class Graphics
         view.Projection = proj;
         view.CameraPosition = pos;
         view.CameraForward = Vector3.Transform(Vector3.UnitZ, rot);
-        view.CameraUp = Vector3.Transform(Vector3.UnitY, rot);
+        view.CameraUp = Vector3.Transform(new Vector3(0f, 1f, 0f), rot);
         view.CameraRight = Vector3.Transform(Vector3.UnitX, rot);
         view.FieldOfView = fov;
         view.NearClip = near;

@@ -44,7 +44,7 @@ public sealed class MeshBuilder
     public void AddQuad(Vector3 topLeft, Vector3 topRight, Vector3 bottomRight, Vector3 bottomLeft, Color32? color = null)
     {
         var n = Vector3.Cross(topRight - topLeft, bottomRight - topLeft);
-        n = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
+        n = n.LengthSquared() > 0 ? Vector3.Normalize(n) : new Vector3(0f, 1f, 0f);
         int a = AddVertex(topLeft, n, new Vector2(0, 0), color);
         int b = AddVertex(topRight, n, new Vector2(1, 0), color);
         int c = AddVertex(bottomRight, n, new Vector2(1, 1), color);
@@ -67,7 +67,7 @@ public sealed class MeshBuilder
         var cols = mesh.Colors;
         for (int i = 0; i < verts.Length; i++)
         {
-            var n = norms.Length == verts.Length ? Vector3.TransformNormal(norms[i], normalMatrix) : Vector3.UnitY;
+            var n = norms.Length == verts.Length ? Vector3.TransformNormal(norms[i], normalMatrix) : new Vector3(0f, 1f, 0f);
             if (n.LengthSquared() > 0) n = Vector3.Normalize(n);
             Color32? c = color;
             if (cols.Length == verts.Length)

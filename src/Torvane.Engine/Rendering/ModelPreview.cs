@@ -79,7 +79,7 @@ public static class ModelPreview
     internal static Quaternion LookRotation(Vector3 forward)
     {
         var f = Vector3.Normalize(forward);
-        var up = MathF.Abs(Vector3.Dot(f, Vector3.UnitY)) > 0.999f ? Vector3.UnitZ : Vector3.UnitY;
+        var up = MathF.Abs(Vector3.Dot(f, new Vector3(0f, 1f, 0f))) > 0.999f ? Vector3.UnitZ : new Vector3(0f, 1f, 0f);
         var right = Vector3.Normalize(Vector3.Cross(up, f));
         var u = Vector3.Cross(f, right);
         var m = new Matrix4x4(right.X, right.Y, right.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);

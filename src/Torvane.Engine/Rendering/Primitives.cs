@@ -16,9 +16,9 @@ public static class Primitives
         // Each face: outward normal and the direction that is "up" on it.
         (Vector3 n, Vector3 up)[] faces =
         [
-            (-Vector3.UnitZ, Vector3.UnitY), (Vector3.UnitZ, Vector3.UnitY),
-            (-Vector3.UnitX, Vector3.UnitY), (Vector3.UnitX, Vector3.UnitY),
-            (Vector3.UnitY, Vector3.UnitZ), (-Vector3.UnitY, -Vector3.UnitZ),
+            (-Vector3.UnitZ, new Vector3(0f, 1f, 0f)), (Vector3.UnitZ, new Vector3(0f, 1f, 0f)),
+            (-Vector3.UnitX, new Vector3(0f, 1f, 0f)), (Vector3.UnitX, new Vector3(0f, 1f, 0f)),
+            (new Vector3(0f, 1f, 0f), Vector3.UnitZ), (-new Vector3(0f, 1f, 0f), -Vector3.UnitZ),
         ];
         foreach (var (n, up) in faces)
         {
@@ -89,7 +89,7 @@ public static class Primitives
         var b = new MeshBuilder();
         for (int iz = 0; iz <= zSegments; iz++)
             for (int ix = 0; ix <= xSegments; ix++)
-                b.AddVertex(new Vector3(-width / 2 + width * ix / xSegments, 0, -depth / 2 + depth * iz / zSegments), Vector3.UnitY,
+                b.AddVertex(new Vector3(-width / 2 + width * ix / xSegments, 0, -depth / 2 + depth * iz / zSegments), new Vector3(0f, 1f, 0f),
                     new Vector2((float)ix / xSegments, 1f - (float)iz / zSegments), color);
         int row = xSegments + 1;
         for (int iz = 0; iz < zSegments; iz++)
@@ -126,7 +126,7 @@ public static class Primitives
                 float t = MathF.Tau * i / segments;
                 float s = MathF.Sin(t), c = MathF.Cos(t);
                 var n = new Vector3(nr * s, ny, nr * c);
-                b.AddVertex(new Vector3(r * s, y, r * c), n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY,
+                b.AddVertex(new Vector3(r * s, y, r * c), n.LengthSquared() > 0 ? Vector3.Normalize(n) : new Vector3(0f, 1f, 0f),
                     new Vector2((float)i / segments, 1f - (float)j / rings), color);
             }
         }
@@ -144,7 +144,7 @@ public static class Primitives
 
     private static void AddCap(MeshBuilder b, float radius, float y, int segments, bool top, Color32? color)
     {
-        var n = top ? Vector3.UnitY : -Vector3.UnitY;
+        var n = top ? new Vector3(0f, 1f, 0f) : -new Vector3(0f, 1f, 0f);
         int centre = b.AddVertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f), color);
         int first = b.VertexCount;
         for (int i = 0; i <= segments; i++)

@@ -129,7 +129,7 @@ public class TextElement : Graphic, ILayoutElement
         var m = Transform.LocalToWorldMatrix;
         var r = RectTransform.Rect;
         var right3 = Vector3.TransformNormal(Vector3.UnitX, m);
-        var up3 = Vector3.TransformNormal(Vector3.UnitY, m);
+        var up3 = Vector3.TransformNormal(new Vector3(0f, 1f, 0f), m);
         var scaleX = new Vector2(right3.X, right3.Y).Length();
         var scaleY = new Vector2(up3.X, up3.Y).Length();
         if (scaleX <= 0 || scaleY <= 0) return;

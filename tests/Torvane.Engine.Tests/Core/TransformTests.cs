@@ -15,9 +15,9 @@ public sealed class TransformTests : HostTest
         t.EulerAngles = new Vector3(0, 90, 0);
         Near(Vector3.UnitX, t.Forward);
         t.EulerAngles = new Vector3(90, 0, 0);
-        Near(-Vector3.UnitY, t.Forward);   // positive pitch looks down
+        Near(-new Vector3(0f, 1f, 0f), t.Forward);   // positive pitch looks down
         t.EulerAngles = new Vector3(0, 0, 90);
-        Near(Vector3.UnitY, t.Right);
+        Near(new Vector3(0f, 1f, 0f), t.Right);
         Near(-Vector3.UnitX, t.Up);
     }
 
@@ -99,9 +99,9 @@ public sealed class TransformTests : HostTest
         Near(Vector3.UnitZ, t.Forward);
         t.LookAt(new Vector3(-9, 1, 1));
         Near(-Vector3.UnitX, t.Forward);
-        Near(Vector3.UnitY, t.Up);
+        Near(new Vector3(0f, 1f, 0f), t.Up);
         t.LookAt(new Vector3(1, 10, 1)); // straight up: still a valid rotation
-        Near(Vector3.UnitY, t.Forward);
+        Near(new Vector3(0f, 1f, 0f), t.Forward);
     }
 
     [Fact]

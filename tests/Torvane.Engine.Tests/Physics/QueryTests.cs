@@ -117,11 +117,11 @@ public sealed class QueryTests : PhysicsTest
         var box = Box("crate", new Vector3(0, 0.5f, 5), Vector3.One);
 
         // Ground check: from 1 up, radius 0.4, 10 down.
-        Assert.True(P.SphereCast(new Vector3(0, 1, 0), 0.4f, -Vector3.UnitY, out var h, 10f));
+        Assert.True(P.SphereCast(new Vector3(0, 1, 0), 0.4f, -new Vector3(0f, 1f, 0f), out var h, 10f));
         Assert.Equal("floor", h.Collider.Name);
         Assert.Equal(0.6f, h.Distance, 3);
         AssertNear(Vector3.Zero, h.Point);
-        AssertNear(Vector3.UnitY, h.Normal);
+        AssertNear(new Vector3(0f, 1f, 0f), h.Normal);
 
         // Sweeping sideways at a crate: stops when the sphere touches its face.
         var all = P.SphereCastAll(new Vector3(0, 0.5f, 0), 0.25f, Vector3.UnitZ, 10f);

@@ -97,7 +97,7 @@ public sealed class EffectsTests : RenderTest
             hit = default;
             if ((mask & (1 << Ground.Layer)) == 0 || !(from.Y > 0 && to.Y <= 0)) return false;
             float t = from.Y / (from.Y - to.Y);
-            hit = new ParticleHit(Vector3.Lerp(from, to, t), Vector3.UnitY, Ground);
+            hit = new ParticleHit(Vector3.Lerp(from, to, t), new Vector3(0f, 1f, 0f), Ground);
             return true;
         }
     }

@@ -44,7 +44,7 @@ public sealed class GeometryTests
         var plane = Primitives.Plane(4, 2, 3, 2);
         Assert.Equal(12, plane.VertexCount);
         Assert.Equal(12, plane.TriangleCount);
-        foreach (var n in plane.Normals) Assert.Equal(Vector3.UnitY, n);
+        foreach (var n in plane.Normals) Assert.Equal(new Vector3(0f, 1f, 0f), n);
         var pv = plane.Vertices; var pt = plane.Triangles;
         Assert.True(Vector3.Cross(pv[pt[1]] - pv[pt[0]], pv[pt[2]] - pv[pt[0]]).Y > 0);
 

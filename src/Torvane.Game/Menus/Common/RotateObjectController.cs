@@ -45,7 +45,7 @@ public class RotateObjectController : Behaviour
 
         if (objToRotate == null || resettingPos) return;
         var cam = Camera.Main;
-        var up = cam != null ? cam.Transform.Up : Vector3.UnitY;
+        var up = cam != null ? cam.Transform.Up : new Vector3(0f, 1f, 0f);
         var right = cam != null ? cam.Transform.Right : Vector3.UnitX;
         objToRotate.Transform.Rotate(up * speed.X * rotationSpeed, Space.World);
         objToRotate.Transform.Rotate(right * speed.Y * rotationSpeed, Space.World);
