@@ -302,12 +302,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         var uv = tex is not null && GpuTextureCache.IsFlipped(tex)
             ? new Vector4(scaleUv.X, -scaleUv.Y, offset.X, 1f - offset.Y)
             : new Vector4(scaleUv.X, scaleUv.Y, offset.X, offset.Y);
-        var spec = Vector2.Zero;
+        var specular = Vector2.Zero;
         if (view.Specular)
         {
             float g = Math.Clamp(mat.Glossiness, 0f, 1f);
-            if (mat.Shader == ShaderModel.BumpedSpecular) spec = new Vector2(0.25f + 0.35f * g, 8f + 120f * g * g);
-            else if (mat.Shader == ShaderModel.Pbr) spec = new Vector2((0.15f + 0.6f * g) * (0.6f + 0.4f * Math.Clamp(mat.Metallic, 0f, 1f)), 16f + 240f * g * g);
+            if (mat.Shader == ShaderModel.BumpedSpecular) specular = new Vector2(0.25f + 0.35f * g, 8f + 120f * g * g);
+            else if (mat.Shader == ShaderModel.Pbr) specular = new Vector2((0.15f + 0.6f * g) * (0.6f + 0.4f * Math.Clamp(mat.Metallic, 0f, 1f)), 16f + 240f * g * g);
         }
         float cutoff = mat.Blend switch
         {
@@ -315,7 +315,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             Engine.Rendering.BlendMode.Opaque => -1f,
             _ => 0.002f,
         };
-        _shader.SetSurface(uv, Rgb(mat.EmissionColor), spec, mat.Shader != ShaderModel.Unlit, cutoff);
+        _shader.SetSurface(uv, Rgb(mat.EmissionColor), specular, mat.Shader != ShaderModel.Unlit, cutoff);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         switch (mat.Blend)
         {
