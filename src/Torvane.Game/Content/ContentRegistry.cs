@@ -1,17 +1,34 @@
+using Torvane.Engine;
+using Torvane.Engine.Rendering;
 using Torvane.Game.Content.Maps;
+using Torvane.Game.Content.Models;
+using Torvane.Game.Content.Pictures;
+using Torvane.Game.Content.Sounds;
+using Torvane.Game.Content.Viewer;
 
 namespace Torvane.Game.Content;
 
 /// <summary>
-/// Registers the content kit with the engine: the map scenes, and the models, sounds and
-/// pictures under their resource paths. Registration only records how to make each thing;
-/// models, clips and textures are made on their first load and kept, so start-up stays quick.
-/// Safe to call more than once.
+/// Registers the content kit with the engine: the map scenes and the viewer scene, and the
+/// models, sounds and pictures under their resource paths. Registration only records how to
+/// make each thing; models, clips and textures are made on their first load and kept, so
+/// start-up stays quick. Calling it again registers everything afresh (after a registry clear).
 /// </summary>
 public static class ContentRegistry
 {
     public static void RegisterAll()
     {
+        ModelRegistry.RegisterAll();
+        SoundLibrary.RegisterAll();
+        PictureRegistry.RegisterAll();
         MapScenes.RegisterAll();
+        if (!SceneManager.IsRegistered(ContentViewerScene.Name)) SceneManager.RegisterScene(ContentViewerScene.Name, ContentViewerScene.Build, inBuildList: false);
+        if (ContentViewerScene.ExtraCategories.Count == 0)
+        {
+            ContentViewerScene.ExtraCategories.Add(() => new ContentViewer.Category("Pictures", PictureRegistry.Paths
+                .Select(p => new ContentViewer.Item(p, Picture: () => Resources.Load(p) switch { Sprite s => s.Texture as Texture2D, Texture2D t => t, _ => null }))
+                .Where(i => !i.Label.StartsWith("Materials/", StringComparison.Ordinal)).ToList()));
+            ContentViewerScene.ExtraCategories.Add(() => new ContentViewer.Category("Sounds", SoundLibrary.Paths.Select(p => new ContentViewer.Item(p, SoundPath: p)).ToList()));
+        }
     }
 }

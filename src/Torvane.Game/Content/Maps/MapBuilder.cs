@@ -299,7 +299,7 @@ public static partial class MapBuilder
             if (o.Material is not null)
             {
                 var b = new MeshBuilder();
-                var local = new MapSolid(SolidShape.Box, new Vector3(0, size.Y / 2, 0), size, Quaternion.Identity, o.Material, false, true, 0, o.Name.GetHashCode(StringComparison.Ordinal));
+                var local = new MapSolid(SolidShape.Box, new Vector3(0, size.Y / 2, 0), size, Quaternion.Identity, o.Material, false, true, 0, ValueNoise.StableHash(o.Name));
                 var m = MapMaterials.Find(map.Document, o.Material) ?? new MapMaterial();
                 SolidMeshes.Add(b, local, m.Tile, m.Variation);
                 go.AddComponent<MeshFilter>().SharedMesh = b.ToMesh(o.Name);

@@ -69,5 +69,27 @@ public sealed class ModelMesh
         return this;
     }
 
+    /// <summary>A prism from point <paramref name="a"/> to point <paramref name="b"/> (limbs, rails, wires).</summary>
+    public ModelMesh TubeAlong(Vector3 a, Vector3 b, float radius, Color color, int? sides = null)
+    {
+        var d = b - a;
+        float length = d.Length();
+        if (length < 1e-6f) return this;
+        var rot = QuaternionMath.FromToRotation(Vector3.UnitY, d / length);
+        SolidMeshes.Add(_b, SolidShape.Cylinder, (a + b) * 0.5f, new Vector3(2 * radius, length, 2 * radius), rot, color, Tile, 0, sides ?? Sides);
+        return this;
+    }
+
+    /// <summary>A box from point <paramref name="a"/> to point <paramref name="b"/> with the given width and height across it.</summary>
+    public ModelMesh BoxAlong(Vector3 a, Vector3 b, float width, float height, Color color)
+    {
+        var d = b - a;
+        float length = d.Length();
+        if (length < 1e-6f) return this;
+        var rot = QuaternionMath.FromToRotation(Vector3.UnitZ, d / length);
+        SolidMeshes.Add(_b, SolidShape.Box, (a + b) * 0.5f, new Vector3(width, height, length), rot, color, Tile);
+        return this;
+    }
+
     public Mesh ToMesh(string name) => _b.ToMesh(name);
 }

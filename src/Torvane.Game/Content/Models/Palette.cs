@@ -27,4 +27,7 @@ public static class Palette
     public static readonly Color SkinDark = H("#8f6a4d");
     public static readonly Color Glass = H("#7fb2cf");
     public static readonly Color Paper = H("#d9cfb8");
+
+    /// <summary>The colour made lighter or darker by <paramref name="k"/>, fully opaque.</summary>
+    public static Color Shade(Color c, float k) => new(Math.Clamp(c.R * k, 0, 1), Math.Clamp(c.G * k, 0, 1), Math.Clamp(c.B * k, 0, 1), 1f);
 }

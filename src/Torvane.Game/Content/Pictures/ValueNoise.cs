@@ -51,4 +51,15 @@ public static class ValueNoise
             return (h & 0xFFFFFF) / (float)0xFFFFFF;
         }
     }
+
+    /// <summary>A hash of a text that is the same in every run (the runtime's string hash is not).</summary>
+    public static int StableHash(string text)
+    {
+        unchecked
+        {
+            uint h = 2166136261u;
+            foreach (char ch in text) { h ^= ch; h *= 16777619u; }
+            return (int)(h & 0x7fffffff);
+        }
+    }
 }
