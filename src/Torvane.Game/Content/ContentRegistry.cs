@@ -16,6 +16,15 @@ namespace Torvane.Game.Content;
 /// </summary>
 public static class ContentRegistry
 {
+    /// <summary>A path this registry adds, to tell whether the kit is registered.</summary>
+    private const string Sentinel = SoundLibrary.MenuThemePath;
+
+    /// <summary>Registers the kit unless it already is (scenes of the kit call this when they are built).</summary>
+    public static void EnsureRegistered()
+    {
+        if (!Resources.Contains(Sentinel)) RegisterAll();
+    }
+
     public static void RegisterAll()
     {
         ModelRegistry.RegisterAll();

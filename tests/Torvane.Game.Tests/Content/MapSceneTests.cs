@@ -159,6 +159,16 @@ public sealed class MapSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_game_registers_every_map_as_a_map_scene_the_loader_may_open()
+    {
+        var scenes = Torvane.Game.Content.GameScenes.All.Where(s => s.Scene.IsMap).Select(s => s.Scene.Name).ToList();
+        Assert.Equal(MapNames.All.Order(StringComparer.Ordinal), scenes.Order(StringComparer.Ordinal));
+        MapScenes.RegisterAll();
+        Assert.All(MapNames.All, n => Assert.True(Torvane.Game.Services.Shell.MapScenes.IsLoadable(n), n));
+        Assert.False(Torvane.Game.Services.Shell.MapScenes.IsLoadable("ContentViewer"));
+    }
+
+    [Fact]
     public void Match_code_adds_its_objects_when_the_map_is_built_and_then_no_free_camera_comes()
     {
         BuiltMap? seen = null;

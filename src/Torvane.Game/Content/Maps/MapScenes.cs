@@ -21,12 +21,16 @@ public static class MapScenes
     public static void RegisterAll()
     {
         foreach (var name in MapLoader.AvailableMaps())
+        {
             if (!SceneManager.IsRegistered(name)) SceneManager.RegisterScene(name, () => BuildScene(name));
+            Services.Shell.MapScenes.Register(name);
+        }
     }
 
     /// <summary>Builds the named map into the current scene; null (and an error entry) when it cannot be read.</summary>
     public static BuiltMap? BuildScene(string name)
     {
+        ContentRegistry.EnsureRegistered();
         var loaded = MapLoader.Load(name);
         if (loaded?.Document is null)
         {

@@ -123,41 +123,92 @@ public static class PictureRegistry
         RegisterCatalogue();
     }
 
-    /// <summary>The pictures and materials the weapon catalogue names, painted from its own data.</summary>
+    /// <summary>The catalogue fields whose values are picture or material paths.</summary>
+    private static readonly HashSet<string> CataloguePathFields = new(StringComparer.Ordinal)
+    {
+        "Diffuse_path", "BumpedDiffuse_path", "BumpedSpecular_path", "PBR_path",
+        "spriteOfModel", "spriteOfReward", "stickerSpriteImg", "attachableSpriteImg", "skinSpriteImg", "attachSkinSpriteImg",
+    };
+
+    /// <summary>
+    /// The pictures and materials the weapon catalogue names. Registering only scans the
+    /// catalogue's files for the paths; the first load of one reads the catalogue itself and
+    /// paints what the path stands for from its data.
+    /// </summary>
     private static void RegisterCatalogue()
     {
-        LoadedWeaponCatalogue catalogue;
-        try
+        var files = new List<string> { ContentPaths.Get(WeaponCatalogueLoader.FolderName, WeaponCatalogueLoader.CatalogueFileName) };
+        files.AddRange(WeaponCatalogueLoader.TierFiles.Select(t => ContentPaths.Get(WeaponCatalogueLoader.FolderName, t.file)));
+        var paths = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var file in files)
         {
-            catalogue = WeaponCatalogueLoader.LoadFromContentFolder();
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(file));
+                Scan(doc.RootElement, null, paths);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+            {
+                Log.Warning($"The weapon catalogue file {Path.GetFileName(file)} could not be read for its pictures: {e.Message}");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        foreach (var path in paths)
         {
-            Log.Warning("The weapon catalogue could not be read for its pictures: " + e.Message);
-            return;
+            var p = path;
+            Resources.Register<object>(p, () => CatalogueAsset(p));
+            Registered.Add(p);
         }
-        var done = new HashSet<string>(StringComparer.Ordinal);
-        bool New(string path) => !string.IsNullOrEmpty(path) && done.Add(path);
+    }
 
+    private static void Scan(System.Text.Json.JsonElement e, string? field, SortedSet<string> into)
+    {
+        switch (e.ValueKind)
+        {
+            case System.Text.Json.JsonValueKind.Object:
+                foreach (var prop in e.EnumerateObject()) Scan(prop.Value, prop.Name, into);
+                break;
+            case System.Text.Json.JsonValueKind.Array:
+                foreach (var item in e.EnumerateArray()) Scan(item, field, into);
+                break;
+            case System.Text.Json.JsonValueKind.String when field is not null && CataloguePathFields.Contains(field):
+                if (e.GetString() is { Length: > 0 } s) into.Add(s);
+                break;
+        }
+    }
+
+    private static Dictionary<string, Func<object>>? _catalogueAssets;
+
+    /// <summary>Makes the asset of a catalogue path (a material, or a sprite of a picture).</summary>
+    private static object CatalogueAsset(string path)
+    {
+        _catalogueAssets ??= IndexCatalogue(WeaponCatalogueLoader.LoadFromContentFolder());
+        if (_catalogueAssets.TryGetValue(path, out var make)) return make();
+        Log.Warning($"The weapon catalogue names \"{path}\" in a way that gives it no picture; showing a question mark.");
+        return Engine.Rendering.Sprite.Create(Pictures.Icons.QuestionMark());
+    }
+
+    private static Dictionary<string, Func<object>> IndexCatalogue(LoadedWeaponCatalogue catalogue)
+    {
+        var index = new Dictionary<string, Func<object>>(StringComparer.Ordinal);
+        void Sprite(string path, Func<Texture2D> paint)
+        {
+            if (!string.IsNullOrEmpty(path)) index.TryAdd(path, () => Engine.Rendering.Sprite.Create(paint()));
+        }
         foreach (var (name, info) in catalogue.Materials)
         {
             if (string.IsNullOrEmpty(info.assetName)) info.assetName = name;
-            foreach (var (path, quality) in SkinMaterials.PathsOf(info))
-                if (New(path)) Material(path, () => SkinMaterials.Create(info, quality));
+            foreach (var (path, quality) in SkinMaterials.PathsOf(info)) index.TryAdd(path, () => SkinMaterials.Create(info, quality));
         }
-        foreach (var s in catalogue.Silhouettes)
-            if (New(s.spriteOfModel)) Sprite(s.spriteOfModel, () => Silhouette(s));
-        foreach (var r in catalogue.RewardSprites)
-            if (New(r.spriteOfReward)) Sprite(r.spriteOfReward, () => Pictures.Icons.Reward(r.rewardType));
-        foreach (var s in catalogue.Stickers)
-            if (New(s.stickerSpriteImg)) Sprite(s.stickerSpriteImg, () => StickerPictures.Paint(s.stickerSpriteImg[(s.stickerSpriteImg.LastIndexOf('/') + 1)..]));
+        foreach (var s in catalogue.Silhouettes) Sprite(s.spriteOfModel, () => Silhouette(s));
+        foreach (var r in catalogue.RewardSprites) Sprite(r.spriteOfReward, () => Pictures.Icons.Reward(r.rewardType));
+        foreach (var s in catalogue.Stickers) Sprite(s.stickerSpriteImg, () => StickerPictures.Paint(s.stickerSpriteImg[(s.stickerSpriteImg.LastIndexOf('/') + 1)..]));
         foreach (var model in catalogue.Attachables)
             foreach (var combo in model.weaponsAttachablesCombinationList)
                 foreach (var a in combo.weaponsAttachablesDataList)
                 {
                     var look = a.attachableDefaultMaterialPath?.look;
                     bool silencer = a.attachableType == WeaponAttachableType.Silencer;
-                    if (New(a.attachableSpriteImg)) Sprite(a.attachableSpriteImg, () => ModelPictures.Attachable(silencer, LookColor(look), a.displayName));
+                    Sprite(a.attachableSpriteImg, () => ModelPictures.Attachable(silencer, LookColor(look), a.displayName));
                 }
         foreach (var tier in Enum.GetValues<WeaponTier>())
             foreach (var (_, entry) in catalogue.EntriesOf(tier))
@@ -165,18 +216,16 @@ public static class PictureRegistry
                 var skin = entry.skinOfTheWeapon;
                 string? key = WeaponModels.KeyOf(entry.modelOfTheWeapon, entry.subModelOfTheWeapon);
                 var info = skin.infoOfMaterials;
-                if (New(skin.skinSpriteImg))
-                {
-                    var e = entry;
-                    Sprite(skin.skinSpriteImg, () => key is not null ? ModelPictures.Weapon(key, SkinMaterials.TextureOf(info), e.uniqueName) : HandsPicture(e.modelOfTheWeapon, info));
-                }
+                var e = entry;
+                Sprite(skin.skinSpriteImg, () => key is not null ? ModelPictures.Weapon(key, SkinMaterials.TextureOf(info), e.uniqueName) : HandsPicture(e.modelOfTheWeapon, info));
                 foreach (var a in skin.attachablesSkinData)
                 {
                     bool silencer = a.attachType == WeaponAttachableType.Silencer;
                     var look = a.infoOfMaterials.look;
-                    if (New(a.attachSkinSpriteImg)) Sprite(a.attachSkinSpriteImg, () => ModelPictures.Attachable(silencer, LookColor(look), a.displayName));
+                    Sprite(a.attachSkinSpriteImg, () => ModelPictures.Attachable(silencer, LookColor(look), a.displayName));
                 }
             }
+        return index;
     }
 
     private static Color LookColor(SkinLook? look) => SkinPainter.ParseColor(look?.primaryColor, new Color(0.25f, 0.26f, 0.28f));

@@ -7,6 +7,7 @@ using Torvane.Game.Content.Models;
 namespace Torvane.Game.Content.Viewer;
 
 /// <summary>The scene "ContentViewer": every model, picture and sound of the content kit, browsable (see <see cref="ContentViewer"/>).</summary>
+[Scenes.GameScene(Name)]
 public static class ContentViewerScene
 {
     public const string Name = "ContentViewer";
@@ -19,6 +20,7 @@ public static class ContentViewerScene
 
     public static void Build()
     {
+        ContentRegistry.EnsureRegistered();
         RenderSettings.Reset();
         RenderSettings.AmbientLight = new Color(0.45f, 0.47f, 0.52f);
         var camGo = new GameObject("ViewerCamera") { Tag = Camera.MainCameraTag };
