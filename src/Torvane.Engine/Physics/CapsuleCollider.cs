@@ -34,7 +34,7 @@ public sealed class CapsuleCollider : Collider
         float radiusScale = MathF.Max(s[(_direction + 1) % 3], s[(_direction + 2) % 3]);
         float r = _radius * radiusScale;
         float half = MathF.Max(0f, _height * axisScale * 0.5f - r);
-        var axis = Vector3.Zero; axis[_direction] = 1f;
+        var axis = ShapeMath.Axis(_direction, 1f);
         var worldAxis = Vector3.Transform(axis, rotation);
         var c = Vector3.Transform(_center, matrix);
         into.Add(WorldShape.Capsule(c - worldAxis * half, c + worldAxis * half, r));

@@ -164,7 +164,7 @@ internal static class ShapeMath
         bool hit = false;
         for (int i = 0; i < 3; i++)
         {
-            var g = h; g[i] += r;
+            var g = h + Axis(i, r);
             if (RayAabbAny(o, d, g, maxT, out float ti) && ti < t) { t = ti; hit = true; }
         }
         for (int axis = 0; axis < 3; axis++)
@@ -173,8 +173,9 @@ internal static class ShapeMath
             for (int su = -1; su <= 1; su += 2)
                 for (int sv = -1; sv <= 1; sv += 2)
                 {
-                    var a = Vector3.Zero; a[u] = su * h[u]; a[v] = sv * h[v];
-                    var b = a; a[axis] = -h[axis]; b[axis] = h[axis];
+                    var side = Axis(u, su * h[u]) + Axis(v, sv * h[v]);
+                    var a = side - Axis(axis, h[axis]);
+                    var b = side + Axis(axis, h[axis]);
                     if (RayCapsule(o, d, a, b, r, maxT, out float tc) && tc < t) { t = tc; hit = true; }
                 }
         }
@@ -186,6 +187,11 @@ internal static class ShapeMath
         if (RayAabb(o, d, h, maxT, out t, out _)) return true;
         return false;
     }
+
+    /// <summary>A vector with <paramref name="value"/> on axis <paramref name="i"/> (0 x, 1 y, 2 z) and zero elsewhere.</summary>
+    /// <remarks>Built by constructor: writing a variable element of a vector in a loop is not safe under optimisation.</remarks>
+    public static Vector3 Axis(int i, float value) =>
+        i == 0 ? new Vector3(value, 0f, 0f) : i == 1 ? new Vector3(0f, value, 0f) : new Vector3(0f, 0f, value);
 
     public static Vector3 SafeNormal(Vector3 v, Vector3 fallback)
     {
@@ -294,14 +300,19 @@ internal static class ShapeMath
         else
         {
             // The core is inside: push out through the nearest face for the whole segment.
-            depth = float.MaxValue; nLocal = new Vector3(0f, 1f, 0f);
+            // The face is kept as axis and sign and the normal built once: the optimising compiler
+            // kept the first pick when the normal was rebuilt in the loop (Vector3.Zero, then [i] = ±1).
+            depth = float.MaxValue;
+            int axis = 1;
+            float sign = 1f;
             for (int i = 0; i < 3; i++)
             {
                 float plus = h[i] - MathF.Min(l0[i], l1[i]) + r;
                 float minus = MathF.Max(l0[i], l1[i]) + h[i] + r;
-                if (plus < depth) { depth = plus; nLocal = Vector3.Zero; nLocal[i] = 1; }
-                if (minus < depth) { depth = minus; nLocal = Vector3.Zero; nLocal[i] = -1; }
+                if (plus < depth) { depth = plus; axis = i; sign = 1f; }
+                if (minus < depth) { depth = minus; axis = i; sign = -1f; }
             }
+            nLocal = Axis(axis, sign);
             pts[count] = q; deps[count++] = depth;
         }
         var n = box.WorldDir(nLocal);
