@@ -102,43 +102,6 @@ public class cx_Controller : cx_Component
         return flags;
     }
 
-    /// <summary>
-    /// Steps onto a low obstacle that stopped a walk: up by the step height, across far enough for
-    /// the capsule to stand on it, and down again; kept only when the player stands higher (by no
-    /// more than the step height) and got further, else undone.
-    /// </summary>
-    protected bool TryStepUp(Vector3 horizontal)
-    {
-        var cc = m_CharacterController;
-        if (cc is null || !Grounded || cc.StepOffset <= 0f) return false;
-        var flat = new Vector3(horizontal.X, 0f, horizontal.Z);
-        float len = flat.Length();
-        if (len < 1e-5f) return false;
-        var dir = flat / len;
-        var start = Transform.Position;
-        var saved = _groundCandidate;
-        float reach = MathF.Max(len, cc.Radius * 0.6f);
-        // Lift a little over the step height so the capsule's round bottom clears the edge.
-        float lift = cc.StepOffset + cc.Radius * 0.3f;
-        cc.Move(new Vector3(0f, lift, 0f));
-        cc.Move(dir * reach);
-        cc.Move(new Vector3(0f, -lift - cc.SkinWidth * 2f, 0f));
-        var end = Transform.Position;
-        float rise = end.Y - start.Y;
-        float gain = Vector3.Dot(end - start, dir);
-        if (cc.IsGrounded && rise > 0.01f && rise <= cc.StepOffset + 0.02f && gain > reach * 0.5f)
-        {
-            Grounded = true;
-            m_GroundHitTransform = _groundCandidate;
-            return true;
-        }
-        Transform.Position = start;
-        _groundCandidate = saved;
-        cc.Move(new Vector3(0f, -cc.SkinWidth, 0f));
-        Grounded = cc.IsGrounded;
-        return false;
-    }
-
     [NonSerialized] private Transform? _groundCandidate;
 
     private void OnControllerHit(ControllerColliderHit hit)

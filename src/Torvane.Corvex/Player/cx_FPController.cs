@@ -89,14 +89,12 @@ public class cx_FPController : cx_Controller
         {
             UpdateMotor(input, dt);
             ApplyGravity(dt);
-            bool wasGrounded = Grounded;
             var start = Transform.Position;
             var horizontal = (m_MotorThrottle + m_ExternalForce) * dt;
             var flags = MoveCharacter(horizontal + new Vector3(0f, m_FallSpeed * dt, 0f));
             var moved = Transform.Position - start;
             bool blocked = (flags & Engine.Physics.CollisionFlags.Sides) != 0 && new Vector2(moved.X, moved.Z).LengthSquared() < new Vector2(horizontal.X, horizontal.Z).LengthSquared() * 0.5f;
-            if (blocked && wasGrounded && input != Vector2.Zero && TryStepUp(horizontal)) { }
-            else if (blocked)
+            if (blocked)
             {
                 // Walls eat the throttle that pushes into them.
                 var flat = new Vector3(moved.X, 0f, moved.Z) / dt;

@@ -23,6 +23,7 @@ public sealed class CharacterController : Collider
     private float _radius = 0.5f;
     private float _height = 2f;
     [NonSerialized] private readonly List<(Collider C, int Shape)> _candidates = new();
+    [NonSerialized] private readonly List<(Collider C, int Shape)> _probeCandidates = new();
 
     public Vector3 Center { get => _center; set { _center = value; Invalidate(); } }
     public float Radius { get => _radius; set { _radius = MathF.Abs(value); Invalidate(); } }
@@ -63,7 +64,7 @@ public sealed class CharacterController : Collider
         var s = Vector3.Abs(scale);
         float r = _radius * MathF.Max(s.X, s.Z);
         float half = MathF.Max(0f, _height * s.Y * 0.5f - r);
-        return (worldCenter - Vector3.UnitY * half, worldCenter + Vector3.UnitY * half, r);
+        return (worldCenter - VectorMath.Up * half, worldCenter + VectorMath.Up * half, r);
     }
 
     /// <summary>Moves by <paramref name="speed"/> × delta time with gravity; true when grounded after.</summary>
@@ -103,25 +104,25 @@ public sealed class CharacterController : Collider
             var horizontal = new Vector3(motion.X, 0f, motion.Z);
             var vertical = new Vector3(0f, motion.Y, 0f);
             bool wasGrounded = IsGrounded;
-            // Horizontal part, with a step-up attempt when a side blocks it.
+            var before = flags;
             var flat = MoveSliding(world, pos, horizontal, ref flags, cosLimit, out bool blocked);
-            if (blocked && StepOffset > 0f && (wasGrounded || (flags & CollisionFlags.Below) != 0) && horizontal.LengthSquared() > 1e-10f)
+            var end = MoveSliding(world, flat, vertical, ref flags, cosLimit, out bool pressed);
+            // A side that stopped the walk, or one the fall pressed it back from (a creep into an
+            // edge reaches it only while falling), may be a step.
+            float len = horizontal.Length();
+            if ((blocked || (pressed && HorizontalProgress(pos, end, horizontal) < len * 0.5f)) && StepOffset > 0f
+                && (wasGrounded || (flags & CollisionFlags.Below) != 0) && len > 1e-5f)
             {
-                var stepFlags = CollisionFlags.None;
-                var up = MoveSliding(world, pos, new Vector3(0f, StepOffset, 0f), ref stepFlags, cosLimit, out _);
-                float lifted = up.Y - pos.Y;
-                var across = MoveSliding(world, up, horizontal, ref stepFlags, cosLimit, out _);
-                var down = MoveSliding(world, across, new Vector3(0f, -lifted - SkinWidth, 0f), ref stepFlags, cosLimit, out _);
-                float gainStep = HorizontalProgress(pos, down, horizontal);
-                float gainFlat = HorizontalProgress(pos, flat, horizontal);
-                // Take the step only onto walkable ground that got us further.
-                if (gainStep > gainFlat + 1e-4f && (stepFlags & CollisionFlags.Below) != 0)
+                int hitCount = _hits.Count;
+                if (TryStep(world, pos, horizontal, cosLimit, out var stepped, out var stepFlags)
+                    && HorizontalProgress(pos, stepped, horizontal) > HorizontalProgress(pos, end, horizontal) + 1e-4f)
                 {
-                    flat = down;
-                    flags = (flags & ~CollisionFlags.Sides) | (stepFlags & CollisionFlags.Below);
+                    end = MoveSliding(world, stepped, vertical, ref stepFlags, cosLimit, out _);
+                    flags = (before & ~CollisionFlags.Sides) | stepFlags;
                 }
+                else if (_hits.Count > hitCount) _hits.RemoveRange(hitCount, _hits.Count - hitCount);
             }
-            pos = MoveSliding(world, flat, vertical, ref flags, cosLimit, out _);
+            pos = end;
         }
         // Ground probe: touching within the skin counts.
         if ((flags & CollisionFlags.Below) == 0 && motion.Y <= 0f && Touching(world, pos, new Vector3(0, -SkinWidth, 0), cosLimit)) flags |= CollisionFlags.Below;
@@ -154,6 +155,80 @@ public sealed class CharacterController : Collider
     }
 
     [NonSerialized] private readonly List<(Collider C, Vector3 P, Vector3 N)> _hits = new();
+
+    // The highest ground contact Resolve met since it was last cleared (the step-up reads it).
+    [NonSerialized] private Vector3 _highestGround;
+    [NonSerialized] private bool _anyGround;
+
+    /// <summary>
+    /// Up by the step offset, across, and down again. The way across is at least a quarter of the
+    /// radius, so that even a slow walk brings the round bottom over the edge where it stands on
+    /// it; a shorter move would land on the edge's shoulder and slide back off. Taken only when the
+    /// highest ground touched on the way down is above the feet by no more than the step offset and
+    /// the surface there is walkable (an edge's contact normal alone looks like a steep slope's).
+    /// </summary>
+    private bool TryStep(PhysicsWorld world, Vector3 pos, Vector3 horizontal, float cosLimit, out Vector3 result, out CollisionFlags stepFlags)
+    {
+        result = pos;
+        stepFlags = CollisionFlags.None;
+        var scale = Transform.LossyScale;
+        var (a, _, r) = Segment(pos + Vector3.Transform(_center * scale, Transform.Rotation), scale);
+        float feet = a.Y - r;
+        float len = horizontal.Length();
+        var dir = horizontal / len;
+
+        var up = MoveSliding(world, pos, new Vector3(0f, StepOffset, 0f), ref stepFlags, cosLimit, out _);
+        float lifted = up.Y - pos.Y;
+        if (lifted < 1e-3f) return false;
+        var across = MoveSliding(world, up, dir * MathF.Max(len, r * 0.25f), ref stepFlags, cosLimit, out _);
+        _anyGround = false;
+        stepFlags = CollisionFlags.None;
+        var down = Settle(world, across, lifted + SkinWidth, r, ref stepFlags, cosLimit);
+        if ((stepFlags & CollisionFlags.Below) == 0 || !_anyGround) return false;
+        // The surface just past the highest contact, seen from above, must be walkable and no
+        // higher over the feet than the step offset.
+        var probe = _highestGround + dir * MathF.Min(0.02f, r * 0.1f);
+        if (!SurfaceBelow(world, probe + new Vector3(0f, 0.05f, 0f), 0.1f, out var top, out var normal) || normal.Y < cosLimit) return false;
+        float rise = top.Y - feet;
+        if (rise < 1e-3f || rise > StepOffset + 1e-3f) return false;
+        result = down;
+        return true;
+    }
+
+    /// <summary>
+    /// Down by at most <paramref name="distance"/> in short steps, stopping where it lands: a long
+    /// step would sink the round bottom past an edge's top half and slide it off a step it reached.
+    /// </summary>
+    private Vector3 Settle(PhysicsWorld world, Vector3 pos, float distance, float r, ref CollisionFlags flags, float cosLimit)
+    {
+        float stepLen = MathF.Max(0.005f, r * 0.1f);
+        int steps = Math.Min(200, (int)MathF.Ceiling(distance / stepLen));
+        var delta = new Vector3(0f, -distance / steps, 0f);
+        for (int i = 0; i < steps && (flags & CollisionFlags.Below) == 0; i++)
+            pos = Resolve(world, pos + delta, ref flags, delta, cosLimit, delta, out _);
+        return pos;
+    }
+
+    /// <summary>Point and normal of the first solid surface straight below <paramref name="origin"/>, ignoring this controller and its children.</summary>
+    private bool SurfaceBelow(PhysicsWorld world, Vector3 origin, float distance, out Vector3 point, out Vector3 normal)
+    {
+        point = normal = Vector3.Zero;
+        var dir = new Vector3(0f, -1f, 0f);
+        world.Candidates(origin + dir * distance, origin, _probeCandidates);
+        float best = float.MaxValue;
+        foreach (var (c, si) in _probeCandidates)
+        {
+            if (c.IsTrigger || ReferenceEquals(c, this) || c.Transform.IsChildOf(Transform)) continue;
+            if (Physics.GetIgnoreLayerCollision(GameObject.Layer, c.GameObject.Layer)) continue;
+            if (ShapeMath.Cast(c.Shapes[si], origin, dir, 0f, distance, out float t, out var p, out var n) && t < best)
+            {
+                best = t;
+                point = p;
+                normal = n;
+            }
+        }
+        return best < float.MaxValue;
+    }
 
     private static float HorizontalProgress(Vector3 from, Vector3 to, Vector3 dir)
     {
@@ -206,9 +281,24 @@ public sealed class CharacterController : Collider
                 if (depth <= 1e-5f) continue;
                 var n = m.Normal;
                 Vector3 push;
-                if (IsGround(n, m.Points[0], a, r, cosLimit)) { push = new Vector3(0f, depth / MathF.Max(n.Y, 0.2f), 0f); flags |= CollisionFlags.Below; }
+                if (IsGround(world, n, m.Points[0], a, r, cosLimit))
+                {
+                    push = new Vector3(0f, depth / MathF.Max(n.Y, 0.2f), 0f);
+                    flags |= CollisionFlags.Below;
+                    if (!_anyGround || m.Points[0].Y > _highestGround.Y) _highestGround = m.Points[0];
+                    _anyGround = true;
+                }
                 else if (n.Y <= -0.7f) { push = n * depth; flags |= CollisionFlags.Above; }
-                else { push = n * depth; flags |= CollisionFlags.Sides; sideHit = true; }
+                else
+                {
+                    // Walking, a surface too steep to stand on is a wall: pushed back level, not
+                    // lifted, so pressing into a steep slope does not climb it.
+                    var level = new Vector3(n.X, 0f, n.Z);
+                    bool walking = step.Y == 0f && step.LengthSquared() > 0f && n.Y > 0f && level.LengthSquared() > 0.04f;
+                    push = walking ? Vector3.Normalize(level) * (depth / level.Length()) : n * depth;
+                    flags |= CollisionFlags.Sides;
+                    sideHit = true;
+                }
                 worldCenter += push;
                 pos += push;
                 any = true;
@@ -219,9 +309,21 @@ public sealed class CharacterController : Collider
         return pos;
     }
 
-    /// <summary>Walkable ground: a gentle enough surface, or an edge under the lower half of the bottom cap (standing on a step's edge).</summary>
-    private static bool IsGround(Vector3 n, Vector3 point, Vector3 bottomCenter, float r, float cosLimit) =>
-        n.Y >= cosLimit || (n.Y > 0.2f && point.Y <= bottomCenter.Y - r * 0.5f);
+    /// <summary>
+    /// Walkable ground: a gentle enough surface, or an edge under the lower half of the bottom cap
+    /// (standing on a step's edge) whose top, looked at from above just past the edge, is gentle
+    /// enough itself; a steep slope touches the cap the same way and is no ground.
+    /// </summary>
+    private bool IsGround(PhysicsWorld world, Vector3 n, Vector3 point, Vector3 bottomCenter, float r, float cosLimit)
+    {
+        if (n.Y >= cosLimit) return true;
+        if (n.Y <= 0.2f || point.Y > bottomCenter.Y - r * 0.5f) return false;
+        var level = new Vector3(n.X, 0f, n.Z);
+        float l = level.Length();
+        if (l < 1e-6f) return true;
+        var past = point - level / l * MathF.Min(0.02f, r * 0.1f);
+        return SurfaceBelow(world, past + new Vector3(0f, 0.05f, 0f), 0.1f, out _, out var top) && top.Y >= cosLimit;
+    }
 
     private void RecordHit(Collider c, Vector3 p, Vector3 n)
     {
@@ -241,7 +343,7 @@ public sealed class CharacterController : Collider
             if (c.IsTrigger || ReferenceEquals(c, this) || c.Transform.IsChildOf(Transform)) continue;
             if (Physics.GetIgnoreLayerCollision(GameObject.Layer, c.GameObject.Layer)) continue;
             var m = new Manifold();
-            if (ShapeMath.Collide(me, c.Shapes[si], ref m, 0f) && m.MaxDepth > 0f && IsGround(m.Normal, m.Points[0], a, r, cosLimit)) return true;
+            if (ShapeMath.Collide(me, c.Shapes[si], ref m, 0f) && m.MaxDepth > 0f && IsGround(world, m.Normal, m.Points[0], a, r, cosLimit)) return true;
         }
         return false;
     }

@@ -49,14 +49,19 @@ public sealed class ControllerTests : IDisposable
         Assert.InRange(p.Y, -0.05f, 0.05f);
     }
 
+    // The player's step offset is 0.4 m; 0.15 input is a slow creep (0.6 m/s).
     [Theory]
-    [InlineData(0.3f, true)]
-    [InlineData(0.38f, true)]
-    [InlineData(0.7f, false)]
-    public void A_low_step_is_climbed_and_a_high_one_blocks(float height, bool climbed)
+    [InlineData(0.3f, 1f, true)]
+    [InlineData(0.38f, 1f, true)]
+    [InlineData(0.3f, 0.15f, true)]
+    [InlineData(0.4f, 0.15f, true)]
+    [InlineData(0.45f, 1f, false)]
+    [InlineData(0.45f, 0.15f, false)]
+    [InlineData(0.7f, 1f, false)]
+    public void A_low_step_is_climbed_and_a_high_one_blocks(float height, float input, bool climbed)
     {
         Box("Step", new Vector3(0f, height * 0.5f, 7f), new Vector3(4f, height, 10f));
-        var p = Walk(new Vector2(0f, 1f), 100);
+        var p = Walk(new Vector2(0f, input), (int)(100 / input));
         if (climbed)
         {
             Assert.True(p.Y > height - 0.05f && p.Y < height + 0.05f, $"at {p}");
