@@ -30,7 +30,7 @@ public static class ContentRegistry
         ModelRegistry.RegisterAll();
         SoundLibrary.RegisterAll();
         PictureRegistry.RegisterAll();
-        MapScenes.RegisterAll();
+        MapSceneBuilder.RegisterAll();
         if (!SceneManager.IsRegistered(ContentViewerScene.Name)) SceneManager.RegisterScene(ContentViewerScene.Name, ContentViewerScene.Build, inBuildList: false);
         if (ContentViewerScene.ExtraCategories.Count == 0)
         {

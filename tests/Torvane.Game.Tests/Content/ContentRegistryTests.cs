@@ -17,7 +17,12 @@ public sealed partial class ContentRegistryTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public ContentRegistryTests() => ContentRegistry.RegisterAll();
+    public ContentRegistryTests()
+    {
+        // The game's whole registration: other parts may register kit-folder paths of their own.
+        GameScenes.RegisterAll();
+        ContentRegistry.RegisterAll();
+    }
 
     public void Dispose() => _host.Dispose();
 

@@ -17,7 +17,7 @@ public sealed class MapSceneTests : IDisposable
 
     private BuiltMap Open(string name)
     {
-        MapScenes.RegisterAll();
+        MapSceneBuilder.RegisterAll();
         SceneManager.LoadScene(name);
         _host.RunFrame();
         var map = BuiltMap.Current;
@@ -163,7 +163,7 @@ public sealed class MapSceneTests : IDisposable
     {
         var scenes = Torvane.Game.Content.GameScenes.All.Where(s => s.Scene.IsMap).Select(s => s.Scene.Name).ToList();
         Assert.Equal(MapNames.All.Order(StringComparer.Ordinal), scenes.Order(StringComparer.Ordinal));
-        MapScenes.RegisterAll();
+        MapSceneBuilder.RegisterAll();
         Assert.All(MapNames.All, n => Assert.True(Torvane.Game.Services.Shell.MapScenes.IsLoadable(n), n));
         Assert.False(Torvane.Game.Services.Shell.MapScenes.IsLoadable("ContentViewer"));
     }
@@ -178,7 +178,7 @@ public sealed class MapSceneTests : IDisposable
             var cam = new GameObject("PlayerCamera") { Tag = Camera.MainCameraTag };
             cam.AddComponent<Camera>();
         }
-        MapScenes.MapBuilt += Setup;
+        MapSceneBuilder.MapBuilt += Setup;
         try
         {
             var map = Open(MapNames.DeveloperMap);
@@ -188,7 +188,7 @@ public sealed class MapSceneTests : IDisposable
         }
         finally
         {
-            MapScenes.MapBuilt -= Setup;
+            MapSceneBuilder.MapBuilt -= Setup;
         }
     }
 

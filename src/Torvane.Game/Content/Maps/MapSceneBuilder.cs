@@ -12,7 +12,7 @@ namespace Torvane.Game.Content.Maps;
 /// then, a free camera is added at the spectators' overview, so any map can be opened on its
 /// own (<c>--scene District</c>) and flown through.
 /// </summary>
-public static class MapScenes
+public static class MapSceneBuilder
 {
     /// <summary>Raised after a map scene's map is built, before the free-camera check.</summary>
     public static event Action<BuiltMap>? MapBuilt;
