@@ -169,6 +169,23 @@ public sealed class MapSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_map_that_breaks_its_rules_still_builds_without_its_malformed_parts()
+    {
+        var loaded = MapFixture.Read(d =>
+        {
+            d.Spawns.CounterTerrorists[0].At = [1, 2];
+            d.BombSites[0].Min = [];
+            d.Objects.Add(new MapObject { Name = "Broken", At = [0, 0], Trigger = [1], Layer = "Lava" });
+            d.Pickups.Add(new MapPickup { Kind = "weapon", Model = "Railgun", At = [0, 0, 5] });
+        });
+        Assert.False(loaded.IsValid);
+        var map = MapBuilder.Build(loaded);
+        _host.RunFrame();
+        Assert.NotNull(map.Find("Broken"));
+        Assert.Equal(MapFixture.Valid().Pickups.Count, map.Pickups.Count);
+    }
+
+    [Fact]
     public void Match_code_adds_its_objects_when_the_map_is_built_and_then_no_free_camera_comes()
     {
         BuiltMap? seen = null;

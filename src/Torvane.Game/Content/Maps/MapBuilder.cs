@@ -60,7 +60,8 @@ public static partial class MapBuilder
         return go;
     }
 
-    private static Vector3 V3(float[] a) => new(a[0], a[1], a[2]);
+    /// <summary>An authored vector; a malformed one (the rules report it) counts as the origin.</summary>
+    private static Vector3 V3(float[]? a) => a is { Length: 3 } ? new(a[0], a[1], a[2]) : Vector3.Zero;
 
     private static void ApplyEnvironment(MapEnvironment e, GameObject root)
     {

@@ -38,6 +38,7 @@ public static class MapSceneBuilder
             BuildEmergencyFloor();
             return null;
         }
+        // A map that breaks its rules still builds (what is malformed is left out); the problems are logged.
         MapBuilder.LogProblems(loaded);
         var map = MapBuilder.Build(loaded);
         if (MapBuilt is { } handlers)
