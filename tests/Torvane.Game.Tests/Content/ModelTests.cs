@@ -207,5 +207,12 @@ public sealed class ModelTests : IDisposable
         foreach (var (name, _) in LetterModels.Characters)
             Assert.True(Load(LetterModels.Folder + name).GetComponent<MeshFilter>()!.SharedMesh!.VertexCount > 0, name);
         Assert.NotNull(Resources.Load<GameObject>("Prefabs/Letters and Nums/3D_num_7"));
+        foreach (var n in StickerShelfModels.Sizes)
+        {
+            var shelf = Load(StickerShelfModels.PathOf(n));
+            var planes = shelf.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name != "Board").ToList();
+            Assert.Equal(n, planes.Count);
+            Assert.All(planes, p => Assert.Null(p.SharedMaterial));
+        }
     }
 }
