@@ -231,7 +231,7 @@ public static partial class MapBuilder
         var ffa = doc.Spawns.FreeForAll.Count > 0 ? doc.Spawns.FreeForAll : [.. doc.Spawns.CounterTerrorists, .. doc.Spawns.Terrorists];
         for (int i = 0; i < ffa.Count; i++)
             map.FreeForAllSpawns.Add(Spot(mp, $"FreeForAll_{i + 1}", ffa[i], MapTags.FreeForAllTeam));
-        if (doc.Spawns.Spectators is { } spec) map.SpectatorSpawn = Spot(mp, "Spectators_1", spec, MapTags.SpectatorsTeam);
+        if (doc.Spawns.Spectators is { } overview) map.SpectatorSpawn = Spot(mp, "Spectators_1", overview, MapTags.SpectatorsTeam);
     }
 
     private static void BuildWaypoints(BuiltMap map)
