@@ -64,14 +64,14 @@ public static class PhysicsCases
         {
             var go = new GameObject("level") { IsStatic = true };
             var mesh = go.AddComponent<MeshCollider>();
-            foreach (var b in level) mesh.AddBox(b.Center, b.Size, Quaternion.CreateFromAxisAngle(Vector3.UnitY, b.Yaw));
+            foreach (var b in level) mesh.AddBox(b.Center, b.Size, Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), b.Yaw));
             return;
         }
         foreach (var b in level)
         {
             var go = new GameObject("box") { IsStatic = true };
             go.Transform.Position = b.Center;
-            go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, b.Yaw);
+            go.Transform.Rotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), b.Yaw);
             go.AddComponent<BoxCollider>().Size = b.Size;
         }
     }

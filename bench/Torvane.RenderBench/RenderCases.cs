@@ -146,7 +146,7 @@ public sealed class RenderCases : IDisposable
             var go = new GameObject($"box {i}") { IsStatic = true };
             go.Transform.SetParent(root.Transform, false);
             go.Transform.LocalPosition = b.Center;
-            go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, b.Yaw);
+            go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), b.Yaw);
             go.Transform.LocalScale = b.Size;
             go.AddComponent<MeshFilter>().SharedMesh = cube;
             go.AddComponent<MeshRenderer>().SharedMaterial = materials[i % materials.Length];
@@ -170,7 +170,7 @@ public sealed class RenderCases : IDisposable
             int tx = Math.Clamp((int)((b.Center.X + half) / (2 * half) * tiles), 0, tiles - 1);
             int tz = Math.Clamp((int)((b.Center.Z + half) / (2 * half) * tiles), 0, tiles - 1);
             var mb = builders[tz * tiles + tx] ??= new ModelBuilder($"tile {tx},{tz}");
-            mb.Part($"box {i}", cube, tints[i % tints.Length], b.Center, Quaternion.CreateFromAxisAngle(Vector3.UnitY, b.Yaw), b.Size);
+            mb.Part($"box {i}", cube, tints[i % tints.Length], b.Center, Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), b.Yaw), b.Size);
         }
         var material = new Material("Level", ShaderModel.Diffuse);
         foreach (var mb in builders)

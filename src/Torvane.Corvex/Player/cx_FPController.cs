@@ -120,7 +120,7 @@ public class cx_FPController : cx_Controller
     /// <summary>Up or down the climbable with the forward input; off at the top or at the bottom.</summary>
     protected virtual void ClimbStep(cx_Climb climb, Vector2 input, float dt)
     {
-        var up = Vector3.UnitY * input.Y * climb.ClimbSpeed * dt;
+        var up = new Vector3(0f, 1f, 0f) * input.Y * climb.ClimbSpeed * dt;
         var side = Vector3.Transform(new Vector3(input.X * climb.ClimbSpeed * 0.3f * dt, 0f, 0f), QuaternionMath.Euler(0f, Transform.EulerAngles.Y, 0f));
         // Lean into the climbable so the capsule keeps touching it.
         var toward = climb.FacingDirection * 0.5f * dt;
@@ -129,7 +129,7 @@ public class cx_FPController : cx_Controller
         if (Transform.Position.Y >= top - 0.05f && input.Y > 0f)
         {
             // Over the top: step forward onto it.
-            MoveCharacter(Vector3.UnitY * 0.15f);
+            MoveCharacter(new Vector3(0f, 1f, 0f) * 0.15f);
             MoveCharacter(climb.FacingDirection * 0.6f);
             Player?.Climb.Stop();
         }

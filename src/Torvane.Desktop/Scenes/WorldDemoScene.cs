@@ -102,7 +102,7 @@ public static class WorldDemoScene
             var p = new Vector3((float)rng.NextDouble() * 24 - 12, s / 2, (float)rng.NextDouble() * 22 - 11);
             if (MathF.Abs(p.X) < 3 && MathF.Abs(p.Z) < 3) continue;
             var tint = Color.Lerp(new Color(0.55f, 0.4f, 0.22f), new Color(0.75f, 0.6f, 0.35f), (float)rng.NextDouble());
-            Add($"crate {k}", tint, p, Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)rng.NextDouble() * MathF.PI), new Vector3(s));
+            Add($"crate {k}", tint, p, Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), (float)rng.NextDouble() * MathF.PI), new Vector3(s));
         }
         levelGo.AddComponent<MeshFilter>().SharedMesh = level.BuildMerged();
         levelGo.AddComponent<MeshRenderer>().SharedMaterial = new Material("Level", ShaderModel.Diffuse);

@@ -23,6 +23,8 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
+        // Models, pictures and sounds register builders only; they are made on first load.
+        ContentRegistry.RegisterAll();
         GameTemplates.RegisterAll();
         SceneManager.RegisterScene(StartSceneName, StartScene.Build);
         Register(All.Where(s => s.Scene.Name != StartSceneName));

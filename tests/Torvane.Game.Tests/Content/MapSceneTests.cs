@@ -103,7 +103,7 @@ public sealed class MapSceneTests : IDisposable
         foreach (var spawn in map.CounterTerroristSpawns.Concat(map.TerroristSpawns))
         {
             var p = spawn.Transform.Position;
-            Assert.True(Physics.Raycast(p + new Vector3(0, 1f, 0), -Vector3.UnitY, out var hit, 2f), $"{name}: {spawn.Name} has no floor");
+            Assert.True(Physics.Raycast(p + new Vector3(0, 1f, 0), -new Vector3(0f, 1f, 0f), out var hit, 2f), $"{name}: {spawn.Name} has no floor");
             Assert.InRange(hit.Point.Y, p.Y - 0.6f, p.Y + 0.6f);
         }
     }

@@ -41,8 +41,8 @@ public sealed class FreeCamera : Behaviour
         if (Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow)) move -= Transform.Forward;
         if (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow)) move += Transform.Right;
         if (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow)) move -= Transform.Right;
-        if (Input.GetKey(KeyCode.E)) move += Vector3.UnitY;
-        if (Input.GetKey(KeyCode.Q)) move -= Vector3.UnitY;
+        if (Input.GetKey(KeyCode.E)) move += new Vector3(0f, 1f, 0f);
+        if (Input.GetKey(KeyCode.Q)) move -= new Vector3(0f, 1f, 0f);
         if (move.LengthSquared() > 0)
         {
             float speed = Speed * (Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? FastFactor : 1f);

@@ -187,7 +187,7 @@ public static partial class MapBuilder
             float y = floor + 0.03f;
             var c = new Vector2(s.Center.X, s.Center.Z) + offset * MathF.Min(2f, size.Y * 0.5f);
             float hx = size.X * 0.6f, hz = size.Z * 0.6f;
-            SolidMeshes.Quad(b, new(c.X - hx, y, c.Y - hz), new(c.X + hx, y, c.Y - hz), new(c.X + hx, y, c.Y + hz), new(c.X - hx, y, c.Y + hz), Vector3.UnitY, tint, 1f);
+            SolidMeshes.Quad(b, new(c.X - hx, y, c.Y - hz), new(c.X + hx, y, c.Y - hz), new(c.X + hx, y, c.Y + hz), new(c.X - hx, y, c.Y + hz), new Vector3(0f, 1f, 0f), tint, 1f);
             count++;
         }
         if (count == 0) return;

@@ -224,7 +224,7 @@ public static partial class MapExpansion
         var rot = QuaternionMath.Euler(-pitch, yaw, 0);
         float t = g.Thickness ?? 0.3f;
         float length = d.Length();
-        var normal = Vector3.Transform(Vector3.UnitY, rot);
+        var normal = Vector3.Transform(new Vector3(0f, 1f, 0f), rot);
         var center = (from + to) * 0.5f - normal * (t / 2);
         string material = c.Material(stairs ? "wall" : "ground");
         if (!stairs)

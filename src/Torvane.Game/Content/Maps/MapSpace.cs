@@ -128,10 +128,10 @@ public sealed class MapSpace
     private bool BoxesOverlap(int i, Vector3 c, Vector3 h)
     {
         ref readonly var s = ref _solids[i];
-        var axesA = new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ };
+        var axesA = new[] { Vector3.UnitX, new Vector3(0f, 1f, 0f), Vector3.UnitZ };
         var axesB = new[]
         {
-            Vector3.Transform(Vector3.UnitX, s.Rotation), Vector3.Transform(Vector3.UnitY, s.Rotation), Vector3.Transform(Vector3.UnitZ, s.Rotation),
+            Vector3.Transform(Vector3.UnitX, s.Rotation), Vector3.Transform(new Vector3(0f, 1f, 0f), s.Rotation), Vector3.Transform(Vector3.UnitZ, s.Rotation),
         };
         var hb = s.Size * 0.5f;
         var delta = s.Center - c;

@@ -47,7 +47,7 @@ public static class SolidMeshes
         var n = Vector3.Cross(p1 - p0, p2 - p0);
         if (Vector3.Dot(n, outward) < 0) (p1, p3) = (p3, p1);
         n = Vector3.Cross(p1 - p0, p2 - p0);
-        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : new Vector3(0f, 1f, 0f);
         int i0 = b.AddVertex(p0, n, Uv(p0, n, tile), tint);
         int i1 = b.AddVertex(p1, n, Uv(p1, n, tile), tint);
         int i2 = b.AddVertex(p2, n, Uv(p2, n, tile), tint);
@@ -61,7 +61,7 @@ public static class SolidMeshes
     {
         var n = Vector3.Cross(p1 - p0, p2 - p0);
         if (Vector3.Dot(n, outward) < 0) { (p1, p2) = (p2, p1); n = -n; }
-        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : new Vector3(0f, 1f, 0f);
         int i0 = b.AddVertex(p0, n, Uv(p0, n, tile), tint);
         int i1 = b.AddVertex(p1, n, Uv(p1, n, tile), tint);
         int i2 = b.AddVertex(p2, n, Uv(p2, n, tile), tint);
@@ -72,7 +72,7 @@ public static class SolidMeshes
     {
         var h = s.Size * 0.5f;
         var ax = Vector3.Transform(Vector3.UnitX, s.Rotation);
-        var ay = Vector3.Transform(Vector3.UnitY, s.Rotation);
+        var ay = Vector3.Transform(new Vector3(0f, 1f, 0f), s.Rotation);
         var az = Vector3.Transform(Vector3.UnitZ, s.Rotation);
         var c = s.Center;
         Vector3 P(float x, float y, float z) => c + ax * (x * h.X) + ay * (y * h.Y) + az * (z * h.Z);
@@ -88,7 +88,7 @@ public static class SolidMeshes
     {
         var h = s.Size * 0.5f;
         var ax = Vector3.Transform(Vector3.UnitX, s.Rotation);
-        var ay = Vector3.Transform(Vector3.UnitY, s.Rotation);
+        var ay = Vector3.Transform(new Vector3(0f, 1f, 0f), s.Rotation);
         var az = Vector3.Transform(Vector3.UnitZ, s.Rotation);
         var c = s.Center;
         var bottom = c - ay * h.Y;

@@ -75,7 +75,7 @@ public sealed class ModelMesh
         var d = b - a;
         float length = d.Length();
         if (length < 1e-6f) return this;
-        var rot = QuaternionMath.FromToRotation(Vector3.UnitY, d / length);
+        var rot = QuaternionMath.FromToRotation(new Vector3(0f, 1f, 0f), d / length);
         SolidMeshes.Add(_b, SolidShape.Cylinder, (a + b) * 0.5f, new Vector3(2 * radius, length, 2 * radius), rot, color, Tile, 0, sides ?? Sides);
         return this;
     }

@@ -60,7 +60,7 @@ public sealed class SoftwareRaster
             var pa = Vector3.Transform(v[a], transform);
             var pb = Vector3.Transform(v[b], transform);
             var pd = Vector3.Transform(v[d], transform);
-            var normal = n.Length == v.Length ? Vector3.Normalize(Vector3.TransformNormal(n[a], transform)) : Vector3.UnitY;
+            var normal = n.Length == v.Length ? Vector3.Normalize(Vector3.TransformNormal(n[a], transform)) : new Vector3(0f, 1f, 0f);
             Color vc = c.Length == v.Length ? c[a] : Color.White;
             Triangle(pa, pb, pd, normal, vc, uv.Length == v.Length ? (uv[a], uv[b], uv[d]) : default, shader);
         }
