@@ -160,8 +160,9 @@ public static class ProceduralTextures
     }
 
     /// <summary>Tileable fractal value noise in 0..1; <paramref name="period"/> is the lattice period of the first octave.</summary>
-    internal static float Fractal(float x, float y, int octaves, int seed, int period)
+    public static float Fractal(float x, float y, int octaves, int seed, int period)
     {
+        period = Math.Max(1, period);
         float sum = 0, amp = 1, norm = 0;
         for (int o = 0; o < Math.Max(1, octaves); o++)
         {
