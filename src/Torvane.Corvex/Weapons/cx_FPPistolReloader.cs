@@ -5,14 +5,7 @@ namespace Torvane.Corvex.Weapons;
 /// <summary>A pistol's reload motion: a lift, the second pose, the slide kick, the end (0.4 … 1.0 s).</summary>
 public class cx_FPPistolReloader : cx_FPWeaponReloader
 {
-    [NonSerialized] protected readonly cx_Timer.Handle m_Timer = new();
-
-    protected override void OnStart_Reload()
-    {
-        if (!WeaponIsOwn || m_Timer.Active) return;
-        base.OnStart_Reload();
-        cx_Timer.In(0.4f, Step1, m_Timer);
-    }
+    protected override void OnStart_Reload() => StartOwnTimeline(0.4f, Step1);
 
     private void Step1()
     {

@@ -5,14 +5,7 @@ namespace Torvane.Corvex.Weapons;
 /// <summary>A rifle's reload motion: two lifts, the second pose, the bolt kick, the end (0.4 … 1.4 s).</summary>
 public class cx_FPRifleReloader : cx_FPWeaponReloader
 {
-    [NonSerialized] protected readonly cx_Timer.Handle m_Timer = new();
-
-    protected override void OnStart_Reload()
-    {
-        if (!WeaponIsOwn || m_Timer.Active) return;
-        base.OnStart_Reload();
-        cx_Timer.In(0.4f, Step1, m_Timer);
-    }
+    protected override void OnStart_Reload() => StartOwnTimeline(0.4f, Step1);
 
     private void Step1()
     {

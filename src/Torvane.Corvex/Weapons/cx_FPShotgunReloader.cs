@@ -5,8 +5,6 @@ namespace Torvane.Corvex.Weapons;
 /// <summary>A shotgun's reload motion: one lift per shell, the second pose, the pump kick, the end (0.18 … 1.44 s).</summary>
 public class cx_FPShotgunReloader : cx_FPWeaponReloader
 {
-    [NonSerialized] protected readonly cx_Timer.Handle m_Timer = new();
-
     protected override void OnStart_Reload()
     {
         // The shotgun compares the objects only.

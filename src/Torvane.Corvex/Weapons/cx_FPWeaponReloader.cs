@@ -104,7 +104,10 @@ public class cx_FPWeaponReloader : cx_WeaponReloader
         anim.CrossFade(clip.Name);
     }
 
-    protected override void OnStart_Reload()
+    protected override void OnStart_Reload() => StartReloadClip();
+
+    /// <summary>What a reload starts here: the base reload, then the reload clip.</summary>
+    private void StartReloadClip()
     {
         base.OnStart_Reload();
         if (AnimationReload is null || m_Player is null) return;
@@ -129,6 +132,21 @@ public class cx_FPWeaponReloader : cx_WeaponReloader
     }
 
     // ---- shared by the motion timelines ----
+
+    /// <summary>The running motion timeline of a reload; a reload waits while it is active.</summary>
+    [NonSerialized] protected readonly cx_Timer.Handle m_Timer = new();
+
+    /// <summary>
+    /// A reload with a motion timeline on the reloader's own weapon: unless a timeline is still
+    /// running, the reload and its clip start and <paramref name="firstStep"/> follows after
+    /// <paramref name="delay"/> seconds.
+    /// </summary>
+    protected void StartOwnTimeline(float delay, Action firstStep)
+    {
+        if (!WeaponIsOwn || m_Timer.Active) return;
+        StartReloadClip();
+        cx_Timer.In(delay, firstStep, m_Timer);
+    }
 
     /// <summary>The weapon is present and its object is the reloader's own.</summary>
     protected bool WeaponIsOwn => m_Weapon is not null && m_Weapon && ReferenceEquals(m_Weapon.GameObject, GameObject);
