@@ -192,11 +192,6 @@ public sealed class DesktopHost : IDisposable
     private void FinishFrame()
     {
         if (_args.Screenshot is { } file && !_screenshotWritten && IsLastFrame) WriteScreenshot(file);
-        if (Screen.CursorVisible == Raylib.IsCursorHidden())
-        {
-            if (Screen.CursorVisible) Raylib.ShowCursor();
-            else Raylib.HideCursor();
-        }
         _frame!.Present();
     }
 

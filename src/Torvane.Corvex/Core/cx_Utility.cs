@@ -5,10 +5,10 @@ namespace Torvane.Corvex.Core;
 /// <summary>Small helpers the framework and the game share.</summary>
 public static class cx_Utility
 {
-    /// <summary>True while the mouse pointer is captured for looking (hidden, relative motion).</summary>
-    public static bool CursorLocked { get; private set; }
+    /// <summary>True while the mouse pointer is captured for looking (the engine's <see cref="Screen.CursorLocked"/>).</summary>
+    public static bool CursorLocked => Screen.CursorLocked;
 
-    /// <summary>Raised when <see cref="LockCursor"/> changes the capture (the desktop backend follows it).</summary>
+    /// <summary>Raised when <see cref="LockCursor"/> changes the capture.</summary>
     public static event Action<bool>? CursorLockChanged;
 
     /// <summary>
@@ -48,12 +48,15 @@ public static class cx_Utility
         return null;
     }
 
-    /// <summary>Captures the pointer for looking (hidden cursor) or frees it again.</summary>
+    /// <summary>
+    /// Captures the pointer for looking (hidden, held in the window, motion only; the mouse is no
+    /// finger then) or frees it again, with the cursor shown.
+    /// </summary>
     public static void LockCursor(bool lockCursor)
     {
-        Screen.CursorVisible = !lockCursor;
-        if (CursorLocked == lockCursor) return;
-        CursorLocked = lockCursor;
+        if (!lockCursor) Screen.CursorVisible = true;
+        if (Screen.CursorLocked == lockCursor) return;
+        Screen.CursorLocked = lockCursor;
         CursorLockChanged?.Invoke(lockCursor);
     }
 

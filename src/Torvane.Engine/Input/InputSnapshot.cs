@@ -20,6 +20,12 @@ public sealed class InputSnapshot
 
     public bool[] MouseButtons { get; } = new bool[3];
 
+    /// <summary>
+    /// The left mouse button stands for finger 0 at the mouse position (a desktop without a touch
+    /// screen), except while <see cref="Rendering.Screen.CursorLocked"/> captures the mouse.
+    /// </summary>
+    public bool MouseIsFinger { get; set; }
+
     public Vector2 ScrollDelta { get; set; }
 
     public HashSet<KeyCode> HeldKeys { get; } = new();

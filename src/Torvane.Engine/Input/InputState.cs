@@ -10,6 +10,9 @@ internal sealed class InputState
     private readonly List<Touch> touches = new();
     private Vector2 previousMouse;
     private bool hasPolled;
+    private bool wasLocked;
+    private bool mouseFingerDown;
+    private bool mouseFingerHeldBack;
 
     public IInputSource? Source;
 
@@ -27,11 +30,19 @@ internal sealed class InputState
         Array.Copy(snapshot.MouseButtons, previousButtons, 3);
         previousKeys.Clear();
         previousKeys.UnionWith(snapshot.HeldKeys);
-        previousMouse = snapshot.MousePosition;
 
         snapshot.ClearEdges();
         Source?.Poll(snapshot);
         SampledFrame = frame;
+        var rawMouse = snapshot.MousePosition;
+        bool locked = Rendering.Screen.CursorLocked;
+        ApplyMouseFinger(locked);
+        if (locked)
+        {
+            // A captured mouse only moves: it points at nothing and touches nothing.
+            snapshot.MousePosition = new Vector2(Rendering.Screen.Width * 0.5f, Rendering.Screen.Height * 0.5f);
+            snapshot.MousePresent = false;
+        }
 
         touches.Clear();
         var seen = new HashSet<int>();
@@ -48,8 +59,32 @@ internal sealed class InputState
             if (seen.Contains(id)) continue;
             touches.Add(new Touch(id, pos, Vector2.Zero, snapshot.CanceledFingers.Contains(id) ? TouchPhase.Canceled : TouchPhase.Ended));
         }
-        MouseDelta = hasPolled ? snapshot.MousePosition - previousMouse : Vector2.Zero;
+        // Capturing or freeing moves the cursor to the middle: no motion on the frame it happens.
+        MouseDelta = hasPolled && locked == wasLocked ? rawMouse - previousMouse : Vector2.Zero;
+        previousMouse = rawMouse;
+        wasLocked = locked;
         hasPolled = true;
+    }
+
+    /// <summary>The left button as finger 0 when the source asks for it and the mouse is free.</summary>
+    private void ApplyMouseFinger(bool locked)
+    {
+        bool added = false;
+        // A button held through the capture's end waits for its release: freeing the mouse while
+        // firing must not press whatever lies under the middle of the screen.
+        if (!snapshot.MouseButtons[0]) mouseFingerHeldBack = false;
+        else if (locked) mouseFingerHeldBack = true;
+        if (snapshot.MouseIsFinger && !locked && snapshot.MouseButtons[0] && !mouseFingerHeldBack)
+        {
+            bool taken = false;
+            foreach (var (id, _) in snapshot.Fingers) taken |= id == 0;
+            if (!taken) snapshot.Fingers.Add((0, snapshot.MousePosition));
+            added = !taken;
+        }
+        // Capture taking the mouse's finger away mid-press is no lift: it is cancelled.
+        else if (mouseFingerDown && locked && snapshot.MouseButtons[0] && !snapshot.CanceledFingers.Contains(0))
+            snapshot.CanceledFingers.Add(0);
+        mouseFingerDown = added;
     }
 
     public bool ButtonHeld(int b) => b is >= 0 and < 3 && snapshot.MouseButtons[b];

@@ -16,6 +16,9 @@ public sealed class ScriptedInput : IInputSource
     private Vector2 mouse;
     private Vector2 scroll;
 
+    /// <summary>The left mouse button doubles as finger 0, as on the desktop (see <see cref="InputSnapshot.MouseIsFinger"/>).</summary>
+    public bool MouseIsFinger { get; set; }
+
     /// <summary>Makes a scripted source the current host's input and returns it.</summary>
     public static ScriptedInput Install()
     {
@@ -114,6 +117,7 @@ public sealed class ScriptedInput : IInputSource
         canceled.Clear();
         snapshot.MousePosition = mouse;
         snapshot.MousePresent = true;
+        snapshot.MouseIsFinger = MouseIsFinger;
         Array.Copy(buttons, snapshot.MouseButtons, 3);
         snapshot.ScrollDelta = scroll;
         scroll = Vector2.Zero;

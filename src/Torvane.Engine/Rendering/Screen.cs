@@ -22,8 +22,17 @@ public static class Screen
     /// <summary>The resolution the game asked for, applied by the host at the start of the next frame; null follows the window.</summary>
     public static (int Width, int Height)? RequestedResolution { get; private set; }
 
-    /// <summary>Whether the mouse cursor shows over the window.</summary>
+    /// <summary>Whether the mouse cursor shows over the window (a captured cursor never shows).</summary>
     public static bool CursorVisible { get; set; } = true;
+
+    /// <summary>
+    /// Captures the mouse for looking: the cursor is hidden and held in the window, and the mouse
+    /// reports motion only (<c>Input.MouseDelta</c> keeps flowing at the window's edge). While
+    /// captured the mouse is no pointer (<c>Input.MousePresent</c> false, its position pinned to the
+    /// middle of the screen) and its button is no finger; its buttons and wheel still read as such.
+    /// Takes effect from the next frame's input.
+    /// </summary>
+    public static bool CursorLocked { get; set; }
 
     /// <summary>Raised by the host when the back-buffer size changes.</summary>
     public static event Action? SizeChanged;
@@ -65,5 +74,6 @@ public static class Screen
         RequestedResolution = null;
         FullScreen = false;
         CursorVisible = true;
+        CursorLocked = false;
     }
 }

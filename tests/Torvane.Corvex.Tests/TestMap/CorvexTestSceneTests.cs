@@ -1,3 +1,4 @@
+using Torvane.Corvex.Core;
 using Torvane.Corvex.Events;
 using Torvane.Corvex.Health;
 using Torvane.Corvex.Mobile;
@@ -139,6 +140,59 @@ public sealed class CorvexTestSceneTests : IDisposable
         _input.TouchUp(2);
         _host.RunFrame();
         Assert.InRange(before - _player.CurrentWeaponAmmoCount.Get(), 2, 4);
+    }
+
+    [Fact]
+    public void Tab_captures_the_mouse_for_looking_and_firing_and_frees_it_as_a_finger_again()
+    {
+        // As on the desktop: the left button is finger 0 while the mouse is free.
+        _input.MouseIsFinger = true;
+        UiSystem.ForceLayout();
+        var jump = GameObject.Find("JumpButton")!.GetComponent<RectTransform>()!.ScreenBounds.Center;
+        _input.MouseMove(jump).MouseDown();
+        _host.RunFrame();
+        Assert.True(_player.Jump.Active);
+        _input.MouseUp();
+        _host.RunFor(1f);
+        Assert.False(_player.Jump.Active);
+
+        _input.Press(KeyCode.Tab);
+        _host.RunFrames(2);
+        Assert.True(cx_Utility.CursorLocked);
+        Assert.True(Screen.CursorLocked);
+        // Motion turns the player, on past the screen's edge.
+        float yaw = _player.Rotation.Get().Y;
+        for (int i = 1; i <= 10; i++)
+        {
+            _input.MouseMove(jump + new Vector2(40f * i, 0f));
+            _host.RunFrame();
+        }
+        Assert.True(jump.X + 400f > Screen.Width);
+        _host.RunFrames(5);
+        float turned = Mathf.DeltaAngle(yaw, _player.Rotation.Get().Y);
+        Assert.True(MathF.Abs(turned) > 20f, $"turned {turned}°");
+        // The button fires and presses no touch control under where the mouse was.
+        _input.MouseMove(jump);
+        _host.RunFrames(2);
+        int ammo = _player.CurrentWeaponAmmoCount.Get();
+        _input.MouseDown();
+        _host.RunFor(0.3f);
+        _input.MouseUp();
+        _host.RunFrame();
+        Assert.False(_player.Jump.Active);
+        Assert.True(_player.CurrentWeaponAmmoCount.Get() < ammo);
+
+        _input.Press(KeyCode.Tab);
+        _host.RunFrames(2);
+        Assert.False(Screen.CursorLocked);
+        Assert.True(Screen.CursorVisible);
+        yaw = _player.Rotation.Get().Y;
+        _input.MouseMove(jump + new Vector2(-200f, 0f));
+        _host.RunFrames(5);
+        Assert.Equal(yaw, _player.Rotation.Get().Y, 3);
+        _input.MouseMove(jump).MouseDown();
+        _host.RunFrame();
+        Assert.True(_player.Jump.Active);
     }
 
     /// <summary>Runs frames until a condition holds or the time runs out.</summary>
