@@ -1,6 +1,4 @@
-using System.Numerics;
 using Torvane.Engine;
-using Torvane.Engine.UI;
 
 namespace Torvane.Game.Menus.Common;
 
@@ -9,39 +7,14 @@ namespace Torvane.Game.Menus.Common;
 /// closed. Without a canvas group on its object it appears at once and closes at once. Derived
 /// menus add their own closing operations under the same name and end them with this one.
 /// </summary>
-public class CustomPopUpMenuController : Behaviour
+public class CustomPopUpMenuController : FadingPopUp
 {
-    public float alphaFadeTime = 0.3f;
-
-    public bool isClosingStarted;
-
-    protected override void OnEnable()
-    {
-        FadeAlphaCanvasGroup.FadeAlphaCanvsGrFinished -= OnFadeOutFinished;
-        var group = GetComponent<CanvasGroup>();
-        if (group == null) return;
-        group.Alpha = 0f;
-        StartCoroutine(FadeAlphaCanvasGroup.alphaFadeTo(group, 1f, alphaFadeTime, null, Vector3.Zero, false));
-    }
-
-    protected override void OnDisable() => FadeAlphaCanvasGroup.FadeAlphaCanvsGrFinished -= OnFadeOutFinished;
-
     /// <summary>Starts the close: a fade-out, after which the object is destroyed.</summary>
-    public void ClosePopUpMenu()
-    {
-        var group = GetComponent<CanvasGroup>();
-        if (group == null)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        if (!IsActiveAndEnabled || isClosingStarted) return;
-        isClosingStarted = true;
-        FadeAlphaCanvasGroup.FadeAlphaCanvsGrFinished += OnFadeOutFinished;
-        StartCoroutine(FadeAlphaCanvasGroup.alphaFadeTo(group, 0f, alphaFadeTime, null, Vector3.Zero, false));
-    }
+    public void ClosePopUpMenu() => StartClosing();
 
-    private void OnFadeOutFinished()
+    protected override void CloseAtOnce() => Destroy(GameObject);
+
+    protected override void OnFadeOutFinished()
     {
         isClosingStarted = false;
         Destroy(GameObject);
