@@ -155,6 +155,23 @@ public static class RealtimeValueCodec
 
     private static object? ReadExtension(ref MessagePackReader reader, Func<int, object?>? resolvePlayer)
     {
+        var raw = ReadExtensionPayload(ref reader, out sbyte typeCode);
+        Span<byte> b = stackalloc byte[16];
+        raw.CopyTo(b);
+        switch (typeCode)
+        {
+            case Vector2Code: return new Vector2(F(b, 0), F(b, 1));
+            case Vector3Code: return new Vector3(F(b, 0), F(b, 1), F(b, 2));
+            case QuaternionCode: return new Quaternion(F(b, 0), F(b, 1), F(b, 2), F(b, 3));
+            default:
+                int id = BinaryPrimitives.ReadInt32LittleEndian(b);
+                return resolvePlayer != null ? resolvePlayer(id) : new PlayerRef(id);
+        }
+    }
+
+    /// <summary>Reads a value extension's header and payload; an unknown kind or a wrong length is a format error.</summary>
+    private static ReadOnlySequence<byte> ReadExtensionPayload(ref MessagePackReader reader, out sbyte typeCode)
+    {
         var header = reader.ReadExtensionFormatHeader();
         int expected = header.TypeCode switch
         {
@@ -165,18 +182,8 @@ public static class RealtimeValueCodec
             _ => throw new RealtimeFormatException($"unknown value extension {header.TypeCode}"),
         };
         if (header.Length != expected) throw new RealtimeFormatException($"extension {header.TypeCode} of {header.Length} bytes");
-        var raw = reader.ReadRaw(expected);
-        Span<byte> b = stackalloc byte[16];
-        raw.CopyTo(b);
-        switch (header.TypeCode)
-        {
-            case Vector2Code: return new Vector2(F(b, 0), F(b, 1));
-            case Vector3Code: return new Vector3(F(b, 0), F(b, 1), F(b, 2));
-            case QuaternionCode: return new Quaternion(F(b, 0), F(b, 1), F(b, 2), F(b, 3));
-            default:
-                int id = BinaryPrimitives.ReadInt32LittleEndian(b);
-                return resolvePlayer != null ? resolvePlayer(id) : new PlayerRef(id);
-        }
+        typeCode = header.TypeCode;
+        return reader.ReadRaw(expected);
     }
 
     private static float F(ReadOnlySpan<byte> b, int i) => BinaryPrimitives.ReadSingleLittleEndian(b[(i * 4)..]);
@@ -206,18 +213,8 @@ public static class RealtimeValueCodec
                 reader.Skip();
                 return;
             case MessagePackType.Extension:
-                var header = reader.ReadExtensionFormatHeader();
-                int expected = header.TypeCode switch
-                {
-                    Vector2Code => 8,
-                    Vector3Code => 12,
-                    QuaternionCode => 16,
-                    PlayerCode => 4,
-                    _ => throw new RealtimeFormatException($"unknown value extension {header.TypeCode}"),
-                };
-                if (header.Length != expected) throw new RealtimeFormatException($"extension {header.TypeCode} of {header.Length} bytes");
-                var raw = reader.ReadRaw(expected);
-                if (header.TypeCode == PlayerCode)
+                var raw = ReadExtensionPayload(ref reader, out sbyte typeCode);
+                if (typeCode == PlayerCode)
                 {
                     Span<byte> b = stackalloc byte[4];
                     raw.CopyTo(b);
