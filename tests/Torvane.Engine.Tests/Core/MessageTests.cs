@@ -33,15 +33,6 @@ public sealed class MessageTests : HostTest
         [RemoteCallable] protected virtual void Kick() => Got.Add("Kick");
     }
 
-    private static List<LogEntry> Capture(out Action detach)
-    {
-        var list = new List<LogEntry>();
-        void On(LogEntry e) => list.Add(e);
-        Logging.Log.MessageLogged += On;
-        detach = () => Logging.Log.MessageLogged -= On;
-        return list;
-    }
-
     [Fact]
     public void Message_picks_the_method_the_argument_fits_and_falls_back_to_no_parameter()
     {

@@ -1,4 +1,5 @@
 using Torvane.Engine;
+using Torvane.Engine.Logging;
 
 namespace Torvane.Engine.Tests.Core;
 
@@ -54,6 +55,16 @@ public abstract class HostTest : IDisposable
     {
         Host.Dispose();
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Collects every log entry until <paramref name="detach"/> is called.</summary>
+    protected static List<LogEntry> Capture(out Action detach)
+    {
+        var list = new List<LogEntry>();
+        void On(LogEntry e) => list.Add(e);
+        Logging.Log.MessageLogged += On;
+        detach = () => Logging.Log.MessageLogged -= On;
+        return list;
     }
 
     /// <summary>Adds a recorder configured before any hook can run, so its Awake is recorded too.</summary>

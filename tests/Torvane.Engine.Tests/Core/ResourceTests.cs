@@ -37,15 +37,6 @@ public sealed class ResourceTests : HostTest
         base.Dispose();
     }
 
-    private static List<LogEntry> Capture(out Action detach)
-    {
-        var list = new List<LogEntry>();
-        void On(LogEntry e) => list.Add(e);
-        Logging.Log.MessageLogged += On;
-        detach = () => Logging.Log.MessageLogged -= On;
-        return list;
-    }
-
     [Fact]
     public void A_template_is_built_afresh_for_every_copy_and_its_hooks_run_before_instantiate_returns()
     {
