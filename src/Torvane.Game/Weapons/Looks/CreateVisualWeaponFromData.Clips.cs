@@ -1,6 +1,5 @@
 using Torvane.Corvex.Weapons;
 using Torvane.Engine;
-using Torvane.Game.Match.Loadout;
 
 namespace Torvane.Game.Weapons.Looks;
 

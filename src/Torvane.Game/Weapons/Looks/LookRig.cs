@@ -4,7 +4,6 @@ using Torvane.Engine.Audio;
 using Torvane.Engine.Rendering;
 using Torvane.Game.Content.Models;
 using Torvane.Game.Content.Sounds;
-using Torvane.Game.Match.Pickups;
 
 namespace Torvane.Game.Weapons.Looks;
 

@@ -1,6 +1,5 @@
 using Torvane.Engine;
 using Torvane.Game.Core;
-using Torvane.Game.Match.Pickups;
 
 namespace Torvane.Game.Weapons.Looks;
 

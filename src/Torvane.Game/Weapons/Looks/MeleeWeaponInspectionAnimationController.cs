@@ -2,7 +2,7 @@ using Torvane.Corvex.Weapons;
 using Torvane.Engine.Animation;
 using Torvane.Engine.Audio;
 
-namespace Torvane.Game.Match.Loadout;
+namespace Torvane.Game.Weapons.Looks;
 
 /// <summary>
 /// The knife's reloader: its inspect clips, which the look in hands sets for the knife variant

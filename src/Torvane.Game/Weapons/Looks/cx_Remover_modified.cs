@@ -1,6 +1,6 @@
 using Torvane.Engine;
 
-namespace Torvane.Game.Match.Pickups;
+namespace Torvane.Game.Weapons.Looks;
 
 /// <summary>
 /// The remover on a thrown weapon object: it carries the item skin name and weapon code that
