@@ -3,38 +3,22 @@ using Torvane.Corvex.Bots;
 namespace Torvane.Corvex.Tests.Bots;
 
 /// <summary>The brain's tick: senses, hooks, memory and the walk it orders.</summary>
-public sealed class BotBrainTests : IDisposable
+public sealed class BotBrainTests : BotTest
 {
-    private readonly HeadlessHost _host = new(0.02f);
-
-    public BotBrainTests()
-    {
-        BotHooks.Reset();
-        TestWorld.Floor();
-    }
-
-    public void Dispose()
-    {
-        BotHooks.Reset();
-        _host.Dispose();
-    }
-
-    private static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
-
     [Fact]
     public void A_heard_shot_sends_the_bot_there_at_its_default_speed()
     {
         var bot = TestBot.Create(Vector3.Zero);
         bot.Brain.defaultSpeed = 2f;
-        _host.RunFrames(2);
+        Host.RunFrames(2);
         Assert.Equal(BotBrain.BotState.Idle, bot.Brain.state);
 
         var shot = new Vector3(8f, 0f, -6f);
         BotEars.ReportShot(shot, shot + new Vector3(0f, 0f, -20f), null);
-        _host.RunFrame();
+        Host.RunFrame();
         Assert.Equal(BotBrain.BotState.Investigate, bot.Brain.state);
         Assert.Equal(2f, bot.Movement.speed);
-        _host.RunFor(6f);
+        Host.RunFor(6f);
         Assert.True(Flat(bot.Root.Transform.Position, shot) < 0.6f, $"at {bot.Root.Transform.Position}");
         Assert.False(bot.Brain.HasDestinationEnRoute);
         Assert.Equal(BotBrain.BotState.Idle, bot.Brain.state);
@@ -71,13 +55,13 @@ public sealed class BotBrainTests : IDisposable
         bot.Weapon.maxDistToShoot = 40;
         var far = TestBot.Target(new Vector3(6f, 0f, 25f));
         var near = TestBot.Target(new Vector3(-2f, 0f, 8f));
-        _host.RunFrame();
+        Host.RunFrame();
         Assert.Same(near.GameObject, bot.Eyes.seenEnemy);
         float nearHealth = near.CurrentHealth;
 
         bot.Brain.searchForNewAI = false;
         bot.Brain.enemy = far.GameObject;
-        _host.RunFor(0.6f);
+        Host.RunFor(0.6f);
         Assert.Same(far.GameObject, bot.Eyes.seenEnemy);
         Assert.True(far.CurrentHealth < 100f);
         Assert.Equal(nearHealth, near.CurrentHealth);

@@ -4,22 +4,9 @@ using Torvane.Corvex.Health;
 namespace Torvane.Corvex.Tests.Bots;
 
 /// <summary>The brain's fighting: when it fires, what its shots deliver, magazines and aim.</summary>
-public sealed class BotCombatTests : IDisposable
+public sealed class BotCombatTests : BotTest
 {
-    private readonly HeadlessHost _host = new(0.02f);
-
-    public BotCombatTests()
-    {
-        BotHooks.Reset();
-        TestWorld.Floor();
-        Torvane.Engine.Random.InitState(7);
-    }
-
-    public void Dispose()
-    {
-        BotHooks.Reset();
-        _host.Dispose();
-    }
+    public BotCombatTests() => Torvane.Engine.Random.InitState(7);
 
     /// <summary>Keeps every record the "Damage" message brings.</summary>
     private sealed class Recorder : Behaviour
@@ -36,15 +23,15 @@ public sealed class BotCombatTests : IDisposable
         bot.Brain.chaseSpeed = 4f;
         var target = TestBot.Target(new Vector3(0f, 0f, 35f));
         var recorder = target.GameObject.AddComponent<Recorder>();
-        _host.RunFor(1f);
+        Host.RunFor(1f);
         Assert.Equal(BotBrain.BotState.Chase, bot.Brain.state);
         Assert.Equal(0, bot.Weapon.ShotsFired);
         Assert.InRange(bot.Root.Transform.Position.Z, 3f, 4.2f);
 
-        _host.RunUntil(() => bot.Brain.IsEngaging, 400);
+        Host.RunUntil(() => bot.Brain.IsEngaging, 400);
         float engagedAt = 35f - bot.Root.Transform.Position.Z;
         Assert.InRange(engagedAt, 15f, 20.5f);
-        _host.RunFor(1f);
+        Host.RunFor(1f);
         Assert.True(bot.Weapon.ShotsFired >= 4, $"{bot.Weapon.ShotsFired} shots");
         Assert.Equal(bot.Weapon.ShotsFired, recorder.Records.Count);
         var r = recorder.Records[0];
@@ -69,13 +56,13 @@ public sealed class BotCombatTests : IDisposable
         w.timeBetweenShots = 0.1f;
         w.reloadTime = 0.5f;
         TestBot.Target(new Vector3(0f, 0f, 10f));
-        _host.RunFrame();
+        Host.RunFrame();
 
         var shots = new List<float>();
         for (int i = 0; i < 150; i++)
         {
             if (w.TryFire(bot.Eyes.EyePosition, new Vector3(0f, 0.9f, 10f), bot.Root.Transform) is not null) shots.Add(Time.GameTime);
-            _host.RunFrame();
+            Host.RunFrame();
         }
         Assert.Equal(6, shots.Count);
         for (int i = 1; i < 3; i++) Assert.InRange(shots[i] - shots[i - 1], 0.099f, 0.121f);
@@ -98,12 +85,12 @@ public sealed class BotCombatTests : IDisposable
         w.ammoInMag = w.ammoPerMag = 100;
         w.timeBetweenShots = 0.01f;
         var target = TestBot.Target(new Vector3(0f, 0f, 30f));
-        _host.RunFrame();
+        Host.RunFrame();
         int hits = 0;
         for (int i = 0; i < 20; i++)
         {
             if (w.TryFire(bot.Eyes.EyePosition, new Vector3(0f, 0.9f, 30f), bot.Root.Transform) is { } c && c.GameObject == target.GameObject) hits++;
-            _host.RunFrame();
+            Host.RunFrame();
         }
         Assert.InRange(hits, minHits, maxHits);
     }
@@ -115,11 +102,11 @@ public sealed class BotCombatTests : IDisposable
         var b = TestBot.Create(new Vector3(0f, 0f, 12f), tag: "Team2", yaw: 180f, enemyTag: "Team1");
         b.Weapon.damage = 0f;
         a.Weapon.damage = 0.3f;
-        _host.RunUntil(() => b.Health == null, 300);
+        Host.RunUntil(() => b.Health == null, 300);
         Assert.True(b.Health == null && b.Brain == null);
         Assert.True(a.Brain && a.Health.healthPoints == 1f);
         int shots = a.Weapon.ShotsFired;
-        _host.RunFor(0.5f);
+        Host.RunFor(0.5f);
         Assert.False(a.Eyes.canSeeEnemy); // the body keeps its tag here, but a limp body is no enemy
         Assert.Equal(shots, a.Weapon.ShotsFired);
     }
@@ -132,11 +119,11 @@ public sealed class BotCombatTests : IDisposable
         bot.Weapon.weaponType = BotWeapon.FireType.Melee;
         var near = TestBot.Target(new Vector3(0f, 0f, 1.2f));
         var recorder = near.GameObject.AddComponent<Recorder>();
-        _host.RunFrame();
+        Host.RunFrame();
         Assert.NotNull(bot.Weapon.TryFire(bot.Eyes.EyePosition, new Vector3(0f, 1.2f, 1.2f), bot.Root.Transform));
         Assert.Single(recorder.Records);
         near.Transform.Position = new Vector3(0f, 0.9f, 4f);
-        _host.RunFor(0.5f);
+        Host.RunFor(0.5f);
         Assert.Null(bot.Weapon.TryFire(bot.Eyes.EyePosition, new Vector3(0f, 1.2f, 4f), bot.Root.Transform));
         Assert.Single(recorder.Records);
     }

@@ -5,22 +5,8 @@ using Torvane.Engine.Physics;
 
 namespace Torvane.Corvex.Tests.Bots;
 
-public sealed class BotDamageTests : IDisposable
+public sealed class BotDamageTests : BotTest
 {
-    private readonly HeadlessHost _host = new(0.02f);
-
-    public BotDamageTests()
-    {
-        BotHooks.Reset();
-        TestWorld.Floor();
-    }
-
-    public void Dispose()
-    {
-        BotHooks.Reset();
-        _host.Dispose();
-    }
-
     /// <summary>Writes down the messages the brain's object receives.</summary>
     private sealed class Listener : Behaviour
     {
@@ -38,7 +24,7 @@ public sealed class BotDamageTests : IDisposable
         shooter.Transform.Position = new Vector3(3f, 0f, 8f);
         int regionHits = 0;
         BotHooks.RegionHit = _ => regionHits++;
-        _host.RunFrame();
+        Host.RunFrame();
 
         // The head sits below the spine region: the message climbs through both.
         var record = new cx_DamageInfo(0.1f, shooter.Transform, cx_DamageInfo.DamageType.Bullet);
@@ -63,20 +49,20 @@ public sealed class BotDamageTests : IDisposable
         var bot = TestBot.Create(Vector3.Zero);
         bot.Body.isKnockDownArea = true;
         bot.Body.knockDownTime = 0.5f;
-        _host.RunFrame();
+        Host.RunFrame();
         bot.Brain.MoveTo(new Vector3(0f, 0f, 10f));
-        _host.RunFor(0.3f);
+        Host.RunFor(0.3f);
         float before = bot.Root.Transform.Position.Z;
         Assert.True(before > 0.3f);
 
         bot.Body.Damage(0.1f);
         Assert.Equal(BotHealthManager.HealthState.KockedDown, bot.Health.healthState);
-        _host.RunFor(0.4f);
+        Host.RunFor(0.4f);
         Assert.Equal(BotHealthManager.HealthState.KockedDown, bot.Health.healthState);
         Assert.Equal(before, bot.Root.Transform.Position.Z, 2);
-        _host.RunFor(0.2f);
+        Host.RunFor(0.2f);
         Assert.Equal(BotHealthManager.HealthState.Normal, bot.Health.healthState);
-        _host.RunFor(0.5f);
+        Host.RunFor(0.5f);
         Assert.True(bot.Root.Transform.Position.Z > before + 0.5f, "the walk goes on after standing up");
 
         bot.Head.isDeathArea = true;
@@ -100,12 +86,12 @@ public sealed class BotDamageTests : IDisposable
         };
         BotHooks.WeaponDropped = w => order.Add("dropped " + w.Name);
         BotHooks.AfterDeath = hm => order.Add($"after ragdoll={bot.Ragdoll.isRagdollOn}");
-        _host.RunFrame();
+        Host.RunFrame();
 
         bot.Body.Damage(new cx_DamageInfo(2f, null));
         Assert.Equal(["accounting brain=True weapon-held=True", "dropped MainWeapon(Clone)", "after ragdoll=True"], order);
         Assert.Equal(["AIHit", "AIDead"], listener.Heard);
-        _host.RunFrame();
+        Host.RunFrame();
         Assert.True(bot.Root); // the body stays for the clean-up
         Assert.True(bot.Brain == null && bot.Movement == null && bot.Health == null && bot.Weapons == null);
         Assert.True(bot.Eyes == null && bot.Ears == null);
@@ -124,10 +110,10 @@ public sealed class BotDamageTests : IDisposable
         int accounted = 0;
         bool refuse = true;
         BotHooks.DeathAccounting = hm => { accounted++; return !refuse; };
-        _host.RunFrame();
+        Host.RunFrame();
 
         bot.Health.Die();
-        _host.RunFrame();
+        Host.RunFrame();
         Assert.Equal(1, accounted);
         Assert.True(bot.Brain && bot.Movement && bot.Health);
         Assert.Equal(BotHealthManager.HealthState.Normal, bot.Health.healthState);
@@ -144,7 +130,7 @@ public sealed class BotDamageTests : IDisposable
     {
         var bot = TestBot.Create(Vector3.Zero);
         var listener = bot.Root.AddComponent<Listener>();
-        _host.RunFrame();
+        Host.RunFrame();
         bot.Health.Die();
         Assert.Equal(BotHealthManager.HealthState.Dead, bot.Health.healthState);
         Assert.Equal(["AIDead"], listener.Heard);
@@ -156,7 +142,7 @@ public sealed class BotDamageTests : IDisposable
         var bot = TestBot.Create(Vector3.Zero);
         bot.Brain.tagOfBullet = "Bullet";
         bot.Body.defaultDamage = 0.3f;
-        _host.RunFrame();
+        Host.RunFrame();
 
         GameObject Ball(string tag)
         {
@@ -168,12 +154,12 @@ public sealed class BotDamageTests : IDisposable
         }
         var other = Ball("Untagged");
         var bullet = Ball("Bullet");
-        _host.RunFrames(2);
+        Host.RunFrames(2);
         other.Transform.Position = new Vector3(0f, 0.9f, 0f);
-        _host.RunFrames(3);
+        Host.RunFrames(3);
         Assert.Equal(1f, bot.Health.healthPoints, 5);
         bullet.Transform.Position = new Vector3(0f, 0.9f, 0f);
-        _host.RunFrames(3);
+        Host.RunFrames(3);
         Assert.Equal(0.7f, bot.Health.healthPoints, 5);
     }
 }

@@ -3,10 +3,8 @@ using Torvane.Corvex.Bots;
 namespace Torvane.Corvex.Tests.Bots;
 
 /// <summary>The bot's walk on a small level, one physics step per 0.02 s frame.</summary>
-public sealed class BotMovementTests : IDisposable
+public sealed class BotMovementTests : BotTest
 {
-    private readonly HeadlessHost _host = new(0.02f);
-
     /// <summary>A fixed list of points for any query, counting the queries.</summary>
     private sealed class FixedPath(params Vector3[] points) : IBotPathFinder
     {
@@ -20,20 +18,6 @@ public sealed class BotMovementTests : IDisposable
         }
     }
 
-    public BotMovementTests()
-    {
-        BotHooks.Reset();
-        TestWorld.Floor();
-    }
-
-    public void Dispose()
-    {
-        BotHooks.Reset();
-        _host.Dispose();
-    }
-
-    private static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
-
     [Fact]
     public void A_goal_in_plain_reach_is_walked_to_straight_without_a_path_search()
     {
@@ -42,15 +26,15 @@ public sealed class BotMovementTests : IDisposable
         var bot = TestBot.Create(Vector3.Zero);
         bot.Brain.Enabled = false;
         bot.Movement.speed = 3f;
-        _host.RunFrame();
+        Host.RunFrame();
 
         var goal = new Vector3(4f, 0f, 6f);
         bot.Movement.MoveTo(goal);
         Assert.True(bot.Movement.HasDestinationEnRoute);
-        _host.RunFor(1.5f);
+        Host.RunFor(1.5f);
         Assert.True(bot.Movement.HasDestinationEnRoute);
         Assert.InRange(Flat(bot.Root.Transform.Position, Vector3.Zero), 4.2f, 4.8f); // 3 m/s
-        _host.RunFor(1.5f);
+        Host.RunFor(1.5f);
         Assert.False(bot.Movement.HasDestinationEnRoute);
         Assert.True(Flat(bot.Root.Transform.Position, goal) < bot.Movement.arriveDistance + 0.05f);
         Assert.Equal(0, finder.Queries);
@@ -67,12 +51,12 @@ public sealed class BotMovementTests : IDisposable
         var bot = TestBot.Create(Vector3.Zero);
         bot.Brain.Enabled = false;
         bot.Movement.pathFinder = finder;
-        _host.RunFrame();
+        Host.RunFrame();
 
         bot.Movement.MoveTo(goal);
         Assert.Equal(1, finder.Queries);
         float nearestToCorner = float.PositiveInfinity;
-        _host.RunUntil(() =>
+        Host.RunUntil(() =>
         {
             nearestToCorner = MathF.Min(nearestToCorner, Flat(bot.Root.Transform.Position, new Vector3(5f, 0f, 1f)));
             return !bot.Movement.HasDestinationEnRoute;
@@ -95,7 +79,7 @@ public sealed class BotMovementTests : IDisposable
         bot.Movement.pathFinder = finder;
         int gaveUp = 0;
         bot.Movement.Stuck += _ => gaveUp++;
-        _host.RunFrame();
+        Host.RunFrame();
 
         bot.Movement.MoveTo(goal);
         Assert.Equal(1, finder.Queries);
@@ -104,7 +88,7 @@ public sealed class BotMovementTests : IDisposable
             for (float t = 0f; t < seconds; t += 0.02f)
             {
                 bot.Movement.AddPush(new Vector3(0f, 0f, -0.5f)); // about 6 m/s back into the wall
-                _host.RunFrame();
+                Host.RunFrame();
             }
         }
         PushFor(1.05f);
@@ -118,10 +102,10 @@ public sealed class BotMovementTests : IDisposable
         Assert.Equal(1, gaveUp);
         Assert.False(bot.Movement.HasDestinationEnRoute);
 
-        _host.RunFor(0.5f);
+        Host.RunFor(0.5f);
         var elsewhere = new Vector3(4.5f, 0f, 3f);
         bot.Movement.MoveTo(elsewhere);
-        _host.RunFor(4f);
+        Host.RunFor(4f);
         Assert.True(Flat(bot.Root.Transform.Position, elsewhere) < 0.6f, $"ended at {bot.Root.Transform.Position}");
     }
 
@@ -133,7 +117,7 @@ public sealed class BotMovementTests : IDisposable
         var bot = TestBot.Create(Vector3.Zero);
         bot.Brain.Enabled = false;
         bot.Movement.pathFinder = finder;
-        _host.RunFrame();
+        Host.RunFrame();
         bot.Movement.MoveTo(new Vector3(0f, 0f, 10f));
         bot.Movement.MoveTo(new Vector3(0.5f, 0f, 10.5f));
         Assert.Equal(1, finder.Queries);
@@ -143,7 +127,7 @@ public sealed class BotMovementTests : IDisposable
 
         bot.Movement.Stop();
         var at = bot.Root.Transform.Position;
-        _host.RunFor(0.5f);
+        Host.RunFor(0.5f);
         Assert.False(bot.Movement.HasDestinationEnRoute);
         Assert.True(Flat(bot.Root.Transform.Position, at) < 0.01f);
     }

@@ -2,22 +2,8 @@ using Torvane.Corvex.Bots;
 
 namespace Torvane.Corvex.Tests.Bots;
 
-public sealed class BotSensesTests : IDisposable
+public sealed class BotSensesTests : BotTest
 {
-    private readonly HeadlessHost _host = new(0.02f);
-
-    public BotSensesTests()
-    {
-        BotHooks.Reset();
-        TestWorld.Floor();
-    }
-
-    public void Dispose()
-    {
-        BotHooks.Reset();
-        _host.Dispose();
-    }
-
     // The bot stands at the origin facing +z; eyes: 110° cone, 50 m.
     [Theory]
     [InlineData(0f, 10f, false, true)]      // straight ahead
@@ -32,7 +18,7 @@ public sealed class BotSensesTests : IDisposable
         var bot = TestBot.Create(Vector3.Zero);
         var target = TestBot.Target(new Vector3(x, 0f, z));
         if (wall) TestWorld.Box("Wall", new Vector3(0f, 1.5f, 5f), new Vector3(4f, 3f, 0.3f));
-        _host.RunFrame();
+        Host.RunFrame();
         Assert.Equal(seen, bot.Eyes.CanSee(target.GameObject));
     }
 
@@ -41,13 +27,13 @@ public sealed class BotSensesTests : IDisposable
     {
         var watcher = TestBot.Create(Vector3.Zero, enemyTag: "Team2");
         var enemy = TestBot.Create(new Vector3(0f, 0f, 12f), tag: "Team2", yaw: 180f, enemyTag: "Team1");
-        _host.RunFrames(2);
+        Host.RunFrames(2);
         Assert.True(watcher.Eyes.CanSee(enemy.Root));
         Assert.True(watcher.Eyes.canSeeEnemy);
         Assert.Same(enemy.Root, watcher.Eyes.seenEnemy);
 
         var mate = TestBot.Create(new Vector3(0f, 0f, 6f), tag: "Team1", enemyTag: "Team2");
-        _host.RunFrames(2);
+        Host.RunFrames(2);
         Assert.False(watcher.Eyes.CanSee(enemy.Root));
         Assert.True(mate.Eyes.CanSee(enemy.Root));
     }
@@ -60,14 +46,14 @@ public sealed class BotSensesTests : IDisposable
         bot.Ears.distanceOfHearingBullet = 20f;
         TestWorld.Box("Wall", new Vector3(0f, 1.5f, 3f), new Vector3(10f, 3f, 0.3f));
         var near = TestBot.Target(new Vector3(0f, 0f, 6f));
-        _host.RunFrame();
+        Host.RunFrame();
         Assert.True(bot.Ears.canHearEnemy);
         Assert.Same(near.GameObject, bot.Ears.heardEnemy);
         Assert.False(bot.Eyes.canSeeEnemy);
         Assert.Equal(near.Transform.Position, bot.Brain.lastHeardEnemyPosition);
 
         near.Transform.Position = new Vector3(0f, 0.9f, 9f);
-        _host.RunFrame();
+        Host.RunFrame();
         Assert.False(bot.Ears.canHearEnemy);
 
         // A shot from afar that strikes near the bot is heard where it struck; one fired within

@@ -4,22 +4,17 @@ using Torvane.Engine;
 using Torvane.Engine.Audio;
 using Torvane.Game.Core;
 using Torvane.Game.Modes;
-using Torvane.Game.Tests.Core;
 
 namespace Torvane.Game.Tests.Modes;
 
 /// <summary>The bot weapon table and a spawning bot's purchase from it.</summary>
-public sealed class BotWeaponTableTests : GameStateTest
+public sealed class BotWeaponTableTests : BotMatchTest
 {
-    private readonly HeadlessHost _host = new(0.02f);
-
     public BotWeaponTableTests() => WeaponsData.weaponsArr = new();
 
     public override void Dispose()
     {
         WeaponsData.weaponsArr = new();
-        BotGameRules.Uninstall();
-        _host.Dispose();
         base.Dispose();
     }
 
@@ -97,7 +92,6 @@ public sealed class BotWeaponTableTests : GameStateTest
     [InlineData(3, 32000, "Magnum", 28000)]
     public void A_bot_buys_the_dearest_row_its_money_allows_and_pays_row_0_whatever_it_has(int difficulty, int money, string weapon, int left)
     {
-        GlobalVars.isSinglePlayer = true;
         WeaponsData.populateForDifficulty(difficulty);
         var bot = Bot();
         var record = new AI_DataClass { currentMoney = money };
@@ -129,9 +123,9 @@ public sealed class BotWeaponTableTests : GameStateTest
 
         WeaponsData.populateWeaponsArr_medium();
         BotWeaponPurchase.setTheWeaponOfTheBot(bot.Weapon, record);
-        _host.RunFor(1.4f);
+        Host.RunFor(1.4f);
         Assert.Empty(dressed);
-        _host.RunFor(0.2f);
+        Host.RunFor(0.2f);
         Assert.Equal([("Model4", bot.Weapon.weaponURL)], dressed);
     }
 }
