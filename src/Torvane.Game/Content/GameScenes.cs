@@ -33,7 +33,11 @@ public static class GameScenes
             if (scene.Name != StartSceneName) RegisterScene(scene.Name, build);
         // Models, pictures and sounds register builders only; they are made on first load. The maps come with them.
         ContentRegistry.RegisterAll();
-        RegisterScene(CorvexTestScene.Name, CorvexTestScene.Build);
+        RegisterScene(CorvexTestScene.Name, () =>
+        {
+            Menus.MainMenu.MenuMusic.EndInThisScene();
+            CorvexTestScene.Build();
+        });
         GameTemplates.RegisterAll();
     }
 

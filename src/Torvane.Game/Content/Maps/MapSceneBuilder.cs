@@ -33,7 +33,7 @@ public static class MapSceneBuilder
     {
         ContentRegistry.EnsureRegistered();
         // A match begins here: the menu music ends.
-        new GameObject("DeactivateMenusSoundTrack").AddComponent<Menus.MainMenu.DeactivateMenusSoundTrack>();
+        Menus.MainMenu.MenuMusic.EndInThisScene();
         var loaded = MapLoader.Load(name);
         if (loaded?.Document is null)
         {

@@ -8,7 +8,7 @@ using Torvane.Game.Services.Shell;
 namespace Torvane.Game.Content.Scenes;
 
 /// <summary>
-/// The main menu. Opened on its own (without the start scene before it) it finds what every
+/// The main menu, with the menu music. Opened on its own (without the start scene before it) it finds what every
 /// scene of the game begins with (<see cref="RunServices"/>), so the menu behaves as it does on
 /// the normal road through the start scene.
 /// </summary>
@@ -18,6 +18,7 @@ public static class MainMenuScene
     public static void Build()
     {
         RunServices.Ensure();
+        MenuMusic.Place();
         MainMenuScreens.Build();
     }
 }
