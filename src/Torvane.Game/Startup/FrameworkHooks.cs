@@ -16,31 +16,25 @@ namespace Torvane.Game.Startup;
 /// </summary>
 public static class FrameworkHooks
 {
+    private static bool subscribed;
+
+    /// <summary>Sets the gates and subscribes the registry once; installing again changes nothing.</summary>
     public static void Install()
     {
         cx_FPInput.FreezeGate = static () => GlobalVars.isPlayerFreezed;
         cx_Bullet.EffectsAllowed = static () => GlobalVars.qualitySettings is QualitySettingsModes.High or QualitySettingsModes.Ultra;
 
-        // Static handlers compare equal, so installing twice subscribes once.
-        cx_FPController.InstanceStarted -= PlayerStarted;
+        if (subscribed) return;
+        subscribed = true;
         cx_FPController.InstanceStarted += PlayerStarted;
-        cx_FPPlayerEventHandler.InstanceEnabled -= HandlerEnabled;
         cx_FPPlayerEventHandler.InstanceEnabled += HandlerEnabled;
-        cx_FPPlayerEventHandler.InstanceDestroyed -= HandlerDestroyed;
         cx_FPPlayerEventHandler.InstanceDestroyed += HandlerDestroyed;
-        cx_FPWeaponHandler.InstanceEnabled -= WeaponHandlerEnabled;
         cx_FPWeaponHandler.InstanceEnabled += WeaponHandlerEnabled;
-        cx_FPWeaponHandler.InstanceDisabled -= WeaponHandlerDisabled;
         cx_FPWeaponHandler.InstanceDisabled += WeaponHandlerDisabled;
-        cx_FPCamera.InstanceCreated -= CameraSeen;
         cx_FPCamera.InstanceCreated += CameraSeen;
-        cx_FPCamera.InstanceEnabled -= CameraSeen;
         cx_FPCamera.InstanceEnabled += CameraSeen;
-        cx_FPCamera.InstanceDestroyed -= CameraDestroyed;
         cx_FPCamera.InstanceDestroyed += CameraDestroyed;
-        cx_FPPlayerDamageHandler.InstanceEnabled -= DamageHandlerEnabled;
         cx_FPPlayerDamageHandler.InstanceEnabled += DamageHandlerEnabled;
-        cx_FPPlayerDamageHandler.InstanceDestroyed -= DamageHandlerDestroyed;
         cx_FPPlayerDamageHandler.InstanceDestroyed += DamageHandlerDestroyed;
     }
 
