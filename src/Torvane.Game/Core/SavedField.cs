@@ -40,6 +40,9 @@ internal abstract class SavedField
     /// <summary>The field's value, boxed (tests and diagnostics).</summary>
     public abstract object? Value { get; set; }
 
+    /// <summary>The field's initial value, which a new player has.</summary>
+    public abstract object? NewPlayerValue { get; }
+
     /// <summary>What the log-out reset puts into the field (the new-player value unless the row says otherwise).</summary>
     public abstract object? LogOutValue { get; }
 
@@ -80,6 +83,8 @@ internal sealed class SavedField<T> : SavedField
         get => _field();
         set => _field() = (T)value!;
     }
+
+    public override object? NewPlayerValue => _newPlayer;
 
     public override object? LogOutValue => _hasLogOutValue ? _logOutValue : _newPlayer;
 
