@@ -76,7 +76,8 @@ public sealed class Bidi
     }
 
     /// <summary>Embedding level of the paragraph that holds code unit <paramref name="index"/>.</summary>
-    public byte ParagraphLevelAt(int index) => paragraphLevels?[index] ?? ParagraphLevel;
+    public byte ParagraphLevelAt(int index) =>
+        paragraphLevels is { } levels && (uint)index < (uint)levels.Length ? levels[index] : ParagraphLevel;
 
     /// <summary>True when some character of the text is right to left or needs reordering.</summary>
     public bool IsMixed
@@ -198,7 +199,7 @@ public sealed class Bidi
     private static bool IsPlainLeftToRight(BidiClass[] classes)
     {
         foreach (var c in classes)
-            if (c is BidiClass.R or BidiClass.AL or BidiClass.AN || c >= BidiClass.LRE) return false;
+            if (c is BidiClass.R or BidiClass.AL or BidiClass.AN || c >= BidiClass.LRE) return false; // the direction controls end the enum
         return true;
     }
 
