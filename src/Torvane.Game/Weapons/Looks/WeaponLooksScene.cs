@@ -27,7 +27,7 @@ public static class WeaponLooksScene
     [
         new(WeaponModel.M4A1, "M4A1", Code("M4A1_E_Neon_1", "M4A1_Att_SilencerKillsTracker", 42, (0, 8), (1, 11), (2, 16)), "M4A1 Epic, silencer, counter, 3 stickers"),
         new(WeaponModel.Glock, "Glock", Code("Glock_R_Marble_1", "Glock_Att_Silencer", 0, (0, 17)), "Glock Rare, silencer, sticker"),
-        new(WeaponModel.Melee, "Karambit", Code("Karambit_S_Galaxy_1", "Karambit_Att_KillsTracker", 7, (0, 5)), "Karambit Special, counter"),
+        new(WeaponModel.Melee, "Karambit", Code("Karambit_S_Galaxy_1", "Karambit_Att_KillsTracker", 7, (0, 5)), "Karambit Special (knives carry no counter)"),
         new(WeaponModel.AK47, "AK47", Code("AK47_S_Galaxy_1", "AK47_Att_KillsTracker", 1000000, (0, 0), (3, 4)), "AK47 Special, counter, 2 stickers"),
         new(WeaponModel.Deagle, "Deagle", "?wpnNm=" + KriptiraneShort.kriptirai("Deagle_R_Forged_9") + "()bp=" + KriptiraneShort.kriptirai("99"), "refused code: Base look"),
     ];
