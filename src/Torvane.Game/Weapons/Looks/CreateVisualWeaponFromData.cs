@@ -137,6 +137,8 @@ public partial class CreateVisualWeaponFromData : Behaviour
 
     private void BaseSteps()
     {
+        // A model without a default Base weapon (no model of the game state's tables) keeps its look.
+        if (!GlobalVars.weaponsChoosedToPlayWithDefault.ContainsKey(modelOfWeapon)) return;
         findDefaultWeaponInBase();
         activateSubWeaponBase();
         if (ChosenVariant is { } variant)
