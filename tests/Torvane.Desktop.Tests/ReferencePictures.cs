@@ -18,8 +18,9 @@ public static class ReferencePictures
     }
 
     /// <summary>
-    /// The screenshot matches the reference within a tolerance: anti-aliased edges may move by a
-    /// shade; a missing, misplaced or differently dressed part may not.
+    /// The screenshot matches the reference within <see cref="Localization.PictureDifference"/>'s
+    /// tolerance: anti-aliased edges may move by a shade; a missing, misplaced or differently
+    /// dressed part may not.
     /// </summary>
     public static void AssertMatches(string shot, string reference)
     {
@@ -32,22 +33,7 @@ public static class ReferencePictures
         }
         Assert.True(File.Exists(reference), $"no reference picture at {reference}");
         using var expected = SKBitmap.Decode(reference);
-        Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
-
-        long sum = 0;
-        var bad = 0;
-        for (var y = 0; y < expected.Height; y++)
-        for (var x = 0; x < expected.Width; x++)
-        {
-            var a = actual.GetPixel(x, y);
-            var e = expected.GetPixel(x, y);
-            var d = Math.Abs(a.Red - e.Red) + Math.Abs(a.Green - e.Green) + Math.Abs(a.Blue - e.Blue);
-            sum += d;
-            if (d > 96) bad++;
-        }
-        var mean = sum / (double)(expected.Width * expected.Height);
-        var badShare = bad / (double)(expected.Width * expected.Height);
-        Assert.True(mean < 1.5 && badShare < 0.002,
-            $"{Path.GetFileName(shot)} differs from {reference}: mean difference {mean:0.00}, {bad} strongly different pixels");
+        var difference = Localization.PictureDifference.Describe(actual, expected);
+        Assert.True(difference is null, $"{Path.GetFileName(shot)} differs from {reference}: {difference}");
     }
 }

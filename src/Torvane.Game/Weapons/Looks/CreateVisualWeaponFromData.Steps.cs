@@ -173,26 +173,19 @@ public partial class CreateVisualWeaponFromData
     {
         if (ChosenVariant is not { } variant) return;
         foreach (var a in variant.attachablesForWeapon) SwitchAttachableOff(a.attachable3D);
-        if (string.IsNullOrEmpty(attachUniqueName) || AllWeaponsVisualData.Instance is not { } catalogue) return;
-        foreach (var combination in catalogue.AllWeaponsAttachablesCombinations)
+        foreach (var (attachable, data) in LookParts.CombinationAttachables(variant, attachUniqueName))
         {
-            if (combination.uniqueNameOfAttachableCombination != attachUniqueName) continue;
-            foreach (var data in combination.weaponsAttachablesDataList)
-                foreach (var a in variant.attachablesForWeapon)
-                {
-                    if (a.attachableType != data.attachableType || a.attachable3D == null) continue;
-                    a.attachable3D.SetActive(true);
-                    a.attachable3D.SendMessage("activateAttachable");
-                    bool skinned = false;
-                    foreach (var s in attachSkinsDataList)
-                    {
-                        if (s.attachType != data.attachableType) continue;
-                        setSkinMaterialOnAttachable(a.attachable3D, s.infoOfMaterials.getMaterial(false));
-                        skinned = true;
-                    }
-                    string own = data.attachableDefaultMaterialPath.getMaterial(false);
-                    if (!skinned && !string.IsNullOrEmpty(own)) setSkinMaterialOnAttachable(a.attachable3D, own);
-                }
+            attachable.SetActive(true);
+            attachable.SendMessage("activateAttachable");
+            bool skinned = false;
+            foreach (var s in attachSkinsDataList)
+            {
+                if (s.attachType != data.attachableType) continue;
+                setSkinMaterialOnAttachable(attachable, s.infoOfMaterials.getMaterial(false));
+                skinned = true;
+            }
+            string own = data.attachableDefaultMaterialPath.getMaterial(false);
+            if (!skinned && !string.IsNullOrEmpty(own)) setSkinMaterialOnAttachable(attachable, own);
         }
     }
 

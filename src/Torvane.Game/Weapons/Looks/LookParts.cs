@@ -47,6 +47,23 @@ public static class LookParts
         if (go != null && go.ActiveSelf != active) go.SetActive(active);
     }
 
+    /// <summary>
+    /// The attachable objects of a variant that a combination of that name lists, each with the
+    /// combination's attachable, in the combination's order (an object per matching kind).
+    /// </summary>
+    public static IEnumerable<(GameObject Object, WeaponAttachableData Data)> CombinationAttachables(
+        ConnectSubmodelWeaponWithGameObject variant, string? combinationName)
+    {
+        if (string.IsNullOrEmpty(combinationName) || AllWeaponsVisualData.Instance is not { } catalogue) yield break;
+        foreach (var combination in catalogue.AllWeaponsAttachablesCombinations)
+        {
+            if (combination.uniqueNameOfAttachableCombination != combinationName) continue;
+            foreach (var data in combination.weaponsAttachablesDataList)
+                foreach (var a in variant.attachablesForWeapon)
+                    if (a.attachableType == data.attachableType && a.attachable3D != null) yield return (a.attachable3D, data);
+        }
+    }
+
     /// <summary>A kill count in the counters' form: at least six digits, padded with zeros.</summary>
     public static string KillCountText(int kills) => kills.ToString("000000", CultureInfo.InvariantCulture);
 }

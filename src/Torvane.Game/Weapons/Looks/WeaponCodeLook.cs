@@ -120,25 +120,18 @@ public abstract class WeaponCodeLook : Behaviour
     {
         if (ChosenVariant is not { } variant) return;
         foreach (var a in variant.attachablesForWeapon) LookParts.SetActive(a.attachable3D, false);
-        if (string.IsNullOrEmpty(attachUniqueName) || AllWeaponsVisualData.Instance is not { } catalogue) return;
-        foreach (var combination in catalogue.AllWeaponsAttachablesCombinations)
+        foreach (var (attachable, data) in LookParts.CombinationAttachables(variant, attachUniqueName))
         {
-            if (combination.uniqueNameOfAttachableCombination != attachUniqueName) continue;
-            foreach (var data in combination.weaponsAttachablesDataList)
-                foreach (var a in variant.attachablesForWeapon)
-                {
-                    if (a.attachableType != data.attachableType || a.attachable3D == null) continue;
-                    a.attachable3D.SetActive(true);
-                    bool skinned = false;
-                    foreach (var s in attachSkinsDataList)
-                    {
-                        if (s.attachType != data.attachableType) continue;
-                        setSkinMaterialOnAttachable(a.attachable3D, SkinPath(s.infoOfMaterials));
-                        skinned = true;
-                    }
-                    if (!skinned && !string.IsNullOrEmpty(DefaultPathTested(data.attachableDefaultMaterialPath)))
-                        setSkinMaterialOnAttachable(a.attachable3D, data.attachableDefaultMaterialPath.getMaterial(false));
-                }
+            attachable.SetActive(true);
+            bool skinned = false;
+            foreach (var s in attachSkinsDataList)
+            {
+                if (s.attachType != data.attachableType) continue;
+                setSkinMaterialOnAttachable(attachable, SkinPath(s.infoOfMaterials));
+                skinned = true;
+            }
+            if (!skinned && !string.IsNullOrEmpty(DefaultPathTested(data.attachableDefaultMaterialPath)))
+                setSkinMaterialOnAttachable(attachable, data.attachableDefaultMaterialPath.getMaterial(false));
         }
     }
 

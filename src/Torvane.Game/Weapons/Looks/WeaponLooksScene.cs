@@ -52,18 +52,8 @@ public static class WeaponLooksScene
         if (!GlobalVars.IsGameDataLoaded) new GameObject("LoadAndSaveGameData").AddComponent<LoadAndSaveGameData>();
         if (AllWeaponsVisualData.Instance == null) WeaponServicesObject.Create();
 
-        RenderSettings.Reset();
-        RenderSettings.AmbientLight = new Color(0.5f, 0.52f, 0.56f);
-        var camGo = new GameObject("LooksCamera") { Tag = Camera.MainCameraTag };
-        var cam = camGo.AddComponent<Camera>();
-        cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.BackgroundColor = new Color(0.15f, 0.17f, 0.2f);
-        cam.FieldOfView = 36f;
-        cam.NearClipPlane = 0.05f;
-        camGo.Transform.Position = new Vector3(-0.3f, -0.1f, -7.2f);
-        camGo.Transform.LookAt(new Vector3(-0.3f, -0.1f, 0));
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Transform.Rotation = QuaternionMath.Euler(35, -25, 0);
+        Stage("LooksCamera", new Color(0.5f, 0.52f, 0.56f), new Color(0.15f, 0.17f, 0.2f), 36f,
+            new Vector3(-0.3f, -0.1f, -7.2f), new Vector3(-0.3f, -0.1f, 0), QuaternionMath.Euler(35, -25, 0));
 
         var fixtures = Fixtures();
         var preview = new GameObject("WeaponLooksPreview").AddComponent<WeaponLooksPreview>();
@@ -92,6 +82,23 @@ public static class WeaponLooksScene
         }
         for (int col = 0; col < fixtures.Count; col++)
             Caption(fixtures[col].Caption, new Vector3(left + col * ColumnSpacing, -(RowCaptions.Length - 1) * RowSpacing / 2f - 0.5f, 0), 0.055f, TextAnchor.UpperCenter);
+    }
+
+    /// <summary>A stage for models: ambient light, a camera clearing to a plain colour looking at a point, and the sun.</summary>
+    public static Camera Stage(string cameraName, Color ambient, Color background, float fieldOfView, Vector3 from, Vector3 at, Quaternion sunRotation)
+    {
+        RenderSettings.Reset();
+        RenderSettings.AmbientLight = ambient;
+        var camGo = new GameObject(cameraName) { Tag = Camera.MainCameraTag };
+        var cam = camGo.AddComponent<Camera>();
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = background;
+        cam.FieldOfView = fieldOfView;
+        cam.NearClipPlane = 0.05f;
+        camGo.Transform.Position = from;
+        camGo.Transform.LookAt(at);
+        new GameObject("Sun").AddComponent<Light>().Transform.Rotation = sunRotation;
+        return cam;
     }
 
     /// <summary>Scales and centres a model on its cell by the bounds of its renderers.</summary>

@@ -47,21 +47,11 @@ public static class WeaponsMenuScene
     /// <summary>The preview camera (left part of the screen) and one hidden preview model per item.</summary>
     private static void BuildPreviewStage(LoadedSkins loaded)
     {
-        RenderSettings.Reset();
-        RenderSettings.AmbientLight = new Color(0.55f, 0.57f, 0.62f);
-        var camGo = new GameObject("PreviewCamera") { Tag = Camera.MainCameraTag };
-        var cam = camGo.AddComponent<Camera>();
-        cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.BackgroundColor = new Color(0.09f, 0.105f, 0.135f);
-        cam.FieldOfView = 30f;
-        cam.NearClipPlane = 0.05f;
-        cam.Rect = new Rect(0f, 0.08f, WeaponsMenuScreens.PreviewWidthShare, 0.76f);
         // From the left of the models: the menu turns a model to no rotation, so it shows its left
         // side (the stickers' side) with the muzzle to the left.
-        camGo.Transform.Position = PreviewPoint + new Vector3(-2.2f, 0.05f, 0);
-        camGo.Transform.LookAt(PreviewPoint);
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Transform.Rotation = QuaternionMath.Euler(30, -40, 0);
+        var cam = WeaponLooksScene.Stage("PreviewCamera", new Color(0.55f, 0.57f, 0.62f), new Color(0.09f, 0.105f, 0.135f), 30f,
+            PreviewPoint + new Vector3(-2.2f, 0.05f, 0), PreviewPoint, QuaternionMath.Euler(30, -40, 0));
+        cam.Rect = new Rect(0f, 0.08f, WeaponsMenuScreens.PreviewWidthShare, 0.76f);
 
         foreach (var items in loaded.Categories.Values)
             foreach (var item in items)
