@@ -17,7 +17,6 @@ public static partial class GlobalVars
     public static bool LoadGameData()
     {
         if (!doWeNeedToMakeALoad) return true;
-        Log.Warning("LoadGameData");
 
         int v = PlayerPrefs.GetInt("GameDataVersionNum", 0);
         if (v >= 1) LoadBlock1();
