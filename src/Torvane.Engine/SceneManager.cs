@@ -36,6 +36,9 @@ public static class SceneManager
         return false;
     }
 
+    /// <summary>Every registered scene, in or out of the build list, in no particular order.</summary>
+    public static IReadOnlyCollection<string> RegisteredSceneNames => Builders.Keys;
+
     /// <summary>Names of the build list, in build order.</summary>
     public static IReadOnlyList<string> BuildSceneNames => BuildList;
 
