@@ -89,7 +89,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         using var host = new DesktopHost(args, settings, folder);
-        foreach (var e in settingErrors) Log.Warning(e);
+        foreach (var e in settingErrors) Log.Warning($"{e}: ignored, the earlier value stays");
         return host.RunLoop();
     }
 
