@@ -70,9 +70,8 @@ public sealed class StartAndStopTests : IDisposable
     public void A_stop_signal_saves_closes_the_servers_and_frees_their_ports()
     {
         Skip.IfNot(TorvaneProcess.HasVirtualDisplay, "no display server: neither xvfb-run (Debian package xvfb) nor DISPLAY is available");
-        using var game = TorvaneProcess.Start(["--scene", "MainMenu", .. WithServers()], _home);
+        using var game = TorvaneProcess.StartReady(["--scene", "MainMenu", .. WithServers()], _home, "Room server listening", TimeSpan.FromSeconds(60));
         var instance = WaitForServers(game, pid: null);
-        Assert.True(game.WaitForOutput("Room server listening", TimeSpan.FromSeconds(30)), game.Output);
         Thread.Sleep(1500); // some frames of the menu
 
         TorvaneProcess.Signal(instance.Pid, TorvaneProcess.SIGTERM);
@@ -92,10 +91,9 @@ public sealed class StartAndStopTests : IDisposable
     public void A_second_window_joins_the_first_and_runs_the_servers_itself_when_the_first_quits()
     {
         Skip.IfNot(TorvaneProcess.HasVirtualDisplay, "no display server: neither xvfb-run (Debian package xvfb) nor DISPLAY is available");
-        using var first = TorvaneProcess.Start(WithServers(), _home);
+        using var first = TorvaneProcess.StartReady(WithServers(), _home, "Room server listening", TimeSpan.FromSeconds(60));
         var served = WaitForServers(first, pid: null);
-        using var second = TorvaneProcess.Start(WithServers(), _home);
-        Assert.True(second.WaitForOutput("Joined the servers another window runs", TimeSpan.FromSeconds(60)), second.Output);
+        using var second = TorvaneProcess.StartReady(WithServers(), _home, "Joined the servers another window runs", TimeSpan.FromSeconds(60));
 
         TorvaneProcess.Signal(served.Pid, TorvaneProcess.SIGTERM);
         Assert.Equal(DesktopHost.ExitOk, first.WaitForExit(TimeSpan.FromSeconds(20)));

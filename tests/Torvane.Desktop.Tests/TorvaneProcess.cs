@@ -115,10 +115,34 @@ internal sealed class TorvaneProcess : IDisposable
         return _process.ExitCode;
     }
 
-    /// <summary>Why no picture could be had, when the virtual display itself failed to start.</summary>
+    /// <summary>
+    /// Why no picture could be had, when the virtual display failed: it did not start, or another run
+    /// that took the same display number took it away again before the window opened.
+    /// </summary>
     public string? NoDisplayReason =>
-        _virtual && _process.HasExited && _process.ExitCode != 0 && Output.Contains("Xvfb failed to start", StringComparison.Ordinal)
-            ? "xvfb-run could not start a virtual display" : null;
+        _virtual && _process.HasExited && _process.ExitCode != 0
+        && (Output.Contains("Xvfb failed to start", StringComparison.Ordinal) || Output.Contains("torvane: cannot open a window", StringComparison.Ordinal))
+            ? "xvfb-run could not give a virtual display" : null;
+
+    /// <summary>
+    /// Starts the program under a virtual display and waits for <paramref name="ready"/> in its output;
+    /// starts it again when the display failed. Throws when it never gets ready.
+    /// </summary>
+    public static TorvaneProcess StartReady(IEnumerable<string> gameArgs, string home, string ready, TimeSpan timeout)
+    {
+        var args = gameArgs.ToList();
+        for (int attempt = 1; ; attempt++)
+        {
+            var p = Start(args, home);
+            if (p.WaitForOutput(ready, timeout)) return p;
+            p._process.WaitForExit(1000);
+            bool retry = p.NoDisplayReason is not null && attempt < 4;
+            string output = p.Output;
+            p.Dispose();
+            if (!retry) throw new Xunit.Sdk.XunitException($"the game never said \"{ready}\":\n{output}");
+            Thread.Sleep(System.Random.Shared.Next(200, 800) * attempt);
+        }
+    }
 
     private void Kill()
     {
