@@ -60,6 +60,7 @@ public sealed class BackendHost : IAsyncDisposable
         AccountEndpoints.Map(_app, PublicBaseUrl);
         PlayerEndpoints.Map(_app);
         WebServiceEndpoints.Map(_app);
+        if (options.InstanceSecret is { Length: > 0 } secret) InstanceCheckEndpoints.Map(_app, secret);
     }
 
     /// <summary>Creates the schema, the default documents and the group-gift reference account.</summary>
