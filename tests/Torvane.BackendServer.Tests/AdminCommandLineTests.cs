@@ -25,7 +25,8 @@ public class AdminCommandLineTests : IDisposable
         var positional = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i].StartsWith("--")) { if (!flags.TryGetValue(args[i], out var l)) flags[args[i]] = l = []; l.Add(args[++i]); }
+            if (args[i] == "--keep") flags[args[i]] = [""];
+            else if (args[i].StartsWith("--")) { if (!flags.TryGetValue(args[i], out var l)) flags[args[i]] = l = []; l.Add(args[++i]); }
             else positional.Add(args[i]);
         }
         var o = new StringWriter();
@@ -50,7 +51,7 @@ public class AdminCommandLineTests : IDisposable
         Assert.Equal("developer", _core.Store.FindAccountById(id)!.Role);
         Assert.Equal(1, Run("", "set-role", id, "admin").Code);
 
-        Assert.Equal(0, Run("", "grant", id, "specialCaseGenerated", "--uses", "2", "--data", "customURL=?CaseType=abc", "--data", "customMSG=Hello").Code);
+        Assert.Equal(0, Run("", "grant", id, "specialCaseGenerated", "--uses", "2", "--custom-data", "customURL=?CaseType=abc", "--custom-data", "customMSG=Hello").Code);
         var item = Assert.Single(_core.Store.GetInventory(id));
         Assert.Equal(("specialCaseGenerated", (int?)2, "Hello"), (item.ItemId, item.RemainingUses, item.CustomData!["customMSG"]));
 
@@ -84,10 +85,15 @@ public class AdminCommandLineTests : IDisposable
         Assert.Contains("weeklyKillsReward_1 -> " + id, output);
         Assert.Equal(0, _core.Store.GetSeason(BackendNames.MonthlyKills).Version);
 
-        new AccountService(_core, new SocialProvider(_core)).SendRecoveryMail(new RecoveryRequest("TORVANE", "k@example.com"), "http://127.0.0.1:1");
+        var throttle = new LoginThrottle(_core);
+        new AccountService(_core, new SocialProvider(_core, throttle), throttle, new MailFolder(_core))
+            .SendRecoveryMail(new RecoveryRequest("TORVANE", "k@example.com"), "http://127.0.0.1:1");
+        Assert.Contains("reset-password?token=", Run("", "outbox", "--keep").Out);
+        // Handing the mail over removes it from the mail folder.
         var outbox = Run("", "outbox").Out;
         Assert.Contains("to k@example.com", outbox);
         Assert.Contains("reset-password?token=", outbox);
+        Assert.Equal("No mail waiting.", Run("", "outbox").Out.Trim());
     }
 
     [Fact]
