@@ -62,7 +62,10 @@ public static class AdminCommandLine
         ["--help"] = null, ["-h"] = null, ["--keep"] = ["outbox"],
     };
 
-    public static async Task<int> RunAsync(string[] args, TextReader input, TextWriter output, TextWriter error)
+    public static Task<int> RunAsync(string[] args, TextReader input, TextWriter output, TextWriter error) => RunAsync(args, input, output, error, null);
+
+    /// <param name="logs">Where the server's log goes instead of the console (tests).</param>
+    internal static async Task<int> RunAsync(string[] args, TextReader input, TextWriter output, TextWriter error, ILoggerProvider? logs)
     {
         var positional = new List<string>();
         var overrides = new List<KeyValuePair<string, string>>();
@@ -126,7 +129,7 @@ public static class AdminCommandLine
             foreach (var address in addresses)
                 if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.Port is < 0 or > 65535)
                     return Refuse($"--urls: '{address}' is not an http or https address");
-            return await Serve(addresses, data, settings, error);
+            return await Serve(addresses, data, settings, logs);
         }
 
         BackendCore core;
@@ -144,16 +147,20 @@ public static class AdminCommandLine
     }
 
     /// <summary>Runs the server until it is asked to stop; a server that cannot start says why once, at Error, and exits 1.</summary>
-    private static async Task<int> Serve(string[] urls, string data, TorvaneSettings settings, TextWriter error)
+    private static async Task<int> Serve(string[] urls, string data, TorvaneSettings settings, ILoggerProvider? logs)
     {
         BackendHost host;
         try
         {
-            host = new BackendHost(new BackendHostOptions { Urls = urls, DataFolder = data, Settings = settings });
+            host = new BackendHost(new BackendHostOptions { Urls = urls, DataFolder = data, Settings = settings, LoggerProvider = logs, LogToConsole = logs == null });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
         {
-            using var log = LoggerFactory.Create(b => b.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; }));
+            using var log = LoggerFactory.Create(b =>
+            {
+                if (logs != null) b.AddProvider(logs);
+                else b.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
+            });
             log.CreateLogger("Torvane.Backend").LogError("The backend cannot start: cannot use the data folder {Folder}: {Reason}", data, e.Message);
             return 1;
         }

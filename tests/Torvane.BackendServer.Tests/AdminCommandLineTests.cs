@@ -105,3 +105,73 @@ public class AdminCommandLineTests : IDisposable
             Assert.Contains(word, o.ToString());
     }
 }
+
+public class ProgramTests
+{
+    public static TheoryData<string[], string> BadCommandLines => new()
+    {
+        { ["--data"], "--data needs a value" },
+        { ["--data", "--urls", "http://127.0.0.1:1"], "--data needs a value" },
+        { ["--bogus"], "Unknown option '--bogus'" },
+        { ["bans", "--bogus", "x"], "Unknown option '--bogus'" },
+        { ["bans", "--uses", "3"], "--uses is not an option of bans" },
+        { ["--keep"], "--keep belongs to a command" },
+        { ["--set", "NoSuchSetting=1"], "unknown setting 'NoSuchSetting'" },
+        { ["--set", "BackendPort=70000"], "BackendPort: 70000 is not a port" },
+        { ["--urls", "nonsense"], "--urls: 'nonsense' is not an http or https address" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCommandLines))]
+    public async Task A_bad_command_line_exits_2_naming_the_problem(string[] args, string message)
+    {
+        var error = new StringWriter();
+        Assert.Equal(2, await AdminCommandLine.RunAsync(args, new StringReader(""), new StringWriter(), error));
+        Assert.Contains(message, error.ToString());
+    }
+
+    [Fact]
+    public async Task A_server_that_cannot_start_says_so_once_at_error_level_and_exits_1()
+    {
+        using var taken = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        taken.Start();
+        int port = ((System.Net.IPEndPoint)taken.LocalEndpoint).Port;
+        string folder = Path.Combine(Path.GetTempPath(), "torvane-cli-tests-" + Guid.NewGuid().ToString("N"));
+        var logs = new CapturingLoggerProvider();
+        var error = new StringWriter();
+        int code = await AdminCommandLine.RunAsync(["--urls", $"http://127.0.0.1:{port}", "--data", folder], new StringReader(""), new StringWriter(), error, logs);
+        Assert.Equal(1, code);
+        var errors = logs.Lines.Where(l => l.Contains(" Error: ") || l.Contains(" Critical: ")).ToList();
+        Assert.Single(errors);
+        Assert.Contains("The backend cannot start: Failed to bind to address", errors[0]);
+        Assert.DoesNotContain(logs.Lines, l => l.Contains("Information: ") && l.Contains("Error", StringComparison.OrdinalIgnoreCase));
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public async Task The_log_names_the_address_really_listened_on_and_clients_use_loopback()
+    {
+        var logs = new CapturingLoggerProvider();
+        string folder = Path.Combine(Path.GetTempPath(), "torvane-cli-tests-" + Guid.NewGuid().ToString("N"));
+        await using (var host = new BackendHost(new BackendHostOptions
+                     { Urls = ["http://0.0.0.0:0"], DataFolder = folder, LogToConsole = false, LoggerProvider = logs, RunSeasonJob = false }))
+        {
+            await host.StartAsync();
+            Assert.Equal("127.0.0.1", host.BaseAddress.Host);
+            Assert.Contains(logs.Lines, l => l.Contains($"Backend listening on http://0.0.0.0:{host.BaseAddress.Port}"));
+        }
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void Bans_without_any_says_so()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "torvane-cli-tests-" + Guid.NewGuid().ToString("N"));
+        var core = AdminCommandLine.OpenCore(new TorvaneSettings(), folder);
+        var output = new StringWriter();
+        Assert.Equal(0, AdminCommandLine.Execute(core, ["bans"], new Dictionary<string, List<string>>(), new StringReader(""), output, new StringWriter()));
+        Assert.Equal("No bans in force.", output.ToString().Trim());
+        core.Store.Dispose();
+        Directory.Delete(folder, true);
+    }
+}

@@ -53,6 +53,9 @@ public class StatisticsTests : IAsyncLifetime
     [InlineData(BackendNames.WeeklyKills, -1, BackendErrors.StatisticOutOfRange)]
     [InlineData(BackendNames.WeeklyKills, 1001, BackendErrors.StatisticOutOfRange)]
     [InlineData(BackendNames.OwnedWeapons, -5, BackendErrors.StatisticOutOfRange)]
+    [InlineData(BackendNames.OwnedWeapons, int.MaxValue, BackendErrors.StatisticOutOfRange)]
+    [InlineData(BackendNames.OwnedWeapons, 5001, BackendErrors.StatisticOutOfRange)]
+    [InlineData(BackendNames.GroupGiftTarget, BackendNames.GroupGiftSignedValue + 1, BackendErrors.StatisticOutOfRange)]
     public void Unknown_or_out_of_range_statistics_are_refused(string stat, int value, string message)
     {
         var (c, id, _, _) = f.NewPlayer();
@@ -80,6 +83,10 @@ public class StatisticsTests : IAsyncLifetime
         Assert.DoesNotContain(top.Entries, e => players.Any(p => p.PlayerId == e.PublicPlayerId));
         Assert.Equal(5, top.Entries.Select(e => e.PublicPlayerId).Distinct().Count());
         Assert.Equal(["Pl0"], top.Entries.Where(top.IsCaller).Select(e => e.DisplayName));
+        // A public id opens nothing: neither another player's data nor a place asked for by it.
+        string publicId = top.Entries[0].PublicPlayerId;
+        Assert.Equal(403, f.Dispatcher.Call<IReadOnlyDictionary<string, UserDataRecord>>((ok, fail) => c.GetUserData(publicId, ok, fail)).Error?.HttpStatus);
+        Assert.Empty(Around(c, publicId, BackendNames.MonthlyKills).Entries);
 
         var mine = Assert.Single(Around(c, players[2].PlayerId, BackendNames.MonthlyKills).Entries);
         Assert.Equal((3, "Pl2", 5), (mine.Position, mine.DisplayName, mine.StatValue));

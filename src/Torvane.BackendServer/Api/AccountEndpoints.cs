@@ -26,7 +26,7 @@ internal static class AccountEndpoints
 
         app.MapPost("/" + BackendRoutes.LogOut, async (HttpContext http, AccountService accounts) =>
         {
-            var body = await RequestBody.Json<System.Text.Json.Nodes.JsonNode>(http.Request, optional: true);
+            var body = await RequestBody.Json<System.Text.Json.Nodes.JsonObject>(http.Request, optional: true);
             if (!body.Ok) return ApiResults.BadBody(http, body);
             if (RequestSession.Ticket(http.Request) is { } ticket) accounts.LogOut(ticket);
             return ApiResults.Ok();

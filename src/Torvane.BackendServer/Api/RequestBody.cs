@@ -41,7 +41,7 @@ internal static class RequestBody
 
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
 
-    /// <summary>A JSON body; an empty body is <see cref="Missing"/> unless <paramref name="optional"/>.</summary>
+    /// <summary>A JSON body; an empty body is <see cref="Missing"/> unless <paramref name="optional"/>, a JSON null always.</summary>
     public static async Task<Body<T>> Json<T>(HttpRequest request, bool optional = false) where T : class
     {
         if (!HasBody(request)) return optional ? new Body<T>(null, 200, null) : Body<T>.Refused(400, Missing);
@@ -57,7 +57,7 @@ internal static class RequestBody
         try
         {
             var value = JsonSerializer.Deserialize<T>(span, BackendJson.Options);
-            return value == null ? (optional ? new Body<T>(null, 200, null) : Body<T>.Refused(400, Missing)) : new Body<T>(value, 200, null);
+            return value == null ? Body<T>.Refused(400, Missing) : new Body<T>(value, 200, null);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
