@@ -96,8 +96,11 @@ public class AbuseTests : IAsyncLifetime
             Assert.True(ReadShared(file).AsSpan().IndexOf(Encoding.UTF8.GetBytes(token)) < 0, $"the recovery token is in {file}");
 
         string folder = f.Host.Core.Paths.Mail;
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(folder, mail.Name)));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(folder, mail.Name)));
+        }
 
         // Mail nobody took is gone after the keeping time.
         f.Clock.Advance(TimeSpan.FromDays(f.Settings.BackendMailKeepDays) + TimeSpan.FromMinutes(1));

@@ -3,8 +3,9 @@ using System.Collections.Concurrent;
 namespace Torvane.BackendServer.Security;
 
 /// <summary>
-/// Token buckets by key (a network address, an e-mail address): each holds up to <c>burst</c> tokens and refills
-/// at <c>perSecond</c>. Idle full buckets are swept, so the table stays small whatever the keys.
+/// Token buckets by key (a network address, an e-mail address): each allows a burst of <c>burst</c> and refills at
+/// <c>perSecond</c>. Kept as the time the bucket is next full (the cell-rate form), so a take is one compare-and-swap:
+/// many requests from one address never queue on a lock. Idle full buckets are swept, so the table stays small.
 /// </summary>
 public sealed class TokenBuckets
 {
@@ -12,10 +13,10 @@ public sealed class TokenBuckets
     private readonly TimeProvider _clock;
     private long _nextSweep;
 
-    private sealed class Bucket(double tokens, long at)
+    private sealed class Bucket
     {
-        public double Tokens = tokens;
-        public long At = at;
+        /// <summary>UTC ticks at which the bucket would be full again; at or before now it is full.</summary>
+        public long FullAt;
     }
 
     public TokenBuckets(TimeProvider clock) => _clock = clock;
@@ -24,27 +25,32 @@ public sealed class TokenBuckets
     public bool TryTake(string key, double perSecond, double burst, out TimeSpan retryAfter)
     {
         retryAfter = TimeSpan.Zero;
-        if (perSecond <= 0) return true;
-        burst = Math.Max(1, burst);
-        long now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
-        Sweep(now, perSecond, burst);
-        var bucket = _buckets.GetOrAdd(key, _ => new Bucket(burst, now));
-        lock (bucket)
+        if (perSecond <= 0 || perSecond >= TimeSpan.TicksPerSecond) return true;
+        long now = _clock.GetUtcNow().UtcTicks;
+        long step = (long)(TimeSpan.TicksPerSecond / perSecond);
+        long slack = (long)Math.Min(long.MaxValue / 4, (Math.Max(1, burst) - 1) * step);
+        Sweep(now);
+        var bucket = _buckets.GetOrAdd(key, static _ => new Bucket());
+        while (true)
         {
-            bucket.Tokens = Math.Min(burst, bucket.Tokens + (now - bucket.At) / 1000.0 * perSecond);
-            bucket.At = now;
-            if (bucket.Tokens >= 1) { bucket.Tokens -= 1; return true; }
-            retryAfter = TimeSpan.FromSeconds((1 - bucket.Tokens) / perSecond);
-            return false;
+            long fullAt = Volatile.Read(ref bucket.FullAt);
+            long from = Math.Max(fullAt, now);
+            if (from - now > slack)
+            {
+                retryAfter = TimeSpan.FromTicks(from - now - slack);
+                return false;
+            }
+            if (Interlocked.CompareExchange(ref bucket.FullAt, from + step, fullAt) == fullAt) return true;
         }
     }
 
-    private void Sweep(long now, double perSecond, double burst)
+    private void Sweep(long now)
     {
-        if (now < Interlocked.Read(ref _nextSweep) || _buckets.Count < 1024) return;
-        Interlocked.Exchange(ref _nextSweep, now + 60_000);
+        // Count takes every lock of the table: look at it once a minute, not per request.
+        long due = Interlocked.Read(ref _nextSweep);
+        if (now < due || Interlocked.CompareExchange(ref _nextSweep, now + TimeSpan.TicksPerMinute, due) != due || _buckets.Count < 1024) return;
         foreach (var (key, b) in _buckets)
-            if (b.Tokens + (now - b.At) / 1000.0 * perSecond >= burst) _buckets.TryRemove(key, out _);
+            if (Volatile.Read(ref b.FullAt) <= now) _buckets.TryRemove(key, out _);
     }
 }
 
