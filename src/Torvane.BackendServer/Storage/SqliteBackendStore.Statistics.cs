@@ -1,4 +1,5 @@
 using Dapper;
+using Microsoft.Data.Sqlite;
 
 namespace Torvane.BackendServer.Storage;
 
@@ -19,32 +20,36 @@ public sealed partial class SqliteBackendStore
         return row == null ? new SeasonRecord(statisticName, 0, DateTimeOffset.UnixEpoch) : new SeasonRecord(row.Name, row.Version, FromMs(row.StartedAt));
     });
 
-    private sealed class AllowanceRow
+    /// <summary>Thrown inside the write to roll it back when a statistic would pass its allowance.</summary>
+    private sealed class OverAllowance(string name) : Exception
     {
-        public double Allowance { get; set; }
-        public long UpdatedAt { get; set; }
+        public string Name { get; } = name;
     }
 
-    public string? UpdateStatistics(string accountId, IReadOnlyList<StatisticChange> changes, DateTimeOffset now) => Write<string?>((c, tx) =>
+    // The allowance grows with play time from the account's creation (or the last update) up to the cap; the update
+    // draws on it, and a negative result means the request asked for more than a player could have made.
+    private const string DrawAllowance =
+        "INSERT INTO statistic_allowance(account_id, name, allowance, updated_at) VALUES (@accountId, @Name, " +
+        "MIN(@AllowanceCap, MAX(0, @now - COALESCE((SELECT created_at FROM accounts WHERE id = @accountId), @now)) / 60000.0 * @PerMinute) - @Value, @now) " +
+        "ON CONFLICT(account_id, name) DO UPDATE SET allowance = MIN(@AllowanceCap, allowance + MAX(0, @now - updated_at) / 60000.0 * @PerMinute) - @Value, " +
+        "updated_at = @now RETURNING allowance";
+
+    public string? UpdateStatistics(string accountId, IReadOnlyList<StatisticChange> changes, DateTimeOffset now)
     {
-        // Rates first, so a refused request changes nothing.
-        var allowances = new List<(string Name, double Left)>();
+        try { Write((c, tx) => ApplyStatistics(c, tx, accountId, changes, now)); }
+        catch (OverAllowance e) { return e.Name; }
+        return null;
+    }
+
+    private static void ApplyStatistics(SqliteConnection c, SqliteTransaction tx, string accountId, IReadOnlyList<StatisticChange> changes, DateTimeOffset now)
+    {
         foreach (var change in changes)
         {
             if (!change.Summed || change.PerMinute <= 0) continue;
-            var row = c.QuerySingleOrDefault<AllowanceRow>(
-                "SELECT allowance AS Allowance, updated_at AS UpdatedAt FROM statistic_allowance WHERE account_id = @accountId AND name = @Name",
-                new { accountId, change.Name }, tx)
-                ?? new AllowanceRow { UpdatedAt = c.QuerySingleOrDefault<long?>("SELECT created_at FROM accounts WHERE id = @accountId", new { accountId }, tx) ?? Ms(now) };
-            double minutes = Math.Max(0, Ms(now) - row.UpdatedAt) / 60_000.0;
-            double have = Math.Min(change.AllowanceCap, row.Allowance + minutes * change.PerMinute);
-            if (change.Value > have) return change.Name;
-            allowances.Add((change.Name, have - change.Value));
+            double left = c.ExecuteScalar<double>(DrawAllowance,
+                new { accountId, change.Name, change.AllowanceCap, change.PerMinute, change.Value, now = Ms(now) }, tx);
+            if (left < 0) throw new OverAllowance(change.Name);
         }
-        foreach (var (name, left) in allowances)
-            c.Execute("INSERT INTO statistic_allowance(account_id, name, allowance, updated_at) VALUES (@accountId, @name, @left, @now) " +
-                      "ON CONFLICT(account_id, name) DO UPDATE SET allowance = excluded.allowance, updated_at = excluded.updated_at",
-                new { accountId, name, left, now = Ms(now) }, tx);
         foreach (var change in changes)
         {
             int version = c.QuerySingleOrDefault<int?>("SELECT version FROM seasons WHERE name = @Name", new { change.Name }, tx) ?? 0;
@@ -56,8 +61,7 @@ public sealed partial class SqliteBackendStore
                 $"THEN statistics.updated_at ELSE excluded.updated_at END, value = {newValue}",
                 new { accountId, change.Name, version, change.Value, now = Ms(now) }, tx);
         }
-        return null;
-    });
+    }
 
     private sealed class BoardRow
     {

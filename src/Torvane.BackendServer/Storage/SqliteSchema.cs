@@ -64,7 +64,7 @@ internal static class SqliteSchema
             allowance REAL NOT NULL,
             updated_at INTEGER NOT NULL,
             PRIMARY KEY (account_id, name)
-        );
+        ) WITHOUT ROWID;
         CREATE TABLE IF NOT EXISTS recovery_tokens (
             token_hash TEXT PRIMARY KEY,
             account_id TEXT NOT NULL,
