@@ -143,12 +143,11 @@ public sealed class DesktopHost : IDisposable
     public static string DefaultScene =>
         SceneManager.IsRegistered(Torvane.Game.Content.GameScenes.StartSceneName) ? Torvane.Game.Content.GameScenes.StartSceneName : DemoScene.Name;
 
-    // The game's scenes and templates first; the interface part (Ui/) installs itself, and
-    // registers its scenes, when this assembly loads.
+    // The game's start-up, scenes (the framework's test map among them) and templates first; the
+    // interface part (Ui/) installs itself, and registers its scenes, when this assembly loads.
     private static void RegisterScenes()
     {
         Torvane.Game.Content.GameScenes.RegisterAll();
-        Torvane.Corvex.TestMap.CorvexTestScene.Register();
         if (!SceneManager.IsRegistered(DemoScene.Name)) SceneManager.RegisterScene(DemoScene.Name, DemoScene.Build);
         if (!SceneManager.IsRegistered(WorldDemoScene.Name)) SceneManager.RegisterScene(WorldDemoScene.Name, WorldDemoScene.Build);
     }

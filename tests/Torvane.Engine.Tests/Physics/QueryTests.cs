@@ -65,7 +65,7 @@ public sealed class QueryTests : PhysicsTest
     public void Masks_and_default_layers_decide_what_is_hit()
     {
         Box("ignored", new Vector3(2, 0, 0), Vector3.One, layer: 2);
-        Box("enemy", new Vector3(4, 0, 0), Vector3.One, layer: LayerMask.NameToLayer("Enemy"));
+        Box("enemy", new Vector3(4, 0, 0), Vector3.One, layer: 25);
         Box("plain", new Vector3(6, 0, 0), Vector3.One);
 
         Assert.Equal(["enemy", "plain"], P.RaycastAll(Vector3.Zero, Vector3.UnitX).Select(h => h.Collider.Name));
@@ -188,19 +188,33 @@ public sealed class QueryTests : PhysicsTest
     }
 
     [Fact]
-    public void Layer_table_names_and_masks_match_the_project_layers()
+    public void Layer_names_are_the_engine_own_until_a_game_names_its_layers()
     {
-        Assert.Equal(25, LayerMask.NameToLayer("Enemy"));
-        Assert.Equal(24, LayerMask.NameToLayer("CT_Defuse_BuyZone"));
-        Assert.Equal(25, LayerMask.NameToLayer("T_Defuse_BuyZone"));
-        Assert.Equal("Enemy", LayerMask.LayerToName(25));
-        Assert.Equal("", LayerMask.LayerToName(3));
-        Assert.Equal(-1, LayerMask.NameToLayer("NoSuchLayer"));
-        // The bullet blockers hit everything but these named layers.
-        int notHit = LayerMask.GetMask("IgnoreRaycast", "Water", "BlockAutoAimLayer", "BombPlantedDefuseZoneLayer", "BombZoneLayer",
-            "BloodObjectLayer", "IgnoreBullets", "Pickup", "Trigger", "Debris", "LocalPlayer");
-        Assert.Equal(unchecked((int)0x92FDCDEB), ~notHit);
-        Assert.Equal(0x50A00000, LayerMask.GetMask("MovableObject", "RemotePlayer", "MovingPlatform", "LocalPlayer"));
+        try
+        {
+            Assert.Equal(2, LayerMask.NameToLayer("Ignore Raycast"));
+            Assert.Equal(-1, LayerMask.NameToLayer("Enemy"));
+            Assert.Equal("", LayerMask.LayerToName(25));
+
+            LayerMask.SetLayerNames([("IgnoreRaycast", 2), ("Enemy", 25), ("LocalPlayer", 30)]);
+            LayerMask.AddLayerAlias("T_Zone", 25);
+            Assert.Equal(("IgnoreRaycast", 2), (LayerMask.LayerToName(2), LayerMask.NameToLayer("Ignore Raycast")));
+            Assert.Equal((25, 25, "Enemy"), (LayerMask.NameToLayer("Enemy"), LayerMask.NameToLayer("T_Zone"), LayerMask.LayerToName(25)));
+            Assert.Equal("", LayerMask.LayerToName(3));
+            Assert.Equal("", LayerMask.LayerToName(40));
+            Assert.Equal(-1, LayerMask.NameToLayer("NoSuchLayer"));
+            Assert.Equal(unchecked((int)0x42000004), LayerMask.GetMask("IgnoreRaycast", "T_Zone", "LocalPlayer", "NoSuchLayer"));
+
+            // One name never stands for two layers, and only 0–31 exist.
+            Assert.Throws<ArgumentException>(() => LayerMask.SetLayerNames([("Enemy", 24)]));
+            Assert.Throws<ArgumentException>(() => LayerMask.AddLayerAlias("Default", 3));
+            Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.SetLayerNames([("Beyond", 32)]));
+            Assert.Equal(25, LayerMask.NameToLayer("Enemy"));
+        }
+        finally
+        {
+            LayerMask.ResetLayerNames();
+        }
     }
 
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tol = 1e-3f) =>

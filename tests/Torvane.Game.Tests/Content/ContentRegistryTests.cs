@@ -85,7 +85,7 @@ public sealed partial class ContentRegistryTests : IDisposable
     {
         static IEnumerable<MapObject> All(IEnumerable<MapObject> list) => list.SelectMany(o => new[] { o }.Concat(All(o.Children ?? [])));
         var missing = new List<string>();
-        foreach (var name in MapNames.All)
+        foreach (var name in MapLoader.AvailableMaps())
         {
             var doc = MapLoader.Load(name)!.Document!;
             foreach (var o in All(doc.Objects))

@@ -112,7 +112,7 @@ public static class PictureRegistry
         foreach (var e in CrosshairSprites.Elements) Sprite(CrosshairSprites.Folder + e, () => CrosshairSprites.Paint(e));
         for (int s = 1; s <= CrosshairSprites.Styles; s++) { int k = s; Sprite($"{CrosshairSprites.Folder}Style_{k}", () => CrosshairSprites.Card(k)); }
 
-        foreach (var map in MapNames.All)
+        foreach (var map in MapLoader.AvailableMaps())
         {
             var m = map;
             Texture(MapTextures + m, () => ModelPictures.Map(m));
