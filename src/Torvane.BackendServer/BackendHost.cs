@@ -72,6 +72,7 @@ public sealed class BackendHost : IAsyncDisposable
         PlayerEndpoints.Map(_app);
         WebServiceEndpoints.Map(_app);
         ServerEndpoints.Map(_app);
+        if (options.InstanceSecret is { Length: > 0 } secret) InstanceCheckEndpoints.Map(_app, secret);
     }
 
     /// <summary>Behind the configured reverse proxies the client's address is the one they name.</summary>
