@@ -122,8 +122,6 @@ public static class AdminCommandLine
 
         if (positional.Count == 0)
         {
-            if (settings.BackendPort is < 1 or > 65535 && urls == null)
-                return Refuse($"BackendPort: {settings.BackendPort} is not a port (1 to 65535)");
             var addresses = (urls ?? $"http://127.0.0.1:{settings.BackendPort}").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             if (addresses.Length == 0) return Refuse("--urls needs a value");
             foreach (var address in addresses)

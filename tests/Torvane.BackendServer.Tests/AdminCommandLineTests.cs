@@ -117,7 +117,7 @@ public class ProgramTests
         { ["bans", "--uses", "3"], "--uses is not an option of bans" },
         { ["--keep"], "--keep belongs to a command" },
         { ["--set", "NoSuchSetting=1"], "unknown setting 'NoSuchSetting'" },
-        { ["--set", "BackendPort=70000"], "BackendPort: 70000 is not a port" },
+        { ["--set", "BackendPort=70000"], "BackendPort must be from 1 to 65535" },
         { ["--urls", "nonsense"], "--urls: 'nonsense' is not an http or https address" },
     };
 

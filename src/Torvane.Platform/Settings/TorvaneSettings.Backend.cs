@@ -155,6 +155,7 @@ public sealed partial class TorvaneSettings
     /// <summary>The first lock-out after the free failures, in seconds; it doubles with each further failure.</summary>
     public double BackendLoginLockSeconds { get; set; } = 2;
 
+    /// <summary>The longest lock-out after failed log-ins, in seconds.</summary>
     public double BackendLoginLockMaxSeconds { get; set; } = 900;
 
     /// <summary>Recovery mails asked for one e-mail address in an hour; more are refused.</summary>
