@@ -144,7 +144,7 @@ internal static class SimulatedPlayers
                         else
                         {
                             p.Sequence++;
-                            p.Peer.Send(RealtimeWire.Encode(Opcode.Stream, new StreamRequest { ViewId = RealtimeView.PlayerViewId(p.LocalId), Sequence = p.Sequence, Data = streamData }), DeliveryMethod.Unreliable);
+                            p.Peer.Send(RealtimeWire.Encode(Opcode.Stream, new StreamRequest { ViewId = p.LocalId * ViewIds.PlayerViewFactor + 1, Sequence = p.Sequence, Data = streamData }), DeliveryMethod.Unreliable);
                         }
                     }
                     if (now >= p.NextCall)

@@ -72,7 +72,7 @@ public sealed partial class RoomServer
     {
         if (s.Room is not { } room || s.Member is not { } me) return;
         // the writer of a player view is its player; of a scene view, the master
-        int writer = m.ViewId >= RealtimeView.PlayerViewFactor ? m.ViewId / RealtimeView.PlayerViewFactor : room.MasterId;
+        int writer = ViewIds.IsSceneView(m.ViewId) ? room.MasterId : ViewIds.OwnerOf(m.ViewId);
         if (m.ViewId <= 0 || writer != me.Id) { Refuse(s, $"stream of view {m.ViewId} from player {me.Id}, who does not write it"); return; }
         var data = m.Data ?? Array.Empty<byte>();
         if (!RealtimeValueCodec.Validate(data, out _, out var error)) { Malformed(s, $"stream of view {m.ViewId}: {error}"); return; }

@@ -5,7 +5,7 @@ namespace Torvane.Platform.Realtime;
 
 /// <summary>
 /// The realtime service's key/value table: keys are ints (negative ones too) or strings; values are
-/// int, float, bool, string, <see cref="RoomPlayer"/>, Vector2, Vector3, Quaternion, nested tables or null.
+/// int, float, bool, string, a room player (<see cref="IRoomPlayerRef"/>), Vector2, Vector3, Quaternion, nested tables or null.
 /// Used for room and player properties and as a remote-call argument. Insertion order is kept as long
 /// as nothing is removed.
 /// </summary>

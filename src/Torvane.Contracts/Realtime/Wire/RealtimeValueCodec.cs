@@ -25,7 +25,7 @@ public static class RealtimeValueCodec
 
     public static bool IsSupported(object? value) => value switch
     {
-        null or int or float or bool or string or Vector2 or Vector3 or Quaternion or RoomPlayer or PlayerRef => true,
+        null or int or float or bool or string or Vector2 or Vector3 or Quaternion or IRoomPlayerRef => true,
         RealtimeTable t => t.All(kv => IsSupported(kv.Value)),
         _ => false,
     };
@@ -43,8 +43,7 @@ public static class RealtimeValueCodec
             case Vector2 v2: WriteFloats(ref writer, Vector2Code, 2, v2.X, v2.Y, 0, 0); break;
             case Vector3 v3: WriteFloats(ref writer, Vector3Code, 3, v3.X, v3.Y, v3.Z, 0); break;
             case Quaternion q: WriteFloats(ref writer, QuaternionCode, 4, q.X, q.Y, q.Z, q.W); break;
-            case RoomPlayer p: WritePlayer(ref writer, p.Id); break;
-            case PlayerRef r: WritePlayer(ref writer, r.Id); break;
+            case IRoomPlayerRef p: WritePlayer(ref writer, p.Id); break;
             case RealtimeTable t: WriteTable(ref writer, t, depth); break;
             default:
                 throw new ArgumentException($"the realtime service cannot carry a value of type {value.GetType().Name}");
