@@ -43,7 +43,7 @@ internal static class SimulatedPlayers
             var listener = new EventBasedNetListener();
             var p = new Player { Manager = new NetManager(listener) { AutoRecycle = true, DisconnectTimeout = 15000, IPv6Enabled = false }, Listener = listener, Room = r, Index = i };
             listener.PeerConnectedEvent += _ => p.Connected = true;
-            listener.NetworkReceiveEvent += (_, reader, _, _) =>
+            listener.NetworkReceiveEvent += (peer, reader, _, _) =>
             {
                 if (!raw && !p.InRoom && reader.AvailableBytes > 0 && reader.RawData[reader.Position] == (byte)Opcode.RoomJoined
                     && RealtimeWire.TryDecode<RoomJoinedMessage>(new ReadOnlyMemory<byte>(reader.RawData, reader.Position + 1, reader.AvailableBytes - 1), out var joined, out _))
@@ -51,15 +51,19 @@ internal static class SimulatedPlayers
                     p.InRoom = true;
                     p.LocalId = joined.LocalId;
                 }
+                else if (!raw && reader.AvailableBytes > 0 && reader.RawData[reader.Position] == (byte)Opcode.Challenge
+                    && RealtimeWire.TryDecode<ChallengeMessage>(new ReadOnlyMemory<byte>(reader.RawData, reader.Position + 1, reader.AvailableBytes - 1), out var challenge, out _))
+                {
+                    peer.Send(RealtimeWire.Encode(new ChallengeAnswerRequest { Nonce = challenge.Nonce }), DeliveryMethod.ReliableOrdered);
+                }
                 else if (!raw && !p.InRoom && reader.AvailableBytes > 0 && reader.RawData[reader.Position] == (byte)Opcode.RoomFailed)
                 {
                     p.JoinSent = false; // the room is not there yet: try again
                 }
                 else if (!raw && reader.AvailableBytes > 0 && reader.RawData[reader.Position] == (byte)Opcode.StreamBatch)
                 {
-                    // count the deliveries a batch carries
-                    int n = 0;
-                    for (int i = reader.Position + 1; i + 2 <= reader.Position + reader.AvailableBytes; i += 2 + (reader.RawData[i] | (reader.RawData[i + 1] << 8))) n++;
+                    // count the deliveries a batch carries: its array header holds the count
+                    int n = reader.AvailableBytes >= 7 ? System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(reader.RawData.AsSpan(reader.Position + 3)) : 0;
                     Interlocked.Add(ref p.Received, n);
                 }
                 else
@@ -76,7 +80,7 @@ internal static class SimulatedPlayers
             p.Manager.StartInManualMode(0);
             var w = new NetDataWriter();
             if (raw) w.Put(r);
-            else w.Put(RealtimeWire.Encode(Opcode.Hello, new HelloRequest
+            else w.Put(RealtimeWire.Encode(new HelloRequest
             {
                 ProtocolVersion = RealtimeWire.ProtocolVersion, ApplicationId = "torvane", GameVersion = "bench", Region = "eu", NickName = $"p{r}.{i}",
             }));
@@ -88,13 +92,13 @@ internal static class SimulatedPlayers
         var streamValues = new object?[] { new Vector2(0.1f, 0.2f), new Vector3(10, 1, 20), new Vector2(5, 90), new Vector3(0.5f, 0, 1), new Vector2(0, 1) };
         var streamData = RealtimeValueCodec.EncodeArgs(streamValues);
         // the first argument carries the send time, so receivers can tell the delay
-        byte[] CallPacket(int sentAt) => RealtimeWire.Encode(Opcode.Call, new CallRequest
+        byte[] CallPacket(int sentAt) => RealtimeWire.Encode(new CallRequest
         {
             ViewId = 7, Method = "FireWeapon", Target = CallTarget.Others,
             Args = RealtimeValueCodec.EncodeArgs(new object?[] { sentAt, new Vector3(10, 1.6f, 20), Quaternion.Identity }),
         });
         var callPacket = CallPacket(int.MaxValue);
-        int streamSize = RealtimeWire.Encode(Opcode.Stream, new StreamRequest { ViewId = 1001, Sequence = 1, Data = streamData }).Length;
+        int streamSize = RealtimeWire.Encode(new StreamRequest { ViewId = 1001, Sequence = 1, Data = streamData }).Length;
         var rawStream = new byte[streamSize];
         var rawCall = new byte[callPacket.Length];
 
@@ -130,8 +134,8 @@ internal static class SimulatedPlayers
                         {
                             p.JoinSent = true;
                             p.Peer.Send(p.Index == 0
-                                ? RealtimeWire.Encode(Opcode.CreateRoom, new CreateRoomRequest { Name = "bench " + p.Room, MaxPlayers = players })
-                                : RealtimeWire.Encode(Opcode.JoinRoom, new JoinRoomRequest { Name = "bench " + p.Room }), DeliveryMethod.ReliableOrdered);
+                                ? RealtimeWire.Encode(new CreateRoomRequest { Name = "bench " + p.Room, MaxPlayers = players })
+                                : RealtimeWire.Encode(new JoinRoomRequest { Name = "bench " + p.Room }), DeliveryMethod.ReliableOrdered);
                         }
                         continue;
                     }
@@ -144,7 +148,7 @@ internal static class SimulatedPlayers
                         else
                         {
                             p.Sequence++;
-                            p.Peer.Send(RealtimeWire.Encode(Opcode.Stream, new StreamRequest { ViewId = p.LocalId * ViewIds.PlayerViewFactor + 1, Sequence = p.Sequence, Data = streamData }), DeliveryMethod.Unreliable);
+                            p.Peer.Send(RealtimeWire.Encode(new StreamRequest { ViewId = p.LocalId * ViewIds.PlayerViewFactor + 1, Sequence = p.Sequence, Data = streamData }), DeliveryMethod.Unreliable);
                         }
                     }
                     if (now >= p.NextCall)

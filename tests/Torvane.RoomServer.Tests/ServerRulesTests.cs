@@ -57,7 +57,7 @@ public class ServerRulesTests
     [Theory]
     [InlineData(new[] { "--port", "5000", "--regions", "eu,us", "--max-rooms", "7", "--backend", "http://127.0.0.1:47810" }, "RoomServerPort=5000;RoomServerRegions=eu,us;RoomServerMaxRooms=7;RoomServerBackendUrl=http://127.0.0.1:47810", "")]
     [InlineData(new[] { "--set", "RoomServerCallsPerSecond=60", "--bind", "127.0.0.1" }, "RoomServerCallsPerSecond=60;RoomServerBindAddress=127.0.0.1", "")]
-    [InlineData(new[] { "--port", "x" }, "", "--port: 'x' is not a port number")]
+    [InlineData(new[] { "--port", "x" }, "", "--port: 'x' is not a port number (0 to 65535)")]
     [InlineData(new[] { "--backend", "ftp://host" }, "", "--backend: 'ftp://host' is not an http or https URL")]
     [InlineData(new[] { "--port" }, "", "--port needs a value")]
     [InlineData(new[] { "--frobnicate" }, "", "unknown option '--frobnicate'")]

@@ -22,4 +22,6 @@ public enum ConnectFailure : byte
     Timeout = 8,
     /// <summary>The server does not serve the requested region.</summary>
     UnknownRegion = 9,
+    /// <summary>Too many connects from this address just now; a later try gets in.</summary>
+    TooManyRequests = 10,
 }

@@ -39,8 +39,20 @@ public sealed partial class TorvaneSettings
 
     public int RoomServerMaxRooms { get; set; } = 2000;
 
-    /// <summary>Concurrent-user limit; further connects are refused as "server full".</summary>
+    /// <summary>
+    /// Concurrent-user limit: connections past the handshake; further connects are refused as "server
+    /// full". Connections still in the handshake are held apart, at most as many again.
+    /// </summary>
     public int RoomServerMaxPeers { get; set; } = 10000;
+
+    /// <summary>Accepted connections from one address that have not answered the handshake yet; more are refused at once.</summary>
+    public int RoomServerMaxPendingPerAddress { get; set; } = 4;
+
+    /// <summary>How long an accepted connection may take to answer the handshake before it is dropped.</summary>
+    public int RoomServerHandshakeTimeoutMs { get; set; } = 3000;
+
+    /// <summary>Questions to the backend (session ticket, device ban) one address may cause per minute; more connects are refused for a while.</summary>
+    public int RoomServerChecksPerAddressPerMinute { get; set; } = 30;
 
     /// <summary>Largest room a client may ask for (room sizes travel as a byte).</summary>
     public int RoomServerMaxPlayersPerRoom { get; set; } = 20;
@@ -48,7 +60,11 @@ public sealed partial class TorvaneSettings
     /// <summary>Backend base URL for session attestation (staff role, bans); empty runs without a backend.</summary>
     public string RoomServerBackendUrl { get; set; } = "";
 
-    /// <summary>Refuse clients that present no session ticket (only meaningful with a backend).</summary>
+    /// <summary>
+    /// Refuse clients that present no session ticket, so that every player is a backend account (a ban
+    /// then holds for the account). Off by default because players without an account may play online;
+    /// on without a backend, nobody can connect.
+    /// </summary>
     public bool RoomServerRequireTicket { get; set; }
 
     /// <summary>Backend roles that count as staff (moderation calls), comma-separated.</summary>
@@ -62,8 +78,20 @@ public sealed partial class TorvaneSettings
     /// <summary>Largest encoded property table of a room or of a player, in bytes.</summary>
     public int RoomServerMaxPropertyBytes { get; set; } = 8192;
 
-    /// <summary>Buffered calls a room keeps; the oldest goes first.</summary>
+    /// <summary>Buffered calls a room keeps; past it the oldest of the same kind (view and method) goes, or the new one is not kept.</summary>
     public int RoomServerMaxBufferedCalls { get; set; } = 256;
+
+    /// <summary>Bytes of buffered calls a room keeps, handled like <see cref="RoomServerMaxBufferedCalls"/>.</summary>
+    public int RoomServerMaxBufferedBytes { get; set; } = 256 * 1024;
+
+    /// <summary>Rooms created from one address that may exist at once.</summary>
+    public int RoomServerMaxRoomsPerAddress { get; set; } = 20;
+
+    /// <summary>Bytes all connections of one address may send per second together (a burst of twice as many is allowed).</summary>
+    public int RoomServerAddressBytesPerSecond { get; set; } = 512 * 1024;
+
+    /// <summary>Messages all connections of one address may send per second together (a burst of twice as many is allowed).</summary>
+    public int RoomServerAddressMessagesPerSecond { get; set; } = 2000;
 
     /// <summary>Remote calls one peer may send per second (a burst of twice as many is allowed).</summary>
     public int RoomServerCallsPerSecond { get; set; } = 120;
@@ -79,8 +107,17 @@ public sealed partial class TorvaneSettings
     /// <summary>Method name of the chat's remote call, which the chat limit applies to.</summary>
     public string RoomServerChatMethod { get; set; } = "AddChatMessage";
 
-    /// <summary>Password checks and password joins one peer may make per minute.</summary>
+    /// <summary>Password checks and password joins one address may make per minute, across its connections.</summary>
     public int RoomServerPasswordTriesPerMinute { get; set; } = 10;
+
+    /// <summary>Password tries one room answers per minute, whoever makes them.</summary>
+    public int RoomServerRoomPasswordTriesPerMinute { get; set; } = 30;
+
+    /// <summary>First lock-out after the tries of a minute are used up; each further one in a row doubles it.</summary>
+    public int RoomServerPasswordLockoutSeconds { get; set; } = 30;
+
+    /// <summary>Longest password lock-out; after this long without one the doubling starts again.</summary>
+    public int RoomServerPasswordLockoutMaxSeconds { get; set; } = 3600;
 
     /// <summary>PBKDF2 rounds of the room password hash.</summary>
     public int RoomServerPasswordHashIterations { get; set; } = 20000;
@@ -132,6 +169,9 @@ public sealed partial class TorvaneSettings
     public int RoomServerRemovalGraceSeconds { get; set; } = 5;
 
     public int RoomServerStatusIntervalSeconds { get; set; } = 10;
+
+    /// <summary>Lines of the network library's own log the server writes per minute; the rest are counted.</summary>
+    public int RoomServerLibraryLogLinesPerMinute { get; set; } = 30;
 
     /// <summary>
     /// Stream updates to one player are gathered for this long and sent as one datagram (0 sends each at

@@ -4,8 +4,10 @@ namespace Torvane.Platform.Realtime.Wire;
 
 /// <summary>A remote call by method name on a view; the server adds the sender.</summary>
 [MessagePackObject]
-public sealed class CallRequest
+public sealed class CallRequest : IRealtimeMessage
 {
+    public static Opcode Opcode => Opcode.Call;
+
     [Key(0)] public int ViewId { get; set; }
     [Key(1)] public string Method { get; set; } = "";
     [Key(2)] public CallTarget Target { get; set; }

@@ -4,8 +4,10 @@ namespace Torvane.Platform.Realtime.Wire;
 
 /// <summary>Creates a room by name in the sender's lobby and joins it as master.</summary>
 [MessagePackObject]
-public sealed class CreateRoomRequest
+public sealed class CreateRoomRequest : IRealtimeMessage
 {
+    public static Opcode Opcode => Opcode.CreateRoom;
+
     [Key(0)] public string Name { get; set; } = "";
     [Key(1)] public int MaxPlayers { get; set; }
     [Key(2)] public bool IsVisible { get; set; } = true;

@@ -4,8 +4,10 @@ namespace Torvane.Platform.Realtime.Wire;
 
 /// <summary>Sent inside the connection request: who connects, for which application, version and region.</summary>
 [MessagePackObject]
-public sealed class HelloRequest
+public sealed class HelloRequest : IRealtimeMessage
 {
+    public static Opcode Opcode => Opcode.Hello;
+
     [Key(0)] public int ProtocolVersion { get; set; }
     [Key(1)] public string ApplicationId { get; set; } = "";
     [Key(2)] public string GameVersion { get; set; } = "";

@@ -1,6 +1,10 @@
 namespace Torvane.Platform.Realtime.Wire;
 
-/// <summary>First byte of every packet; the MessagePack body of the matching contract follows.</summary>
+/// <summary>
+/// First byte of every packet; the MessagePack body of the contract that carries this opcode follows.
+/// The range gives the direction: 1–63 client to server, 64–99 server to client, 100 and up unconnected.
+/// Every opcode has exactly one contract (<see cref="RealtimeMessages"/>).
+/// </summary>
 public enum Opcode : byte
 {
     // client → server
@@ -17,6 +21,7 @@ public enum Opcode : byte
     Call = 11,
     Stream = 12,
     RemoveBuffered = 13,
+    ChallengeAnswer = 14,
 
     // server → client
     Welcome = 64,
@@ -33,8 +38,8 @@ public enum Opcode : byte
     StreamDelivery = 75,
     PasswordResult = 76,
     LeftRoom = 77,
-    /// <summary>Several stream deliveries in one datagram: each is a 16-bit little-endian length, then the packet.</summary>
     StreamBatch = 78,
+    Challenge = 79,
 
     // unconnected
     RegionQuery = 100,

@@ -4,7 +4,9 @@ namespace Torvane.Platform.Realtime.Wire;
 
 /// <summary>Another player entered the room.</summary>
 [MessagePackObject]
-public sealed class PlayerJoinedMessage
+public sealed class PlayerJoinedMessage : IRealtimeMessage
 {
+    public static Opcode Opcode => Opcode.PlayerJoined;
+
     [Key(0)] public PlayerData? Player { get; set; }
 }

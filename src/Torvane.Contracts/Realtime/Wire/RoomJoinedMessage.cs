@@ -4,8 +4,10 @@ namespace Torvane.Platform.Realtime.Wire;
 
 /// <summary>The sender is now in the room; the player list already holds it.</summary>
 [MessagePackObject]
-public sealed class RoomJoinedMessage
+public sealed class RoomJoinedMessage : IRealtimeMessage
 {
+    public static Opcode Opcode => Opcode.RoomJoined;
+
     [Key(0)] public string Name { get; set; } = "";
     [Key(1)] public byte MaxPlayers { get; set; }
     [Key(2)] public bool IsOpen { get; set; }

@@ -4,8 +4,10 @@ namespace Torvane.Platform.Realtime.Wire;
 
 /// <summary>The room's properties, limits or flags changed (changed keys only).</summary>
 [MessagePackObject]
-public sealed class RoomUpdatedMessage
+public sealed class RoomUpdatedMessage : IRealtimeMessage
 {
+    public static Opcode Opcode => Opcode.RoomUpdated;
+
     [Key(0)] public int SenderId { get; set; }
     [Key(1)] [MessagePackFormatter(typeof(RealtimeTableFormatter))] public RealtimeTable? Properties { get; set; }
     [Key(2)] public byte MaxPlayers { get; set; }

@@ -4,8 +4,10 @@ namespace Torvane.Platform.Realtime.Wire;
 
 /// <summary>The server accepted the connection; the client is in the lobby of its region.</summary>
 [MessagePackObject]
-public sealed class WelcomeMessage
+public sealed class WelcomeMessage : IRealtimeMessage
 {
+    public static Opcode Opcode => Opcode.Welcome;
+
     [Key(0)] public string Region { get; set; } = "";
     [Key(1)] public string[] ServerRegions { get; set; } = [];
     [Key(2)] public int MaxPlayersPerRoom { get; set; }

@@ -1,21 +1,18 @@
 using Torvane.Platform.Realtime;
+using Torvane.Platform.Realtime.Transport;
 using Torvane.Platform.Settings;
 
-namespace Torvane.RoomServer.Tests.Kit;
+namespace Torvane.RealtimeTesting;
 
-/// <summary>One simulated game: a realtime client with its own "main thread" and a record of every callback.</summary>
-public sealed class TestClient : IDisposable
+/// <summary>
+/// A scripted player: a <see cref="RealtimeClient"/> with its own "main thread" (a
+/// <see cref="ManualDispatcher"/>) and a record of every callback, call, stream read and log line.
+/// </summary>
+public sealed class ScriptedPeer : IDisposable
 {
-    public TestDispatcher Dispatcher { get; } = new();
-    public RealtimeClient Client { get; }
-    public List<string> Events { get; } = new();
-    public List<(RealtimeLogLevel Level, string Text)> Log { get; } = new();
-    public List<RemoteCall> Calls { get; } = new();
-    public List<(int Sender, object?[] Values)> StreamReads { get; } = new();
-
-    public TestClient(TorvaneSettings settings, string nick)
+    public ScriptedPeer(TorvaneSettings settings, string nick, IRealtimeTransport? transport = null)
     {
-        Client = new RealtimeClient(settings, Dispatcher.Post, (l, t) => { lock (Log) Log.Add((l, t)); })
+        Client = new RealtimeClient(settings, Dispatcher.Post, (l, t) => { lock (Log) Log.Add((l, t)); }, transport)
         {
             GameVersion = "1.2.24",
             NickName = nick,
@@ -37,11 +34,19 @@ public sealed class TestClient : IDisposable
         Client.ConnectionLost += () => Events.Add("ConnectionLost");
         Client.ConnectFailed += c => Events.Add("ConnectFailed:" + c);
         Client.ConnectionFailed += c => Events.Add("ConnectionFailed:" + c);
-        Client.RoomPropertiesChanged += t => Events.Add("RoomProps");
-        Client.PlayerPropertiesChanged += (p, t) => Events.Add("PlayerProps:" + p.Id);
+        Client.Faulted += c => Events.Add("Faulted:" + c);
+        Client.RoomPropertiesChanged += _ => Events.Add("RoomProps");
+        Client.PlayerPropertiesChanged += (p, _) => Events.Add("PlayerProps:" + p.Id);
     }
 
-    /// <summary>A view that records every call and stream update it receives.</summary>
+    public ManualDispatcher Dispatcher { get; } = new();
+    public RealtimeClient Client { get; }
+    public List<string> Events { get; } = new();
+    public List<(RealtimeLogLevel Level, string Text)> Log { get; } = new();
+    public List<RemoteCall> Calls { get; } = new();
+    public List<(int Sender, object?[] Values)> StreamReads { get; } = new();
+
+    /// <summary>A view that records every call and stream update it receives; <paramref name="write"/> fills its stream.</summary>
     public RealtimeView AddView(int id, ViewSynchronization sync = ViewSynchronization.Off, Action<RealtimeStream>? write = null)
     {
         var view = new RealtimeView(id)
@@ -59,13 +64,13 @@ public sealed class TestClient : IDisposable
                 }
             },
         };
-        Assert.True(Client.RegisterView(view));
+        if (!Client.RegisterView(view)) throw new InvalidOperationException($"view {id} is registered already");
         return view;
     }
 
     public IEnumerable<string> CallNames(int viewId) => Calls.Where(c => c.Info.View.ViewId == viewId).Select(c => c.Method);
 
-    public bool HasError => Log.Any(l => l.Level == RealtimeLogLevel.Error);
+    public bool HasError { get { lock (Log) return Log.Any(l => l.Level == RealtimeLogLevel.Error); } }
 
     public void Dispose() => Client.Dispose();
 
