@@ -21,7 +21,7 @@ public sealed partial class RoomServer
         Interlocked.Read(ref _stats.Malformed), Interlocked.Read(ref _stats.Refused), _stats.Pending, Interlocked.Read(ref _stats.RequestsRefused));
 
     /// <summary>Opcodes the server reads: the hello in a connection request, its connections' tables and unconnected queries.</summary>
-    internal IEnumerable<Opcode> HandledOpcodes =>
+    public IEnumerable<Opcode> HandledOpcodes =>
         _dispatch.Handled.Concat(_handshakeDispatch.Handled).Concat(_unconnectedDispatch.Handled).Append(HelloRequest.Opcode).Distinct();
 
     private void BuildDispatch()

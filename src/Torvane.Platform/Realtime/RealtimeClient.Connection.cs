@@ -23,7 +23,7 @@ public sealed partial class RealtimeClient
     private string _nickName = "";
 
     /// <summary>Opcodes this client reads: its connection's table, the refusal in a link's close data and the region reply.</summary>
-    internal IEnumerable<Opcode> HandledOpcodes => _dispatchTable.Handled.Append(RefusedMessage.Opcode).Append(RegionReply.Opcode);
+    public IEnumerable<Opcode> HandledOpcodes => _dispatchTable.Handled.Append(RefusedMessage.Opcode).Append(RegionReply.Opcode);
 
     private RealtimeDispatch<IRealtimeLink> BuildDispatch() => new RealtimeDispatch<IRealtimeLink>(MessageDirection.ToClient)
         .On<ChallengeMessage>(OnChallenge)
