@@ -7,7 +7,7 @@ namespace Torvane.Platform.Realtime;
 public sealed class LogRateLimiter(int linesPerWindow, long windowMs)
 {
     private readonly object _gate = new();
-    private long _windowStart = long.MinValue;
+    private long _windowStart = long.MinValue / 2;
     private int _written;
     private int _suppressed;
     private long _suppressedTotal;

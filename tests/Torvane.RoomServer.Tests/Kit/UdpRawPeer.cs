@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using LiteNetLib;
 using LiteNetLib.Utils;
 using Torvane.Platform.Realtime.Wire;
@@ -35,29 +33,4 @@ public sealed class UdpRawPeer : IDisposable
     public bool HasReceived(Opcode op) => Received.Any(p => p.Length > 0 && p[0] == (byte)op);
 
     public void Dispose() => _manager.Stop();
-
-    /// <summary>
-    /// The datagram a LiteNetLib client sends to ask for a connection carrying <paramref name="hello"/>,
-    /// caught on a socket of our own, for replaying from many sockets as a flood of phantoms would.
-    /// </summary>
-    public static byte[] CaptureConnectionRequest(byte[] hello, int serverPort)
-    {
-        using var catcher = new UdpClient(new IPEndPoint(IPAddress.Loopback, serverPort == 0 ? 0 : 0));
-        var target = (IPEndPoint)catcher.Client.LocalEndPoint!;
-        var manager = new NetManager(new EventBasedNetListener()) { MaxConnectAttempts = 1 };
-        manager.Start();
-        try
-        {
-            var w = new NetDataWriter();
-            w.Put(hello);
-            manager.Connect(target, w);
-            catcher.Client.ReceiveTimeout = 3000;
-            var from = new IPEndPoint(IPAddress.Any, 0);
-            return catcher.Receive(ref from);
-        }
-        finally
-        {
-            manager.Stop();
-        }
-    }
 }
