@@ -3,36 +3,11 @@ using Torvane.Platform.Realtime;
 
 namespace Torvane.RoomServer.Transport;
 
-/// <summary>
-/// Sends the UDP library's own log (one process-wide logger) to the room servers' logs, one line each
-/// without stack traces, instead of the console. Installed once; a route the game's client installed
-/// before is wrapped and keeps receiving every line.
-/// </summary>
-internal sealed class LiteNetLogRoute : INetLogger
+/// <summary>Points the UDP library's logger at <see cref="NetworkLibraryLog"/>.</summary>
+internal sealed class LiteNetLogRoute(Action<string, object?[]?> write) : INetLogger
 {
-    private static readonly object Gate = new();
-    private static readonly LogFanOut Lines = new();
-    private static bool _installed;
-    private readonly INetLogger? _next;
+    public static IDisposable Subscribe(Action<string> sink) =>
+        NetworkLibraryLog.Subscribe(sink, w => NetDebug.Logger = new LiteNetLogRoute(w));
 
-    private LiteNetLogRoute(INetLogger? next) => _next = next;
-
-    public static IDisposable Subscribe(Action<string> sink)
-    {
-        lock (Gate)
-        {
-            if (!_installed)
-            {
-                NetDebug.Logger = new LiteNetLogRoute(NetDebug.Logger);
-                _installed = true;
-            }
-        }
-        return Lines.Subscribe(sink);
-    }
-
-    public void WriteNet(NetLogLevel level, string str, params object[] args)
-    {
-        if (Lines.HasSubscribers) Lines.Write(NetLogText.Format(str, args));
-        _next?.WriteNet(level, str, args);
-    }
+    public void WriteNet(NetLogLevel level, string str, params object[] args) => write(str, args);
 }

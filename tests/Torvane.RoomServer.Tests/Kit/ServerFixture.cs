@@ -8,7 +8,7 @@ namespace Torvane.RoomServer.Tests.Kit;
 /// A room server and its clients on the in-memory network (<see cref="RealtimeTestbed"/>), with the
 /// waits and set-ups the room tests share. Time is the network's: a wait of seconds costs microseconds.
 /// </summary>
-public sealed class ServerFixture : IDisposable
+public sealed class ServerFixture : RoomFixture
 {
     public ServerFixture(Action<RoomServerOptions>? configure = null, IAccountAuthority? authority = null, InMemoryNetwork? network = null)
     {
@@ -21,7 +21,7 @@ public sealed class ServerFixture : IDisposable
     public List<(RealtimeLogLevel Level, string Text)> ServerLog => Bed.ServerLog;
     public TorvaneSettings ClientSettings => Bed.ClientSettings;
 
-    public ScriptedPeer NewClient(string nick, Action<ScriptedPeer>? setup = null, string? address = null)
+    public override ScriptedPeer NewClient(string nick, Action<ScriptedPeer>? setup = null, string? address = null)
     {
         var c = Bed.Peer(nick, address);
         setup?.Invoke(c);
@@ -38,27 +38,8 @@ public sealed class ServerFixture : IDisposable
 
     public RawPeer RawUnwelcomed(byte[] hello, string? address = null, bool answerHandshake = true) => Bed.Raw(hello, address, answerHandshake);
 
-    /// <summary>A client connected and in the lobby.</summary>
-    public ScriptedPeer Connected(string nick, Action<ScriptedPeer>? setup = null, string? address = null)
-    {
-        var c = NewClient(nick, setup, address);
-        Assert.True(c.Client.Connect());
-        Until(() => c.Events.Contains("RoomList"), $"{nick} reaches the lobby");
-        return c;
-    }
-
-    /// <summary>A client in room <paramref name="room"/>: creates it when absent, else joins it.</summary>
-    public ScriptedPeer InRoom(string nick, string room, int maxPlayers = 10, RealtimeTable? props = null, string[]? lobbyKeys = null, string? password = null)
-    {
-        var c = Connected(nick);
-        if (c.Client.RoomList.Any(r => r.Name == room)) Assert.True(c.Client.JoinRoom(room, password));
-        else Assert.True(c.Client.CreateRoom(room, maxPlayers, props, lobbyKeys, password));
-        Until(() => c.Client.InRoom, $"{nick} is in room {room}");
-        return c;
-    }
-
     /// <summary>Steps the network until <paramref name="condition"/> holds; fails after <paramref name="timeoutMs"/> of network time.</summary>
-    public void Until(Func<bool> condition, string what, int timeoutMs = 10_000)
+    public override void Until(Func<bool> condition, string what, int timeoutMs = 10_000)
     {
         if (!Bed.RunUntil(condition, timeoutMs)) Assert.Fail($"timed out waiting until {what}\n{Bed.Describe()}");
     }
@@ -77,5 +58,5 @@ public sealed class ServerFixture : IDisposable
 
     public bool ServerLogged(string text) => Bed.ServerLogged(text);
 
-    public void Dispose() => Bed.Dispose();
+    public override void Dispose() => Bed.Dispose();
 }

@@ -5,7 +5,7 @@ using Torvane.Platform.Settings;
 namespace Torvane.RoomServer.Tests.Kit;
 
 /// <summary>A real room server on an ephemeral loopback UDP port, and clients pointed at it (the end-to-end tests).</summary>
-public sealed class UdpServerFixture : IDisposable
+public sealed class UdpServerFixture : RoomFixture
 {
     private readonly List<ScriptedPeer> _clients = new();
     private readonly List<UdpRawPeer> _raw = new();
@@ -34,7 +34,8 @@ public sealed class UdpServerFixture : IDisposable
         };
     }
 
-    public ScriptedPeer NewClient(string nick, Action<ScriptedPeer>? setup = null)
+    /// <summary>Every UDP client comes from loopback; <paramref name="address"/> is not used.</summary>
+    public override ScriptedPeer NewClient(string nick, Action<ScriptedPeer>? setup = null, string? address = null)
     {
         var c = new ScriptedPeer(ClientSettings, nick);
         setup?.Invoke(c);
@@ -50,27 +51,8 @@ public sealed class UdpServerFixture : IDisposable
         return r;
     }
 
-    /// <summary>A client connected and in the lobby.</summary>
-    public ScriptedPeer Connected(string nick, Action<ScriptedPeer>? setup = null)
-    {
-        var c = NewClient(nick, setup);
-        Assert.True(c.Client.Connect());
-        Until(() => c.Events.Contains("RoomList"), $"{nick} reaches the lobby");
-        return c;
-    }
-
-    /// <summary>A client in room <paramref name="room"/>: creates it when absent, else joins it.</summary>
-    public ScriptedPeer InRoom(string nick, string room, int maxPlayers = 10, RealtimeTable? props = null, string[]? lobbyKeys = null, string? password = null)
-    {
-        var c = Connected(nick);
-        if (c.Client.RoomList.Any(r => r.Name == room)) Assert.True(c.Client.JoinRoom(room, password));
-        else Assert.True(c.Client.CreateRoom(room, maxPlayers, props, lobbyKeys, password));
-        Until(() => c.Client.InRoom, $"{nick} is in room {room}");
-        return c;
-    }
-
     /// <summary>Pumps every client until <paramref name="condition"/> holds; fails after a few seconds.</summary>
-    public void Until(Func<bool> condition, string what, int timeoutMs = 6000)
+    public override void Until(Func<bool> condition, string what, int timeoutMs = 10_000)
     {
         var watch = Stopwatch.StartNew();
         while (watch.ElapsedMilliseconds < timeoutMs)
@@ -108,7 +90,7 @@ public sealed class UdpServerFixture : IDisposable
         lock (ServerLog) return ServerLog.Any(l => l.Text.Contains(text, StringComparison.Ordinal));
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         lock (_clients)
         {
