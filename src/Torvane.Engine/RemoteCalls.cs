@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Torvane.Engine.Logging;
 
 namespace Torvane.Engine;
@@ -81,16 +82,27 @@ public static class RemoteCalls
     public static bool IsRemoteCallable(Type type, string name) => Find(type, name).Count > 0;
 
     /// <summary>
-    /// Calls the remote-callable method <paramref name="name"/> that fits <paramref name="args"/> on
-    /// every behaviour of <paramref name="target"/>, in component order. Returns the number of
-    /// receivers; none logs one warning line. A receiver that throws is logged.
+    /// The least time between two warnings about the calls of one sender; the ones in between are
+    /// counted and the count is told with the next warning. A peer cannot flood the log this way.
     /// </summary>
-    public static int Invoke(GameObject? target, string name, params object?[] args)
+    public static TimeSpan SenderWarningInterval { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>A call from no known sender (a local call).</summary>
+    public static int Invoke(GameObject? target, string name, params object?[] args) => Invoke(RemoteSender.Unknown, target, name, args);
+
+    /// <summary>
+    /// Calls the remote-callable method <paramref name="name"/> that fits <paramref name="args"/> on
+    /// every behaviour of <paramref name="target"/>, in component order, and returns the number of
+    /// receivers. A call that reaches no receiver, or a receiver that throws on the arguments, is
+    /// the sender's fault: it gives a warning naming the sender, at most one per sender and
+    /// <see cref="SenderWarningInterval"/>.
+    /// </summary>
+    public static int Invoke(RemoteSender sender, GameObject? target, string name, params object?[] args)
     {
         args ??= [];
         if (target is null || target.IsDestroyed)
         {
-            Log.Warning($"Remote call '{name}' has no target object.");
+            Warn(sender, $"Remote call '{name}' from {sender} has no target object.");
             return 0;
         }
         int received = 0;
@@ -102,11 +114,50 @@ public static class RemoteCalls
                 if (!m.Fits(args)) continue;
                 received++;
                 try { m.Invoke(b, args); }
-                catch (Exception e) { Log.Exception(e); }
+                catch (Exception e) { Warn(sender, $"Remote call '{name}' from {sender} failed on '{target.Name}': {e.GetType().Name}: {e.Message}"); }
                 break;
             }
         }
-        if (received == 0) Log.Warning($"Remote call '{name}' with {args.Length} argument(s) reaches no remote-callable method on '{target.Name}'.");
+        if (received == 0) Warn(sender, $"Remote call '{name}' from {sender} with {args.Length} argument(s) reaches no remote-callable method on '{target.Name}'.");
         return received;
+    }
+
+    // Per running host, so that a new game (or test) starts with a clean slate.
+    private static readonly ConditionalWeakTable<EngineHost, Dictionary<int, SenderWarnings>> Warned = new();
+
+    private sealed class SenderWarnings
+    {
+        public double NextAllowed;
+        public int Suppressed;
+    }
+
+    private static void Warn(RemoteSender sender, string message)
+    {
+        var bySender = Warned.GetOrCreateValue(EngineHost.Current);
+        double now = EngineHost.Current.RealTimeNow;
+        if (!bySender.TryGetValue(sender.PlayerId, out var w)) bySender[sender.PlayerId] = w = new SenderWarnings { NextAllowed = double.MinValue };
+        if (now < w.NextAllowed)
+        {
+            w.Suppressed++;
+            return;
+        }
+        if (w.Suppressed > 0) message += $" ({w.Suppressed} more from this sender not shown)";
+        w.Suppressed = 0;
+        w.NextAllowed = now + SenderWarningInterval.TotalSeconds;
+        Log.Warning(message);
+    }
+}
+
+/// <summary>Who sent a remote call: the room's player number (0 for none known) and the player's name.</summary>
+public readonly record struct RemoteSender(int PlayerId, string? Name = null)
+{
+    public static readonly RemoteSender Unknown = new(0);
+
+    /// <summary>"player 3 (Name)"; the name without control characters and at most 32 characters long.</summary>
+    public override string ToString()
+    {
+        if (PlayerId <= 0 && string.IsNullOrEmpty(Name)) return "an unknown sender";
+        var name = new string((Name ?? "").Where(ch => !char.IsControl(ch)).Take(32).ToArray());
+        return name.Length == 0 ? $"player {PlayerId}" : $"player {PlayerId} ({name})";
     }
 }

@@ -36,6 +36,9 @@ public static class SceneManager
         return false;
     }
 
+    /// <summary>Every registered scene, in the build list or not, ordinal order.</summary>
+    public static IReadOnlyList<string> RegisteredSceneNames => Builders.Keys.Order(StringComparer.Ordinal).ToList();
+
     /// <summary>Names of the build list, in build order.</summary>
     public static IReadOnlyList<string> BuildSceneNames => BuildList;
 

@@ -1,3 +1,5 @@
+using Torvane.Platform.Backend.Contracts;
+
 namespace Torvane.RoomServer;
 
 /// <summary>
@@ -12,4 +14,11 @@ public interface IAccountAuthority
 
     /// <summary>Whether a device is banned, for a player who plays without an account (no player id in the answer).</summary>
     Task<AccountAttestation> CheckDeviceAsync(string deviceId, CancellationToken cancellation);
+
+    /// <summary>
+    /// Tells the backend who is in which room, with the key only the servers hold; the answer lists the players staff
+    /// have kicked or banned since. Null when the backend could not be told (the server tries again later).
+    /// </summary>
+    Task<ServerPresenceReply?> ReportPresenceAsync(ServerPresenceReport report, string serverKey, CancellationToken cancellation) =>
+        Task.FromResult<ServerPresenceReply?>(null);
 }

@@ -87,6 +87,7 @@ public sealed partial class RoomServer : IDisposable
              (_o.RequireTicket ? ", sessions required" : ", players without an account welcome"));
         if (_o.RequireTicket && _authority == null)
             _log(RealtimeLogLevel.Warning, "Sessions are required but no backend is configured: every connect will be refused");
+        StartPresenceReports();
         return true;
     }
 
@@ -94,6 +95,7 @@ public sealed partial class RoomServer : IDisposable
     public void Stop()
     {
         if (!_running) return;
+        StopPresenceReports();
         _running = false;
         if (_thread != null && Thread.CurrentThread != _thread) _thread.Join(5000);
         if (_thread == null) _transport.Stop();

@@ -11,7 +11,8 @@ namespace Torvane.TextShaping;
 /// <summary>
 /// The engine's text shaper and glyph rasteriser on HarfBuzz (shaping: Arabic joining, Devanagari
 /// conjuncts, Thai and other mark placement) and Skia (faces through fontconfig, outlines to coverage
-/// bitmaps). Shaping results are cached in design units, so one text shapes once whatever its size.
+/// bitmaps). HarfBuzz draws mirrored glyphs in right-to-left runs, as the layout expects. Shaping
+/// results are cached in design units, so one text shapes once whatever its size.
 /// Main thread only, like the rest of the engine.
 /// </summary>
 public sealed class SkiaTextShaper : ITextShaper, IGlyphRasterizer, IDisposable

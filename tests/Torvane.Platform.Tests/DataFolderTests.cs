@@ -6,7 +6,7 @@ public class DataFolderTests
 {
     private const string Home = "/home/player";
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("/srv/torvane", "/xdg", null, "/srv/torvane")]
     [InlineData("/srv/torvane", null, "bob", "/srv/torvane/profiles/bob")]
     [InlineData(null, "/xdg", null, "/xdg/torvane")]
@@ -17,7 +17,7 @@ public class DataFolderTests
     [InlineData(null, "relative/xdg", null, "/home/player/.local/share/torvane")]
     public void The_folder_follows_the_environment_and_the_profile(string? torvaneHome, string? xdgDataHome, string? profile, string expected)
     {
-        if (OperatingSystem.IsWindows()) return;
+        Skip.If(OperatingSystem.IsWindows(), "the expected folders are Unix paths");
         var env = new Dictionary<string, string?> { ["TORVANE_HOME"] = torvaneHome, ["XDG_DATA_HOME"] = xdgDataHome };
         Assert.True(DataFolder.TryResolve(profile, env, Home, out var folder, out var error), error);
         Assert.Equal(expected, folder!.FolderPath);

@@ -159,7 +159,7 @@ public static class UiGalleryScene
         v.ChildControlWidth = v.ChildControlHeight = true;
         v.ChildForceExpandHeight = false;
         v.Spacing = 2;
-        var persianFont = Resources.Load<Font>(UiSystem.PersianFontPath) ?? Font.Persian;
+        var persianFont = Resources.Load<Font>(Torvane.Game.Startup.GameFonts.PersianPath) ?? Torvane.Game.Startup.GameFonts.Persian;
         foreach (var (language, multiplayer, settings) in LanguageRows)
         {
             var row = UiFactory.Element(language, column.Transform, Vector2.Zero, Vector2.Zero);

@@ -1,31 +1,58 @@
 namespace Torvane.Engine.Physics;
 
 /// <summary>
-/// The project's layer names and 32-bit layer masks (bit n set = layer n is hit). Layers 3, 5–8,
-/// 11, 18 and 19 have no name; 24 and 25 have a second name that looks up to the same number.
+/// Layer names and 32-bit layer masks (bit n set = layer n is hit). The engine names only its own
+/// layers (0 "Default", 1 "TransparentFX", 2 "Ignore Raycast", 4 "Water"); a game gives the other
+/// layers their names at start with <see cref="SetLayerNames"/>, and may add second names that
+/// look up to the same number (<see cref="AddLayerAlias"/>).
 /// </summary>
 public struct LayerMask : IEquatable<LayerMask>
 {
     private static readonly string[] Names = new string[32];
     private static readonly Dictionary<string, int> Lookup = new(StringComparer.Ordinal);
 
-    static LayerMask()
+    static LayerMask() => ResetLayerNames();
+
+    /// <summary>The engine's own layer names; every other layer has none.</summary>
+    public static void ResetLayerNames()
     {
-        (string Name, int Layer)[] table =
-        [
-            ("Default", 0), ("TransparentFX", 1), ("IgnoreRaycast", 2), ("Water", 4),
-            ("BlockAutoAimLayer", 9), ("MapMeshLayer", 10), ("BombPlantedDefuseZoneLayer", 12), ("BombZoneLayer", 13),
-            ("SpectatorPlayer", 14), ("HealthZoneLocal", 15), ("HealthZone", 16), ("BloodObjectLayer", 17),
-            ("ThrowableWeapon", 20), ("MovableObject", 21), ("Ragdoll", 22), ("RemotePlayer", 23),
-            ("IgnoreBullets", 24), ("Enemy", 25), ("Pickup", 26), ("Trigger", 27),
-            ("MovingPlatform", 28), ("Debris", 29), ("LocalPlayer", 30), ("Weapon", 31),
-        ];
-        for (int i = 0; i < 32; i++) Names[i] = "";
-        foreach (var (name, layer) in table) { Names[layer] = name; Lookup[name] = layer; }
-        Lookup["CT_Defuse_BuyZone"] = 24;
-        Lookup["T_Defuse_BuyZone"] = 25;
-        // The engine's own spelling of the ignore layer.
-        Lookup["Ignore Raycast"] = 2;
+        Array.Fill(Names, "");
+        Lookup.Clear();
+        foreach (var (name, layer) in new[] { ("Default", 0), ("TransparentFX", 1), ("Ignore Raycast", 2), ("Water", 4) })
+        {
+            Names[layer] = name;
+            Lookup[name] = layer;
+        }
+    }
+
+    /// <summary>
+    /// Names layers (the primary name of each listed layer is replaced; the previous primary name
+    /// keeps looking up to the layer). A name already used for another layer is refused.
+    /// </summary>
+    public static void SetLayerNames(IEnumerable<(string Name, int Layer)> table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        foreach (var (name, layer) in table)
+        {
+            Check(name, layer);
+            Names[layer] = name;
+            Lookup[name] = layer;
+        }
+    }
+
+    /// <summary>A second name for a layer: it looks up to the number but is not the layer's primary name.</summary>
+    public static void AddLayerAlias(string name, int layer)
+    {
+        Check(name, layer);
+        Lookup[name] = layer;
+    }
+
+    private static void Check(string name, int layer)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan((uint)layer, 31u, nameof(layer));
+        if (Lookup.TryGetValue(name, out int other) && other != layer)
+            throw new ArgumentException($"layer name '{name}' already names layer {other}", nameof(name));
     }
 
     public int Value;

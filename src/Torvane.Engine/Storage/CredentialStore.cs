@@ -112,7 +112,8 @@ public sealed class CredentialStore : ICredentialStore
     {
         _secrets.Clear();
         WasDamaged = true;
-        Log.Error($"Credentials: {message}; starting without stored secrets");
+        // The player logs in again: expected and recovered, so a warning.
+        Log.Warning($"Credentials: {message}; starting without stored secrets");
     }
 
     private void NarrowKeyFileMode()
@@ -146,7 +147,7 @@ public sealed class CredentialStore : ICredentialStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException or NotSupportedException)
         {
-            Log.Error($"Credentials: could not save {FilePath}: {e.Message}");
+            Log.Warning($"Credentials: could not save {FilePath}: {e.Message}");
             return false;
         }
     }

@@ -7,8 +7,8 @@ namespace Torvane.Engine.Storage;
 /// at construction, so reads cost a dictionary look-up; <see cref="Save"/> writes the whole store
 /// in one durable replace (see <see cref="DurableFile"/>; format in <see cref="PreferenceFile"/>).
 /// Each save first turns the previous good file into the backup (<c>FILE.bak</c>).
-/// A damaged or unreadable file is never fatal: the store falls back to the backup, or starts
-/// empty when both are bad, and logs an error. A damaged file is copied to <c>FILE.damaged</c>
+/// A damaged or unreadable file is never fatal: the store falls back to the backup (a warning),
+/// or starts empty when both are bad (an error: the values are lost). A damaged file is copied to <c>FILE.damaged</c>
 /// (its backup to <c>FILE.bak.damaged</c>) and left in place until the next successful save, and
 /// a damaged file is never rotated into the backup. Nothing is written while nothing changed.
 /// </summary>
@@ -122,7 +122,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             Fill(backup);
             if (mainExists)
-                Log.Error($"Preferences: {FilePath} is damaged ({mainError}); loaded the backup {BackupPath}");
+                Log.Warning($"Preferences: {FilePath} is damaged ({mainError}); loaded the backup {BackupPath}");
             else
                 // A save was cut off between its two renames: the backup is the last complete save.
                 Log.Warning($"Preferences: {FilePath} is missing; loaded the backup {BackupPath}");

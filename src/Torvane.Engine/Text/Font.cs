@@ -21,8 +21,5 @@ public sealed class Font
     /// <summary>The interface's default font (Latin, Cyrillic and Greek first; every other script by fallback).</summary>
     public static Font Default { get; } = new("Default", "Noto Sans");
 
-    /// <summary>The Persian-capable font behind the resource path "Fonts/IranianSansRegular".</summary>
-    public static Font Persian { get; } = new("IranianSansRegular", "Noto Sans Arabic", "Noto Naskh Arabic", "Noto Sans");
-
     public override string ToString() => Name;
 }

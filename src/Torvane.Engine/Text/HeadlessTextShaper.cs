@@ -6,6 +6,7 @@ namespace Torvane.Engine.Text;
 /// Shaper for headless runs: no font files, fixed and predictable metrics. Every character is one glyph
 /// (glyph id = code point) half an em wide, East Asian wide characters a full em, spaces 0.3 em, marks
 /// and invisible format characters nothing. Ascent 0.8 em and descent 0.2 em, so a line is one em high.
+/// A right-to-left run shows mirrored characters by their mirror ('(' as ')'), as a real shaper does.
 /// </summary>
 public sealed class HeadlessTextShaper : ITextShaper
 {
@@ -24,7 +25,8 @@ public sealed class HeadlessTextShaper : ITextShaper
                 i++;
             }
             var bold = (style & FontStyle.Bold) != 0 ? 1.1f : 1f;
-            output.Add(new ShapedGlyph(0, (uint)cp, at, AdvanceEm(cp) * size * bold, 0, 0));
+            var glyph = rightToLeft ? BidiClasses.MirrorOf(cp) : cp;
+            output.Add(new ShapedGlyph(0, (uint)glyph, at, AdvanceEm(cp) * size * bold, 0, 0));
         }
         if (rightToLeft) output.Reverse(first, output.Count - first);
     }

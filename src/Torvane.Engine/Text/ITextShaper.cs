@@ -10,7 +10,8 @@ public interface ITextShaper
     /// <summary>
     /// Shapes <paramref name="text"/>[start, start + length) as one run of one direction and appends its
     /// glyphs to <paramref name="output"/> in visual order, left to right. The whole string is given so
-    /// that shaping sees the neighbouring characters.
+    /// that shaping sees the neighbouring characters. A right-to-left run draws each mirrored character
+    /// (brackets, quotes, comparison signs) with the glyph of its mirror (<see cref="BidiClasses.MirrorOf"/>).
     /// </summary>
     void Shape(string text, int start, int length, Font font, FontStyle style, float size, bool rightToLeft,
         List<ShapedGlyph> output);

@@ -30,11 +30,21 @@ public static class RichText
 
     private readonly record struct OpenTag(TagKind Kind, Vector4 Color, float Size);
 
-    /// <summary>Removes exactly the tags that <see cref="Parse"/> recognises; everything else stays.</summary>
+    /// <summary>
+    /// Removes the tags that <see cref="Parse"/> recognises, again and again until none is left:
+    /// removing one tag can join the halves of another ("&lt;&lt;b&gt;b&gt;"), which a single pass would
+    /// leave for the text widget to draw. Everything that is no tag stays.
+    /// </summary>
     public static string Strip(string? text)
     {
-        if (string.IsNullOrEmpty(text) || text.IndexOf('<') < 0) return text ?? "";
-        return Parse(text).PlainText;
+        var current = text ?? "";
+        while (current.Contains('<'))
+        {
+            var next = Parse(current).PlainText;
+            if (next.Length == current.Length) break; // nothing removed: nothing left to remove
+            current = next;
+        }
+        return current;
     }
 
     /// <summary>Splits marked-up text into its visible characters and the style of each range.</summary>

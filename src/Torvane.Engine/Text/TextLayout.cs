@@ -261,14 +261,15 @@ public static class TextLayout
                 for (var c = ls; c < trimmed; c++)
                     boxes[c] = boxes[c] with { Left = boxes[c].Left + left, Right = boxes[c].Right + left, Line = lineIndex };
                 // Trailing spaces sit past the end of the line.
-                var end2 = bidi.ParagraphLevel == 1 ? left : left + lineWidth;
+                var rtlParagraph = bidi.ParagraphLevelAt(ls - start) == 1;
+                var end2 = rtlParagraph ? left : left + lineWidth;
                 for (var c = trimmed; c < le; c++)
                 {
                     var w = advance[c];
-                    boxes[c] = bidi.ParagraphLevel == 1
+                    boxes[c] = rtlParagraph
                         ? new CharBox(lineIndex, end2 - w, end2, true)
                         : new CharBox(lineIndex, end2, end2 + w, false);
-                    end2 = bidi.ParagraphLevel == 1 ? end2 - w : end2 + w;
+                    end2 = rtlParagraph ? end2 - w : end2 + w;
                 }
                 lines.Add(new TextLine(ls, le, baseline, left, lineWidth, ascent, descent));
                 y -= (ascent + descent + gap) * spacing;

@@ -1,5 +1,4 @@
 using Torvane.Engine.Rendering;
-using TextFont = Torvane.Engine.Text.Font;
 
 namespace Torvane.Engine.UI;
 
@@ -12,9 +11,6 @@ public static class UiSystem
 {
     /// <summary>Order of pointer dispatch in the input phase; the framework's touch dispatch uses a higher number.</summary>
     public const int PointerDispatchOrder = 0;
-
-    /// <summary>Resource path of the Persian-capable font.</summary>
-    public const string PersianFontPath = "Fonts/IranianSansRegular";
 
     private static bool installed;
 
@@ -41,7 +37,6 @@ public static class UiSystem
             host.Systems.Add(FramePhase.Input, () => (reg.Events ??= new EventSystem()).Process(), PointerDispatchOrder, "UI.PointerDispatch");
             host.Systems.Add(FramePhase.Layout, () => LayoutPass(reg), 0, "UI.Layout");
             host.Systems.Add(FramePhase.Interface, () => InterfacePass(host, reg), 0, "UI.Draw");
-            if (!Resources.Contains(PersianFontPath)) Resources.Register(PersianFontPath, TextFont.Persian);
         });
     }
 

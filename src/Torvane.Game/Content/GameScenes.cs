@@ -1,17 +1,21 @@
 using System.Reflection;
+using Torvane.Corvex.TestMap;
 using Torvane.Engine;
 using Torvane.Engine.Logging;
 using Torvane.Game.Content.Scenes;
 using Torvane.Game.Content.Templates;
 using Torvane.Game.Services.Shell;
+using Torvane.Game.Startup;
 
 namespace Torvane.Game.Content;
 
 /// <summary>
-/// The one entry point that makes the game playable in a host: registers the start scene first
-/// (the program opens it), every other scene builder of the game, the map scenes the loader may
-/// open, and every template. A new scene or template only needs its attribute; nothing here
-/// changes. Calling it again registers everything again.
+/// The one entry point that makes the game playable in a host: the game's start-up
+/// (<see cref="GameStartup"/>), then the start scene first (the program opens it), every other
+/// scene builder of the game, the map scenes of the map files, the framework's test map, and
+/// every template. A new scene or template only needs its attribute, a new map only its file;
+/// nothing here changes. Every scene begins with the run's services (<see cref="RunServices"/>),
+/// so a scene opened directly has them too. Calling it again registers everything again.
 /// </summary>
 public static class GameScenes
 {
@@ -23,30 +27,27 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
-        // Models, pictures and sounds register builders only; they are made on first load.
+        GameStartup.Install();
+        RegisterScene(StartSceneName, StartScene.Build);
+        foreach (var (scene, build) in All)
+            if (scene.Name != StartSceneName) RegisterScene(scene.Name, build);
+        // Models, pictures and sounds register builders only; they are made on first load. The maps come with them.
         ContentRegistry.RegisterAll();
+        RegisterScene(CorvexTestScene.Name, () =>
+        {
+            Menus.MainMenu.MenuMusic.EndInThisScene();
+            CorvexTestScene.Build();
+        });
         GameTemplates.RegisterAll();
-        SceneManager.RegisterScene(StartSceneName, StartScene.Build);
-        Register(All.Where(s => s.Scene.Name != StartSceneName));
     }
 
-    /// <summary>Registers scene builders; a stand-in only while no other builder claims its name.</summary>
-    internal static void Register(IEnumerable<(GameSceneAttribute Scene, Action Build)> scenes)
-    {
-        var list = scenes.ToList();
-        foreach (var (scene, build) in list)
+    /// <summary>Registers a scene of the game: its builder runs once the run's services are in place.</summary>
+    public static void RegisterScene(string name, Action build, bool inBuildList = true) =>
+        SceneManager.RegisterScene(name, () =>
         {
-            if (scene.IsPlaceholder) continue;
-            SceneManager.RegisterScene(scene.Name, build);
-            if (scene.IsMap) MapScenes.Register(scene.Name);
-        }
-        foreach (var (scene, build) in list)
-        {
-            if (!scene.IsPlaceholder || SceneManager.IsRegistered(scene.Name)) continue;
-            if (list.Any(s => !s.Scene.IsPlaceholder && s.Scene.Name == scene.Name)) continue;
-            SceneManager.RegisterScene(scene.Name, build);
-        }
-    }
+            RunServices.Ensure();
+            build();
+        }, inBuildList);
 
     private static List<(GameSceneAttribute, Action)> Discover()
     {

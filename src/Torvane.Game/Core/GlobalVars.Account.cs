@@ -41,25 +41,9 @@ public static partial class GlobalVars
         get => _playerName;
         set
         {
-            string name = StripRichText(value);
+            string name = Torvane.Engine.Text.RichText.Strip(value);
             _playerName = name == "PlayerName" || name == "" ? autoGeneratePlayerName() : name;
         }
-    }
-
-    /// <summary>
-    /// The text without the rich-text tags the text widgets would draw. Removing one tag can join
-    /// the halves of another ("&lt;&lt;b&gt;b&gt;"), so it repeats until nothing changes.
-    /// </summary>
-    private static string StripRichText(string? text)
-    {
-        string current = text ?? "";
-        for (int i = 0; i < 16; i++)
-        {
-            string next = Torvane.Engine.Text.RichText.Strip(current);
-            if (next == current) break;
-            current = next;
-        }
-        return current;
     }
 
     /// <summary>"Player" followed by a number from 1 to 999998.</summary>

@@ -10,6 +10,23 @@ public static partial class GlobalVars
     private static int _PlayerCurrentLevel_BattlePointsSystem = 1;
     private static int _PlayerCurrentExperience = 0;
 
+    /// <summary>
+    /// The levels whose level-up prizes the current account was given in this process. The log-out
+    /// reset clears it, so the next account on the device gets the prizes of its own level-ups.
+    /// </summary>
+    private static List<int> _levelUpPrizesGranted = new();
+
+    /// <summary>
+    /// True the first time the current account claims the prizes of <paramref name="level"/>; false
+    /// for a second claim of that level-up (a second pop-up opened for it).
+    /// </summary>
+    public static bool ClaimLevelUpPrizes(int level)
+    {
+        if (_levelUpPrizesGranted.Contains(level)) return false;
+        _levelUpPrizesGranted.Add(level);
+        return true;
+    }
+
     /// <summary>Battle points earned in the current match and not yet added to the total.</summary>
     public static float battlePointsEarnedCurrentGame => _battlePointsEarnedCurrentGame;
 
@@ -237,14 +254,14 @@ public static partial class GlobalVars
     public static int SanitizeBattlePointsMultiplier(int multiplier) =>
         multiplier > 1 && multiplier <= MaxBattlePointsMultiplier ? multiplier : 1;
 
-    private static bool TryReadLevel(string? enciphered, out int level)
+    internal static bool TryReadLevel(string? enciphered, out int level)
     {
         level = 0;
         return tryParseToInt(KriptiraneEasy.dekriptirai(enciphered), out level)
             && level >= 1 && level <= NextLevelNeededBattlePoints.Length;
     }
 
-    private static bool TryReadPoints(string? enciphered, out float points)
+    internal static bool TryReadPoints(string? enciphered, out float points)
     {
         if (!tryParseToFloat(KriptiraneEasy.dekriptirai(enciphered), out points)) return false;
         points = Math.Clamp(points, 0f, (float)BattlePointsCap());

@@ -13,7 +13,7 @@ public static partial class GlobalVars
     /// <summary>The most cases of one tier that a cloud restore generates.</summary>
     public const int MaxCasesRestoredPerTier = 200;
 
-    private const string ListSeparator = "|*|";
+    internal const string ListSeparator = "|*|";
 
     private static readonly string[] DefaultSkinItems =
     [
@@ -68,16 +68,6 @@ public static partial class GlobalVars
 
     // ---- Owned weapons ------------------------------------------------------------------------
 
-    public static void LoadOwnedWeapons()
-    {
-        allWeaponsOwnedURL = new List<string>(SplitDroppingEmpty(PlayerPrefs.GetString("allWeaponsOwned", ""), ListSeparator));
-        commonWeaponsNum = GetStringIfPresent("commonWeaponsNumKrip", commonWeaponsNum);
-        rareWeaponsNum = GetStringIfPresent("rareWeaponsNumKrip", rareWeaponsNum);
-        epicWeaponsNum = GetStringIfPresent("epicWeaponsNumKrip", epicWeaponsNum);
-        specialWeaponsNum = GetStringIfPresent("specialWeaponsNumKrip", specialWeaponsNum);
-        validateLoadedOwnedWeapons();
-    }
-
     public static void LoadOwnedWeapons_FromCloud(string allWeaponsOwnedStr, string commonWeaponsNumStr, string rareWeaponsNumStr,
         string epicWeaponsNumStr, string specialWeaponsNumStr)
     {
@@ -121,16 +111,6 @@ public static partial class GlobalVars
         }
     }
 
-    public static void SaveOwnedWeapons()
-    {
-        getAllWeaponsOwned();
-        PlayerPrefs.SetString("allWeaponsOwned", string.Join(ListSeparator, allWeaponsOwnedURL));
-        PlayerPrefs.SetString("commonWeaponsNumKrip", commonWeaponsNum);
-        PlayerPrefs.SetString("rareWeaponsNumKrip", rareWeaponsNum);
-        PlayerPrefs.SetString("epicWeaponsNumKrip", epicWeaponsNum);
-        PlayerPrefs.SetString("specialWeaponsNumKrip", specialWeaponsNum);
-    }
-
     /// <summary>
     /// Rebuilds the weapon list and counts from the owned-weapon records (the selected weapons'
     /// codes built afresh, the rented weapon's code too, so its kills are kept) and returns the
@@ -172,16 +152,6 @@ public static partial class GlobalVars
     }
 
     // ---- Owned cases --------------------------------------------------------------------------
-
-    public static void LoadCasesWithWeapons()
-    {
-        allCasesWithWeaponsOwnedURL = new List<string>(SplitDroppingEmpty(PlayerPrefs.GetString("allCasesWithWeaponsOwnedURL", ""), ListSeparator));
-        commonCasesNum = GetStringIfPresent("commonCasesNumKrip", commonCasesNum);
-        rareCasesNum = GetStringIfPresent("rareCasesNumKrip", rareCasesNum);
-        epicCasesNum = GetStringIfPresent("epicCasesNumKrip", epicCasesNum);
-        specialCasesNum = GetStringIfPresent("specialCasesNumKrip", specialCasesNum);
-        validateLoadedCases();
-    }
 
     /// <summary>The case twin of <see cref="validateLoadedOwnedWeapons"/>, without a record rebuild.</summary>
     public static void validateLoadedCases()
@@ -242,7 +212,11 @@ public static partial class GlobalVars
         OwnedCaseRecordsLoaded = true;
     }
 
-    public static void SaveOwnedCases()
+    /// <summary>
+    /// Rebuilds the case list and counts from the cases controller's records; before those exist
+    /// the held list is kept and its counts recomputed.
+    /// </summary>
+    private static void RebuildOwnedCasesList()
     {
         var counts = new Dictionary<CaseTier, int>();
         var controller = CasesWithWeaponsController.Instance;
@@ -266,12 +240,6 @@ public static partial class GlobalVars
         rareCasesNum = EncipherCount(counts.GetValueOrDefault(CaseTier.Rare));
         epicCasesNum = EncipherCount(counts.GetValueOrDefault(CaseTier.Epic));
         specialCasesNum = EncipherCount(counts.GetValueOrDefault(CaseTier.Special));
-
-        PlayerPrefs.SetString("allCasesWithWeaponsOwnedURL", string.Join(ListSeparator, allCasesWithWeaponsOwnedURL));
-        PlayerPrefs.SetString("commonCasesNumKrip", commonCasesNum);
-        PlayerPrefs.SetString("rareCasesNumKrip", rareCasesNum);
-        PlayerPrefs.SetString("epicCasesNumKrip", epicCasesNum);
-        PlayerPrefs.SetString("specialCasesNumKrip", specialCasesNum);
     }
 
     // ---- Skin selection -----------------------------------------------------------------------
@@ -341,7 +309,7 @@ public static partial class GlobalVars
 
     // ---- Helpers ------------------------------------------------------------------------------
 
-    private static string[] SplitDroppingEmpty(string? text, string separator) =>
+    internal static string[] SplitDroppingEmpty(string? text, string separator) =>
         string.IsNullOrEmpty(text) ? [] : text.Split(separator, StringSplitOptions.RemoveEmptyEntries);
 
     private static int AllowedByCount(string? enciphered, string what)

@@ -10,7 +10,8 @@ public static partial class GlobalVars
     /// <summary>
     /// The log-out reset: empties the preference store and the stored credentials, logs out of
     /// the backend, puts the player's progress back to that of a new player while keeping the
-    /// device's settings, and saves the result.
+    /// device's settings, and saves the result. The table of saved fields says which fields it
+    /// resets; the rest stay on the device.
     /// </summary>
     public static void DeleteAllGameData()
     {
@@ -21,66 +22,22 @@ public static partial class GlobalVars
         BackendManager.Instance?.LogOutBackend();
         doWeNeedToMakeALoad = true;
 
-        skinsSelectedArr = [];
+        foreach (var field in SavedFields) field.ResetForLogOut();
+
+        // What a new player's values are built into.
         skinSelectedSetDefaultData();
-        skinsNewlyUnlockedArr = new List<string>();
-        mapsNewlyUnlockedArr = new List<string>();
-        storeMenuUsedButtonsArr = new List<string>();
-
-        isGameRatedWithRateBox = false;
-        GameLaunchedNum = 0;
-        savesMade = 0;
-        isSocialConnected = false;
-        isBackendConnected = false;
-        socialAccessToken = "";
-
-        _PlayerCurrentExperience = 0;
-        PlayerCurrentLevel = 1;
-        ExperienceMultiplier = 1f;
-
-        PlayerSaveData.LoadStatisticsData();
-
-        stickersOwnedList = new List<string>();
         FillUpStickersOwnedList();
-
-        allWeaponsOwnedURL = new List<string>();
-        commonWeaponsNum = rareWeaponsNum = epicWeaponsNum = specialWeaponsNum = InitialEncipheredCount;
         validateLoadedOwnedWeapons();
-
-        allCasesWithWeaponsOwnedURL = new List<string>();
-        commonCasesNum = rareCasesNum = epicCasesNum = specialCasesNum = InitialEncipheredCount;
         validateLoadedCases();
         validateLoadedCases_FromCloud(commonCasesNum, rareCasesNum, epicCasesNum, specialCasesNum);
-
-        _PlayerCurrentBattlePoints = 0f;
-        _PlayerCurrentLevel_BattlePointsSystem = 1;
-
-        socialMenuUsedButtonsArr = new List<string>();
-
-        CommonKeysCurrent_Last = RareKeysCurrent_Last = EpicKeysCurrent_Last = SpecialKeysCurrent_Last = InitialEncipheredCount;
-
-        isRefundGivven = false;
-        isCountryRewardGivven = false;
-        isPrivacyAccepted = true;
-
-        rewardedAdsWatchedHomeMenu = InitialEncipheredCount;
-        rewardedCaseTimerStartTime = "";
-
-        playerNameChangedTimes = InitialEncipheredCount;
-        playerNameKeysBuyed = InitialNameChangeKeys;
-
-        playerName = autoGeneratePlayerName();
-
-        userEmailLoggedIn = "";
-        userPasswordLoggedIn = "";
-
-        lastTimeGameLaunched24h = "";
-        gameLaunched24hRefreshedTimes = 0;
-        lastWeaponRentedURL = "";
-
         checkIfSomeSkinsNeedToBeAdded();
         checkIfSomeSkinsAreDuplicated();
 
+        // Kept only in memory.
+        _PlayerCurrentExperience = 0;
+        PlayerCurrentLevel = 1;
+        ExperienceMultiplier = 1f;
+        playerName = autoGeneratePlayerName();
         isPuikaHeadBuyed = false;
         isPuikaHeadActivated = false;
         BP_Multiplier_Buyed = 1;
@@ -90,6 +47,7 @@ public static partial class GlobalVars
         specialRole = "";
         playerCountryCode = null;
         killsMadeLastGame = 0;
+        _levelUpPrizesGranted.Clear();
 
         // The store was emptied, so this save writes the complete state again.
         IsGameDataLoaded = true;

@@ -33,6 +33,7 @@ public static partial class GlobalVars
     // Runs after every field initialiser of every partial file.
     static GlobalVars()
     {
+        foreach (var field in GameStateFields) field.TakeNewPlayerValue();
         Initial = StaticState.Capture(typeof(GlobalVars));
     }
 

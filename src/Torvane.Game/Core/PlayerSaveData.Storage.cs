@@ -1,80 +1,61 @@
-using Torvane.Engine.Storage;
+using static Torvane.Game.Core.LogOut;
+using static Torvane.Game.Core.SavedField;
+using static Torvane.Game.Core.SavedForms;
 
 namespace Torvane.Game.Core;
 
-// The 32 stored keys of the statistics. Loading assigns the members directly: no setter runs,
-// so a load raises no event, adds no battle points and counts no weapon kills.
+// The stored statistics: their rows of the table of saved fields. Loading assigns the members
+// directly: no setter runs, so a load raises no event, adds no battle points and counts no
+// weapon kills. Stores of data version 5 on hold them; the log-out reset puts them back to 0.
 public static partial class PlayerSaveData
 {
+    internal static readonly SavedField[] SavedStatistics = StatisticsRows();
+
+    // A method, not an initialiser, so that every field it names is seen as initialised.
+    private static SavedField[] StatisticsRows() =>
+    [
+        Field("TerroristsKilled",                  5, IntOrZero,   () => ref _TerroristsKilled,                Reset),
+        Field("CounterTerroristsKilled",           5, IntOrZero,   () => ref _CounterTerroristsKilled,         Reset),
+        Field("DeathsAsTerrorist",                 5, IntOrZero,   () => ref _DeathsAsTerrorist,               Reset),
+        Field("DeathsAsCounterTerrorist",          5, IntOrZero,   () => ref _DeathsAsCounterTerrorist,        Reset),
+        Field("DeathMatchGamesPlayed",             5, IntOrZero,   () => ref DeathMatchGamesPlayed,            Reset),
+        Field("TeamGamesPlayed",                   5, IntOrZero,   () => ref TeamGamesPlayed,                  Reset),
+        Field("TeamGamesWon",                      5, IntOrZero,   () => ref _TeamGamesWon,                    Reset),
+        Field("GamesPlayedEasyMode",               5, IntOrZero,   () => ref GamesPlayedEasyMode,              Reset),
+        Field("GamesPlayedMediumMode",             5, IntOrZero,   () => ref GamesPlayedMediumMode,            Reset),
+        Field("GamesPlayedHardMode",               5, IntOrZero,   () => ref GamesPlayedHardMode,              Reset),
+        Field("GamesPlayedAsTerrorist",            5, IntOrZero,   () => ref GamesPlayedAsTerrorist,           Reset),
+        Field("GamesPlayedAsCounterTerrorist",     5, IntOrZero,   () => ref GamesPlayedAsCounterTerrorist,    Reset),
+        Field("MP_TerroristsKilled",               5, IntOrZero,   () => ref _MP_TerroristsKilled,             Reset),
+        Field("MP_CounterTerroristsKilled",        5, IntOrZero,   () => ref _MP_CounterTerroristsKilled,      Reset),
+        Field("MP_FFAKilled",                      5, IntOrZero,   () => ref _MP_FFAKilled,                    Reset),
+        Field("MP_DeathsAsTerrorist",              5, IntOrZero,   () => ref _MP_DeathsAsTerrorist,            Reset),
+        Field("MP_DeathsAsCounterTerrorist",       5, IntOrZero,   () => ref _MP_DeathsAsCounterTerrorist,     Reset),
+        Field("MP_DeathsAsFFA",                    5, IntOrZero,   () => ref _MP_DeathsAsFFA,                  Reset),
+        Field("MP_KillsWithHeadshot",              5, IntOrZero,   () => ref _MP_KillsWithHeadshot,            Reset),
+        Field("MP_GamesPlayedAsTerrorist",         5, IntOrZero,   () => ref MP_GamesPlayedAsTerrorist,        Reset),
+        Field("MP_GamesPlayedAsCounterTerrorist",  5, IntOrZero,   () => ref MP_GamesPlayedAsCounterTerrorist, Reset),
+        Field("MP_DeathMatchGamesPlayed",          5, IntOrZero,   () => ref MP_DeathMatchGamesPlayed,         Reset),
+        Field("MP_DeathMatchGameWon",              5, IntOrZero,   () => ref _MP_DeathMatchGamesWon,           Reset),
+        Field("MP_DeathMatchGameDraw",             5, IntOrZero,   () => ref _MP_DeathMatchGamesDraw,          Reset),
+        Field("MP_DefuseBombGamesPlayed",          5, IntOrZero,   () => ref MP_DefuseBombGamesPlayed,         Reset),
+        Field("MP_DefuseBombGamesWon",             5, IntOrZero,   () => ref _MP_DefuseBombGamesWon,           Reset),
+        Field("MP_GunGamesPlayed",                 5, IntOrZero,   () => ref MP_GunGamesPlayed,                Reset),
+        Field("MP_GunGamesWon",                    5, IntOrZero,   () => ref _MP_GunGamesWon,                  Reset),
+        Field("MP_BombPlantedNum",                 5, IntOrZero,   () => ref _MP_BombPlantedNum,               Reset),
+        Field("MP_BombDefusedNum",                 5, IntOrZero,   () => ref _MP_BombDefusedNum,               Reset),
+        Field("dailyMissionsShowNotify",           5, BoolOrFalse, () => ref dailyMissionsShowNotify,          Reset),
+        Field("milestoneMissionsShowNotify",       5, BoolOrFalse, () => ref milestoneMissionsShowNotify,      Reset),
+    ];
+
     public static void SaveStatisticsData()
     {
-        PlayerPrefs.SetInt("TerroristsKilled", _TerroristsKilled);
-        PlayerPrefs.SetInt("CounterTerroristsKilled", _CounterTerroristsKilled);
-        PlayerPrefs.SetInt("DeathsAsTerrorist", _DeathsAsTerrorist);
-        PlayerPrefs.SetInt("DeathsAsCounterTerrorist", _DeathsAsCounterTerrorist);
-        PlayerPrefs.SetInt("DeathMatchGamesPlayed", DeathMatchGamesPlayed);
-        PlayerPrefs.SetInt("TeamGamesPlayed", TeamGamesPlayed);
-        PlayerPrefs.SetInt("TeamGamesWon", _TeamGamesWon);
-        PlayerPrefs.SetInt("GamesPlayedEasyMode", GamesPlayedEasyMode);
-        PlayerPrefs.SetInt("GamesPlayedMediumMode", GamesPlayedMediumMode);
-        PlayerPrefs.SetInt("GamesPlayedHardMode", GamesPlayedHardMode);
-        PlayerPrefs.SetInt("GamesPlayedAsTerrorist", GamesPlayedAsTerrorist);
-        PlayerPrefs.SetInt("GamesPlayedAsCounterTerrorist", GamesPlayedAsCounterTerrorist);
-        PlayerPrefs.SetInt("MP_TerroristsKilled", _MP_TerroristsKilled);
-        PlayerPrefs.SetInt("MP_CounterTerroristsKilled", _MP_CounterTerroristsKilled);
-        PlayerPrefs.SetInt("MP_FFAKilled", _MP_FFAKilled);
-        PlayerPrefs.SetInt("MP_DeathsAsTerrorist", _MP_DeathsAsTerrorist);
-        PlayerPrefs.SetInt("MP_DeathsAsCounterTerrorist", _MP_DeathsAsCounterTerrorist);
-        PlayerPrefs.SetInt("MP_DeathsAsFFA", _MP_DeathsAsFFA);
-        PlayerPrefs.SetInt("MP_KillsWithHeadshot", _MP_KillsWithHeadshot);
-        PlayerPrefs.SetInt("MP_GamesPlayedAsTerrorist", MP_GamesPlayedAsTerrorist);
-        PlayerPrefs.SetInt("MP_GamesPlayedAsCounterTerrorist", MP_GamesPlayedAsCounterTerrorist);
-        PlayerPrefs.SetInt("MP_DeathMatchGamesPlayed", MP_DeathMatchGamesPlayed);
-        PlayerPrefs.SetInt("MP_DeathMatchGameWon", _MP_DeathMatchGamesWon);
-        PlayerPrefs.SetInt("MP_DeathMatchGameDraw", _MP_DeathMatchGamesDraw);
-        PlayerPrefs.SetInt("MP_DefuseBombGamesPlayed", MP_DefuseBombGamesPlayed);
-        PlayerPrefs.SetInt("MP_DefuseBombGamesWon", _MP_DefuseBombGamesWon);
-        PlayerPrefs.SetInt("MP_GunGamesPlayed", MP_GunGamesPlayed);
-        PlayerPrefs.SetInt("MP_GunGamesWon", _MP_GunGamesWon);
-        PlayerPrefs.SetInt("MP_BombPlantedNum", _MP_BombPlantedNum);
-        PlayerPrefs.SetInt("MP_BombDefusedNum", _MP_BombDefusedNum);
-        PlayerPrefs.SetInt("dailyMissionsShowNotify", dailyMissionsShowNotify ? 1 : 0);
-        PlayerPrefs.SetInt("milestoneMissionsShowNotify", milestoneMissionsShowNotify ? 1 : 0);
+        foreach (var field in SavedStatistics) field.Save();
     }
 
+    /// <summary>Reads every counter; an absent key reads as 0.</summary>
     public static void LoadStatisticsData()
     {
-        _TerroristsKilled = PlayerPrefs.GetInt("TerroristsKilled");
-        _CounterTerroristsKilled = PlayerPrefs.GetInt("CounterTerroristsKilled");
-        _DeathsAsTerrorist = PlayerPrefs.GetInt("DeathsAsTerrorist");
-        _DeathsAsCounterTerrorist = PlayerPrefs.GetInt("DeathsAsCounterTerrorist");
-        DeathMatchGamesPlayed = PlayerPrefs.GetInt("DeathMatchGamesPlayed");
-        TeamGamesPlayed = PlayerPrefs.GetInt("TeamGamesPlayed");
-        _TeamGamesWon = PlayerPrefs.GetInt("TeamGamesWon");
-        GamesPlayedEasyMode = PlayerPrefs.GetInt("GamesPlayedEasyMode");
-        GamesPlayedMediumMode = PlayerPrefs.GetInt("GamesPlayedMediumMode");
-        GamesPlayedHardMode = PlayerPrefs.GetInt("GamesPlayedHardMode");
-        GamesPlayedAsTerrorist = PlayerPrefs.GetInt("GamesPlayedAsTerrorist");
-        GamesPlayedAsCounterTerrorist = PlayerPrefs.GetInt("GamesPlayedAsCounterTerrorist");
-        _MP_TerroristsKilled = PlayerPrefs.GetInt("MP_TerroristsKilled");
-        _MP_CounterTerroristsKilled = PlayerPrefs.GetInt("MP_CounterTerroristsKilled");
-        _MP_FFAKilled = PlayerPrefs.GetInt("MP_FFAKilled");
-        _MP_DeathsAsTerrorist = PlayerPrefs.GetInt("MP_DeathsAsTerrorist");
-        _MP_DeathsAsCounterTerrorist = PlayerPrefs.GetInt("MP_DeathsAsCounterTerrorist");
-        _MP_DeathsAsFFA = PlayerPrefs.GetInt("MP_DeathsAsFFA");
-        _MP_KillsWithHeadshot = PlayerPrefs.GetInt("MP_KillsWithHeadshot");
-        MP_GamesPlayedAsTerrorist = PlayerPrefs.GetInt("MP_GamesPlayedAsTerrorist");
-        MP_GamesPlayedAsCounterTerrorist = PlayerPrefs.GetInt("MP_GamesPlayedAsCounterTerrorist");
-        MP_DeathMatchGamesPlayed = PlayerPrefs.GetInt("MP_DeathMatchGamesPlayed");
-        _MP_DeathMatchGamesWon = PlayerPrefs.GetInt("MP_DeathMatchGameWon");
-        _MP_DeathMatchGamesDraw = PlayerPrefs.GetInt("MP_DeathMatchGameDraw");
-        MP_DefuseBombGamesPlayed = PlayerPrefs.GetInt("MP_DefuseBombGamesPlayed");
-        _MP_DefuseBombGamesWon = PlayerPrefs.GetInt("MP_DefuseBombGamesWon");
-        MP_GunGamesPlayed = PlayerPrefs.GetInt("MP_GunGamesPlayed");
-        _MP_GunGamesWon = PlayerPrefs.GetInt("MP_GunGamesWon");
-        _MP_BombPlantedNum = PlayerPrefs.GetInt("MP_BombPlantedNum");
-        _MP_BombDefusedNum = PlayerPrefs.GetInt("MP_BombDefusedNum");
-        dailyMissionsShowNotify = PlayerPrefs.GetInt("dailyMissionsShowNotify") == 1;
-        milestoneMissionsShowNotify = PlayerPrefs.GetInt("milestoneMissionsShowNotify") == 1;
+        foreach (var field in SavedStatistics) field.Load(GlobalVars.GameDataVersion);
     }
 }

@@ -299,6 +299,7 @@ public static partial class PlayerSaveData
     // Runs after every field initialiser of every partial file.
     static PlayerSaveData()
     {
+        foreach (var field in SavedStatistics) field.TakeNewPlayerValue();
         Initial = StaticState.Capture(typeof(PlayerSaveData));
     }
 }

@@ -10,8 +10,9 @@ namespace Torvane.Game.Core;
 /// <summary>
 /// The game's own value forms layered on the engine's preference store: bool as integer 1/0,
 /// vectors and colours as Base64 float arrays, text lists as a Base64 length header, "|" and the
-/// joined elements, and enumerations by member name. Corrupt values are logged and read as the
-/// documented fallback; nothing here throws.
+/// joined elements, and enumerations by member name. A damaged or wrong-kind stored value is a
+/// warning and reads as the documented fallback; a list that cannot be written (a missing or too
+/// long element) is an error, since that value is lost. Nothing here throws.
 /// </summary>
 public static class PreferenceForms
 {
@@ -52,17 +53,17 @@ public static class PreferenceForms
         int bar = text.IndexOf('|', StringComparison.Ordinal);
         if (bar < 4)
         {
-            Log.Error("Corrupt preference file for " + key);
+            Log.Warning("Corrupt preference file for " + key);
             return [];
         }
         if (!TryFromBase64(text[..bar], out var header) || header.Length == 0)
         {
-            Log.Error("Corrupt preference file for " + key);
+            Log.Warning("Corrupt preference file for " + key);
             return [];
         }
         if (header[0] != StringArrayKind)
         {
-            Log.Error(key + " is not a string array");
+            Log.Warning(key + " is not a string array");
             return [];
         }
         var result = new string[header.Length - 1];
@@ -72,7 +73,7 @@ public static class PreferenceForms
             int length = header[i + 1];
             if (pos + length > text.Length)
             {
-                Log.Error("Corrupt preference file for " + key);
+                Log.Warning("Corrupt preference file for " + key);
                 return [];
             }
             result[i] = text.Substring(pos, length);
@@ -140,12 +141,12 @@ public static class PreferenceForms
     {
         if (!TryFromBase64(text, out var bytes) || (bytes.Length - 1) % 4 != 0)
         {
-            Log.Error("Corrupt preference file for " + key);
+            Log.Warning("Corrupt preference file for " + key);
             return [];
         }
         if (bytes[0] != FloatArrayKind)
         {
-            Log.Error(key + " is not a " + "Float" + " array");
+            Log.Warning(key + " is not a " + "Float" + " array");
             return [];
         }
         var floats = new float[(bytes.Length - 1) / 4];

@@ -32,7 +32,8 @@ internal sealed class StaticState
         foreach (var (field, value) in _initial) field.SetValue(null, Copy(value));
     }
 
-    private static object? Copy(object? value)
+    /// <summary>A copy that shares no list, array or map with the value.</summary>
+    internal static object? Copy(object? value)
     {
         switch (value)
         {

@@ -10,7 +10,7 @@ namespace Torvane.Game.Localization;
 public static class LocalizedTextSteps
 {
     /// <summary>Resource path of the Persian font.</summary>
-    public const string PersianFontPath = UiSystem.PersianFontPath;
+    public const string PersianFontPath = Startup.GameFonts.PersianPath;
 
     static TextFont? persianFont;
     static bool persianFontMissingReported;

@@ -144,7 +144,9 @@ public partial class AllWeaponsVisualData : Behaviour
         try
         {
             var loaded = WeaponCatalogueLoader.LoadFromContentFolder();
-            foreach (var problem in loaded.Problems) Log.Error("Weapon catalogue: " + problem);
+            // The entries that read are used; the rest are skipped, all told in one entry.
+            if (loaded.Problems.Count > 0)
+                Log.Warning($"Weapon catalogue: {loaded.Problems.Count} problem(s), those entries are skipped:\n" + string.Join("\n", loaded.Problems));
             loaded.ApplyTo(this);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -34,7 +34,7 @@ public sealed class ShapingTests : IDisposable
     [Fact]
     public void Persian_digits_keep_their_order_inside_a_right_to_left_line()
     {
-        var layout = TextLayout.Build("امتیاز ۲۵", new TextLayoutSettings(Font.Persian, 30, HorizontalOverflow: HorizontalWrapMode.Overflow), shaper);
+        var layout = TextLayout.Build("امتیاز ۲۵", new TextLayoutSettings(Torvane.Game.Startup.GameFonts.Persian, 30, HorizontalOverflow: HorizontalWrapMode.Overflow), shaper);
         var two = layout.Glyphs.Single(g => layout.PlainText[g.Char] == '۲');
         var five = layout.Glyphs.Single(g => layout.PlainText[g.Char] == '۵');
         var word = layout.Glyphs.Where(g => g.Char < 6).ToList();

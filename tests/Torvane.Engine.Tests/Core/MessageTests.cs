@@ -120,6 +120,8 @@ public sealed class MessageTests : HostTest
         var go = new GameObject("player");
         var r = go.AddComponent<Remote>();
         var entries = Capture(out var detach);
+        var interval = RemoteCalls.SenderWarningInterval;
+        RemoteCalls.SenderWarningInterval = TimeSpan.Zero; // every refused call warns
         try
         {
             Assert.Equal(1, RemoteCalls.Invoke(go, "Hit", 25, "bot"));
@@ -134,6 +136,10 @@ public sealed class MessageTests : HostTest
             Assert.Equal(4, entries.Count(e => e.Level == LogLevel.Warning));
             Assert.DoesNotContain(entries, e => e.Level >= LogLevel.Error);
         }
-        finally { detach(); }
+        finally
+        {
+            RemoteCalls.SenderWarningInterval = interval;
+            detach();
+        }
     }
 }

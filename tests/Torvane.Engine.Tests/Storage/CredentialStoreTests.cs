@@ -64,10 +64,11 @@ public class CredentialStoreTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_key_file_open_to_others_is_narrowed_on_load()
     {
-        if (OperatingSystem.IsWindows()) return;
+        Skip.If(OperatingSystem.IsWindows(), "Windows has no Unix file modes to narrow");
         using var dir = new StorageFolder();
         Open(dir).Set("userPasswordLoggedIn", Password);
         File.SetUnixFileMode(dir.File("credentials.key"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);

@@ -43,7 +43,7 @@ public class PreferenceRecoveryTests
     [InlineData(Damage.Garbage)]
     [InlineData(Damage.EditedValueWithOldChecksum)]
     [InlineData(Damage.UnknownFormatVersion)]
-    public void A_damaged_file_falls_back_to_the_backup_with_an_error_and_keeps_a_copy(Damage damage)
+    public void A_damaged_file_falls_back_to_the_backup_with_a_warning_and_keeps_a_copy(Damage damage)
     {
         using var dir = new StorageFolder();
         var path = TwoSaves(dir);
@@ -54,7 +54,8 @@ public class PreferenceRecoveryTests
 
         Assert.Equal(PreferenceLoadResult.LoadedFromBackup, store.LoadResult);
         Assert.Equal(50, store.GetInt("gold"));
-        Assert.Single(dir.Logged(LogLevel.Error));
+        Assert.Single(dir.Logged(LogLevel.Warning));
+        Assert.Empty(dir.Logged(LogLevel.Error));
         Assert.Equal(bad, File.ReadAllBytes(path + FilePreferenceStore.DamagedSuffix));
         Assert.Equal(bad, File.ReadAllBytes(path));
 

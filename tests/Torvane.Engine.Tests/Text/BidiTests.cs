@@ -66,4 +66,28 @@ public class BidiTests
         Assert.Equal(0, new Bidi("123 abc").ParagraphLevel);
         Assert.Equal(1, new Bidi("abc", baseLevel: 1).ParagraphLevel);
     }
+
+    [Fact]
+    public void Each_paragraph_takes_its_own_direction()
+    {
+        // A paragraph separator inside the text starts a paragraph with its own first strong letter.
+        var s = "abc \u2029سلام ab";
+        var bidi = new Bidi(s);
+        Assert.Equal(0, bidi.ParagraphLevel);
+        Assert.Equal(0, bidi.ParagraphLevelAt(4));
+        Assert.Equal(1, bidi.ParagraphLevelAt(5));
+        // The separator ends its paragraph at that paragraph's level; "ab" is embedded right to left.
+        var levels = bidi.LineLevels(0, s.Length);
+        Assert.Equal([0, 0, 0, 0, 0, 1, 1, 1, 1, 1, 2, 2], levels);
+    }
+
+    [Fact]
+    public void Both_halves_of_a_surrogate_pair_take_the_level_of_the_character()
+    {
+        // U+10900 and U+10901 are right-to-left letters outside the basic plane; U+1D7CE is a digit,
+        // so the space between them is right to left too.
+        var s = "a \U00010900\U00010901 \U0001D7CE";
+        var bidi = new Bidi(s);
+        Assert.Equal([0, 0, 1, 1, 1, 1, 1, 2, 2], bidi.Levels);
+    }
 }

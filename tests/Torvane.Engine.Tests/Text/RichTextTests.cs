@@ -33,6 +33,19 @@ public class RichTextTests
         Assert.Equal(plain, RichText.Strip(input));
     }
 
+    [Theory]
+    // Removing a tag joins the halves of another, which goes too.
+    [InlineData("<<b>b>name", "<b>name", "name")]
+    [InlineData("<co<b></b>lor=red>x</color>", "<color=red>x</color>", "x")]
+    [InlineData("<<<b>b>b>x", "<<b>b>x", "x")]
+    // What is left is no tag: it stays.
+    [InlineData("<<b>u>x", "<u>x", "<u>x")]
+    public void Strip_repeats_until_no_tag_is_left(string input, string onePass, string stripped)
+    {
+        Assert.Equal(onePass, RichText.Parse(input).PlainText);
+        Assert.Equal(stripped, RichText.Strip(input));
+    }
+
     [Fact]
     public void Styles_follow_the_open_tags()
     {

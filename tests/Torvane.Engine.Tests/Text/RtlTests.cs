@@ -1,77 +1,70 @@
+using System.Text;
 using Torvane.Engine.Text;
 
 namespace Torvane.Engine.Tests.Text;
 
 public class RtlTests
 {
-    private const string Lro = "\u202D";
+    private const string Rlm = "\u200F";
 
-    [Fact]
-    public void Letters_join_and_the_line_is_reversed()
+    /// <summary>
+    /// What each laid-out line shows from left to right, with the presentation forms written as their
+    /// letters. Headless metrics at size 10: letters and digits 5 wide, spaces 3.
+    /// </summary>
+    private static string[] Shown(string text, float width)
     {
-        // س initial, lam-alef final ligature, م isolated (alef never joins to the left); then reversed.
-        Assert.Equal(Lro + "\uFEE1\uFEFC\uFEB3", Rtl.Fix("سلام"));
+        var layout = TextLayout.Build(text, new TextLayoutSettings(Font.Default, 10, RichText: false, Width: width, Height: 1000),
+            new HeadlessTextShaper());
+        return layout.Lines.Select(line => new string(layout.Glyphs
+                .Where(g => g.Char >= line.Start && g.Char < line.End && g.GlyphId != Rtl.RightToLeftMark)
+                .OrderBy(g => g.X)
+                .Select(g => (char)g.GlyphId).ToArray()).Normalize(NormalizationForm.FormKC))
+            .ToArray();
     }
 
     [Theory]
-    [InlineData("Kills: ۲۵", "Kills: ۲۵")]
-    [InlineData("Kills: 25", "Kills: 25")]
-    public void Latin_and_digit_runs_keep_their_order(string logical, string display)
+    // A wrapped paragraph starts at the top: each line holds the next words in reading order,
+    // shown right to left.
+    [InlineData("بازی چند نفره گروهی", 40, new[] { "دنچ یزاب", "هرفن", "یهورگ" })]
+    // Persian digits keep their order and their place in the sentence on every line.
+    [InlineData("امتیاز شما ۱۲۵۰ از ۳۰۰۰ است", 45, new[] { "زایتما", "۱۲۵۰ امش", "۳۰۰۰ زا", "تسا" })]
+    // Latin words and Western numbers with separators stay whole and left to right.
+    [InlineData("به Torvane نسخه 2.5 خوش آمدید", 55, new[] { "Torvane هب", "2.5 هخسن", "دیدمآ شوخ" })]
+    // A line that starts with a Latin word still reads right to left as a whole.
+    [InlineData("Kills: ۲۵ بار", 200, new[] { "راب Kills: ۲۵" })]
+    // Brackets show mirrored, so they still open towards the word they enclose.
+    [InlineData("(بازی) شروع شد", 200, new[] { "دش عورش (یزاب)" })]
+    // Lines of the text stay in their order, each fixed on its own.
+    [InlineData("سه\nabc ۲", 200, new[] { "هس", "abc ۲" })]
+    public void Fixed_text_wraps_in_reading_order_and_each_line_reads_right_to_left(string logical, float width, string[] lines)
     {
-        Assert.Equal(Lro + display, Rtl.Fix(logical));
+        var fixedText = Rtl.Fix(logical);
+        Assert.Equal(lines, Shown(fixedText, width));
+        // Fixing a fixed text again changes nothing on screen.
+        Assert.Equal(lines, Shown(Rtl.Fix(fixedText), width));
     }
 
-    [Fact]
-    public void Digits_inside_persian_keep_their_order_and_place()
+    [Theory]
+    // س initial, lam-alef final ligature, م isolated (alef never joins to the left).
+    [InlineData("سلام", Rlm + "\uFEB3\uFEFC\uFEE1")]
+    // گ (gaf) initial, ی (farsi yeh) final; پ isolated before a space.
+    [InlineData("گی", Rlm + "\uFB94\uFBFD")]
+    [InlineData("پ م", Rlm + "\uFB56 \uFEE1")]
+    // Each line is marked; an empty line stays empty.
+    [InlineData("سلام\n\nabc\n", Rlm + "\uFEB3\uFEFC\uFEE1\n\n" + Rlm + "abc\n")]
+    [InlineData("", "")]
+    public void Letters_take_their_joined_forms_in_reading_order(string logical, string display)
     {
-        // "۲ مسابقه": the digit ends up at the right end, the word is joined and reversed.
-        var fixedText = Rtl.Fix("۲ مسابقه");
-        Assert.EndsWith(" ۲", fixedText);
-        Assert.DoesNotContain('م', fixedText); // every letter is in a presentation form now
-        var mixed = Rtl.Fix("امتیاز ۱۲۵ و 3.5");
-        Assert.Contains("۱۲۵", mixed);
-        Assert.Contains("3.5", mixed);
-    }
-
-    [Fact]
-    public void Persian_letters_take_their_own_forms()
-    {
-        // گ (gaf) initial, ی (farsi yeh) final.
-        Assert.Equal(Lro + "\uFBFD\uFB94", Rtl.Fix("گی"));
-        // پ isolated before a space.
-        Assert.Equal(Lro + "\uFEE1 \uFB56", Rtl.Fix("پ م"));
+        Assert.Equal(display, Rtl.Fix(logical));
     }
 
     [Fact]
     public void Zero_width_non_joiner_breaks_the_join()
     {
-        // می‌خواهم: the meem-yeh pair ends at the non-joiner, so yeh is final and khah initial.
+        // می‌خو: the meem-yeh pair ends at the non-joiner, so yeh is final and khah initial.
         var display = Rtl.Fix("می\u200Cخو");
         Assert.Contains('\uFBFD', display); // farsi yeh final
         Assert.Contains('\uFEA7', display); // khah initial
-    }
-
-    [Fact]
-    public void Lines_are_fixed_one_by_one_in_their_order()
-    {
-        Assert.Equal(Lro + "\uFEE1\uFEFC\uFEB3\n" + Lro + "abc\n", Rtl.Fix("سلام\nabc\n"));
-    }
-
-    [Fact]
-    public void Brackets_are_mirrored_and_empty_text_stays_empty()
-    {
-        Assert.Equal(Lro + "(\uFEE1\uFEFC\uFEB3)", Rtl.Fix("(سلام)"));
-        Assert.Equal("", Rtl.Fix(""));
         Assert.Equal("", Rtl.Fix(null));
-    }
-
-    [Fact]
-    public void Fixed_text_is_laid_out_in_the_given_order()
-    {
-        var fixedText = Rtl.Fix("بازی چند نفره");
-        var layout = TextLayout.Build(fixedText, new TextLayoutSettings(Font.Default, 10, RichText: false,
-            HorizontalOverflow: HorizontalWrapMode.Overflow), new HeadlessTextShaper());
-        var shown = new string(layout.Glyphs.OrderBy(g => g.X).Select(g => (char)g.GlyphId).ToArray());
-        Assert.Equal(fixedText.Replace(Lro, ""), shown);
     }
 }

@@ -89,21 +89,22 @@ public sealed class ControlTests : UiFixture
     public void Slider_clamps_rounds_and_raises_only_on_a_stored_change()
     {
         var s = UiFactory.Slider(Canvas.Transform, Vector2.Zero, new Vector2(400, 40), 0, 10, 0, wholeNumbers: true);
-        var seen = new List<float>();
-        s.ValueChanged.AddListener(seen.Add);
+        // The flag is read during the dispatch: afterwards it is always back to false.
+        var seen = new List<(float Value, bool FromPlayer)>();
+        s.ValueChanged.AddListener(v => seen.Add((v, s.ValueChanged.FromPlayer)));
         s.Value = 3.4f;
         s.Value = 3.2f;
         s.Value = 25;
         s.Value = 11;
         s.Value = float.NaN;
         s.SetValueSilently(7);
-        Assert.Equal([3f, 10f, 0f], seen);
+        Assert.Equal([(3f, false), (10f, false), (0f, false)], seen);
         Assert.Equal(7, s.Value);
         // A tap on the track at 3/4 of its width.
         Frame();
         Tap(At(100, 0));
         Assert.Equal(8, s.Value);
-        Assert.True(s.ValueChanged.FromPlayer == false);
+        Assert.Equal((8f, true), seen[^1]);
     }
 
     [Fact]

@@ -44,9 +44,9 @@ public sealed class MapGeometryTests
     [Fact]
     public void Paths_follow_graph_links_from_one_side_to_the_other()
     {
-        var map = MapLoader.Load(MapNames.District)!;
+        var map = MapLoader.Load("District")!;
         var graph = map.Navigation!;
-        var start = MapLoader.Load(MapNames.District)!.Document!.Spawns.CounterTerrorists[0].At;
+        var start = MapLoader.Load("District")!.Document!.Spawns.CounterTerrorists[0].At;
         var goal = map.Document!.Spawns.Terrorists[0].At;
         var points = graph.FindPath(new Vector3(start[0], start[1], start[2]), new Vector3(goal[0], goal[1], goal[2]));
         Assert.NotNull(points);

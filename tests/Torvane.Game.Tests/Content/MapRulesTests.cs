@@ -6,9 +6,11 @@ namespace Torvane.Game.Tests.Content;
 public sealed class MapRulesTests
 {
     [Fact]
-    public void The_fixture_passes()
+    public void The_fixture_passes_with_and_without_a_moving_platform()
     {
         var loaded = MapFixture.Read(MapFixture.Valid());
+        Assert.True(loaded.IsValid, string.Join("\n", loaded.Problems));
+        loaded = MapFixture.Read(d => d.Objects.Add(Platform()));
         Assert.True(loaded.IsValid, string.Join("\n", loaded.Problems));
     }
 
@@ -39,10 +41,37 @@ public sealed class MapRulesTests
         { "unknown layer", d => d.Objects.Add(new MapObject { Name = "X", Layer = "Lava" }), "layer 'Lava' is not a layer name" },
         { "sound outside the sound folder", d => d.Objects.Add(new MapObject { Name = "X", Sound = "../secret.wav" }), "is not a sound path" },
         { "name differs from the file", d => d.Name = "Other", "differs from the file name" },
-        { "multiplayer number on another map", d => d.MapNumber = 2, "mapNumber is only for the multiplayer maps" },
+        { "multiplayer number on another map", d => { d.Kind = "Practice"; d.MapNumber = 2; }, "mapNumber is only for the multiplayer maps" },
+        { "negative map number", d => d.MapNumber = -1, "mapNumber must be 0 or more" },
+        { "kill zone without its volume", d => d.Objects.Add(new MapObject { Name = "Pit", At = [0, 0, 10], Script = "cx_KillZone" }), "Pit: a kill zone needs a trigger box" },
+        { "ladder without its solid", d => d.Objects.Add(new MapObject { Name = "Ladder", At = [0, 0, 10], Script = "cx_Climb" }), "Ladder: a ladder needs a solid" },
+        { "moving platform left static", d => d.Objects.Add(Platform(p => p.Static = true)), "Lift: a moving platform needs \"static\": false" },
+        { "moving platform with one point", d => d.Objects.Add(Platform(p => p.Settings!["waypoints"] = Setting(new[] { new[] { 0f, 0, 10 } }))), "Lift: settings.waypoints needs at least two points" },
+        { "moving platform with an unknown path", d => d.Objects.Add(Platform(p => p.Settings!["pathType"] = Setting("Zigzag"))), "settings.pathType must be one of PingPong, Loop, Target" },
+        { "moving platform with a wordy speed", d => d.Objects.Add(Platform(p => p.Settings!["moveSpeed"] = Setting("fast"))), "settings.moveSpeed must be a number" },
         { "tutorial without its course", d => d.Kind = "Tutorial", "tutorial: a tutorial map needs" },
         { "fog ending before it starts", d => d.Environment.Fog = new MapFog { Start = 50, End = 20 }, "environment.fog" },
     };
+
+    private static System.Text.Json.JsonElement Setting<T>(T value) => System.Text.Json.JsonSerializer.SerializeToElement(value);
+
+    /// <summary>A lift between two points, as a map authors one; <paramref name="change"/> breaks it.</summary>
+    internal static MapObject Platform(Action<MapObject>? change = null)
+    {
+        var lift = new MapObject
+        {
+            Name = "Lift", At = [10, 0, 10], Solid = [2, 0.2f, 2], Material = "wall", Script = "cx_MovingPlatform", Static = false,
+            Settings = new()
+            {
+                ["waypoints"] = Setting(new[] { new[] { 10f, 0, 10 }, new[] { 10f, 3, 10 } }),
+                ["moveSpeed"] = Setting(1.5f),
+                ["pathType"] = Setting("PingPong"),
+                ["autoStart"] = Setting("OnStartup"),
+            },
+        };
+        change?.Invoke(lift);
+        return lift;
+    }
 
     [Theory]
     [MemberData(nameof(Faults))]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Physics;
 using Torvane.Engine.Rendering;
+using Torvane.Corvex.World;
 using Torvane.Game.Content.Maps;
 
 namespace Torvane.Game.Tests.Content;
@@ -13,11 +14,11 @@ public sealed class MapSceneTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    public static TheoryData<string> Maps => [.. MapNames.All];
+    public static TheoryData<string> Maps => [.. MapLoader.AvailableMaps()];
 
     private BuiltMap Open(string name)
     {
-        MapSceneBuilder.RegisterAll();
+        Torvane.Game.Content.GameScenes.RegisterAll();
         SceneManager.LoadScene(name);
         _host.RunFrame();
         var map = BuiltMap.Current;
@@ -159,12 +160,11 @@ public sealed class MapSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_game_registers_every_map_as_a_map_scene_the_loader_may_open()
+    public void The_game_registers_every_map_file_as_a_map_scene_the_loader_may_open()
     {
-        var scenes = Torvane.Game.Content.GameScenes.All.Where(s => s.Scene.IsMap).Select(s => s.Scene.Name).ToList();
-        Assert.Equal(MapNames.All.Order(StringComparer.Ordinal), scenes.Order(StringComparer.Ordinal));
-        MapSceneBuilder.RegisterAll();
-        Assert.All(MapNames.All, n => Assert.True(Torvane.Game.Services.Shell.MapScenes.IsLoadable(n), n));
+        Torvane.Game.Content.GameScenes.RegisterAll();
+        Assert.NotEmpty(MapLoader.AvailableMaps());
+        Assert.All(MapLoader.AvailableMaps(), n => Assert.True(SceneManager.IsRegistered(n) && Torvane.Game.Services.Shell.MapScenes.IsLoadable(n), n));
         Assert.False(Torvane.Game.Services.Shell.MapScenes.IsLoadable("ContentViewer"));
     }
 
@@ -198,7 +198,7 @@ public sealed class MapSceneTests : IDisposable
         MapSceneBuilder.MapBuilt += Setup;
         try
         {
-            var map = Open(MapNames.DeveloperMap);
+            var map = Open("DeveloperMap");
             Assert.Same(map, seen);
             Assert.Null(EngineObject.FindObjectOfType<FreeCamera>());
             Assert.Equal("PlayerCamera", Camera.Main!.GameObject.Name);
@@ -210,28 +210,51 @@ public sealed class MapSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_registered_script_attaches_to_its_objects_and_an_unregistered_one_is_listed()
+    public void The_framework_pieces_a_map_names_attach_and_the_game_scripts_still_to_come_are_listed()
     {
-        var attached = new List<string>();
-        MapScripts.Register("cx_KillZone", (go, authored, map) => attached.Add(go.Name));
-        try
+        var map = Open("Rampage");
+        Assert.NotNull(map.Find("KillZone")!.GetComponent<cx_KillZone>());
+        Assert.Equal(MapLayers.Trigger, map.Find("KillZone")!.Layer);
+        Assert.Contains(map.UnattachedScripts, u => u.Authored.Script == "GroundDestructionController");
+        Assert.DoesNotContain(map.UnattachedScripts, u => u.Authored.Script is "cx_KillZone" or "cx_Climb");
+
+        // Each ladder's climb volume stands in front of its face, on the side its climber comes from.
+        foreach (var (name, climberSide) in new[] { ("Ladder_North", -1f), ("Ladder_South", 1f) })
         {
-            var map = Open(MapNames.Rampage);
-            Assert.Contains("KillZone", attached);
-            Assert.Contains(map.UnattachedScripts, u => u.Authored.Script == "GroundDestructionController");
-            Assert.DoesNotContain(map.UnattachedScripts, u => u.Authored.Script == "cx_KillZone");
-        }
-        finally
-        {
-            MapScripts.Unregister("cx_KillZone");
+            var ladder = map.Find(name)!;
+            var climb = ladder.GetComponentInChildren<cx_Climb>();
+            Assert.NotNull(climb);
+            Assert.True(climb.Volume!.IsTrigger);
+            Assert.Equal(climberSide, MathF.Sign(climb.Transform.Position.Z - ladder.Transform.Position.Z));
+            Assert.Equal(-climberSide, MathF.Sign(climb.FacingDirection.Z));
         }
         Assert.Throws<ArgumentException>(() => MapScripts.Register("NotAMapScript", (_, _, _) => { }));
     }
 
     [Fact]
+    public void A_player_falling_into_a_kill_zone_dies_and_a_lift_carries_its_platform_along_its_points()
+    {
+        Torvane.Game.Content.GameScenes.RegisterAll();
+        var loaded = MapFixture.Read(d =>
+        {
+            d.Objects.Add(MapRulesTests.Platform());
+            d.Objects.Add(new MapObject { Name = "Pit", At = [-15, 0, 5], Trigger = [3, 2, 3], Script = "cx_KillZone" });
+        });
+        Assert.True(loaded.IsValid, string.Join("\n", loaded.Problems));
+        var map = MapBuilder.Build(loaded);
+        var player = Torvane.Corvex.TestMap.CorvexTestPlayer.Create(new Vector3(-15, 0.2f, 5));
+        var lift = map.Find("Lift")!.GetComponent<cx_MovingPlatform>()!;
+        _host.RunFor(1f);
+
+        Assert.True(player.GetComponent<Torvane.Corvex.Health.cx_DamageHandler>()!.CurrentHealth <= 0f);
+        Assert.Equal(2, lift.WaypointCount);
+        Assert.True(lift.Transform.Position.Y > 0.5f, $"the lift is at {lift.Transform.Position}");
+    }
+
+    [Fact]
     public void The_river_pieces_can_float_away_while_the_level_stays_static()
     {
-        var map = Open(MapNames.Rampage);
+        var map = Open("Rampage");
         var outline = map.Find("RiverOutline_1");
         Assert.NotNull(outline);
         Assert.True(outline.Transform.ChildCount >= 2);
@@ -244,7 +267,7 @@ public sealed class MapSceneTests : IDisposable
     [Fact]
     public void The_tutorial_has_hidden_waypoint_volumes_and_targets_for_its_steps()
     {
-        var map = Open(MapNames.Tutorial);
+        var map = Open("Tutorial");
         Assert.True(map.TutorialWaypoints.Count >= 3);
         Assert.True(map.TutorialTargets.Count >= 3);
         foreach (var w in map.TutorialWaypoints)
@@ -264,7 +287,7 @@ public sealed class MapSceneTests : IDisposable
     [Fact]
     public void Ground_weapons_without_a_template_show_the_weapon_lying_there()
     {
-        var map = Open(MapNames.DeveloperMap);
+        var map = Open("DeveloperMap");
         var weapons = map.Pickups.Where(p => p.Name.StartsWith("GroundWeapon_", StringComparison.Ordinal)).ToList();
         Assert.Equal(map.Document.Pickups.Count(p => p.Kind == "weapon"), weapons.Count);
         Assert.All(weapons, w => Assert.NotEmpty(w.GetComponentsInChildren<Renderer>()));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.Storage;
 using Torvane.Game.Core;
@@ -105,16 +104,16 @@ public sealed class DataVersionTests : GameStateTest
         OlderStores.Write(9);
         UseCatalogueWithStickers(3);
         LoadGame();
-        var first = Snapshot();
+        var first = StateSnapshot.Take(byMeaning: true);
         GlobalVars.SaveGameData();
         Assert.Equal(GlobalVars.GameDataVersion, PlayerPrefs.GetInt("GameDataVersionNum"));
         RestartProcess();
         UseCatalogueWithStickers(3);
         LoadGame();
-        var second = Snapshot();
+        var second = StateSnapshot.Take(byMeaning: true);
 
         // Values that a second launch or the save itself changes by design.
-        string[] perLaunch = ["GameLaunchedNum", "savesMade", "_playerName", "isAnalyticsSent", "doWeNeedToMakeALoad"];
+        string[] perLaunch = ["GlobalVars.GameLaunchedNum", "GlobalVars.savesMade", "GlobalVars._playerName", "GlobalVars.isAnalyticsSent", "GlobalVars.doWeNeedToMakeALoad"];
         foreach (var (name, value) in first)
         {
             if (perLaunch.Contains(name)) continue;
@@ -222,39 +221,12 @@ public sealed class DataVersionTests : GameStateTest
     }
 
     [Fact]
-    public void A_corrupt_button_position_logs_and_reads_as_zero()
+    public void A_corrupt_button_position_warns_and_reads_as_zero()
     {
         PlayerPrefs.SetInt("GameDataVersionNum", 9);
         PlayerPrefs.SetString("jumpButtonPosition", Convert.ToBase64String([4, 0, 0, 0, 0, 0, 0, 0, 0]));
         LoadGame();
         Assert.Equal(Vector2.Zero, GlobalVars.jumpButtonPosition);
-        Assert.Contains("jumpButtonPosition is not a Float array", Messages(Torvane.Engine.Logging.LogLevel.Error));
+        Assert.Contains("jumpButtonPosition is not a Float array", Messages(Torvane.Engine.Logging.LogLevel.Warning));
     }
-
-    /// <summary>Every static member of the game state and the statistics, as comparable text.</summary>
-    private static Dictionary<string, string> Snapshot()
-    {
-        var result = new Dictionary<string, string>();
-        foreach (var type in new[] { typeof(GlobalVars), typeof(PlayerSaveData) })
-        {
-            foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-            {
-                if (f.IsLiteral || f.IsInitOnly || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                if (f.Name.EndsWith("_Last", StringComparison.Ordinal) && f.FieldType == typeof(string) && f.Name.Contains("Currency")) continue;
-                result[f.Name] = Describe(f.GetValue(null));
-            }
-        }
-        return result;
-    }
-
-    private static string Describe(object? value) => value switch
-    {
-        null => "null",
-        // Enciphered counts may be enciphered afresh; compare what they hold.
-        string s when GlobalVars.TryReadCount(s, out int n) && s.Length > 3 => "count:" + n,
-        string s => s,
-        System.Collections.IDictionary d => string.Join(",", d.Keys.Cast<object>().Select(k => k + "=" + Describe(d[k]))),
-        System.Collections.IEnumerable e => "[" + string.Join(",", e.Cast<object?>().Select(Describe)) + "]",
-        _ => value.ToString() ?? "",
-    };
 }

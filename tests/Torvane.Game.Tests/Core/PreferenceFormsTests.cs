@@ -53,11 +53,12 @@ public sealed class PreferenceFormsTests : GameStateTest
 
     [Theory]
     [MemberData(nameof(CorruptVectors))]
-    public void Corrupt_vectors_log_the_exact_error_and_read_as_zero(string stored, string error)
+    public void Corrupt_vectors_warn_with_the_exact_text_and_read_as_zero(string stored, string warning)
     {
         PlayerPrefs.SetString("pos", stored);
         Assert.Equal(Vector2.Zero, PreferenceForms.GetVector2("pos", Vector2.One));
-        Assert.Equal([error], Messages(LogLevel.Error));
+        Assert.Equal([warning], Messages(LogLevel.Warning));
+        Assert.Empty(Messages(LogLevel.Error));
     }
 
     [Fact]
@@ -77,11 +78,12 @@ public sealed class PreferenceFormsTests : GameStateTest
 
     [Theory]
     [MemberData(nameof(CorruptLists))]
-    public void Corrupt_text_lists_log_the_exact_error_and_read_empty(string stored, string error)
+    public void Corrupt_text_lists_warn_with_the_exact_text_and_read_empty(string stored, string warning)
     {
         PlayerPrefs.SetString("l", stored);
         Assert.Empty(PreferenceForms.GetStringArray("l"));
-        Assert.Equal([error], Messages(LogLevel.Error));
+        Assert.Equal([warning], Messages(LogLevel.Warning));
+        Assert.Empty(Messages(LogLevel.Error));
     }
 
     [Fact]

@@ -28,6 +28,9 @@ public sealed class ResetTests : GameStateTest
         GlobalVars.sensitivityLookValue_Y = 77f;
         var layout = GlobalVars.jumpButtonPosition = new Vector2(5, 6);
         ProtectedCredentials.Set("userPasswordLoggedIn", "secret");
+        GlobalVars.goldCurrencyCurrent = 1234;
+        GlobalVars.reelSpinNum = 3;
+        GlobalVars.craftingBlueprintName = "Glock_Rare_1";
 
         GlobalVars.DeleteAllGameData();
 
@@ -62,6 +65,10 @@ public sealed class ResetTests : GameStateTest
         Assert.Equal(LanguagesAvailable.Persian, GlobalVars.languageChoosed);
         Assert.Equal(2, GlobalVars.crosshairStyleChoosed);
         Assert.Equal("my room", GlobalVars.roomName_MP);
+        Assert.Equal(3, GlobalVars.difficultyChoosed);
+        // Currencies, spins and the blueprint economy stay on the device.
+        Assert.Equal((1234, 3, "Glock_Rare_1"), (GlobalVars.goldCurrencyCurrent, GlobalVars.reelSpinNum, GlobalVars.craftingBlueprintName));
+        Assert.Equal(["Glock_Basic_1***3"], GlobalVars.basicBlueprintsCollected);
         Assert.True(PermissionTexts.IsBanned(GlobalVars.permissionToGame));
         Assert.False(GlobalVars.isRefundGivven);
         Assert.Equal(1, GlobalVars.GameLaunchedNum);

@@ -144,7 +144,8 @@ public class LocalizationContentTests
     [InlineData(LanguagesAvailable.Persian, "بازی چند نفره", "تنظیمات", "۲ مسابقه اسلحه را ببر")]
     public void The_published_texts_of_rows_1_8_and_379_stand_as_given(LanguagesAvailable language, string multiplayer, string? settings, string? winTwoGunGames)
     {
-        if (!File.Exists(Path.Combine(Folder, LocalizationDataFiles.FileName(language)))) return; // not delivered yet: the completeness tests cover present files
+        var file = Path.Combine(Folder, LocalizationDataFiles.FileName(language));
+        Assert.True(File.Exists(file), $"{file} is missing: every language of the game ships its file");
         var texts = Read(language).ToDictionary(e => e.Key, e => e.Value, StringComparer.Ordinal);
         Assert.Equal(multiplayer, texts["MULTIPLAYER"]);
         Assert.Equal(settings, texts.GetValueOrDefault("SETTINGS"));

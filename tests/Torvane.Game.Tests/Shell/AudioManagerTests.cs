@@ -2,6 +2,7 @@ using Torvane.Engine;
 using Torvane.Engine.Audio;
 using Torvane.Engine.Logging;
 using Torvane.Game.Core;
+using Torvane.Game.Menus.MainMenu;
 using Torvane.Game.Services.Shell;
 
 namespace Torvane.Game.Tests.Shell;
@@ -22,6 +23,29 @@ public sealed class AudioManagerTests : ShellTest
     }
 
     private AudioSource Theme => AudioManager.isntance!.menuTheme!.source!;
+
+    [Fact]
+    public void The_menu_music_plays_from_the_splash_through_the_main_menu_alone_and_a_map_ends_it()
+    {
+        SceneManager.LoadScene(SceneNames.SplashScreenMenu);
+        Frame();
+        var music = MenusSoundTrackController.instance;
+        Assert.NotNull(music);
+        Assert.True(music.GetComponent<AudioSource>()!.IsPlaying);
+
+        SceneManager.LoadScene(SceneNames.MainMenu);
+        Frame(AudioManager.FramesPerThemeCheck + 1);
+        Assert.Same(music, MenusSoundTrackController.instance);
+        Assert.Single(EngineObject.FindObjectsOfType<MenusSoundTrackController>());
+        Assert.True(music.GetComponent<AudioSource>()!.IsPlaying);
+        // The sound manager does not play its copy of the theme over the menus' music.
+        Assert.False(Theme.IsPlaying);
+
+        SceneManager.LoadScene("DeveloperMap");
+        Frame(2);
+        Assert.Null(MenusSoundTrackController.instance);
+        Assert.True(music == null);
+    }
 
     [Fact]
     public void A_second_manager_removes_itself_and_the_first_keeps_its_sources_and_playing()

@@ -1,3 +1,9 @@
+using System.Numerics;
+using Torvane.Corvex.Events;
+using Torvane.Corvex.Health;
+using Torvane.Corvex.Player;
+using Torvane.Corvex.TestMap;
+using Torvane.Corvex.Weapons;
 using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Services.Shell;
@@ -104,20 +110,49 @@ public sealed class KeptObjectsTests : ShellTest
     }
 
     [Fact]
-    public void A_registry_entry_of_a_removed_object_reads_as_empty()
+    public void The_local_player_framework_parts_write_their_registry_entries_and_clear_them_when_they_go()
     {
         Assert.True(GlobalFindObjects.playerGameObjectInst == null);
-        var player = new GameObject("Player");
-        var handler = player.AddComponent<DontDestroyObjectScript>();
-        GlobalFindObjects.playerGameObjectInst = player;
-        GlobalFindObjects.playerFPPlayerEventHandlerInst = handler;
-        Assert.Same(handler, GlobalFindObjects.Live<DontDestroyObjectScript>(GlobalFindObjects.playerFPPlayerEventHandlerInst));
-        Assert.Null(GlobalFindObjects.Live<AudioManager>(GlobalFindObjects.playerFPPlayerEventHandlerInst));
+        var player = CorvexTestPlayer.Create(Vector3.Zero);
+        Frame();
+        var handler = player.GetComponent<cx_FPPlayerEventHandler>();
+        Assert.Same(player, GlobalFindObjects.playerGameObjectInst);
+        Assert.Same(handler, GlobalFindObjects.playerFPPlayerEventHandlerInst);
+        Assert.Same(player.GetComponent<cx_FPWeaponHandler>(), GlobalFindObjects.playerFPWeaponHandlerInst);
+        Assert.Same(player.GetComponentInChildren<cx_FPCamera>(), GlobalFindObjects.cx_FPCameraInst);
+        Assert.Same(player.GetComponent<cx_FPPlayerDamageHandler>(), GlobalFindObjects.cx_FPPlayerDamageHandlerInst);
+        Assert.Same(handler, GlobalFindObjects.Live<cx_FPPlayerEventHandler>(GlobalFindObjects.playerFPPlayerEventHandlerInst));
 
+        // A disabled weapon handler leaves its entry; a second player replaces the first and keeps its entries when the first goes.
+        player.GetComponent<cx_FPWeaponHandler>()!.Enabled = false;
+        Assert.Null(GlobalFindObjects.playerFPWeaponHandlerInst);
+        var second = CorvexTestPlayer.Create(new Vector3(5, 0, 0));
+        Frame();
         EngineObject.Destroy(player);
         Frame();
+        Assert.Same(second, GlobalFindObjects.playerGameObjectInst);
+        Assert.Same(second.GetComponent<cx_FPPlayerEventHandler>(), GlobalFindObjects.playerFPPlayerEventHandlerInst);
 
-        Assert.True(GlobalFindObjects.playerGameObjectInst == null);
-        Assert.Null(GlobalFindObjects.Live<DontDestroyObjectScript>(GlobalFindObjects.playerFPPlayerEventHandlerInst));
+        EngineObject.Destroy(second);
+        Frame();
+        Assert.Null(GlobalFindObjects.playerGameObjectInst);
+        Assert.Null(GlobalFindObjects.playerFPPlayerEventHandlerInst);
+        Assert.Null(GlobalFindObjects.cx_FPCameraInst);
+        Assert.Null(GlobalFindObjects.cx_FPPlayerDamageHandlerInst);
+    }
+
+    [Fact]
+    public void A_registry_entry_of_a_removed_object_reads_as_empty()
+    {
+        var pool = new GameObject("BulletPool").AddComponent<DontDestroyObjectScript>();
+        GlobalFindObjects.MP_BulletPooling = pool;
+        Assert.Same(pool, GlobalFindObjects.Live<DontDestroyObjectScript>(GlobalFindObjects.MP_BulletPooling));
+        Assert.Null(GlobalFindObjects.Live<AudioManager>(GlobalFindObjects.MP_BulletPooling));
+
+        EngineObject.Destroy(pool.GameObject);
+        Frame();
+
+        Assert.True(GlobalFindObjects.MP_BulletPooling == null);
+        Assert.Null(GlobalFindObjects.Live<DontDestroyObjectScript>(GlobalFindObjects.MP_BulletPooling));
     }
 }

@@ -62,27 +62,6 @@ public sealed class ShellContentTests : ShellTest
         }
     }
 
-    [Fact]
-    public void A_stand_in_scene_is_registered_only_while_no_other_builder_claims_its_name()
-    {
-        var built = new List<string>();
-        Action Build(string what) => () => built.Add(what);
-        TestScene("Test.Taken", Build("registered before"));
-        foreach (var name in new[] { "Test.Real", "Test.Alone", "Test.Map" }) UnregisterAfterTest(name);
-        GameScenes.Register(
-        [
-            (new("Test.Real") { IsPlaceholder = true }, Build("real stand-in")),
-            (new("Test.Real"), Build("real")),
-            (new("Test.Alone") { IsPlaceholder = true }, Build("alone stand-in")),
-            (new("Test.Taken") { IsPlaceholder = true }, Build("taken stand-in")),
-            (new("Test.Map") { IsMap = true }, Build("map")),
-        ]);
-
-        foreach (var scene in new[] { "Test.Real", "Test.Alone", "Test.Taken" }) SceneManager.LoadScene(scene);
-        Assert.Equal(["real", "alone stand-in", "registered before"], built);
-        Assert.Contains("Test.Map", MapScenes.Known);
-    }
-
     private static T Make<T>(string path) where T : class
     {
         var go = EngineObject.Instantiate(Resources.Load<GameObject>(path)!);

@@ -123,7 +123,9 @@ public class RealtimeValueCodecTests
                 if (rng.Next(4) == 0) b = b[..rng.Next(b.Length)];
                 var parameters = new object?[] { new ReadOnlyMemory<byte>(b), null, null };
                 if ((bool)generic.Invoke(null, parameters)!) accepted++;
-                Assert.True(RealtimeValueCodec.TryDecodeArgs(b, null, out _, out _) || true);
+                // Either arguments and no error, or a refusal with its reason and no arguments.
+                var decoded = RealtimeValueCodec.TryDecodeArgs(b, null, out var decodedArgs, out var error);
+                Assert.True(decoded ? error.Length == 0 : error.Length > 0 && decodedArgs.Length == 0, $"decoded {decoded}, error \"{error}\"");
             }
         }
         Assert.True(accepted > 0);

@@ -286,7 +286,7 @@ public static partial class MapBuilder
 
     private static void BuildObject(MapObject o, GameObject parent, BuiltMap map)
     {
-        var go = Child(parent, o.Name, o.Layer is null ? MapLayers.Default : Math.Max(0, LayerMask.NameToLayer(o.Layer)), o.Tag);
+        var go = Child(parent, o.Name, o.Layer is null ? MapLayers.Default : Math.Max(0, Startup.GameLayers.NameToLayer(o.Layer)), o.Tag);
         go.IsStatic = o.Static && parent.IsStatic;
         go.Transform.Position = V3(o.At);
         go.Transform.Rotation = QuaternionMath.Euler(0, o.Yaw, 0);

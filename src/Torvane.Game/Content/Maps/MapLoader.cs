@@ -30,12 +30,35 @@ public static class MapLoader
         public bool IsValid => Document is not null && Problems.Count == 0;
     }
 
-    /// <summary>Names of the map files in the content folder, ordinal order.</summary>
-    public static IReadOnlyList<string> AvailableMaps()
+    private static IReadOnlyList<string>? available;
+
+    /// <summary>
+    /// Names of the map files in the content folder, ordinal order: the one list of maps. The
+    /// folder is read once (the files do not change while the game runs).
+    /// </summary>
+    public static IReadOnlyList<string> AvailableMaps() => available ??= Scan();
+
+    private static List<string> Scan()
     {
         var dir = ContentPaths.Get(Folder);
         if (!Directory.Exists(dir)) return [];
         return Directory.GetFiles(dir, "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>
+    /// The rules between the map files: map numbers are used once each and run 0, 1, 2, … without
+    /// a gap (rooms tell their map by number). Each problem names the files.
+    /// </summary>
+    public static IReadOnlyList<string> CheckAll()
+    {
+        var problems = new List<string>();
+        var numbered = AvailableMaps().Select(Load).OfType<LoadedMap>().Where(m => m.Document?.MapNumber is not null)
+            .GroupBy(m => m.Document!.MapNumber!.Value).OrderBy(g => g.Key).ToList();
+        foreach (var g in numbered.Where(g => g.Count() > 1))
+            problems.Add($"mapNumber {g.Key} is used by {string.Join(", ", g.Select(m => m.Name + ".json"))}");
+        for (int n = 0; n < numbered.Count; n++)
+            if (numbered.All(g => g.Key != n)) { problems.Add($"mapNumber {n} is missing: the map numbers must run 0 … {numbered.Count - 1}"); break; }
+        return problems;
     }
 
     /// <summary>Reads (once) and checks the map of that name; null when there is no such map file.</summary>
@@ -71,6 +94,10 @@ public static class MapLoader
         return new LoadedMap(name, fileLabel, doc, solids, space, graph, problems.Select(p => $"{label}: {p}").ToList());
     }
 
-    /// <summary>Forgets the read maps (tests that point the content folder elsewhere).</summary>
-    public static void ClearCache() => Cache.Clear();
+    /// <summary>Forgets the read maps and the folder's list (tests that point the content folder elsewhere).</summary>
+    public static void ClearCache()
+    {
+        Cache.Clear();
+        available = null;
+    }
 }

@@ -6,7 +6,8 @@ using Torvane.Engine.Rendering;
 namespace Torvane.Game.Content.Maps;
 
 /// <summary>
-/// Registers every map of <c>content/maps/</c> as a scene of the same name. Building the scene
+/// Registers every map file of <c>content/maps/</c> as a scene of the same name, and as a map the
+/// loader may open: adding a map is adding its file. Building the scene ends the menu music,
 /// builds the map, then raises <see cref="MapBuilt"/>, where match code adds its objects (the
 /// match master, the director, the players). When nothing has put a camera into the scene by
 /// then, a free camera is added at the spectators' overview, so any map can be opened on its
@@ -17,12 +18,12 @@ public static class MapSceneBuilder
     /// <summary>Raised after a map scene's map is built, before the free-camera check.</summary>
     public static event Action<BuiltMap>? MapBuilt;
 
-    /// <summary>Registers each available map as a scene; maps already registered by someone else are left alone.</summary>
+    /// <summary>Registers each map file as a scene and as a loadable map.</summary>
     public static void RegisterAll()
     {
         foreach (var name in MapLoader.AvailableMaps())
         {
-            if (!SceneManager.IsRegistered(name)) SceneManager.RegisterScene(name, () => BuildScene(name));
+            GameScenes.RegisterScene(name, () => BuildScene(name));
             Services.Shell.MapScenes.Register(name);
         }
     }
@@ -31,6 +32,8 @@ public static class MapSceneBuilder
     public static BuiltMap? BuildScene(string name)
     {
         ContentRegistry.EnsureRegistered();
+        // A match begins here: the menu music ends.
+        Menus.MainMenu.MenuMusic.EndInThisScene();
         var loaded = MapLoader.Load(name);
         if (loaded?.Document is null)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Torvane.Engine.Physics;
 using Torvane.Engine.Rendering;
+using Torvane.Game.Startup;
 using Torvane.Game.Weapons;
 
 namespace Torvane.Game.Content.Maps;
@@ -33,9 +34,8 @@ public static class MapValidation
         if (map.Name != expectedName) P($"name '{map.Name}' differs from the file name '{expectedName}'");
         if (string.IsNullOrWhiteSpace(map.DisplayName)) P("displayName is empty");
         if (!Kinds.Contains(map.Kind)) P($"kind '{map.Kind}' is not one of {string.Join(", ", Kinds)}");
-        int mpIndex = MapNames.Multiplayer.ToList().IndexOf(map.Name);
-        if (mpIndex >= 0 && map.MapNumber != mpIndex) P($"mapNumber must be {mpIndex} for {map.Name}");
-        if (mpIndex < 0 && map.MapNumber is not null) P("mapNumber is only for the multiplayer maps");
+        if (map.MapNumber is < 0) P("mapNumber must be 0 or more");
+        if (map.MapNumber is not null && map.Kind != "Match") P("mapNumber is only for the multiplayer maps (kind Match)");
 
         if (map.Bounds is not { Length: 4 } b || b[0] >= b[2] || b[1] >= b[3])
         {
@@ -190,13 +190,45 @@ public static class MapValidation
         else if (!names.Add(o.Name)) P($"{label}: the name '{o.Name}' is used twice");
         if (!TryV3(o.At, out var at)) P($"{label}: 'at' needs 3 numbers");
         else if (!inside(at, 2f)) P($"{label} {o.Name}: outside the bounds");
-        if (o.Layer is not null && LayerMask.NameToLayer(o.Layer) < 0) P($"{label} {o.Name}: layer '{o.Layer}' is not a layer name");
+        if (o.Layer is not null && GameLayers.NameToLayer(o.Layer) < 0) P($"{label} {o.Name}: layer '{o.Layer}' is not a layer name");
         if (o.Trigger is not null && !(TryV3(o.Trigger, out var t) && t.X > 0 && t.Y > 0 && t.Z > 0)) P($"{label} {o.Name}: trigger needs a positive size [x, y, z]");
         if (o.Solid is not null && !(TryV3(o.Solid, out var s) && s.X > 0 && s.Y > 0 && s.Z > 0)) P($"{label} {o.Name}: solid needs a positive size [x, y, z]");
         if (o.Script is not null && !MapScripts.KnownTypes.Contains(o.Script)) P($"{label} {o.Name}: script '{o.Script}' is not a map script");
+        CheckFrameworkScript(o, $"{label} {o.Name}", P);
         if (o.Sound is not null && !o.Sound.StartsWith("Sounds/", StringComparison.Ordinal)) P($"{label} {o.Name}: sound '{o.Sound}' is not a sound path (\"Sounds/…\")");
         if (o.Volume is < 0 or > 1) P($"{label} {o.Name}: volume must be 0..1");
         for (int i = 0; i < (o.Children?.Count ?? 0); i++) CheckObject(o.Children![i], $"{label}.children[{i}]", names, inside, P);
+    }
+
+    /// <summary>What the framework's world pieces need of their object (see <see cref="FrameworkMapScripts"/>).</summary>
+    private static void CheckFrameworkScript(MapObject o, string label, Action<string> P)
+    {
+        try
+        {
+            switch (o.Script)
+            {
+                case FrameworkMapScripts.KillZone when o.Trigger is null:
+                    P($"{label}: a kill zone needs a trigger box");
+                    break;
+                case FrameworkMapScripts.Climb:
+                    if (o.Solid is null) P($"{label}: a ladder needs a solid");
+                    MapSettings.Number(o, "climbSpeed");
+                    break;
+                case FrameworkMapScripts.MovingPlatform:
+                    if (o.Solid is null) P($"{label}: a moving platform needs a solid");
+                    if (o.Static) P($"{label}: a moving platform needs \"static\": false");
+                    if (MapSettings.Points(o, "waypoints").Count < 2) P($"{label}: settings.waypoints needs at least two points");
+                    MapSettings.Number(o, "moveSpeed");
+                    MapSettings.Number(o, "waitTime");
+                    MapSettings.Choice<Corvex.World.cx_MovingPlatform.PathMoveType>(o, "pathType");
+                    MapSettings.Choice<Corvex.World.cx_MovingPlatform.AutoStartMode>(o, "autoStart");
+                    break;
+            }
+        }
+        catch (FormatException e)
+        {
+            P($"{label}: {e.Message}");
+        }
     }
 
     private static void CheckTutorial(MapDocument map, MapSpace space, Func<Vector3, float, bool> inside, HashSet<string> names, Action<string> P)

@@ -8,10 +8,4 @@ namespace Torvane.Game.Content.Scenes;
 public sealed class GameSceneAttribute(string name) : Attribute
 {
     public string Name { get; } = name;
-
-    /// <summary>A stand-in, registered only while no other builder claims the name.</summary>
-    public bool IsPlaceholder { get; init; }
-
-    /// <summary>A map scene: the loader may open it as the chosen map.</summary>
-    public bool IsMap { get; init; }
 }

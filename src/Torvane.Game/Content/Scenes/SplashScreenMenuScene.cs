@@ -6,12 +6,13 @@ using Torvane.Game.Services.Shell;
 
 namespace Torvane.Game.Content.Scenes;
 
-/// <summary>The splash: the game's name for 5 seconds, then the privacy terms or the main menu.</summary>
+/// <summary>The splash: the game's name for 5 seconds, then the privacy terms or the main menu; the menu music begins here.</summary>
 [GameScene(SceneNames.SplashScreenMenu)]
 public static class SplashScreenMenuScene
 {
     public static void Build()
     {
+        Menus.MainMenu.MenuMusic.Place();
         var canvas = ShellScreens.Screen("SplashCanvas");
         ShellScreens.Title(canvas.Transform, new Vector2(0, 40), 120);
         MenuStyle.Label(canvas.Transform, "A shooter for touch screens", new Vector2(0, -110), new Vector2(900, 50),

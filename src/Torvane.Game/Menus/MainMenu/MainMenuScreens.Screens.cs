@@ -21,44 +21,61 @@ public static partial class MainMenuScreens
         ("Leaderboard", "leaderboard"),
     ];
 
+    // The home screen's three columns in canvas units: the profile card, the player model, the play card and shortcuts.
+    private const float CardX = -355, CardWidth = 340, ModelX = -25, ModelWidth = 300, RightX = 330, RightWidth = 390, ColumnHeight = 560;
+
     private static HomeMenuController BuildHome(GameObject screen, Transform content, SideBarMenuController sideBar)
     {
-        // Player card on the left, the big play card and the shortcuts on the right.
-        var card = MenuParts.Plate(content, "PlayerInfo", new Vector2(-290, 0), new Vector2(440, 560), MenuParts.OpaquePanel);
-        var shortInfo = BuildPlayerShortInfo(card.Transform);
+        var card = MenuParts.Plate(content, "PlayerInfo", new Vector2(CardX, 0), new Vector2(CardWidth, ColumnHeight), MenuParts.OpaquePanel);
+        var shortInfo = BuildPlayerShortInfo(card.Transform, CardWidth);
         shortInfo.GameObject.Name = "PlayerShortInfo";
 
-        var play = MenuParts.Plate(content, "PlayCard", new Vector2(250, 120), new Vector2(560, 300), MenuStyle.Accent);
+        // The player model, drawn by its own camera into the picture shown here.
+        var models = HomePlayerModels.Build();
+        var model = UiFactory.Image(content, "PlayerModel", new Vector2(ModelX, -10), new Vector2(ModelWidth, ModelWidth * HomePlayerModels.ViewHeight / HomePlayerModels.ViewWidth),
+            Color.White, Sprite.Create(models.view!));
+        model.PreserveAspect = true;
+        model.TakesTouches = false;
+
+        var play = MenuParts.Plate(content, "PlayCard", new Vector2(RightX, 120), new Vector2(RightWidth, 300), MenuStyle.Accent);
         var playButton = play.GameObject.AddComponent<Button>();
         playButton.TargetGraphic = play;
-        MenuParts.Icon(play.Transform, "multiplayer", new Vector2(-180, 20), 120, MenuStyle.TextOnAccent);
-        MenuParts.Text(play.Transform, "PLAY", new Vector2(70, 40), new Vector2(380, 90), 72, TextAnchor.MiddleCenter, MenuStyle.TextOnAccent,
+        MenuParts.Icon(play.Transform, "multiplayer", new Vector2(0, 70), 110, MenuStyle.TextOnAccent);
+        MenuParts.Text(play.Transform, "PLAY", new Vector2(0, -30), new Vector2(RightWidth - 40, 90), 72, TextAnchor.MiddleCenter, MenuStyle.TextOnAccent,
             bold: true);
-        MenuParts.Text(play.Transform, "MULTIPLAYER", new Vector2(70, -40), new Vector2(380, 50), MenuStyle.HeadingFontSize - 4,
+        MenuParts.Text(play.Transform, "MULTIPLAYER", new Vector2(0, -100), new Vector2(RightWidth - 40, 50), MenuStyle.HeadingFontSize - 4,
             TextAnchor.MiddleCenter, MenuStyle.TextOnAccent);
         playButton.Clicked.AddBinding(() => sideBar.tabButtonClicked(SideBarMenuController.MultiplayerTab));
 
         GameObject? news = null;
+        const float tileWidth = 120, gap = (RightWidth - 3 * tileWidth) / 2;
         for (int i = 0; i < HomeShortcuts.Length; i++)
         {
             var (caption, icon) = HomeShortcuts[i];
-            var tile = Tile(content, caption + "Button", caption, icon, new Vector2(250 + (i - 1) * 190, -170), new Vector2(176, 200));
+            var tile = Tile(content, caption + "Button", caption, icon, new Vector2(RightX + (i - 1) * (tileWidth + gap), -170), new Vector2(tileWidth, 200));
             string title = caption;
             tile.Clicked.AddBinding(() => ComingSoonPanel.Show(title));
             if (caption == "News") news = tile.GameObject;
         }
 
-        return screen.AddComponent<HomeMenuController>(h => h.newsHolder = news);
+        return screen.AddComponent<HomeMenuController>(h =>
+        {
+            h.newsHolder = news;
+            h.PlayerModelsHolder = models.GameObject;
+            h.normalPlayerModel = models.normalPlayerModel;
+            h.inPromotionPlayerModel = models.inPromotionPlayerModel;
+        });
     }
 
     /// <summary>The profile card: name, level, progress within the level and the next level's prizes.</summary>
-    private static PlayerShortInfo BuildPlayerShortInfo(Transform card)
+    private static PlayerShortInfo BuildPlayerShortInfo(Transform card, float width)
     {
-        var root = UiFactory.Element("Info", card, Vector2.Zero, new Vector2(440, 560));
+        float inner = width - 40;
+        var root = UiFactory.Element("Info", card, Vector2.Zero, new Vector2(width, ColumnHeight));
         var r = root.Transform;
-        MenuParts.Text(r, "PLAYER INFO", new Vector2(0, 240), new Vector2(400, 50), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter,
+        MenuParts.Text(r, "PLAYER INFO", new Vector2(0, 240), new Vector2(inner, 50), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter,
             MenuStyle.TextMuted, bold: true);
-        var name = MenuParts.Text(r, "", new Vector2(0, 190), new Vector2(400, 56), MenuStyle.HeadingFontSize, TextAnchor.MiddleCenter,
+        var name = MenuParts.Text(r, "", new Vector2(0, 190), new Vector2(inner, 56), MenuStyle.HeadingFontSize, TextAnchor.MiddleCenter,
             MenuStyle.Text, localized: false, bold: true);
         name.GameObject.Name = "PlayerName";
         name.ResizeTextForBestFit = true;
@@ -74,20 +91,20 @@ public static partial class MainMenuScreens
         MenuParts.Text(ring.Transform, "Level", new Vector2(0, 40), new Vector2(120, 30), MenuStyle.SmallFontSize, TextAnchor.MiddleCenter,
             MenuStyle.TextMuted);
 
-        var barBack = MenuParts.Plate(r, "ProgressBar", new Vector2(0, -40), new Vector2(380, 34), MenuStyle.PanelInset);
+        var barBack = MenuParts.Plate(r, "ProgressBar", new Vector2(0, -40), new Vector2(inner - 20, 34), MenuStyle.PanelInset);
         barBack.TakesTouches = false;
-        var fill = UiFactory.Image(barBack.Transform, "Fill", Vector2.Zero, new Vector2(372, 26), MenuStyle.Accent);
+        var fill = UiFactory.Image(barBack.Transform, "Fill", Vector2.Zero, new Vector2(inner - 28, 26), MenuStyle.Accent);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = 0;
         fill.TakesTouches = false;
-        var progress = MenuParts.Text(r, "", new Vector2(0, -84), new Vector2(400, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter,
+        var progress = MenuParts.Text(r, "", new Vector2(0, -84), new Vector2(inner, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter,
             MenuStyle.Text, localized: false);
         progress.GameObject.Name = "ProgressText";
 
-        MenuParts.Text(r, "Next Level Reward:", new Vector2(0, -140), new Vector2(400, 40), MenuStyle.BodyFontSize - 2, TextAnchor.MiddleCenter,
+        MenuParts.Text(r, "Next Level Reward:", new Vector2(0, -140), new Vector2(inner, 40), MenuStyle.BodyFontSize - 2, TextAnchor.MiddleCenter,
             MenuStyle.TextMuted);
-        var holder = UiFactory.Element("NextRewards", r, new Vector2(0, -210), new Vector2(400, 96));
+        var holder = UiFactory.Element("NextRewards", r, new Vector2(0, -210), new Vector2(inner, 96));
         var rowLayout = holder.GameObject.AddComponent<HorizontalLayoutGroup>();
         rowLayout.Spacing = 10;
         rowLayout.ChildAlignment = TextAnchor.MiddleCenter;
@@ -159,6 +176,8 @@ public static partial class MainMenuScreens
         MenuParts.Icon(plate.Transform, icon, new Vector2(0, size.Y * 0.14f), size.Y * 0.42f, MenuStyle.Text);
         var text = MenuParts.Text(plate.Transform, caption, new Vector2(0, -size.Y * 0.32f), new Vector2(size.X - 16, 50), MenuStyle.BodyFontSize,
             TextAnchor.MiddleCenter, MenuStyle.Text, bold: true);
+        // One line, made smaller until it fits the tile.
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         text.ResizeTextForBestFit = true;
         text.ResizeTextMinSize = 14;
         text.ResizeTextMaxSize = MenuStyle.BodyFontSize;

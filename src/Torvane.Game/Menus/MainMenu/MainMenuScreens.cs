@@ -115,6 +115,15 @@ public static partial class MainMenuScreens
             sideBar.sideBarButtonLabels.Add(label);
             buttons[tab] = button;
         }
+
+        // The mark that points at newly unlocked maps sits on the multiplayer tab, where the maps are chosen.
+        var mark = UiFactory.Image(buttons[SideBarMenuController.MultiplayerTab].Transform, "NewMapsMark", new Vector2(66, 40), new Vector2(40, 40),
+            MenuStyle.Danger, MenuPictures.Disc());
+        mark.TakesTouches = false;
+        MenuParts.Text(mark.Transform, "!", Vector2.Zero, new Vector2(40, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter, MenuStyle.Text,
+            localized: false, bold: true);
+        mark.GameObject.SetActive(false);
+        canvas.GameObject.AddComponent<CheckForNewMaps>(c => c.exclamationMarkInst = mark.GameObject);
         return buttons;
     }
 

@@ -12,7 +12,9 @@ namespace Torvane.Game.Menus.Settings;
 /// Builds the options menu of the upper bar ("OptionsMenu"): three tabs, General (sound, language,
 /// quick weapon switch, cloud save), Graphics (texture quality, anti-aliasing, frame-rate cap and
 /// the detail toggles) and Controls (sensitivity sliders, touch-button options and the two layout
-/// editors, in a scroll view). Closing it goes through the bar, which saves the settings.
+/// editors, in a scroll view). The sound toggle and the cloud icon belong to the general tab's
+/// component, the decals, effects and blood toggles to the graphics tab's; the settings controller
+/// holds the rest. Closing it goes through the bar, which saves the settings.
 /// </summary>
 public static class SettingsScreen
 {
@@ -82,7 +84,10 @@ public static class SettingsScreen
     private static SwitchOptionsController BuildGeneral(Transform t, SettingsMenuController settings)
     {
         float leftX = -290, rightX = 290;
-        settings.soundsToggle = MenuParts.Toggle(t, "Music and Sounds", new Vector2(leftX, 170), ColumnWidth, "SoundsToggle");
+        // The general tab's own parts: the sound toggle and the cloud icon.
+        var general = t.GameObject.AddComponent<OptionsMenu_GeneralSettingsTab>();
+        general.soundsToggle = MenuParts.Toggle(t, "Music and Sounds", new Vector2(leftX, 170), ColumnWidth, "SoundsToggle");
+        general.soundsToggle.ValueChanged.AddBinding(general.toggleTheSound);
 
         // Language: the chosen language's flag and the button that opens the language menu.
         settings.languageFlagImage = UiFactory.Image(t, "LanguageFlag", new Vector2(leftX - ColumnWidth / 2 + 60, 70), new Vector2(96, 64),
@@ -93,7 +98,6 @@ public static class SettingsScreen
         language.Clicked.AddBinding(settings.chooseLanguage);
 
         // Cloud save through the social login: the icon shows while it is connected.
-        var general = t.GameObject.AddComponent<OptionsMenu_GeneralSettingsTab>();
         MenuParts.Text(t, "Social Cloud Save", new Vector2(leftX, -40), new Vector2(ColumnWidth, 50), MenuStyle.BodyFontSize,
             TextAnchor.MiddleLeft, MenuStyle.TextMuted);
         var guest = MenuParts.Plate(t, "GuestPlate", new Vector2(leftX, -100), new Vector2(ColumnWidth, 64), MenuStyle.PanelInset);
@@ -142,9 +146,15 @@ public static class SettingsScreen
         settings.capFPSto30Toggle = MenuParts.Toggle(t, "Set Target FPS to 30 (default is 60)", new Vector2(leftX, -30), ColumnWidth, "CapFpsToggle");
 
         settings.realTimeShadows = MenuParts.Toggle(t, "Realtime Shadows", new Vector2(rightX, 170), ColumnWidth, "RealtimeShadowsToggle");
-        settings.envDecalsToggle = MenuParts.Toggle(t, "Environment Decals", new Vector2(rightX, 80), ColumnWidth, "DecalsToggle");
-        settings.envEffectsToggle = MenuParts.Toggle(t, "Environment Effects", new Vector2(rightX, -10), ColumnWidth, "EffectsToggle");
-        settings.bloodToggle = MenuParts.Toggle(t, "Blood", new Vector2(rightX, -100), ColumnWidth, "BloodToggle");
+
+        // The graphics tab's own toggles: decals, effects and blood.
+        var graphics = t.GameObject.AddComponent<OptionsMenu_GraphicsSettingsTab>();
+        graphics.envDecalsToggle = MenuParts.Toggle(t, "Environment Decals", new Vector2(rightX, 80), ColumnWidth, "DecalsToggle");
+        graphics.envEffectsToggle = MenuParts.Toggle(t, "Environment Effects", new Vector2(rightX, -10), ColumnWidth, "EffectsToggle");
+        graphics.bloodToggle = MenuParts.Toggle(t, "Blood", new Vector2(rightX, -100), ColumnWidth, "BloodToggle");
+        graphics.envDecalsToggle.ValueChanged.AddBinding(graphics.toggleTheDecals);
+        graphics.envEffectsToggle.ValueChanged.AddBinding(graphics.toggleTheEffects);
+        graphics.bloodToggle.ValueChanged.AddBinding(graphics.toggleTheBlood);
     }
 
     private static void BuildControls(Transform t, SettingsMenuController settings)

@@ -14,8 +14,9 @@ public delegate void LevelUpPopUpEventHandler();
 /// later, grants the prizes of the level's reward code with one picture per prize, and when closed
 /// tells its opener and then the whole game.
 /// <para>
-/// Each level's prizes are granted once per process however many openers react to one level-up,
-/// and a pop-up opened without grants (the older level circle) only shows them.
+/// Each level's prizes are granted once per account however many openers react to one level-up
+/// (the log-out reset starts a new account), and a pop-up opened without grants (the older level
+/// circle) only shows them.
 /// </para>
 /// </summary>
 public sealed class LevelUpPopUpController : Behaviour
@@ -35,9 +36,6 @@ public sealed class LevelUpPopUpController : Behaviour
 
     /// <summary>Raised second when any level-up pop-up closes.</summary>
     public static event LevelUpPopUpEventHandler? LevelUpEvent;
-
-    /// <summary>The highest level whose prizes this process granted; guards against a second grant of one level-up.</summary>
-    private static int s_lastGrantedLevel;
 
     private bool _grants = true;
 
@@ -64,21 +62,13 @@ public sealed class LevelUpPopUpController : Behaviour
         decodePrizes(GlobalVars.NextLevelReward[index]);
     }
 
-    /// <summary>True for the first grant of a level in this run; a level below the last one granted (a new account) counts anew.</summary>
+    /// <summary>True for the first grant of a level to the current account; a new account after a log-out gets its own.</summary>
     private static bool ClaimGrant(int level)
     {
-        int current = GlobalVars.PlayerCurrentLevel_BattlePointsSystem;
-        if (level <= s_lastGrantedLevel && current >= s_lastGrantedLevel)
-        {
-            Log.Warning("Level-up pop-up for level " + level + ": its prizes were already granted");
-            return false;
-        }
-        s_lastGrantedLevel = level;
-        return true;
+        if (GlobalVars.ClaimLevelUpPrizes(level)) return true;
+        Log.Warning("Level-up pop-up for level " + level + ": its prizes were already granted");
+        return false;
     }
-
-    /// <summary>Forgets the grants of this run (tests standing for a fresh process).</summary>
-    internal static void ResetGrantsForTests() => s_lastGrantedLevel = 0;
 
     public void changeLevel()
     {

@@ -2,13 +2,15 @@ using Torvane.Engine;
 using Torvane.Engine.Audio;
 using Torvane.Engine.Logging;
 using Torvane.Game.Core;
+using Torvane.Game.Menus.MainMenu;
 
 namespace Torvane.Game.Services.Shell;
 
 /// <summary>
 /// The single player of named sounds, kept across scene loads; a later copy removes itself. Every
 /// 250 frames it starts the menu theme while the main menu is the active scene and stops it
-/// elsewhere. With sound switched off, play and stop do nothing (the listener volume silences
+/// elsewhere, unless the menus' own music (<see cref="MenusSoundTrackController"/>) plays it
+/// already. With sound switched off, play and stop do nothing (the listener volume silences
 /// what still plays).
 /// </summary>
 public class AudioManager : Behaviour
@@ -54,7 +56,8 @@ public class AudioManager : Behaviour
         if (menuTheme?.source is not { } theme || theme == null) return;
         if (SceneManager.ActiveSceneName == SceneNames.MainMenu)
         {
-            if (!theme.IsPlaying) play(MENU_THEME);
+            // The menus' own music already plays the theme there; a second copy would play over it.
+            if (!theme.IsPlaying && MenusSoundTrackController.instance == null) play(MENU_THEME);
         }
         else if (theme.IsPlaying)
         {

@@ -1,3 +1,7 @@
+using Torvane.Corvex.Events;
+using Torvane.Corvex.Health;
+using Torvane.Corvex.Player;
+using Torvane.Corvex.Weapons;
 using Torvane.Engine;
 
 namespace Torvane.Game.Services.Shell;
@@ -10,19 +14,21 @@ namespace Torvane.Game.Services.Shell;
 /// later code skips its work while it is empty. All entries start empty.
 /// </summary>
 /// <remarks>
-/// The component entries are typed as behaviours until their classes exist; each owner casts
-/// (see <see cref="Live{T}"/>) and may give its entry its own type when its class lands.
+/// The framework entries are written by the hooks the game installs at start
+/// (<c>Startup.FrameworkHooks</c>). The entries of game classes that are not built yet are typed
+/// as behaviours; each owner casts (see <see cref="Live{T}"/>) and gives its entry its own type
+/// when its class lands.
 /// </remarks>
 public static class GlobalFindObjects
 {
     /// <summary>The local player's root object; set by its first-person controller, cleared with the event handler.</summary>
     public static GameObject? playerGameObjectInst;
 
-    /// <summary>The local player's event handler (cx_FPPlayerEventHandler).</summary>
-    public static Behaviour? playerFPPlayerEventHandlerInst;
+    /// <summary>The local player's event handler; cleared (with the player object) when it is destroyed.</summary>
+    public static cx_FPPlayerEventHandler? playerFPPlayerEventHandlerInst;
 
-    /// <summary>The local player's weapon handler (cx_FPWeaponHandler).</summary>
-    public static Behaviour? playerFPWeaponHandlerInst;
+    /// <summary>The local player's weapon handler while it is enabled.</summary>
+    public static cx_FPWeaponHandler? playerFPWeaponHandlerInst;
 
     /// <summary>The multiplayer pickup manager (PickupManagerMP).</summary>
     public static Behaviour? PickupManagerMPInst;
@@ -36,8 +42,8 @@ public static class GlobalFindObjects
     /// <summary>The multiplayer loadout (InstantiatePlayerWeaponMP).</summary>
     public static Behaviour? InstantiatePlayerWeaponMPInst;
 
-    /// <summary>The local player's camera (cx_FPCamera).</summary>
-    public static Behaviour? cx_FPCameraInst;
+    /// <summary>The local player's camera, set when created and when enabled.</summary>
+    public static cx_FPCamera? cx_FPCameraInst;
 
     /// <summary>The crosshair (CrosshairController).</summary>
     public static Behaviour? CrosshairControllerInst;
@@ -45,8 +51,8 @@ public static class GlobalFindObjects
     /// <summary>The in-match chat (MultiplayerChatController).</summary>
     public static Behaviour? MultiplayerChatControllerInst;
 
-    /// <summary>The local player's damage handler (cx_FPPlayerDamageHandler).</summary>
-    public static Behaviour? cx_FPPlayerDamageHandlerInst;
+    /// <summary>The local player's damage handler, set when enabled.</summary>
+    public static cx_FPPlayerDamageHandler? cx_FPPlayerDamageHandlerInst;
 
     /// <summary>The bomb-defuse announcer (DefuseInfoController); only ever overwritten.</summary>
     public static Behaviour? DefuseInfoControllerInst;

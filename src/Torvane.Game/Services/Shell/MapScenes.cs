@@ -4,13 +4,13 @@ using Torvane.Game.Core;
 namespace Torvane.Game.Services.Shell;
 
 /// <summary>
-/// The map scenes the loader may open. A map name can come from room data of other players, so
-/// only a name on this list (or, for the developer's own map choice, a registered scene) ever
-/// becomes a scene to load.
+/// The map scenes the loader may open: every map file registers its scene here. A map name can
+/// come from room data of other players, so only a name on this list (or, for the developer's
+/// own map choice, a registered scene) ever becomes a scene to load.
 /// </summary>
 public static class MapScenes
 {
-    private static readonly List<string> Names = ["Rampage", "Hangar", "Morocco", "TrainingMap", "SnowYard", "Iraq", "District"];
+    private static readonly List<string> Names = [];
 
     /// <summary>The known map scene names, in the order they were added.</summary>
     public static IReadOnlyList<string> Known => Names;
@@ -30,4 +30,7 @@ public static class MapScenes
         // The developer picks from the program's own scene list, never from outside data.
         return GlobalVars.isDeveloperMapChoosed && SceneManager.IsRegistered(sceneName);
     }
+
+    /// <summary>Forgets every map (tests that point the content folder elsewhere).</summary>
+    internal static void ClearForTests() => Names.Clear();
 }

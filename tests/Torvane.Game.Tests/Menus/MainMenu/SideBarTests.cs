@@ -1,6 +1,7 @@
 using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Animation;
+using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Content.Scenes;
 using Torvane.Game.Core;
@@ -197,25 +198,46 @@ public sealed class SideBarTests : MenuFixture
     }
 
     [Fact]
-    public void The_home_screen_offers_one_video_and_follows_the_promotion()
+    public void The_home_screen_offers_one_video_and_shows_the_player_model_of_the_promotion()
     {
+        GlobalVars.activatedPromotion = "Halloween";
         var parts = Menu();
         Assert.Equal(1, Services.Count("AllowRentWeaponOffer") + Services.Count("AllowStickerOffer"));
         var home = parts.Home;
-        var normal = new GameObject("normal");
-        var promo = new GameObject("promo");
-        home.normalPlayerModel = normal;
-        home.inPromotionPlayerModel = promo;
-        GlobalVars.activatedPromotion = "Halloween";
-        Assert.True(promo.ActiveSelf);
-        Assert.False(normal.ActiveSelf);
+        var holder = home.PlayerModelsHolder!;
+        GameObject normal = home.normalPlayerModel!, promo = home.inPromotionPlayerModel!;
+        Assert.True(holder.ActiveSelf);
+        Assert.Equal((false, true), (normal.ActiveSelf, promo.ActiveSelf));
         GlobalVars.activatedPromotion = "";
-        Assert.True(normal.ActiveSelf);
-        Assert.False(promo.ActiveSelf);
+        Assert.Equal((true, false), (normal.ActiveSelf, promo.ActiveSelf));
+
+        // The models' camera draws them (and only them) into the picture the home screen shows.
+        var camera = holder.GetComponentInChildren<Camera>()!;
+        var picture = home.GameObject.GetComponentsInChildren<Image>().Single(i => i.Name == "PlayerModel");
+        Assert.Same(camera.TargetTexture, picture.Sprite!.Texture);
+        Assert.Equal(1 << HomePlayerModels.Layer, camera.CullingMask);
+        Assert.All(normal.GetComponentsInChildren<Renderer>(), r => Assert.Equal(HomePlayerModels.Layer, r.GameObject.Layer));
+        Assert.NotNull(normal.GetComponent<Animator>());
 
         parts.SideBar.tabButtonClicked(SideBarMenuController.CasesTab);
         Host.RunFor(1f);
+        Assert.False(holder.ActiveSelf);
         GlobalVars.activatedPromotion = "Halloween";
         Assert.True(normal.ActiveSelf);                          // not followed while hidden
+        parts.SideBar.tabButtonClicked(SideBarMenuController.HomeTab);
+        Host.RunFor(1f);
+        Assert.True(holder.ActiveSelf);
+        Assert.Equal((false, true), (normal.ActiveSelf, promo.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_new_maps_mark_on_the_multiplayer_tab_shows_while_a_map_is_newly_unlocked()
+    {
+        var parts = Menu();
+        var mark = parts.TabButtons[SideBarMenuController.MultiplayerTab].Transform.Find("NewMapsMark")!.GameObject;
+        Assert.False(mark.ActiveSelf);
+        GlobalVars.mapsNewlyUnlockedArr.Add("Iraq");
+        Frames();
+        Assert.True(mark.ActiveSelf);
     }
 }

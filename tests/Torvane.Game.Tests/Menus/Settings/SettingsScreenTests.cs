@@ -27,6 +27,13 @@ public sealed class SettingsScreenTests : MenuFixture
         return parts;
     }
 
+    /// <summary>Shows the graphics tab (its toggles take the stored settings when it is first shown).</summary>
+    private void ShowGraphics(MainMenuScreens.Parts parts)
+    {
+        parts.Options.Tabs.tabButtonClicked(1);
+        Host.RunFor(1f);
+    }
+
     private static Toggle Toggle(MainMenuScreens.Parts parts, string name) =>
         parts.Options.Root.GetComponentsInChildren<Toggle>(includeInactive: true).Single(t => t.GameObject.Name == name);
 
@@ -47,16 +54,21 @@ public sealed class SettingsScreenTests : MenuFixture
         Assert.False(Toggle(parts, "SecondaryAttackToggle").IsOn);
         Assert.True(Toggle(parts, "DoubleTapToggle").IsOn);
         Assert.True(Toggle(parts, "RealtimeShadowsToggle").IsOn);
-        Assert.False(Toggle(parts, "BloodToggle").IsOn);
         Assert.True(Toggle(parts, "CapFpsToggle").IsOn);
-        Assert.True(Toggle(parts, "DecalsToggle").IsOn);
         Assert.Equal(0f, AudioListener.Volume);
+
+        ShowGraphics(parts);
+        Assert.False(Toggle(parts, "BloodToggle").IsOn);
+        Assert.True(Toggle(parts, "DecalsToggle").IsOn);
+        Assert.True(Toggle(parts, "EffectsToggle").IsOn);
+        Assert.False(GlobalVars.isBloodActivated);
     }
 
     [Fact]
     public void Changes_go_straight_into_the_game_state_and_only_the_shadows_save_at_once()
     {
         var parts = OpenOptions();
+        ShowGraphics(parts);
         int saves = PlayerPrefs.GetInt("savesMade");
         Toggle(parts, "BloodToggle").IsOn = false;
         Toggle(parts, "LookOnJumpToggle").IsOn = false;
@@ -73,6 +85,7 @@ public sealed class SettingsScreenTests : MenuFixture
     public void The_frame_rate_cap_applies_at_once_and_other_toggles_leave_the_frame_rate_alone()
     {
         var parts = OpenOptions();
+        ShowGraphics(parts);
         var cap = Toggle(parts, "CapFpsToggle");
         cap.IsOn = true;
         Assert.Equal(30, Application.TargetFrameRate);

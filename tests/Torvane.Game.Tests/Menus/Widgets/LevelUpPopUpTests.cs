@@ -70,6 +70,22 @@ public sealed class LevelUpPopUpTests : MenuFixture
         Assert.Single(cases.allCasesList);           // level 4's case, waiting for the controller, is handed over
     }
 
+    [Fact]
+    public void A_second_account_on_the_device_gets_the_prizes_of_its_own_level_ups()
+    {
+        GlobalVars.SetBattlePointsState(3, 400f);
+        Open().StartMe(3);
+        Assert.Equal(1, Keys("Common"));
+
+        GlobalVars.DeleteAllGameData();                 // log out
+        Assert.Equal(0, Keys("Common"));
+        GlobalVars.SetBattlePointsState(2, 60f);        // the next account's cloud copy is at level 2
+        GlobalVars.SetBattlePointsState(3, 400f);
+        Open().StartMe(3);
+        Open().StartMe(3);                              // a second pop-up for the same level-up
+        Assert.Equal(1, Keys("Common"));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(42)]

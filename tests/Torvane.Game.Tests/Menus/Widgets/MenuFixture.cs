@@ -52,7 +52,6 @@ public abstract class MenuFixture : GameStateTest
 
     private static void ResetMenuStatics()
     {
-        LevelUpPopUpController.ResetGrantsForTests();
         PendingCasePrizes.ClearForTests();
         FadeAlphaCanvasGroup.ClearSubscribersForTests();
         InternetCheckController.ResetForTests();

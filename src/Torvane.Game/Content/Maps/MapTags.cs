@@ -1,26 +1,6 @@
+using Torvane.Corvex.Core;
+
 namespace Torvane.Game.Content.Maps;
-
-/// <summary>Scene names of the maps, tags and object names that map scenes carry and game code looks up.</summary>
-public static class MapNames
-{
-    public const string Rampage = "Rampage";
-    public const string Morocco = "Morocco";
-    public const string SnowYard = "SnowYard";
-    public const string Iraq = "Iraq";
-    public const string District = "District";
-    public const string Hangar = "Hangar";
-    public const string TrainingMap = "TrainingMap";
-    public const string Tutorial = "Tutorial";
-
-    /// <summary>The developer's small custom map.</summary>
-    public const string DeveloperMap = "DeveloperMap";
-
-    /// <summary>Multiplayer maps in map-number order (0 … 4).</summary>
-    public static readonly IReadOnlyList<string> Multiplayer = [Rampage, Morocco, SnowYard, Iraq, District];
-
-    /// <summary>Every map scene.</summary>
-    public static readonly IReadOnlyList<string> All = [Rampage, Morocco, SnowYard, Iraq, District, Hangar, TrainingMap, Tutorial, DeveloperMap];
-}
 
 /// <summary>
 /// Tags of map objects. Multiplayer spawn points carry the team names; the team manager's list
@@ -55,14 +35,14 @@ public static class MapTags
     public const string InGameDecals = "InGameDecals";
 }
 
-/// <summary>Layer numbers the map builder uses.</summary>
+/// <summary>Layer numbers the map builder uses (the framework's numbers).</summary>
 public static class MapLayers
 {
-    public const int Default = 0;
-    public const int BlockAutoAim = 9;
-    public const int MapMesh = 10;
-    public const int BombPlantedDefuseZone = 12;
-    public const int BombZone = 13;
-    public const int Pickup = 26;
-    public const int Trigger = 27;
+    public const int Default = cx_Layer.Default;
+    public const int BlockAutoAim = cx_Layer.BlockAutoAimLayer;
+    public const int MapMesh = cx_Layer.MapMeshLayer;
+    public const int BombPlantedDefuseZone = cx_Layer.BombPlantedDefuseZoneLayer;
+    public const int BombZone = cx_Layer.BombZoneLayer;
+    public const int Pickup = cx_Layer.Pickup;
+    public const int Trigger = cx_Layer.Trigger;
 }

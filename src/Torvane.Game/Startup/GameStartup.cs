@@ -1,0 +1,21 @@
+using Torvane.Game.Content.Maps;
+
+namespace Torvane.Game.Startup;
+
+/// <summary>
+/// What the game gives the engine and the framework before its first scene, in one place: its
+/// layer names and fonts, the framework hooks that carry the game's rules (the bot framework's
+/// too), and how the framework's pieces attach to the maps that name them. <see cref="Content.GameScenes.RegisterAll"/>
+/// runs it; running it again changes nothing.
+/// </summary>
+public static class GameStartup
+{
+    public static void Install()
+    {
+        GameLayers.Register();
+        GameFonts.Register();
+        FrameworkHooks.Install();
+        Modes.BotGameRules.Install();
+        FrameworkMapScripts.Register();
+    }
+}
