@@ -9,7 +9,7 @@ internal sealed class CommandLine
         torvane room server: the realtime room service of Torvane (LiteNetLib over UDP)
 
         usage: Torvane.RoomServer [options]
-          --port N            UDP port to listen on, 0 for a free one (setting RoomServerPort)
+          --port N            UDP port to listen on, 0 for a free one (in place of RoomServerPort)
           --regions LIST      regions to serve, comma-separated, e.g. eu,us (RoomServerRegions)
           --max-rooms N       most rooms at once (RoomServerMaxRooms)
           --backend URL       backend for session attestation: staff role and bans (RoomServerBackendUrl)
@@ -32,6 +32,9 @@ internal sealed class CommandLine
         """;
 
     public string? SettingsFile { get; private set; }
+
+    /// <summary>The port of --port: it may be 0 (a free port, named in the log), which the shared setting does not allow.</summary>
+    public int? Port { get; private set; }
     public List<KeyValuePair<string, string>> Overrides { get; } = new();
     public bool Help { get; private set; }
     public List<string> Errors { get; } = new();
@@ -56,7 +59,7 @@ internal sealed class CommandLine
                     if (Next() is { } p)
                     {
                         if (int.TryParse(p, NumberStyles.Integer, CultureInfo.InvariantCulture, out int port) && port is >= 0 and <= 65535)
-                            c.Overrides.Add(new("RoomServerPort", p));
+                            c.Port = port;
                         else c.Errors.Add($"--port: '{p}' is not a port number (0 to 65535)");
                     }
                     break;

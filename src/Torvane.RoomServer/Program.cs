@@ -20,7 +20,6 @@ public static class Program
         foreach (DictionaryEntry e in Environment.GetEnvironmentVariables()) env[(string)e.Key] = e.Value as string;
         var problems = new List<string>();
         var settings = TorvaneSettings.Load(cl.SettingsFile, env, cl.Overrides, problems.Add);
-        if (settings.RoomServerPort is < 0 or > 65535) problems.Add($"RoomServerPort {settings.RoomServerPort} is not a port number (0 to 65535)");
         if (!System.Net.IPAddress.TryParse(settings.RoomServerBindAddress, out _)) problems.Add($"RoomServerBindAddress '{settings.RoomServerBindAddress}' is not an IP address");
         if (settings.RoomServerRequireTicket && string.IsNullOrWhiteSpace(settings.RoomServerBackendUrl))
             problems.Add("RoomServerRequireTicket=true needs a backend to confirm sessions (--backend or RoomServerBackendUrl)");
@@ -31,6 +30,7 @@ public static class Program
             return 2;
         }
         var options = RoomServerOptions.FromSettings(settings, e => Log(RealtimeLogLevel.Warning, e));
+        if (cl.Port is { } port) options.Port = port;
 
         using var authority = CreateAuthority(settings, options);
         using var server = new RoomServer(options, authority, Log);

@@ -57,7 +57,7 @@ public class ServerRulesTests
     }
 
     [Theory]
-    [InlineData(new[] { "--port", "5000", "--regions", "eu,us", "--max-rooms", "7", "--backend", "http://127.0.0.1:47810" }, "RoomServerPort=5000;RoomServerRegions=eu,us;RoomServerMaxRooms=7;RoomServerBackendUrl=http://127.0.0.1:47810", "")]
+    [InlineData(new[] { "--regions", "eu,us", "--max-rooms", "7", "--backend", "http://127.0.0.1:47810" }, "RoomServerRegions=eu,us;RoomServerMaxRooms=7;RoomServerBackendUrl=http://127.0.0.1:47810", "")]
     [InlineData(new[] { "--set", "RoomServerCallsPerSecond=60", "--bind", "127.0.0.1" }, "RoomServerCallsPerSecond=60;RoomServerBindAddress=127.0.0.1", "")]
     [InlineData(new[] { "--port", "x" }, "", "--port: 'x' is not a port number (0 to 65535)")]
     [InlineData(new[] { "--backend", "ftp://host" }, "", "--backend: 'ftp://host' is not an http or https URL")]
@@ -69,6 +69,8 @@ public class ServerRulesTests
         Assert.Equal(overrides, string.Join(";", c.Overrides.Select(kv => kv.Key + "=" + kv.Value)));
         Assert.Equal(error, string.Join(";", c.Errors));
         Assert.True(CommandLine.Parse(new[] { "--help" }).Help);
+        // the server's own flag takes 0 (a free port), which the shared setting refuses
+        Assert.Equal(0, CommandLine.Parse(new[] { "--port", "0" }).Port);
     }
 
     private static (int Code, string Out, string Err) Run(params string[] args)
@@ -93,7 +95,7 @@ public class ServerRulesTests
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
     [InlineData(new[] { "--settings", "/nonexistent/settings.json" }, "no file '/nonexistent/settings.json'")]
     [InlineData(new[] { "--set", "RoomServerBogus=1" }, "unknown setting 'RoomServerBogus'")]
-    [InlineData(new[] { "--set", "RoomServerPort=70000" }, "RoomServerPort 70000 is not a port number")]
+    [InlineData(new[] { "--set", "RoomServerPort=70000" }, "RoomServerPort must be from 1 to 65535")]
     [InlineData(new[] { "--bind", "everywhere" }, "RoomServerBindAddress 'everywhere' is not an IP address")]
     [InlineData(new[] { "--set", "RoomServerRequireTicket=true" }, "RoomServerRequireTicket=true needs a backend")]
     public void Bad_flags_and_settings_exit_2_naming_the_problem(string[] args, string message)
