@@ -33,11 +33,13 @@ public sealed partial class SqliteBackendStore
         return null;
     }
 
-    // A rated statistic's row carries its allowance: it grows with play time since the last draw (since the account
-    // was made, for the first row of a season) up to the cap, and each update draws its value from it. A negative
-    // result means the request asked for more than a player could have made: the whole write is rolled back.
+    // A rated statistic's row carries its allowance: it grows with play time since the last draw (for the first row
+    // of a season, since the season began or the account was made, whichever is later) up to the cap, and each
+    // update draws its value from it. A negative result means the request asked for more than a player could have
+    // made: the whole write is rolled back. A new season starts from nothing, so no burst waits at its start.
     private const string FirstAllowance =
-        "MIN(@AllowanceCap, MAX(0, @now - COALESCE((SELECT created_at FROM accounts WHERE id = @accountId), @now)) / 60000.0 * @PerMinute) - @Value";
+        "MIN(@AllowanceCap, MAX(0, @now - MAX(COALESCE((SELECT created_at FROM accounts WHERE id = @accountId), @now), " +
+        "COALESCE((SELECT started_at FROM seasons WHERE name = @Name), 0))) / 60000.0 * @PerMinute) - @Value";
     private const string DrawnAllowance =
         "MIN(@AllowanceCap, COALESCE(statistics.allowance, 0) + MAX(0, @now - COALESCE(statistics.allowance_at, statistics.updated_at)) / 60000.0 * @PerMinute) - @Value";
 
