@@ -146,7 +146,7 @@ public static class Program
             return Task.FromResult(new AccountAttestation(AttestationStatus.Valid, "P" + ticket.Length));
         }
 
-        public Task<AccountAttestation> CheckDeviceAsync(string deviceId, CancellationToken cancellation)
+        public Task<AccountAttestation> CheckDeviceAsync(string deviceId, string serverKey, CancellationToken cancellation)
         {
             Interlocked.Increment(ref Questions);
             return Task.FromResult(new AccountAttestation(AttestationStatus.Valid));
