@@ -7,7 +7,7 @@ namespace Torvane.RoomServer.Tests;
 
 public class AuthorityTests
 {
-    private static TestClient ConnectWith(ServerFixture f, string ticket, string device = "dev-1")
+    private static ScriptedPeer ConnectWith(ServerFixture f, string ticket, string device = "dev-1")
     {
         var c = f.NewClient("P", x => { x.Client.SessionTicket = ticket; x.Client.DeviceId = device; });
         Assert.True(c.Client.Connect());
@@ -53,7 +53,7 @@ public class AuthorityTests
     }
 
     [Fact]
-    public async Task A_moderators_report_resolves_the_room_player_and_removes_it_after_the_grace()
+    public void A_moderators_report_resolves_the_room_player_and_removes_it_after_the_grace()
     {
         var authority = new FakeAccountAuthority().Add("t-mod", "MOD1", "moderator").Add("t-bob", "BOB1");
         using var f = new ServerFixture(o => o.RemovalGraceSeconds = 1, authority);
@@ -64,9 +64,9 @@ public class AuthorityTests
         Assert.True(bob.Client.JoinRoom("room"));
         f.Until(() => bob.Client.InRoom, "Bob in the room");
 
-        Assert.Null(await f.Server.ResolveForModerationAsync("BOB1", 1, false));
-        Assert.Null(await f.Server.ResolveForModerationAsync("MOD1", 9, false));
-        var target = await f.Server.ResolveForModerationAsync("MOD1", 2, remove: true);
+        Assert.Null(f.Await(f.Server.ResolveForModerationAsync("BOB1", 1, false)));
+        Assert.Null(f.Await(f.Server.ResolveForModerationAsync("MOD1", 9, false)));
+        var target = f.Await(f.Server.ResolveForModerationAsync("MOD1", 2, remove: true));
         Assert.Equal(new ModerationTarget("BOB1", "bob-device", "room", 2), target);
         f.Settle(300);
         Assert.True(bob.Client.InRoom);

@@ -53,7 +53,7 @@ public class ConnectionTests
     public void A_connection_request_of_another_protocol_or_garbage_is_refused()
     {
         using var f = new ServerFixture();
-        var hello = RealtimeWire.Encode(Opcode.Hello, new HelloRequest { ProtocolVersion = 99, ApplicationId = "torvane", Region = "eu" });
+        var hello = RealtimeWire.Encode(new HelloRequest { ProtocolVersion = 99, ApplicationId = "torvane", Region = "eu" });
         var other = f.RawUnwelcomed(hello);
         var garbage = f.RawUnwelcomed(new byte[] { 1, 0xc1, 0xff, 3 });
         f.Until(() => other.Disconnected && garbage.Disconnected, "both refused");
