@@ -56,7 +56,7 @@ public sealed class RoomServerOptions
     public int NetworkUpdateMs { get; set; } = 10;
     /// <summary>The servers' shared key; empty reports no presence to the backend.</summary>
     public string ServerKey { get; set; } = "";
-    public double PresenceReportSeconds { get; set; } = 15;
+    public double PresenceReportSeconds { get; set; } = 2;
 
     public static RoomServerOptions FromSettings(TorvaneSettings s, Action<string>? reportError = null)
     {

@@ -37,6 +37,6 @@ public sealed partial class TorvaneSettings
     /// </summary>
     public string ServerKey { get; set; } = "";
 
-    /// <summary>The room server reports presence at least this often, and soon after a change, in seconds.</summary>
-    public double RoomServerPresenceReportSeconds { get; set; } = 15;
+    /// <summary>How often the room server tells the backend who is in which room, in seconds (the whole list only when it changed); staff kicks and bans reach it in the answer.</summary>
+    public double RoomServerPresenceReportSeconds { get; set; } = 2;
 }
