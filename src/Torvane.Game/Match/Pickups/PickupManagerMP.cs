@@ -12,6 +12,12 @@ public class PickupManagerMP : Behaviour
 {
     public Dictionary<int, WeaponPickable> Pickups = new();
 
+    /// <summary>Between the records of the late-join list.</summary>
+    public const string RecordSeparator = "@#!#@";
+
+    /// <summary>Between the codes text and the cosmetics text the master passes for a joiner.</summary>
+    public const string CodesCosmeticsSeparator = "#!#*!#";
+
     private static PickupManagerMP? _instance;
 
     public static PickupManagerMP? Instance

@@ -11,6 +11,7 @@ using Torvane.Game.Match.Pickups;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Players;
+using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Multiplayer.Connection;

@@ -49,7 +49,7 @@ public partial class cx_MPConnection : RealtimeBehaviour
 
     public float m_NextAllowedPingTime;
 
-    public bool DontDestroyOnLoad = true;
+    public new bool DontDestroyOnLoad = true;
 
     public bool isWaitingForDisconnect;
 
@@ -116,7 +116,7 @@ public partial class cx_MPConnection : RealtimeBehaviour
 
     protected override void Start()
     {
-        if (DontDestroyOnLoad) DontDestroyOnLoad(Transform.Root.GameObject);
+        if (DontDestroyOnLoad) EngineObject.DontDestroyOnLoad(Transform.Root.GameObject);
     }
 
     protected override void OnEnable()

@@ -126,6 +126,9 @@ public partial class cx_MPMaster
         cx_MPLocalPlayer.Freeze(resetWeapons);
     }
 
+    /// <summary>"ReceiveUnFreeze" to all on the match object's view (for <see cref="cx_MPNetworkPlayer.TransmitUnFreezeAll"/>).</summary>
+    internal void SendUnFreezeToAll() => Send("ReceiveUnFreeze", CallTarget.All);
+
     [RemoteCallable]
     public virtual void ReceiveUnFreeze()
     {

@@ -47,7 +47,7 @@ public abstract partial class cx_MPNetworkPlayer : RealtimeBehaviour, IStreamObs
     /// <summary>"FireWeapon" calls seen for this player on this device (the fire seed).</summary>
     public int Shots;
 
-    public bool DontDestroyOnLoad = true;
+    public new bool DontDestroyOnLoad = true;
 
     /// <summary>The last placement the master gave the player.</summary>
     public Vector3 LastMasterPosition;
@@ -66,8 +66,17 @@ public abstract partial class cx_MPNetworkPlayer : RealtimeBehaviour, IStreamObs
 
     // ---- identity ----
 
-    /// <summary>The owner id of the player's view; -1 without a view.</summary>
-    public int ID => NetView is { } v ? v.OwnerId : -1;
+    [NonSerialized] private int? _id;
+
+    /// <summary>
+    /// The owner id of the player's view; -1 without a view. Setting it stands in for a view
+    /// (demo scenes and tests of other parts that have no room).
+    /// </summary>
+    public int ID
+    {
+        get => _id ?? (NetView is { } v ? v.OwnerId : -1);
+        set => _id = value;
+    }
 
     /// <summary>The room player that owns the view, while in the room.</summary>
     public RoomPlayer? Owner => NetView?.Owner ?? (ID > 0 ? Net?.CurrentRoom?.GetPlayer(ID) : null);
@@ -113,7 +122,7 @@ public abstract partial class cx_MPNetworkPlayer : RealtimeBehaviour, IStreamObs
     protected override void Awake()
     {
         AddPlayersAgain();
-        if (DontDestroyOnLoad) DontDestroyOnLoad(Transform.Root.GameObject);
+        if (DontDestroyOnLoad) EngineObject.DontDestroyOnLoad(Transform.Root.GameObject);
     }
 
     protected override void Start() => InitShooters();
@@ -167,11 +176,16 @@ public abstract partial class cx_MPNetworkPlayer : RealtimeBehaviour, IStreamObs
     /// <summary>The local network player (this device's own), or null.</summary>
     public static cx_MPNetworkPlayer? Local => cx_MPLocalPlayer.Instance;
 
+    /// <summary>The room's players as (id, nick name) where no room is joined (demo scenes); the room's own list wins.</summary>
+    public static Func<IEnumerable<(int Id, string NickName)>>? RoomPlayers { get; set; }
+
     /// <summary>The nickname of the room player with that id ("Player 7" for the bare name "Player"); "Unknown" when absent.</summary>
     public static string GetName(int playerID)
     {
-        foreach (var p in MatchNetwork.Existing?.PlayerList ?? [])
-            if (p.Id == playerID) return p.NickName == "Player" ? "Player " + GlobalVars.intToString(playerID) : p.NickName;
+        var room = MatchNetwork.Existing?.CurrentRoom;
+        var players = room is not null ? room.Players.Select(p => (p.Id, p.NickName)) : RoomPlayers?.Invoke() ?? [];
+        foreach (var (id, nick) in players)
+            if (id == playerID) return nick == "Player" ? "Player " + GlobalVars.intToString(playerID) : nick;
         return "Unknown";
     }
 
