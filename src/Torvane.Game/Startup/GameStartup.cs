@@ -17,5 +17,7 @@ public static class GameStartup
         FrameworkHooks.Install();
         Modes.BotGameRules.Install();
         FrameworkMapScripts.Register();
+        Multiplayer.Scoring.MatchDamageRules.Install();
+        Multiplayer.Scenes.MatchObjects.Register();
     }
 }

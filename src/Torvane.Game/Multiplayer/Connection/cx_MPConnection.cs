@@ -272,14 +272,23 @@ public partial class cx_MPConnection : RealtimeBehaviour
 
     public virtual void Connect()
     {
+        PresentSession();
         Link?.Connect();
         m_LastClientState = ClientState.Uninitialised;
     }
 
     public virtual void Reconnect()
     {
+        PresentSession();
         Link?.Reconnect();
         m_LastClientState = ClientState.Uninitialised;
+    }
+
+    /// <summary>The backend session of the logged-in account goes with every connect, so the room server learns staff and bans.</summary>
+    private void PresentSession()
+    {
+        if (Client is not { } c) return;
+        c.SessionTicket = Services.BackendManager.Instance?.Client?.SessionTicket ?? "";
     }
 
     private static bool IsDisconnectedState(ClientState s) => s is ClientState.Disconnected or ClientState.PeerCreated or ClientState.Uninitialised;

@@ -53,6 +53,8 @@ public static class MatchNetwork
         {
             _loaderHooked = true;
             SceneManager.SceneLoaded += SceneLoaded;
+            // the room hears of a quit at once instead of waiting for a time-out
+            Application.Quitting += Shutdown;
         }
     }
 

@@ -55,7 +55,7 @@ public class cx_MPMovingPlatform : cx_MPRigidbody
     public override void RefreshMasterControl()
     {
         if (Rigidbody is { } body) body.IsKinematic = true;
-        if (MovingPlatform is { } p) p.Enabled = IsMasterClient;
+        if (MovingPlatform is { } p) p.Enabled = MasterControls;
     }
 
     public override void OnSerializeView(RealtimeStream stream, RemoteCallInfo info)

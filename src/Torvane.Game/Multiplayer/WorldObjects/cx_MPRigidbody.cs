@@ -97,10 +97,13 @@ public class cx_MPRigidbody : RealtimeBehaviour, IStreamObserver
         Nudge();
     }
 
+    /// <summary>This client moves the room's objects: the master client in a room, the only client outside one.</summary>
+    protected static bool MasterControls => Net is { InRoom: true } ? IsMasterClient : cx_Gameplay.IsMaster;
+
     /// <summary>Simulated on the master client only.</summary>
     public virtual void RefreshMasterControl()
     {
-        if (Rigidbody is { } body) body.IsKinematic = !IsMasterClient;
+        if (Rigidbody is { } body) body.IsKinematic = !MasterControls;
     }
 
     public static void RefreshMasterControlAll()
