@@ -47,7 +47,7 @@ public static class MatchObjects
     {
         if (GlobalVars.isSinglePlayer || map.Document.Kind != "Match") return;
         CreateMatchObject();
-        AddMapObjects(map);
+        AddMapObjects(map.Root.Transform);
     }
 
     /// <summary>The match object; the live one when it exists already (a new copy removes itself).</summary>
@@ -71,8 +71,8 @@ public static class MatchObjects
         return go;
     }
 
-    /// <summary>The objects of one match map (see the class notes).</summary>
-    public static void AddMapObjects(BuiltMap map)
+    /// <summary>The objects of one match map (see the class notes); its world pieces are looked for under <paramref name="mapRoot"/>.</summary>
+    public static void AddMapObjects(Transform? mapRoot)
     {
         var (ct, t) = MatchPlayerTemplates.PlayerTypes();
         var go = new GameObject("MatchMapObjects");
@@ -102,7 +102,7 @@ public static class MatchObjects
             pickups.AddComponent<cx_MPPickupManager>();
         }
         int next = MatchViewIds.FirstWorldObject;
-        foreach (var piece in WorldPieces(map.Root.Transform))
+        foreach (var piece in mapRoot is null ? [] : WorldPieces(mapRoot))
         {
             if (next > MatchViewIds.LastSceneView) break;
             int id = next++;
