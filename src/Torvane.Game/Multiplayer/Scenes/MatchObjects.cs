@@ -68,6 +68,8 @@ public static class MatchObjects
                 s.m_AddComponents.Remote = [new cx_MPPlayerSpawner.AddedComponent { ComponentName = nameof(cx_DMPlayerStats) }];
             });
         }
+        // kept from the start: a load in the same frame must not end it
+        if (go) EngineObject.DontDestroyOnLoad(go);
         return go;
     }
 
