@@ -221,6 +221,27 @@ public class AbuseTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_room_servers_device_checks_carrying_the_servers_key_are_spared_the_per_address_limit()
+    {
+        f.Settings.BackendAnonymousRequestsPerMinute = 60; // a burst of 15
+        f.Host.Core.Store.AddBan(null, "bad-device", "t", "operator", f.Clock.GetUtcNow());
+        using var server = new RoomServer.HttpAccountAuthority(f.Address, TimeSpan.FromSeconds(10), banMarkerText: f.Settings.BackendBanMarkerText);
+
+        // A busy room server asks about every anonymous player, from one address: every answer holds.
+        for (int i = 0; i < 40; i++)
+        {
+            var check = await server.CheckDeviceAsync(i % 4 == 0 ? "bad-device" : "device-" + i, BackendFixture.TestServerKey, default);
+            Assert.Equal((RoomServer.AttestationStatus.Valid, i % 4 == 0), (check.Status, check.Banned));
+        }
+
+        // The same questions with a wrong key or none are anonymous requests and meet the limit.
+        var refused = new List<RoomServer.AttestationStatus>();
+        foreach (var key in new[] { "", "not-the-key" })
+            for (int i = 0; i < 20; i++) refused.Add((await server.CheckDeviceAsync("device-" + i, key, default)).Status);
+        Assert.Contains(RoomServer.AttestationStatus.Unavailable, refused);
+    }
+
+    [Fact]
     public void The_crash_and_analytics_stores_keep_their_total_size_by_dropping_the_oldest()
     {
         f.Settings.BackendCrashStoreMaxBytes = 10_000;
