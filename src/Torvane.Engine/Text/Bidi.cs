@@ -21,10 +21,10 @@ public sealed class Bidi
     /// <summary>Capacity of the bracket stack of rule BD16.</summary>
     private const int MaxBracketDepth = 63;
 
-    [ThreadStatic] private static Scratch? scratchOfThread;
+    [ThreadStatic] private static Scratch? _scratchOfThread;
 
     /// <summary>Level of each code unit's paragraph; null when the text is one paragraph.</summary>
-    private readonly byte[]? paragraphLevels;
+    private readonly byte[]? _paragraphLevels;
 
     /// <summary>Embedding level of the (first) paragraph: 0 left to right, 1 right to left.</summary>
     public byte ParagraphLevel { get; }
@@ -57,7 +57,7 @@ public sealed class Bidi
             ParagraphLevel = 0;
             return;
         }
-        var scratch = scratchOfThread ??= new Scratch();
+        var scratch = _scratchOfThread ??= new Scratch();
         scratch.Ensure(n);
         byte firstLevel = 0;
         var start = 0;
@@ -68,8 +68,8 @@ public sealed class Bidi
             if (end < n) end++; // the separator belongs to the paragraph it ends
             var level = new Paragraph(this, scratch, text, start, end, forced).Resolve();
             if (start == 0) firstLevel = level;
-            else if (level != firstLevel) paragraphLevels ??= FilledLevels(n, firstLevel, start);
-            if (paragraphLevels != null) Array.Fill(paragraphLevels, level, start, end - start);
+            else if (level != firstLevel) _paragraphLevels ??= FilledLevels(n, firstLevel, start);
+            if (_paragraphLevels != null) Array.Fill(_paragraphLevels, level, start, end - start);
             start = end;
         } while (start < n);
         ParagraphLevel = firstLevel;
@@ -77,7 +77,7 @@ public sealed class Bidi
 
     /// <summary>Embedding level of the paragraph that holds code unit <paramref name="index"/>.</summary>
     public byte ParagraphLevelAt(int index) =>
-        paragraphLevels is { } levels && (uint)index < (uint)levels.Length ? levels[index] : ParagraphLevel;
+        _paragraphLevels is { } levels && (uint)index < (uint)levels.Length ? levels[index] : ParagraphLevel;
 
     /// <summary>True when some character of the text is right to left or needs reordering.</summary>
     public bool IsMixed
@@ -266,38 +266,38 @@ public sealed class Bidi
     /// <summary>One paragraph [start, end) of the text, resolved into the owner's levels.</summary>
     private readonly ref struct Paragraph
     {
-        private readonly Bidi owner;
+        private readonly Bidi _owner;
         private readonly Scratch s;
         private readonly ReadOnlySpan<char> text;
-        private readonly int start, end;
-        private readonly byte forced;
+        private readonly int start, _end;
+        private readonly byte _forced;
 
         public Paragraph(Bidi owner, Scratch scratch, ReadOnlySpan<char> text, int start, int end, byte forced)
         {
-            this.owner = owner;
+            this._owner = owner;
             s = scratch;
             this.text = text;
             this.start = start;
-            this.end = end;
-            this.forced = forced;
+            this._end = end;
+            this._forced = forced;
         }
 
-        private BidiClass[] Classes => owner.Classes;
+        private BidiClass[] Classes => _owner.Classes;
 
         /// <summary>Resolves the paragraph's levels and returns its embedding level.</summary>
         public byte Resolve()
         {
             MatchIsolates();
-            var level = forced <= 1 ? forced : FirstStrong(start, end) == 1 ? (byte)1 : (byte)0;
-            if (start == end) return level;
+            var level = _forced <= 1 ? _forced : FirstStrong(start, _end) == 1 ? (byte)1 : (byte)0;
+            if (start == _end) return level;
             ResolveExplicit(level);
             var kept = 0;
-            for (var i = start; i < end; i++)
+            for (var i = start; i < _end; i++)
                 if (!IsRemovedByX9(s.Types[i])) s.Kept[kept++] = i;
             ResolveSequences(level, kept);
             // Removed characters sit with the character before them.
-            var levels = owner.Levels;
-            for (var i = start; i < end; i++)
+            var levels = _owner.Levels;
+            for (var i = start; i < _end; i++)
                 if (IsRemovedByX9(s.Types[i])) levels[i] = i > start ? levels[i - 1] : level;
             return level;
         }
@@ -308,7 +308,7 @@ public sealed class Bidi
             // The runs array serves as the stack of open initiators here.
             var stack = s.RunOf;
             var depth = 0;
-            for (var i = start; i < end; i++)
+            for (var i = start; i < _end; i++)
             {
                 s.Match[i] = -1;
                 var c = Classes[i];
@@ -354,7 +354,7 @@ public sealed class Bidi
             int overflowIsolates = 0, overflowEmbeddings = 0, validIsolates = 0;
             var types = s.Types;
             var lev = s.Explicit;
-            for (var i = start; i < end; i++)
+            for (var i = start; i < _end; i++)
             {
                 var t = Classes[i];
                 if (i > start && !text.IsEmpty && char.IsLowSurrogate(text[i]) && char.IsHighSurrogate(text[i - 1]))
@@ -389,7 +389,7 @@ public sealed class Bidi
                         lev[i] = levelStack[top];
                         types[i] = overrideStack[top] != BidiClass.ON ? overrideStack[top] : t;
                         var rtl = t == BidiClass.RLI
-                            || (t == BidiClass.FSI && FirstStrong(i + 1, s.Match[i] >= 0 ? s.Match[i] : end) == 1);
+                            || (t == BidiClass.FSI && FirstStrong(i + 1, s.Match[i] >= 0 ? s.Match[i] : _end) == 1);
                         var next = NextLevel(levelStack[top], rtl);
                         if (next <= MaxDepth && overflowIsolates == 0 && overflowEmbeddings == 0)
                         {
@@ -560,7 +560,7 @@ public sealed class Bidi
             }
 
             // I1/I2.
-            var levels = owner.Levels;
+            var levels = _owner.Levels;
             for (var i = 0; i < n; i++)
             {
                 var c = t[i];

@@ -9,7 +9,7 @@ namespace Torvane.Engine.UI;
 /// </summary>
 public class ColorPicker : Selectable, IDragHandler
 {
-    private static Sprite? palette;
+    private static Sprite? _palette;
     private Color color = Color.White;
 
     public UiEvent<Color> ValueChanged { get; } = new();
@@ -51,15 +51,15 @@ public class ColorPicker : Selectable, IDragHandler
 
     private static Sprite Palette()
     {
-        if (palette is not null && palette) return palette;
+        if (_palette is not null && _palette) return _palette;
         const int w = 128, h = 64;
         var tex = new Texture2D(w, h, mipChain: false) { Name = "Colour palette", WrapMode = TextureWrapMode.Clamp };
         for (var y = 0; y < h; y++)
         for (var x = 0; x < w; x++)
             tex.SetPixel(x, y, ColorAt((x + 0.5f) / w, 1 - (y + 0.5f) / h));
         tex.Apply();
-        palette = Sprite.Create(tex);
-        return palette;
+        _palette = Sprite.Create(tex);
+        return _palette;
     }
 
     public override void OnPointerDown(PointerEventData eventData)

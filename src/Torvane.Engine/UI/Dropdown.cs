@@ -9,7 +9,7 @@ namespace Torvane.Engine.UI;
 /// </summary>
 public class Dropdown : Selectable, IPointerClickHandler
 {
-    private readonly List<string> options = new();
+    private readonly List<string> _options = new();
     private int value;
     private GameObject? list;
 
@@ -18,7 +18,7 @@ public class Dropdown : Selectable, IPointerClickHandler
     /// <summary>Shows the chosen option's text.</summary>
     public TextElement? CaptionText { get; set; }
 
-    public IReadOnlyList<string> Options => options;
+    public IReadOnlyList<string> Options => _options;
 
     /// <summary>Height of one row of the open list, in canvas units.</summary>
     public float ItemHeight { get; set; } = 40;
@@ -39,25 +39,25 @@ public class Dropdown : Selectable, IPointerClickHandler
 
     public void ClearOptions()
     {
-        options.Clear();
+        _options.Clear();
         value = 0;
         RefreshShownValue();
     }
 
     public void AddOptions(IEnumerable<string> items)
     {
-        options.AddRange(items.Select(s => s ?? ""));
+        _options.AddRange(items.Select(s => s ?? ""));
         RefreshShownValue();
     }
 
     public void RefreshShownValue()
     {
-        if (CaptionText != null && CaptionText) CaptionText.Text = value >= 0 && value < options.Count ? options[value] : "";
+        if (CaptionText != null && CaptionText) CaptionText.Text = value >= 0 && value < _options.Count ? _options[value] : "";
     }
 
     private void Set(int v, bool fromPlayer, bool notify)
     {
-        v = options.Count == 0 ? 0 : Math.Clamp(v, 0, options.Count - 1);
+        v = _options.Count == 0 ? 0 : Math.Clamp(v, 0, _options.Count - 1);
         if (v == value) { RefreshShownValue(); return; }
         value = v;
         RefreshShownValue();
@@ -79,7 +79,7 @@ public class Dropdown : Selectable, IPointerClickHandler
     /// <summary>Opens the option list under the control.</summary>
     public void Show()
     {
-        if (IsExpanded || options.Count == 0) return;
+        if (IsExpanded || _options.Count == 0) return;
         var root = GetComponentInParent<Canvas>()?.RootCanvas;
         var go = new GameObject("Dropdown List");
         var canvas = go.AddComponent<Canvas>();
@@ -106,7 +106,7 @@ public class Dropdown : Selectable, IPointerClickHandler
         var prt = panel.Rect();
         prt.AnchorMin = prt.AnchorMax = Vector2.Zero;
         prt.Pivot = new Vector2(0, 1);
-        var height = ItemHeight * options.Count;
+        var height = ItemHeight * _options.Count;
         prt.SizeDelta = new Vector2(bounds.Width / scale, height);
         var top = bounds.YMin / scale;
         if (top - height < 0) top = Math.Min(Screen.Height / scale, bounds.YMax / scale + height);
@@ -114,7 +114,7 @@ public class Dropdown : Selectable, IPointerClickHandler
         panel.AddComponent<Image>().Color = ListColor;
         var fontSize = CaptionText?.FontSize ?? 20;
         var font = CaptionText?.Font;
-        for (var i = 0; i < options.Count; i++)
+        for (var i = 0; i < _options.Count; i++)
         {
             var index = i;
             var item = UiObjects.Create("Item " + i, panel.Transform);
@@ -131,7 +131,7 @@ public class Dropdown : Selectable, IPointerClickHandler
             label.Rect().Stretch();
             label.Rect().SizeDelta = new Vector2(-20, 0);
             var t = label.AddComponent<TextElement>();
-            t.Text = options[i];
+            t.Text = _options[i];
             t.FontSize = fontSize;
             if (font != null) t.Font = font;
             t.Color = ItemTextColor;

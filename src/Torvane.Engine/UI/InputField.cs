@@ -20,9 +20,9 @@ public enum InputLineType { SingleLine, MultiLineSubmit, MultiLineNewline }
 public class InputField : Selectable
 {
     private string text = "";
-    private TextElement? textComponent;
-    private InputCaret? caret;
-    private float blinkStart;
+    private TextElement? _textComponent;
+    private InputCaret? _caret;
+    private float _blinkStart;
 
     public UiEvent<string> ValueChanged { get; } = new();
 
@@ -34,11 +34,11 @@ public class InputField : Selectable
     /// <summary>The element that shows the text (rich text off: markup shows as typed).</summary>
     public TextElement? TextComponent
     {
-        get => textComponent;
+        get => _textComponent;
         set
         {
-            textComponent = value;
-            if (textComponent != null) textComponent.RichText = false;
+            _textComponent = value;
+            if (_textComponent != null) _textComponent.RichText = false;
             UpdateDisplay();
         }
     }
@@ -133,7 +133,7 @@ public class InputField : Selectable
     {
         if (IsFocused) return;
         IsFocused = true;
-        blinkStart = Time.UnscaledTime;
+        _blinkStart = Time.UnscaledTime;
         EnsureCaret();
         UpdateDisplay();
     }
@@ -144,7 +144,7 @@ public class InputField : Selectable
         IsFocused = false;
         KeyboardOpen = false;
         SelectionAnchor = CaretPosition;
-        if (caret != null && caret) caret.Enabled = false;
+        if (_caret != null && _caret) _caret.Enabled = false;
         if (EventSystem.Current.SelectedGameObject == GameObject) EventSystem.Current.SetSelectedGameObject(null);
         UpdateDisplay();
         if (sendEndEdit) EndEdit.Invoke(text, true);
@@ -157,14 +157,14 @@ public class InputField : Selectable
         EventSystem.Current.SetSelectedGameObject(GameObject);
         Activate();
         var index = text.Length;
-        if (textComponent != null && textComponent && ContentType != InputContentType.Password)
+        if (_textComponent != null && _textComponent && ContentType != InputContentType.Password)
         {
-            var local = textComponent.RectTransform.ScreenToLocal(eventData.Position);
-            var r = textComponent.RectTransform.Rect;
-            index = Math.Clamp(textComponent.GetLayout().IndexAt(local.X - r.XMin, local.Y - r.YMin), 0, text.Length);
+            var local = _textComponent.RectTransform.ScreenToLocal(eventData.Position);
+            var r = _textComponent.RectTransform.Rect;
+            index = Math.Clamp(_textComponent.GetLayout().IndexAt(local.X - r.XMin, local.Y - r.YMin), 0, text.Length);
         }
         CaretPosition = SelectionAnchor = index;
-        blinkStart = Time.UnscaledTime;
+        _blinkStart = Time.UnscaledTime;
     }
 
     protected internal override void Update()
@@ -217,7 +217,7 @@ public class InputField : Selectable
     {
         CaretPosition = to;
         if (!extend) SelectionAnchor = to;
-        blinkStart = Time.UnscaledTime;
+        _blinkStart = Time.UnscaledTime;
     }
 
     /// <summary>Types characters at the caret, each checked by the validation.</summary>
@@ -281,32 +281,32 @@ public class InputField : Selectable
 
     private void Edited()
     {
-        blinkStart = Time.UnscaledTime;
+        _blinkStart = Time.UnscaledTime;
         UpdateDisplay();
         ValueChanged.Invoke(text, true);
     }
 
     private void UpdateDisplay()
     {
-        if (textComponent != null && textComponent) textComponent.Text = DisplayText;
+        if (_textComponent != null && _textComponent) _textComponent.Text = DisplayText;
         if (Placeholder != null && Placeholder) Placeholder.Enabled = text.Length == 0;
     }
 
     private void EnsureCaret()
     {
-        if (textComponent is null || !textComponent) return;
-        if (caret is null || !caret)
+        if (_textComponent is null || !_textComponent) return;
+        if (_caret is null || !_caret)
         {
-            var go = UiObjects.Create("Caret", textComponent.Transform);
+            var go = UiObjects.Create("Caret", _textComponent.Transform);
             go.Rect().Stretch();
-            caret = go.AddComponent<InputCaret>();
-            caret.Field = this;
-            caret.TakesTouches = false;
+            _caret = go.AddComponent<InputCaret>();
+            _caret.Field = this;
+            _caret.TakesTouches = false;
             go.Transform.SetAsFirstSibling();
         }
-        caret.Enabled = true;
+        _caret.Enabled = true;
     }
 
     /// <summary>Whether the caret shows now (it blinks on unscaled time).</summary>
-    internal bool CaretVisible => IsFocused && ((Time.UnscaledTime - blinkStart) * CaretBlinkRate % 1f) < 0.5f;
+    internal bool CaretVisible => IsFocused && ((Time.UnscaledTime - _blinkStart) * CaretBlinkRate % 1f) < 0.5f;
 }

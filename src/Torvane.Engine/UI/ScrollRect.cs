@@ -14,13 +14,13 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 {
     private Vector2 velocity;
     private bool dragging;
-    private Vector2 pointerStart;
-    private Vector2 contentStart;
-    private Vector2 lastPosition;
-    private bool hasLast;
-    private Vector2 lastNormalized = new(float.NaN, float.NaN);
-    private Vector2? ownWrite;
-    private Scrollbar? hBar, vBar;
+    private Vector2 _pointerStart;
+    private Vector2 _contentStart;
+    private Vector2 _lastPosition;
+    private bool _hasLast;
+    private Vector2 _lastNormalized = new(float.NaN, float.NaN);
+    private Vector2? _ownWrite;
+    private Scrollbar? _hBar, _vBar;
 
     public RectTransform? Content { get; set; }
 
@@ -55,23 +55,23 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     public Scrollbar? HorizontalScrollbar
     {
-        get => hBar;
+        get => _hBar;
         set
         {
-            hBar?.ValueChanged.RemoveListener(OnHorizontalBar);
-            hBar = value;
-            hBar?.ValueChanged.AddListener(OnHorizontalBar);
+            _hBar?.ValueChanged.RemoveListener(OnHorizontalBar);
+            _hBar = value;
+            _hBar?.ValueChanged.AddListener(OnHorizontalBar);
         }
     }
 
     public Scrollbar? VerticalScrollbar
     {
-        get => vBar;
+        get => _vBar;
         set
         {
-            vBar?.ValueChanged.RemoveListener(OnVerticalBar);
-            vBar = value;
-            vBar?.ValueChanged.AddListener(OnVerticalBar);
+            _vBar?.ValueChanged.RemoveListener(OnVerticalBar);
+            _vBar = value;
+            _vBar?.ValueChanged.AddListener(OnVerticalBar);
         }
     }
 
@@ -161,9 +161,9 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         var scale = ContentToViewScale();
         if (axis == 0) pos.X += delta / scale.X; else pos.Y += delta / scale.Y;
         Content.AnchoredPosition = pos;
-        ownWrite = Content.AnchoredPosition;
+        _ownWrite = Content.AnchoredPosition;
         velocity = Vector2.Zero;
-        hasLast = false;
+        _hasLast = false;
         NotifyMoved(false);
     }
 
@@ -210,18 +210,18 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         dragging = true;
         velocity = Vector2.Zero;
         // Measured from the press, so the content follows the finger from where it came down.
-        pointerStart = View.ScreenToLocal(eventData.PressPosition);
-        contentStart = Content.AnchoredPosition;
-        hasLast = false;
+        _pointerStart = View.ScreenToLocal(eventData.PressPosition);
+        _contentStart = Content.AnchoredPosition;
+        _hasLast = false;
     }
 
     public virtual void OnDrag(PointerEventData eventData)
     {
         if (!dragging || Content is null || !IsActiveAndEnabled) return;
         var local = View.ScreenToLocal(eventData.Position);
-        var delta = local - pointerStart;
+        var delta = local - _pointerStart;
         var scale = ContentToViewScale();
-        var target = contentStart + new Vector2(delta.X / scale.X, delta.Y / scale.Y);
+        var target = _contentStart + new Vector2(delta.X / scale.X, delta.Y / scale.Y);
         if (!Horizontal) target.X = Content.AnchoredPosition.X;
         if (!Vertical) target.Y = Content.AnchoredPosition.Y;
         var move = target - Content.AnchoredPosition;
@@ -236,7 +236,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             if (offset.Y != 0) target.Y += (offset.Y + RubberDelta(-offset.Y, v.Height)) / scale.Y;
         }
         Content.AnchoredPosition = target;
-        ownWrite = target;
+        _ownWrite = target;
         NotifyMoved(true);
     }
 
@@ -257,7 +257,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             var s = ContentToViewScale();
             Content.AnchoredPosition += new Vector2(offset.X / s.X, offset.Y / s.Y);
         }
-        ownWrite = Content.AnchoredPosition;
+        _ownWrite = Content.AnchoredPosition;
         velocity = Vector2.Zero;
         NotifyMoved(true);
     }
@@ -271,12 +271,12 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         var dt = Time.UnscaledDeltaTime;
         var pos = Content.AnchoredPosition;
         // Content placed by other code stops any glide or spring at once.
-        if (!dragging && ownWrite is { } mine && mine != pos)
+        if (!dragging && _ownWrite is { } mine && mine != pos)
         {
             velocity = Vector2.Zero;
-            ownWrite = pos;
-            lastPosition = pos;
-            hasLast = true;
+            _ownWrite = pos;
+            _lastPosition = pos;
+            _hasLast = true;
             UpdateBars(false);
             return;
         }
@@ -284,9 +284,9 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         {
             if (dragging)
             {
-                if (Inertia && hasLast)
+                if (Inertia && _hasLast)
                 {
-                    var frameVelocity = (pos - lastPosition) / dt;
+                    var frameVelocity = (pos - _lastPosition) / dt;
                     velocity = Vector2.Lerp(velocity, frameVelocity, Math.Clamp(dt * 10, 0, 1));
                 }
             }
@@ -340,9 +340,9 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
                 }
             }
         }
-        ownWrite = Content.AnchoredPosition;
-        lastPosition = Content.AnchoredPosition;
-        hasLast = true;
+        _ownWrite = Content.AnchoredPosition;
+        _lastPosition = Content.AnchoredPosition;
+        _hasLast = true;
         UpdateBars(false);
     }
 
@@ -360,47 +360,47 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     private void NotifyMoved(bool fromPlayer)
     {
         var n = NormalizedPosition;
-        if (n == lastNormalized) return;
-        lastNormalized = n;
+        if (n == _lastNormalized) return;
+        _lastNormalized = n;
         UpdateBars(fromPlayer);
         ValueChanged.Invoke(n, fromPlayer);
     }
 
-    private bool updatingBars;
+    private bool _updatingBars;
 
     private void UpdateBars(bool fromPlayer)
     {
-        if (updatingBars) return;
-        updatingBars = true;
+        if (_updatingBars) return;
+        _updatingBars = true;
         try
         {
             var (c, v) = Bounds();
-            if (hBar != null && hBar)
+            if (_hBar != null && _hBar)
             {
-                hBar.Size = c.Width > 0 ? Math.Clamp(v.Width / c.Width, 0, 1) : 1;
-                hBar.Set(Math.Clamp(HorizontalNormalizedPosition, 0, 1), fromPlayer, true);
+                _hBar.Size = c.Width > 0 ? Math.Clamp(v.Width / c.Width, 0, 1) : 1;
+                _hBar.Set(Math.Clamp(HorizontalNormalizedPosition, 0, 1), fromPlayer, true);
             }
-            if (vBar != null && vBar)
+            if (_vBar != null && _vBar)
             {
-                vBar.Size = c.Height > 0 ? Math.Clamp(v.Height / c.Height, 0, 1) : 1;
-                vBar.Set(Math.Clamp(VerticalNormalizedPosition, 0, 1), fromPlayer, true);
+                _vBar.Size = c.Height > 0 ? Math.Clamp(v.Height / c.Height, 0, 1) : 1;
+                _vBar.Set(Math.Clamp(VerticalNormalizedPosition, 0, 1), fromPlayer, true);
             }
         }
         finally
         {
-            updatingBars = false;
+            _updatingBars = false;
         }
     }
 
     private void OnHorizontalBar(float value)
     {
-        if (updatingBars) return;
+        if (_updatingBars) return;
         SetNormalized(0, value);
     }
 
     private void OnVerticalBar(float value)
     {
-        if (updatingBars) return;
+        if (_updatingBars) return;
         SetNormalized(1, value);
     }
 }

@@ -8,7 +8,7 @@ namespace Torvane.Engine.UI;
 /// </summary>
 public class Toggle : Selectable, IPointerClickHandler
 {
-    private bool isOn;
+    private bool _isOn;
     private ToggleGroup? group;
 
     public UiEvent<bool> ValueChanged { get; } = new();
@@ -18,7 +18,7 @@ public class Toggle : Selectable, IPointerClickHandler
 
     public bool IsOn
     {
-        get => isOn;
+        get => _isOn;
         set => Set(value, fromPlayer: false, notify: true);
     }
 
@@ -30,7 +30,7 @@ public class Toggle : Selectable, IPointerClickHandler
             group?.Unregister(this);
             group = value;
             group?.Register(this);
-            if (group != null && isOn && IsActiveAndEnabled) group.NotifyToggleOn(this, false);
+            if (group != null && _isOn && IsActiveAndEnabled) group.NotifyToggleOn(this, false);
         }
     }
 
@@ -38,11 +38,11 @@ public class Toggle : Selectable, IPointerClickHandler
 
     internal void Set(bool value, bool fromPlayer, bool notify)
     {
-        if (isOn == value) { UpdateGraphic(); return; }
-        isOn = value;
+        if (_isOn == value) { UpdateGraphic(); return; }
+        _isOn = value;
         UpdateGraphic();
-        if (isOn && group != null) group.NotifyToggleOn(this, fromPlayer);
-        if (notify) ValueChanged.Invoke(isOn, fromPlayer);
+        if (_isOn && group != null) group.NotifyToggleOn(this, fromPlayer);
+        if (notify) ValueChanged.Invoke(_isOn, fromPlayer);
     }
 
     protected internal override void OnEnable()
@@ -56,12 +56,12 @@ public class Toggle : Selectable, IPointerClickHandler
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
-        if (isOn && group != null && !group.AllowAllOff && group.IsRegistered(this)) return;
-        Set(!isOn, fromPlayer: true, notify: true);
+        if (_isOn && group != null && !group.AllowAllOff && group.IsRegistered(this)) return;
+        Set(!_isOn, fromPlayer: true, notify: true);
     }
 
     private void UpdateGraphic()
     {
-        if (Graphic != null && Graphic && Graphic.Enabled != isOn) Graphic.Enabled = isOn;
+        if (Graphic != null && Graphic && Graphic.Enabled != _isOn) Graphic.Enabled = _isOn;
     }
 }

@@ -6,13 +6,13 @@ namespace Torvane.Engine.Tests.UI;
 
 public sealed class PointerEventTests : UiFixture
 {
-    private readonly EventProbe a, b, drop;
+    private readonly EventProbe a, b, _drop;
 
     public PointerEventTests()
     {
         a = Box("A", -300, 0);
         b = Box("B", 300, 0);
-        drop = Box("Z", 0, 200);
+        _drop = Box("Z", 0, 200);
         Frame();
     }
 
