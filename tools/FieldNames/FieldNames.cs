@@ -3,10 +3,12 @@
 //   private fields and private static fields   _camelCase
 //   private static readonly fields and consts   PascalCase (they read like constants)
 // Names of the game's own vocabulary keep their spelling: every name in backticks in the markdown
-// files of --vocabulary FOLDER, also behind a leading underscore.
+// files of --vocabulary FOLDER, also behind a leading underscore, in the projects of --vocabulary-in
+// (comma-separated project names; by default every project). Elsewhere such a word is a plain word.
 //
 //   dotnet build Torvane.slnx -c Release     (the tool reads the built references and generated files)
-//   dotnet run tools/FieldNames/FieldNames.cs -- [--check] [--skip LIST] --vocabulary FOLDER PROJECT.csproj...
+//   dotnet run tools/FieldNames/FieldNames.cs -- [--check] [--skip LIST] --vocabulary FOLDER
+//       [--vocabulary-in Torvane.Game,Torvane.Corvex] PROJECT.csproj...
 //
 // --skip LIST: a file of repository paths (or folder prefixes ending in '/'), one a line; a field
 // declared or used in one of them is left as it is. --check only lists what would change.
@@ -20,6 +22,7 @@ using Microsoft.CodeAnalysis.Text;
 
 bool check = false;
 string? skipList = null, vocabularyFolder = null;
+HashSet<string>? vocabularyProjects = null;
 var projects = new List<string>();
 for (int i = 0; i < args.Length; i++)
 {
@@ -28,6 +31,7 @@ for (int i = 0; i < args.Length; i++)
         case "--check": check = true; break;
         case "--skip": skipList = args[++i]; break;
         case "--vocabulary": vocabularyFolder = args[++i]; break;
+        case "--vocabulary-in": vocabularyProjects = args[++i].Split(',').ToHashSet(); break;
         default: projects.Add(Path.GetFullPath(args[i])); break;
     }
 }
@@ -71,6 +75,7 @@ int total = 0, conflicts = 0, skippedFields = 0;
 foreach (var project in projects)
 {
     string dir = Path.GetDirectoryName(project)!;
+    bool ownWords = vocabularyProjects == null || vocabularyProjects.Contains(Path.GetFileNameWithoutExtension(project));
     string assembly = Path.GetFileNameWithoutExtension(project);
     string text = File.ReadAllText(project);
     if (Regex.Match(text, "<AssemblyName>([^<]+)</AssemblyName>") is { Success: true } an) assembly = an.Groups[1].Value;
@@ -127,10 +132,11 @@ foreach (var project in projects)
         string old = field.Name;
         string wanted = Wanted(field);
         // a field that holds a vocabulary member behind an underscore (_PlayerLevel for PlayerLevel) keeps it too
-        if (wanted == old || vocabulary.Contains(old) || vocabulary.Contains(old.TrimStart('_'))) continue;
-        if (list.Any(u => IsSkipped(u.Tree.FilePath)))
+        if (wanted == old || (ownWords && (vocabulary.Contains(old) || vocabulary.Contains(old.TrimStart('_'))))) continue;
+        if (list.Where(u => IsSkipped(u.Tree.FilePath)).Select(u => u.Tree.FilePath).Distinct().ToList() is { Count: > 0 } busy)
         {
             skippedFields++;
+            Console.WriteLine($"skipped  {string.Join(", ", busy.Select(b => Path.GetRelativePath(root, b)))}: {field.ContainingType.Name}.{old} -> {wanted}");
             continue;
         }
         // The new name must be free in the type, and mean nothing else wherever the field is used.

@@ -50,7 +50,7 @@ public sealed class GlyphAtlas
 
     public GlyphAtlas(Func<int, uint, float, FontStyle, GlyphBitmap> rasterize, int pageSize = 1024, int maxPages = 4)
     {
-        this._rasterize = rasterize;
+        _rasterize = rasterize;
         PageSize = pageSize;
         MaxPages = Math.Max(1, maxPages);
     }

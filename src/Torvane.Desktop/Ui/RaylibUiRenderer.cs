@@ -26,7 +26,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
     public RaylibUiRenderer(GlyphAtlas atlas, Func<GpuTextureCache?> textures)
     {
         Atlas = atlas;
-        this._textures = textures;
+        _textures = textures;
     }
 
     public GlyphAtlas Atlas { get; }

@@ -13,8 +13,8 @@ public sealed class ShapedTextMeshRasterizer : ITextMeshRasterizer
 
     public ShapedTextMeshRasterizer(ITextShaper shaper, IGlyphRasterizer rasterizer)
     {
-        this._shaper = shaper;
-        this._rasterizer = rasterizer;
+        _shaper = shaper;
+        _rasterizer = rasterizer;
     }
 
     public TextFont Font { get; set; } = TextFont.Default;

@@ -9,8 +9,8 @@ public sealed class ScriptedInput : IInputSource
     private readonly Dictionary<int, Vector2> _fingers = new();
     private readonly List<int> _fingerOrder = new();
     private readonly List<int> _canceled = new();
-    private readonly bool[] buttons = new bool[3];
-    private readonly HashSet<KeyCode> held = new();
+    private readonly bool[] _buttons = new bool[3];
+    private readonly HashSet<KeyCode> _held = new();
     private readonly HashSet<KeyCode> _pressed = new();
     private readonly System.Text.StringBuilder _typed = new();
     private Vector2 _mouse;
@@ -67,13 +67,13 @@ public sealed class ScriptedInput : IInputSource
 
     public ScriptedInput MouseDown(int button = 0)
     {
-        buttons[button] = true;
+        _buttons[button] = true;
         return this;
     }
 
     public ScriptedInput MouseUp(int button = 0)
     {
-        buttons[button] = false;
+        _buttons[button] = false;
         return this;
     }
 
@@ -85,14 +85,14 @@ public sealed class ScriptedInput : IInputSource
 
     public ScriptedInput KeyDown(KeyCode key)
     {
-        held.Add(key);
+        _held.Add(key);
         _pressed.Add(key);
         return this;
     }
 
     public ScriptedInput KeyUp(KeyCode key)
     {
-        held.Remove(key);
+        _held.Remove(key);
         return this;
     }
 
@@ -118,11 +118,11 @@ public sealed class ScriptedInput : IInputSource
         snapshot.MousePosition = _mouse;
         snapshot.MousePresent = true;
         snapshot.MouseIsFinger = MouseIsFinger;
-        Array.Copy(buttons, snapshot.MouseButtons, 3);
+        Array.Copy(_buttons, snapshot.MouseButtons, 3);
         snapshot.ScrollDelta = _scroll;
         _scroll = Vector2.Zero;
         snapshot.HeldKeys.Clear();
-        snapshot.HeldKeys.UnionWith(held);
+        snapshot.HeldKeys.UnionWith(_held);
         snapshot.PressedKeys.UnionWith(_pressed);
         _pressed.Clear();
         snapshot.TypedText.Append(_typed);

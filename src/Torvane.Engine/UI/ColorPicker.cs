@@ -10,13 +10,13 @@ namespace Torvane.Engine.UI;
 public class ColorPicker : Selectable, IDragHandler
 {
     private static Sprite? _palette;
-    private Color color = Color.White;
+    private Color _color = Color.White;
 
     public UiEvent<Color> ValueChanged { get; } = new();
 
     public Color Color
     {
-        get => color;
+        get => _color;
         set => Set(value, false, true);
     }
 
@@ -25,9 +25,9 @@ public class ColorPicker : Selectable, IDragHandler
     private void Set(Color value, bool fromPlayer, bool notify)
     {
         value = new Color(Clamp(value.R), Clamp(value.G), Clamp(value.B), Clamp(value.A));
-        if (value == color) return;
-        color = value;
-        if (notify) ValueChanged.Invoke(color, fromPlayer);
+        if (value == _color) return;
+        _color = value;
+        if (notify) ValueChanged.Invoke(_color, fromPlayer);
     }
 
     private static float Clamp(float v) => float.IsNaN(v) ? 0 : Math.Clamp(v, 0, 1);
@@ -78,6 +78,6 @@ public class ColorPicker : Selectable, IDragHandler
         var r = rt.Rect;
         if (r.Width <= 0 || r.Height <= 0) return;
         var c = ColorAt((local.X - r.XMin) / r.Width, (local.Y - r.YMin) / r.Height);
-        Set(new Color(c.R, c.G, c.B, color.A), true, true);
+        Set(new Color(c.R, c.G, c.B, _color.A), true, true);
     }
 }

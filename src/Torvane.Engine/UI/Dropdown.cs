@@ -10,8 +10,8 @@ namespace Torvane.Engine.UI;
 public class Dropdown : Selectable, IPointerClickHandler
 {
     private readonly List<string> _options = new();
-    private int value;
-    private GameObject? list;
+    private int _value;
+    private GameObject? _list;
 
     public UiEvent<int> ValueChanged { get; } = new();
 
@@ -27,11 +27,11 @@ public class Dropdown : Selectable, IPointerClickHandler
 
     public Color ItemTextColor { get; set; } = Color.White;
 
-    public bool IsExpanded => list != null && list;
+    public bool IsExpanded => _list != null && _list;
 
     public int Value
     {
-        get => value;
+        get => _value;
         set => Set(value, false, true);
     }
 
@@ -40,7 +40,7 @@ public class Dropdown : Selectable, IPointerClickHandler
     public void ClearOptions()
     {
         _options.Clear();
-        value = 0;
+        _value = 0;
         RefreshShownValue();
     }
 
@@ -52,16 +52,16 @@ public class Dropdown : Selectable, IPointerClickHandler
 
     public void RefreshShownValue()
     {
-        if (CaptionText != null && CaptionText) CaptionText.Text = value >= 0 && value < _options.Count ? _options[value] : "";
+        if (CaptionText != null && CaptionText) CaptionText.Text = _value >= 0 && _value < _options.Count ? _options[_value] : "";
     }
 
     private void Set(int v, bool fromPlayer, bool notify)
     {
         v = _options.Count == 0 ? 0 : Math.Clamp(v, 0, _options.Count - 1);
-        if (v == value) { RefreshShownValue(); return; }
-        value = v;
+        if (v == _value) { RefreshShownValue(); return; }
+        _value = v;
         RefreshShownValue();
-        if (notify) ValueChanged.Invoke(value, fromPlayer);
+        if (notify) ValueChanged.Invoke(_value, fromPlayer);
     }
 
     protected internal override void OnDisable()
@@ -92,7 +92,7 @@ public class Dropdown : Selectable, IPointerClickHandler
             canvas.ConstantScaleFactor = root.ConstantScaleFactor;
         }
         canvas.FitScreen();
-        list = go;
+        _list = go;
 
         // A clear blocker over the whole screen closes the list.
         var blocker = UiObjects.Create("Blocker", go.Transform);
@@ -125,7 +125,7 @@ public class Dropdown : Selectable, IPointerClickHandler
             irt.SizeDelta = new Vector2(0, ItemHeight);
             irt.AnchoredPosition = new Vector2(0, -ItemHeight * i);
             var bg = item.AddComponent<Image>();
-            bg.Color = i == value ? new Color(1, 1, 1, 0.18f) : new Color(1, 1, 1, 0.02f);
+            bg.Color = i == _value ? new Color(1, 1, 1, 0.18f) : new Color(1, 1, 1, 0.02f);
             item.AddComponent<Button>().Clicked.AddListener(() => Choose(index));
             var label = UiObjects.Create("Label", item.Transform);
             label.Rect().Stretch();
@@ -143,8 +143,8 @@ public class Dropdown : Selectable, IPointerClickHandler
     /// <summary>Closes the option list.</summary>
     public void Hide()
     {
-        if (list != null && list) Destroy(list);
-        list = null;
+        if (_list != null && _list) Destroy(_list);
+        _list = null;
     }
 
     private void Choose(int index)

@@ -21,7 +21,7 @@ public sealed class EventSystem
     private readonly Dictionary<int, PointerEventData> _touches = new();
     private readonly PointerEventData _mouse = new() { PointerId = 0, IsMouse = true };
     private readonly List<Component> _handlerScratch = new();
-    private GameObject? selected;
+    private GameObject? _selected;
 
     /// <summary>The current host's event system.</summary>
     public static EventSystem Current
@@ -41,16 +41,16 @@ public sealed class EventSystem
     public float MultiClickTime { get; set; } = 0.3f;
 
     /// <summary>The selected object (a pressed control; the focused input field).</summary>
-    public GameObject? SelectedGameObject => selected ? selected : null;
+    public GameObject? SelectedGameObject => _selected ? _selected : null;
 
     /// <summary>The pointer states this frame: fingers, or the mouse.</summary>
     public IEnumerable<PointerEventData> Pointers => _touches.Count > 0 ? _touches.Values : [_mouse];
 
     public void SetSelectedGameObject(GameObject? go)
     {
-        if (ReferenceEquals(selected, go)) return;
-        var old = selected;
-        selected = go;
+        if (ReferenceEquals(_selected, go)) return;
+        var old = _selected;
+        _selected = go;
         if (old && old!.TryGetComponent<InputField>(out var field) && field.IsFocused) field.EndEditing(sendEndEdit: true);
     }
 
@@ -194,7 +194,7 @@ public sealed class EventSystem
 
         // A press elsewhere takes the focus first: the focused field ends its edit before the press's own handlers.
         var selectable = hit ? FindSelectable(hit!) : null;
-        if (selected && (selectable == null || !ReferenceEquals(selectable.GameObject, selected)))
+        if (_selected && (selectable == null || !ReferenceEquals(selectable.GameObject, _selected)))
             SetSelectedGameObject(null);
 
         var downTarget = hit ? FindHandler(hit!, PointerEventKind.PointerDown) : null;
@@ -368,6 +368,6 @@ public sealed class EventSystem
         _touches.Clear();
         _mouse.IsPressed = false;
         _mouse.Hovered.Clear();
-        selected = null;
+        _selected = null;
     }
 }

@@ -12,8 +12,8 @@ public enum MovementType { Unrestricted, Elastic, Clamped }
 /// </summary>
 public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    private Vector2 velocity;
-    private bool dragging;
+    private Vector2 _velocity;
+    private bool _dragging;
     private Vector2 _pointerStart;
     private Vector2 _contentStart;
     private Vector2 _lastPosition;
@@ -47,11 +47,11 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     public Vector2 Velocity
     {
-        get => velocity;
-        set => velocity = value;
+        get => _velocity;
+        set => _velocity = value;
     }
 
-    public bool IsDragging => dragging;
+    public bool IsDragging => _dragging;
 
     public Scrollbar? HorizontalScrollbar
     {
@@ -85,8 +85,8 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     protected internal override void OnDisable()
     {
-        dragging = false;
-        velocity = Vector2.Zero;
+        _dragging = false;
+        _velocity = Vector2.Zero;
     }
 
     /// <summary>0..1 per axis: x 0 = content's left edge at the viewport's left, 1 = its right edge at the right; y 0 bottom, 1 top.</summary>
@@ -162,7 +162,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         if (axis == 0) pos.X += delta / scale.X; else pos.Y += delta / scale.Y;
         Content.AnchoredPosition = pos;
         _ownWrite = Content.AnchoredPosition;
-        velocity = Vector2.Zero;
+        _velocity = Vector2.Zero;
         _hasLast = false;
         NotifyMoved(false);
     }
@@ -207,8 +207,8 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (!IsActiveAndEnabled || Content is null) return;
-        dragging = true;
-        velocity = Vector2.Zero;
+        _dragging = true;
+        _velocity = Vector2.Zero;
         // Measured from the press, so the content follows the finger from where it came down.
         _pointerStart = View.ScreenToLocal(eventData.PressPosition);
         _contentStart = Content.AnchoredPosition;
@@ -217,7 +217,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     public virtual void OnDrag(PointerEventData eventData)
     {
-        if (!dragging || Content is null || !IsActiveAndEnabled) return;
+        if (!_dragging || Content is null || !IsActiveAndEnabled) return;
         var local = View.ScreenToLocal(eventData.Position);
         var delta = local - _pointerStart;
         var scale = ContentToViewScale();
@@ -240,7 +240,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         NotifyMoved(true);
     }
 
-    public virtual void OnEndDrag(PointerEventData eventData) => dragging = false;
+    public virtual void OnEndDrag(PointerEventData eventData) => _dragging = false;
 
     public virtual void OnScroll(PointerEventData eventData)
     {
@@ -258,7 +258,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             Content.AnchoredPosition += new Vector2(offset.X / s.X, offset.Y / s.Y);
         }
         _ownWrite = Content.AnchoredPosition;
-        velocity = Vector2.Zero;
+        _velocity = Vector2.Zero;
         NotifyMoved(true);
     }
 
@@ -271,9 +271,9 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         var dt = Time.UnscaledDeltaTime;
         var pos = Content.AnchoredPosition;
         // Content placed by other code stops any glide or spring at once.
-        if (!dragging && _ownWrite is { } mine && mine != pos)
+        if (!_dragging && _ownWrite is { } mine && mine != pos)
         {
-            velocity = Vector2.Zero;
+            _velocity = Vector2.Zero;
             _ownWrite = pos;
             _lastPosition = pos;
             _hasLast = true;
@@ -282,12 +282,12 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         }
         if (dt > 0)
         {
-            if (dragging)
+            if (_dragging)
             {
                 if (Inertia && _hasLast)
                 {
                     var frameVelocity = (pos - _lastPosition) / dt;
-                    velocity = Vector2.Lerp(velocity, frameVelocity, Math.Clamp(dt * 10, 0, 1));
+                    _velocity = Vector2.Lerp(_velocity, frameVelocity, Math.Clamp(dt * 10, 0, 1));
                 }
             }
             else
@@ -298,7 +298,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
                 for (var axis = 0; axis < 2; axis++)
                 {
                     var off = axis == 0 ? offset.X : offset.Y;
-                    var vel = axis == 0 ? velocity.X : velocity.Y;
+                    var vel = axis == 0 ? _velocity.X : _velocity.Y;
                     var p = axis == 0 ? pos.X : pos.Y;
                     var s = axis == 0 ? scale.X : scale.Y;
                     if (MovementType == MovementType.Elastic && Math.Abs(off) > 0.01f)
@@ -320,12 +320,12 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
                     {
                         vel = 0;
                     }
-                    if (axis == 0) { pos.X = p; velocity.X = vel; } else { pos.Y = p; velocity.Y = vel; }
+                    if (axis == 0) { pos.X = p; _velocity.X = vel; } else { pos.Y = p; _velocity.Y = vel; }
                 }
                 if (moved)
                 {
-                    if (!Horizontal) { pos.X = Content.AnchoredPosition.X; velocity.X = 0; }
-                    if (!Vertical) { pos.Y = Content.AnchoredPosition.Y; velocity.Y = 0; }
+                    if (!Horizontal) { pos.X = Content.AnchoredPosition.X; _velocity.X = 0; }
+                    if (!Vertical) { pos.Y = Content.AnchoredPosition.Y; _velocity.Y = 0; }
                     Content.AnchoredPosition = pos;
                     if (MovementType == MovementType.Clamped)
                     {
@@ -333,7 +333,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
                         if (o != Vector2.Zero)
                         {
                             Content.AnchoredPosition += new Vector2(o.X / scale.X, o.Y / scale.Y);
-                            velocity = Vector2.Zero;
+                            _velocity = Vector2.Zero;
                         }
                     }
                     NotifyMoved(false);

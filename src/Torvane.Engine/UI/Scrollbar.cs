@@ -6,7 +6,7 @@ namespace Torvane.Engine.UI;
 /// </summary>
 public class Scrollbar : Selectable, IDragHandler, IBeginDragHandler
 {
-    private float value;
+    private float _value;
     private float _size = 0.2f;
     private Vector2 _dragOffset;
 
@@ -21,7 +21,7 @@ public class Scrollbar : Selectable, IDragHandler, IBeginDragHandler
 
     public float Value
     {
-        get => value;
+        get => _value;
         set => Set(value, false, true);
     }
 
@@ -38,10 +38,10 @@ public class Scrollbar : Selectable, IDragHandler, IBeginDragHandler
         if (float.IsNaN(v)) v = 0;
         v = Math.Clamp(v, 0, 1);
         if (NumberOfSteps > 1) v = MathF.Round(v * (NumberOfSteps - 1)) / (NumberOfSteps - 1);
-        if (v == value) { UpdateVisuals(); return; }
-        value = v;
+        if (v == _value) { UpdateVisuals(); return; }
+        _value = v;
         UpdateVisuals();
-        if (notify) ValueChanged.Invoke(value, fromPlayer);
+        if (notify) ValueChanged.Invoke(_value, fromPlayer);
     }
 
     private bool Vertical => Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
@@ -88,7 +88,7 @@ public class Scrollbar : Selectable, IDragHandler, IBeginDragHandler
     {
         if (HandleRect is null || !HandleRect) return;
         var axis = Vertical ? 1 : 0;
-        var at = Reversed ? 1 - value : value;
+        var at = Reversed ? 1 - _value : _value;
         var start = at * (1 - _size);
         var aMin = Vector2.Zero;
         var aMax = Vector2.One;

@@ -9,13 +9,13 @@ public class Slider : Selectable, IDragHandler, IBeginDragHandler
 {
     private float _min;
     private float _max = 1;
-    private float value;
+    private float _value;
 
     public UiEvent<float> ValueChanged { get; } = new();
 
-    public float Min { get => _min; set { _min = value; Set(this.value, false, true); } }
+    public float Min { get => _min; set { _min = value; Set(_value, false, true); } }
 
-    public float Max { get => _max; set { _max = value; Set(this.value, false, true); } }
+    public float Max { get => _max; set { _max = value; Set(_value, false, true); } }
 
     public bool WholeNumbers { get; set; }
 
@@ -29,13 +29,13 @@ public class Slider : Selectable, IDragHandler, IBeginDragHandler
 
     public float Value
     {
-        get => value;
+        get => _value;
         set => Set(value, false, true);
     }
 
     public float NormalizedValue
     {
-        get => Math.Abs(_max - _min) < 1e-9f ? 0 : Math.Clamp((value - _min) / (_max - _min), 0, 1);
+        get => Math.Abs(_max - _min) < 1e-9f ? 0 : Math.Clamp((_value - _min) / (_max - _min), 0, 1);
         set => Value = _min + (_max - _min) * value;
     }
 
@@ -54,10 +54,10 @@ public class Slider : Selectable, IDragHandler, IBeginDragHandler
     private void Set(float v, bool fromPlayer, bool notify)
     {
         var c = Clamp(v);
-        if (c == value) { UpdateVisuals(); return; }
-        value = c;
+        if (c == _value) { UpdateVisuals(); return; }
+        _value = c;
         UpdateVisuals();
-        if (notify) ValueChanged.Invoke(value, fromPlayer);
+        if (notify) ValueChanged.Invoke(_value, fromPlayer);
     }
 
     protected internal override void OnEnable()

@@ -12,7 +12,7 @@ namespace Torvane.Engine.UI;
 /// </summary>
 public class TextElement : Graphic, ILayoutElement
 {
-    private string text = "";
+    private string _text = "";
     private TextFont _font = TextFont.Default;
     private int _fontSize = 14;
     private TextLayoutResult? _cached;
@@ -22,8 +22,8 @@ public class TextElement : Graphic, ILayoutElement
 
     public string Text
     {
-        get => text;
-        set => text = value ?? "";
+        get => _text;
+        set => _text = value ?? "";
     }
 
     /// <summary>The font; null keeps the current one.</summary>
@@ -71,10 +71,10 @@ public class TextElement : Graphic, ILayoutElement
         var size = RectTransform.Size;
         var settings = new TextLayoutSettings(_font, _fontSize, FontStyle, RichText, Alignment, HorizontalOverflow, VerticalOverflow,
             LineSpacing, ResizeTextForBestFit, ResizeTextMinSize, ResizeTextMaxSize, size.X, size.Y);
-        if (_cached is null || !ReferenceEquals(_cachedText, text) || _cachedSettings != settings || _cachedShaperVersion != TextSystem.Version)
+        if (_cached is null || !ReferenceEquals(_cachedText, _text) || _cachedSettings != settings || _cachedShaperVersion != TextSystem.Version)
         {
-            _cached = TextLayout.Build(text, settings);
-            _cachedText = text;
+            _cached = TextLayout.Build(_text, settings);
+            _cachedText = _text;
             _cachedSettings = settings;
             _cachedShaperVersion = TextSystem.Version;
         }
@@ -96,8 +96,8 @@ public class TextElement : Graphic, ILayoutElement
         get
         {
             var s = Settings(0);
-            if (!ReferenceEquals(_preferredWidth.Text, text) || _preferredWidth.Settings != s || _preferredWidth.Version != TextSystem.Version)
-                _preferredWidth = (text, s, TextSystem.Version, TextLayout.PreferredSize(text, s, 0).X);
+            if (!ReferenceEquals(_preferredWidth.Text, _text) || _preferredWidth.Settings != s || _preferredWidth.Version != TextSystem.Version)
+                _preferredWidth = (_text, s, TextSystem.Version, TextLayout.PreferredSize(_text, s, 0).X);
             return _preferredWidth.Value;
         }
     }
@@ -112,8 +112,8 @@ public class TextElement : Graphic, ILayoutElement
         get
         {
             var s = Settings(RectTransform.Size.X);
-            if (!ReferenceEquals(_preferredHeight.Text, text) || _preferredHeight.Settings != s || _preferredHeight.Version != TextSystem.Version)
-                _preferredHeight = (text, s, TextSystem.Version, TextLayout.Build(text, s).Height);
+            if (!ReferenceEquals(_preferredHeight.Text, _text) || _preferredHeight.Settings != s || _preferredHeight.Version != TextSystem.Version)
+                _preferredHeight = (_text, s, TextSystem.Version, TextLayout.Build(_text, s).Height);
             return _preferredHeight.Value;
         }
     }
@@ -124,7 +124,7 @@ public class TextElement : Graphic, ILayoutElement
 
     internal override void Populate(UiDrawList list, float alpha)
     {
-        if (text.Length == 0) return;
+        if (_text.Length == 0) return;
         var layout = GetLayout();
         var m = Transform.LocalToWorldMatrix;
         var r = RectTransform.Rect;

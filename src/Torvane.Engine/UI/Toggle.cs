@@ -9,7 +9,7 @@ namespace Torvane.Engine.UI;
 public class Toggle : Selectable, IPointerClickHandler
 {
     private bool _isOn;
-    private ToggleGroup? group;
+    private ToggleGroup? _group;
 
     public UiEvent<bool> ValueChanged { get; } = new();
 
@@ -24,13 +24,13 @@ public class Toggle : Selectable, IPointerClickHandler
 
     public ToggleGroup? Group
     {
-        get => group;
+        get => _group;
         set
         {
-            group?.Unregister(this);
-            group = value;
-            group?.Register(this);
-            if (group != null && _isOn && IsActiveAndEnabled) group.NotifyToggleOn(this, false);
+            _group?.Unregister(this);
+            _group = value;
+            _group?.Register(this);
+            if (_group != null && _isOn && IsActiveAndEnabled) _group.NotifyToggleOn(this, false);
         }
     }
 
@@ -41,7 +41,7 @@ public class Toggle : Selectable, IPointerClickHandler
         if (_isOn == value) { UpdateGraphic(); return; }
         _isOn = value;
         UpdateGraphic();
-        if (_isOn && group != null) group.NotifyToggleOn(this, fromPlayer);
+        if (_isOn && _group != null) _group.NotifyToggleOn(this, fromPlayer);
         if (notify) ValueChanged.Invoke(_isOn, fromPlayer);
     }
 
@@ -51,12 +51,12 @@ public class Toggle : Selectable, IPointerClickHandler
         UpdateGraphic();
     }
 
-    protected internal override void OnDestroy() => group?.Unregister(this);
+    protected internal override void OnDestroy() => _group?.Unregister(this);
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
-        if (_isOn && group != null && !group.AllowAllOff && group.IsRegistered(this)) return;
+        if (_isOn && _group != null && !_group.AllowAllOff && _group.IsRegistered(this)) return;
         Set(!_isOn, fromPlayer: true, notify: true);
     }
 

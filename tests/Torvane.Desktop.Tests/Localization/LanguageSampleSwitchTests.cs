@@ -21,7 +21,7 @@ namespace Torvane.Desktop.Tests.Localization;
 public sealed class LanguageSampleSwitchTests : IDisposable
 {
     private readonly HeadlessHost _host;
-    private readonly ScriptedInput touch;
+    private readonly ScriptedInput _touch;
     private readonly List<string> _loaded = [];
     private readonly string? _startVariable = Environment.GetEnvironmentVariable(LanguageSampleScene.StartLanguageVariable);
 
@@ -34,7 +34,7 @@ public sealed class LanguageSampleSwitchTests : IDisposable
         ResetLanguage();
         Screen.Reset(1280, 720);
         _host = new HeadlessHost();
-        touch = ScriptedInput.Install();
+        _touch = ScriptedInput.Install();
         GameScenes.RegisterAll();
         SceneManager.SceneLoaded += OnLoaded;
     }
@@ -71,9 +71,9 @@ public sealed class LanguageSampleSwitchTests : IDisposable
     private void Tap(string buttonName)
     {
         var b = GameObject.Find(buttonName)?.Rect().ScreenBounds ?? throw new InvalidOperationException($"no '{buttonName}'");
-        touch.TouchDown(0, new Vector2(b.X + b.Width / 2, b.Y + b.Height / 2));
+        _touch.TouchDown(0, new Vector2(b.X + b.Width / 2, b.Y + b.Height / 2));
         _host.RunFrame();
-        touch.TouchUp(0);
+        _touch.TouchUp(0);
         _host.RunFrame();
     }
 

@@ -10,13 +10,13 @@ namespace Torvane.Desktop.Tests.Ui;
 public sealed class UiGalleryTests : IDisposable
 {
     private readonly HeadlessHost _host;
-    private readonly ScriptedInput touch;
+    private readonly ScriptedInput _touch;
 
     public UiGalleryTests()
     {
         Screen.Reset(1280, 720);
         _host = new HeadlessHost();
-        touch = ScriptedInput.Install();
+        _touch = ScriptedInput.Install();
         UiGalleryScene.Build();
         _host.RunFrame();
     }
@@ -28,9 +28,9 @@ public sealed class UiGalleryTests : IDisposable
 
     private void Tap(Vector3 at)
     {
-        touch.TouchDown(0, at.X, at.Y);
+        _touch.TouchDown(0, at.X, at.Y);
         _host.RunFrame();
-        touch.TouchUp(0);
+        _touch.TouchUp(0);
         _host.RunFrame();
     }
 
@@ -51,7 +51,7 @@ public sealed class UiGalleryTests : IDisposable
 
         var field = Find<InputField>("InputField");
         Tap(field.Rect().Position);
-        touch.Type("Room, one");
+        _touch.Type("Room, one");
         _host.RunFrame();
         Assert.Equal("Room one", field.Text);
 
