@@ -44,7 +44,7 @@ public class GunProperties : Behaviour
     public bool isZoomedAlready;
     [NonSerialized] private Coroutine? lastFireRoutine;
 
-    protected override void Awake() => StartCoroutine(InitialSearch());
+    [NonSerialized] private bool _searched;
 
     private cx_FPController? Controller => Player is not null && Player ? Player.GetComponent<cx_FPController>() : null;
 
@@ -52,6 +52,7 @@ public class GunProperties : Behaviour
 
     private IEnumerator InitialSearch()
     {
+        _searched = true;
         if (GlobalVars.isSinglePlayer)
         {
             Player = GameObject.Find(WeaponSwitcherControl_SinglePlayer.PlayerObjectName)?.GetComponent<cx_FPPlayerEventHandler>();
@@ -81,6 +82,8 @@ public class GunProperties : Behaviour
         if (UiRoot is { } root)
         {
             ApplyBaseCrosshair(root);
+            // Created while hidden: the search runs the first time the weapon is in the hand.
+            if (!_searched) StartCoroutine(InitialSearch());
             return;
         }
         StartCoroutine(RootSearch());

@@ -40,6 +40,7 @@ public static class KnifeNames
         if (AllWeaponsVisualData.Instance is { } catalogue)
             foreach (var s in catalogue.weaponsAndSiluettesList)
                 if (s.subModelOfWeapon == wanted) key = s.spriteOfModel;
-        return string.IsNullOrEmpty(key) ? null : Resources.Load<Sprite>(key);
+        if (!string.IsNullOrEmpty(key) && Resources.Contains(key)) return Resources.Load<Sprite>(key);
+        return Templates.WeaponPictures.KnifeSprite(wanted);
     }
 }

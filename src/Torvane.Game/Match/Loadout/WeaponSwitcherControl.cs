@@ -136,6 +136,7 @@ public partial class WeaponSwitcherControl : Behaviour
     {
         if (image is null || !image) return;
         image.Sprite = sprite;
+        image.Enabled = sprite is not null;
     }
 
     private void NativeSizes()

@@ -78,7 +78,9 @@ public class WeaponSwitcherControl_SinglePlayer : Behaviour
 
     private static void SetPicture(Image? image, Sprite? sprite)
     {
-        if (image is not null && image) image.Sprite = sprite;
+        if (image is null || !image) return;
+        image.Sprite = sprite;
+        image.Enabled = sprite is not null;
     }
 
     private void NativeSizes()
