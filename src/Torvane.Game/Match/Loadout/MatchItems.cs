@@ -10,12 +10,12 @@ namespace Torvane.Game.Match.Loadout;
 /// </summary>
 public static class MatchItems
 {
-    /// <summary>(magazine size, spare rounds at most, spare rounds at start) per slot; 0 for slots without ammunition.</summary>
-    private static readonly (int Magazine, int Spare, int Start)[] Sizes =
+    /// <summary>(magazine size, spare rounds at most) per slot; 0 for slots without ammunition.</summary>
+    private static readonly (int Magazine, int Spare)[] Sizes =
     [
-        (0, 0, 0), (0, 0, 0), (20, 120, 60), (20, 100, 60), (12, 100, 36), (7, 35, 21), (24, 120, 72),
-        (8, 32, 24), (7, 32, 21), (0, 0, 0), (0, 0, 0), (30, 100, 90), (50, 100, 100), (30, 120, 90), (25, 100, 75),
-        (30, 90, 90), (25, 90, 75), (30, 90, 90), (30, 90, 90), (30, 90, 90), (10, 30, 30), (10, 90, 30), (0, 0, 0), (1, 3, 0),
+        (0, 0), (0, 0), (20, 120), (20, 100), (12, 100), (7, 35), (24, 120),
+        (8, 32), (7, 32), (0, 0), (0, 0), (30, 100), (50, 100), (30, 120), (25, 100),
+        (30, 90), (25, 90), (30, 90), (30, 90), (30, 90), (10, 30), (10, 90), (0, 0), (1, 3),
     ];
 
     private static readonly Dictionary<int, cx_UnitBankType> Banks = new();
@@ -49,5 +49,6 @@ public static class MatchItems
 
     public static int SpareCap(int slot) => slot >= 1 && slot <= WeaponSlots.Count ? Sizes[slot].Spare : 0;
 
-    public static int SpareAtStart(int slot) => slot >= 1 && slot <= WeaponSlots.Count ? Sizes[slot].Start : 0;
+    /// <summary>A player starts a magazine short of the most spare rounds, so a box of rounds has room.</summary>
+    public static int SpareAtStart(int slot) => slot >= 1 && slot <= WeaponSlots.Count ? Math.Max(0, Sizes[slot].Spare - Sizes[slot].Magazine) : 0;
 }
