@@ -176,6 +176,7 @@ public partial class WeaponSwitcherControl
 
     public void SetBuyedWeapon(int weaponIndexToSelect)
     {
+        CancelPendingPurchase();
         Wield(weaponIndexToSelect);
         InstantiatePlayerWeaponInst?.SetMaxAmmo();
     }
@@ -194,8 +195,15 @@ public partial class WeaponSwitcherControl
         throwWeapon(held);
         ClearSelection();
         FallbackWield();
-        if (_pendingPurchase is not null) StopCoroutine(_pendingPurchase);
+        CancelPendingPurchase();
         _pendingPurchase = StartCoroutine(SetBuyedWeaponCoroutine(s));
+    }
+
+    /// <summary>A newer purchase replaces the wield an earlier one still waits for.</summary>
+    private void CancelPendingPurchase()
+    {
+        if (_pendingPurchase is not null) StopCoroutine(_pendingPurchase);
+        _pendingPurchase = null;
     }
 
     public IEnumerator SetBuyedWeaponCoroutine(int weaponIndexToSelect)
