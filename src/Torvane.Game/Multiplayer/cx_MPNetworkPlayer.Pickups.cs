@@ -23,25 +23,27 @@ public partial class cx_MPNetworkPlayer
     [NonSerialized] public string AvatarWeaponURL = "";
     [NonSerialized] public bool AvatarShowsPuikaHead;
 
-    private static readonly Dictionary<int, double> NextRefusalWarning = new();
+    // Per running host, so that a new game (or test) starts with a clean slate.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineHost, Dictionary<int, double>> NextRefusalWarnings = new();
 
     /// <summary>Seconds between two warnings about one sender's refused calls.</summary>
     public const double RefusalWarningSeconds = 10;
 
     /// <summary>The call comes from the room's current master (a call made here counts when this client is the master).</summary>
-    private static bool FromMaster => CallSender is { } s ? s.IsMasterClient : cx_Gameplay.IsMaster;
+    private static bool FromMaster => CallSender is { } s ? s.IsMaster : cx_Gameplay.IsMaster;
 
     /// <summary>The call comes from the player <paramref name="playerId"/> himself.</summary>
-    private static bool FromPlayer(int playerId) => CallSender is { } s ? s.Id == playerId : Local is { } me && me.ID == playerId;
+    private static bool FromPlayer(int playerId) => CallSender is { } s ? s.PlayerId == playerId : Local is { } me && me.ID == playerId;
 
     private bool Refuse(string call, string why)
     {
-        int sender = CallSender?.Id ?? 0;
+        int sender = CallSender?.PlayerId ?? 0;
         double now = Time.TimeSinceStartupAsDouble;
+        var NextRefusalWarning = NextRefusalWarnings.GetOrCreateValue(EngineHost.Current);
         if (!NextRefusalWarning.TryGetValue(sender, out var next) || now >= next)
         {
             NextRefusalWarning[sender] = now + RefusalWarningSeconds;
-            Log.Warning($"Call {call} from {(CallSender is { } s ? "player " + s.Id : "this client")} refused: {why}");
+            Log.Warning($"Call {call} from {(CallSender is { } s ? "player " + s.PlayerId : "this client")} refused: {why}");
         }
         return false;
     }
@@ -151,7 +153,7 @@ public partial class cx_MPNetworkPlayer
     public void RequestCurrentSkinsOfPlayers(RoomPlayer player)
     {
         if (!cx_Gameplay.IsMaster || player is null) return;
-        if (CallSender is { } s && s.Id != player.Id) { Refuse(nameof(RequestCurrentSkinsOfPlayers), "asked for another player"); return; }
+        if (CallSender is { } s && s.PlayerId != player.Id) { Refuse(nameof(RequestCurrentSkinsOfPlayers), "asked for another player"); return; }
         var skins = new List<(int, string)>();
         var codes = new List<(int, string)>();
         var heads = new List<(int, string)>();

@@ -35,8 +35,8 @@ public partial class cx_MPNetworkPlayer : Behaviour
     /// <summary>How calls leave this client; the default sends on the view through its room client.</summary>
     public static ICallSender Calls { get; set; } = RoomCallSender.Instance;
 
-    /// <summary>The room player who sent the call being handled; null for a call made on this client.</summary>
-    public static RoomPlayer? CallSender { get; private set; }
+    /// <summary>Who sent the call being handled; null for a call made on this client.</summary>
+    public static CallFrom? CallSender { get; private set; }
 
     [NonSerialized] private cx_DamageHandler? _damage;
     [NonSerialized] private cx_WeaponHandler? _weapons;
@@ -94,7 +94,7 @@ public partial class cx_MPNetworkPlayer : Behaviour
     public void Receive(RemoteCall call)
     {
         var before = CallSender;
-        CallSender = call.Info.Sender;
+        CallSender = call.Info.Sender is { } from ? new CallFrom(from.Id, from.IsMasterClient) : null;
         try
         {
             var sender = call.Info.Sender is { } s ? new RemoteSender(s.Id, s.NickName) : RemoteSender.Unknown;
@@ -104,7 +104,7 @@ public partial class cx_MPNetworkPlayer : Behaviour
     }
 
     /// <summary>Runs <paramref name="handle"/> as a call from <paramref name="sender"/> (the in-process deliveries of tests).</summary>
-    public static void AsCallFrom(RoomPlayer? sender, Action handle)
+    public static void AsCallFrom(CallFrom? sender, Action handle)
     {
         var before = CallSender;
         CallSender = sender;
@@ -115,6 +115,9 @@ public partial class cx_MPNetworkPlayer : Behaviour
     /// <summary>Empties the registry (a new match, tests).</summary>
     public static void ClearRegistry() => Players.Clear();
 }
+
+/// <summary>The sender of a call: its room player id and whether it was the room's master when the call arrived.</summary>
+public readonly record struct CallFrom(int PlayerId, bool IsMaster);
 
 /// <summary>How a network player's calls leave this client.</summary>
 public interface ICallSender

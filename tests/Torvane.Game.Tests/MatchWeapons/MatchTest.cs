@@ -58,6 +58,7 @@ public abstract class MatchTest : ShellTest
         cx_MPNetworkPlayer.Calls = RoomCallSender.Instance;
         cx_MPMaster.Phase = GamePhase.NotStarted;
         GenerateUniqueID.UtcNow = () => DateTime.UtcNow;
+        GenerateUniqueID.GameClock = () => Time.GameTimeAsDouble;
     }
 
     protected cx_FPPlayerEventHandler Events => Player.GetComponent<cx_FPPlayerEventHandler>()!;

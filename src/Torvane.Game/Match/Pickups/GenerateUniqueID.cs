@@ -20,10 +20,13 @@ public static class GenerateUniqueID
     /// <summary>The clock (UTC); tests set it.</summary>
     public static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
 
+    /// <summary>The game clock in seconds; tests set it.</summary>
+    public static Func<double> GameClock { get; set; } = () => Time.GameTimeAsDouble;
+
     /// <summary>Seeds the generator (tests).</summary>
     public static void Seed(int seed) => _random = new System.Random(seed);
 
-    public static int GetUniqueID() => BaseOf(UtcNow(), Time.GameTimeAsDouble) + _random.Next(0, 100000);
+    public static int GetUniqueID() => BaseOf(UtcNow(), GameClock()) + _random.Next(0, 100000);
 
     /// <summary>The value before the random part, from a UTC time and the game clock in seconds.</summary>
     public static int BaseOf(DateTime utc, double gameSeconds)
