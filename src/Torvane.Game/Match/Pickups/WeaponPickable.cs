@@ -8,6 +8,7 @@ using Torvane.Game.Core;
 using Torvane.Game.Match.Loadout;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Weapons;
+using Torvane.Game.Weapons.Looks;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Match.Pickups;
@@ -20,7 +21,7 @@ namespace Torvane.Game.Match.Pickups;
 /// removes itself when taken or expired.
 /// </summary>
 /// <remarks>A code from outside is checked against the catalogue; a refused one gives the Base look ("Base").</remarks>
-public class WeaponPickable : Behaviour
+public class WeaponPickable : WeaponCodeLook
 {
     public float LifeTime = 20f;
     [NonSerialized] private readonly cx_Timer.Handle m_DestroyTimer = new();
@@ -37,12 +38,7 @@ public class WeaponPickable : Behaviour
     public bool isWeaponBombC4;
     public string skinOnThePickable = "";
     public bool isTriggered;
-    public WeaponModel modelOfWeapon;
-    public List<ConnectSubmodelWeaponWithGameObject> subModelsOfWeapon = new();
-    public string MaterialPath = "";
-    public int subModelNumInArrChoosed;
     public string weaponURLonThePickable = "";
-    public WeaponGenerated? weaponPickedGenerated;
 
     protected override void Start() => StartCoroutine(WaitForPlayer());
 
@@ -62,62 +58,21 @@ public class WeaponPickable : Behaviour
 
     // ---- dressing ----
 
+    /// <summary>Every ground weapon's working copy of the catalogue list its last dressing used.</summary>
+    public static List<WeaponVisualData> weaponsToChooseFromList = new();
+
+    protected override List<WeaponVisualData> SharedList { get => weaponsToChooseFromList; set => weaponsToChooseFromList = value; }
+
+    /// <summary>Ground weapons wear the diffuse skin.</summary>
+    protected override string SkinPath(SkinMaterialInfo info) => info.getMaterial(true);
+
+    protected override string DefaultPathTested(SkinMaterialInfo info) => info.getMaterial(true);
+
     /// <summary>Dresses the ground weapon from its code (a refused or empty code, or "Base", gives the Base look) and records the skin name.</summary>
     public void setSkinOnThePickable(string skinNameOnPickable, string wpnURL)
     {
-        string code = wpnURL ?? "";
-        WeaponGenerated record;
-        if (code != "" && code != ReturnWeaponURLforCurrentWeapon.BaseMarker && ReceivedWeaponCodes.TryValidate(code, out var safe, out var read))
-        {
-            code = safe;
-            record = read;
-            ChooseVariant(record.subModelOfWeapon);
-        }
-        else
-        {
-            if (code != "") code = ReturnWeaponURLforCurrentWeapon.BaseMarker;
-            record = BaseRecord();
-        }
-        weaponURLonThePickable = code;
-        weaponPickedGenerated = record;
-        MaterialPath = MaterialOf(record);
+        weaponURLonThePickable = DressFromCode(wpnURL);
         SkinName = skinOnThePickable = skinNameOnPickable ?? "";
-    }
-
-    private WeaponGenerated BaseRecord()
-    {
-        var record = new WeaponGenerated { tierOfWeapon = WeaponTier.Base, modelOfWeapon = modelOfWeapon, attachablesOfWeaponUniqueName = "" };
-        if (subModelsOfWeapon.Count == 0 || AllWeaponsVisualData.Instance is not { } catalogue) return record;
-        foreach (var entry in catalogue.BaseWeaponsGeneratedList)
-        {
-            if (entry.modelOfTheWeapon != modelOfWeapon) continue;
-            record.uniqueName = entry.uniqueName;
-            record.categoryOfWeapon = entry.categoryOfWeapon;
-            record.subModelOfWeapon = entry.subModelOfTheWeapon;
-        }
-        subModelNumInArrChoosed = 0;
-        ChooseVariant(record.subModelOfWeapon);
-        return record;
-    }
-
-    private void ChooseVariant(SubWeaponModel subModel)
-    {
-        for (int i = 0; i < subModelsOfWeapon.Count; i++)
-        {
-            bool on = subModelsOfWeapon[i].subModel == subModel;
-            foreach (var part in subModelsOfWeapon[i].subModelOfWeapon3DParts)
-                if (part is not null && part && part.ActiveSelf != on) part.SetActive(on);
-            if (on) subModelNumInArrChoosed = i;
-        }
-    }
-
-    private static string MaterialOf(WeaponGenerated record)
-    {
-        if (AllWeaponsVisualData.Instance is not { } catalogue || !Enum.IsDefined(record.tierOfWeapon)) return "";
-        string path = "";
-        foreach (var entry in catalogue.GeneratedListOfTier(record.tierOfWeapon))
-            if (entry.uniqueName == record.uniqueName) path = entry.skinOfTheWeapon.infoOfMaterials.getMaterial(true);
-        return path;
     }
 
     // ---- expiry ----

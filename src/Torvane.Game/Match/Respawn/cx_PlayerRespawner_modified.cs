@@ -79,7 +79,13 @@ public class cx_PlayerRespawner_modified : cx_Respawner
         if (GlobalVars.gameModeChoosed == "DefuseBomb" && GlobalVars.isMultiplayerSpectator)
         {
             GlobalVars.weaponsPickedUp = new Dictionary<WeaponModel, string>(GlobalVars.weaponsPickedUpEmpty);
-            RefreshHandsLook?.Invoke(GameObject);
+            // The hands show the player's own weapons again.
+            if (GameObject.GetComponentInChildren<CreateVisualWeaponFromData>(includeInactive: true) is { } look)
+            {
+                look.refreshWeaponSkin();
+                look.GameObject.SetActive(false);
+                look.GameObject.SetActive(true);
+            }
         }
         base.Respawn();
         ShowRemoteBody();
@@ -90,9 +96,6 @@ public class cx_PlayerRespawner_modified : cx_Respawner
         base.Respawn_mod();
         ShowRemoteBody();
     }
-
-    /// <summary>Re-dresses the first weapon look among the player's children (the weapon looks install it).</summary>
-    public static Action<GameObject>? RefreshHandsLook { get; set; }
 
     private void ShowRemoteBody()
     {

@@ -15,6 +15,8 @@ using Torvane.Game.Match.Loadout;
 using Torvane.Game.Match.Respawn;
 using Torvane.Game.Modes;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Weapons;
+using Torvane.Game.Weapons.Looks;
 using ClipPlayer = Torvane.Engine.Animation.Animation;
 
 namespace Torvane.Game.Match.Templates;
@@ -141,7 +143,8 @@ public static class MatchPlayerTemplate
             return;
         }
         go.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Volume = 0.6f; });
-        var model = WeaponModels.Build(key, WeaponVariant.FirstPerson);
+        var weaponModel = slot == WeaponSlots.Grenade ? WeaponModel.FragGrenade : ReturnWeaponURLforCurrentWeapon.returnWeaponModelFromIndex(slot);
+        var model = LookRig.FirstPerson(weaponModel).GameObject;
         model.Transform.SetParent(go.Transform, false);
         var family = WeaponModels.FamilyOf(key);
         var clips = model.GetComponent<ClipPlayer>();

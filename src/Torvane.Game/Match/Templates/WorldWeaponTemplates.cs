@@ -105,19 +105,16 @@ public static class WorldWeaponTemplates
 
     public static GameObject BuildThrowable(int slot)
     {
-        string key = WeaponPictures.KitKeyOf(slot)!;
-        var root = new GameObject(key + ThrowableSuffix) { Layer = cx_Layer.ThrowableWeapon, Tag = PickupTemplates.ThrowableWeaponTag };
-        var model = Model(key, out _);
-        model.Transform.SetParent(root.Transform, false);
+        var look = LookRig.Thrown(ModelOf(slot));
+        var root = look.GameObject;
+        root.Name = WeaponPictures.KitKeyOf(slot)! + ThrowableSuffix;
+        root.Layer = cx_Layer.ThrowableWeapon;
+        root.Tag = PickupTemplates.ThrowableWeaponTag;
         root.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.08f, 0.2f, 0.7f));
         root.AddComponent<Rigidbody>(r => r.Mass = 3f);
-        root.AddComponent<cx_Remover_modified>(r =>
-        {
-            r.LifeTime = 1f;
-            r.InstantiateObjectOnRemove = PickablePath(slot) is { } p ? Resources.Load<GameObject>(p) : null;
-        });
-        root.AddComponent<ThrowedWeaponController>();
-        root.AddComponent<SkinOnGunThrowed>(s => s.uniqueNameOfWeapon = GlobalVars.SlotWeaponNames[slot]);
+        var remover = root.GetComponent<cx_Remover_modified>()!;
+        remover.LifeTime = 1f;
+        remover.InstantiateObjectOnRemove = PickablePath(slot) is { } p ? Resources.Load<GameObject>(p) : null;
         return root;
     }
 

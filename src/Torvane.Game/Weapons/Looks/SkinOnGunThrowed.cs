@@ -1,15 +1,16 @@
+using Torvane.Game.Match.Pickups;
 using Torvane.Engine;
 using Torvane.Game.Core;
-using Torvane.Game.Match.Pickups;
 
 namespace Torvane.Game.Weapons.Looks;
 
 /// <summary>
-/// On a thrown weapon object: records the weapon code and item skin it carries and hands them
-/// to the remover, which turns the object into the ground weapon. (The dressing of the model
-/// from the code comes with the weapon looks.)
+/// On a thrown weapon object: dressed once from the thrown weapon's code with the diffuse skin
+/// (attachables without a skin material take their own at the current quality), and carries the
+/// code and the item skin name on to the remover, which turns the object into the ground weapon.
+/// The code always goes on, so the ground weapon is the weapon that was thrown.
 /// </summary>
-public class SkinOnGunThrowed : Behaviour
+public class SkinOnGunThrowed : WeaponCodeLook
 {
     /// <summary>The item key: the first part of the weapon's item skin names.</summary>
     public string uniqueNameOfWeapon = "";
@@ -17,12 +18,24 @@ public class SkinOnGunThrowed : Behaviour
     public string skinOnThePickable = "";
     public string weaponURLonThePickable = "";
 
-    /// <summary>Records the code and the skin name: the given one, or else the last selected skin of the item.</summary>
+    public static List<WeaponVisualData> weaponsToChooseFromList = new();
+
+    protected override List<WeaponVisualData> SharedList { get => weaponsToChooseFromList; set => weaponsToChooseFromList = value; }
+
+    protected override string SkinPath(SkinMaterialInfo info) => info.getMaterial(true);
+
+    protected override string DefaultPathTested(SkinMaterialInfo info) => info.getMaterial(true);
+
+    /// <summary>
+    /// Dresses the object from the code and records the skin name it carries: the given one, or
+    /// else the last selected skin of the item. The remover gets the code in every case.
+    /// </summary>
     public void setSkinOnThePickable(string skinNameOnPickable, string wpnURL)
     {
-        weaponURLonThePickable = wpnURL ?? "";
+        weaponURLonThePickable = DressFromCode(wpnURL);
         var remover = GetComponent<cx_Remover_modified>();
         if (remover != null) remover.weaponURLonThePickable = weaponURLonThePickable;
+
         string? skin = null;
         if (!string.IsNullOrEmpty(skinNameOnPickable)) skin = skinNameOnPickable;
         else if (uniqueNameOfWeapon != "")
