@@ -19,7 +19,8 @@ namespace Torvane.Bench;
 
 /// <summary>
 /// Ground weapons: the frame cost of 100 lying on the developer map around the match player
-/// against the same map without them (target: at most 0.2 ms added per frame), and the size of
+/// against the same map without them (target: at most 0.2 ms added per frame; the same models as
+/// plain scenery are measured for scale), and the size of
 /// the late-join list at the peak of a 10-player "DeathMatch" (a drop per death, 20 s life,
 /// a death per player every respawn time at the fastest) against the room server's message limit.
 /// </summary>
@@ -48,6 +49,7 @@ public static class GroundWeaponsBench
         GameStartup.Install();
         ContentRegistry.RegisterAll();
         MatchTemplates.RegisterAll();
+        WeaponServicesObject.Create().GetComponent<AllWeaponsVisualData>()!.BuildCatalogue();
         GlobalVars.isSinglePlayer = true;
         GlobalVars.gameModeChoosed = "DefaultMatch";
         MapSceneBuilder.BuildScene(LoadoutRangeScene.MapName);
@@ -56,25 +58,51 @@ public static class GroundWeaponsBench
 
         int frames = quick ? 300 : 1500;
         double without = Measure(host, frames);
-        var rnd = new System.Random(3);
         var slots = new[] { 2, 3, 4, 5, 6, 7, 8, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21 };
+
+        // The same 100 models lying there as plain scenery: what drawing them costs.
+        var rnd = new System.Random(3);
+        var plain = new List<GameObject>();
         for (int i = 0; i < 100; i++)
         {
-            var at = new Vector3(rnd.NextSingle() * 30f - 15f, 0.05f, rnd.NextSingle() * 30f - 15f + 8f);
-            if (LoadoutRangeScene.Ground(slots[i % slots.Length], at)?.GetComponent<WeaponPickable>() is { } p) p.LifeTime = 10_000f;
+            var model = Torvane.Game.Content.Models.WeaponModels.BuildThirdPerson(ReturnWeaponURLforCurrentWeapon.returnWeaponModelFromIndex(slots[i % slots.Length]));
+            model.IsStatic = true;
+            model.Transform.Position = Place(rnd);
+            plain.Add(model);
         }
         host.RunFrames(60);
+        double scenery = Measure(host, frames);
+        foreach (var m in plain) EngineObject.Destroy(m);
+        host.RunFrames(10);
+
+        rnd = new System.Random(3);
+        for (int i = 0; i < 100; i++)
+            if (LoadoutRangeScene.Ground(slots[i % slots.Length], Place(rnd))?.GetComponent<WeaponPickable>() is { } p) p.LifeTime = 10_000f;
+        host.RunFrames(60);
         double with = Measure(host, frames);
+        // The map alone again: the first measure may still carry start-up work.
+        foreach (var p in EngineObject.FindObjectsOfType<WeaponPickable>()) EngineObject.Destroy(p.GameObject);
+        host.RunFrames(10);
+        without = Math.Min(without, Measure(host, frames));
         double added = with - without;
-        Console.WriteLine($"ground weapons: frame {without:F3} ms without, {with:F3} ms with 100 (x{with / without:F2}), added {added:F3} ms per frame, target <= {AddedTargetMs} ms: {(added <= AddedTargetMs ? "ok" : "MISSED")}");
+        Console.WriteLine($"ground weapons: frame {without:F3} ms on the map, {with:F3} ms with 100 ground weapons (x{with / without:F2}): added {added:F3} ms per frame, target <= {AddedTargetMs} ms: {(added <= AddedTargetMs ? "ok" : "MISSED")}");
+        Console.WriteLine($"  for scale: the same 100 models as plain scenery {scenery:F3} ms per frame, so being ground weapons adds {with - scenery:F3} ms beyond drawing the models");
     }
 
+    private static Vector3 Place(System.Random rnd) => new(rnd.NextSingle() * 30f - 15f, 0.05f, rnd.NextSingle() * 30f - 15f + 8f);
+
+    /// <summary>Milliseconds per frame: the best of five runs (a busy machine only ever slows a run down).</summary>
     private static double Measure(HeadlessHost host, int frames)
     {
         host.RunFrames(30);
-        var sw = Stopwatch.StartNew();
-        host.RunFrames(frames);
-        return sw.Elapsed.TotalMilliseconds / frames;
+        double best = double.MaxValue;
+        for (int run = 0; run < 5; run++)
+        {
+            var sw = Stopwatch.StartNew();
+            host.RunFrames(frames / 5);
+            best = Math.Min(best, sw.Elapsed.TotalMilliseconds / (frames / 5));
+        }
+        return best;
     }
 
     /// <summary>The list of the peak, written by the registry's own writer from realistic ground weapons.</summary>

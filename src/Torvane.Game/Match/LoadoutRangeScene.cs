@@ -10,6 +10,7 @@ using Torvane.Game.Core;
 using Torvane.Game.Match.Loadout;
 using Torvane.Game.Match.Pickups;
 using Torvane.Game.Match.Templates;
+using Torvane.Game.Weapons;
 
 namespace Torvane.Game.Match;
 
@@ -36,6 +37,8 @@ public static class LoadoutRangeScene
         GlobalVars.gameModeChoosed = "DefaultMatch";
         GlobalVars.isInTutorialMode = false;
         cx_Gameplay.Reset();
+        // Opened alone, the range still dresses its weapons from the catalogue.
+        if (AllWeaponsVisualData.Instance is null) WeaponServicesObject.Create();
         MapSceneBuilder.BuildScene(MapName);
 
         var (player, hud) = SinglePlayerMatch.Place(PlayerStart, 0f);

@@ -80,16 +80,19 @@ public static class WorldWeaponTemplates
     public static GameObject BuildPickable(int slot)
     {
         string key = WeaponPictures.KitKeyOf(slot)!;
-        var root = new GameObject(key) { Layer = cx_Layer.Pickup };
+        // A ground weapon lies still: as a static object its volume is tested only against what moves.
+        var root = new GameObject(key) { Layer = cx_Layer.Pickup, IsStatic = true };
         var model = Model(key, out var body);
         model.Transform.SetParent(root.Transform, false);
         model.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
         model.Transform.LocalRotation = QuaternionMath.Euler(0f, 0f, 90f);
+        // The volume stands just clear of the floor: lying weapons then meet no level geometry in
+        // the trigger tests, only whoever walks into them.
         root.AddComponent<BoxCollider>(b =>
         {
             b.IsTrigger = true;
-            b.Size = new Vector3(1.2f, 1.2f, 1.2f);
-            b.Center = new Vector3(0f, 0.6f, 0f);
+            b.Size = new Vector3(1.2f, 1.1f, 1.2f);
+            b.Center = new Vector3(0f, 0.7f, 0f);
         });
         root.AddComponent<WeaponPickable>(w =>
         {
