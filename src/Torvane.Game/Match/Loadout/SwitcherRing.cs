@@ -1,11 +1,15 @@
+using Torvane.Engine;
+using Torvane.Engine.Logging;
 using Torvane.Engine.Rendering;
+using Torvane.Engine.UI;
 
 namespace Torvane.Game.Match.Loadout;
 
 /// <summary>
 /// The strip's neighbours of a slot: the groups form the ring knife → pistol → heavy weapon →
 /// grenade → knife, skipping groups not held; a held group shows its held slot's picture, the
-/// knife the knife picture. Both switchers lay out their strip with it.
+/// knife the knife picture. Both switchers lay out their strip and show their change-weapon
+/// button with these.
 /// </summary>
 public static class SwitcherRing
 {
@@ -36,5 +40,38 @@ public static class SwitcherRing
             G => new Layout(First(H, P), First(), G),
             _ => null,
         };
+    }
+
+    /// <summary>A strip picture; an image without a picture draws nothing.</summary>
+    public static void SetPicture(Image? image, Sprite? sprite)
+    {
+        if (image is null || !image) return;
+        image.Sprite = sprite;
+        image.Enabled = sprite is not null;
+    }
+
+    public static void NativeSizes(params Image?[] images)
+    {
+        foreach (var i in images)
+            if (i is not null && i && i.Sprite is not null) i.SetNativeSize();
+    }
+
+    /// <summary>Shows or hides the change-weapon button; for a slot above 0 its image takes the slot's picture.</summary>
+    public static void ShowChangeWeaponButton(GameObject? button, Image? image, bool on, int slot, Sprite? picture)
+    {
+        if (button is null || !button)
+        {
+            Log.Warning("ChangeWeaponButtonInst is null");
+            return;
+        }
+        if (button.ActiveSelf != on) button.SetActive(on);
+        if (slot <= 0) return;
+        if (image is null || !image)
+        {
+            Log.Warning("WeaponToPickImage is null");
+            return;
+        }
+        image.Sprite = picture;
+        if (picture is not null) image.SetNativeSize();
     }
 }

@@ -129,20 +129,7 @@ public partial class WeaponSwitcherControl
 
     public void ChangeWeaponButtonActivate(bool val, int weaponNumToPick)
     {
-        if (ChangeWeaponButtonInst is not null && ChangeWeaponButtonInst)
-        {
-            if (ChangeWeaponButtonInst.ActiveSelf != val) ChangeWeaponButtonInst.SetActive(val);
-            if (weaponNumToPick > 0)
-            {
-                if (WeaponToPickImage is not null && WeaponToPickImage)
-                {
-                    WeaponToPickImage.Sprite = SlotPicture(weaponNumToPick);
-                    if (WeaponToPickImage.Sprite is not null) WeaponToPickImage.SetNativeSize();
-                }
-                else Log.Warning("WeaponToPickImage is null");
-            }
-        }
-        else Log.Warning("ChangeWeaponButtonInst is null");
+        SwitcherRing.ShowChangeWeaponButton(ChangeWeaponButtonInst, WeaponToPickImage, val, weaponNumToPick, SlotPicture(weaponNumToPick));
         this.weaponNumToPick = weaponNumToPick;
     }
 

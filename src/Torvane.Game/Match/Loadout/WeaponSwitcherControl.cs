@@ -132,18 +132,9 @@ public partial class WeaponSwitcherControl : Behaviour
         counterForSelectedProperly = 0;
     }
 
-    private static void SetPicture(Image? image, Sprite? sprite)
-    {
-        if (image is null || !image) return;
-        image.Sprite = sprite;
-        image.Enabled = sprite is not null;
-    }
+    private static void SetPicture(Image? image, Sprite? sprite) => SwitcherRing.SetPicture(image, sprite);
 
-    private void NativeSizes()
-    {
-        foreach (var i in new[] { prevWeaponImageInst, currWeaponImageInst, nextWeaponImageInst })
-            if (i is not null && i && i.Sprite is not null) i.SetNativeSize();
-    }
+    private void NativeSizes() => SwitcherRing.NativeSizes(prevWeaponImageInst, currWeaponImageInst, nextWeaponImageInst);
 
     // ---- lifecycle ----
 
@@ -233,7 +224,13 @@ public partial class WeaponSwitcherControl : Behaviour
         selectedWeaponNum = 1;
         SetDropButton(false);
         SetPicture(currWeaponImageInst, SlotPicture(1));
-        if (d == 1) SetPicture(currWeaponImageInst, knife);
+        SelectResetDefault(d);
+    }
+
+    /// <summary>The last steps of a reset: the default slot in the middle (knife, pistol or heavy weapon, grenade), the re-wield check off.</summary>
+    private void SelectResetDefault(int d)
+    {
+        if (d == 1) SetPicture(currWeaponImageInst, KnifePicture);
         else if (WeaponSlots.IsDroppable(d))
         {
             currentWeaponType = WeaponSlots.IsPistol(d) ? WeaponsType.Pistol : WeaponsType.Heavy;
@@ -263,23 +260,7 @@ public partial class WeaponSwitcherControl : Behaviour
         selectedWeaponNum = GlobalVars.deathMatchLastBuyed_Heavy;
         SetDropButton(true);
         SetPicture(currWeaponImageInst, SlotPicture(GlobalVars.deathMatchLastBuyed_Heavy));
-        if (WeaponSlots.IsDroppable(d))
-        {
-            currentWeaponType = WeaponSlots.IsPistol(d) ? WeaponsType.Pistol : WeaponsType.Heavy;
-            SetPicture(currWeaponImageInst, SlotPicture(d));
-            selectedWeaponNum = d;
-            SetDropButton(true);
-        }
-        else if (d == WeaponSlots.Grenade)
-        {
-            currentWeaponType = WeaponsType.Grenade;
-            SetPicture(currWeaponImageInst, SlotPicture(d));
-            selectedWeaponNum = d;
-        }
-        else if (d == 1) SetPicture(currWeaponImageInst, KnifePicture);
-        NativeSizes();
-        checkIfWeaponIsSelectedProperly = false;
-        counterForSelectedProperly = 0;
+        SelectResetDefault(d);
         InstantiatePlayerWeaponInst?.SetMaxAmmo();
     }
 

@@ -76,18 +76,9 @@ public class WeaponSwitcherControl_SinglePlayer : Behaviour
         if (dropButtonInst is not null && dropButtonInst) dropButtonInst.Interactable = WeaponSlots.IsDroppable(selectedWeaponNum);
     }
 
-    private static void SetPicture(Image? image, Sprite? sprite)
-    {
-        if (image is null || !image) return;
-        image.Sprite = sprite;
-        image.Enabled = sprite is not null;
-    }
+    private static void SetPicture(Image? image, Sprite? sprite) => SwitcherRing.SetPicture(image, sprite);
 
-    private void NativeSizes()
-    {
-        foreach (var i in new[] { prevWeaponImageInst, currWeaponImageInst, nextWeaponImageInst })
-            if (i is not null && i && i.Sprite is not null) i.SetNativeSize();
-    }
+    private void NativeSizes() => SwitcherRing.NativeSizes(prevWeaponImageInst, currWeaponImageInst, nextWeaponImageInst);
 
     public void fixSelectedWeapon()
     {
@@ -97,20 +88,7 @@ public class WeaponSwitcherControl_SinglePlayer : Behaviour
 
     public void ChangeWeaponButtonActivate(bool val, int weaponNumToPick)
     {
-        if (ChangeWeaponButtonInst is not null && ChangeWeaponButtonInst)
-        {
-            if (ChangeWeaponButtonInst.ActiveSelf != val) ChangeWeaponButtonInst.SetActive(val);
-            if (weaponNumToPick > 0)
-            {
-                if (WeaponToPickImage is not null && WeaponToPickImage)
-                {
-                    WeaponToPickImage.Sprite = SlotPicture(weaponNumToPick);
-                    if (WeaponToPickImage.Sprite is not null) WeaponToPickImage.SetNativeSize();
-                }
-                else Torvane.Engine.Logging.Log.Warning("WeaponToPickImage is null");
-            }
-        }
-        else Torvane.Engine.Logging.Log.Warning("ChangeWeaponButtonInst is null");
+        SwitcherRing.ShowChangeWeaponButton(ChangeWeaponButtonInst, WeaponToPickImage, val, weaponNumToPick, SlotPicture(weaponNumToPick));
         this.weaponNumToPick = weaponNumToPick;
     }
 
