@@ -57,4 +57,20 @@ public sealed class LoadoutRangeTests : MatchTest
         Assert.Equal(Math.Min(rifleRounds + ItemPickupScripts.DefaultRounds, MatchItems.SpareCap(17)), Rounds(Inventory, 17).Spare);
         Assert.DoesNotContain(Logs, l => l.Level >= LogLevel.Error);
     }
+
+    [Fact]
+    public void An_empty_weapon_asks_for_its_ammunition_object_at_most_three_more_times_after_a_wield()
+    {
+        SinglePlayer(new Vector3(0, 0.1f, 0));
+        var loadout = Player.GetComponent<InstantiatePlayerWeapon>()!;
+        const string dud = "Prefabs/Tests/EmptyAmmoBox";
+        if (!Resources.IsTemplate(dud)) Resources.RegisterTemplate(dud, () => new GameObject("EmptyAmmoBox"));
+        loadout.ammoObjectsDictionary["Glock"] = Resources.Load<GameObject>(dud);
+        Inventory.GetUnitBank(MatchItems.BankOf(2))!.Count = 0;
+        Inventory.GetInternalUnitBank(MatchItems.RoundsOf(2))!.Count = 0;
+        loadout.WeaponToInstantiate(2);
+        Seconds(8f);
+        int boxes = EngineObject.FindObjectsOfType<Transform>().Count(t => t.GameObject.Name.StartsWith("EmptyAmmoBox", StringComparison.Ordinal));
+        Assert.Equal(1 + InstantiatePlayerWeapon.MaxEmptyRefills, boxes);
+    }
 }
