@@ -132,7 +132,12 @@ foreach (var project in projects)
         string old = field.Name;
         string wanted = Wanted(field);
         // a field that holds a vocabulary member behind an underscore (_PlayerLevel for PlayerLevel) keeps it too
-        if (wanted == old || (ownWords && (vocabulary.Contains(old) || vocabulary.Contains(old.TrimStart('_'))))) continue;
+        if (wanted == old) continue;
+        if (ownWords && (vocabulary.Contains(old) || vocabulary.Contains(old.TrimStart('_'))))
+        {
+            if (check) Console.WriteLine($"kept  {Path.GetRelativePath(root, field.Locations.First(l => l.IsInSource).SourceTree!.FilePath)}: {field.ContainingType.Name}.{old} (the game's own word)");
+            continue;
+        }
         if (list.Where(u => IsSkipped(u.Tree.FilePath)).Select(u => u.Tree.FilePath).Distinct().ToList() is { Count: > 0 } busy)
         {
             skippedFields++;
