@@ -24,6 +24,12 @@ public class cx_MPNetworkPlayer : Behaviour
     /// <summary>The room's players as (id, nick name), in the room's order (the connection supplies it).</summary>
     public static Func<IEnumerable<(int Id, string NickName)>>? RoomPlayers { get; set; }
 
+    /// <summary>The player's view in the room; none outside a room.</summary>
+    [NonSerialized] public RealtimeView? View;
+
+    /// <summary>Where calls go instead of the view (tests; an offline match).</summary>
+    public static Action<cx_MPNetworkPlayer, string, CallTarget, object?[]>? CallSink { get; set; }
+
     [NonSerialized] private cx_DamageHandler? _damage;
 
     public cx_DamageHandler? DamageHandler => _damage is not null && _damage ? _damage : _damage = Transform.Root.GameObject.GetComponentInChildren<cx_DamageHandler>(includeInactive: true);
@@ -60,6 +66,17 @@ public class cx_MPNetworkPlayer : Behaviour
             return nick == "Player" ? "Player " + playerID.ToString(CultureInfo.InvariantCulture) : nick;
         }
         return "Unknown";
+    }
+
+    /// <summary>Sends a call on this player's view.</summary>
+    public void SendCall(string method, CallTarget target, params object?[] args)
+    {
+        if (CallSink is { } sink)
+        {
+            sink(this, method, target, args);
+            return;
+        }
+        if (View?.Client is { } client) client.Call(View, method, target, args);
     }
 
     /// <summary>Empties the registry (a new match, tests).</summary>
