@@ -29,6 +29,9 @@ public sealed class EffectsAndDecalsChecker : Behaviour
 
     protected override void OnDestroy() => SceneManager.SceneLoaded -= OnSceneLoaded;
 
+    // A hidden checker's routine is gone for good; the next apply may start afresh.
+    protected override void OnDisable() => _pending = null;
+
     private void OnSceneLoaded(string scene) => StartApply();
 
     protected override void Start() => StartApply();
