@@ -48,7 +48,7 @@ public class cx_NameTag : Behaviour
 
     protected override void Start()
     {
-        m_Renderer = Transform.Root.GameObject.GetComponentInChildren<Renderer>(includeInactive: true);
+        m_Renderer = Transform.Root.GameObject.GetComponentInChildren<Renderer>();
         if (cx_MPNetworkPlayer.Get(Transform) is { ID: > 0 } owner) Text = RichText.Strip(cx_MPNetworkPlayer.GetName(owner.ID));
     }
 

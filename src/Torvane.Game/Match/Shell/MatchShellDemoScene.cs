@@ -127,8 +127,8 @@ public static class MatchShellDemoScene
         nav.MainPanel_3D = touch.Root;
         nav.TouchController = touch.Joystick;
         var pause = UiFactory.Button(inGame.Transform, "II", new Vector2(0f, 320f), new Vector2(64f, 56f), 24);
-        pause.Rect().AnchorMin = pause.Rect().AnchorMax = new Vector2(0.5f, 1f);
-        pause.Rect().AnchoredPosition = new Vector2(250f, -40f);
+        pause.Rect().AnchorMin = pause.Rect().AnchorMax = new Vector2(1f, 1f);
+        pause.Rect().AnchoredPosition = new Vector2(-330f, -40f);
         pause.Clicked.AddBinding(nav.OpenOptionsMenu);
 
         var options = Panel(canvas.Transform, "OptionsMenu", "PAUSED");

@@ -19,7 +19,7 @@ public static class ControlShapes
         cx_UIButtonState Event, bool Round, Color Tint);
 
     private static readonly Vector2 BottomRight = new(1f, 0f), BottomLeft = new(0f, 0f), BottomCentre = new(0.5f, 0f),
-        TopLeft = new(0f, 1f), TopRight = new(1f, 1f), TopCentre = new(0.5f, 1f), Centre = new(0.5f, 0.5f), LeftMiddle = new(0f, 0.5f);
+        TopLeft = new(0f, 1f), TopRight = new(1f, 1f), TopCentre = new(0.5f, 1f), Centre = new(0.5f, 0.5f), LeftMiddle = new(0f, 0.5f), RightMiddle = new(1f, 0.5f);
 
     private static readonly Color Fire = new(0.9f, 0.3f, 0.25f, 0.6f), Plain = new(1f, 1f, 1f, 0.35f), Bar = new(0f, 0f, 0f, 0.4f);
 
@@ -32,9 +32,9 @@ public static class ControlShapes
         new("reloadButton", BottomRight, Centre, new(100, 100), "RELOAD", "Reload", cx_UIButtonState.OnPress, true, new(1f, 0.9f, 0.4f, 0.45f)),
         new("runButton", BottomLeft, Centre, new(100, 100), "RUN", "Run", cx_UIButtonState.OnHold, true, Plain),
         new("zoomButton", BottomRight, Centre, new(100, 100), "ZOOM", "Zoom", cx_UIButtonState.OnHold, true, new(0.5f, 0.8f, 1f, 0.45f)),
-        new("bombC4Button", BottomCentre, Centre, new(100, 100), "C4", null, cx_UIButtonState.OnPress, true, Plain),
-        new("defuseBombButton", BottomCentre, Centre, new(100, 100), "DEFUSE", null, cx_UIButtonState.OnPress, true, Plain),
-        new("grenadeButton", BottomCentre, Centre, new(100, 100), "GRENADE", null, cx_UIButtonState.OnPress, true, Plain),
+        new("bombC4Button", RightMiddle, Centre, new(100, 100), "C4", null, cx_UIButtonState.OnPress, true, Plain),
+        new("defuseBombButton", RightMiddle, Centre, new(100, 100), "DEFUSE", null, cx_UIButtonState.OnPress, true, Plain),
+        new("grenadeButton", RightMiddle, Centre, new(100, 100), "GRENADE", null, cx_UIButtonState.OnPress, true, Plain),
         new("chatButton", TopLeft, Centre, new(84, 60), "CHAT", null, cx_UIButtonState.OnPress, false, Bar),
         new("buyButton", TopLeft, Centre, new(84, 60), "BUY", null, cx_UIButtonState.OnPress, false, Bar),
         new("minimapButton", TopLeft, new(0f, 1f), new(200, 200), "", null, cx_UIButtonState.OnPress, false, new(0f, 0f, 0f, 0f)),
