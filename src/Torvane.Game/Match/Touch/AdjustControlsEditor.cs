@@ -90,6 +90,8 @@ public static class AdjustControlsEditor
         layout.movementJoystickToggle = toggle;
         save.Clicked.AddBinding(layout.SaveControls);
         reset.Clicked.AddBinding(layout.ResetControls);
+        // The layout was enabled before its elements existed: show the stored layout now.
+        layout.ReorderControls();
         return new Parts(root, layout, save, reset, close, size, alpha, toggle, editors);
     }
 }

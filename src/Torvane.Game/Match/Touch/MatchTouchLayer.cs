@@ -110,6 +110,8 @@ public static class MatchTouchLayer
         cross.TakesTouches = false;
         cross.GameObject.AddComponent<CanvasGroup>().Alpha = Core.GlobalVars.crosshairButtonAlpha;
 
+        // The layout was enabled before its elements existed: show the stored layout now.
+        layout.ReorderControls();
         return new Parts(root, layout, look, stick, ammo, health, armor, minimap, buttons);
     }
 
