@@ -18,7 +18,7 @@ public sealed class EffectsAndDecalsChecker : Behaviour
 
     public bool lastRealTimeShadows;
 
-    [NonSerialized] private Coroutine? _pending;
+    [NonSerialized] private bool _pending;
 
     protected override void Awake()
     {
@@ -30,11 +30,9 @@ public sealed class EffectsAndDecalsChecker : Behaviour
     protected override void OnDestroy() => SceneManager.SceneLoaded -= OnSceneLoaded;
 
     // A hidden checker's routine is gone for good; the next apply may start afresh.
-    protected override void OnDisable() => _pending = null;
+    protected override void OnDisable() => _pending = false;
 
     private void OnSceneLoaded(string scene) => StartApply();
-
-    protected override void Start() => StartApply();
 
     protected override void Update()
     {
@@ -43,9 +41,10 @@ public sealed class EffectsAndDecalsChecker : Behaviour
 
     private void StartApply()
     {
-        if (_pending is not null) return;
-        if (!IsActiveAndEnabled) return;
-        _pending = StartCoroutine(Apply());
+        if (_pending || !IsActiveAndEnabled) return;
+        // The routine runs at once up to its first wait, so the mark is set before it starts.
+        _pending = true;
+        StartCoroutine(Apply());
     }
 
     private IEnumerator Apply()
@@ -60,7 +59,7 @@ public sealed class EffectsAndDecalsChecker : Behaviour
             geo.toggle(GlobalVars.realTimeShadows);
             lastRealTimeShadows = GlobalVars.realTimeShadows;
         }
-        finally { _pending = null; }
+        finally { _pending = false; }
     }
 
     private static void HideTagged(string tag)
