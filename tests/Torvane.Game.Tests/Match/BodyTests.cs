@@ -42,7 +42,11 @@ public sealed class BodyTests : MatchTest
         var player = root.AddComponent<cx_PlayerEventHandler>();
         var stream = root.AddComponent<Stream>();
         player.Register(stream);
-        if (remote) root.AddComponent<cx_MPRemotePlayer>(n => n.ID = 7);
+        if (remote)
+        {
+            root.AddComponent<cx_MPNetworkPlayer>(n => n.ID = 7);
+            root.AddComponent<cx_MPRemotePlayer>();
+        }
         var body = CharacterModels.Build(CharacterSide.Terrorist);
         body.Transform.SetParent(root.Transform, false);
         var animator = body.GetComponent<Animator>()!;

@@ -44,7 +44,7 @@ public abstract class MatchTest : ShellTest
         cx_InputMobile.Reset();
         cx_MPNetworkPlayer.ClearRegistry();
         cx_MPNetworkPlayer.RoomPlayers = null;
-        cx_MPNetworkPlayer.CallSink = null;
+        cx_MPNetworkPlayer.Calls = RoomCallSender.Instance;
         cx_MPMaster.Phase = GamePhase.NotStarted;
         cx_CrashPopup.m_ThereHasBeenACrash = false;
         cx_CrashPopup.Platform = CrashPlatform.Standalone;

@@ -43,7 +43,8 @@ public static class MatchShellAvatars
             root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.8f; c.Center = new Vector3(0f, 0.9f, 0f); });
             root.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
             root.AddComponent<cx_PlayerEventHandler>();
-            root.AddComponent<cx_MPRemotePlayer>(n => { n.ID = id; n.TeamNumber = team; });
+            root.AddComponent<cx_MPNetworkPlayer>(n => { n.ID = id; n.TeamNumber = team; });
+            root.AddComponent<cx_MPRemotePlayer>();
             var data = root.AddComponent<RemotePlayerDataController>();
             root.AddComponent<DemoAvatar>(d => { d.Points.AddRange(points); d.Runs = runs; d.ClimbFrom = climbFrom; d.DieEvery = dieEvery; });
             root.AddComponent<cx_PlayerClimbFixes>();

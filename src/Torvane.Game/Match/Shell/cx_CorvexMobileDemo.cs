@@ -39,6 +39,9 @@ public class cx_CorvexMobileDemo : Behaviour
     public int counter;
     public bool isFragsOpenedFromPlayer;
 
+    /// <summary>Set when the spectator menu was asked for (the death reaction asks for it).</summary>
+    [NonSerialized] public bool spectatorMenuOpened;
+
     protected override void Start() => StartCoroutine(FindPlayer());
 
     private IEnumerator FindPlayer()
@@ -304,6 +307,7 @@ public class cx_CorvexMobileDemo : Behaviour
     public virtual void OpenSpectatorMenu()
     {
         if (gameHasEnded) return;
+        spectatorMenuOpened = true;
         GlobalVars.isPlayerFreezed = false;
         CycleMainPanel();
         closeMenus();
