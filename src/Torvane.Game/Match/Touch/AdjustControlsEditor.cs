@@ -31,11 +31,11 @@ public static class AdjustControlsEditor
         var layout = root.AddComponent<ReorderShooterControls>();
 
         // The sliders, hidden until a control is tapped.
-        var sizeHolder = UiFactory.Element("SizeSlider", rootRt.Transform, new Vector2(0f, 60f), new Vector2(420f, 60f));
+        var sizeHolder = UiFactory.Element("SizeSlider", rootRt.Transform, new Vector2(120f, 60f), new Vector2(420f, 60f));
         UiFactory.Label(sizeHolder.Transform, "Size", new Vector2(-260f, 0f), new Vector2(100f, 40f), 20, TextAnchor.MiddleRight);
         var size = UiFactory.Slider(sizeHolder.Transform, Vector2.Zero, new Vector2(400f, 40f), 0.3f, 1.6f, 1f);
         size.GameObject.AddComponent<ResizeUIButtonsSliderController>();
-        var alphaHolder = UiFactory.Element("AlphaSlider", rootRt.Transform, new Vector2(0f, -10f), new Vector2(420f, 60f));
+        var alphaHolder = UiFactory.Element("AlphaSlider", rootRt.Transform, new Vector2(120f, -10f), new Vector2(420f, 60f));
         UiFactory.Label(alphaHolder.Transform, "Opacity", new Vector2(-260f, 0f), new Vector2(100f, 40f), 20, TextAnchor.MiddleRight);
         var alpha = UiFactory.Slider(alphaHolder.Transform, Vector2.Zero, new Vector2(400f, 40f), 0.1f, 1f, 1f);
         alpha.GameObject.AddComponent<AlphaButtonSetterController>();
@@ -83,10 +83,10 @@ public static class AdjustControlsEditor
             r.sliderToSetAlphaValue = alpha;
         });
         // The buttons and the joystick mode.
-        var save = UiFactory.Button(rootRt.Transform, "SAVE", new Vector2(-200f, -140f), new Vector2(170f, 60f), 24);
-        var reset = UiFactory.Button(rootRt.Transform, "RESET", new Vector2(0f, -140f), new Vector2(170f, 60f), 24);
-        var close = UiFactory.Button(rootRt.Transform, "CLOSE", new Vector2(200f, -140f), new Vector2(170f, 60f), 24);
-        var toggle = UiFactory.Toggle(rootRt.Transform, "Static joystick", new Vector2(0f, -215f), new Vector2(300f, 50f), GlobalVars.movementJoystickIsStatic);
+        var save = UiFactory.Button(rootRt.Transform, "SAVE", new Vector2(-340f, 40f), new Vector2(180f, 84f), 24);
+        var reset = UiFactory.Button(rootRt.Transform, "RESET", new Vector2(-340f, -50f), new Vector2(180f, 84f), 24);
+        var close = UiFactory.Button(rootRt.Transform, "CLOSE", new Vector2(-340f, -140f), new Vector2(180f, 84f), 24);
+        var toggle = UiFactory.Toggle(rootRt.Transform, "Static joystick", new Vector2(-340f, 130f), new Vector2(300f, 64f), GlobalVars.movementJoystickIsStatic);
         layout.movementJoystickToggle = toggle;
         save.Clicked.AddBinding(layout.SaveControls);
         reset.Clicked.AddBinding(layout.ResetControls);
