@@ -5,6 +5,7 @@ using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Shell;
+using Torvane.Game.MatchUI;
 using Torvane.Game.Services.Shell;
 
 namespace Torvane.Game.Tests.Match;
@@ -104,32 +105,24 @@ public sealed class HudTextsTests : MatchTest
         Assert.Equal("Picked up armour", _hintMesh.Text);
     }
 
-    private sealed class FakeRoot : Behaviour, IMatchHudFields
-    {
-        public cx_FPPlayerEventHandler? Serves;
-        public TextElement? Ammo, Health, Armor;
-        public GameObject? Hint;
-
-        public cx_FPPlayerEventHandler? playerInst => Serves;
-        public TextElement? ammoLabel_textField => Ammo;
-        public TextElement? healthLabel_textField => Health;
-        public TextElement? armorLabel_textField => Armor;
-        public GameObject? hintsLabelObj => Hint;
-    }
-
     [Fact]
     public void In_multiplayer_the_hud_writes_nothing_until_the_match_root_serves_the_local_player()
     {
         GlobalVars.isSinglePlayer = false;
         GlobalFindObjects.playerFPPlayerEventHandlerInst = Player;
         var hud = Hud(fields: false);
-        var root = new GameObject("RootUIMP").AddComponent<FakeRoot>(r => { r.Ammo = _ammoText; r.Health = _healthText; r.Armor = _armorText; r.Hint = _hint; });
-        GlobalFindObjects.RootUIMP_ControllerInst = root;
+        var root = new GameObject("RootUIMP").AddComponent<RootUIMP_Controller>(r =>
+        {
+            r.ammoLabel_textField = _ammoText;
+            r.healthLabel_textField = _healthText;
+            r.armorLabel_textField = _armorText;
+            r.hintsLabelObj = _hint;
+        });
         Frame(3);
         Assert.False(hud.startObjectsFound);
         Assert.Equal("", _healthText.Text);
 
-        root.Serves = Player;
+        root.playerInst = Player;
         Frame(3);
         Assert.True(hud.startObjectsFound);
         Assert.Equal("100", _healthText.Text);

@@ -130,6 +130,8 @@ public class cx_NameTag : Behaviour
     {
         var style = m_NameTagStyle!;
         float w = m_NameRect.Width, h = m_NameRect.Height;
+        // The shadow and outline frame this pass's text, not where it stood in the last pass.
+        m_NameRect = new Rect(m_ScreenPos.X - m_ScreenSize.X * 0.5f, Screen.Height - m_ScreenPos.Y - m_FontSize, w, h);
         if (DropShadow)
         {
             Gui.Color = WithAlpha(OutlineColor, OutlineAlpha * 0.5f);
@@ -144,7 +146,6 @@ public class cx_NameTag : Behaviour
                 Gui.Label(new Rect(m_NameRect.X + dx, m_NameRect.Y + dy, w, h), Text, style);
         }
         Gui.Color = WithAlpha(Color, Alpha);
-        m_NameRect = new Rect(m_ScreenPos.X - m_ScreenSize.X * 0.5f, Screen.Height - m_ScreenPos.Y - m_FontSize, w, h);
         m_OutlineRect = new Rect(m_NameRect.X, m_NameRect.Y, w, h);
         Gui.Label(m_NameRect, Text, style);
         Gui.Color = Color.White;

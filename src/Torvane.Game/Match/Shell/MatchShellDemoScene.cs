@@ -20,6 +20,7 @@ using Torvane.Game.Match.Touch;
 using Torvane.Game.Menus.Widgets;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Services.Shell;
+using Torvane.Game.Weapons;
 using EngineInput = Torvane.Engine.Input.Input;
 
 namespace Torvane.Game.Match.Shell;
@@ -47,27 +48,31 @@ public static class MatchShellDemoScene
     {
         GlobalVars.isSinglePlayer = true;
         GlobalVars.gameModeChoosed = "DefaultMatch";
+        GlobalVars.isInTutorialMode = false;
         GlobalVars.isPlayerFreezed = false;
+        cx_Gameplay.Reset();
+        if (AllWeaponsVisualData.Instance is null) WeaponServicesObject.Create();
         BackendConnection.Create();
         var map = MapSceneBuilder.BuildScene("DeveloperMap");
         BuildLadder();
         cx_MPNetworkPlayer.RoomPlayers = static () => Names;
 
         var spawn = map?.CounterTerroristSpawns.FirstOrDefault()?.Transform.Position ?? new Vector3(-12f, 0f, 16f);
-        var player = CorvexTestPlayer.Create(spawn, 180f, new CorvexTestPlayer.Options { WithHud = false });
-        player.AddComponent<cx_MPNetworkPlayer>(n => { n.ID = 1; n.TeamNumber = 1; });
+        var (player, hud) = SinglePlayerMatch.Place(spawn + new Vector3(0f, 0.1f, 0f), 180f);
+        player.AddComponent<cx_MPNetworkPlayer>(n => { n.ID = 1; n.TeamNumber = 1; n.IsMine = true; });
         player.AddComponent<cx_PlayerClimbFixes>();
         player.AddComponent<CheckIsPlayerSeeingEnemy>();
-
-        var ui = BuildMatchUi(out var touch);
-        var hud = player.AddComponent<cx_SimpleHUDMobile_modified>(h =>
+        var nav = hud.GetComponent<cx_CorvexMobileDemo>()!;
+        var layer = hud.GetComponentInChildren<ReorderShooterControls>()!;
+        var texts = layer.Element("upperInfoBarButton")!.GetComponentsInChildren<TextElement>();
+        var hudTexts = player.AddComponent<cx_SimpleHUDMobile_modified>(h =>
         {
-            h.AmmoLabel_text = touch.AmmoText;
-            h.HealthLabel_text = touch.HealthText;
-            h.ArmorLabel_text = touch.ArmorText;
-            h.HintsLabel = BuildHint(player);
+            h.HealthLabel_text = texts[0];
+            h.ArmorLabel_text = texts[1];
+            h.AmmoLabel_text = texts[2];
+            h.HintsLabel = GameObject.FindObjectsOfType<RectTransform>(includeInactive: true).First(r => r.GameObject.Name == MatchShellHud.HintObjectName).GameObject;
         });
-        ui.SimpleHUD = hud;
+        nav.SimpleHUD = hudTexts;
 
         // Scripted avatars in front of the player: an ally who climbs, enemies who run and die.
         MatchShellAvatars.Create(CharacterSide.CounterTerrorist, 2, 1,
@@ -101,84 +106,6 @@ public static class MatchShellDemoScene
         volume.AddComponent<cx_Climb>();
         _ = tower;
     }
-
-    private static GameObject BuildHint(GameObject player)
-    {
-        var cam = player.GetComponentInChildren<Camera>(includeInactive: true)!;
-        var hint = new GameObject("HintsLabel");
-        hint.Transform.SetParent(cam.Transform, false);
-        hint.Transform.LocalPosition = new Vector3(0f, -0.25f, 1.2f);
-        var text = new GameObject("HintText");
-        text.Transform.SetParent(hint.Transform, false);
-        text.AddComponent<TextMesh>(t => { t.FontSize = 48; t.CharacterSize = 0.003f; t.Color = new Color(1f, 1f, 0f, 0f); });
-        return hint;
-    }
-
-    private static cx_CorvexMobileDemo BuildMatchUi(out MatchTouchLayer.Parts touch)
-    {
-        var canvas = UiFactory.Canvas("RootUI", 10);
-        canvas.ReferenceResolution = new Vector2(1280f, 720f);
-        canvas.GameObject.AddComponent<CanvasFitsReference>();
-        var nav = canvas.GameObject.AddComponent<cx_CorvexMobileDemo>(n => n.isSinglePlayer = true);
-        canvas.GameObject.AddComponent<MatchShellKeys>();
-
-        var inGame = Menu(canvas.Transform, "InGameMenu");
-        touch = MatchTouchLayer.Build(inGame.Transform, nav);
-        nav.MainPanel_3D = touch.Root;
-        nav.TouchController = touch.Joystick;
-        var pause = UiFactory.Button(inGame.Transform, "II", new Vector2(0f, 320f), new Vector2(64f, 56f), 24);
-        pause.Rect().AnchorMin = pause.Rect().AnchorMax = new Vector2(1f, 1f);
-        pause.Rect().AnchoredPosition = new Vector2(-330f, -40f);
-        pause.Clicked.AddBinding(nav.OpenOptionsMenu);
-
-        var options = Panel(canvas.Transform, "OptionsMenu", "PAUSED");
-        Button(options, "RESUME", 60, nav.OpenInGameMenu);
-        Button(options, "SETTINGS", -20, nav.OpenSettingsMenu);
-        Button(options, "SCOREBOARD", -100, nav.OpenFragsMenuFromPlayer);
-        Button(options, "LEAVE", -180, nav.ExitGamePlay);
-
-        var settings = Panel(canvas.Transform, "SettingsMenu", "SETTINGS");
-        Button(settings, "ADJUST CONTROLS", 60, nav.OpenAdjustControlsMenu);
-        Button(settings, "BACK", -20, nav.OpenOptionsMenu);
-
-        var adjust = Menu(canvas.Transform, "AdjustControlsHolder");
-        adjust.Name = "AdjustControlsMenuHolder";
-        adjust.AddComponent<CanvasGroup>();
-        var editor = AdjustControlsEditor.Build(adjust.Transform);
-        editor.Layout.adjustConstrollsHolder = adjust;
-        editor.Layout.cx_CorvexMobileDemoInst = nav;
-        editor.Close.Clicked.AddBinding(editor.Layout.closeAdjustControllsMenu);
-
-        var buy = Panel(canvas.Transform, "BuyMenu", "BUY MENU");
-        Button(buy, "CLOSE", -20, nav.OpenInGameMenu);
-        var frags = Panel(canvas.Transform, "FragsStatisticsMenu", "SCOREBOARD");
-        frags.AddComponent<MatchUI.FragsMenu>();
-        Button(frags, "CLOSE", -20, nav.OpenInGameMenu);
-
-        nav.Menus = [inGame, options, settings, adjust, buy, frags];
-        foreach (var m in nav.Menus) m.SetActive(m == inGame);
-        return nav;
-    }
-
-    private static GameObject Menu(Transform parent, string name)
-    {
-        var rt = UiFactory.Element(name, parent, Vector2.Zero, Vector2.Zero);
-        rt.Stretch();
-        return rt.GameObject;
-    }
-
-    private static GameObject Panel(Transform parent, string name, string title)
-    {
-        var menu = Menu(parent, name);
-        var dim = UiFactory.Image(menu.Transform, "Backdrop", Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f));
-        dim.RectTransform.Stretch();
-        UiFactory.Image(menu.Transform, "Panel", new Vector2(0f, 0f), new Vector2(520f, 460f), UiFactory.PanelColor);
-        UiFactory.Label(menu.Transform, title, new Vector2(0f, 170f), new Vector2(480f, 60f), 34, TextAnchor.MiddleCenter);
-        return menu;
-    }
-
-    private static void Button(GameObject menu, string label, float y, Action onClick) =>
-        UiFactory.Button(menu.Transform, label, new Vector2(0f, y), new Vector2(360f, 64f), 24).Clicked.AddBinding(onClick);
 
     /// <summary>The preview's crash key: F9 logs an error, as a fault in the game would.</summary>
     public sealed class CrashKey : Behaviour

@@ -7,6 +7,7 @@ using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
+using Torvane.Game.MatchUI;
 using Torvane.Game.Services.Shell;
 
 namespace Torvane.Game.Match.Shell;
@@ -25,6 +26,8 @@ public class cx_SimpleHUDMobile_modified : cx_SimpleHUD
     public TextElement? ArmorLabel_text;
     public GameObject? HintsLabel;
     [NonSerialized] public TextMesh? m_HintsLabel;
+    /// <summary>The hint as an interface text, for a hint object without a 3-D text.</summary>
+    [NonSerialized] public TextElement? m_HintsText;
     [NonSerialized] public readonly cx_UITween.Handle m_HUDTextTweenHandle = new();
     public Color m_InvisibleColorMobile = new(1f, 1f, 0f, 0f);
     [NonSerialized] public string m_PickupMessageMobile = "";
@@ -36,42 +39,56 @@ public class cx_SimpleHUDMobile_modified : cx_SimpleHUD
     protected override void Awake()
     {
         m_PlayerEventHandler = Transform.Root.GameObject.GetComponentInChildren<cx_FPPlayerEventHandler>(includeInactive: true);
-        if (HintsLabel is not null && HintsLabel) m_HintsLabel = HintsLabel.GetComponentInChildren<TextMesh>(includeInactive: true);
+        FindHint();
         if (!GlobalVars.isSinglePlayer) StartCoroutine(BindToMatchRoot());
+    }
+
+    private void FindHint()
+    {
+        m_HintsLabel = HintsLabel is not null && HintsLabel ? HintsLabel.GetComponentInChildren<TextMesh>(includeInactive: true) : null;
+        m_HintsText = m_HintsLabel is null && HintsLabel is not null && HintsLabel ? HintsLabel.GetComponentInChildren<TextElement>(includeInactive: true) : null;
     }
 
     private IEnumerator BindToMatchRoot()
     {
-        IMatchHudFields? root;
-        while ((root = Root()) is null) yield return null;
-        while (!(root is EngineObject live && live) || root.playerInst is null || !root.playerInst
-               || !ReferenceEquals(root.playerInst, GlobalFindObjects.playerFPPlayerEventHandlerInst))
-        {
+        RootUIMP_Controller? root;
+        while ((root = GlobalFindObjects.Live<RootUIMP_Controller>(GlobalFindObjects.RootUIMP_ControllerInst)) is null
+               || root.playerInst is null || !root.playerInst || !ReferenceEquals(root.playerInst, GlobalFindObjects.playerFPPlayerEventHandlerInst))
             yield return null;
-            root = Root() ?? root;
-        }
         AmmoLabel_text = root.ammoLabel_textField;
         HealthLabel_text = root.healthLabel_textField;
         ArmorLabel_text = root.armorLabel_textField;
         HintsLabel = root.hintsLabelObj;
-        m_HintsLabel = HintsLabel is not null && HintsLabel ? HintsLabel.GetComponentInChildren<TextMesh>(includeInactive: true) : null;
+        FindHint();
         if (m_HintsLabel is not null)
         {
             m_HintsLabel.Text = "";
             m_HintsLabel.Color = new Color(m_HintsLabel.Color.R, m_HintsLabel.Color.G, m_HintsLabel.Color.B, 0f);
         }
+        if (m_HintsText is not null)
+        {
+            m_HintsText.Text = "";
+            m_HintsText.Color = new Color(m_HintsText.Color.R, m_HintsText.Color.G, m_HintsText.Color.B, 0f);
+        }
         startObjectsFound = true;
     }
 
-    private static IMatchHudFields? Root() =>
-        GlobalFindObjects.RootUIMP_ControllerInst is IMatchHudFields f && GlobalFindObjects.RootUIMP_ControllerInst ? f : null;
-
     protected override void OnMessage_HUDText(string message)
     {
-        if (!ShowTips || m_HintsLabel is null || !m_HintsLabel) return;
+        if (!ShowTips) return;
+        GameObject hint;
+        if (m_HintsLabel is not null && m_HintsLabel)
+        {
+            m_HintsLabel.Text = message ?? "";
+            hint = HintsLabel is not null && HintsLabel ? HintsLabel : m_HintsLabel.GameObject;
+        }
+        else if (m_HintsText is not null && m_HintsText)
+        {
+            m_HintsText.Text = message ?? "";
+            hint = m_HintsText.GameObject;
+        }
+        else return;
         m_PickupMessageMobile = message ?? "";
-        m_HintsLabel.Text = m_PickupMessageMobile;
-        var hint = HintsLabel is not null && HintsLabel ? HintsLabel : m_HintsLabel.GameObject;
         cx_UITween.ColorTo(hint, Color.White, 0.25f, m_HUDTextTweenHandle,
             () => cx_UITween.ColorTo(hint, m_InvisibleColorMobile, FadeDuration, m_HUDTextTweenHandle));
     }

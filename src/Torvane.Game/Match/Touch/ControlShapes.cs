@@ -55,19 +55,25 @@ public static class ControlShapes
     /// <summary>A soft round button face.</summary>
     public static Sprite Round => _round ??= Sprite.Create(ProceduralTextures.RadialGradient(96, 96, [(0f, new Color(1f, 1f, 1f, 0.9f)), (0.8f, new Color(1f, 1f, 1f, 0.6f)), (0.95f, new Color(1f, 1f, 1f, 0.8f)), (1f, new Color(1f, 1f, 1f, 0f))]));
 
+    /// <summary>Puts an existing element where the shape's stored position means, with a canvas group for its opacity.</summary>
+    public static void Place(RectTransform rt, Shape s)
+    {
+        rt.AnchorMin = rt.AnchorMax = s.Anchor;
+        rt.Pivot = s.Pivot;
+        var row = ControlLayout.Rows.FirstOrDefault(r => r.Element == s.Element) ?? ControlLayout.Rows.First(r => r.Element == "bombC4Button");
+        rt.AnchoredPosition = row.DefaultPosition;
+        if (rt.GetComponent<CanvasGroup>() is null) rt.GameObject.AddComponent<CanvasGroup>();
+    }
+
     /// <summary>A control's element with its face, caption and canvas group, at its default place.</summary>
     public static RectTransform Build(Transform parent, Shape s)
     {
         var rt = UiObjects.Create(s.Element, parent).Rect();
-        rt.AnchorMin = rt.AnchorMax = s.Anchor;
-        rt.Pivot = s.Pivot;
         rt.SizeDelta = s.Size;
-        var row = ControlLayout.Rows.FirstOrDefault(r => r.Element == s.Element) ?? ControlLayout.Rows.First(r => r.Element == "bombC4Button");
-        rt.AnchoredPosition = row.DefaultPosition;
+        Place(rt, s);
         var img = rt.GameObject.AddComponent<Image>();
         img.Color = s.Tint;
         if (s.Round) img.Sprite = Round;
-        rt.GameObject.AddComponent<CanvasGroup>();
         if (s.Caption != "")
             UiFactory.Caption(rt.Transform, s.Caption, (int)MathF.Max(14f, MathF.Min(s.Size.X, s.Size.Y) * 0.2f), TextAnchor.MiddleCenter, UiFactory.LightText).TakesTouches = false;
         return rt;

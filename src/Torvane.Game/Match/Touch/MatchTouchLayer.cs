@@ -23,8 +23,13 @@ public static class MatchTouchLayer
         TextElement AmmoText, TextElement HealthText, TextElement ArmorText, MapCanvasController Minimap,
         IReadOnlyDictionary<string, cx_UITouchButton_modified> Buttons);
 
-    /// <summary>Builds the layer under <paramref name="parent"/> (a stretched menu object such as "InGameMenu").</summary>
-    public static Parts Build(Transform parent, cx_CorvexMobileDemo? navigator)
+    /// <summary>
+    /// Builds the layer under <paramref name="parent"/> (a stretched menu object such as "InGameMenu").
+    /// A HUD that has its own weapon switcher or change-weapon button gives them to be laid out under
+    /// those names; a HUD with its own crosshair asks for none.
+    /// </summary>
+    public static Parts Build(Transform parent, cx_CorvexMobileDemo? navigator, bool withCrosshair = true, RectTransform? weaponSwitcher = null,
+        RectTransform? changeWeapon = null)
     {
         var rootRt = UiFactory.Element("TouchControls", parent, Vector2.Zero, Vector2.Zero);
         rootRt.Stretch();
@@ -59,6 +64,13 @@ public static class MatchTouchLayer
         RectTransform? infoBar = null, minimapRt = null;
         foreach (var shape in ControlShapes.All)
         {
+            var given = shape.Element switch { "weaponSwitcherButton" => weaponSwitcher, "changeWeaponButton" => changeWeapon, _ => null };
+            if (given is not null)
+            {
+                ControlShapes.Place(given, shape);
+                layout.SetElement(shape.Element, given);
+                continue;
+            }
             var e = ControlShapes.Build(rootRt.Transform, shape);
             layout.SetElement(shape.Element, e);
             if (shape.Action is { } action)
@@ -85,9 +97,11 @@ public static class MatchTouchLayer
                     e.GameObject.AddComponent<Button>().Clicked.AddBinding(() => navigator?.OpenBuyMenu());
                     break;
                 case "upperInfoBarButton":
+                    e.GetComponent<Image>()!.TakesTouches = false;
                     infoBar = e;
                     break;
                 case "minimapButton":
+                    e.GetComponent<Image>()!.TakesTouches = false;
                     minimapRt = e;
                     break;
             }
@@ -104,11 +118,14 @@ public static class MatchTouchLayer
 
         var minimap = MinimapTemplate.Build(minimapRt!.Transform);
 
-        // A plain crosshair until the shooting work brings its own (its opacity is the stored one).
-        var cross = UiFactory.Image(rootRt.Transform, "BaseCrosshair", Vector2.Zero, new Vector2(28f, 28f), new Color(1f, 1f, 1f, 0.85f),
-            CrosshairPlus);
-        cross.TakesTouches = false;
-        cross.GameObject.AddComponent<CanvasGroup>().Alpha = Core.GlobalVars.crosshairButtonAlpha;
+        if (withCrosshair)
+        {
+            // A plain crosshair where the HUD has none (its opacity is the stored one).
+            var cross = UiFactory.Image(rootRt.Transform, "BaseCrosshair", Vector2.Zero, new Vector2(28f, 28f), new Color(1f, 1f, 1f, 0.85f),
+                CrosshairPlus);
+            cross.TakesTouches = false;
+            cross.GameObject.AddComponent<CanvasGroup>().Alpha = Core.GlobalVars.crosshairButtonAlpha;
+        }
 
         // The layout was enabled before its elements existed: show the stored layout now.
         layout.ReorderControls();
