@@ -47,8 +47,8 @@ public static class MatchShellHud
 
         var touch = MatchTouchLayer.Build(inGame.Transform, nav, withCrosshair: FindChild(inGame.Transform, "CrosshairRoot") is null,
             // The switcher's drop and quick buttons stand above its strip: keep them on screen.
-            weaponSwitcher: switcher is null ? null : Wrap(switcher, 0.6f, new Vector2(0f, -34f)),
-            changeWeapon: change is null ? null : Wrap(change.Rect(), 0.6f, Vector2.Zero));
+            weaponSwitcher: switcher is null ? null : Wrap(switcher, 0.5f, new Vector2(0f, -28f)),
+            changeWeapon: change is null ? null : Wrap(change.Rect(), 0.5f, Vector2.Zero));
         if (slots is not null)
         {
             // Below the chat and buy buttons, out of the thumbs' way.
@@ -105,7 +105,7 @@ public static class MatchShellHud
         return new Parts(nav, touch, hint.GameObject, editor);
     }
 
-    /// <summary>A layout element around <paramref name="content"/> at the content's scale, so the stored size scales it.</summary>
+    /// <summary>A layout element around <paramref name="content"/> at the content's scale (a power of two, so the strip reads its positions exactly), so the stored size scales it.</summary>
     private static RectTransform Wrap(RectTransform content, float scale, Vector2 offset)
     {
         var parent = content.Transform.Parent!;
