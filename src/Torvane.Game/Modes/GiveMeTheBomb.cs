@@ -3,12 +3,18 @@ using Torvane.Engine;
 namespace Torvane.Game.Modes;
 
 /// <summary>
-/// The local player's bomb carrier part, as far as the bomb hand-over uses it: whether this
-/// player carries the bomb. The bomb mode's carrier (button, plant, drop) replaces this.
+/// The bomb carrier's component: the drop at death, which the carrier's death reaction calls,
+/// and whether this player carries the bomb, as far as the bomb hand-over uses it. Carrying,
+/// the button and planting come with the bomb rounds.
 /// </summary>
 public class GiveMeTheBomb : Behaviour
 {
+    /// <summary>Times the bomb was dropped (the drop itself comes with the bomb rounds).</summary>
+    [NonSerialized] public int dropsMade;
+
     public bool BombIsInMe;
+
+    public virtual void DropTheBomb() => dropsMade++;
 
     public void BombIsGivenToMe() => BombIsInMe = true;
 

@@ -84,7 +84,7 @@ public sealed class GameStateTests : RoomTest
         MatchCall(eve, "ReceiveGameState", CallTarget.Others, State(GamePhase.BetweenGames, 3f, 20f), 5, 5);
         Seconds(0.1f);
         Assert.Equal(GamePhase.NotStarted, cx_MPMaster.Phase);
-        Assert.Single(Refusals("ReceiveGameState"));
+        Assert.Equal(1, Refused("ReceiveGameState"));
 
         // the first state from the master: phase, clock, the bodies of the players there, statistics, object health, scores
         MatchCall(master, "ReceiveGameState", CallTarget.Others,

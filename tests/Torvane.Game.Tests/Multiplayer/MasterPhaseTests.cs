@@ -88,11 +88,11 @@ public sealed class MasterPhaseTests : RoomTest
         SendOnOwnView(terrorist, "TellMasterBombIsPlanted", CallTarget.MasterClient, id, new Vector3(1f, 0f, 1f));
         Until(() => Phase == GamePhase.BombPlanted, "the second bomb planted");
         var me = cx_MPLocalPlayer.Instance!;
-        Assert.True(me.SendOnView("TellMasterBombIsDefused", CallTarget.MasterClient, me.ID));
+        me.SendCall("TellMasterBombIsDefused", CallTarget.MasterClient, me.ID);
         Assert.Equal((GamePhase.DefuseRoundEnded, 1, 1), (Phase, Teams.Teams[1].Score, Teams.Teams[2].Score));
         Assert.Equal(DefuseInfoCommands.TheBombHasBeenDefused, Announced);
         // defused once: a second report changes nothing
-        me.SendOnView("TellMasterBombIsDefused", CallTarget.MasterClient, me.ID);
+        me.SendCall("TellMasterBombIsDefused", CallTarget.MasterClient, me.ID);
         Assert.Equal((1, 1), (Teams.Teams[1].Score, Teams.Teams[2].Score));
         NoErrors();
     }
@@ -104,13 +104,13 @@ public sealed class MasterPhaseTests : RoomTest
         int id = terrorist.Client.LocalPlayer!.Id;
         var me = cx_MPLocalPlayer.Instance!;
         // the counter-terrorist game, not carrying it
-        me.SendOnView("TellMasterBombIsPlanted", CallTarget.MasterClient, me.ID, Vector3.Zero);
+        me.SendCall("TellMasterBombIsPlanted", CallTarget.MasterClient, me.ID, Vector3.Zero);
         // the carrier, but dead
         AvatarOf(terrorist).DamageHandler!.CurrentHealth = 0f;
         SendOnOwnView(terrorist, "TellMasterBombIsPlanted", CallTarget.MasterClient, id, Vector3.Zero);
         Seconds(0.1f);
         Assert.Equal(GamePhase.Playing, Phase);
-        Assert.Equal(2, Refusals("TellMasterBombIsPlanted").Count);
+        Assert.Equal(2, Refused("TellMasterBombIsPlanted"));
     }
 
     [Theory]
@@ -181,7 +181,7 @@ public sealed class MasterPhaseTests : RoomTest
         MatchCall(bob, "GunGameWon", CallTarget.All, Kriptirane.kriptirai(GlobalVars.intToString(Game.LocalPlayer!.Id)));
         Seconds(0.1f);
         Assert.Equal(GamePhase.Playing, Phase);
-        Assert.Single(Refusals("GunGameWon"));
+        Assert.Equal(1, Refused("GunGameWon"));
         MatchCall(bob, "GunGameWon", CallTarget.All, Kriptirane.kriptirai(GlobalVars.intToString(bob.Client.LocalPlayer!.Id)));
         Until(() => Phase == GamePhase.BetweenGames, "the game stopped by the win");
         Assert.Equal("Bob", GlobalVars.playerNameWonGunGame);
@@ -221,6 +221,7 @@ public sealed class MasterPhaseTests : RoomTest
         Seconds(0.3f);
         Assert.Equal(1, cx_MPLocalPlayer.Instance!.TeamNumber);
         Assert.Equal(2, AvatarOf(bob).TeamNumber);
-        Assert.Single(Refusals("RequestChangeTeamInfo"));
+        // the named player is ignored (the sender moves), the four teams are refused
+        Assert.Equal(4, Refused("RequestChangeTeamInfo"));
     }
 }

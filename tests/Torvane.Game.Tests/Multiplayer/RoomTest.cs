@@ -191,9 +191,8 @@ public abstract class RoomTest : ShellTest
     protected static cx_MPRemotePlayer AvatarOf(ScriptedPeer peer) =>
         cx_MPNetworkPlayer.GetRegistered(peer.Client.LocalPlayer!.Id) as cx_MPRemotePlayer ?? throw new InvalidOperationException("no avatar");
 
-    /// <summary>Warnings that name a refused call.</summary>
-    protected List<string> Refusals(string call) =>
-        Logs.Where(l => l.Level == LogLevel.Warning && l.Message.StartsWith("Call " + call + " from", StringComparison.Ordinal)).Select(l => l.Message).ToList();
+    /// <summary>How many calls of that name this client refused (each warned or folded into a warning).</summary>
+    protected static int Refused(string call) => RealtimeBehaviour.RefusedCount(call);
 
     protected void NoErrors() =>
         Assert.DoesNotContain(Logs, l => l.Level is LogLevel.Error or LogLevel.Exception);

@@ -228,7 +228,7 @@ public partial class cx_MPMaster
         var terrorists = new List<cx_MPNetworkPlayer>();
         foreach (var p in cx_MPNetworkPlayer.LivePlayers())
         {
-            if (p.IsLocalOwned) p.SendOnView("DeregisterAllPickUpsReceive", CallTarget.All);
+            if (p.IsLocalOwned) p.SendCall("DeregisterAllPickUpsReceive", CallTarget.All);
             if (p.TeamNumber == 2) terrorists.Add(p);
         }
         if (terrorists.Count > 0) TransmitGiveBombToTerrorist(terrorists[Random.Range(0, terrorists.Count)]);

@@ -53,7 +53,7 @@ public partial class cx_MPMaster
     {
         if (values is not { Length: 8 } || values[0] is not string path || path == "") return;
         if (values[1] is not Transform spawn || !spawn || values[2] is not Transform root || cx_MPNetworkPlayer.Get(root) is not { } player) return;
-        player.SendOnView("ReceiveDropItem", CallTarget.Others, path, spawn.Position, spawn.Forward, spawn.Rotation, player.ID,
+        player.SendCall("ReceiveDropItem", CallTarget.Others, path, spawn.Position, spawn.Forward, spawn.Rotation, player.ID,
             values[3] is int ammo ? ammo : 0, values[4] is int mag ? mag : 0, values[5] as string ?? "", values[6] as string ?? "", values[7] is true);
     }
 
@@ -62,7 +62,7 @@ public partial class cx_MPMaster
     {
         if (values is not { Length: 3 } || values[0] is not string type || type == "") return;
         if (values[1] is not Transform spawn || !spawn || values[2] is not Transform root || cx_MPNetworkPlayer.Get(root) is not { } player) return;
-        player.SendOnView("ReceiveGrenadeThrowed", CallTarget.All, type, spawn.Position, spawn.Forward, spawn.Rotation, player.ID);
+        player.SendCall("ReceiveGrenadeThrowed", CallTarget.All, type, spawn.Position, spawn.Forward, spawn.Rotation, player.ID);
     }
 
     /// <summary>On the master: a dropped weapon became a ground weapon; every other client makes its copy.</summary>
@@ -71,7 +71,7 @@ public partial class cx_MPMaster
         if (!IsMasterClient) return;
         if (values is not { Length: 8 } || values[0] is not string path || path == "") return;
         if (values[1] is not Transform ground || !ground || values[2] is not Transform root || cx_MPNetworkPlayer.Get(root) is not { } player) return;
-        player.SendOnView("ReceivePickupItemCreated", CallTarget.Others, path, ground.Position, ground.Rotation, player.ID,
+        player.SendCall("ReceivePickupItemCreated", CallTarget.Others, path, ground.Position, ground.Rotation, player.ID,
             values[3] is int item ? item : 0, values[4] is int ammo ? ammo : 0, values[5] is int mag ? mag : 0, values[6] as string ?? "", values[7] as string ?? "");
     }
 

@@ -137,6 +137,6 @@ public partial class cx_MPMaster : RealtimeBehaviour
         m_ViewIDsByTransform.Clear();
         m_TransformsByViewID.Clear();
         cx_MPRigidbody.Instances.Clear();
-        Players.cx_MPNetworkPlayer.ClearRegistries();
+        Players.cx_MPNetworkPlayer.ClearRegistry();
     }
 }

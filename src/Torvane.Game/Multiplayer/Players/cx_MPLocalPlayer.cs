@@ -59,7 +59,8 @@ public class cx_MPLocalPlayer : cx_MPNetworkPlayer
         }
     }
 
-    private static bool Offline => Net is not { } n || n.OfflineMode;
+    /// <summary>Nothing is told outside a room connection, or in the client's offline mode.</summary>
+    public static bool IsOffline => !cx_Gameplay.IsMultiplayer || Net?.OfflineMode == true;
 
     protected override void Awake()
     {
@@ -99,10 +100,10 @@ public class cx_MPLocalPlayer : cx_MPNetworkPlayer
     private IEnumerator AfterStart()
     {
         yield return new WaitForSeconds(1f);
-        if (!cx_Gameplay.IsMaster && Net?.LocalPlayer is { } me && !Offline)
+        if (!cx_Gameplay.IsMaster && Net?.LocalPlayer is { } me && !IsOffline)
         {
-            SendOnView("RequestCurrentSkinsOfPlayers", CallTarget.MasterClient, me);
-            if (GlobalVars.isPuikaHeadBuyed && GlobalVars.isPuikaHeadActivated) SendOnView("PlayerSentHisCosmetics", CallTarget.Others, me, PuikaHead);
+            SendCall("RequestCurrentSkinsOfPlayers", CallTarget.MasterClient, me);
+            if (GlobalVars.isPuikaHeadBuyed && GlobalVars.isPuikaHeadActivated) SendCall("PlayerSentHisCosmetics", CallTarget.Others, me, PuikaHead);
         }
         PlayerSaveData.GamePlaySettingsChanged();
         if (cx_MPMaster.Phase == GamePhase.BuyTimeFreeze) Freeze(false);
@@ -178,11 +179,11 @@ public class cx_MPLocalPlayer : cx_MPNetworkPlayer
 
     private void AnnounceShot(cx_WeaponShooter shooter, int index)
     {
-        if (Offline || DamageHandler is { } d && d.CurrentHealth <= 0f) return;
+        if (IsOffline || DamageHandler is { } d && d.CurrentHealth <= 0f) return;
         var spawn = shooter.ProjectileSpawnPoint is { } sp && sp ? sp : shooter.Transform;
         var position = shooter.GetFirePosition?.Invoke() ?? spawn.Position;
         var rotation = shooter.GetFireRotation?.Invoke() ?? spawn.Rotation;
-        SendOnView("FireWeapon", CallTarget.All, index, position, rotation);
+        SendCall("FireWeapon", CallTarget.All, index, position, rotation);
     }
 
     public override void ForceSyncWeapon(RealtimeStream stream) => stream.Write(FPPlayer?.CurrentWeaponIndex.Get() ?? 0);
@@ -210,8 +211,8 @@ public class cx_MPLocalPlayer : cx_MPNetworkPlayer
 
     private void Tell(string call, params object?[] args)
     {
-        if (Offline) return;
-        SendOnView(call, CallTarget.Others, args);
+        if (IsOffline) return;
+        SendCall(call, CallTarget.Others, args);
     }
 
     protected virtual void OnStart_Crouch() => Tell("Start_Crouch");

@@ -24,8 +24,6 @@ namespace Torvane.Game.Multiplayer.Players;
 public abstract partial class cx_MPNetworkPlayer
 {
     public const string ThrowableGrenadesPath = "Prefabs/ThrowableGrenades/";
-    public const string ThrowableWeaponsPath = "Prefabs/ThrowableWeapons/";
-    public const string PickableWeaponsPath = "Prefabs/PickableWeapons/";
     public const string PlantedBombPath = "Prefabs/Bomb_C4_Planted";
 
     /// <summary>The field separator of the damage, health and kill texts.</summary>
@@ -36,10 +34,11 @@ public abstract partial class cx_MPNetworkPlayer
 
     [NonSerialized] private FragsRootUI_Controller? _killFeed;
 
-    /// <summary>A registered template of the given kind at <paramref name="path"/>, or none.</summary>
+    /// <summary>A registered template directly in the folder <paramref name="prefix"/> at <paramref name="path"/>, or none.</summary>
     private static GameObject? KnownTemplate(string? path, string prefix)
     {
         if (string.IsNullOrEmpty(path) || !path.StartsWith(prefix, StringComparison.Ordinal) || path.Length == prefix.Length) return null;
+        if (path.AsSpan(prefix.Length).IndexOfAny('/', '\\') >= 0 || !Resources.IsTemplate(path)) return null;
         return Resources.Load<GameObject>(path);
     }
 
@@ -120,7 +119,7 @@ public abstract partial class cx_MPNetworkPlayer
     {
         if (playerID != ID) { Refuse(nameof(ReceiveDropItem), "for another player's view"); return; }
         if (!Accept(nameof(ReceiveDropItem))) return;
-        if (KnownTemplate(itemTypeName, ThrowableWeaponsPath) is not { } template) { Refuse(nameof(ReceiveDropItem), "no such thrown weapon"); return; }
+        if (PickupTemplates.Throwable(itemTypeName) is not { } template) { Refuse(nameof(ReceiveDropItem), "no such thrown weapon"); return; }
         if (!NetValues.IsFinite(targetPosition) || !NetValues.IsFinite(targetPositionForward)) { Refuse(nameof(ReceiveDropItem), "no place"); return; }
         var item = Instantiate(template, targetPosition, NetValues.Rotation(targetRotation));
         var forward = ClampDirection(targetPositionForward);
@@ -130,7 +129,7 @@ public abstract partial class cx_MPNetworkPlayer
             remover.ammoInTheWeapon = Math.Max(0, ammoInWeapon);
             remover.ammoInTheWeaponsMagazine = Math.Max(0, ammoInWeaponsMagazine);
         }
-        item.GetComponent<SkinOnGunThrowed>()?.setSkinOnThePickable(RichText.Strip(skinName ?? ""), weaponURL ?? "");
+        item.GetComponent<SkinOnGunThrowed>()?.setSkinOnThePickable(RichText.Strip(skinName ?? ""), SafeWeaponCode(weaponURL));
     }
 
     [RemoteCallable]
@@ -139,7 +138,7 @@ public abstract partial class cx_MPNetworkPlayer
     {
         if (!Accept(nameof(ReceivePickupItemCreated))) return;
         if (playerID != ID) { Refuse(nameof(ReceivePickupItemCreated), "for another player's view"); return; }
-        if (KnownTemplate(itemTypeName, PickableWeaponsPath) is not { } template) { Refuse(nameof(ReceivePickupItemCreated), "no such ground weapon"); return; }
+        if (PickupTemplates.Pickable(itemTypeName) is not { } template) { Refuse(nameof(ReceivePickupItemCreated), "no such ground weapon"); return; }
         if (!NetValues.IsFinite(targetPosition)) { Refuse(nameof(ReceivePickupItemCreated), "no place"); return; }
         var go = Instantiate(template, targetPosition, NetValues.Rotation(targetRotation));
         if (go.GetComponent<WeaponPickable>() is not { } pickable)
@@ -147,7 +146,7 @@ public abstract partial class cx_MPNetworkPlayer
             Destroy(go);
             return;
         }
-        pickable.setSkinOnThePickable(RichText.Strip(skinName ?? ""), weaponURL ?? "");
+        pickable.setSkinOnThePickable(RichText.Strip(skinName ?? ""), SafeWeaponCode(weaponURL));
         pickable.ID = itemID;
         pickable.AmmoInWeapon = Math.Max(0, ammoInWeapon);
         pickable.AmmoInWeaponsMagazine = Math.Max(0, ammoInWeaponsMagazine);
@@ -161,7 +160,7 @@ public abstract partial class cx_MPNetworkPlayer
         if (!Accept(nameof(TellMasterPickupCollected), playerID)) return;
         if (Player is not { } handler || Get(handler.Transform) is not { } collector) return;
         cx_GlobalEvent.Send("DeregisterPickUpAndGiveAmmo", playerID, itemID);
-        collector.SendOnView("ReceiveDeregisterPickUpAndGiveAmmo", CallTarget.Others, playerID, itemID);
+        collector.SendCall("ReceiveDeregisterPickUpAndGiveAmmo", CallTarget.Others, playerID, itemID);
     }
 
     [RemoteCallable]
@@ -254,7 +253,7 @@ public abstract partial class cx_MPNetworkPlayer
             Refuse(nameof(TellMasterBombIsPlanted), "not the living terrorist carrying the bomb, or no place");
             return;
         }
-        SendOnView("ReceiveBombIsPlanted", CallTarget.All, targetPosition);
+        SendCall("ReceiveBombIsPlanted", CallTarget.All, targetPosition);
     }
 
     [RemoteCallable]
@@ -282,7 +281,7 @@ public abstract partial class cx_MPNetworkPlayer
             Refuse(nameof(TellMasterBombIsDefused), "no planted bomb, or not a counter-terrorist");
             return;
         }
-        SendOnView("ReceiveBombIsDefused", CallTarget.All, playerID);
+        SendCall("ReceiveBombIsDefused", CallTarget.All, playerID);
     }
 
     [RemoteCallable]

@@ -61,7 +61,7 @@ public abstract partial class cx_MPNetworkPlayer : RealtimeBehaviour, IStreamObs
     [NonSerialized] private cx_MPPlayerStats? _stats;
     [NonSerialized] private cx_WeaponHandler? _weaponHandler;
     [NonSerialized] private Collider? _collider;
-    [NonSerialized] private cx_PlayerDamageHandler? _damageHandler;
+    [NonSerialized] private cx_DamageHandler? _damageHandler;
     [NonSerialized] private cx_Respawner? _respawner;
 
     // ---- identity ----
@@ -78,8 +78,14 @@ public abstract partial class cx_MPNetworkPlayer : RealtimeBehaviour, IStreamObs
         set => _id = value;
     }
 
+    /// <summary>The player is the owner of its view (also where the id stands in for a view).</summary>
+    protected override int ViewOwnerId => Math.Max(0, ID);
+
     /// <summary>The room player that owns the view, while in the room.</summary>
     public RoomPlayer? Owner => NetView?.Owner ?? (ID > 0 ? Net?.CurrentRoom?.GetPlayer(ID) : null);
+
+    /// <summary>This is the device's own player (a <see cref="cx_MPLocalPlayer"/>), with or without a room.</summary>
+    public bool IsMine => this is cx_MPLocalPlayer;
 
     /// <summary>This device owns the player (its view's owner is the local room player).</summary>
     public bool IsLocalOwned => ID > 0 && Net?.LocalPlayer?.Id == ID;
@@ -96,7 +102,7 @@ public abstract partial class cx_MPNetworkPlayer : RealtimeBehaviour, IStreamObs
     public cx_Controller? Controller => Find(ref _controller);
     public cx_MPPlayerStats? Stats => Find(ref _stats);
     public cx_WeaponHandler? WeaponHandler => Find(ref _weaponHandler);
-    public cx_PlayerDamageHandler? DamageHandler => Find(ref _damageHandler);
+    public cx_DamageHandler? DamageHandler => Find(ref _damageHandler);
     public cx_Respawner? Respawner => Find(ref _respawner);
 
     /// <summary>The first collider on this component's object or below it.</summary>
@@ -190,7 +196,7 @@ public abstract partial class cx_MPNetworkPlayer : RealtimeBehaviour, IStreamObs
     }
 
     /// <summary>Empties both registries (a level load).</summary>
-    public static void ClearRegistries()
+    public static void ClearRegistry()
     {
         _players?.Clear();
         _playersById?.Clear();
@@ -232,7 +238,7 @@ public abstract partial class cx_MPNetworkPlayer : RealtimeBehaviour, IStreamObs
             p.Player?.Platform.Set(null);
             string? tag = cx_MPTeamManager.Instance is not null ? cx_MPTeamManager.GetTeamName(p.TeamNumber) : null;
             var placement = cx_MPPlayerSpawner.GetRandomPlacement(tag);
-            p.SendOnView("ReceivePlayerRespawn", CallTarget.All, placement.Position, placement.Rotation);
+            p.SendCall("ReceivePlayerRespawn", CallTarget.All, placement.Position, placement.Rotation);
         }
     }
 
@@ -246,11 +252,11 @@ public abstract partial class cx_MPNetworkPlayer : RealtimeBehaviour, IStreamObs
 
     // ---- per player ----
 
-    /// <summary>Sends a call on this player's view.</summary>
-    public bool SendOnView(string method, CallTarget target, params object?[] args) => Send(method, target, args);
+    /// <summary>Sends a call on this player's view (through <see cref="RealtimeBehaviour.Calls"/>).</summary>
+    public void SendCall(string method, CallTarget target, params object?[] args) => Send(method, target, args);
 
-    /// <summary>Sends a call on this player's view to one player.</summary>
-    public bool SendOnViewTo(RoomPlayer? player, string method, params object?[] args) => SendTo(player, method, args);
+    /// <summary>Sends a call on this player's view to the room player <paramref name="roomPlayerId"/>.</summary>
+    public void SendCallTo(int roomPlayerId, string method, params object?[] args) => Calls.Send(this, method, CallTarget.Player, roomPlayerId, args);
 
     public virtual void SetPosition(Vector3 position, Quaternion rotation)
     {

@@ -131,7 +131,8 @@ public partial class cx_MPRemotePlayer : cx_MPNetworkPlayer
         m_BulletAdjusterTransform = m_BulletAdjuster.Transform;
         m_BulletAdjusterTransform.SetParent(Transform, false);
         m_BulletAdjuster.SetActive(false);
-        SetPosition(m_TempPosition, Quaternion.Identity);
+        // An avatar without a view (a demo's) stays where it was put; a networked one waits out of sight for its stream.
+        if (NetView is not null) SetPosition(m_TempPosition, Quaternion.Identity);
     }
 
     /// <summary>The avatar is within 0.5 s of its last enabling.</summary>
@@ -144,7 +145,7 @@ public partial class cx_MPRemotePlayer : cx_MPNetworkPlayer
 
     protected override void Update()
     {
-        if (NetView?.IsMine == true) return;
+        if (NetView is not { } view || view.IsMine) return;
         m_LastPlatformPos = m_CurrentPosition;
         UpdateNetworkValues();
         UpdatePosition();

@@ -58,7 +58,7 @@ public static class MatchDamageRules
             handler.FrameworkDamageStep(info);
             return;
         }
-        if (!handler.AcceptsDamage(info) || info.OriginalSource is null || !float.IsFinite(info.Damage)) return;
+        if (!handler.AcceptsDamage(info) || !float.IsFinite(info.Damage)) return;
         if (info.Type == cx_DamageInfo.DamageType.Bullet && ReferenceEquals(info.Source, handler.Transform)) return;
         var attacker = cx_MPNetworkPlayer.Get(info.OriginalSource);
         if (attacker?.DamageHandler is { CurrentHealth: <= 0f } && info.Type is cx_DamageInfo.DamageType.Unknown or cx_DamageInfo.DamageType.Bullet) return;

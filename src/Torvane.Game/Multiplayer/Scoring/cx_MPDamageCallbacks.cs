@@ -128,7 +128,7 @@ public class cx_MPDamageCallbacks : RealtimeBehaviour
         if (cx_MPNetworkPlayer.Get(dead) is { } victim)
         {
             int killer = cx_MPNetworkPlayer.Get(source) is { } k ? k.ID : 0;
-            victim.SendOnView("ReceivePlayerKill", CallTarget.All, killer, killText ?? "");
+            victim.SendCall("ReceivePlayerKill", CallTarget.All, killer, killText ?? "");
             return;
         }
         int viewId = cx_MPMaster.GetViewIDOfTransform(dead);

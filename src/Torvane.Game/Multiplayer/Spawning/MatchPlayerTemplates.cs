@@ -13,6 +13,10 @@ using Torvane.Game.Content.Models;
 using Torvane.Game.Content.Templates;
 using Torvane.Game.Match.Body;
 using Torvane.Game.Match.Radar;
+using Torvane.Game.Match.Shell;
+using Torvane.Game.Match.Templates;
+using Torvane.Game.MatchUI;
+using Torvane.Game.Services.Shell;
 using Torvane.Game.Modes;
 using Torvane.Game.Multiplayer.Players;
 
@@ -22,11 +26,11 @@ namespace Torvane.Game.Multiplayer.Spawning;
 /// The two player types of the match (counter-terrorists and terrorists) and their templates. The
 /// avatar of another player is the side's body from the content kit with its hit zones, a player
 /// event handler, damage handler, respawner and inventory, third-person weapons in the slots of the
-/// own player (1 knife, 2 pistol, 3 rifle) whose shooters replay the owner's shots, the avatar data,
-/// name tag and map marker. The own player stands in for the match player of the weapons in hand
-/// until it lands: the framework's first-person player with its three weapons firing the match's
-/// bullet, which hands its hits to the room's rules. Neither template carries a statistics
-/// component: the spawner's lists add the deathmatch one.
+/// own player (1 knife, 2 pistol, 3 rifle) whose shooters replay the owner's shots, the body
+/// animator, ragdoll, climb fixes, avatar data, name tag and map marker. The own player is the
+/// match player of the weapons in hand, its guns firing the match's bullet, which hands its hits
+/// to the room's rules. Neither template carries a statistics component: the spawner's lists add
+/// the deathmatch one.
 /// </summary>
 public static class MatchPlayerTemplates
 {
@@ -51,16 +55,32 @@ public static class MatchPlayerTemplates
 
     // ---- the own player ----
 
+    /// <summary>
+    /// The room's own player: the weapons-in-hand match player ("AdvancedPlayerMobile" with its
+    /// <see cref="cx_MPLocalPlayer"/>) whose guns fire the match's bullet, with the HUD texts, climb
+    /// fixes, enemy spotting and the bomb carrier's part.
+    /// </summary>
     internal static GameObject BuildLocal(CharacterSide side)
     {
-        var root = CorvexTestPlayer.Create(Vector3.Zero, 0f, new CorvexTestPlayer.Options { WithHud = true });
-        root.Name = side == CharacterSide.CounterTerrorist ? "LocalPlayer_CT" : "LocalPlayer_T";
+        var root = MatchPlayerTemplate.Build(multiplayer: true);
         var bullet = Resources.Load<GameObject>(BulletPath);
         foreach (var s in root.GetComponentsInChildren<cx_WeaponShooter>(includeInactive: true))
             if (s.ProjectilePrefab is { } p && p.Name == "Bullet" && bullet is not null) s.ProjectilePrefab = bullet;
-        root.AddComponent<AI_DataClass_Component>();
-        root.AddComponent<cx_MPLocalPlayer>();
+        root.AddComponent<cx_SimpleHUDMobile_modified>();
+        root.AddComponent<cx_PlayerClimbFixes>();
+        root.AddComponent<CheckIsPlayerSeeingEnemy>();
+        root.AddComponent<GiveMeTheBomb>();
         return root;
+    }
+
+    /// <summary>The room's HUD, made once per map when none exists yet; the local player's spawn binds it.</summary>
+    public static RootUIMP_Controller? EnsureHud()
+    {
+        if (GlobalFindObjects.Live<RootUIMP_Controller>(GlobalFindObjects.RootUIMP_ControllerInst) is { } existing) return existing;
+        if (Resources.Load<GameObject>(MatchHudTemplate.MultiplayerPath) is not { } template) return null;
+        var hud = EngineObject.Instantiate(template);
+        if (hud.GetComponent<FragsRootUI_Controller>() is null) hud.AddComponent<FragsRootUI_Controller>();
+        return hud.GetComponent<RootUIMP_Controller>();
     }
 
     /// <summary>The match's bullet: the base bullet, whose player hits go through the room's rules.</summary>
@@ -114,15 +134,26 @@ public static class MatchPlayerTemplates
             var body = CharacterModels.Build(side);
             body.Name = "Body";
             body.Transform.SetParent(root.Transform, false);
-            body.AddComponent<cx_RagdollHandler>();
+            body.AddComponent<kt_BodyAnimator>();
+            // the ragdoll template is the scene's (MatchShellAvatars.RagdollTemplate), given at each spawn
+            body.AddComponent<cx_RagdollHandler>(r =>
+            {
+                r.playerModelObject = MatchShellAvatars.FindChild(body.Transform, "Model")?.GameObject;
+                r.playerSkeletonObject = MatchShellAvatars.FindChild(body.Transform, "Skeleton")?.GameObject;
+                r.HeadBone = MatchShellAvatars.FindChild(body.Transform, "Head")?.GameObject;
+                r.headAttachable = MatchShellAvatars.FindChild(body.Transform, "HeadAttachable")?.GameObject;
+                r.headAttachableSound = Resources.Load<AudioClip>("Sounds/Player/HeadAttachable");
+            });
+            root.AddComponent<cx_PlayerClimbFixes>();
             var hand = cx_Utility.GetTransformByNameInChildren(body.Transform, "RightHandWeapon") ?? body.Transform;
             foreach (var key in WeaponKeys) AddThirdPersonWeapon(hand, key);
 
             var tag = new GameObject("NameTag") { Layer = root.Layer };
             tag.Transform.SetParent(root.Transform, false);
             tag.Transform.LocalPosition = new Vector3(0f, 1.9f, 0f);
-            tag.AddComponent<cx_NameTag>();
-            root.AddComponent<MapMarker>();
+            bool ct = side == CharacterSide.CounterTerrorist;
+            tag.AddComponent<cx_NameTag>(n => { n.m_FontSize = 18; n.Outline = true; n.Color = ct ? new Color(0.6f, 0.85f, 1f, 1f) : new Color(1f, 0.6f, 0.55f, 1f); });
+            root.AddComponent<MapMarker>(MinimapTemplate.Dress);
 
             root.AddComponent<RemotePlayerDataController>(d => d.remotePlayerMeshObject = cx_Utility.GetTransformByNameInChildren(body.Transform, "Model")?.GameObject);
             if (side == CharacterSide.Terrorist)

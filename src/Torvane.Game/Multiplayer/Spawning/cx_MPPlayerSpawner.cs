@@ -14,7 +14,10 @@ using Torvane.Engine.Logging;
 using Torvane.Engine.Physics;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.Text;
+using Torvane.Game.Content.Models;
 using Torvane.Game.Core;
+using Torvane.Game.Match.Body;
+using Torvane.Game.Match.Shell;
 using Torvane.Game.Lobby;
 using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Players;
@@ -208,7 +211,7 @@ public class cx_MPPlayerSpawner : RealtimeBehaviour
         if (!IsMasterClient) return;
         cx_MPNetworkPlayer.RefreshPlayers();
         if (cx_MPNetworkPlayer.Get(root) is not { } player) return;
-        player.SendOnView("ReceivePlayerRespawn", CallTarget.All, placement.Position, placement.Rotation);
+        player.SendCall("ReceivePlayerRespawn", CallTarget.All, placement.Position, placement.Rotation);
     }
 
     /// <summary>Master only: the player of that root to a spawn point of its team.</summary>
@@ -377,6 +380,8 @@ public class cx_MPPlayerSpawner : RealtimeBehaviour
         bool local = player.IsLocal;
         var template = local ? type.LocalPrefab : type.RemotePrefab;
         if (template is null) return null;
+        // the own player's loadout and HUD texts find the room's HUD when they start
+        var hud = local ? MatchPlayerTemplates.EnsureHud() : null;
         var go = Instantiate(template, position, rotation);
         var root = go.Transform;
         cx_MPNetworkPlayer networkPlayer;
@@ -384,6 +389,7 @@ public class cx_MPPlayerSpawner : RealtimeBehaviour
         {
             foreach (var r in go.GetComponentsInChildren<cx_MPRemotePlayer>(includeInactive: true)) DestroyImmediate(r);
             networkPlayer = go.GetComponentInChildren<cx_MPLocalPlayer>(includeInactive: true) ?? go.AddComponent<cx_MPLocalPlayer>();
+            if (hud is not null && networkPlayer.Player is cx_FPPlayerEventHandler fp) hud.playerInst = fp;
         }
         else
         {
@@ -392,6 +398,9 @@ public class cx_MPPlayerSpawner : RealtimeBehaviour
             remote.SetAnimated(false);
             remote.LastMasterPosition = position;
             remote.LastMasterRotation = rotation;
+            var side = type.Name == MatchPlayerTemplates.TerroristType ? CharacterSide.Terrorist : CharacterSide.CounterTerrorist;
+            foreach (var ragdoll in go.GetComponentsInChildren<cx_RagdollHandler>(includeInactive: true))
+                ragdoll.rigidBodyOfPlayer ??= MatchShellAvatars.RagdollTemplate(side);
             networkPlayer = remote;
         }
         networkPlayer.PlayerType = type;
