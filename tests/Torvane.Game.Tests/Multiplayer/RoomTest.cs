@@ -142,10 +142,11 @@ public abstract class RoomTest : ShellTest
         }
     }
 
-    /// <summary>A scripted player with a view of the match object (view 1) that records the calls it gets.</summary>
-    protected ScriptedPeer Peer(string nick)
+    /// <summary>A scripted player with a view of the match object (view 1) that records the calls it gets; <paramref name="ticket"/> is its backend session.</summary>
+    protected ScriptedPeer Peer(string nick, string ticket = "")
     {
         var peer = Bed.Peer(nick);
+        peer.Client.SessionTicket = ticket;
         peer.AddView(MatchViewIds.MatchObject);
         peer.Client.Connect();
         Until(() => peer.Client.InLobby, nick + " in the lobby");
@@ -153,9 +154,9 @@ public abstract class RoomTest : ShellTest
     }
 
     /// <summary>A scripted player joins the game's room and asks for its spawn and team, as the game's joiners do.</summary>
-    protected ScriptedPeer JoinPeer(string nick, int team)
+    protected ScriptedPeer JoinPeer(string nick, int team, string ticket = "")
     {
-        var peer = Peer(nick);
+        var peer = Peer(nick, ticket);
         Assert.True(peer.Client.JoinRoom(RoomName));
         Until(() => peer.Client.InRoom, nick + " in the room");
         var me = peer.Client.LocalPlayer!;

@@ -105,6 +105,9 @@ public abstract partial class cx_MPNetworkPlayer : RealtimeBehaviour, IStreamObs
     public cx_DamageHandler? DamageHandler => Find(ref _damageHandler);
     public cx_Respawner? Respawner => Find(ref _respawner);
 
+    /// <summary>The name of the weapon in the player's hands (its slot's name on the match players and avatars); "" with none.</summary>
+    public string CurrentWeaponName => WeaponHandler?.CurrentWeapon is { } w && w ? w.GameObject.Name : "";
+
     /// <summary>The first collider on this component's object or below it.</summary>
     public Collider? Collider
     {
