@@ -111,6 +111,8 @@ public sealed class GameStateTests : RoomTest
             State(GamePhase.Playing, 50f, 300f, (masterId, Stats(MatchPlayerTemplates.TerroristType, 2, 9)), (-CrateView, 0f)), 4, 2);
         Until(() => cx_MPMaster.Phase == GamePhase.Playing, "the new master's state");
         Assert.Equal(9, ((cx_DMPlayerStats)avatar.Stats!).Frags);
+        // the player already has his view here: no second body
+        Assert.Single(EngineObject.FindObjectsOfType<NetworkView>(), v => v.ViewId == MatchViewIds.PlayerView(masterId));
         Assert.False(crate.ActiveSelf, "an object at health 0 goes");
         NoErrors();
     }

@@ -8,6 +8,7 @@ using Torvane.Corvex.TestMap;
 using Torvane.Corvex.Weapons;
 using Torvane.Engine;
 using Torvane.Engine.Audio;
+using Torvane.Engine.Physics;
 using Torvane.Engine.Rendering;
 using Torvane.Game.Content.Models;
 using Torvane.Game.Content.Templates;
@@ -106,6 +107,8 @@ public static class MatchPlayerTemplates
         var root = new GameObject(side == CharacterSide.CounterTerrorist ? "RemotePlayer_CT" : "RemotePlayer_T") { Layer = cx_Layer.RemotePlayer, Tag = "Player" };
         using (EngineHost.Current.DeferCreatedHooks())
         {
+            // the body's capsule on the avatars' layer: found by the cover rays, pushes and platforms, passed by bullets (they hit the zones)
+            root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.8f; c.Center = new Vector3(0f, 0.9f, 0f); });
             root.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
             root.AddComponent<cx_PlayerEventHandler>();
             // the match items, as the owner's player holds them, so the master's ammunition calls find their banks
