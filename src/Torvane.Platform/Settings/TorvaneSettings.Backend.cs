@@ -78,11 +78,8 @@ public sealed partial class TorvaneSettings
     public string BackendRoleHintModerator { get; set; } =
         "zVhc8Y6L~yOhcoURSXvI3eZk9cWgm-_Fbepm9LdKKGMLzgybO_-EqK7SK+qoaMORXe4jvpOCcz~T5mMgD4hk6RqwDQ67jOZSobIf6lDZ1zettFt+rrpYASi";
 
-    /// <summary>How long a reported room presence names a player's room, in seconds.</summary>
-    public double BackendPresenceLifetimeSeconds { get; set; } = 3600;
-
-    /// <summary>Key the room server shows the backend when it reports presences (server to server); empty disables the reports.</summary>
-    public string ServerKey { get; set; } = "";
+    /// <summary>How long the room server's presence report names a player's room without a newer report, in seconds.</summary>
+    public double BackendPresenceLifetimeSeconds { get; set; } = 60;
 
     /// <summary>Largest crash screenshot upload, in bytes.</summary>
     public int BackendCrashUploadMaxBytes { get; set; } = 2_097_152;
@@ -134,6 +131,65 @@ public sealed partial class TorvaneSettings
 
     /// <summary>Store page address; the bundle identifier is appended.</summary>
     public string AppStoreUrl { get; set; } = "https://store.torvane.invalid/app/";
+
+    // ---- limits against abuse (server) ----
+
+    /// <summary>Kills a player can make in a minute of play: "Weekly Kills" and "Monthly Kills" grow at most this fast.</summary>
+    public double BackendKillsPerMinute { get; set; } = 12;
+
+    /// <summary>The other summed statistics ("Rented Weapons", "Stickers Won" …) grow at most this much an hour.</summary>
+    public double BackendCountersPerHour { get; set; } = 60;
+
+    /// <summary>Unused statistic allowance builds up for at most this many hours (a long match posted late still counts).</summary>
+    public double BackendStatisticAllowanceHours { get; set; } = 24;
+
+    /// <summary>Largest "Owned Weapons" value a player can hold.</summary>
+    public int BackendOwnedWeaponsMax { get; set; } = 5000;
+
+    /// <summary>Failed log-ins to one account that are answered at once; each further one locks it for longer.</summary>
+    public int BackendLoginFailuresPerAccount { get; set; } = 5;
+
+    /// <summary>Failed log-ins from one network address that are answered at once; each further one locks it for longer.</summary>
+    public int BackendLoginFailuresPerAddress { get; set; } = 20;
+
+    /// <summary>The first lock-out after the free failures, in seconds; it doubles with each further failure.</summary>
+    public double BackendLoginLockSeconds { get; set; } = 2;
+
+    /// <summary>The longest lock-out after failed log-ins, in seconds.</summary>
+    public double BackendLoginLockMaxSeconds { get; set; } = 900;
+
+    /// <summary>Recovery mails asked for one e-mail address in an hour; more are refused.</summary>
+    public int BackendRecoveryMailsPerHour { get; set; } = 3;
+
+    /// <summary>Mails nobody took from the mail folder are removed after this many days.</summary>
+    public double BackendMailKeepDays { get; set; } = 3;
+
+    /// <summary>Largest request body of the routes that carry a few fields.</summary>
+    public int BackendBodyMaxBytes { get; set; } = 16_384;
+
+    /// <summary>Largest request body of a user-data update.</summary>
+    public int BackendUserDataBodyMaxBytes { get; set; } = 1_048_576;
+
+    /// <summary>Largest presence report of a room server (one line per player in a room).</summary>
+    public int BackendPresenceBodyMaxBytes { get; set; } = 4_194_304;
+
+    /// <summary>Most fields one form may carry.</summary>
+    public int BackendFormMaxFields { get; set; } = 32;
+
+    /// <summary>Total size of one player's stored data (keys and values); an update beyond it is refused.</summary>
+    public int BackendUserDataMaxTotalBytes { get; set; } = 1_048_576;
+
+    /// <summary>Requests without a session from one network address in a minute (with a burst of a quarter of it).</summary>
+    public int BackendAnonymousRequestsPerMinute { get; set; } = 600;
+
+    /// <summary>Total size of the stored crash reports and screenshots; the oldest go first.</summary>
+    public long BackendCrashStoreMaxBytes { get; set; } = 268_435_456;
+
+    /// <summary>Total size of the stored analytics events; the oldest go first.</summary>
+    public long BackendAnalyticsStoreMaxBytes { get; set; } = 67_108_864;
+
+    /// <summary>Addresses of reverse proxies (comma-separated) whose X-Forwarded-For names the client; empty trusts none.</summary>
+    public string BackendTrustedProxies { get; set; } = "";
 
     /// <summary>The backend's base URL built from host, port and scheme.</summary>
     public Uri BackendBaseUri() => new UriBuilder(BackendScheme, BackendHost, BackendPort).Uri;

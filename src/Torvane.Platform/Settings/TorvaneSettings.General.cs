@@ -30,4 +30,13 @@ public sealed partial class TorvaneSettings
     /// <summary>Height of the window when it opens, in pixels.</summary>
     [Range(200, 16384)]
     public int WindowHeight { get; set; } = 720;
+
+    /// <summary>
+    /// The secret the room server shows the backend when it reports who is in which room; only the servers
+    /// hold it. Empty turns the presence report off (standalone servers), and with it moderation by room player.
+    /// </summary>
+    public string ServerKey { get; set; } = "";
+
+    /// <summary>The room server reports presence at least this often, and soon after a change, in seconds.</summary>
+    public double RoomServerPresenceReportSeconds { get; set; } = 15;
 }
