@@ -97,6 +97,27 @@ public class MenuServices
     /// <summary>Lets the free-sticker panel open its watch-a-video offer in this scene.</summary>
     public virtual void AllowStickerOffer() => Missing("the free-sticker offer");
 
+    // ---- Rent of a weapon ----
+
+    /// <summary>
+    /// Stamps the rent's start with the backend's server time once the backend has answered, then
+    /// uploads the cloud copy (the backend client's time stamp for the rent). The default asks the
+    /// backend client's server time itself.
+    /// </summary>
+    public virtual void SetRentStartFromBackend() => Economy.Rent.RentStart.StampFromServerTime();
+
+    /// <summary>Sets the backend statistic "Rented Weapons".</summary>
+    public virtual void SetRentedWeaponsStatistic(int value) => Missing("the statistic \"Rented Weapons\"");
+
+    /// <summary>Sets the backend statistic "Changed Rented Weapons".</summary>
+    public virtual void SetChangedRentedWeaponsStatistic(int value) => Missing("the statistic \"Changed Rented Weapons\"");
+
+    /// <summary>Raised after the cloud copy's rent fields were merged at a login and the owned weapons rebuilt.</summary>
+    public virtual event Action? RentedWeaponLoaded;
+
+    /// <summary>Raises <see cref="RentedWeaponLoaded"/> (the default holds the event itself).</summary>
+    protected void RaiseRentedWeaponLoaded() => RentedWeaponLoaded?.Invoke();
+
     /// <summary>Raises <see cref="BackendImportantDataWasLoaded"/> (the default holds the event itself).</summary>
     protected void RaiseBackendImportantDataWasLoaded() => BackendImportantDataWasLoaded?.Invoke();
 
