@@ -10,12 +10,12 @@ using Torvane.Game.Services.Shell;
 
 namespace Torvane.Game.Menus.MainMenu;
 
-// The upper bar: the game's name, the gold and diamond counters, the settings button and the options menu.
+// The upper bar: the game's name, the case and key counters, the gold and diamond counters, the settings button and the options menu.
 public static partial class MainMenuScreens
 {
     public const string OptionsMenuName = SettingsScreen.ObjectName;
 
-    private static UpperBarController BuildUpperBar(LoadingComponent loader, out SettingsScreen.Parts options)
+    private static UpperBarController BuildUpperBar(LoadingComponent loader, out SettingsScreen.Parts options, out Economy.CasesMenu.UpperBarCounters counters)
     {
         var canvas = MenuStyle.ScreenCanvas("UpperBarCanvas", UpperBarController.SortingWithoutMenu);
         canvas.GameObject.AddComponent<CanvasFitsReference>();
@@ -35,6 +35,7 @@ public static partial class MainMenuScreens
 
         Counter(b, "GoldCounter", "gold", GlobalVarsName.goldCurrencyCurrent, new Vector2(-400, 0));
         Counter(b, "DiamondCounter", "diamond", GlobalVarsName.diamondCurrencyCurrent, new Vector2(-160, 0));
+        counters = Economy.CasesMenu.UpperBarCounters.Build(b, -640);
 
         var settingsButton = MenuParts.IconButton(b, "SettingsButton", "settings", Vector2.Zero, 84);
         MenuParts.Place(settingsButton.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f),

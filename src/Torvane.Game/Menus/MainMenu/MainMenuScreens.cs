@@ -34,7 +34,9 @@ public static partial class MainMenuScreens
         HomeMenuController Home,
         Settings.SettingsScreen.Parts Options,
         GameObject LoginCanvas,
-        IReadOnlyDictionary<int, Button> TabButtons);
+        IReadOnlyDictionary<int, Button> TabButtons,
+        Economy.CasesMenu.CasesMenuScreen.Parts Cases,
+        Economy.Rent.OpenRentedCaseController RentedCase);
 
     /// <summary>The tabs of the side bar: number, caption, icon and screen object name.</summary>
     public static readonly (int Tab, string Caption, string Icon, string ScreenName)[] Tabs =
@@ -59,10 +61,13 @@ public static partial class MainMenuScreens
         sideBarObject.AddComponent<CanvasFitsReference>();
         var sideBar = sideBarObject.AddComponent<SideBarMenuController>();
 
-        var upperBar = BuildUpperBar(loader, out var options);
+        var upperBar = BuildUpperBar(loader, out var options, out var counters);
 
+        // One stage for the 3-D weapon of the pop-ups that show one weapon (cases and rent).
+        var weaponStage = Economy.CasesMenu.WeaponPopUpLayout.BuildStage();
         var screens = new Dictionary<int, GameObject>();
         HomeMenuController? home = null;
+        Economy.CasesMenu.CasesMenuScreen.Parts? cases = null;
         foreach (var (tab, caption, icon, screenName) in Tabs)
         {
             var screen = MenuParts.FadingPanel(screensArea.Transform, screenName, out var content);
@@ -71,11 +76,15 @@ public static partial class MainMenuScreens
             {
                 case SideBarMenuController.HomeTab: home = BuildHome(screen, content, sideBar); break;
                 case SideBarMenuController.MultiplayerTab: BuildMultiplayer(content, upperBar); break;
+                case SideBarMenuController.CasesTab: cases = Economy.CasesMenu.CasesMenuScreen.Build(content, weaponStage); break;
                 default: BuildComing(content, caption, icon); break;
             }
         }
 
         var tabButtons = BuildSideBar(sideBarCanvas.Transform, sideBar, screens);
+        var rentedCase = Economy.Rent.RentScreens.BuildRentedCasePopUp(screensArea.Transform, sideBar, weaponStage);
+        if (home!.RentAWeaponControllerInst is { } rent) rent.OpenRentedCaseControllerInst = rentedCase;
+        counters.Wire(sideBar, cases!);
 
         var login = BuildLoginCanvas();
         var controllerObject = new GameObject("MainMenuController");
@@ -86,7 +95,7 @@ public static partial class MainMenuScreens
             c.LoginCanvasInst = login;
         });
 
-        return new Parts(controller, sideBar, upperBar, home!, options, login, tabButtons);
+        return new Parts(controller, sideBar, upperBar, home!, options, login, tabButtons, cases!, rentedCase);
     }
 
     private static Dictionary<int, Button> BuildSideBar(Transform canvas, SideBarMenuController sideBar, Dictionary<int, GameObject> screens)

@@ -6,8 +6,8 @@ namespace Torvane.Game.Menus.MainMenu;
 
 /// <summary>
 /// What the menu shell needs of the services around it: the backend client and its cloud copy,
-/// the social login, the realtime connection, the online flag, analytics and the home screen's
-/// advertising offers. Each member has a working default over what the game offers today (the
+/// the social login, the realtime connection, the online flag, analytics and the rent of a
+/// weapon. Each member has a working default over what the game offers today (the
 /// backend client's logged-in flag, the online flag) and does nothing, logged once, where the
 /// service is still missing. The owner of a service installs a subclass that reaches it for real
 /// (<see cref="Current"/>); the menus never call those services any other way.
@@ -84,18 +84,12 @@ public class MenuServices
 
     public virtual void DisconnectRealtime() => Missing("the realtime connection");
 
-    // ---- Online flag, analytics, offers ----
+    // ---- Online flag, analytics ----
 
     public virtual bool IsOnline => InternetCheckController.isInternetConnected;
 
     /// <summary>Sends the pending start-game analytics details.</summary>
     public virtual void SendStartGameDetails() => Missing("the start-game analytics details");
-
-    /// <summary>Lets the rent-a-weapon panel open its watch-a-video offer in this scene.</summary>
-    public virtual void AllowRentWeaponOffer() => Missing("the rent-a-weapon offer");
-
-    /// <summary>Lets the free-sticker panel open its watch-a-video offer in this scene.</summary>
-    public virtual void AllowStickerOffer() => Missing("the free-sticker offer");
 
     // ---- Rent of a weapon ----
 
