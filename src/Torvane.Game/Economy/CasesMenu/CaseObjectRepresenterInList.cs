@@ -1,4 +1,5 @@
 using Torvane.Engine;
+using Torvane.Game.Core;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Torvane.Engine;
+using Torvane.Game.Core;
 using Torvane.Engine.Animation;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvane.Engine;
+using Torvane.Game.Core;
 using Torvane.Engine.Rendering;
 
 namespace Torvane.Game.Economy.CasesMenu;

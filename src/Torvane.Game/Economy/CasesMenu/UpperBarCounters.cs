@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvane.Engine;
+using Torvane.Game.Core;
 using Torvane.Engine.Animation;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.Text;
