@@ -139,7 +139,7 @@ public static class CasesMenuScreen
     }
 
     private static OpenWeaponsCaseMenuController BuildOpening(Transform parent, GameObject noKeys, out Button openButton, out Button closeButton,
-        out MenuModelStage stage)
+        out MenuModelStage caseStage)
     {
         var layer = MenuParts.Region(parent, "OpenWeaponsCaseMenu", 0, 0, 0, 0);
         layer.GameObject.AddComponent<CanvasGroup>();
@@ -147,7 +147,7 @@ public static class CasesMenuScreen
         var b = back.Transform;
 
         // The 3-D case with its key, in the tier's materials.
-        stage = MenuModelStage.Build("CaseStage", 480, 360, QuaternionMath.Euler(18, -28, 0), distance: 1.6f);
+        var stage = caseStage = MenuModelStage.Build("CaseStage", 480, 360, QuaternionMath.Euler(18, -28, 0), distance: 1.6f);
         var caseObject = CaseModels.BuildCase(CaseTier.Common);
         var key = CaseModels.BuildKey(CaseTier.Common);
         key.Transform.SetParent(caseObject.Transform, false);

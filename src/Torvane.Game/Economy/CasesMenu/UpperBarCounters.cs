@@ -61,7 +61,7 @@ public sealed class UpperBarCounters
     }
 
     private static DropDownMenu Counter<T>(Transform bar, string name, string icon, float fromRight, AnimatorController animation,
-        List<CaseAndKeyCounter> made, Action<T, List<CaseTier>> tiers) where T : CaseAndKeyCounter
+        List<CaseAndKeyCounter> made, Action<T, List<CaseTier>> tiers) where T : CaseAndKeyCounter, new()
     {
         var size = new Vector2(ButtonWidth, 64);
         var plate = MenuParts.Plate(bar, name, Vector2.Zero, size, MenuParts.OpaquePanel);

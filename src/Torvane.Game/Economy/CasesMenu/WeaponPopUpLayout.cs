@@ -24,7 +24,7 @@ public static class WeaponPopUpLayout
     public static MenuModelStage BuildStage() => MenuModelStage.Build("MenuWeaponStage", 880, 320, QuaternionMath.Euler(0, -90, 0), distance: 1.5f);
 
     /// <summary>The pop-up's object (stretched over its parent, with a canvas group), hidden; <paramref name="buttons"/> is the bottom row's parent.</summary>
-    public static GameObject Build<T>(Transform parent, string name, MenuModelStage stage, out T popUp, out Transform buttons) where T : WeaponShowPopUp
+    public static GameObject Build<T>(Transform parent, string name, MenuModelStage stage, out T popUp, out Transform buttons) where T : WeaponShowPopUp, new()
     {
         var layer = MenuParts.Region(parent, name, 0, 0, 0, 0);
         layer.GameObject.AddComponent<CanvasGroup>();
