@@ -69,7 +69,7 @@ public sealed class WinEffectMenuController : Behaviour
     public void wonSticker(List<int> stickersWonList, string wonTextmsg)
     {
         Begin(wonTextmsg);
-        Second<QueuedRewardScreen>(WinStickersMenuPrefab)?.SendMessage("stickersWon", stickersWonList ?? new List<int>());
+        Second<WinStickersMenuController>(WinStickersMenuPrefab)?.stickersWon(stickersWonList);
     }
 
     public void wonWeapon(WeaponTier weaponTierWon, string wonTextmsg)

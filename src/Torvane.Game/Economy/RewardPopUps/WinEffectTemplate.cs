@@ -46,7 +46,7 @@ public static class WinEffectTemplate
             (e.commonLight, e.commonDark, e.rareLight, e.rareDark) = (commonLight, commonDark, rareLight, rareDark);
             (e.epicLight, e.epicDark, e.specialLight, e.specialDark) = (epicLight, epicDark, specialLight, specialDark);
             e.WinItemMenuPrefab = Resources.Load<GameObject>(WinItemMenuTemplate.Path);
-            e.WinStickersMenuPrefab = Resources.Contains(WinStickersMenuTemplatePath) ? Resources.Load<GameObject>(WinStickersMenuTemplatePath) : null;
+            e.WinStickersMenuPrefab = Resources.Load<GameObject>(WinStickersMenuTemplatePath);
             e.WinBattlePointsMenuPrefab = Resources.Load<GameObject>(WinBattlePointsMenuTemplate.Path);
         });
         return canvas.GameObject;
