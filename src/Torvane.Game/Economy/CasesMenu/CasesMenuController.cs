@@ -43,15 +43,26 @@ public sealed class CasesMenuController : Behaviour
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
+    private bool _registerDue;
+
     protected override void OnEnable()
     {
-        if (!GlobalVars.isBackendConnected) AskToRegister();
+        // Asked in the next frame, so the menu's own building (which shows every tab for a moment) asks nothing.
+        _registerDue = !GlobalVars.isBackendConnected;
         if (!isShowLastViewedCalled) showAllWeaponCases(true);
         isShowLastViewedCalled = false;
     }
 
+    protected override void Update()
+    {
+        if (!_registerDue) return;
+        _registerDue = false;
+        if (!GlobalVars.isBackendConnected) AskToRegister();
+    }
+
     protected override void OnDisable()
     {
+        _registerDue = false;
         FadeAlphaCanvasGroup.FadeAlphaCanvsGrFinished -= OnFadeOutFinished;
         isClosingStarted = false;
     }

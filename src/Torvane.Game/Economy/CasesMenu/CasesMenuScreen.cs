@@ -86,6 +86,8 @@ public static class CasesMenuScreen
         var wonPopUp = WeaponPopUpLayout.Build<WonWeaponFromCaseController>(content, "WonWeaponFromCasePopUp", weaponStage, out var won, out var wonButtons);
         won.closeButtonInst = WeaponPopUpLayout.Button(wonButtons, "Close", won.CloseThePopUp, primary: true, name: "CloseButton");
         won.winEffectPrefab = Resources.Load<GameObject>(WinEffectMenuController.Path);
+        seePopUp.SetActive(false);
+        wonPopUp.SetActive(false);
 
         var menu = menuRegion.GameObject.AddComponent<CasesMenuController>(m =>
         {

@@ -23,7 +23,7 @@ public static class WeaponPopUpLayout
     /// <summary>The weapon stage the main menu's weapon pop-ups share.</summary>
     public static MenuModelStage BuildStage() => MenuModelStage.Build("MenuWeaponStage", 880, 320, QuaternionMath.Euler(0, -90, 0), distance: 1.5f);
 
-    /// <summary>The pop-up's object (stretched over its parent, with a canvas group), hidden; <paramref name="buttons"/> is the bottom row's parent.</summary>
+    /// <summary>The pop-up's object (stretched over its parent, with a canvas group); <paramref name="buttons"/> is the bottom row's parent. The caller hides it once its buttons are in.</summary>
     public static GameObject Build<T>(Transform parent, string name, MenuModelStage stage, out T popUp, out Transform buttons) where T : WeaponShowPopUp, new()
     {
         var layer = MenuParts.Region(parent, name, 0, 0, 0, 0);
@@ -69,7 +69,6 @@ public static class WeaponPopUpLayout
             c.attachablesScrollerInst = strip.Content.GameObject;
             c.attachableCardPrefab = Resources.Load<GameObject>(WeaponsMenuTemplates.AttachableCard);
         });
-        layer.GameObject.SetActive(false);
         return layer.GameObject;
     }
 

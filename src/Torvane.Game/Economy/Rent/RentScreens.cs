@@ -25,14 +25,15 @@ public static class RentScreens
     /// <summary>The rented weapon's pop-up over the screens area, hidden.</summary>
     public static OpenRentedCaseController BuildRentedCasePopUp(Transform screensArea, SideBarMenuController sideBar, MenuModelStage weaponStage)
     {
-        WeaponPopUpLayout.Build<OpenRentedCaseController>(screensArea, "OpenRentedCasePopUp", weaponStage, out var popUp, out var buttons);
+        var layer = WeaponPopUpLayout.Build<OpenRentedCaseController>(screensArea, "OpenRentedCasePopUp", weaponStage, out var popUp, out var buttons);
         popUp.SideBarMenuControllerInst = sideBar;
         popUp.winEffectPrefab = Resources.Load<GameObject>(WinEffectMenuController.Path);
         var change = WeaponPopUpLayout.Button(buttons, "CHANGE WEAPON", popUp.callRewardedAd, name: "ChangeWeaponButton");
         popUp.WatchAdButton = change.GameObject;
-        change.GameObject.SetActive(false);
         WeaponPopUpLayout.Button(buttons, "GO TO WEAPONS", popUp.gotoWeaponsMenu, name: "GoToWeaponsButton");
         popUp.closeButtonInst = WeaponPopUpLayout.Button(buttons, "Close", popUp.CloseThePopUp, primary: true, name: "CloseButton");
+        change.GameObject.SetActive(false);
+        layer.SetActive(false);
         return popUp;
     }
 
