@@ -18,7 +18,7 @@ namespace Torvane.Game.Economy.CasesMenu;
 /// </summary>
 public sealed class UpperBarCounters
 {
-    public const float ButtonWidth = 130;
+    public const float ButtonWidth = 120;
     private static readonly CaseTier[] Tiers = [CaseTier.Common, CaseTier.Rare, CaseTier.Epic, CaseTier.Special];
 
     public DropDownMenu CasesDropDown { get; }

@@ -35,7 +35,7 @@ public static partial class MainMenuScreens
 
         Counter(b, "GoldCounter", "gold", GlobalVarsName.goldCurrencyCurrent, new Vector2(-400, 0));
         Counter(b, "DiamondCounter", "diamond", GlobalVarsName.diamondCurrencyCurrent, new Vector2(-160, 0));
-        counters = Economy.CasesMenu.UpperBarCounters.Build(b, -640);
+        counters = Economy.CasesMenu.UpperBarCounters.Build(b, -736);
 
         var settingsButton = MenuParts.IconButton(b, "SettingsButton", "settings", Vector2.Zero, 84);
         MenuParts.Place(settingsButton.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f),
