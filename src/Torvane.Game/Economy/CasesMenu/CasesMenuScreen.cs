@@ -175,10 +175,10 @@ public static class CasesMenuScreen
         effect.SetActive(false);
         stage.FrameModel();
 
-        var caseImage = UiFactory.Image(b, "CaseImage", new Vector2(-470, 250), new Vector2(70, 70), Color.White, MenuPictures.Case(CaseTier.Common));
+        var caseImage = UiFactory.Image(b, "CaseImage", new Vector2(-395, 255), new Vector2(64, 64), Color.White, MenuPictures.Case(CaseTier.Common));
         caseImage.PreserveAspect = true;
         caseImage.TakesTouches = false;
-        var title = MenuStyle.DynamicLabel(b, "Common Case", new Vector2(-250, 250), new Vector2(380, 60), MenuStyle.HeadingFontSize, TextAnchor.MiddleLeft);
+        var title = MenuStyle.DynamicLabel(b, "Common Case", new Vector2(-195, 255), new Vector2(310, 60), MenuStyle.HeadingFontSize, TextAnchor.MiddleLeft);
         title.GameObject.Name = "CaseTypeName";
         title.FontStyle = FontStyle.Bold;
         var rotate = RewardScreenParts.ModelView(b, stage, new Vector2(-270, 20), new Vector2(480, 360));

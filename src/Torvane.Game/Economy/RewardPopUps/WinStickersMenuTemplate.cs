@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvane.Engine;
+using Torvane.Engine.Rendering;
 using Torvane.Game.Content.Models;
 using Torvane.Game.Content.Templates;
 using Torvane.Game.Core;
@@ -25,18 +26,17 @@ public static class WinStickersMenuTemplate
         var shelves = new Dictionary<int, StickerShelfController>();
         foreach (int n in new[] { 2, 8, 22 })
         {
-            var template = Resources.Load<GameObject>(StickerShelfModels.PathOf(n));
-            var shelf = template != null ? EngineObject.Instantiate(template) : new GameObject("StickerShelf_" + n);
+            var shelf = StickerShelfModels.Build(n);
             var planes = new List<GameObject?>();
             for (int i = 1; i <= n; i++) planes.Add(shelf.Transform.Find("Plane_" + i)?.GameObject);
             GameObject? centred = null;
-            if (n == 2 && Resources.Load<GameObject>(StickerShelfModels.PathOf(1)) is { } single)
+            if (n == 2)
             {
                 // One sticker goes on a plane in the middle of the small shelf.
-                var one = EngineObject.Instantiate(single);
-                centred = one.Transform.Find("CentredPlane")?.GameObject;
-                centred?.Transform.SetParent(shelf.Transform, false);
-                EngineObject.Destroy(one);
+                centred = new GameObject("CentredPlane");
+                centred.Transform.SetParent(shelf.Transform, false);
+                centred.AddComponent<MeshFilter>().SharedMesh = Primitives.Quad(0.2f, 0.2f);
+                centred.AddComponent<MeshRenderer>();
             }
             foreach (var p in planes) p?.SetActive(false);
             centred?.SetActive(false);
