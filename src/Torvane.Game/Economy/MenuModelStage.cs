@@ -99,12 +99,13 @@ public sealed class MenuModelStage : Behaviour
         Turntable.Transform.LocalRotation = restRotation;
         Frame.Transform.LocalScale = Vector3.One;
         Frame.Transform.LocalPosition = Vector3.Zero;
-        var renderers = Frame.GetComponentsInChildren<Renderer>(includeInactive: false);
+        // The stage itself may be hidden while its screen is configured: what counts is what shows within the frame.
+        var renderers = Frame.GetComponentsInChildren<Renderer>(includeInactive: true);
         bool any = false;
         var bounds = new Bounds(Vector3.Zero, Vector3.Zero);
         foreach (var r in renderers)
         {
-            if (r == null || !r.Enabled) continue;
+            if (r == null || !r.Enabled || !ShowsWithinFrame(r.GameObject)) continue;
             if (!any) bounds = r.Bounds;
             else bounds.Encapsulate(r.Bounds);
             any = true;
@@ -115,6 +116,13 @@ public sealed class MenuModelStage : Behaviour
         var centre = Turntable.Transform.InverseTransformPoint(bounds.Center);
         Frame.Transform.LocalScale = new Vector3(k);
         Frame.Transform.LocalPosition = -centre * k;
+    }
+
+    private bool ShowsWithinFrame(GameObject go)
+    {
+        for (var t = go.Transform; t != null && Frame != null && !ReferenceEquals(t, Frame.Transform); t = t.Parent)
+            if (!t.GameObject.ActiveSelf) return false;
+        return true;
     }
 
     private readonly HashSet<object> _users = new(ReferenceEqualityComparer.Instance);

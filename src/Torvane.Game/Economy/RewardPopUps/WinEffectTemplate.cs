@@ -24,10 +24,10 @@ public static class WinEffectTemplate
         var root = canvas.Transform;
         var shade = MenuStyle.FullScreen(root, "Shade", new Color(0, 0, 0, 0.35f));
         shade.TakesTouches = false;
-        var light = UiFactory.Image(root, "EffectLine_Light", new Vector2(0, 30), new Vector2(2200, 70), Color.White);
+        var light = UiFactory.Image(root, "EffectLine_Light", new Vector2(0, 30), new Vector2(2200, 44), Color.White);
         light.Transform.LocalRotation = QuaternionMath.Euler(0, 0, 8);
         light.TakesTouches = false;
-        var dark = UiFactory.Image(root, "EffectLine_Dark", new Vector2(0, -30), new Vector2(2200, 70), Color.Gray);
+        var dark = UiFactory.Image(root, "EffectLine_Dark", new Vector2(0, -30), new Vector2(2200, 44), Color.Gray);
         dark.Transform.LocalRotation = QuaternionMath.Euler(0, 0, 8);
         dark.TakesTouches = false;
         var text = MenuStyle.DynamicLabel(root, "", Vector2.Zero, new Vector2(1100, 90), MenuStyle.TitleFontSize, TextAnchor.MiddleCenter, MenuStyle.Text);
