@@ -18,10 +18,15 @@ namespace Torvane.Game.Economy.CasesMenu;
 public static class WeaponPopUpLayout
 {
     public static readonly Vector2 PanelSize = new(1040, 600);
-    public static readonly Vector2 ViewSize = new(880, 320);
+    public static readonly Vector2 ViewSize = new(880, 280);
 
     /// <summary>The weapon stage the main menu's weapon pop-ups share.</summary>
-    public static MenuModelStage BuildStage() => MenuModelStage.Build("MenuWeaponStage", 880, 320, QuaternionMath.Euler(0, -90, 0), distance: 1.5f);
+    public static MenuModelStage BuildStage()
+    {
+        var stage = MenuModelStage.Build("MenuWeaponStage", 880, 280, QuaternionMath.Euler(0, -90, 0), distance: 1.5f);
+        stage.modelExtent = 0.85f;
+        return stage;
+    }
 
     /// <summary>The pop-up's object (stretched over its parent, with a canvas group); <paramref name="buttons"/> is the bottom row's parent. The caller hides it once its buttons are in.</summary>
     public static GameObject Build<T>(Transform parent, string name, MenuModelStage stage, out T popUp, out Transform buttons) where T : WeaponShowPopUp, new()
@@ -38,8 +43,8 @@ public static class WeaponPopUpLayout
             MenuStyle.Text, localized: false, bold: true);
         info.GameObject.Name = "WeaponInfoTxt";
 
-        var rotate = RewardScreenParts.ModelView(p, stage, new Vector2(0, 55), ViewSize);
-        var strip = UiFactory.ScrollView(p, new Vector2(0, -175), new Vector2(ViewSize.X, 126), new Vector2(ViewSize.X, 120), horizontal: true, vertical: false);
+        var rotate = RewardScreenParts.ModelView(p, stage, new Vector2(0, 70), ViewSize);
+        var strip = UiFactory.ScrollView(p, new Vector2(0, -133), new Vector2(ViewSize.X, 118), new Vector2(ViewSize.X, 112), horizontal: true, vertical: false);
         strip.GameObject.Name = "AttachablesStrip";
         strip.GetComponent<Image>()!.Color = new Color(0, 0, 0, 0.25f);
         var row = strip.Content!.GameObject.AddComponent<HorizontalLayoutGroup>();
@@ -49,7 +54,7 @@ public static class WeaponPopUpLayout
         row.ChildForceExpandHeight = false;
         strip.Content.GameObject.AddComponent<ContentSizeFitter>(f => f.HorizontalFit = FitMode.PreferredSize);
 
-        var buttonRow = UiFactory.Element("Buttons", p, new Vector2(0, -PanelSize.Y / 2 + 56), new Vector2(PanelSize.X - 40, 96));
+        var buttonRow = UiFactory.Element("Buttons", p, new Vector2(0, -PanelSize.Y / 2 + 52), new Vector2(PanelSize.X - 40, 96));
         var buttonLayout = buttonRow.GameObject.AddComponent<HorizontalLayoutGroup>();
         buttonLayout.Spacing = 24;
         buttonLayout.ChildAlignment = TextAnchor.MiddleCenter;
