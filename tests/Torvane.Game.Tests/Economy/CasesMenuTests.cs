@@ -66,7 +66,7 @@ public sealed class CasesMenuTests : EconomyMenuTest
         Assert.Equal(saves + 1, GlobalVars.savesMade);
         Assert.Equal(0, Count(GlobalVars.CommonKeysCurrent_Last));
         Assert.DoesNotContain(opened, Store.allCasesList);
-        string won = opening.Opening!.Weapon.uniqueName;
+        string won = opening.Opening!.Weapon.uniqueName!;
         Assert.Equal(won, Owned.weaponsOwnedList[0].uniqueName);
         Assert.True(opening.coverAllButtonsInst!.ActiveSelf);
 
