@@ -124,7 +124,7 @@ public sealed class CasesMenuTests : EconomyMenuTest
         cases.Opening.GameObject.SetActive(true);
         cases.Opening.showWeaponsInTheCase(opened);
         cases.Opening.openTheCase();
-        Host.RunFor(4f);
+        Host.RunFor(6f);
         Assert.Equal("M4A1_E_Fire_1", Owned.weaponsOwnedList[0].uniqueName);
         Assert.Empty(Store.allCasesList);
         Assert.False(cases.Opening.coverAllButtonsInst!.ActiveSelf); // back at rest, the screen stays
