@@ -22,6 +22,8 @@ public abstract class CaseAndKeyCounter : Behaviour
 
     protected override void Awake() => Recount();
 
+    protected override void OnEnable() => Recount();
+
     protected override void Update() => Recount();
 
     protected abstract void Recount();

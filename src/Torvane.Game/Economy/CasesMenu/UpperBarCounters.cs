@@ -73,9 +73,11 @@ public sealed class UpperBarCounters
         var total = MenuParts.Text(plate.Transform, "x0", new Vector2(18, 0), new Vector2(size.X - 56, size.Y), MenuStyle.BodyFontSize, TextAnchor.MiddleRight,
             MenuStyle.Text, localized: false, bold: true);
         total.GameObject.Name = "Value";
-        var totalCounter = plate.GameObject.AddComponent<T>(c => c.textField = total);
-        tiers(totalCounter, [.. Tiers]);
-        made.Add(totalCounter);
+        made.Add(plate.GameObject.AddComponent<T>(c =>
+        {
+            c.textField = total;
+            tiers(c, [.. Tiers]);
+        }));
 
         // The panel below the button, one row per tier.
         var panel = MenuParts.Plate(plate.Transform, name + "DropDown", new Vector2(0, -size.Y / 2 - 150), new Vector2(220, 290), MenuParts.OpaquePanel);
@@ -93,8 +95,11 @@ public sealed class UpperBarCounters
             picture.TakesTouches = false;
             var count = MenuParts.Text(row.Transform, "x0", new Vector2(30, 0), new Vector2(120, 60), MenuStyle.BodyFontSize, TextAnchor.MiddleRight,
                 MenuStyle.Text, localized: false, bold: true);
-            var counter = row.GameObject.AddComponent<T>(c => c.textField = count);
-            tiers(counter, [tier]);
+            var counter = row.GameObject.AddComponent<T>(c =>
+            {
+                c.textField = count;
+                tiers(c, [tier]);
+            });
             made.Add(counter);
             button.Clicked.AddBinding(tier switch
             {
