@@ -50,7 +50,9 @@ public sealed class CasesMenuController : Behaviour
         // Asked in the next frame, so the menu's own building (which shows every tab for a moment) asks nothing.
         _registerDue = !GlobalVars.isBackendConnected;
         if (!isShowLastViewedCalled) showAllWeaponCases(true);
+        else if (_filterWaiting) OnOpeningTab();
         isShowLastViewedCalled = false;
+        _filterWaiting = false;
     }
 
     protected override void Update()
@@ -97,11 +99,19 @@ public sealed class CasesMenuController : Behaviour
     public void showEpicWeaponCases() => Filter(3, CaseTier.Epic);
     public void showSpecialWeaponCases() => Filter(4, CaseTier.Special);
 
+    private bool _filterWaiting;
+
     private void Filter(int tab, CaseTier tier)
     {
         lastViewedTab = tab;
         caseToShowList = [tier];
-        OnClosingTab();
+        if (IsActiveAndEnabled) OnClosingTab();
+        else
+        {
+            // Chosen while the tab is still opening (a counter's button): the tab shows this filter when it appears.
+            isShowLastViewedCalled = true;
+            _filterWaiting = true;
+        }
     }
 
     /// <summary>Reopens the menu on the filter last chosen (after the opening screen or the won weapon).</summary>
