@@ -40,13 +40,22 @@ public sealed class RentTests : EconomyMenuTest
 
     private void Check() => _panel.checkIsRewardedAdLoaded();
 
+    /// <summary>What a weapon code says (its text differs at each writing).</summary>
+    private static (string?, string?, float) Read(string code)
+    {
+        var w = ReturnWeaponURLforCurrentWeapon.returnWeaponGeneratedFromWpnURL(code);
+        return (w.uniqueName, w.attachablesOfWeaponUniqueName, w.addBP_Multiplier);
+    }
+
     private (bool Usable, string Text, bool Collect, bool Timer, bool Label) Faces() => (_panel.WatchAdButton!.Interactable,
         _panel.watchedAdsText!.Text, _panel.collectRewardButton!.ActiveSelf, _panel.rentTimerHolder!.ActiveSelf, _panel.rentAWeaponLabelHolder!.ActiveSelf);
 
     private void WatchOne()
     {
         Assert.True(Host.RunUntil(() => _ads.checkIfRewardedAdIsAvailable(), 100));
+        Check(); // the panel looks again every 60 frames; a test does not wait for that
         Tap(_panel.WatchAdButton!);
+        Assert.NotEmpty(EngineObject.FindObjectsOfType<AdVideoScreen>());
         Assert.True(Host.RunUntil(() => EngineObject.FindObjectsOfType<AdVideoScreen>().Length == 0, 100));
         Frames(3);
     }
@@ -149,6 +158,8 @@ public sealed class RentTests : EconomyMenuTest
         // Another screen asks after the panel: that video pays only the other screen.
         int other = 0;
         AdMediationController.RewardedAdApprovedEvent += () => other++;
+        Assert.True(Host.RunUntil(() => _ads.checkIfRewardedAdIsAvailable(), 100));
+        Check();
         Tap(_panel.WatchAdButton!);
         AdMediationController.RewardedAdApprovedEvent += () => other++;
         _ads.callRewardedAd();
@@ -166,7 +177,7 @@ public sealed class RentTests : EconomyMenuTest
         Assert.True(_popUp.GameObject.ActiveSelf);
         string code = GlobalVars.WeaponRentedURL;
         Assert.NotEqual("", code);
-        Assert.Equal(code, GlobalVars.lastWeaponRentedURL);
+        Assert.Equal(Read(code), Read(GlobalVars.lastWeaponRentedURL));
         Assert.Contains("()bp=", code, StringComparison.Ordinal);
         Assert.Contains("()lvlPl=", code, StringComparison.Ordinal);
         Assert.Equal(0, RentedWeaponGrant.AdsWatched);
@@ -194,10 +205,11 @@ public sealed class RentTests : EconomyMenuTest
         Assert.Equal(0, Services.Count("SetRentStartFromBackend"));
 
         // A rented weapon without a start and none asked for (after a restart): the tick ends the rent, keeping its code.
-        GlobalVars.WeaponRentedURL = "?wpnNm=" + KriptiraneShort.kriptirai("AK47_R_Tiger_1");
+        string rented = "?wpnNm=" + KriptiraneShort.kriptirai("AK47_R_Tiger_1");
+        GlobalVars.WeaponRentedURL = rented;
         Assert.True(_panel.TimerTick());
         Assert.Equal("", GlobalVars.WeaponRentedURL);
-        Assert.Equal("?wpnNm=" + KriptiraneShort.kriptirai("AK47_R_Tiger_1"), GlobalVars.lastWeaponRentedURL);
+        Assert.Equal(rented, GlobalVars.lastWeaponRentedURL);
     }
 
     [Fact]
@@ -220,7 +232,7 @@ public sealed class RentTests : EconomyMenuTest
         Frames(3);
         string second = GlobalVars.WeaponRentedURL;
         Assert.NotEqual(first, second);
-        Assert.Equal(second, GlobalVars.lastWeaponRentedURL);
+        Assert.Equal(Read(second), Read(GlobalVars.lastWeaponRentedURL));
         Assert.True(_popUp.isChangeWeaponUsed);
         Assert.Equal(1, Services.Count("SetChangedRentedWeaponsStatistic 1"));
         Assert.Equal(2, Services.Count("SetRentStartFromBackend"));
@@ -243,14 +255,17 @@ public sealed class RentTests : EconomyMenuTest
         var view = _panel.RepresentRentedCaseWeaponsControllerInst!;
         var weapons = Store.rentedCaseWeapons!.containingWeapons;
         Assert.Equal(15, weapons.Count);
-        Host.RunFor(2.5f * 3 + 0.1f);
-        Assert.Equal(3, view.wpnNum);
+        Host.RunFor(3f);
+        Host.RunUntil(() => view.isWeaponShowed, 40);
+        int next = view.wpnNum;
+        Host.RunFor(2.5f * 3);
+        Assert.Equal((next + 3) % 15, view.wpnNum); // one weapon every 2.5 s, in the case's order
 
         view.GameObject.SetActive(false);
         view.GameObject.SetActive(true); // it was showing a weapon: first the fade-out
         Assert.False(view.isWeaponShowed);
         Frames(6);
-        Assert.Equal(4, view.wpnNum);
+        Assert.Equal((next + 4) % 15, view.wpnNum);
 
         view.wpnNum = 37;
         view.createTheCard(view.wpnNum); // a place beyond the case's count wraps
