@@ -18,6 +18,7 @@ namespace Torvane.Game.Economy.RewardPopUps;
 public sealed class EarnItemEffectController : Behaviour
 {
     public const string Path = "Prefabs/EarnItemEffect";
+    public const string GoldCounterName = "GoldCounter", DiamondCounterName = "DiamondCounter", ExperienceName = "LevelRing";
 
     public enum ImageEffectType { coinsEffect = 0, diamondsEffect = 1, experienceEffect = 2 }
 
@@ -43,6 +44,10 @@ public sealed class EarnItemEffectController : Behaviour
     /// <summary>The only entry: a value (≥ 0 an amount, &lt; 0 a multiplier) shown at a world position; a payment flies from the counter.</summary>
     public void CallEffect(ImageEffectType effectImageType, int valueEffect, Vector3 startPosTransform, bool isStartPosEndPos)
     {
+        // The template cannot know the scene's counters: unset targets are the main menu's by name.
+        GoldCoinsTarget ??= GameObject.Find(GoldCounterName)?.Transform;
+        DiamondsTarget ??= GameObject.Find(DiamondCounterName)?.Transform;
+        ExperiencePlayerTarget ??= GameObject.Find(ExperienceName)?.Transform;
         isReverseStartEndPos = isStartPosEndPos;
         valueToEffect = valueEffect;
         startTargetPosition = startPosTransform;
