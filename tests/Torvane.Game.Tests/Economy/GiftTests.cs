@@ -56,6 +56,7 @@ public sealed class GiftTests : EconomyMenuTest
     [Fact]
     public void A_newer_gift_pop_up_removes_an_older_one_whose_gift_stays_due()
     {
+        GlobalVars.isRefundGivven = false;
         var older = Gift("showNewPlayerRefund");
         var newer = Gift("showCountryReward");
         Assert.True(older == null);

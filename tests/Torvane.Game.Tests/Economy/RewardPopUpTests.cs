@@ -164,6 +164,7 @@ public sealed class RewardPopUpTests : EconomyMenuTest
     [Theory]
     [InlineData(1234, false, "1,234", "+")]
     [InlineData(0, false, "0", "+")]
+    [InlineData(3, false, "3", "+")]
     [InlineData(-2, false, "x2", "")]
     [InlineData(10, true, "10", "-")]
     public void The_earn_effect_writes_an_amount_with_its_sign_or_a_multiplier(int value, bool payment, string text, string sign)
@@ -178,8 +179,9 @@ public sealed class RewardPopUpTests : EconomyMenuTest
             Assert.Equal((text, sign), (effect.valueEffectTextField!.Text, effect.isValuePositiveTextField!.Text));
             Assert.Equal(icons, effect.switchOnArray.Count);
             Host.RunFor(0.15f);
-            int flying = Enumerable.Range(0, icons).Count(i => effect.ImagesEffectHolder.Transform.GetChild(i).GameObject.ActiveSelf || payment);
-            if (!payment) Assert.Equal(value < 0 || value >= icons ? icons : value, flying);
+            // The icons beyond the amount are made see-through and stay out of the flight.
+            int flying = Enumerable.Range(0, icons).Count(i => effect.ImagesEffectHolder.Transform.GetChild(i).GetChild(0).GameObject.GetComponent<Torvane.Engine.UI.Image>()!.Color.A > 0);
+            Assert.Equal(value < 0 || value >= icons ? icons : value, flying);
             Host.RunFor(2f * effect.timeToMakeTheEffect);
             Assert.True(effect == null);
         }
