@@ -58,8 +58,16 @@ public sealed class OpenWeaponsCaseMenuController : Behaviour
     /// <summary>The opening under way (from the key press to the reset), if any.</summary>
     public CaseOpeningResult? Opening => _opening;
 
+    // The key rests still between openings (its pose as built), so the screen looks the same each time.
+    private readonly List<(Transform Part, Vector3 Position, Quaternion Rotation)> _keyRestPose = new();
+
     protected override void Awake()
     {
+        if (keyObject != null)
+        {
+            foreach (var t in keyObject.GetComponentsInChildren<Transform>(includeInactive: true)) _keyRestPose.Add((t, t.LocalPosition, t.LocalRotation));
+            if (KeyAnimator() is { } key) key.Enabled = false;
+        }
         if (caseObject == null) return;
         caseOriginalRotation = caseObject.Transform.LocalRotation;
         isCaseRotationDefaultSetted = true;
@@ -201,7 +209,11 @@ public sealed class OpenWeaponsCaseMenuController : Behaviour
 
     public IEnumerator startOpeningCase()
     {
-        KeyAnimator()?.SetBool(KeyOpeningParameter, true);
+        if (KeyAnimator() is { } key)
+        {
+            key.Enabled = true;
+            key.SetBool(KeyOpeningParameter, true);
+        }
         if (unlockCaseParticlesEffect != null) unlockCaseParticlesEffect.SetActive(true);
         yield return new WaitForSeconds(1f);
         startRotatingToDefault = false;
@@ -259,7 +271,13 @@ public sealed class OpenWeaponsCaseMenuController : Behaviour
 
     private void ResetOpeningLook()
     {
-        KeyAnimator()?.SetBool(KeyOpeningParameter, false);
+        if (KeyAnimator() is { } key)
+        {
+            key.SetBool(KeyOpeningParameter, false);
+            key.Enabled = false;
+        }
+        foreach (var (part, position, rotation) in _keyRestPose)
+            if (part != null) (part.LocalPosition, part.LocalRotation) = (position, rotation);
         if (unlockCaseParticlesEffect != null) unlockCaseParticlesEffect.SetActive(false);
         if (CaseAnimator() is { } lid) lid.Enabled = false;
         foreach (var r in caseMeshesToChangeTexture)
