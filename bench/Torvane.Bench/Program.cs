@@ -9,6 +9,7 @@ public static class Program
         Console.WriteLine("torvane benchmarks" + (quick ? " (quick)" : ""));
         EngineFrameBench.Run(quick);
         WeaponLooksBench.Run(quick);
+        GroundWeaponsBench.Run(quick);
         return 0;
     }
 }
