@@ -3,7 +3,7 @@ using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
-using Torvane.Game.Menus.Common;
+using Torvane.Game.Economy.RewardPopUps;
 using Torvane.Game.Menus.Weapons;
 using Torvane.Game.Weapons;
 
@@ -83,15 +83,7 @@ public sealed class RepresentRentedCaseWeaponsController : Behaviour
 
     private void Fill(WeaponGenerated w, bool fullyShown)
     {
-        if (weaponImagesHolder != null)
-        {
-            var t = weaponImagesHolder.Transform;
-            for (int i = t.ChildCount - 1; i >= 0; i--)
-            {
-                var child = t.GetChild(i).GameObject;
-                if (weaponImage == null || !ReferenceEquals(child, weaponImage.GameObject)) Destroy(child);
-            }
-        }
+        SlideshowHolder.ClearExcept(weaponImagesHolder, weaponImage);
         if (weaponImage != null)
         {
             weaponImage.Transform.LocalPosition = localPosDefault;
@@ -106,19 +98,7 @@ public sealed class RepresentRentedCaseWeaponsController : Behaviour
         }, WeaponCardSteps.AttachableImages | WeaponCardSteps.CatalogueLook);
     }
 
-    public void StartFadeIn()
-    {
-        var group = weaponImagesHolder != null ? weaponImagesHolder.GetComponent<CanvasGroup>() : null;
-        if (group == null) return;
-        group.Alpha = 0f;
-        StartCoroutine(FadeAlphaCanvasGroup.alphaFadeTo(group, 1f, alphaFadeTime, null, Vector3.Zero, true));
-    }
+    public void StartFadeIn() => SlideshowHolder.FadeIn(this, weaponImagesHolder, alphaFadeTime);
 
-    public void StartFadeOut()
-    {
-        if (weaponImagesHolder == null || !weaponImagesHolder.ActiveSelf) return;
-        var group = weaponImagesHolder.GetComponent<CanvasGroup>();
-        if (group == null) return;
-        StartCoroutine(FadeAlphaCanvasGroup.alphaFadeTo(group, 0f, alphaFadeTime, null, Vector3.Zero, true));
-    }
+    public void StartFadeOut() => SlideshowHolder.FadeOut(this, weaponImagesHolder, alphaFadeTime);
 }

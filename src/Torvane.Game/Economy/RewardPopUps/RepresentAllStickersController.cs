@@ -1,8 +1,6 @@
 using System.Collections;
-using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.UI;
-using Torvane.Game.Menus.Common;
 using Torvane.Game.Weapons;
 
 namespace Torvane.Game.Economy.RewardPopUps;
@@ -52,32 +50,12 @@ public sealed class RepresentAllStickersController : Behaviour
     /// <summary>Shows sticker n: the holder's other children go, the image takes the sticker's picture.</summary>
     public void createTheCard(int numInStickersList)
     {
-        if (weaponImagesHolder != null)
-        {
-            var t = weaponImagesHolder.Transform;
-            for (int i = t.ChildCount - 1; i >= 0; i--)
-            {
-                var child = t.GetChild(i).GameObject;
-                if (weaponImage == null || !ReferenceEquals(child, weaponImage.GameObject)) Destroy(child);
-            }
-        }
+        SlideshowHolder.ClearExcept(weaponImagesHolder, weaponImage);
         var sticker = AllWeaponsVisualData.Instance?.StickerAt(numInStickersList);
         if (weaponImage != null && sticker != null) weaponImage.Sprite = Resources.Load<Torvane.Engine.Rendering.Sprite>(sticker.stickerSpriteImg);
     }
 
-    public void StartFadeIn()
-    {
-        var group = weaponImagesHolder != null ? weaponImagesHolder.GetComponent<CanvasGroup>() : null;
-        if (group == null) return;
-        group.Alpha = 0f;
-        StartCoroutine(FadeAlphaCanvasGroup.alphaFadeTo(group, 1f, alphaFadeTime, null, Vector3.Zero, true));
-    }
+    public void StartFadeIn() => SlideshowHolder.FadeIn(this, weaponImagesHolder, alphaFadeTime);
 
-    public void StartFadeOut()
-    {
-        if (weaponImagesHolder == null || !weaponImagesHolder.ActiveSelf) return;
-        var group = weaponImagesHolder.GetComponent<CanvasGroup>();
-        if (group == null) return;
-        StartCoroutine(FadeAlphaCanvasGroup.alphaFadeTo(group, 0f, alphaFadeTime, null, Vector3.Zero, true));
-    }
+    public void StartFadeOut() => SlideshowHolder.FadeOut(this, weaponImagesHolder, alphaFadeTime);
 }

@@ -159,33 +159,8 @@ public sealed partial class AdMediationController
         return Resources.Load<TextAsset>(DefaultDocumentResource)?.Text ?? DefaultAdMediationXml;
     }
 
-    /// <summary>What the game ships: no launch video, no placements, the current version (no prompt).</summary>
-    public const string DefaultAdMediationXml = """
-        <?xml version="1.0" encoding="utf-8"?>
-        <AdMediation>
-          <InterstitialAds><AdsOrder>hub</AdsOrder></InterstitialAds>
-          <RewardedAds><AdsOrder>hub</AdsOrder></RewardedAds>
-          <AdProperties>
-            <showPlacement>false</showPlacement>
-            <showAfterTimes>3</showAfterTimes>
-            <showOnLaunch>false</showOnLaunch>
-            <showInterstitialIfThereIsRewardedAd>true</showInterstitialIfThereIsRewardedAd>
-            <bannerToShow></bannerToShow>
-          </AdProperties>
-          <AppVersion>
-            <forceUpdate>false</forceUpdate>
-            <PREVIOUSversionNumber>1.2.24</PREVIOUSversionNumber>
-            <versionNumber>1.2.24</versionNumber>
-            <versionNumberInReview>0.0.0</versionNumberInReview>
-            <showRateBoxOnHowManyLaunches>5</showRateBoxOnHowManyLaunches>
-            <appleID></appleID>
-          </AppVersion>
-          <AppOptions>
-            <ActivatedPromotion></ActivatedPromotion>
-          </AppOptions>
-        </AdMediation>
-
-        """;
+    /// <summary>What the game ships, the same text the backend seeds: no launch video, no placements, the current version (no prompt).</summary>
+    public const string DefaultAdMediationXml = AdMediationDefaults.Xml;
 }
 
 /// <summary>The update prompt's part that the ad service calls.</summary>
