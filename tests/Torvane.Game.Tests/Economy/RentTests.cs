@@ -135,14 +135,16 @@ public sealed class RentTests : EconomyMenuTest
         Check();
         Assert.True(_panel.isTimeSynchronized);
         _now = Device.AddMinutes(61); // the device clock moved by an hour
-        _panel.isTimeSynchronized = true;
-        _now = _now.AddSeconds(0);
-        _panel.lastTime = Device.AddSeconds(40);
         BackendManager.Instance = new BackendManager();
         BackendManager.SetLoggedInForTests(true);
         Check();
         Assert.False(BackendManager.isServerTimeReady); // the backend is asked again, so the panel waits for it
         Assert.Equal("NOT AVAILABLE NOW", Faces().Text);
+
+        _panel.isTimeSynchronized = true;
+        Host.SetPaused(true);
+        Assert.False(_panel.isTimeSynchronized);
+        Host.SetPaused(false);
     }
 
     [Fact]
