@@ -10,7 +10,7 @@ using Torvane.Game.Services.Shell;
 
 namespace Torvane.Game.Menus.MainMenu;
 
-// The tab screens: home, multiplayer, and the screens that are still to come (the cases screen is the cases work's).
+// The tab screens: home, multiplayer, and the screens that are still to come.
 public static partial class MainMenuScreens
 {
     /// <summary>The screens of later work the home screen leads to, with their icons.</summary>
