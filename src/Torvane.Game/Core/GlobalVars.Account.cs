@@ -9,7 +9,7 @@ public static partial class GlobalVars
     /// <summary>Local saves made; a larger cloud value makes the cloud copy win at login.</summary>
     public static int savesMade = 0;
 
-    private static bool _isThereChangeSinceLastCloudSave = false;
+    private static bool _cloudChangeMarked = false;
     private static long _cloudChangeCount = 0;
 
     /// <summary>
@@ -19,11 +19,11 @@ public static partial class GlobalVars
     /// </summary>
     public static bool isThereChangeSinceLastCloudSave
     {
-        get => _isThereChangeSinceLastCloudSave;
+        get => _cloudChangeMarked;
         set
         {
             if (value) _cloudChangeCount++;
-            _isThereChangeSinceLastCloudSave = value;
+            _cloudChangeMarked = value;
         }
     }
 
@@ -33,7 +33,7 @@ public static partial class GlobalVars
     /// <summary>The mark is cleared by an upload of the state of <paramref name="changeCountAtBuild"/>, unless a change came after it.</summary>
     public static void ClearCloudChangeIfUnchangedSince(long changeCountAtBuild)
     {
-        if (_cloudChangeCount == changeCountAtBuild) _isThereChangeSinceLastCloudSave = false;
+        if (_cloudChangeCount == changeCountAtBuild) _cloudChangeMarked = false;
     }
 
     /// <summary>Timer string (device UTC) of the last successful cloud upload.</summary>
