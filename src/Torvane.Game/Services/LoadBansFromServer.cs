@@ -88,22 +88,34 @@ public sealed class LoadBansFromServer : Behaviour
         Decide(result);
     }
 
+    /// <summary>What a ban-query reply leads to.</summary>
+    public enum Outcome { Nothing, Banned, Report }
+
     private void Decide(string reply)
     {
-        bool bannedHere = PermissionTexts.IsBanned(GlobalVars.permissionToGame);
-        if (reply == "" || reply == WebServiceForms.Error)
+        switch (Judge(reply, GlobalVars.permissionToGame))
         {
-            if (bannedHere) StartCoroutine(sendBanToServerCoroutine());
-            return;
+            case Outcome.Banned:
+                GlobalVars.permissionToGame = reply;
+                GlobalVars.SaveGameData();
+                if (MenuServices.Current.RealtimeConnectedOrConnecting) MenuServices.Current.DisconnectRealtime();
+                break;
+            case Outcome.Report:
+                StartCoroutine(sendBanToServerCoroutine());
+                break;
         }
-        if (reply == PermissionTexts.BanMarker)
-        {
-            GlobalVars.permissionToGame = reply;
-            GlobalVars.SaveGameData();
-            if (MenuServices.Current.RealtimeConnectedOrConnecting) MenuServices.Current.DisconnectRealtime();
-            return;
-        }
-        if (PermissionTexts.IsAllowed(reply) && bannedHere) StartCoroutine(sendBanToServerCoroutine());
+    }
+
+    /// <summary>
+    /// The ban marker bans; no answer, or an answer without a ban, reports a ban the device still
+    /// holds (an answer never lifts it); any other text changes nothing.
+    /// </summary>
+    public static Outcome Judge(string? reply, string? storedPermission)
+    {
+        bool bannedHere = PermissionTexts.IsBanned(storedPermission);
+        if (string.IsNullOrEmpty(reply) || reply == WebServiceForms.Error) return bannedHere ? Outcome.Report : Outcome.Nothing;
+        if (reply == PermissionTexts.BanMarker) return Outcome.Banned;
+        return PermissionTexts.IsAllowed(reply) && bannedHere ? Outcome.Report : Outcome.Nothing;
     }
 
     public IEnumerator sendBanToServerCoroutine()

@@ -29,8 +29,14 @@ public sealed class NewsLoadVersion : Behaviour
         if (web == null) yield break;
         var request = web.GetNewsVersion();
         while (!request.IsDone) yield return null;
-        newsVersion = request.Text;
-        if (!GlobalVars.tryParseToInt(newsVersion, out int version)) yield break;
+        TakeReply(request.Text);
+    }
+
+    /// <summary>An integer reply (white space and a sign allowed) becomes the loaded version and is announced; any other changes nothing.</summary>
+    public void TakeReply(string reply)
+    {
+        newsVersion = reply;
+        if (!GlobalVars.tryParseToInt(newsVersion, out int version)) return;
         GlobalVars.loadedNewsVersionNum = version;
         NewsVersionUpdatedEvent?.Invoke();
     }

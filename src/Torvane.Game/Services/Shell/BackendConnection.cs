@@ -61,8 +61,8 @@ public sealed class BackendConnection : SingletonBehaviour<BackendConnection>
         if (settings != null)
         {
             _client = BackendClient.FromSettings(settings, MainThreadDispatcher.Post, ClientLog);
-            var client = _client;
-            _webServices = WebServicesClient.FromSettings(settings, MainThreadDispatcher.Post, () => client.SessionTicket, ClientLog);
+            // The ticket of whatever connection the backend client uses now.
+            _webServices = WebServicesClient.FromSettings(settings, MainThreadDispatcher.Post, () => BackendManager.Instance?.Client?.SessionTicket, ClientLog);
         }
         else Log.Info("No settings given: the game runs without its backend");
         if (folder != null)
