@@ -160,6 +160,9 @@ public partial class BackendManager : Behaviour
         LoadBansFromServer.ResetForTests();
         AutomaticLogin.ResetForTests();
         Accounts.MessageFromBackendController.created = false;
+        Accounts.ChangePlayerNamePopUpController.ResetForTests();
+        GrantItemTroughBackend.ResetForTests();
+        AnalyticsController.Instance = null;
     }
 
     internal static void SetLoggedInForTests(bool loggedIn) => loggedIn_Backend = loggedIn;

@@ -44,6 +44,8 @@ public sealed class GrantItemTroughBackend : Behaviour
 
     protected override void Awake() => SingleInstance.Claim(ref _instance, this, keepAcrossLoads: true);
 
+    internal static void ResetForTests() => _instance = null;
+
     protected override void OnDestroy() => SingleInstance.Release(ref _instance, this);
 
     /// <summary>The case code a special-case grant will build its case from ("" rolls a new Special case).</summary>

@@ -180,16 +180,17 @@ public sealed class CloudMergeTests : BackendTest
 
         GlobalVars.addRareKeys(1);
         Gate.Hold(BackendRoutes.UserData);
-        manager.SetUserData();
+        bool? done = null;
+        Assert.True(manager.UploadCloudCopy(ok => done = ok));
         GlobalVars.addEpicKeys(1);
         Gate.Release(BackendRoutes.UserData);
-        Until(() => Gate.Count("POST", BackendRoutes.UserData) == 2 && !Uploading, "the upload");
-        Frame(2);
+        Until(() => done != null, "the upload");
+        Assert.True(done);
         Assert.True(GlobalVars.isThereChangeSinceLastCloudSave);
 
-        manager.SetUserData();
-        Until(() => Gate.Count("POST", BackendRoutes.UserData) == 3 && !Uploading, "the next upload");
-        Frame(2);
+        done = null;
+        Assert.True(manager.UploadCloudCopy(ok => done = ok));
+        Until(() => done != null, "the next upload");
         Assert.False(GlobalVars.isThereChangeSinceLastCloudSave);
         var copy = PlainJson.Read<CloudDataJsonFormat>(Cloud(account)[SaveDataForCloud.JsonSaveDataKey])!;
         Assert.Equal(2, Keys(copy.EpicKeysCurrent_Last));

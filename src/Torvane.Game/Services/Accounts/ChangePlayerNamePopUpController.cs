@@ -50,6 +50,8 @@ public sealed class ChangePlayerNamePopUpController : Behaviour
         return popUp;
     }
 
+    internal static void ResetForTests() => _live = null;
+
     protected override void Awake()
     {
         if (Live is { } other && !ReferenceEquals(other, this))
