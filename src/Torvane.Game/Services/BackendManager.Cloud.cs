@@ -17,6 +17,9 @@ public partial class BackendManager
 
     private static bool _mergeDone, _catalogAnswered, _inventoryRead;
 
+    /// <summary>Uploads sent and not yet answered.</summary>
+    public static int UploadsInFlight { get; private set; }
+
     /// <summary>An existing account's copy is still to be merged, so uploads send nothing.</summary>
     public static bool IsWaitingForDownload => _downloadPending;
 
@@ -34,8 +37,10 @@ public partial class BackendManager
         long changeCount = GlobalVars.CloudChangeCount;
         var document = SaveDataForCloudInst.generateSaveDataForCloud();
         var collection = CloudCollection.Capture(account);
+        UploadsInFlight++;
         client.UpdateUserData(new Dictionary<string, string>(document), () =>
         {
+            UploadsInFlight--;
             // The copy reached the account it was built for; another account logged in since takes none of this.
             if (!loggedIn_Backend || BackendId != account)
             {
@@ -62,6 +67,7 @@ public partial class BackendManager
             onDone?.Invoke(true);
         }, e =>
         {
+            UploadsInFlight--;
             Log.Warning("Got error setting user data");
             Log.Warning(e.ToString());
             RemoveWorkingPopUp();

@@ -163,11 +163,10 @@ public abstract class BackendTest : ShellTest, IAsyncLifetime
         finally { BackendManager.BackendHasBeenLoggedInEvent -= Done; }
         if (!waitForSync) return;
         Until(() => BackendManager.IsBackendSaveLoaded && !BackendManager.IsWaitingForDownload && !Uploading, "the sync after the log-in");
-        Frame(2); // the last answer's callback
     }
 
     /// <summary>An upload of the cloud copy is on its way.</summary>
-    protected bool Uploading => Gate.Pending(BackendRoutes.UserData, "POST") > 0;
+    protected static bool Uploading => BackendManager.UploadsInFlight > 0;
 
     protected int Keys(string enciphered) => Count(enciphered);
 
