@@ -54,6 +54,13 @@ public static class RegisterOrLoginMenuCanvasTemplate
         c.loginAlertMsg_txt = AccountUi.Alert(l, "LoginAlert", new Vector2(0, -135), ColumnWidth);
         var forgot = MenuStyle.Button(l, "RESET PASSWORD", new Vector2(-128, -210), new Vector2(244, 80), name: "ForgotPasswordButton");
         var social = MenuStyle.Button(l, "Social", new Vector2(128, -210), new Vector2(244, 80), name: "SocialLoginButton");
+        foreach (var b in new[] { forgot, social })
+        {
+            var caption = b.GetComponentInChildren<TextElement>()!;
+            caption.ResizeTextForBestFit = true;
+            caption.ResizeTextMinSize = 14;
+            caption.ResizeTextMaxSize = MenuStyle.ButtonFontSize - 4;
+        }
         c.loginWithEmailHolder = login.GameObject;
 
         // Password reset, in place of the log-in pane.
