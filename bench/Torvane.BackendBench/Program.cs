@@ -16,7 +16,13 @@ string folder = Path.Combine(Path.GetTempPath(), "torvane-backend-bench-" + Guid
 await using var host = new BackendHost(new BackendHostOptions
 {
     Urls = ["http://127.0.0.1:0"], DataFolder = folder, LogToConsole = false, RunSeasonJob = false,
-    Settings = new TorvaneSettings { BackendPasswordIterations = 1000 },
+    // The abuse limits are for players, not for eight clients posting as fast as they can: they are set out of reach,
+    // so the bench measures the cost of checking them, not their refusals.
+    Settings = new TorvaneSettings
+    {
+        BackendPasswordIterations = 1000, BackendAnonymousRequestsPerMinute = int.MaxValue,
+        BackendKillsPerMinute = 1e12, BackendStatisticAllowanceHours = 1e6,
+    },
 });
 await host.StartAsync();
 var address = host.BaseAddress;
@@ -51,7 +57,8 @@ foreach (var (name, seconds, target) in phases)
     {
         var mine = latencies[c] = new List<double>(100_000);
         using var http = new HttpClient { BaseAddress = address };
-        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", sessions[c].Ticket);
+        // The game sends its ticket only where a session is needed, never to the health route (the baseline stays without storage).
+        if (!name.StartsWith("baseline")) http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", sessions[c].Ticket);
         string readPath = "api/user-data?playerId=" + sessions[c].Id;
         while (stop.Elapsed < until)
         {

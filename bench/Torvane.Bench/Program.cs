@@ -8,6 +8,8 @@ public static class Program
         bool quick = args.Contains("--quick");
         Console.WriteLine("torvane benchmarks" + (quick ? " (quick)" : ""));
         EngineFrameBench.Run(quick);
+        WeaponLooksBench.Run(quick);
+        GroundWeaponsBench.Run(quick);
         return 0;
     }
 }
