@@ -40,7 +40,7 @@ public abstract class BackendTest : ShellTest, IAsyncLifetime
             Urls = ["http://127.0.0.1:0"],
             DataFolder = _dataFolder,
             Settings = new TorvaneSettings { BackendPasswordIterations = 1000 },
-            Clock = new StillClock(ServerNow),
+            Clock = BackendClock,
             RunSeasonJob = false,
             LogToConsole = false,
         });
@@ -61,9 +61,16 @@ public abstract class BackendTest : ShellTest, IAsyncLifetime
         BackendManager.ResetServerTimeForTests();
     }
 
-    private sealed class StillClock(DateTimeOffset now) : TimeProvider
+    /// <summary>The backend's clock: it stands still until a test moves it.</summary>
+    protected readonly MovableClock BackendClock = new(ServerNow);
+
+    protected sealed class MovableClock(DateTimeOffset start) : TimeProvider
     {
-        public override DateTimeOffset GetUtcNow() => now;
+        private long _ticks = start.UtcTicks;
+
+        public void Advance(TimeSpan by) => Interlocked.Add(ref _ticks, by.Ticks);
+
+        public override DateTimeOffset GetUtcNow() => new(Interlocked.Read(ref _ticks), TimeSpan.Zero);
     }
 
     protected TorvaneSettings Settings => new()

@@ -295,8 +295,10 @@ public sealed class CloudMergeTests : BackendTest
     [Fact]
     public void Kills_wait_per_statistic_until_the_backend_confirmed_them()
     {
-        var (manager, account) = DeviceOfAccount();
+        var (manager, _) = DeviceOfAccount();
         LogIn(manager, Email);
+        // The backend lets kills grow only as fast as a player can make them.
+        BackendClock.Advance(TimeSpan.FromMinutes(10));
         GlobalVars.killsMadeLastGame = 3;
         Gate.Fail(BackendRoutes.Statistics);
         manager.SetUserData();
@@ -311,6 +313,5 @@ public sealed class CloudMergeTests : BackendTest
         Until(() => GlobalVars.pendingMonthlyKills == 0 && GlobalVars.pendingWeeklyKills == 0, "the posts of the waiting kills");
         Assert.Equal(5, Store.GetLeaderboard(BackendNames.MonthlyKills, Store.GetSeason(BackendNames.MonthlyKills).Version, 0, 10).Single().Value);
         Assert.Equal(5, Store.GetLeaderboard(BackendNames.WeeklyKills, Store.GetSeason(BackendNames.WeeklyKills).Version, 0, 10).Single().Value);
-        Assert.NotNull(account);
     }
 }

@@ -51,8 +51,8 @@ public sealed class GrantTests : BackendTest
     private void LogInAndGrant(BackendManager manager, int items = 1)
     {
         LogIn(manager, Email);
-        Until(() => Gate.Count("POST", BackendRoutes.ConsumeItem) == items && Gate.Pending(BackendRoutes.ConsumeItem, "POST") == 0, "the consumes");
-        Frame(3);
+        // A grant's record goes in the callback that applies it.
+        Until(() => Gate.Count("POST", BackendRoutes.ConsumeItem) == items && GlobalVars.pendingBackendGrants == "", "the consumes and their grants");
     }
 
     private static int[] KeyCounts() =>

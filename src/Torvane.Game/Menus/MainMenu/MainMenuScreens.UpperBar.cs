@@ -62,7 +62,7 @@ public static partial class MainMenuScreens
         settingsButton.Clicked.AddBinding(() => upper.openPopUpMenu("Options"));
         weaponsMenuButton.Clicked.AddBinding(() => upper.changeScene(SceneNames.WeaponsMenu));
         options.CloseButton.Clicked.AddBinding(upper.closePopUpMenu);
-        Services.Accounts.PlayerProfileButtonController.Build(b, new Vector2(360, 0), () => upper.openPopUpMenu("PlayerStats"));
+        Services.Accounts.PlayerProfileButtonController.Build(b, new Vector2(262, 0), () => upper.openPopUpMenu("PlayerStats"));
         player.CloseButton.Clicked.AddBinding(upper.closePopUpMenu);
         return upper;
     }
