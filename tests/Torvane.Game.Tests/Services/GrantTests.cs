@@ -48,11 +48,12 @@ public sealed class GrantTests : BackendTest
         return (manager, account);
     }
 
-    private void LogInAndGrant(BackendManager manager, int items = 1)
+    private void LogInAndGrant(BackendManager manager, int items = 1, string? account = null)
     {
         LogIn(manager, Email);
         // A grant's record goes in the callback that applies it.
-        Until(() => Gate.Count("POST", BackendRoutes.ConsumeItem) == items && GlobalVars.pendingBackendGrants == "", "the consumes and their grants");
+        Until(() => Gate.Count("POST", BackendRoutes.ConsumeItem) == items && PendingGrants.All().All(g => account != null && g.account != account),
+            "the consumes and their grants");
     }
 
     private static int[] KeyCounts() =>
@@ -170,7 +171,7 @@ public sealed class GrantTests : BackendTest
         PendingGrants.Record(new PendingGrant { account = account, instanceId = still, itemId = BackendNames.WeeklyKillsReward(2), several = true });
         PendingGrants.Record(new PendingGrant { account = "0000000000000000", instanceId = "other", itemId = BackendNames.WeeklyKillsReward(1) });
 
-        LogInAndGrant(manager);
+        LogInAndGrant(manager, account: account);
         // The consumed one once from the record, the one still there once through its consume.
         Assert.Equal([1, 1, 0, 0], KeyCounts());
         Assert.Empty(Inventory(account));
