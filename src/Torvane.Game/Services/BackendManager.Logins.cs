@@ -33,7 +33,13 @@ public partial class BackendManager
         GlobalVars.socialAccessToken = "";
         GlobalVars.userEmailLoggedIn = email;
         GlobalVars.userPasswordLoggedIn = password;
-        if (r.NewlyCreated)
+        SyncAfterLogIn(r.NewlyCreated, saveExisting: changed);
+    }
+
+    /// <summary>A new account gets the local copy; an existing one is downloaded and merged. Then the log-in is announced.</summary>
+    private void SyncAfterLogIn(bool newlyCreated, bool saveExisting)
+    {
+        if (newlyCreated)
         {
             Log.Info("(new account)");
             GlobalVars.SaveGameData();
@@ -42,7 +48,7 @@ public partial class BackendManager
         else
         {
             Log.Info("(existing account)");
-            if (changed) GlobalVars.SaveGameData();
+            if (saveExisting) GlobalVars.SaveGameData();
             GetUserData();
         }
         BackendHasBeenLoggedInEvent?.Invoke();
@@ -63,20 +69,9 @@ public partial class BackendManager
         GlobalVars.isBackendConnected = true;
         GlobalVars.isSocialConnected = true;
         GlobalVars.socialAccessToken = token;
-        if (r.NewlyCreated)
-        {
-            Log.Info("(new account)");
-            GlobalVars.SaveGameData();
-            SetUserData();
-        }
-        else
-        {
-            TakeCountry(r);
-            Log.Info("(existing account)");
-            GlobalVars.SaveGameData();
-            GetUserData();
-        }
-        BackendHasBeenLoggedInEvent?.Invoke();
+        // The country of a new social account is not read.
+        if (!r.NewlyCreated) TakeCountry(r);
+        SyncAfterLogIn(r.NewlyCreated, saveExisting: true);
     }
 
     /// <summary>Registers by e-mail; the new account gets the local state, then the e-mail log-in runs.</summary>

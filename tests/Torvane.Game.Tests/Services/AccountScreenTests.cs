@@ -154,17 +154,6 @@ public sealed class AccountScreenTests : ShellTest
         Assert.Equal(SideBarMenuController.HomeTab, GlobalVars.mainMenuOpenMenuNum);
     }
 
-    public static TheoryData<LanguagesAvailable, string> Codes => new()
-    {
-        { LanguagesAvailable.Brasil, "PT" }, { LanguagesAvailable.Portugal, "PT" }, { LanguagesAvailable.Turkish, "TR" },
-        { LanguagesAvailable.Japan, "JP" }, { LanguagesAvailable.Persian, "FA" }, { (LanguagesAvailable)99, "EN" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Codes))]
-    public void The_login_canvas_shows_its_own_language_codes(LanguagesAvailable language, string code) =>
-        Assert.Equal(code, LogineMenuCanvasController.LanguageCode(language));
-
     [Fact]
     public void The_login_canvas_opens_the_form_and_hides_for_the_run_when_dismissed()
     {

@@ -28,7 +28,7 @@ public sealed class LogineMenuCanvasController : Behaviour
 
     protected override void Update()
     {
-        if (languageAbbreviation_txt != null) languageAbbreviation_txt.Text = LanguageCode(GlobalVars.languageChoosed);
+        if (languageAbbreviation_txt != null) languageAbbreviation_txt.Text = Localization.LanguageCodes.LoginCanvasCode(GlobalVars.languageChoosed);
     }
 
     public void registerLogin()
@@ -49,27 +49,6 @@ public sealed class LogineMenuCanvasController : Behaviour
 
     private void BackendLoggedInNow() => deactivateMe();
 
-    /// <summary>The canvas's own two-letter codes: both Portuguese variants "PT", Turkish "TR"; anything else "EN".</summary>
-    public static string LanguageCode(LanguagesAvailable language) => language switch
-    {
-        LanguagesAvailable.Russian => "RU",
-        LanguagesAvailable.Brasil or LanguagesAvailable.Portugal => "PT",
-        LanguagesAvailable.Turkish => "TR",
-        LanguagesAvailable.Polish => "PL",
-        LanguagesAvailable.Bulgarian => "BG",
-        LanguagesAvailable.German => "DE",
-        LanguagesAvailable.France => "FR",
-        LanguagesAvailable.Italian => "IT",
-        LanguagesAvailable.Spanish => "ES",
-        LanguagesAvailable.Romanian => "RO",
-        LanguagesAvailable.Chinese => "CN",
-        LanguagesAvailable.Japan => "JP",
-        LanguagesAvailable.Korean => "KR",
-        LanguagesAvailable.Indian => "IN",
-        LanguagesAvailable.Thailand => "TH",
-        LanguagesAvailable.Persian => "FA",
-        _ => "EN",
-    };
 
     /// <summary>The canvas as the main menu carries it: hidden until the main menu shows it.</summary>
     public static GameObject Build()
