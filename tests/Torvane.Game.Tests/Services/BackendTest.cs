@@ -201,6 +201,12 @@ public sealed class RouteGate : DelegatingHandler
 
     private readonly Dictionary<string, int> _pending = new(StringComparer.Ordinal);
 
+    /// <summary>Any request sent and not yet answered.</summary>
+    public bool AnyPending
+    {
+        get { lock (_lock) return _pending.Values.Any(n => n > 0); }
+    }
+
     /// <summary>Requests of that method to the route sent and not yet answered.</summary>
     public int Pending(string route, string method)
     {

@@ -21,6 +21,9 @@ public sealed class TwoDevicesStoryTests : BackendTest
     /// <summary>Another device: its own stores, a fresh process, the same backend.</summary>
     private BackendManager SwitchDevice(MemoryPreferenceStore prefs, MemoryCredentialStore credentials)
     {
+        // The first device's last answers land before it goes.
+        Until(() => !Gate.AnyPending, "the first device's requests");
+        Frame(2);
         foreach (var t in EngineObject.FindObjectsOfType<Transform>(includeInactive: true).Where(t => t.Parent == null).ToList())
             EngineObject.DestroyImmediate(t.GameObject);
         Frame();
@@ -52,8 +55,9 @@ public sealed class TwoDevicesStoryTests : BackendTest
         Until(() => BackendManager.IsBackendSaveLoaded && !BackendManager.IsWaitingForDownload, "the first sync");
         popUp.playerNameInputField!.Text = "StoryHero";
         popUp.setPlayerName();
-        Until(() => GlobalVars.playerName == "StoryHero", "the name change");
-        Assert.Equal(1, NameChangeCounters.Changes);
+        // The change's own answer counts it (a name read in between may show the new name first).
+        Until(() => NameChangeCounters.Changes == 1, "the name change");
+        Assert.Equal("StoryHero", GlobalVars.playerName);
         Host.RunFor(1.1f);
         string account = Store.FindAccountByEmail(Email)!.Id;
         Until(() => Cloud(account).TryGetValue(SaveDataForCloud.JsonSaveDataKey, out var d) && d.Contains("playerNameChangedTimes", StringComparison.Ordinal)
