@@ -10,6 +10,7 @@ public static class Program
         EngineFrameBench.Run(quick);
         WeaponLooksBench.Run(quick);
         GroundWeaponsBench.Run(quick);
+        MatchShellBench.Run(quick);
         return 0;
     }
 }
