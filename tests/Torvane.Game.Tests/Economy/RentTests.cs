@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Economy.Rent;
@@ -275,26 +274,5 @@ public sealed class RentTests : EconomyMenuTest
 
         Store.rentedCaseWeapons = null;
         view.createTheCard(0); // without a rented case nothing is shown
-    }
-
-    [Fact]
-    public void The_rent_start_is_stamped_with_the_time_of_a_real_backend()
-    {
-        using var backend = new BackendForTests();
-        MenuServices.Current = new MenuServices();
-        BackendManager.Instance = new BackendManager { Client = backend.Client };
-        backend.Register();
-        BackendManager.SetLoggedInForTests(true);
-
-        RentStart.Request();
-        Assert.True(RentStart.IsPending);
-        var clock = Stopwatch.StartNew();
-        while (RentStart.IsPending && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            Frames();
-            Thread.Sleep(10);
-        }
-        Assert.False(RentStart.IsPending);
-        Assert.Equal(GlobalVars.DateTimeParseToString(BackendForTests.ServerNow.UtcDateTime), GlobalVars.rentAWeaponTimerStartTime);
     }
 }

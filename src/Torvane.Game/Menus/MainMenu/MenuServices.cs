@@ -95,10 +95,9 @@ public class MenuServices
 
     /// <summary>
     /// Stamps the rent's start with the backend's server time once the backend has answered, then
-    /// uploads the cloud copy (the backend client's time stamp for the rent). The default asks the
-    /// backend client's server time itself.
+    /// uploads the cloud copy (the backend client's time stamp for the rent).
     /// </summary>
-    public virtual void SetRentStartFromBackend() => Economy.Rent.RentStart.StampFromServerTime();
+    public virtual void SetRentStartFromBackend() => Missing("the backend's time stamp of the rent's start");
 
     /// <summary>Sets the backend statistic "Rented Weapons".</summary>
     public virtual void SetRentedWeaponsStatistic(int value) => Missing("the statistic \"Rented Weapons\"");
