@@ -12,13 +12,13 @@ using Torvane.Game.Menus.Widgets;
 namespace Torvane.Game.Economy.CasesMenu;
 
 /// <summary>
-/// The case and key counters of the upper bar: each a button with the total ("x3") that opens a
-/// drop-down panel with the count of every tier; a tier's row opens the cases tab on that tier
-/// when there is something of it. Both panels close before the tab switches.
+/// The case and key counters of the upper bar, one above the other: each a button with the total
+/// ("x3") that opens a drop-down panel with the count of every tier; a tier's row opens the cases
+/// tab on that tier when there is something of it. Both panels close before the tab switches.
 /// </summary>
 public sealed class UpperBarCounters
 {
-    public const float ButtonWidth = 120;
+    public static readonly Vector2 ButtonSize = new(112, 42);
     private static readonly CaseTier[] Tiers = [CaseTier.Common, CaseTier.Rare, CaseTier.Epic, CaseTier.Special];
 
     public DropDownMenu CasesDropDown { get; }
@@ -33,14 +33,15 @@ public sealed class UpperBarCounters
         KeysDropDown = keys;
     }
 
-    /// <summary>The two counters in the upper bar, <paramref name="casesFromRight"/> and the keys' one to its left.</summary>
-    public static UpperBarCounters Build(Transform bar, float casesFromRight)
+    /// <summary>The two counters in the upper bar, <paramref name="fromRight"/> from its right edge: cases above, keys below.</summary>
+    public static UpperBarCounters Build(Transform bar, float fromRight)
     {
         var controller = PanelAnimator();
         var cases = new List<CaseAndKeyCounter>();
         var keys = new List<CaseAndKeyCounter>();
-        var casesDrop = Counter<ShowCasesNumber>(bar, "CasesCounter", "cases", casesFromRight, controller, cases, (c, tiers) => c.casesToShowNum = tiers);
-        var keysDrop = Counter<ShowKeysNumber>(bar, "KeysCounter", "key", casesFromRight - ButtonWidth - 10, controller, keys, (c, tiers) => c.keysToShowNum = tiers);
+        // The keys first: the cases' panel then opens over the keys' button.
+        var keysDrop = Counter<ShowKeysNumber>(bar, "KeysCounter", "key", new Vector2(fromRight, -23), controller, keys, (c, tiers) => c.keysToShowNum = tiers);
+        var casesDrop = Counter<ShowCasesNumber>(bar, "CasesCounter", "cases", new Vector2(fromRight, 23), controller, cases, (c, tiers) => c.casesToShowNum = tiers);
         var result = new UpperBarCounters(casesDrop, keysDrop);
         result._counters.AddRange(cases);
         result._counters.AddRange(keys);
@@ -60,17 +61,17 @@ public sealed class UpperBarCounters
         }
     }
 
-    private static DropDownMenu Counter<T>(Transform bar, string name, string icon, float fromRight, AnimatorController animation,
+    private static DropDownMenu Counter<T>(Transform bar, string name, string icon, Vector2 fromRight, AnimatorController animation,
         List<CaseAndKeyCounter> made, Action<T, List<CaseTier>> tiers) where T : CaseAndKeyCounter, new()
     {
-        var size = new Vector2(ButtonWidth, 64);
+        var size = ButtonSize;
         var plate = MenuParts.Plate(bar, name, Vector2.Zero, size, MenuParts.OpaquePanel);
-        MenuParts.Place(plate.RectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(fromRight, 0), size);
-        var sign = UiFactory.Image(plate.Transform, "Icon", new Vector2(-size.X / 2 + 30, 0), new Vector2(46, 46), Color.White,
+        MenuParts.Place(plate.RectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), fromRight, size);
+        var sign = UiFactory.Image(plate.Transform, "Icon", new Vector2(-size.X / 2 + 24, 0), new Vector2(36, 36), Color.White,
             icon == "key" ? MenuPictures.Key(CaseTier.Common) : MenuPictures.Case(CaseTier.Common));
         sign.PreserveAspect = true;
         sign.TakesTouches = false;
-        var total = MenuParts.Text(plate.Transform, "x0", new Vector2(18, 0), new Vector2(size.X - 56, size.Y), MenuStyle.BodyFontSize, TextAnchor.MiddleRight,
+        var total = MenuParts.Text(plate.Transform, "x0", new Vector2(16, 0), new Vector2(size.X - 52, size.Y), MenuStyle.SmallFontSize + 2, TextAnchor.MiddleRight,
             MenuStyle.Text, localized: false, bold: true);
         total.GameObject.Name = "Value";
         made.Add(plate.GameObject.AddComponent<T>(c =>
@@ -82,7 +83,7 @@ public sealed class UpperBarCounters
         // The panel below the button, one row per tier.
         var panel = MenuParts.Plate(plate.Transform, name + "DropDown", new Vector2(0, -size.Y / 2 - 150), new Vector2(220, 290), MenuParts.OpaquePanel);
         panel.RectTransform.Pivot = new Vector2(0.5f, 1f);
-        panel.RectTransform.AnchoredPosition = new Vector2(-45, -size.Y / 2 - 6);
+        panel.RectTransform.AnchoredPosition = new Vector2(-54, -size.Y / 2 - 6);
         for (int i = 0; i < Tiers.Length; i++)
         {
             var tier = Tiers[i];

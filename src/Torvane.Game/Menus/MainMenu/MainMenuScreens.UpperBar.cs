@@ -34,9 +34,10 @@ public static partial class MainMenuScreens
             new Vector2(150, 6));
         pointer.TakesTouches = false;
 
-        Counter(b, "GoldCounter", "gold", GlobalVarsName.goldCurrencyCurrent, new Vector2(-400, 0));
-        Counter(b, "DiamondCounter", "diamond", GlobalVarsName.diamondCurrencyCurrent, new Vector2(-160, 0));
-        counters = Economy.CasesMenu.UpperBarCounters.Build(b, -736);
+        // From the right: settings, diamonds, gold, the weapons menu, the case and key counters (the profile button is on the left).
+        Counter(b, "GoldCounter", "gold", GlobalVarsName.goldCurrencyCurrent, new Vector2(-312, 0), 200);
+        Counter(b, "DiamondCounter", "diamond", GlobalVarsName.diamondCurrencyCurrent, new Vector2(-116, 0), 180);
+        counters = Economy.CasesMenu.UpperBarCounters.Build(b, -624);
 
         var settingsButton = MenuParts.IconButton(b, "SettingsButton", "settings", Vector2.Zero, 84);
         MenuParts.Place(settingsButton.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f),
@@ -73,7 +74,7 @@ public static partial class MainMenuScreens
     {
         var button = MenuParts.IconButton(bar, "WeaponsMenuButton", "weapons", Vector2.Zero, 84);
         MenuParts.Place(button.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f),
-            new Vector2(-640, 0), new Vector2(84, 84));
+            new Vector2(-528, 0), new Vector2(84, 84));
         var mark = MenuParts.Plate(button.Transform, "NewSkinsMark", new Vector2(30, 30), new Vector2(30, 30), MenuStyle.Danger);
         mark.TakesTouches = false;
         MenuParts.Text(mark.Transform, "!", Vector2.Zero, new Vector2(30, 30), MenuStyle.SmallFontSize, TextAnchor.MiddleCenter, MenuStyle.Text,
@@ -84,9 +85,9 @@ public static partial class MainMenuScreens
     }
 
     /// <summary>A currency counter: a plate with the currency's icon and its count-up text.</summary>
-    private static void Counter(Transform bar, string name, string icon, GlobalVarsName value, Vector2 fromRight)
+    private static void Counter(Transform bar, string name, string icon, GlobalVarsName value, Vector2 fromRight, float width)
     {
-        var size = new Vector2(220, 64);
+        var size = new Vector2(width, 64);
         var plate = MenuParts.Plate(bar, name, Vector2.Zero, size, MenuParts.OpaquePanel);
         MenuParts.Place(plate.RectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), fromRight, size);
         plate.TakesTouches = false;
