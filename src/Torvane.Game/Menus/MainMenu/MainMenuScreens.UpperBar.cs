@@ -41,6 +41,7 @@ public static partial class MainMenuScreens
             new Vector2(-16, 0), new Vector2(84, 84));
 
         var weaponsMenuButton = WeaponsMenuButton(b);
+        var slotMenuButton = SlotMenuButton(b);
 
         options = SettingsScreen.Build(root);
         var mask = MenuStyle.ScreenCanvas("TransitionBlackMask", TransitionMaskSortingOrder);
@@ -58,6 +59,7 @@ public static partial class MainMenuScreens
         });
         settingsButton.Clicked.AddBinding(() => upper.openPopUpMenu("Options"));
         weaponsMenuButton.Clicked.AddBinding(() => upper.changeScene(SceneNames.WeaponsMenu));
+        slotMenuButton.Clicked.AddBinding(() => upper.changeScene(SceneNames.SlotMenu));
         options.CloseButton.Clicked.AddBinding(upper.closePopUpMenu);
         return upper;
     }
@@ -74,6 +76,18 @@ public static partial class MainMenuScreens
             localized: false, bold: true).TakesTouches = false;
         mark.GameObject.SetActive(false);
         button.GameObject.AddComponent<Weapons.SkinsMenu.CheckForNewSkins>(c => c.exclamationMarkInst = mark.GameObject);
+        return button;
+    }
+
+    /// <summary>The blueprint slot machine and black market.</summary>
+    private static Button SlotMenuButton(Transform bar)
+    {
+        var s = MenuStyle.TouchSize(new Vector2(84, 84));
+        var plate = MenuParts.Plate(bar, "SlotMenuButton", Vector2.Zero, s, MenuStyle.ButtonColor);
+        MenuParts.Place(plate.RectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-740, 0), s);
+        var button = plate.GameObject.AddComponent<Button>();
+        button.TargetGraphic = plate;
+        UiFactory.Image(plate.Transform, "Icon", Vector2.Zero, s * 0.6f, Color.White, Economy.SlotMachine.SlotMenuPictures.BlueprintsIcon()).TakesTouches = false;
         return button;
     }
 

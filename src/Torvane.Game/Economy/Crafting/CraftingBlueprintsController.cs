@@ -2,7 +2,7 @@ using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Weapons.SkinsMenu;
 
-namespace Torvane.Game.Economy;
+namespace Torvane.Game.Economy.Crafting;
 
 /// <summary>
 /// The crafting panel beside the skins menu. For now it keeps the menu it was handed and the
