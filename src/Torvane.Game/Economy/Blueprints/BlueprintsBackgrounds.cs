@@ -18,7 +18,7 @@ public static class BlueprintsBackgrounds
     /// <summary>The picture of a class number; none for a number without a picture.</summary>
     public static Sprite? getBlueprintBackground(int blueprintClassNumber)
     {
-        if (blueprintsBackgroundsArr.Length == 0) blueprintsBackgroundsArr = Resources.LoadAll<Sprite>(Folder);
+        if (blueprintsBackgroundsArr.Length == 0 || blueprintsBackgroundsArr[0] == null) blueprintsBackgroundsArr = Resources.LoadAll<Sprite>(Folder);
         return blueprintClassNumber >= 0 && blueprintClassNumber < blueprintsBackgroundsArr.Length
             ? blueprintsBackgroundsArr[blueprintClassNumber]
             : null;

@@ -102,10 +102,10 @@ public sealed partial class SlotMachineReel
     {
         if (!theReelIsMoving || ArrowReelInst == null) return;
         arrowBounceSpeed = reelSpeed > 200f ? 555 : arrowDefaultBounceSpeed;
-        float arrowX = ArrowReelInst.Transform.Position.X;
+        float arrowX = RowX(ArrowReelInst);
         foreach (var slot in reelElements)
         {
-            float x = slot.Transform.Position.X;
+            float x = RowX(slot);
             if (!(x - 10f <= arrowX && arrowX <= x + 20f)) continue;
             if (!(ArrowAngle > 325f || ArrowAngle == 0f)) return;
             if (reelSpeed > 200f) ArrowAngle -= Time.DeltaTime * arrowBounceSpeed;
@@ -232,7 +232,14 @@ public sealed partial class SlotMachineReel
     }
 
     private float DistanceToArrow(GameObject slot) =>
-        ArrowReelInst == null ? float.MaxValue : MathF.Abs(slot.Transform.Position.X - ArrowReelInst.Transform.Position.X);
+        ArrowReelInst == null ? float.MaxValue : MathF.Abs(RowX(slot) - RowX(ArrowReelInst));
+
+    /// <summary>An object's x in the row's own units (the canvas scale does not change the arrow's window).</summary>
+    private float RowX(GameObject o)
+    {
+        var row = EndPointInst != null ? EndPointInst.Transform.Parent : null;
+        return row != null ? row.InverseTransformPoint(o.Transform.Position).X : o.Transform.Position.X;
+    }
 
     /// <summary>No card came under the arrow at the stop: the slot nearest to the arrow pays.</summary>
     private void AwardNearestSlot()
