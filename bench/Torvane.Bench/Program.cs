@@ -9,6 +9,8 @@ public static class Program
         Console.WriteLine("torvane benchmarks" + (quick ? " (quick)" : ""));
         EngineFrameBench.Run(quick);
         WeaponLooksBench.Run(quick);
+        GroundWeaponsBench.Run(quick);
+        MatchShellBench.Run(quick);
         return 0;
     }
 }

@@ -56,12 +56,17 @@ public sealed class HttpAccountAuthority : IAccountAuthority, IDisposable
         }
     }
 
-    public async Task<AccountAttestation> CheckDeviceAsync(string deviceId, CancellationToken cancellation)
+    public async Task<AccountAttestation> CheckDeviceAsync(string deviceId, string serverKey, CancellationToken cancellation)
     {
-        using var form = new FormUrlEncodedContent(WebServiceForms.BanQuery(deviceId, WebServiceForms.NoId, ""));
+        using var request = new HttpRequestMessage(HttpMethod.Post, WebServiceForms.LoadBansPath)
+        {
+            Content = new FormUrlEncodedContent(WebServiceForms.BanQuery(deviceId, WebServiceForms.NoId, "")),
+        };
+        // the room server asks for every anonymous connection: the key marks it as a server's question
+        if (serverKey.Length > 0) request.Headers.Add(BackendRoutes.ServerKeyHeader, serverKey);
         try
         {
-            using var response = await _http.PostAsync(WebServiceForms.LoadBansPath, form, cancellation).ConfigureAwait(false);
+            using var response = await _http.SendAsync(request, cancellation).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode) return AccountAttestation.Unavailable($"backend answered {(int)response.StatusCode}");
             var text = (await response.Content.ReadAsStringAsync(cancellation).ConfigureAwait(false)).Trim();
             if (text == WebServiceForms.Error) return AccountAttestation.Unavailable("the ban query failed");

@@ -12,8 +12,11 @@ public interface IAccountAuthority
     /// <param name="deviceId">The device's advertising id (empty when unknown), so device bans count too.</param>
     Task<AccountAttestation> AttestAsync(string ticket, string deviceId, CancellationToken cancellation);
 
-    /// <summary>Whether a device is banned, for a player who plays without an account (no player id in the answer).</summary>
-    Task<AccountAttestation> CheckDeviceAsync(string deviceId, CancellationToken cancellation);
+    /// <summary>
+    /// Whether a device is banned, for a player who plays without an account (no player id in the answer).
+    /// <paramref name="serverKey"/> (empty when none is set) tells the backend the question comes from a server.
+    /// </summary>
+    Task<AccountAttestation> CheckDeviceAsync(string deviceId, string serverKey, CancellationToken cancellation);
 
     /// <summary>
     /// Tells the backend who is in which room, with the key only the servers hold; the answer lists the players staff

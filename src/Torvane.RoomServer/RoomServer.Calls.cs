@@ -68,8 +68,10 @@ public sealed partial class RoomServer
     /// </summary>
     private void Buffer(Session s, Room room, BufferedCall call)
     {
+        // an operator may switch buffering off
+        if (_o.MaxBufferedCalls == 0 || _o.MaxBufferedBytes == 0) return;
         bool Fits() => room.Buffered.Count < _o.MaxBufferedCalls && room.BufferedBytes + call.Packet.Length <= _o.MaxBufferedBytes;
-        if (call.Packet.Length > _o.MaxBufferedBytes || _o.MaxBufferedCalls == 0)
+        if (call.Packet.Length > _o.MaxBufferedBytes)
         {
             Refuse(s, $"buffered call {call.Method} of {call.Packet.Length} bytes not kept: over the room's buffer");
             return;

@@ -161,11 +161,10 @@ public sealed partial class RoomServer
         return hash.Verify(password);
     }
 
-    /// <summary>
-    /// A password try at <paramref name="room"/> is hashed only while neither the trying address nor the
-    /// room is over its tries; reconnecting changes neither, and a locked-out try costs no hashing.
-    /// </summary>
-    private bool MayTryPassword(Session s, Room room, long now)
+    // A password try is hashed only while neither the trying address nor the room is over its tries;
+    // reconnecting changes neither, and a locked-out try costs no hashing.
+
+    private bool MayTryPasswordAt(Session s, Room room, long now)
     {
         if (room.PasswordTries.IsLockedOut(now) || !room.PasswordTries.TryTake(now))
         {
@@ -175,7 +174,7 @@ public sealed partial class RoomServer
         return true;
     }
 
-    private bool MayTryPasswords(Session s, long now)
+    private bool MayTryPasswordFrom(Session s, long now)
     {
         if (s.Address.Passwords.TryTake(now)) return true;
         Refuse(s, $"password tries from {s.Address} over the limit (locked for {s.Address.Passwords.LockedForMs(now) / 1000} s)");
@@ -197,7 +196,7 @@ public sealed partial class RoomServer
         if (!CheckJoinable(s, lobby, name, out var room)) return;
         if (!room.HasPassword) { JoinNow(s, room, created: false); return; }
         long now = NowMs;
-        if (!MayTryPasswords(s, now) || !MayTryPassword(s, room, now)) { Fail(s, RoomOperation.Join, RoomFailure.RateLimited, "too many password tries"); return; }
+        if (!MayTryPasswordFrom(s, now) || !MayTryPasswordAt(s, room, now)) { Fail(s, RoomOperation.Join, RoomFailure.RateLimited, "too many password tries"); return; }
         s.Busy = true;
         var hash = room.Password!;
         var password = m.Password ?? "";
@@ -325,12 +324,12 @@ public sealed partial class RoomServer
         void Answer(PasswordCheckResult r) =>
             Send(s, RealtimeWire.Encode(new PasswordResultMessage { RequestId = m.RequestId, Result = r }));
         long now = NowMs;
-        if (!MayTryPasswords(s, now)) { Answer(PasswordCheckResult.Limited); return; }
+        if (!MayTryPasswordFrom(s, now)) { Answer(PasswordCheckResult.Limited); return; }
         var lobby = s.Lobby;
         var name = TextRules.Clean(m.Name, _o.RoomNameMaxLength);
         if (lobby == null || !lobby.Rooms.TryGetValue(name, out var room)) { Answer(PasswordCheckResult.Missing); return; }
         if (!room.HasPassword) { Answer(PasswordCheckResult.Ok); return; }
-        if (!MayTryPassword(s, room, now)) { Answer(PasswordCheckResult.Limited); return; }
+        if (!MayTryPasswordAt(s, room, now)) { Answer(PasswordCheckResult.Limited); return; }
         var hash = room.Password!;
         var password = m.Password ?? "";
         RunWork(() => VerifyPassword(hash, password), (right, ok) =>

@@ -186,7 +186,7 @@ public sealed partial class RoomServer
         Task<AccountAttestation> task;
         try
         {
-            task = ticket.Length > 0 ? _authority.AttestAsync(ticket, s.DeviceId, timeout.Token) : _authority.CheckDeviceAsync(s.DeviceId, timeout.Token);
+            task = ticket.Length > 0 ? _authority.AttestAsync(ticket, s.DeviceId, timeout.Token) : _authority.CheckDeviceAsync(s.DeviceId, _o.ServerKey, timeout.Token);
         }
         catch (Exception e) { task = Task.FromResult(AccountAttestation.Unavailable(e.Message)); }
         bool presented = ticket.Length > 0;

@@ -113,4 +113,33 @@ public class AuthorityTests
         Assert.Equal("http://127.0.0.1:47810/api/session/attest?deviceId=device%20id%2F1", request.RequestUri!.AbsoluteUri);
         Assert.Equal("Bearer ticket-text", request.Headers.Authorization!.ToString());
     }
+
+    public static TheoryData<HttpStatusCode, string, AttestationStatus, bool> BanQueryAnswers => new()
+    {
+        { HttpStatusCode.OK, "BANNED-MARKER", AttestationStatus.Valid, true },
+        { HttpStatusCode.OK, "allowed text", AttestationStatus.Valid, false },
+        { HttpStatusCode.OK, "error", AttestationStatus.Unavailable, false },
+        { HttpStatusCode.TooManyRequests, "error", AttestationStatus.Unavailable, false },
+        { HttpStatusCode.InternalServerError, "oops", AttestationStatus.Unavailable, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BanQueryAnswers))]
+    public async Task A_device_alone_is_checked_with_the_ban_query_and_the_servers_key(HttpStatusCode code, string body, AttestationStatus status, bool banned)
+    {
+        string? form = null;
+        var handler = new Handler(r =>
+        {
+            form = r.Content!.ReadAsStringAsync().Result;
+            return new HttpResponseMessage(code) { Content = new StringContent(body) };
+        });
+        using var authority = new HttpAccountAuthority(new Uri("http://127.0.0.1:47810/"), TimeSpan.FromSeconds(2), handler, banMarkerText: "BANNED-MARKER");
+        var result = await authority.CheckDeviceAsync("device 1", "the-servers-key", CancellationToken.None);
+        Assert.Equal((status, banned), (result.Status, result.Banned));
+        var request = handler.Requests.Single();
+        Assert.Equal("http://127.0.0.1:47810/services/Torvane/LoadBansFromServer.php", request.RequestUri!.AbsoluteUri);
+        Assert.Equal("the-servers-key", request.Headers.GetValues("X-Torvane-Server-Key").Single());
+        Assert.Null(request.Headers.Authorization);
+        Assert.Contains("zabranaInfo=device+1", form);
+    }
 }

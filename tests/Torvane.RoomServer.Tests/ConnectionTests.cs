@@ -91,10 +91,12 @@ public class ConnectionTests
         Assert.False(a.Client.Connect());
     }
 
-    [Fact]
-    public void The_best_region_is_the_fastest_served_one_and_becomes_the_next_connects_region()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_best_region_is_the_fastest_served_one_and_becomes_the_next_connects_region(bool overUdp)
     {
-        using var f = new ServerFixture(o => o.Regions = new[] { "us", "sa" });
+        using RoomFixture f = overUdp ? new UdpServerFixture(o => o.Regions = new[] { "us", "sa" }) : new ServerFixture(o => o.Regions = new[] { "us", "sa" });
         // "asia" points at a port where nothing answers
         f.ClientSettings.RealtimeRegionServers = "asia=127.0.0.1:9";
         f.ClientSettings.RealtimeRegionPingTimeoutMs = 600;

@@ -45,19 +45,6 @@ public class UdpEndToEndTests
     }
 
     [Fact]
-    public void The_best_region_is_measured_over_udp()
-    {
-        using var f = new UdpServerFixture(o => o.Regions = new[] { "us", "sa" });
-        f.ClientSettings.RealtimeRegionServers = "asia=127.0.0.1:9";
-        f.ClientSettings.RealtimeRegionPingTimeoutMs = 600;
-        var c = f.NewClient("Ann");
-        string? best = "unset";
-        c.Client.RequestBestRegion(r => best = r);
-        f.Until(() => best != "unset", "the pings end");
-        Assert.Equal("sa", best);
-    }
-
-    [Fact]
     public void A_second_server_on_a_taken_port_logs_one_warning_line_and_prints_nothing()
     {
         using var first = new UdpServerFixture();

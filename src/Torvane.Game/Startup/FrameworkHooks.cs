@@ -16,16 +16,17 @@ namespace Torvane.Game.Startup;
 /// </summary>
 public static class FrameworkHooks
 {
-    private static bool subscribed;
+    private static bool _subscribed;
 
     /// <summary>Sets the gates and subscribes the registry once; installing again changes nothing.</summary>
     public static void Install()
     {
         cx_FPInput.FreezeGate = static () => GlobalVars.isPlayerFreezed;
         cx_Bullet.EffectsAllowed = static () => GlobalVars.qualitySettings is QualitySettingsModes.High or QualitySettingsModes.Ultra;
+        Match.MatchHooks.Install();
 
-        if (subscribed) return;
-        subscribed = true;
+        if (_subscribed) return;
+        _subscribed = true;
         cx_FPController.InstanceStarted += PlayerStarted;
         cx_FPPlayerEventHandler.InstanceEnabled += HandlerEnabled;
         cx_FPPlayerEventHandler.InstanceDestroyed += HandlerDestroyed;

@@ -31,7 +31,7 @@ public sealed class FakeAccountAuthority : IAccountAuthority
         return Task.FromResult(_bannedDevices.Contains(deviceId) ? a with { Banned = true } : a);
     }
 
-    public Task<AccountAttestation> CheckDeviceAsync(string deviceId, CancellationToken cancellation)
+    public Task<AccountAttestation> CheckDeviceAsync(string deviceId, string serverKey, CancellationToken cancellation)
     {
         lock (Asked) Asked.Add(("", deviceId));
         if (Down) return Task.FromResult(AccountAttestation.Unavailable("down"));

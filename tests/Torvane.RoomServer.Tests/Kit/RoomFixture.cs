@@ -1,10 +1,14 @@
 using Torvane.Platform.Realtime;
+using Torvane.Platform.Settings;
 
 namespace Torvane.RoomServer.Tests.Kit;
 
 /// <summary>The set-ups the room tests share, over whichever network a fixture runs the server on.</summary>
 public abstract class RoomFixture : IDisposable
 {
+    /// <summary>Client settings that point at the server (change them before making clients).</summary>
+    public abstract TorvaneSettings ClientSettings { get; }
+
     /// <summary>A scripted player, not yet connected; <paramref name="address"/> where the network lets a test choose it.</summary>
     public abstract ScriptedPeer NewClient(string nick, Action<ScriptedPeer>? setup = null, string? address = null);
 

@@ -19,7 +19,7 @@ public sealed class ServerFixture : RoomFixture
     public RoomServer Server => Bed.Server;
     public RoomServerOptions Options => Bed.Options;
     public List<(RealtimeLogLevel Level, string Text)> ServerLog => Bed.ServerLog;
-    public TorvaneSettings ClientSettings => Bed.ClientSettings;
+    public override TorvaneSettings ClientSettings => Bed.ClientSettings;
 
     public override ScriptedPeer NewClient(string nick, Action<ScriptedPeer>? setup = null, string? address = null)
     {

@@ -13,7 +13,7 @@ public sealed class UdpServerFixture : RoomFixture
     public RoomServer Server { get; }
     public RoomServerOptions Options { get; }
     public List<(RealtimeLogLevel Level, string Text)> ServerLog { get; } = new();
-    public TorvaneSettings ClientSettings { get; }
+    public override TorvaneSettings ClientSettings { get; }
 
     public UdpServerFixture(Action<RoomServerOptions>? configure = null, IAccountAuthority? authority = null)
     {
