@@ -10,7 +10,8 @@ using Torvane.Game.Services.Shell;
 
 namespace Torvane.Game.Menus.MainMenu;
 
-// The upper bar: the game's name, the gold and diamond counters, the settings button and the options menu.
+// The upper bar: the game's name, the profile button, the gold and diamond counters, the settings button, the options menu
+// and the player pop-up.
 public static partial class MainMenuScreens
 {
     public const string OptionsMenuName = SettingsScreen.ObjectName;
@@ -44,6 +45,7 @@ public static partial class MainMenuScreens
         var slotMenuButton = SlotMenuButton(b);
 
         options = SettingsScreen.Build(root);
+        var player = Services.Accounts.PlayerStatsScreen.Build(root);
         var mask = MenuStyle.ScreenCanvas("TransitionBlackMask", TransitionMaskSortingOrder);
         MenuStyle.FullScreen(mask.Transform, "Black", Color.Black);
         mask.GameObject.SetActive(false);
@@ -52,6 +54,7 @@ public static partial class MainMenuScreens
         var upper = canvas.GameObject.AddComponent<UpperBarController>(u =>
         {
             u.popUpMenusArr.Add(parts.Root);
+            u.popUpMenusArr.Add(player.Root);
             u.greenPointerLight = pointer.GameObject;
             u.LoadingComponentInst = loader;
             u.TransitionBlackMaskInst = mask.GameObject;
@@ -61,6 +64,8 @@ public static partial class MainMenuScreens
         weaponsMenuButton.Clicked.AddBinding(() => upper.changeScene(SceneNames.WeaponsMenu));
         slotMenuButton.Clicked.AddBinding(() => upper.changeScene(SceneNames.SlotMenu));
         options.CloseButton.Clicked.AddBinding(upper.closePopUpMenu);
+        Services.Accounts.PlayerProfileButtonController.Build(b, new Vector2(262, 0), () => upper.openPopUpMenu("PlayerStats"));
+        player.CloseButton.Clicked.AddBinding(upper.closePopUpMenu);
         return upper;
     }
 
