@@ -25,7 +25,7 @@ public class CraftingServices
     }
 
     /// <summary>Makes the run's services; replaced where the real services are wired up.</summary>
-    public static Func<CraftingServices> CreateDefault { get; set; } = static () => new CraftingServices();
+    public static Func<CraftingServices> CreateDefault { get; set; } = static () => new GameCraftingServices();
 
     public virtual bool IsOnline => InternetCheckController.isInternetConnected;
 

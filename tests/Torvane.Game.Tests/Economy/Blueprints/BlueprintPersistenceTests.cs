@@ -230,6 +230,36 @@ public sealed class BlueprintPersistenceTests : ShellTest
     }
 
     [Fact]
+    public void A_cloud_copy_leaves_the_device_s_economy_and_the_next_scene_applies_the_same_pieces()
+    {
+        TestScene(ShellTestEmpty);
+        Start();
+        var data = BlueprintFixture.ContentData();
+        data.Find(Blueprint_Class.Rare, "AK47_Rare_1")!.blueprintsCollected = 6;
+        data.callSaveBlueprints();
+        (GlobalVars.goldCurrencyCurrent, GlobalVars.diamondCurrencyCurrent, GlobalVars.reelSpinNum) = (123_456, 78, 9);
+        GlobalVars.blueprintsReelChoosed = ["Basic***1***2"];
+        GlobalVars.blackMarketChoosedObjectsToSell = [["Basic", "Glock", "Glock_Basic_2"]];
+        (GlobalVars.craftingBlueprintName, GlobalVars.craftingBlueprintsTimerStartTime) = ("Glock_Rare_1", GlobalVars.DateTimeParseToString(_now));
+        GlobalVars.SaveGameData();
+        var before = Economy();
+
+        // Another device's newer copy is taken whole, then the subset of every login.
+        var copy = new Dictionary<string, string>
+        {
+            ["jsonSaveData"] = Torvane.Platform.WebServices.PlainJson.Write(new Torvane.Game.Services.Cloud.CloudDataJsonFormat()),
+            ["savesMade"] = "900",
+        };
+        var cloud = new Torvane.Game.Services.Cloud.SaveDataForCloud();
+        cloud.loadSaveDataFromCloud(copy);
+        cloud.loadImportantDataFromCloud(copy);
+        Assert.Equal(before, Economy());
+        Restart();
+        Assert.Equal(before, Economy());
+        Assert.Equal(6, BlueprintFixture.ContentData().Find(Blueprint_Class.Rare, "AK47_Rare_1")!.blueprintsCollected);
+    }
+
+    [Fact]
     public void An_unreadable_stored_period_counts_as_unset()
     {
         TestScene(ShellTestEmpty);
