@@ -202,4 +202,20 @@ public sealed class ReelSpinTests : ShellTest
         Single<BlueprintsMenu_LeaveMessageController>().leaveButtonClicked();
         Assert.True(Host.RunUntil(() => LoadedScenes.Contains(SceneNames.MainMenu), 600));
     }
+
+    [Fact]
+    public void The_main_menu_upper_bar_opens_the_slot_machine_which_deals_at_once_and_its_home_button_goes_back()
+    {
+        LoadGame();
+        var parts = MainMenuScreens.Build();
+        Frame(2);
+        Tap(parts.UpperBar.Transform.Find("UpperBar/SlotMenuButton")!.GameObject.GetComponent<Torvane.Engine.UI.Button>()!);
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneName == SceneNames.SlotMenu && EngineObject.FindObjectOfType<SlotMachineReel>() is { IsStarted: true }, 120));
+        Assert.Equal(SlotMenuScreens.SlotCount, GlobalVars.blueprintsReelChoosed.Count);
+        Assert.NotEqual("", GlobalVars.blueprintsTimerLastTime);
+        Assert.Empty(EngineObject.FindObjectsOfType<ComingSoonPanel>());
+        var home = Single<UpperBarController>().Transform.Find("HomeButton")!.GameObject.GetComponent<Torvane.Engine.UI.Button>()!;
+        Tap(home);
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneName == SceneNames.MainMenu, 120));
+    }
 }
