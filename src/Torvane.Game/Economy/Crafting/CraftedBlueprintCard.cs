@@ -123,25 +123,10 @@ public sealed class CraftedBlueprintCard : Behaviour
     public void animateFillBar()
     {
         if (isAnimateFillBarFinished || fillBarOfBlueprints == null) return;
-        float steps = animateFillBarSeconds / callAnimateFillBarAfterSeconds;
-        if (!animateFillBarStarted)
-        {
-            animateFillBarCalledTimesCounter = animateFillBarUpdateCounterCalledTimes = 0;
-            animateFillBarStep = (Target - Share(blueprintsCollected)) / steps;
-            animateFillBarUpdateCounterOnEveryCallTimeNum = MathF.Floor(steps / Math.Max(1, multiplier));
-            animateFillBarStarted = true;
-        }
-        animateFillBarCalledTimesCounter++;
-        fillBarOfBlueprints.FillAmount += animateFillBarStep;
-        if (fillBarOfBlueprints.FillAmount < Target && animateFillBarStep > 0f)
-        {
-            if (animateFillBarCalledTimesCounter == (int)(animateFillBarUpdateCounterOnEveryCallTimeNum * (animateFillBarUpdateCounterCalledTimes + 1)))
-            {
-                animateFillBarUpdateCounterCalledTimes++;
-                SetCount(blueprintsCollected + animateFillBarUpdateCounterCalledTimes);
-            }
+        if (PieceBar.Step(fillBarOfBlueprints, Share(blueprintsCollected), Target, multiplier, animateFillBarSeconds, callAnimateFillBarAfterSeconds,
+                ref animateFillBarStarted, ref animateFillBarCalledTimesCounter, ref animateFillBarUpdateCounterCalledTimes, ref animateFillBarStep,
+                ref animateFillBarUpdateCounterOnEveryCallTimeNum, counted => SetCount(blueprintsCollected + counted)))
             Invoke(nameof(animateFillBar), callAnimateFillBarAfterSeconds);
-        }
         else EndState();
     }
 

@@ -299,27 +299,11 @@ public sealed class BlueprintRepresenter : Behaviour
     public void animateFillBar()
     {
         if (isAnimateFillBarFinished || fillBarFillerImage == null) return;
-        int m = Math.Max(1, _blueprintMultiplierValue);
-        float steps = animateFillBarSeconds / callAnimateFillBarAfterSeconds;
-        if (!animateFillBarStarted)
-        {
-            animateFillBarCalledTimesCounter = 0;
-            animateFillBarUpdateCounterCalledTimes = 0;
-            animateFillBarStep = (Target - Share(blueprintsCollectedBefore)) / steps;
-            animateFillBarUpdateCounterOnEveryCallTimeNum = (int)(steps / m);
-            animateFillBarStarted = true;
-        }
-        animateFillBarCalledTimesCounter++;
-        fillBarFillerImage.FillAmount += animateFillBarStep;
-        if (fillBarFillerImage.FillAmount < Target && animateFillBarStep > 0f)
-        {
-            if (animateFillBarCalledTimesCounter == (int)(animateFillBarUpdateCounterOnEveryCallTimeNum * (animateFillBarUpdateCounterCalledTimes + 1)))
-            {
-                animateFillBarUpdateCounterCalledTimes++;
-                if (blueprintsLeftToGoText != null) blueprintsLeftToGoText.Text = CountText(blueprintsCollectedBefore + animateFillBarUpdateCounterCalledTimes);
-            }
+        if (PieceBar.Step(fillBarFillerImage, Share(blueprintsCollectedBefore), Target, _blueprintMultiplierValue, animateFillBarSeconds,
+                callAnimateFillBarAfterSeconds, ref animateFillBarStarted, ref animateFillBarCalledTimesCounter, ref animateFillBarUpdateCounterCalledTimes,
+                ref animateFillBarStep, ref animateFillBarUpdateCounterOnEveryCallTimeNum,
+                counted => { if (blueprintsLeftToGoText != null) blueprintsLeftToGoText.Text = CountText(blueprintsCollectedBefore + counted); }))
             Invoke(nameof(animateFillBar), callAnimateFillBarAfterSeconds);
-        }
         else EndFillBar();
     }
 

@@ -95,6 +95,10 @@ public sealed class RefreshTimerTests : GameStateTest
         Assert.Equal(left, GlobalVars.goldCurrencyCurrent);
         Assert.Equal(refreshed ? At(4) : At(0), GlobalVars.blueprintsTimerLastTime);
         Assert.Equal(!refreshed, _timer.NotEnoughGoldPopUpInst!.ActiveSelf);
+        if (!refreshed) return;
+        RestartProcess();
+        LoadGame();
+        Assert.Equal(left, GlobalVars.goldCurrencyCurrent);                    // the spend is saved with the new period
     }
 
     [Theory]
