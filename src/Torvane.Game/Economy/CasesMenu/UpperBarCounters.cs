@@ -18,7 +18,7 @@ namespace Torvane.Game.Economy.CasesMenu;
 /// </summary>
 public sealed class UpperBarCounters
 {
-    public static readonly Vector2 ButtonSize = new(112, 42);
+    public static readonly Vector2 ButtonSize = new(88, 42);
     private static readonly CaseTier[] Tiers = [CaseTier.Common, CaseTier.Rare, CaseTier.Epic, CaseTier.Special];
 
     public DropDownMenu CasesDropDown { get; }
@@ -67,11 +67,11 @@ public sealed class UpperBarCounters
         var size = ButtonSize;
         var plate = MenuParts.Plate(bar, name, Vector2.Zero, size, MenuParts.OpaquePanel);
         MenuParts.Place(plate.RectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), fromRight, size);
-        var sign = UiFactory.Image(plate.Transform, "Icon", new Vector2(-size.X / 2 + 24, 0), new Vector2(36, 36), Color.White,
+        var sign = UiFactory.Image(plate.Transform, "Icon", new Vector2(-size.X / 2 + 20, 0), new Vector2(32, 32), Color.White,
             icon == "key" ? MenuPictures.Key(CaseTier.Common) : MenuPictures.Case(CaseTier.Common));
         sign.PreserveAspect = true;
         sign.TakesTouches = false;
-        var total = MenuParts.Text(plate.Transform, "x0", new Vector2(16, 0), new Vector2(size.X - 52, size.Y), MenuStyle.SmallFontSize + 2, TextAnchor.MiddleRight,
+        var total = MenuParts.Text(plate.Transform, "x0", new Vector2(16, 0), new Vector2(size.X - 44, size.Y), MenuStyle.SmallFontSize + 2, TextAnchor.MiddleRight,
             MenuStyle.Text, localized: false, bold: true);
         total.GameObject.Name = "Value";
         made.Add(plate.GameObject.AddComponent<T>(c =>
@@ -83,7 +83,7 @@ public sealed class UpperBarCounters
         // The panel below the button, one row per tier.
         var panel = MenuParts.Plate(plate.Transform, name + "DropDown", new Vector2(0, -size.Y / 2 - 150), new Vector2(220, 290), MenuParts.OpaquePanel);
         panel.RectTransform.Pivot = new Vector2(0.5f, 1f);
-        panel.RectTransform.AnchoredPosition = new Vector2(-54, -size.Y / 2 - 6);
+        panel.RectTransform.AnchoredPosition = new Vector2(-66, -size.Y / 2 - 6);
         for (int i = 0; i < Tiers.Length; i++)
         {
             var tier = Tiers[i];

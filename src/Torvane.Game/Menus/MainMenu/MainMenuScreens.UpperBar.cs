@@ -34,16 +34,18 @@ public static partial class MainMenuScreens
             new Vector2(150, 6));
         pointer.TakesTouches = false;
 
-        // From the right: settings, diamonds, gold, the weapons menu, the case and key counters (the profile button is on the left).
-        Counter(b, "GoldCounter", "gold", GlobalVarsName.goldCurrencyCurrent, new Vector2(-312, 0), 200);
-        Counter(b, "DiamondCounter", "diamond", GlobalVarsName.diamondCurrencyCurrent, new Vector2(-116, 0), 180);
-        counters = Economy.CasesMenu.UpperBarCounters.Build(b, -624);
+        // From the right: settings, diamonds, gold, the slot machine, the weapons menu, the case and key counters (the
+        // player's card is on the left).
+        Counter(b, "GoldCounter", "gold", GlobalVarsName.goldCurrencyCurrent, new Vector2(-280, 0), 170);
+        Counter(b, "DiamondCounter", "diamond", GlobalVarsName.diamondCurrencyCurrent, new Vector2(-110, 0), 160);
+        counters = Economy.CasesMenu.UpperBarCounters.Build(b, -648);
 
         var settingsButton = MenuParts.IconButton(b, "SettingsButton", "settings", Vector2.Zero, 84);
         MenuParts.Place(settingsButton.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f),
             new Vector2(-16, 0), new Vector2(84, 84));
 
         var weaponsMenuButton = WeaponsMenuButton(b);
+        var slotMenuButton = SlotMenuButton(b);
 
         options = SettingsScreen.Build(root);
         var player = Services.Accounts.PlayerStatsScreen.Build(root);
@@ -63,6 +65,7 @@ public static partial class MainMenuScreens
         });
         settingsButton.Clicked.AddBinding(() => upper.openPopUpMenu("Options"));
         weaponsMenuButton.Clicked.AddBinding(() => upper.changeScene(SceneNames.WeaponsMenu));
+        slotMenuButton.Clicked.AddBinding(() => upper.changeScene(SceneNames.SlotMenu));
         options.CloseButton.Clicked.AddBinding(upper.closePopUpMenu);
         Services.Accounts.PlayerProfileButtonController.Build(b, new Vector2(262, 0), () => upper.openPopUpMenu("PlayerStats"));
         player.CloseButton.Clicked.AddBinding(upper.closePopUpMenu);
@@ -74,13 +77,25 @@ public static partial class MainMenuScreens
     {
         var button = MenuParts.IconButton(bar, "WeaponsMenuButton", "weapons", Vector2.Zero, 84);
         MenuParts.Place(button.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f),
-            new Vector2(-528, 0), new Vector2(84, 84));
+            new Vector2(-554, 0), new Vector2(84, 84));
         var mark = MenuParts.Plate(button.Transform, "NewSkinsMark", new Vector2(30, 30), new Vector2(30, 30), MenuStyle.Danger);
         mark.TakesTouches = false;
         MenuParts.Text(mark.Transform, "!", Vector2.Zero, new Vector2(30, 30), MenuStyle.SmallFontSize, TextAnchor.MiddleCenter, MenuStyle.Text,
             localized: false, bold: true).TakesTouches = false;
         mark.GameObject.SetActive(false);
         button.GameObject.AddComponent<Weapons.SkinsMenu.CheckForNewSkins>(c => c.exclamationMarkInst = mark.GameObject);
+        return button;
+    }
+
+    /// <summary>The blueprint slot machine and black market.</summary>
+    private static Button SlotMenuButton(Transform bar)
+    {
+        var s = MenuStyle.TouchSize(new Vector2(84, 84));
+        var plate = MenuParts.Plate(bar, "SlotMenuButton", Vector2.Zero, s, MenuStyle.ButtonColor);
+        MenuParts.Place(plate.RectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-460, 0), s);
+        var button = plate.GameObject.AddComponent<Button>();
+        button.TargetGraphic = plate;
+        UiFactory.Image(plate.Transform, "Icon", Vector2.Zero, s * 0.6f, Color.White, Economy.SlotMachine.SlotMenuPictures.BlueprintsIcon()).TakesTouches = false;
         return button;
     }
 
