@@ -4,6 +4,7 @@ using Torvane.Engine;
 using Torvane.Engine.Logging;
 using Torvane.Game.Core;
 using Torvane.Game.Services;
+using Torvane.Game.Services.Shell;
 using Torvane.Platform.WebServices;
 
 namespace Torvane.Game.Rewards.Ads;
@@ -19,8 +20,6 @@ public sealed partial class AdMediationController
     public const string DefaultDocumentResource = "DefaultAdMediationXML";
 
     public const float LaunchInterstitialDelay = 8f, PromptChecksDelay = 5f;
-
-    private WebServicesClient? _documentClient;
 
     /// <summary>The version the game reports as installed.</summary>
     public static string InstalledVersion => GlobalVars.appVersion;
@@ -139,18 +138,8 @@ public sealed partial class AdMediationController
         return form != 0 && installed == form.ToString(CultureInfo.InvariantCulture);
     }
 
-    private WebServicesClient? DocumentClient()
-    {
-        if (_documentClient is not null || GameServices.Settings is not { } settings) return _documentClient;
-        static void ClientLog(string line) => MainThreadDispatcher.Post(() => Log.Warning(line));
-        return _documentClient = WebServicesClient.FromSettings(settings, MainThreadDispatcher.Post, log: ClientLog);
-    }
-
-    private void DisposeDocumentClient()
-    {
-        _documentClient?.Dispose();
-        _documentClient = null;
-    }
+    /// <summary>The run's client of the game's web services (the backend connection's); none while the game runs without them.</summary>
+    private static WebServicesClient? DocumentClient() => BackendConnection.WebServices;
 
     /// <summary>The shipped document (registered as a text resource the first time it is needed).</summary>
     public static string DefaultDocument()

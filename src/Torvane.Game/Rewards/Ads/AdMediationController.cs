@@ -93,11 +93,7 @@ public sealed partial class AdMediationController : Behaviour
         StartCoroutine(LoadAdMediation());
     }
 
-    protected override void OnDestroy()
-    {
-        DisposeDocumentClient();
-        SingleInstance.Release(ref _instance, this);
-    }
+    protected override void OnDestroy() => SingleInstance.Release(ref _instance, this);
 
     private AdNetworkClass? First => AdNetworkClassesArr.Count > 0 && AdNetworkClassesArr[0] != null ? AdNetworkClassesArr[0] : null;
 
