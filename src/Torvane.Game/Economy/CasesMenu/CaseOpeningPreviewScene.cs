@@ -14,7 +14,8 @@ namespace Torvane.Game.Economy.CasesMenu;
 /// The main menu on its way to a case opening, for looking at the cases screens
 /// (--scene CaseOpeningPreview): on a fresh profile the new-player gift is collected, its reward
 /// screen closed, the cases tab opened and the gift's case shown on the opening screen with its
-/// weapons and their chances. The draws are seeded, so the same profile shows the same case.
+/// weapons and their chances. The draws are seeded and the player is "Preview", so a fresh profile
+/// always shows the same picture.
 /// </summary>
 [GameScene(Name)]
 public static class CaseOpeningPreviewScene
@@ -28,8 +29,10 @@ public static class CaseOpeningPreviewScene
         if (CasesWithWeaponsController.Instance == null) WeaponServicesObject.Create();
         AdMediationObject.Create();
         Torvane.Engine.Random.InitState(Seed);
-        // The preview shows the screens themselves, not the register form in front of them.
+        // The preview shows the screens themselves, not the register form in front of them, and the
+        // same player every time (a fresh profile's name is drawn at random).
         GlobalVars.isBackendConnected = true;
+        GlobalVars.playerName = "Preview";
         GlobalVars.mainMenuOpenMenuNum = SideBarMenuController.HomeTab;
         MainMenuScreens.Build();
         new GameObject("CaseOpeningPreviewDirector").AddComponent<Director>();
