@@ -18,5 +18,11 @@ public partial class BackendManager
     /// <summary>Clears the logged-in flag; sends nothing and touches no stored data.</summary>
     public void LogOutBackend() => _isLoggedIn = false;
 
+    /// <summary>
+    /// Marks a login that was made on this client's backend connection outside this facade (the
+    /// menu previews sign in a preview account so), until the account screens log in here.
+    /// </summary>
+    internal void TakeLogin() => _isLoggedIn = true;
+
     internal static void SetLoggedInForTests(bool loggedIn) => _isLoggedIn = loggedIn;
 }

@@ -74,6 +74,9 @@ public sealed class HomePlayerModels : Behaviour
         var hand = body.Transform.Find(CharacterModels.PathOf("RightHand") + "/RightHandWeapon");
         if (hand is not null) WeaponModels.Build(weapon, WeaponVariant.ThirdPerson).Transform.SetParent(hand, false);
         cx_Layer.SetLayerRecursively(body, Layer);
+        // The turkey head, worn on request.
+        var head = body.Transform.Find(CharacterModels.PathOf("Head") + "/HeadAttachable");
+        body.AddComponent<TurkeyMainMenuActivator>(t => t.turkeyObject = head?.GameObject);
         return body;
     }
 

@@ -1,0 +1,53 @@
+using Torvane.Engine;
+using Torvane.Engine.Logging;
+using Torvane.Engine.Rendering;
+using Torvane.Game.Weapons;
+
+namespace Torvane.Game.Menus.Weapons;
+
+/// <summary>
+/// A 3-D shelf of planes that shows won stickers with their materials: one sticker on the
+/// centred plane, more on the planes in order. Indices outside the sticker list and stickers
+/// beyond the shelf's planes are left out.
+/// </summary>
+public class StickerShelfController : Behaviour
+{
+    public List<GameObject?> planes = new();
+    public GameObject? plane;
+    public List<int> stickers = new();
+
+    public void activateShelf(List<int>? stickersPayload)
+    {
+        stickers = stickersPayload ?? new List<int>();
+        GameObject.SetActive(true);
+        if (stickers.Count == 1)
+        {
+            if (plane != null)
+            {
+                plane.SetActive(true);
+                Dress(plane, stickers[0]);
+            }
+            return;
+        }
+        for (int i = 0; i < stickers.Count; i++)
+        {
+            if (i >= planes.Count)
+            {
+                Log.Warning("A sticker shelf of " + planes.Count + " planes was given " + stickers.Count + " stickers; the rest are not shown");
+                return;
+            }
+            if (planes[i] is not { } p || p == null) continue;
+            p.SetActive(true);
+            Dress(p, stickers[i]);
+        }
+    }
+
+    private static void Dress(GameObject target, int stickerIndex)
+    {
+        var renderer = target.GetComponent<MeshRenderer>();
+        if (renderer == null) return;
+        var sticker = AllWeaponsVisualData.Instance?.StickerAt(stickerIndex);
+        // A resource that is not a material (or none) leaves the plane without one.
+        renderer.SharedMaterial = sticker is null ? null : Resources.Load(sticker.infoOfMaterials.getMaterial(false)) as Material;
+    }
+}

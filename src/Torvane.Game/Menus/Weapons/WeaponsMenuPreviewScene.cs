@@ -1,0 +1,50 @@
+using System.Collections;
+using Torvane.Engine;
+using Torvane.Game.Content.Scenes;
+using Torvane.Game.Core;
+using Torvane.Game.Menus.Common;
+using Torvane.Game.Menus.MainMenu;
+using Torvane.Game.Weapons;
+
+namespace Torvane.Game.Menus.Weapons;
+
+/// <summary>
+/// The main menu on its weapons tab (--scene WeaponsMenuPreview), after the preview sign-in:
+/// once the cards are shown, the first card's tooltip opens. It changes no saved weapon.
+/// </summary>
+[GameScene(Name)]
+public static class WeaponsMenuPreviewScene
+{
+    public const string Name = "WeaponsMenuPreview";
+
+    /// <summary>Seconds between the cards being shown and the tooltip opening (the tab's fade-in is over by then).</summary>
+    public const float TooltipDelay = 0.6f;
+
+    public static void Build()
+    {
+        if (AllWeaponsVisualData.Instance == null) WeaponServicesObject.Create();
+        GlobalVars.mainMenuOpenMenuNum = SideBarMenuController.WeaponsTab;
+        // The login canvas would cover the tab; the preview signs in by itself.
+        GlobalVars.loginMenuShowed = true;
+        MainMenuScene.Build();
+        var signIn = MenuPreviewSignIn.Begin();
+        signIn.GameObject.AddComponent<OpenTooltip>(o => o.signIn = signIn);
+    }
+
+    private sealed class OpenTooltip : Behaviour
+    {
+        public MenuPreviewSignIn? signIn;
+
+        protected override void Start() => StartCoroutine(Open());
+
+        private IEnumerator Open()
+        {
+            while (signIn != null && !signIn.IsDone) yield return null;
+            ShowWeaponsMenu? list = null;
+            while ((list = ShowWeaponsMenu.Instance) == null || list.weaponsShowedList.Count == 0 || !list.AreCardsCurrent) yield return null;
+            yield return new WaitForSeconds(TooltipDelay);
+            if (list.weaponsShowedList.Count > 0 && list.weaponsShowedList[0] is { } first && first != null)
+                first.GetComponent<WeaponCardButtonController>()?.onWeaponCardClicked();
+        }
+    }
+}
