@@ -16,7 +16,13 @@ string folder = Path.Combine(Path.GetTempPath(), "torvane-backend-bench-" + Guid
 await using var host = new BackendHost(new BackendHostOptions
 {
     Urls = ["http://127.0.0.1:0"], DataFolder = folder, LogToConsole = false, RunSeasonJob = false,
-    Settings = new TorvaneSettings { BackendPasswordIterations = 1000 },
+    // The abuse limits are for players, not for eight clients posting as fast as they can: they are set out of reach,
+    // so the bench measures the cost of checking them, not their refusals.
+    Settings = new TorvaneSettings
+    {
+        BackendPasswordIterations = 1000, BackendAnonymousRequestsPerMinute = int.MaxValue,
+        BackendKillsPerMinute = 1e12, BackendStatisticAllowanceHours = 1e6,
+    },
 });
 await host.StartAsync();
 var address = host.BaseAddress;

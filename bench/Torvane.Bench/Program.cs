@@ -8,6 +8,7 @@ public static class Program
         bool quick = args.Contains("--quick");
         Console.WriteLine("torvane benchmarks" + (quick ? " (quick)" : ""));
         EngineFrameBench.Run(quick);
+        WeaponLooksBench.Run(quick);
         return 0;
     }
 }

@@ -23,85 +23,156 @@ public static class AdminCommandLine
 
         Options:
           --urls URL[;URL]     addresses to listen on (default http://127.0.0.1:47810); plain http is for
-                               loopback; put a TLS proxy in front for anything else
+                               loopback; put a TLS proxy in front for anything else (BackendTrustedProxies)
           --data FOLDER        data folder (default: the Torvane data folder + /backend)
-          --set Name=Value     override one setting (see the game's settings)
+          --set Name=Value     override one setting (see the game's settings); ServerKey lets the room
+                               server report who is in which room, which staff reports need
           --help               this text
 
         Commands (without one, the server runs):
           create-account EMAIL [--display-name NAME]   reads the password from the first input line
           set-role PLAYER none|moderator|developer
-          grant PLAYER ITEM_ID [--uses N] [--data KEY=VALUE]...
+          grant PLAYER ITEM_ID [--uses N] [--custom-data KEY=VALUE]...
           roll-season weekly|monthly|all               close the current season now and grant its rewards
           grant-group-gift                             "groupGiftReward" to every signed-up player of this round
           set-dev-message PLAYER TEXT                  the developer message of the player's cloud save
           ban PLAYER|--device ID [--reason TEXT]
           unban PLAYER|--device ID
           bans                                         list the bans in force
-          outbox [--count N]                           the last mails written (recovery mails)
+          outbox [--count N] [--keep]                  hand over the waiting mails (recovery mails): prints
+                                                       them and removes them from the mail folder
           show-account PLAYER
 
         PLAYER is a backend player id (16 hexadecimal characters) or an account's e-mail address.
         """;
 
-    public static async Task<int> RunAsync(string[] args, TextReader input, TextWriter output, TextWriter error)
+    /// <summary>The options that take a value, and the commands each belongs to (null: any, before or after the command).</summary>
+    private static readonly Dictionary<string, string[]?> ValueOptions = new(StringComparer.Ordinal)
+    {
+        ["--urls"] = null, ["--data"] = null, ["--set"] = null,
+        ["--display-name"] = ["create-account"],
+        ["--uses"] = ["grant"], ["--custom-data"] = ["grant"],
+        ["--device"] = ["ban", "unban"], ["--reason"] = ["ban"],
+        ["--count"] = ["outbox"],
+    };
+
+    /// <summary>The options without a value.</summary>
+    private static readonly Dictionary<string, string[]?> Switches = new(StringComparer.Ordinal)
+    {
+        ["--help"] = null, ["-h"] = null, ["--keep"] = ["outbox"],
+    };
+
+    public static Task<int> RunAsync(string[] args, TextReader input, TextWriter output, TextWriter error) => RunAsync(args, input, output, error, null);
+
+    /// <param name="logs">Where the server's log goes instead of the console (tests).</param>
+    internal static async Task<int> RunAsync(string[] args, TextReader input, TextWriter output, TextWriter error, ILoggerProvider? logs)
     {
         var positional = new List<string>();
         var overrides = new List<KeyValuePair<string, string>>();
         var flags = new Dictionary<string, List<string>>(StringComparer.Ordinal);
         string? urls = null, data = null;
+        int Refuse(string message) { error.WriteLine(message + ". See --help."); return 2; }
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
-            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            bool takesValue = ValueOptions.TryGetValue(a, out var valueFor);
+            if (!takesValue && !Switches.ContainsKey(a))
+            {
+                if (a.StartsWith('-')) return Refuse($"Unknown option '{a}'");
+                positional.Add(a);
+                continue;
+            }
+            if (a is "--help" or "-h") { output.WriteLine(Usage); return 0; }
+            if (!takesValue) { flags[a] = [""]; continue; }
+            // A value never starts with "--": "--data --urls x" is a missing value, not a folder named "--urls".
+            if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return Refuse($"{a} needs a value");
+            string value = args[++i];
             switch (a)
             {
-                case "--help" or "-h": output.WriteLine(Usage); return 0;
-                case "--urls": urls = Next(); break;
-                case "--data": data = Next(); break;
+                case "--urls": urls = value; break;
+                case "--data": data = value; break;
                 case "--set":
-                    var kv = Next();
-                    int eq = kv?.IndexOf('=') ?? -1;
-                    if (kv == null || eq <= 0) { error.WriteLine("--set needs Name=Value"); return 2; }
-                    overrides.Add(new(kv[..eq], kv[(eq + 1)..]));
+                    int eq = value.IndexOf('=');
+                    if (eq <= 0) return Refuse($"--set needs Name=Value, not '{value}'");
+                    overrides.Add(new(value[..eq], value[(eq + 1)..]));
                     break;
                 default:
-                    if (a.StartsWith("--", StringComparison.Ordinal))
-                    {
-                        var v = Next();
-                        if (v == null) { error.WriteLine($"{a} needs a value"); return 2; }
-                        if (!flags.TryGetValue(a, out var list)) flags[a] = list = [];
-                        list.Add(v);
-                    }
-                    else positional.Add(a);
+                    if (!flags.TryGetValue(a, out var list)) flags[a] = list = [];
+                    list.Add(value);
                     break;
             }
+        }
+        string command = positional.Count > 0 ? positional[0] : "";
+        foreach (var flag in flags.Keys)
+        {
+            var owners = ValueOptions.GetValueOrDefault(flag) ?? Switches.GetValueOrDefault(flag);
+            if (owners != null && !owners.Contains(command))
+                return Refuse(command.Length == 0 ? $"{flag} belongs to a command ({string.Join(", ", owners)})" : $"{flag} is not an option of {command}");
         }
 
         var env = Environment.GetEnvironmentVariables().Cast<System.Collections.DictionaryEntry>()
             .ToDictionary(e => (string)e.Key, e => (string?)e.Value);
         string home = DefaultDataHome(env);
-        var settings = TorvaneSettings.Load(Path.Combine(home, TorvaneSettings.FileName), env, overrides, m => error.WriteLine(m));
+        var settingErrors = new List<string>();
+        var settings = TorvaneSettings.Load(Path.Combine(home, TorvaneSettings.FileName), env, overrides, settingErrors.Add);
+        foreach (var e in settingErrors) error.WriteLine(e);
+        // A wrong value on the command line stops; one in the shared settings file or the environment is only reported.
+        if (settingErrors.Any(e => e.StartsWith("--set ", StringComparison.Ordinal))) return 2;
         data ??= settings.BackendDataFolder.Trim().Length > 0 ? settings.BackendDataFolder : Path.Combine(home, "backend");
 
         if (positional.Count == 0)
         {
-            await using var host = new BackendHost(new BackendHostOptions
-            {
-                Urls = (urls ?? $"http://127.0.0.1:{settings.BackendPort}").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
-                DataFolder = data,
-                Settings = settings,
-            });
-            await host.RunAsync();
-            return 0;
+            var addresses = (urls ?? $"http://127.0.0.1:{settings.BackendPort}").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (addresses.Length == 0) return Refuse("--urls needs a value");
+            foreach (var address in addresses)
+                if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.Port is < 0 or > 65535)
+                    return Refuse($"--urls: '{address}' is not an http or https address");
+            return await Serve(addresses, data, settings, logs);
         }
 
-        var core = OpenCore(settings, data);
+        BackendCore core;
+        try { core = OpenCore(settings, data); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            error.WriteLine($"Cannot open the backend's data in {data}: {e.Message}");
+            return 1;
+        }
         try
         {
             return Execute(core, positional, flags, input, output, error);
         }
         finally { core.Store.Dispose(); }
+    }
+
+    /// <summary>Runs the server until it is asked to stop; a server that cannot start says why once, at Error, and exits 1.</summary>
+    private static async Task<int> Serve(string[] urls, string data, TorvaneSettings settings, ILoggerProvider? logs)
+    {
+        BackendHost host;
+        try
+        {
+            host = new BackendHost(new BackendHostOptions { Urls = urls, DataFolder = data, Settings = settings, LoggerProvider = logs, LogToConsole = logs == null });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            using var log = LoggerFactory.Create(b =>
+            {
+                if (logs != null) b.AddProvider(logs);
+                else b.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
+            });
+            log.CreateLogger("Torvane.Backend").LogError("The backend cannot start: cannot use the data folder {Folder}: {Reason}", data, e.Message);
+            return 1;
+        }
+        await using (host)
+        {
+            try { await host.StartAsync(); }
+            catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or FormatException or ArgumentException or InvalidOperationException)
+            {
+                host.Core.Log.LogError("The backend cannot start: {Reason}", e.Message);
+                return 1;
+            }
+            await host.RunAsync();
+        }
+        return 0;
     }
 
     /// <summary>The data folder as the game finds it: TORVANE_HOME, else XDG_DATA_HOME/torvane, else ~/.local/share/torvane.</summary>
@@ -162,13 +233,13 @@ public static class AdminCommandLine
                 int uses = 1;
                 if (Flag("--uses") is { } u && (!int.TryParse(u, out uses) || uses < 1)) return Fail("--uses needs a positive number");
                 Dictionary<string, string>? custom = null;
-                if (flags.TryGetValue("--data", out var pairs))
+                if (flags.TryGetValue("--custom-data", out var pairs))
                 {
                     custom = new(StringComparer.Ordinal);
                     foreach (var p in pairs)
                     {
                         int eq = p.IndexOf('=');
-                        if (eq <= 0) return Fail("--data needs KEY=VALUE");
+                        if (eq <= 0) return Fail("--custom-data needs KEY=VALUE");
                         custom[p[..eq]] = p[(eq + 1)..];
                     }
                 }
@@ -228,14 +299,27 @@ public static class AdminCommandLine
                 return 0;
             }
             case "bans":
-                foreach (var b in store.GetBans(includeLifted: false))
+            {
+                var bans = store.GetBans(includeLifted: false);
+                if (bans.Count == 0) output.WriteLine("No bans in force.");
+                foreach (var b in bans)
                     output.WriteLine($"#{b.Id} account={b.AccountId ?? "-"} device={b.DeviceId ?? "-"} by={b.CreatedBy} at={b.CreatedAt:u} reason={b.Reason}");
                 return 0;
+            }
             case "outbox":
             {
-                int count = int.TryParse(Flag("--count"), out var n) && n > 0 ? n : 20;
-                foreach (var m in store.GetOutbox(count))
-                    output.WriteLine($"--- #{m.Id} {m.CreatedAt:u} to {m.Recipient}\nSubject: {m.Subject}\n\n{m.Body}\n");
+                int count = 20;
+                if (Flag("--count") is { } c && (!int.TryParse(c, out count) || count < 1)) return Fail("--count needs a positive number");
+                var mail = new MailFolder(core);
+                mail.Sweep(core.Now);
+                var mails = mail.List(count);
+                if (mails.Count == 0) output.WriteLine("No mail waiting.");
+                foreach (var m in mails)
+                {
+                    output.WriteLine($"--- {m.Name} {m.CreatedAt:u} to {m.Recipient}\nSubject: {m.Subject}\n\n{m.Body}\n");
+                    // Printed is handed over: the link must not wait on the disk any longer than needed.
+                    if (!flags.ContainsKey("--keep")) mail.Remove(m.Name);
+                }
                 return 0;
             }
             case "show-account":

@@ -1,3 +1,4 @@
+using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -9,6 +10,7 @@ using Torvane.BackendServer.Api;
 using Torvane.BackendServer.Services;
 using Torvane.BackendServer.Storage;
 using Torvane.Platform.Backend.Contracts;
+using Torvane.Platform.Settings;
 
 namespace Torvane.BackendServer;
 
@@ -38,6 +40,9 @@ public sealed class BackendHost : IAsyncDisposable
         builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
         // Request lines carry query strings (a recovery link's token among them): keep the framework quiet.
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        // A failed start reaches the caller as an exception, which decides how to report it (the program at Error,
+        // the game's embedded start as a port to share); the host's own line would say it a second time.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
 
         var paths = new BackendPaths(options.DataFolder);
@@ -45,6 +50,9 @@ public sealed class BackendHost : IAsyncDisposable
         builder.Services.AddSingleton<IBackendStore>(store);
         builder.Services.AddSingleton(sp => new BackendCore(options.Settings, store, options.Clock, paths,
             sp.GetRequiredService<ILoggerFactory>().CreateLogger("Torvane.Backend")));
+        builder.Services.AddSingleton<LoginThrottle>();
+        builder.Services.AddSingleton<MailFolder>();
+        builder.Services.AddSingleton<PresenceService>();
         builder.Services.AddSingleton<SocialProvider>();
         builder.Services.AddSingleton<AccountService>();
         builder.Services.AddSingleton<DocumentStore>();
@@ -57,9 +65,27 @@ public sealed class BackendHost : IAsyncDisposable
         Core = _app.Services.GetRequiredService<BackendCore>();
         Prepare(Core, _app.Services.GetRequiredService<DocumentStore>());
 
+        if (ForwardedHeaders(options.Settings) is { } forwarded) _app.UseForwardedHeaders(forwarded);
+        _app.UseRouting();
+        RequestGuard.Use(_app);
         AccountEndpoints.Map(_app, PublicBaseUrl);
         PlayerEndpoints.Map(_app);
         WebServiceEndpoints.Map(_app);
+        ServerEndpoints.Map(_app);
+        if (options.InstanceSecret is { Length: > 0 } secret) InstanceCheckEndpoints.Map(_app, secret);
+    }
+
+    /// <summary>Behind the configured reverse proxies the client's address is the one they name.</summary>
+    private static ForwardedHeadersOptions? ForwardedHeaders(TorvaneSettings settings)
+    {
+        var proxies = settings.BackendTrustedProxies.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (proxies.Length == 0) return null;
+        var options = new ForwardedHeadersOptions { ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor };
+        options.KnownProxies.Clear();
+        options.KnownIPNetworks.Clear();
+        foreach (var p in proxies)
+            if (IPAddress.TryParse(p, out var address)) options.KnownProxies.Add(address);
+        return options;
     }
 
     /// <summary>Creates the schema, the default documents and the group-gift reference account.</summary>
@@ -67,6 +93,7 @@ public sealed class BackendHost : IAsyncDisposable
     {
         core.Store.Initialize(core.Now);
         documents.SeedDefaults();
+        new MailFolder(core).Sweep(core.Now);
         string reference = core.Settings.GroupGiftReferenceAccountId.Trim().ToUpperInvariant();
         if (Security.SecretTokens.IsPlayerId(reference) && core.Store.FindAccountById(reference) == null)
         {
@@ -88,9 +115,12 @@ public sealed class BackendHost : IAsyncDisposable
     {
         await _app.StartAsync(cancellationToken);
         _started = true;
-        var feature = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>();
-        Addresses = feature?.Addresses.Select(a => new Uri(a.Replace("://[::]", "://localhost").Replace("://0.0.0.0", "://127.0.0.1"))).ToList() ?? [];
-        Core.Log.LogInformation("Backend listening on {Addresses}, data in {Folder}", string.Join(", ", Addresses), Core.Paths.Root);
+        var bound = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.ToList() ?? [];
+        // Clients on this machine reach an all-interfaces address through loopback; the log names what is really bound.
+        Addresses = bound.Select(a => new Uri(a.Replace("://[::]", "://localhost").Replace("://0.0.0.0", "://127.0.0.1"))).ToList();
+        Core.Log.LogInformation("Backend listening on {Addresses}, data in {Folder}", string.Join(", ", bound), Core.Paths.Root);
+        if (Core.Settings.ServerKey.Length == 0)
+            Core.Log.LogWarning("ServerKey is empty: room servers cannot report who is in which room, so staff reports cannot name room players");
     }
 
     public async Task StopAsync(CancellationToken cancellationToken = default)

@@ -26,4 +26,7 @@ public sealed class BackendHostOptions
 
     /// <summary>Write log lines to the console.</summary>
     public bool LogToConsole { get; init; } = true;
+
+    /// <summary>When set, the host answers the instance check (see <see cref="Api.InstanceCheckEndpoints"/>) under this secret.</summary>
+    public byte[]? InstanceSecret { get; init; }
 }

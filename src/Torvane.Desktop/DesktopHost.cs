@@ -61,8 +61,7 @@ public sealed class DesktopHost : IDisposable
         if (args.Help)
         {
             Console.WriteLine(CommandLine.Usage);
-            Console.WriteLine("Settings (--set Name=Value, or TORVANE_NAME in the environment, or settings.json):");
-            foreach (var name in TorvaneSettings.Names) Console.WriteLine($"  {name}");
+            Console.Write(SettingsHelp.Text());
             return ExitOk;
         }
 
@@ -90,7 +89,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         using var host = new DesktopHost(args, settings, folder);
-        foreach (var e in settingErrors) Log.Warning(e);
+        foreach (var e in settingErrors) Log.Warning($"{e}: ignored, the earlier value stays");
         return host.RunLoop();
     }
 
@@ -105,10 +104,17 @@ public sealed class DesktopHost : IDisposable
         string scene = _args.Scene ?? DefaultScene;
         if (!SceneManager.IsRegistered(scene))
         {
-            Console.Error.WriteLine($"torvane: no scene named '{scene}'. Scenes: {string.Join(", ", SceneManager.BuildSceneNames)}");
+            Console.Error.WriteLine($"torvane: no scene named '{scene}'. Scenes: {string.Join(", ", SceneNames())}");
             return ExitUsage;
         }
+        // The window library crashes the process when it cannot reach a display, so ask first.
+        if (!DisplayCheck.CanOpenWindow(out var noWindow))
+        {
+            Console.Error.WriteLine($"torvane: {noWindow}");
+            return ExitFailure;
+        }
 
+        using var stop = StopSignals.Install();
         if (!OpenWindow()) return ExitFailure;
         StartEmbeddedServers();
         try
@@ -116,12 +122,13 @@ public sealed class DesktopHost : IDisposable
             SceneManager.LoadScene(scene);
             while (true)
             {
-                // Closing the window (or a quit from the game) still draws one last frame when a screenshot is wanted.
-                bool closing = Raylib.WindowShouldClose() || _engine!.Host.QuitRequested;
+                // Closing the window, a quit from the game or a stop signal still draws one last frame when a screenshot is wanted.
+                bool closing = Raylib.WindowShouldClose() || _engine!.Host.QuitRequested || stop.Requested;
                 if (closing && (_args.Screenshot is null || _screenshotWritten)) break;
                 _closingFrame = closing;
                 ApplyFrameRate();
                 TrackWindowState();
+                _servers?.Poll();
                 Raylib.BeginDrawing();
                 _frame!.BeginFrame();
                 _framesRun++;
@@ -129,6 +136,7 @@ public sealed class DesktopHost : IDisposable
                 Raylib.EndDrawing();
                 if (IsLastFrame) break;
             }
+            if (stop.Requested) Log.Info($"Stopping on {stop.Signal}.");
             if (!_engine!.Host.QuitRequested) Application.Quit();
         }
         finally
@@ -139,13 +147,16 @@ public sealed class DesktopHost : IDisposable
         return _screenshotFailed ? ExitFailure : ExitOk;
     }
 
+    /// <summary>Every registered scene (what <c>--scene</c> opens), in name order.</summary>
+    public static IReadOnlyList<string> SceneNames() => SceneManager.RegisteredSceneNames;
+
     /// <summary>The scene opened when none is named: the game's start scene (the demo if it is missing).</summary>
     public static string DefaultScene =>
         SceneManager.IsRegistered(Torvane.Game.Content.GameScenes.StartSceneName) ? Torvane.Game.Content.GameScenes.StartSceneName : DemoScene.Name;
 
     // The game's start-up, scenes (the framework's test map among them) and templates first; the
     // interface part (Ui/) installs itself, and registers its scenes, when this assembly loads.
-    private static void RegisterScenes()
+    internal static void RegisterScenes()
     {
         Torvane.Game.Content.GameScenes.RegisterAll();
         if (!SceneManager.IsRegistered(DemoScene.Name)) SceneManager.RegisterScene(DemoScene.Name, DemoScene.Build);
@@ -156,8 +167,7 @@ public sealed class DesktopHost : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        int w = Settings.WindowWidth > 0 ? Settings.WindowWidth : 1280, h = Settings.WindowHeight > 0 ? Settings.WindowHeight : 720;
-        Raylib.InitWindow(w, h, "Torvane");
+        Raylib.InitWindow(Settings.WindowWidth, Settings.WindowHeight, "Torvane");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("torvane: cannot open a window (is a display available? set DISPLAY, or run under xvfb-run)");
@@ -194,28 +204,31 @@ public sealed class DesktopHost : IDisposable
         _frame!.Present();
     }
 
-    /// <summary>Writes a PNG of the frame just drawn (the last one: the frame count reached, the window closed or the game quit).</summary>
+    /// <summary>Writes a picture of the frame just drawn (the last one: the frame count reached, the window closed or the game quit).</summary>
     private void WriteScreenshot(string file)
     {
+        // A picture that cannot be written is the user's to fix, not the game's fault: a warning, and exit code 1.
         try
         {
             var img = ScreenCapture.CaptureScreenImage();
-            var png = img is null ? null : ScreenCapture.EncodeToPng(img);
-            if (png is null)
+            var bytes = img is null ? null
+                : _args.ScreenshotFormat == CommandLine.PictureFormat.Jpeg ? ScreenCapture.EncodeToJpg(img, CommandLine.JpegQuality)
+                : ScreenCapture.EncodeToPng(img);
+            if (bytes is null)
             {
-                Log.Error($"screenshot: nothing to capture for {file}");
+                Log.Warning($"screenshot: nothing to capture for {file}");
                 _screenshotFailed = _screenshotWritten = true;
                 return;
             }
             var dir = Path.GetDirectoryName(Path.GetFullPath(file));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllBytes(file, png);
+            File.WriteAllBytes(file, bytes);
             _screenshotWritten = true;
             Log.Info($"screenshot written to {file} ({img!.Width}×{img.Height})");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Log.Error($"screenshot: cannot write {file}: {e.Message}");
+            Log.Warning($"screenshot: cannot write {file}: {e.Message}");
             _screenshotFailed = _screenshotWritten = true;
         }
     }
@@ -251,41 +264,22 @@ public sealed class DesktopHost : IDisposable
     }
 
     // ---- embedded servers ----
-    // With EmbeddedServers on (the default) the backend and the room server run inside this
-    // process on loopback; a second window on the same machine finds them and joins. Their log
-    // lines may come from server threads, so they reach the engine's log on the main thread.
+    // With EmbeddedServers on (the default) the backend and the room server run inside this process
+    // on loopback, shared with the other windows of the same data folder (see EmbeddedServers). Their
+    // log lines may come from server threads, so they reach the engine's log on the main thread.
 
-    private EmbeddedBackend? _backend;
-    private EmbeddedRoomServer? _roomServer;
+    private EmbeddedServers? _servers;
 
     private void StartEmbeddedServers()
     {
-        if (!Settings.EmbeddedServers) return;
-        static void ServerLog(string line) => MainThreadDispatcher.Post(() => Log.Info(line));
-        try
-        {
-            _backend = EmbeddedBackend.Start(Settings, DataFolder.Root, ServerLog);
-        }
-        catch (Exception e) when (e is InvalidOperationException or IOException or System.Net.Sockets.SocketException or UnauthorizedAccessException)
-        {
-            Log.Error($"the embedded backend did not start: {e.Message}");
-        }
-        try
-        {
-            _roomServer = EmbeddedRoomServer.Start(Settings, _backend?.Address, ServerLog);
-        }
-        catch (Exception e) when (e is InvalidOperationException or IOException or System.Net.Sockets.SocketException)
-        {
-            Log.Error($"the embedded room server did not start: {e.Message}");
-        }
+        static void ServerLog(LogLevel level, string line) => MainThreadDispatcher.Post(() => Log.Write(level, line, null));
+        _servers = EmbeddedServers.Start(Settings, DataFolder.Root, ServerLog);
     }
 
     private void StopEmbeddedServers()
     {
-        _roomServer?.Stop();
-        _roomServer = null;
-        _backend?.Stop();
-        _backend = null;
+        _servers?.Stop();
+        _servers = null;
     }
 
     public void Dispose()

@@ -49,6 +49,9 @@ public abstract partial class EngineHost : IDisposable
         _isDefault = isDefault;
         if (!isDefault)
         {
+            // Every host has pointer dispatch, the layout pass and the immediate-mode pass, even in a
+            // scene whose only interface is an OnGUI label; installing registers the module run below.
+            UI.UiSystem.EnsureInstalled();
             if (HasActiveHost)
                 throw new InvalidOperationException(
                     "Another engine host is still running; dispose it first (tests that use hosts must not run in parallel).");

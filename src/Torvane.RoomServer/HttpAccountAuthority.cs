@@ -1,6 +1,8 @@
 using System.Net;
 using System.Net.Http.Headers;
+using System.Net.Http.Json;
 using System.Text.Json;
+using Torvane.Platform.Backend.Contracts;
 
 namespace Torvane.RoomServer;
 
@@ -46,6 +48,19 @@ public sealed class HttpAccountAuthority : IAccountAuthority, IDisposable
         {
             return AccountAttestation.Unavailable(e.Message);
         }
+    }
+
+    /// <summary>POST {backend}/api/server/presence with the servers' key in its own header (never the bearer slot of a ticket).</summary>
+    public async Task<ServerPresenceReply?> ReportPresenceAsync(ServerPresenceReport report, string serverKey, CancellationToken cancellation)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, BackendRoutes.ServerPresence)
+        {
+            Content = JsonContent.Create(report, options: BackendJson.Options),
+        };
+        request.Headers.Add(BackendRoutes.ServerKeyHeader, serverKey);
+        using var response = await _http.SendAsync(request, cancellation).ConfigureAwait(false);
+        if (!response.IsSuccessStatusCode) throw new HttpRequestException($"the backend answered {(int)response.StatusCode}", null, response.StatusCode);
+        return await response.Content.ReadFromJsonAsync<ServerPresenceReply>(BackendJson.Options, cancellation).ConfigureAwait(false);
     }
 
     public void Dispose() => _http.Dispose();

@@ -1,3 +1,5 @@
+using Torvane.Platform.Backend.Contracts;
+
 namespace Torvane.RoomServer;
 
 /// <summary>
@@ -9,4 +11,11 @@ public interface IAccountAuthority
     /// <param name="ticket">The session ticket as the client presented it.</param>
     /// <param name="deviceId">The device's advertising id (empty when unknown), so device bans count too.</param>
     Task<AccountAttestation> AttestAsync(string ticket, string deviceId, CancellationToken cancellation);
+
+    /// <summary>
+    /// Tells the backend who is in which room, with the key only the servers hold; the answer lists the players staff
+    /// have kicked or banned since. Null when the backend could not be told (the server tries again later).
+    /// </summary>
+    Task<ServerPresenceReply?> ReportPresenceAsync(ServerPresenceReport report, string serverKey, CancellationToken cancellation) =>
+        Task.FromResult<ServerPresenceReply?>(null);
 }

@@ -69,6 +69,7 @@ public sealed partial class RoomServer : IDisposable
         _running = true;
         _thread = new Thread(Loop) { IsBackground = true, Name = "room server" };
         _thread.Start();
+        StartPresenceReports();
         Info($"Room server listening on {bind}:{Port}, regions {string.Join(",", _o.Regions)}, at most {_o.MaxRooms} rooms");
         return true;
     }
@@ -77,6 +78,7 @@ public sealed partial class RoomServer : IDisposable
     public void Stop()
     {
         if (!_running) return;
+        StopPresenceReports();
         _running = false;
         if (_thread != null && Thread.CurrentThread != _thread) _thread.Join(5000);
         Info("Room server stopped");

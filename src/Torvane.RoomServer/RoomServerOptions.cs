@@ -43,6 +43,9 @@ public sealed class RoomServerOptions
     public int DisconnectTimeoutMs { get; set; } = 8000;
     public int StreamBatchMs { get; set; } = 20;
     public int NetworkUpdateMs { get; set; } = 10;
+    /// <summary>The servers' shared key; empty reports no presence to the backend.</summary>
+    public string ServerKey { get; set; } = "";
+    public double PresenceReportSeconds { get; set; } = 15;
 
     public static RoomServerOptions FromSettings(TorvaneSettings s, Action<string>? reportError = null)
     {
@@ -99,6 +102,8 @@ public sealed class RoomServerOptions
             DisconnectTimeoutMs = Math.Max(1000, s.RealtimeDisconnectTimeoutMs + 2000),
             StreamBatchMs = Math.Clamp(s.RoomServerStreamBatchMs, 0, 200),
             NetworkUpdateMs = Math.Clamp(s.RoomServerNetworkUpdateMs, 1, 100),
+            ServerKey = s.ServerKey.Trim(),
+            PresenceReportSeconds = Math.Clamp(s.RoomServerPresenceReportSeconds, 0.1, 3600),
         };
     }
 }

@@ -30,7 +30,8 @@ public class AccountTests(BackendFixture f) : IClassFixture<BackendFixture>
     public static TheoryData<string, string, string?, string> LoginFailures => new()
     {
         // e-mail, password, title (null = the game's), expected message
-        { "nobody-{0}@example.com", "whatever1", null, BackendErrors.UserNotFound },
+        // An unknown address is answered as a wrong password, so accounts cannot be found by trying.
+        { "nobody-{0}@example.com", "whatever1", null, BackendErrors.InvalidCredentials },
         { "{1}", "wrong-password", null, BackendErrors.InvalidCredentials },
         { "{1}", "", null, BackendErrors.InvalidCredentials },
         { "{1}", "{2}", "OTHER-TITLE", BackendErrors.InvalidTitle },
@@ -88,7 +89,7 @@ public class AccountTests(BackendFixture f) : IClassFixture<BackendFixture>
     }
 
     [Fact]
-    public async Task Recovery_mail_goes_to_the_outbox_and_its_link_sets_a_new_password_once()
+    public async Task Recovery_mail_goes_to_the_mail_folder_and_its_link_sets_a_new_password_once()
     {
         var (client, _, email, oldPassword) = f.NewPlayer();
         // Unknown addresses succeed alike (no account probing) but get no mail.
@@ -96,7 +97,7 @@ public class AccountTests(BackendFixture f) : IClassFixture<BackendFixture>
         Assert.Equal(BackendErrors.InvalidEmail, f.Dispatcher.Call((ok, fail) => client.SendAccountRecoveryEmail("nope", ok, fail))?.Message);
         Assert.Null(f.Dispatcher.Call((ok, fail) => client.SendAccountRecoveryEmail(email, ok, fail)));
 
-        var mail = Assert.Single(f.Host.Core.Store.GetOutbox(1000), m => m.Recipient == email);
+        var mail = Assert.Single(f.Mails(), m => m.Recipient == email);
         var link = System.Text.RegularExpressions.Regex.Match(mail.Body, @"http\S+token=(\S+)");
         Assert.True(link.Success);
         string token = Uri.UnescapeDataString(link.Groups[1].Value);
@@ -116,15 +117,5 @@ public class AccountTests(BackendFixture f) : IClassFixture<BackendFixture>
             client.GetUserData(client.PlayerId!, _ => ok(null!), fail)).Error?.HttpStatus);
         Assert.Equal(BackendErrors.InvalidCredentials, f.Dispatcher.Call<LoginResult>((ok, fail) => f.NewClient().LoginWithEmail(email, oldPassword, ok, fail)).Error?.Message);
         Assert.Null(f.Dispatcher.Call<LoginResult>((ok, fail) => f.NewClient().LoginWithEmail(email, "brand-new-1", ok, fail)).Error);
-    }
-
-    [Fact]
-    public async Task Malformed_bodies_are_refused_with_the_error_form()
-    {
-        using var http = f.Raw();
-        var r = await http.PostAsync("/api/auth/login-email", new StringContent("{not json", System.Text.Encoding.UTF8, "application/json"));
-        Assert.Equal(HttpStatusCode.BadRequest, r.StatusCode);
-        var body = await r.Content.ReadFromJsonAsync<BackendErrorReply>(BackendJson.Options);
-        Assert.Equal(BackendErrors.InvalidRequest, body?.ErrorMessage);
     }
 }

@@ -25,7 +25,8 @@ public class AdminCommandLineTests : IDisposable
         var positional = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i].StartsWith("--")) { if (!flags.TryGetValue(args[i], out var l)) flags[args[i]] = l = []; l.Add(args[++i]); }
+            if (args[i] == "--keep") flags[args[i]] = [""];
+            else if (args[i].StartsWith("--")) { if (!flags.TryGetValue(args[i], out var l)) flags[args[i]] = l = []; l.Add(args[++i]); }
             else positional.Add(args[i]);
         }
         var o = new StringWriter();
@@ -50,7 +51,7 @@ public class AdminCommandLineTests : IDisposable
         Assert.Equal("developer", _core.Store.FindAccountById(id)!.Role);
         Assert.Equal(1, Run("", "set-role", id, "admin").Code);
 
-        Assert.Equal(0, Run("", "grant", id, "specialCaseGenerated", "--uses", "2", "--data", "customURL=?CaseType=abc", "--data", "customMSG=Hello").Code);
+        Assert.Equal(0, Run("", "grant", id, "specialCaseGenerated", "--uses", "2", "--custom-data", "customURL=?CaseType=abc", "--custom-data", "customMSG=Hello").Code);
         var item = Assert.Single(_core.Store.GetInventory(id));
         Assert.Equal(("specialCaseGenerated", (int?)2, "Hello"), (item.ItemId, item.RemainingUses, item.CustomData!["customMSG"]));
 
@@ -84,10 +85,15 @@ public class AdminCommandLineTests : IDisposable
         Assert.Contains("weeklyKillsReward_1 -> " + id, output);
         Assert.Equal(0, _core.Store.GetSeason(BackendNames.MonthlyKills).Version);
 
-        new AccountService(_core, new SocialProvider(_core)).SendRecoveryMail(new RecoveryRequest("TORVANE", "k@example.com"), "http://127.0.0.1:1");
+        var throttle = new LoginThrottle(_core);
+        new AccountService(_core, new SocialProvider(_core, throttle), throttle, new MailFolder(_core))
+            .SendRecoveryMail(new RecoveryRequest("TORVANE", "k@example.com"), "http://127.0.0.1:1");
+        Assert.Contains("reset-password?token=", Run("", "outbox", "--keep").Out);
+        // Handing the mail over removes it from the mail folder.
         var outbox = Run("", "outbox").Out;
         Assert.Contains("to k@example.com", outbox);
         Assert.Contains("reset-password?token=", outbox);
+        Assert.Equal("No mail waiting.", Run("", "outbox").Out.Trim());
     }
 
     [Fact]
@@ -97,5 +103,75 @@ public class AdminCommandLineTests : IDisposable
         Assert.Equal(0, await AdminCommandLine.RunAsync(["--help"], new StringReader(""), o, new StringWriter()));
         foreach (var word in new[] { "--urls", "--data", "create-account", "set-role", "grant", "roll-season", "set-dev-message", "ban", "unban", "outbox" })
             Assert.Contains(word, o.ToString());
+    }
+}
+
+public class ProgramTests
+{
+    public static TheoryData<string[], string> BadCommandLines => new()
+    {
+        { ["--data"], "--data needs a value" },
+        { ["--data", "--urls", "http://127.0.0.1:1"], "--data needs a value" },
+        { ["--bogus"], "Unknown option '--bogus'" },
+        { ["bans", "--bogus", "x"], "Unknown option '--bogus'" },
+        { ["bans", "--uses", "3"], "--uses is not an option of bans" },
+        { ["--keep"], "--keep belongs to a command" },
+        { ["--set", "NoSuchSetting=1"], "unknown setting 'NoSuchSetting'" },
+        { ["--set", "BackendPort=70000"], "BackendPort must be from 1 to 65535" },
+        { ["--urls", "nonsense"], "--urls: 'nonsense' is not an http or https address" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCommandLines))]
+    public async Task A_bad_command_line_exits_2_naming_the_problem(string[] args, string message)
+    {
+        var error = new StringWriter();
+        Assert.Equal(2, await AdminCommandLine.RunAsync(args, new StringReader(""), new StringWriter(), error));
+        Assert.Contains(message, error.ToString());
+    }
+
+    [Fact]
+    public async Task A_server_that_cannot_start_says_so_once_at_error_level_and_exits_1()
+    {
+        using var taken = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        taken.Start();
+        int port = ((System.Net.IPEndPoint)taken.LocalEndpoint).Port;
+        string folder = Path.Combine(Path.GetTempPath(), "torvane-cli-tests-" + Guid.NewGuid().ToString("N"));
+        var logs = new CapturingLoggerProvider();
+        var error = new StringWriter();
+        int code = await AdminCommandLine.RunAsync(["--urls", $"http://127.0.0.1:{port}", "--data", folder], new StringReader(""), new StringWriter(), error, logs);
+        Assert.Equal(1, code);
+        var errors = logs.Lines.Where(l => l.Contains(" Error: ") || l.Contains(" Critical: ")).ToList();
+        Assert.Single(errors);
+        Assert.Contains("The backend cannot start: Failed to bind to address", errors[0]);
+        Assert.DoesNotContain(logs.Lines, l => l.Contains("Information: ") && l.Contains("Error", StringComparison.OrdinalIgnoreCase));
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public async Task The_log_names_the_address_really_listened_on_and_clients_use_loopback()
+    {
+        var logs = new CapturingLoggerProvider();
+        string folder = Path.Combine(Path.GetTempPath(), "torvane-cli-tests-" + Guid.NewGuid().ToString("N"));
+        await using (var host = new BackendHost(new BackendHostOptions
+                     { Urls = ["http://0.0.0.0:0"], DataFolder = folder, LogToConsole = false, LoggerProvider = logs, RunSeasonJob = false }))
+        {
+            await host.StartAsync();
+            Assert.Equal("127.0.0.1", host.BaseAddress.Host);
+            Assert.Contains(logs.Lines, l => l.Contains($"Backend listening on http://0.0.0.0:{host.BaseAddress.Port}"));
+        }
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void Bans_without_any_says_so()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "torvane-cli-tests-" + Guid.NewGuid().ToString("N"));
+        var core = AdminCommandLine.OpenCore(new TorvaneSettings(), folder);
+        var output = new StringWriter();
+        Assert.Equal(0, AdminCommandLine.Execute(core, ["bans"], new Dictionary<string, List<string>>(), new StringReader(""), output, new StringWriter()));
+        Assert.Equal("No bans in force.", output.ToString().Trim());
+        core.Store.Dispose();
+        Directory.Delete(folder, true);
     }
 }

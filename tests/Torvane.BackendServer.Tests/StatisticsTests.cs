@@ -11,8 +11,12 @@ public class StatisticsTests : IAsyncLifetime
     public Task InitializeAsync() => f.InitializeAsync();
     public Task DisposeAsync() => f.DisposeAsync();
 
-    private BackendError? Post(BackendClient c, params (string Name, int Value)[] stats) =>
-        f.Dispatcher.Call((ok, fail) => c.UpdatePlayerStatistics(stats.Select(s => new StatisticUpdate(s.Name, s.Value)).ToList(), ok, fail));
+    // A minute of play before each post: summed statistics grow only as fast as a player plays.
+    private BackendError? Post(BackendClient c, params (string Name, int Value)[] stats)
+    {
+        f.Clock.Advance(TimeSpan.FromMinutes(1));
+        return f.Dispatcher.Call((ok, fail) => c.UpdatePlayerStatistics(stats.Select(s => new StatisticUpdate(s.Name, s.Value)).ToList(), ok, fail));
+    }
 
     private LeaderboardResult Top(BackendClient c, string stat, int? version = null, int max = 100)
     {
@@ -49,6 +53,9 @@ public class StatisticsTests : IAsyncLifetime
     [InlineData(BackendNames.WeeklyKills, -1, BackendErrors.StatisticOutOfRange)]
     [InlineData(BackendNames.WeeklyKills, 1001, BackendErrors.StatisticOutOfRange)]
     [InlineData(BackendNames.OwnedWeapons, -5, BackendErrors.StatisticOutOfRange)]
+    [InlineData(BackendNames.OwnedWeapons, int.MaxValue, BackendErrors.StatisticOutOfRange)]
+    [InlineData(BackendNames.OwnedWeapons, 5001, BackendErrors.StatisticOutOfRange)]
+    [InlineData(BackendNames.GroupGiftTarget, BackendNames.GroupGiftSignedValue + 1, BackendErrors.StatisticOutOfRange)]
     public void Unknown_or_out_of_range_statistics_are_refused(string stat, int value, string message)
     {
         var (c, id, _, _) = f.NewPlayer();
@@ -72,7 +79,14 @@ public class StatisticsTests : IAsyncLifetime
         var top = Top(c, BackendNames.MonthlyKills);
         Assert.Equal(["Pl4", "Pl1", "Pl0", "Pl2", "Pl3"], top.Entries.Select(e => e.DisplayName));
         Assert.Equal([0, 1, 2, 3, 4], top.Entries.Select(e => e.Position));
-        Assert.Equal(players[4].PlayerId, top.Entries[0].PlayerId);
+        // Rows name players by their public ids: never the backend ids, and the caller's own marks its row.
+        Assert.DoesNotContain(top.Entries, e => players.Any(p => p.PlayerId == e.PublicPlayerId));
+        Assert.Equal(5, top.Entries.Select(e => e.PublicPlayerId).Distinct().Count());
+        Assert.Equal(["Pl0"], top.Entries.Where(top.IsCaller).Select(e => e.DisplayName));
+        // A public id opens nothing: neither another player's data nor a place asked for by it.
+        string publicId = top.Entries[0].PublicPlayerId;
+        Assert.Equal(403, f.Dispatcher.Call<IReadOnlyDictionary<string, UserDataRecord>>((ok, fail) => c.GetUserData(publicId, ok, fail)).Error?.HttpStatus);
+        Assert.Empty(Around(c, publicId, BackendNames.MonthlyKills).Entries);
 
         var mine = Assert.Single(Around(c, players[2].PlayerId, BackendNames.MonthlyKills).Entries);
         Assert.Equal((3, "Pl2", 5), (mine.Position, mine.DisplayName, mine.StatValue));

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Microsoft.Extensions.Logging;
 using Torvane.Platform.Backend;
+using Torvane.Platform.Backend.Contracts;
 using Torvane.Platform.Settings;
 using Torvane.Platform.WebServices;
 
@@ -94,7 +95,14 @@ public sealed class BackendFixture : IAsyncLifetime
         BackendAllowedPermissionText = "ALLOWED-TEXT",
         BackendCrashUploadMaxBytes = 50_000,
         BackendFixedCountryCode = "bg",
+        ServerKey = TestServerKey,
+        // The abuse limits have tests of their own (with their own servers); here they stay out of the way.
+        BackendAnonymousRequestsPerMinute = 1_000_000,
+        BackendKillsPerMinute = 1_000_000,
+        BackendCountersPerHour = 1_000_000,
     };
+
+    public const string TestServerKey = "test-server-key-0123456789";
     public string DataFolder { get; } = Path.Combine(Path.GetTempPath(), "torvane-backend-tests-" + Guid.NewGuid().ToString("N"));
     public BackendHost Host { get; private set; } = null!;
     public Uri Address => Host.BaseAddress;
@@ -143,4 +151,29 @@ public sealed class BackendFixture : IAsyncLifetime
     }
 
     public HttpClient Raw() => new() { BaseAddress = Address };
+
+    /// <summary>A raw client with the player's session.</summary>
+    public HttpClient Raw(BackendClient session)
+    {
+        var http = Raw();
+        http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", session.SessionTicket);
+        return http;
+    }
+
+    /// <summary>Reports room presence as a room server would, with the servers' key.</summary>
+    public async Task<HttpResponseMessage> ReportPresence(string serverId, IReadOnlyList<ServerPresenceEntry>? players, string? key = TestServerKey)
+    {
+        using var http = Raw();
+        var request = new HttpRequestMessage(HttpMethod.Post, BackendRoutes.ServerPresence)
+        {
+            Content = System.Net.Http.Json.JsonContent.Create(new ServerPresenceReport(serverId, players), options: BackendJson.Options),
+        };
+        if (key != null) request.Headers.Add(BackendRoutes.ServerKeyHeader, key);
+        return await http.SendAsync(request);
+    }
+
+    /// <summary>The mails waiting in the backend's mail folder.</summary>
+    public IReadOnlyList<Services.Mail> Mails() => new Services.MailFolder(Host.Core).List(10_000);
+
+    public bool LoggedError => Logs.Lines.Any(l => l.Contains(" Error: ") || l.Contains(" Critical: "));
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using Torvane.Platform.Backend.Contracts;
 using Torvane.Platform.WebServices;
 
 namespace Torvane.BackendServer.Tests;
@@ -84,16 +86,17 @@ public class WebServiceTests(BackendFixture f) : IClassFixture<BackendFixture>
     }
 
     [Fact]
-    public void Kick_and_ban_reports_are_refused_without_a_staff_role_and_resolve_room_players_for_staff()
+    public async Task Kick_and_ban_reports_are_refused_without_a_staff_role_and_resolve_room_players_from_the_room_servers_report()
     {
         var (mod, modId, _, _) = f.NewPlayer();
         var (target, targetId, _, _) = f.NewPlayer();
         var store = f.Host.Core.Store;
         using var modWeb = f.NewWebClient(mod);
-        using var targetWeb = f.NewWebClient(target);
-        f.Dispatcher.Text(r => targetWeb.QueryBan("target-device", targetId, "x", r)); // the target's device becomes known
-        Assert.Null(f.Dispatcher.Call((ok, fail) => mod.ReportPresence("eu", "Room A", 1, ok, fail)));
-        Assert.Null(f.Dispatcher.Call((ok, fail) => target.ReportPresence("eu", "Room A", 2, ok, fail)));
+        string server = "server-" + Guid.NewGuid().ToString("N");
+        ServerPresenceEntry In(int id, string? player, string? device) => new("eu", "1.2.24", "Room A", id, player, device);
+        var report = await f.ReportPresence(server, [In(1, modId, "mod-device"), In(2, targetId, "target-device"), In(3, null, "anon-device")]);
+        Assert.Equal(HttpStatusCode.OK, report.StatusCode);
+        Assert.Empty((await report.Content.ReadFromJsonAsync<ServerPresenceReply>(BackendJson.Options))!.Removals);
 
         // Not staff: refused, whatever the check field says.
         Assert.Equal("", f.Dispatcher.Text(r => modWeb.ReportBan("", "2", "Editor or Request Failed", modId, new string('x', 170), r)));
@@ -109,7 +112,38 @@ public class WebServiceTests(BackendFixture f) : IClassFixture<BackendFixture>
         Assert.Equal("success", f.Dispatcher.Text(r => modWeb.ReportBan("", "2", "d", modId, "x", r)));
         Assert.True(store.IsBanned(targetId, null));
         Assert.True(store.IsBanned(null, "target-device"));
-        Assert.Equal("BANNED-MARKER", f.Dispatcher.Text(r => targetWeb.QueryBan("target-device", targetId, "x", r)));
+        // A player without a session is banned by the device it connected with.
+        Assert.Equal("success", f.Dispatcher.Text(r => modWeb.ReportBan("", "3", "d", modId, "x", r)));
+        Assert.True(store.IsBanned(null, "anon-device"));
+
+        // The next report hands the room server the players to take out, once.
+        var removals = (await (await f.ReportPresence(server, null)).Content.ReadFromJsonAsync<ServerPresenceReply>(BackendJson.Options))!.Removals;
+        Assert.Equal([new PresenceRemoval(modId, 2, targetId, "target-device", false), new PresenceRemoval(modId, 2, targetId, "target-device", true),
+            new PresenceRemoval(modId, 3, null, "anon-device", true)], removals);
+        Assert.Empty((await (await f.ReportPresence(server, null)).Content.ReadFromJsonAsync<ServerPresenceReply>(BackendJson.Options))!.Removals);
+    }
+
+    [Fact]
+    public async Task Presence_comes_only_from_a_room_server_that_holds_the_key()
+    {
+        var (mod, modId, _, _) = f.NewPlayer();
+        var (victim, victimId, _, _) = f.NewPlayer();
+        f.Host.Core.Store.SetRole(modId, "moderator");
+        using var modWeb = f.NewWebClient(mod);
+        ServerPresenceEntry[] forged = [new("eu", "1.2.24", "Room F", 1, modId, null), new("eu", "1.2.24", "Room F", 2, victimId, null)];
+
+        // The client route is gone, and a report without the key, or with another, is refused.
+        using (var http = f.Raw(victim))
+            Assert.Equal(HttpStatusCode.NotFound, (await http.PostAsJsonAsync("api/session/presence", new { region = "eu", room = "Room F", roomPlayerId = 2 })).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await f.ReportPresence("forger", forged, key: null)).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await f.ReportPresence("forger", forged, key: "guess")).StatusCode);
+        Assert.Equal("error", f.Dispatcher.Text(r => modWeb.ReportBan("", "2", "d", modId, "x", r)));
+
+        // A room server that stopped reporting names nobody once its report is older than the presence lifetime.
+        Assert.Equal(HttpStatusCode.OK, (await f.ReportPresence("gone", forged)).StatusCode);
+        f.Clock.Advance(TimeSpan.FromSeconds(f.Settings.BackendPresenceLifetimeSeconds + 1));
+        Assert.Equal("error", f.Dispatcher.Text(r => modWeb.ReportBan("", "2", "d", modId, "x", r)));
+        Assert.False(f.Host.Core.Store.IsBanned(victimId, null));
     }
 
     [Fact]

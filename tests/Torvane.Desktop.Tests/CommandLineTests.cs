@@ -29,10 +29,56 @@ public sealed class CommandLineTests
     [InlineData("--scene=")]
     [InlineData("--fullscreen")]
     [InlineData("scene")]
+    [InlineData("--profile", "a", "--profile", "b")]
+    [InlineData("--screenshot", "a.png", "--screenshot=b.png")]
+    [InlineData("--screenshot", "shot.bmp")]
+    [InlineData("--screenshot", "shot.png.txt")]
+    [InlineData("--screenshot", "png")]
     public void Bad_command_lines_are_refused_with_a_message_naming_the_flag(params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
-        Assert.False(string.IsNullOrWhiteSpace(error));
+        var flag = args.FirstOrDefault(a => a.StartsWith("--", StringComparison.Ordinal))?.Split('=')[0] ?? args[0];
+        Assert.Contains(flag, error);
+    }
+
+    [Theory]
+    [InlineData("shot.png", CommandLine.PictureFormat.Png)]
+    [InlineData("out/SHOT.PNG", CommandLine.PictureFormat.Png)]
+    [InlineData("shot.jpg", CommandLine.PictureFormat.Jpeg)]
+    [InlineData("shot.JPEG", CommandLine.PictureFormat.Jpeg)]
+    public void A_screenshot_is_written_in_the_format_its_name_says(string file, CommandLine.PictureFormat format)
+    {
+        Assert.True(CommandLine.TryParse(["--screenshot", file], out var cl, out var error), error);
+        Assert.Equal(format, cl.ScreenshotFormat);
+    }
+
+    [Fact]
+    public void Help_describes_every_setting_with_its_type_default_and_meaning()
+    {
+        var entries = SettingsHelp.Entries();
+        Assert.Equal(Torvane.Platform.Settings.TorvaneSettings.Names, entries.Select(e => e.Name));
+        Assert.Empty(SettingsHelp.Undescribed());
+        var port = entries.Single(e => e.Name == "BackendPort");
+        Assert.Equal(("whole number, from 1 to 65535", "47810"), (port.Type, port.Default));
+        Assert.Equal("Host of the realtime room server.", entries.Single(e => e.Name == "RoomServerHost").Meaning);
+        // One sentence of a longer summary, references read as their names.
+        Assert.Equal("Stream updates to one player are gathered for this long and sent as one datagram (0 sends each at once).",
+            entries.Single(e => e.Name == "RoomServerStreamBatchMs").Meaning);
+        Assert.Equal(("true or false", "true"), entries.Single(e => e.Name == "EmbeddedServers") is var b ? (b.Type, b.Default) : default);
+        Assert.Equal("empty", entries.Single(e => e.Name == "ServerKey").Default);
+        Assert.All(entries, e => Assert.InRange(e.Default.Length, 1, 42));
+    }
+
+    [Fact]
+    public void The_scenes_the_readme_lists_are_the_scenes_the_program_opens()
+    {
+        DesktopHost.RegisterScenes();
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Torvane.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var row = File.ReadLines(Path.Combine(dir.FullName, "README.md")).Single(l => l.StartsWith("| `--scene NAME`", StringComparison.Ordinal));
+        var listed = System.Text.RegularExpressions.Regex.Matches(row, "`([A-Za-z]+)`").Select(m => m.Groups[1].Value).Order(StringComparer.Ordinal);
+        Assert.Equal(DesktopHost.SceneNames(), listed);
     }
 
     [Fact]

@@ -1,24 +1,183 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Torvane.Desktop.Tests;
 
 /// <summary>
-/// Runs the built game program as a child process under a virtual display (xvfb-run), or on
-/// the display already set, with its data in <c>home</c> and without the embedded servers.
-/// Says so when no display server can be had at all.
+/// Runs the built game program as a child process, with its data in <c>home</c> and (unless the
+/// caller's environment says otherwise) without the embedded servers: under a virtual display
+/// (xvfb-run), on the display already set, or on purpose without one. <see cref="Run"/> waits for
+/// the end and says so when no display server can be had at all; <see cref="Start"/> returns the
+/// running program, whose output can be waited for.
 /// </summary>
-internal static class TorvaneProcess
+internal sealed class TorvaneProcess : IDisposable
 {
     public sealed record Result(int ExitCode, string Output, string? NoDisplayReason);
 
+    /// <summary>Where the program draws: a virtual display, or none (DISPLAY removed, or set to a display that is not there).</summary>
+    public enum Screen { Virtual, NoDisplay }
+
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+    private readonly bool _virtual;
+
+    private TorvaneProcess(Process process, bool isVirtual)
+    {
+        _process = process;
+        _virtual = isVirtual;
+        process.OutputDataReceived += (_, e) => Append(e.Data);
+        process.ErrorDataReceived += (_, e) => Append(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    /// <summary>Standard output and error so far, line by line as they came.</summary>
+    public string Output
+    {
+        get { lock (_output) return _output.ToString(); }
+    }
+
+    private void Append(string? line)
+    {
+        if (line is null) return;
+        lock (_output) _output.AppendLine(line);
+    }
+
+    public static bool HasVirtualDisplay => FindOnPath("xvfb-run") is not null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>
+    /// Starts the program. <paramref name="environment"/> adds or (with a null value) removes variables;
+    /// with <see cref="Screen.NoDisplay"/> DISPLAY is removed unless it sets one.
+    /// </summary>
+    public static TorvaneProcess Start(IEnumerable<string> gameArgs, string home, Screen screen = Screen.Virtual,
+        IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var testDir = AppContext.BaseDirectory;
+        var dotnetArgs = new List<string>
+        {
+            "exec", "--runtimeconfig", Path.Combine(testDir, "Torvane.Desktop.Tests.runtimeconfig.json"),
+            "--depsfile", Path.Combine(testDir, "Torvane.Desktop.Tests.deps.json"), Path.Combine(testDir, "torvane.dll"),
+        };
+        dotnetArgs.AddRange(gameArgs);
+
+        var xvfbRun = screen == Screen.Virtual ? FindOnPath("xvfb-run") : null;
+        ProcessStartInfo psi;
+        if (xvfbRun is not null)
+        {
+            psi = new ProcessStartInfo(xvfbRun);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", DotnetPath() }) psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi = new ProcessStartInfo(DotnetPath());
+        }
+        foreach (var a in dotnetArgs) psi.ArgumentList.Add(a);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        psi.Environment["TORVANE_HOME"] = home;
+        // Tests never start the embedded servers on their fixed ports unless they ask to.
+        psi.Environment[Torvane.Platform.Settings.TorvaneSettings.EnvironmentName("EmbeddedServers")] = "false";
+        psi.Environment.Remove("XDG_DATA_HOME");
+        if (screen == Screen.NoDisplay) psi.Environment.Remove("DISPLAY");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
+        var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game process");
+        return new TorvaneProcess(p, xvfbRun is not null);
+    }
+
+    /// <summary>Waits until the output holds <paramref name="text"/>; false when the time runs out or the program ends first.</summary>
+    public bool WaitForOutput(string text, TimeSpan timeout)
+    {
+        var end = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < end)
+        {
+            if (Output.Contains(text, StringComparison.Ordinal)) return true;
+            if (_process.HasExited) return Output.Contains(text, StringComparison.Ordinal);
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    /// <summary>The exit code, or null when the program is still running after <paramref name="timeout"/> (it is then killed).</summary>
+    public int? WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            Kill();
+            return null;
+        }
+        _process.WaitForExit(); // the output's last lines
+        return _process.ExitCode;
+    }
+
+    /// <summary>
+    /// Why no picture could be had, when the virtual display failed: it did not start, or another run
+    /// that took the same display number took it away again before the window opened.
+    /// </summary>
+    public string? NoDisplayReason =>
+        _virtual && _process.HasExited && _process.ExitCode != 0
+        && (Output.Contains("Xvfb failed to start", StringComparison.Ordinal) || Output.Contains("torvane: cannot open a window", StringComparison.Ordinal))
+            ? "xvfb-run could not give a virtual display" : null;
+
+    /// <summary>
+    /// Starts the program under a virtual display and waits for <paramref name="ready"/> in its output;
+    /// starts it again when the display failed. Throws when it never gets ready.
+    /// </summary>
+    public static TorvaneProcess StartReady(IEnumerable<string> gameArgs, string home, string ready, TimeSpan timeout)
+    {
+        var args = gameArgs.ToList();
+        for (int attempt = 1; ; attempt++)
+        {
+            var p = Start(args, home);
+            if (p.WaitForOutput(ready, timeout)) return p;
+            p._process.WaitForExit(1000);
+            bool retry = p.NoDisplayReason is not null && attempt < 4;
+            string output = p.Output;
+            p.Dispose();
+            if (!retry) throw new Xunit.Sdk.XunitException($"the game never said \"{ready}\":\n{output}");
+            Thread.Sleep(System.Random.Shared.Next(200, 800) * attempt);
+        }
+    }
+
+    private void Kill()
+    {
+        try { _process.Kill(entireProcessTree: true); }
+        catch (InvalidOperationException) { }
+        _process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) Kill();
+        _process.Dispose();
+    }
+
+    /// <summary>Sends a signal to a process (the game's own, whose id it publishes).</summary>
+    public static void Signal(int pid, int signal)
+    {
+        if (kill(pid, signal) != 0) throw new InvalidOperationException($"kill({pid}, {signal}) failed: {Marshal.GetLastPInvokeError()}");
+    }
+
+    public const int SIGINT = 2, SIGTERM = 15;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+
+    /// <summary>Runs the program to its end under a virtual display.</summary>
     public static Result Run(IEnumerable<string> gameArgs, string home, TimeSpan timeout)
     {
+        if (!HasVirtualDisplay) return new Result(-1, "", "no display server: neither xvfb-run (Debian package xvfb) nor DISPLAY is available");
         // xvfb-run -a can lose the race for a display number to a run starting at the same moment: try again.
         var args = gameArgs.ToList();
         Result result = RunOnce(args, home, timeout);
-        for (int attempt = 1; attempt < 4 && result.NoDisplayReason is not null && FindOnPath("xvfb-run") is not null; attempt++)
+        for (int attempt = 1; attempt < 4 && result.NoDisplayReason is not null; attempt++)
         {
-            Thread.Sleep(Random.Shared.Next(200, 800) * attempt);
+            Thread.Sleep(System.Random.Shared.Next(200, 800) * attempt);
             result = RunOnce(args, home, timeout);
         }
         return result;
@@ -26,50 +185,10 @@ internal static class TorvaneProcess
 
     private static Result RunOnce(List<string> gameArgs, string home, TimeSpan timeout)
     {
-        var testDir = AppContext.BaseDirectory;
-        var gameDll = Path.Combine(testDir, "torvane.dll");
-        var runtimeConfig = Path.Combine(testDir, "Torvane.Desktop.Tests.runtimeconfig.json");
-        var deps = Path.Combine(testDir, "Torvane.Desktop.Tests.deps.json");
-        var dotnetArgs = new List<string> { "exec", "--runtimeconfig", runtimeConfig, "--depsfile", deps, gameDll };
-        dotnetArgs.AddRange(gameArgs);
-
-        var xvfbRun = FindOnPath("xvfb-run");
-        ProcessStartInfo psi;
-        if (xvfbRun is not null)
-        {
-            psi = new ProcessStartInfo(xvfbRun);
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", DotnetPath() }) psi.ArgumentList.Add(a);
-        }
-        else if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            psi = new ProcessStartInfo(DotnetPath());
-        }
-        else
-        {
-            return new Result(-1, "", "no display server: neither xvfb-run (Debian package xvfb) nor DISPLAY is available");
-        }
-        foreach (var a in dotnetArgs) psi.ArgumentList.Add(a);
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        psi.UseShellExecute = false;
-        psi.Environment["TORVANE_HOME"] = home;
-        // Tests never start the embedded servers on their fixed ports (a --set flag still can).
-        psi.Environment[Torvane.Platform.Settings.TorvaneSettings.EnvironmentName("EmbeddedServers")] = "false";
-        psi.Environment.Remove("XDG_DATA_HOME");
-
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game process");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            return new Result(-1, $"timed out after {timeout}\n{stdout.Result}\n{stderr.Result}", null);
-        }
-        string output = stdout.Result + stderr.Result;
-        if (xvfbRun is not null && p.ExitCode != 0 && output.Contains("Xvfb failed to start", StringComparison.Ordinal))
-            return new Result(p.ExitCode, output, "xvfb-run could not start a virtual display");
-        return new Result(p.ExitCode, output, null);
+        using var p = Start(gameArgs, home);
+        int? code = p.WaitForExit(timeout);
+        if (code is null) return new Result(-1, $"timed out after {timeout}\n{p.Output}", null);
+        return new Result(code.Value, p.Output, p.NoDisplayReason);
     }
 
     private static string DotnetPath() =>

@@ -14,36 +14,41 @@ internal static class AccountEndpoints
         app.MapGet("/" + BackendRoutes.Health, (BackendCore core) =>
             ApiResults.Json(new HealthReply(BackendRoutes.ServiceName, core.Now.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss"))));
 
-        app.MapPost("/" + BackendRoutes.LoginWithEmail, async (HttpRequest req, AccountService accounts) =>
-            await JsonBody.Read<LoginWithEmailRequest>(req) is { } r ? ApiResults.From(accounts.LoginWithEmail(r)) : BadRequest());
+        Post<LoginWithEmailRequest>(app, BackendRoutes.LoginWithEmail, (http, r, accounts) =>
+            ApiResults.From(accounts.LoginWithEmail(r, RequestGuard.Address(http))));
 
-        app.MapPost("/" + BackendRoutes.Register, async (HttpRequest req, AccountService accounts) =>
-            await JsonBody.Read<RegisterRequest>(req) is { } r ? ApiResults.From(accounts.Register(r)) : BadRequest());
+        Post<RegisterRequest>(app, BackendRoutes.Register, (http, r, accounts) => ApiResults.From(accounts.Register(r)));
 
-        app.MapPost("/" + BackendRoutes.LoginWithSocial, async (HttpRequest req, AccountService accounts) =>
-            await JsonBody.Read<LoginWithSocialRequest>(req) is { } r ? ApiResults.From(accounts.LoginWithSocial(r)) : BadRequest());
+        Post<LoginWithSocialRequest>(app, BackendRoutes.LoginWithSocial, (http, r, accounts) => ApiResults.From(accounts.LoginWithSocial(r)));
 
-        app.MapPost("/" + BackendRoutes.SendRecoveryMail, async (HttpRequest req, AccountService accounts) =>
-            await JsonBody.Read<RecoveryRequest>(req) is { } r ? ApiResults.From(accounts.SendRecoveryMail(r, publicBaseUrl())) : BadRequest());
+        Post<RecoveryRequest>(app, BackendRoutes.SendRecoveryMail, (http, r, accounts) =>
+            ApiResults.From(accounts.SendRecoveryMail(r, publicBaseUrl())));
 
-        app.MapPost("/" + BackendRoutes.LogOut, (HttpRequest req, AccountService accounts) =>
+        app.MapPost("/" + BackendRoutes.LogOut, async (HttpContext http, AccountService accounts) =>
         {
-            if (RequestSession.Ticket(req) is { } ticket) accounts.LogOut(ticket);
+            var body = await RequestBody.Json<System.Text.Json.Nodes.JsonObject>(http.Request, optional: true);
+            if (!body.Ok) return ApiResults.BadBody(http, body);
+            if (RequestSession.Ticket(http.Request) is { } ticket) accounts.LogOut(ticket);
             return ApiResults.Ok();
         });
 
         app.MapGet("/" + BackendRoutes.SessionAttest, (HttpContext http, AccountService accounts) =>
             RequestSession.Find(http, accounts) is { } s
                 ? ApiResults.Json(accounts.Attest(s, http.Request.Query["deviceId"].ToString()))
-                : ApiResults.NoSession());
+                : ApiResults.NoSession())
+            .WithRules(new RouteRules(NoAnonymousLimit: true)); // the room server asks for every connection; it limits its own asking
 
-        app.MapPost("/" + BackendRoutes.SocialIssueToken, async (HttpRequest req, SocialProvider social) =>
-            await JsonBody.Read<SocialIssueRequest>(req) is { } r ? ApiResults.From(social.Issue(r)) : BadRequest());
-
-        app.MapPost("/" + BackendRoutes.SocialVerifyToken, async (HttpRequest req, SocialProvider social) =>
+        app.MapPost("/" + BackendRoutes.SocialIssueToken, async (HttpContext http, SocialProvider social) =>
         {
-            var r = await JsonBody.Read<SocialVerifyRequest>(req);
-            return social.Verify(r?.AccessToken ?? "") is { } user
+            var body = await RequestBody.Json<SocialIssueRequest>(http.Request);
+            return body.Ok ? ApiResults.From(social.Issue(body.Value!, RequestGuard.Address(http))) : ApiResults.BadBody(http, body);
+        });
+
+        app.MapPost("/" + BackendRoutes.SocialVerifyToken, async (HttpContext http, SocialProvider social) =>
+        {
+            var body = await RequestBody.Json<SocialVerifyRequest>(http.Request);
+            if (!body.Ok) return ApiResults.BadBody(http, body);
+            return social.Verify(body.Value!.AccessToken ?? "") is { } user
                 ? ApiResults.Json(new SocialVerifyReply(user.UserId, user.Name))
                 : ApiResults.From(ServiceResult<bool>.Fail(401, "InvalidSocialToken", BackendErrors.InvalidSocialToken));
         });
@@ -55,21 +60,27 @@ internal static class AccountEndpoints
                 "<p><label>Repeat it <input type=\"password\" name=\"confirm\" minlength=\"6\" maxlength=\"100\" required></label></p>" +
                 "<p><button type=\"submit\">Set password</button></p></form>"));
 
-        app.MapPost("/" + BackendRoutes.ResetPasswordPage, async (HttpRequest req, AccountService accounts) =>
+        app.MapPost("/" + BackendRoutes.ResetPasswordPage, async (HttpContext http, AccountService accounts, BackendCore core) =>
         {
-            if (!req.HasFormContentType) return Page("Password not changed", "<p>" + BackendErrors.InvalidRequest + "</p>", 400);
-            var form = await req.ReadFormAsync(req.HttpContext.RequestAborted);
-            string password = form["password"].ToString();
-            if (form.ContainsKey("confirm") && form["confirm"].ToString() != password)
+            var body = await RequestBody.Form(http.Request, core.Settings.BackendFormMaxFields);
+            if (!body.Ok) return Page("Password not changed", "<p>" + WebUtility.HtmlEncode(BackendErrors.InvalidRequest + ": " + body.Reason) + "</p>", body.Status);
+            var form = body.Value!;
+            string password = form.Field("password") ?? "";
+            if (form.Field("confirm") is { } confirm && confirm != password)
                 return Page("Password not changed", "<p>The two passwords differ.</p>", 400);
-            var result = accounts.ResetPassword(form["token"].ToString(), password);
+            var result = accounts.ResetPassword(form.Field("token") ?? "", password);
             return result.Ok ? Page("Password changed", "<p>Your new password is set. Log in with it in the game.</p>")
                 : Page("Password not changed", "<p>" + WebUtility.HtmlEncode(result.Message) + "</p>", result.Status);
         });
     }
 
-    private static IResult BadRequest() =>
-        ApiResults.From(ServiceResult<bool>.Fail(400, "InvalidRequest", BackendErrors.InvalidRequest));
+    /// <summary>A JSON route: a body that cannot be read is refused before the handler runs.</summary>
+    private static void Post<T>(IEndpointRouteBuilder app, string route, Func<HttpContext, T, AccountService, IResult> handler) where T : class =>
+        app.MapPost("/" + route, async (HttpContext http, AccountService accounts) =>
+        {
+            var body = await RequestBody.Json<T>(http.Request);
+            return body.Ok ? handler(http, body.Value!, accounts) : ApiResults.BadBody(http, body);
+        });
 
     private static IResult Page(string title, string body, int status = 200) =>
         Results.Content("<!DOCTYPE html><html><head><meta charset=\"utf-8\"><title>Torvane</title></head><body><h1>" +

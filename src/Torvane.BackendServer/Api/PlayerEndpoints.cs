@@ -14,7 +14,8 @@ internal static class PlayerEndpoints
     public static void Map(IEndpointRouteBuilder app)
     {
         MapGet(app, BackendRoutes.UserData, (s, http, p) => ApiResults.From(p.GetUserData(s, http.Request.Query["playerId"])));
-        MapPost<UpdateUserDataRequest>(app, BackendRoutes.UserData, (s, r, p) => ApiResults.From(p.UpdateUserData(s, r)));
+        MapPost<UpdateUserDataRequest>(app, BackendRoutes.UserData, (s, r, p) => ApiResults.From(p.UpdateUserData(s, r)))
+            .WithRules(new RouteRules(MaxBody: s => s.BackendUserDataBodyMaxBytes));
         MapGet(app, BackendRoutes.AccountInfo, (s, http, p) => ApiResults.From(p.GetAccountInfo(s, http.Request.Query["playerId"])));
         MapPost<DisplayNameRequest>(app, BackendRoutes.DisplayName, (s, r, p) => ApiResults.From(p.UpdateDisplayName(s, r?.DisplayName)));
         MapGet(app, BackendRoutes.PlayerProfile, (s, http, p) => ApiResults.From(p.GetProfile(s)));
@@ -24,24 +25,26 @@ internal static class PlayerEndpoints
             var q = http.Request.Query;
             if (!TryInt(q["start"], 0, out int start) || !TryInt(q["max"], 100, out int max) || !TryVersion(q["version"], out int? version))
                 return Bad();
-            return ApiResults.From(p.GetLeaderboard(q["statistic"], start, max, version));
+            return ApiResults.From(p.GetLeaderboard(s, q["statistic"], start, max, version));
         });
         MapGet(app, BackendRoutes.LeaderboardAroundPlayer, (s, http, p) =>
         {
             var q = http.Request.Query;
             if (!TryInt(q["max"], 1, out int max) || !TryVersion(q["version"], out int? version)) return Bad();
-            return ApiResults.From(p.GetLeaderboardAroundPlayer(q["playerId"], q["statistic"], max, version));
+            return ApiResults.From(p.GetLeaderboardAroundPlayer(s, q["playerId"], q["statistic"], max, version));
         });
         MapGet(app, BackendRoutes.Catalog, (s, http, p) => ApiResults.Json(p.GetCatalog()));
         MapGet(app, BackendRoutes.Inventory, (s, http, p) => ApiResults.Json(p.GetInventory(s)));
         MapPost<ConsumeItemRequest>(app, BackendRoutes.ConsumeItem, (s, r, p) => ApiResults.From(p.Consume(s, r)));
         MapPost<ExecuteScriptRequest>(app, BackendRoutes.ExecuteScript, (s, r, p) => ApiResults.From(p.ExecuteScript(s, r)));
-        MapPost<PresenceRequest>(app, BackendRoutes.SessionPresence, (s, r, p) => ApiResults.From(p.ReportPresence(s, r)));
 
         // Server time and analytics answer without a session too.
         app.MapGet("/" + BackendRoutes.Time, (BackendCore core) => ApiResults.Json(new TimeReply(core.Now.UtcDateTime)));
         app.MapPost("/" + BackendRoutes.Analytics, async (HttpContext http, AccountService accounts, PlayerService players) =>
-            ApiResults.From(players.RecordAnalytics(RequestSession.Find(http, accounts), await JsonBody.Read<AnalyticsEventRequest>(http.Request))));
+        {
+            var body = await RequestBody.Json<AnalyticsEventRequest>(http.Request);
+            return body.Ok ? ApiResults.From(players.RecordAnalytics(RequestSession.Find(http, accounts), body.Value)) : ApiResults.BadBody(http, body);
+        });
     }
 
     private static IResult Bad() => ApiResults.From(ServiceResult<bool>.Fail(400, "InvalidRequest", BackendErrors.InvalidRequest));
@@ -65,7 +68,11 @@ internal static class PlayerEndpoints
         app.MapGet("/" + route, (HttpContext http, AccountService accounts, PlayerService players) =>
             RequestSession.Find(http, accounts) is { } s ? handler(s, http, players) : ApiResults.NoSession());
 
-    private static void MapPost<T>(IEndpointRouteBuilder app, string route, Func<SessionRecord, T?, PlayerService, IResult> handler) where T : class =>
+    private static RouteHandlerBuilder MapPost<T>(IEndpointRouteBuilder app, string route, Func<SessionRecord, T, PlayerService, IResult> handler) where T : class =>
         app.MapPost("/" + route, async (HttpContext http, AccountService accounts, PlayerService players) =>
-            RequestSession.Find(http, accounts) is { } s ? handler(s, await JsonBody.Read<T>(http.Request), players) : ApiResults.NoSession());
+        {
+            if (RequestSession.Find(http, accounts) is not { } s) return ApiResults.NoSession();
+            var body = await RequestBody.Json<T>(http.Request);
+            return body.Ok ? handler(s, body.Value!, players) : ApiResults.BadBody(http, body);
+        });
 }

@@ -6,6 +6,9 @@ namespace Torvane.BackendServer.Api;
 
 internal static class RequestSession
 {
+    private const string Key = "torvane.session";
+    private static readonly object None = new();
+
     /// <summary>The bearer ticket of the request, if any.</summary>
     public static string? Ticket(HttpRequest request)
     {
@@ -14,5 +17,12 @@ internal static class RequestSession
         return header.StartsWith(prefix, StringComparison.OrdinalIgnoreCase) ? header[prefix.Length..].Trim() : null;
     }
 
-    public static SessionRecord? Find(HttpContext http, AccountService accounts) => accounts.Authenticate(Ticket(http.Request));
+    /// <summary>The request's session, looked up once per request (the guard asks first, the route again).</summary>
+    public static SessionRecord? Find(HttpContext http, AccountService accounts)
+    {
+        if (http.Items.TryGetValue(Key, out var known)) return known as SessionRecord;
+        var session = accounts.Authenticate(Ticket(http.Request));
+        http.Items[Key] = session ?? None;
+        return session;
+    }
 }

@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.FileProviders;
@@ -53,10 +52,14 @@ internal static class WebServiceEndpoints
             return ApiResults.Text(reply, status);
         });
 
-        app.MapPost("/" + WebServiceForms.UploadCrashScreenPath, UploadCrashScreen);
+        app.MapPost("/" + WebServiceForms.UploadCrashScreenPath, UploadCrashScreen)
+            .WithRules(new RouteRules(MaxBody: s => Math.Max(1024, s.BackendCrashUploadMaxBytes) + FormOverhead));
 
-        app.MapMethods("/" + WebServiceForms.PublicPathPrefix + "{**path}", ["GET", "HEAD", "POST"], (string path, BackendCore core) =>
+        // The group-gift documents are fetched with a form post too; the form is read (and must be sound) but asks nothing.
+        app.MapMethods("/" + WebServiceForms.PublicPathPrefix + "{**path}", ["GET", "HEAD", "POST"], async (string path, HttpContext http, BackendCore core) =>
         {
+            if (HttpMethods.IsPost(http.Request.Method) && await RequestBody.Form(http.Request, core.Settings.BackendFormMaxFields) is { Ok: false } bad)
+                return ApiResults.BadBody(http, bad);
             // The provider refuses absolute paths and "..": a request can only reach files inside the folder.
             using var provider = new PhysicalFileProvider(core.Paths.Public);
             var file = provider.GetFileInfo(path);
@@ -66,6 +69,9 @@ internal static class WebServiceEndpoints
         });
     }
 
+    /// <summary>Room for the form's text fields and part headers beside the screenshot.</summary>
+    private const long FormOverhead = 64 * 1024;
+
     private static string? Field(IReadOnlyDictionary<string, string> form, string name) =>
         form.TryGetValue(name, out var v) ? v : null;
 
@@ -73,16 +79,9 @@ internal static class WebServiceEndpoints
         Func<HttpContext, IReadOnlyDictionary<string, string>, WebServices, IResult> handler) =>
         app.MapPost("/" + path, async (HttpContext http, BackendCore core, AccountService accounts, ModerationService moderation, DocumentStore documents) =>
         {
-            var form = new Dictionary<string, string>(StringComparer.Ordinal);
-            if (http.Request.HasFormContentType)
-            {
-                try
-                {
-                    foreach (var (k, v) in await http.Request.ReadFormAsync(http.RequestAborted)) form[k] = v.ToString();
-                }
-                catch (InvalidDataException) { return ApiResults.Text(WebServiceForms.Error, 400); }
-            }
-            return handler(http, form, new WebServices(core, accounts, moderation, documents));
+            var body = await RequestBody.Form(http.Request, core.Settings.BackendFormMaxFields);
+            if (!body.Ok) return ApiResults.BadBody(http, body);
+            return handler(http, body.Value!.Fields, new WebServices(core, accounts, moderation, documents));
         });
 
     private sealed record WebServices(BackendCore Core, AccountService Accounts, ModerationService Moderation, DocumentStore Documents)
@@ -97,31 +96,32 @@ internal static class WebServiceEndpoints
     private static async Task<IResult> UploadCrashScreen(HttpContext http, BackendCore core, AccountService accounts)
     {
         long limit = Math.Max(1024, core.Settings.BackendCrashUploadMaxBytes);
-        const long formOverhead = 64 * 1024;
-        if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size) size.MaxRequestBodySize = limit + formOverhead;
-        if (http.Request.ContentLength > limit + formOverhead) return ApiResults.Text(WebServiceForms.Error, 413);
-        if (!http.Request.HasFormContentType) return ApiResults.Text(WebServiceForms.Error, 400);
-        IFormCollection form;
-        try { form = await http.Request.ReadFormAsync(http.RequestAborted); }
-        catch (BadHttpRequestException e) when (e.StatusCode == 413) { return ApiResults.Text(WebServiceForms.Error, 413); }
-        catch (InvalidDataException) { return ApiResults.Text(WebServiceForms.Error, 413); }
-        var file = form.Files.GetFile(WebServiceForms.FileField);
-        if (file == null || file.Length == 0) return ApiResults.Text(WebServiceForms.Error, 400);
-        if (file.Length > limit) return ApiResults.Text(WebServiceForms.Error, 413);
-
-        using var buffer = new MemoryStream();
-        await file.CopyToAsync(buffer, http.RequestAborted);
-        var bytes = buffer.ToArray();
-        if (bytes.Length < 3 || bytes[0] != 0xFF || bytes[1] != 0xD8 || bytes[2] != 0xFF) return ApiResults.Text(WebServiceForms.Error, 415);
+        var body = await RequestBody.Form(http.Request, core.Settings.BackendFormMaxFields);
+        if (!body.Ok) return ApiResults.BadBody(http, body);
+        var form = body.Value!;
+        if (!form.Files.TryGetValue(WebServiceForms.FileField, out var bytes) || bytes.Length == 0)
+            return ApiResults.Refusal(http, 400, "InvalidRequest", "the form has no screenshot");
+        if (bytes.Length > limit) return ApiResults.Refusal(http, 413, "RequestTooLarge", RequestBody.TooLarge(limit));
+        if (bytes.Length < 3 || bytes[0] != 0xFF || bytes[1] != 0xD8 || bytes[2] != 0xFF)
+            return ApiResults.Refusal(http, 415, "UnsupportedMediaType", "the screenshot is not a JPEG");
 
         var now = core.Now;
         string name = now.UtcDateTime.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + "-" +
                       Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant() + ".jpg";
         await File.WriteAllBytesAsync(Path.Combine(core.Paths.CrashScreens, name), bytes, http.RequestAborted);
-        string message = form[WebServiceForms.ErrorMessageField].ToString();
-        string version = form[WebServiceForms.GameVersionField].ToString();
-        core.Store.AddCrashReport(new CrashReport(RequestSession.Find(http, accounts)?.AccountId,
-            message.Length > 4000 ? message[..4000] : message, version.Length > 64 ? version[..64] : version, name, bytes.Length, now));
+        string message = form.Field(WebServiceForms.ErrorMessageField) ?? "";
+        string version = form.Field(WebServiceForms.GameVersionField) ?? "";
+        var dropped = core.Store.AddCrashReport(new CrashReport(RequestSession.Find(http, accounts)?.AccountId,
+            message.Length > 4000 ? message[..4000] : message, version.Length > 64 ? version[..64] : version, name, bytes.Length, now),
+            core.Settings.BackendCrashStoreMaxBytes);
+        foreach (var old in dropped)
+        {
+            try { File.Delete(Path.Combine(core.Paths.CrashScreens, old)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                core.Log.LogWarning("An old crash screenshot {File} could not be removed: {Reason}", old, e.Message);
+            }
+        }
         return ApiResults.Text(WebServiceForms.Success);
     }
 }

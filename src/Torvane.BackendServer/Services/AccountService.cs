@@ -10,11 +10,20 @@ public sealed class AccountService
 {
     private readonly BackendCore _core;
     private readonly SocialProvider _social;
+    private readonly LoginThrottle _throttle;
+    private readonly MailFolder _mail;
+    private readonly TokenBuckets _recoveryMails;
+    private readonly Lazy<string> _dummyHash;
 
-    public AccountService(BackendCore core, SocialProvider social)
+    public AccountService(BackendCore core, SocialProvider social, LoginThrottle throttle, MailFolder mail)
     {
         _core = core;
         _social = social;
+        _throttle = throttle;
+        _mail = mail;
+        _recoveryMails = new TokenBuckets(core.Clock);
+        // An unknown address costs the same hash as a wrong password, so timing tells nothing either.
+        _dummyHash = new Lazy<string>(() => core.Hasher.Hash(SecretTokens.NewToken()));
     }
 
     private IBackendStore Store => _core.Store;
@@ -23,16 +32,39 @@ public sealed class AccountService
         string.Equals(titleId, _core.Settings.BackendTitleId, StringComparison.Ordinal)
             ? null : ServiceFailure.BadRequest(BackendErrors.InvalidTitle);
 
-    public ServiceResult<LoginReply> LoginWithEmail(LoginWithEmailRequest r)
+    /// <summary>
+    /// An unknown address and a wrong password get the same answer, so accounts cannot be found by trying.
+    /// Failures are throttled per account and per address (<see cref="LoginThrottle"/>).
+    /// </summary>
+    public ServiceResult<LoginReply> LoginWithEmail(LoginWithEmailRequest r, string address)
     {
         if (CheckTitle(r.TitleId) is { } bad) return bad;
         if (!IsWellFormedEmail(r.Email)) return new ServiceFailure(400, "InvalidEmailAddress", BackendErrors.InvalidEmail);
-        var account = Store.FindAccountByEmail(r.Email.Trim());
-        if (account == null) return new ServiceFailure(404, "AccountNotFound", BackendErrors.UserNotFound);
-        if (!PasswordHasher.Verify(r.Password ?? "", account.PasswordHash))
+        string email = r.Email.Trim();
+        var wait = _throttle.Wait(email, address);
+        if (wait > TimeSpan.Zero) return ServiceFailure.TooMany(wait);
+        var account = Store.FindAccountByEmail(email);
+        bool known = PasswordHasher.Verify(r.Password ?? "", account?.PasswordHash ?? _dummyHash.Value) && account != null;
+        if (!known)
+        {
+            var lockFor = _throttle.Fail(email, address);
+            if (lockFor > TimeSpan.Zero)
+            {
+                _core.Log.LogWarning("Log-ins to {Email} or from {Address} locked for {Seconds:0} s after repeated failures", Redact(email), address, lockFor.TotalSeconds);
+                return ServiceFailure.TooMany(lockFor);
+            }
             return new ServiceFailure(401, "InvalidEmailOrPassword", BackendErrors.InvalidCredentials);
+        }
+        _throttle.Succeed(email);
         // The registration's own log-in must see an existing account, so this is never "newly created".
-        return ServiceResult<LoginReply>.Success(OpenSession(account, newlyCreated: false));
+        return ServiceResult<LoginReply>.Success(OpenSession(account!, newlyCreated: false));
+    }
+
+    /// <summary>An e-mail address as the log shows it: enough to tell two apart, not to write to.</summary>
+    internal static string Redact(string email)
+    {
+        int at = email.IndexOf('@');
+        return at <= 1 ? "***" + (at >= 0 ? email[at..] : "") : email[0] + "***" + email[at..];
     }
 
     public ServiceResult<LoginReply> Register(RegisterRequest r)
@@ -73,13 +105,16 @@ public sealed class AccountService
     }
 
     /// <summary>
-    /// Writes the recovery mail to the outbox. Any well-formed address succeeds, so the reply never tells
-    /// whether an account exists; only accounts get a mail.
+    /// Writes the recovery mail to the mail folder. Any well-formed address succeeds, so the reply never tells
+    /// whether an account exists; only accounts get a mail. Each address may ask a few times an hour, known or not.
     /// </summary>
     public ServiceResult<bool> SendRecoveryMail(RecoveryRequest r, string publicBaseUrl)
     {
         if (CheckTitle(r.TitleId) is { } bad) return bad;
         if (!IsWellFormedEmail(r.Email)) return new ServiceFailure(400, "InvalidEmailAddress", BackendErrors.InvalidEmail);
+        double perHour = Math.Max(1, _core.Settings.BackendRecoveryMailsPerHour);
+        if (!_recoveryMails.TryTake(r.Email.Trim().ToLowerInvariant(), perHour / 3600, perHour, out var wait))
+            return new ServiceFailure(429, "TooManyRequests", BackendErrors.TooManyRecoveryMails, (int)Math.Ceiling(wait.TotalSeconds));
         var account = Store.FindAccountByEmail(r.Email.Trim());
         if (account?.Email != null)
         {
@@ -87,7 +122,7 @@ public sealed class AccountService
             Store.CreateRecoveryToken(SecretTokens.HashToken(token), account.Id,
                 _core.Now.AddMinutes(Math.Max(1, _core.Settings.BackendRecoveryLinkMinutes)));
             string link = publicBaseUrl.TrimEnd('/') + "/" + BackendRoutes.ResetPasswordPage + "?token=" + Uri.EscapeDataString(token);
-            Store.AddMail(account.Email, "Torvane: reset your password",
+            _mail.Write(account.Email, "Torvane: reset your password",
                 "Someone asked to reset the password of your Torvane account.\n\n" +
                 $"Open this link to choose a new password (valid for {_core.Settings.BackendRecoveryLinkMinutes:0} minutes):\n{link}\n\n" +
                 "If you did not ask for it, ignore this mail.", _core.Now);

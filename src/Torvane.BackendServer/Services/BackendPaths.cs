@@ -10,6 +10,8 @@ public sealed class BackendPaths
     /// <summary>Files served as they are to GET and POST under /public/ (group-gift documents, pictures).</summary>
     public string Public => Path.Combine(Root, "public");
     public string CrashScreens => Path.Combine(Root, "crash-screens");
+    /// <summary>Outgoing mail, one file each; only the server's user may enter it.</summary>
+    public string Mail => Path.Combine(Root, "mail");
 
     public BackendPaths(string root)
     {
@@ -18,5 +20,12 @@ public sealed class BackendPaths
         Directory.CreateDirectory(Documents);
         Directory.CreateDirectory(Public);
         Directory.CreateDirectory(CrashScreens);
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(Mail);
+        else
+        {
+            Directory.CreateDirectory(Mail, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            // An older or hand-made folder gets the same rights.
+            File.SetUnixFileMode(Mail, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
     }
 }

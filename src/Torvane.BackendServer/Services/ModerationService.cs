@@ -58,14 +58,18 @@ public sealed class ModerationService
             return (403, WebServiceForms.Error);
         }
         var target = ResolveTarget(session, targetAccount, targetDevice);
-        if (target.Account == null && target.Device == null)
+        if (target.Account == null && target.Device == null && target.InRoom == null)
         {
             Store.AddModerationReport(new ModerationReport(kind, session.AccountId, null, null, targetText, "error: target unknown", _core.Now));
             return (200, WebServiceForms.Error);
         }
-        if (kind == "ban") Store.AddBan(target.Account, target.Device, "banned by staff", session.AccountId, _core.Now);
+        bool ban = kind == "ban";
+        if (ban && (target.Account != null || target.Device != null)) Store.AddBan(target.Account, target.Device, "banned by staff", session.AccountId, _core.Now);
+        // The room server takes the player out after the grace period (the game's own exit runs first).
+        if (target.InRoom is { } where)
+            Store.AddRemoval(new RemovalRow(where.ServerId, session.AccountId, where.RoomPlayerId, target.Account, target.Device, ban), _core.Now);
         Store.AddModerationReport(new ModerationReport(kind, session.AccountId, target.Account, target.Device, targetText, WebServiceForms.Success, _core.Now));
-        _core.Log.LogInformation("Staff {PlayerId} {Kind} player {Target}", session.AccountId, kind == "ban" ? "banned" : "kicked", target.Account ?? "(device only)");
+        _core.Log.LogInformation("Staff {PlayerId} {Kind} player {Target}", session.AccountId, ban ? "banned" : "kicked", target.Account ?? "(device only)");
         return (200, WebServiceForms.Success);
     }
 
@@ -93,28 +97,40 @@ public sealed class ModerationService
     }
 
     /// <summary>
-    /// The target of a staff report: a backend player id as it is, or a room player id in the moderator's
-    /// current room, resolved through the presence the room service reports; its device is the last one
-    /// its account reported. A device id given by staff counts as well.
+    /// The target of a staff report: a backend player id as it is, or a room player id in the moderator's current
+    /// room. Where anyone is comes only from the room servers' reports, never from a client. The device is the one
+    /// the player connected with, else the last one its account reported; a device id given by staff counts too.
+    /// The room row is known when the target is in the moderator's room, so the room server can take it out.
     /// </summary>
-    private (string? Account, string? Device) ResolveTarget(SessionRecord staff, string? accountText, string? deviceText)
+    private (string? Account, string? Device, PresenceRow? InRoom) ResolveTarget(SessionRecord staff, string? accountText, string? deviceText)
     {
-        string? account = null;
+        var notBefore = _core.Now.AddSeconds(-Math.Max(1, _core.Settings.BackendPresenceLifetimeSeconds));
+        var here = Store.FindPresence(staff.AccountId, notBefore);
+        string? account = null, device = null;
+        PresenceRow? inRoom = null;
         accountText = accountText?.Trim();
         if (SecretTokens.IsPlayerId(accountText) && Store.FindAccountById(accountText!.ToUpperInvariant()) is { } named)
+        {
             account = named.Id;
+            if (here != null && Store.FindPresence(account, notBefore) is { } there && SameRoom(here, there)) inRoom = there;
+        }
         else
         {
             string? roomPlayer = int.TryParse(accountText, NumberStyles.None, CultureInfo.InvariantCulture, out _) ? accountText
                 : int.TryParse(deviceText?.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out _) ? deviceText!.Trim() : null;
-            var here = Store.GetPresence(staff.AccountId);
-            var notBefore = _core.Now.AddSeconds(-Math.Max(1, _core.Settings.BackendPresenceLifetimeSeconds));
-            if (roomPlayer != null && here != null && here.UpdatedAt >= notBefore)
-                account = Store.FindAccountInRoom(here.Region, here.Room, int.Parse(roomPlayer, CultureInfo.InvariantCulture), notBefore);
+            if (roomPlayer != null && here != null && int.TryParse(roomPlayer, NumberStyles.None, CultureInfo.InvariantCulture, out int id))
+            {
+                inRoom = Store.FindPresenceInRoom(here, id, notBefore);
+                account = inRoom?.AccountId;
+                device = inRoom?.DeviceId;
+            }
         }
-        string? device = account != null ? Store.FindAccountById(account)?.LastDeviceId : null;
+        device = DeviceId(device) ?? (account != null ? Store.FindAccountById(account)?.LastDeviceId : null);
         var given = DeviceId(deviceText);
         if (given != null && !int.TryParse(given, NumberStyles.None, CultureInfo.InvariantCulture, out _)) device ??= given;
-        return (account, device);
+        return (account, device, inRoom);
     }
+
+    private static bool SameRoom(PresenceRow a, PresenceRow b) =>
+        a.ServerId == b.ServerId && a.Region == b.Region && a.GameVersion == b.GameVersion && a.Room == b.Room;
 }

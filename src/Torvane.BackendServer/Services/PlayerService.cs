@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Torvane.BackendServer.Storage;
@@ -44,6 +45,7 @@ public sealed class PlayerService
     /// <summary>Merges the keys into the player's data; a read-only key or an oversized map refuses the whole update.</summary>
     public ServiceResult<bool> UpdateUserData(SessionRecord s, UpdateUserDataRequest? r)
     {
+        if (s.Banned) return ServiceFailure.Banned;
         if (r?.Data == null || r.Data.Count == 0) return ServiceFailure.BadRequest(BackendErrors.InvalidRequest);
         if (r.Data.Count > _core.Settings.BackendUserDataMaxKeys) return ServiceFailure.BadRequest("Too many keys in one update");
         var clean = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -56,7 +58,9 @@ public sealed class PlayerService
                 return ServiceFailure.BadRequest("Value too large: " + key);
             clean[key] = value;
         }
-        Store.UpdateUserData(s.AccountId, clean, _core.Now);
+        long cap = _core.Settings.BackendUserDataMaxTotalBytes;
+        if (!Store.UpdateUserData(s.AccountId, clean, _core.Now, cap))
+            return new ServiceFailure(400, "PlayerDataFull", string.Format(CultureInfo.InvariantCulture, BackendErrors.PlayerDataFull, cap));
         return ServiceResult<bool>.Success(true);
     }
 
@@ -79,6 +83,7 @@ public sealed class PlayerService
     /// <summary>The server's name rules: 3 to 25 characters after trimming, no markup or control characters.</summary>
     public ServiceResult<DisplayNameReply> UpdateDisplayName(SessionRecord s, string? name)
     {
+        if (s.Banned) return ServiceFailure.Banned;
         name = (name ?? "").Trim();
         if (name.Length is < 3 or > 25) return new ServiceFailure(400, "InvalidDisplayName", BackendErrors.DisplayNameLength);
         if (name.Any(ch => ch is '<' or '>' || char.IsControl(ch)))
@@ -87,51 +92,62 @@ public sealed class PlayerService
         return ServiceResult<DisplayNameReply>.Success(new DisplayNameReply(name));
     }
 
+    /// <summary>
+    /// All or nothing. Each statistic once per request; a summed one adds at most the per-request increment and
+    /// draws on the player's allowance, which grows only as fast as a player can play; a "last" one stays in its range.
+    /// </summary>
     public ServiceResult<bool> UpdateStatistics(SessionRecord s, UpdateStatisticsRequest? r)
     {
+        if (s.Banned) return ServiceFailure.Banned;
         if (r?.Statistics == null || r.Statistics.Count is 0 or > 20) return ServiceFailure.BadRequest(BackendErrors.InvalidRequest);
+        var settings = _core.Settings;
         var changes = new List<StatisticChange>();
+        var named = new HashSet<string>(StringComparer.Ordinal);
         foreach (var u in r.Statistics)
         {
             if (u?.StatisticName == null || !StatisticRules.IsKnown(u.StatisticName))
                 return ServiceFailure.BadRequest(BackendErrors.UnknownStatistic + u?.StatisticName);
+            if (!named.Add(u.StatisticName)) return new ServiceFailure(400, "StatisticRepeated", BackendErrors.StatisticRepeated + u.StatisticName);
             bool summed = StatisticRules.Summed.Contains(u.StatisticName);
-            if (summed && (u.Value < 0 || u.Value > _core.Settings.BackendStatisticMaxIncrement))
-                return ServiceFailure.BadRequest(BackendErrors.StatisticOutOfRange + u.StatisticName);
-            if (!summed && u.Value < 0) return ServiceFailure.BadRequest(BackendErrors.StatisticOutOfRange + u.StatisticName);
-            changes.Add(new StatisticChange(u.StatisticName, u.Value, summed));
+            var (min, max) = summed ? (0, settings.BackendStatisticMaxIncrement) : StatisticRules.Range(u.StatisticName, settings);
+            if (u.Value < min || u.Value > max) return ServiceFailure.BadRequest(BackendErrors.StatisticOutOfRange + u.StatisticName);
+            double perMinute = summed ? StatisticRules.PerMinute(u.StatisticName, settings) : 0;
+            changes.Add(new StatisticChange(u.StatisticName, u.Value, summed, perMinute,
+                perMinute * 60 * Math.Max(1.0 / 60, settings.BackendStatisticAllowanceHours)));
         }
-        Store.UpdateStatistics(s.AccountId, changes, _core.Now);
+        if (Store.UpdateStatistics(s.AccountId, changes, _core.Now) is { } tooFast)
+            return new ServiceFailure(429, "StatisticTooFast", BackendErrors.StatisticTooFast + tooFast);
         return ServiceResult<bool>.Success(true);
     }
 
-    public ServiceResult<LeaderboardReply> GetLeaderboard(string? statistic, int start, int max, int? version)
+    public ServiceResult<LeaderboardReply> GetLeaderboard(SessionRecord s, string? statistic, int start, int max, int? version)
     {
         if (statistic == null || !StatisticRules.IsKnown(statistic)) return ServiceFailure.BadRequest(BackendErrors.UnknownStatistic + statistic);
         if (start < 0 || max < 1 || max > _core.Settings.BackendLeaderboardMaxResults) return ServiceFailure.BadRequest(BackendErrors.InvalidRequest);
         int v = version ?? Store.GetSeason(statistic).Version;
         var rows = Store.GetLeaderboard(statistic, v, start, max);
-        return ServiceResult<LeaderboardReply>.Success(new LeaderboardReply(v, rows.Select(ToEntry).ToList()));
+        return ServiceResult<LeaderboardReply>.Success(new LeaderboardReply(v, rows.Select(ToEntry).ToList(), Store.GetPublicId(s.AccountId)));
     }
 
     /// <summary>
     /// The window of <paramref name="max"/> entries around a player. Any player may be asked for, as the
     /// group-gift count reads the reference account's place; the answer holds only board entries.
     /// </summary>
-    public ServiceResult<LeaderboardReply> GetLeaderboardAroundPlayer(string? playerId, string? statistic, int max, int? version)
+    public ServiceResult<LeaderboardReply> GetLeaderboardAroundPlayer(SessionRecord s, string? playerId, string? statistic, int max, int? version)
     {
         if (statistic == null || !StatisticRules.IsKnown(statistic)) return ServiceFailure.BadRequest(BackendErrors.UnknownStatistic + statistic);
         if (max < 1 || max > _core.Settings.BackendLeaderboardMaxResults) return ServiceFailure.BadRequest(BackendErrors.InvalidRequest);
         int v = version ?? Store.GetSeason(statistic).Version;
         string id = (playerId ?? "").Trim().ToUpperInvariant();
         var place = Store.GetPlace(statistic, v, id);
-        if (place == null) return ServiceResult<LeaderboardReply>.Success(new LeaderboardReply(v, []));
+        string? caller = Store.GetPublicId(s.AccountId);
+        if (place == null) return ServiceResult<LeaderboardReply>.Success(new LeaderboardReply(v, [], caller));
         int start = Math.Max(0, place.Value - (max - 1) / 2);
         var rows = Store.GetLeaderboard(statistic, v, start, max);
-        return ServiceResult<LeaderboardReply>.Success(new LeaderboardReply(v, rows.Select(ToEntry).ToList()));
+        return ServiceResult<LeaderboardReply>.Success(new LeaderboardReply(v, rows.Select(ToEntry).ToList(), caller));
     }
 
-    private static LeaderboardEntry ToEntry(LeaderboardRow r) => new(r.Position, r.DisplayName, r.Value, r.AccountId);
+    private static LeaderboardEntry ToEntry(LeaderboardRow r) => new(r.Position, r.DisplayName, r.Value, r.PublicId);
 
     public CatalogReply GetCatalog() => new(_documents.Catalog());
 
@@ -140,6 +156,7 @@ public sealed class PlayerService
 
     public ServiceResult<ConsumeItemReply> Consume(SessionRecord s, ConsumeItemRequest? r)
     {
+        if (s.Banned) return ServiceFailure.Banned;
         if (r?.ItemInstanceId == null) return ServiceFailure.BadRequest(BackendErrors.InvalidRequest);
         return Store.Consume(s.AccountId, r.ItemInstanceId, r.ConsumeCount, out int left) switch
         {
@@ -155,6 +172,7 @@ public sealed class PlayerService
     /// </summary>
     public ServiceResult<ExecuteScriptReply> ExecuteScript(SessionRecord s, ExecuteScriptRequest? r)
     {
+        if (s.Banned) return ServiceFailure.Banned;
         if (r?.FunctionName == null) return ServiceFailure.BadRequest(BackendErrors.InvalidRequest);
         var script = _documents.Script(r.FunctionName);
         if (script == null) return ServiceFailure.NotFound("UnknownScript", BackendErrors.UnknownScript + r.FunctionName);
@@ -174,15 +192,7 @@ public sealed class PlayerService
             return ServiceFailure.BadRequest(BackendErrors.InvalidRequest);
         string details = JsonSerializer.Serialize(r.Details);
         if (details.Length > 8192) return ServiceFailure.BadRequest(BackendErrors.InvalidRequest);
-        Store.AddAnalyticsEvent(s?.AccountId, r.EventName, details, _core.Now);
-        return ServiceResult<bool>.Success(true);
-    }
-
-    public ServiceResult<bool> ReportPresence(SessionRecord s, PresenceRequest? r)
-    {
-        if (r == null || r.Region is not { Length: <= 16 } || r.Room is not { Length: <= 128 } || r.RoomPlayerId < 0)
-            return ServiceFailure.BadRequest(BackendErrors.InvalidRequest);
-        Store.SetPresence(s.AccountId, r.Region, r.Room, r.RoomPlayerId, _core.Now);
+        Store.AddAnalyticsEvent(s?.AccountId, r.EventName, details, _core.Now, _core.Settings.BackendAnalyticsStoreMaxBytes);
         return ServiceResult<bool>.Success(true);
     }
 }

@@ -11,12 +11,18 @@ namespace Torvane.BackendServer.Services;
 public sealed class SocialProvider
 {
     private readonly BackendCore _core;
+    private readonly LoginThrottle _throttle;
 
-    public SocialProvider(BackendCore core) => _core = core;
+    public SocialProvider(BackendCore core, LoginThrottle throttle)
+    {
+        _core = core;
+        _throttle = throttle;
+    }
 
     public const string WrongPassphrase = "Wrong name or passphrase";
 
-    public ServiceResult<SocialTokenReply> Issue(SocialIssueRequest request)
+    /// <summary>A name's passphrase is a password: wrong ones are throttled like e-mail log-ins.</summary>
+    public ServiceResult<SocialTokenReply> Issue(SocialIssueRequest request, string address)
     {
         string name = (request.Name ?? "").Trim();
         string passphrase = request.Passphrase ?? "";
@@ -24,11 +30,19 @@ public sealed class SocialProvider
             return ServiceFailure.BadRequest("The name must have 1 to 64 characters");
         if (passphrase.Length is < 4 or > 100)
             return ServiceFailure.BadRequest("The passphrase must have 4 to 100 characters");
+        string key = "social:" + name;
+        var wait = _throttle.Wait(key, address);
+        if (wait > TimeSpan.Zero) return ServiceFailure.TooMany(wait);
         string userId;
         var existing = _core.Store.FindSocialUser(name);
         if (existing is { } user)
         {
-            if (!PasswordHasher.Verify(passphrase, user.SecretHash)) return ServiceFailure.Unauthorized(WrongPassphrase);
+            if (!PasswordHasher.Verify(passphrase, user.SecretHash))
+            {
+                var lockFor = _throttle.Fail(key, address);
+                return lockFor > TimeSpan.Zero ? ServiceFailure.TooMany(lockFor) : ServiceFailure.Unauthorized(WrongPassphrase);
+            }
+            _throttle.Succeed(key);
             userId = user.UserId;
         }
         else

@@ -1,4 +1,5 @@
 using Torvane.Platform.Backend.Contracts;
+using Torvane.Platform.Settings;
 
 namespace Torvane.BackendServer.Services;
 
@@ -21,6 +22,18 @@ public static class StatisticRules
     public static readonly IReadOnlyList<string> SeasonalStatistics = [BackendNames.WeeklyKills, BackendNames.MonthlyKills];
 
     public static bool IsKnown(string name) => Summed.Contains(name) || LastValue.Contains(name);
+
+    /// <summary>How fast a summed statistic can grow for one player, per minute of play.</summary>
+    public static double PerMinute(string name, TorvaneSettings s) =>
+        name is BackendNames.WeeklyKills or BackendNames.MonthlyKills ? s.BackendKillsPerMinute : s.BackendCountersPerHour / 60.0;
+
+    /// <summary>The values a "last"-kind statistic may hold.</summary>
+    public static (int Min, int Max) Range(string name, TorvaneSettings s) => name switch
+    {
+        BackendNames.OwnedWeapons => (0, Math.Max(0, s.BackendOwnedWeaponsMax)),
+        BackendNames.GroupGiftTarget => (0, BackendNames.GroupGiftSignedValue),
+        _ => (0, int.MaxValue),
+    };
 
     /// <summary>The reward items of the best places when a season closes.</summary>
     public static IReadOnlyList<string> SeasonRewards(string statistic) => statistic switch

@@ -25,12 +25,18 @@ public interface IBackendStore : IDisposable
     void DeleteSessionsOfAccount(string accountId);
 
     IReadOnlyList<UserDataRow> GetUserData(string accountId);
-    void UpdateUserData(string accountId, IReadOnlyDictionary<string, string> data, DateTimeOffset now);
+    /// <summary>Merges the keys; false (and nothing written) when the player's data would pass <paramref name="maxTotalBytes"/>.</summary>
+    bool UpdateUserData(string accountId, IReadOnlyDictionary<string, string> data, DateTimeOffset now, long maxTotalBytes = long.MaxValue);
 
     SeasonRecord GetSeason(string statisticName);
-    /// <summary>Applies the changes to each statistic's current version, in one transaction.</summary>
-    void UpdateStatistics(string accountId, IReadOnlyList<StatisticChange> changes, DateTimeOffset now);
+    /// <summary>
+    /// Applies the changes to each statistic's current version, in one transaction, or none of them when one
+    /// would draw more than the account's allowance: then its name is returned.
+    /// </summary>
+    string? UpdateStatistics(string accountId, IReadOnlyList<StatisticChange> changes, DateTimeOffset now);
+    /// <summary>The board without the accounts banned now.</summary>
     IReadOnlyList<LeaderboardRow> GetLeaderboard(string statisticName, int version, int start, int max);
+    string? GetPublicId(string accountId);
     /// <summary>0-based place of the player, or null when the player holds no value in that version.</summary>
     int? GetPlace(string statisticName, int version, string accountId);
     /// <summary>
@@ -50,8 +56,6 @@ public interface IBackendStore : IDisposable
     /// <summary>True the first time a grant key is recorded for the account.</summary>
     bool TryRecordOnceGrant(string accountId, string key, DateTimeOffset now);
 
-    void AddMail(string recipient, string subject, string body, DateTimeOffset now);
-    IReadOnlyList<MailRow> GetOutbox(int limit);
     void CreateRecoveryToken(string tokenHash, string accountId, DateTimeOffset expiresAt);
     /// <summary>Marks the token used and returns its account, or null when it is unknown, used or expired.</summary>
     string? UseRecoveryToken(string tokenHash, DateTimeOffset now);
@@ -69,11 +73,18 @@ public interface IBackendStore : IDisposable
     void AddModerationReport(ModerationReport report);
     IReadOnlyList<ModerationReport> GetModerationReports(int limit);
 
-    void SetPresence(string accountId, string region, string room, int roomPlayerId, DateTimeOffset now);
-    PresenceRow? GetPresence(string accountId);
-    string? FindAccountInRoom(string region, string room, int roomPlayerId, DateTimeOffset notBefore);
+    /// <summary>The room server's report: a list replaces that server's earlier one; null only marks the server as still there.</summary>
+    void ReplacePresence(string serverId, IReadOnlyList<PresenceRow>? players, DateTimeOffset now);
+    /// <summary>Where the account is in a room, by its room server's latest report not older than <paramref name="notBefore"/>.</summary>
+    PresenceRow? FindPresence(string accountId, DateTimeOffset notBefore);
+    /// <summary>The player with that room player id in the same room (same server, region, version and name).</summary>
+    PresenceRow? FindPresenceInRoom(PresenceRow room, int roomPlayerId, DateTimeOffset notBefore);
+    void AddRemoval(RemovalRow removal, DateTimeOffset now);
+    IReadOnlyList<RemovalRow> TakeRemovals(string serverId);
 
-    void AddCrashReport(CrashReport report);
+    /// <summary>Adds the report and drops the oldest past the total size; returns the dropped reports' screenshot files.</summary>
+    IReadOnlyList<string> AddCrashReport(CrashReport report, long maxTotalBytes = long.MaxValue);
     IReadOnlyList<CrashReport> GetCrashReports(int limit);
-    void AddAnalyticsEvent(string? accountId, string name, string detailsJson, DateTimeOffset now);
+    void AddAnalyticsEvent(string? accountId, string name, string detailsJson, DateTimeOffset now, long maxTotalBytes = long.MaxValue);
+    long AnalyticsBytes();
 }

@@ -15,14 +15,15 @@ public sealed partial class SqliteBackendStore
         public string Role { get; set; } = "none";
         public long CreatedAt { get; set; }
         public string? LastDeviceId { get; set; }
+        public string? PublicId { get; set; }
 
         public AccountRecord ToRecord() =>
-            new(Id, Email, PasswordHash, SocialUserId, DisplayName, Role, FromMs(CreatedAt), LastDeviceId);
+            new(Id, Email, PasswordHash, SocialUserId, DisplayName, Role, FromMs(CreatedAt), LastDeviceId, PublicId);
     }
 
     private const string AccountColumns =
         "id AS Id, email AS Email, password_hash AS PasswordHash, social_user_id AS SocialUserId, " +
-        "display_name AS DisplayName, role AS Role, created_at AS CreatedAt, last_device_id AS LastDeviceId";
+        "display_name AS DisplayName, role AS Role, created_at AS CreatedAt, last_device_id AS LastDeviceId, public_id AS PublicId";
 
     public AccountRecord? FindAccountById(string id) => Read(c =>
         c.QuerySingleOrDefault<AccountRow>($"SELECT {AccountColumns} FROM accounts WHERE id = @id", new { id })?.ToRecord());
@@ -39,9 +40,10 @@ public sealed partial class SqliteBackendStore
         try
         {
             Write((c, tx) => c.Execute(
-                "INSERT INTO accounts(id, email, password_hash, social_user_id, display_name, role, created_at, last_device_id) " +
-                "VALUES (@Id, @Email, @PasswordHash, @SocialUserId, @DisplayName, @Role, @CreatedAt, @LastDeviceId)",
-                new { a.Id, a.Email, a.PasswordHash, a.SocialUserId, a.DisplayName, a.Role, CreatedAt = Ms(a.CreatedAt), a.LastDeviceId }, tx));
+                "INSERT INTO accounts(id, email, password_hash, social_user_id, display_name, role, created_at, last_device_id, public_id) " +
+                "VALUES (@Id, @Email, @PasswordHash, @SocialUserId, @DisplayName, @Role, @CreatedAt, @LastDeviceId, @PublicId)",
+                new { a.Id, a.Email, a.PasswordHash, a.SocialUserId, a.DisplayName, a.Role, CreatedAt = Ms(a.CreatedAt), a.LastDeviceId,
+                      PublicId = a.PublicId ?? NewPublicId() }, tx));
             return true;
         }
         catch (SqliteException e) when (e.SqliteErrorCode == 19) // constraint: id, e-mail or social user taken
@@ -75,16 +77,21 @@ public sealed partial class SqliteBackendStore
         public string AccountId { get; set; } = "";
         public string Role { get; set; } = "none";
         public long ExpiresAt { get; set; }
+        public bool Banned { get; set; }
     }
 
     public SessionRecord? FindSession(string ticketHash, DateTimeOffset now) => Read(c =>
     {
         var row = c.QuerySingleOrDefault<SessionRow>(
-            "SELECT s.account_id AS AccountId, a.role AS Role, s.expires_at AS ExpiresAt FROM sessions s " +
+            "SELECT s.account_id AS AccountId, a.role AS Role, s.expires_at AS ExpiresAt, " +
+            $"EXISTS (SELECT 1 FROM bans b WHERE {ActiveAccountBan("s.account_id")}) AS Banned FROM sessions s " +
             "JOIN accounts a ON a.id = s.account_id WHERE s.ticket_hash = @ticketHash AND s.expires_at > @now",
             new { ticketHash, now = Ms(now) });
-        return row == null ? null : new SessionRecord(row.AccountId, row.Role, FromMs(row.ExpiresAt));
+        return row == null ? null : new SessionRecord(row.AccountId, row.Role, FromMs(row.ExpiresAt), row.Banned);
     });
+
+    /// <summary>The condition on "bans b" that the account in <paramref name="accountColumn"/> is banned now.</summary>
+    private static string ActiveAccountBan(string accountColumn) => $"b.account_id = {accountColumn} AND b.lifted_at IS NULL";
 
     public void DeleteSession(string ticketHash) => Write((c, tx) =>
         c.Execute("DELETE FROM sessions WHERE ticket_hash = @ticketHash", new { ticketHash }, tx));
@@ -103,11 +110,22 @@ public sealed partial class SqliteBackendStore
         c.Query<DataRow>("SELECT key AS Key, value AS Value, updated_at AS UpdatedAt FROM user_data WHERE account_id = @accountId ORDER BY key",
             new { accountId }).Select(r => new UserDataRow(r.Key, r.Value, FromMs(r.UpdatedAt))).ToList());
 
-    public void UpdateUserData(string accountId, IReadOnlyDictionary<string, string> data, DateTimeOffset now) => Write((c, tx) =>
-    {
-        foreach (var (key, value) in data)
-            c.Execute("INSERT INTO user_data(account_id, key, value, updated_at) VALUES (@accountId, @key, @value, @now) " +
-                      "ON CONFLICT(account_id, key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at",
-                new { accountId, key, value, now = Ms(now) }, tx);
-    });
+    public bool UpdateUserData(string accountId, IReadOnlyDictionary<string, string> data, DateTimeOffset now, long maxTotalBytes = long.MaxValue) =>
+        Write((c, tx) =>
+        {
+            if (maxTotalBytes < long.MaxValue)
+            {
+                // length() of a text counts characters; the cap is in UTF-8 bytes, which CAST AS BLOB measures.
+                var kept = c.Query<(string Key, long Bytes)>(
+                    "SELECT key, length(CAST(key AS BLOB)) + length(CAST(value AS BLOB)) FROM user_data WHERE account_id = @accountId",
+                    new { accountId }, tx).Where(r => !data.ContainsKey(r.Key)).Sum(r => r.Bytes);
+                long added = data.Sum(kv => (long)System.Text.Encoding.UTF8.GetByteCount(kv.Key) + System.Text.Encoding.UTF8.GetByteCount(kv.Value));
+                if (kept + added > maxTotalBytes) return false;
+            }
+            foreach (var (key, value) in data)
+                c.Execute("INSERT INTO user_data(account_id, key, value, updated_at) VALUES (@accountId, @key, @value, @now) " +
+                          "ON CONFLICT(account_id, key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at",
+                    new { accountId, key, value, now = Ms(now) }, tx);
+            return true;
+        });
 }

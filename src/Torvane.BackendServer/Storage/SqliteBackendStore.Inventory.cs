@@ -54,24 +54,6 @@ public sealed partial class SqliteBackendStore
         c.Execute("INSERT OR IGNORE INTO once_grants(account_id, grant_key, granted_at) VALUES (@accountId, @key, @now)",
             new { accountId, key, now = Ms(now) }, tx) == 1);
 
-    private sealed class MailData
-    {
-        public long Id { get; set; }
-        public string Recipient { get; set; } = "";
-        public string Subject { get; set; } = "";
-        public string Body { get; set; } = "";
-        public long CreatedAt { get; set; }
-    }
-
-    public void AddMail(string recipient, string subject, string body, DateTimeOffset now) => Write((c, tx) =>
-        c.Execute("INSERT INTO mail_outbox(recipient, subject, body, created_at) VALUES (@recipient, @subject, @body, @now)",
-            new { recipient, subject, body, now = Ms(now) }, tx));
-
-    public IReadOnlyList<MailRow> GetOutbox(int limit) => Read(c =>
-        c.Query<MailData>("SELECT id AS Id, recipient AS Recipient, subject AS Subject, body AS Body, created_at AS CreatedAt " +
-                          "FROM mail_outbox ORDER BY id DESC LIMIT @limit", new { limit })
-        .Select(m => new MailRow(m.Id, m.Recipient, m.Subject, m.Body, FromMs(m.CreatedAt))).Reverse().ToList());
-
     public void CreateRecoveryToken(string tokenHash, string accountId, DateTimeOffset expiresAt) => Write((c, tx) =>
         c.Execute("INSERT INTO recovery_tokens(token_hash, account_id, expires_at) VALUES (@tokenHash, @accountId, @expires)",
             new { tokenHash, accountId, expires = Ms(expiresAt) }, tx));

@@ -61,37 +61,79 @@ public sealed partial class SqliteBackendStore
         .Select(r => new ModerationReport(r.Kind, r.ReporterId, r.TargetAccountId, r.TargetDeviceId, r.TargetText, r.Outcome, FromMs(r.CreatedAt)))
         .Reverse().ToList());
 
-    public void SetPresence(string accountId, string region, string room, int roomPlayerId, DateTimeOffset now) => Write((c, tx) =>
+    /// <summary>Replaces everything the room server reported before with this list (null: keeps it), in one transaction.</summary>
+    public void ReplacePresence(string serverId, IReadOnlyList<PresenceRow>? players, DateTimeOffset now) => Write((c, tx) =>
     {
-        if (room.Length == 0) c.Execute("DELETE FROM presence WHERE account_id = @accountId", new { accountId }, tx);
-        else c.Execute("INSERT INTO presence(account_id, region, room, room_player_id, updated_at) VALUES (@accountId, @region, @room, @roomPlayerId, @now) " +
-                       "ON CONFLICT(account_id) DO UPDATE SET region = excluded.region, room = excluded.room, " +
-                       "room_player_id = excluded.room_player_id, updated_at = excluded.updated_at",
-            new { accountId, region, room, roomPlayerId, now = Ms(now) }, tx);
+        c.Execute("INSERT INTO room_servers(server_id, seen_at) VALUES (@serverId, @now) ON CONFLICT(server_id) DO UPDATE SET seen_at = excluded.seen_at",
+            new { serverId, now = Ms(now) }, tx);
+        if (players == null) return;
+        c.Execute("DELETE FROM room_presence WHERE server_id = @serverId", new { serverId }, tx);
+        foreach (var p in players)
+            c.Execute("INSERT OR REPLACE INTO room_presence(server_id, region, game_version, room, room_player_id, account_id, device_id, updated_at) " +
+                      "VALUES (@serverId, @Region, @GameVersion, @Room, @RoomPlayerId, @AccountId, @DeviceId, @now)",
+                new { serverId, p.Region, p.GameVersion, p.Room, p.RoomPlayerId, p.AccountId, p.DeviceId, now = Ms(now) }, tx);
+        // Servers that stopped reporting leave nothing behind for long.
+        long stale = Ms(now) - 86_400_000;
+        c.Execute("DELETE FROM room_presence WHERE server_id IN (SELECT server_id FROM room_servers WHERE seen_at < @stale)", new { stale }, tx);
+        c.Execute("DELETE FROM room_removals WHERE server_id IN (SELECT server_id FROM room_servers WHERE seen_at < @stale)", new { stale }, tx);
+        c.Execute("DELETE FROM room_servers WHERE seen_at < @stale", new { stale }, tx);
     });
 
     private sealed class PresenceData
     {
-        public string AccountId { get; set; } = "";
+        public string ServerId { get; set; } = "";
         public string Region { get; set; } = "";
+        public string GameVersion { get; set; } = "";
         public string Room { get; set; } = "";
         public int RoomPlayerId { get; set; }
+        public string? AccountId { get; set; }
+        public string? DeviceId { get; set; }
         public long UpdatedAt { get; set; }
+
+        public PresenceRow ToRow() => new(ServerId, Region, GameVersion, Room, RoomPlayerId, AccountId, DeviceId, FromMs(UpdatedAt));
     }
 
-    public PresenceRow? GetPresence(string accountId) => Read(c =>
-    {
-        var p = c.QuerySingleOrDefault<PresenceData>(
-            "SELECT account_id AS AccountId, region AS Region, room AS Room, room_player_id AS RoomPlayerId, updated_at AS UpdatedAt " +
-            "FROM presence WHERE account_id = @accountId", new { accountId });
-        return p == null ? null : new PresenceRow(p.AccountId, p.Region, p.Room, p.RoomPlayerId, FromMs(p.UpdatedAt));
-    });
+    // A row counts while its server reports (a silent server's rows count for the presence lifetime only).
+    private const string PresenceFrom =
+        "SELECT p.server_id AS ServerId, p.region AS Region, p.game_version AS GameVersion, p.room AS Room, p.room_player_id AS RoomPlayerId, " +
+        "p.account_id AS AccountId, p.device_id AS DeviceId, r.seen_at AS UpdatedAt FROM room_presence p " +
+        "JOIN room_servers r ON r.server_id = p.server_id AND r.seen_at >= @notBefore";
 
-    public string? FindAccountInRoom(string region, string room, int roomPlayerId, DateTimeOffset notBefore) => Read(c =>
-        // The newest report wins: a room player id is never reused within a room's life.
-        c.QueryFirstOrDefault<string>(
-            "SELECT account_id FROM presence WHERE region = @region AND room = @room AND room_player_id = @roomPlayerId " +
-            "AND updated_at >= @notBefore ORDER BY updated_at DESC", new { region, room, roomPlayerId, notBefore = Ms(notBefore) }));
+    public PresenceRow? FindPresence(string accountId, DateTimeOffset notBefore) => Read(c =>
+        c.QueryFirstOrDefault<PresenceData>($"{PresenceFrom} WHERE p.account_id = @accountId ORDER BY p.updated_at DESC",
+            new { accountId, notBefore = Ms(notBefore) })?.ToRow());
+
+    public PresenceRow? FindPresenceInRoom(PresenceRow room, int roomPlayerId, DateTimeOffset notBefore) => Read(c =>
+        c.QueryFirstOrDefault<PresenceData>(
+            $"{PresenceFrom} WHERE p.server_id = @ServerId AND p.region = @Region AND p.game_version = @GameVersion " +
+            "AND p.room = @Room AND p.room_player_id = @roomPlayerId",
+            new { room.ServerId, room.Region, room.GameVersion, room.Room, roomPlayerId, notBefore = Ms(notBefore) })?.ToRow());
+
+    public void AddRemoval(RemovalRow r, DateTimeOffset now) => Write((c, tx) =>
+        c.Execute("INSERT INTO room_removals(server_id, moderator_id, room_player_id, account_id, device_id, ban, created_at) " +
+                  "VALUES (@ServerId, @ModeratorId, @RoomPlayerId, @AccountId, @DeviceId, @Ban, @now)",
+            new { r.ServerId, r.ModeratorId, r.RoomPlayerId, r.AccountId, r.DeviceId, r.Ban, now = Ms(now) }, tx));
+
+    private sealed class RemovalData
+    {
+        public long Id { get; set; }
+        public string ServerId { get; set; } = "";
+        public string ModeratorId { get; set; } = "";
+        public int RoomPlayerId { get; set; }
+        public string? AccountId { get; set; }
+        public string? DeviceId { get; set; }
+        public bool Ban { get; set; }
+    }
+
+    /// <summary>The removals waiting for the server; each is handed out once.</summary>
+    public IReadOnlyList<RemovalRow> TakeRemovals(string serverId) => Write<IReadOnlyList<RemovalRow>>((c, tx) =>
+    {
+        var rows = c.Query<RemovalData>("SELECT id AS Id, server_id AS ServerId, moderator_id AS ModeratorId, room_player_id AS RoomPlayerId, " +
+                                        "account_id AS AccountId, device_id AS DeviceId, ban AS Ban FROM room_removals WHERE server_id = @serverId ORDER BY id",
+            new { serverId }, tx).ToList();
+        if (rows.Count > 0) c.Execute("DELETE FROM room_removals WHERE server_id = @serverId AND id <= @last", new { serverId, last = rows[^1].Id }, tx);
+        return rows.Select(r => new RemovalRow(r.ServerId, r.ModeratorId, r.RoomPlayerId, r.AccountId, r.DeviceId, r.Ban)).ToList();
+    });
 
     private sealed class CrashData
     {
@@ -103,17 +145,58 @@ public sealed partial class SqliteBackendStore
         public long CreatedAt { get; set; }
     }
 
-    public void AddCrashReport(CrashReport r) => Write((c, tx) =>
+    /// <summary>Adds the report, then drops the oldest until the store is within its total size; returns the dropped screenshots' files.</summary>
+    public IReadOnlyList<string> AddCrashReport(CrashReport r, long maxTotalBytes = long.MaxValue) => Write<IReadOnlyList<string>>((c, tx) =>
+    {
         c.Execute("INSERT INTO crash_reports(account_id, error_message, game_version, file_name, size, created_at) " +
                   "VALUES (@AccountId, @ErrorMessage, @GameVersion, @FileName, @Size, @created)",
-            new { r.AccountId, r.ErrorMessage, r.GameVersion, r.FileName, r.Size, created = Ms(r.CreatedAt) }, tx));
+            new { r.AccountId, r.ErrorMessage, r.GameVersion, r.FileName, r.Size, created = Ms(r.CreatedAt) }, tx);
+        const string Bytes = "size + length(CAST(error_message AS BLOB)) + length(CAST(game_version AS BLOB))";
+        long total = c.ExecuteScalar<long>($"SELECT COALESCE(SUM({Bytes}), 0) FROM crash_reports", transaction: tx);
+        var dropped = new List<string>();
+        if (total <= maxTotalBytes) return dropped;
+        foreach (var (id, file, bytes) in c.Query<(long, string, long)>($"SELECT id, file_name, {Bytes} FROM crash_reports ORDER BY id", transaction: tx).ToList())
+        {
+            if (total <= maxTotalBytes) break;
+            c.Execute("DELETE FROM crash_reports WHERE id = @id", new { id }, tx);
+            total -= bytes;
+            dropped.Add(file);
+        }
+        return dropped;
+    });
 
     public IReadOnlyList<CrashReport> GetCrashReports(int limit) => Read(c =>
         c.Query<CrashData>("SELECT account_id AS AccountId, error_message AS ErrorMessage, game_version AS GameVersion, file_name AS FileName, " +
                            "size AS Size, created_at AS CreatedAt FROM crash_reports ORDER BY id DESC LIMIT @limit", new { limit })
         .Select(r => new CrashReport(r.AccountId, r.ErrorMessage, r.GameVersion, r.FileName, r.Size, FromMs(r.CreatedAt))).Reverse().ToList());
 
-    public void AddAnalyticsEvent(string? accountId, string name, string detailsJson, DateTimeOffset now) => Write((c, tx) =>
+    private long _analyticsBytes = -1;
+
+    /// <summary>Adds the event; past the total size the oldest events go (down to nine tenths, so pruning is rare).</summary>
+    public void AddAnalyticsEvent(string? accountId, string name, string detailsJson, DateTimeOffset now, long maxTotalBytes = long.MaxValue) => Write((c, tx) =>
+    {
+        const string Bytes = "length(CAST(name AS BLOB)) + length(CAST(details AS BLOB))";
+        if (_analyticsBytes < 0) _analyticsBytes = c.ExecuteScalar<long>($"SELECT COALESCE(SUM({Bytes}), 0) FROM analytics_events", transaction: tx);
         c.Execute("INSERT INTO analytics_events(account_id, name, details, created_at) VALUES (@accountId, @name, @detailsJson, @now)",
-            new { accountId, name, detailsJson, now = Ms(now) }, tx));
+            new { accountId, name, detailsJson, now = Ms(now) }, tx);
+        _analyticsBytes += System.Text.Encoding.UTF8.GetByteCount(name) + System.Text.Encoding.UTF8.GetByteCount(detailsJson);
+        if (_analyticsBytes <= maxTotalBytes) return;
+        long goal = maxTotalBytes / 10 * 9;
+        while (_analyticsBytes > goal)
+        {
+            var oldest = c.Query<(long Id, long Bytes)>($"SELECT id, {Bytes} FROM analytics_events ORDER BY id LIMIT 500", transaction: tx).ToList();
+            if (oldest.Count == 0) { _analyticsBytes = 0; break; }
+            long last = 0;
+            foreach (var (id, bytes) in oldest)
+            {
+                if (_analyticsBytes <= goal) break;
+                _analyticsBytes -= bytes;
+                last = id;
+            }
+            c.Execute("DELETE FROM analytics_events WHERE id <= @last", new { last }, tx);
+        }
+    });
+
+    public long AnalyticsBytes() => Read(c =>
+        c.ExecuteScalar<long>("SELECT COALESCE(SUM(length(CAST(name AS BLOB)) + length(CAST(details AS BLOB))), 0) FROM analytics_events"));
 }

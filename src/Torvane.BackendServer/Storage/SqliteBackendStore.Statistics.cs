@@ -1,4 +1,5 @@
 using Dapper;
+using Microsoft.Data.Sqlite;
 
 namespace Torvane.BackendServer.Storage;
 
@@ -19,8 +20,36 @@ public sealed partial class SqliteBackendStore
         return row == null ? new SeasonRecord(statisticName, 0, DateTimeOffset.UnixEpoch) : new SeasonRecord(row.Name, row.Version, FromMs(row.StartedAt));
     });
 
-    public void UpdateStatistics(string accountId, IReadOnlyList<StatisticChange> changes, DateTimeOffset now) => Write((c, tx) =>
+    /// <summary>Thrown inside the write to roll it back when a statistic would pass its allowance.</summary>
+    private sealed class OverAllowance(string name) : Exception
     {
+        public string Name { get; } = name;
+    }
+
+    // The allowance grows with play time from the account's creation (or the last update) up to the cap; the update
+    // draws on it, and a negative result means the request asked for more than a player could have made.
+    private const string DrawAllowance =
+        "INSERT INTO statistic_allowance(account_id, name, allowance, updated_at) VALUES (@accountId, @Name, " +
+        "MIN(@AllowanceCap, MAX(0, @now - COALESCE((SELECT created_at FROM accounts WHERE id = @accountId), @now)) / 60000.0 * @PerMinute) - @Value, @now) " +
+        "ON CONFLICT(account_id, name) DO UPDATE SET allowance = MIN(@AllowanceCap, allowance + MAX(0, @now - updated_at) / 60000.0 * @PerMinute) - @Value, " +
+        "updated_at = @now RETURNING allowance";
+
+    public string? UpdateStatistics(string accountId, IReadOnlyList<StatisticChange> changes, DateTimeOffset now)
+    {
+        try { Write((c, tx) => ApplyStatistics(c, tx, accountId, changes, now)); }
+        catch (OverAllowance e) { return e.Name; }
+        return null;
+    }
+
+    private static void ApplyStatistics(SqliteConnection c, SqliteTransaction tx, string accountId, IReadOnlyList<StatisticChange> changes, DateTimeOffset now)
+    {
+        foreach (var change in changes)
+        {
+            if (!change.Summed || change.PerMinute <= 0) continue;
+            double left = c.ExecuteScalar<double>(DrawAllowance,
+                new { accountId, change.Name, change.AllowanceCap, change.PerMinute, change.Value, now = Ms(now) }, tx);
+            if (left < 0) throw new OverAllowance(change.Name);
+        }
         foreach (var change in changes)
         {
             int version = c.QuerySingleOrDefault<int?>("SELECT version FROM seasons WHERE name = @Name", new { change.Name }, tx) ?? 0;
@@ -32,23 +61,30 @@ public sealed partial class SqliteBackendStore
                 $"THEN statistics.updated_at ELSE excluded.updated_at END, value = {newValue}",
                 new { accountId, change.Name, version, change.Value, now = Ms(now) }, tx);
         }
-    });
+    }
 
     private sealed class BoardRow
     {
         public string AccountId { get; set; } = "";
+        public string PublicId { get; set; } = "";
         public string? DisplayName { get; set; }
         public int Value { get; set; }
     }
 
     private const string BoardOrder = "ORDER BY s.value DESC, s.updated_at ASC, s.account_id ASC";
 
+    /// <summary>A banned account's rows leave every board (and its places and rewards) while the ban lasts.</summary>
+    private static readonly string NotBanned = $"NOT EXISTS (SELECT 1 FROM bans b WHERE {ActiveAccountBan("s.account_id")})";
+
     public IReadOnlyList<LeaderboardRow> GetLeaderboard(string statisticName, int version, int start, int max) => Read(c =>
         c.Query<BoardRow>(
-            "SELECT s.account_id AS AccountId, a.display_name AS DisplayName, s.value AS Value FROM statistics s " +
-            $"JOIN accounts a ON a.id = s.account_id WHERE s.name = @statisticName AND s.version = @version {BoardOrder} " +
+            "SELECT s.account_id AS AccountId, a.public_id AS PublicId, a.display_name AS DisplayName, s.value AS Value FROM statistics s " +
+            $"JOIN accounts a ON a.id = s.account_id WHERE s.name = @statisticName AND s.version = @version AND {NotBanned} {BoardOrder} " +
             "LIMIT @max OFFSET @start", new { statisticName, version, max, start })
-        .Select((r, i) => new LeaderboardRow(start + i, r.AccountId, r.DisplayName, r.Value)).ToList());
+        .Select((r, i) => new LeaderboardRow(start + i, r.AccountId, r.PublicId, r.DisplayName, r.Value)).ToList());
+
+    public string? GetPublicId(string accountId) => Read(c =>
+        c.QuerySingleOrDefault<string?>("SELECT public_id FROM accounts WHERE id = @accountId", new { accountId }));
 
     private sealed class OwnRow
     {
@@ -59,11 +95,11 @@ public sealed partial class SqliteBackendStore
     public int? GetPlace(string statisticName, int version, string accountId) => Read(c =>
     {
         var own = c.QuerySingleOrDefault<OwnRow>(
-            "SELECT value AS Value, updated_at AS UpdatedAt FROM statistics WHERE name = @statisticName AND version = @version AND account_id = @accountId",
+            $"SELECT value AS Value, updated_at AS UpdatedAt FROM statistics s WHERE name = @statisticName AND version = @version AND account_id = @accountId AND {NotBanned}",
             new { statisticName, version, accountId });
         if (own == null) return (int?)null;
         return c.ExecuteScalar<int>(
-            "SELECT COUNT(*) FROM statistics WHERE name = @statisticName AND version = @version AND " +
+            $"SELECT COUNT(*) FROM statistics s WHERE name = @statisticName AND version = @version AND {NotBanned} AND " +
             "(value > @v OR (value = @v AND (updated_at < @u OR (updated_at = @u AND account_id < @accountId))))",
             new { statisticName, version, v = own.Value, u = own.UpdatedAt, accountId });
     });
@@ -75,7 +111,7 @@ public sealed partial class SqliteBackendStore
             new { statisticName, expectedVersion, start = Ms(newStart) }, tx);
         if (changed == 0) return null;
         var best = c.Query<string>(
-            $"SELECT s.account_id FROM statistics s WHERE s.name = @statisticName AND s.version = @expectedVersion AND s.value > 0 {BoardOrder} LIMIT @n",
+            $"SELECT s.account_id FROM statistics s WHERE s.name = @statisticName AND s.version = @expectedVersion AND s.value > 0 AND {NotBanned} {BoardOrder} LIMIT @n",
             new { statisticName, expectedVersion, n = rewardItemsByPlace.Count }, tx).ToList();
         var grants = new List<ItemGrant>();
         for (int place = 0; place < best.Count; place++)
@@ -92,8 +128,8 @@ public sealed partial class SqliteBackendStore
     {
         int version = c.QuerySingleOrDefault<int?>("SELECT version FROM seasons WHERE name = @statisticName", new { statisticName }, tx) ?? 0;
         var players = c.Query<string>(
-            "SELECT account_id FROM statistics WHERE name = @statisticName AND version = @version AND value = @value AND account_id <> @excludeAccountId " +
-            "AND account_id NOT IN (SELECT account_id FROM group_gift_grants WHERE round = @round) ORDER BY account_id",
+            "SELECT account_id FROM statistics s WHERE name = @statisticName AND version = @version AND value = @value AND account_id <> @excludeAccountId " +
+            $"AND {NotBanned} AND account_id NOT IN (SELECT account_id FROM group_gift_grants WHERE round = @round) ORDER BY account_id",
             new { statisticName, version, value, excludeAccountId, round }, tx).ToList();
         foreach (var accountId in players)
         {
@@ -107,7 +143,7 @@ public sealed partial class SqliteBackendStore
     public int CountPlayersWithValue(string statisticName, int value) => Read(c =>
     {
         int version = c.QuerySingleOrDefault<int?>("SELECT version FROM seasons WHERE name = @statisticName", new { statisticName }) ?? 0;
-        return c.ExecuteScalar<int>("SELECT COUNT(*) FROM statistics WHERE name = @statisticName AND version = @version AND value = @value",
+        return c.ExecuteScalar<int>($"SELECT COUNT(*) FROM statistics s WHERE name = @statisticName AND version = @version AND value = @value AND {NotBanned}",
             new { statisticName, version, value });
     });
 }

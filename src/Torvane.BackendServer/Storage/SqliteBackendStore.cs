@@ -35,16 +35,29 @@ public sealed partial class SqliteBackendStore : IBackendStore
     {
         using var c = Open();
         c.Execute("PRAGMA journal_mode=WAL;");
+        bool hadOutbox;
         lock (_writeGate)
         {
             using var tx = c.BeginTransaction();
+            hadOutbox = c.ExecuteScalar<int>("SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'mail_outbox'", transaction: tx) > 0;
+            c.Execute(SqliteSchema.Upgrade, transaction: tx);
             c.Execute(SqliteSchema.Create, transaction: tx);
+            if (!c.Query<string>("SELECT name FROM pragma_table_info('accounts')", transaction: tx).Contains("public_id"))
+                c.Execute("ALTER TABLE accounts ADD COLUMN public_id TEXT", transaction: tx);
+            c.Execute(SqliteSchema.AfterUpgrade, transaction: tx);
+            foreach (var id in c.Query<string>("SELECT id FROM accounts WHERE public_id IS NULL", transaction: tx).ToList())
+                c.Execute("UPDATE accounts SET public_id = @publicId WHERE id = @id", new { id, publicId = NewPublicId() }, tx);
             foreach (var name in Services.StatisticRules.SeasonalStatistics)
                 c.Execute("INSERT OR IGNORE INTO seasons(name, version, started_at) VALUES (@name, 0, @now)",
                     new { name, now = Ms(now) }, tx);
             tx.Commit();
         }
+        // The old outbox held recovery links in clear: its freed pages must not keep them.
+        if (hadOutbox) c.Execute("VACUUM;");
     }
+
+    /// <summary>A leaderboard's name for a player: random, 20 lower-case hex characters, so never a backend id.</summary>
+    private static string NewPublicId() => Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(10)).ToLowerInvariant();
 
     private SqliteConnection Open()
     {

@@ -12,7 +12,8 @@ internal static class SqliteSchema
             display_name TEXT,
             role TEXT NOT NULL DEFAULT 'none',
             created_at INTEGER NOT NULL,
-            last_device_id TEXT
+            last_device_id TEXT,
+            public_id TEXT
         );
         CREATE TABLE IF NOT EXISTS sessions (
             ticket_hash TEXT PRIMARY KEY,
@@ -57,13 +58,13 @@ internal static class SqliteSchema
             granted_at INTEGER NOT NULL,
             PRIMARY KEY (account_id, grant_key)
         );
-        CREATE TABLE IF NOT EXISTS mail_outbox (
-            id INTEGER PRIMARY KEY AUTOINCREMENT,
-            recipient TEXT NOT NULL,
-            subject TEXT NOT NULL,
-            body TEXT NOT NULL,
-            created_at INTEGER NOT NULL
-        );
+        CREATE TABLE IF NOT EXISTS statistic_allowance (
+            account_id TEXT NOT NULL,
+            name TEXT NOT NULL,
+            allowance REAL NOT NULL,
+            updated_at INTEGER NOT NULL,
+            PRIMARY KEY (account_id, name)
+        ) WITHOUT ROWID;
         CREATE TABLE IF NOT EXISTS recovery_tokens (
             token_hash TEXT PRIMARY KEY,
             account_id TEXT NOT NULL,
@@ -103,14 +104,33 @@ internal static class SqliteSchema
             outcome TEXT NOT NULL,
             created_at INTEGER NOT NULL
         );
-        CREATE TABLE IF NOT EXISTS presence (
-            account_id TEXT PRIMARY KEY,
+        CREATE TABLE IF NOT EXISTS room_presence (
+            server_id TEXT NOT NULL,
             region TEXT NOT NULL,
+            game_version TEXT NOT NULL,
             room TEXT NOT NULL,
             room_player_id INTEGER NOT NULL,
-            updated_at INTEGER NOT NULL
+            account_id TEXT,
+            device_id TEXT,
+            updated_at INTEGER NOT NULL,
+            PRIMARY KEY (server_id, region, game_version, room, room_player_id)
         );
-        CREATE INDEX IF NOT EXISTS presence_room ON presence(region, room, room_player_id);
+        CREATE INDEX IF NOT EXISTS room_presence_account ON room_presence(account_id);
+        CREATE TABLE IF NOT EXISTS room_servers (
+            server_id TEXT PRIMARY KEY,
+            seen_at INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS room_removals (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            server_id TEXT NOT NULL,
+            moderator_id TEXT NOT NULL,
+            room_player_id INTEGER NOT NULL,
+            account_id TEXT,
+            device_id TEXT,
+            ban INTEGER NOT NULL,
+            created_at INTEGER NOT NULL
+        );
+        CREATE INDEX IF NOT EXISTS room_removals_server ON room_removals(server_id);
         CREATE TABLE IF NOT EXISTS crash_reports (
             id INTEGER PRIMARY KEY AUTOINCREMENT,
             account_id TEXT,
@@ -133,5 +153,18 @@ internal static class SqliteSchema
             granted_at INTEGER NOT NULL,
             PRIMARY KEY (round, account_id)
         );
+        """;
+
+    /// <summary>
+    /// Changes to databases of earlier versions. The client-reported presence and the outbox that held raw
+    /// recovery links go (the outbox is a mail folder now); accounts get their public id.
+    /// </summary>
+    public const string Upgrade = """
+        DROP TABLE IF EXISTS presence;
+        DROP TABLE IF EXISTS mail_outbox;
+        """;
+
+    public const string AfterUpgrade = """
+        CREATE UNIQUE INDEX IF NOT EXISTS accounts_public ON accounts(public_id);
         """;
 }

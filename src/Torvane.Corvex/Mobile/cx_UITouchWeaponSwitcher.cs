@@ -1,5 +1,4 @@
 using Torvane.Corvex.Events;
-using Torvane.Engine.Logging;
 using Torvane.Engine.UI;
 
 namespace Torvane.Corvex.Mobile;
@@ -37,7 +36,6 @@ public class cx_UITouchWeaponSwitcher : cx_UIControl
         var p = Manager?.Player;
         if (p is null || p.Dead.Active) return;
         int arg = p.SetWeapon.Argument;
-        Log.Info("SetWeapon ended: " + arg);
         lastWeaponNum = arg != 0 ? arg : 1;
         if (WeaponLabel is not null) WeaponLabel.Text = p.CurrentWeaponName.Get() ?? "";
     }

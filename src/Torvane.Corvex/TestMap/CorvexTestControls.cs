@@ -49,14 +49,16 @@ public static class CorvexTestControls
         stick.Background = bg.RectTransform;
         stick.Knob = knob.RectTransform;
 
+        // The right thumb's buttons stay within 360 units of the right edge below the weapon's top
+        // (the weapon in hand fills the lower middle), and go higher up where they reach further in.
         var br = new Vector2(1f, 0f);
         Button(t, "Fire", "Attack", cx_UIButtonState.OnHold, br, new Vector2(-150f, 170f), 150f, new Color(0.9f, 0.3f, 0.25f, 0.55f));
         Button(t, "Jump", "Jump", cx_UIButtonState.OnHold, br, new Vector2(-300f, 90f), 110f, new Color(1f, 1f, 1f, 0.35f));
-        Button(t, "Crouch", "Crouch", cx_UIButtonState.OnHold, br, new Vector2(-420f, 80f), 100f, new Color(1f, 1f, 1f, 0.35f));
+        Button(t, "Crouch", "Crouch", cx_UIButtonState.OnHold, br, new Vector2(-295f, 355f), 100f, new Color(1f, 1f, 1f, 0.35f));
         Button(t, "Reload", "Reload", cx_UIButtonState.OnPress, br, new Vector2(-300f, 230f), 90f, new Color(1f, 0.9f, 0.4f, 0.4f));
         Button(t, "Zoom", "Zoom", cx_UIButtonState.OnHold, br, new Vector2(-130f, 340f), 90f, new Color(0.5f, 0.8f, 1f, 0.4f));
         Button(t, "Run", "Run", cx_UIButtonState.OnHold, new Vector2(0f, 0f), new Vector2(90f, 530f), 90f, new Color(1f, 1f, 1f, 0.3f));
-        Button(t, "Use", "Interact", cx_UIButtonState.OnPress, br, new Vector2(-420f, 220f), 80f, new Color(0.5f, 1f, 0.6f, 0.35f));
+        Button(t, "Use", "Interact", cx_UIButtonState.OnPress, br, new Vector2(-205f, 465f), 80f, new Color(0.5f, 1f, 0.6f, 0.35f));
 
         var switcherRt = Anchored(t, "WeaponSwitcher", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(260f, 70f));
         var switcherImg = switcherRt.GameObject.AddComponent<Image>();
@@ -68,7 +70,8 @@ public static class CorvexTestControls
         var health = UiFactory.Label(Anchored(t, "HealthBox", new Vector2(0f, 1f), new Vector2(130f, -40f), new Vector2(220f, 60f)).Transform, "", Vector2.Zero, new Vector2(220f, 60f), 34, TextAnchor.MiddleLeft);
         var ammo = UiFactory.Label(Anchored(t, "AmmoBox", new Vector2(1f, 1f), new Vector2(-130f, -40f), new Vector2(220f, 60f)).Transform, "", Vector2.Zero, new Vector2(220f, 60f), 30, TextAnchor.MiddleRight);
         var hint = UiFactory.Label(Anchored(t, "HintBox", new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(800f, 50f)).Transform, "", Vector2.Zero, new Vector2(800f, 50f), 28, TextAnchor.MiddleCenter);
-        UiFactory.Label(Anchored(t, "HelpBox", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(1260f, 30f)).Transform, HelpText, Vector2.Zero, new Vector2(1260f, 30f), 16, TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.7f));
+        // The help wraps to two lines between the health and ammunition figures.
+        UiFactory.Label(Anchored(t, "HelpBox", new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(720f, 52f)).Transform, HelpText, Vector2.Zero, new Vector2(720f, 52f), 16, TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.7f));
 
         var pain = UiFactory.Image(t, "Pain", Vector2.Zero, Vector2.Zero, new Color(0.8f, 0f, 0f, 0f));
         pain.RectTransform.Stretch();

@@ -7,7 +7,7 @@ namespace Torvane.Desktop.Audio;
 /// <summary>
 /// The sound device through raylib: one float stereo stream, refilled on the main thread whenever
 /// raylib has played a buffer (no audio thread of our own). <see cref="Open"/> falls back to the
-/// null output, logged once, when no device opens.
+/// null output, logged once, when no device opens; on a machine without a sound card it does not try.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
@@ -31,6 +31,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     /// <summary>Opens the default device, or returns the null output (logged once) when there is none.</summary>
     public static IAudioOutput Open()
     {
+        if (!SoundDevices.Present())
+        {
+            Log.Info("No sound card or sound server on this machine; sound is off.");
+            return new NullAudioOutput();
+        }
         try
         {
             Raylib.InitAudioDevice();

@@ -1,89 +1,88 @@
-using System.Net.Http.Json;
+using System.Net;
 using Microsoft.Extensions.Logging;
 using Torvane.BackendServer;
-using Torvane.Platform.Backend;
-using Torvane.Platform.Backend.Contracts;
 using Torvane.Platform.Settings;
+using LogLevel = Torvane.Engine.Logging.LogLevel;
 
 namespace Torvane.Desktop.Embedded;
 
 /// <summary>
-/// Runs the backend inside the game process on loopback at the configured port, or finds the one a first
-/// game window already runs there. Settings that point at a remote backend start nothing.
+/// The backend inside the game process on loopback. It listens on the port asked for, or on a free
+/// one when another program holds that port (said at Warning level), and keeps its data in
+/// "backend" under the data folder shared by all profiles.
 /// </summary>
 public sealed class EmbeddedBackend : IAsyncDisposable
 {
     private BackendHost? _host;
 
-    private EmbeddedBackend(Uri address, BackendHost? host, string mode)
+    private EmbeddedBackend(BackendHost host, Uri address)
     {
-        Address = address;
         _host = host;
-        Mode = mode;
+        Address = address;
     }
 
-    /// <summary>The backend's address the game's clients use.</summary>
+    /// <summary>The address the game's clients use.</summary>
     public Uri Address { get; }
 
-    /// <summary>"started" (this process serves), "joined" (another window serves) or "remote" (settings name another host).</summary>
-    public string Mode { get; }
+    public int Port => Address.Port;
 
-    public bool IsOwnServer => _host != null;
-
-    /// <summary>Starts or finds the backend; the backend keeps its data in "backend" under the given data folder.</summary>
-    public static EmbeddedBackend Start(TorvaneSettings settings, string dataFolder, Action<string>? log = null) =>
-        StartAsync(settings, dataFolder, log).GetAwaiter().GetResult();
-
-    public static async Task<EmbeddedBackend> StartAsync(TorvaneSettings settings, string dataFolder, Action<string>? log = null)
+    /// <summary>
+    /// Starts the backend at <paramref name="port"/> on the loopback address of
+    /// <see cref="TorvaneSettings.BackendHost"/>; it answers the instance check under
+    /// <paramref name="instanceSecret"/>. Throws <see cref="IOException"/> or
+    /// <see cref="InvalidOperationException"/> when it cannot start at all.
+    /// </summary>
+    public static async Task<EmbeddedBackend> StartAsync(TorvaneSettings settings, string dataFolder, int port, byte[] instanceSecret,
+        Action<LogLevel, string> log)
     {
-        var address = settings.BackendBaseUri();
-        if (!settings.EmbeddedServers || !BackendEndpoint.IsLoopback(settings.BackendHost))
-            return new EmbeddedBackend(address, null, "remote");
-
-        if (await IsBackendAt(address)) { log?.Invoke($"Using the backend another window runs at {address}"); return new EmbeddedBackend(address, null, "joined"); }
-
         string folder = settings.BackendDataFolder.Trim().Length > 0 ? settings.BackendDataFolder : Path.Combine(dataFolder, "backend");
+        string bind = LoopbackAddress(settings.BackendHost);
+        try
+        {
+            return await StartAt(settings, folder, bind, port, instanceSecret, log);
+        }
+        catch (IOException e) when (port != 0)
+        {
+            var started = await StartAt(settings, folder, bind, 0, instanceSecret, log);
+            log(LogLevel.Warning, $"Port {port} is taken by another program ({e.Message.TrimEnd('.')}); the embedded backend listens on {started.Address} instead.");
+            return started;
+        }
+    }
+
+    private static async Task<EmbeddedBackend> StartAt(TorvaneSettings settings, string folder, string bind, int port, byte[] instanceSecret,
+        Action<LogLevel, string> log)
+    {
         var host = new BackendHost(new BackendHostOptions
         {
-            Urls = [$"http://{settings.BackendHost}:{settings.BackendPort}"],
+            Urls = [$"http://{bind}:{port}"],
             DataFolder = folder,
             Settings = settings,
             LogToConsole = false,
-            LoggerProvider = log == null ? null : new CallbackLoggerProvider(log),
-            MinimumLogLevel = LogLevel.Information,
+            LoggerProvider = new CallbackLoggerProvider(log),
+            MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Information,
+            InstanceSecret = instanceSecret,
         });
         try
         {
             await host.StartAsync();
-            log?.Invoke($"Backend started at {address}, data in {folder}");
-            return new EmbeddedBackend(address, host, "started");
         }
-        catch (IOException e)
+        catch
         {
-            // Another window won the race for the port, or another program holds it.
             await host.DisposeAsync();
-            if (await IsBackendAt(address)) return new EmbeddedBackend(address, null, "joined");
-            throw new InvalidOperationException($"Port {settings.BackendPort} is taken by another program; set BackendPort to a free port ({e.Message})", e);
+            throw;
         }
+        var address = new UriBuilder("http", settings.BackendHost, host.BaseAddress.Port).Uri;
+        return new EmbeddedBackend(host, address);
     }
 
-    /// <summary>Whether our backend answers at the address.</summary>
-    public static async Task<bool> IsBackendAt(Uri address)
-    {
-        using var http = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(2) };
-        try
-        {
-            var health = await http.GetFromJsonAsync<HealthReply>(BackendRoutes.Health, BackendJson.Options);
-            return health?.Service == BackendRoutes.ServiceName;
-        }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or System.Text.Json.JsonException or NotSupportedException)
-        {
-            return false;
-        }
-    }
+    /// <summary>"127.0.0.1" for "localhost" and IPv4 loopback, "[::1]" for IPv6 loopback.</summary>
+    internal static string LoopbackAddress(string host) =>
+        IPAddress.TryParse(host, out var a) && a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? "[::1]" : "127.0.0.1";
 
-    public void Stop() => StopAsync().GetAwaiter().GetResult();
+    public static bool IsLoopback(string host) =>
+        string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase) || (IPAddress.TryParse(host, out var a) && IPAddress.IsLoopback(a));
 
+    /// <summary>Stops serving and closes the database.</summary>
     public async Task StopAsync()
     {
         var host = _host;
@@ -93,17 +92,23 @@ public sealed class EmbeddedBackend : IAsyncDisposable
 
     public ValueTask DisposeAsync() => new(StopAsync());
 
-    private sealed class CallbackLoggerProvider(Action<string> log) : ILoggerProvider
+    private sealed class CallbackLoggerProvider(Action<LogLevel, string> log) : ILoggerProvider
     {
-        public ILogger CreateLogger(string categoryName) => new Logger(log);
+        // The host's own start and stop lines ("Hosting failed to start") repeat what this class says of the start.
+        public ILogger CreateLogger(string categoryName) => new Logger(log, !categoryName.StartsWith("Microsoft.Extensions.Hosting", StringComparison.Ordinal));
         public void Dispose() { }
 
-        private sealed class Logger(Action<string> log) : ILogger
+        private sealed class Logger(Action<LogLevel, string> log, bool enabled) : ILogger
         {
             public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-            public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Information;
-            public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-                log($"backend {logLevel}: {formatter(state, exception)}");
+            public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel logLevel) => enabled && logLevel >= Microsoft.Extensions.Logging.LogLevel.Information;
+
+            // The server's own troubles are the game's warnings: the crash pop-up watches the game's errors.
+            public void Log<TState>(Microsoft.Extensions.Logging.LogLevel logLevel, EventId eventId, TState state, Exception? exception,
+                Func<TState, Exception?, string> formatter)
+            {
+                if (IsEnabled(logLevel)) log(logLevel >= Microsoft.Extensions.Logging.LogLevel.Warning ? LogLevel.Warning : LogLevel.Info, $"backend: {formatter(state, exception)}");
+            }
         }
     }
 }

@@ -1,62 +1,63 @@
-using System.Net;
+using Torvane.Platform.Realtime;
 using Torvane.Platform.Settings;
 using Torvane.RoomServer;
+using LogLevel = Torvane.Engine.Logging.LogLevel;
 
 namespace Torvane.Desktop.Embedded;
 
 /// <summary>
-/// Runs the room server inside the game process on loopback at the configured port. When another game
-/// window on this machine already runs one there, this one starts nothing and the game joins that one.
-/// Settings that point at a remote room server start nothing either.
+/// The room server inside the game process on 127.0.0.1. It listens on the port asked for, or on a
+/// free one when another program holds that port (said at Warning level). Stopping it tells every
+/// connected peer.
 /// </summary>
 public sealed class EmbeddedRoomServer : IDisposable
 {
     private Torvane.RoomServer.RoomServer? _server;
     private HttpAccountAuthority? _authority;
 
-    private EmbeddedRoomServer(string mode, Torvane.RoomServer.RoomServer? server, HttpAccountAuthority? authority)
+    private EmbeddedRoomServer(Torvane.RoomServer.RoomServer server, HttpAccountAuthority? authority)
     {
-        Mode = mode;
         _server = server;
         _authority = authority;
+        Port = server.Port;
     }
 
-    /// <summary>"started" (this process serves), "joined" (another window serves the port) or "remote" (settings name another host).</summary>
-    public string Mode { get; }
-
-    public bool IsOwnServer => _server?.IsRunning == true;
-
-    /// <summary>The port this process serves on, 0 when it serves nothing.</summary>
-    public int Port => _server?.Port ?? 0;
+    /// <summary>The UDP port it serves on.</summary>
+    public int Port { get; }
 
     /// <summary>
-    /// Starts the server on 127.0.0.1 at <see cref="TorvaneSettings.RoomServerPort"/>. Staff roles and bans
-    /// come from <paramref name="backend"/> (the embedded backend's address), else from
-    /// <see cref="TorvaneSettings.RoomServerBackendUrl"/>. <paramref name="log"/> may be called from the
-    /// server's thread.
+    /// Starts the server at <paramref name="port"/>. Staff roles and bans come from
+    /// <paramref name="backend"/> (the embedded backend's address), else from
+    /// <see cref="TorvaneSettings.RoomServerBackendUrl"/>. <paramref name="log"/> may be called from
+    /// the server's thread. Throws <see cref="IOException"/> when no port at all can be bound.
     /// </summary>
-    public static EmbeddedRoomServer Start(TorvaneSettings settings, Uri? backend = null, Action<string>? log = null)
+    public static EmbeddedRoomServer Start(TorvaneSettings settings, Uri? backend, int port, Action<LogLevel, string> log)
     {
-        if (!settings.EmbeddedServers || !IsLoopback(settings.RoomServerHost)) return new EmbeddedRoomServer("remote", null, null);
-        var options = RoomServerOptions.FromSettings(settings, e => log?.Invoke("room server: " + e));
-        options.BindAddress = "127.0.0.1";
         if (backend == null && Uri.TryCreate(settings.RoomServerBackendUrl, UriKind.Absolute, out var configured)) backend = configured;
-        var authority = backend == null ? null : new HttpAccountAuthority(backend, TimeSpan.FromMilliseconds(options.AttestTimeoutMs));
-        // refusals are warnings here, never errors: the crash pop-up watches the game's errors, not the server's
-        var server = new Torvane.RoomServer.RoomServer(options, authority, (level, text) => log?.Invoke($"room server [{level}]: {text}"));
-        if (server.Start())
+        if (TryStart(settings, backend, port, log) is { } started) return started;
+        if (port != 0 && TryStart(settings, backend, 0, log) is { } elsewhere)
         {
-            log?.Invoke($"Room server started on 127.0.0.1:{server.Port}{(backend != null ? $", sessions attested by {backend}" : ", without a backend")}");
-            return new EmbeddedRoomServer("started", server, authority);
+            log(LogLevel.Warning, $"Port {port} is taken by another program; the embedded room server listens on 127.0.0.1:{elsewhere.Port} instead.");
+            return elsewhere;
         }
-        authority?.Dispose();
-        log?.Invoke($"Port {options.Port} is taken: using the room server another window runs there");
-        return new EmbeddedRoomServer("joined", null, null);
+        throw new IOException("no UDP port on 127.0.0.1 could be bound for the room server");
     }
 
-    private static bool IsLoopback(string host) =>
-        string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase) || (IPAddress.TryParse(host, out var a) && IPAddress.IsLoopback(a));
+    private static EmbeddedRoomServer? TryStart(TorvaneSettings settings, Uri? backend, int port, Action<LogLevel, string> log)
+    {
+        var options = RoomServerOptions.FromSettings(settings, e => log(LogLevel.Warning, "room server: " + e));
+        options.BindAddress = "127.0.0.1";
+        options.Port = port;
+        var authority = backend == null ? null : new HttpAccountAuthority(backend, TimeSpan.FromMilliseconds(options.AttestTimeoutMs));
+        // The server's refusals and troubles are the game's warnings: the crash pop-up watches the game's errors.
+        var server = new Torvane.RoomServer.RoomServer(options, authority,
+            (level, text) => log(level == RealtimeLogLevel.Info ? LogLevel.Info : LogLevel.Warning, "room server: " + text));
+        if (server.Start()) return new EmbeddedRoomServer(server, authority);
+        authority?.Dispose();
+        return null;
+    }
 
+    /// <summary>Disconnects every peer (they are told) and stops.</summary>
     public void Stop()
     {
         _server?.Stop();

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Raylib_cs;
 
 namespace Torvane.Desktop.Input;
 
@@ -26,25 +25,13 @@ internal static unsafe class GlfwMouseButtons
     public static bool TryInstall(out string? reason)
     {
         reason = null;
-        if (!OperatingSystem.IsLinux()) { reason = "not on this platform"; return false; }
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)
-            || !NativeLibrary.TryGetExport(lib, "InitWindow", out var initWindow))
+        if (!WindowLibrary.TryFind(["glfwSetMouseButtonCallback", "glfwGetCurrentContext"], out var found, out var missing))
         {
-            reason = "window library not found";
+            reason = missing;
             return false;
         }
-        if (!TryLocate(initWindow, out var path, out var loadBase)) { reason = "cannot locate the window library"; return false; }
-        var symbols = ElfSymbols.Find(path, ["InitWindow", "glfwSetMouseButtonCallback", "glfwGetCurrentContext"]);
-        if (!symbols.TryGetValue("InitWindow", out var initValue) || !symbols.TryGetValue("glfwSetMouseButtonCallback", out var setValue)
-            || !symbols.TryGetValue("glfwGetCurrentContext", out var contextValue))
-        {
-            reason = "the window library keeps no symbol table";
-            return false;
-        }
-        // The table must describe the library loaded here.
-        if (loadBase + (nint)initValue != initWindow) { reason = "the symbol table does not match the loaded library"; return false; }
-        var getContext = (delegate* unmanaged[Cdecl]<nint>)(loadBase + (nint)contextValue);
-        var setCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(loadBase + (nint)setValue);
+        var getContext = (delegate* unmanaged[Cdecl]<nint>)found["glfwGetCurrentContext"];
+        var setCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)found["glfwSetMouseButtonCallback"];
         var window = getContext();
         if (window == 0) { reason = "no window is open"; return false; }
         if (window == s_window) return true;
@@ -71,30 +58,5 @@ internal static unsafe class GlfwMouseButtons
     {
         if (s_previous != null) s_previous(window, button, action, mods);
         if (action == Press && (uint)button < Buttons) s_presses[button]++;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct DlInfo
-    {
-        public nint FileName;
-        public nint Base;
-        public nint SymbolName;
-        public nint SymbolAddress;
-    }
-
-    private static bool TryLocate(nint address, out string path, out nint loadBase)
-    {
-        path = "";
-        loadBase = 0;
-        foreach (var name in new[] { "libc.so.6", "libdl.so.2" })
-        {
-            if (!NativeLibrary.TryLoad(name, out var libc) || !NativeLibrary.TryGetExport(libc, "dladdr", out var dladdr)) continue;
-            DlInfo info;
-            if (((delegate* unmanaged[Cdecl]<nint, DlInfo*, int>)dladdr)(address, &info) == 0 || info.FileName == 0) return false;
-            path = Marshal.PtrToStringUTF8(info.FileName) ?? "";
-            loadBase = info.Base;
-            return path.Length > 0 && File.Exists(path);
-        }
-        return false;
     }
 }

@@ -172,25 +172,16 @@ internal sealed partial class PhysicsWorld
                     if (!all) cut = MathF.Min(cut, t);
                 }
         }
-        foreach (var h in _castHits)
-        {
-            var c = h.Collider;
-            // A piece of a collider may hold the start while another is hit: the collider is skipped.
-            if (c.Shapes.Length > 1 && ColliderHolds(c, origin, radius)) continue;
-            results.Add(h.Hit);
-        }
+        // A piece that holds the start is never hit from inside (the shape cast says so), but the
+        // other pieces of the same collider are: a mesh of boxes answers a cast as the same boxes
+        // held one collider each would.
+        foreach (var h in _castHits) results.Add(h.Hit);
         if (results.Count > 1) results.Sort(static (a, b) =>
         {
             int k = a.Distance.CompareTo(b.Distance);
             return k != 0 ? k : a.Collider.Order.CompareTo(b.Collider.Order);
         });
         return results;
-    }
-
-    private static bool ColliderHolds(Collider c, Vector3 p, float radius)
-    {
-        foreach (ref readonly var s in c.Shapes.AsSpan()) if (s.Contains(p, radius)) return true;
-        return false;
     }
 
     private readonly List<RaycastHit> _firstScratch = new();

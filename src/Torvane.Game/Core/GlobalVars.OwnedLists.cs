@@ -240,7 +240,6 @@ public static partial class GlobalVars
         rareCasesNum = EncipherCount(counts.GetValueOrDefault(CaseTier.Rare));
         epicCasesNum = EncipherCount(counts.GetValueOrDefault(CaseTier.Epic));
         specialCasesNum = EncipherCount(counts.GetValueOrDefault(CaseTier.Special));
-
     }
 
     // ---- Skin selection -----------------------------------------------------------------------

@@ -8,9 +8,9 @@ namespace Torvane.Game.Core;
 public static partial class GlobalVars
 {
     /// <summary>
-    /// Every saved field of the game state. <see cref="SaveGameData"/> writes
-    /// each row, <see cref="LoadGameData"/> reads each row whose data version the store reached,
-    /// and <see cref="DeleteAllGameData"/> resets the rows marked <see cref="LogOut.Reset"/>.
+    /// Every saved field of the game state. <see cref="SaveGameData"/> writes each row,
+    /// <see cref="LoadGameData"/> reads each row whose data version the store reached, and
+    /// <see cref="DeleteAllGameData"/> resets the rows marked <see cref="LogOut.Reset"/>.
     /// The new-player value of a row is its field's initial value. Adding a field is one row here
     /// (see the Game README); keys and forms of existing rows never change.
     /// </summary>
@@ -22,7 +22,7 @@ public static partial class GlobalVars
     // A method, not an initialiser, so that every field it names is seen as initialised.
     private static SavedField[] GameStateFieldRows() =>
     [
-        // key                                      from version, form,     field,                                         log-out
+        // key,                                     read from version, form, field,                                   log-out
         // Room host form and room-browser filters.
         Field("roomName_MP",                        6, Text,            () => ref roomName_MP,                          Keep),
         Field("roomPassword_MP",                    6, Secret,          () => ref roomPassword_MP,                      Keep),

@@ -59,7 +59,8 @@ public sealed partial class LocalizationDataDictionary
             Log.Error("Interface texts not loaded: " + e.Message);
             return;
         }
-        foreach (var problem in data.Problems) Log.Warning("Interface texts: " + problem);
+        if (data.Problems.Count > 0)
+            Log.Warning($"Interface texts: {data.Problems.Count} problem(s), those texts show their keys:\n" + string.Join("\n", data.Problems));
         FillTable(data);
     }
 

@@ -4,8 +4,8 @@ namespace Torvane.Game.Startup;
 
 /// <summary>
 /// What the game gives the engine and the framework before its first scene, in one place: its
-/// layer names and fonts, the framework hooks that carry the game's rules, and how the
-/// framework's pieces attach to the maps that name them. <see cref="Content.GameScenes.RegisterAll"/>
+/// layer names and fonts, the framework hooks that carry the game's rules (the bot framework's
+/// too), and how the framework's pieces attach to the maps that name them. <see cref="Content.GameScenes.RegisterAll"/>
 /// runs it; running it again changes nothing.
 /// </summary>
 public static class GameStartup
@@ -15,6 +15,7 @@ public static class GameStartup
         GameLayers.Register();
         GameFonts.Register();
         FrameworkHooks.Install();
+        Modes.BotGameRules.Install();
         FrameworkMapScripts.Register();
     }
 }

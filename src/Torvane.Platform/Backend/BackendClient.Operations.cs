@@ -59,14 +59,14 @@ public sealed partial class BackendClient
         Action<LeaderboardResult> onSuccess, Action<BackendError> onError) =>
         Request<LeaderboardReply>(HttpMethod.Get,
             $"{BackendRoutes.Leaderboard}?statistic={Uri.EscapeDataString(statisticName)}&start={start}&max={maxResults}{Version(version)}",
-            null, true, r => onSuccess(new LeaderboardResult(r.Version, r.Leaderboard)), onError);
+            null, true, r => onSuccess(new LeaderboardResult(r.Version, r.Leaderboard, r.CallerPublicPlayerId)), onError);
 
     /// <summary>The window around a player; empty when the player holds no value in that version.</summary>
     public void GetLeaderboardAroundPlayer(string playerId, string statisticName, int maxResults, int? version,
         Action<LeaderboardResult> onSuccess, Action<BackendError> onError) =>
         Request<LeaderboardReply>(HttpMethod.Get,
             $"{BackendRoutes.LeaderboardAroundPlayer}?playerId={Uri.EscapeDataString(playerId)}&statistic={Uri.EscapeDataString(statisticName)}&max={maxResults}{Version(version)}",
-            null, true, r => onSuccess(new LeaderboardResult(r.Version, r.Leaderboard)), onError);
+            null, true, r => onSuccess(new LeaderboardResult(r.Version, r.Leaderboard, r.CallerPublicPlayerId)), onError);
 
     private static string Version(int? v) => v is int n ? "&version=" + n.ToString(CultureInfo.InvariantCulture) : "";
 
@@ -88,10 +88,6 @@ public sealed partial class BackendClient
         Request(HttpMethod.Post, BackendRoutes.ExecuteScript,
             new ExecuteScriptRequest(functionName, functionParameter == null ? null : JsonSerializer.SerializeToElement(functionParameter, BackendJson.Options),
                 generatePlayStreamEvent), true, onSuccess, onError);
-
-    /// <summary>Tells the backend which room the player is in (an empty room: none), so moderation can name them.</summary>
-    public void ReportPresence(string region, string room, int roomPlayerId, Action onSuccess, Action<BackendError> onError) =>
-        Request<JsonElement>(HttpMethod.Post, BackendRoutes.SessionPresence, new PresenceRequest(region, room, roomPlayerId), true, _ => onSuccess(), onError);
 
     /// <summary>Records an analytics event; works with or without a session.</summary>
     public void SendAnalyticsEvent(string eventName, IReadOnlyDictionary<string, object?> details, Action onSuccess, Action<BackendError> onError) =>

@@ -37,6 +37,7 @@ public sealed partial class TorvaneSettings
     /// <summary>Address the room server listens on ("0.0.0.0" for every interface).</summary>
     public string RoomServerBindAddress { get; set; } = "0.0.0.0";
 
+    /// <summary>Most rooms at once on the room server.</summary>
     public int RoomServerMaxRooms { get; set; } = 2000;
 
     /// <summary>Concurrent-user limit; further connects are refused as "server full".</summary>
@@ -54,6 +55,7 @@ public sealed partial class TorvaneSettings
     /// <summary>Backend roles that count as staff (moderation calls), comma-separated.</summary>
     public string RoomServerStaffRoles { get; set; } = "developer,moderator";
 
+    /// <summary>How long the room server waits for the backend to attest a session.</summary>
     public int RoomServerAttestTimeoutMs { get; set; } = 4000;
 
     /// <summary>Largest message a client may send, in bytes.</summary>
@@ -74,6 +76,7 @@ public sealed partial class TorvaneSettings
     /// <summary>Chat lines one peer may send per chat window.</summary>
     public int RoomServerChatLines { get; set; } = 6;
 
+    /// <summary>Length of the chat window of RoomServerChatLines, in seconds.</summary>
     public int RoomServerChatWindowSeconds { get; set; } = 10;
 
     /// <summary>Method name of the chat's remote call, which the chat limit applies to.</summary>
@@ -118,8 +121,10 @@ public sealed partial class TorvaneSettings
     /// <summary>Player property that team-only calls compare.</summary>
     public string RoomServerTeamPropertyKey { get; set; } = "Team";
 
+    /// <summary>Longest nick name, in characters.</summary>
     public int RoomServerNickMaxLength { get; set; } = 24;
 
+    /// <summary>Longest room name, in characters.</summary>
     public int RoomServerRoomNameMaxLength { get; set; } = 48;
 
     /// <summary>Shortest interval between two room-list pushes to a lobby.</summary>
@@ -131,6 +136,7 @@ public sealed partial class TorvaneSettings
     /// <summary>Time a player removed by moderation may still spend in the room, so its own exit runs first.</summary>
     public int RoomServerRemovalGraceSeconds { get; set; } = 5;
 
+    /// <summary>How often the room server logs its status line, in seconds.</summary>
     public int RoomServerStatusIntervalSeconds { get; set; } = 10;
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
@@ -83,9 +84,32 @@ public sealed partial class TorvaneSettings
         error = "";
         if (!Properties.TryGetValue(name, out var p)) { error = $"unknown setting '{name}'"; return false; }
         if (!TryParse(p.PropertyType, text.Trim(), out var value)) { error = $"'{text}' is not a valid {p.PropertyType.Name} for {p.Name}"; return false; }
+        if (p.GetCustomAttribute<ValidationAttribute>() is { } rule && !rule.IsValid(value))
+        {
+            error = $"{p.Name} must be {Describe(rule)}, not '{text.Trim()}'";
+            return false;
+        }
         p.SetValue(this, value);
         _sources[p.Name] = source;
         return true;
+    }
+
+    /// <summary>The values a setting allows beyond its type ("from 1 to 65535"), or null when its type is the only rule.</summary>
+    public static string? AllowedValues(string name) =>
+        Properties.TryGetValue(name, out var p) && p.GetCustomAttribute<ValidationAttribute>() is { } rule ? Describe(rule) : null;
+
+    private static string Describe(ValidationAttribute rule) => rule switch
+    {
+        RangeAttribute r => string.Create(CultureInfo.InvariantCulture, $"from {r.Minimum} to {r.Maximum}"),
+        HostNameAttribute => "a host name or an IP address",
+        _ => rule.GetType().Name,
+    };
+
+    /// <summary>A setting that names a host: a DNS name or an IPv4 or IPv6 address, never empty.</summary>
+    [AttributeUsage(AttributeTargets.Property)]
+    public sealed class HostNameAttribute : ValidationAttribute
+    {
+        public override bool IsValid(object? value) => value is string s && Uri.CheckHostName(s) != UriHostNameType.Unknown;
     }
 
     public string? Get(string name) =>

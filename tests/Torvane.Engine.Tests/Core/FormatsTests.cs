@@ -33,12 +33,18 @@ public sealed class FormatsTests
         Assert.Equal(ok ? value : 0f, v);
     }
 
+    // Negative zero equals zero as an attribute argument, so the table is data, not attributes.
+    public static TheoryData<float, string> PrintedFloats => new()
+    {
+        { 2.3f, "2.3" },
+        { 0f, "0" },
+        { -0f, "0" },
+        { 1f / 3f, "0.3333333" },
+        { 1234567.9f, "1234568" },
+    };
+
     [Theory]
-    [InlineData(2.3f, "2.3")]
-    [InlineData(0f, "0")]
-    [InlineData(-0f, "0")]
-    [InlineData(1f / 3f, "0.3333333")]
-    [InlineData(1234567.9f, "1234568")]
+    [MemberData(nameof(PrintedFloats))]
     public void Floats_print_in_the_general_form_of_seven_digits(float v, string expected)
     {
         var saved = CultureInfo.CurrentCulture;

@@ -61,6 +61,56 @@ public sealed class QueryTests : PhysicsTest
         Assert.Equal(8.5f, back[0].Distance, 3);
     }
 
+    // A floor, a crate standing on it, a turned crate and a high crate: one box collider each on one
+    // layer, the same boxes as one mesh collider on another.
+    private const int BoxLayer = 10, MeshLayer = 11;
+
+    private static readonly (Vector3 Center, Vector3 Size, float Yaw)[] SameBoxes =
+    [
+        (new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), 0f),
+        (new Vector3(0, 1, 0), new Vector3(2, 2, 2), 0f),
+        (new Vector3(6, 1, 0), new Vector3(2, 2, 2), 0.5f),
+        (new Vector3(0, 1, 6), new Vector3(2, 6, 2), 0f),
+    ];
+
+    public static TheoryData<Vector3, Vector3, float> RaysThroughTheSameBoxes => new()
+    {
+        // origin, direction, sphere radius (0: a ray)
+        { new Vector3(0, 1, 0), Vector3.UnitX, 0f },                  // inside the crate, out to the turned one
+        { new Vector3(0, 1, 0), -Vector3.UnitY, 0f },                 // inside the crate, down to the floor
+        { new Vector3(0, 1, 0), Vector3.UnitZ, 0f },                  // inside the crate, on to the high one
+        { new Vector3(0.5f, -0.5f, 0.5f), Vector3.UnitY, 0f },        // inside the floor, up into the crate
+        { new Vector3(6, 1, 0), -Vector3.UnitX, 0f },                 // inside the turned crate, back to the first
+        { new Vector3(-8, 1, 0), Vector3.UnitX, 0f },                 // from outside every box
+        { new Vector3(0, 1, 0), Vector3.UnitX, 0.2f },                // a sphere swept from inside the crate
+        { new Vector3(0, 1.5f, 0), Vector3.Normalize(new Vector3(1, -0.2f, 1)), 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RaysThroughTheSameBoxes))]
+    public void A_mesh_collider_of_boxes_is_first_hit_where_the_same_boxes_as_box_colliders_are(Vector3 origin, Vector3 dir, float radius)
+    {
+        var level = new GameObject("level") { IsStatic = true, Layer = MeshLayer };
+        var mesh = level.AddComponent<MeshCollider>();
+        foreach (var (center, size, yaw) in SameBoxes)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+            mesh.AddBox(center, size, turn);
+            Box("box", center, size, layer: BoxLayer).Transform.Rotation = turn;
+        }
+
+        bool Cast(int layer, out RaycastHit h) => radius > 0
+            ? P.SphereCast(origin, radius, dir, out h, 100f, 1 << layer)
+            : P.Raycast(origin, dir, out h, 100f, 1 << layer);
+
+        Assert.True(Cast(BoxLayer, out var byBoxes), "the box colliders are not hit");
+        Assert.True(Cast(MeshLayer, out var byMesh), "the mesh collider is not hit");
+        Assert.Equal("level", byMesh.Collider.Name);
+        Assert.Equal(byBoxes.Distance, byMesh.Distance, 4);
+        AssertNear(byBoxes.Point, byMesh.Point);
+        AssertNear(byBoxes.Normal, byMesh.Normal);
+    }
+
     [Fact]
     public void Masks_and_default_layers_decide_what_is_hit()
     {

@@ -65,6 +65,7 @@ public class CredentialStoreTests
     }
 
     [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_key_file_open_to_others_is_narrowed_on_load()
     {
         Skip.If(OperatingSystem.IsWindows(), "Windows has no Unix file modes to narrow");

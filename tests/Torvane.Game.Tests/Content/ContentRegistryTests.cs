@@ -9,6 +9,7 @@ using Torvane.Game.Content.Models;
 using Torvane.Game.Content.Pictures;
 using Torvane.Game.Content.Sounds;
 using Torvane.Game.Weapons;
+using Torvane.Game.Weapons.Looks;
 
 namespace Torvane.Game.Tests.Content;
 
@@ -102,17 +103,17 @@ public sealed partial class ContentRegistryTests : IDisposable
     [Fact]
     public void The_legacy_skin_table_has_its_188_textures_with_the_published_paths()
     {
-        var all = LegacySkinTextures.All().ToList();
+        var all = GlobalDataForSkins.All().ToList();
         Assert.Equal(188, all.Count);
-        Assert.Equal([57, 53, 40, 38], LegacySkinTextures.Tiers.Select(t => all.Count(e => e.Tier == t)).ToArray());
+        Assert.Equal([57, 53, 40, 38], ItemSkinName.TierWords.Select(t => all.Count(e => e.Tier == t)).ToArray());
         Assert.Equal(all.Count, all.Select(e => e.Path).Distinct().Count());
         Assert.All(all, e => Assert.True(Resources.Contains(e.Path), e.Path));
-        Assert.Equal("Textures/WeaponSkins/Textures/Pistols/Glock/Glock_Skin_Rare_2", LegacySkinTextures.PathOf("Glock", "Rare", 2));
-        Assert.Equal("Textures/WeaponSkins/Textures/Snipers/Magnum/Magnum_Basic_1", LegacySkinTextures.PathOf("Magnum", "Basic", 1));
-        Assert.Equal("Textures/WeaponSkins/Textures/Pistols/USP/USP_Skin_Epic_2", LegacySkinTextures.PathOf("USP", "Epic", 2));
-        Assert.Null(LegacySkinTextures.PathOf("MP5S", "Basic", 1));
-        Assert.Null(LegacySkinTextures.PathOf("SG556", "Basic", 1));
-        Assert.Null(LegacySkinTextures.PathOf("Glock", "Rare", 5));
+        Assert.Equal("Textures/WeaponSkins/Textures/Pistols/Glock/Glock_Skin_Rare_2", GlobalDataForSkins.PathOf("Glock", "Rare", 2));
+        Assert.Equal("Textures/WeaponSkins/Textures/Snipers/Magnum/Magnum_Basic_1", GlobalDataForSkins.PathOf("Magnum", "Basic", 1));
+        Assert.Equal("Textures/WeaponSkins/Textures/Pistols/USP/USP_Skin_Epic_2", GlobalDataForSkins.PathOf("USP", "Epic", 2));
+        Assert.Null(GlobalDataForSkins.PathOf("MP5S", "Basic", 1));
+        Assert.Null(GlobalDataForSkins.PathOf("SG556", "Basic", 1));
+        Assert.Null(GlobalDataForSkins.PathOf("Glock", "Rare", 5));
         var tex = Resources.Load<Texture2D>("Textures/WeaponSkins/Textures/Assault/Ak-47/AK47_Skin_Unique_2");
         Assert.NotNull(tex);
         Assert.True(tex.Width >= 64);

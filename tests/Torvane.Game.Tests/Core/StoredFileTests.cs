@@ -9,8 +9,9 @@ namespace Torvane.Game.Tests.Core;
 /// <summary>
 /// Preference files left by the version-9 and the version-10 game (Core/Stores/*.prefs) load into
 /// exactly the state they loaded into when they were made (*.loaded.txt), and after one more save
-/// and restart the state means the same (*.resaved.txt). Set TORVANE_UPDATE_REFERENCE=1 to write
-/// the files anew on purpose, in a commit of their own.
+/// and restart the state means the same (*.resaved.txt). The files stand for stores on players'
+/// devices, so they are never written again; TORVANE_WRITE_STORE_FIXTURES=1 writes them with the
+/// code of the day, only to add the fixture of a new data version (in a commit of its own).
 /// </summary>
 public sealed class StoredFileTests : GameStateTest
 {
@@ -25,7 +26,7 @@ public sealed class StoredFileTests : GameStateTest
         Directory.Delete(_folder, recursive: true);
     }
 
-    private static bool Updating => Environment.GetEnvironmentVariable("TORVANE_UPDATE_REFERENCE") == "1";
+    private static bool Updating => Environment.GetEnvironmentVariable("TORVANE_WRITE_STORE_FIXTURES") == "1";
 
     private static string Fixture(string name, [System.Runtime.CompilerServices.CallerFilePath] string source = "") =>
         Path.Combine(Path.GetDirectoryName(source)!, "Stores", name);

@@ -44,6 +44,18 @@ public sealed class LoadingScreensTests : ShellTest
         Assert.Equal(loaded, SceneManager.ActiveSceneName);
     }
 
+    [Fact]
+    public void The_clean_up_screen_with_no_match_to_clean_up_goes_on_to_the_main_menu_even_with_time_stopped()
+    {
+        TestScene(SceneNames.MainMenu);
+        Time.TimeScale = 0f;
+        SceneManager.LoadScene(SceneNames.LoadingMainMenu);
+        Host.RunFor(0.5f);
+        Assert.Equal(SceneNames.LoadingMainMenu, SceneManager.ActiveSceneName);
+        Host.RunFor(1f);
+        Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
+    }
+
     [Theory]
     [InlineData(10, 10, 10, 10, QualitySettingsModes.Ultra, 0)]
     [InlineData(100, 5, 5, 5, QualitySettingsModes.Low, 3)]

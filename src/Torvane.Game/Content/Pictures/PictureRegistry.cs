@@ -27,6 +27,7 @@ public static class PictureRegistry
     public const string MapSprites = "Sprites/Maps/";
     public const string Surfaces = "Textures/Surfaces/";
     public const string BlueprintBackgrounds = "Textures/blueprintsBackgrounds/";
+    public const string ItemSkinSprites = "Sprites/ItemSkins/";
 
     private static readonly List<string> Registered = [];
 
@@ -54,8 +55,13 @@ public static class PictureRegistry
     public static void RegisterAll()
     {
         Registered.Clear();
-        foreach (var (path, key, tier, n) in LegacySkinTextures.All())
+        foreach (var (path, key, tier, n) in Weapons.Looks.GlobalDataForSkins.All())
+        {
+            var texturePath = path;
             Texture(path, () => LegacySkinTextures.Paint(key, tier, n));
+            // The skins menu's tile of the skin: the item in that texture.
+            Sprite(ItemSkinSprites + Weapons.Looks.ItemSkinName.Of(key, tier, n), () => ItemSkinPicture(key, Resources.Load<Texture2D>(texturePath)));
+        }
 
         foreach (var tier in Enum.GetValues<WeaponTier>())
         {
@@ -235,7 +241,7 @@ public static class PictureRegistry
         if (WeaponModels.KeyOf(s.modelOfWeapon, s.subModelOfWeapon) is { } key && s.modelOfWeapon != WeaponModel.None) return ModelPictures.Silhouette(key);
         return s.displayName switch
         {
-            _ when s.modelOfWeapon is WeaponModel.CT_Hands or WeaponModel.T_Hands => HandsPicture(s.modelOfWeapon, null, silhouette: true),
+            _ when s.modelOfWeapon is WeaponModel.CT_Hands or WeaponModel.T_Hands => HandsPicture(s.modelOfWeapon, (Texture2D?)null, silhouette: true),
             _ when s.displayName.Contains("Headshot", StringComparison.Ordinal) => Pictures.Icons.Mission("Headshots"),
             _ when s.displayName.Contains("KillEnemy", StringComparison.Ordinal) => Pictures.Icons.Mission("Kills"),
             _ when s.displayName.Contains("BombC4", StringComparison.Ordinal) => ModelPictures.Silhouette("C4_Bomb"),
@@ -245,8 +251,19 @@ public static class PictureRegistry
         };
     }
 
-    /// <summary>The hands of a side seen from the side, in a skin's colour, or as a white silhouette.</summary>
-    private static Texture2D HandsPicture(WeaponModel model, SkinMaterialInfo? info, bool silhouette = false)
+    /// <summary>An item of the item skins in one of its textures (the grenade shows the frag grenade).</summary>
+    private static Texture2D ItemSkinPicture(string itemKey, Texture2D? skin) => itemKey switch
+    {
+        "Hand" => HandsPicture(WeaponModel.CT_Hands, skin),
+        "Grenade" => ModelPictures.Weapon("FragGrenade", skin, itemKey),
+        _ => ModelPictures.Weapon(itemKey, skin, itemKey),
+    };
+
+    private static Texture2D HandsPicture(WeaponModel model, SkinMaterialInfo? info, bool silhouette = false) =>
+        HandsPicture(model, info is null ? null : SkinMaterials.TextureOf(info), silhouette);
+
+    /// <summary>The hands of a side seen from the side, in a skin's colours, or as a white silhouette.</summary>
+    private static Texture2D HandsPicture(WeaponModel model, Texture2D? skin, bool silhouette = false)
     {
         string kind = model == WeaponModel.T_Hands ? HandsModels.Terrorist : HandsModels.CounterTerrorist;
         var arm = HandsModels.Arm(kind, true);
@@ -254,7 +271,6 @@ public static class PictureRegistry
         var max = new Vector3(float.MinValue);
         foreach (var v in arm.Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
         var r = new SoftwareRaster(256, 128, SoftwareRaster.Fit(min, max, 256, 128, p => new Vector3(p.Z, -p.Y, p.X)));
-        var skin = info is null ? null : SkinMaterials.TextureOf(info);
         r.Draw(arm, Matrix4x4.Identity, (_, n, c, uv) => silhouette ? Color.White
             : (c * (skin?.GetPixelBilinear(uv.X, uv.Y) ?? Color.White) * SoftwareRaster.Light(n, new Vector3(0.6f, 0.8f, -0.3f))) with { A = 1f });
         return r.ToTexture(kind + " picture");

@@ -40,6 +40,8 @@ public static partial class MainMenuScreens
         MenuParts.Place(settingsButton.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f),
             new Vector2(-16, 0), new Vector2(84, 84));
 
+        var weaponsMenuButton = WeaponsMenuButton(b);
+
         options = SettingsScreen.Build(root);
         var mask = MenuStyle.ScreenCanvas("TransitionBlackMask", TransitionMaskSortingOrder);
         MenuStyle.FullScreen(mask.Transform, "Black", Color.Black);
@@ -55,8 +57,24 @@ public static partial class MainMenuScreens
             u.barCanvas = canvas;
         });
         settingsButton.Clicked.AddBinding(() => upper.openPopUpMenu("Options"));
+        weaponsMenuButton.Clicked.AddBinding(() => upper.changeScene(SceneNames.WeaponsMenu));
         options.CloseButton.Clicked.AddBinding(upper.closePopUpMenu);
         return upper;
+    }
+
+    /// <summary>The weapons menu (item skins), with the mark that shows while a skin is newly unlocked.</summary>
+    private static Button WeaponsMenuButton(Transform bar)
+    {
+        var button = MenuParts.IconButton(bar, "WeaponsMenuButton", "weapons", Vector2.Zero, 84);
+        MenuParts.Place(button.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f),
+            new Vector2(-640, 0), new Vector2(84, 84));
+        var mark = MenuParts.Plate(button.Transform, "NewSkinsMark", new Vector2(30, 30), new Vector2(30, 30), MenuStyle.Danger);
+        mark.TakesTouches = false;
+        MenuParts.Text(mark.Transform, "!", Vector2.Zero, new Vector2(30, 30), MenuStyle.SmallFontSize, TextAnchor.MiddleCenter, MenuStyle.Text,
+            localized: false, bold: true).TakesTouches = false;
+        mark.GameObject.SetActive(false);
+        button.GameObject.AddComponent<Weapons.SkinsMenu.CheckForNewSkins>(c => c.exclamationMarkInst = mark.GameObject);
+        return button;
     }
 
     /// <summary>A currency counter: a plate with the currency's icon and its count-up text.</summary>

@@ -61,7 +61,9 @@ public class AutoSetGraphicsLevel : Behaviour
         _style.FontSize = Math.Max(1, h);
         _style.TextColor = Color.White;
         _style.Alignment = Torvane.Engine.Text.TextAnchor.UpperLeft;
-        Gui.Label(new Rect(0, 0, Screen.Width, h), FrameTimeText, _style);
+        // Kept off the window's edge by half a line.
+        int margin = Math.Max(4, h / 2);
+        Gui.Label(new Rect(margin, margin, Screen.Width - 2 * margin, h), FrameTimeText, _style);
     }
 
     public void setGraphics()

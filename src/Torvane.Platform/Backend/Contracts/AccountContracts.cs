@@ -18,9 +18,6 @@ public sealed record LoginReply(string PlayerId, string SessionTicket, DateTimeO
 
 public sealed record AttestReply(string PlayerId, string Role, bool Banned);
 
-/// <summary>Where the session's player is in the realtime service; an empty room means none.</summary>
-public sealed record PresenceRequest(string Region, string Room, int RoomPlayerId);
-
 public sealed record AccountInfoReply(string PlayerId, string? DisplayName);
 
 public sealed record DisplayNameRequest(string DisplayName);

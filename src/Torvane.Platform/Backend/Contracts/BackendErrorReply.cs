@@ -26,4 +26,10 @@ public static class BackendErrors
     public const string UnknownScript = "Unknown server script: ";
     public const string InvalidRequest = "Invalid request";
     public const string RecoveryLinkInvalid = "The recovery link is unknown, used or expired";
+    public const string StatisticRepeated = "Statistic named more than once: ";
+    public const string StatisticTooFast = "Statistic grows faster than a player can play: ";
+    public const string TooManyAttempts = "Too many attempts; try again in {0} s";
+    public const string TooManyRecoveryMails = "Too many recovery mails asked for this address; try again later";
+    public const string PlayerDataFull = "The player's stored data would exceed its limit of {0} bytes";
+    public const string BodyTooLarge = "The request body is larger than {0} bytes";
 }

@@ -11,7 +11,8 @@ public static class BackendRoutes
     public const string LogOut = "api/auth/logout";
     public const string ResetPasswordPage = "account/reset-password";
     public const string SessionAttest = "api/session/attest";
-    public const string SessionPresence = "api/session/presence";
+    /// <summary>Server to server: the room server's report of who is in which room (<see cref="ServerPresenceReport"/>).</summary>
+    public const string ServerPresence = "api/server/presence";
     public const string UserData = "api/user-data";
     public const string AccountInfo = "api/account-info";
     public const string DisplayName = "api/display-name";
@@ -27,6 +28,9 @@ public static class BackendRoutes
     public const string Analytics = "api/analytics";
     public const string SocialIssueToken = "api/social/issue";
     public const string SocialVerifyToken = "api/social/verify";
+
+    /// <summary>The header that carries the servers' shared key (the setting <c>ServerKey</c>) on server-to-server routes.</summary>
+    public const string ServerKeyHeader = "X-Torvane-Server-Key";
 
     /// <summary>What the health route answers in "service", so a window can tell our backend from another program.</summary>
     public const string ServiceName = "torvane-backend";

@@ -10,9 +10,14 @@ public sealed record StatisticUpdate(string StatisticName, int Value);
 
 public sealed record UpdateStatisticsRequest(IReadOnlyList<StatisticUpdate> Statistics);
 
-public sealed record LeaderboardEntry(int Position, string? DisplayName, int StatValue, string PlayerId);
+/// <summary>
+/// One leaderboard row. <see cref="PublicPlayerId"/> only tells rows apart (the caller's own among them); it is not
+/// the backend player id and cannot be used to log in or to act for anyone.
+/// </summary>
+public sealed record LeaderboardEntry(int Position, string? DisplayName, int StatValue, string PublicPlayerId);
 
-public sealed record LeaderboardReply(int Version, IReadOnlyList<LeaderboardEntry> Leaderboard);
+/// <summary>A leaderboard answer; <see cref="CallerPublicPlayerId"/> is the asking player's own public id, to mark its row.</summary>
+public sealed record LeaderboardReply(int Version, IReadOnlyList<LeaderboardEntry> Leaderboard, string? CallerPublicPlayerId = null);
 
 public sealed record TimeReply(DateTime Time);
 

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using Torvane.Platform.Realtime;
+using Torvane.Platform.Settings;
+using Torvane.RoomServer;
+
+namespace Torvane.BackendServer.Tests;
+
+/// <summary>The backend and a real room server together: who is where comes only from the room server.</summary>
+public class ModerationTests : IAsyncLifetime
+{
+    private readonly BackendFixture f = new();
+    private Torvane.RoomServer.RoomServer _rooms = null!;
+    private HttpAccountAuthority _authority = null!;
+    private readonly List<RealtimeClient> _clients = [];
+    private readonly TestDispatcher _main = new();
+
+    public async Task InitializeAsync()
+    {
+        await f.InitializeAsync();
+        var options = RoomServerOptions.FromSettings(new TorvaneSettings { ServerKey = BackendFixture.TestServerKey, RoomServerPresenceReportSeconds = 0.1 });
+        options.Port = 0;
+        options.BindAddress = "127.0.0.1";
+        options.RemovalGraceSeconds = 1;
+        _authority = new HttpAccountAuthority(f.Address, TimeSpan.FromSeconds(4));
+        _rooms = new Torvane.RoomServer.RoomServer(options, _authority);
+        Assert.True(_rooms.Start());
+    }
+
+    public async Task DisposeAsync()
+    {
+        foreach (var c in _clients) c.Dispose();
+        _rooms.Dispose();
+        _authority.Dispose();
+        await f.DisposeAsync();
+    }
+
+    private RealtimeClient Connect(string nick, string ticket, string device)
+    {
+        var c = new RealtimeClient(new TorvaneSettings { RoomServerHost = "127.0.0.1", RoomServerPort = _rooms.Port }, _main.Post)
+        {
+            GameVersion = "1.2.24", NickName = nick, SessionTicket = ticket, DeviceId = device,
+        };
+        _clients.Add(c);
+        Assert.True(c.Connect());
+        Until(() => c.InLobby, nick + " reaches the lobby");
+        return c;
+    }
+
+    private void Until(Func<bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(10)) Assert.Fail("timed out waiting until " + what);
+            if (_main.Pump() == 0) Thread.Sleep(5);
+        }
+    }
+
+    [Fact]
+    public void A_moderators_report_resolves_the_room_player_from_the_room_server_which_takes_it_out()
+    {
+        var (modClient, modId, _, _) = f.NewPlayer("Moderator");
+        var (cheatClient, cheatId, _, _) = f.NewPlayer("Cheater");
+        f.Host.Core.Store.SetRole(modId, "moderator");
+        var mod = Connect("Moderator", modClient.SessionTicket!, "mod-device");
+        Assert.True(mod.CreateRoom("Arena", 8));
+        Until(() => mod.InRoom, "the moderator's room");
+        var cheat = Connect("Cheater", cheatClient.SessionTicket!, "cheat-device");
+        var guest = Connect("Guest", "", "guest-device");
+        Assert.True(cheat.JoinRoom("Arena"));
+        Assert.True(guest.JoinRoom("Arena"));
+        Until(() => cheat.InRoom && guest.InRoom, "both in the room");
+        int cheatNumber = cheat.LocalPlayer!.Id, guestNumber = guest.LocalPlayer!.Id;
+        var notBefore = f.Clock.GetUtcNow().AddMinutes(-1);
+        Until(() => f.Host.Core.Store.FindPresence(cheatId, notBefore)?.RoomPlayerId == cheatNumber, "the room server's report reaches the backend");
+
+        using var web = f.NewWebClient(modClient);
+        Assert.Equal("success", f.Dispatcher.Text(r => web.ReportBan("", cheatNumber.ToString(), "mod-device", modId, "x", r)));
+        Assert.True(f.Host.Core.Store.IsBanned(cheatId, null));
+        Assert.True(f.Host.Core.Store.IsBanned(null, "cheat-device"));
+        Assert.Equal("success", f.Dispatcher.Text(r => web.ReportKick("", guestNumber.ToString(), "mod-device", modId, "x", r)));
+
+        // After the grace period the room server takes both out: the kicked guest to the lobby, the banned cheater off the server.
+        Until(() => !guest.InRoom && !cheat.InRoom && mod.PlayerList.Count == 1, "both are out of the room");
+        Until(() => cheat.State == ClientState.Disconnected, "the banned player's connection ends");
+        Assert.True(guest.IsConnected);
+        // And its ticket no longer gets it in.
+        var again = new RealtimeClient(new TorvaneSettings { RoomServerHost = "127.0.0.1", RoomServerPort = _rooms.Port }, _main.Post)
+        {
+            GameVersion = "1.2.24", NickName = "Cheater", SessionTicket = cheatClient.SessionTicket!, DeviceId = "cheat-device",
+        };
+        _clients.Add(again);
+        ConnectFailure? refused = null;
+        again.ConnectFailed += c => refused = c;
+        Assert.True(again.Connect());
+        Until(() => refused != null, "the banned player is refused");
+        Assert.Equal(ConnectFailure.Banned, refused);
+        Assert.False(f.LoggedError, string.Join("\n", f.Logs.Lines));
+    }
+}

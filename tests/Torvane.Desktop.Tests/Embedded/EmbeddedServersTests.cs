@@ -1,0 +1,156 @@
+using System.Net.Sockets;
+using Torvane.Desktop.Embedded;
+using Torvane.Platform.Settings;
+using LogLevel = Torvane.Engine.Logging.LogLevel;
+
+namespace Torvane.Desktop.Tests.Embedded;
+
+/// <summary>
+/// Windows sharing the embedded servers of a data folder, as two starts in one process: the lock and
+/// the published file are the same whichever process holds them.
+/// </summary>
+public sealed class EmbeddedServersTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), $"torvane-servers-{Guid.NewGuid():N}");
+    private readonly List<EmbeddedServers> _started = [];
+    private readonly List<(LogLevel Level, string Text)> _log = [];
+
+    public EmbeddedServersTests() => Directory.CreateDirectory(_root);
+
+    public void Dispose()
+    {
+        foreach (var s in _started) s.Stop();
+        try { Directory.Delete(_root, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private string Folder(string name) => Directory.CreateDirectory(Path.Combine(_root, name)).FullName;
+
+    private static TorvaneSettings Settings(int backendPort, int roomPort)
+    {
+        var s = new TorvaneSettings();
+        Assert.True(s.TrySet(nameof(TorvaneSettings.BackendPort), backendPort.ToString(), "test", out _));
+        Assert.True(s.TrySet(nameof(TorvaneSettings.RoomServerPort), roomPort.ToString(), "test", out _));
+        return s;
+    }
+
+    private static TorvaneSettings FreeSettings() =>
+        Settings(StartAndStopTests.FreePort(SocketType.Stream), StartAndStopTests.FreePort(SocketType.Dgram));
+
+    private EmbeddedServers Start(TorvaneSettings settings, string folder, TimeSpan? joinWait = null)
+    {
+        var s = EmbeddedServers.Start(settings, folder, (level, text) => { lock (_log) _log.Add((level, text)); }, joinWait);
+        _started.Add(s);
+        return s;
+    }
+
+    private List<string> Logged(LogLevel level)
+    {
+        lock (_log) return _log.Where(e => e.Level == level).Select(e => e.Text).ToList();
+    }
+
+    private static void PollUntil(EmbeddedServers s, Func<bool> done)
+    {
+        var end = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!done() && DateTime.UtcNow < end)
+        {
+            s.Poll();
+            Thread.Sleep(20);
+        }
+        Assert.True(done(), "timed out");
+    }
+
+    private static async Task<bool> BackendAnswers(int port)
+    {
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+        try { return (await http.GetStringAsync($"http://127.0.0.1:{port}/api/health")).Contains("torvane-backend"); }
+        catch (HttpRequestException) { return false; }
+    }
+
+    [Fact]
+    public async Task A_second_window_of_the_folder_joins_and_takes_the_servers_over_on_the_same_ports_when_the_first_stops()
+    {
+        var folder = Folder("shared");
+        var firstSettings = FreeSettings();
+        var first = Start(firstSettings, folder);
+        Assert.Equal(EmbeddedServers.Role.Own, first.Mode);
+        var published = ServerInstance.Read(folder)!;
+        Assert.Equal((firstSettings.BackendPort, firstSettings.RoomServerPort), (published.BackendPort, published.RoomServerPort));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(folder, ServerInstance.FileName)));
+
+        // Another window asking for other ports is pointed at the published ones.
+        var secondSettings = FreeSettings();
+        var second = Start(secondSettings, folder);
+        Assert.Equal(EmbeddedServers.Role.Joined, second.Mode);
+        Assert.Equal((published.BackendPort, published.RoomServerPort), (secondSettings.BackendPort, secondSettings.RoomServerPort));
+
+        first.Stop();
+        Assert.False(await BackendAnswers(published.BackendPort));
+        PollUntil(second, () => second.Mode == EmbeddedServers.Role.Own && !second.IsTakingOver);
+        var taken = ServerInstance.Read(folder)!;
+        Assert.Equal((published.BackendPort, published.RoomServerPort), (taken.BackendPort, taken.RoomServerPort));
+        Assert.NotEqual(published.Secret, taken.Secret);
+        Assert.True(await BackendAnswers(taken.BackendPort));
+        Assert.Empty(Logged(LogLevel.Error));
+        Assert.Empty(Logged(LogLevel.Warning));
+
+        second.Stop();
+        Assert.Null(ServerInstance.Read(folder));
+    }
+
+    [Fact]
+    public void Servers_of_another_data_folder_on_the_configured_ports_are_never_joined_the_window_moves_to_free_ports()
+    {
+        var other = Start(FreeSettings(), Folder("someone-else"));
+        var theirs = other.Instance!;
+
+        var settings = Settings(theirs.BackendPort, theirs.RoomServerPort);
+        var mine = Start(settings, Folder("mine"));
+        Assert.Equal(EmbeddedServers.Role.Own, mine.Mode);
+        Assert.NotEqual(theirs.BackendPort, settings.BackendPort);
+        Assert.NotEqual(theirs.RoomServerPort, settings.RoomServerPort);
+        Assert.Equal((settings.BackendPort, settings.RoomServerPort), (mine.Instance!.BackendPort, mine.Instance.RoomServerPort));
+        var warnings = Logged(LogLevel.Warning);
+        Assert.Contains(warnings, w => w.Contains($"Port {theirs.BackendPort} is taken"));
+        Assert.Contains(warnings, w => w.Contains($"Port {theirs.RoomServerPort} is taken"));
+        Assert.Empty(Logged(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_published_file_whose_servers_do_not_know_its_secret_is_not_joined_and_the_lock_decides_who_runs_them()
+    {
+        // A live backend at the ports the file names, but not the one the file's secret belongs to.
+        var stranger = Start(FreeSettings(), Folder("stranger"));
+        var folder = Folder("hung");
+        var forged = stranger.Instance! with { Secret = ServerInstance.NewSecret(), Pid = Environment.ProcessId };
+        forged.Write(folder);
+        var held = ServerInstance.TryLock(folder)!; // a window that holds the lock but never answers
+
+        var settings = FreeSettings();
+        var waiting = Start(settings, folder, joinWait: TimeSpan.FromMilliseconds(500));
+        Assert.Equal(EmbeddedServers.Role.Joined, waiting.Mode);
+        Assert.Null(waiting.Instance);
+        Assert.NotEqual(stranger.Instance!.BackendPort, settings.BackendPort);
+        Assert.Single(Logged(LogLevel.Warning), w => w.Contains("does not answer"));
+
+        held.Dispose();
+        PollUntil(waiting, () => waiting.Mode == EmbeddedServers.Role.Own && !waiting.IsTakingOver);
+        var mine = ServerInstance.Read(folder)!;
+        Assert.NotEqual(forged.Secret, mine.Secret);
+        Assert.Equal((settings.BackendPort, settings.RoomServerPort), (mine.BackendPort, mine.RoomServerPort));
+    }
+
+    [Fact]
+    public void With_remote_servers_nothing_is_started_or_published()
+    {
+        var settings = FreeSettings();
+        Assert.True(settings.TrySet(nameof(TorvaneSettings.BackendHost), "backend.example", "test", out _));
+        Assert.True(settings.TrySet(nameof(TorvaneSettings.RoomServerHost), "rooms.example", "test", out _));
+        var folder = Folder("remote");
+        var s = Start(settings, folder);
+        Assert.Equal(EmbeddedServers.Role.Remote, s.Mode);
+        Assert.False(File.Exists(Path.Combine(folder, ServerInstance.FileName)));
+        Assert.False(File.Exists(Path.Combine(folder, ServerInstance.LockFileName)));
+    }
+}
