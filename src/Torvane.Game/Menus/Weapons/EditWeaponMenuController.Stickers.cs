@@ -73,7 +73,8 @@ public partial class EditWeaponMenuController
         {
             SetActive(stickersControllerInst, false);
             SetActive(stickersNotAvailableInst, true);
-            WriteBattlePoints();
+            // Nothing can go on: only the current value.
+            WriteBattlePoints(withNew: false);
             return;
         }
         SetActive(stickersControllerInst, true);
@@ -95,7 +96,7 @@ public partial class EditWeaponMenuController
         SetActive(ChangeStickerButton, chosenHolds && selected);
         SetActive(RemoveStickerButton, chosenHolds && !selected);
         SetActive(ChooseStickerLabel, !chosenHolds && !selected);
-        WriteBattlePoints();
+        WriteBattlePoints(withNew: true);
     }
 
     /// <summary>The catalogue index of the sticker on a slot (where several entries name it, the last); none for an empty slot.</summary>
@@ -141,10 +142,10 @@ public partial class EditWeaponMenuController
     public static string RemoveQuestion(float old) =>
         ChangeQuestionStart + "Removing it will reduce weapon's BP with <color=#ff0000>-" + WeaponCardFilling.Number(old) + "BP</color>";
 
-    private void WriteBattlePoints()
+    private void WriteBattlePoints(bool withNew)
     {
         if (battlePointsText != null && _weapon != null)
-            battlePointsText.Text = BattlePointsLine(_weapon, stickerPosChoosed, stickerSelectedNum, withNew: !_showsRented);
+            battlePointsText.Text = BattlePointsLine(_weapon, stickerPosChoosed, stickerSelectedNum, withNew && !_showsRented);
     }
 
     // ---- Actions --------------------------------------------------------------------------

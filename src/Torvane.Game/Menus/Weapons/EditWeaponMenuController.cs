@@ -159,7 +159,7 @@ public partial class EditWeaponMenuController : FadingPopUp
         SetActive(stickersControllerInst, false);
         SetActive(ChooseStickerLabel, false);
         ShowModel(weapon);
-        WriteBattlePoints();
+        WriteBattlePoints(withNew: false);
         MakeAttachableCards(weapon);
         PointRotationAtModel();
         FillHeader(weapon);

@@ -48,7 +48,7 @@ public static class EditWeaponMenuScreen
         MenuParts.Place(close.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-4, 0), new Vector2(80, 80));
 
         // Attachables and battle points under the model.
-        var attachables = UiFactory.Element("AttachablesScrollHolder", c, new Vector2(-270, -168), new Vector2(500, 150));
+        var attachables = UiFactory.Element("AttachablesScrollHolder", c, new Vector2(-270, -146), new Vector2(500, 150));
         MenuParts.Text(attachables.Transform, "ATTACHABLES", new Vector2(0, 62), new Vector2(480, 26), MenuStyle.SmallFontSize, TextAnchor.MiddleLeft,
             MenuStyle.TextMuted, bold: true);
         var attachableRow = UiFactory.Element("AttachablesScroller", attachables.Transform, new Vector2(0, -12), new Vector2(500, AttachableCardSize.Y));
@@ -57,12 +57,12 @@ public static class EditWeaponMenuScreen
         rowLayout.ChildAlignment = TextAnchor.MiddleLeft;
         rowLayout.ChildForceExpandWidth = false;
         rowLayout.ChildForceExpandHeight = false;
-        var battlePoints = MenuParts.Text(c, "", new Vector2(-270, -276), new Vector2(500, 64), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft,
+        var battlePoints = MenuParts.Text(c, "", new Vector2(-270, -262), new Vector2(500, 84), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft,
             MenuStyle.Text, localized: false, bold: true);
         battlePoints.GameObject.Name = "BattlePointsText";
 
         // The sticker area on the right.
-        var stickersArea = UiFactory.Element("StickersController", c, new Vector2(270, 170), new Vector2(520, 200));
+        var stickersArea = UiFactory.Element("StickersController", c, new Vector2(270, 120), new Vector2(520, 200));
         var s = stickersArea.Transform;
         MenuParts.Text(s, "STICKER SLOTS", new Vector2(0, 80), new Vector2(500, 26), MenuStyle.SmallFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted,
             bold: true);
@@ -79,12 +79,12 @@ public static class EditWeaponMenuScreen
             TextAnchor.MiddleCenter, MenuStyle.TextMuted);
         chooseLabel.GameObject.Name = "ChooseStickerLabel";
 
-        var notAvailable = MenuParts.Plate(c, "StickersNotAvailable", new Vector2(270, 170), new Vector2(520, 200), MenuStyle.PanelInset);
+        var notAvailable = MenuParts.Plate(c, "StickersNotAvailable", new Vector2(270, 120), new Vector2(520, 200), MenuStyle.PanelInset);
         MenuParts.Text(notAvailable.Transform, "Stickers can't be put on this weapon", Vector2.Zero, new Vector2(480, 120), MenuStyle.BodyFontSize,
             TextAnchor.MiddleCenter, MenuStyle.TextMuted);
         notAvailable.GameObject.SetActive(false);
 
-        var stickerScroll = UiFactory.ScrollView(c, new Vector2(270, -160), new Vector2(520, 320), Vector2.Zero);
+        var stickerScroll = UiFactory.ScrollView(c, new Vector2(270, -152), new Vector2(520, 290), Vector2.Zero);
         stickerScroll.GameObject.Name = "StickersScroll";
         stickerScroll.GetComponent<Image>()!.Color = new Color(0, 0, 0, 0.2f);
         stickerScroll.MovementType = MovementType.Clamped;

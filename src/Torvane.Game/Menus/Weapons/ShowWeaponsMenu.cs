@@ -38,6 +38,13 @@ public class ShowWeaponsMenu : Behaviour
 
     protected override void Awake() => _instance = this;
 
+    // The tooltip belongs to the shown cards: a hidden list takes it down at once, so a list shown
+    // again (the tab reopened or started afresh) never finds it half closed.
+    protected override void OnDisable()
+    {
+        if (ToolTipHolderInst != null) ToolTipHolderInst.GameObject.SetActive(false);
+    }
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(_instance, this)) _instance = null;

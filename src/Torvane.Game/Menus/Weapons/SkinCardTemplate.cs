@@ -40,11 +40,11 @@ public static class SkinCardTemplate
             c.weaponModelNameText = model;
             c.weaponSkinNameText = skin;
             c.questionMarkSprite = Picture(PictureRegistry.Icons + "QuestionMark");
-            c.baseColor = TierColors.Of(WeaponTier.Base);
-            c.commonColor = TierColors.Of(WeaponTier.Common);
-            c.rareColor = TierColors.Of(WeaponTier.Rare);
-            c.epicColor = TierColors.Of(WeaponTier.Epic);
-            c.specialColor = TierColors.Of(WeaponTier.Special);
+            c.baseColor = TierColors.Shades(TierColors.Of(WeaponTier.Base)).Light;
+            c.commonColor = TierColors.Shades(TierColors.Of(WeaponTier.Common)).Light;
+            c.rareColor = TierColors.Shades(TierColors.Of(WeaponTier.Rare)).Light;
+            c.epicColor = TierColors.Shades(TierColors.Of(WeaponTier.Epic)).Light;
+            c.specialColor = TierColors.Shades(TierColors.Of(WeaponTier.Special)).Light;
         });
         return root.GameObject;
     }

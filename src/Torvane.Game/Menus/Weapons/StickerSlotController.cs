@@ -30,7 +30,10 @@ public class StickerSlotController : Behaviour
         _isSelectedSlot = isSelectedSlot;
         if (slotNumText != null) slotNumText.Text = GlobalVars.intToString(slotNum + 1);
         if (!isSlotEmpty && stickerImage != null && AllWeaponsVisualData.Instance?.StickerAt(stickerInSlotNum) is { } sticker)
+        {
             stickerImage.Sprite = Resources.Load<Sprite>(sticker.stickerSpriteImg);
+            stickerImage.Enabled = true;
+        }
         var t = Transform;
         if (t.ChildCount > 0) t.GetChild(0).GameObject.SetActive(!isSelectedSlot);
         if (t.ChildCount > 1) t.GetChild(1).GameObject.SetActive(isSelectedSlot);

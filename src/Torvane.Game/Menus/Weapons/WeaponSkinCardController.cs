@@ -15,6 +15,9 @@ public class WeaponSkinCardController : Behaviour
     public const string UnknownName = "Unknown";
 
     public int numInWeaponsTierList;
+
+    /// <summary>The tier whose list holds the shown entry.</summary>
+    public WeaponTier tierOfWeaponShown;
     public Image? weaponCardBackgroundImage;
     public Sprite? baseWeaponsBackgr, commonWeaponsBackgr, rareWeaponsBackgr, epicWeaponsBackgr, specialWeaponsBackgr;
     public Image? weaponImage;
@@ -36,6 +39,7 @@ public class WeaponSkinCardController : Behaviour
     public void createTheCard(int numInWeaponsTierArr, WeaponTier tierOfWeapon)
     {
         numInWeaponsTierList = numInWeaponsTierArr;
+        tierOfWeaponShown = tierOfWeapon;
         var catalogue = AllWeaponsVisualData.Instance;
         if (!Enum.IsDefined(tierOfWeapon) || catalogue is null) return;
         var list = catalogue.GeneratedListOfTier(tierOfWeapon);
