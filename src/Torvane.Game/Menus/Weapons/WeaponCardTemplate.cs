@@ -21,12 +21,13 @@ public static class WeaponCardTemplate
 {
     public static GameObject Build()
     {
+        // Few parts: the list makes one card per weapon, often hundreds at once.
         var size = WeaponCardSize;
         var root = Root("WeaponCard", size);
         var r = root.Transform;
         var backgrounds = CardBackgrounds();
-        var background = UiFactory.Image(r, "Background", Vector2.Zero, size, Color.White, backgrounds.Base);
-        background.RectTransform.Stretch();
+        var background = root.GameObject.AddComponent<Image>();
+        background.Sprite = backgrounds.Base;
 
         var model = Value(r, "ModelName", new Vector2(-14, 66), new Vector2(size.X - 60, 28), 20, TextAnchor.MiddleLeft, MenuStyle.Text, bold: true);
         var skin = Value(r, "SkinName", new Vector2(-14, 42), new Vector2(size.X - 60, 22), 16, TextAnchor.MiddleLeft, MenuStyle.Text);
@@ -39,25 +40,19 @@ public static class WeaponCardTemplate
         var bpBack = MenuParts.Plate(r, "BattlePoints", new Vector2(0, -size.Y / 2 + 20), new Vector2(size.X - 16, 30), new Color(0, 0, 0, 0.45f));
         bpBack.TakesTouches = false;
         var b = bpBack.Transform;
-        PictureIcon(b, "BattlePointsIcon", PictureRegistry.Icons + "BattlePoints", new Vector2(-size.X / 2 + 24, 0), 22);
-        Caption(b, "SP", new Vector2(-72, 0));
-        var sp = Value(b, "PracticeBP", new Vector2(-30, 0), new Vector2(60, 26), 16, TextAnchor.MiddleLeft, MenuStyle.Text, bold: true);
+        Caption(b, "SP", new Vector2(-92, 0));
+        var sp = Value(b, "PracticeBP", new Vector2(-42, 0), new Vector2(64, 26), 16, TextAnchor.MiddleLeft, MenuStyle.Text, bold: true);
         Caption(b, "MP", new Vector2(22, 0));
         var mp = Value(b, "MultiplayerBP", new Vector2(84, 0), new Vector2(60, 26), 16, TextAnchor.MiddleLeft, MenuStyle.Text, bold: true);
 
-        var selected = UiFactory.Image(r, "SelectedMark", new Vector2(size.X / 2 - 22, size.Y / 2 - 22), new Vector2(34, 34), MenuStyle.Accent, MenuPictures.Disc());
-        selected.TakesTouches = false;
-        Icon(selected.Transform, "Check", "check", Vector2.Zero, 24, MenuStyle.TextOnAccent);
+        var selected = Icon(r, "SelectedMark", "checkdisc", new Vector2(size.X / 2 - 22, size.Y / 2 - 22), 34, MenuStyle.Accent);
         var stickers = Icon(r, "StickersMark", "sticker", new Vector2(size.X / 2 - 22, 20), 26, MenuStyle.Text);
-        var booster = UiFactory.Element("BoosterMark", r, new Vector2(size.X / 2 - 22, -12), new Vector2(34, 24));
-        var boosterPlate = MenuParts.Plate(booster.Transform, "Plate", Vector2.Zero, new Vector2(34, 24), MenuStyle.Success);
-        boosterPlate.TakesTouches = false;
-        Value(booster.Transform, "Text", Vector2.Zero, new Vector2(34, 24), 14, TextAnchor.MiddleCenter, MenuStyle.TextOnAccent, bold: true).Text = "BP+";
+        var booster = Value(r, "BoosterMark", new Vector2(size.X / 2 - 24, -12), new Vector2(40, 24), 16, TextAnchor.MiddleCenter, MenuStyle.Success, bold: true);
+        booster.Text = "BP+";
 
-        var timer = MenuParts.Plate(r, "RentedTimer", new Vector2(-size.X / 2 + 62, 12), new Vector2(112, 28), MenuStyle.Danger);
+        var timer = MenuParts.Plate(r, "RentedTimer", new Vector2(-size.X / 2 + 56, 12), new Vector2(96, 28), MenuStyle.Danger);
         timer.TakesTouches = false;
-        PictureIcon(timer.Transform, "Clock", PictureRegistry.Icons + "Clock", new Vector2(-42, 0), 20);
-        var timerText = Value(timer.Transform, "RentedTimerText", new Vector2(10, 0), new Vector2(86, 24), 15, TextAnchor.MiddleCenter, MenuStyle.Text, bold: true);
+        var timerText = Value(timer.Transform, "RentedTimerText", Vector2.Zero, new Vector2(88, 24), 15, TextAnchor.MiddleCenter, MenuStyle.Text, bold: true);
 
         var button = root.GameObject.AddComponent<Button>();
         button.TargetGraphic = background;

@@ -60,7 +60,7 @@ public static class MenuPictures
     /// <summary>A white disc.</summary>
     public static Sprite Disc() => Get("disc", 128, 128, p => p.FillCircle(64, 64, 62, Color.White));
 
-    /// <summary>A white icon by name: home, multiplayer, weapons, cases, settings, profile, missions, news, leaderboard, back, next, close, gold, diamond, minus, plus, check, sticker, catalog, edit, pointerleft, pointerright.</summary>
+    /// <summary>A white icon by name: home, multiplayer, weapons, cases, settings, profile, missions, news, leaderboard, back, next, close, gold, diamond, minus, plus, check, checkdisc (a disc with a dark check), sticker, catalog, edit, pointerleft, pointerright.</summary>
     public static Sprite Icon(string name) => Get("icon." + name, 96, 96, p => PaintIcon(p, name));
 
     private static void PaintIcon(TexturePainter p, string name)
@@ -151,6 +151,11 @@ public static class MenuPictures
             case "check":
                 p.DrawLine(18, 50, 40, 72, 14, w);
                 p.DrawLine(40, 72, 80, 26, 14, w);
+                break;
+            case "checkdisc":
+                p.FillCircle(48, 48, 46, w);
+                p.DrawLine(26, 50, 42, 66, 11, Color.Black);
+                p.DrawLine(42, 66, 72, 32, 11, Color.Black);
                 break;
             case "sticker":
                 p.FillPolygon([new(14, 14), new(82, 14), new(82, 58), new(58, 82), new(14, 82)], w);
