@@ -205,21 +205,7 @@ public partial class EditWeaponMenuController : FadingPopUp
         }
     }
 
-    /// <summary>A card of this menu: made under its holder at position zero and scale one; one whose template lacks the component is left out.</summary>
-    private T? Make<T>(GameObject? template, GameObject? holder) where T : Component
-    {
-        if (template == null || holder == null) return null;
-        var go = Instantiate(template, holder.Transform);
-        var card = go.GetComponent<T>();
-        if (card == null)
-        {
-            Destroy(go);
-            return null;
-        }
-        go.Transform.LocalScale = Vector3.One;
-        go.Transform.LocalPosition = Vector3.Zero;
-        return card;
-    }
+    private static T? Make<T>(GameObject? template, GameObject? holder) where T : Component => WeaponsMenuTemplates.MakeCard<T>(template, holder);
 
     private static void SetActive(GameObject? go, bool active)
     {

@@ -21,11 +21,7 @@ public static class EditWeaponMenuScreen
 
     public static EditWeaponMenuController Build(Transform parent)
     {
-        var root = MenuParts.Region(parent, "EditWeaponMenu", 0, 0, 0, 0);
-        root.GameObject.AddComponent<CanvasGroup>();
-        var backdrop = MenuStyle.FullScreen(root.Transform, "Backdrop", MenuParts.OpaquePanel);
-        backdrop.Sprite = MenuPictures.RoundedPlate();
-        backdrop.Type = ImageType.Sliced;
+        var root = Panel(parent, "EditWeaponMenu");
 
         // Header: the tier's strip with the weapon's name.
         var header = UiFactory.Image(root.Transform, "UpperBarBg", Vector2.Zero, Vector2.Zero, Color.White, HeaderBackgrounds().Base);
@@ -44,8 +40,7 @@ public static class EditWeaponMenuScreen
         var controls = MenuParts.Region(root.Transform, "EditWeaponUIHolder", 0, 0, 0, 0);
         controls.GameObject.AddComponent<CanvasGroup>();
         var c = controls.Transform;
-        var close = MenuParts.IconButton(c, "CloseButton", "close", Vector2.Zero, 64);
-        MenuParts.Place(close.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-4, 0), new Vector2(80, 80));
+        var close = CloseButton(c);
 
         // Attachables and battle points under the model.
         var attachables = UiFactory.Element("AttachablesScrollHolder", c, new Vector2(-270, -146), new Vector2(500, 150));
@@ -84,25 +79,8 @@ public static class EditWeaponMenuScreen
             TextAnchor.MiddleCenter, MenuStyle.TextMuted);
         notAvailable.GameObject.SetActive(false);
 
-        var stickerScroll = UiFactory.ScrollView(c, new Vector2(270, -152), new Vector2(520, 290), Vector2.Zero);
-        stickerScroll.GameObject.Name = "StickersScroll";
-        stickerScroll.GetComponent<Image>()!.Color = new Color(0, 0, 0, 0.2f);
-        stickerScroll.MovementType = MovementType.Clamped;
-        var stickerCards = stickerScroll.Content!;
-        stickerCards.GameObject.Name = "StickersScroller";
-        stickerCards.AnchorMin = new Vector2(0, 1);
-        stickerCards.AnchorMax = new Vector2(1, 1);
-        stickerCards.Pivot = new Vector2(0.5f, 1);
-        stickerCards.SizeDelta = Vector2.Zero;
-        stickerCards.AnchoredPosition = Vector2.Zero;
-        var cardsGrid = stickerCards.GameObject.AddComponent<GridLayoutGroup>();
-        cardsGrid.CellSize = StickerCardSize;
-        cardsGrid.Spacing = new Vector2(8, 8);
-        cardsGrid.Constraint = GridConstraint.FixedColumnCount;
-        cardsGrid.ConstraintCount = 4;
-        cardsGrid.ChildAlignment = TextAnchor.UpperCenter;
-        cardsGrid.Padding = new RectOffset(0, 0, 8, 8);
-        stickerCards.GameObject.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
+        var stickerArea = UiFactory.Element("StickersArea", c, new Vector2(270, -152), new Vector2(520, 290));
+        var stickerCards = GridScroll(stickerArea.Transform, "StickersScroll", "StickersScroller", StickerCardSize, new Vector2(8, 8), 4, new Color(0, 0, 0, 0.2f));
 
         var success = BuildSuccess(root.Transform);
         var message = BuildMessage(root.Transform, out var messageText);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Torvane.Corvex.Core;
 using Torvane.Engine;
 using Torvane.Engine.Rendering;
+using Torvane.Game.Menus.Common;
 using Torvane.Game.Weapons.Looks;
 
 namespace Torvane.Game.Menus.Weapons;
@@ -40,24 +41,7 @@ public sealed class EditWeaponModelStage : Behaviour
         var root = new GameObject("EditWeaponModelStage");
         root.Transform.Position = Place;
         var view = new RenderTexture(ViewWidth, ViewHeight) { Name = "EditWeaponModelView" };
-        var camera = new GameObject("EditWeaponCamera");
-        camera.Transform.SetParent(root.Transform, false);
-        camera.Transform.LocalPosition = new Vector3(0, 0, -1.6f);
-        camera.Transform.LookAt(Place);
-        camera.AddComponent<Camera>(c =>
-        {
-            c.TargetTexture = view;
-            c.CullingMask = 1 << Layer;
-            c.ClearFlags = CameraClearFlags.SolidColor;
-            c.BackgroundColor = Color.Clear;
-            c.FieldOfView = 30f;
-            c.NearClipPlane = 0.05f;
-            c.FarClipPlane = 10f;
-        });
-        var light = new GameObject("EditWeaponLight");
-        light.Transform.SetParent(root.Transform, false);
-        light.Transform.LocalRotation = QuaternionMath.Euler(35f, -25f, 0f);
-        light.AddComponent<Light>(l => l.Intensity = 1.2f);
+        ModelViewStage.AddCameraAndLight(root, view, Layer, new Vector3(0, 0, -1.6f), Vector3.Zero, 30f, 0.05f, 10f, QuaternionMath.Euler(35f, -25f, 0f), 1.2f);
         var turntable = new GameObject("Turntable");
         turntable.Transform.SetParent(root.Transform, false);
         turntable.Transform.LocalRotation = FacingCamera;

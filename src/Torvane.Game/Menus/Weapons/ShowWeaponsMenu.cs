@@ -1,4 +1,3 @@
-using System.Numerics;
 using Torvane.Engine;
 using Torvane.Game.Weapons;
 
@@ -100,17 +99,8 @@ public class ShowWeaponsMenu : Behaviour
 
     private WeaponCardButtonController? MakeCard()
     {
-        if (weaponBtnIconPrefab == null || weaponsHolderInst == null) return null;
-        var go = Instantiate(weaponBtnIconPrefab, weaponsHolderInst.Transform);
-        var card = go.GetComponent<WeaponCardButtonController>();
-        if (card == null)
-        {
-            Destroy(go);
-            return null;
-        }
-        go.Transform.LocalScale = Vector3.One;
-        go.Transform.LocalPosition = Vector3.Zero;
-        weaponsShowedList.Add(go);
+        var card = WeaponsMenuTemplates.MakeCard<WeaponCardButtonController>(weaponBtnIconPrefab, weaponsHolderInst);
+        if (card != null) weaponsShowedList.Add(card.GameObject);
         return card;
     }
 }

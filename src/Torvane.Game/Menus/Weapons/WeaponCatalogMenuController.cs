@@ -87,17 +87,8 @@ public class WeaponCatalogMenuController : FadingPopUp
     // Cards of both kinds go to the one list of the showing, as the next showing removes them all.
     private T? Make<T>(GameObject? template, GameObject? holder) where T : Component
     {
-        if (template == null || holder == null) return null;
-        var go = Instantiate(template, holder.Transform);
-        var card = go.GetComponent<T>();
-        if (card == null)
-        {
-            Destroy(go);
-            return null;
-        }
-        go.Transform.LocalScale = Vector3.One;
-        go.Transform.LocalPosition = Vector3.Zero;
-        skinsShowedList.Add(go);
+        var card = WeaponsMenuTemplates.MakeCard<T>(template, holder);
+        if (card != null) skinsShowedList.Add(card.GameObject);
         return card;
     }
 

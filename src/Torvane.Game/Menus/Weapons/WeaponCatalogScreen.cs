@@ -16,11 +16,7 @@ public static class WeaponCatalogScreen
 
     public static WeaponCatalogMenuController Build(Transform parent)
     {
-        var root = MenuParts.Region(parent, "WeaponCatalogMenu", 0, 0, 0, 0);
-        root.GameObject.AddComponent<CanvasGroup>();
-        var backdrop = MenuStyle.FullScreen(root.Transform, "Backdrop", MenuParts.OpaquePanel);
-        backdrop.Sprite = MenuPictures.RoundedPlate();
-        backdrop.Type = ImageType.Sliced;
+        var root = Panel(parent, "WeaponCatalogMenu");
         var r = root.Transform;
 
         var silhouette = UiFactory.Image(r, "WeaponSilouette", Vector2.Zero, new Vector2(150, 64), MenuStyle.TextMuted);
@@ -31,30 +27,11 @@ public static class WeaponCatalogScreen
             localized: false, bold: true);
         title.GameObject.Name = "CatalogHeader";
         MenuParts.Place(title.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(186, -6), new Vector2(700, 64));
-        var close = MenuParts.IconButton(r, "CloseButton", "close", Vector2.Zero, 64);
-        MenuParts.Place(close.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-4, 0), new Vector2(80, 80));
+        var close = CloseButton(r);
 
         // Skins on the left, attachables in a column on the right.
         var skinsArea = MenuParts.Region(r, "SkinsArea", 10, 200, 84, 10);
-        var scroll = UiFactory.ScrollView(skinsArea.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        scroll.GetComponent<RectTransform>()!.Stretch();
-        scroll.GetComponent<Image>()!.Color = new Color(0, 0, 0, 0.2f);
-        scroll.MovementType = MovementType.Clamped;
-        var skins = scroll.Content!;
-        skins.GameObject.Name = "SkinsHolder";
-        skins.AnchorMin = new Vector2(0, 1);
-        skins.AnchorMax = new Vector2(1, 1);
-        skins.Pivot = new Vector2(0.5f, 1);
-        skins.SizeDelta = Vector2.Zero;
-        skins.AnchoredPosition = Vector2.Zero;
-        var grid = skins.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = SkinCardSize;
-        grid.Spacing = new Vector2(10, 10);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = Columns;
-        grid.ChildAlignment = TextAnchor.UpperCenter;
-        grid.Padding = new RectOffset(0, 0, 8, 8);
-        skins.GameObject.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
+        var skins = GridScroll(skinsArea.Transform, "SkinsScroll", "SkinsHolder", SkinCardSize, new Vector2(10, 10), Columns, new Color(0, 0, 0, 0.2f));
 
         var attachablesArea = MenuParts.Region(r, "AttachablesArea", 0, 10, 84, 10);
         MenuParts.Place(attachablesArea, new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-10, -37), new Vector2(AttachableCardSize.X + 20, -94));

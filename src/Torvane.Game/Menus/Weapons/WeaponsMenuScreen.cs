@@ -196,26 +196,8 @@ public static class WeaponsMenuScreen
 
     private static GameObject BuildGrid(Transform parent)
     {
-        var scroll = UiFactory.ScrollView(parent, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        scroll.GameObject.Name = "WeaponsScroll";
-        scroll.GetComponent<RectTransform>()!.Stretch();
-        scroll.GetComponent<Image>()!.Color = Color.Clear;
-        scroll.MovementType = MovementType.Clamped;
-        var content = scroll.Content!;
-        content.GameObject.Name = "WeaponsHolder";
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = new Vector2(0, 0);
-        content.AnchoredPosition = Vector2.Zero;
-        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = WeaponCardSize;
-        grid.Spacing = CardSpacing;
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = Columns;
-        grid.ChildAlignment = TextAnchor.UpperCenter;
-        grid.Padding = new RectOffset(0, 0, 8, 16);
-        content.GameObject.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
+        var content = GridScroll(parent, "WeaponsScroll", "WeaponsHolder", WeaponCardSize, CardSpacing, Columns, Color.Clear);
+        content.GameObject.GetComponent<GridLayoutGroup>()!.Padding = new RectOffset(0, 0, 8, 16);
         return content.GameObject;
     }
 

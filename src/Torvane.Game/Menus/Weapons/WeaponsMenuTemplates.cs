@@ -74,6 +74,71 @@ public static class WeaponsMenuTemplates
         return img;
     }
 
+    /// <summary>
+    /// A card made from its template under its holder at position zero and scale one, as every
+    /// list of the weapons menus makes them; an object whose template lacks the card's component
+    /// is destroyed at once and none is returned.
+    /// </summary>
+    public static T? MakeCard<T>(GameObject? template, GameObject? holder) where T : Component
+    {
+        if (template == null || holder == null) return null;
+        var go = EngineObject.Instantiate(template, holder.Transform);
+        var card = go.GetComponent<T>();
+        if (card == null)
+        {
+            EngineObject.Destroy(go);
+            return null;
+        }
+        go.Transform.LocalScale = Vector3.One;
+        go.Transform.LocalPosition = Vector3.Zero;
+        return card;
+    }
+
+    /// <summary>A vertical scroll area filling <paramref name="parent"/> whose content is a grid of fixed columns growing downwards; returns the content.</summary>
+    internal static RectTransform GridScroll(Transform parent, string name, string contentName, Vector2 cell, Vector2 spacing, int columns, Color background)
+    {
+        var scroll = UiFactory.ScrollView(parent, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        scroll.GameObject.Name = name;
+        scroll.GetComponent<RectTransform>()!.Stretch();
+        scroll.GetComponent<Image>()!.Color = background;
+        scroll.MovementType = MovementType.Clamped;
+        var content = scroll.Content!;
+        content.GameObject.Name = contentName;
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = Vector2.Zero;
+        content.AnchoredPosition = Vector2.Zero;
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = cell;
+        grid.Spacing = spacing;
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = columns;
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        grid.Padding = new RectOffset(0, 0, 8, 8);
+        content.GameObject.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
+        return content;
+    }
+
+    /// <summary>A panel over the weapons list: stretched, with a canvas group for its fades and an opaque backdrop.</summary>
+    internal static RectTransform Panel(Transform parent, string name)
+    {
+        var root = MenuParts.Region(parent, name, 0, 0, 0, 0);
+        root.GameObject.AddComponent<CanvasGroup>();
+        var backdrop = MenuStyle.FullScreen(root.Transform, "Backdrop", MenuParts.OpaquePanel);
+        backdrop.Sprite = MenuPictures.RoundedPlate();
+        backdrop.Type = ImageType.Sliced;
+        return root;
+    }
+
+    /// <summary>A panel's close button in its upper right corner.</summary>
+    internal static Button CloseButton(Transform parent)
+    {
+        var close = MenuParts.IconButton(parent, "CloseButton", "close", Vector2.Zero, 64);
+        MenuParts.Place(close.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-4, 0), new Vector2(80, 80));
+        return close;
+    }
+
     internal static Image PictureIcon(Transform parent, string name, string path, Vector2 position, float size)
     {
         var img = UiFactory.Image(parent, name, position, new Vector2(size, size), Color.White, Picture(path));

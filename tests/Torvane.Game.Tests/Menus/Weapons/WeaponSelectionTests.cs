@@ -72,7 +72,7 @@ public sealed class WeaponSelectionTests : WeaponsMenuTest
             Assert.Equal(0, Markers(Record(label).weaponURL));
         }
         // Exactly one choice per model on the list.
-        Assert.Single(Owned.weaponsOwnedList.Append(Owned.weaponRented).Where(w => w.selected && w.modelOfWeapon == c.Model && WeaponSelection.IsKnown(w)));
+        Assert.Single(Owned.weaponsOwnedList.Append(Owned.weaponRented), w => w.selected && w.modelOfWeapon == c.Model && WeaponSelection.IsKnown(w));
         // The stored owned codes are the list's non-Base codes, and the stored rental is the rented record's.
         Assert.Equal(Owned.weaponsOwnedList.Where(w => w.tierOfWeapon != WeaponTier.Base).Select(w => w.weaponURL), GlobalVars.allWeaponsOwnedURL);
         Assert.Equal(Owned.weaponRented.isRentedCreated ? Owned.weaponRented.weaponURL : "", GlobalVars.WeaponRentedURL);
