@@ -57,7 +57,8 @@ foreach (var (name, seconds, target) in phases)
     {
         var mine = latencies[c] = new List<double>(100_000);
         using var http = new HttpClient { BaseAddress = address };
-        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", sessions[c].Ticket);
+        // The game sends its ticket only where a session is needed, never to the health route (the baseline stays without storage).
+        if (!name.StartsWith("baseline")) http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", sessions[c].Ticket);
         string readPath = "api/user-data?playerId=" + sessions[c].Id;
         while (stop.Elapsed < until)
         {

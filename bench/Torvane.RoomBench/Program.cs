@@ -13,14 +13,19 @@ namespace Torvane.RoomBench;
 public static class Program
 {
     private sealed record Result(string Mode, double CpuCores, double DeliveredPerSecond, double ServerSentPerSecond, int Ready, int Expected,
-        int CallDelayMedianMs, int CallDelayP99Ms);
+        int CallDelayMedianMs, int CallDelayP99Ms, int ConnectMedianMs = -1, int ConnectP99Ms = -1, long PhantomsSent = 0,
+        long RequestsRefused = 0, int MostInHandshake = 0, long BackendQuestions = 0);
 
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--child")
             return SimulatedPlayers.Run(args[1], Int(args[2]), Int(args[3]), Int(args[4]), Int(args[5]), Int(args[6]), Int(args[7]), Int(args[8]));
+        if (args.Length > 0 && args[0] == "--phantom-child")
+            return PhantomFlood.Run(args[1], Int(args[2]), Int(args[3]), Int(args[4]));
 
         int rooms = 200, players = 10, seconds = 8, viewRate = 20, rpcRate = 2, threads = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
+        int phantoms = -1;
+        bool roomsGiven = false;
         var defaults = RoomServerOptions.FromSettings(new Torvane.Platform.Settings.TorvaneSettings());
         batchMs = defaults.StreamBatchMs;
         updateMs = defaults.NetworkUpdateMs;
@@ -28,7 +33,8 @@ public static class Program
         {
             switch (args[i])
             {
-                case "--rooms": rooms = Int(args[++i]); break;
+                case "--rooms": rooms = Int(args[++i]); roomsGiven = true; break;
+                case "--phantoms": phantoms = Int(args[++i]); break;
                 case "--players": players = Int(args[++i]); break;
                 case "--seconds": seconds = Int(args[++i]); break;
                 case "--view-rate": viewRate = Int(args[++i]); break;
@@ -38,11 +44,12 @@ public static class Program
                 case "--batch-ms": batchMs = Int(args[++i]); break;
                 case "--update-ms": updateMs = Int(args[++i]); break;
                 case "--help":
-                    Console.WriteLine("Torvane.RoomBench [--rooms 200] [--players 10] [--seconds 8] [--view-rate 20] [--rpc-rate 2] [--threads N] [--batch-ms N] [--update-ms N] [--quick]");
+                    Console.WriteLine("Torvane.RoomBench [--rooms 200] [--players 10] [--seconds 8] [--view-rate 20] [--rpc-rate 2] [--threads N] [--batch-ms N] [--update-ms N] [--quick] [--phantoms N]");
                     return 0;
                 default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
             }
         }
+        if (phantoms >= 0) return PhantomComparison(roomsGiven ? rooms : 20, players, seconds, viewRate, rpcRate, threads, phantoms);
         Console.WriteLine($"room server bench: {rooms} rooms × {players} players, {viewRate} view updates/s and {rpcRate} calls/s each, {seconds} s measured; " +
                           $"stream batches {batchMs} ms, transport updates {updateMs} ms (the relay uses the same)");
         var raw = RunMode("raw", rooms, players, seconds, viewRate, rpcRate, threads);
@@ -92,15 +99,67 @@ public static class Program
         return result;
     }
 
+    private static long _phantomsSent;
     private static int batchMs;
     private static int updateMs;
 
     private static int Int(string s) => int.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture);
 
-    private static Result RunMode(string mode, int rooms, int players, int seconds, int viewRate, int rpcRate, int threads)
+    /// <summary>
+    /// Real players' connect time and delivered share while phantom connection requests arrive from one
+    /// address, against the same run without them. The phantoms replay one captured request (with a
+    /// session ticket) from a pool of sockets on 127.0.0.2 that never read an answer; the players come
+    /// from 127.0.0.1.
+    /// </summary>
+    private static int PhantomComparison(int rooms, int players, int seconds, int viewRate, int rpcRate, int threads, int phantoms)
+    {
+        Console.WriteLine($"room server bench with phantoms: {rooms} rooms × {players} players, {viewRate} view updates/s and {rpcRate} calls/s each, " +
+                          $"{seconds} s measured; {phantoms} phantom connection requests a second from {PhantomFlood.Address}");
+        // a short unreported run first, so that neither measured run pays for the first compilation
+        RunMode("torvane", Math.Max(1, rooms / 4), players, 1, viewRate, rpcRate, threads, 0);
+        var quiet = RunMode("torvane", rooms, players, seconds, viewRate, rpcRate, threads, 0);
+        var flooded = RunMode("torvane", rooms, players, seconds, viewRate, rpcRate, threads, phantoms);
+        double expected = (double)rooms * players * (players - 1) * (viewRate + rpcRate);
+        Console.WriteLine();
+        Console.WriteLine($"{"run",-16} {"ready",9} {"connect median/99th",20} {"delivered",10} {"call delay",12} {"server CPU",11} {"backend asks",13} {"phantoms/s",11} {"refused",9} {"in handshake",13}");
+        foreach (var (name, r) in new[] { ("no phantoms", quiet), ($"{phantoms}/s phantoms", flooded) })
+            Console.WriteLine($"{name,-16} {r.Ready + "/" + r.Expected,9} {$"{r.ConnectMedianMs}/{r.ConnectP99Ms} ms",20} {r.DeliveredPerSecond / expected * 100,9:F1}% " +
+                              $"{$"{r.CallDelayMedianMs}/{r.CallDelayP99Ms} ms",12} {r.CpuCores * 100,10:F1}% {r.BackendQuestions,13} {r.PhantomsSent,11} {r.RequestsRefused,9} {"≤ " + r.MostInHandshake,13}");
+        double connectRatio = quiet.ConnectP99Ms > 0 ? (double)flooded.ConnectP99Ms / quiet.ConnectP99Ms : double.NaN;
+        double deliveredRatio = quiet.DeliveredPerSecond > 0 ? flooded.DeliveredPerSecond / quiet.DeliveredPerSecond : double.NaN;
+        Console.WriteLine();
+        Console.WriteLine($"with phantoms against without: 99th connect time ×{connectRatio:F2}, delivered ×{deliveredRatio:F3}");
+        bool unaffected = flooded.Ready == flooded.Expected && deliveredRatio >= 0.98 && flooded.ConnectP99Ms <= Math.Max(2 * quiet.ConnectP99Ms, quiet.ConnectP99Ms + 250);
+        Console.WriteLine($"real players {(unaffected ? "unaffected" : "AFFECTED")} by {phantoms} phantoms a second " +
+                          "(all connected, ≥ 98% of the delivered share, 99th connect time within twice the quiet run's or 250 ms of it)");
+        return 0;
+    }
+
+    /// <summary>Stands in for the backend: answers at once and counts the questions.</summary>
+    private sealed class CountingAuthority : IAccountAuthority
+    {
+        public long Questions;
+
+        public Task<AccountAttestation> AttestAsync(string ticket, string deviceId, CancellationToken cancellation)
+        {
+            Interlocked.Increment(ref Questions);
+            return Task.FromResult(new AccountAttestation(AttestationStatus.Valid, "P" + ticket.Length));
+        }
+
+        public Task<AccountAttestation> CheckDeviceAsync(string deviceId, string serverKey, CancellationToken cancellation)
+        {
+            Interlocked.Increment(ref Questions);
+            return Task.FromResult(new AccountAttestation(AttestationStatus.Valid));
+        }
+    }
+
+    private static Result RunMode(string mode, int rooms, int players, int seconds, int viewRate, int rpcRate, int threads, int phantoms = 0)
     {
         RawRelay? relay = null;
         Torvane.RoomServer.RoomServer? server = null;
+        CountingAuthority? authority = null;
+        Process? flood = null;
+        string? requestFile = null;
         int port;
         if (mode == "raw")
         {
@@ -112,6 +171,17 @@ public static class Program
         {
             var o = RoomServerOptions.FromSettings(new Torvane.Platform.Settings.TorvaneSettings());
             o.Port = 0;
+            if (phantoms > 0)
+            {
+                // the request is caught on the port the server then takes, so that it replays there as it is
+                o.Port = PhantomFlood.FreePort();
+                requestFile = Path.GetTempFileName();
+                File.WriteAllBytes(requestFile, PhantomFlood.Capture(o.Port, Torvane.Platform.Realtime.Wire.RealtimeWire.Encode(new Torvane.Platform.Realtime.Wire.HelloRequest
+                {
+                    ProtocolVersion = Torvane.Platform.Realtime.Wire.RealtimeWire.ProtocolVersion, ApplicationId = "torvane", GameVersion = "bench", Region = "eu",
+                    NickName = "phantom", Ticket = "captured-session-ticket",
+                })));
+            }
             o.BindAddress = "127.0.0.1";
             o.MaxPeers = rooms * players + 100;
             o.MaxRooms = rooms + 10;
@@ -119,9 +189,35 @@ public static class Program
             o.RoomListIntervalMs = 1000;
             o.StreamBatchMs = batchMs;
             o.NetworkUpdateMs = updateMs;
-            server = new Torvane.RoomServer.RoomServer(o, null, (l, t) => { if (l != Torvane.Platform.Realtime.RealtimeLogLevel.Info) Console.Error.WriteLine(t); });
+            authority = new CountingAuthority();
+            int warnings = 0;
+            server = new Torvane.RoomServer.RoomServer(o, authority, (l, t) =>
+            {
+                if (l != Torvane.Platform.Realtime.RealtimeLogLevel.Info && Interlocked.Increment(ref warnings) <= 5) Console.Error.WriteLine(t);
+            });
             if (!server.Start()) throw new InvalidOperationException("the room server did not start");
             port = server.Port;
+            if (phantoms > 0)
+            {
+                var fs = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+                if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") fs.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
+                foreach (var a in new[] { "--phantom-child", requestFile!, port.ToString(CultureInfo.InvariantCulture), phantoms.ToString(CultureInfo.InvariantCulture), "600" })
+                    fs.ArgumentList.Add(a);
+                flood = Process.Start(fs)!;
+                var flooding = new ManualResetEventSlim();
+                flood.OutputDataReceived += (_, e) =>
+                {
+                    if (e.Data == "flooding") flooding.Set();
+                    if (e.Data?.StartsWith("sent ") != true) return;
+                    var parts = e.Data.Split(' ');
+                    // the rate reached, a second at a time
+                    Interlocked.Exchange(ref _phantomsSent, (long)(long.Parse(parts[1], CultureInfo.InvariantCulture) / double.Parse(parts[2], CultureInfo.InvariantCulture)));
+                };
+                flood.BeginOutputReadLine();
+                flooding.Wait(30_000);
+                Thread.Sleep(1000);
+                Console.WriteLine($"{mode}: phantoms flooding for 1 s before the players connect; server status {server.Status.InHandshake} in handshake, {server.Status.RequestsRefused} refused");
+            }
         }
         long Sent() => relay != null ? Interlocked.Read(ref relay.Sent) : server!.Status.MessagesSent;
 
@@ -139,7 +235,9 @@ public static class Program
         long sent0 = 0, sent1 = 0;
         var wall = new Stopwatch();
         double delivered = 0, elapsed = 1;
-        int ready = 0, median = -1, p99 = -1;
+        int ready = 0, median = -1, p99 = -1, connectMedian = -1, connectP99 = -1, mostInHandshake = 0;
+        long refused0 = server?.Status.RequestsRefused ?? 0;
+        using var sampler = new Timer(_ => { if (server != null) mostInHandshake = Math.Max(mostInHandshake, server.Status.InHandshake); }, null, 0, 5);
         string? line;
         while ((line = child.StandardOutput.ReadLine()) != null)
         {
@@ -164,6 +262,12 @@ public static class Program
                 elapsed = double.Parse(parts[2], CultureInfo.InvariantCulture);
                 Console.WriteLine($"{mode}: the players' process used {parts[3]} cores");
             }
+            else if (line.StartsWith("connect "))
+            {
+                var parts = line.Split(' ');
+                connectMedian = Int(parts[1]);
+                connectP99 = Int(parts[2]);
+            }
             else if (line.StartsWith("latency "))
             {
                 var parts = line.Split(' ');
@@ -175,9 +279,18 @@ public static class Program
         var busiest = threads1.Select(kv => (kv.Key, Cpu: kv.Value - threads0.GetValueOrDefault(kv.Key))).Where(x => x.Cpu > 0.01).OrderByDescending(x => x.Cpu).Take(5);
         Console.WriteLine($"{mode}: server threads: " + string.Join(", ", busiest.Select(x => $"{x.Key} {x.Cpu / Math.Max(0.001, wall.Elapsed.TotalSeconds) * 100:F1}%")));
         if (relay != null) Console.WriteLine($"relay datagrams sent {relay.Datagrams}, messages {relay.Sent}");
+        long phantomsSent = Interlocked.Exchange(ref _phantomsSent, 0);
+        if (flood != null)
+        {
+            flood.Kill();
+            flood.WaitForExit();
+        }
+        long refused = (server?.Status.RequestsRefused ?? 0) - refused0;
         server?.Stop();
         relay?.Dispose();
+        if (requestFile != null) File.Delete(requestFile);
         double seconds2 = Math.Max(0.001, wall.Elapsed.TotalSeconds);
-        return new Result(mode, (cpu1 - cpu0).TotalSeconds / seconds2, delivered / elapsed, (sent1 - sent0) / seconds2, ready, rooms * players, median, p99);
+        return new Result(mode, (cpu1 - cpu0).TotalSeconds / seconds2, delivered / elapsed, (sent1 - sent0) / seconds2, ready, rooms * players, median, p99,
+            connectMedian, connectP99, phantomsSent, refused, mostInHandshake, authority == null ? 0 : Interlocked.Read(ref authority.Questions));
     }
 }

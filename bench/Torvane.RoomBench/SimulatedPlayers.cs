@@ -11,7 +11,8 @@ namespace Torvane.RoomBench;
 /// The players, run in a child process so that their cost stays out of the server's figures. Each
 /// player is a LiteNetLib manager in manual mode; a few threads drive them all. In "torvane" mode
 /// they speak the room protocol (hello, create or join, view streams and remote calls); in "raw"
-/// mode they send payloads of the same sizes to the relay.
+/// mode they send payloads of the same sizes to the relay. Each player sends from an address of its
+/// own in 127.1.0.0/16.
 /// </summary>
 internal static class SimulatedPlayers
 {
@@ -31,6 +32,8 @@ internal static class SimulatedPlayers
         public long LastUpdate;
         public uint Sequence;
         public long Received;
+        public long ConnectStartedMs;
+        public long ConnectMs = -1;
     }
 
     public static int Run(string mode, int port, int rooms, int players, int seconds, int viewRate, int rpcRate, int threads)
@@ -42,8 +45,8 @@ internal static class SimulatedPlayers
         {
             var listener = new EventBasedNetListener();
             var p = new Player { Manager = new NetManager(listener) { AutoRecycle = true, DisconnectTimeout = 15000, IPv6Enabled = false }, Listener = listener, Room = r, Index = i };
-            listener.PeerConnectedEvent += _ => p.Connected = true;
-            listener.NetworkReceiveEvent += (_, reader, _, _) =>
+            listener.PeerConnectedEvent += _ => { p.Connected = true; if (raw) p.ConnectMs = Clock.ElapsedMilliseconds - p.ConnectStartedMs; };
+            listener.NetworkReceiveEvent += (peer, reader, _, _) =>
             {
                 if (!raw && !p.InRoom && reader.AvailableBytes > 0 && reader.RawData[reader.Position] == (byte)Opcode.RoomJoined
                     && RealtimeWire.TryDecode<RoomJoinedMessage>(new ReadOnlyMemory<byte>(reader.RawData, reader.Position + 1, reader.AvailableBytes - 1), out var joined, out _))
@@ -51,15 +54,24 @@ internal static class SimulatedPlayers
                     p.InRoom = true;
                     p.LocalId = joined.LocalId;
                 }
+                else if (!raw && p.ConnectMs < 0 && reader.AvailableBytes > 0 && reader.RawData[reader.Position] == (byte)Opcode.Welcome)
+                {
+                    // connected: handshake answered, session checked, in the lobby
+                    p.ConnectMs = Clock.ElapsedMilliseconds - p.ConnectStartedMs;
+                }
+                else if (!raw && reader.AvailableBytes > 0 && reader.RawData[reader.Position] == (byte)Opcode.Challenge
+                    && RealtimeWire.TryDecode<ChallengeMessage>(new ReadOnlyMemory<byte>(reader.RawData, reader.Position + 1, reader.AvailableBytes - 1), out var challenge, out _))
+                {
+                    peer.Send(RealtimeWire.Encode(new ChallengeAnswerRequest { Nonce = challenge.Nonce }), DeliveryMethod.ReliableOrdered);
+                }
                 else if (!raw && !p.InRoom && reader.AvailableBytes > 0 && reader.RawData[reader.Position] == (byte)Opcode.RoomFailed)
                 {
                     p.JoinSent = false; // the room is not there yet: try again
                 }
                 else if (!raw && reader.AvailableBytes > 0 && reader.RawData[reader.Position] == (byte)Opcode.StreamBatch)
                 {
-                    // count the deliveries a batch carries
-                    int n = 0;
-                    for (int i = reader.Position + 1; i + 2 <= reader.Position + reader.AvailableBytes; i += 2 + (reader.RawData[i] | (reader.RawData[i + 1] << 8))) n++;
+                    // count the deliveries a batch carries: its array header holds the count
+                    int n = reader.AvailableBytes >= 7 ? System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(reader.RawData.AsSpan(reader.Position + 3)) : 0;
                     Interlocked.Add(ref p.Received, n);
                 }
                 else
@@ -73,13 +85,17 @@ internal static class SimulatedPlayers
                         RecordLatency(sentAt);
                 }
             };
-            p.Manager.StartInManualMode(0);
+            // each player from an address of its own, as players on the internet are (loopback is all of 127/8)
+            int n = r * players + i;
+            p.Manager.StartInManualMode(System.Net.IPAddress.Parse($"127.1.{n / 250}.{n % 250 + 1}"), System.Net.IPAddress.IPv6Any, 0);
             var w = new NetDataWriter();
             if (raw) w.Put(r);
-            else w.Put(RealtimeWire.Encode(Opcode.Hello, new HelloRequest
+            else w.Put(RealtimeWire.Encode(new HelloRequest
             {
                 ProtocolVersion = RealtimeWire.ProtocolVersion, ApplicationId = "torvane", GameVersion = "bench", Region = "eu", NickName = $"p{r}.{i}",
+                Ticket = $"bench-session-{r}.{i}",
             }));
+            p.ConnectStartedMs = Clock.ElapsedMilliseconds;
             p.Peer = p.Manager.Connect("127.0.0.1", port, w);
             all.Add(p);
         }
@@ -88,13 +104,13 @@ internal static class SimulatedPlayers
         var streamValues = new object?[] { new Vector2(0.1f, 0.2f), new Vector3(10, 1, 20), new Vector2(5, 90), new Vector3(0.5f, 0, 1), new Vector2(0, 1) };
         var streamData = RealtimeValueCodec.EncodeArgs(streamValues);
         // the first argument carries the send time, so receivers can tell the delay
-        byte[] CallPacket(int sentAt) => RealtimeWire.Encode(Opcode.Call, new CallRequest
+        byte[] CallPacket(int sentAt) => RealtimeWire.Encode(new CallRequest
         {
             ViewId = 7, Method = "FireWeapon", Target = CallTarget.Others,
             Args = RealtimeValueCodec.EncodeArgs(new object?[] { sentAt, new Vector3(10, 1.6f, 20), Quaternion.Identity }),
         });
         var callPacket = CallPacket(int.MaxValue);
-        int streamSize = RealtimeWire.Encode(Opcode.Stream, new StreamRequest { ViewId = 1001, Sequence = 1, Data = streamData }).Length;
+        int streamSize = RealtimeWire.Encode(new StreamRequest { ViewId = 1001, Sequence = 1, Data = streamData }).Length;
         var rawStream = new byte[streamSize];
         var rawCall = new byte[callPacket.Length];
 
@@ -123,15 +139,15 @@ internal static class SimulatedPlayers
                     p.Manager.ManualUpdate(Math.Max(0, now - p.LastUpdate));
                     p.LastUpdate = now;
                     p.Manager.PollEvents();
-                    if (!p.Connected || p.Peer == null) continue;
+                    if (!p.Connected || p.Peer == null || (!raw && p.ConnectMs < 0)) continue;
                     if (!raw && !p.InRoom)
                     {
                         if (!p.JoinSent && (p.Index == 0 || Volatile.Read(ref roomsReady[p.Room]) != 0))
                         {
                             p.JoinSent = true;
                             p.Peer.Send(p.Index == 0
-                                ? RealtimeWire.Encode(Opcode.CreateRoom, new CreateRoomRequest { Name = "bench " + p.Room, MaxPlayers = players })
-                                : RealtimeWire.Encode(Opcode.JoinRoom, new JoinRoomRequest { Name = "bench " + p.Room }), DeliveryMethod.ReliableOrdered);
+                                ? RealtimeWire.Encode(new CreateRoomRequest { Name = "bench " + p.Room, MaxPlayers = players })
+                                : RealtimeWire.Encode(new JoinRoomRequest { Name = "bench " + p.Room }), DeliveryMethod.ReliableOrdered);
                         }
                         continue;
                     }
@@ -144,7 +160,7 @@ internal static class SimulatedPlayers
                         else
                         {
                             p.Sequence++;
-                            p.Peer.Send(RealtimeWire.Encode(Opcode.Stream, new StreamRequest { ViewId = RealtimeView.PlayerViewId(p.LocalId), Sequence = p.Sequence, Data = streamData }), DeliveryMethod.Unreliable);
+                            p.Peer.Send(RealtimeWire.Encode(new StreamRequest { ViewId = p.LocalId * ViewIds.PlayerViewFactor + 1, Sequence = p.Sequence, Data = streamData }), DeliveryMethod.Unreliable);
                         }
                     }
                     if (now >= p.NextCall)
@@ -171,6 +187,9 @@ internal static class SimulatedPlayers
         while (ready.ElapsedMilliseconds < 60000 && all.Any(p => raw ? !p.Connected : !p.InRoom)) Thread.Sleep(20);
         int missing = all.Count(p => raw ? !p.Connected : !p.InRoom);
         Console.WriteLine($"ready {all.Count - missing} {ready.ElapsedMilliseconds}");
+        var connectTimes = all.Where(p => p.ConnectMs >= 0).Select(p => p.ConnectMs).Order().ToList();
+        long At(double q) => connectTimes.Count == 0 ? -1 : connectTimes[Math.Min(connectTimes.Count - 1, (int)(connectTimes.Count * q))];
+        Console.WriteLine($"connect {At(0.5)} {At(0.99)} {connectTimes.Count}");
         Volatile.Write(ref sending, 1);
         Thread.Sleep(2000);
         receivedAtStart = all.Sum(p => Interlocked.Read(ref p.Received));

@@ -9,20 +9,32 @@ internal sealed class CommandLine
         torvane room server: the realtime room service of Torvane (LiteNetLib over UDP)
 
         usage: Torvane.RoomServer [options]
-          --port N            UDP port to listen on (setting RoomServerPort)
+          --port N            UDP port to listen on, 0 for a free one (in place of RoomServerPort)
           --regions LIST      regions to serve, comma-separated, e.g. eu,us (RoomServerRegions)
           --max-rooms N       most rooms at once (RoomServerMaxRooms)
           --backend URL       backend for session attestation: staff role and bans (RoomServerBackendUrl)
-          --bind ADDRESS      address to listen on, 0.0.0.0 for all (RoomServerBindAddress)
+          --bind ADDRESS      address to listen on (RoomServerBindAddress); by default 0.0.0.0,
+                              every interface of the machine
           --settings FILE     settings file (JSON, keys are setting names)
           --set Name=Value    any setting, e.g. --set RoomServerCallsPerSecond=60
           --help              this text
+
+        Players without an account may play online: a client that presents no session
+        ticket connects as an anonymous player. A ban therefore binds the account (every
+        connection that presents a ticket is checked with the backend) and the device as
+        far as the client can be identified (the device id a client sends is checked for
+        every connection, with or without a ticket). To let only backend accounts play, so
+        that an account ban always holds, require sessions:
+          --set RoomServerRequireTicket=true      (needs --backend)
 
         Environment variables TORVANE_<SETTING_NAME> also set values. A status line
         (rooms, players, messages/s) is logged every RoomServerStatusIntervalSeconds.
         """;
 
     public string? SettingsFile { get; private set; }
+
+    /// <summary>The port of --port: it may be 0 (a free port, named in the log), which the shared setting does not allow.</summary>
+    public int? Port { get; private set; }
     public List<KeyValuePair<string, string>> Overrides { get; } = new();
     public bool Help { get; private set; }
     public List<string> Errors { get; } = new();
@@ -35,7 +47,8 @@ internal sealed class CommandLine
             string a = args[i];
             string? Next()
             {
-                if (i + 1 < args.Count) return args[++i];
+                // a flag where the value should be means the value is missing
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
                 c.Errors.Add($"{a} needs a value");
                 return null;
             }
@@ -46,12 +59,18 @@ internal sealed class CommandLine
                     if (Next() is { } p)
                     {
                         if (int.TryParse(p, NumberStyles.Integer, CultureInfo.InvariantCulture, out int port) && port is >= 0 and <= 65535)
-                            c.Overrides.Add(new("RoomServerPort", p));
-                        else c.Errors.Add($"--port: '{p}' is not a port number");
+                            c.Port = port;
+                        else c.Errors.Add($"--port: '{p}' is not a port number (0 to 65535)");
                     }
                     break;
                 case "--regions": if (Next() is { } r) c.Overrides.Add(new("RoomServerRegions", r)); break;
-                case "--max-rooms": if (Next() is { } m) c.Overrides.Add(new("RoomServerMaxRooms", m)); break;
+                case "--max-rooms":
+                    if (Next() is { } m)
+                    {
+                        if (int.TryParse(m, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0) c.Overrides.Add(new("RoomServerMaxRooms", m));
+                        else c.Errors.Add($"--max-rooms: '{m}' is not a positive number");
+                    }
+                    break;
                 case "--backend":
                     if (Next() is { } b)
                     {
@@ -61,7 +80,13 @@ internal sealed class CommandLine
                     }
                     break;
                 case "--bind": if (Next() is { } ad) c.Overrides.Add(new("RoomServerBindAddress", ad)); break;
-                case "--settings": c.SettingsFile = Next(); break;
+                case "--settings":
+                    if (Next() is { } file)
+                    {
+                        if (File.Exists(file)) c.SettingsFile = file;
+                        else c.Errors.Add($"--settings: no file '{file}'");
+                    }
+                    break;
                 case "--set":
                     if (Next() is { } kv)
                     {

@@ -3,22 +3,28 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
 using Torvane.Platform.Backend.Contracts;
+using Torvane.Platform.Settings;
+using Torvane.Platform.WebServices;
 
 namespace Torvane.RoomServer;
 
 /// <summary>
 /// Asks the backend over HTTP: GET {backend}/api/session/attest?deviceId=… with the ticket as a bearer
 /// token. 200 answers JSON { "playerId": "…", "role": "…", "banned": false }; 401 (or 403) means the
-/// ticket is unknown or expired.
+/// ticket is unknown or expired. A device alone is checked with the game's own ban query
+/// (<see cref="WebServiceForms.LoadBansPath"/>), whose answer is the ban marker text for a banned device.
 /// </summary>
 public sealed class HttpAccountAuthority : IAccountAuthority, IDisposable
 {
     public const string AttestPath = "api/session/attest";
 
     private readonly HttpClient _http;
+    private readonly string _banMarker;
 
-    public HttpAccountAuthority(Uri backend, TimeSpan timeout, HttpMessageHandler? handler = null)
+    /// <param name="banMarkerText">The ban query's answer for a banned device (<see cref="TorvaneSettings.BackendBanMarkerText"/>).</param>
+    public HttpAccountAuthority(Uri backend, TimeSpan timeout, HttpMessageHandler? handler = null, string? banMarkerText = null)
     {
+        _banMarker = banMarkerText ?? new TorvaneSettings().BackendBanMarkerText;
         var baseUri = backend.AbsoluteUri.EndsWith('/') ? backend : new Uri(backend.AbsoluteUri + "/");
         _http = handler == null ? new HttpClient() : new HttpClient(handler);
         _http.BaseAddress = baseUri;
@@ -45,6 +51,28 @@ public sealed class HttpAccountAuthority : IAccountAuthority, IDisposable
             return new AccountAttestation(AttestationStatus.Valid, playerId, role, banned);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or InvalidOperationException)
+        {
+            return AccountAttestation.Unavailable(e.Message);
+        }
+    }
+
+    public async Task<AccountAttestation> CheckDeviceAsync(string deviceId, string serverKey, CancellationToken cancellation)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, WebServiceForms.LoadBansPath)
+        {
+            Content = new FormUrlEncodedContent(WebServiceForms.BanQuery(deviceId, WebServiceForms.NoId, "")),
+        };
+        // the room server asks for every anonymous connection: the key marks it as a server's question
+        if (serverKey.Length > 0) request.Headers.Add(BackendRoutes.ServerKeyHeader, serverKey);
+        try
+        {
+            using var response = await _http.SendAsync(request, cancellation).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode) return AccountAttestation.Unavailable($"backend answered {(int)response.StatusCode}");
+            var text = (await response.Content.ReadAsStringAsync(cancellation).ConfigureAwait(false)).Trim();
+            if (text == WebServiceForms.Error) return AccountAttestation.Unavailable("the ban query failed");
+            return new AccountAttestation(AttestationStatus.Valid, Banned: text == _banMarker);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException)
         {
             return AccountAttestation.Unavailable(e.Message);
         }

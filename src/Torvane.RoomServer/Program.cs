@@ -18,8 +18,19 @@ public static class Program
         }
         var env = new Dictionary<string, string?>();
         foreach (DictionaryEntry e in Environment.GetEnvironmentVariables()) env[(string)e.Key] = e.Value as string;
-        var settings = TorvaneSettings.Load(cl.SettingsFile, env, cl.Overrides, e => Log(RealtimeLogLevel.Warning, e));
+        var problems = new List<string>();
+        var settings = TorvaneSettings.Load(cl.SettingsFile, env, cl.Overrides, problems.Add);
+        if (!System.Net.IPAddress.TryParse(settings.RoomServerBindAddress, out _)) problems.Add($"RoomServerBindAddress '{settings.RoomServerBindAddress}' is not an IP address");
+        if (settings.RoomServerRequireTicket && string.IsNullOrWhiteSpace(settings.RoomServerBackendUrl))
+            problems.Add("RoomServerRequireTicket=true needs a backend to confirm sessions (--backend or RoomServerBackendUrl)");
+        if (problems.Count > 0)
+        {
+            foreach (var e in problems) Console.Error.WriteLine("error: " + e);
+            Console.Error.WriteLine("see --help");
+            return 2;
+        }
         var options = RoomServerOptions.FromSettings(settings, e => Log(RealtimeLogLevel.Warning, e));
+        if (cl.Port is { } port) options.Port = port;
 
         using var authority = CreateAuthority(settings, options);
         using var server = new RoomServer(options, authority, Log);
@@ -45,10 +56,10 @@ public static class Program
         }
         if (!Uri.TryCreate(settings.RoomServerBackendUrl, UriKind.Absolute, out var uri))
         {
-            Log(RealtimeLogLevel.Error, $"RoomServerBackendUrl '{settings.RoomServerBackendUrl}' is not a URL; running without a backend");
+            Log(RealtimeLogLevel.Warning, $"RoomServerBackendUrl '{settings.RoomServerBackendUrl}' is not a URL; running without a backend");
             return null;
         }
-        return new HttpAccountAuthority(uri, TimeSpan.FromMilliseconds(options.AttestTimeoutMs));
+        return new HttpAccountAuthority(uri, TimeSpan.FromMilliseconds(options.AttestTimeoutMs), banMarkerText: settings.BackendBanMarkerText);
     }
 
     private static readonly object ConsoleLock = new();

@@ -3,10 +3,17 @@ using Torvane.Platform.Realtime;
 namespace Torvane.RoomServer;
 
 /// <summary>One room: its members in join order, master, properties, password hash and buffered calls.</summary>
-internal sealed class Room(Lobby lobby, string name)
+internal sealed class Room(Lobby lobby, string name, AddressRecord creator, TryLimiter passwordTries)
 {
     public Lobby Lobby { get; } = lobby;
     public string Name { get; } = name;
+
+    /// <summary>The address the room counts against while it exists.</summary>
+    public AddressRecord Creator { get; } = creator;
+
+    /// <summary>Password tries at this room from anyone.</summary>
+    public TryLimiter PasswordTries { get; } = passwordTries;
+
     public byte MaxPlayers { get; set; }
     public bool IsOpen { get; set; } = true;
     public bool IsVisible { get; set; } = true;
@@ -20,6 +27,7 @@ internal sealed class Room(Lobby lobby, string name)
     public int NextPlayerId { get; set; } = 1;
     public int MasterId { get; set; }
     public LinkedList<BufferedCall> Buffered { get; } = new();
+    public long BufferedBytes { get; set; }
 
     public RoomMember? Get(int id)
     {
@@ -33,4 +41,4 @@ internal sealed class Room(Lobby lobby, string name)
 }
 
 /// <summary>A call kept for later joiners: the ready packet as the others got it.</summary>
-internal readonly record struct BufferedCall(int SenderId, int ViewId, byte[] Packet);
+internal readonly record struct BufferedCall(int SenderId, int ViewId, string Method, byte[] Packet);

@@ -1,4 +1,3 @@
-using LiteNetLib;
 using Torvane.Platform.Realtime;
 using Torvane.Platform.Realtime.Wire;
 
@@ -35,7 +34,7 @@ public sealed partial class RoomServer
             }
         }
 
-        var packet = RealtimeWire.Encode(Opcode.CallDelivery, new CallMessage { SenderId = me.Id, ViewId = m.ViewId, Method = method, Args = args });
+        var packet = RealtimeWire.Encode(new CallMessage { SenderId = me.Id, ViewId = m.ViewId, Method = method, Args = args });
         switch (m.Target)
         {
             case CallTarget.All:
@@ -44,11 +43,7 @@ public sealed partial class RoomServer
                 break;
             case CallTarget.AllBuffered:
                 SendToOthers(room, me, packet);
-                if (_o.MaxBufferedCalls > 0)
-                {
-                    room.Buffered.AddLast(new BufferedCall(me.Id, m.ViewId, packet));
-                    while (room.Buffered.Count > _o.MaxBufferedCalls) room.Buffered.RemoveFirst();
-                }
+                Buffer(s, room, new BufferedCall(me.Id, m.ViewId, method, packet));
                 break;
             case CallTarget.MasterClient:
                 if (!isMaster && room.Master is { } master) Send(master.Session, packet);
@@ -66,21 +61,52 @@ public sealed partial class RoomServer
 
     private object TeamOf(RoomMember m) => m.Properties.TryGetValue(_o.TeamPropertyKey, out var t) && t != null ? t : 0;
 
+    /// <summary>
+    /// Keeps a buffered call for later joiners within the room's number and byte caps: past them the
+    /// oldest call of the same kind (view and method) goes first; when none of that kind is left the
+    /// new call is delivered to the players present but not kept, with a counted line.
+    /// </summary>
+    private void Buffer(Session s, Room room, BufferedCall call)
+    {
+        // an operator may switch buffering off
+        if (_o.MaxBufferedCalls == 0 || _o.MaxBufferedBytes == 0) return;
+        bool Fits() => room.Buffered.Count < _o.MaxBufferedCalls && room.BufferedBytes + call.Packet.Length <= _o.MaxBufferedBytes;
+        if (call.Packet.Length > _o.MaxBufferedBytes)
+        {
+            Refuse(s, $"buffered call {call.Method} of {call.Packet.Length} bytes not kept: over the room's buffer");
+            return;
+        }
+        for (var node = room.Buffered.First; node != null && !Fits();)
+        {
+            var next = node.Next;
+            if (node.Value.ViewId == call.ViewId && node.Value.Method == call.Method) RemoveBuffered(room, node);
+            node = next;
+        }
+        if (!Fits())
+        {
+            Refuse(s, $"buffered call {call.Method} not kept: room '{room.Name}' holds {room.Buffered.Count} buffered calls, {room.BufferedBytes} bytes");
+            return;
+        }
+        room.Buffered.AddLast(call);
+        room.BufferedBytes += call.Packet.Length;
+    }
+
     private static string Short(string s) => s.Length <= 40 ? s : s[..40] + "…";
 
     private void OnStream(Session s, StreamRequest m)
     {
         if (s.Room is not { } room || s.Member is not { } me) return;
         // the writer of a player view is its player; of a scene view, the master
-        int writer = m.ViewId >= RealtimeView.PlayerViewFactor ? m.ViewId / RealtimeView.PlayerViewFactor : room.MasterId;
+        int writer = ViewIds.IsSceneView(m.ViewId) ? room.MasterId : ViewIds.OwnerOf(m.ViewId);
         if (m.ViewId <= 0 || writer != me.Id) { Refuse(s, $"stream of view {m.ViewId} from player {me.Id}, who does not write it"); return; }
         var data = m.Data ?? Array.Empty<byte>();
         if (!RealtimeValueCodec.Validate(data, out _, out var error)) { Malformed(s, $"stream of view {m.ViewId}: {error}"); return; }
-        var packet = RealtimeWire.Encode(Opcode.StreamDelivery, new StreamMessage { SenderId = me.Id, ViewId = m.ViewId, Sequence = m.Sequence, Data = data });
-        if (_o.StreamBatchMs <= 0 || packet.Length + 3 > RealtimeWire.MaxBatchBytes)
+        var packet = RealtimeWire.Encode(new StreamMessage { SenderId = me.Id, ViewId = m.ViewId, Sequence = m.Sequence, Data = data });
+        bool fits = StreamBatchBuffer.Fits(packet.Length);
+        if (_o.StreamBatchMs <= 0 || !fits)
         {
             // too large for one datagram: reliable, and the receivers' sequence check drops stale ones
-            SendToOthers(room, me, packet, packet.Length + 3 > RealtimeWire.MaxBatchBytes ? DeliveryMethod.ReliableUnordered : DeliveryMethod.Unreliable);
+            SendToOthers(room, me, packet, fits ? RealtimeDelivery.Unreliable : RealtimeDelivery.ReliableUnordered);
             return;
         }
         foreach (var other in room.Members)
@@ -91,25 +117,20 @@ public sealed partial class RoomServer
 
     private void AddToBatch(Session s, byte[] packet)
     {
-        if (s.BatchLength + 2 + packet.Length > RealtimeWire.MaxBatchBytes) FlushBatch(s);
-        if (s.BatchLength == 0)
+        if (!s.Batch.TryAdd(packet))
         {
-            s.Batch[0] = (byte)Opcode.StreamBatch;
-            s.BatchLength = 1;
-            _batching.Add(s);
+            FlushBatch(s);
+            s.Batch.TryAdd(packet);
         }
-        s.Batch[s.BatchLength] = (byte)packet.Length;
-        s.Batch[s.BatchLength + 1] = (byte)(packet.Length >> 8);
-        packet.CopyTo(s.Batch, s.BatchLength + 2);
-        s.BatchLength += 2 + packet.Length;
+        _batching.Add(s);
         _stats.Sent++;
     }
 
     private void FlushBatch(Session s)
     {
-        if (s.BatchLength <= 1) return;
-        if (s.State != SessionState.Closed) s.Peer.Send(s.Batch, 0, s.BatchLength, DeliveryMethod.Unreliable);
-        s.BatchLength = 0;
+        if (s.Batch.IsEmpty) return;
+        if (s.State != SessionState.Closed) s.Connection.Send(s.Batch.Finish(), RealtimeDelivery.Unreliable);
+        s.Batch.Clear();
     }
 
     private long _nextFlushMs;
@@ -133,8 +154,14 @@ public sealed partial class RoomServer
         for (var node = room.Buffered.First; node != null;)
         {
             var next = node.Next;
-            if (node.Value.SenderId == senderId && (viewId == 0 || node.Value.ViewId == viewId)) room.Buffered.Remove(node);
+            if (node.Value.SenderId == senderId && (viewId == 0 || node.Value.ViewId == viewId)) RemoveBuffered(room, node);
             node = next;
         }
+    }
+
+    private static void RemoveBuffered(Room room, LinkedListNode<BufferedCall> node)
+    {
+        room.BufferedBytes -= node.Value.Packet.Length;
+        room.Buffered.Remove(node);
     }
 }

@@ -55,7 +55,7 @@ public sealed partial class RoomServer
                 Properties = visible,
             });
         }
-        lobby.ListPacket = RealtimeWire.Encode(Opcode.RoomList, new RoomListMessage { Rooms = entries.ToArray() });
+        lobby.ListPacket = RealtimeWire.Encode(new RoomListMessage { Rooms = entries.ToArray() });
         return lobby.ListPacket;
     }
 
@@ -78,7 +78,7 @@ public sealed partial class RoomServer
     }
 
     private void Fail(Session s, RoomOperation op, RoomFailure code, string message) =>
-        Send(s, RealtimeWire.Encode(Opcode.RoomFailed, new RoomFailedMessage { Operation = op, Code = code, Message = message }));
+        Send(s, RealtimeWire.Encode(new RoomFailedMessage { Operation = op, Code = code, Message = message }));
 
     private void OnCreateRoom(Session s, CreateRoomRequest m)
     {
@@ -88,6 +88,12 @@ public sealed partial class RoomServer
         if (name.Length == 0) { Fail(s, RoomOperation.Create, RoomFailure.InvalidName, "the room needs a name"); return; }
         if (lobby.Rooms.ContainsKey(name) || lobby.PendingNames.Contains(name)) { Fail(s, RoomOperation.Create, RoomFailure.NameTaken, "a room with this name exists"); return; }
         if (_roomCount + PendingCreates() >= _o.MaxRooms) { Fail(s, RoomOperation.Create, RoomFailure.TooManyRooms, "the server holds its maximum of rooms"); return; }
+        if (s.Address.Rooms >= _o.MaxRoomsPerAddress)
+        {
+            Refuse(s, $"room '{name}': the address already holds {s.Address.Rooms} rooms");
+            Fail(s, RoomOperation.Create, RoomFailure.TooManyRooms, "this address holds its maximum of rooms");
+            return;
+        }
         var props = m.Properties != null ? new RealtimeTable(m.Properties) : new RealtimeTable();
         props.Remove(_o.PasswordPropertyKey);
         if (RealtimeValueCodec.EncodeTable(props).Length > _o.MaxPropertyBytes) { Fail(s, RoomOperation.Create, RoomFailure.InvalidRequest, "room properties too large"); return; }
@@ -96,11 +102,20 @@ public sealed partial class RoomServer
         var password = m.Password ?? "";
         if (password.Length > MaxPasswordLength) { Fail(s, RoomOperation.Create, RoomFailure.InvalidRequest, "password too long"); return; }
         byte max = (byte)Math.Clamp(m.MaxPlayers, 1, _o.MaxPlayersPerRoom);
+        var creator = s.Address;
+        // the room counts against its address from the request on, also while its password is hashed
+        creator.Rooms++;
 
         void CreateNow(RoomPasswordHash? hash)
         {
-            if (lobby.Rooms.ContainsKey(name)) { Fail(s, RoomOperation.Create, RoomFailure.NameTaken, "a room with this name exists"); return; }
-            var room = new Room(lobby, name) { MaxPlayers = max, IsOpen = m.IsOpen, IsVisible = m.IsVisible, Password = hash, LobbyKeys = keys };
+            if (lobby.Rooms.ContainsKey(name))
+            {
+                creator.Rooms--;
+                Fail(s, RoomOperation.Create, RoomFailure.NameTaken, "a room with this name exists");
+                return;
+            }
+            var tries = new TryLimiter(_o.RoomPasswordTriesPerMinute, _o.PasswordLockoutMs, _o.PasswordLockoutMaxMs, NowMs);
+            var room = new Room(lobby, name, creator, tries) { MaxPlayers = max, IsOpen = m.IsOpen, IsVisible = m.IsVisible, Password = hash, LobbyKeys = keys };
             room.Properties.Merge(props);
             // the lobby sees only whether a password is set, whatever the creator sent
             room.Properties[_o.PasswordPropertyKey] = hash != null ? _o.LockedRoomMarker : _o.OpenRoomMarker;
@@ -114,14 +129,56 @@ public sealed partial class RoomServer
         lobby.PendingNames.Add(name);
         s.Busy = true;
         int iterations = _o.PasswordHashIterations;
-        Task.Run(() => RoomPasswordHash.Create(password, iterations)).ContinueWith(t => _loopQueue.Enqueue(() =>
+        RunWork(() => HashPassword(password, iterations), (hash, ok) =>
         {
             lobby.PendingNames.Remove(name);
             s.Busy = false;
-            if (!s.InLobby || s.Lobby != lobby) return;
-            if (!t.IsCompletedSuccessfully) { Fail(s, RoomOperation.Create, RoomFailure.InvalidRequest, "the password could not be kept"); return; }
-            CreateNow(t.Result);
-        }), TaskScheduler.Default);
+            if (!s.InLobby || s.Lobby != lobby || !ok || hash == null)
+            {
+                creator.Rooms--;
+                if (s.InLobby && s.Lobby == lobby) Fail(s, RoomOperation.Create, RoomFailure.InvalidRequest, "the password could not be kept");
+                return;
+            }
+            CreateNow(hash);
+        });
+    }
+
+    private long _passwordHashes;
+
+    /// <summary>Password hashes computed so far (creating and checking), for the operator and the tests.</summary>
+    internal long PasswordHashes => Interlocked.Read(ref _passwordHashes);
+
+    private RoomPasswordHash HashPassword(string password, int iterations)
+    {
+        Interlocked.Increment(ref _passwordHashes);
+        return RoomPasswordHash.Create(password, iterations);
+    }
+
+    private bool VerifyPassword(RoomPasswordHash hash, string password)
+    {
+        if (password.Length > MaxPasswordLength) return false;
+        Interlocked.Increment(ref _passwordHashes);
+        return hash.Verify(password);
+    }
+
+    // A password try is hashed only while neither the trying address nor the room is over its tries;
+    // reconnecting changes neither, and a locked-out try costs no hashing.
+
+    private bool MayTryPasswordAt(Session s, Room room, long now)
+    {
+        if (room.PasswordTries.IsLockedOut(now) || !room.PasswordTries.TryTake(now))
+        {
+            Refuse(s, $"password tries at room '{room.Name}' over the limit (locked for {room.PasswordTries.LockedForMs(now) / 1000} s)");
+            return false;
+        }
+        return true;
+    }
+
+    private bool MayTryPasswordFrom(Session s, long now)
+    {
+        if (s.Address.Passwords.TryTake(now)) return true;
+        Refuse(s, $"password tries from {s.Address} over the limit (locked for {s.Address.Passwords.LockedForMs(now) / 1000} s)");
+        return false;
     }
 
     private int PendingCreates()
@@ -138,19 +195,20 @@ public sealed partial class RoomServer
         var name = TextRules.Clean(m.Name, _o.RoomNameMaxLength);
         if (!CheckJoinable(s, lobby, name, out var room)) return;
         if (!room.HasPassword) { JoinNow(s, room, created: false); return; }
-        if (!s.Passwords.TryTake(1, NowMs)) { Fail(s, RoomOperation.Join, RoomFailure.RateLimited, "too many password tries"); return; }
+        long now = NowMs;
+        if (!MayTryPasswordFrom(s, now) || !MayTryPasswordAt(s, room, now)) { Fail(s, RoomOperation.Join, RoomFailure.RateLimited, "too many password tries"); return; }
         s.Busy = true;
         var hash = room.Password!;
         var password = m.Password ?? "";
-        Task.Run(() => password.Length <= MaxPasswordLength && hash.Verify(password)).ContinueWith(t => _loopQueue.Enqueue(() =>
+        RunWork(() => VerifyPassword(hash, password), (right, ok) =>
         {
             s.Busy = false;
             if (!s.InLobby || s.Lobby != lobby) return;
-            if (!t.IsCompletedSuccessfully || !t.Result) { Fail(s, RoomOperation.Join, RoomFailure.WrongPassword, "wrong password"); return; }
+            if (!ok || !right) { Fail(s, RoomOperation.Join, RoomFailure.WrongPassword, "wrong password"); return; }
             // the room may have filled, closed or gone while the hash was checked
-            if (!CheckJoinable(s, lobby, name, out var now) || now != room) return;
+            if (!CheckJoinable(s, lobby, name, out var current) || current != room) return;
             JoinNow(s, room, created: false);
-        }), TaskScheduler.Default);
+        });
     }
 
     private bool CheckJoinable(Session s, Lobby lobby, string name, out Room room)
@@ -198,8 +256,8 @@ public sealed partial class RoomServer
         ListChanged(lobby);
 
         var data = PlayerDataOf(me);
-        SendToOthers(room, me, RealtimeWire.Encode(Opcode.PlayerJoined, new PlayerJoinedMessage { Player = data }));
-        Send(s, RealtimeWire.Encode(Opcode.RoomJoined, new RoomJoinedMessage
+        SendToOthers(room, me, RealtimeWire.Encode(new PlayerJoinedMessage { Player = data }));
+        Send(s, RealtimeWire.Encode(new RoomJoinedMessage
         {
             Name = room.Name,
             MaxPlayers = room.MaxPlayers,
@@ -241,6 +299,7 @@ public sealed partial class RoomServer
         if (room.Members.Count == 0)
         {
             lobby.Rooms.Remove(room.Name);
+            room.Creator.Rooms--;
             _roomCount--;
             _stats.Rooms = _roomCount;
         }
@@ -253,28 +312,30 @@ public sealed partial class RoomServer
                 var next = room.Members.FirstOrDefault(x => x.Id > me.Id) ?? room.Members[0];
                 room.MasterId = newMaster = next.Id;
             }
-            var packet = RealtimeWire.Encode(Opcode.PlayerLeft, new PlayerLeftMessage { PlayerId = me.Id, NewMasterId = newMaster });
+            var packet = RealtimeWire.Encode(new PlayerLeftMessage { PlayerId = me.Id, NewMasterId = newMaster });
             foreach (var other in room.Members) Send(other.Session, packet);
         }
         ListChanged(lobby);
-        if (notifySelf) Send(s, RealtimeWire.Encode(Opcode.LeftRoom, new LeftRoomMessage { Cause = cause }));
+        if (notifySelf) Send(s, RealtimeWire.Encode(new LeftRoomMessage { Cause = cause }));
     }
 
     private void OnCheckPassword(Session s, CheckPasswordRequest m)
     {
         void Answer(PasswordCheckResult r) =>
-            Send(s, RealtimeWire.Encode(Opcode.PasswordResult, new PasswordResultMessage { RequestId = m.RequestId, Result = r }));
-        if (!s.Passwords.TryTake(1, NowMs)) { Answer(PasswordCheckResult.Limited); return; }
+            Send(s, RealtimeWire.Encode(new PasswordResultMessage { RequestId = m.RequestId, Result = r }));
+        long now = NowMs;
+        if (!MayTryPasswordFrom(s, now)) { Answer(PasswordCheckResult.Limited); return; }
         var lobby = s.Lobby;
         var name = TextRules.Clean(m.Name, _o.RoomNameMaxLength);
         if (lobby == null || !lobby.Rooms.TryGetValue(name, out var room)) { Answer(PasswordCheckResult.Missing); return; }
         if (!room.HasPassword) { Answer(PasswordCheckResult.Ok); return; }
+        if (!MayTryPasswordAt(s, room, now)) { Answer(PasswordCheckResult.Limited); return; }
         var hash = room.Password!;
         var password = m.Password ?? "";
-        Task.Run(() => password.Length <= MaxPasswordLength && hash.Verify(password)).ContinueWith(t => _loopQueue.Enqueue(() =>
+        RunWork(() => VerifyPassword(hash, password), (right, ok) =>
         {
             if (s.State != SessionState.Ready) return;
-            Answer(t.IsCompletedSuccessfully && t.Result ? PasswordCheckResult.Ok : PasswordCheckResult.Wrong);
-        }), TaskScheduler.Default);
+            Answer(ok && right ? PasswordCheckResult.Ok : PasswordCheckResult.Wrong);
+        });
     }
 }

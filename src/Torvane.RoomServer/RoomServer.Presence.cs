@@ -100,7 +100,7 @@ public sealed partial class RoomServer
                 if (!banned || s.State == SessionState.Closed) continue;
                 Info($"Ending the connection of {s}: banned by staff");
                 if (s.Room != null) RemoveFromRoom(s, notifySelf: true, LeaveCause.Removed);
-                RefuseSession(s, ConnectFailure.Banned, "banned");
+                CloseSession(s, ConnectFailure.Banned, "banned");
             }
             return 0;
         }), TaskScheduler.Default);

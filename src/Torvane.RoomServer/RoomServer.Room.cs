@@ -5,7 +5,7 @@ namespace Torvane.RoomServer;
 
 public sealed partial class RoomServer
 {
-    private void SendToOthers(Room room, RoomMember sender, byte[] packet, LiteNetLib.DeliveryMethod method = LiteNetLib.DeliveryMethod.ReliableOrdered)
+    private void SendToOthers(Room room, RoomMember sender, byte[] packet, RealtimeDelivery method = RealtimeDelivery.ReliableOrdered)
     {
         foreach (var m in room.Members)
             if (m != sender) Send(m.Session, packet, method);
@@ -30,7 +30,7 @@ public sealed partial class RoomServer
         if (m.IsOpen >= 0) room.IsOpen = m.IsOpen != 0;
         if (m.IsVisible >= 0) room.IsVisible = m.IsVisible != 0;
         ListChanged(room.Lobby);
-        SendToOthers(room, me, RealtimeWire.Encode(Opcode.RoomUpdated, new RoomUpdatedMessage
+        SendToOthers(room, me, RealtimeWire.Encode(new RoomUpdatedMessage
         {
             SenderId = me.Id,
             Properties = changes,
@@ -61,7 +61,7 @@ public sealed partial class RoomServer
         merged.Merge(m.Properties);
         if (RealtimeValueCodec.EncodeTable(merged).Length > _o.MaxPropertyBytes) { Refuse(s, "player properties over the size limit"); return; }
         target.Properties.Merge(m.Properties);
-        SendToOthers(room, me, RealtimeWire.Encode(Opcode.PlayerUpdated, new PlayerUpdatedMessage
+        SendToOthers(room, me, RealtimeWire.Encode(new PlayerUpdatedMessage
         {
             SenderId = me.Id,
             PlayerId = target.Id,
@@ -75,7 +75,7 @@ public sealed partial class RoomServer
         if (room.MasterId != me.Id) { Refuse(s, "master change from a player who is not the master"); return; }
         if (room.Get(m.PlayerId) is not { } next || next == me) return;
         room.MasterId = next.Id;
-        var packet = RealtimeWire.Encode(Opcode.MasterChanged, new MasterChangedMessage { MasterId = next.Id, SenderId = me.Id });
+        var packet = RealtimeWire.Encode(new MasterChangedMessage { MasterId = next.Id, SenderId = me.Id });
         foreach (var member in room.Members) Send(member.Session, packet);
     }
 }

@@ -1,94 +1,211 @@
 using System.Net;
-using LiteNetLib;
-using LiteNetLib.Utils;
+using System.Security.Cryptography;
 using Torvane.Platform.Realtime;
 using Torvane.Platform.Realtime.Wire;
+using Torvane.RoomServer.Transport;
 
 namespace Torvane.RoomServer;
 
 public sealed partial class RoomServer
 {
     private readonly ServerStats _stats = new();
+    private readonly Queue<Session> _handshakes = new();
+    private int _pendingCount;
+    private int _activeCount;
+    private RealtimeDispatch<Session> _dispatch = null!;
+    private RealtimeDispatch<Session> _handshakeDispatch = null!;
+    private RealtimeDispatch<IPEndPoint> _unconnectedDispatch = null!;
 
     public RoomServerStatus Status => new(_stats.Rooms, _stats.Players, _stats.Peers, Interlocked.Read(ref _stats.Received),
         Interlocked.Read(ref _stats.Sent), _stats.ReceivedPerSecond, _stats.SentPerSecond,
-        Interlocked.Read(ref _stats.Malformed), Interlocked.Read(ref _stats.Refused));
+        Interlocked.Read(ref _stats.Malformed), Interlocked.Read(ref _stats.Refused), _stats.Pending, Interlocked.Read(ref _stats.RequestsRefused));
+
+    /// <summary>Opcodes the server reads: the hello in a connection request, its connections' tables and unconnected queries.</summary>
+    public IEnumerable<Opcode> HandledOpcodes =>
+        _dispatch.Handled.Concat(_handshakeDispatch.Handled).Concat(_unconnectedDispatch.Handled).Append(HelloRequest.Opcode).Distinct();
+
+    private void BuildDispatch()
+    {
+        _handshakeDispatch = new RealtimeDispatch<Session>(MessageDirection.ToServer)
+            .On<ChallengeAnswerRequest>(OnChallengeAnswer);
+        _dispatch = new RealtimeDispatch<Session>(MessageDirection.ToServer)
+            .On<SetNickRequest>(OnSetNick)
+            .On<CreateRoomRequest>(OnCreateRoom)
+            .On<JoinRoomRequest>(OnJoinRoom)
+            .On<JoinRandomRoomRequest>(OnJoinRandom)
+            .On<LeaveRoomRequest>(OnLeaveRoom)
+            .On<CheckPasswordRequest>(OnCheckPassword)
+            .On<UpdateRoomRequest>(OnUpdateRoom)
+            .On<SetPlayerPropertiesRequest>(OnSetPlayerProperties)
+            .On<SetMasterRequest>(OnSetMaster)
+            .On<CallRequest>(OnCall)
+            .On<StreamRequest>(OnStream)
+            .On<RemoveBufferedRequest>(OnRemoveBuffered);
+        _unconnectedDispatch = new RealtimeDispatch<IPEndPoint>(MessageDirection.Unconnected)
+            .On<RegionQuery>(OnRegionQuery);
+    }
 
     private static byte[] RefusalPacket(ConnectFailure cause, string message) =>
-        RealtimeWire.Encode(Opcode.Refused, new RefusedMessage { Cause = cause, Message = message });
+        RealtimeWire.Encode(new RefusedMessage { Cause = cause, Message = message });
 
-    private void OnConnectionRequest(ConnectionRequest request)
+    /// <summary>
+    /// A connection request costs the server little until the client proves it hears the answers: the
+    /// hello is read, but no backend is asked and no player slot is held. Unanswered requests from one
+    /// address are capped and expire after <see cref="RoomServerOptions.HandshakeTimeoutMs"/>, so a host
+    /// replaying requests from many sockets cannot crowd out players from other addresses.
+    /// </summary>
+    private void OnConnectionRequest(IRoomConnectionRequest request)
     {
-        var data = request.Data.GetRemainingBytes();
-        if (_sessions.Count >= _o.MaxPeers)
+        long now = NowMs;
+        var address = _addresses.Get(request.RemoteEndPoint.Address, now);
+        if (address.Pending >= _o.MaxPendingPerAddress || _pendingCount >= _o.MaxPeers)
         {
-            request.Reject(RefusalPacket(ConnectFailure.ServerFull, "the server is full"));
+            _stats.RequestsRefused++;
+            request.Reject(RefusalPacket(ConnectFailure.TooManyRequests, "too many unanswered connects from this address"), cheaply: true);
             return;
         }
-        if (data.Length < 2 || data[0] != (byte)Opcode.Hello
-            || !RealtimeWire.TryDecode<HelloRequest>(data.AsMemory(1), out var hello, out var error))
+        if (_activeCount >= _o.MaxPeers)
+        {
+            _stats.RequestsRefused++;
+            request.Reject(RefusalPacket(ConnectFailure.ServerFull, "the server is full"), cheaply: true);
+            return;
+        }
+        if (!RealtimeWire.TryDecodePacket<HelloRequest>(request.Data, out var hello, out _))
         {
             _stats.Malformed++;
+            _stats.RequestsRefused++;
             LimitedWarning($"Malformed connection request from {request.RemoteEndPoint} refused");
-            request.Reject(RefusalPacket(ConnectFailure.BadRequest, "malformed connection request"));
+            request.Reject(RefusalPacket(ConnectFailure.BadRequest, "malformed connection request"), cheaply: true);
             return;
         }
         if (hello.ProtocolVersion != RealtimeWire.ProtocolVersion)
         {
-            request.Reject(RefusalPacket(ConnectFailure.ProtocolMismatch, $"the server speaks protocol {RealtimeWire.ProtocolVersion}"));
+            request.Reject(RefusalPacket(ConnectFailure.ProtocolMismatch, $"the server speaks protocol {RealtimeWire.ProtocolVersion}"), cheaply: false);
             return;
         }
         if (!string.Equals(hello.ApplicationId, _o.ApplicationId, StringComparison.Ordinal))
         {
-            request.Reject(RefusalPacket(ConnectFailure.ApplicationMismatch, "another application"));
+            request.Reject(RefusalPacket(ConnectFailure.ApplicationMismatch, "another application"), cheaply: false);
             return;
         }
         var region = RealtimeRegions.Normalize(hello.Region);
         if (!_regions.Contains(region))
         {
-            request.Reject(RefusalPacket(ConnectFailure.UnknownRegion, $"region '{region}' is not served here"));
+            request.Reject(RefusalPacket(ConnectFailure.UnknownRegion, $"region '{region}' is not served here"), cheaply: false);
             return;
         }
-        string version = TextRules.Clean(hello.GameVersion, 64);
         string ticket = hello.Ticket ?? "";
         if (ticket.Length > 1024)
         {
-            request.Reject(RefusalPacket(ConnectFailure.BadTicket, "ticket too long"));
+            request.Reject(RefusalPacket(ConnectFailure.BadTicket, "ticket too long"), cheaply: false);
             return;
         }
-        if (_o.RequireTicket && _authority != null && ticket.Length == 0)
+        if (_o.RequireTicket && ticket.Length == 0)
         {
-            request.Reject(RefusalPacket(ConnectFailure.BadTicket, "a session ticket is required"));
+            request.Reject(RefusalPacket(ConnectFailure.BadTicket, "a session ticket is required"), cheaply: false);
             return;
         }
-        var peer = request.Accept();
-        var session = new Session(peer, region, version, TextRules.Clean(hello.NickName, _o.NickMaxLength),
-            (hello.DeviceId ?? "").Length <= 128 ? hello.DeviceId ?? "" : "", _o, NowMs);
-        peer.Tag = session;
+        var connection = request.Accept();
+        var session = new Session(connection, address, region, TextRules.Clean(hello.GameVersion, 64), TextRules.Clean(hello.NickName, _o.NickMaxLength),
+            (hello.DeviceId ?? "").Length <= 128 ? hello.DeviceId ?? "" : "", ticket, BitConverter.ToInt64(RandomNumberGenerator.GetBytes(8)),
+            _o, now);
+        connection.Tag = session;
         _sessions.Add(session);
-        _stats.Peers = _sessions.Count;
+        _handshakes.Enqueue(session);
+        address.Pending++;
+        _pendingCount++;
+        _stats.Pending = _pendingCount;
+        Send(session, RealtimeWire.Encode(new ChallengeMessage { Nonce = session.Nonce }));
+    }
 
-        if (ticket.Length > 0 && _authority != null)
+    /// <summary>Drops connections that never answered the handshake; the queue is in deadline order.</summary>
+    private void ExpireHandshakes(long now)
+    {
+        while (_handshakes.Count > 0)
         {
-            var timeout = new CancellationTokenSource(_o.AttestTimeoutMs);
-            Task<AccountAttestation> task;
-            try { task = _authority.AttestAsync(ticket, session.DeviceId, timeout.Token); }
-            catch (Exception e) { task = Task.FromResult(AccountAttestation.Unavailable(e.Message)); }
-            var deadline = Task.Delay(_o.AttestTimeoutMs);
-            Task.WhenAny(task, deadline).ContinueWith(_ =>
-            {
-                var result = task.IsCompletedSuccessfully ? task.Result : AccountAttestation.Unavailable("no answer in time");
-                timeout.Dispose();
-                _loopQueue.Enqueue(() => FinishAttestation(session, result));
-            }, TaskScheduler.Default);
-        }
-        else
-        {
-            FinishAttestation(session, null);
+            var s = _handshakes.Peek();
+            if (s.State != SessionState.Handshake) { _handshakes.Dequeue(); continue; }
+            if (s.HandshakeDeadlineMs > now) break;
+            _handshakes.Dequeue();
+            CloseSession(s, ConnectFailure.Timeout, "no answer to the handshake");
         }
     }
 
-    private void FinishAttestation(Session session, AccountAttestation? attestation)
+    private void OnChallengeAnswer(Session s, ChallengeAnswerRequest m)
+    {
+        if (m.Nonce != s.Nonce)
+        {
+            Malformed(s, "a wrong handshake answer");
+            CloseSession(s, ConnectFailure.BadRequest, "wrong handshake answer");
+            return;
+        }
+        LeaveHandshake(s);
+        if (_activeCount >= _o.MaxPeers)
+        {
+            CloseSession(s, ConnectFailure.ServerFull, "the server is full");
+            return;
+        }
+        s.State = SessionState.Attesting;
+        _activeCount++;
+        s.Address.Sessions++;
+        _stats.Peers = _activeCount;
+        Attest(s);
+    }
+
+    private void LeaveHandshake(Session s)
+    {
+        if (s.State != SessionState.Handshake) return;
+        s.Address.Pending--;
+        _pendingCount--;
+        _stats.Pending = _pendingCount;
+    }
+
+    /// <summary>
+    /// The backend's word, asked only now that the handshake is complete and at most
+    /// <see cref="RoomServerOptions.ChecksPerAddressPerMinute"/> times a minute per address: the session
+    /// ticket when one is presented (always checked, also when sessions are not required), else the device.
+    /// </summary>
+    private void Attest(Session s)
+    {
+        string ticket = s.Ticket;
+        s.Ticket = "";
+        if (_authority == null)
+        {
+            if (_o.RequireTicket) { CloseSession(s, ConnectFailure.BadTicket, "the server cannot confirm sessions"); return; }
+            FinishAttestation(s, null);
+            return;
+        }
+        if (ticket.Length == 0 && s.DeviceId.Length == 0) { FinishAttestation(s, null); return; }
+        if (!s.Address.Checks.TryTake(1, NowMs))
+        {
+            Refuse(s, "backend checks from this address over the limit");
+            CloseSession(s, ConnectFailure.TooManyRequests, "too many connects from this address; try again shortly");
+            return;
+        }
+        var timeout = new CancellationTokenSource(_o.AttestTimeoutMs);
+        Task<AccountAttestation> task;
+        try
+        {
+            task = ticket.Length > 0 ? _authority.AttestAsync(ticket, s.DeviceId, timeout.Token) : _authority.CheckDeviceAsync(s.DeviceId, _o.ServerKey, timeout.Token);
+        }
+        catch (Exception e) { task = Task.FromResult(AccountAttestation.Unavailable(e.Message)); }
+        bool presented = ticket.Length > 0;
+        if (task.IsCompleted)
+        {
+            timeout.Dispose();
+            var result = task.IsCompletedSuccessfully ? task.Result : AccountAttestation.Unavailable("the check failed");
+            _loopQueue.Enqueue(() => FinishAttestation(s, result, presented));
+            return;
+        }
+        Task.WhenAny(task, Task.Delay(_o.AttestTimeoutMs)).ContinueWith(_ =>
+        {
+            var result = task.IsCompletedSuccessfully ? task.Result : AccountAttestation.Unavailable("no answer in time");
+            timeout.Dispose();
+            _loopQueue.Enqueue(() => FinishAttestation(s, result, presented));
+        }, TaskScheduler.Default);
+    }
+
+    private void FinishAttestation(Session session, AccountAttestation? attestation, bool ticketPresented = false)
     {
         if (session.State != SessionState.Attesting) return;
         if (attestation != null)
@@ -96,29 +213,29 @@ public sealed partial class RoomServer
             switch (attestation.Status)
             {
                 case AttestationStatus.Rejected:
-                    RefuseSession(session, ConnectFailure.BadTicket, "the session ticket is not known");
+                    CloseSession(session, ConnectFailure.BadTicket, "the session ticket is not known");
                     return;
                 case AttestationStatus.Valid when attestation.Banned:
-                    Info($"Banned account {attestation.PlayerId} refused");
-                    RefuseSession(session, ConnectFailure.Banned, "banned");
+                    Info(ticketPresented ? $"Banned account {attestation.PlayerId} refused" : $"Banned device refused ({session.Connection.RemoteEndPoint})");
+                    CloseSession(session, ConnectFailure.Banned, "banned");
                     return;
                 case AttestationStatus.Valid:
                     session.AccountId = attestation.PlayerId;
-                    session.IsStaff = attestation.Role.Length > 0 && _o.StaffRoles.Contains(attestation.Role);
+                    session.IsStaff = ticketPresented && attestation.Role.Length > 0 && _o.StaffRoles.Contains(attestation.Role);
                     break;
                 default:
                     // without the backend's word nobody is staff; the player still plays
                     if (_o.RequireTicket)
                     {
-                        RefuseSession(session, ConnectFailure.BadTicket, "the backend could not confirm the session");
+                        CloseSession(session, ConnectFailure.BadTicket, "the backend could not confirm the session");
                         return;
                     }
-                    LimitedWarning($"Backend attestation for {session} unavailable ({attestation.Role}); connected without staff rights");
+                    LimitedWarning($"Backend check for {session} unavailable ({attestation.Role}); connected without staff rights");
                     break;
             }
         }
         session.State = SessionState.Ready;
-        Send(session, RealtimeWire.Encode(Opcode.Welcome, new WelcomeMessage
+        Send(session, RealtimeWire.Encode(new WelcomeMessage
         {
             Region = session.Region,
             ServerRegions = _o.Regions.ToArray(),
@@ -130,70 +247,68 @@ public sealed partial class RoomServer
         EnterLobby(session);
     }
 
-    private void RefuseSession(Session session, ConnectFailure cause, string message)
+    /// <summary>Refuses a connection the server has accepted: the cause travels with the disconnect.</summary>
+    private void CloseSession(Session session, ConnectFailure cause, string message)
     {
-        session.State = SessionState.Closed;
-        _sessions.Remove(session);
-        _stats.Peers = _sessions.Count;
-        session.Peer.Disconnect(RefusalPacket(cause, message));
+        if (session.State == SessionState.Closed) return;
+        Forget(session);
+        session.Connection.Disconnect(RefusalPacket(cause, message));
     }
 
-    private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    /// <summary>Takes a session out of every count and room, once.</summary>
+    private void Forget(Session session)
     {
-        if (peer.Tag is not Session session) return;
-        peer.Tag = null;
+        if (session.State == SessionState.Closed) return;
+        if (session.State == SessionState.Handshake) LeaveHandshake(session);
+        else
+        {
+            _activeCount--;
+            session.Address.Sessions--;
+            _stats.Peers = _activeCount;
+        }
         if (session.Room != null) RemoveFromRoom(session, notifySelf: false);
         session.Lobby?.Members.Remove(session);
         session.Lobby = null;
         session.State = SessionState.Closed;
+        session.Connection.Tag = null;
         _sessions.Remove(session);
-        _stats.Peers = _sessions.Count;
     }
 
-    private void OnUnconnected(IPEndPoint endPoint, NetPacketReader reader, UnconnectedMessageType type)
+    private void OnDisconnected(IRoomConnection connection)
     {
-        var data = reader.GetRemainingBytes();
-        if (data.Length < 2 || data[0] != (byte)Opcode.RegionQuery) return;
-        if (!RealtimeWire.TryDecode<RegionQuery>(data.AsMemory(1), out var query, out _)) { _stats.Malformed++; return; }
-        var w = new NetDataWriter();
-        w.Put(RealtimeWire.Encode(Opcode.RegionReply, new RegionReply { Stamp = query.Stamp, Regions = _o.Regions.ToArray() }));
-        _manager.SendUnconnectedMessage(w, endPoint);
+        if (connection.Tag is Session session) Forget(session);
     }
 
-    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    private void OnUnconnected(IPEndPoint endPoint, ReadOnlyMemory<byte> packet)
+    {
+        if (packet.Length == 0 || packet.Span[0] != (byte)Opcode.RegionQuery) return;
+        if (_unconnectedDispatch.Dispatch(endPoint, packet, out _) != DispatchResult.Handled) _stats.Malformed++;
+    }
+
+    private void OnRegionQuery(IPEndPoint from, RegionQuery query) =>
+        _transport.SendUnconnected(from, RealtimeWire.Encode(new RegionReply { Stamp = query.Stamp, Regions = _o.Regions.ToArray() }));
+
+    private void OnReceive(IRoomConnection connection, ReadOnlyMemory<byte> packet)
     {
         _stats.Received++;
-        if (peer.Tag is not Session s || s.State != SessionState.Ready) return;
-        int length = reader.AvailableBytes;
-        if (length == 0) { Malformed(s, "empty message"); return; }
-        if (length > _o.MaxMessageBytes) { Refuse(s, $"message of {length} bytes over the limit of {_o.MaxMessageBytes}"); return; }
+        if (connection.Tag is not Session s || s.State is SessionState.Closed or SessionState.Attesting) return;
+        int length = packet.Length;
         long now = NowMs;
-        if (!s.Bytes.TryTake(length, now)) { Refuse(s, "bytes per second over the limit"); return; }
-        var data = new ReadOnlyMemory<byte>(reader.RawData, reader.Position, length);
-        var op = (Opcode)data.Span[0];
-        var body = data[1..];
-        switch (op)
+        // the address as a whole first: many connections must not add up to more than one address may send
+        if (!s.Address.Messages.TryTake(1, now) || !s.Address.Bytes.TryTake(length, now)) { Refuse(s, "traffic from this address over the limit"); return; }
+        if (length == 0) { Malformed(s, "empty message"); return; }
+        if (s.State == SessionState.Handshake)
         {
-            case Opcode.SetNick: Handle<SetNickRequest>(s, op, body, OnSetNick); break;
-            case Opcode.CreateRoom: Handle<CreateRoomRequest>(s, op, body, OnCreateRoom); break;
-            case Opcode.JoinRoom: Handle<JoinRoomRequest>(s, op, body, OnJoinRoom); break;
-            case Opcode.JoinRandomRoom: Handle<JoinRandomRoomRequest>(s, op, body, OnJoinRandom); break;
-            case Opcode.LeaveRoom: Handle<LeaveRoomRequest>(s, op, body, OnLeaveRoom); break;
-            case Opcode.CheckPassword: Handle<CheckPasswordRequest>(s, op, body, OnCheckPassword); break;
-            case Opcode.UpdateRoom: Handle<UpdateRoomRequest>(s, op, body, OnUpdateRoom); break;
-            case Opcode.SetPlayerProperties: Handle<SetPlayerPropertiesRequest>(s, op, body, OnSetPlayerProperties); break;
-            case Opcode.SetMaster: Handle<SetMasterRequest>(s, op, body, OnSetMaster); break;
-            case Opcode.Call: Handle<CallRequest>(s, op, body, OnCall); break;
-            case Opcode.Stream: Handle<StreamRequest>(s, op, body, OnStream); break;
-            case Opcode.RemoveBuffered: Handle<RemoveBufferedRequest>(s, op, body, OnRemoveBuffered); break;
-            default: Malformed(s, $"unknown opcode {(byte)op}"); break;
+            if (_handshakeDispatch.Dispatch(s, packet, out var handshakeError) != DispatchResult.Handled)
+            {
+                Malformed(s, $"before the handshake: {handshakeError}");
+                CloseSession(s, ConnectFailure.BadRequest, "the handshake was not answered");
+            }
+            return;
         }
-    }
-
-    private void Handle<T>(Session s, Opcode op, ReadOnlyMemory<byte> body, Action<Session, T> handler) where T : class
-    {
-        if (RealtimeWire.TryDecode<T>(body, out var message, out var error)) handler(s, message);
-        else Malformed(s, $"{op}: {error}");
+        if (length > _o.MaxMessageBytes) { Refuse(s, $"message of {length} bytes over the limit of {_o.MaxMessageBytes}"); return; }
+        if (!s.Bytes.TryTake(length, now)) { Refuse(s, "bytes per second over the limit"); return; }
+        if (_dispatch.Dispatch(s, packet, out var error) != DispatchResult.Handled) Malformed(s, error);
     }
 
     private void OnSetNick(Session s, SetNickRequest m)
@@ -202,6 +317,15 @@ public sealed partial class RoomServer
         if (nick == s.Nick) return;
         s.Nick = nick;
         if (s.Room is { } room && s.Member is { } me)
-            SendToOthers(room, me, RealtimeWire.Encode(Opcode.PlayerUpdated, new PlayerUpdatedMessage { SenderId = me.Id, PlayerId = me.Id, NickName = nick }));
+            SendToOthers(room, me, RealtimeWire.Encode(new PlayerUpdatedMessage { SenderId = me.Id, PlayerId = me.Id, NickName = nick }));
+    }
+
+    /// <summary>The transport's events, on the loop.</summary>
+    private sealed class TransportEvents(RoomServer server) : IRoomTransportHandler
+    {
+        public void OnConnectionRequest(IRoomConnectionRequest request) => server.OnConnectionRequest(request);
+        public void OnReceive(IRoomConnection connection, ReadOnlyMemory<byte> packet) => server.OnReceive(connection, packet);
+        public void OnDisconnected(IRoomConnection connection, RoomDisconnectReason reason) => server.OnDisconnected(connection);
+        public void OnUnconnected(IPEndPoint from, ReadOnlyMemory<byte> packet) => server.OnUnconnected(from, packet);
     }
 }

@@ -12,6 +12,9 @@ public sealed class RoomServerOptions
     public IReadOnlyList<string> Regions { get; set; } = RealtimeRegions.All;
     public int MaxRooms { get; set; } = 2000;
     public int MaxPeers { get; set; } = 10000;
+    public int MaxPendingPerAddress { get; set; } = 4;
+    public int HandshakeTimeoutMs { get; set; } = 3000;
+    public int ChecksPerAddressPerMinute { get; set; } = 30;
     public int MaxPlayersPerRoom { get; set; } = 20;
     public bool RequireTicket { get; set; }
     public IReadOnlySet<string> StaffRoles { get; set; } = new HashSet<string>(StringComparer.OrdinalIgnoreCase) { "developer", "moderator" };
@@ -19,12 +22,19 @@ public sealed class RoomServerOptions
     public int MaxMessageBytes { get; set; } = 8192;
     public int MaxPropertyBytes { get; set; } = 8192;
     public int MaxBufferedCalls { get; set; } = 256;
+    public int MaxBufferedBytes { get; set; } = 256 * 1024;
+    public int MaxRoomsPerAddress { get; set; } = 20;
+    public int AddressBytesPerSecond { get; set; } = 512 * 1024;
+    public int AddressMessagesPerSecond { get; set; } = 2000;
     public int CallsPerSecond { get; set; } = 120;
     public int BytesPerSecond { get; set; } = 96 * 1024;
     public int ChatLines { get; set; } = 6;
     public int ChatWindowSeconds { get; set; } = 10;
     public string ChatMethod { get; set; } = "AddChatMessage";
     public int PasswordTriesPerMinute { get; set; } = 10;
+    public int RoomPasswordTriesPerMinute { get; set; } = 30;
+    public long PasswordLockoutMs { get; set; } = 30_000;
+    public long PasswordLockoutMaxMs { get; set; } = 3_600_000;
     public int PasswordHashIterations { get; set; } = 20000;
     public string PasswordPropertyKey { get; set; } = "pwd";
     public string OpenRoomMarker { get; set; } = "V";
@@ -40,12 +50,13 @@ public sealed class RoomServerOptions
     public int RoomListLimit { get; set; } = 300;
     public int RemovalGraceSeconds { get; set; } = 5;
     public int StatusIntervalSeconds { get; set; } = 10;
+    public int LibraryLogLinesPerMinute { get; set; } = 30;
     public int DisconnectTimeoutMs { get; set; } = 8000;
     public int StreamBatchMs { get; set; } = 20;
     public int NetworkUpdateMs { get; set; } = 10;
     /// <summary>The servers' shared key; empty reports no presence to the backend.</summary>
     public string ServerKey { get; set; } = "";
-    public double PresenceReportSeconds { get; set; } = 15;
+    public double PresenceReportSeconds { get; set; } = 2;
 
     public static RoomServerOptions FromSettings(TorvaneSettings s, Action<string>? reportError = null)
     {
@@ -71,6 +82,9 @@ public sealed class RoomServerOptions
             Regions = regions,
             MaxRooms = Math.Max(1, s.RoomServerMaxRooms),
             MaxPeers = Math.Max(1, s.RoomServerMaxPeers),
+            MaxPendingPerAddress = Math.Max(1, s.RoomServerMaxPendingPerAddress),
+            HandshakeTimeoutMs = Math.Max(200, s.RoomServerHandshakeTimeoutMs),
+            ChecksPerAddressPerMinute = Math.Max(1, s.RoomServerChecksPerAddressPerMinute),
             MaxPlayersPerRoom = Math.Clamp(s.RoomServerMaxPlayersPerRoom, 1, 255),
             RequireTicket = s.RoomServerRequireTicket,
             StaffRoles = Set(s.RoomServerStaffRoles, StringComparer.OrdinalIgnoreCase),
@@ -78,12 +92,19 @@ public sealed class RoomServerOptions
             MaxMessageBytes = Math.Max(256, s.RoomServerMaxMessageBytes),
             MaxPropertyBytes = Math.Max(64, s.RoomServerMaxPropertyBytes),
             MaxBufferedCalls = Math.Max(0, s.RoomServerMaxBufferedCalls),
+            MaxBufferedBytes = Math.Max(0, s.RoomServerMaxBufferedBytes),
+            MaxRoomsPerAddress = Math.Max(1, s.RoomServerMaxRoomsPerAddress),
+            AddressBytesPerSecond = Math.Max(1024, s.RoomServerAddressBytesPerSecond),
+            AddressMessagesPerSecond = Math.Max(1, s.RoomServerAddressMessagesPerSecond),
             CallsPerSecond = Math.Max(1, s.RoomServerCallsPerSecond),
             BytesPerSecond = Math.Max(1024, s.RoomServerBytesPerSecond),
             ChatLines = Math.Max(1, s.RoomServerChatLines),
             ChatWindowSeconds = Math.Max(1, s.RoomServerChatWindowSeconds),
             ChatMethod = s.RoomServerChatMethod,
             PasswordTriesPerMinute = Math.Max(1, s.RoomServerPasswordTriesPerMinute),
+            RoomPasswordTriesPerMinute = Math.Max(1, s.RoomServerRoomPasswordTriesPerMinute),
+            PasswordLockoutMs = Math.Max(1, s.RoomServerPasswordLockoutSeconds) * 1000L,
+            PasswordLockoutMaxMs = Math.Max(Math.Max(1, s.RoomServerPasswordLockoutSeconds), s.RoomServerPasswordLockoutMaxSeconds) * 1000L,
             PasswordHashIterations = Math.Max(1000, s.RoomServerPasswordHashIterations),
             PasswordPropertyKey = s.RoomServerPasswordPropertyKey,
             OpenRoomMarker = s.RoomServerOpenRoomMarker,
@@ -99,6 +120,7 @@ public sealed class RoomServerOptions
             RoomListLimit = Math.Max(1, s.RoomServerRoomListLimit),
             RemovalGraceSeconds = Math.Max(0, s.RoomServerRemovalGraceSeconds),
             StatusIntervalSeconds = Math.Max(1, s.RoomServerStatusIntervalSeconds),
+            LibraryLogLinesPerMinute = Math.Max(1, s.RoomServerLibraryLogLinesPerMinute),
             DisconnectTimeoutMs = Math.Max(1000, s.RealtimeDisconnectTimeoutMs + 2000),
             StreamBatchMs = Math.Clamp(s.RoomServerStreamBatchMs, 0, 200),
             NetworkUpdateMs = Math.Clamp(s.RoomServerNetworkUpdateMs, 1, 100),

@@ -1,8 +1,12 @@
 namespace Torvane.RoomServer;
 
-/// <summary>A snapshot of the server's figures.</summary>
+/// <summary>
+/// A snapshot of the server's figures. <see cref="Peers"/> counts connections past the handshake,
+/// <see cref="InHandshake"/> the accepted ones that have not answered yet, and <see cref="RequestsRefused"/>
+/// the connection requests turned away before any state was kept (floods, full server, malformed).
+/// </summary>
 public sealed record RoomServerStatus(int Rooms, int Players, int Peers, long MessagesReceived, long MessagesSent,
-    int MessagesPerSecond, int SentPerSecond, long Malformed, long Refused);
+    int MessagesPerSecond, int SentPerSecond, long Malformed, long Refused, int InHandshake = 0, long RequestsRefused = 0);
 
 /// <summary>Counters written by the loop thread only; other threads read them through <see cref="RoomServer.Status"/>.</summary>
 internal sealed class ServerStats
@@ -11,6 +15,8 @@ internal sealed class ServerStats
     public long Sent;
     public long Malformed;
     public long Refused;
+    public long RequestsRefused;
+    public volatile int Pending;
     public volatile int ReceivedPerSecond;
     public volatile int SentPerSecond;
     public volatile int Rooms;

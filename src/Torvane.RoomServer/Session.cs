@@ -1,33 +1,50 @@
-using LiteNetLib;
+using Torvane.Platform.Realtime.Wire;
+using Torvane.RoomServer.Transport;
 
 namespace Torvane.RoomServer;
 
-internal enum SessionState { Attesting, Ready, Closed }
+/// <summary>
+/// Where a connection is: accepted but not yet proven to hear the server (it holds no player slot),
+/// asking the backend, in the lobby or a room, or gone.
+/// </summary>
+internal enum SessionState { Handshake, Attesting, Ready, Closed }
 
 /// <summary>One connected client, as only the server knows it (account and device stay here).</summary>
 internal sealed class Session
 {
-    public Session(NetPeer peer, string region, string gameVersion, string nick, string deviceId, RoomServerOptions o, long nowMs)
+    public Session(IRoomConnection connection, AddressRecord address, string region, string gameVersion, string nick, string deviceId,
+        string ticket, long nonce, RoomServerOptions o, long nowMs)
     {
-        Peer = peer;
+        Connection = connection;
+        Address = address;
         Region = region;
         GameVersion = gameVersion;
         Nick = nick;
         DeviceId = deviceId;
+        Ticket = ticket;
+        Nonce = nonce;
+        HandshakeDeadlineMs = nowMs + o.HandshakeTimeoutMs;
         Calls = new TokenBucket(o.CallsPerSecond, o.CallsPerSecond * 2, nowMs);
         Bytes = new TokenBucket(o.BytesPerSecond, o.BytesPerSecond * 2, nowMs);
         Chat = new TokenBucket(o.ChatLines / (double)o.ChatWindowSeconds, o.ChatLines, nowMs);
-        Passwords = new TokenBucket(o.PasswordTriesPerMinute / 60.0, o.PasswordTriesPerMinute, nowMs);
     }
 
-    public NetPeer Peer { get; }
-    public SessionState State { get; set; } = SessionState.Attesting;
+    public IRoomConnection Connection { get; }
+    public AddressRecord Address { get; }
+    public SessionState State { get; set; } = SessionState.Handshake;
     public string Region { get; }
     public string GameVersion { get; }
     public string Nick { get; set; }
     public string DeviceId { get; }
     public string AccountId { get; set; } = "";
     public bool IsStaff { get; set; }
+
+    /// <summary>The session ticket presented at connect; dropped once the backend has answered.</summary>
+    public string Ticket { get; set; }
+
+    /// <summary>What the client must send back to complete the handshake.</summary>
+    public long Nonce { get; }
+    public long HandshakeDeadlineMs { get; }
 
     public Lobby? Lobby { get; set; }
     public Room? Room { get; set; }
@@ -39,16 +56,14 @@ internal sealed class Session
     public TokenBucket Calls { get; }
     public TokenBucket Bytes { get; }
     public TokenBucket Chat { get; }
-    public TokenBucket Passwords { get; }
 
     /// <summary>Stream deliveries waiting for the next batch flush.</summary>
-    public byte[] Batch { get; } = new byte[Torvane.Platform.Realtime.Wire.RealtimeWire.MaxBatchBytes];
-    public int BatchLength { get; set; }
+    public StreamBatchBuffer Batch { get; } = new();
 
     public int Malformed { get; set; }
     public int Refused { get; set; }
 
     public bool InLobby => State == SessionState.Ready && Room == null;
 
-    public override string ToString() => $"peer {Peer.Id} ({Peer}) '{Nick}'";
+    public override string ToString() => $"peer {Connection.Id} ({Connection.RemoteEndPoint}) '{Nick}'";
 }

@@ -18,13 +18,23 @@ internal sealed class TokenBucket
 
     public bool TryTake(double amount, long nowMs)
     {
-        if (nowMs > _lastMs)
-        {
-            _tokens = Math.Min(_burst, _tokens + (nowMs - _lastMs) * _ratePerMs);
-            _lastMs = nowMs;
-        }
+        Refill(nowMs);
         if (_tokens < amount) return false;
         _tokens -= amount;
         return true;
+    }
+
+    /// <summary>Whether the bucket has saved up its whole burst again.</summary>
+    public bool IsFull(long nowMs)
+    {
+        Refill(nowMs);
+        return _tokens >= _burst;
+    }
+
+    private void Refill(long nowMs)
+    {
+        if (nowMs <= _lastMs) return;
+        _tokens = Math.Min(_burst, _tokens + (nowMs - _lastMs) * _ratePerMs);
+        _lastMs = nowMs;
     }
 }

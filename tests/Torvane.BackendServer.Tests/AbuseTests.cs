@@ -46,6 +46,12 @@ public class AbuseTests : IAsyncLifetime
         accepted = 0;
         for (int i = 0; i < 20; i++) if (Stats(c, (BackendNames.MonthlyKills, 1000)) == null) accepted++;
         Assert.Equal(17, accepted); // 12 × 60 × 24 = 17,280
+
+        // A new season starts from nothing: no burst waits at its start.
+        f.Host.GetService<SeasonService>().RollNow(BackendNames.WeeklyKills);
+        Assert.Equal(429, Stats(c, (BackendNames.WeeklyKills, 1))?.HttpStatus);
+        f.Clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.Null(Stats(c, (BackendNames.WeeklyKills, 12)));
     }
 
     [Fact]

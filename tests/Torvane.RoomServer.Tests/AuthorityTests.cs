@@ -7,7 +7,7 @@ namespace Torvane.RoomServer.Tests;
 
 public class AuthorityTests
 {
-    private static TestClient ConnectWith(ServerFixture f, string ticket, string device = "dev-1")
+    private static ScriptedPeer ConnectWith(ServerFixture f, string ticket, string device = "dev-1")
     {
         var c = f.NewClient("P", x => { x.Client.SessionTicket = ticket; x.Client.DeviceId = device; });
         Assert.True(c.Client.Connect());
@@ -53,7 +53,7 @@ public class AuthorityTests
     }
 
     [Fact]
-    public async Task A_moderators_report_resolves_the_room_player_and_removes_it_after_the_grace()
+    public void A_moderators_report_resolves_the_room_player_and_removes_it_after_the_grace()
     {
         var authority = new FakeAccountAuthority().Add("t-mod", "MOD1", "moderator").Add("t-bob", "BOB1");
         using var f = new ServerFixture(o => o.RemovalGraceSeconds = 1, authority);
@@ -64,9 +64,9 @@ public class AuthorityTests
         Assert.True(bob.Client.JoinRoom("room"));
         f.Until(() => bob.Client.InRoom, "Bob in the room");
 
-        Assert.Null(await f.Server.ResolveForModerationAsync("BOB1", 1, false));
-        Assert.Null(await f.Server.ResolveForModerationAsync("MOD1", 9, false));
-        var target = await f.Server.ResolveForModerationAsync("MOD1", 2, remove: true);
+        Assert.Null(f.Await(f.Server.ResolveForModerationAsync("BOB1", 1, false)));
+        Assert.Null(f.Await(f.Server.ResolveForModerationAsync("MOD1", 9, false)));
+        var target = f.Await(f.Server.ResolveForModerationAsync("MOD1", 2, remove: true));
         Assert.Equal(new ModerationTarget("BOB1", "bob-device", "room", 2), target);
         f.Settle(300);
         Assert.True(bob.Client.InRoom);
@@ -112,5 +112,34 @@ public class AuthorityTests
         var request = handler.Requests.Single();
         Assert.Equal("http://127.0.0.1:47810/api/session/attest?deviceId=device%20id%2F1", request.RequestUri!.AbsoluteUri);
         Assert.Equal("Bearer ticket-text", request.Headers.Authorization!.ToString());
+    }
+
+    public static TheoryData<HttpStatusCode, string, AttestationStatus, bool> BanQueryAnswers => new()
+    {
+        { HttpStatusCode.OK, "BANNED-MARKER", AttestationStatus.Valid, true },
+        { HttpStatusCode.OK, "allowed text", AttestationStatus.Valid, false },
+        { HttpStatusCode.OK, "error", AttestationStatus.Unavailable, false },
+        { HttpStatusCode.TooManyRequests, "error", AttestationStatus.Unavailable, false },
+        { HttpStatusCode.InternalServerError, "oops", AttestationStatus.Unavailable, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BanQueryAnswers))]
+    public async Task A_device_alone_is_checked_with_the_ban_query_and_the_servers_key(HttpStatusCode code, string body, AttestationStatus status, bool banned)
+    {
+        string? form = null;
+        var handler = new Handler(r =>
+        {
+            form = r.Content!.ReadAsStringAsync().Result;
+            return new HttpResponseMessage(code) { Content = new StringContent(body) };
+        });
+        using var authority = new HttpAccountAuthority(new Uri("http://127.0.0.1:47810/"), TimeSpan.FromSeconds(2), handler, banMarkerText: "BANNED-MARKER");
+        var result = await authority.CheckDeviceAsync("device 1", "the-servers-key", CancellationToken.None);
+        Assert.Equal((status, banned), (result.Status, result.Banned));
+        var request = handler.Requests.Single();
+        Assert.Equal("http://127.0.0.1:47810/services/Torvane/LoadBansFromServer.php", request.RequestUri!.AbsoluteUri);
+        Assert.Equal("the-servers-key", request.Headers.GetValues("X-Torvane-Server-Key").Single());
+        Assert.Null(request.Headers.Authorization);
+        Assert.Contains("zabranaInfo=device+1", form);
     }
 }

@@ -11,7 +11,7 @@ public class CallTests
     private const int MatchView = 7;
 
     /// <summary>Ann (1, master) and Bob (2) are team 1, Cid (3) team 2; all carry the match view.</summary>
-    private static (ServerFixture F, TestClient A, TestClient B, TestClient C) ThreePlayers(Action<RoomServerOptions>? configure = null)
+    private static (ServerFixture F, ScriptedPeer A, ScriptedPeer B, ScriptedPeer C) ThreePlayers(Action<RoomServerOptions>? configure = null)
     {
         var f = new ServerFixture(configure);
         var a = f.InRoom("Ann", "match");
@@ -47,7 +47,7 @@ public class CallTests
     {
         var (f, a, b, c) = ThreePlayers();
         using var _ = f;
-        var clients = new Dictionary<string, TestClient> { ["Ann"] = a, ["Bob"] = b, ["Cid"] = c };
+        var clients = new Dictionary<string, ScriptedPeer> { ["Ann"] = a, ["Bob"] = b, ["Cid"] = c };
         var from = clients[sender];
         var view = from.Client.GetView(MatchView)!;
         bool sent = target.StartsWith("Player:")
@@ -162,7 +162,7 @@ public class CallTests
         var authority = new FakeAccountAuthority().Add("t-ann", "AAAA").Add("t-bob", "BBBB").Add("t-mod", "MMMM", role: "moderator");
         using var f = new ServerFixture(authority: authority);
         var a = f.InRoom("Ann", "room");
-        TestClient Join(string nick, string ticket)
+        ScriptedPeer Join(string nick, string ticket)
         {
             var c = f.NewClient(nick, x => x.Client.SessionTicket = ticket);
             Assert.True(c.Client.Connect());
@@ -205,7 +205,7 @@ public class CallTests
         var a = f.InRoom("Ann", "room");
         a.AddView(MatchView);
         var raw = f.Raw("Mallory");
-        raw.Send(Opcode.JoinRoom, new JoinRoomRequest { Name = "room" });
+        raw.Send(new JoinRoomRequest { Name = "room" });
         f.Until(() => raw.HasReceived(Opcode.RoomJoined), "Mallory joins");
 
         // a call request with an extra field that claims the sender is Ann (1)
@@ -223,8 +223,8 @@ public class CallTests
         w.Flush();
         raw.Send(buffer.WrittenSpan.ToArray());
         // and a delivery message forged whole, as if it came from the server
-        raw.Send(Opcode.CallDelivery, new CallMessage { SenderId = 1, ViewId = MatchView, Method = "Forged", Args = RealtimeValueCodec.EncodeArgs(Array.Empty<object?>()) });
-        raw.Send(Opcode.Call, new CallRequest { ViewId = MatchView, Method = "Honest", Target = CallTarget.Others, Args = RealtimeValueCodec.EncodeArgs(new object?[] { 1 }) });
+        raw.Send(new CallMessage { SenderId = 1, ViewId = MatchView, Method = "Forged", Args = RealtimeValueCodec.EncodeArgs(Array.Empty<object?>()) });
+        raw.Send(new CallRequest { ViewId = MatchView, Method = "Honest", Target = CallTarget.Others, Args = RealtimeValueCodec.EncodeArgs(new object?[] { 1 }) });
         f.Until(() => a.Calls.Any(x => x.Method == "Honest"), "the honest call arrives");
         f.Settle(100);
         Assert.Equal(new[] { "FireWeapon", "Honest" }, a.Calls.Select(x => x.Method));
@@ -257,11 +257,11 @@ public class CallTests
         var a = f.InRoom("Ann", "room");
         var va = a.AddView(MatchView);
         var raw = f.Raw();
-        raw.Send(Opcode.JoinRoom, new JoinRoomRequest { Name = "room" });
+        raw.Send(new JoinRoomRequest { Name = "room" });
         f.Until(() => raw.HasReceived(Opcode.RoomJoined), "raw peer joins");
         Assert.False(a.Client.Call(va, "Big", CallTarget.Others, new string('x', 2000)));
         Assert.Contains(a.Log, l => l.Text.Contains("larger than the server accepts"));
-        raw.Send(Opcode.Call, new CallRequest { ViewId = MatchView, Method = "Big", Target = CallTarget.Others, Args = RealtimeValueCodec.EncodeArgs(new object?[] { new string('x', 2000) }) });
+        raw.Send(new CallRequest { ViewId = MatchView, Method = "Big", Target = CallTarget.Others, Args = RealtimeValueCodec.EncodeArgs(new object?[] { new string('x', 2000) }) });
         f.Until(() => f.ServerLogged("over the limit of 600"), "refused by the server");
         Assert.Empty(a.Calls);
     }

@@ -53,7 +53,7 @@ public class ConnectionTests
     public void A_connection_request_of_another_protocol_or_garbage_is_refused()
     {
         using var f = new ServerFixture();
-        var hello = RealtimeWire.Encode(Opcode.Hello, new HelloRequest { ProtocolVersion = 99, ApplicationId = "torvane", Region = "eu" });
+        var hello = RealtimeWire.Encode(new HelloRequest { ProtocolVersion = 99, ApplicationId = "torvane", Region = "eu" });
         var other = f.RawUnwelcomed(hello);
         var garbage = f.RawUnwelcomed(new byte[] { 1, 0xc1, 0xff, 3 });
         f.Until(() => other.Disconnected && garbage.Disconnected, "both refused");
@@ -91,10 +91,12 @@ public class ConnectionTests
         Assert.False(a.Client.Connect());
     }
 
-    [Fact]
-    public void The_best_region_is_the_fastest_served_one_and_becomes_the_next_connects_region()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_best_region_is_the_fastest_served_one_and_becomes_the_next_connects_region(bool overUdp)
     {
-        using var f = new ServerFixture(o => o.Regions = new[] { "us", "sa" });
+        using RoomFixture f = overUdp ? new UdpServerFixture(o => o.Regions = new[] { "us", "sa" }) : new ServerFixture(o => o.Regions = new[] { "us", "sa" });
         // "asia" points at a port where nothing answers
         f.ClientSettings.RealtimeRegionServers = "asia=127.0.0.1:9";
         f.ClientSettings.RealtimeRegionPingTimeoutMs = 600;

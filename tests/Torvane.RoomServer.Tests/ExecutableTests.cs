@@ -31,8 +31,8 @@ public class ExecutableTests
         {
             Assert.True(listening.Wait(20000), "the server did not report its port");
             var settings = new TorvaneSettings { RoomServerHost = "127.0.0.1", RoomServerPort = port };
-            using var ann = new TestClient(settings, "Ann");
-            using var bob = new TestClient(settings, "Bob");
+            using var ann = new ScriptedPeer(settings, "Ann");
+            using var bob = new ScriptedPeer(settings, "Bob");
             void Until(Func<bool> c, string what)
             {
                 var w = Stopwatch.StartNew();

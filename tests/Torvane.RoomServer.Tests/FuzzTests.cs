@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using LiteNetLib;
-using LiteNetLib.Utils;
 using Torvane.Platform.Realtime;
 using Torvane.Platform.Realtime.Wire;
 using Torvane.RoomServer.Tests.Kit;
@@ -15,19 +12,19 @@ public class FuzzTests
         var props = new RealtimeTable { ["m"] = "District", [-3] = 1.5f, ["t"] = new RealtimeTable { ["x"] = 1 } };
         return new[]
         {
-            RealtimeWire.Encode(Opcode.SetNick, new SetNickRequest { NickName = "<b>nick</b>" }),
-            RealtimeWire.Encode(Opcode.CreateRoom, new CreateRoomRequest { Name = "fuzz room", MaxPlayers = 8, Properties = props, LobbyKeys = new[] { "m", "pwd" }, Password = "pw" }),
-            RealtimeWire.Encode(Opcode.JoinRoom, new JoinRoomRequest { Name = "keep", Password = "" }),
-            RealtimeWire.Encode(Opcode.JoinRandomRoom, new JoinRandomRoomRequest { ExpectedProperties = props }),
-            RealtimeWire.Encode(Opcode.LeaveRoom, new LeaveRoomRequest()),
-            RealtimeWire.Encode(Opcode.CheckPassword, new CheckPasswordRequest { RequestId = 3, Name = "keep", Password = "x" }),
-            RealtimeWire.Encode(Opcode.UpdateRoom, new UpdateRoomRequest { Properties = props, MaxPlayers = 3, IsOpen = 0, IsVisible = 0 }),
-            RealtimeWire.Encode(Opcode.SetPlayerProperties, new SetPlayerPropertiesRequest { PlayerId = 1, Properties = new RealtimeTable { ["Team"] = 2, ["Ping"] = 1 } }),
-            RealtimeWire.Encode(Opcode.SetMaster, new SetMasterRequest { PlayerId = 3 }),
-            RealtimeWire.Encode(Opcode.Call, new CallRequest { ViewId = 7, Method = "ReceiveGameState", Target = CallTarget.AllBuffered, Args = args }),
-            RealtimeWire.Encode(Opcode.Call, new CallRequest { ViewId = 7, Method = "Echo", Target = CallTarget.Player, TargetPlayer = 1, Args = args }),
-            RealtimeWire.Encode(Opcode.Stream, new StreamRequest { ViewId = 1001, Sequence = 5, Data = args }),
-            RealtimeWire.Encode(Opcode.RemoveBuffered, new RemoveBufferedRequest { ViewId = 0 }),
+            RealtimeWire.Encode(new SetNickRequest { NickName = "<b>nick</b>" }),
+            RealtimeWire.Encode(new CreateRoomRequest { Name = "fuzz room", MaxPlayers = 8, Properties = props, LobbyKeys = new[] { "m", "pwd" }, Password = "pw" }),
+            RealtimeWire.Encode(new JoinRoomRequest { Name = "keep", Password = "" }),
+            RealtimeWire.Encode(new JoinRandomRoomRequest { ExpectedProperties = props }),
+            RealtimeWire.Encode(new LeaveRoomRequest()),
+            RealtimeWire.Encode(new CheckPasswordRequest { RequestId = 3, Name = "keep", Password = "x" }),
+            RealtimeWire.Encode(new UpdateRoomRequest { Properties = props, MaxPlayers = 3, IsOpen = 0, IsVisible = 0 }),
+            RealtimeWire.Encode(new SetPlayerPropertiesRequest { PlayerId = 1, Properties = new RealtimeTable { ["Team"] = 2, ["Ping"] = 1 } }),
+            RealtimeWire.Encode(new SetMasterRequest { PlayerId = 3 }),
+            RealtimeWire.Encode(new CallRequest { ViewId = 7, Method = "ReceiveGameState", Target = CallTarget.AllBuffered, Args = args }),
+            RealtimeWire.Encode(new CallRequest { ViewId = 7, Method = "Echo", Target = CallTarget.Player, TargetPlayer = 1, Args = args }),
+            RealtimeWire.Encode(new StreamRequest { ViewId = 1001, Sequence = 5, Data = args }),
+            RealtimeWire.Encode(new RemoveBufferedRequest { ViewId = 0 }),
         };
     }
 
@@ -71,15 +68,13 @@ public class FuzzTests
         var rng = new Random(seed);
         var samples = Samples();
         var peers = Enumerable.Range(0, 4).Select(i => f.Raw("fuzz" + i)).ToList();
-        foreach (var r in peers.Take(2)) r.Send(Opcode.JoinRoom, new JoinRoomRequest { Name = "keep" });
+        foreach (var r in peers.Take(2)) r.Send(new JoinRoomRequest { Name = "keep" });
         f.Until(() => peers.Take(2).All(r => r.HasReceived(Opcode.RoomJoined)), "two fuzzers in the room");
 
-        var unconnected = new NetManager(new EventBasedNetListener()) { UnconnectedMessagesEnabled = true };
-        unconnected.Start();
-        var target = new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, f.Server.Port);
+        var unconnected = f.Bed.Transport();
+        var server = new[] { (RealtimeTestbed.ServerHost, RealtimeTestbed.ServerPort) };
         int sent = 0;
-        var watch = Stopwatch.StartNew();
-        while (watch.ElapsedMilliseconds < 3000)
+        for (int step = 0; step < 400; step++)
         {
             for (int k = 0; k < 40; k++)
             {
@@ -88,20 +83,14 @@ public class FuzzTests
                     ? Enumerable.Range(0, rng.Next(0, 300)).Select(_ => (byte)rng.Next(256)).ToArray()
                     : Mutate(rng, samples[rng.Next(samples.Length)]);
                 if (packet.Length == 0) continue;
-                peer.Send(packet, rng.Next(3) == 0 ? DeliveryMethod.Unreliable : DeliveryMethod.ReliableOrdered);
+                peer.Send(packet, rng.Next(3) == 0 ? RealtimeDelivery.Unreliable : RealtimeDelivery.ReliableOrdered);
                 sent++;
                 if (rng.Next(50) == 0)
-                {
-                    var w = new NetDataWriter();
-                    w.Put(Mutate(rng, RealtimeWire.Encode(Opcode.RegionQuery, new RegionQuery { ProtocolVersion = 1, Stamp = 5 })));
-                    unconnected.SendUnconnectedMessage(w, target);
-                }
+                    unconnected.Query(server, Mutate(rng, RealtimeWire.Encode(new RegionQuery { ProtocolVersion = 1, Stamp = 5 })), 50, _ => { }, _ => { });
             }
             if (rng.Next(20) == 0) f.RawUnwelcomed(Mutate(rng, RawPeer.DefaultHello()));
-            f.PumpAll();
-            Thread.Sleep(5);
+            f.Bed.Step(5);
         }
-        unconnected.Stop();
         f.Settle(300);
 
         string context = $"seed {seed}, {sent} packets";

@@ -117,9 +117,9 @@ public class RoomTests
 
         // the server refuses the same from a non-master that skips the client's own check
         var raw = f.Raw();
-        raw.Send(Opcode.JoinRoom, new JoinRoomRequest { Name = "r" });
+        raw.Send(new JoinRoomRequest { Name = "r" });
         f.Until(() => raw.HasReceived(Opcode.RoomJoined), "raw peer joins");
-        raw.Send(Opcode.UpdateRoom, new UpdateRoomRequest { Properties = new RealtimeTable { ["m"] = "Morocco" }, IsOpen = 0 });
+        raw.Send(new UpdateRoomRequest { Properties = new RealtimeTable { ["m"] = "Morocco" }, IsOpen = 0 });
         f.Until(() => f.ServerLogged("room update from a player who is not the master"), "refused");
         f.Settle(80);
         Assert.Equal("Rampage", a.Client.CurrentRoom!.CustomProperties["m"]);
@@ -136,9 +136,9 @@ public class RoomTests
         Assert.Contains(b.Log, l => l.Text.Contains("more than the server keeps"));
 
         var raw = f.Raw();
-        raw.Send(Opcode.JoinRoom, new JoinRoomRequest { Name = "r" });
+        raw.Send(new JoinRoomRequest { Name = "r" });
         f.Until(() => raw.HasReceived(Opcode.RoomJoined), "raw peer joins");
-        raw.Send(Opcode.SetPlayerProperties, new SetPlayerPropertiesRequest { PlayerId = 3, Properties = new RealtimeTable { ["big"] = new string('x', 300) } });
+        raw.Send(new SetPlayerPropertiesRequest { PlayerId = 3, Properties = new RealtimeTable { ["big"] = new string('x', 300) } });
         f.Until(() => f.ServerLogged("player properties over the size limit"), "refused by the server");
         f.Settle(80);
         Assert.Null(a.Client.CurrentRoom!.GetPlayer(3)!.CustomProperties["big"]);

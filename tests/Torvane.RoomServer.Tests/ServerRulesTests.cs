@@ -1,7 +1,9 @@
 using Torvane.Platform.Settings;
+using Torvane.RoomServer.Tests.Kit;
 
 namespace Torvane.RoomServer.Tests;
 
+[Collection(ConsoleAndLibraryLog.Name)]
 public class ServerRulesTests
 {
     [Theory]
@@ -55,9 +57,9 @@ public class ServerRulesTests
     }
 
     [Theory]
-    [InlineData(new[] { "--port", "5000", "--regions", "eu,us", "--max-rooms", "7", "--backend", "http://127.0.0.1:47810" }, "RoomServerPort=5000;RoomServerRegions=eu,us;RoomServerMaxRooms=7;RoomServerBackendUrl=http://127.0.0.1:47810", "")]
+    [InlineData(new[] { "--regions", "eu,us", "--max-rooms", "7", "--backend", "http://127.0.0.1:47810" }, "RoomServerRegions=eu,us;RoomServerMaxRooms=7;RoomServerBackendUrl=http://127.0.0.1:47810", "")]
     [InlineData(new[] { "--set", "RoomServerCallsPerSecond=60", "--bind", "127.0.0.1" }, "RoomServerCallsPerSecond=60;RoomServerBindAddress=127.0.0.1", "")]
-    [InlineData(new[] { "--port", "x" }, "", "--port: 'x' is not a port number")]
+    [InlineData(new[] { "--port", "x" }, "", "--port: 'x' is not a port number (0 to 65535)")]
     [InlineData(new[] { "--backend", "ftp://host" }, "", "--backend: 'ftp://host' is not an http or https URL")]
     [InlineData(new[] { "--port" }, "", "--port needs a value")]
     [InlineData(new[] { "--frobnicate" }, "", "unknown option '--frobnicate'")]
@@ -67,27 +69,50 @@ public class ServerRulesTests
         Assert.Equal(overrides, string.Join(";", c.Overrides.Select(kv => kv.Key + "=" + kv.Value)));
         Assert.Equal(error, string.Join(";", c.Errors));
         Assert.True(CommandLine.Parse(new[] { "--help" }).Help);
+        // the server's own flag takes 0 (a free port), which the shared setting refuses
+        Assert.Equal(0, CommandLine.Parse(new[] { "--port", "0" }).Port);
     }
 
-    [Fact]
-    public void Help_exits_cleanly_and_bad_flags_fail()
+    private static (int Code, string Out, string Err) Run(params string[] args)
     {
         var output = new StringWriter();
         var errors = new StringWriter();
         var (oldOut, oldErr) = (Console.Out, Console.Error);
         Console.SetOut(output);
         Console.SetError(errors);
-        try
-        {
-            Assert.Equal(0, Program.Main(new[] { "--help" }));
-            Assert.Equal(2, Program.Main(new[] { "--nope" }));
-        }
+        try { return (Program.Main(args), output.ToString(), errors.ToString()); }
         finally
         {
             Console.SetOut(oldOut);
             Console.SetError(oldErr);
         }
-        Assert.Contains("--max-rooms", output.ToString());
-        Assert.Contains("unknown option '--nope'", errors.ToString());
+    }
+
+    [Theory]
+    [InlineData(new[] { "--port" }, "--port needs a value")]
+    [InlineData(new[] { "--regions", "--port", "5000" }, "--regions needs a value")]
+    [InlineData(new[] { "--settings" }, "--settings needs a value")]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--settings", "/nonexistent/settings.json" }, "no file '/nonexistent/settings.json'")]
+    [InlineData(new[] { "--set", "RoomServerBogus=1" }, "unknown setting 'RoomServerBogus'")]
+    [InlineData(new[] { "--set", "RoomServerPort=70000" }, "RoomServerPort must be from 1 to 65535")]
+    [InlineData(new[] { "--bind", "everywhere" }, "RoomServerBindAddress 'everywhere' is not an IP address")]
+    [InlineData(new[] { "--set", "RoomServerRequireTicket=true" }, "RoomServerRequireTicket=true needs a backend")]
+    public void Bad_flags_and_settings_exit_2_naming_the_problem(string[] args, string message)
+    {
+        var (code, _, err) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains(message, err);
+    }
+
+    [Fact]
+    public void Help_says_what_is_bound_and_what_a_ban_binds()
+    {
+        var (code, output, _) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Contains("--max-rooms", output);
+        Assert.Contains("every interface", output);
+        Assert.Contains("binds the account", output);
+        Assert.Contains("RoomServerRequireTicket=true", output);
     }
 }

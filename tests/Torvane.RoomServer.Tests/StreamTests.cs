@@ -46,12 +46,12 @@ public class StreamTests
         a.AddView(RealtimeView.PlayerViewId(2));
         a.AddView(5);
         var raw = f.Raw();
-        raw.Send(Opcode.JoinRoom, new JoinRoomRequest { Name = "room" });
+        raw.Send(new JoinRoomRequest { Name = "room" });
         f.Until(() => raw.HasReceived(Opcode.RoomJoined), "the raw peer joins as player 2");
         var data = RealtimeValueCodec.EncodeArgs(new object?[] { 1 });
-        raw.Send(Opcode.Stream, new StreamRequest { ViewId = RealtimeView.PlayerViewId(1), Sequence = 1, Data = data });
-        raw.Send(Opcode.Stream, new StreamRequest { ViewId = 5, Sequence = 1, Data = data });
-        raw.Send(Opcode.Stream, new StreamRequest { ViewId = RealtimeView.PlayerViewId(2), Sequence = 1, Data = data });
+        raw.Send(new StreamRequest { ViewId = RealtimeView.PlayerViewId(1), Sequence = 1, Data = data });
+        raw.Send(new StreamRequest { ViewId = 5, Sequence = 1, Data = data });
+        raw.Send(new StreamRequest { ViewId = RealtimeView.PlayerViewId(2), Sequence = 1, Data = data });
         f.Until(() => a.StreamReads.Count == 1, "its own view's stream arrives");
         f.Settle(150);
         Assert.Equal(2, a.StreamReads.Single().Sender);

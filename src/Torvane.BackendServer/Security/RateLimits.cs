@@ -88,7 +88,7 @@ public sealed class FailureLocks
     public TimeSpan Fail(string key, int free, TimeSpan firstLock, TimeSpan maxLock)
     {
         var now = _clock.GetUtcNow();
-        if (_entries.Count > 100_000) Sweep(now, maxLock);
+        Sweep(now, maxLock);
         var e = _entries.GetOrAdd(key, _ => new Entry());
         lock (e)
         {
@@ -104,8 +104,13 @@ public sealed class FailureLocks
 
     public void Succeed(string key) => _entries.TryRemove(key, out _);
 
+    private long _nextSweep;
+
+    /// <summary>At most once a minute, and only when the table is large: Count takes every lock of the table.</summary>
     private void Sweep(DateTimeOffset now, TimeSpan maxLock)
     {
+        long due = Interlocked.Read(ref _nextSweep), ticks = now.UtcTicks;
+        if (ticks < due || Interlocked.CompareExchange(ref _nextSweep, ticks + TimeSpan.TicksPerMinute, due) != due || _entries.Count < 10_000) return;
         foreach (var (key, e) in _entries)
             if (now - e.LastFailure > maxLock * 2) _entries.TryRemove(key, out _);
     }

@@ -26,14 +26,6 @@ public sealed partial class SqliteBackendStore
         public string Name { get; } = name;
     }
 
-    // The allowance grows with play time from the account's creation (or the last update) up to the cap; the update
-    // draws on it, and a negative result means the request asked for more than a player could have made.
-    private const string DrawAllowance =
-        "INSERT INTO statistic_allowance(account_id, name, allowance, updated_at) VALUES (@accountId, @Name, " +
-        "MIN(@AllowanceCap, MAX(0, @now - COALESCE((SELECT created_at FROM accounts WHERE id = @accountId), @now)) / 60000.0 * @PerMinute) - @Value, @now) " +
-        "ON CONFLICT(account_id, name) DO UPDATE SET allowance = MIN(@AllowanceCap, allowance + MAX(0, @now - updated_at) / 60000.0 * @PerMinute) - @Value, " +
-        "updated_at = @now RETURNING allowance";
-
     public string? UpdateStatistics(string accountId, IReadOnlyList<StatisticChange> changes, DateTimeOffset now)
     {
         try { Write((c, tx) => ApplyStatistics(c, tx, accountId, changes, now)); }
@@ -41,25 +33,31 @@ public sealed partial class SqliteBackendStore
         return null;
     }
 
+    // A rated statistic's row carries its allowance: it grows with play time since the last draw (for the first row
+    // of a season, since the season began or the account was made, whichever is later) up to the cap, and each
+    // update draws its value from it. A negative result means the request asked for more than a player could have
+    // made: the whole write is rolled back. A new season starts from nothing, so no burst waits at its start.
+    private const string FirstAllowance =
+        "MIN(@AllowanceCap, MAX(0, @now - MAX(COALESCE((SELECT created_at FROM accounts WHERE id = @accountId), @now), " +
+        "COALESCE((SELECT started_at FROM seasons WHERE name = @Name), 0))) / 60000.0 * @PerMinute) - @Value";
+    private const string DrawnAllowance =
+        "MIN(@AllowanceCap, COALESCE(statistics.allowance, 0) + MAX(0, @now - COALESCE(statistics.allowance_at, statistics.updated_at)) / 60000.0 * @PerMinute) - @Value";
+
     private static void ApplyStatistics(SqliteConnection c, SqliteTransaction tx, string accountId, IReadOnlyList<StatisticChange> changes, DateTimeOffset now)
     {
         foreach (var change in changes)
         {
-            if (!change.Summed || change.PerMinute <= 0) continue;
-            double left = c.ExecuteScalar<double>(DrawAllowance,
-                new { accountId, change.Name, change.AllowanceCap, change.PerMinute, change.Value, now = Ms(now) }, tx);
-            if (left < 0) throw new OverAllowance(change.Name);
-        }
-        foreach (var change in changes)
-        {
-            int version = c.QuerySingleOrDefault<int?>("SELECT version FROM seasons WHERE name = @Name", new { change.Name }, tx) ?? 0;
+            bool rated = change.Summed && change.PerMinute > 0;
             // The time only moves when the value does: ties go to whoever reached the value first.
             string newValue = change.Summed ? "MIN(statistics.value + excluded.value, 2147483647)" : "excluded.value";
-            c.Execute(
-                "INSERT INTO statistics(account_id, name, version, value, updated_at) VALUES (@accountId, @Name, @version, @Value, @now) " +
+            double? left = c.ExecuteScalar<double?>(
+                "INSERT INTO statistics(account_id, name, version, value, updated_at, allowance, allowance_at) VALUES (@accountId, @Name, " +
+                $"COALESCE((SELECT version FROM seasons WHERE name = @Name), 0), @Value, @now, {(rated ? FirstAllowance : "NULL")}, {(rated ? "@now" : "NULL")}) " +
                 $"ON CONFLICT(account_id, name, version) DO UPDATE SET updated_at = CASE WHEN {newValue} = statistics.value " +
-                $"THEN statistics.updated_at ELSE excluded.updated_at END, value = {newValue}",
-                new { accountId, change.Name, version, change.Value, now = Ms(now) }, tx);
+                $"THEN statistics.updated_at ELSE excluded.updated_at END, value = {newValue}" +
+                (rated ? $", allowance = {DrawnAllowance}, allowance_at = @now" : "") + " RETURNING allowance",
+                new { accountId, change.Name, change.Value, change.AllowanceCap, change.PerMinute, now = Ms(now) }, tx);
+            if (rated && left < 0) throw new OverAllowance(change.Name);
         }
     }
 

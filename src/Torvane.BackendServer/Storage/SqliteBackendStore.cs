@@ -42,8 +42,9 @@ public sealed partial class SqliteBackendStore : IBackendStore
             hadOutbox = c.ExecuteScalar<int>("SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'mail_outbox'", transaction: tx) > 0;
             c.Execute(SqliteSchema.Upgrade, transaction: tx);
             c.Execute(SqliteSchema.Create, transaction: tx);
-            if (!c.Query<string>("SELECT name FROM pragma_table_info('accounts')", transaction: tx).Contains("public_id"))
-                c.Execute("ALTER TABLE accounts ADD COLUMN public_id TEXT", transaction: tx);
+            foreach (var (table, column, type) in new[] { ("accounts", "public_id", "TEXT"), ("statistics", "allowance", "REAL"), ("statistics", "allowance_at", "INTEGER") })
+                if (!c.Query<string>($"SELECT name FROM pragma_table_info('{table}')", transaction: tx).Contains(column))
+                    c.Execute($"ALTER TABLE {table} ADD COLUMN {column} {type}", transaction: tx);
             c.Execute(SqliteSchema.AfterUpgrade, transaction: tx);
             foreach (var id in c.Query<string>("SELECT id FROM accounts WHERE public_id IS NULL", transaction: tx).ToList())
                 c.Execute("UPDATE accounts SET public_id = @publicId WHERE id = @id", new { id, publicId = NewPublicId() }, tx);

@@ -40,6 +40,8 @@ internal static class SqliteSchema
             version INTEGER NOT NULL,
             value INTEGER NOT NULL,
             updated_at INTEGER NOT NULL,
+            allowance REAL,
+            allowance_at INTEGER,
             PRIMARY KEY (account_id, name, version)
         );
         CREATE INDEX IF NOT EXISTS statistics_board ON statistics(name, version, value DESC, updated_at, account_id);
@@ -58,13 +60,6 @@ internal static class SqliteSchema
             granted_at INTEGER NOT NULL,
             PRIMARY KEY (account_id, grant_key)
         );
-        CREATE TABLE IF NOT EXISTS statistic_allowance (
-            account_id TEXT NOT NULL,
-            name TEXT NOT NULL,
-            allowance REAL NOT NULL,
-            updated_at INTEGER NOT NULL,
-            PRIMARY KEY (account_id, name)
-        ) WITHOUT ROWID;
         CREATE TABLE IF NOT EXISTS recovery_tokens (
             token_hash TEXT PRIMARY KEY,
             account_id TEXT NOT NULL,
@@ -157,11 +152,12 @@ internal static class SqliteSchema
 
     /// <summary>
     /// Changes to databases of earlier versions. The client-reported presence and the outbox that held raw
-    /// recovery links go (the outbox is a mail folder now); accounts get their public id.
+    /// recovery links go (the outbox is a mail folder now); accounts get their public id, statistics their allowance.
     /// </summary>
     public const string Upgrade = """
         DROP TABLE IF EXISTS presence;
         DROP TABLE IF EXISTS mail_outbox;
+        DROP TABLE IF EXISTS statistic_allowance;
         """;
 
     public const string AfterUpgrade = """

@@ -10,8 +10,8 @@ public sealed record SessionRecord(string AccountId, string Role, DateTimeOffset
 public sealed record UserDataRow(string Key, string Value, DateTimeOffset UpdatedAt);
 
 /// <summary>
-/// A statistic update. A summed one with a <see cref="PerMinute"/> rate draws on the account's allowance, which grows at
-/// that rate from the account's creation up to <see cref="AllowanceCap"/>.
+/// A statistic update. A summed one with a <see cref="PerMinute"/> rate draws on the player's allowance for it, which grows
+/// at that rate (from the account's creation, in a new season) up to <see cref="AllowanceCap"/>.
 /// </summary>
 public sealed record StatisticChange(string Name, int Value, bool Summed, double PerMinute = 0, double AllowanceCap = 0);
 

@@ -14,4 +14,8 @@ public enum DisconnectCause
     ServerClosed = 4,
     /// <summary>The network failed under the connection.</summary>
     NetworkError = 5,
+    /// <summary>Something had to go to the server but no connection could carry it.</summary>
+    CannotSend = 6,
+    /// <summary>A second view was registered under an id already in use.</summary>
+    DuplicateViewId = 7,
 }

@@ -1,4 +1,3 @@
-using LiteNetLib;
 using Torvane.Platform.Realtime.Wire;
 
 namespace Torvane.Platform.Realtime;
@@ -86,10 +85,10 @@ public sealed partial class RealtimeClient
         var room = CurrentRoom;
         if (room == null || _localPlayer == null)
         {
-            if (_transport == null || !_welcomed)
+            if (_link == null || !_welcomed)
             {
                 // the link is gone: the game treats this text as a disconnect
-                _log(RealtimeLogLevel.Error, $"{CannotSendMessage}: not connected (call {method} on {view})");
+                Fault(DisconnectCause.CannotSend, $"{CannotSendMessage}: not connected (call {method} on {view})");
                 return false;
             }
             Warn($"Remote call {method} on {view} outside a room; it runs here only, if at all");
@@ -110,7 +109,7 @@ public sealed partial class RealtimeClient
             byte[] encoded;
             try { encoded = RealtimeValueCodec.EncodeArgs(args); }
             catch (ArgumentException e) { _log(RealtimeLogLevel.Error, $"Remote call {method}: {e.Message}"); return false; }
-            if (!Send(Opcode.Call, new CallRequest
+            if (!Send(new CallRequest
                 {
                     ViewId = view.ViewId,
                     Method = method,
@@ -127,20 +126,25 @@ public sealed partial class RealtimeClient
     public bool RemoveBufferedCalls(RealtimeView? view = null)
     {
         if (_offline || CurrentRoom == null) return false;
-        return Send(Opcode.RemoveBuffered, new RemoveBufferedRequest { ViewId = view?.ViewId ?? 0 });
+        return Send(new RemoveBufferedRequest { ViewId = view?.ViewId ?? 0 });
     }
 
     private void DeliverLocal(RealtimeView view, string method, object?[] args)
     {
         var call = new RemoteCall(method, (object?[])args.Clone(), new RemoteCallInfo(_offline ? _localPlayer : LocalPlayer, view));
-        Invoke(view, call);
+        Invoke(view, call, fromPeer: false);
     }
 
-    private void Invoke(RealtimeView view, RemoteCall call)
+    private void Invoke(RealtimeView view, RemoteCall call, bool fromPeer)
     {
         var handler = view.CallHandler;
         if (handler == null) { Warn($"Remote call {call.Method} on {view} has no handler; dropped"); return; }
         try { handler(call); }
+        catch (Exception e) when (fromPeer)
+        {
+            // a peer's arguments broke the handler: the sender is named, and no peer can raise errors here
+            PeerFault($"Remote call {call.Method} on {view} from player {call.Info.Sender?.Id.ToString() ?? "gone"} failed: {e.Message}");
+        }
         catch (Exception e) { _log(RealtimeLogLevel.Error, $"Remote call {call.Method} on {view} failed: {e.Message}"); }
     }
 
@@ -155,15 +159,15 @@ public sealed partial class RealtimeClient
         if (CurrentRoom == null) return;
         if (!_views.TryGetValue(m.ViewId, out var view))
         {
-            Warn($"Remote call {m.Method} for unknown view {m.ViewId} dropped");
+            PeerFault($"Remote call {m.Method} for unknown view {m.ViewId} dropped");
             return;
         }
         if (!RealtimeValueCodec.TryDecodeArgs(m.Args ?? Array.Empty<byte>(), ResolvePlayer, out var args, out var error))
         {
-            Warn($"Malformed arguments of remote call {m.Method} on {view} dropped: {error}");
+            PeerFault($"Malformed arguments of remote call {m.Method} on {view} from player {m.SenderId} dropped: {error}");
             return;
         }
-        Invoke(view, new RemoteCall(m.Method ?? "", args, new RemoteCallInfo(CurrentRoom.GetPlayer(m.SenderId), view)));
+        Invoke(view, new RemoteCall(m.Method ?? "", args, new RemoteCallInfo(CurrentRoom.GetPlayer(m.SenderId), view)), fromPeer: true);
     }
 
     private void OnStreamMessage(StreamMessage m)
@@ -180,20 +184,21 @@ public sealed partial class RealtimeClient
         if (view.LastSender == m.SenderId && (int)(m.Sequence - view.LastReceived) <= 0) return;
         if (!RealtimeValueCodec.TryDecodeArgs(m.Data ?? Array.Empty<byte>(), ResolvePlayer, out var values, out var error))
         {
-            Warn($"Malformed stream update of {view} dropped: {error}");
+            PeerFault($"Malformed stream update of {view} from player {m.SenderId} dropped: {error}");
             return;
         }
         view.LastSender = m.SenderId;
         view.LastReceived = m.Sequence;
         try { view.Serializer(RealtimeStream.ForReading(values), new RemoteCallInfo(room.GetPlayer(m.SenderId), view)); }
-        catch (Exception e) { _log(RealtimeLogLevel.Error, $"Reading the stream of {view} failed: {e.Message}"); }
+        // unreadable data from a peer is the peer's fault, never an error of this game
+        catch (Exception e) { PeerFault($"Reading the stream of {view} from player {m.SenderId} failed: {e.Message}"); }
     }
 
     /// <summary>At each send tick: every view this client writes is serialised and sent unreliably (on change only where asked).</summary>
     private void SendStreams()
     {
         var room = CurrentRoom;
-        var t = _transport;
+        var t = _link;
         if (room == null || t == null || _localPlayer == null) return;
         foreach (var view in _views.Values.ToList())
         {
@@ -209,8 +214,8 @@ public sealed partial class RealtimeClient
             view.LastSent = data;
             unchecked { view.SendSequence++; }
             // an update too large for one datagram goes reliably; its sequence still drops stale ones
-            var method = data.Length > MaxUnreliableStreamBytes ? DeliveryMethod.ReliableUnordered : DeliveryMethod.Unreliable;
-            Send(Opcode.Stream, new StreamRequest { ViewId = view.ViewId, Sequence = view.SendSequence, Data = data }, method);
+            var method = data.Length > MaxUnreliableStreamBytes ? RealtimeDelivery.ReliableUnordered : RealtimeDelivery.Unreliable;
+            Send(new StreamRequest { ViewId = view.ViewId, Sequence = view.SendSequence, Data = data }, method);
         }
     }
 }

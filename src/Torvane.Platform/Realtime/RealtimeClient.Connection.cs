@@ -1,16 +1,18 @@
-using System.Net.Sockets;
-using LiteNetLib;
+using Torvane.Platform.Realtime.Transport;
 using Torvane.Platform.Realtime.Wire;
 
 namespace Torvane.Platform.Realtime;
 
 public sealed partial class RealtimeClient
 {
-    private RealtimeTransport? _transport;
+    private IRealtimeLink? _link;
+    private readonly RealtimeDispatch<IRealtimeLink> _dispatchTable;
     private string? _connectedRegion;
     private string? _lastRegion;
     private string _requestedRegion = "";
     private bool _welcomed;
+    private bool _linked;
+    private bool _timedOutInHandshake;
     private bool _disconnectRequested;
     private bool _connectAfterDisconnect;
     private string? _connectAfterDisconnectRegion;
@@ -20,6 +22,26 @@ public sealed partial class RealtimeClient
     private int _serverMaxPropertyBytes = 8192;
     private string _nickName = "";
 
+    /// <summary>Opcodes this client reads: its connection's table, the refusal in a link's close data and the region reply.</summary>
+    public IEnumerable<Opcode> HandledOpcodes => _dispatchTable.Handled.Append(RefusedMessage.Opcode).Append(RegionReply.Opcode);
+
+    private RealtimeDispatch<IRealtimeLink> BuildDispatch() => new RealtimeDispatch<IRealtimeLink>(MessageDirection.ToClient)
+        .On<ChallengeMessage>(OnChallenge)
+        .On<WelcomeMessage>((_, m) => OnWelcome(m))
+        .On<RoomListMessage>((_, m) => OnRoomList(m))
+        .On<RoomJoinedMessage>((_, m) => OnRoomJoined(m))
+        .On<RoomFailedMessage>((_, m) => OnRoomFailed(m))
+        .On<PlayerJoinedMessage>((_, m) => OnPlayerJoined(m))
+        .On<PlayerLeftMessage>((_, m) => OnPlayerLeft(m))
+        .On<MasterChangedMessage>((_, m) => OnMasterChanged(m))
+        .On<RoomUpdatedMessage>((_, m) => OnRoomUpdated(m))
+        .On<PlayerUpdatedMessage>((_, m) => OnPlayerUpdated(m))
+        .On<CallMessage>((_, m) => OnCallMessage(m))
+        .On<StreamMessage>((_, m) => OnStreamMessage(m))
+        .On<StreamBatchMessage>((_, m) => { foreach (var u in m.Updates ?? Array.Empty<StreamMessage>()) if (u != null) OnStreamMessage(u); })
+        .On<PasswordResultMessage>((_, m) => OnPasswordResult(m))
+        .On<LeftRoomMessage>((_, m) => OnLeftRoomMessage(m));
+
     /// <summary>Nick name shown to the other players; may change at any time and is pushed to the room.</summary>
     public string NickName
     {
@@ -28,7 +50,7 @@ public sealed partial class RealtimeClient
         {
             _nickName = value ?? "";
             if (_localPlayer != null) _localPlayer.NickName = _nickName;
-            if (_transport != null && _welcomed) Send(Opcode.SetNick, new SetNickRequest { NickName = _nickName });
+            if (_link != null && _welcomed) Send(new SetNickRequest { NickName = _nickName });
         }
     }
 
@@ -61,7 +83,7 @@ public sealed partial class RealtimeClient
         if (!RealtimeRegions.IsKnown(code)) { Warn($"Connect refused: unknown region '{code}'"); return false; }
 
         var (host, port) = _regions.ServerFor(code);
-        var hello = RealtimeWire.Encode(Opcode.Hello, new HelloRequest
+        var hello = RealtimeWire.Encode(new HelloRequest
         {
             ProtocolVersion = RealtimeWire.ProtocolVersion,
             ApplicationId = _settings.RealtimeApplicationId,
@@ -71,21 +93,15 @@ public sealed partial class RealtimeClient
             Ticket = SessionTicket,
             DeviceId = DeviceId,
         });
-        var transport = new RealtimeTransport(_dispatch, _settings.RealtimeDisconnectTimeoutMs,
-            OnTransportConnected, OnTransportReceive, OnTransportDisconnected, OnTick);
-        _transport = transport;
         _requestedRegion = code;
         _welcomed = false;
         _linked = false;
         _disconnectRequested = false;
         _state = ClientState.Connecting;
-        _phaseStartedAt = Environment.TickCount64;
-        transport.TickIntervalMs = TickInterval;
-        if (!transport.Start(host, port, hello))
-        {
-            // no local socket: report like an unreachable server, at a later pump
-            _dispatch(() => OnTransportDisconnected(transport, DisconnectReason.NetworkUnreachable, SocketError.AddressNotAvailable, Array.Empty<byte>()));
-        }
+        _phaseStartedAt = _net.NowMs;
+        var events = new RealtimeLinkEvents(OnLinkConnected, OnLinkReceive, OnLinkClosed, OnTick);
+        _link = _net.Connect(host, port, hello, events, _dispatch, _settings.RealtimeDisconnectTimeoutMs);
+        _link.TickIntervalMs = TickInterval;
         return true;
     }
 
@@ -106,21 +122,28 @@ public sealed partial class RealtimeClient
         if (_offline) { OfflineMode = false; return; }
         _connectAfterDisconnect = false;
         if (_state is ClientState.PeerCreated or ClientState.Disconnected or ClientState.Uninitialised or ClientState.Disconnecting) return;
-        var t = _transport;
+        var t = _link;
         if (t == null) return;
         _disconnectRequested = true;
         _state = ClientState.Disconnecting;
-        _phaseStartedAt = Environment.TickCount64;
+        _phaseStartedAt = _net.NowMs;
         t.Disconnect();
     }
 
     private int TickInterval => 1000 / Math.Clamp(_settings.RealtimeSendRate, 1, 100);
 
-    private void OnTransportConnected(RealtimeTransport t)
+    private void OnLinkConnected(IRealtimeLink t)
     {
-        if (t != _transport) return;
+        if (t != _link) return;
         _linked = true;
         Raise(Connected, nameof(Connected));
+    }
+
+    /// <summary>The server asks for proof that this end hears it; the handshake completes with the answer.</summary>
+    private void OnChallenge(IRealtimeLink t, ChallengeMessage m)
+    {
+        if (_state != ClientState.Connecting || _welcomed) return;
+        t.Send(RealtimeWire.Encode(new ChallengeAnswerRequest { Nonce = m.Nonce }), RealtimeDelivery.ReliableOrdered);
     }
 
     private void OnWelcome(WelcomeMessage m)
@@ -141,10 +164,10 @@ public sealed partial class RealtimeClient
         Raise(JoinedLobby, nameof(JoinedLobby));
     }
 
-    private void OnTransportDisconnected(RealtimeTransport t, DisconnectReason reason, SocketError socketError, byte[] extra)
+    private void OnLinkClosed(IRealtimeLink t, LinkCloseReason reason, byte[] extra)
     {
-        if (t != _transport) return;
-        _transport = null;
+        if (t != _link) return;
+        _link = null;
         t.Dispose();
         bool wasWelcomed = _welcomed;
         bool requested = _disconnectRequested;
@@ -166,8 +189,8 @@ public sealed partial class RealtimeClient
         {
             var failure = ReadRefusal(extra) ?? (reason switch
             {
-                DisconnectReason.InvalidProtocol => ConnectFailure.ProtocolMismatch,
-                DisconnectReason.Timeout when _timedOutInHandshake => ConnectFailure.Timeout,
+                LinkCloseReason.InvalidProtocol => ConnectFailure.ProtocolMismatch,
+                LinkCloseReason.Timeout when _timedOutInHandshake => ConnectFailure.Timeout,
                 _ => ConnectFailure.Unreachable,
             });
             Warn($"Connect to the room server failed: {failure} ({reason})");
@@ -178,11 +201,11 @@ public sealed partial class RealtimeClient
         {
             var cause = reason switch
             {
-                DisconnectReason.RemoteConnectionClose or DisconnectReason.ConnectionRejected => DisconnectCause.ServerClosed,
-                DisconnectReason.Timeout => DisconnectCause.Timeout,
+                LinkCloseReason.RemoteClose or LinkCloseReason.Rejected => DisconnectCause.ServerClosed,
+                LinkCloseReason.Timeout => DisconnectCause.Timeout,
                 _ => DisconnectCause.NetworkError,
             };
-            Warn($"Connection to the room server lost: {cause} ({reason}, {socketError})");
+            Warn($"Connection to the room server lost: {cause} ({reason})");
             Raise(ConnectionLost, nameof(ConnectionLost));
             Raise(ConnectionFailed, cause, nameof(ConnectionFailed));
             if (hadRoom) Raise(LeftRoom, nameof(LeftRoom));
@@ -197,93 +220,60 @@ public sealed partial class RealtimeClient
         }
     }
 
-    private bool _timedOutInHandshake;
-    private bool _linked;
-
-    private static ConnectFailure? ReadRefusal(byte[] extra)
-    {
-        if (extra.Length < 2 || extra[0] != (byte)Opcode.Refused) return null;
-        return RealtimeWire.TryDecode<RefusedMessage>(extra.AsMemory(1), out var r, out _) && Enum.IsDefined(r.Cause) ? r.Cause : null;
-    }
+    private static ConnectFailure? ReadRefusal(byte[] extra) =>
+        RealtimeWire.TryDecodePacket<RefusedMessage>(extra, out var r, out _) && Enum.IsDefined(r.Cause) ? r.Cause : null;
 
     /// <summary>Time-outs of the handshake and of a disconnect, checked at every tick.</summary>
-    private void CheckTimeouts(RealtimeTransport t)
+    private void CheckTimeouts(IRealtimeLink t)
     {
-        long elapsed = Environment.TickCount64 - _phaseStartedAt;
+        long elapsed = _net.NowMs - _phaseStartedAt;
         if (_state == ClientState.Connecting && !_welcomed && elapsed > Math.Max(1000, _settings.RealtimeConnectTimeoutMs))
         {
             // no link at all means nobody answers; a link without a welcome is a stuck handshake
             _timedOutInHandshake = _linked;
             t.Disconnect();
-            OnTransportDisconnected(t, DisconnectReason.Timeout, SocketError.TimedOut, Array.Empty<byte>());
+            OnLinkClosed(t, LinkCloseReason.Timeout, Array.Empty<byte>());
         }
         else if (_state == ClientState.Disconnecting && elapsed > 3000)
         {
             // the server never confirmed; the link is gone for us anyway
-            OnTransportDisconnected(t, DisconnectReason.DisconnectPeerCalled, SocketError.Success, Array.Empty<byte>());
+            OnLinkClosed(t, LinkCloseReason.LocalRequest, Array.Empty<byte>());
         }
     }
 
-    private void OnTransportReceive(RealtimeTransport t, byte[] data)
+    private void OnLinkReceive(IRealtimeLink t, byte[] data)
     {
-        if (t != _transport || data.Length == 0) return;
-        var body = data.AsMemory(1);
-        var op = (Opcode)data[0];
-        switch (op)
+        if (t != _link || data.Length == 0) return;
+        switch (_dispatchTable.Dispatch(t, data, out var error))
         {
-            case Opcode.Welcome: Handle<WelcomeMessage>(op, body, OnWelcome); break;
-            case Opcode.RoomList: Handle<RoomListMessage>(op, body, OnRoomList); break;
-            case Opcode.RoomJoined: Handle<RoomJoinedMessage>(op, body, OnRoomJoined); break;
-            case Opcode.RoomFailed: Handle<RoomFailedMessage>(op, body, OnRoomFailed); break;
-            case Opcode.PlayerJoined: Handle<PlayerJoinedMessage>(op, body, OnPlayerJoined); break;
-            case Opcode.PlayerLeft: Handle<PlayerLeftMessage>(op, body, OnPlayerLeft); break;
-            case Opcode.MasterChanged: Handle<MasterChangedMessage>(op, body, OnMasterChanged); break;
-            case Opcode.RoomUpdated: Handle<RoomUpdatedMessage>(op, body, OnRoomUpdated); break;
-            case Opcode.PlayerUpdated: Handle<PlayerUpdatedMessage>(op, body, OnPlayerUpdated); break;
-            case Opcode.CallDelivery: Handle<CallMessage>(op, body, OnCallMessage); break;
-            case Opcode.StreamDelivery: Handle<StreamMessage>(op, body, OnStreamMessage); break;
-            case Opcode.PasswordResult: Handle<PasswordResultMessage>(op, body, OnPasswordResult); break;
-            case Opcode.LeftRoom: Handle<LeftRoomMessage>(op, body, OnLeftRoomMessage); break;
-            case Opcode.StreamBatch:
-                var packets = new List<byte[]>();
-                if (!RealtimeWire.TrySplitBatch(data, packets)) { Warn("Malformed stream batch from the room server dropped"); break; }
-                foreach (var p in packets)
-                    if (p[0] == (byte)Opcode.StreamDelivery) Handle<StreamMessage>(Opcode.StreamDelivery, p.AsMemory(1), OnStreamMessage);
-                break;
-            default: Warn($"Unknown message {data[0]} from the room server dropped"); break;
+            case DispatchResult.Unknown: Warn($"Unknown message {data[0]} from the room server dropped"); break;
+            case DispatchResult.Malformed: Warn($"Malformed {error} from the room server dropped"); break;
         }
     }
 
-    private void Handle<T>(Opcode op, ReadOnlyMemory<byte> body, Action<T> handler) where T : class
+    private void OnTick(IRealtimeLink t)
     {
-        if (RealtimeWire.TryDecode<T>(body, out var m, out var error)) handler(m);
-        else Warn($"Malformed {op} from the room server dropped: {error}");
-    }
-
-    private void OnTick(RealtimeTransport t)
-    {
-        t.TickDone();
-        if (t != _transport) return;
+        if (t != _link) return;
         CheckTimeouts(t);
-        if (t == _transport && _state == ClientState.Joined) SendStreams();
+        if (t == _link && _state == ClientState.Joined) SendStreams();
     }
 
     /// <summary>Sends to the server; logs the fixed error text when no connection can carry it.</summary>
-    private bool Send<T>(Opcode op, T message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    private bool Send<T>(T message, RealtimeDelivery delivery = RealtimeDelivery.ReliableOrdered) where T : IRealtimeMessage
     {
-        var t = _transport;
+        var t = _link;
         if (t == null || !_welcomed)
         {
-            _log(RealtimeLogLevel.Error, $"{CannotSendMessage}: not connected ({op})");
+            Fault(DisconnectCause.CannotSend, $"{CannotSendMessage}: not connected ({T.Opcode})");
             return false;
         }
-        var packet = RealtimeWire.Encode(op, message);
+        var packet = RealtimeWire.Encode(message);
         if (packet.Length > _serverMaxMessageBytes)
         {
-            Warn($"{op} of {packet.Length} bytes is larger than the server accepts ({_serverMaxMessageBytes}); not sent");
+            Warn($"{T.Opcode} of {packet.Length} bytes is larger than the server accepts ({_serverMaxMessageBytes}); not sent");
             return false;
         }
-        t.Send(packet, method);
+        t.Send(packet, delivery);
         return true;
     }
 }

@@ -1,8 +1,3 @@
-using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
-using LiteNetLib;
-using LiteNetLib.Utils;
 using Torvane.Platform.Realtime.Wire;
 
 namespace Torvane.Platform.Realtime;
@@ -17,72 +12,29 @@ public sealed partial class RealtimeClient
     public void RequestBestRegion(Action<string?> done)
     {
         var servers = _regions.Servers.ToList();
-        int timeout = Math.Max(100, _settings.RealtimeRegionPingTimeoutMs);
-        var regions = _regions;
-        var log = _log;
-        var worker = new Thread(() =>
+        var query = RealtimeWire.Encode(new RegionQuery { ProtocolVersion = RealtimeWire.ProtocolVersion, Stamp = _net.NowMs });
+        _net.Query(servers, query, Math.Max(100, _settings.RealtimeRegionPingTimeoutMs), _dispatch, answers =>
         {
-            string? best = null;
-            try { best = PingRegions(servers, regions, timeout); }
-            catch (Exception e) when (e is SocketException or InvalidOperationException) { log(RealtimeLogLevel.Warning, $"Region ping failed: {e.Message}"); }
-            _dispatch(() =>
-            {
-                if (best != null) BestRegion = best;
-                done(best);
-            });
-        }) { IsBackground = true, Name = "realtime region ping" };
-        worker.Start();
+            var best = BestOf(answers);
+            if (best != null) BestRegion = best;
+            done(best);
+        });
     }
 
-    private static string? PingRegions(List<(string Host, int Port)> servers, RealtimeRegions regions, int timeoutMs)
+    private string? BestOf(IReadOnlyList<Transport.UnconnectedAnswer> answers)
     {
-        var listener = new EventBasedNetListener();
-        var manager = new NetManager(listener) { UnconnectedMessagesEnabled = true };
-        var answers = new Dictionary<IPEndPoint, (long Rtt, string[] Regions)>();
-        var watch = Stopwatch.StartNew();
-        listener.NetworkReceiveUnconnectedEvent += (ep, reader, kind) =>
+        string? best = null;
+        long bestRtt = long.MaxValue;
+        foreach (var region in RealtimeRegions.All)
         {
-            var data = reader.GetRemainingBytes();
-            if (data.Length < 2 || data[0] != (byte)Opcode.RegionReply) return;
-            if (!RealtimeWire.TryDecode<RegionReply>(data.AsMemory(1), out var reply, out _)) return;
-            answers[ep] = (watch.ElapsedMilliseconds - reply.Stamp, reply.Regions ?? Array.Empty<string>());
-        };
-        if (!manager.Start()) return null;
-        try
-        {
-            var targets = new Dictionary<IPEndPoint, (string Host, int Port)>();
-            foreach (var s in servers)
+            var server = _regions.ServerFor(region);
+            foreach (var a in answers)
             {
-                IPAddress? address = IPAddress.TryParse(s.Host, out var a) ? a
-                    : Dns.GetHostAddresses(s.Host).FirstOrDefault(x => x.AddressFamily == AddressFamily.InterNetwork);
-                if (address == null) continue;
-                var ep = new IPEndPoint(address, s.Port);
-                targets[ep] = s;
-                var w = new NetDataWriter();
-                w.Put(RealtimeWire.Encode(Opcode.RegionQuery, new RegionQuery { ProtocolVersion = RealtimeWire.ProtocolVersion, Stamp = watch.ElapsedMilliseconds }));
-                manager.SendUnconnectedMessage(w, ep);
+                if ((a.Host, a.Port) != server || !RealtimeWire.TryDecodePacket<RegionReply>(a.Packet, out var reply, out _)) continue;
+                if (!(reply.Regions ?? Array.Empty<string>()).Contains(region)) continue;
+                if (a.RoundTripMs < bestRtt) { bestRtt = a.RoundTripMs; best = region; }
             }
-            while (watch.ElapsedMilliseconds < timeoutMs && answers.Count < targets.Count)
-            {
-                manager.PollEvents();
-                Thread.Sleep(2);
-            }
-            string? best = null;
-            long bestRtt = long.MaxValue;
-            foreach (var region in RealtimeRegions.All)
-            {
-                var server = regions.ServerFor(region);
-                foreach (var (ep, answer) in answers)
-                {
-                    if (!targets.TryGetValue(ep, out var t) || t != server || !answer.Regions.Contains(region)) continue;
-                    if (answer.Rtt < bestRtt) { bestRtt = answer.Rtt; best = region; }
-                }
-            }
-            return best;
         }
-        finally
-        {
-            manager.Stop();
-        }
+        return best;
     }
 }

@@ -31,7 +31,7 @@ public sealed partial class RealtimeClient
 
     private bool CanStartRoomOperation(string what)
     {
-        if (_state is ClientState.JoinedLobby or ClientState.ConnectedToMaster && _transport != null && _welcomed) return true;
+        if (_state is ClientState.JoinedLobby or ClientState.ConnectedToMaster && _link != null && _welcomed) return true;
         Warn($"{what} not possible while the client is {_state}");
         return false;
     }
@@ -50,7 +50,7 @@ public sealed partial class RealtimeClient
         int max = Math.Clamp(maxPlayers, 1, _serverMaxPlayers);
         if (_offline) return CreateOfflineRoom(name, max, properties, lobbyKeys);
         if (!CanStartRoomOperation("CreateRoom")) return false;
-        if (!Send(Opcode.CreateRoom, new CreateRoomRequest
+        if (!Send(new CreateRoomRequest
             {
                 Name = name ?? "",
                 MaxPlayers = max,
@@ -69,7 +69,7 @@ public sealed partial class RealtimeClient
     {
         if (_offline) return CreateOfflineRoom(name, _room?.MaxPlayers ?? 1, null, null);
         if (!CanStartRoomOperation("JoinRoom")) return false;
-        if (!Send(Opcode.JoinRoom, new JoinRoomRequest { Name = name ?? "", Password = password ?? "" })) return false;
+        if (!Send(new JoinRoomRequest { Name = name ?? "", Password = password ?? "" })) return false;
         _state = ClientState.Joining;
         return true;
     }
@@ -80,7 +80,7 @@ public sealed partial class RealtimeClient
         if (_offline) return CreateOfflineRoom("offline", 1, null, null);
         if (expected != null && !RealtimeValueCodec.IsSupported(expected)) return false;
         if (!CanStartRoomOperation("JoinRandomRoom")) return false;
-        if (!Send(Opcode.JoinRandomRoom, new JoinRandomRoomRequest { ExpectedProperties = expected, MaxPlayers = maxPlayers })) return false;
+        if (!Send(new JoinRandomRoomRequest { ExpectedProperties = expected, MaxPlayers = maxPlayers })) return false;
         _state = ClientState.Joining;
         return true;
     }
@@ -90,7 +90,7 @@ public sealed partial class RealtimeClient
     {
         if (_offline) return LeaveOfflineRoom();
         if (_state != ClientState.Joined) return false;
-        if (!Send(Opcode.LeaveRoom, new LeaveRoomRequest())) return false;
+        if (!Send(new LeaveRoomRequest())) return false;
         _state = ClientState.Leaving;
         return true;
     }
@@ -101,13 +101,13 @@ public sealed partial class RealtimeClient
     /// </summary>
     public bool CheckRoomPassword(string name, string password, Action<PasswordCheckResult> done)
     {
-        if (!_welcomed || _transport == null)
+        if (!_welcomed || _link == null)
         {
             _dispatch(() => done(PasswordCheckResult.NoAnswer));
             return false;
         }
         int id = ++_nextPasswordRequest;
-        if (!Send(Opcode.CheckPassword, new CheckPasswordRequest { RequestId = id, Name = name ?? "", Password = password ?? "" }))
+        if (!Send(new CheckPasswordRequest { RequestId = id, Name = name ?? "", Password = password ?? "" }))
         {
             _dispatch(() => done(PasswordCheckResult.NoAnswer));
             return false;
@@ -123,7 +123,7 @@ public sealed partial class RealtimeClient
         if (room == null || changes == null || !RealtimeValueCodec.IsSupported(changes)) return false;
         if (!IsMasterClient) { Warn("Room properties are written by the master only"); return false; }
         if (!FitsPropertyLimit(room.CustomProperties, changes, "room")) return false;
-        if (!_offline && !Send(Opcode.UpdateRoom, new UpdateRoomRequest { Properties = changes })) return false;
+        if (!_offline && !Send(new UpdateRoomRequest { Properties = changes })) return false;
         room.CustomProperties.Merge(changes);
         var copy = new RealtimeTable(changes);
         _dispatch(() => Raise(RoomPropertiesChanged, copy, nameof(RoomPropertiesChanged)));
@@ -143,7 +143,7 @@ public sealed partial class RealtimeClient
         if (room == null) return false;
         if (!IsMasterClient) { Warn("The room is changed by the master only"); return false; }
         int max = maxPlayers > 0 ? Math.Clamp(maxPlayers, 1, _serverMaxPlayers) : 0;
-        if (!_offline && !Send(Opcode.UpdateRoom, new UpdateRoomRequest
+        if (!_offline && !Send(new UpdateRoomRequest
             {
                 MaxPlayers = max,
                 IsOpen = open == null ? (sbyte)-1 : open.Value ? (sbyte)1 : (sbyte)0,
@@ -164,7 +164,7 @@ public sealed partial class RealtimeClient
         var room = CurrentRoom;
         if (room == null || player == null || changes == null || !player.IsInRoom || player.Room != room || !RealtimeValueCodec.IsSupported(changes)) return false;
         if (!FitsPropertyLimit(player.CustomProperties, changes, "player")) return false;
-        if (!_offline && !Send(Opcode.SetPlayerProperties, new SetPlayerPropertiesRequest { PlayerId = player.Id, Properties = changes })) return false;
+        if (!_offline && !Send(new SetPlayerPropertiesRequest { PlayerId = player.Id, Properties = changes })) return false;
         player.CustomProperties.Merge(changes);
         var copy = new RealtimeTable(changes);
         _dispatch(() => Raise(PlayerPropertiesChanged, player, copy, nameof(PlayerPropertiesChanged)));
@@ -179,7 +179,7 @@ public sealed partial class RealtimeClient
         if (!IsMasterClient) { Warn("Only the master client can hand over the master role"); return false; }
         if (player.IsMasterClient) return true;
         if (_offline) return false;
-        return Send(Opcode.SetMaster, new SetMasterRequest { PlayerId = player.Id });
+        return Send(new SetMasterRequest { PlayerId = player.Id });
     }
 
     private bool FitsPropertyLimit(RealtimeTable current, RealtimeTable changes, string whose)

@@ -16,7 +16,7 @@ public sealed partial class RealtimeClient
         if (_views.TryGetValue(view.ViewId, out var existing))
         {
             if (ReferenceEquals(existing, view)) return true;
-            _log(RealtimeLogLevel.Error, $"{DuplicateViewIdMessage}: {view.ViewId}");
+            Fault(DisconnectCause.DuplicateViewId, $"{DuplicateViewIdMessage}: {view.ViewId}");
             return false;
         }
         _views.Add(view.ViewId, view);

@@ -1,11 +1,12 @@
+using Torvane.Platform.Realtime.Transport;
 using Torvane.Platform.Settings;
 
 namespace Torvane.Platform.Realtime;
 
 /// <summary>
-/// The client of the realtime room service. Network work runs on a thread of its own; every callback,
-/// state change and delivered call reaches the game through the dispatcher that the host gives
-/// (the game's main thread), one at a time and in arrival order. All public members are meant to be
+/// The client of the realtime room service. Network work runs in the transport (UDP on a thread of its
+/// own by default); every callback, state change and delivered call reaches the game through the
+/// dispatcher that the host gives (the game's main thread), one at a time and in arrival order. All public members are meant to be
 /// used from that main thread. A remote call whose targets include the sender runs on the sender at
 /// once, inside <see cref="Call(RealtimeView, string, CallTarget, object?[])"/>; the server never echoes it.
 /// </summary>
@@ -21,17 +22,23 @@ public sealed partial class RealtimeClient : IDisposable
     private readonly Action<Action> _dispatch;
     private readonly Action<RealtimeLogLevel, string> _log;
     private readonly RealtimeRegions _regions;
+    private readonly IRealtimeTransport _net;
+    private readonly LogRateLimiter _peerFaults = new(10, 10_000);
     private ClientState _state = ClientState.PeerCreated;
     private bool _disposed;
 
     /// <param name="settings">Server addresses, regions, application id, send rate and time-outs.</param>
     /// <param name="dispatcher">Queues an action for the game's main thread; must keep the order of posts and may be called from any thread.</param>
     /// <param name="log">Receives the client's log lines (refusals are warnings; errors mean a send could not reach the server).</param>
-    public RealtimeClient(TorvaneSettings settings, Action<Action> dispatcher, Action<RealtimeLogLevel, string>? log = null)
+    /// <param name="transport">The network to use; UDP when none is given (tests pass an in-memory one).</param>
+    public RealtimeClient(TorvaneSettings settings, Action<Action> dispatcher, Action<RealtimeLogLevel, string>? log = null,
+        IRealtimeTransport? transport = null)
     {
         _settings = settings;
         _dispatch = dispatcher;
         _log = log ?? ((_, _) => { });
+        _net = transport ?? new UdpRealtimeTransport(_log);
+        _dispatchTable = BuildDispatch();
         _regions = new RealtimeRegions(settings.RoomServerHost, settings.RoomServerPort, settings.RealtimeRegionServers,
             e => _log(RealtimeLogLevel.Warning, e));
     }
@@ -67,7 +74,7 @@ public sealed partial class RealtimeClient : IDisposable
     public bool InRoom => _state == ClientState.Joined && _room != null;
 
     /// <summary>Round-trip time to the server in milliseconds (0 when not connected).</summary>
-    public int RoundTripTime => _transport?.RoundTripTime ?? 0;
+    public int RoundTripTime => _link?.RoundTripTime ?? 0;
 
     /// <summary>The connected region, else the last one, else "eu" before any connect.</summary>
     public string CloudRegion => _connectedRegion ?? _lastRegion ?? "eu";
@@ -117,6 +124,13 @@ public sealed partial class RealtimeClient : IDisposable
     public event Action<ConnectFailure>? ConnectFailed;
     /// <summary>An established connection failed (raised with <see cref="ConnectionLost"/>).</summary>
     public event Action<DisconnectCause>? ConnectionFailed;
+    /// <summary>
+    /// A fault the game treats as a disconnect, raised (at a later pump) beside the fixed error text of
+    /// <see cref="CannotSendMessage"/> (<see cref="DisconnectCause.CannotSend"/>) or of
+    /// <see cref="DuplicateViewIdMessage"/> (<see cref="DisconnectCause.DuplicateViewId"/>), so that game
+    /// code reacts to the cause and never to log text.
+    /// </summary>
+    public event Action<DisconnectCause>? Faulted;
     /// <summary>Room properties changed: the changed keys (a null value means removed).</summary>
     public event Action<RealtimeTable>? RoomPropertiesChanged;
     /// <summary>A player's properties changed: the changed keys (a null value means removed).</summary>
@@ -145,13 +159,27 @@ public sealed partial class RealtimeClient : IDisposable
 
     private void Warn(string message) => _log(RealtimeLogLevel.Warning, message);
 
+    /// <summary>A fault caused by what a peer sent: a warning, and a flood of them is counted, not written.</summary>
+    private void PeerFault(string message)
+    {
+        if (_peerFaults.TryWrite(_net.NowMs, out int suppressed))
+            Warn(suppressed > 0 ? $"{message} ({suppressed} similar warnings suppressed)" : message);
+    }
+
+    /// <summary>Logs one of the two fixed error texts and raises the typed cause beside it.</summary>
+    private void Fault(DisconnectCause cause, string text)
+    {
+        _log(RealtimeLogLevel.Error, text);
+        _dispatch(() => Raise(Faulted, cause, nameof(Faulted)));
+    }
+
     /// <summary>Disconnects without callbacks and stops the network thread.</summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        var t = _transport;
-        _transport = null;
+        var t = _link;
+        _link = null;
         t?.Disconnect();
         t?.Dispose();
         _room?.Close();

@@ -8,7 +8,7 @@ namespace Torvane.Platform.Realtime;
 /// </summary>
 public sealed class RealtimeView
 {
-    public const int PlayerViewFactor = 1000;
+    public const int PlayerViewFactor = ViewIds.PlayerViewFactor;
 
     private int? _ownerOverride;
 
@@ -23,10 +23,10 @@ public sealed class RealtimeView
 
     public int ViewId { get; }
 
-    public bool IsSceneView => ViewId < PlayerViewFactor;
+    public bool IsSceneView => ViewIds.IsSceneView(ViewId);
 
     /// <summary>Id of the owning player: from the view id, unless set locally with <see cref="SetOwner"/>; 0 for none.</summary>
-    public int OwnerId => _ownerOverride ?? (IsSceneView ? 0 : ViewId / PlayerViewFactor);
+    public int OwnerId => _ownerOverride ?? ViewIds.OwnerOf(ViewId);
 
     /// <summary>The owning room player while it is in the room, else none.</summary>
     public RoomPlayer? Owner => OwnerId > 0 ? Client?.CurrentRoom?.GetPlayer(OwnerId) : null;

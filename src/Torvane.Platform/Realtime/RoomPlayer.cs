@@ -5,7 +5,7 @@ namespace Torvane.Platform.Realtime;
 /// for the room's life; a departed player's record stays valid but <see cref="IsInRoom"/> turns false.
 /// Peers never learn each other's account or device identifiers.
 /// </summary>
-public sealed class RoomPlayer
+public sealed class RoomPlayer : IRoomPlayerRef
 {
     internal RoomPlayer(RealtimeRoom room, int id, string nickName, bool isLocal, bool isStaff, RealtimeTable? properties)
     {

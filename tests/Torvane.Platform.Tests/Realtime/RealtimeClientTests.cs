@@ -1,9 +1,7 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Torvane.Platform.Realtime;
 using Torvane.Platform.Settings;
+using Torvane.RealtimeTesting;
 
 namespace Torvane.Platform.Tests.Realtime;
 
@@ -17,9 +15,12 @@ public class RealtimeClientTests
         public List<RemoteCall> Calls { get; } = new();
         public RealtimeClient Client { get; }
 
+        /// <summary>A network with no room server on it: nobody answers.</summary>
+        public InMemoryNetwork Network { get; } = new();
+
         public Harness(TorvaneSettings? settings = null)
         {
-            Client = new RealtimeClient(settings ?? new TorvaneSettings(), _queue.Enqueue, (l, t) => Log.Add((l, t))) { NickName = "Ann" };
+            Client = new RealtimeClient(settings ?? new TorvaneSettings(), _queue.Enqueue, (l, t) => Log.Add((l, t)), Network.Client()) { NickName = "Ann" };
             Client.ConnectedToMaster += () => Events.Add("ConnectedToMaster");
             Client.CreatedRoom += () => Events.Add("Created");
             Client.JoinedRoom += () => Events.Add("Joined");
@@ -27,6 +28,7 @@ public class RealtimeClientTests
             Client.Disconnected += c => Events.Add("Disconnected:" + c);
             Client.ConnectFailed += c => Events.Add("ConnectFailed:" + c);
             Client.RoomPropertiesChanged += _ => Events.Add("RoomProps");
+            Client.Faulted += c => Events.Add("Faulted:" + c);
         }
 
         public void Pump()
@@ -34,11 +36,16 @@ public class RealtimeClientTests
             while (_queue.TryDequeue(out var a)) a();
         }
 
+        /// <summary>Moves the network's clock until <paramref name="condition"/> holds.</summary>
         public void Until(Func<bool> condition, int timeoutMs = 8000)
         {
-            var watch = Stopwatch.StartNew();
-            while (!condition() && watch.ElapsedMilliseconds < timeoutMs) { Pump(); Thread.Sleep(5); }
+            for (int t = 0; t < timeoutMs && !condition(); t += 10) { Network.Advance(10); Pump(); }
             Assert.True(condition(), string.Join(", ", Events));
+        }
+
+        public void RunFor(int ms)
+        {
+            for (int t = 0; t < ms; t += 10) { Network.Advance(10); Pump(); }
         }
 
         public RealtimeView View(int id)
@@ -68,23 +75,27 @@ public class RealtimeClientTests
     }
 
     [Fact]
-    public void A_send_that_cannot_reach_the_server_logs_the_fixed_error()
+    public void A_send_that_cannot_reach_the_server_logs_the_fixed_error_and_raises_its_cause()
     {
         using var h = new Harness();
         var v = h.View(3);
         Assert.False(h.Client.Call(v, "Hello", CallTarget.Others, 1));
         var error = Assert.Single(h.Log, l => l.Level == RealtimeLogLevel.Error);
-        Assert.Contains("Cannot send to", error.Text);
+        Assert.StartsWith("Cannot send to", error.Text);
         Assert.Empty(h.Calls);
+        h.Pump();
+        Assert.Equal(new[] { "Faulted:CannotSend" }, h.Events);
     }
 
     [Fact]
-    public void A_second_view_with_a_used_id_is_refused_with_the_fixed_text()
+    public void A_second_view_with_a_used_id_is_refused_with_the_fixed_text_and_its_cause()
     {
         using var h = new Harness();
         var first = h.View(1001);
         Assert.False(h.Client.RegisterView(new RealtimeView(1001)));
         Assert.Contains(h.Log, l => l.Level == RealtimeLogLevel.Error && l.Text.StartsWith(RealtimeClient.DuplicateViewIdMessage));
+        h.Pump();
+        Assert.Equal(new[] { "Faulted:DuplicateViewId" }, h.Events);
         Assert.Same(first, h.Client.GetView(1001));
         Assert.True(h.Client.UnregisterView(first));
         Assert.True(h.Client.RegisterView(new RealtimeView(1001)));
@@ -93,9 +104,7 @@ public class RealtimeClientTests
     [Fact]
     public void A_server_that_does_not_answer_fails_the_connect_then_disconnects_once()
     {
-        int port;
-        using (var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0))) port = ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
-        using var h = new Harness(new TorvaneSettings { RoomServerHost = "127.0.0.1", RoomServerPort = port, RealtimeConnectTimeoutMs = 1500 });
+        using var h = new Harness(new TorvaneSettings { RoomServerHost = "10.9.9.9", RoomServerPort = 47811, RealtimeConnectTimeoutMs = 1500 });
         Assert.True(h.Client.Connect());
         Assert.Equal(ClientState.Connecting, h.Client.State);
         Assert.True(h.Client.IsConnecting);
@@ -108,14 +117,12 @@ public class RealtimeClientTests
     [Fact]
     public void A_disconnect_asked_while_connecting_ends_the_attempt_with_one_disconnected()
     {
-        int port;
-        using (var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0))) port = ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
-        using var h = new Harness(new TorvaneSettings { RoomServerHost = "127.0.0.1", RoomServerPort = port, RealtimeConnectTimeoutMs = 6000 });
+        using var h = new Harness(new TorvaneSettings { RoomServerHost = "10.9.9.9", RoomServerPort = 47811, RealtimeConnectTimeoutMs = 6000 });
         Assert.True(h.Client.Connect());
         h.Client.Disconnect();
         Assert.Equal(ClientState.Disconnecting, h.Client.State);
         h.Until(() => h.Client.State == ClientState.Disconnected, 5000);
-        Thread.Sleep(200);
+        h.RunFor(4000);
         h.Pump();
         Assert.Equal(new[] { "Disconnected:ClientRequest" }, h.Events);
     }

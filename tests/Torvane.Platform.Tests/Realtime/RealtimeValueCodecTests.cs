@@ -103,7 +103,7 @@ public class RealtimeValueCodecTests
         var table = new RealtimeTable { ["m"] = "District", [-4] = true };
         var samples = new (Type Type, byte[] Bytes)[]
         {
-            (typeof(HelloRequest), MessagePackSerializer.Serialize(new HelloRequest { ProtocolVersion = 1, ApplicationId = "torvane", Region = "eu", Ticket = "t" }, RealtimeWire.Options)),
+            (typeof(HelloRequest), MessagePackSerializer.Serialize(new HelloRequest { ProtocolVersion = 2, ApplicationId = "torvane", Region = "eu", Ticket = "t" }, RealtimeWire.Options)),
             (typeof(CreateRoomRequest), MessagePackSerializer.Serialize(new CreateRoomRequest { Name = "r", MaxPlayers = 4, Properties = table, LobbyKeys = new[] { "m" }, Password = "p" }, RealtimeWire.Options)),
             (typeof(CallRequest), MessagePackSerializer.Serialize(new CallRequest { ViewId = 3, Method = "M", Args = args }, RealtimeWire.Options)),
             (typeof(RoomJoinedMessage), MessagePackSerializer.Serialize(new RoomJoinedMessage { Name = "r", Properties = table, Players = new[] { new PlayerData { Id = 1, Properties = table } } }, RealtimeWire.Options)),
@@ -132,17 +132,27 @@ public class RealtimeValueCodecTests
     }
 
     [Theory]
-    [InlineData(new byte[] { 78 }, 0)]
-    [InlineData(new byte[] { 78, 2, 0, 75, 1, 1, 0, 9 }, 2)]
-    [InlineData(new byte[] { 78, 5, 0, 75, 1 }, -1)]
-    [InlineData(new byte[] { 78, 0, 0 }, -1)]
-    [InlineData(new byte[] { 78, 1 }, -1)]
-    public void Stream_batches_split_into_their_packets_or_are_refused_whole(byte[] batch, int expected)
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void A_stream_batch_built_in_place_reads_back_as_its_updates(int count)
     {
-        var packets = new List<byte[]>();
-        bool ok = RealtimeWire.TrySplitBatch(batch, packets);
-        Assert.Equal(expected >= 0, ok);
-        if (ok) Assert.Equal(expected, packets.Count);
+        var batch = new StreamBatchBuffer();
+        var sent = Enumerable.Range(1, count)
+            .Select(i => new StreamMessage { SenderId = i, ViewId = 1000 * i + 1, Sequence = (uint)(i * 7), Data = RealtimeValueCodec.EncodeArgs(new object?[] { i, "v" + i }) })
+            .ToList();
+        foreach (var m in sent) Assert.True(batch.TryAdd(RealtimeWire.Encode(m)));
+        var packet = batch.Finish().ToArray();
+        if (count == 0) { Assert.Empty(packet); return; }
+        Assert.True(RealtimeWire.TryDecodePacket<StreamBatchMessage>(packet, out var read, out var error), error);
+        Assert.Equal(sent.Select(m => (m.SenderId, m.ViewId, m.Sequence, Convert.ToHexString(m.Data))),
+            read.Updates.Select(m => (m.SenderId, m.ViewId, m.Sequence, Convert.ToHexString(m.Data))));
+        // a batch refuses what would not fit one datagram, and starts over after a clear
+        var big = RealtimeWire.Encode(new StreamMessage { Data = new byte[RealtimeWire.MaxBatchBytes] });
+        Assert.False(StreamBatchBuffer.Fits(big.Length));
+        Assert.False(batch.TryAdd(big));
+        batch.Clear();
+        Assert.True(batch.IsEmpty);
     }
 
     [Fact]

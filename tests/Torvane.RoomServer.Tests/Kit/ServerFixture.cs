@@ -1,128 +1,62 @@
-using System.Diagnostics;
 using Torvane.Platform.Realtime;
+using Torvane.Platform.Realtime.Wire;
 using Torvane.Platform.Settings;
 
 namespace Torvane.RoomServer.Tests.Kit;
 
-/// <summary>A real room server on an ephemeral loopback port, and clients pointed at it.</summary>
-public sealed class ServerFixture : IDisposable
+/// <summary>
+/// A room server and its clients on the in-memory network (<see cref="RealtimeTestbed"/>), with the
+/// waits and set-ups the room tests share. Time is the network's: a wait of seconds costs microseconds.
+/// </summary>
+public sealed class ServerFixture : RoomFixture
 {
-    private readonly List<TestClient> _clients = new();
-    private readonly List<RawPeer> _raw = new();
-
-    public RoomServer Server { get; }
-    public RoomServerOptions Options { get; }
-    public List<(RealtimeLogLevel Level, string Text)> ServerLog { get; } = new();
-    public TorvaneSettings ClientSettings { get; }
-
-    public ServerFixture(Action<RoomServerOptions>? configure = null, IAccountAuthority? authority = null)
+    public ServerFixture(Action<RoomServerOptions>? configure = null, IAccountAuthority? authority = null, InMemoryNetwork? network = null)
     {
-        Options = RoomServerOptions.FromSettings(new TorvaneSettings());
-        Options.Port = 0;
-        Options.BindAddress = "127.0.0.1";
-        Options.PasswordHashIterations = 1000;
-        Options.RoomListIntervalMs = 30;
-        configure?.Invoke(Options);
-        Server = new RoomServer(Options, authority, (l, t) => { lock (ServerLog) ServerLog.Add((l, t)); });
-        Assert.True(Server.Start(), "the room server did not start");
-        ClientSettings = new TorvaneSettings
-        {
-            RoomServerHost = "127.0.0.1",
-            RoomServerPort = Server.Port,
-            RealtimeConnectTimeoutMs = 4000,
-            RealtimeDisconnectTimeoutMs = 3000,
-        };
+        Bed = new RealtimeTestbed(configure, authority, network);
     }
 
-    public TestClient NewClient(string nick, Action<TestClient>? setup = null)
+    public RealtimeTestbed Bed { get; }
+    public RoomServer Server => Bed.Server;
+    public RoomServerOptions Options => Bed.Options;
+    public List<(RealtimeLogLevel Level, string Text)> ServerLog => Bed.ServerLog;
+    public override TorvaneSettings ClientSettings => Bed.ClientSettings;
+
+    public override ScriptedPeer NewClient(string nick, Action<ScriptedPeer>? setup = null, string? address = null)
     {
-        var c = new TestClient(ClientSettings, nick);
+        var c = Bed.Peer(nick, address);
         setup?.Invoke(c);
-        lock (_clients) _clients.Add(c);
         return c;
     }
 
     /// <summary>A hand-driven peer, welcomed into the lobby.</summary>
-    public RawPeer Raw(string nick = "raw")
+    public RawPeer Raw(string nick = "raw", string? address = null)
     {
-        var r = new RawPeer(Server.Port, RawPeer.DefaultHello(nick));
-        lock (_clients) _raw.Add(r);
-        Until(() => r.HasReceived(Torvane.Platform.Realtime.Wire.Opcode.RoomList), "the raw peer reaches the lobby");
+        var r = Bed.Raw(RawPeer.DefaultHello(nick), address);
+        Until(() => r.HasReceived(Opcode.RoomList), "the raw peer reaches the lobby");
         return r;
     }
 
-    public RawPeer RawUnwelcomed(byte[] hello)
+    public RawPeer RawUnwelcomed(byte[] hello, string? address = null, bool answerHandshake = true) => Bed.Raw(hello, address, answerHandshake);
+
+    /// <summary>Steps the network until <paramref name="condition"/> holds; fails after <paramref name="timeoutMs"/> of network time.</summary>
+    public override void Until(Func<bool> condition, string what, int timeoutMs = 10_000)
     {
-        var r = new RawPeer(Server.Port, hello);
-        lock (_clients) _raw.Add(r);
-        return r;
+        if (!Bed.RunUntil(condition, timeoutMs)) Assert.Fail($"timed out waiting until {what}\n{Bed.Describe()}");
     }
 
-    /// <summary>A client connected and in the lobby.</summary>
-    public TestClient Connected(string nick, Action<TestClient>? setup = null)
+    /// <summary>Steps until <paramref name="task"/> (work queued on the server's loop) is done, then gives its result.</summary>
+    public T Await<T>(Task<T> task)
     {
-        var c = NewClient(nick, setup);
-        Assert.True(c.Client.Connect());
-        Until(() => c.Events.Contains("RoomList"), $"{nick} reaches the lobby");
-        return c;
+        Until(() => task.IsCompleted, "the server's answer");
+        return task.GetAwaiter().GetResult();
     }
 
-    /// <summary>A client in room <paramref name="room"/>: creates it when absent, else joins it.</summary>
-    public TestClient InRoom(string nick, string room, int maxPlayers = 10, RealtimeTable? props = null, string[]? lobbyKeys = null, string? password = null)
-    {
-        var c = Connected(nick);
-        if (c.Client.RoomList.Any(r => r.Name == room)) Assert.True(c.Client.JoinRoom(room, password));
-        else Assert.True(c.Client.CreateRoom(room, maxPlayers, props, lobbyKeys, password));
-        Until(() => c.Client.InRoom, $"{nick} is in room {room}");
-        return c;
-    }
+    /// <summary>Lets anything still under way arrive (before asserting that something did not).</summary>
+    public void Settle(int ms = 250) => Bed.RunFor(ms);
 
-    /// <summary>Pumps every client until <paramref name="condition"/> holds; fails after a few seconds.</summary>
-    public void Until(Func<bool> condition, string what, int timeoutMs = 6000)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.ElapsedMilliseconds < timeoutMs)
-        {
-            PumpAll();
-            if (condition()) return;
-            Thread.Sleep(2);
-        }
-        PumpAll();
-        if (condition()) return;
-        List<TestClient> cs;
-        lock (_clients) cs = _clients.ToList();
-        Assert.Fail($"timed out waiting until {what}\n" + string.Join("\n", cs.Select(c => c.ToString())));
-    }
+    public void PumpAll() => Bed.Step(0);
 
-    /// <summary>Pumps for a while so that anything still under way arrives (used before asserting that something did not).</summary>
-    public void Settle(int ms = 250)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.ElapsedMilliseconds < ms) { PumpAll(); Thread.Sleep(2); }
-        PumpAll();
-    }
+    public bool ServerLogged(string text) => Bed.ServerLogged(text);
 
-    public void PumpAll()
-    {
-        List<TestClient> cs;
-        List<RawPeer> rs;
-        lock (_clients) { cs = _clients.ToList(); rs = _raw.ToList(); }
-        foreach (var c in cs) c.Dispatcher.Pump();
-        foreach (var r in rs) r.Pump();
-    }
-
-    public bool ServerLogged(string text)
-    {
-        lock (ServerLog) return ServerLog.Any(l => l.Text.Contains(text, StringComparison.Ordinal));
-    }
-
-    public void Dispose()
-    {
-        lock (_clients)
-        {
-            foreach (var c in _clients) c.Dispose();
-            foreach (var r in _raw) r.Dispose();
-        }
-        Server.Stop();
-    }
+    public override void Dispose() => Bed.Dispose();
 }

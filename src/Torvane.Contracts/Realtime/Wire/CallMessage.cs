@@ -1,0 +1,15 @@
+using MessagePack;
+
+namespace Torvane.Platform.Realtime.Wire;
+
+/// <summary>A remote call delivered with the sender stamped by the server.</summary>
+[MessagePackObject]
+public sealed class CallMessage : IRealtimeMessage
+{
+    public static Opcode Opcode => Opcode.CallDelivery;
+
+    [Key(0)] public int SenderId { get; set; }
+    [Key(1)] public int ViewId { get; set; }
+    [Key(2)] public string Method { get; set; } = "";
+    [Key(3)] public byte[] Args { get; set; } = [];
+}

@@ -1,0 +1,309 @@
+using System.Buffers;
+using System.Buffers.Binary;
+using System.Numerics;
+using MessagePack;
+
+namespace Torvane.Platform.Realtime.Wire;
+
+/// <summary>
+/// Encoding of remote-call arguments, property tables and their values in MessagePack. Only the
+/// service's value types are accepted, in both directions; there is no type information on the wire
+/// beyond these fixed extension codes, so nothing from the network can name a type to create.
+/// </summary>
+public static class RealtimeValueCodec
+{
+    public const sbyte Vector2Code = 10;
+    public const sbyte Vector3Code = 11;
+    public const sbyte QuaternionCode = 12;
+    public const sbyte PlayerCode = 13;
+
+    /// <summary>Nesting limit of tables inside tables.</summary>
+    public const int MaxDepth = 16;
+
+    /// <summary>Entries one array or table may announce; the message size limit bounds real data far lower.</summary>
+    public const int MaxEntries = 65536;
+
+    public static bool IsSupported(object? value) => value switch
+    {
+        null or int or float or bool or string or Vector2 or Vector3 or Quaternion or IRoomPlayerRef => true,
+        RealtimeTable t => t.All(kv => IsSupported(kv.Value)),
+        _ => false,
+    };
+
+    /// <summary>Writes one value; throws <see cref="ArgumentException"/> for a type the service cannot carry.</summary>
+    public static void WriteValue(ref MessagePackWriter writer, object? value, int depth = 0)
+    {
+        switch (value)
+        {
+            case null: writer.WriteNil(); break;
+            case int i: writer.Write(i); break;
+            case float f: writer.Write(f); break;
+            case bool b: writer.Write(b); break;
+            case string s: writer.Write(s); break;
+            case Vector2 v2: WriteFloats(ref writer, Vector2Code, 2, v2.X, v2.Y, 0, 0); break;
+            case Vector3 v3: WriteFloats(ref writer, Vector3Code, 3, v3.X, v3.Y, v3.Z, 0); break;
+            case Quaternion q: WriteFloats(ref writer, QuaternionCode, 4, q.X, q.Y, q.Z, q.W); break;
+            case IRoomPlayerRef p: WritePlayer(ref writer, p.Id); break;
+            case RealtimeTable t: WriteTable(ref writer, t, depth); break;
+            default:
+                throw new ArgumentException($"the realtime service cannot carry a value of type {value.GetType().Name}");
+        }
+    }
+
+    public static void WriteTable(ref MessagePackWriter writer, RealtimeTable table, int depth = 0)
+    {
+        if (depth >= MaxDepth) throw new ArgumentException($"tables are nested deeper than {MaxDepth}");
+        writer.WriteMapHeader(table.Count);
+        foreach (var (k, v) in table)
+        {
+            if (k is int ik) writer.Write(ik); else writer.Write((string)k);
+            WriteValue(ref writer, v, depth + 1);
+        }
+    }
+
+    private static void WritePlayer(ref MessagePackWriter writer, int id)
+    {
+        writer.WriteExtensionFormatHeader(new ExtensionHeader(PlayerCode, 4));
+        BinaryPrimitives.WriteInt32LittleEndian(writer.GetSpan(4), id);
+        writer.Advance(4);
+    }
+
+    private static void WriteFloats(ref MessagePackWriter writer, sbyte code, int count, float a, float b, float c, float d)
+    {
+        writer.WriteExtensionFormatHeader(new ExtensionHeader(code, (uint)(count * 4)));
+        var span = writer.GetSpan(count * 4);
+        BinaryPrimitives.WriteSingleLittleEndian(span, a);
+        BinaryPrimitives.WriteSingleLittleEndian(span[4..], b);
+        if (count > 2) BinaryPrimitives.WriteSingleLittleEndian(span[8..], c);
+        if (count > 3) BinaryPrimitives.WriteSingleLittleEndian(span[12..], d);
+        writer.Advance(count * 4);
+    }
+
+    /// <summary>Encodes call arguments as one MessagePack array.</summary>
+    public static byte[] EncodeArgs(IReadOnlyList<object?> args)
+    {
+        var buffer = new ArrayBufferWriter<byte>(64);
+        var w = new MessagePackWriter(buffer);
+        w.WriteArrayHeader(args.Count);
+        for (int i = 0; i < args.Count; i++) WriteValue(ref w, args[i]);
+        w.Flush();
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    public static byte[] EncodeTable(RealtimeTable table)
+    {
+        var buffer = new ArrayBufferWriter<byte>(64);
+        var w = new MessagePackWriter(buffer);
+        WriteTable(ref w, table);
+        w.Flush();
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>
+    /// Reads one value. Room players come back through <paramref name="resolvePlayer"/> (id → record or
+    /// null); without one they stay <see cref="PlayerRef"/>. Throws <see cref="RealtimeFormatException"/>.
+    /// </summary>
+    public static object? ReadValue(ref MessagePackReader reader, Func<int, object?>? resolvePlayer, int depth = 0)
+    {
+        switch (reader.NextMessagePackType)
+        {
+            case MessagePackType.Nil: reader.ReadNil(); return null;
+            case MessagePackType.Boolean: return reader.ReadBoolean();
+            case MessagePackType.Integer:
+                try { return reader.ReadInt32(); }
+                catch (OverflowException) { throw new RealtimeFormatException("integer outside 32 bits"); }
+            case MessagePackType.Float:
+                if (reader.NextCode != MessagePackCode.Float32) throw new RealtimeFormatException("64-bit float");
+                return reader.ReadSingle();
+            case MessagePackType.String:
+                return reader.ReadString();
+            case MessagePackType.Extension:
+                return ReadExtension(ref reader, resolvePlayer);
+            case MessagePackType.Map:
+                return ReadTable(ref reader, resolvePlayer, depth);
+            default:
+                throw new RealtimeFormatException($"unexpected {reader.NextMessagePackType} value");
+        }
+    }
+
+    public static RealtimeTable ReadTable(ref MessagePackReader reader, Func<int, object?>? resolvePlayer, int depth = 0)
+    {
+        if (depth >= MaxDepth) throw new RealtimeFormatException("tables nested too deep");
+        int n = reader.ReadMapHeader();
+        if (n > MaxEntries) throw new RealtimeFormatException("table too large");
+        var table = new RealtimeTable();
+        for (int i = 0; i < n; i++)
+        {
+            object key = reader.NextMessagePackType switch
+            {
+                MessagePackType.Integer => ReadIntKey(ref reader),
+                MessagePackType.String => reader.ReadString() ?? throw new RealtimeFormatException("null key"),
+                _ => throw new RealtimeFormatException("table key is neither int nor string"),
+            };
+            if (table.ContainsKey(key)) throw new RealtimeFormatException($"duplicate table key {key}");
+            table.Add(key, ReadValue(ref reader, resolvePlayer, depth + 1));
+        }
+        return table;
+    }
+
+    private static int ReadIntKey(ref MessagePackReader reader)
+    {
+        try { return reader.ReadInt32(); }
+        catch (OverflowException) { throw new RealtimeFormatException("table key outside 32 bits"); }
+    }
+
+    private static object? ReadExtension(ref MessagePackReader reader, Func<int, object?>? resolvePlayer)
+    {
+        var raw = ReadExtensionPayload(ref reader, out sbyte typeCode);
+        Span<byte> b = stackalloc byte[16];
+        raw.CopyTo(b);
+        switch (typeCode)
+        {
+            case Vector2Code: return new Vector2(F(b, 0), F(b, 1));
+            case Vector3Code: return new Vector3(F(b, 0), F(b, 1), F(b, 2));
+            case QuaternionCode: return new Quaternion(F(b, 0), F(b, 1), F(b, 2), F(b, 3));
+            default:
+                int id = BinaryPrimitives.ReadInt32LittleEndian(b);
+                return resolvePlayer != null ? resolvePlayer(id) : new PlayerRef(id);
+        }
+    }
+
+    /// <summary>Reads a value extension's header and payload; an unknown kind or a wrong length is a format error.</summary>
+    private static ReadOnlySequence<byte> ReadExtensionPayload(ref MessagePackReader reader, out sbyte typeCode)
+    {
+        var header = reader.ReadExtensionFormatHeader();
+        int expected = header.TypeCode switch
+        {
+            Vector2Code => 8,
+            Vector3Code => 12,
+            QuaternionCode => 16,
+            PlayerCode => 4,
+            _ => throw new RealtimeFormatException($"unknown value extension {header.TypeCode}"),
+        };
+        if (header.Length != expected) throw new RealtimeFormatException($"extension {header.TypeCode} of {header.Length} bytes");
+        typeCode = header.TypeCode;
+        return reader.ReadRaw(expected);
+    }
+
+    private static float F(ReadOnlySpan<byte> b, int i) => BinaryPrimitives.ReadSingleLittleEndian(b[(i * 4)..]);
+
+    /// <summary>
+    /// Checks one value the way <see cref="ReadValue"/> reads it, without building it (the server's relay
+    /// path). Reports the id when the value is a room player. Throws <see cref="RealtimeFormatException"/>.
+    /// </summary>
+    public static void SkipValue(ref MessagePackReader reader, out int playerId, int depth = 0)
+    {
+        playerId = 0;
+        switch (reader.NextMessagePackType)
+        {
+            case MessagePackType.Nil:
+            case MessagePackType.Boolean:
+                reader.Skip();
+                return;
+            case MessagePackType.Integer:
+                try { reader.ReadInt32(); }
+                catch (OverflowException) { throw new RealtimeFormatException("integer outside 32 bits"); }
+                return;
+            case MessagePackType.Float:
+                if (reader.NextCode != MessagePackCode.Float32) throw new RealtimeFormatException("64-bit float");
+                reader.Skip();
+                return;
+            case MessagePackType.String:
+                reader.Skip();
+                return;
+            case MessagePackType.Extension:
+                var raw = ReadExtensionPayload(ref reader, out sbyte typeCode);
+                if (typeCode == PlayerCode)
+                {
+                    Span<byte> b = stackalloc byte[4];
+                    raw.CopyTo(b);
+                    playerId = BinaryPrimitives.ReadInt32LittleEndian(b);
+                }
+                return;
+            case MessagePackType.Map:
+                if (depth >= MaxDepth) throw new RealtimeFormatException("tables nested too deep");
+                int n = reader.ReadMapHeader();
+                if (n > MaxEntries) throw new RealtimeFormatException("table too large");
+                // duplicate keys are the receivers' to refuse; the relay only checks the shape
+                for (int i = 0; i < n; i++)
+                {
+                    if (reader.NextMessagePackType == MessagePackType.Integer) ReadIntKey(ref reader);
+                    else if (reader.NextMessagePackType == MessagePackType.String) reader.Skip();
+                    else throw new RealtimeFormatException("table key is neither int nor string");
+                    SkipValue(ref reader, out _, depth + 1);
+                }
+                return;
+            default:
+                throw new RealtimeFormatException($"unexpected {reader.NextMessagePackType} value");
+        }
+    }
+
+    /// <summary>
+    /// Checks an argument array without building it; <paramref name="firstPlayerId"/> is the id of the
+    /// first argument when that is a room player, else 0.
+    /// </summary>
+    public static bool Validate(ReadOnlyMemory<byte> data, out int firstPlayerId, out string error)
+    {
+        firstPlayerId = 0;
+        error = "";
+        try
+        {
+            var r = new MessagePackReader(data);
+            int n = r.ReadArrayHeader();
+            if (n > MaxEntries) throw new RealtimeFormatException("too many arguments");
+            for (int i = 0; i < n; i++)
+            {
+                SkipValue(ref r, out int id);
+                if (i == 0) firstPlayerId = id;
+            }
+            if (!r.End) throw new RealtimeFormatException("bytes after the arguments");
+            return true;
+        }
+        catch (Exception e) when (e is RealtimeFormatException or MessagePackSerializationException or EndOfStreamException or InvalidOperationException or ArgumentException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Decodes an argument array; false with a reason when it is malformed.</summary>
+    public static bool TryDecodeArgs(ReadOnlyMemory<byte> data, Func<int, object?>? resolvePlayer, out object?[] args, out string error)
+    {
+        args = Array.Empty<object?>();
+        error = "";
+        try
+        {
+            var r = new MessagePackReader(data);
+            int n = r.ReadArrayHeader();
+            if (n > MaxEntries) throw new RealtimeFormatException("too many arguments");
+            var list = new object?[n];
+            for (int i = 0; i < n; i++) list[i] = ReadValue(ref r, resolvePlayer);
+            if (!r.End) throw new RealtimeFormatException("bytes after the arguments");
+            args = list;
+            return true;
+        }
+        catch (Exception e) when (e is RealtimeFormatException or MessagePackSerializationException or EndOfStreamException or InvalidOperationException or ArgumentException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    public static bool TryDecodeTable(ReadOnlyMemory<byte> data, Func<int, object?>? resolvePlayer, out RealtimeTable table, out string error)
+    {
+        table = new RealtimeTable();
+        error = "";
+        try
+        {
+            var r = new MessagePackReader(data);
+            table = ReadTable(ref r, resolvePlayer);
+            if (!r.End) throw new RealtimeFormatException("bytes after the table");
+            return true;
+        }
+        catch (Exception e) when (e is RealtimeFormatException or MessagePackSerializationException or EndOfStreamException or InvalidOperationException or ArgumentException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+}

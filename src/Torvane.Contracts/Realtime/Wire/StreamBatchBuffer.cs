@@ -1,0 +1,55 @@
+using System.Buffers.Binary;
+
+namespace Torvane.Platform.Realtime.Wire;
+
+/// <summary>
+/// Builds a <see cref="StreamBatchMessage"/> packet in place from encoded <see cref="StreamMessage"/>
+/// packets, without decoding them again: the opcode, a one-field array, an array header whose count is
+/// filled in when the batch is sent, then each update's body.
+/// </summary>
+public sealed class StreamBatchBuffer
+{
+    private const int HeaderBytes = 7; // opcode, fixarray(1), array32 marker and its count
+    private readonly byte[] _buffer = new byte[RealtimeWire.MaxBatchBytes];
+    private int _length;
+    private int _count;
+
+    public bool IsEmpty => _count == 0;
+
+    public int Count => _count;
+
+    /// <summary>Whether a <see cref="StreamMessage"/> packet of this length fits a batch at all.</summary>
+    public static bool Fits(int packetLength) => HeaderBytes + packetLength - 1 <= RealtimeWire.MaxBatchBytes;
+
+    /// <summary>Adds one encoded update (opcode byte included); false when it does not fit.</summary>
+    public bool TryAdd(ReadOnlySpan<byte> streamPacket)
+    {
+        var body = streamPacket[1..];
+        if (_count == 0)
+        {
+            _buffer[0] = (byte)Opcode.StreamBatch;
+            _buffer[1] = 0x91;
+            _buffer[2] = 0xdd;
+            _length = HeaderBytes;
+        }
+        if (_length + body.Length > _buffer.Length) return false;
+        body.CopyTo(_buffer.AsSpan(_length));
+        _length += body.Length;
+        _count++;
+        return true;
+    }
+
+    /// <summary>The finished packet (valid until the next <see cref="TryAdd"/>); empty when nothing was added.</summary>
+    public ReadOnlySpan<byte> Finish()
+    {
+        if (_count == 0) return ReadOnlySpan<byte>.Empty;
+        BinaryPrimitives.WriteInt32BigEndian(_buffer.AsSpan(3), _count);
+        return _buffer.AsSpan(0, _length);
+    }
+
+    public void Clear()
+    {
+        _count = 0;
+        _length = 0;
+    }
+}

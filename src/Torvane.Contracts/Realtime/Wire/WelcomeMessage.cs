@@ -1,0 +1,17 @@
+using MessagePack;
+
+namespace Torvane.Platform.Realtime.Wire;
+
+/// <summary>The server accepted the connection; the client is in the lobby of its region.</summary>
+[MessagePackObject]
+public sealed class WelcomeMessage : IRealtimeMessage
+{
+    public static Opcode Opcode => Opcode.Welcome;
+
+    [Key(0)] public string Region { get; set; } = "";
+    [Key(1)] public string[] ServerRegions { get; set; } = [];
+    [Key(2)] public int MaxPlayersPerRoom { get; set; }
+    [Key(3)] public bool IsStaff { get; set; }
+    [Key(4)] public int MaxMessageBytes { get; set; }
+    [Key(5)] public int MaxPropertyBytes { get; set; }
+}

@@ -1,0 +1,193 @@
+namespace Torvane.Platform.Settings;
+
+/// <summary>The realtime room service: the client's connection values and the room server's limits.</summary>
+public sealed partial class TorvaneSettings
+{
+    // ---- client ----
+
+    /// <summary>Application id sent at connect; a server of another application refuses the client.</summary>
+    public string RealtimeApplicationId { get; set; } = "torvane";
+
+    /// <summary>
+    /// Servers of regions that are not served by <see cref="RoomServerHost"/>:<see cref="RoomServerPort"/>,
+    /// as "region=host:port" pairs separated by ";" (for example "us=rooms-us.example:47811;eu=10.0.0.5:47811").
+    /// </summary>
+    public string RealtimeRegionServers { get; set; } = "";
+
+    /// <summary>Region of a connect when none was chosen and no best region is known.</summary>
+    public string RealtimeDefaultRegion { get; set; } = "eu";
+
+    /// <summary>View serialisation updates per second.</summary>
+    public int RealtimeSendRate { get; set; } = 20;
+
+    /// <summary>How long a connect may take to reach the lobby before it fails.</summary>
+    public int RealtimeConnectTimeoutMs { get; set; } = 8000;
+
+    /// <summary>Silence after which an established connection counts as lost.</summary>
+    public int RealtimeDisconnectTimeoutMs { get; set; } = 6000;
+
+    /// <summary>How long a best-region request waits for the servers' answers.</summary>
+    public int RealtimeRegionPingTimeoutMs { get; set; } = 1500;
+
+    // ---- room server ----
+
+    /// <summary>Regions the room server serves (one lobby and one room-name space each), comma-separated.</summary>
+    public string RoomServerRegions { get; set; } = "asia,au,cae,eu,jp,ru,rue,sa,us,usw";
+
+    /// <summary>Address the room server listens on ("0.0.0.0" for every interface).</summary>
+    public string RoomServerBindAddress { get; set; } = "0.0.0.0";
+
+    /// <summary>Most rooms at once on the room server.</summary>
+    public int RoomServerMaxRooms { get; set; } = 2000;
+
+    /// <summary>
+    /// Concurrent-user limit: connections past the handshake; further connects are refused as "server
+    /// full". Connections still in the handshake are held apart, at most as many again.
+    /// </summary>
+    public int RoomServerMaxPeers { get; set; } = 10000;
+
+    /// <summary>Accepted connections from one address that have not answered the handshake yet; more are refused at once.</summary>
+    public int RoomServerMaxPendingPerAddress { get; set; } = 4;
+
+    /// <summary>How long an accepted connection may take to answer the handshake before it is dropped.</summary>
+    public int RoomServerHandshakeTimeoutMs { get; set; } = 3000;
+
+    /// <summary>Questions to the backend (session ticket, device ban) one address may cause per minute; more connects are refused for a while.</summary>
+    public int RoomServerChecksPerAddressPerMinute { get; set; } = 30;
+
+    /// <summary>Largest room a client may ask for (room sizes travel as a byte).</summary>
+    public int RoomServerMaxPlayersPerRoom { get; set; } = 20;
+
+    /// <summary>Backend base URL for session attestation (staff role, bans); empty runs without a backend.</summary>
+    public string RoomServerBackendUrl { get; set; } = "";
+
+    /// <summary>
+    /// Refuse clients that present no session ticket, so that every player is a backend account (a ban
+    /// then holds for the account). Off by default because players without an account may play online;
+    /// on without a backend, nobody can connect.
+    /// </summary>
+    public bool RoomServerRequireTicket { get; set; }
+
+    /// <summary>Backend roles that count as staff (moderation calls), comma-separated.</summary>
+    public string RoomServerStaffRoles { get; set; } = "developer,moderator";
+
+    /// <summary>How long the room server waits for the backend to attest a session.</summary>
+    public int RoomServerAttestTimeoutMs { get; set; } = 4000;
+
+    /// <summary>Largest message a client may send, in bytes.</summary>
+    public int RoomServerMaxMessageBytes { get; set; } = 8192;
+
+    /// <summary>Largest encoded property table of a room or of a player, in bytes.</summary>
+    public int RoomServerMaxPropertyBytes { get; set; } = 8192;
+
+    /// <summary>Buffered calls a room keeps; past it the oldest of the same kind (view and method) goes, or the new one is not kept.</summary>
+    public int RoomServerMaxBufferedCalls { get; set; } = 256;
+
+    /// <summary>Bytes of buffered calls a room keeps, handled like <see cref="RoomServerMaxBufferedCalls"/>.</summary>
+    public int RoomServerMaxBufferedBytes { get; set; } = 256 * 1024;
+
+    /// <summary>Rooms created from one address that may exist at once.</summary>
+    public int RoomServerMaxRoomsPerAddress { get; set; } = 20;
+
+    /// <summary>Bytes all connections of one address may send per second together (a burst of twice as many is allowed).</summary>
+    public int RoomServerAddressBytesPerSecond { get; set; } = 512 * 1024;
+
+    /// <summary>Messages all connections of one address may send per second together (a burst of twice as many is allowed).</summary>
+    public int RoomServerAddressMessagesPerSecond { get; set; } = 2000;
+
+    /// <summary>Remote calls one peer may send per second (a burst of twice as many is allowed).</summary>
+    public int RoomServerCallsPerSecond { get; set; } = 120;
+
+    /// <summary>Bytes one peer may send per second (a burst of twice as many is allowed).</summary>
+    public int RoomServerBytesPerSecond { get; set; } = 96 * 1024;
+
+    /// <summary>Chat lines one peer may send per chat window.</summary>
+    public int RoomServerChatLines { get; set; } = 6;
+
+    /// <summary>Length of the chat window of RoomServerChatLines, in seconds.</summary>
+    public int RoomServerChatWindowSeconds { get; set; } = 10;
+
+    /// <summary>Method name of the chat's remote call, which the chat limit applies to.</summary>
+    public string RoomServerChatMethod { get; set; } = "AddChatMessage";
+
+    /// <summary>Password checks and password joins one address may make per minute, across its connections.</summary>
+    public int RoomServerPasswordTriesPerMinute { get; set; } = 10;
+
+    /// <summary>Password tries one room answers per minute, whoever makes them.</summary>
+    public int RoomServerRoomPasswordTriesPerMinute { get; set; } = 30;
+
+    /// <summary>First lock-out after the tries of a minute are used up; each further one in a row doubles it.</summary>
+    public int RoomServerPasswordLockoutSeconds { get; set; } = 30;
+
+    /// <summary>Longest password lock-out; after this long without one the doubling starts again.</summary>
+    public int RoomServerPasswordLockoutMaxSeconds { get; set; } = 3600;
+
+    /// <summary>PBKDF2 rounds of the room password hash.</summary>
+    public int RoomServerPasswordHashIterations { get; set; } = 20000;
+
+    /// <summary>Lobby-visible room property that tells whether a room has a password; the server writes it.</summary>
+    public string RoomServerPasswordPropertyKey { get; set; } = "pwd";
+
+    /// <summary>Value of the password property for a room without a password: the game's easy-cipher form of "".</summary>
+    public string RoomServerOpenRoomMarker { get; set; } = "V";
+
+    /// <summary>
+    /// Value of the password property for a room with a password: the game's easy-cipher form of the
+    /// placeholder "locked" (the lobby learns that a password is set, never which).
+    /// </summary>
+    public string RoomServerLockedRoomMarker { get; set; } = "VsVVs5VsDVsAVs2VskV";
+
+    /// <summary>Remote calls that only the current master may send, comma-separated.</summary>
+    public string RoomServerMasterOnlyCalls { get; set; } =
+        "ReceiveLoadLevel,ReceiveInitialSpawnInfo,ReceiveChangeTeamSpawnInfo,ReceiveSpawnDeath,ReceiveGameState," +
+        "ReceivePlayerState,ReceiveFreeze,ReceiveUnFreeze,ReceiveSceneCleanup,ReceiveTerroristGiveBomb,ReceiveKickBanPlayer," +
+        "ReceiveWeaponPickupsAtStartAndSkins,ReceivePickupItemCreated,ReceiveDeregisterPickUpAndGiveAmmo,DeregisterPickUpReceive," +
+        "DeregisterAllPickUpsReceive,SetAmmoOfPlayer,SetMaxAmmoOfPlayerAllWeapons,ReceiveBombIsPlanted,ReceiveBombIsDefused," +
+        "ReceivePlayerKill,ReceivePlayerRespawn,ReceiveObjectHealth,ReceiveObjectKill,ReceiveObjectRespawn,ReceivePickup," +
+        "ReceivePickupRespawn";
+
+    /// <summary>Remote calls that only staff may send, comma-separated.</summary>
+    public string RoomServerStaffOnlyCalls { get; set; } = "RequestInfoFromPlayer,RequestKickBanPlayer,RequestRestartGame";
+
+    /// <summary>Calls whose first argument is the requesting player, who must be staff, comma-separated.</summary>
+    public string RoomServerStaffRequesterCalls { get; set; } = "ReceiveKickBanPlayer";
+
+    /// <summary>Player properties that only the master writes (for any player), comma-separated.</summary>
+    public string RoomServerMasterWrittenPlayerKeys { get; set; } = "Team";
+
+    /// <summary>Player property that team-only calls compare.</summary>
+    public string RoomServerTeamPropertyKey { get; set; } = "Team";
+
+    /// <summary>Longest nick name, in characters.</summary>
+    public int RoomServerNickMaxLength { get; set; } = 24;
+
+    /// <summary>Longest room name, in characters.</summary>
+    public int RoomServerRoomNameMaxLength { get; set; } = 48;
+
+    /// <summary>Shortest interval between two room-list pushes to a lobby.</summary>
+    public int RoomServerRoomListIntervalMs { get; set; } = 500;
+
+    /// <summary>Most rooms one room list carries.</summary>
+    public int RoomServerRoomListLimit { get; set; } = 300;
+
+    /// <summary>Time a player removed by moderation may still spend in the room, so its own exit runs first.</summary>
+    public int RoomServerRemovalGraceSeconds { get; set; } = 5;
+
+    /// <summary>How often the room server logs its status line, in seconds.</summary>
+    public int RoomServerStatusIntervalSeconds { get; set; } = 10;
+
+    /// <summary>Lines of the network library's own log the server writes per minute; the rest are counted.</summary>
+    public int RoomServerLibraryLogLinesPerMinute { get; set; } = 30;
+
+    /// <summary>
+    /// Stream updates to one player are gathered for this long and sent as one datagram (0 sends each at
+    /// once). Fewer datagrams is most of the server's cost; the delay stays below one stream interval.
+    /// </summary>
+    public int RoomServerStreamBatchMs { get; set; } = 20;
+
+    /// <summary>
+    /// Interval at which the server's one thread reads the socket and does the transport's own work
+    /// (acknowledgements, resends, merged sends), in milliseconds.
+    /// </summary>
+    public int RoomServerNetworkUpdateMs { get; set; } = 10;
+}

@@ -1,7 +1,0 @@
-namespace Torvane.Platform.Realtime;
-
-/// <summary>
-/// A room player as it travels on the wire: only its id. The client turns it into its own
-/// <see cref="RoomPlayer"/> record (or none when that player is gone) before a handler sees it.
-/// </summary>
-public readonly record struct PlayerRef(int Id);

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Net;
+using LiteNetLib;
+using LiteNetLib.Utils;
+using Torvane.Platform.Realtime.Wire;
+
+namespace Torvane.RoomServer.Transport;
+
+/// <summary>
+/// The room server's UDP network: a LiteNetLib manager in manual mode, so socket reads, acknowledgements,
+/// resends and merged sends all happen on the server's loop thread inside <see cref="Update"/>.
+/// </summary>
+public sealed class UdpRoomTransport : IRoomTransport
+{
+    private readonly EventBasedNetListener _listener = new();
+    private readonly NetManager _manager;
+    private readonly IPAddress _bind;
+    private readonly int _port;
+    private readonly int _updateMs;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private IRoomTransportHandler? _handler;
+    private long _lastUpdate;
+
+    public UdpRoomTransport(RoomServerOptions options)
+    {
+        _bind = IPAddress.TryParse(options.BindAddress, out var a) ? a : IPAddress.Any;
+        _port = options.Port;
+        _updateMs = options.NetworkUpdateMs;
+        _manager = new NetManager(_listener)
+        {
+            AutoRecycle = true,
+            UnconnectedMessagesEnabled = true,
+            DisconnectTimeout = options.DisconnectTimeoutMs,
+            UpdateTime = options.NetworkUpdateMs,
+            PingInterval = 1000,
+            IPv6Enabled = false,
+            UseNativeSockets = true,
+            MaxPacketPerManualReceive = 100000,
+        };
+        _listener.ConnectionRequestEvent += r => _handler?.OnConnectionRequest(new Request(r));
+        _listener.NetworkReceiveEvent += (peer, reader, _, _) =>
+            _handler?.OnReceive(Wrap(peer), new ReadOnlyMemory<byte>(reader.RawData, reader.Position, reader.AvailableBytes));
+        _listener.PeerDisconnectedEvent += (peer, info) => _handler?.OnDisconnected(Wrap(peer), info.Reason switch
+        {
+            DisconnectReason.RemoteConnectionClose => RoomDisconnectReason.ClientClosed,
+            DisconnectReason.Timeout => RoomDisconnectReason.Timeout,
+            DisconnectReason.DisconnectPeerCalled => RoomDisconnectReason.ServerClosed,
+            _ => RoomDisconnectReason.NetworkError,
+        });
+        _listener.NetworkReceiveUnconnectedEvent += (ep, reader, _) =>
+            _handler?.OnUnconnected(ep, new ReadOnlyMemory<byte>(reader.RawData, reader.Position, reader.AvailableBytes));
+    }
+
+    public int Port => _manager.IsRunning ? _manager.LocalPort : 0;
+
+    public long NowMs => _clock.ElapsedMilliseconds;
+
+    /// <summary>The address listened on.</summary>
+    public IPAddress BindAddress => _bind;
+
+    public bool Start(IRoomTransportHandler handler)
+    {
+        _handler = handler;
+        _lastUpdate = NowMs;
+        return _manager.StartInManualMode(_bind, IPAddress.IPv6Any, _port);
+    }
+
+    public void Update()
+    {
+        long t = NowMs;
+        if (t - _lastUpdate >= _updateMs)
+        {
+            _manager.ManualUpdate(t - _lastUpdate);
+            _lastUpdate = t;
+        }
+        _manager.PollEvents();
+    }
+
+    public void SendUnconnected(IPEndPoint to, ReadOnlySpan<byte> packet)
+    {
+        var w = new NetDataWriter();
+        w.Put(packet.ToArray());
+        _manager.SendUnconnectedMessage(w, to);
+    }
+
+    public void Stop() => _manager.Stop(true);
+
+    public void Dispose() => Stop();
+
+    private static Connection Wrap(NetPeer peer) => peer.Tag as Connection ?? new Connection(peer);
+
+    private static DeliveryMethod Method(RealtimeDelivery d) => d switch
+    {
+        RealtimeDelivery.Unreliable => DeliveryMethod.Unreliable,
+        RealtimeDelivery.ReliableUnordered => DeliveryMethod.ReliableUnordered,
+        _ => DeliveryMethod.ReliableOrdered,
+    };
+
+    private sealed class Connection : IRoomConnection
+    {
+        private readonly NetPeer _peer;
+
+        public Connection(NetPeer peer)
+        {
+            _peer = peer;
+            peer.Tag = this;
+        }
+
+        public int Id => _peer.Id;
+        public IPEndPoint RemoteEndPoint => _peer;
+        public object? Tag { get; set; }
+        public void Send(ReadOnlySpan<byte> packet, RealtimeDelivery delivery) => _peer.Send(packet, 0, Method(delivery));
+        public void Disconnect(ReadOnlySpan<byte> data) => _peer.Disconnect(data.ToArray());
+        public override string ToString() => _peer.ToString();
+    }
+
+    private sealed class Request(ConnectionRequest request) : IRoomConnectionRequest
+    {
+        public IPEndPoint RemoteEndPoint => request.RemoteEndPoint;
+        public ReadOnlyMemory<byte> Data => request.Data.GetRemainingBytes();
+        public IRoomConnection Accept() => new Connection(request.Accept());
+
+        public void Reject(ReadOnlySpan<byte> data, bool cheaply)
+        {
+            if (cheaply) request.RejectForce(data);
+            else request.Reject(data);
+        }
+    }
+}
