@@ -18,7 +18,7 @@ public static class TurkeyHeadModel
     public static readonly Vector3 OnHeadBone = new(0, 0.11f, 0.005f);
 
     private static readonly Color Feathers = new(0.42f, 0.26f, 0.14f, 1f);
-    private static readonly Color Face = new(0.78f, 0.62f, 0.5f, 1f);
+    private static readonly Color Face = new(0.62f, 0.74f, 0.9f, 1f);
 
     private static Mesh? _mesh;
 
