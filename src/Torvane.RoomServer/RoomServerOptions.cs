@@ -19,7 +19,7 @@ public sealed class RoomServerOptions
     public bool RequireTicket { get; set; }
     public IReadOnlySet<string> StaffRoles { get; set; } = new HashSet<string>(StringComparer.OrdinalIgnoreCase) { "developer", "moderator" };
     public int AttestTimeoutMs { get; set; } = 4000;
-    public int MaxMessageBytes { get; set; } = 8192;
+    public int MaxMessageBytes { get; set; } = 65536;
     public int MaxPropertyBytes { get; set; } = 8192;
     public int MaxBufferedCalls { get; set; } = 256;
     public int MaxBufferedBytes { get; set; } = 256 * 1024;

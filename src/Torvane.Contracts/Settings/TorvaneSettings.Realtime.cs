@@ -74,8 +74,11 @@ public sealed partial class TorvaneSettings
     /// <summary>How long the room server waits for the backend to attest a session.</summary>
     public int RoomServerAttestTimeoutMs { get; set; } = 4000;
 
-    /// <summary>Largest message a client may send, in bytes.</summary>
-    public int RoomServerMaxMessageBytes { get; set; } = 8192;
+    /// <summary>
+    /// Largest message a client may send, in bytes. The largest regular one is the master's list of
+    /// ground weapons for a player who joins (about 45 KB at the peak of a full deathmatch).
+    /// </summary>
+    public int RoomServerMaxMessageBytes { get; set; } = 65536;
 
     /// <summary>Largest encoded property table of a room or of a player, in bytes.</summary>
     public int RoomServerMaxPropertyBytes { get; set; } = 8192;

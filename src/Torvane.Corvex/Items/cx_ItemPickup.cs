@@ -64,6 +64,14 @@ public class cx_ItemPickup : Behaviour
     private static readonly Dictionary<Collider, cx_Inventory> InventoryOfCollider = new(ReferenceEqualityComparer.Instance);
     private static bool _sceneHooked;
 
+    /// <summary>Empties the shared inventory cache at every scene load (once per process).</summary>
+    public static void HookSceneLoads()
+    {
+        if (_sceneHooked) return;
+        _sceneHooked = true;
+        SceneManager.SceneLoaded += _ => InventoryOfCollider.Clear();
+    }
+
     [NonSerialized] private AudioSource? _audio;
     [NonSerialized] private Collider? _collider;
     [NonSerialized] private Rigidbody? _body;
@@ -74,11 +82,7 @@ public class cx_ItemPickup : Behaviour
 
     protected override void Awake()
     {
-        if (!_sceneHooked)
-        {
-            _sceneHooked = true;
-            SceneManager.SceneLoaded += _ => InventoryOfCollider.Clear();
-        }
+        HookSceneLoads();
         if (m_Item.Type is not null && m_Item.Type.GetType() == typeof(cx_UnitType) && Amount < 1) Amount = 1;
         _collider = GetComponents<Collider>().FirstOrDefault(c => c is not CharacterController);
         if (_collider is not null) _collider.IsTrigger = true;
@@ -152,7 +156,7 @@ public class cx_ItemPickup : Behaviour
         var type = m_Item.Type;
         if (type is null) return;
         int before = cx_TargetEventReturn<cx_ItemType, int>.SendUpwards(col.Transform, "GetItemCount", type);
-        bool given = Give(col.Transform, type, type.GetType()) ?? (type.GetType().BaseType is { } b && Give(col.Transform, type, b) == true);
+        bool given = GiveByClass(col.Transform, type, ID, Amount);
         if (given)
         {
             m_PickedUpAmount = cx_TargetEventReturn<cx_ItemType, int>.SendUpwards(col.Transform, "GetItemCount", type) - before;
@@ -161,16 +165,28 @@ public class cx_ItemPickup : Behaviour
         else OnFail(col.Transform);
     }
 
+    /// <summary>
+    /// Gives an item to the recipient's inventory by the class of its type: the exact class, then
+    /// its direct base class (item, unit bank, units); false when neither is one of the three.
+    /// </summary>
+    public static bool GiveByClass(Transform recipient, cx_ItemType type, int id, int amount) =>
+        Give(recipient, type, type.GetType(), id, amount) ?? (type.GetType().BaseType is { } b && Give(recipient, type, b, id, amount) == true);
+
     /// <summary>The give call of an item class; null when the class is none of the three.</summary>
-    private bool? Give(Transform recipient, cx_ItemType type, Type cls)
+    private static bool? Give(Transform recipient, cx_ItemType type, Type cls, int id, int amount)
     {
-        if (cls == typeof(cx_ItemType)) return cx_TargetEventReturn<cx_ItemType, int, bool>.SendUpwards(recipient, "TryGiveItem", type, ID);
-        if (cls == typeof(cx_UnitBankType)) return cx_TargetEventReturn<cx_UnitBankType, int, int, bool>.SendUpwards(recipient, "TryGiveUnitBank", (cx_UnitBankType)type, Amount, ID);
-        if (cls == typeof(cx_UnitType)) return cx_TargetEventReturn<cx_UnitType, int, bool>.SendUpwards(recipient, "TryGiveUnits", (cx_UnitType)type, Amount);
+        if (cls == typeof(cx_ItemType)) return cx_TargetEventReturn<cx_ItemType, int, bool>.SendUpwards(recipient, "TryGiveItem", type, id);
+        if (cls == typeof(cx_UnitBankType)) return cx_TargetEventReturn<cx_UnitBankType, int, int, bool>.SendUpwards(recipient, "TryGiveUnitBank", (cx_UnitBankType)type, amount, id);
+        if (cls == typeof(cx_UnitType)) return cx_TargetEventReturn<cx_UnitType, int, bool>.SendUpwards(recipient, "TryGiveUnits", (cx_UnitType)type, amount);
         return null;
     }
 
-    private static cx_Inventory? InventoryOf(Collider col)
+    /// <summary>
+    /// The inventory that answers for a collider, from the cache every item pickup shares. Only
+    /// found inventories are kept (a collider asked before its inventory woke is asked again);
+    /// the cache is emptied at every scene load.
+    /// </summary>
+    public static cx_Inventory? InventoryOf(Collider col)
     {
         if (InventoryOfCollider.TryGetValue(col, out var inv))
         {
@@ -214,12 +230,15 @@ public class cx_ItemPickup : Behaviour
         SendHudText(recipient, Format(single ? m_Messages.FailSingle : m_Messages.FailMultiple, Amount));
     }
 
-    private static bool IsBankType(cx_ItemType? t) => t is not null && (t.GetType() == typeof(cx_UnitBankType) || t.GetType().BaseType == typeof(cx_UnitBankType));
+    /// <summary>The item type or its direct base class is a unit bank (a weapon): the single texts always.</summary>
+    public static bool IsBankType(cx_ItemType? t) => t is not null && (t.GetType() == typeof(cx_UnitBankType) || t.GetType().BaseType == typeof(cx_UnitBankType));
 
     /// <summary>The message with its placeholders: article, name, full name, description, count.</summary>
-    protected string Format(string template, int count)
+    protected string Format(string template, int count) => FormatMessage(template, m_Item.Type, count);
+
+    /// <summary>A pickup message: {0} article, {1} name, {2} full name, {3} description, {4} count.</summary>
+    public static string FormatMessage(string template, cx_ItemType? t, int count)
     {
-        var t = m_Item.Type;
         try
         {
             return string.Format(CultureInfo.InvariantCulture, template ?? "", t?.IndefiniteArticle ?? "", t?.DisplayName ?? "", t?.DisplayNameFull ?? "", t?.Description ?? "",

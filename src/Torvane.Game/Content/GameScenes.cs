@@ -39,6 +39,7 @@ public static class GameScenes
             CorvexTestScene.Build();
         });
         GameTemplates.RegisterAll();
+        Match.Templates.MatchTemplates.RegisterAll();
     }
 
     /// <summary>Registers a scene of the game: its builder runs once the run's services are in place.</summary>

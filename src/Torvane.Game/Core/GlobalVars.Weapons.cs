@@ -18,6 +18,13 @@ public static partial class GlobalVars
         [19] = WeaponModel.SG556, [20] = WeaponModel.Magnum, [21] = WeaponModel.Scout,
     };
 
+    /// <summary>In-match weapon slot number to weapon name (entry 0 unused); 9, 10 and 22 hold no weapon.</summary>
+    public static readonly IReadOnlyList<string> SlotWeaponNames =
+    [
+        "", "Knife", "Glock", "Fiveseven", "USP", "Deagle", "Tec9", "M3Super90", "BM4", "NoName", "NoName", "Mac10", "P90", "MP5S",
+        "UMP45", "AUG", "FrenchAssault", "AK47", "M4A1", "SG556", "Magnum", "Scout", "NoName", "Grenade",
+    ];
+
     /// <summary>The Base weapon of each model, used when nothing owned is chosen.</summary>
     public static Dictionary<WeaponModel, string> weaponsChoosedToPlayWithDefault = NewDefaultWeaponNames();
 

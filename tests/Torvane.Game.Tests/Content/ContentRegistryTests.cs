@@ -42,7 +42,7 @@ public sealed partial class ContentRegistryTests : IDisposable
         foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
         {
             if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)) continue;
-            foreach (Match m in LoadCall().Matches(File.ReadAllText(file)))
+            foreach (System.Text.RegularExpressions.Match m in LoadCall().Matches(File.ReadAllText(file)))
             {
                 string path = m.Groups[1].Value;
                 if (!KitFolders.Any(f => path.StartsWith(f, StringComparison.Ordinal))) continue;

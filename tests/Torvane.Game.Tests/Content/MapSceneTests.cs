@@ -285,12 +285,14 @@ public sealed class MapSceneTests : IDisposable
     }
 
     [Fact]
-    public void Ground_weapons_without_a_template_show_the_weapon_lying_there()
+    public void Ground_weapons_of_a_map_are_the_ground_weapon_templates_of_their_models()
     {
         var map = Open("DeveloperMap");
-        var weapons = map.Pickups.Where(p => p.Name.StartsWith("GroundWeapon_", StringComparison.Ordinal)).ToList();
-        Assert.Equal(map.Document.Pickups.Count(p => p.Kind == "weapon"), weapons.Count);
+        var weapons = map.Pickups.Where(p => p.GetComponent<Torvane.Game.Match.Pickups.WeaponPickable>() is not null).ToList();
+        var authored = map.Document.Pickups.Where(p => p.Kind == "weapon").Select(p => p.Model).Order().ToList();
+        Assert.Equal(authored, weapons.Select(w => w.GetComponent<Torvane.Game.Match.Pickups.WeaponPickable>()!.modelOfWeapon.ToString()).Order());
         Assert.All(weapons, w => Assert.NotEmpty(w.GetComponentsInChildren<Renderer>()));
+        Assert.All(weapons, w => Assert.Equal(MapLayers.Pickup, w.Layer));
         var health = map.Pickups.Single(p => p.Name.StartsWith("Pickup_health", StringComparison.Ordinal));
         Assert.Equal(MapLayers.Pickup, health.Layer);
         Assert.True(health.GetComponent<BoxCollider>()!.IsTrigger);

@@ -30,17 +30,17 @@ public static class GlobalFindObjects
     /// <summary>The local player's weapon handler while it is enabled.</summary>
     public static cx_FPWeaponHandler? playerFPWeaponHandlerInst;
 
-    /// <summary>The multiplayer pickup manager (PickupManagerMP).</summary>
-    public static Behaviour? PickupManagerMPInst;
+    /// <summary>The multiplayer pickup registry.</summary>
+    public static Match.Pickups.PickupManagerMP? PickupManagerMPInst;
 
-    /// <summary>The multiplayer in-match interface root (RootUIMP_Controller).</summary>
-    public static Behaviour? RootUIMP_ControllerInst;
+    /// <summary>The multiplayer in-match interface root.</summary>
+    public static MatchUI.RootUIMP_Controller? RootUIMP_ControllerInst;
 
-    /// <summary>The single-player in-match interface root (RootUI_Controller).</summary>
-    public static Behaviour? RootUI_ControllerInst;
+    /// <summary>The single-player in-match interface root.</summary>
+    public static MatchUI.RootUI_Controller? RootUI_ControllerInst;
 
-    /// <summary>The multiplayer loadout (InstantiatePlayerWeaponMP).</summary>
-    public static Behaviour? InstantiatePlayerWeaponMPInst;
+    /// <summary>The multiplayer loadout.</summary>
+    public static Match.Loadout.InstantiatePlayerWeaponMP? InstantiatePlayerWeaponMPInst;
 
     /// <summary>The local player's camera, set when created and when enabled.</summary>
     public static cx_FPCamera? cx_FPCameraInst;

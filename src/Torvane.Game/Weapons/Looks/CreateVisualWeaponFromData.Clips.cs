@@ -1,3 +1,4 @@
+using Torvane.Game.Match.Loadout;
 using Torvane.Corvex.Weapons;
 using Torvane.Engine;
 

@@ -1,3 +1,4 @@
+using Torvane.Game.Match.Pickups;
 using Torvane.Engine;
 using Torvane.Engine.Animation;
 using Torvane.Engine.Audio;
@@ -17,6 +18,15 @@ namespace Torvane.Game.Weapons.Looks;
 /// </summary>
 public static class LookRig
 {
+    /// <summary>
+    /// Removes what is left of a kit model once its parts were moved; inside a template's builder
+    /// (a template cannot be destroyed) the remainder is simply not used.
+    /// </summary>
+    private static void Discard(GameObject leftover)
+    {
+        if (!leftover.IsTemplate) EngineObject.DestroyImmediate(leftover);
+    }
+
     /// <summary>The knife variants in sub-model order.</summary>
     public static readonly IReadOnlyList<SubWeaponModel> Knives =
         [SubWeaponModel.Bajonett, SubWeaponModel.Karambit, SubWeaponModel.PushKnives, SubWeaponModel.Huntsman, SubWeaponModel.Butterfly];
@@ -57,7 +67,7 @@ public static class LookRig
                 if (kit != root)
                 {
                     body.SetParent(pivot, false);
-                    EngineObject.DestroyImmediate(kit);
+                    Discard(kit);
                 }
                 variants.Add(Variant(body.GameObject, knife, root.GetComponent<Animation>(), key));
                 AddSlots(slots, body.GameObject);
@@ -168,7 +178,7 @@ public static class LookRig
                 var body = FoldUnderBody(kit.Transform);
                 body.Name = knife.ToString();
                 body.SetParent(root.Transform, false);
-                EngineObject.DestroyImmediate(kit);
+                Discard(kit);
                 variants.Add(Variant(body.GameObject, knife, null, knife.ToString()));
             }
         }
@@ -255,7 +265,7 @@ public static class LookRig
             var right = hands.Transform.Find("RightArm")!;
             right.SetParent(null, true);
             hands.Transform.Find("LeftArm")!.SetParent(right, true);
-            EngineObject.DestroyImmediate(hands);
+            Discard(hands);
             right.GameObject.Name = "Item_Hand";
             return right.GameObject;
         }
@@ -264,7 +274,7 @@ public static class LookRig
         var kit = BuildKit(kitKey, WeaponVariant.Menu);
         var body = FoldUnderBody(kit.Transform);
         body.SetParent(null, false);
-        EngineObject.DestroyImmediate(kit);
+        Discard(kit);
         body.GameObject.Name = "Item_" + itemKey;
         return body.GameObject;
     }

@@ -1,3 +1,4 @@
+using Torvane.Game.Match.Pickups;
 using Torvane.Engine;
 using Torvane.Game.Core;
 

@@ -1,3 +1,4 @@
+using Torvane.Game.Match.Pickups;
 using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Rendering;

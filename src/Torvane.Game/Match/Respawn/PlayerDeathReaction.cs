@@ -1,0 +1,72 @@
+using Torvane.Corvex.Bots;
+using Torvane.Corvex.Events;
+using Torvane.Corvex.Health;
+using Torvane.Engine;
+using Torvane.Game.Core;
+using Torvane.Game.Match.Loadout;
+using Torvane.Game.Match.Shell;
+using Torvane.Game.MatchUI;
+using Torvane.Game.Modes;
+using Torvane.Game.Services.Shell;
+
+namespace Torvane.Game.Match.Respawn;
+
+/// <summary>
+/// The local player's death, beside the first-person damage handler: health and armour to 0, one
+/// held weapon dropped, the bomb dropped in "DefuseBomb" (and 3 s later the player spectates),
+/// gameplay input off; in single-player matches the spectator camera and menu, the tag
+/// "Untagged", and in "DefaultMatch" the bots hear everything.
+/// </summary>
+public class PlayerDeathReaction : Behaviour
+{
+    public GameObject? spectatorPlayerInst;
+    public bool spectatorPlayerToBeActivated;
+    public cx_CorvexMobileDemo? RootUI_Inst;
+    public InstantiatePlayerWeaponMP? InstantiatePlayerWeaponInst;
+
+    public const float SpectatorDelay = 3f;
+
+    /// <summary>The game's death reaction of a local first-person handler (installed as its hook).</summary>
+    public static void OnDeath(cx_FPPlayerDamageHandler handler)
+    {
+        if (!handler.IsActiveAndEnabled) return;
+        handler.CurrentArmor = 0f;
+        handler.CurrentHealth = 0f;
+        var reaction = handler.GetComponent<PlayerDeathReaction>() ?? handler.GameObject.AddComponent<PlayerDeathReaction>();
+        if (reaction.InstantiatePlayerWeaponInst is not null && reaction.InstantiatePlayerWeaponInst) reaction.InstantiatePlayerWeaponInst.DropWeaponAfterDeath();
+        if (GlobalVars.gameModeChoosed == "DefuseBomb" && GlobalFindObjects.playerGameObjectInst is { } player && player)
+        {
+            player.GetComponent<GiveMeTheBomb>()?.DropTheBomb();
+            reaction.Invoke(nameof(startSpectatorPlayer), SpectatorDelay);
+        }
+        handler.Player?.InputAllowGameplay.Set(false);
+        if (!handler.isSinglePlayer) return;
+        if (GlobalVars.gameModeChoosed == "DefaultMatch" && reaction.spectatorPlayerInst is { } cam && cam)
+        {
+            cam.Transform.SetPositionAndRotation(handler.Transform.Position, handler.Transform.Rotation);
+            reaction.spectatorPlayerToBeActivated = true;
+        }
+        if (reaction.RootUI_Inst is not null && reaction.RootUI_Inst) reaction.RootUI_Inst.OpenSpectatorMenu();
+        handler.GameObject.Tag = "Untagged";
+        if (GlobalVars.gameModeChoosed != "DefaultMatch") return;
+        foreach (var tag in new[] { "Team1", "Team2" })
+            foreach (var bot in GameObject.FindGameObjectsWithTag(tag))
+            {
+                var t = bot.Transform;
+                if (t.ChildCount == 0 || t.GetChild(0).ChildCount == 0) continue;
+                if (t.GetChild(0).GetChild(0).GetComponent<BotEars>() is not { } ears) continue;
+                ears.distanceOfHearingEnemy = 1000f;
+                ears.distanceOfHearingBullet = 1000f;
+            }
+    }
+
+    /// <summary>3 s after a bomb-round death: the player watches the others.</summary>
+    public void startSpectatorPlayer()
+    {
+        var root = GlobalFindObjects.Live<RootUIMP_Controller>(GlobalFindObjects.RootUIMP_ControllerInst);
+        if (root is null) return;
+        GlobalVars.isMultiplayerSpectator = true;
+        GetComponent<cx_PlayerEventHandler>()?.Dead.Stop();
+        root.GetComponent<cx_CorvexMobileDemo>()?.OpenSpectatorMenu();
+    }
+}

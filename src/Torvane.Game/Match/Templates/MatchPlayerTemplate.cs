@@ -1,0 +1,220 @@
+using System.Numerics;
+using Torvane.Corvex.Core;
+using Torvane.Corvex.Events;
+using Torvane.Corvex.Health;
+using Torvane.Corvex.Items;
+using Torvane.Corvex.Player;
+using Torvane.Corvex.TestMap;
+using Torvane.Corvex.Weapons;
+using Torvane.Engine;
+using Torvane.Engine.Audio;
+using Torvane.Engine.Physics;
+using Torvane.Engine.Rendering;
+using Torvane.Game.Content.Models;
+using Torvane.Game.Match.Loadout;
+using Torvane.Game.Match.Respawn;
+using Torvane.Game.Modes;
+using Torvane.Game.Multiplayer;
+using Torvane.Game.Weapons;
+using Torvane.Game.Weapons.Looks;
+using ClipPlayer = Torvane.Engine.Animation.Animation;
+
+namespace Torvane.Game.Match.Templates;
+
+/// <summary>
+/// The match player: "AdvancedPlayerMobile" for single-player matches ("Prefabs/Players/AdvancedPlayerMobile")
+/// and the local player of a room ("Prefabs/Players/AdvancedPlayerMobile_MP"). The first-person
+/// camera "FPSCamera" is the first child; its first child "ViewPoint" is where throws leave; then
+/// the 23 weapons in slot order, named by the slot table ("NoName" placeholders at 9, 10 and 22),
+/// each with the content kit's first-person model, its magazine bank (named after the slot) and
+/// its reloader; guns carry <see cref="GunProperties"/> on the shooter's object.
+/// </summary>
+public static class MatchPlayerTemplate
+{
+    public const string SinglePlayerPath = "Prefabs/Players/AdvancedPlayerMobile";
+    public const string MultiplayerPath = "Prefabs/Players/AdvancedPlayerMobile_MP";
+    public const string PlayerName = WeaponSwitcherControl_SinglePlayer.PlayerObjectName;
+    public const float Radius = 0.4f, Height = 1.8f;
+
+    public static void RegisterAll()
+    {
+        Resources.RegisterTemplate(SinglePlayerPath, () => Build(multiplayer: false));
+        Resources.RegisterTemplate(MultiplayerPath, () => Build(multiplayer: true));
+    }
+
+    public static GameObject Build(bool multiplayer)
+    {
+        CorvexTestWeapons.RegisterTemplates();
+        var root = new GameObject(PlayerName) { Layer = cx_Layer.LocalPlayer, Tag = "Player" };
+        root.AddComponent<CharacterController>(cc =>
+        {
+            cc.Radius = Radius;
+            cc.Height = Height;
+            cc.Center = new Vector3(0f, Height * 0.5f, 0f);
+            cc.StepOffset = 0.4f;
+            cc.SlopeLimit = 50f;
+            cc.SkinWidth = 0.05f;
+        });
+        root.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
+        var events = root.AddComponent<cx_FPPlayerEventHandler>();
+        root.AddComponent<cx_FPController>();
+        root.AddComponent<cx_FPInput>();
+        root.AddComponent<cx_PlayerInventory>(FillInventory);
+        root.AddComponent<cx_FPPlayerDamageHandler>(d =>
+        {
+            d.MaxHealth = 1f;
+            d.CurrentArmor = 0f;
+            d.MinDeathDelay = 0f;
+            d.MaxDeathDelay = 0f;
+            d.isSinglePlayer = !multiplayer;
+        });
+        root.AddComponent<cx_PlayerRespawner_modified>(r =>
+        {
+            r.isSinglePlayer = !multiplayer;
+            r.m_SpawnMode = cx_Respawner.SpawnMode.SpawnPoint;
+            r.SpawnPointTag = "CounterTerrorist_SpawnPoints";
+            r.m_ObstructionSolver = cx_Respawner.ObstructionSolver.AdjustPlacement;
+            r.ObstructionRadius = 0.5f;
+        });
+        root.AddComponent<cx_FPWeaponHandler>();
+        root.AddComponent<AI_DataClass_Component>();
+
+        var cameraGo = new GameObject("FPSCamera") { Tag = Camera.MainCameraTag, Layer = cx_Layer.LocalPlayer };
+        cameraGo.Transform.SetParent(root.Transform, false);
+        var view = new GameObject("ViewPoint");
+        view.Transform.SetParent(cameraGo.Transform, false);
+        cameraGo.AddComponent<Camera>(c => { c.FieldOfView = 65f; c.NearClipPlane = 0.03f; c.FarClipPlane = 300f; });
+        cameraGo.AddComponent<AudioListener>();
+        var cam = cameraGo.AddComponent<cx_FPCamera>(c => c.PositionOffset = new Vector3(0f, 1.62f, 0f));
+        cam.AddState("Zoom", ("RenderingFieldOfView", 40f));
+        cam.AddState("Crouch", ("PositionOffset", new Vector3(0f, 0.92f, 0f)));
+        cam.AddState("Dead", ("PositionOffset", new Vector3(0f, 0.35f, 0f)));
+        cameraGo.AddComponent<CameraShakeOnShoot>(c => c.cameraInst = cameraGo.GetComponent<Camera>());
+        for (int slot = 1; slot <= WeaponSlots.Count; slot++) BuildWeapon(cameraGo.Transform, slot);
+
+        var ai = root.GetComponent<AI_DataClass_Component>();
+        var ammo = AmmoObjects();
+        if (multiplayer)
+        {
+            root.AddComponent<cx_MPNetworkPlayer>(n => n.IsMine = true);
+            root.AddComponent<cx_MPLocalPlayer>();
+            var loadout = root.AddComponent<InstantiatePlayerWeaponMP>(l => { l.PlayerEventHandlerInst = events; l.aiDataOfPlayer = ai; l.ammoObjectsArr = ammo; l.GrenadeAmmoTemplate = GrenadeAmmo(); });
+            root.AddComponent<PlayerDeathReaction>(d => d.InstantiatePlayerWeaponInst = loadout);
+        }
+        else
+        {
+            root.AddComponent<InstantiatePlayerWeapon>(l => { l.PlayerEventHandlerInst = events; l.aiDataOfPlayer = ai; l.ammoObjectsArr = ammo; l.GrenadeAmmoTemplate = GrenadeAmmo(); });
+            root.AddComponent<PlayerDeathReaction>();
+        }
+        return root;
+    }
+
+    private static void FillInventory(cx_PlayerInventory inv)
+    {
+        for (int slot = 1; slot <= WeaponSlots.Count; slot++)
+        {
+            if (MatchItems.BankOf(slot) is not { } bank || MatchItems.RoundsOf(slot) is not { } rounds) continue;
+            inv.SetItemCap(rounds, MatchItems.SpareCap(slot));
+            inv.StartItems.Add(new cx_Inventory.StartItem(bank, slot == WeaponSlots.Grenade ? 0 : bank.Capacity));
+            if (MatchItems.SpareAtStart(slot) > 0) inv.StartItems.Add(new cx_Inventory.StartItem(rounds, MatchItems.SpareAtStart(slot)));
+        }
+    }
+
+    /// <summary>Ammunition boxes the loadouts spawn at the player (one per slot weapon; the box gives its rounds).</summary>
+    private static BulletAmmoObject[] AmmoObjects()
+    {
+        var list = new List<BulletAmmoObject>();
+        for (int slot = 1; slot < WeaponSlots.Grenade; slot++)
+            if (WorldWeaponTemplates.AmmoPath(slot) is { } path)
+                list.Add(new BulletAmmoObject { nameOfWeapon_theAmmoIs = Core.GlobalVars.SlotWeaponNames[slot], ammoTemplate = Resources.Load<GameObject>(path) });
+        return list.ToArray();
+    }
+
+    private static GameObject? GrenadeAmmo() => WorldWeaponTemplates.AmmoPath(WeaponSlots.Grenade) is { } p ? Resources.Load<GameObject>(p) : null;
+
+    private static void BuildWeapon(Transform camera, int slot)
+    {
+        string name = Core.GlobalVars.SlotWeaponNames[slot];
+        var go = new GameObject(name) { Layer = cx_Layer.Weapon };
+        go.Transform.SetParent(camera, false);
+        if (WeaponPictures.KitKeyOf(slot) is not { } key)
+        {
+            go.AddComponent<cx_Weapon>(w => w.WeaponType = cx_Weapon.TypeCustom);
+            return;
+        }
+        go.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Volume = 0.6f; });
+        var weaponModel = slot == WeaponSlots.Grenade ? WeaponModel.FragGrenade : ReturnWeaponURLforCurrentWeapon.returnWeaponModelFromIndex(slot);
+        var model = LookRig.FirstPerson(weaponModel).GameObject;
+        model.Transform.SetParent(go.Transform, false);
+        var family = WeaponModels.FamilyOf(key);
+        var clips = model.GetComponent<ClipPlayer>();
+        var muzzle = model.Transform.Find("Pivot/Muzzle");
+        if (MatchItems.BankOf(slot) is { } bank) go.AddComponent<cx_ItemIdentifier>().Type = bank;
+        int type = family switch { WeaponFamily.Knife => cx_Weapon.TypeMelee, WeaponFamily.Grenade => cx_Weapon.TypeThrown, _ => cx_Weapon.TypeFirearm };
+        go.AddComponent<cx_FPWeapon>(w =>
+        {
+            w.WeaponType = type;
+            w.WeaponGrip = family is WeaponFamily.Pistol or WeaponFamily.Knife or WeaponFamily.Grenade ? 1 : 2;
+            w.WeaponModel = model;
+            w.PositionOffset = new Vector3(0.13f, -0.15f, 0.4f);
+        });
+        switch (family)
+        {
+            case WeaponFamily.Knife:
+                go.AddComponent<cx_FPWeaponShooter>(s =>
+                {
+                    s.ProjectilePrefab = Resources.Load<GameObject>(CorvexTestWeapons.KnifeHitPath);
+                    s.ProjectileFiringRate = 0.45f;
+                    s.ProjectileTapFiringRate = 0.45f;
+                    s.AnimationFire = clips?.GetClip(WeaponClips.Fire);
+                    s.MotionPositionRecoil = Vector3.Zero;
+                    s.MotionRotationRecoil = Vector3.Zero;
+                });
+                go.AddComponent<MeleeWeaponInspectionAnimationController>(r => r.AnimationInspect = clips?.GetClip(WeaponClips.Inspect));
+                return;
+            case WeaponFamily.Grenade:
+                go.AddComponent<cx_ThrownWeaponShooter>(s => s.ProjectileFiringRate = 1f);
+                return;
+        }
+        bool automatic = family is WeaponFamily.Rifle or WeaponFamily.Smg;
+        go.AddComponent<cx_FPWeaponShooter>(s =>
+        {
+            s.ProjectilePrefab = Resources.Load<GameObject>(CorvexTestWeapons.BulletPath);
+            s.ProjectileSpawnPoint = muzzle;
+            s.ProjectileFiringRate = family switch { WeaponFamily.Smg => 0.08f, WeaponFamily.Rifle => 0.1f, WeaponFamily.Pistol => 0.18f, WeaponFamily.Shotgun => 0.8f, _ => 1.2f };
+            s.ProjectileTapFiringRate = automatic ? s.ProjectileFiringRate : s.ProjectileFiringRate * 0.7f;
+            s.ProjectileCount = family == WeaponFamily.Shotgun ? 8 : 1;
+            s.ProjectileSpread = 1f;
+            s.AnimationFire = clips?.GetClip(WeaponClips.Fire);
+            s.MotionPositionRecoil = new Vector3(0f, 0f, -0.03f);
+            s.MotionRotationRecoil = new Vector3(-4f, 0f, 0f);
+            s.HaveFireMessage = true;
+            s.FireMessage = nameof(GunProperties.FireIsMade);
+        });
+        float reload = WeaponClips.ReloadLength(family);
+        var reloadClip = clips?.GetClip(WeaponClips.Reload);
+        var inspectClip = clips?.GetClip(WeaponClips.Inspect);
+        cx_FPWeaponReloader reloader = family switch
+        {
+            WeaponFamily.Pistol => go.AddComponent<cx_FPPistolReloader>(),
+            WeaponFamily.Shotgun => go.AddComponent<cx_FPShotgunReloader>(),
+            _ => go.AddComponent<cx_FPRifleReloader>(),
+        };
+        reloader.AnimationReload = reloadClip;
+        reloader.AnimationInspect = inspectClip;
+        reloader.ReloadDuration = reload;
+        go.AddComponent<GunProperties>(g =>
+        {
+            g.Gun = go.GetComponent<cx_FPWeapon>();
+            g.isWithZoom = family == WeaponFamily.Sniper;
+            g.defaultSpread = family == WeaponFamily.Sniper ? 3f : 1f;
+            g.defaultSpreadZoomed = 0.1f;
+            g.maxSpreadWhenWalking = family == WeaponFamily.Sniper ? 6f : 3f;
+            g.maxSpreadWhenJumping = 6f;
+            g.maxSpreadWhenFiring = family == WeaponFamily.Shotgun ? 4f : 2f;
+            g.maxSpreadWhenFiringZoomed = 1f;
+            // The framework's walking acceleration (4 m/s top speed).
+            g.characterWalkingSpeed = 0.4f;
+        });
+    }
+}

@@ -1,0 +1,32 @@
+using Torvane.Engine.UI;
+using Torvane.Game.Core;
+using Torvane.Game.Match.Loadout;
+using Torvane.Game.Services.Shell;
+
+namespace Torvane.Game.MatchUI;
+
+/// <summary>
+/// The multiplayer match UI root (registered as <see cref="GlobalFindObjects.RootUIMP_ControllerInst"/>).
+/// For now the weapons-in-hand parts (<see cref="MatchUiRoot"/>) and the gun game's next-weapon
+/// name; menus by phase come with the match screens.
+/// </summary>
+public class RootUIMP_Controller : MatchUiRoot
+{
+    /// <summary>The next ladder weapon's name in "GunGame".</summary>
+    public TextElement? nextWeaponGunGameText;
+
+    protected override void Awake() => GlobalFindObjects.RootUIMP_ControllerInst = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(GlobalFindObjects.RootUIMP_ControllerInst, this)) GlobalFindObjects.RootUIMP_ControllerInst = null;
+    }
+
+    /// <summary>In "GunGame": shows the next ladder weapon of the local player.</summary>
+    public void currentWeaponHasChanged()
+    {
+        if (GlobalVars.gameModeChoosed != "GunGame" || nextWeaponGunGameText is null || !nextWeaponGunGameText) return;
+        if (GlobalFindObjects.Live<InstantiatePlayerWeaponMP>(GlobalFindObjects.InstantiatePlayerWeaponMPInst) is { } loadout)
+            nextWeaponGunGameText.Text = loadout.getNextWeaponInGunGame();
+    }
+}
