@@ -37,6 +37,7 @@ public sealed class RespawnAndPickupTests : MatchTest
         Assert.Equal(timed, Damage.CurrentHealth > 0f);
         if (!timed) return;
         Assert.InRange(GlobalVars.respawnedTime - diedAt, 1.9f, 4.1f);
+        Assert.True(Events.InputAllowGameplay.Get());
         Assert.True(Until(() => InHand == (mode == "GunGame" ? 17 : 15)));
     }
 

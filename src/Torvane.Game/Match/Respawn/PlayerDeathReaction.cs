@@ -26,13 +26,15 @@ public class PlayerDeathReaction : Behaviour
 
     public const float SpectatorDelay = 3f;
 
-    /// <summary>The game's death reaction of a local first-person handler (installed as its hook).</summary>
+    /// <summary>
+    /// The game's death reaction of a local first-person handler (installed as its hook); only a
+    /// match player, which carries this component, reacts (the framework's own test map does not).
+    /// </summary>
     public static void OnDeath(cx_FPPlayerDamageHandler handler)
     {
-        if (!handler.IsActiveAndEnabled) return;
+        if (!handler.IsActiveAndEnabled || handler.GetComponent<PlayerDeathReaction>() is not { } reaction) return;
         handler.CurrentArmor = 0f;
         handler.CurrentHealth = 0f;
-        var reaction = handler.GetComponent<PlayerDeathReaction>() ?? handler.GameObject.AddComponent<PlayerDeathReaction>();
         if (reaction.InstantiatePlayerWeaponInst is not null && reaction.InstantiatePlayerWeaponInst) reaction.InstantiatePlayerWeaponInst.DropWeaponAfterDeath();
         if (GlobalVars.gameModeChoosed == "DefuseBomb" && GlobalFindObjects.playerGameObjectInst is { } player && player)
         {

@@ -108,6 +108,8 @@ public class cx_PlayerRespawner_modified : cx_Respawner
     {
         if (!Application.IsPlaying || Player is null) return;
         base.Reset();
+        // The death took gameplay input away; a respawned player plays again.
+        Player.InputAllowGameplay.Set(true);
         DefaultWeaponAndInventory();
     }
 

@@ -13,7 +13,8 @@ namespace Torvane.Game.Match.Templates;
 /// matches): the UI root, the four inventory slots (bottom left), the weapon switcher (strip,
 /// drop and change-weapon buttons, battle points; in rooms also the quick switch and the
 /// defuse-kit mark; bottom centre) and the crosshair root (centre, with a hidden sniper cross and
-/// zoom button). The match screens add their menus, texts and touch buttons to it.
+/// zoom button), completed by the match shell (<see cref="Shell.MatchShellHud"/>: touch layer, texts,
+/// hint, navigator and its menus). The match screens add their own menus to it.
 /// </summary>
 public static class MatchHudTemplate
 {
@@ -162,6 +163,7 @@ public static class MatchHudTemplate
         UiFactory.Image(zoom.Transform, "Picture", Vector2.Zero, new Vector2(90f, 90f), new Color(1f, 1f, 1f, 0.6f));
         zoom.GameObject.SetActive(false);
         ui.zoomButtonInst = zoom.GameObject;
+        Shell.MatchShellHud.Complete(root, multiplayer);
         return root;
     }
 }

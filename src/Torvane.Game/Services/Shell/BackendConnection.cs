@@ -2,6 +2,7 @@ using Torvane.Engine;
 using Torvane.Engine.Logging;
 using Torvane.Platform.Backend;
 using Torvane.Platform.Device;
+using Torvane.Platform.WebServices;
 
 namespace Torvane.Game.Services.Shell;
 
@@ -19,6 +20,10 @@ public sealed class BackendConnection : SingletonBehaviour<BackendConnection>
     private BackendManager? _createdManager;
     private BackendClient? _client, _probeClient;
     private OnlineChecker? _checker;
+    private WebServicesClient? _webServices;
+
+    /// <summary>The client of the game's own web services while a connection with settings lives; null otherwise.</summary>
+    public static WebServicesClient? WebServices => Instance?._webServices;
 
     /// <summary>Makes the connection object unless one is live; returns the live one's object.</summary>
     public static GameObject Create()
@@ -43,6 +48,8 @@ public sealed class BackendConnection : SingletonBehaviour<BackendConnection>
         // Client log lines come from request threads.
         static void ClientLog(string line) => MainThreadDispatcher.Post(() => Log.Warning(line));
         if (manager.Client is null) manager.Client = _client = BackendClient.FromSettings(settings, MainThreadDispatcher.Post, ClientLog);
+        // The web services carry the backend session when there is one.
+        _webServices = WebServicesClient.FromSettings(settings, MainThreadDispatcher.Post, () => BackendManager.Instance?.Client?.SessionTicket, ClientLog);
 
         if (OnlineStatusFeed.Checker is not null) return;
         // The probe has its own, shorter time-out: a silent backend must not keep the flag unknown for long.
@@ -56,6 +63,8 @@ public sealed class BackendConnection : SingletonBehaviour<BackendConnection>
 
     protected override void OnInstanceDestroy()
     {
+        _webServices?.Dispose();
+        _webServices = null;
         if (_checker is not null)
         {
             if (ReferenceEquals(OnlineStatusFeed.Checker, _checker)) OnlineStatusFeed.Detach();
