@@ -73,7 +73,7 @@ public sealed class SkinsMenuTests : ShellTest
         Assert.True(Tile(scroller, "Basic", 0).checkMark!.ActiveSelf);
         Assert.Equal("Matte", Single<WeaponsMenu_ChangeWeapon>().SkinName_txt!.Text);
         Assert.Empty(Messages(LogLevel.Error));
-        Assert.Empty(Messages(LogLevel.Warning).Where(w => w.Contains("Skins", StringComparison.Ordinal)));
+        Assert.DoesNotContain(Messages(LogLevel.Warning), w => w.Contains("Skins", StringComparison.Ordinal));
 
         // The chooser opens the skins menu on the item pressed.
         Tap(Single<WeaponsMenu_ChooseCategoryController>().Transform.Find("Column_assault/Item_M4A1")!.GameObject.GetComponent<Button>()!);
