@@ -10,7 +10,8 @@ using Torvane.Game.Services.Shell;
 
 namespace Torvane.Game.Menus.MainMenu;
 
-// The upper bar: the game's name, the gold and diamond counters, the settings button and the options menu.
+// The upper bar: the game's name, the profile button, the gold and diamond counters, the settings button, the options menu
+// and the player pop-up.
 public static partial class MainMenuScreens
 {
     public const string OptionsMenuName = SettingsScreen.ObjectName;
@@ -43,6 +44,7 @@ public static partial class MainMenuScreens
         var weaponsMenuButton = WeaponsMenuButton(b);
 
         options = SettingsScreen.Build(root);
+        var player = Services.Accounts.PlayerStatsScreen.Build(root);
         var mask = MenuStyle.ScreenCanvas("TransitionBlackMask", TransitionMaskSortingOrder);
         MenuStyle.FullScreen(mask.Transform, "Black", Color.Black);
         mask.GameObject.SetActive(false);
@@ -51,6 +53,7 @@ public static partial class MainMenuScreens
         var upper = canvas.GameObject.AddComponent<UpperBarController>(u =>
         {
             u.popUpMenusArr.Add(parts.Root);
+            u.popUpMenusArr.Add(player.Root);
             u.greenPointerLight = pointer.GameObject;
             u.LoadingComponentInst = loader;
             u.TransitionBlackMaskInst = mask.GameObject;
@@ -59,6 +62,8 @@ public static partial class MainMenuScreens
         settingsButton.Clicked.AddBinding(() => upper.openPopUpMenu("Options"));
         weaponsMenuButton.Clicked.AddBinding(() => upper.changeScene(SceneNames.WeaponsMenu));
         options.CloseButton.Clicked.AddBinding(upper.closePopUpMenu);
+        Services.Accounts.PlayerProfileButtonController.Build(b, new Vector2(262, 0), () => upper.openPopUpMenu("PlayerStats"));
+        player.CloseButton.Clicked.AddBinding(upper.closePopUpMenu);
         return upper;
     }
 

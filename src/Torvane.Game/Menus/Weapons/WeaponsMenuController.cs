@@ -1,10 +1,10 @@
 using System.Numerics;
 using Torvane.Engine;
-using Torvane.Engine.Logging;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Menus.MainMenu;
+using Torvane.Game.Services.Accounts;
 using Torvane.Game.Weapons;
 
 namespace Torvane.Game.Menus.Weapons;
@@ -14,12 +14,13 @@ namespace Torvane.Game.Menus.Weapons;
 /// and the watch on the rental. Showing the tab starts it afresh on all weapons, built at once;
 /// every later filter fades the list out, builds it with the newest filter and fades it in (a
 /// filter tapped during the fade-out only replaces the filter). A player who has not logged in
-/// is asked to register, with the list behind the form.
+/// gets the register-or-login form, told to return to the home tab when closed without a login,
+/// with the list behind it.
 /// </summary>
 public partial class WeaponsMenuController : Behaviour
 {
-    /// <summary>The register-or-login form; until the account screens exist no form is shown.</summary>
-    public const string RegisterOrLoginFormPath = "Prefabs/RegisterOrLoginMenuCanvas";
+    /// <summary>The register-or-login form of the account screens.</summary>
+    public const string RegisterOrLoginFormPath = RegisterOrLoginMenuCanvasTemplate.Path;
 
     public GameObject?[] allCategoryWeaponsTabs = [];
     public ShowWeaponsMenu? ShowWeaponsMenuInst;
@@ -36,8 +37,6 @@ public partial class WeaponsMenuController : Behaviour
 
     /// <summary>The row of category tab buttons, kept in step with the shown category tab.</summary>
     public FilterWeaponsWithTabsController? categoryTabs;
-
-    private static bool _formMissingLogged;
 
     protected override void Awake()
     {
@@ -70,14 +69,9 @@ public partial class WeaponsMenuController : Behaviour
 
     private static void AskToRegister()
     {
-        if (!Resources.IsTemplate(RegisterOrLoginFormPath))
-        {
-            if (!_formMissingLogged) Log.Info("The register-or-login form is not built yet; the weapons menu shows without it");
-            _formMissingLogged = true;
-            return;
-        }
-        var form = Instantiate(Resources.Load<GameObject>(RegisterOrLoginFormPath)!);
-        form.SendMessage("mustRegister", true, SendMessageOptions.DontRequireReceiver);
+        var template = Resources.Load<GameObject>(RegisterOrLoginFormPath);
+        if (template == null) return;
+        Instantiate(template).GetComponent<RegisterOrLoginUserMenuController>()?.mustRegister(true);
     }
 
     /// <summary>Shows category tab n (only while the weapons tab is the open one).</summary>

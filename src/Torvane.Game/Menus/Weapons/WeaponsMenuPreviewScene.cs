@@ -9,8 +9,10 @@ using Torvane.Game.Weapons;
 namespace Torvane.Game.Menus.Weapons;
 
 /// <summary>
-/// The main menu on its weapons tab (--scene WeaponsMenuPreview), after the preview sign-in:
-/// once the cards are shown, the first card's tooltip opens. It changes no saved weapon.
+/// The main menu's weapons tab (--scene WeaponsMenuPreview) after the preview sign-in: the menu
+/// opens on its home tab, goes to the weapons tab once signed in (a signed-out player would get
+/// the register form), and once the cards are shown the first card's tooltip opens. It changes no
+/// saved weapon.
 /// </summary>
 [GameScene(Name)]
 public static class WeaponsMenuPreviewScene
@@ -18,12 +20,12 @@ public static class WeaponsMenuPreviewScene
     public const string Name = "WeaponsMenuPreview";
 
     /// <summary>Seconds between the cards being shown and the tooltip opening (the tab's fade-in is over by then).</summary>
-    public const float TooltipDelay = 0.6f;
+    public const float TooltipDelay = 0.4f;
 
     public static void Build()
     {
         if (AllWeaponsVisualData.Instance == null) WeaponServicesObject.Create();
-        GlobalVars.mainMenuOpenMenuNum = SideBarMenuController.WeaponsTab;
+        GlobalVars.mainMenuOpenMenuNum = SideBarMenuController.HomeTab;
         // The login canvas would cover the tab; the preview signs in by itself.
         GlobalVars.loginMenuShowed = true;
         MainMenuScene.Build();
@@ -40,6 +42,7 @@ public static class WeaponsMenuPreviewScene
         private IEnumerator Open()
         {
             while (signIn != null && !signIn.IsDone) yield return null;
+            FindObjectOfType<SideBarMenuController>()?.tabButtonClicked(SideBarMenuController.WeaponsTab);
             ShowWeaponsMenu? list = null;
             while ((list = ShowWeaponsMenu.Instance) == null || list.weaponsShowedList.Count == 0 || !list.AreCardsCurrent) yield return null;
             yield return new WaitForSeconds(TooltipDelay);

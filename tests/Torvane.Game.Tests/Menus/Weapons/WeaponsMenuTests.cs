@@ -2,6 +2,7 @@ using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Menus.MainMenu;
 using Torvane.Game.Menus.Weapons;
+using Torvane.Game.Services.Accounts;
 using Torvane.Game.Weapons;
 
 namespace Torvane.Game.Tests.Menus.Weapons;
@@ -9,19 +10,6 @@ namespace Torvane.Game.Tests.Menus.Weapons;
 /// <summary>The weapons tab as the side bar shows it: the first list, the fades of a filter change, the rental watch and the login prompt.</summary>
 public sealed class WeaponsMenuTests : WeaponsMenuTest
 {
-    private sealed class FormProbe : Behaviour
-    {
-        public static readonly List<bool> Calls = new();
-        public void mustRegister(bool goToMainMenu) => Calls.Add(goToMainMenu);
-    }
-
-    public override void Dispose()
-    {
-        FormProbe.Calls.Clear();
-        Resources.Unregister(WeaponsMenuController.RegisterOrLoginFormPath);
-        base.Dispose();
-    }
-
     [Fact]
     public void Opening_the_tab_lists_every_weapon_at_once_with_the_rented_card_first_and_starts_on_category_tab_0()
     {
@@ -150,18 +138,14 @@ public sealed class WeaponsMenuTests : WeaponsMenuTest
         GlobalVars.isBackendConnected = false;
         Own("");
         var tab = OpenWeaponsTab();
-        Assert.Empty(FormProbe.Calls);       // no form yet: the form is built by the account screens
+        var form = Assert.Single(EngineObject.FindObjectsOfType<RegisterOrLoginUserMenuController>());
+        Assert.True(form.mustRegisterInfo_txt!.GameObject.ActiveSelf);
         Assert.NotEmpty(Cards(tab.List));
 
-        Resources.RegisterTemplate(WeaponsMenuController.RegisterOrLoginFormPath, () =>
-        {
-            var form = new GameObject("RegisterOrLoginMenuCanvas");
-            form.AddComponent<FormProbe>();
-            return form;
-        });
+        // Logged in since: showing the tab again asks nothing.
+        GlobalVars.isBackendConnected = true;
         tab.Menu.GameObject.SetActive(false);
         tab.Menu.GameObject.SetActive(true);
-        Assert.Equal([true], FormProbe.Calls);
-        Assert.NotEmpty(Cards(tab.List));
+        Assert.Single(EngineObject.FindObjectsOfType<RegisterOrLoginUserMenuController>());
     }
 }
