@@ -19,6 +19,9 @@ public static class WeaponsMenuPreviewScene
 {
     public const string Name = "WeaponsMenuPreview";
 
+    /// <summary>The name a profile without one is given here.</summary>
+    public const string PlayerName = "PreviewPlayer";
+
     /// <summary>Seconds between the cards being shown and the tooltip opening (the tab's fade-in is over by then).</summary>
     public const float TooltipDelay = 0.4f;
 
@@ -28,6 +31,8 @@ public static class WeaponsMenuPreviewScene
         GlobalVars.mainMenuOpenMenuNum = SideBarMenuController.HomeTab;
         // The login canvas would cover the tab; the preview signs in by itself.
         GlobalVars.loginMenuShowed = true;
+        // A profile without a name gets a fixed one rather than a drawn one, so the picture is always the same.
+        if (GlobalVars.playerName is "" or "PlayerName") GlobalVars.playerName = PlayerName;
         MainMenuScene.Build();
         var signIn = MenuPreviewSignIn.Begin();
         signIn.GameObject.AddComponent<OpenTooltip>(o => o.signIn = signIn);
