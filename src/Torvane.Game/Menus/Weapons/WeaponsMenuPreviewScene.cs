@@ -20,7 +20,7 @@ public static class WeaponsMenuPreviewScene
     public const string Name = "WeaponsMenuPreview";
 
     /// <summary>The name a profile without one is given here.</summary>
-    public const string PlayerName = "PreviewPlayer";
+    public const string PlayerName = "Preview";
 
     /// <summary>Seconds between the cards being shown and the tooltip opening (the tab's fade-in is over by then).</summary>
     public const float TooltipDelay = 0.4f;
