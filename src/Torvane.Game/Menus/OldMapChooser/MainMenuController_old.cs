@@ -4,6 +4,7 @@ using Torvane.Engine;
 using Torvane.Engine.Logging;
 using Torvane.Engine.Rendering;
 using Torvane.Game.Core;
+using Torvane.Game.Economy.Blueprints;
 using Torvane.Game.Menus.MainMenu;
 using Torvane.Game.Services.Shell;
 
@@ -12,7 +13,8 @@ namespace Torvane.Game.Menus.OldMapChooser;
 /// <summary>
 /// The older single-player screen: the player picks a game mode, then a map from a scroller of
 /// plates. The seven default maps are playable, and every map whose map blueprint has been
-/// collected; a locked plate carries one lock mark and sends the player to the slot machine.
+/// collected (the Basic, Rare and Epic lists of the scene's blueprint data); a locked plate carries
+/// one lock mark and sends the player to the slot machine.
 /// Before the match the screen offers a rewarded video for a boost when one is ready.
 /// </summary>
 public sealed class MainMenuController_old : Behaviour
@@ -24,13 +26,6 @@ public sealed class MainMenuController_old : Behaviour
     public static readonly Vector3 LockMarkScale = new(1.98f, 1.98f, 1.98f);
     public static readonly Vector3 LockMarkPosition = new(60.8f, -20.5f, 0f);
 
-    /// <summary>
-    /// The unique names of the collected map blueprints of the Basic, Rare and Epic lists, in list
-    /// order. The blueprint economy installs it; until then none is collected and only the
-    /// defaults are playable.
-    /// </summary>
-    public static Func<IEnumerable<string>> CollectedMapBlueprints { get; set; } = static () => [];
-
     public GameObject? ChooseMapMenuInst;
     public GameObject? SinglePlayerPopUpInst;
     public GameObject? MapPlatesScrollerInst;
@@ -38,6 +33,9 @@ public sealed class MainMenuController_old : Behaviour
     public GameObject? RewardedAdBeforeGamePopUp;
     public GameObject? RewardedAdDoubleInGameApprovedPopUp;
     public LoadingComponent? LoadingObjectInst;
+
+    /// <summary>The scene's blueprint lists; without them only the default maps are playable.</summary>
+    public BlueprintDataClass? BlueprintDataClassInst;
     public List<string> unlockedMaps = new(DefaultMaps);
 
     private static MenuServices Services => MenuServices.Current;
@@ -91,13 +89,17 @@ public sealed class MainMenuController_old : Behaviour
     /// </summary>
     public void checkUnlockedMaps()
     {
-        foreach (var blueprint in CollectedMapBlueprints())
-        {
-            if (string.IsNullOrEmpty(blueprint)) continue;
-            int cut = blueprint.IndexOf('_', StringComparison.Ordinal);
-            string map = cut < 0 ? blueprint : blueprint[..cut];
-            if (map.Length > 0 && !unlockedMaps.Contains(map)) unlockedMaps.Add(map);
-        }
+        // Only these three lists are searched: the Unique and Bonus classes hold no map of this screen.
+        if (BlueprintDataClassInst != null)
+            foreach (var list in new[] { BlueprintDataClassInst.BasicBlueprintsArr, BlueprintDataClassInst.RareBlueprintsArr, BlueprintDataClassInst.EpicBlueprintsArr })
+                foreach (var blueprint in list)
+                {
+                    if (blueprint is not { TypeOfTheBlueprint: Blueprint_Type.Map, isBlueprintCollected: true }) continue;
+                    string name = blueprint.UniqueNameOfTheBlueprint ?? "";
+                    int cut = name.IndexOf('_', StringComparison.Ordinal);
+                    string map = cut < 0 ? name : name[..cut];
+                    if (map.Length > 0 && !unlockedMaps.Contains(map)) unlockedMaps.Add(map);
+                }
         if (MapPlatesScrollerInst == null) return;
         var scroller = MapPlatesScrollerInst.Transform;
         for (int i = 0; i < scroller.ChildCount; i++)

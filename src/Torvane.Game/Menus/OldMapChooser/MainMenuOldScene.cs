@@ -4,6 +4,7 @@ using Torvane.Engine.Rendering;
 using Torvane.Engine.Text;
 using Torvane.Engine.UI;
 using Torvane.Game.Content.Scenes;
+using Torvane.Game.Economy.Blueprints;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Menus.Widgets;
 
@@ -31,7 +32,12 @@ public static class MainMenuOldScene
         canvas.GameObject.AddComponent<CanvasFitsReference>();
         var root = canvas.Transform;
         var loader = ShellScreens.Loader();
-        var controller = canvas.GameObject.AddComponent<MainMenuController_old>(c => c.LoadingObjectInst = loader);
+        var blueprints = EngineObject.FindObjectOfType<BlueprintDataClass>() ?? BlueprintCatalogue.CreateSceneData();
+        var controller = canvas.GameObject.AddComponent<MainMenuController_old>(c =>
+        {
+            c.LoadingObjectInst = loader;
+            c.BlueprintDataClassInst = blueprints;
+        });
 
         // The game-mode chooser.
         var modes = UiFactory.Element("SinglePlayerPopUp", root, Vector2.Zero, new Vector2(1100, 520));

@@ -2,7 +2,7 @@ using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
-using Torvane.Game.Menus.MainMenu;
+using Torvane.Game.Economy.Blueprints;
 using Torvane.Game.Menus.OldMapChooser;
 using Torvane.Game.Services.Shell;
 using Torvane.Game.Tests.Menus.Widgets;
@@ -13,17 +13,21 @@ namespace Torvane.Game.Tests.Menus.OldMapChooser;
 public sealed class OldMapChooserTests : MenuFixture
 {
     private MainMenuController_old _screen = null!;
+    private readonly bool _slotMenuStandIn;
 
     public OldMapChooserTests()
     {
         LoadGame();
         SceneManager.RegisterScene(SceneNames.LoadingMenu, static () => { }, inBuildList: false);
+        // The slot machine's own scene needs services this fixture has not made: an empty one stands in.
+        _slotMenuStandIn = !SceneManager.IsRegistered(SceneNames.SlotMenu);
+        if (_slotMenuStandIn) SceneManager.RegisterScene(SceneNames.SlotMenu, static () => { }, inBuildList: false);
     }
 
     public override void Dispose()
     {
         SceneManager.UnregisterScene(SceneNames.LoadingMenu);
-        MainMenuController_old.CollectedMapBlueprints = static () => [];
+        if (_slotMenuStandIn) SceneManager.UnregisterScene(SceneNames.SlotMenu);
         base.Dispose();
     }
 
@@ -55,11 +59,17 @@ public sealed class OldMapChooserTests : MenuFixture
         Assert.False(_screen.SinglePlayerPopUpInst!.ActiveSelf);
         Assert.Equal(("DeathMatch", true), (GlobalVars.gameModeChoosed, GlobalVars.isSinglePlayer));
 
-        // The map name is the blueprint's name up to its first "_".
-        MainMenuController_old.CollectedMapBlueprints = static () => ["Dust_Basic_1", "Dust_Rare_1"];
+        // The map name is the blueprint's name up to its first "_"; an uncollected or other kind of blueprint unlocks nothing.
+        var data = _screen.BlueprintDataClassInst!;
+        data.BasicBlueprintsArr.Add(new Blueprint { UniqueNameOfTheBlueprint = "Dust_Basic_1", TypeOfTheBlueprint = Blueprint_Type.Map, isBlueprintCollected = true });
+        data.RareBlueprintsArr.Add(new Blueprint { UniqueNameOfTheBlueprint = "Dust_Rare_1", TypeOfTheBlueprint = Blueprint_Type.Map, isBlueprintCollected = true });
+        data.EpicBlueprintsArr.Add(new Blueprint { UniqueNameOfTheBlueprint = "Harbor_Epic_1", TypeOfTheBlueprint = Blueprint_Type.Map });
+        data.BasicBlueprintsArr.Add(new Blueprint { UniqueNameOfTheBlueprint = "Canyon_Basic_1", TypeOfTheBlueprint = Blueprint_Type.WeaponSkin, isBlueprintCollected = true });
         _screen.setGameModeChoosed("DeathMatch");
         Frames();
         Assert.Equal(1, _screen.unlockedMaps.Count(m => m == "Dust"));
+        Assert.DoesNotContain("Harbor", _screen.unlockedMaps);
+        Assert.DoesNotContain("Canyon", _screen.unlockedMaps);
         Assert.Equal(0, Marks("MapPlate_Dust_Night"));
     }
 
@@ -72,8 +82,7 @@ public sealed class OldMapChooserTests : MenuFixture
         _screen.changeMapChoosed("Dust");
         Assert.Equal("Rampage", GlobalVars.mapChoosed);
         Assert.Equal(saves, GlobalVars.savesMade);
-        // The slot machine is still to come: its panel says so.
-        Assert.NotNull(EngineObject.FindObjectOfType<ComingSoonPanel>());
+        Assert.Equal(SceneNames.SlotMenu, _screen.LoadingObjectInst!.levelName);
     }
 
     [Fact]
