@@ -12,7 +12,7 @@ namespace Torvane.Game.Menus.MainMenu;
 
 /// <summary>
 /// Builds the main menu: the screens area with one screen per side-bar tab (home, multiplayer,
-/// weapons, cases), the side bar on the left, the upper bar with the currency counters and the
+/// weapons (<see cref="Weapons.WeaponsMenuScreen"/>), cases), the side bar on the left, the upper bar with the currency counters and the
 /// options menu, the login canvas and the scene's controller. Everything is laid out in canvas
 /// units of the 1280 × 720 reference and anchored to the screen's edges, so smaller and narrower
 /// windows keep every control on screen and at touch size.
@@ -35,6 +35,7 @@ public static partial class MainMenuScreens
         Settings.SettingsScreen.Parts Options,
         GameObject LoginCanvas,
         IReadOnlyDictionary<int, Button> TabButtons,
+        Weapons.WeaponsMenuScreen.Parts Weapons,
         Economy.CasesMenu.CasesMenuScreen.Parts Cases,
         Economy.Rent.OpenRentedCaseController RentedCase);
 
@@ -67,6 +68,7 @@ public static partial class MainMenuScreens
         var weaponStage = Economy.CasesMenu.WeaponPopUpLayout.BuildStage();
         var screens = new Dictionary<int, GameObject>();
         HomeMenuController? home = null;
+        Weapons.WeaponsMenuScreen.Parts? weapons = null;
         Economy.CasesMenu.CasesMenuScreen.Parts? cases = null;
         foreach (var (tab, caption, icon, screenName) in Tabs)
         {
@@ -76,6 +78,7 @@ public static partial class MainMenuScreens
             {
                 case SideBarMenuController.HomeTab: home = BuildHome(screen, content, sideBar); break;
                 case SideBarMenuController.MultiplayerTab: BuildMultiplayer(content, upperBar); break;
+                case SideBarMenuController.WeaponsTab: weapons = Weapons.WeaponsMenuScreen.Build(screen, content); break;
                 case SideBarMenuController.CasesTab: cases = Economy.CasesMenu.CasesMenuScreen.Build(content, weaponStage); break;
                 default: BuildComing(content, caption, icon); break;
             }
@@ -95,7 +98,7 @@ public static partial class MainMenuScreens
             c.LoginCanvasInst = login;
         });
 
-        return new Parts(controller, sideBar, upperBar, home!, options, login, tabButtons, cases!, rentedCase);
+        return new Parts(controller, sideBar, upperBar, home!, options, login, tabButtons, weapons!, cases!, rentedCase);
     }
 
     private static Dictionary<int, Button> BuildSideBar(Transform canvas, SideBarMenuController sideBar, Dictionary<int, GameObject> screens)

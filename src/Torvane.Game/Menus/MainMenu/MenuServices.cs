@@ -111,6 +111,15 @@ public class MenuServices
     /// <summary>Raises <see cref="RentedWeaponLoaded"/> (the default holds the event itself).</summary>
     protected void RaiseRentedWeaponLoaded() => RentedWeaponLoaded?.Invoke();
 
+    /// <summary>The advertising mediation has a rewarded video loaded and ready.</summary>
+    public virtual bool IsRewardedAdAvailable => false;
+
+    /// <summary>
+    /// Shows a rewarded video and has its result reported to <paramref name="receiver"/> by the
+    /// message "rewardedAdApproved" (the receiver only, never another screen).
+    /// </summary>
+    public virtual void CallRewardedAd(Torvane.Engine.GameObject receiver) => Missing("the rewarded videos");
+
     /// <summary>Raises <see cref="BackendImportantDataWasLoaded"/> (the default holds the event itself).</summary>
     protected void RaiseBackendImportantDataWasLoaded() => BackendImportantDataWasLoaded?.Invoke();
 
