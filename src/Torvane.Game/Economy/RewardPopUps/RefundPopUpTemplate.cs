@@ -23,11 +23,13 @@ public static class RefundPopUpTemplate
         group.GameObject.AddComponent<CanvasFitsReference>();
         var controller = group.GameObject.AddComponent<RefundPopupController>(c =>
             c.winEffectPrefab = Resources.Load<GameObject>(WinEffectMenuController.Path));
-        var newPlayer = Panel(group.Transform, "NewPlayerPopUp", "Welcome Gift!", "A Common Case with its Key for your start.",
+        var newPlayer = Panel(group.Transform, "NewPlayerPopUp", "Welcome to Torvane New Player!",
+            "As a new player we want to have a warm welcome, so enjoy this FREE Case with a Key!",
             ["Sprites/Icons/CaseAndKey_Common"], controller.newPlayerRefund);
-        var oldPlayer = Panel(group.Transform, "OldPlayerPopUp", "Thank You for Playing!", "6 Cases with Keys: 3 Common, 2 Rare and 1 Epic.",
+        var oldPlayer = Panel(group.Transform, "OldPlayerPopUp", "Skins, Diamonds & Gold Refund",
+            "Thank you playing Torvane Alpha version. We are moving forward and getting into Beta stage - Blueprints system, Gold and Diamonds are removed. As a refund for your grinding, purchases and time spend we are giving you 6 cases and 6 keys for FREE!",
             ["Sprites/Icons/CaseAndKey_Common", "Sprites/Icons/CaseAndKey_Rare", "Sprites/Icons/CaseAndKey_Epic"], controller.oldPlayerRefund);
-        var country = Panel(group.Transform, "CountryRewardPopUp", "Special Offer!", "6 Cases with Keys: 2 Common, 2 Rare and 2 Epic.",
+        var country = Panel(group.Transform, "CountryRewardPopUp", "Special Offer Cases and Keys", "",
             ["Sprites/Icons/CaseAndKey_Common", "Sprites/Icons/CaseAndKey_Rare", "Sprites/Icons/CaseAndKey_Epic"], controller.countryReward);
         controller.newPlayerPopUp = newPlayer;
         controller.oldPlayerPopUp = oldPlayer;
@@ -41,8 +43,12 @@ public static class RefundPopUpTemplate
     {
         var panel = MenuParts.Plate(root, name, Vector2.Zero, new Vector2(760, 520), MenuParts.OpaquePanel);
         var p = panel.Transform;
-        MenuParts.Text(p, title, new Vector2(0, 195), new Vector2(700, 70), MenuStyle.TitleFontSize, TextAnchor.MiddleCenter, MenuStyle.Accent, bold: true);
-        var row = UiFactory.Element("Pictures", p, new Vector2(0, 55), new Vector2(700, 170));
+        var heading = MenuParts.Text(p, title, new Vector2(0, 195), new Vector2(700, 70), MenuStyle.TitleFontSize, TextAnchor.MiddleCenter, MenuStyle.Accent,
+            bold: true);
+        heading.ResizeTextForBestFit = true;
+        heading.ResizeTextMinSize = 22;
+        heading.ResizeTextMaxSize = MenuStyle.TitleFontSize;
+        var row = UiFactory.Element("Pictures", p, new Vector2(0, 62), new Vector2(700, 150));
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 24;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
@@ -50,13 +56,19 @@ public static class RefundPopUpTemplate
         layout.ChildForceExpandHeight = false;
         foreach (var path in pictures)
         {
-            var image = UiFactory.Image(row.Transform, "Picture", Vector2.Zero, new Vector2(160, 160), Color.White, Resources.Load<Sprite>(path));
+            var image = UiFactory.Image(row.Transform, "Picture", Vector2.Zero, new Vector2(140, 140), Color.White, Resources.Load<Sprite>(path));
             image.PreserveAspect = true;
             image.TakesTouches = false;
-            image.GameObject.AddComponent<LayoutElement>(l => { l.PreferredWidth = 160; l.PreferredHeight = 160; });
+            image.GameObject.AddComponent<LayoutElement>(l => { l.PreferredWidth = 140; l.PreferredHeight = 140; });
         }
-        MenuParts.Text(p, body, new Vector2(0, -75), new Vector2(700, 70), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter, MenuStyle.Text);
-        var button = MenuStyle.Button(p, "COLLECT", new Vector2(0, -185), new Vector2(360, 96), primary: true, name: "CollectButton");
+        if (body != "")
+        {
+            var text = MenuParts.Text(p, body, new Vector2(0, -85), new Vector2(700, 110), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter, MenuStyle.Text);
+            text.ResizeTextForBestFit = true;
+            text.ResizeTextMinSize = 14;
+            text.ResizeTextMaxSize = MenuStyle.BodyFontSize;
+        }
+        var button = MenuStyle.Button(p, "COLLECT", new Vector2(0, -195), new Vector2(360, 90), primary: true, name: "CollectButton");
         button.Clicked.AddBinding(collect);
         return panel.GameObject;
     }
