@@ -75,7 +75,13 @@ public static partial class MainMenuScreens
             }
         }
 
+        // The missions screen has no side-bar button: the home screen's tile opens it.
+        var missions = MenuParts.FadingPanel(screensArea.Transform, Missions.MissionsMenuScreen.ScreenName, out var missionsContent);
+        Missions.MissionsMenuScreen.Build(missions, missionsContent);
+
         var tabButtons = BuildSideBar(sideBarCanvas.Transform, sideBar, screens);
+        sideBar.menuObjects[Missions.MissionsMenuScreen.Tab] = missions;
+        Missions.MissionsMenuScreen.AddMark(tabButtons[SideBarMenuController.HomeTab].Transform, new Vector2(66, 40));
 
         var login = BuildLoginCanvas();
         var controllerObject = new GameObject("MainMenuController");
