@@ -86,6 +86,7 @@ public sealed class DailyMissionsRefreshTimer : Behaviour
         {
             Log.Info("Time is Over");
             refreshTime();
+            timerTime = Countdown(countDownSeconds);
         }
     }
 

@@ -39,6 +39,8 @@ public static class MissionsMenuScreen
         badge.GameObject.SetActive(false);
         daily.GameObject.AddComponent<DailyMissionsNotifyInMenu>(m => m.exclamationMarkInst = badge.GameObject);
 
+        // Cleared as the panel shows, before the panel draws: a draw now sets the mark for new missions again.
+        daily.GameObject.AddComponent<NotifyInMenuFlagController>(f => f.flagKind = WatchNotification.DailyMissions);
         var dailyHolder = Column(daily.Transform, "DailyMissionRepresentersHolder");
         var timerObject = new GameObject("DailyMissionsRefreshTimer");
         timerObject.AddComponent<RectTransform>();
@@ -50,13 +52,13 @@ public static class MissionsMenuScreen
             c.dailyMissionRepresenterPrefab = Resources.Load<GameObject>(DailyMissionCardTemplate.Path);
             c.dailyMissionRepresentersHolder = dailyHolder;
         });
-        daily.GameObject.AddComponent<NotifyInMenuFlagController>(f => f.flagKind = WatchNotification.DailyMissions);
 
         // Milestones: right, full height, scrolled.
         var milestones = MenuParts.Plate(content, "MilestoneMissionsPanel", Vector2.Zero, Vector2.Zero, MenuStyle.Panel);
         MenuParts.Place(milestones.RectTransform, new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-Gap, 0),
             new Vector2(MilestonesWidth, -2 * Gap));
         milestones.TakesTouches = false;
+        milestones.GameObject.AddComponent<NotifyInMenuFlagController>(f => f.flagKind = WatchNotification.MilestoneMissions);
         Header(milestones.Transform, "Milestones");
         var scroll = UiFactory.ScrollView(milestones.Transform, Vector2.Zero, Vector2.Zero, new Vector2(MilestonesWidth - 16, 100));
         var scrollRect = scroll.GetComponent<RectTransform>()!;
@@ -70,12 +72,12 @@ public static class MissionsMenuScreen
         column.ChildForceExpandWidth = false;
         column.ChildForceExpandHeight = false;
         scrollContent.GameObject.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
+        scroll.GameObject.AddComponent<ScrollStartsAtTop>(t => t.scroll = scroll);
         var milestoneController = milestones.GameObject.AddComponent<MilestoneMissionsController>(c =>
         {
             c.milestoneMissionRepresenterPrefab = Resources.Load<GameObject>(MilestoneMissionCardTemplate.Path);
             c.milestoneMissionRepresentersHolder = scrollContent.GameObject;
         });
-        milestones.GameObject.AddComponent<NotifyInMenuFlagController>(f => f.flagKind = WatchNotification.MilestoneMissions);
 
         return new Parts(guard, dailyController, timer, milestoneController, badge.GameObject);
     }
