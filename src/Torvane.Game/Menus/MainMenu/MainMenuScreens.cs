@@ -77,6 +77,7 @@ public static partial class MainMenuScreens
 
         // The missions screen has no side-bar button: the home screen's tile opens it.
         var missions = MenuParts.FadingPanel(screensArea.Transform, Missions.MissionsMenuScreen.ScreenName, out var missionsContent);
+        missions.SetActive(false);
         Missions.MissionsMenuScreen.Build(missions, missionsContent);
 
         var tabButtons = BuildSideBar(sideBarCanvas.Transform, sideBar, screens);
