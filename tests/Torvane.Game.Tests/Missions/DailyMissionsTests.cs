@@ -276,4 +276,16 @@ public sealed class DailyMissionsTests : MissionsTest
         Assert.Equal(3, Cards.Count);
         Assert.DoesNotContain(before, Cards.Contains);
     }
+
+    [Fact]
+    public void A_log_out_forgets_the_missions_so_the_next_account_never_takes_them_as_its_own()
+    {
+        SignedIn();
+        Open();
+        StoreMilestones(T(0, 2, 0, 1));
+        GlobalVars.DeleteAllGameData();
+        Assert.Empty(DailyList);
+        Assert.Empty(MilestoneList);
+        Assert.Equal("", PlayerSaveData.dailyMissionsTimerLastTime);
+    }
 }
