@@ -60,7 +60,7 @@ public static class DailyMissionCardTemplate
 
         var clock = UiFactory.Image(t, "Clock", new Vector2(188, 56), new Vector2(26, 26), MenuStyle.TextMuted, MissionPictures.Clock());
         clock.TakesTouches = false;
-        var timer = MenuParts.Text(t, "", new Vector2(240, 56), new Vector2(84, 30), MenuStyle.SmallFontSize, TextAnchor.MiddleLeft,
+        var timer = MenuParts.Text(t, "", new Vector2(250, 56), new Vector2(84, 30), MenuStyle.SmallFontSize, TextAnchor.MiddleLeft,
             MenuStyle.TextMuted, localized: false);
         timer.GameObject.Name = "TimerText";
 
