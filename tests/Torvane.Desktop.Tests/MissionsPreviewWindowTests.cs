@@ -33,7 +33,9 @@ public sealed class MissionsPreviewWindowTests : IDisposable
         Assert.True(run.NoDisplayReason is null, run.NoDisplayReason);
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.DoesNotContain("[Error]", run.Output, StringComparison.Ordinal);
-        string afterSignIn = run.Output[(run.Output.IndexOf("Menu preview: signed in to the backend", StringComparison.Ordinal) + 1)..];
+        int signedIn = run.Output.IndexOf("Menu preview: signed in to the backend", StringComparison.Ordinal);
+        Assert.True(signedIn >= 0, run.Output);
+        string afterSignIn = run.Output[signedIn..];
         Assert.Contains("GENERATE NEW DAILY MISSIONS CALLED", afterSignIn, StringComparison.Ordinal);
         Assert.Contains("Successfully updated user data", afterSignIn[afterSignIn.IndexOf("GENERATE NEW DAILY MISSIONS CALLED", StringComparison.Ordinal)..], StringComparison.Ordinal);
         Assert.True(new FileInfo(shot).Length > 10_000, "the screenshot is empty");
