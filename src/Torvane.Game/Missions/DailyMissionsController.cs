@@ -3,8 +3,6 @@ using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Logging;
 using Torvane.Game.Core;
-using Torvane.Game.Menus.MainMenu;
-using Torvane.Game.Menus.Widgets;
 
 namespace Torvane.Game.Missions;
 
@@ -15,7 +13,7 @@ namespace Torvane.Game.Missions;
 /// only in the cloud copy, so nothing is drawn or shown before that copy was merged: a list made
 /// earlier would replace the player's progress in the cloud.
 /// </summary>
-public sealed partial class DailyMissionsController : Behaviour
+public sealed partial class DailyMissionsController : MissionsPanel
 {
     public int easyMissionsToGenerateFree = 1;
     public int mediumMissionsToGenerateFree = 1;
@@ -44,49 +42,11 @@ public sealed partial class DailyMissionsController : Behaviour
     /// <summary>The daily catalogue; null until found.</summary>
     public DailyMissionsDataClass? getDailyMissionsDataClassInst { get; set; }
 
-    private bool _opening, _listeningForLevelUp;
+    protected override bool IsStarted => isDailyMissionsStarted;
 
-    private static MenuServices Services => MenuServices.Current;
+    protected override void ShowAgain() => loadDailyMissions();
 
-    protected override void OnEnable()
-    {
-        if (GlobalVars.isBackendConnected) StartOpening();
-    }
-
-    protected override void Update()
-    {
-        // The account was connected while the panel is open (the account form over it).
-        if (GlobalVars.isBackendConnected && !isDailyMissionsStarted && !_opening) StartOpening();
-    }
-
-    protected override void OnDisable()
-    {
-        _opening = false;
-        StopListeningForLevelUp();
-    }
-
-    protected override void OnDestroy() => StopListeningForLevelUp();
-
-    private void StartOpening()
-    {
-        _opening = true;
-        StartCoroutine(Opening());
-    }
-
-    private IEnumerator Opening()
-    {
-        while (!Services.BackendSaveLoaded) yield return null;
-        if (isDailyMissionsStarted) loadDailyMissions();
-        else yield return FirstStart();
-        _opening = false;
-        if (!_listeningForLevelUp)
-        {
-            LevelUpPopUpController.LevelUpEvent += loadDailyMissions;
-            _listeningForLevelUp = true;
-        }
-    }
-
-    private IEnumerator FirstStart()
+    protected override IEnumerator FirstStart()
     {
         while (DailyMissionsDataClass.instance is null) yield return null;
         isDailyMissionsStarted = true;
@@ -104,13 +64,6 @@ public sealed partial class DailyMissionsController : Behaviour
         }
         timer.DailyMissionsControllerInst = this;
         timer.CallStart();
-    }
-
-    private void StopListeningForLevelUp()
-    {
-        if (!_listeningForLevelUp) return;
-        LevelUpPopUpController.LevelUpEvent -= loadDailyMissions;
-        _listeningForLevelUp = false;
     }
 
     /// <summary>Shows the stored list; draws a new one when it is empty or longer than the daily total.</summary>

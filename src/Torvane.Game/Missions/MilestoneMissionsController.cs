@@ -2,8 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Torvane.Engine;
 using Torvane.Game.Core;
-using Torvane.Game.Menus.MainMenu;
-using Torvane.Game.Menus.Widgets;
 
 namespace Torvane.Game.Missions;
 
@@ -13,7 +11,7 @@ namespace Torvane.Game.Missions;
 /// only in the cloud copy, so the panel builds and stores nothing before the login's cloud copy
 /// was merged: tuples filled in earlier would replace the player's milestones in the cloud.
 /// </summary>
-public sealed class MilestoneMissionsController : Behaviour
+public sealed class MilestoneMissionsController : MissionsPanel
 {
     public bool canCollectMission = true;
     public GameObject? milestoneMissionRepresenterPrefab;
@@ -25,58 +23,17 @@ public sealed class MilestoneMissionsController : Behaviour
     /// <summary>The milestone catalogue; null until found.</summary>
     public MilestoneMissionsDataClass? getMilestoneMissionsDataClassInst { get; set; }
 
-    private bool _opening, _listeningForLevelUp;
+    protected override bool IsStarted => isMilestoneMissionsStarted;
 
-    protected override void OnEnable()
+    protected override void ShowAgain() => loadMileStoneMissions();
+
+    protected override IEnumerator FirstStart()
     {
-        if (GlobalVars.isBackendConnected) StartOpening();
-    }
-
-    protected override void Update()
-    {
-        // Logged in while the panel is open: it shows its cards once the cloud copy has loaded.
-        if (GlobalVars.isBackendConnected && !isMilestoneMissionsStarted && !_opening) StartOpening();
-    }
-
-    protected override void OnDisable()
-    {
-        _opening = false;
-        StopListeningForLevelUp();
-    }
-
-    protected override void OnDestroy() => StopListeningForLevelUp();
-
-    private void StartOpening()
-    {
-        _opening = true;
-        StartCoroutine(Opening());
-    }
-
-    private IEnumerator Opening()
-    {
-        while (!MenuServices.Current.BackendSaveLoaded) yield return null;
-        if (isMilestoneMissionsStarted) loadMileStoneMissions();
-        else
-        {
-            while (MilestoneMissionsDataClass.instance is null) yield return null;
-            isMilestoneMissionsStarted = true;
-            getMilestoneMissionsDataClassInst = MilestoneMissionsDataClass.instance;
-            menuOpened = true;
-            loadMileStoneMissions();
-        }
-        _opening = false;
-        if (!_listeningForLevelUp)
-        {
-            LevelUpPopUpController.LevelUpEvent += loadMileStoneMissions;
-            _listeningForLevelUp = true;
-        }
-    }
-
-    private void StopListeningForLevelUp()
-    {
-        if (!_listeningForLevelUp) return;
-        LevelUpPopUpController.LevelUpEvent -= loadMileStoneMissions;
-        _listeningForLevelUp = false;
+        while (MilestoneMissionsDataClass.instance is null) yield return null;
+        isMilestoneMissionsStarted = true;
+        getMilestoneMissionsDataClassInst = MilestoneMissionsDataClass.instance;
+        menuOpened = true;
+        loadMileStoneMissions();
     }
 
     /// <summary>Brings the stored list in step with the catalogue, shows one card per milestone and saves (no upload: new tuples go with the next).</summary>
