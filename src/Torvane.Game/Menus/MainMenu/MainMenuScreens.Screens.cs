@@ -57,7 +57,12 @@ public static partial class MainMenuScreens
             var (caption, icon) = HomeShortcuts[i];
             var tile = Tile(content, caption + "Button", caption, icon, new Vector2(RightX + (i - 1) * (tileWidth + gap), -205), new Vector2(tileWidth, 150));
             string title = caption;
-            tile.Clicked.AddBinding(() => ComingSoonPanel.Show(title));
+            if (caption == "Missions")
+            {
+                tile.Clicked.AddBinding(() => sideBar.tabButtonClicked(Missions.MissionsMenuScreen.Tab));
+                Missions.MissionsMenuScreen.AddMark(tile.Transform, new Vector2(40, 56));
+            }
+            else tile.Clicked.AddBinding(() => ComingSoonPanel.Show(title));
             if (caption == "News") news = tile.GameObject;
         }
 

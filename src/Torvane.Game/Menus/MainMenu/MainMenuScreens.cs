@@ -84,10 +84,17 @@ public static partial class MainMenuScreens
             }
         }
 
+        // The missions screen has no side-bar button: the home screen's tile opens it.
+        var missions = MenuParts.FadingPanel(screensArea.Transform, Missions.MissionsMenuScreen.ScreenName, out var missionsContent);
+        missions.SetActive(false);
+        Missions.MissionsMenuScreen.Build(missions, missionsContent);
+
         var tabButtons = BuildSideBar(sideBarCanvas.Transform, sideBar, screens);
         var rentedCase = Economy.Rent.RentScreens.BuildRentedCasePopUp(screensArea.Transform, sideBar, weaponStage);
         if (home!.RentAWeaponControllerInst is { } rent) rent.OpenRentedCaseControllerInst = rentedCase;
         counters.Wire(sideBar, cases!);
+        sideBar.menuObjects[Missions.MissionsMenuScreen.Tab] = missions;
+        Missions.MissionsMenuScreen.AddMark(tabButtons[SideBarMenuController.HomeTab].Transform, new Vector2(66, 40));
 
         var login = BuildLoginCanvas();
         var controllerObject = new GameObject("MainMenuController");
