@@ -28,7 +28,7 @@ public static class MatchShellBench
 {
     public const double TargetAddedMs = 1.0;
     public const int Avatars = 10;
-    private static string Strip = "";
+    private static string _strip = "";
 
     public static void Run(bool quick)
     {
@@ -41,10 +41,10 @@ public static class MatchShellBench
         var parts = new List<(string Name, double Us)>();
         foreach (var part in new[] { "tags", "markers", "bodies", "spotting" })
         {
-            Strip = part;
+            _strip = part;
             parts.Add(("  the same without their " + part, Measure(Avatars, seconds)));
         }
-        Strip = "";
+        _strip = "";
         double added = (with - without) / 1000.0;
         Console.WriteLine();
         Console.WriteLine($"{"match shell frame (headless)",-48} {"us/frame",10} {"x without",10}");
@@ -100,10 +100,10 @@ public static class MatchShellBench
         }
         foreach (var go in EngineObject.FindObjectsOfType<DemoAvatar>())
         {
-            if (Strip == "tags") foreach (var t in go.GetComponentsInChildren<Torvane.Game.Match.Body.cx_NameTag>()) EngineObject.Destroy(t);
-            if (Strip == "markers") foreach (var t in go.GetComponentsInChildren<MapMarker>()) EngineObject.Destroy(t);
-            if (Strip == "spotting") foreach (var t in EngineObject.FindObjectsOfType<CheckIsPlayerSeeingEnemy>()) EngineObject.Destroy(t);
-            if (Strip == "bodies") foreach (var t in go.GetComponentsInChildren<Torvane.Game.Match.Body.kt_BodyAnimator>()) EngineObject.Destroy(t);
+            if (_strip == "tags") foreach (var t in go.GetComponentsInChildren<Torvane.Game.Match.Body.cx_NameTag>()) EngineObject.Destroy(t);
+            if (_strip == "markers") foreach (var t in go.GetComponentsInChildren<MapMarker>()) EngineObject.Destroy(t);
+            if (_strip == "spotting") foreach (var t in EngineObject.FindObjectsOfType<CheckIsPlayerSeeingEnemy>()) EngineObject.Destroy(t);
+            if (_strip == "bodies") foreach (var t in go.GetComponentsInChildren<Torvane.Game.Match.Body.kt_BodyAnimator>()) EngineObject.Destroy(t);
         }
     }
 }

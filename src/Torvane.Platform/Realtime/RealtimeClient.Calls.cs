@@ -173,8 +173,8 @@ public sealed partial class RealtimeClient
     /// <summary>"player 7 (Name)" for a warning: the nick name without control characters and at most 32 long.</summary>
     private string Sender(int id)
     {
-        var nick = new string((_room?.GetPlayer(id)?.NickName ?? "").Where(c => !char.IsControl(c)).Take(32).ToArray());
         if (id <= 0) return "a player who has left";
+        var nick = new string((_room?.GetPlayer(id)?.NickName ?? "").Where(c => !char.IsControl(c)).Take(32).ToArray());
         return nick.Length == 0 ? $"player {id}" : $"player {id} ({nick})";
     }
 

@@ -66,6 +66,7 @@ public sealed class HudTextsTests : MatchTest
     [Theory]
     [InlineData(0.005f, "1")]
     [InlineData(0.999f, "100")]
+    [InlineData(0.6f, "60")] // not 61 from the float error of 0.6 × 100
     [InlineData(-0.3f, "0")]
     [InlineData(0f, "0")]
     public void Health_and_armour_show_a_hundred_times_their_value_rounded_up_and_never_below_zero(float value, string shown)

@@ -63,17 +63,7 @@ public static class MatchShellDemoScene
         player.AddComponent<cx_MPLocalPlayer>(n => { n.ID = 1; n.TeamNumber = 1; n.DontDestroyOnLoad = false; });
         player.AddComponent<cx_PlayerClimbFixes>();
         player.AddComponent<CheckIsPlayerSeeingEnemy>();
-        var nav = hud.GetComponent<cx_CorvexMobileDemo>()!;
-        var layer = hud.GetComponentInChildren<ReorderShooterControls>()!;
-        var texts = layer.Element("upperInfoBarButton")!.GetComponentsInChildren<TextElement>();
-        var hudTexts = player.AddComponent<cx_SimpleHUDMobile_modified>(h =>
-        {
-            h.HealthLabel_text = texts[0];
-            h.ArmorLabel_text = texts[1];
-            h.AmmoLabel_text = texts[2];
-            h.HintsLabel = GameObject.FindObjectsOfType<RectTransform>(includeInactive: true).First(r => r.GameObject.Name == MatchShellHud.HintObjectName).GameObject;
-        });
-        nav.SimpleHUD = hudTexts;
+        _ = hud; // joined to the player's HUD texts by the placing
 
         // Scripted avatars in front of the player: an ally who climbs, enemies who run and die.
         MatchShellAvatars.Create(CharacterSide.CounterTerrorist, 2, 1,

@@ -105,6 +105,26 @@ public static class MatchShellHud
         return new Parts(nav, touch, hint.GameObject, editor);
     }
 
+    /// <summary>
+    /// Joins a bot match's local player to its HUD: the player's HUD texts write the HUD's numbers
+    /// and hint, and the navigator's tips switch is theirs.
+    /// </summary>
+    public static cx_SimpleHUDMobile_modified JoinPlayer(GameObject player, GameObject hud)
+    {
+        var texts = player.GetComponent<cx_SimpleHUDMobile_modified>() ?? player.AddComponent<cx_SimpleHUDMobile_modified>();
+        var layout = hud.GetComponentInChildren<ReorderShooterControls>(includeInactive: true);
+        var bar = layout?.Element("upperInfoBarButton")?.GetComponentsInChildren<TextElement>(includeInactive: true);
+        if (bar is { Length: >= 3 })
+        {
+            texts.HealthLabel_text = bar[0];
+            texts.ArmorLabel_text = bar[1];
+            texts.AmmoLabel_text = bar[2];
+        }
+        if (FindChild(hud.Transform, HintObjectName) is { } hint) texts.SetHint(hint.GameObject);
+        if (hud.GetComponent<cx_CorvexMobileDemo>() is { } nav) nav.SimpleHUD = texts;
+        return texts;
+    }
+
     /// <summary>A layout element around <paramref name="content"/> at the content's scale (a power of two, so the strip reads its positions exactly), so the stored size scales it.</summary>
     private static RectTransform Wrap(RectTransform content, float scale, Vector2 offset)
     {

@@ -43,6 +43,13 @@ public class cx_SimpleHUDMobile_modified : cx_SimpleHUD
         if (!GlobalVars.isSinglePlayer) StartCoroutine(BindToMatchRoot());
     }
 
+    /// <summary>Gives the HUD its hint object (a bot match joins player and HUD in the scene).</summary>
+    public void SetHint(GameObject hint)
+    {
+        HintsLabel = hint;
+        FindHint();
+    }
+
     private void FindHint()
     {
         m_HintsLabel = HintsLabel is not null && HintsLabel ? HintsLabel.GetComponentInChildren<TextMesh>(includeInactive: true) : null;
@@ -96,8 +103,8 @@ public class cx_SimpleHUDMobile_modified : cx_SimpleHUD
     /// <summary>Health or armour as shown: × 100, never below 0.</summary>
     public static float Shown(float value) => MathF.Max(value * 100f, 0f);
 
-    /// <summary>A shown value in whole numbers, rounded up.</summary>
-    public static string Whole(float shown) => ((int)MathF.Ceiling(shown)).ToString(CultureInfo.InvariantCulture);
+    /// <summary>A shown value in whole numbers, rounded up; the float error of × 100 (0.6 → 60.000002) is no part of it.</summary>
+    public static string Whole(float shown) => ((int)MathF.Ceiling(shown - 0.0005f)).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The ammunition text for a language.</summary>
     public static string AmmoText(int inWeapon, int spare, LanguagesAvailable language)

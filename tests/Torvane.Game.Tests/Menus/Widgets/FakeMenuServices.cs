@@ -22,6 +22,10 @@ public sealed class FakeMenuServices : MenuServices
     public override bool RealtimeConnectedOrConnecting => Connected;
     public override bool IsOnline => Online;
 
+    public bool RewardedAd;
+    public override bool IsRewardedAdAvailable => RewardedAd;
+    public override void CallRewardedAd(Torvane.Engine.GameObject receiver) => Calls.Add("CallRewardedAd " + receiver.Name);
+
     public override void LoginWithEmail(string email, string password) => Calls.Add("LoginWithEmail " + email);
     public override void GetServerTime() => Calls.Add("GetServerTime");
     public override void SetUserData() => Calls.Add("SetUserData");
@@ -29,8 +33,11 @@ public sealed class FakeMenuServices : MenuServices
     public override void LoginToSocialWithMessage() => Calls.Add("LoginToSocialWithMessage");
     public override void LoginToBackendDirectly() => Calls.Add("LoginToBackendDirectly");
     public override void SendStartGameDetails() => Calls.Add("SendStartGameDetails");
-    public override void AllowRentWeaponOffer() => Calls.Add("AllowRentWeaponOffer");
-    public override void AllowStickerOffer() => Calls.Add("AllowStickerOffer");
+    public override void SetRentStartFromBackend() => Calls.Add("SetRentStartFromBackend");
+    public override void SetRentedWeaponsStatistic(int value) => Calls.Add("SetRentedWeaponsStatistic " + value);
+    public override void SetChangedRentedWeaponsStatistic(int value) => Calls.Add("SetChangedRentedWeaponsStatistic " + value);
+
+    public void RentedWeaponMerged() => RaiseRentedWeaponLoaded();
 
     public override void DisconnectRealtime()
     {
