@@ -1,61 +1,104 @@
 using System.Numerics;
 using Torvane.Engine;
+using Torvane.Engine.UI;
 using Torvane.Game.Content.Templates;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Multiplayer.Master;
-using Torvane.Platform.Realtime;
 using Torvane.Game.Multiplayer.Protocol;
+using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Lobby;
 
 /// <summary>
-/// The "Connecting..." pop-up over a room's start. A stand-in until the lobby's own: it closes
-/// when the room is joined or left, or the connection fails, except while a join is under way
-/// (the map loads while disconnected).
+/// The "Connecting..." pop-up: the lobby's own until the service is ready, and the connection's
+/// over a room's start. It fades in, and every failure of the service (and the room's join or
+/// leave) fades it out and ends it, except while a join is under way (the map loads while
+/// disconnected). It is kept across the join's map load, which would otherwise remove it before
+/// the room answers.
 /// </summary>
-public class ConnectingToRoomPopUpController : Behaviour
+public class ConnectingToRoomPopUpController : FadingPopUp
 {
     public const string TemplatePath = "Prefabs/ConnectingToRoomPopUp";
 
+    public TextElement? alertMessageText;
+
     [System.NonSerialized] private RealtimeClient? _client;
 
-    // The join's map load would remove it, and a join is one road from the menu to the room.
+    public ConnectingToRoomPopUpController() => alphaFadeTime = 0.5f;
+
+    protected override void Awake()
+    {
+        if (alertMessageText is not null) alertMessageText.Text = "Connecting...";
+    }
+
     protected override void Start() => DontDestroyOnLoad(GameObject);
+
+    /// <summary>The fade-in.</summary>
+    public void OnOpening() => base.OnEnable();
 
     protected override void OnEnable()
     {
+        OnOpening();
         _client = MatchNetwork.Client;
         if (_client is null) return;
-        _client.JoinedRoom += Close;
-        _client.LeftRoom += Close;
+        _client.JoinedRoom += DestroyMe;
+        _client.LeftRoom += DestroyMe;
         _client.Disconnected += OnDisconnected;
         _client.ConnectFailed += OnConnectFailed;
+        _client.ConnectionFailed += OnDisconnected;
+        _client.PlayerLeft += OnPlayerLeft;
         _client.JoinRoomFailed += OnRoomFailed;
+        _client.JoinRandomFailed += OnRoomFailed;
         _client.CreateRoomFailed += OnRoomFailed;
     }
 
     protected override void OnDisable()
     {
+        base.OnDisable();
         if (_client is null) return;
-        _client.JoinedRoom -= Close;
-        _client.LeftRoom -= Close;
+        _client.JoinedRoom -= DestroyMe;
+        _client.LeftRoom -= DestroyMe;
         _client.Disconnected -= OnDisconnected;
         _client.ConnectFailed -= OnConnectFailed;
+        _client.ConnectionFailed -= OnDisconnected;
+        _client.PlayerLeft -= OnPlayerLeft;
         _client.JoinRoomFailed -= OnRoomFailed;
+        _client.JoinRandomFailed -= OnRoomFailed;
         _client.CreateRoomFailed -= OnRoomFailed;
         _client = null;
     }
 
-    private void OnDisconnected(DisconnectCause cause) => Close();
+    private void OnDisconnected(DisconnectCause cause) => DestroyMe();
 
-    private void OnConnectFailed(ConnectFailure cause) => Close();
+    private void OnConnectFailed(ConnectFailure cause) => DestroyMe();
 
-    private void OnRoomFailed(RoomFailure code, string text) => Close();
+    private void OnPlayerLeft(RoomPlayer player) => DestroyMe();
 
-    private void Close()
+    private void OnRoomFailed(RoomFailure code, string text) => DestroyMe();
+
+    /// <summary>Closes the pop-up, except while the join is loading the map.</summary>
+    public void DestroyMe()
     {
         if (cx_MPMaster.Instance is { isDisconnectedDuringJoin: true }) return;
+        OnClosing();
+    }
+
+    public void OnClosing()
+    {
+        if (!this) return;
+        StartClosing();
+    }
+
+    protected override void CloseAtOnce()
+    {
+        if (IsActiveAndEnabled) OnFadeOutFinished();
+    }
+
+    protected override void OnFadeOutFinished()
+    {
+        FadeAlphaCanvasGroup.FadeAlphaCanvsGrFinished -= OnFadeOutFinished;
         if (this) Destroy(GameObject);
+        isClosingStarted = false;
     }
 }
 
@@ -66,8 +109,8 @@ public static class ConnectingToRoomPopUpTemplate
     {
         var root = MenuStyle.PopUpRoot("ConnectingToRoomPopUp");
         var panel = MenuStyle.PanelBox(root.Transform, new Vector2(560, 200));
-        MenuStyle.Label(panel.Transform, "Connecting...", Vector2.Zero, new Vector2(500, 120), MenuStyle.HeadingFontSize);
-        root.GameObject.AddComponent<ConnectingToRoomPopUpController>();
+        var text = MenuStyle.DynamicLabel(panel.Transform, "Connecting...", Vector2.Zero, new Vector2(500, 120), MenuStyle.HeadingFontSize);
+        root.GameObject.AddComponent<ConnectingToRoomPopUpController>(c => c.alertMessageText = text);
         return root.GameObject;
     }
 }

@@ -1,0 +1,178 @@
+using System.Globalization;
+using System.Numerics;
+using Torvane.Engine;
+using Torvane.Engine.Text;
+using Torvane.Game.Core;
+using Torvane.Game.Multiplayer.Connection;
+using Torvane.Game.Multiplayer.Protocol;
+
+namespace Torvane.Game.Lobby;
+
+/// <summary>
+/// The lobby's room browser: one plate per room of the service's list that passes the player's
+/// filters, rebuilt at once when the tab opens, on the first room-list update, when a join failed,
+/// and every <see cref="RefreshSeconds"/> seconds after that (one pending refresh at a time).
+/// The loading circle shows while the service lists no room at all.
+/// </summary>
+public class GameRoomsLobbyController : Behaviour
+{
+    public const float RefreshSeconds = 10f;
+
+    public GameObject? RoomsGridHolderInst;
+    public GameObject? RoomDescriptionBox_PREFAB;
+    public GameObject? LoadingCircleInst;
+    public bool roomLobbyCreated;
+    public bool isPlayerWithSpecialRole;
+    public string currentPlatform = "Android";
+
+    /// <summary>How many rebuilds ran (the tests count refresh cycles).</summary>
+    public int RebuildCount { get; private set; }
+
+    protected override void Awake() => StayInLobby();
+
+    protected override void OnEnable()
+    {
+        StayInLobby();
+        cx_MPConnection.RoomListUpdatedEvent += RoomListUpdatedEventDispatched;
+        cx_MPConnection.RoomListMustBeUpdatedEvent += RoomListMustBeUpdatedEventDispatched;
+        RefreshTheLobby();
+    }
+
+    protected override void OnDisable()
+    {
+        cx_MPConnection.StayConnected = false;
+        cx_MPConnection.WaitingInLobby = false;
+        cx_MPConnection.RoomListUpdatedEvent -= RoomListUpdatedEventDispatched;
+        cx_MPConnection.RoomListMustBeUpdatedEvent -= RoomListMustBeUpdatedEventDispatched;
+        CancelInvoke(nameof(RefreshTheLobby));
+    }
+
+    private static void StayInLobby()
+    {
+        cx_MPConnection.StayConnected = true;
+        cx_MPConnection.WaitingInLobby = true;
+    }
+
+    public void RoomListUpdatedEventDispatched()
+    {
+        if (roomLobbyCreated) return;
+        roomLobbyCreated = true;
+        RefreshTheLobby();
+    }
+
+    public void RoomListMustBeUpdatedEventDispatched() => RefreshTheLobby();
+
+    /// <summary>Rebuilds the plates from the service's list and schedules the next rebuild.</summary>
+    public void RefreshTheLobby()
+    {
+        // Every run schedules one more: without the cancel, event runs would multiply the cycles.
+        CancelInvoke(nameof(RefreshTheLobby));
+        Invoke(nameof(RefreshTheLobby), RefreshSeconds);
+        RebuildCount++;
+        var list = MatchNetwork.Client?.RoomList;
+        ClearPlates();
+        if (list is null || list.Count == 0)
+        {
+            if (LoadingCircleInst is not null) LoadingCircleInst.SetActive(true);
+            return;
+        }
+        if (LoadingCircleInst is not null) LoadingCircleInst.SetActive(false);
+        if (StaffRoles.IsLocalStaff()) isPlayerWithSpecialRole = true;
+        var filter = RoomListFilter.FromGlobalVars();
+        foreach (var info in list)
+        {
+            var room = LobbyRoom.From(info);
+            if (!filter.Shows(room, isPlayerWithSpecialRole, currentPlatform, out string label)) continue;
+            AddPlate(room, label);
+        }
+    }
+
+    private void ClearPlates()
+    {
+        if (RoomsGridHolderInst is null) return;
+        var t = RoomsGridHolderInst.Transform;
+        for (int i = t.ChildCount - 1; i >= 0; i--) Destroy(t.GetChild(i).GameObject);
+    }
+
+    private void AddPlate(LobbyRoom room, string label)
+    {
+        if (RoomDescriptionBox_PREFAB is null || RoomsGridHolderInst is null) return;
+        var plate = Instantiate(RoomDescriptionBox_PREFAB, Vector3.Zero, Quaternion.Identity);
+        plate.Transform.SetParent(RoomsGridHolderInst.Transform, false);
+        plate.Transform.LocalScale = Vector3.One;
+        plate.SetActive(true);
+        if (plate.GetComponent<GameRoomDescrtiptionController>() is { } c) c.Fill(room, label);
+    }
+}
+
+/// <summary>One room's plate: name, map, mode, players and a lock; pressing it joins, or asks for the password.</summary>
+public class GameRoomDescrtiptionController : Behaviour
+{
+    public const string RoomPasswordPopUpPath = "Prefabs/RoomPasswordPopUp";
+
+    public Torvane.Engine.UI.TextElement? RoomNameTxt;
+    public Torvane.Engine.UI.TextElement? RoomGameplayModeTxt;
+    public Torvane.Engine.UI.TextElement? MapNameTxt;
+    public Torvane.Engine.UI.TextElement? RoomPlayersTxt;
+    public GameObject? PasswordProtectedImage;
+    public string roomNameToJoin = "";
+    public string roomGameModeTypeToJoin = "";
+
+    /// <summary>The room's map as the lobby read it (one of the five maps, or empty).</summary>
+    public string roomMapToJoin = "";
+
+    /// <summary>The room has a password (the server's marker).</summary>
+    public bool roomHasPassword;
+
+    /// <summary>Writes the room into the plate; names are shown without their rich-text tags.</summary>
+    public void Fill(LobbyRoom room, string label)
+    {
+        roomNameToJoin = room.Name;
+        roomGameModeTypeToJoin = room.Mode;
+        roomMapToJoin = room.Map;
+        roomHasPassword = room.HasPassword;
+        if (RoomNameTxt is not null) RoomNameTxt.Text = RichText.Strip(room.Name) + " " + label;
+        if (MapNameTxt is not null) MapNameTxt.Text = room.Map;
+        if (RoomGameplayModeTxt is not null) RoomGameplayModeTxt.Text = room.Mode;
+        if (RoomPlayersTxt is not null)
+            RoomPlayersTxt.Text = room.PlayerCount.ToString(CultureInfo.InvariantCulture) + "/" + room.MaxPlayers.ToString(CultureInfo.InvariantCulture);
+        if (PasswordProtectedImage is not null) PasswordProtectedImage.SetActive(room.HasPassword);
+    }
+
+    public void joinTheRoomBtnClicked()
+    {
+        if (!roomHasPassword)
+        {
+            Join("");
+            return;
+        }
+        if (Resources.Load<GameObject>(RoomPasswordPopUpPath) is not { } template) return;
+        var popUp = Instantiate(template);
+        if (popUp.GetComponent<RoomPasswordPopUpController>() is { } c) c.GameRoomDescrtiptionControllerInst = this;
+    }
+
+    /// <summary>The room server accepted <paramref name="password"/>: join with it.</summary>
+    public void rightPasswordEntered(string password) => Join(password);
+
+    private void Join(string password)
+    {
+        // A room of no known map or mode (not made by this game) is not joined: its values would pick the scene.
+        if (!LobbyMaps.IsMap(roomMapToJoin) || !LobbyMaps.IsMode(roomGameModeTypeToJoin))
+        {
+            Torvane.Engine.Logging.Log.Warning($"Lobby: room '{roomNameToJoin}' names no map or mode of this game; not joined");
+            return;
+        }
+        if (cx_MPConnection.Instance is not { } connection) return;
+        GlobalVars.currentRoomPassword_MP = password;
+        connection.JoinRoomPassword = password;
+        GlobalVars.roomNameChoosed_MP = roomNameToJoin;
+        GlobalVars.gameModeChoosed = roomGameModeTypeToJoin;
+        GlobalVars.mapChoosed = roomMapToJoin;
+        GlobalVars.isQuickPlayChoosed = false;
+        var analytics = Services.AnalyticsController.Instance;
+        analytics?.addGameModeDetails("startedFromMenu", "JoinGame", false);
+        analytics?.addGameModeDetails("modeChoosed", GlobalVars.gameModeChoosed, false);
+        analytics?.addGameModeDetails("mapChoosed", GlobalVars.mapChoosed, false);
+        connection.joinTheRoom();
+    }
+}

@@ -1,0 +1,26 @@
+using Torvane.Engine;
+using Torvane.Game.Content.Scenes;
+using Torvane.Game.Menus.MainMenu;
+using Torvane.Game.Multiplayer.Scenes;
+using Torvane.Game.Services.Shell;
+
+namespace Torvane.Game.Lobby;
+
+/// <summary>
+/// The multiplayer lobby, "MP_Start_Mobile_Menu": what every scene begins with, the match object
+/// (its connection is kept across the join's map load and is the lobby's realtime connection), the
+/// room controller kept beside it, and the lobby screen.
+/// </summary>
+[GameScene(SceneNames.MultiplayerLobby)]
+public static class LobbyScene
+{
+    public static void Build()
+    {
+        RunServices.Ensure();
+        MenuMusic.Place();
+        MatchObjects.CreateMatchObject();
+        if (EngineObject.FindObjectOfType<MultiplayerRoomController>(includeInactive: true) is null)
+            new GameObject("MultiplayerRoomController").AddComponent<MultiplayerRoomController>();
+        LobbyScreens.Build();
+    }
+}

@@ -1,0 +1,330 @@
+using System.Numerics;
+using Torvane.Engine;
+using Torvane.Engine.Text;
+using Torvane.Engine.UI;
+using Torvane.Game.Content.Templates;
+using Torvane.Game.Menus.Common;
+using Torvane.Game.Menus.Widgets;
+
+namespace Torvane.Game.Lobby;
+
+/// <summary>
+/// The lobby's screen: the upper bar (title, region dropdown, home), and five tabs: the room
+/// browser, the host form, quick play, the filters and the region buttons. Object names are the
+/// ones the tests and the journeys tap ("Tab_ROOMS", "RoomNameInput", "HostGameButton", "RoomPlate").
+/// </summary>
+public static class LobbyScreens
+{
+    public const float BarHeight = 96f;
+    public static readonly Vector2 PlateSize = new(370, 140);
+
+    /// <summary>What the screen is made of, for the tests.</summary>
+    public sealed record Parts(MultiplayerMenuController Menu, GameRoomsLobbyController Rooms, HostRoomController Host,
+        QuickPlayLobbyController QuickPlay, MP_RoomFiltersController Filters, ContentWithTabsController Tabs,
+        ChooseServerDropdownController RegionDropdown, ChooseServerController RegionButtons);
+
+    public static Parts Build()
+    {
+        var canvas = MenuStyle.ScreenCanvas("MultiplayerLobbyCanvas");
+        var root = canvas.Transform;
+        MenuStyle.FullScreen(root, "Backdrop", MenuStyle.Background).TakesTouches = false;
+        var menu = canvas.GameObject.AddComponent<MultiplayerMenuController>();
+
+        var dropdown = BuildUpperBar(root, menu);
+
+        string[] captions = ["ROOMS", "HOST GAME", "QUICK PLAY", "FILTERS", "REGION"];
+        var tabButtons = new GameObject?[captions.Length];
+        var tabPanels = new GameObject?[captions.Length];
+        for (int i = 0; i < captions.Length; i++)
+        {
+            var b = MenuParts.TabButton(root, captions[i], new Vector2(-480 + 240 * i, 360 - BarHeight - 50), new Vector2(228, 72));
+            tabButtons[i] = b.GameObject;
+            tabPanels[i] = MenuParts.FadingPanel(root, "Panel_" + captions[i].Replace(" ", ""), out _);
+            var panelRt = tabPanels[i]!.GetComponent<RectTransform>()!;
+            // Below the bar and the tab strip, 20 units from the other edges.
+            panelRt.SizeDelta = new Vector2(-40, -(BarHeight + 130));
+            panelRt.AnchoredPosition = new Vector2(0, -(BarHeight + 90) / 2);
+        }
+        var tabs = canvas.GameObject.AddComponent<ContentWithTabsController>(t =>
+        {
+            t.tabButtons = tabButtons;
+            t.tabContents = tabPanels;
+        });
+        for (int i = 0; i < captions.Length; i++)
+        {
+            int n = i;
+            tabButtons[i]!.GetComponent<Button>()!.Clicked.AddBinding(() => tabs.tabButtonClicked(n));
+        }
+
+        var rooms = BuildRooms(tabPanels[0]!.Transform.GetChild(0));
+        menu.GameRoomsTabInst = tabPanels[0];
+        var host = BuildHostForm(tabPanels[1]!.Transform.GetChild(0), menu);
+        var quick = BuildQuickPlay(tabPanels[2]!.Transform.GetChild(0));
+        var filters = BuildFilters(tabPanels[3]!.Transform.GetChild(0));
+        var regions = BuildRegionButtons(tabPanels[4]!.Transform.GetChild(0));
+        return new Parts(menu, rooms, host, quick, filters, tabs, dropdown, regions);
+    }
+
+    private static ChooseServerDropdownController BuildUpperBar(Transform root, MultiplayerMenuController menu)
+    {
+        var bar = MenuParts.Plate(root, "UpperBar", Vector2.Zero, Vector2.Zero, MenuStyle.PanelInset);
+        MenuParts.Place(bar.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, BarHeight));
+        var b = bar.Transform;
+        var title = MenuParts.Text(b, "MULTIPLAYER", Vector2.Zero, new Vector2(420, 70), MenuStyle.TitleFontSize, TextAnchor.MiddleLeft, MenuStyle.Text, bold: true);
+        MenuParts.Place(title.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(420, 70));
+        MenuParts.Text(b, "Server:", new Vector2(130, 0), new Vector2(160, 60), MenuStyle.BodyFontSize, TextAnchor.MiddleRight, MenuStyle.TextMuted);
+        var dd = UiFactory.Dropdown(b, new Vector2(320, 0), new Vector2(200, 72), [], MenuStyle.BodyFontSize);
+        dd.GameObject.Name = "RegionDropdown";
+        var controller = dd.GameObject.AddComponent<ChooseServerDropdownController>(c => c.chooseServerDropdown = dd);
+        var home = MenuParts.IconButton(b, "HomeButton", "home", Vector2.Zero, 84);
+        MenuParts.Place(home.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(84, 84));
+        home.Clicked.AddBinding(menu.returnToMainMenu);
+        return controller;
+    }
+
+    // ---- the room browser ----
+
+    private static GameRoomsLobbyController BuildRooms(Transform panel)
+    {
+        var scroll = UiFactory.ScrollView(panel, Vector2.Zero, Vector2.Zero, new Vector2(1200, 0));
+        scroll.GetComponent<RectTransform>()!.Stretch();
+        scroll.GameObject.Name = "RoomsScroll";
+        var content = scroll.Content!;
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.SizeDelta = new Vector2(0, 0);
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = PlateSize;
+        grid.Spacing = new Vector2(16, 16);
+        grid.Padding = new RectOffset(16, 16, 16, 16);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 3;
+        content.GameObject.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
+
+        var loading = UiFactory.Element("LoadingCircle", panel, Vector2.Zero, new Vector2(600, 160)).GameObject;
+        var spinner = MenuParts.Icon(loading.Transform, "multiplayer", new Vector2(0, 30), 72, MenuStyle.Accent);
+        spinner.GameObject.AddComponent<RotateObjectController>();
+        MenuParts.Text(loading.Transform, "Searching for rooms...", new Vector2(0, -50), new Vector2(600, 50), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter, MenuStyle.TextMuted);
+
+        var template = Resources.Load<GameObject>(RoomDescriptionBoxTemplate.Path);
+        return panel.GameObject.AddComponent<GameRoomsLobbyController>(c =>
+        {
+            c.RoomsGridHolderInst = content.GameObject;
+            c.RoomDescriptionBox_PREFAB = template;
+            c.LoadingCircleInst = loading;
+        });
+    }
+
+    // ---- the host form ----
+
+    private static HostRoomController BuildHostForm(Transform panel, MultiplayerMenuController menu)
+    {
+        const float left = -300, right = 300;
+        MenuParts.Text(panel, "Game Name:", new Vector2(left, 200), new Vector2(520, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
+        var nameInput = UiFactory.InputField(panel, "Game Name", new Vector2(left, 150), new Vector2(520, 72), MenuStyle.BodyFontSize);
+        nameInput.GameObject.Name = "RoomNameInput";
+        nameInput.CharacterLimit = 24;
+        var hint = MenuParts.Text(panel, "At least 3 symbols", new Vector2(left, 100), new Vector2(520, 30), MenuStyle.SmallFontSize, TextAnchor.MiddleLeft, MenuStyle.Danger);
+        MenuParts.Text(panel, "Password:", new Vector2(left, 60), new Vector2(520, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
+        var passInput = UiFactory.InputField(panel, "", new Vector2(left, 10), new Vector2(520, 72), MenuStyle.BodyFontSize);
+        passInput.GameObject.Name = "RoomPasswordInput";
+        passInput.CharacterLimit = 24;
+        var passCheck = MenuParts.Icon(panel, "check", new Vector2(left + 290, 10), 44, MenuStyle.Success);
+
+        var mode = Switcher(panel, "GameModeSwitcher", new Vector2(left, -80), 520, HostRoomController.ModeSwitcherText, 0, 2, 0,
+            ["Deathmatch", "Gun Game", HostRoomController.DefuseModeText]);
+        var max = Switcher(panel, "MaxPlayersSwitcher", new Vector2(left, -170), 520, "Max Players: ", 2, 10, 10, []);
+
+        MenuParts.Text(panel, "Map:", new Vector2(right, 200), new Vector2(480, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
+        var group = panel.GameObject.AddComponent<ToggleGroup>();
+        var maps = new List<Toggle>();
+        for (int i = 0; i < LobbyMaps.Maps.Length; i++)
+        {
+            var t = MenuParts.Toggle(panel, LobbyMaps.Maps[i], new Vector2(right, 150 - 62 * i), 480, "Map_" + LobbyMaps.Maps[i]);
+            t.Group = group;
+            maps.Add(t);
+        }
+        var cross = MenuParts.Toggle(panel, "Cross-platform game", new Vector2(right, 150 - 62 * 5 - 10), 480, "CrossPlatformToggle");
+
+        var hostButton = MenuStyle.Button(panel, "HOST GAME", new Vector2(0, -250), new Vector2(420, 88), primary: true, name: "HostGameButton");
+        var hostLabel = hostButton.GetComponentInChildren<TextElement>()!;
+
+        var nameField = nameInput.GameObject.AddComponent<RoomNameTextField>(f =>
+        {
+            f.min3SymbolsTextField = hint.GameObject;
+            f.roomNameInputField = nameInput;
+            f.hostGameButton = hostButton;
+            f.hostGameLabelTextField = hostLabel;
+            f.MultiplayerMenuControllerInst = menu;
+        });
+        hostButton.Clicked.AddBinding(nameField.hostGameBtnClicked);
+        var passField = passInput.GameObject.AddComponent<RoomPasswordTextField>(f =>
+        {
+            f.passwordTextField = passInput;
+            f.passwordLabelText = passInput.Placeholder as TextElement;
+            f.checkMarkImage = passCheck.GameObject;
+        });
+        menu.RoomNameTextFieldInst = nameField;
+        menu.RoomPasswordTextFieldInst = passField;
+        menu.gameModeTypeSetter = mode;
+        menu.maxPlayersSetter = max;
+        menu.rampageMapToggle = maps[0];
+        menu.moroccoMapToggle = maps[1];
+        menu.snowYardMapToggle = maps[2];
+        menu.iraqMapToggle = maps[3];
+        menu.districtMapToggle = maps[4];
+        menu.isCrossPlatformToggle = cross;
+        var host = panel.GameObject.AddComponent<HostRoomController>(h =>
+        {
+            h.RoomNameTextFieldControllerInst = nameField;
+            h.RoomPasswordTextFieldControllerInst = passField;
+            h.gameModeTypeSwitcher = mode;
+            h.maxPlayersSwitcher = max;
+            h.chooseMapToggleGroup = maps;
+            h.isCrossPlatformGame = cross;
+            h.mapsNotAllowedForDefuseToggleGroup = [maps[2]];
+            h.defaultMapForDefuse = maps[4];
+        });
+        mode.notifyObjectOnChangeValue = panel.GameObject;
+        return host;
+    }
+
+    private static SwitcherWithArrows Switcher(Transform parent, string name, Vector2 position, float width, string caption, int min, int maxValue,
+        int start, string?[] names)
+    {
+        var row = MenuParts.ArrowRow(parent, name, position, width, out var leftArrow, out var rightArrow, out var label);
+        return row.AddComponent<SwitcherWithArrows>(s =>
+        {
+            s.valueTextField = label;
+            s.minValue = min;
+            s.maxValue = maxValue;
+            s.startValue = start;
+            s.defaultText = caption;
+            s.decreaseButton = leftArrow;
+            s.increaseButton = rightArrow;
+            s.valuesToStringArr = names;
+        });
+    }
+
+    // ---- quick play ----
+
+    private static QuickPlayLobbyController BuildQuickPlay(Transform panel)
+    {
+        var quick = panel.GameObject.AddComponent<QuickPlayLobbyController>();
+        MenuParts.Text(panel, "QUICK PLAY", new Vector2(0, 170), new Vector2(800, 70), MenuStyle.TitleFontSize, TextAnchor.MiddleCenter, MenuStyle.Text, bold: true);
+        (string Caption, string Name, Action Click)[] modes =
+        [
+            ("Deathmatch", "QuickDeathMatchButton", quick.playDeathMatchClicked),
+            ("Gun Game", "QuickGunGameButton", quick.playGunGameClicked),
+            ("Defuse Bomb", "QuickDefuseBombButton", quick.playDefuseBombClicked),
+        ];
+        for (int i = 0; i < modes.Length; i++)
+        {
+            var b = MenuStyle.Button(panel, modes[i].Caption, new Vector2((i - 1) * 380, 0), new Vector2(340, 160), primary: true, name: modes[i].Name);
+            b.Clicked.AddBinding(modes[i].Click);
+        }
+        MenuParts.Text(panel, "Joins an open room of the mode, or hosts one.", new Vector2(0, -160), new Vector2(900, 50), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter, MenuStyle.TextMuted);
+        return quick;
+    }
+
+    // ---- filters ----
+
+    private static MP_RoomFiltersController BuildFilters(Transform panel)
+    {
+        const float left = -300, right = 300;
+        var nameInput = UiFactory.InputField(panel, "", new Vector2(left, 200), new Vector2(520, 72), MenuStyle.BodyFontSize);
+        nameInput.GameObject.Name = "FilterNameInput";
+        nameInput.CharacterLimit = 24;
+        var check = MenuParts.Icon(panel, "check", new Vector2(left + 290, 200), 44, MenuStyle.Success);
+        Toggle T(string caption, float x, int row) => MenuParts.Toggle(panel, caption, new Vector2(x, 120 - 62 * row), 520, "Filter_" + caption.Replace(" ", ""));
+        var pass = T("Password protected", left, 0);
+        var cross = T("Other platforms", left, 1);
+        var full = T("Full rooms", left, 2);
+        var dm = T("Deathmatch", left, 3);
+        var gg = T("Gun Game", left, 4);
+        var db = T("Defuse Bomb", left, 5);
+        MenuParts.Text(panel, "Maps:", new Vector2(right, 200), new Vector2(520, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
+        var rampage = T("Rampage", right, 0);
+        var morocco = T("Morocco", right, 1);
+        var snow = T("SnowYard", right, 2);
+        var iraq = T("Iraq", right, 3);
+        var district = T("District", right, 4);
+        return panel.GameObject.AddComponent<MP_RoomFiltersController>(f =>
+        {
+            f.roomNameInputField = nameInput;
+            f.roomNameLabel = nameInput.Placeholder as TextElement;
+            f.roomName_checkMarkImage = check.GameObject;
+            f.showPassProtectedRooms = pass;
+            f.showCrossPlatformRooms = cross;
+            f.showFullRooms = full;
+            f.showDeathMatchMode = dm;
+            f.showGunGameMode = gg;
+            f.showDefuseBombMode = db;
+            f.showRampageMapRooms = rampage;
+            f.showMoroccoMapRooms = morocco;
+            f.showSnowYardMapRooms = snow;
+            f.showIraqMapRooms = iraq;
+            f.showDistrictMapRooms = district;
+        });
+    }
+
+    // ---- region buttons ----
+
+    private static ChooseServerController BuildRegionButtons(Transform panel)
+    {
+        var controller = panel.GameObject.AddComponent<ChooseServerController>();
+        for (int i = 0; i < LobbyRegions.Codes.Length; i++)
+        {
+            var b = MenuStyle.Button(panel, LobbyRegions.Names[i], new Vector2(-480 + 240 * i, 40), new Vector2(220, 120), name: "Region_" + LobbyRegions.Codes[i]);
+            var mark = MenuParts.Icon(b.Transform, "check", new Vector2(80, 40), 40, MenuStyle.Success);
+            mark.TakesTouches = false;
+            string code = LobbyRegions.Codes[i];
+            var c = b.GameObject.AddComponent<ChooseServerButtonController>(x =>
+            {
+                x.checkMarkImage = mark.GameObject;
+                x.CloudRegionCodeName = code;
+                x.ChooseServerControllerInst = controller;
+            });
+            b.Clicked.AddBinding(c.chooseNewServerButtonClicked);
+            controller.chooseServerButtons.Add(c);
+        }
+        MenuParts.Text(panel, "Rooms are listed per region.", new Vector2(0, -120), new Vector2(900, 50), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter, MenuStyle.TextMuted);
+        return controller;
+    }
+}
+
+/// <summary>One room's plate in the browser.</summary>
+[GameTemplate(Path)]
+public static class RoomDescriptionBoxTemplate
+{
+    public const string Path = "Prefabs/Multiplayer/RoomDescriptionBox";
+
+    public static GameObject Build()
+    {
+        var go = UiObjects.Create("RoomPlate");
+        go.Rect().SizeDelta = LobbyScreens.PlateSize;
+        var plate = go.AddComponent<Image>();
+        plate.Color = MenuStyle.Panel;
+        var t = plate.Transform;
+        var name = MenuParts.Text(t, "", new Vector2(0, 40), new Vector2(LobbyScreens.PlateSize.X - 90, 44), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.Text, localized: false, bold: true);
+        name.GameObject.Name = "RoomName";
+        name.RichText = true;
+        var mode = MenuParts.Text(t, "", new Vector2(-70, -4), new Vector2(200, 36), MenuStyle.SmallFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted, localized: false);
+        var map = MenuParts.Text(t, "", new Vector2(-70, -40), new Vector2(200, 36), MenuStyle.SmallFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted, localized: false);
+        var players = MenuParts.Text(t, "", new Vector2(120, -30), new Vector2(100, 44), MenuStyle.BodyFontSize, TextAnchor.MiddleRight, MenuStyle.Accent, localized: false, bold: true);
+        var lockIcon = MenuParts.Icon(t, "lock", new Vector2(LobbyScreens.PlateSize.X / 2 - 36, 40), 40, MenuStyle.Accent);
+        lockIcon.GameObject.Name = "Lock";
+        var button = plate.GameObject.AddComponent<Button>();
+        button.TargetGraphic = plate;
+        var c = plate.GameObject.AddComponent<GameRoomDescrtiptionController>(p =>
+        {
+            p.RoomNameTxt = name;
+            p.RoomGameplayModeTxt = mode;
+            p.MapNameTxt = map;
+            p.RoomPlayersTxt = players;
+            p.PasswordProtectedImage = lockIcon.GameObject;
+        });
+        button.Clicked.AddBinding(c.joinTheRoomBtnClicked);
+        return plate.GameObject;
+    }
+}
