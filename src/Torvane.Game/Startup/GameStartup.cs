@@ -19,6 +19,7 @@ public static class GameStartup
         FrameworkMapScripts.Register();
         Multiplayer.Scoring.MatchDamageRules.Install();
         Multiplayer.Scenes.MatchObjects.Register();
+        Lobby.MatchChat.Register();
         Services.GameMenuServices.Install();
     }
 }

@@ -168,7 +168,7 @@ public partial class cx_MPConnection
     private void OnPlayerLeft(RoomPlayer leaver)
     {
         cx_Gameplay.IsMaster = Client?.IsMasterClient == true;
-        MultiplayerChatController.Instance?.showChatMessage(new ChatMessageInfo(chatMessageType.system, RichText.Strip(leaver.NickName) + " left the game."));
+        MultiplayerChatController.Instance?.showChatMessage(new ChatMessageInfo(chatMessageType.SystemMessage, RichText.Strip(leaver.NickName) + " left the game."));
         RedropLeaversBomb(leaver);
     }
 

@@ -297,7 +297,7 @@ public class cx_MPPlayerSpawner : RealtimeBehaviour
 
     private static void ShowLine(string text)
     {
-        MultiplayerChatController.Instance?.showChatMessage(new ChatMessageInfo(chatMessageType.system, text));
+        MultiplayerChatController.Instance?.showChatMessage(new ChatMessageInfo(chatMessageType.SystemMessage, text));
     }
 
     private IEnumerator DelayedAnnouncement(int team)
@@ -310,7 +310,7 @@ public class cx_MPPlayerSpawner : RealtimeBehaviour
             if (Net?.LocalPlayer is not { } me || ChangeTeamText(team) is not { } text) yield break;
             if (cx_MPTeamManager.Instance is null) { Log.Info("cx_MPTeamManager.Instance = null"); yield break; }
             if (cx_MPTeamManager.GetTeamName(team) is null) { Log.Info("cx_MPMaster.GetTeamName(teamNumber) = null"); yield break; }
-            MultiplayerChatController.Instance?.showChatMessageDelayed(new ChatMessageInfo(chatMessageType.system, PlayerName(me) + text), 1f);
+            MultiplayerChatController.Instance?.showChatMessageDelayed(new ChatMessageInfo(chatMessageType.SystemMessage, PlayerName(me) + text), 1f);
         }
         else if (team is 0 or 3)
         {
