@@ -8,6 +8,8 @@ using Torvane.Game.Content.Maps;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Loadout;
 using Torvane.Game.Match.Pickups;
+using Torvane.Game.Modes;
+using Torvane.Game.Services.Shell;
 using Torvane.Game.Multiplayer.Connection;
 using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Players;
@@ -53,6 +55,9 @@ public static class MatchObjects
         CreateMatchObject();
         MarkSpawnPoints(map);
         AddMapObjects(map.Root.Transform);
+        // the bomb mode's announcer (a stand-in that notes and logs its commands until the bomb mode brings its own)
+        if (GlobalFindObjects.Live<DefuseInfoController>(GlobalFindObjects.DefuseInfoControllerInst) is null)
+            new GameObject("DefuseInfo").AddComponent<DefuseInfoController>();
     }
 
     /// <summary>The map's team spawn places (tagged with the team names) become the framework's spawn points the master draws from.</summary>
