@@ -56,7 +56,7 @@ public static class GameStateBench
         }
 
         var master = cx_MPMaster.Instance!;
-        int iterations = quick ? 200 : 2000;
+        int iterations = quick ? 500 : 2000, warmUp = quick ? 300 : 50;
         var resolve = (Func<int, object?>)(id => game.CurrentRoom?.GetPlayer(id));
         var standIn = new CallFrom(game.LocalPlayer!.Id, IsMaster: true, IsLocal: false);
         RealtimeTable? table = null;
@@ -64,9 +64,9 @@ public static class GameStateBench
         object?[] decoded = [];
         var times = new Dictionary<string, List<double>> { ["assemble"] = new(), ["encode"] = new(), ["decode"] = new(), ["apply"] = new() };
         var sw = new Stopwatch();
-        for (int i = 0; i < iterations + 50; i++)
+        for (int i = 0; i < iterations + warmUp; i++)
         {
-            bool keep = i >= 50; // the first runs warm up
+            bool keep = i >= warmUp; // the first runs warm up
             sw.Restart();
             table = cx_MPMaster.AssembleGameState()!;
             Add("assemble");
@@ -105,6 +105,16 @@ public static class GameStateBench
         Console.WriteLine($"{"assemble + encode + decode + apply",-34} {total,9:F1} {total / Median("encode"),9:F2}");
         bool small = bytes.Length <= TargetBytes, fast = total / 1000.0 <= TargetMs;
         Console.WriteLine($"encoded {bytes.Length} bytes (target <= {TargetBytes}: {(small ? "met" : "MISSED")}), the whole way {total / 1000.0:F3} ms (target <= {TargetMs:F1} ms: {(fast ? "met" : "MISSED")})");
+        // where the bytes go: the players' item lists, the rest of their statistics, the objects' health
+        var itemLists = table.Select(e => e.Value).OfType<RealtimeTable>()
+            .Select(t => t.TryGetValue("Items", out var v) ? v as RealtimeTable : null).OfType<RealtimeTable>().ToList();
+        int items = itemLists.Sum(i => RealtimeValueCodec.EncodeArgs([i]).Length);
+        var health = new RealtimeTable();
+        foreach (var (key, value) in table)
+            if (key is int id && id < 0) health[key] = value;
+        int objects = RealtimeValueCodec.EncodeArgs([health]).Length;
+        int itemCount = itemLists.Select(i => i.Count).DefaultIfEmpty().Max();
+        Console.WriteLine($"of which the players' item lists {items} bytes (up to {itemCount} items a player), the objects' health {objects} bytes");
         Figure.Print("game-state-bytes", bytes.Length, "bytes", goal: $"<={TargetBytes}");
         Figure.Print("game-state-ms", total / 1000.0, "ms", Median("encode") / 1000.0, $"<={TargetMs}");
         MatchNetwork.Use(null);

@@ -39,6 +39,8 @@ public static partial class RoundBench
         var settings = new TorvaneSettings();
         settings.TrySet(nameof(TorvaneSettings.BackendPort), FreePort(SocketType.Stream, ProtocolType.Tcp).ToString(CultureInfo.InvariantCulture), "bench", out _);
         settings.TrySet(nameof(TorvaneSettings.RoomServerPort), FreePort(SocketType.Dgram, ProtocolType.Udp).ToString(CultureInfo.InvariantCulture), "bench", out _);
+        // the nine players connect at once from one address
+        settings.TrySet(nameof(TorvaneSettings.RoomServerMaxPendingPerAddress), "16", "bench", out _);
         using var servers = EmbeddedServers.Start(settings, dir, (level, text) =>
         {
             if (level >= LogLevel.Warning) lock (serverLog) serverLog.Add($"{level} {text}");
