@@ -90,6 +90,9 @@ public class cx_Bullet : Behaviour
     /// <summary>Replaces the local player's trail (the game's pooled trails).</summary>
     public static Action<cx_Bullet>? TrailHook { get; set; }
 
+    /// <summary>Runs after every cast, hit or miss (<see cref="m_HasHit"/>), before the hit is handled (the game lets bots hear shots).</summary>
+    public static Action<cx_Bullet>? AfterCast { get; set; }
+
     public bool RequireDamageHandler
     {
         get => DamageMode is cx_DamageInfo.DamageMode.DamageHandler or cx_DamageInfo.DamageMode.Both;
@@ -145,6 +148,8 @@ public class cx_Bullet : Behaviour
             trailRend.Clear();
             trailRend.Enabled = true;
             trailRend.Clear();
+            // The hit moves the bullet before the trail samples again: start the trail at the muzzle.
+            trailRend.AddPosition(Transform.Position);
         }
         if (!TryHit()) StartCoroutine(HideNextFrame());
     }
@@ -191,6 +196,7 @@ public class cx_Bullet : Behaviour
                 break;
         }
         m_HasHit = hit;
+        AfterCast?.Invoke(this);
         if (!hit) return false;
         if (local) Damage_mod = RangeFalloff(Damage, rangeModifierFactor, m_Hit.Distance);
         float factor = ZoneFactor(m_Hit.Collider.Name);

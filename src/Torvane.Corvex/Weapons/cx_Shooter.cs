@@ -133,7 +133,8 @@ public class cx_Shooter : cx_Component
 
     protected virtual Quaternion DefaultFireRotation() => (ProjectileSpawnPoint is not null && ProjectileSpawnPoint ? ProjectileSpawnPoint : Transform).Rotation;
 
-    private static GameObject? DefaultFactory(cx_Shooter shooter, GameObject prefab, Vector3 position, Quaternion rotation, int index)
+    /// <summary>The framework's own projectile: a new copy of the template that lives <see cref="ProjectileLifeTime"/> seconds.</summary>
+    public static GameObject? DefaultFactory(cx_Shooter shooter, GameObject prefab, Vector3 position, Quaternion rotation, int index)
     {
         var go = Instantiate(prefab, position, rotation);
         go.GetComponent<cx_Bullet>()?.recreateBullet();
