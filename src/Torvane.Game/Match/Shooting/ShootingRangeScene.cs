@@ -233,3 +233,16 @@ public sealed class RangeTarget : Behaviour
         }
     }
 }
+
+/// <summary>The shooting range with the crosshair options open over it (--scene CrosshairOptionsPreview).</summary>
+[GameScene(Name)]
+public static class CrosshairOptionsPreviewScene
+{
+    public const string Name = "CrosshairOptionsPreview";
+
+    public static void Build()
+    {
+        ShootingRangeScene.Build();
+        ShootingRangeScene.OpenCrosshairOptions();
+    }
+}
