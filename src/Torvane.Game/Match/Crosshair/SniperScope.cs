@@ -32,6 +32,11 @@ public abstract class SniperScope : Behaviour
 
     [NonSerialized] private bool _searchStarted;
 
+    /// <summary>The scope holds the zoom activity: the player's input may not stop it (the scope itself stops it).</summary>
+    [NonSerialized] protected bool HoldsZoom;
+
+    [NonSerialized] private cx_FPPlayerEventHandler? _registeredWith;
+
     /// <summary>The zoom level after a press from <paramref name="level"/>; unchanged (and the scope's wish kept) for a level outside the steps.</summary>
     public static int NextLevel(int level, bool doubleZoom) => doubleZoom
         ? level switch { 0 => 1, 1 => 2, 2 => 0, _ => level }
@@ -53,9 +58,29 @@ public abstract class SniperScope : Behaviour
     private IEnumerator InitialSearch()
     {
         while ((Player = FindPlayer()) is null) yield return null;
+        RegisterWithPlayer();
         while ((FPcamera = FindCamera()) is null) yield return null;
         BaseFOV = FPcamera.RenderingFieldOfView;
     }
+
+    /// <summary>Binds <see cref="CanStop_Zoom"/> to the player while the scope is enabled.</summary>
+    protected void RegisterWithPlayer()
+    {
+        if (!IsActiveAndEnabled || Player is not { } p || !p || ReferenceEquals(_registeredWith, p)) return;
+        _registeredWith?.Unregister(this);
+        _registeredWith = p;
+        p.Register(this);
+    }
+
+    protected void UnregisterFromPlayer()
+    {
+        if (_registeredWith is { } p && p) p.Unregister(this);
+        _registeredWith = null;
+        HoldsZoom = false;
+    }
+
+    // While the scope is up, the player's zoom input (released) must not stop the zoom it holds.
+    private bool CanStop_Zoom() => !HoldsZoom;
 
     private cx_FPPlayerEventHandler? FindPlayer()
     {
@@ -86,12 +111,14 @@ public abstract class SniperScope : Behaviour
 
     protected void StartZoom()
     {
+        HoldsZoom = true;
         if (Player is { } p && !p.Zoom.Active) p.Zoom.TryStart();
     }
 
     protected void StopZoomActivity()
     {
-        if (Player is { } p && p.Zoom.Active) p.Zoom.TryStop();
+        HoldsZoom = false;
+        if (Player is { } p) p.Zoom.Stop();
     }
 
     protected void ScaleModel(float s)

@@ -32,6 +32,7 @@ public class SniperScript : SniperScope
     protected override void OnEnable()
     {
         StartSearch();
+        RegisterWithPlayer();
         GlobalVars.zoomLevel = 0;
         isZoomActive = false;
         if (Player is { } p && p)
@@ -72,6 +73,7 @@ public class SniperScript : SniperScope
         CancelInvoke(nameof(startZoomAgain));
         CancelInvoke(nameof(stopZoom));
         onDestroy();
+        UnregisterFromPlayer();
     }
 
     /// <summary>Removes both subscriptions.</summary>

@@ -26,6 +26,7 @@ public class SniperScript_SinglePlayer : SniperScope
     protected override void OnEnable()
     {
         StartSearch();
+        RegisterWithPlayer();
         zoomLevel = 0;
         isZoomActive = false;
         if (Player is { } p && p)
@@ -64,6 +65,7 @@ public class SniperScript_SinglePlayer : SniperScope
         CancelInvoke(nameof(startZoomAgain));
         CancelInvoke(nameof(stopZoom));
         onDestroy();
+        UnregisterFromPlayer();
     }
 
     /// <summary>Removes the subscription.</summary>
