@@ -154,8 +154,9 @@ public sealed class RangeGrenadeRelay : Behaviour
 /// <summary>The range's opening: the rifle in the hands and a short burst at the far wall.</summary>
 public sealed class RangeIntro : Behaviour
 {
-    public float StartAt = 0.5f;
-    public float BurstSeconds = 0.9f;
+    public float WieldAt = 0.6f;
+    public float StartAt = 1f;
+    public float BurstSeconds = 0.8f;
 
     [NonSerialized] private int _stage;
     [NonSerialized] private float _began;
@@ -167,21 +168,25 @@ public sealed class RangeIntro : Behaviour
         var player = Services.Shell.GlobalFindObjects.playerFPPlayerEventHandlerInst;
         if (player is null || !player) return;
         float t = Time.GameTime - _began;
-        if (_stage == 0 && t >= 0.2f && player.GetComponent<InstantiatePlayerWeapon>() is { } loadout)
+        if (_stage == 0 && t >= WieldAt && player.GetComponent<InstantiatePlayerWeapon>() is { } loadout)
         {
             loadout.WeaponToInstantiate(17);
             _stage = 1;
         }
         else if (_stage == 1 && t >= StartAt && player.CurrentWeaponIndex.Get() == 17)
         {
-            player.Attack.TryStart();
+            // Held as a finger on the fire button would hold it.
+            player.Attack.AddStopCondition(this, () => _stage >= 3 || !this);
             _stage = 2;
         }
-        else if (_stage == 2 && t >= StartAt + BurstSeconds)
+        else if (_stage == 2 && t < StartAt + BurstSeconds)
         {
-            player.Attack.TryStop();
+            if (!player.Attack.Active) player.Attack.TryStart();
+        }
+        else if (_stage == 2)
+        {
             _stage = 3;
-            Destroy(GameObject);
+            player.Attack.TryStop();
         }
     }
 }
