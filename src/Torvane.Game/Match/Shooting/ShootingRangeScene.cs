@@ -82,7 +82,7 @@ public static class ShootingRangeScene
         var t = hud.Transform;
         var rack = UiFactory.Element("WeaponRack", t, Vector2.Zero, new Vector2(1240f, 56f));
         rack.AnchorMin = rack.AnchorMax = new Vector2(0.5f, 1f);
-        rack.AnchoredPosition = new Vector2(0f, -36f);
+        rack.AnchoredPosition = new Vector2(0f, -84f);
         rack.GameObject.AddComponent<HorizontalLayoutGroup>(g => { g.Spacing = 4f; g.ChildForceExpandWidth = true; g.ChildForceExpandHeight = true; });
         var loadout = player.GetComponent<InstantiatePlayerWeapon>()!;
         foreach (int slot in RackSlots)
@@ -94,7 +94,7 @@ public static class ShootingRangeScene
         }
         var tools = UiFactory.Element("RangeTools", t, Vector2.Zero, new Vector2(360f, 56f));
         tools.AnchorMin = tools.AnchorMax = new Vector2(1f, 1f);
-        tools.AnchoredPosition = new Vector2(-190f, -100f);
+        tools.AnchoredPosition = new Vector2(-190f, -148f);
         tools.GameObject.AddComponent<HorizontalLayoutGroup>(g => { g.Spacing = 8f; g.ChildForceExpandWidth = true; g.ChildForceExpandHeight = true; });
         var grenades = UiFactory.Button(tools.Transform, "Grenades", Vector2.Zero, new Vector2(170f, 52f), 18);
         grenades.GameObject.Name = "RangeGrenadesButton";

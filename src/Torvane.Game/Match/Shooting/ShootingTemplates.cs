@@ -91,7 +91,7 @@ public static class ShootingTemplates
     {
         var go = new GameObject(NameOf(kind)) { Tag = "Bullet", Layer = cx_Layer.BloodObjectLayer };
         var (damage, range, falloff, penetration) = Ballistics(kind);
-        go.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(new Vector3(0.07f, 0.07f, 0.006f));
+        go.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(new Vector3(0.1f, 0.1f, 0.006f));
         go.AddComponent<MeshRenderer>().SharedMaterial = _mark ??= new Material("Impact mark", ShaderModel.Unlit) { Color = new Color(0.06f, 0.05f, 0.05f, 1f) };
         go.AddComponent<AudioSource>(a =>
         {
@@ -183,15 +183,15 @@ public static class ShootingTemplates
         ps.Loop = false;
         ps.Duration = 0.3f;
         ps.EmissionRate = 0f;
-        ps.Bursts.Add((0f, type == BloodType.Head ? 26 : 16));
-        ps.StartLifetime = 0.7f;
-        ps.StartSpeed = type == BloodType.Head ? 3.5f : 2.5f;
-        ps.StartSize = 0.06f;
+        ps.Bursts.Add((0f, type == BloodType.Head ? 14 : 9));
+        ps.StartLifetime = 0.45f;
+        ps.StartSpeed = type == BloodType.Head ? 4f : 3f;
+        ps.StartSize = 0.07f;
         ps.ShapeAngle = 40f;
         ps.GravityModifier = 1f;
         ps.StartColor = new Color(0.55f, 0.02f, 0.02f, 1f);
         ps.EndColor = new Color(0.35f, 0f, 0f, 0.6f);
-        ps.MaxParticles = 40;
+        ps.MaxParticles = 16;
         ps.Collision.Enabled = true;
         ps.Collision.CollidesWith = cx_Layer.Mask.ExternalBlockers;
         ps.Collision.SendCollisionMessages = true;
