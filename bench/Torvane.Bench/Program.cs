@@ -7,14 +7,16 @@ public static class Program
     {
         bool quick = args.Contains("--quick");
         Console.WriteLine("torvane benchmarks" + (quick ? " (quick)" : ""));
-        // "--only NAME" runs the one benchmark whose class name starts with NAME.
-        int at = Array.IndexOf(args, "--only");
-        string? only = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
-        bool Wanted(string name) => only is null || name.StartsWith(only, StringComparison.OrdinalIgnoreCase);
-        if (Wanted(nameof(EngineFrameBench))) EngineFrameBench.Run(quick);
-        if (Wanted(nameof(WeaponLooksBench))) WeaponLooksBench.Run(quick);
-        if (Wanted(nameof(GroundWeaponsBench))) GroundWeaponsBench.Run(quick);
-        if (Wanted(nameof(ShootingBench))) ShootingBench.Run(quick);
+        // "--only NAME" runs one of them: "frames", "looks", "blueprints", "ground", "shell", "weapons" or "shooting".
+        int only = Array.IndexOf(args, "--only");
+        string? name = only >= 0 && only + 1 < args.Length ? args[only + 1] : null;
+        if (name is null or "frames") EngineFrameBench.Run(quick);
+        if (name is null or "looks") WeaponLooksBench.Run(quick);
+        if (name is null or "blueprints") BlueprintSaveBench.Run(quick);
+        if (name is null or "ground") GroundWeaponsBench.Run(quick);
+        if (name is null or "shell") MatchShellBench.Run(quick);
+        if (name is null or "weapons") WeaponsListBench.Run(quick);
+        if (name is null or "shooting") ShootingBench.Run(quick);
         return 0;
     }
 }

@@ -27,8 +27,8 @@ public static class Program
         int phantoms = -1;
         bool roomsGiven = false;
         var defaults = RoomServerOptions.FromSettings(new Torvane.Platform.Settings.TorvaneSettings());
-        batchMs = defaults.StreamBatchMs;
-        updateMs = defaults.NetworkUpdateMs;
+        _batchMs = defaults.StreamBatchMs;
+        _updateMs = defaults.NetworkUpdateMs;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -41,8 +41,8 @@ public static class Program
                 case "--rpc-rate": rpcRate = Int(args[++i]); break;
                 case "--threads": threads = Int(args[++i]); break;
                 case "--quick": rooms = 40; seconds = 4; break;
-                case "--batch-ms": batchMs = Int(args[++i]); break;
-                case "--update-ms": updateMs = Int(args[++i]); break;
+                case "--batch-ms": _batchMs = Int(args[++i]); break;
+                case "--update-ms": _updateMs = Int(args[++i]); break;
                 case "--help":
                     Console.WriteLine("Torvane.RoomBench [--rooms 200] [--players 10] [--seconds 8] [--view-rate 20] [--rpc-rate 2] [--threads N] [--batch-ms N] [--update-ms N] [--quick] [--phantoms N]");
                     return 0;
@@ -51,7 +51,7 @@ public static class Program
         }
         if (phantoms >= 0) return PhantomComparison(roomsGiven ? rooms : 20, players, seconds, viewRate, rpcRate, threads, phantoms);
         Console.WriteLine($"room server bench: {rooms} rooms × {players} players, {viewRate} view updates/s and {rpcRate} calls/s each, {seconds} s measured; " +
-                          $"stream batches {batchMs} ms, transport updates {updateMs} ms (the relay uses the same)");
+                          $"stream batches {_batchMs} ms, transport updates {_updateMs} ms (the relay uses the same)");
         var raw = RunMode("raw", rooms, players, seconds, viewRate, rpcRate, threads);
         var ours = RunMode("torvane", rooms, players, seconds, viewRate, rpcRate, threads);
         Console.WriteLine();
@@ -100,8 +100,8 @@ public static class Program
     }
 
     private static long _phantomsSent;
-    private static int batchMs;
-    private static int updateMs;
+    private static int _batchMs;
+    private static int _updateMs;
 
     private static int Int(string s) => int.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture);
 
@@ -163,7 +163,7 @@ public static class Program
         int port;
         if (mode == "raw")
         {
-            relay = new RawRelay(updateMs);
+            relay = new RawRelay(_updateMs);
             relay.Start();
             port = relay.Port;
         }
@@ -187,8 +187,8 @@ public static class Program
             o.MaxRooms = rooms + 10;
             o.MaxPlayersPerRoom = Math.Max(players, 1);
             o.RoomListIntervalMs = 1000;
-            o.StreamBatchMs = batchMs;
-            o.NetworkUpdateMs = updateMs;
+            o.StreamBatchMs = _batchMs;
+            o.NetworkUpdateMs = _updateMs;
             authority = new CountingAuthority();
             int warnings = 0;
             server = new Torvane.RoomServer.RoomServer(o, authority, (l, t) =>

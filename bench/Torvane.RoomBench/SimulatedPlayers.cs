@@ -128,10 +128,10 @@ internal static class SimulatedPlayers
         }
 
         var slices = Enumerable.Range(0, threads).Select(t => all.Where((_, i) => i % threads == t).ToList()).ToList();
-        volatile_stop = false;
+        _stop = false;
         var workers = slices.Select(slice => new Thread(() =>
         {
-            while (!volatile_stop)
+            while (!_stop)
             {
                 long now = watch.ElapsedMilliseconds;
                 foreach (var p in slice)
@@ -142,7 +142,7 @@ internal static class SimulatedPlayers
                     if (!p.Connected || p.Peer == null || (!raw && p.ConnectMs < 0)) continue;
                     if (!raw && !p.InRoom)
                     {
-                        if (!p.JoinSent && (p.Index == 0 || Volatile.Read(ref roomsReady[p.Room]) != 0))
+                        if (!p.JoinSent && (p.Index == 0 || Volatile.Read(ref _roomsReady[p.Room]) != 0))
                         {
                             p.JoinSent = true;
                             p.Peer.Send(p.Index == 0
@@ -151,8 +151,8 @@ internal static class SimulatedPlayers
                         }
                         continue;
                     }
-                    if (!raw && p.Index == 0) Volatile.Write(ref roomsReady[p.Room], 1);
-                    if (Volatile.Read(ref sending) == 0) continue;
+                    if (!raw && p.Index == 0) Volatile.Write(ref _roomsReady[p.Room], 1);
+                    if (Volatile.Read(ref _sending) == 0) continue;
                     if (now >= p.NextView)
                     {
                         p.NextView += viewEvery;
@@ -179,7 +179,7 @@ internal static class SimulatedPlayers
                 Thread.Sleep(1);
             }
         }) { IsBackground = true }).ToList();
-        roomsReady = new int[rooms];
+        _roomsReady = new int[rooms];
         foreach (var w in workers) w.Start();
 
         // all in their rooms (or connected, for the relay), then a warm-up, then the measured window
@@ -190,10 +190,10 @@ internal static class SimulatedPlayers
         var connectTimes = all.Where(p => p.ConnectMs >= 0).Select(p => p.ConnectMs).Order().ToList();
         long At(double q) => connectTimes.Count == 0 ? -1 : connectTimes[Math.Min(connectTimes.Count - 1, (int)(connectTimes.Count * q))];
         Console.WriteLine($"connect {At(0.5)} {At(0.99)} {connectTimes.Count}");
-        Volatile.Write(ref sending, 1);
+        Volatile.Write(ref _sending, 1);
         Thread.Sleep(2000);
         receivedAtStart = all.Sum(p => Interlocked.Read(ref p.Received));
-        Volatile.Write(ref measuring, 1);
+        Volatile.Write(ref _measuring, 1);
         var self = Process.GetCurrentProcess();
         var cpuStart = self.TotalProcessorTime;
         Console.WriteLine("measure");
@@ -202,7 +202,7 @@ internal static class SimulatedPlayers
         end = t0 + seconds * 1000L;
         while (watch.ElapsedMilliseconds < end) Thread.Sleep(10);
         long received = all.Sum(p => Interlocked.Read(ref p.Received)) - receivedAtStart;
-        Volatile.Write(ref measuring, 0);
+        Volatile.Write(ref _measuring, 0);
         double elapsed = (watch.ElapsedMilliseconds - measureFrom) / 1000.0;
         self.Refresh();
         Console.WriteLine($"delivered {received} {elapsed:F3} {(self.TotalProcessorTime - cpuStart).TotalSeconds / elapsed:F2}");
@@ -214,7 +214,7 @@ internal static class SimulatedPlayers
             return Latency.Length;
         }
         Console.WriteLine($"latency {(count > 0 ? Percentile(0.5) : -1)} {(count > 0 ? Percentile(0.99) : -1)}");
-        volatile_stop = true;
+        _stop = true;
         foreach (var w in workers) w.Join(3000);
         foreach (var p in all) p.Manager.Stop(false);
         return 0;
@@ -223,17 +223,17 @@ internal static class SimulatedPlayers
     private const byte RawCallTag = 1;
     private static readonly Stopwatch Clock = Stopwatch.StartNew();
     private static readonly long[] Latency = new long[2001];
-    private static int measuring;
+    private static int _measuring;
 
     /// <summary>Milliseconds from a call's send to its delivery, during the measured window.</summary>
     private static void RecordLatency(long sentAt)
     {
-        if (Volatile.Read(ref measuring) == 0) return;
+        if (Volatile.Read(ref _measuring) == 0) return;
         long ms = Math.Clamp(Clock.ElapsedMilliseconds - sentAt, 0, Latency.Length - 1);
         Interlocked.Increment(ref Latency[ms]);
     }
 
-    private static volatile bool volatile_stop;
-    private static int sending;
-    private static int[] roomsReady = Array.Empty<int>();
+    private static volatile bool _stop;
+    private static int _sending;
+    private static int[] _roomsReady = Array.Empty<int>();
 }

@@ -4,6 +4,7 @@ using Torvane.Desktop.Embedded;
 using Torvane.Desktop.Input;
 using Torvane.Desktop.Rendering;
 using Torvane.Desktop.Scenes;
+using Torvane.Desktop.Ui;
 using Torvane.Engine;
 using Torvane.Engine.Logging;
 using Torvane.Engine.Rendering;
@@ -100,6 +101,7 @@ public sealed class DesktopHost : IDisposable
         InstallPreferences();
 
         Torvane.Game.Services.GameServices.Settings = Settings;
+        Torvane.Game.Services.GameServices.ProfileFolder = DataFolder.FolderPath;
         RegisterScenes();
         string scene = _args.Scene ?? DefaultScene;
         if (!SceneManager.IsRegistered(scene))
@@ -154,14 +156,23 @@ public sealed class DesktopHost : IDisposable
     public static string DefaultScene =>
         SceneManager.IsRegistered(Torvane.Game.Content.GameScenes.StartSceneName) ? Torvane.Game.Content.GameScenes.StartSceneName : DemoScene.Name;
 
-    // The game's start-up, scenes (the framework's test map among them) and templates first; the
-    // interface part (Ui/) installs itself, and registers its scenes, when this assembly loads.
+    // The game's start-up, scenes (the framework's test map among them) and templates first, then the
+    // program's own scenes; the interface part (Ui/) installs itself when this assembly loads.
     internal static void RegisterScenes()
     {
         Torvane.Game.Content.GameScenes.RegisterAll();
-        if (!SceneManager.IsRegistered(DemoScene.Name)) SceneManager.RegisterScene(DemoScene.Name, DemoScene.Build);
-        if (!SceneManager.IsRegistered(WorldDemoScene.Name)) SceneManager.RegisterScene(WorldDemoScene.Name, WorldDemoScene.Build);
+        foreach (var (name, build, inBuildList) in OwnScenes)
+            if (!SceneManager.IsRegistered(name)) SceneManager.RegisterScene(name, build, inBuildList);
     }
+
+    /// <summary>The program's own scenes beside the game's: the renderer's demos, the interface gallery and its bench.</summary>
+    internal static IReadOnlyList<(string Name, Action Build, bool InBuildList)> OwnScenes { get; } =
+    [
+        (DemoScene.Name, DemoScene.Build, true),
+        (WorldDemoScene.Name, WorldDemoScene.Build, true),
+        (UiGalleryScene.Name, UiGalleryScene.Build, true),
+        (UiBenchScene.Name, UiBenchScene.Build, false),
+    ];
 
     private bool OpenWindow()
     {

@@ -18,21 +18,21 @@ internal sealed class FontCatalog : IDisposable
         "Noto Sans CJK SC", "Noto Sans Symbols2", "Noto Sans Symbols", "DejaVu Sans", "Noto Sans Math",
     ];
 
-    private readonly SKFontManager manager = SKFontManager.Default;
-    private readonly List<FontFace> faces = new();
-    private readonly Dictionary<(string Family, FontStyle Style), FontFace?> byFamily = new();
-    private readonly Dictionary<(Font Font, FontStyle Style), FontFace[]> chains = new();
-    private readonly Dictionary<(int Cp, FontStyle Style), FontFace?> lastResort = new();
-    private readonly Dictionary<string, FontFace> byTypefaceKey = new();
+    private readonly SKFontManager _manager = SKFontManager.Default;
+    private readonly List<FontFace> _faces = new();
+    private readonly Dictionary<(string Family, FontStyle Style), FontFace?> _byFamily = new();
+    private readonly Dictionary<(Font Font, FontStyle Style), FontFace[]> _chains = new();
+    private readonly Dictionary<(int Cp, FontStyle Style), FontFace?> _lastResort = new();
+    private readonly Dictionary<string, FontFace> _byTypefaceKey = new();
 
-    public FontFace this[int id] => faces[id];
+    public FontFace this[int id] => _faces[id];
 
-    public int FaceCount => faces.Count;
+    public int FaceCount => _faces.Count;
 
     /// <summary>The chain of loaded faces for a font and style (missing families are skipped).</summary>
     public FontFace[] Chain(Font font, FontStyle style)
     {
-        if (chains.TryGetValue((font, style), out var chain)) return chain;
+        if (_chains.TryGetValue((font, style), out var chain)) return chain;
         var list = new List<FontFace>();
         foreach (var family in font.Families.Concat(FallbackFamilies))
         {
@@ -42,11 +42,11 @@ internal sealed class FontCatalog : IDisposable
         if (list.Count == 0)
         {
             // No configured family at all: take fontconfig's default face.
-            var tf = manager.MatchFamily(null, ToSkia(style)) ?? SKTypeface.Default;
+            var tf = _manager.MatchFamily(null, ToSkia(style)) ?? SKTypeface.Default;
             list.Add(Register(tf));
         }
         chain = list.ToArray();
-        chains[(font, style)] = chain;
+        _chains[(font, style)] = chain;
         return chain;
     }
 
@@ -54,12 +54,12 @@ internal sealed class FontCatalog : IDisposable
     public FontFace FaceFor(FontFace[] chain, int codePoint, FontStyle style)
     {
         foreach (var f in chain) if (f.Covers(codePoint)) return f;
-        if (!lastResort.TryGetValue((codePoint, style), out var face))
+        if (!_lastResort.TryGetValue((codePoint, style), out var face))
         {
             var skStyle = ToSkia(style);
-            var tf = manager.MatchCharacter(null, skStyle, null, codePoint);
+            var tf = _manager.MatchCharacter(null, skStyle, null, codePoint);
             face = tf != null && Has(tf, codePoint) ? Register(tf) : null;
-            lastResort[(codePoint, style)] = face;
+            _lastResort[(codePoint, style)] = face;
         }
         return face ?? chain[0];
     }
@@ -72,22 +72,22 @@ internal sealed class FontCatalog : IDisposable
 
     private FontFace? Family(string family, FontStyle style)
     {
-        if (byFamily.TryGetValue((family, style), out var face)) return face;
-        var tf = manager.MatchFamily(family, ToSkia(style));
+        if (_byFamily.TryGetValue((family, style), out var face)) return face;
+        var tf = _manager.MatchFamily(family, ToSkia(style));
         // Font configuration may answer an unknown family with some default face: take only the family asked for.
         face = tf != null && string.Equals(tf.FamilyName, family, StringComparison.OrdinalIgnoreCase) ? Register(tf) : null;
         if (face == null) tf?.Dispose();
-        byFamily[(family, style)] = face;
+        _byFamily[(family, style)] = face;
         return face;
     }
 
     private FontFace Register(SKTypeface tf)
     {
         var key = $"{tf.FamilyName}|{tf.FontWeight}|{tf.FontSlant}|{tf.FontWidth}|{tf.PostScriptName}";
-        if (byTypefaceKey.TryGetValue(key, out var existing)) return existing;
-        var face = new FontFace(faces.Count, tf);
-        faces.Add(face);
-        byTypefaceKey[key] = face;
+        if (_byTypefaceKey.TryGetValue(key, out var existing)) return existing;
+        var face = new FontFace(_faces.Count, tf);
+        _faces.Add(face);
+        _byTypefaceKey[key] = face;
         return face;
     }
 
@@ -98,7 +98,7 @@ internal sealed class FontCatalog : IDisposable
 
     public void Dispose()
     {
-        foreach (var f in faces) f.Dispose();
-        faces.Clear();
+        foreach (var f in _faces) f.Dispose();
+        _faces.Clear();
     }
 }

@@ -7,11 +7,11 @@ namespace Torvane.TextShaping;
 /// <summary>One loaded font face: the Skia typeface for rasterising and the HarfBuzz font for shaping.</summary>
 internal sealed class FontFace : IDisposable
 {
-    private readonly Dictionary<int, bool> coverage = new();
-    private Blob? blob;
-    private Face? hbFace;
-    private HarfBuzzSharp.Font? hbFont;
-    private SKFont? coverageFont;
+    private readonly Dictionary<int, bool> _coverage = new();
+    private Blob? _blob;
+    private Face? _hbFace;
+    private HarfBuzzSharp.Font? _hbFont;
+    private SKFont? _coverageFont;
 
     public FontFace(int id, SKTypeface typeface)
     {
@@ -37,34 +37,34 @@ internal sealed class FontFace : IDisposable
     {
         get
         {
-            if (hbFont != null) return hbFont;
+            if (_hbFont != null) return _hbFont;
             using var stream = Typeface.OpenStream(out var index);
-            blob = stream.ToHarfBuzzBlob();
-            hbFace = new Face(blob, index) { Index = index, UnitsPerEm = UnitsPerEm };
-            hbFont = new HarfBuzzSharp.Font(hbFace);
-            hbFont.SetScale(UnitsPerEm, UnitsPerEm);
-            hbFont.SetFunctionsOpenType();
-            return hbFont;
+            _blob = stream.ToHarfBuzzBlob();
+            _hbFace = new Face(_blob, index) { Index = index, UnitsPerEm = UnitsPerEm };
+            _hbFont = new HarfBuzzSharp.Font(_hbFace);
+            _hbFont.SetScale(UnitsPerEm, UnitsPerEm);
+            _hbFont.SetFunctionsOpenType();
+            return _hbFont;
         }
     }
 
     public bool Covers(int codePoint)
     {
-        if (!coverage.TryGetValue(codePoint, out var has))
+        if (!_coverage.TryGetValue(codePoint, out var has))
         {
-            coverageFont ??= new SKFont(Typeface);
-            has = coverageFont.ContainsGlyph(codePoint);
-            coverage[codePoint] = has;
+            _coverageFont ??= new SKFont(Typeface);
+            has = _coverageFont.ContainsGlyph(codePoint);
+            _coverage[codePoint] = has;
         }
         return has;
     }
 
     public void Dispose()
     {
-        coverageFont?.Dispose();
-        hbFont?.Dispose();
-        hbFace?.Dispose();
-        blob?.Dispose();
+        _coverageFont?.Dispose();
+        _hbFont?.Dispose();
+        _hbFace?.Dispose();
+        _blob?.Dispose();
         Typeface.Dispose();
     }
 }

@@ -19,9 +19,9 @@ public sealed class SkiaTextShaper : ITextShaper, IGlyphRasterizer, IDisposable
 {
     private const int MaxCachedRuns = 20000;
 
-    private readonly FontCatalog catalog = new();
-    private readonly Dictionary<(string Text, int Face, bool Rtl), CachedGlyph[]> runCache = new();
-    private readonly Buffer buffer = new();
+    private readonly FontCatalog _catalog = new();
+    private readonly Dictionary<(string Text, int Face, bool Rtl), CachedGlyph[]> _runCache = new();
+    private readonly Buffer _buffer = new();
 
     private readonly record struct CachedGlyph(uint Glyph, int Cluster, int Advance, int OffsetX, int OffsetY);
 
@@ -32,13 +32,13 @@ public sealed class SkiaTextShaper : ITextShaper, IGlyphRasterizer, IDisposable
     public int ShapedRuns { get; private set; }
 
     /// <summary>Family of a face id, for diagnostics and tests.</summary>
-    public string FamilyOf(int faceId) => catalog[faceId].Family;
+    public string FamilyOf(int faceId) => _catalog[faceId].Family;
 
     public void Shape(string text, int start, int length, Font font, FontStyle style, float size, bool rightToLeft,
         List<ShapedGlyph> output)
     {
         if (length <= 0) return;
-        var chain = catalog.Chain(font, style);
+        var chain = _catalog.Chain(font, style);
         var items = new List<(int Start, int End, FontFace Face)>();
         FontFace? current = null;
         var itemStart = start;
@@ -51,7 +51,7 @@ public sealed class SkiaTextShaper : ITextShaper, IGlyphRasterizer, IDisposable
             var units = cp > 0xFFFF ? 2 : 1;
             FontFace face;
             if (current != null && (StaysWithPrevious(cp) || (IsCommon(cp) && current.Covers(cp)))) face = current;
-            else face = catalog.FaceFor(chain, cp, style);
+            else face = _catalog.FaceFor(chain, cp, style);
             if (face != current)
             {
                 if (current != null) items.Add((itemStart, i, current));
@@ -74,7 +74,7 @@ public sealed class SkiaTextShaper : ITextShaper, IGlyphRasterizer, IDisposable
 
     public FontMetrics GetMetrics(Font font, FontStyle style, float size)
     {
-        var face = catalog.Chain(font, style)[0];
+        var face = _catalog.Chain(font, style)[0];
         using var f = new SKFont(face.Typeface, size);
         var m = f.Metrics;
         return new FontMetrics(-m.Ascent, m.Descent, Math.Max(0, m.Leading));
@@ -83,7 +83,7 @@ public sealed class SkiaTextShaper : ITextShaper, IGlyphRasterizer, IDisposable
     public GlyphBitmap Rasterize(int faceId, uint glyphId, float pixelSize, FontStyle style)
     {
         RasterizedGlyphs++;
-        var face = catalog[faceId];
+        var face = _catalog[faceId];
         using var font = new SKFont(face.Typeface, pixelSize) { Subpixel = true, Edging = SKFontEdging.Antialias };
         using var path = font.GetGlyphPath((ushort)glyphId);
         if (path == null || path.IsEmpty) return GlyphBitmap.Empty;
@@ -121,21 +121,21 @@ public sealed class SkiaTextShaper : ITextShaper, IGlyphRasterizer, IDisposable
 
     private CachedGlyph[] ShapeItem(string item, FontFace face, bool rtl)
     {
-        if (runCache.TryGetValue((item, face.Id, rtl), out var cached)) return cached;
+        if (_runCache.TryGetValue((item, face.Id, rtl), out var cached)) return cached;
         ShapedRuns++;
-        buffer.ClearContents();
-        buffer.AddUtf16(item);
-        buffer.Direction = rtl ? Direction.RightToLeft : Direction.LeftToRight;
-        buffer.GuessSegmentProperties();
-        face.Shaper.Shape(buffer);
-        var infos = buffer.GetGlyphInfoSpan();
-        var positions = buffer.GetGlyphPositionSpan();
+        _buffer.ClearContents();
+        _buffer.AddUtf16(item);
+        _buffer.Direction = rtl ? Direction.RightToLeft : Direction.LeftToRight;
+        _buffer.GuessSegmentProperties();
+        face.Shaper.Shape(_buffer);
+        var infos = _buffer.GetGlyphInfoSpan();
+        var positions = _buffer.GetGlyphPositionSpan();
         var result = new CachedGlyph[infos.Length];
         for (var i = 0; i < infos.Length; i++)
             result[i] = new CachedGlyph(infos[i].Codepoint, (int)infos[i].Cluster, positions[i].XAdvance,
                 positions[i].XOffset, positions[i].YOffset);
-        if (runCache.Count >= MaxCachedRuns) runCache.Clear();
-        runCache[(item, face.Id, rtl)] = result;
+        if (_runCache.Count >= MaxCachedRuns) _runCache.Clear();
+        _runCache[(item, face.Id, rtl)] = result;
         return result;
     }
 
@@ -159,7 +159,7 @@ public sealed class SkiaTextShaper : ITextShaper, IGlyphRasterizer, IDisposable
 
     public void Dispose()
     {
-        buffer.Dispose();
-        catalog.Dispose();
+        _buffer.Dispose();
+        _catalog.Dispose();
     }
 }

@@ -11,22 +11,22 @@ namespace Torvane.BackendServer.Tests;
 /// <summary>A hostile client against the backend's limits; each test has its own server, as it sets limits and moves the clock.</summary>
 public class AbuseTests : IAsyncLifetime
 {
-    private readonly BackendFixture f = new();
-    public Task InitializeAsync() => f.InitializeAsync();
-    public Task DisposeAsync() => f.DisposeAsync();
+    private readonly BackendFixture _f = new();
+    public Task InitializeAsync() => _f.InitializeAsync();
+    public Task DisposeAsync() => _f.DisposeAsync();
 
     private BackendError? Stats(BackendClient c, params (string Name, int Value)[] stats) =>
-        f.Dispatcher.Call((ok, fail) => c.UpdatePlayerStatistics(stats.Select(s => new StatisticUpdate(s.Name, s.Value)).ToList(), ok, fail));
+        _f.Dispatcher.Call((ok, fail) => c.UpdatePlayerStatistics(stats.Select(s => new StatisticUpdate(s.Name, s.Value)).ToList(), ok, fail));
 
     private int? Value(BackendClient c, string id, string stat) =>
-        f.Dispatcher.Call<LeaderboardResult>((ok, fail) => c.GetLeaderboardAroundPlayer(id, stat, 1, null, ok, fail)).Value!.Entries.SingleOrDefault()?.StatValue;
+        _f.Dispatcher.Call<LeaderboardResult>((ok, fail) => c.GetLeaderboardAroundPlayer(id, stat, 1, null, ok, fail)).Value!.Entries.SingleOrDefault()?.StatValue;
 
     [Fact]
     public void A_statistic_is_named_once_per_request_and_grows_no_faster_than_a_player_can_play()
     {
-        f.Settings.BackendKillsPerMinute = 12;
-        var (c, id, _, _) = f.NewPlayer("Looper");
-        f.Clock.Advance(TimeSpan.FromMinutes(10)); // 120 kills of play
+        _f.Settings.BackendKillsPerMinute = 12;
+        var (c, id, _, _) = _f.NewPlayer("Looper");
+        _f.Clock.Advance(TimeSpan.FromMinutes(10)); // 120 kills of play
 
         var repeated = Stats(c, Enumerable.Repeat((BackendNames.WeeklyKills, 1), 20).ToArray());
         Assert.Equal(("StatisticRepeated", 400), (repeated?.Code, repeated?.HttpStatus));
@@ -37,71 +37,71 @@ public class AbuseTests : IAsyncLifetime
         for (int i = 0; i < 50; i++) if (Stats(c, (BackendNames.WeeklyKills, 10)) == null) accepted++;
         Assert.Equal(12, accepted);
         Assert.Equal(429, Stats(c, (BackendNames.WeeklyKills, 1))?.HttpStatus);
-        f.Clock.Advance(TimeSpan.FromMinutes(1));
+        _f.Clock.Advance(TimeSpan.FromMinutes(1));
         Assert.Null(Stats(c, (BackendNames.WeeklyKills, 12)));
         Assert.Equal(132, Value(c, id, BackendNames.WeeklyKills));
 
         // Unused play time builds up to a day's worth, no more.
-        f.Clock.Advance(TimeSpan.FromDays(2));
+        _f.Clock.Advance(TimeSpan.FromDays(2));
         accepted = 0;
         for (int i = 0; i < 20; i++) if (Stats(c, (BackendNames.MonthlyKills, 1000)) == null) accepted++;
         Assert.Equal(17, accepted); // 12 × 60 × 24 = 17,280
 
         // A new season starts from nothing: no burst waits at its start.
-        f.Host.GetService<SeasonService>().RollNow(BackendNames.WeeklyKills);
+        _f.Host.GetService<SeasonService>().RollNow(BackendNames.WeeklyKills);
         Assert.Equal(429, Stats(c, (BackendNames.WeeklyKills, 1))?.HttpStatus);
-        f.Clock.Advance(TimeSpan.FromMinutes(1));
+        _f.Clock.Advance(TimeSpan.FromMinutes(1));
         Assert.Null(Stats(c, (BackendNames.WeeklyKills, 12)));
     }
 
     [Fact]
     public void A_banned_accounts_writes_are_refused_and_its_rows_leave_the_boards_while_the_ban_lasts()
     {
-        var (cheat, cheatId, _, _) = f.NewPlayer("Cheater");
-        var (fair, fairId, _, _) = f.NewPlayer("Fair");
-        f.Clock.Advance(TimeSpan.FromMinutes(10));
+        var (cheat, cheatId, _, _) = _f.NewPlayer("Cheater");
+        var (fair, fairId, _, _) = _f.NewPlayer("Fair");
+        _f.Clock.Advance(TimeSpan.FromMinutes(10));
         Assert.Null(Stats(cheat, (BackendNames.WeeklyKills, 90)));
         Assert.Null(Stats(fair, (BackendNames.WeeklyKills, 10)));
-        string item = f.Host.Core.Store.GrantItem(new Storage.ItemGrant(cheatId, "specialCaseGenerated", 2, null), f.Clock.GetUtcNow());
-        f.Host.Core.Store.AddBan(cheatId, null, "cheating", "operator", f.Clock.GetUtcNow());
+        string item = _f.Host.Core.Store.GrantItem(new Storage.ItemGrant(cheatId, "specialCaseGenerated", 2, null), _f.Clock.GetUtcNow());
+        _f.Host.Core.Store.AddBan(cheatId, null, "cheating", "operator", _f.Clock.GetUtcNow());
 
         BackendError?[] writes =
         [
-            f.Dispatcher.Call((ok, fail) => cheat.UpdateUserData(new Dictionary<string, string> { ["savesMade"] = "99" }, ok, fail)),
-            f.Dispatcher.Call<string>((ok, fail) => cheat.UpdateTitleDisplayName("Renamed", ok, fail)).Error,
+            _f.Dispatcher.Call((ok, fail) => cheat.UpdateUserData(new Dictionary<string, string> { ["savesMade"] = "99" }, ok, fail)),
+            _f.Dispatcher.Call<string>((ok, fail) => cheat.UpdateTitleDisplayName("Renamed", ok, fail)).Error,
             Stats(cheat, (BackendNames.WeeklyKills, 1)),
-            f.Dispatcher.Call<ConsumeItemReply>((ok, fail) => cheat.ConsumeItem(item, 1, ok, fail)).Error,
-            f.Dispatcher.Call<ExecuteScriptReply>((ok, fail) => cheat.ExecuteServerScript(BackendNames.LevelUpScript, null, true, ok, fail)).Error,
+            _f.Dispatcher.Call<ConsumeItemReply>((ok, fail) => cheat.ConsumeItem(item, 1, ok, fail)).Error,
+            _f.Dispatcher.Call<ExecuteScriptReply>((ok, fail) => cheat.ExecuteServerScript(BackendNames.LevelUpScript, null, true, ok, fail)).Error,
         ];
         Assert.All(writes, e => Assert.Equal(("AccountBanned", 403, BackendErrors.AccountBanned), (e?.Code, e?.HttpStatus, e?.Message)));
         // Reading stays open, so the game can learn of the ban.
-        Assert.Null(f.Dispatcher.Call<PlayerProfile>((ok, fail) => cheat.GetPlayerProfile(ok, fail)).Error);
+        Assert.Null(_f.Dispatcher.Call<PlayerProfile>((ok, fail) => cheat.GetPlayerProfile(ok, fail)).Error);
 
-        var board = f.Dispatcher.Call<LeaderboardResult>((ok, fail) => fair.GetLeaderboard(BackendNames.WeeklyKills, 0, 100, null, ok, fail)).Value!;
+        var board = _f.Dispatcher.Call<LeaderboardResult>((ok, fail) => fair.GetLeaderboard(BackendNames.WeeklyKills, 0, 100, null, ok, fail)).Value!;
         Assert.Equal(["Fair"], board.Entries.Select(e => e.DisplayName));
         Assert.Equal(0, board.Entries[0].Position);
         Assert.Null(Value(fair, cheatId, BackendNames.WeeklyKills));
-        var grants = f.Host.GetService<SeasonService>().RollNow(BackendNames.WeeklyKills);
+        var grants = _f.Host.GetService<SeasonService>().RollNow(BackendNames.WeeklyKills);
         Assert.Equal([(fairId, "weeklyKillsReward_1")], grants.Select(g => (g.AccountId, g.ItemId)));
 
-        f.Host.Core.Store.LiftBans(cheatId, null, f.Clock.GetUtcNow());
-        var previous = f.Dispatcher.Call<LeaderboardResult>((ok, fail) => fair.GetLeaderboard(BackendNames.WeeklyKills, 0, 100, 0, ok, fail)).Value!;
+        _f.Host.Core.Store.LiftBans(cheatId, null, _f.Clock.GetUtcNow());
+        var previous = _f.Dispatcher.Call<LeaderboardResult>((ok, fail) => fair.GetLeaderboard(BackendNames.WeeklyKills, 0, 100, 0, ok, fail)).Value!;
         Assert.Equal(["Cheater", "Fair"], previous.Entries.Select(e => e.DisplayName));
-        Assert.Null(f.Dispatcher.Call((ok, fail) => cheat.UpdateUserData(new Dictionary<string, string> { ["savesMade"] = "100" }, ok, fail)));
+        Assert.Null(_f.Dispatcher.Call((ok, fail) => cheat.UpdateUserData(new Dictionary<string, string> { ["savesMade"] = "100" }, ok, fail)));
     }
 
     [Fact]
     public void Recovery_links_are_kept_only_as_hashes_and_their_mails_only_in_an_owner_only_folder_for_a_few_days()
     {
-        var (c, _, email, _) = f.NewPlayer();
-        Assert.Null(f.Dispatcher.Call((ok, fail) => c.SendAccountRecoveryEmail(email, ok, fail)));
-        var mail = Assert.Single(f.Mails());
+        var (c, _, email, _) = _f.NewPlayer();
+        Assert.Null(_f.Dispatcher.Call((ok, fail) => c.SendAccountRecoveryEmail(email, ok, fail)));
+        var mail = Assert.Single(_f.Mails());
         string token = Uri.UnescapeDataString(System.Text.RegularExpressions.Regex.Match(mail.Body, @"token=(\S+)").Groups[1].Value);
         Assert.True(token.Length >= 40);
-        foreach (var file in Directory.GetFiles(f.DataFolder, "backend.db*"))
+        foreach (var file in Directory.GetFiles(_f.DataFolder, "backend.db*"))
             Assert.True(ReadShared(file).AsSpan().IndexOf(Encoding.UTF8.GetBytes(token)) < 0, $"the recovery token is in {file}");
 
-        string folder = f.Host.Core.Paths.Mail;
+        string folder = _f.Host.Core.Paths.Mail;
         if (!OperatingSystem.IsWindows())
         {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
@@ -109,9 +109,9 @@ public class AbuseTests : IAsyncLifetime
         }
 
         // Mail nobody took is gone after the keeping time.
-        f.Clock.Advance(TimeSpan.FromDays(f.Settings.BackendMailKeepDays) + TimeSpan.FromMinutes(1));
-        new MailFolder(f.Host.Core).Sweep(f.Clock.GetUtcNow());
-        Assert.Empty(f.Mails());
+        _f.Clock.Advance(TimeSpan.FromDays(_f.Settings.BackendMailKeepDays) + TimeSpan.FromMinutes(1));
+        new MailFolder(_f.Host.Core).Sweep(_f.Clock.GetUtcNow());
+        Assert.Empty(_f.Mails());
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public class AbuseTests : IAsyncLifetime
 
     private async Task<(HttpStatusCode Status, string Body, string? RetryAfter)> Login(string email, string password)
     {
-        using var http = f.Raw();
+        using var http = _f.Raw();
         var r = await http.PostAsJsonAsync(BackendRoutes.LoginWithEmail, new LoginWithEmailRequest("TORVANE", email, password), BackendJson.Options);
         return (r.StatusCode, await r.Content.ReadAsStringAsync(), r.Headers.RetryAfter?.Delta?.TotalSeconds.ToString());
     }
@@ -159,98 +159,119 @@ public class AbuseTests : IAsyncLifetime
     [Fact]
     public async Task Password_guesses_are_locked_out_per_account_and_per_address_with_growing_waits()
     {
-        var (_, _, email, password) = f.NewPlayer();
+        var (_, _, email, password) = _f.NewPlayer();
         // An unknown address and a wrong password are answered alike.
-        var unknown = await Login("ghost-" + f.NewEmail(), "wrong-pass");
+        var unknown = await Login("ghost-" + _f.NewEmail(), "wrong-pass");
         var wrong = await Login(email, "wrong-pass");
         Assert.Equal((HttpStatusCode.Unauthorized, unknown.Body), (wrong.Status, wrong.Body));
 
-        for (int i = 1; i < f.Settings.BackendLoginFailuresPerAccount; i++) Assert.Equal(HttpStatusCode.Unauthorized, (await Login(email, "wrong-pass")).Status);
+        for (int i = 1; i < _f.Settings.BackendLoginFailuresPerAccount; i++) Assert.Equal(HttpStatusCode.Unauthorized, (await Login(email, "wrong-pass")).Status);
         // The next failure locks the account; while locked even the right password waits, and each failure doubles the wait.
         var locked = await Login(email, "wrong-pass");
         Assert.Equal((HttpStatusCode.TooManyRequests, "2"), (locked.Status, locked.RetryAfter));
         Assert.Equal(HttpStatusCode.TooManyRequests, (await Login(email, password)).Status);
-        f.Clock.Advance(TimeSpan.FromSeconds(2));
+        _f.Clock.Advance(TimeSpan.FromSeconds(2));
         var longer = await Login(email, "wrong-pass");
         Assert.Equal((HttpStatusCode.TooManyRequests, "4"), (longer.Status, longer.RetryAfter));
-        f.Clock.Advance(TimeSpan.FromSeconds(4));
+        _f.Clock.Advance(TimeSpan.FromSeconds(4));
         Assert.Equal(HttpStatusCode.OK, (await Login(email, password)).Status);
         Assert.Equal(HttpStatusCode.Unauthorized, (await Login(email, "wrong-pass")).Status); // a success starts the account afresh
 
         // Guesses spread over many accounts lock the address.
-        f.Clock.Advance(TimeSpan.FromHours(1));
+        _f.Clock.Advance(TimeSpan.FromHours(1));
         var statuses = new List<HttpStatusCode>();
-        for (int i = 0; i < f.Settings.BackendLoginFailuresPerAddress + 1; i++) statuses.Add((await Login(f.NewEmail(), "wrong-pass")).Status);
+        for (int i = 0; i < _f.Settings.BackendLoginFailuresPerAddress + 1; i++) statuses.Add((await Login(_f.NewEmail(), "wrong-pass")).Status);
         Assert.Equal(HttpStatusCode.TooManyRequests, statuses[^1]);
         Assert.Equal(HttpStatusCode.TooManyRequests, (await Login(email, password)).Status);
-        Assert.Contains(f.Logs.Lines, l => l.Contains("Warning: Log-ins to") && !l.Contains(email));
+        Assert.Contains(_f.Logs.Lines, l => l.Contains("Warning: Log-ins to") && !l.Contains(email));
     }
 
     [Fact]
     public void Recovery_mails_to_one_address_are_limited_per_hour_whether_it_has_an_account_or_not()
     {
-        var (c, _, email, _) = f.NewPlayer();
-        string ghost = "ghost-" + f.NewEmail();
+        var (c, _, email, _) = _f.NewPlayer();
+        string ghost = "ghost-" + _f.NewEmail();
         foreach (var address in new[] { email, ghost })
         {
-            for (int i = 0; i < f.Settings.BackendRecoveryMailsPerHour; i++)
-                Assert.Null(f.Dispatcher.Call((ok, fail) => c.SendAccountRecoveryEmail(address, ok, fail)));
-            Assert.Equal(429, f.Dispatcher.Call((ok, fail) => c.SendAccountRecoveryEmail(address, ok, fail))?.HttpStatus);
+            for (int i = 0; i < _f.Settings.BackendRecoveryMailsPerHour; i++)
+                Assert.Null(_f.Dispatcher.Call((ok, fail) => c.SendAccountRecoveryEmail(address, ok, fail)));
+            Assert.Equal(429, _f.Dispatcher.Call((ok, fail) => c.SendAccountRecoveryEmail(address, ok, fail))?.HttpStatus);
         }
-        Assert.Equal(f.Settings.BackendRecoveryMailsPerHour, f.Mails().Count);
-        f.Clock.Advance(TimeSpan.FromHours(1));
-        Assert.Null(f.Dispatcher.Call((ok, fail) => c.SendAccountRecoveryEmail(email, ok, fail)));
+        Assert.Equal(_f.Settings.BackendRecoveryMailsPerHour, _f.Mails().Count);
+        _f.Clock.Advance(TimeSpan.FromHours(1));
+        Assert.Null(_f.Dispatcher.Call((ok, fail) => c.SendAccountRecoveryEmail(email, ok, fail)));
     }
 
     [Fact]
     public async Task Requests_without_a_session_are_limited_per_address_and_players_are_not()
     {
-        f.Settings.BackendAnonymousRequestsPerMinute = 60; // a burst of 15
-        var (player, _, _, _) = f.NewPlayer();
-        using var anonymous = f.Raw();
+        _f.Settings.BackendAnonymousRequestsPerMinute = 60; // a burst of 15
+        var (player, _, _, _) = _f.NewPlayer();
+        using var anonymous = _f.Raw();
         var statuses = new List<HttpStatusCode>();
         for (int i = 0; i < 20; i++) statuses.Add((await anonymous.GetAsync(BackendRoutes.Health)).StatusCode);
         Assert.Equal(14, statuses.Count(s => s == HttpStatusCode.OK)); // the registration took one
         var refused = await anonymous.GetAsync(BackendRoutes.Health);
         Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
         Assert.Equal(TimeSpan.FromSeconds(1), refused.Headers.RetryAfter?.Delta);
-        using var withSession = f.Raw(player);
+        using var withSession = _f.Raw(player);
         for (int i = 0; i < 30; i++) Assert.Equal(HttpStatusCode.OK, (await withSession.GetAsync(BackendRoutes.PlayerProfile)).StatusCode);
-        f.Clock.Advance(TimeSpan.FromSeconds(1));
+        _f.Clock.Advance(TimeSpan.FromSeconds(1));
         Assert.Equal(HttpStatusCode.OK, (await anonymous.GetAsync(BackendRoutes.Health)).StatusCode);
+    }
+
+    [Fact]
+    public async Task A_room_servers_device_checks_carrying_the_servers_key_are_spared_the_per_address_limit()
+    {
+        _f.Settings.BackendAnonymousRequestsPerMinute = 60; // a burst of 15
+        _f.Host.Core.Store.AddBan(null, "bad-device", "t", "operator", _f.Clock.GetUtcNow());
+        using var server = new RoomServer.HttpAccountAuthority(_f.Address, TimeSpan.FromSeconds(10), banMarkerText: _f.Settings.BackendBanMarkerText);
+
+        // A busy room server asks about every anonymous player, from one address: every answer holds.
+        for (int i = 0; i < 40; i++)
+        {
+            var check = await server.CheckDeviceAsync(i % 4 == 0 ? "bad-device" : "device-" + i, BackendFixture.TestServerKey, default);
+            Assert.Equal((RoomServer.AttestationStatus.Valid, i % 4 == 0), (check.Status, check.Banned));
+        }
+
+        // The same questions with a wrong key or none are anonymous requests and meet the limit.
+        var refused = new List<RoomServer.AttestationStatus>();
+        foreach (var key in new[] { "", "not-the-key" })
+            for (int i = 0; i < 20; i++) refused.Add((await server.CheckDeviceAsync("device-" + i, key, default)).Status);
+        Assert.Contains(RoomServer.AttestationStatus.Unavailable, refused);
     }
 
     [Fact]
     public void The_crash_and_analytics_stores_keep_their_total_size_by_dropping_the_oldest()
     {
-        f.Settings.BackendCrashStoreMaxBytes = 10_000;
-        f.Settings.BackendAnalyticsStoreMaxBytes = 5_000;
-        using var web = f.NewWebClient();
+        _f.Settings.BackendCrashStoreMaxBytes = 10_000;
+        _f.Settings.BackendAnalyticsStoreMaxBytes = 5_000;
+        using var web = _f.NewWebClient();
         for (int i = 0; i < 6; i++)
         {
             Platform.WebServices.WebRequestHandle? done = null;
             web.UploadCrashScreen("crash " + i, "1.2.24", [0xFF, 0xD8, 0xFF, .. new byte[3000]], h => done = h);
-            f.Dispatcher.PumpUntil(() => done != null);
+            _f.Dispatcher.PumpUntil(() => done != null);
             Assert.Equal("success", done!.Text);
         }
-        var kept = f.Host.Core.Store.GetCrashReports(100);
+        var kept = _f.Host.Core.Store.GetCrashReports(100);
         Assert.Equal(["crash 3", "crash 4", "crash 5"], kept.Select(r => r.ErrorMessage));
-        Assert.Equal(kept.Select(r => r.FileName).Order(), Directory.GetFiles(f.Host.Core.Paths.CrashScreens).Select(Path.GetFileName).Order());
+        Assert.Equal(kept.Select(r => r.FileName).Order(), Directory.GetFiles(_f.Host.Core.Paths.CrashScreens).Select(Path.GetFileName).Order());
 
-        var client = f.NewClient();
+        var client = _f.NewClient();
         for (int i = 0; i < 100; i++)
-            Assert.Null(f.Dispatcher.Call((ok, fail) => client.SendAnalyticsEvent("event", new Dictionary<string, object?> { ["n"] = i, ["pad"] = new string('x', 80) }, ok, fail)));
-        long bytes = f.Host.Core.Store.AnalyticsBytes();
+            Assert.Null(_f.Dispatcher.Call((ok, fail) => client.SendAnalyticsEvent("event", new Dictionary<string, object?> { ["n"] = i, ["pad"] = new string('x', 80) }, ok, fail)));
+        long bytes = _f.Host.Core.Store.AnalyticsBytes();
         Assert.InRange(bytes, 4_000, 5_000);
     }
 
     [Fact]
     public void A_players_stored_data_has_a_total_cap_with_a_clear_refusal()
     {
-        f.Settings.BackendUserDataMaxTotalBytes = 10_000;
-        var (c, _, _, _) = f.NewPlayer();
+        _f.Settings.BackendUserDataMaxTotalBytes = 10_000;
+        var (c, _, _, _) = _f.NewPlayer();
         BackendError? Put(string key, int size) =>
-            f.Dispatcher.Call((ok, fail) => c.UpdateUserData(new Dictionary<string, string> { [key] = new string('é', size / 2) }, ok, fail));
+            _f.Dispatcher.Call((ok, fail) => c.UpdateUserData(new Dictionary<string, string> { [key] = new string('é', size / 2) }, ok, fail));
         Assert.Null(Put("jsonSaveData", 6000));
         var full = Put("jsonSaveData_2", 6000);
         Assert.Equal(("PlayerDataFull", "The player's stored data would exceed its limit of 10000 bytes"), (full?.Code, full?.Message));

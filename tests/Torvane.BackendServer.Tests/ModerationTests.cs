@@ -8,7 +8,7 @@ namespace Torvane.BackendServer.Tests;
 /// <summary>The backend and a real room server together: who is where comes only from the room server.</summary>
 public class ModerationTests : IAsyncLifetime
 {
-    private readonly BackendFixture f = new();
+    private readonly BackendFixture _f = new();
     private Torvane.RoomServer.RoomServer _rooms = null!;
     private HttpAccountAuthority _authority = null!;
     private readonly List<RealtimeClient> _clients = [];
@@ -16,12 +16,12 @@ public class ModerationTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        await f.InitializeAsync();
+        await _f.InitializeAsync();
         var options = RoomServerOptions.FromSettings(new TorvaneSettings { ServerKey = BackendFixture.TestServerKey, RoomServerPresenceReportSeconds = 0.1 });
         options.Port = 0;
         options.BindAddress = "127.0.0.1";
         options.RemovalGraceSeconds = 1;
-        _authority = new HttpAccountAuthority(f.Address, TimeSpan.FromSeconds(4));
+        _authority = new HttpAccountAuthority(_f.Address, TimeSpan.FromSeconds(4));
         _rooms = new Torvane.RoomServer.RoomServer(options, _authority);
         Assert.True(_rooms.Start());
     }
@@ -31,7 +31,7 @@ public class ModerationTests : IAsyncLifetime
         foreach (var c in _clients) c.Dispose();
         _rooms.Dispose();
         _authority.Dispose();
-        await f.DisposeAsync();
+        await _f.DisposeAsync();
     }
 
     private RealtimeClient Connect(string nick, string ticket, string device)
@@ -59,9 +59,9 @@ public class ModerationTests : IAsyncLifetime
     [Fact]
     public void A_moderators_report_resolves_the_room_player_from_the_room_server_which_takes_it_out()
     {
-        var (modClient, modId, _, _) = f.NewPlayer("Moderator");
-        var (cheatClient, cheatId, _, _) = f.NewPlayer("Cheater");
-        f.Host.Core.Store.SetRole(modId, "moderator");
+        var (modClient, modId, _, _) = _f.NewPlayer("Moderator");
+        var (cheatClient, cheatId, _, _) = _f.NewPlayer("Cheater");
+        _f.Host.Core.Store.SetRole(modId, "moderator");
         var mod = Connect("Moderator", modClient.SessionTicket!, "mod-device");
         Assert.True(mod.CreateRoom("Arena", 8));
         Until(() => mod.InRoom, "the moderator's room");
@@ -71,14 +71,14 @@ public class ModerationTests : IAsyncLifetime
         Assert.True(guest.JoinRoom("Arena"));
         Until(() => cheat.InRoom && guest.InRoom, "both in the room");
         int cheatNumber = cheat.LocalPlayer!.Id, guestNumber = guest.LocalPlayer!.Id;
-        var notBefore = f.Clock.GetUtcNow().AddMinutes(-1);
-        Until(() => f.Host.Core.Store.FindPresence(cheatId, notBefore)?.RoomPlayerId == cheatNumber, "the room server's report reaches the backend");
+        var notBefore = _f.Clock.GetUtcNow().AddMinutes(-1);
+        Until(() => _f.Host.Core.Store.FindPresence(cheatId, notBefore)?.RoomPlayerId == cheatNumber, "the room server's report reaches the backend");
 
-        using var web = f.NewWebClient(modClient);
-        Assert.Equal("success", f.Dispatcher.Text(r => web.ReportBan("", cheatNumber.ToString(), "mod-device", modId, "x", r)));
-        Assert.True(f.Host.Core.Store.IsBanned(cheatId, null));
-        Assert.True(f.Host.Core.Store.IsBanned(null, "cheat-device"));
-        Assert.Equal("success", f.Dispatcher.Text(r => web.ReportKick("", guestNumber.ToString(), "mod-device", modId, "x", r)));
+        using var web = _f.NewWebClient(modClient);
+        Assert.Equal("success", _f.Dispatcher.Text(r => web.ReportBan("", cheatNumber.ToString(), "mod-device", modId, "x", r)));
+        Assert.True(_f.Host.Core.Store.IsBanned(cheatId, null));
+        Assert.True(_f.Host.Core.Store.IsBanned(null, "cheat-device"));
+        Assert.Equal("success", _f.Dispatcher.Text(r => web.ReportKick("", guestNumber.ToString(), "mod-device", modId, "x", r)));
 
         // After the grace period the room server takes both out: the kicked guest to the lobby, the banned cheater off the server.
         Until(() => !guest.InRoom && !cheat.InRoom && mod.PlayerList.Count == 1, "both are out of the room");
@@ -95,6 +95,6 @@ public class ModerationTests : IAsyncLifetime
         Assert.True(again.Connect());
         Until(() => refused != null, "the banned player is refused");
         Assert.Equal(ConnectFailure.Banned, refused);
-        Assert.False(f.LoggedError, string.Join("\n", f.Logs.Lines));
+        Assert.False(_f.LoggedError, string.Join("\n", _f.Logs.Lines));
     }
 }

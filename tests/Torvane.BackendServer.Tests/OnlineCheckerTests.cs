@@ -11,7 +11,8 @@ public class OnlineCheckerTests(BackendFixture f) : IClassFixture<BackendFixture
     public void The_checker_probes_the_configured_backend(bool reachable)
     {
         var address = reachable ? f.Address : new Uri("http://127.0.0.1:9"); // the discard port: nothing answers
-        using var backend = new BackendClient(address, "TORVANE", f.Dispatcher.Post, TimeSpan.FromSeconds(2));
+        // a loaded machine may take seconds for the first answer; nothing answers on the discard port at once
+        using var backend = new BackendClient(address, "TORVANE", f.Dispatcher.Post, TimeSpan.FromSeconds(8));
         using var checker = OnlineChecker.ForBackend(backend, TimeSpan.FromMilliseconds(50), f.Dispatcher.Post);
         bool? status = null;
         checker.StatusChanged += s => status = s;

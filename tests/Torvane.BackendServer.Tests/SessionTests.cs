@@ -10,13 +10,13 @@ namespace Torvane.BackendServer.Tests;
 // Its own server: it moves the clock.
 public class SessionTests : IAsyncLifetime
 {
-    private readonly BackendFixture f = new();
-    public Task InitializeAsync() => f.InitializeAsync();
-    public Task DisposeAsync() => f.DisposeAsync();
+    private readonly BackendFixture _f = new();
+    public Task InitializeAsync() => _f.InitializeAsync();
+    public Task DisposeAsync() => _f.DisposeAsync();
 
     private async Task<HttpStatusCode> Attest(string? ticket)
     {
-        using var http = f.Raw();
+        using var http = _f.Raw();
         var req = new HttpRequestMessage(HttpMethod.Get, "/api/session/attest");
         if (ticket != null) req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
         return (await http.SendAsync(req)).StatusCode;
@@ -25,29 +25,29 @@ public class SessionTests : IAsyncLifetime
     [Fact]
     public async Task Unknown_missing_and_expired_tickets_are_refused()
     {
-        var (client, _, _, _) = f.NewPlayer();
+        var (client, _, _, _) = _f.NewPlayer();
         Assert.Equal(HttpStatusCode.OK, await Attest(client.SessionTicket));
         Assert.Equal(HttpStatusCode.Unauthorized, await Attest(null));
         Assert.Equal(HttpStatusCode.Unauthorized, await Attest("AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA"));
         Assert.Equal(HttpStatusCode.Unauthorized, await Attest(client.SessionTicket + "x"));
 
-        f.Clock.Advance(TimeSpan.FromHours(f.Settings.BackendSessionLifetimeHours) + TimeSpan.FromSeconds(1));
+        _f.Clock.Advance(TimeSpan.FromHours(_f.Settings.BackendSessionLifetimeHours) + TimeSpan.FromSeconds(1));
         Assert.Equal(HttpStatusCode.Unauthorized, await Attest(client.SessionTicket));
-        var err = f.Dispatcher.Call((ok, fail) => client.UpdateUserData(new Dictionary<string, string> { ["k"] = "v" }, ok, fail));
+        var err = _f.Dispatcher.Call((ok, fail) => client.UpdateUserData(new Dictionary<string, string> { ["k"] = "v" }, ok, fail));
         Assert.Equal(401, err?.HttpStatus);
     }
 
     [Fact]
     public async Task Attest_reports_the_role_and_the_ban_the_backend_holds()
     {
-        var (client, id, _, _) = f.NewPlayer();
-        using var http = f.Raw();
+        var (client, id, _, _) = _f.NewPlayer();
+        using var http = _f.Raw();
         http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", client.SessionTicket);
         var a = await http.GetFromJsonAsync<AttestReply>("/api/session/attest", BackendJson.Options);
         Assert.Equal(new AttestReply(id, "none", false), a);
 
-        f.Host.Core.Store.SetRole(id, "moderator");
-        f.Host.Core.Store.AddBan(id, null, "test", "operator", f.Clock.GetUtcNow());
+        _f.Host.Core.Store.SetRole(id, "moderator");
+        _f.Host.Core.Store.AddBan(id, null, "test", "operator", _f.Clock.GetUtcNow());
         a = await http.GetFromJsonAsync<AttestReply>("/api/session/attest", BackendJson.Options);
         Assert.Equal(new AttestReply(id, "moderator", true), a);
     }
@@ -55,9 +55,9 @@ public class SessionTests : IAsyncLifetime
     [Fact]
     public async Task Attest_counts_a_ban_of_the_device_the_client_connects_from()
     {
-        var (client, id, _, _) = f.NewPlayer();
-        f.Host.Core.Store.AddBan(null, "device-banned", "test", "operator", f.Clock.GetUtcNow());
-        using var http = f.Raw();
+        var (client, id, _, _) = _f.NewPlayer();
+        _f.Host.Core.Store.AddBan(null, "device-banned", "test", "operator", _f.Clock.GetUtcNow());
+        using var http = _f.Raw();
         http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", client.SessionTicket);
         Assert.False((await http.GetFromJsonAsync<AttestReply>("/api/session/attest?deviceId=device-other", BackendJson.Options))!.Banned);
         Assert.True((await http.GetFromJsonAsync<AttestReply>("/api/session/attest?deviceId=device-banned", BackendJson.Options))!.Banned);
@@ -68,15 +68,15 @@ public class SessionTests : IAsyncLifetime
     public void Passwords_and_tickets_never_reach_the_database_or_the_log_in_clear()
     {
         string password = "Pa55-" + Guid.NewGuid().ToString("N");
-        var client = f.NewClient();
-        string email = f.NewEmail();
-        Assert.Null(f.Dispatcher.Call<LoginResult>((ok, fail) => client.RegisterWithEmail(email, password, ok, fail)).Error);
-        Assert.Null(f.Dispatcher.Call<LoginResult>((ok, fail) => client.LoginWithEmail(email, password, ok, fail)).Error);
-        Assert.NotNull(f.Dispatcher.Call<LoginResult>((ok, fail) => f.NewClient().LoginWithEmail(email, password + "x", ok, fail)).Error);
+        var client = _f.NewClient();
+        string email = _f.NewEmail();
+        Assert.Null(_f.Dispatcher.Call<LoginResult>((ok, fail) => client.RegisterWithEmail(email, password, ok, fail)).Error);
+        Assert.Null(_f.Dispatcher.Call<LoginResult>((ok, fail) => client.LoginWithEmail(email, password, ok, fail)).Error);
+        Assert.NotNull(_f.Dispatcher.Call<LoginResult>((ok, fail) => _f.NewClient().LoginWithEmail(email, password + "x", ok, fail)).Error);
         string ticket = client.SessionTicket!;
 
         var secrets = new[] { password, ticket };
-        foreach (var file in Directory.GetFiles(f.DataFolder, "backend.db*"))
+        foreach (var file in Directory.GetFiles(_f.DataFolder, "backend.db*"))
         {
             byte[] bytes;
             using (var s = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
@@ -89,8 +89,8 @@ public class SessionTests : IAsyncLifetime
                 Assert.True(bytes.AsSpan().IndexOf(Encoding.UTF8.GetBytes(secret)) < 0, $"a secret is stored in clear in {file}");
             }
         }
-        var log = string.Join("\n", f.Logs.Lines);
-        Assert.NotEmpty(f.Logs.Lines);
+        var log = string.Join("\n", _f.Logs.Lines);
+        Assert.NotEmpty(_f.Logs.Lines);
         foreach (var secret in secrets) Assert.DoesNotContain(secret, log);
     }
 

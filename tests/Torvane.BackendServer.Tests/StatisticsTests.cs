@@ -7,27 +7,27 @@ namespace Torvane.BackendServer.Tests;
 // Its own server: seasons are global state.
 public class StatisticsTests : IAsyncLifetime
 {
-    private readonly BackendFixture f = new();
-    public Task InitializeAsync() => f.InitializeAsync();
-    public Task DisposeAsync() => f.DisposeAsync();
+    private readonly BackendFixture _f = new();
+    public Task InitializeAsync() => _f.InitializeAsync();
+    public Task DisposeAsync() => _f.DisposeAsync();
 
     // A minute of play before each post: summed statistics grow only as fast as a player plays.
     private BackendError? Post(BackendClient c, params (string Name, int Value)[] stats)
     {
-        f.Clock.Advance(TimeSpan.FromMinutes(1));
-        return f.Dispatcher.Call((ok, fail) => c.UpdatePlayerStatistics(stats.Select(s => new StatisticUpdate(s.Name, s.Value)).ToList(), ok, fail));
+        _f.Clock.Advance(TimeSpan.FromMinutes(1));
+        return _f.Dispatcher.Call((ok, fail) => c.UpdatePlayerStatistics(stats.Select(s => new StatisticUpdate(s.Name, s.Value)).ToList(), ok, fail));
     }
 
     private LeaderboardResult Top(BackendClient c, string stat, int? version = null, int max = 100)
     {
-        var (r, err) = f.Dispatcher.Call<LeaderboardResult>((ok, fail) => c.GetLeaderboard(stat, 0, max, version, ok, fail));
+        var (r, err) = _f.Dispatcher.Call<LeaderboardResult>((ok, fail) => c.GetLeaderboard(stat, 0, max, version, ok, fail));
         Assert.Null(err);
         return r!;
     }
 
     private LeaderboardResult Around(BackendClient c, string playerId, string stat, int? version = null, int max = 1)
     {
-        var (r, err) = f.Dispatcher.Call<LeaderboardResult>((ok, fail) => c.GetLeaderboardAroundPlayer(playerId, stat, max, version, ok, fail));
+        var (r, err) = _f.Dispatcher.Call<LeaderboardResult>((ok, fail) => c.GetLeaderboardAroundPlayer(playerId, stat, max, version, ok, fail));
         Assert.Null(err);
         return r!;
     }
@@ -42,7 +42,7 @@ public class StatisticsTests : IAsyncLifetime
     [InlineData(BackendNames.GroupGiftTarget, 3)]
     public void Each_statistic_aggregates_as_configured(string stat, int expected)
     {
-        var (c, id, _, _) = f.NewPlayer("Agg");
+        var (c, id, _, _) = _f.NewPlayer("Agg");
         Assert.Null(Post(c, (stat, 7)));
         Assert.Null(Post(c, (stat, 3)));
         Assert.Equal(expected, Assert.Single(Around(c, id, stat).Entries).StatValue);
@@ -58,7 +58,7 @@ public class StatisticsTests : IAsyncLifetime
     [InlineData(BackendNames.GroupGiftTarget, BackendNames.GroupGiftSignedValue + 1, BackendErrors.StatisticOutOfRange)]
     public void Unknown_or_out_of_range_statistics_are_refused(string stat, int value, string message)
     {
-        var (c, id, _, _) = f.NewPlayer();
+        var (c, id, _, _) = _f.NewPlayer();
         var err = Post(c, (BackendNames.StickersWon, 1), (stat, value));
         Assert.StartsWith(message, err?.Message);
         // All or nothing: the valid update in the same request was not applied.
@@ -68,11 +68,11 @@ public class StatisticsTests : IAsyncLifetime
     [Fact]
     public void Boards_order_by_value_then_by_who_reached_it_first_and_windows_follow_the_player()
     {
-        var players = Enumerable.Range(0, 5).Select(i => f.NewPlayer("Pl" + i)).ToList();
+        var players = Enumerable.Range(0, 5).Select(i => _f.NewPlayer("Pl" + i)).ToList();
         int[] kills = [5, 9, 5, 1, 12];
         for (int i = 0; i < players.Count; i++)
         {
-            f.Clock.Advance(TimeSpan.FromSeconds(1));
+            _f.Clock.Advance(TimeSpan.FromSeconds(1));
             Assert.Null(Post(players[i].Client, (BackendNames.MonthlyKills, kills[i])));
         }
         var c = players[0].Client;
@@ -85,7 +85,7 @@ public class StatisticsTests : IAsyncLifetime
         Assert.Equal(["Pl0"], top.Entries.Where(top.IsCaller).Select(e => e.DisplayName));
         // A public id opens nothing: neither another player's data nor a place asked for by it.
         string publicId = top.Entries[0].PublicPlayerId;
-        Assert.Equal(403, f.Dispatcher.Call<IReadOnlyDictionary<string, UserDataRecord>>((ok, fail) => c.GetUserData(publicId, ok, fail)).Error?.HttpStatus);
+        Assert.Equal(403, _f.Dispatcher.Call<IReadOnlyDictionary<string, UserDataRecord>>((ok, fail) => c.GetUserData(publicId, ok, fail)).Error?.HttpStatus);
         Assert.Empty(Around(c, publicId, BackendNames.MonthlyKills).Entries);
 
         var mine = Assert.Single(Around(c, players[2].PlayerId, BackendNames.MonthlyKills).Entries);
@@ -95,24 +95,24 @@ public class StatisticsTests : IAsyncLifetime
         Assert.Equal(2, Top(c, BackendNames.MonthlyKills, max: 2).Entries.Count);
 
         // A player without a value gets no entry.
-        var (other, otherId, _, _) = f.NewPlayer();
+        var (other, otherId, _, _) = _f.NewPlayer();
         Assert.Empty(Around(other, otherId, BackendNames.MonthlyKills).Entries);
     }
 
     [Fact]
     public void Closing_a_season_opens_the_next_version_keeps_the_old_one_readable_and_rewards_the_best()
     {
-        var seasons = f.Host.GetService<SeasonService>();
-        var players = Enumerable.Range(0, 4).Select(i => f.NewPlayer("Win" + i)).ToList();
+        var seasons = _f.Host.GetService<SeasonService>();
+        var players = Enumerable.Range(0, 4).Select(i => _f.NewPlayer("Win" + i)).ToList();
         int[] kills = [4, 8, 0, 6];
-        for (int i = 0; i < players.Count; i++) { f.Clock.Advance(TimeSpan.FromSeconds(1)); Assert.Null(Post(players[i].Client, (BackendNames.WeeklyKills, kills[i]))); }
+        for (int i = 0; i < players.Count; i++) { _f.Clock.Advance(TimeSpan.FromSeconds(1)); Assert.Null(Post(players[i].Client, (BackendNames.WeeklyKills, kills[i]))); }
         var c = players[0].Client;
         Assert.Equal(0, Top(c, BackendNames.WeeklyKills).Version);
 
         // Not due yet: the week has not ended.
         Assert.Empty(seasons.RollDue());
         // 2026-03-04 is a Wednesday; the next Monday 00:00 UTC closes the week.
-        f.Clock.Set(new DateTimeOffset(2026, 3, 9, 0, 0, 1, TimeSpan.Zero));
+        _f.Clock.Set(new DateTimeOffset(2026, 3, 9, 0, 0, 1, TimeSpan.Zero));
         var grants = seasons.RollDue();
         Assert.Equal(
             [(players[1].PlayerId, "weeklyKillsReward_1"), (players[3].PlayerId, "weeklyKillsReward_2"), (players[0].PlayerId, "weeklyKillsReward_3")],
@@ -131,7 +131,7 @@ public class StatisticsTests : IAsyncLifetime
         Assert.Empty(Top(c, BackendNames.WeeklyKills, version: -1).Entries);
 
         // The reward is a one-use item in the winner's inventory.
-        var (inv, _) = f.Dispatcher.Call<IReadOnlyList<ItemInstance>>((ok, fail) => players[1].Client.GetUserInventory(ok, fail));
+        var (inv, _) = _f.Dispatcher.Call<IReadOnlyList<ItemInstance>>((ok, fail) => players[1].Client.GetUserInventory(ok, fail));
         var item = Assert.Single(inv!);
         Assert.Equal(("weeklyKillsReward_1", (int?)1), (item.ItemId, item.RemainingUses));
         // Monthly kills were untouched by the weekly close.
@@ -153,8 +153,8 @@ public class StatisticsTests : IAsyncLifetime
     [Fact]
     public void The_reference_account_place_counts_the_group_gift_sign_ups_and_the_gift_goes_once_per_round()
     {
-        string reference = f.Settings.GroupGiftReferenceAccountId;
-        var signed = Enumerable.Range(0, 3).Select(i => f.NewPlayer("Gift" + i)).ToList();
+        string reference = _f.Settings.GroupGiftReferenceAccountId;
+        var signed = Enumerable.Range(0, 3).Select(i => _f.NewPlayer("Gift" + i)).ToList();
         var c = signed[0].Client;
         Assert.Equal(0, Assert.Single(Around(c, reference, BackendNames.GroupGiftTarget).Entries).Position);
         foreach (var p in signed) Assert.Null(Post(p.Client, (BackendNames.GroupGiftTarget, BackendNames.GroupGiftSignedValue)));
@@ -162,14 +162,14 @@ public class StatisticsTests : IAsyncLifetime
         Assert.Equal(531, Assert.Single(Around(c, signed[1].PlayerId, BackendNames.GroupGiftTarget).Entries).StatValue);
 
         // The gift is released by itself once the goal is reached, and goes once per round.
-        var seasons = f.Host.GetService<SeasonService>();
-        f.Settings.BackendGroupGiftGoal = 4;
+        var seasons = _f.Host.GetService<SeasonService>();
+        _f.Settings.BackendGroupGiftGoal = 4;
         Assert.DoesNotContain(seasons.RollDue(), g => g.ItemId == "groupGiftReward");
-        f.Settings.BackendGroupGiftGoal = 3;
+        _f.Settings.BackendGroupGiftGoal = 3;
         Assert.Equal(3, seasons.RollDue().Count(g => g.ItemId == "groupGiftReward"));
         Assert.Empty(seasons.GrantGroupGift());
         Assert.DoesNotContain(seasons.RollDue(), g => g.ItemId == "groupGiftReward");
-        var (inv, _) = f.Dispatcher.Call<IReadOnlyList<ItemInstance>>((ok, fail) => signed[2].Client.GetUserInventory(ok, fail));
+        var (inv, _) = _f.Dispatcher.Call<IReadOnlyList<ItemInstance>>((ok, fail) => signed[2].Client.GetUserInventory(ok, fail));
         Assert.Equal("groupGiftReward", Assert.Single(inv!).ItemId);
     }
 }

@@ -11,9 +11,9 @@ public class LogLevelTests
 {
     public static TheoryData<string, RealtimeLogLevel, string> Conditions => new()
     {
-        { "a peer's stream the reader cannot read", RealtimeLogLevel.Warning, "Reading the stream of view 1001 from player 1 failed" },
-        { "a peer's call whose handler throws", RealtimeLogLevel.Warning, "Remote call Boom on view 7 from player 1 failed" },
-        { "a peer's call for a view this game lacks", RealtimeLogLevel.Warning, "Remote call Lost for unknown view 42 dropped" },
+        { "a peer's stream the reader cannot read", RealtimeLogLevel.Warning, "Reading the stream of view 1001 from player 1 (Ann) failed" },
+        { "a peer's call whose handler throws", RealtimeLogLevel.Warning, "Remote call Boom on view 7 from player 1 (Ann) failed" },
+        { "a peer's call for a view this game lacks", RealtimeLogLevel.Warning, "Remote call Lost from player 1 (Ann) for unknown view 42 dropped" },
         { "a local call whose handler throws", RealtimeLogLevel.Error, "Remote call Boom on view 7 failed" },
         { "a send without a connection", RealtimeLogLevel.Error, RealtimeClient.CannotSendMessage },
         { "a second view under a used id", RealtimeLogLevel.Error, RealtimeClient.DuplicateViewIdMessage },

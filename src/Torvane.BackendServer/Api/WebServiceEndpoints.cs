@@ -38,7 +38,7 @@ internal static class WebServiceEndpoints
                 ws.Core.Log.LogError(e, "Ban query failed");
                 return ApiResults.Text(WebServiceForms.Error);
             }
-        });
+        }).WithRules(new RouteRules(ServerRoute: true)); // the room servers ask it about every anonymous player
 
         Post(app, WebServiceForms.BanUserPath, (http, form, ws) =>
         {
@@ -75,7 +75,7 @@ internal static class WebServiceEndpoints
     private static string? Field(IReadOnlyDictionary<string, string> form, string name) =>
         form.TryGetValue(name, out var v) ? v : null;
 
-    private static void Post(IEndpointRouteBuilder app, string path,
+    private static RouteHandlerBuilder Post(IEndpointRouteBuilder app, string path,
         Func<HttpContext, IReadOnlyDictionary<string, string>, WebServices, IResult> handler) =>
         app.MapPost("/" + path, async (HttpContext http, BackendCore core, AccountService accounts, ModerationService moderation, DocumentStore documents) =>
         {

@@ -48,7 +48,8 @@ public sealed class EmbeddedRoomServer : IDisposable
         var options = RoomServerOptions.FromSettings(settings, e => log(LogLevel.Warning, "room server: " + e));
         options.BindAddress = "127.0.0.1";
         options.Port = port;
-        var authority = backend == null ? null : new HttpAccountAuthority(backend, TimeSpan.FromMilliseconds(options.AttestTimeoutMs));
+        var authority = backend == null ? null : new HttpAccountAuthority(backend, TimeSpan.FromMilliseconds(options.AttestTimeoutMs),
+            banMarkerText: settings.BackendBanMarkerText);
         // The server's refusals and troubles are the game's warnings: the crash pop-up watches the game's errors.
         var server = new Torvane.RoomServer.RoomServer(options, authority,
             (level, text) => log(level == RealtimeLogLevel.Info ? LogLevel.Info : LogLevel.Warning, "room server: " + text));

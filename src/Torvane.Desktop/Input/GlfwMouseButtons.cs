@@ -15,11 +15,11 @@ internal static unsafe class GlfwMouseButtons
 {
     private const int Buttons = 8;
     private const int Press = 1;
-    private static readonly int[] s_presses = new int[Buttons];
-    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_previous;
-    private static nint s_window;
+    private static readonly int[] Presses = new int[Buttons];
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _previous;
+    private static nint _window;
 
-    public static bool Installed => s_window != 0;
+    public static bool Installed => _window != 0;
 
     /// <summary>Wraps the current window's button callback; call once the window is open. Returns whether it is wrapped.</summary>
     public static bool TryInstall(out string? reason)
@@ -34,13 +34,13 @@ internal static unsafe class GlfwMouseButtons
         var setCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)found["glfwSetMouseButtonCallback"];
         var window = getContext();
         if (window == 0) { reason = "no window is open"; return false; }
-        if (window == s_window) return true;
+        if (window == _window) return true;
         delegate* unmanaged[Cdecl]<nint, int, int, int, void> self = &OnButton;
         var previous = setCallback(window, self);
         // Wrapping our own wrapper would count twice.
-        s_previous = (nint)previous == (nint)self ? null : previous;
-        s_window = window;
-        Array.Clear(s_presses);
+        _previous = (nint)previous == (nint)self ? null : previous;
+        _window = window;
+        Array.Clear(Presses);
         return true;
     }
 
@@ -48,15 +48,15 @@ internal static unsafe class GlfwMouseButtons
     public static int TakePresses(int button)
     {
         if ((uint)button >= Buttons) return 0;
-        int n = s_presses[button];
-        s_presses[button] = 0;
+        int n = Presses[button];
+        Presses[button] = 0;
         return n;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnButton(nint window, int button, int action, int mods)
     {
-        if (s_previous != null) s_previous(window, button, action, mods);
-        if (action == Press && (uint)button < Buttons) s_presses[button]++;
+        if (_previous != null) _previous(window, button, action, mods);
+        if (action == Press && (uint)button < Buttons) Presses[button]++;
     }
 }

@@ -12,7 +12,7 @@ namespace Torvane.Desktop.Ui;
 /// The interface part of the desktop program. The host calls <see cref="Install"/> once, before it
 /// looks up the scene to open: it installs the real text shaper and rasteriser (every script, fonts
 /// through fontconfig), the interface drawing (run by the engine's interface phase, after the 3-D
-/// render), shaped 3-D text pictures, the system clipboard, and registers the gallery scene.
+/// render), shaped 3-D text pictures and the system clipboard.
 /// </summary>
 public static class DesktopUi
 {
@@ -32,8 +32,6 @@ public static class DesktopUi
         UiSystem.EnsureInstalled();
         Engine.Input.Clipboard.Reader = () => Raylib.IsWindowReady() ? Raylib.GetClipboardText_() : null;
         Engine.Input.Clipboard.Writer = text => { if (Raylib.IsWindowReady()) Raylib.SetClipboardText(text); };
-        if (!SceneManager.IsRegistered(UiGalleryScene.Name)) SceneManager.RegisterScene(UiGalleryScene.Name, UiGalleryScene.Build);
-        if (!SceneManager.IsRegistered(UiBenchScene.Name)) SceneManager.RegisterScene(UiBenchScene.Name, UiBenchScene.Build, inBuildList: false);
     }
 }
 

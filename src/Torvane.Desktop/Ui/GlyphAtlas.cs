@@ -44,13 +44,13 @@ public sealed class GlyphAtlas
     }
 
     private const int Padding = 1;
-    private readonly Dictionary<Key, AtlasGlyph> cache = new();
-    private readonly List<Page> pages = new();
-    private readonly Func<int, uint, float, FontStyle, GlyphBitmap> rasterize;
+    private readonly Dictionary<Key, AtlasGlyph> _cache = new();
+    private readonly List<Page> _pages = new();
+    private readonly Func<int, uint, float, FontStyle, GlyphBitmap> _rasterize;
 
     public GlyphAtlas(Func<int, uint, float, FontStyle, GlyphBitmap> rasterize, int pageSize = 1024, int maxPages = 4)
     {
-        this.rasterize = rasterize;
+        _rasterize = rasterize;
         PageSize = pageSize;
         MaxPages = Math.Max(1, maxPages);
     }
@@ -59,7 +59,7 @@ public sealed class GlyphAtlas
 
     public int MaxPages { get; }
 
-    public IReadOnlyList<Page> Pages => pages;
+    public IReadOnlyList<Page> Pages => _pages;
 
     /// <summary>Glyphs rasterised so far (each cache miss is one).</summary>
     public int Rasterized { get; private set; }
@@ -67,7 +67,7 @@ public sealed class GlyphAtlas
     /// <summary>Times the atlas was full and started over.</summary>
     public int Resets { get; private set; }
 
-    public int CachedGlyphs => cache.Count;
+    public int CachedGlyphs => _cache.Count;
 
     /// <summary>Pixel size glyphs are rasterised at (whole pixels, so near sizes share entries).</summary>
     public static int QuantizeSize(float pixelSize) => Math.Clamp((int)MathF.Round(pixelSize), 1, 512);
@@ -76,9 +76,9 @@ public sealed class GlyphAtlas
     public AtlasGlyph Get(int face, uint glyph, float pixelSize, FontStyle style)
     {
         var key = new Key(face, glyph, QuantizeSize(pixelSize), style);
-        if (cache.TryGetValue(key, out var hit)) return hit;
+        if (_cache.TryGetValue(key, out var hit)) return hit;
         Rasterized++;
-        var bmp = rasterize(face, glyph, key.Size, style);
+        var bmp = _rasterize(face, glyph, key.Size, style);
         AtlasGlyph entry;
         if (bmp.Width == 0 || bmp.Height == 0 || bmp.Width + 2 * Padding > PageSize || bmp.Height + 2 * Padding > PageSize)
         {
@@ -90,8 +90,8 @@ public sealed class GlyphAtlas
             {
                 // Full: start over; glyphs in use are rasterised again as they are drawn.
                 Resets++;
-                cache.Clear();
-                foreach (var p in pages)
+                _cache.Clear();
+                foreach (var p in _pages)
                 {
                     Array.Clear(p.Coverage);
                     p.Shelves.Clear();
@@ -100,25 +100,25 @@ public sealed class GlyphAtlas
                 }
                 TryPack(bmp.Width + 2 * Padding, bmp.Height + 2 * Padding, out page, out x, out y);
             }
-            var target = pages[page];
+            var target = _pages[page];
             for (var row = 0; row < bmp.Height; row++)
                 Array.Copy(bmp.Coverage, row * bmp.Width, target.Coverage, (y + Padding + row) * PageSize + x + Padding, bmp.Width);
             target.Dirty = true;
             entry = new AtlasGlyph(page, x + Padding, y + Padding, bmp.Width, bmp.Height, bmp.Left, bmp.Top);
         }
-        cache[key] = entry;
+        _cache[key] = entry;
         return entry;
     }
 
     private bool TryPack(int w, int h, out int pageIndex, out int x, out int y)
     {
-        for (pageIndex = 0; pageIndex < pages.Count; pageIndex++)
-            if (TryPackIn(pages[pageIndex], w, h, out x, out y)) return true;
-        if (pages.Count < MaxPages)
+        for (pageIndex = 0; pageIndex < _pages.Count; pageIndex++)
+            if (TryPackIn(_pages[pageIndex], w, h, out x, out y)) return true;
+        if (_pages.Count < MaxPages)
         {
-            pages.Add(new Page(PageSize));
-            pageIndex = pages.Count - 1;
-            return TryPackIn(pages[pageIndex], w, h, out x, out y);
+            _pages.Add(new Page(PageSize));
+            pageIndex = _pages.Count - 1;
+            return TryPackIn(_pages[pageIndex], w, h, out x, out y);
         }
         pageIndex = 0;
         x = y = 0;

@@ -18,15 +18,15 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
     private const int TrianglesPerChunk = 512;
     private const int GlyphsPerChunk = 1024;
 
-    private readonly Func<GpuTextureCache?> textures;
-    private readonly List<Raylib_cs.Texture2D> pageTextures = new();
-    private byte[] staging = [];
-    private Raylib_cs.Texture2D white;
+    private readonly Func<GpuTextureCache?> _textures;
+    private readonly List<Raylib_cs.Texture2D> _pageTextures = new();
+    private byte[] _staging = [];
+    private Raylib_cs.Texture2D _white;
 
     public RaylibUiRenderer(GlyphAtlas atlas, Func<GpuTextureCache?> textures)
     {
         Atlas = atlas;
-        this.textures = textures;
+        _textures = textures;
     }
 
     public GlyphAtlas Atlas { get; }
@@ -69,13 +69,13 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
 
     private uint WhiteId()
     {
-        if (white.Id == 0)
+        if (_white.Id == 0)
         {
             var img = Raylib.GenImageColor(1, 1, RColor.White);
-            white = Raylib.LoadTextureFromImage(img);
+            _white = Raylib.LoadTextureFromImage(img);
             Raylib.UnloadImage(img);
         }
-        return white.Id;
+        return _white.Id;
     }
 
     private void DrawTriangles(UiDrawList list, UiDrawCommand cmd, int height)
@@ -85,7 +85,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         if (cmd.Texture is null) id = WhiteId();
         else
         {
-            var cache = textures();
+            var cache = _textures();
             if (cache is null) id = WhiteId();
             else
             {
@@ -147,7 +147,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
                 page = e.Page;
                 inBatch = 0;
                 Rlgl.CheckRenderBatchLimit(GlyphsPerChunk * 4);
-                Rlgl.SetTexture(pageTextures[page].Id);
+                Rlgl.SetTexture(_pageTextures[page].Id);
                 Rlgl.Begin(DrawMode.Quads);
             }
             inBatch++;
@@ -188,35 +188,35 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         for (var i = 0; i < Atlas.Pages.Count; i++)
         {
             var page = Atlas.Pages[i];
-            if (i >= pageTextures.Count)
+            if (i >= _pageTextures.Count)
             {
                 var img = Raylib.GenImageColor(page.Size, page.Size, new RColor(255, 255, 255, 0));
                 Raylib.ImageFormat(ref img, PixelFormat.UncompressedGrayAlpha);
                 var tex = Raylib.LoadTextureFromImage(img);
                 Raylib.UnloadImage(img);
                 Raylib.SetTextureFilter(tex, TextureFilter.Point);
-                pageTextures.Add(tex);
+                _pageTextures.Add(tex);
                 page.Dirty = true;
             }
             if (!page.Dirty) continue;
             var n = page.Size * page.Size;
-            if (staging.Length < n * 2) staging = new byte[n * 2];
+            if (_staging.Length < n * 2) _staging = new byte[n * 2];
             var cov = page.Coverage;
             for (var p = 0; p < n; p++)
             {
-                staging[2 * p] = 255;
-                staging[2 * p + 1] = cov[p];
+                _staging[2 * p] = 255;
+                _staging[2 * p + 1] = cov[p];
             }
-            fixed (byte* data = staging) Raylib.UpdateTexture(pageTextures[i], data);
+            fixed (byte* data = _staging) Raylib.UpdateTexture(_pageTextures[i], data);
             page.Dirty = false;
         }
     }
 
     public void Dispose()
     {
-        foreach (var t in pageTextures) Raylib.UnloadTexture(t);
-        pageTextures.Clear();
-        if (white.Id != 0) Raylib.UnloadTexture(white);
-        white = default;
+        foreach (var t in _pageTextures) Raylib.UnloadTexture(t);
+        _pageTextures.Clear();
+        if (_white.Id != 0) Raylib.UnloadTexture(_white);
+        _white = default;
     }
 }

@@ -8,13 +8,13 @@ namespace Torvane.Desktop.Ui;
 /// <summary>Pictures of 3-D texts made with the interface's text layer: every script shaped, markup and fallback fonts included.</summary>
 public sealed class ShapedTextMeshRasterizer : ITextMeshRasterizer
 {
-    private readonly ITextShaper shaper;
-    private readonly IGlyphRasterizer rasterizer;
+    private readonly ITextShaper _shaper;
+    private readonly IGlyphRasterizer _rasterizer;
 
     public ShapedTextMeshRasterizer(ITextShaper shaper, IGlyphRasterizer rasterizer)
     {
-        this.shaper = shaper;
-        this.rasterizer = rasterizer;
+        _shaper = shaper;
+        _rasterizer = rasterizer;
     }
 
     public TextFont Font { get; set; } = TextFont.Default;
@@ -25,17 +25,17 @@ public sealed class ShapedTextMeshRasterizer : ITextMeshRasterizer
         var anchor = alignment switch { TextAlignment.Center => TextAnchor.UpperCenter, TextAlignment.Right => TextAnchor.UpperRight, _ => TextAnchor.UpperLeft };
         var free = new TextLayoutSettings(Font, fontSize, style, true, TextAnchor.UpperLeft, HorizontalWrapMode.Overflow,
             VerticalWrapMode.Overflow, lineSpacing);
-        var measured = TextLayout.Build(text, free, shaper);
+        var measured = TextLayout.Build(text, free, _shaper);
         var pad = Math.Max(2, fontSize / 8);
         var w = (int)MathF.Ceiling(measured.Width) + 2 * pad;
         var h = (int)MathF.Ceiling(measured.Height) + 2 * pad;
         if (w <= 2 * pad || h <= 2 * pad) return null;
-        var layout = TextLayout.Build(text, free with { Alignment = anchor, Width = w - 2 * pad, Height = h - 2 * pad }, shaper);
+        var layout = TextLayout.Build(text, free with { Alignment = anchor, Width = w - 2 * pad, Height = h - 2 * pad }, _shaper);
         var tex = new EngineTexture2D(w, h, mipChain: false) { Name = "Text", WrapMode = TextureWrapMode.Clamp };
         var pixels = tex.GetPixels32();
         foreach (var g in layout.Glyphs)
         {
-            var bmp = rasterizer.Rasterize(g.FaceId, g.GlyphId, g.Size, g.Style);
+            var bmp = _rasterizer.Rasterize(g.FaceId, g.GlyphId, g.Size, g.Style);
             if (bmp.Width == 0) continue;
             var c = g.Color is { } v ? Color32.FromColor(new Color(v.X, v.Y, v.Z, v.W)) : new Color32(255, 255, 255, 255);
             var x0 = pad + (int)MathF.Round(g.X) + bmp.Left;

@@ -60,32 +60,32 @@ public static class UiBenchScene
     private sealed class Runner : Behaviour
     {
         public GameObject? Load;
-        private int frame;
-        private readonly Stopwatch clock = new();
-        private double baseline;
-        private int rasterisedBefore;
+        private int _frame;
+        private readonly Stopwatch _clock = new();
+        private double _baseline;
+        private int _rasterisedBefore;
 
         protected override void Update()
         {
-            frame++;
+            _frame++;
             var atlas = DesktopUi.Renderer?.Atlas;
-            if (frame == WarmupFrames) clock.Restart();
-            else if (frame == WarmupFrames + MeasuredFrames)
+            if (_frame == WarmupFrames) _clock.Restart();
+            else if (_frame == WarmupFrames + MeasuredFrames)
             {
-                baseline = clock.Elapsed.TotalMilliseconds / MeasuredFrames;
+                _baseline = _clock.Elapsed.TotalMilliseconds / MeasuredFrames;
                 Load!.SetActive(true);
             }
-            else if (frame == 2 * WarmupFrames + MeasuredFrames)
+            else if (_frame == 2 * WarmupFrames + MeasuredFrames)
             {
-                rasterisedBefore = atlas?.Rasterized ?? 0;
-                clock.Restart();
+                _rasterisedBefore = atlas?.Rasterized ?? 0;
+                _clock.Restart();
             }
-            else if (frame == 2 * (WarmupFrames + MeasuredFrames))
+            else if (_frame == 2 * (WarmupFrames + MeasuredFrames))
             {
-                var loaded = clock.Elapsed.TotalMilliseconds / MeasuredFrames;
-                var again = (atlas?.Rasterized ?? 0) - rasterisedBefore;
+                var loaded = _clock.Elapsed.TotalMilliseconds / MeasuredFrames;
+                var again = (atlas?.Rasterized ?? 0) - _rasterisedBefore;
                 Log.Info(string.Create(CultureInfo.InvariantCulture,
-                    $"ui bench: empty canvas {baseline:0.00} ms/frame, 200 labels + 100 images {loaded:0.00} ms/frame, ratio {loaded / Math.Max(1e-6, baseline):0.00}; " +
+                    $"ui bench: empty canvas {_baseline:0.00} ms/frame, 200 labels + 100 images {loaded:0.00} ms/frame, ratio {loaded / Math.Max(1e-6, _baseline):0.00}; " +
                     $"glyphs rasterised {atlas?.Rasterized ?? 0} for {atlas?.CachedGlyphs ?? 0} cached, {again} while measuring"));
                 Application.Quit();
             }

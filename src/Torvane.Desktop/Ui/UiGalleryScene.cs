@@ -207,11 +207,11 @@ public static class UiGalleryScene
     /// <summary>An immediate-mode label along the bottom edge (one pass per frame).</summary>
     private sealed class GalleryFooter : Behaviour
     {
-        private readonly GuiStyle style = new(Gui.Skin.Label) { FontSize = 15, Alignment = TextAnchor.LowerCenter, TextColor = new Color(0.7f, 0.75f, 0.8f, 1f) };
+        private readonly GuiStyle _style = new(Gui.Skin.Label) { FontSize = 15, Alignment = TextAnchor.LowerCenter, TextColor = new Color(0.7f, 0.75f, 0.8f, 1f) };
 
         protected override void OnGUI()
         {
-            Gui.Label(new Rect(0, Screen.Height - 22, Screen.Width, 20), "immediate-mode label · touch or click the controls", style);
+            Gui.Label(new Rect(0, Screen.Height - 22, Screen.Width, 20), "immediate-mode label · touch or click the controls", _style);
         }
     }
 }

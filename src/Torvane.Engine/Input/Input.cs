@@ -10,7 +10,7 @@ public static class Input
     /// <summary>Order of the sampling system in the input phase (pointer dispatch comes after it).</summary>
     public const int SampleOrder = -1000;
 
-    private static bool installed;
+    private static bool _installed;
 
     private static InputState State
     {
@@ -24,8 +24,8 @@ public static class Input
     /// <summary>Adds the sampling system to every host (done on first use).</summary>
     public static void EnsureInstalled()
     {
-        if (installed) return;
-        installed = true;
+        if (_installed) return;
+        _installed = true;
         EngineHost.RegisterModule(static host =>
         {
             var state = host.GetOrAddService(_ => new InputState());

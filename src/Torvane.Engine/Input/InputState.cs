@@ -3,67 +3,67 @@ namespace Torvane.Engine.Input;
 /// <summary>Per-host input state: the last two snapshots and the touches derived from them.</summary>
 internal sealed class InputState
 {
-    private readonly InputSnapshot snapshot = new();
-    private readonly Dictionary<int, Vector2> previousFingers = new();
-    private readonly bool[] previousButtons = new bool[3];
-    private readonly HashSet<KeyCode> previousKeys = new();
-    private readonly List<Touch> touches = new();
-    private Vector2 previousMouse;
-    private bool hasPolled;
-    private bool wasLocked;
-    private bool mouseFingerDown;
-    private bool mouseFingerHeldBack;
+    private readonly InputSnapshot _snapshot = new();
+    private readonly Dictionary<int, Vector2> _previousFingers = new();
+    private readonly bool[] _previousButtons = new bool[3];
+    private readonly HashSet<KeyCode> _previousKeys = new();
+    private readonly List<Touch> _touches = new();
+    private Vector2 _previousMouse;
+    private bool _hasPolled;
+    private bool _wasLocked;
+    private bool _mouseFingerDown;
+    private bool _mouseFingerHeldBack;
 
     public IInputSource? Source;
 
-    public IReadOnlyList<Touch> Touches => touches;
-    public InputSnapshot Current => snapshot;
+    public IReadOnlyList<Touch> Touches => _touches;
+    public InputSnapshot Current => _snapshot;
     public Vector2 MouseDelta { get; private set; }
     public int SampledFrame { get; private set; } = -1;
 
     public void Sample(int frame)
     {
         // Remember the levels of the last frame before the source overwrites them.
-        previousFingers.Clear();
-        foreach (var t in touches)
-            if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) previousFingers[t.FingerID] = t.Position;
-        Array.Copy(snapshot.MouseButtons, previousButtons, 3);
-        previousKeys.Clear();
-        previousKeys.UnionWith(snapshot.HeldKeys);
+        _previousFingers.Clear();
+        foreach (var t in _touches)
+            if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) _previousFingers[t.FingerID] = t.Position;
+        Array.Copy(_snapshot.MouseButtons, _previousButtons, 3);
+        _previousKeys.Clear();
+        _previousKeys.UnionWith(_snapshot.HeldKeys);
 
-        snapshot.ClearEdges();
-        Source?.Poll(snapshot);
+        _snapshot.ClearEdges();
+        Source?.Poll(_snapshot);
         SampledFrame = frame;
-        var rawMouse = snapshot.MousePosition;
+        var rawMouse = _snapshot.MousePosition;
         bool locked = Rendering.Screen.CursorLocked;
         ApplyMouseFinger(locked);
         if (locked)
         {
             // A captured mouse only moves: it points at nothing and touches nothing.
-            snapshot.MousePosition = new Vector2(Rendering.Screen.Width * 0.5f, Rendering.Screen.Height * 0.5f);
-            snapshot.MousePresent = false;
+            _snapshot.MousePosition = new Vector2(Rendering.Screen.Width * 0.5f, Rendering.Screen.Height * 0.5f);
+            _snapshot.MousePresent = false;
         }
 
-        touches.Clear();
+        _touches.Clear();
         var seen = new HashSet<int>();
-        foreach (var (id, pos) in snapshot.Fingers)
+        foreach (var (id, pos) in _snapshot.Fingers)
         {
             if (!seen.Add(id)) continue;
-            if (previousFingers.TryGetValue(id, out var old))
-                touches.Add(new Touch(id, pos, pos - old, pos == old ? TouchPhase.Stationary : TouchPhase.Moved));
+            if (_previousFingers.TryGetValue(id, out var old))
+                _touches.Add(new Touch(id, pos, pos - old, pos == old ? TouchPhase.Stationary : TouchPhase.Moved));
             else
-                touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began));
+                _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began));
         }
-        foreach (var (id, pos) in previousFingers)
+        foreach (var (id, pos) in _previousFingers)
         {
             if (seen.Contains(id)) continue;
-            touches.Add(new Touch(id, pos, Vector2.Zero, snapshot.CanceledFingers.Contains(id) ? TouchPhase.Canceled : TouchPhase.Ended));
+            _touches.Add(new Touch(id, pos, Vector2.Zero, _snapshot.CanceledFingers.Contains(id) ? TouchPhase.Canceled : TouchPhase.Ended));
         }
         // Capturing or freeing moves the cursor to the middle: no motion on the frame it happens.
-        MouseDelta = hasPolled && locked == wasLocked ? rawMouse - previousMouse : Vector2.Zero;
-        previousMouse = rawMouse;
-        wasLocked = locked;
-        hasPolled = true;
+        MouseDelta = _hasPolled && locked == _wasLocked ? rawMouse - _previousMouse : Vector2.Zero;
+        _previousMouse = rawMouse;
+        _wasLocked = locked;
+        _hasPolled = true;
     }
 
     /// <summary>The left button as finger 0 when the source asks for it and the mouse is free.</summary>
@@ -72,27 +72,27 @@ internal sealed class InputState
         bool added = false;
         // A button held through the capture's end waits for its release: freeing the mouse while
         // firing must not press whatever lies under the middle of the screen.
-        if (!snapshot.MouseButtons[0]) mouseFingerHeldBack = false;
-        else if (locked) mouseFingerHeldBack = true;
-        if (snapshot.MouseIsFinger && !locked && snapshot.MouseButtons[0] && !mouseFingerHeldBack)
+        if (!_snapshot.MouseButtons[0]) _mouseFingerHeldBack = false;
+        else if (locked) _mouseFingerHeldBack = true;
+        if (_snapshot.MouseIsFinger && !locked && _snapshot.MouseButtons[0] && !_mouseFingerHeldBack)
         {
             bool taken = false;
-            foreach (var (id, _) in snapshot.Fingers) taken |= id == 0;
-            if (!taken) snapshot.Fingers.Add((0, snapshot.MousePosition));
+            foreach (var (id, _) in _snapshot.Fingers) taken |= id == 0;
+            if (!taken) _snapshot.Fingers.Add((0, _snapshot.MousePosition));
             added = !taken;
         }
         // Capture taking the mouse's finger away mid-press is no lift: it is cancelled.
-        else if (mouseFingerDown && locked && snapshot.MouseButtons[0] && !snapshot.CanceledFingers.Contains(0))
-            snapshot.CanceledFingers.Add(0);
-        mouseFingerDown = added;
+        else if (_mouseFingerDown && locked && _snapshot.MouseButtons[0] && !_snapshot.CanceledFingers.Contains(0))
+            _snapshot.CanceledFingers.Add(0);
+        _mouseFingerDown = added;
     }
 
-    public bool ButtonHeld(int b) => b is >= 0 and < 3 && snapshot.MouseButtons[b];
-    public bool ButtonDown(int b) => b is >= 0 and < 3 && snapshot.MouseButtons[b] && !previousButtons[b];
-    public bool ButtonUp(int b) => b is >= 0 and < 3 && !snapshot.MouseButtons[b] && previousButtons[b];
+    public bool ButtonHeld(int b) => b is >= 0 and < 3 && _snapshot.MouseButtons[b];
+    public bool ButtonDown(int b) => b is >= 0 and < 3 && _snapshot.MouseButtons[b] && !_previousButtons[b];
+    public bool ButtonUp(int b) => b is >= 0 and < 3 && !_snapshot.MouseButtons[b] && _previousButtons[b];
 
-    public bool KeyHeld(KeyCode k) => snapshot.HeldKeys.Contains(k) || snapshot.PressedKeys.Contains(k);
-    public bool KeyDown(KeyCode k) => snapshot.PressedKeys.Contains(k) || (snapshot.HeldKeys.Contains(k) && !previousKeys.Contains(k));
-    public bool KeyUp(KeyCode k) => previousKeys.Contains(k) && !snapshot.HeldKeys.Contains(k);
-    public bool KeyRepeated(KeyCode k) => KeyDown(k) || snapshot.RepeatedKeys.Contains(k);
+    public bool KeyHeld(KeyCode k) => _snapshot.HeldKeys.Contains(k) || _snapshot.PressedKeys.Contains(k);
+    public bool KeyDown(KeyCode k) => _snapshot.PressedKeys.Contains(k) || (_snapshot.HeldKeys.Contains(k) && !_previousKeys.Contains(k));
+    public bool KeyUp(KeyCode k) => _previousKeys.Contains(k) && !_snapshot.HeldKeys.Contains(k);
+    public bool KeyRepeated(KeyCode k) => KeyDown(k) || _snapshot.RepeatedKeys.Contains(k);
 }

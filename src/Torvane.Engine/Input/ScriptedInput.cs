@@ -6,15 +6,15 @@ namespace Torvane.Engine.Input;
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private readonly Dictionary<int, Vector2> fingers = new();
-    private readonly List<int> fingerOrder = new();
-    private readonly List<int> canceled = new();
-    private readonly bool[] buttons = new bool[3];
-    private readonly HashSet<KeyCode> held = new();
-    private readonly HashSet<KeyCode> pressed = new();
-    private readonly System.Text.StringBuilder typed = new();
-    private Vector2 mouse;
-    private Vector2 scroll;
+    private readonly Dictionary<int, Vector2> _fingers = new();
+    private readonly List<int> _fingerOrder = new();
+    private readonly List<int> _canceled = new();
+    private readonly bool[] _buttons = new bool[3];
+    private readonly HashSet<KeyCode> _held = new();
+    private readonly HashSet<KeyCode> _pressed = new();
+    private readonly System.Text.StringBuilder _typed = new();
+    private Vector2 _mouse;
+    private Vector2 _scroll;
 
     /// <summary>The left mouse button doubles as finger 0, as on the desktop (see <see cref="InputSnapshot.MouseIsFinger"/>).</summary>
     public bool MouseIsFinger { get; set; }
@@ -29,8 +29,8 @@ public sealed class ScriptedInput : IInputSource
 
     public ScriptedInput TouchDown(int finger, Vector2 position)
     {
-        if (!fingers.ContainsKey(finger)) fingerOrder.Add(finger);
-        fingers[finger] = position;
+        if (!_fingers.ContainsKey(finger)) _fingerOrder.Add(finger);
+        _fingers[finger] = position;
         return this;
     }
 
@@ -38,7 +38,7 @@ public sealed class ScriptedInput : IInputSource
 
     public ScriptedInput TouchMove(int finger, Vector2 position)
     {
-        if (fingers.ContainsKey(finger)) fingers[finger] = position;
+        if (_fingers.ContainsKey(finger)) _fingers[finger] = position;
         return this;
     }
 
@@ -46,20 +46,20 @@ public sealed class ScriptedInput : IInputSource
 
     public ScriptedInput TouchUp(int finger)
     {
-        fingers.Remove(finger);
-        fingerOrder.Remove(finger);
+        _fingers.Remove(finger);
+        _fingerOrder.Remove(finger);
         return this;
     }
 
     public ScriptedInput TouchCancel(int finger)
     {
-        if (fingers.ContainsKey(finger)) canceled.Add(finger);
+        if (_fingers.ContainsKey(finger)) _canceled.Add(finger);
         return TouchUp(finger);
     }
 
     public ScriptedInput MouseMove(Vector2 position)
     {
-        mouse = position;
+        _mouse = position;
         return this;
     }
 
@@ -67,65 +67,65 @@ public sealed class ScriptedInput : IInputSource
 
     public ScriptedInput MouseDown(int button = 0)
     {
-        buttons[button] = true;
+        _buttons[button] = true;
         return this;
     }
 
     public ScriptedInput MouseUp(int button = 0)
     {
-        buttons[button] = false;
+        _buttons[button] = false;
         return this;
     }
 
     public ScriptedInput Scroll(Vector2 delta)
     {
-        scroll += delta;
+        _scroll += delta;
         return this;
     }
 
     public ScriptedInput KeyDown(KeyCode key)
     {
-        held.Add(key);
-        pressed.Add(key);
+        _held.Add(key);
+        _pressed.Add(key);
         return this;
     }
 
     public ScriptedInput KeyUp(KeyCode key)
     {
-        held.Remove(key);
+        _held.Remove(key);
         return this;
     }
 
     /// <summary>A key that goes down and up within the next frame.</summary>
     public ScriptedInput Press(KeyCode key)
     {
-        pressed.Add(key);
+        _pressed.Add(key);
         return this;
     }
 
     public ScriptedInput Type(string text)
     {
-        typed.Append(text);
+        _typed.Append(text);
         return this;
     }
 
     public void Poll(InputSnapshot snapshot)
     {
         snapshot.Fingers.Clear();
-        foreach (var id in fingerOrder) snapshot.Fingers.Add((id, fingers[id]));
-        snapshot.CanceledFingers.AddRange(canceled);
-        canceled.Clear();
-        snapshot.MousePosition = mouse;
+        foreach (var id in _fingerOrder) snapshot.Fingers.Add((id, _fingers[id]));
+        snapshot.CanceledFingers.AddRange(_canceled);
+        _canceled.Clear();
+        snapshot.MousePosition = _mouse;
         snapshot.MousePresent = true;
         snapshot.MouseIsFinger = MouseIsFinger;
-        Array.Copy(buttons, snapshot.MouseButtons, 3);
-        snapshot.ScrollDelta = scroll;
-        scroll = Vector2.Zero;
+        Array.Copy(_buttons, snapshot.MouseButtons, 3);
+        snapshot.ScrollDelta = _scroll;
+        _scroll = Vector2.Zero;
         snapshot.HeldKeys.Clear();
-        snapshot.HeldKeys.UnionWith(held);
-        snapshot.PressedKeys.UnionWith(pressed);
-        pressed.Clear();
-        snapshot.TypedText.Append(typed);
-        typed.Clear();
+        snapshot.HeldKeys.UnionWith(_held);
+        snapshot.PressedKeys.UnionWith(_pressed);
+        _pressed.Clear();
+        snapshot.TypedText.Append(_typed);
+        _typed.Clear();
     }
 }

@@ -21,10 +21,10 @@ public sealed class Bidi
     /// <summary>Capacity of the bracket stack of rule BD16.</summary>
     private const int MaxBracketDepth = 63;
 
-    [ThreadStatic] private static Scratch? scratchOfThread;
+    [ThreadStatic] private static Scratch? _scratchOfThread;
 
     /// <summary>Level of each code unit's paragraph; null when the text is one paragraph.</summary>
-    private readonly byte[]? paragraphLevels;
+    private readonly byte[]? _paragraphLevels;
 
     /// <summary>Embedding level of the (first) paragraph: 0 left to right, 1 right to left.</summary>
     public byte ParagraphLevel { get; }
@@ -57,7 +57,7 @@ public sealed class Bidi
             ParagraphLevel = 0;
             return;
         }
-        var scratch = scratchOfThread ??= new Scratch();
+        var scratch = _scratchOfThread ??= new Scratch();
         scratch.Ensure(n);
         byte firstLevel = 0;
         var start = 0;
@@ -68,8 +68,8 @@ public sealed class Bidi
             if (end < n) end++; // the separator belongs to the paragraph it ends
             var level = new Paragraph(this, scratch, text, start, end, forced).Resolve();
             if (start == 0) firstLevel = level;
-            else if (level != firstLevel) paragraphLevels ??= FilledLevels(n, firstLevel, start);
-            if (paragraphLevels != null) Array.Fill(paragraphLevels, level, start, end - start);
+            else if (level != firstLevel) _paragraphLevels ??= FilledLevels(n, firstLevel, start);
+            if (_paragraphLevels != null) Array.Fill(_paragraphLevels, level, start, end - start);
             start = end;
         } while (start < n);
         ParagraphLevel = firstLevel;
@@ -77,7 +77,7 @@ public sealed class Bidi
 
     /// <summary>Embedding level of the paragraph that holds code unit <paramref name="index"/>.</summary>
     public byte ParagraphLevelAt(int index) =>
-        paragraphLevels is { } levels && (uint)index < (uint)levels.Length ? levels[index] : ParagraphLevel;
+        _paragraphLevels is { } levels && (uint)index < (uint)levels.Length ? levels[index] : ParagraphLevel;
 
     /// <summary>True when some character of the text is right to left or needs reordering.</summary>
     public bool IsMixed
@@ -266,39 +266,39 @@ public sealed class Bidi
     /// <summary>One paragraph [start, end) of the text, resolved into the owner's levels.</summary>
     private readonly ref struct Paragraph
     {
-        private readonly Bidi owner;
-        private readonly Scratch s;
-        private readonly ReadOnlySpan<char> text;
-        private readonly int start, end;
-        private readonly byte forced;
+        private readonly Bidi _owner;
+        private readonly Scratch _s;
+        private readonly ReadOnlySpan<char> _text;
+        private readonly int _start, _end;
+        private readonly byte _forced;
 
         public Paragraph(Bidi owner, Scratch scratch, ReadOnlySpan<char> text, int start, int end, byte forced)
         {
-            this.owner = owner;
-            s = scratch;
-            this.text = text;
-            this.start = start;
-            this.end = end;
-            this.forced = forced;
+            _owner = owner;
+            _s = scratch;
+            _text = text;
+            _start = start;
+            _end = end;
+            _forced = forced;
         }
 
-        private BidiClass[] Classes => owner.Classes;
+        private BidiClass[] Classes => _owner.Classes;
 
         /// <summary>Resolves the paragraph's levels and returns its embedding level.</summary>
         public byte Resolve()
         {
             MatchIsolates();
-            var level = forced <= 1 ? forced : FirstStrong(start, end) == 1 ? (byte)1 : (byte)0;
-            if (start == end) return level;
+            var level = _forced <= 1 ? _forced : FirstStrong(_start, _end) == 1 ? (byte)1 : (byte)0;
+            if (_start == _end) return level;
             ResolveExplicit(level);
             var kept = 0;
-            for (var i = start; i < end; i++)
-                if (!IsRemovedByX9(s.Types[i])) s.Kept[kept++] = i;
+            for (var i = _start; i < _end; i++)
+                if (!IsRemovedByX9(_s.Types[i])) _s.Kept[kept++] = i;
             ResolveSequences(level, kept);
             // Removed characters sit with the character before them.
-            var levels = owner.Levels;
-            for (var i = start; i < end; i++)
-                if (IsRemovedByX9(s.Types[i])) levels[i] = i > start ? levels[i - 1] : level;
+            var levels = _owner.Levels;
+            for (var i = _start; i < _end; i++)
+                if (IsRemovedByX9(_s.Types[i])) levels[i] = i > _start ? levels[i - 1] : level;
             return level;
         }
 
@@ -306,11 +306,11 @@ public sealed class Bidi
         private void MatchIsolates()
         {
             // The runs array serves as the stack of open initiators here.
-            var stack = s.RunOf;
+            var stack = _s.RunOf;
             var depth = 0;
-            for (var i = start; i < end; i++)
+            for (var i = _start; i < _end; i++)
             {
-                s.Match[i] = -1;
+                _s.Match[i] = -1;
                 var c = Classes[i];
                 if (IsIsolateInitiator(c))
                 {
@@ -319,8 +319,8 @@ public sealed class Bidi
                 else if (c == BidiClass.PDI && depth > 0)
                 {
                     var opener = stack[--depth];
-                    s.Match[opener] = i;
-                    s.Match[i] = opener;
+                    _s.Match[opener] = i;
+                    _s.Match[i] = opener;
                 }
             }
         }
@@ -335,8 +335,8 @@ public sealed class Bidi
                 if (c is BidiClass.R or BidiClass.AL) return 1;
                 if (IsIsolateInitiator(c))
                 {
-                    if (s.Match[i] < 0) return -1;
-                    i = s.Match[i];
+                    if (_s.Match[i] < 0) return -1;
+                    i = _s.Match[i];
                 }
             }
             return -1;
@@ -352,12 +352,12 @@ public sealed class Bidi
             levelStack[0] = paragraphLevel;
             overrideStack[0] = BidiClass.ON;
             int overflowIsolates = 0, overflowEmbeddings = 0, validIsolates = 0;
-            var types = s.Types;
-            var lev = s.Explicit;
-            for (var i = start; i < end; i++)
+            var types = _s.Types;
+            var lev = _s.Explicit;
+            for (var i = _start; i < _end; i++)
             {
                 var t = Classes[i];
-                if (i > start && !text.IsEmpty && char.IsLowSurrogate(text[i]) && char.IsHighSurrogate(text[i - 1]))
+                if (i > _start && !_text.IsEmpty && char.IsLowSurrogate(_text[i]) && char.IsHighSurrogate(_text[i - 1]))
                 {
                     // The low half of a pair is carried by its high half.
                     types[i] = BidiClass.BN;
@@ -389,7 +389,7 @@ public sealed class Bidi
                         lev[i] = levelStack[top];
                         types[i] = overrideStack[top] != BidiClass.ON ? overrideStack[top] : t;
                         var rtl = t == BidiClass.RLI
-                            || (t == BidiClass.FSI && FirstStrong(i + 1, s.Match[i] >= 0 ? s.Match[i] : end) == 1);
+                            || (t == BidiClass.FSI && FirstStrong(i + 1, _s.Match[i] >= 0 ? _s.Match[i] : _end) == 1);
                         var next = NextLevel(levelStack[top], rtl);
                         if (next <= MaxDepth && overflowIsolates == 0 && overflowEmbeddings == 0)
                         {
@@ -452,44 +452,44 @@ public sealed class Bidi
             var runs = 0;
             for (var k = 0; k < kept;)
             {
-                var level = s.Explicit[s.Kept[k]];
+                var level = _s.Explicit[_s.Kept[k]];
                 var j = k;
-                while (j < kept && s.Explicit[s.Kept[j]] == level)
+                while (j < kept && _s.Explicit[_s.Kept[j]] == level)
                 {
-                    s.RunOf[s.Kept[j]] = runs;
+                    _s.RunOf[_s.Kept[j]] = runs;
                     j++;
                 }
-                s.RunStart[runs] = k;
-                s.RunEnd[runs] = j;
-                s.Consumed[runs] = false;
+                _s.RunStart[runs] = k;
+                _s.RunEnd[runs] = j;
+                _s.Consumed[runs] = false;
                 runs++;
                 k = j;
             }
 
             for (var r = 0; r < runs; r++)
             {
-                if (s.Consumed[r]) continue;
+                if (_s.Consumed[r]) continue;
                 var length = 0;
                 var run = r;
                 while (true)
                 {
-                    s.Consumed[run] = true;
-                    for (var k = s.RunStart[run]; k < s.RunEnd[run]; k++) s.Sequence[length++] = s.Kept[k];
-                    var last = s.Kept[s.RunEnd[run] - 1];
-                    if (!IsIsolateInitiator(Classes[last]) || s.Match[last] < 0) break;
-                    var next = s.RunOf[s.Match[last]];
-                    if (s.Kept[s.RunStart[next]] != s.Match[last] || s.Consumed[next]) break;
+                    _s.Consumed[run] = true;
+                    for (var k = _s.RunStart[run]; k < _s.RunEnd[run]; k++) _s.Sequence[length++] = _s.Kept[k];
+                    var last = _s.Kept[_s.RunEnd[run] - 1];
+                    if (!IsIsolateInitiator(Classes[last]) || _s.Match[last] < 0) break;
+                    var next = _s.RunOf[_s.Match[last]];
+                    if (_s.Kept[_s.RunStart[next]] != _s.Match[last] || _s.Consumed[next]) break;
                     run = next;
                 }
-                var firstKept = s.RunStart[r];
-                var lastChar = s.Sequence[length - 1];
-                var seqLevel = s.Explicit[s.Sequence[0]];
-                var before = firstKept > 0 ? s.Explicit[s.Kept[firstKept - 1]] : paragraphLevel;
-                var afterKept = s.RunEnd[run];
+                var firstKept = _s.RunStart[r];
+                var lastChar = _s.Sequence[length - 1];
+                var seqLevel = _s.Explicit[_s.Sequence[0]];
+                var before = firstKept > 0 ? _s.Explicit[_s.Kept[firstKept - 1]] : paragraphLevel;
+                var afterKept = _s.RunEnd[run];
                 var after = IsIsolateInitiator(Classes[lastChar]) || afterKept >= kept
                     ? paragraphLevel
-                    : s.Explicit[s.Kept[afterKept]];
-                ResolveSequence(s.Sequence.AsSpan(0, length), seqLevel,
+                    : _s.Explicit[_s.Kept[afterKept]];
+                ResolveSequence(_s.Sequence.AsSpan(0, length), seqLevel,
                     DirectionOf(Math.Max(before, seqLevel)), DirectionOf(Math.Max(after, seqLevel)));
             }
         }
@@ -498,8 +498,8 @@ public sealed class Bidi
         private void ResolveSequence(ReadOnlySpan<int> pos, byte level, BidiClass sos, BidiClass eos)
         {
             var n = pos.Length;
-            var t = s.Seq.AsSpan(0, n);
-            for (var i = 0; i < n; i++) t[i] = s.Types[pos[i]];
+            var t = _s.Seq.AsSpan(0, n);
+            for (var i = 0; i < n; i++) t[i] = _s.Types[pos[i]];
 
             // W1: a mark takes the type of what it follows (a neutral after an isolate control).
             for (var i = 0; i < n; i++)
@@ -545,7 +545,7 @@ public sealed class Bidi
             }
 
             var embedding = DirectionOf(level);
-            if (!text.IsEmpty) ResolveBrackets(pos, t, embedding, sos);
+            if (!_text.IsEmpty) ResolveBrackets(pos, t, embedding, sos);
 
             // N1/N2: neutrals between two strong types of one direction take it, the rest the embedding direction.
             for (var i = 0; i < n; i++)
@@ -560,7 +560,7 @@ public sealed class Bidi
             }
 
             // I1/I2.
-            var levels = owner.Levels;
+            var levels = _owner.Levels;
             for (var i = 0; i < n; i++)
             {
                 var c = t[i];
@@ -588,7 +588,7 @@ public sealed class Bidi
             var pairs = 0;
             for (var i = 0; i < n; i++)
             {
-                if (t[i] != BidiClass.ON || !BidiClasses.TryGetBracket(text[pos[i]], out var id, out var opening)) continue;
+                if (t[i] != BidiClass.ON || !BidiClasses.TryGetBracket(_text[pos[i]], out var id, out var opening)) continue;
                 if (opening)
                 {
                     if (depth == MaxBracketDepth) break;
@@ -600,19 +600,19 @@ public sealed class Bidi
                 for (var d = depth - 1; d >= 0; d--)
                 {
                     if (stackIds[d] != id) continue;
-                    s.Opens[pairs] = stackAt[d];
-                    s.Closes[pairs] = i;
+                    _s.Opens[pairs] = stackAt[d];
+                    _s.Closes[pairs] = i;
                     pairs++;
                     depth = d;
                     break;
                 }
             }
             if (pairs == 0) return;
-            Array.Sort(s.Opens, s.Closes, 0, pairs);
+            Array.Sort(_s.Opens, _s.Closes, 0, pairs);
 
             for (var p = 0; p < pairs; p++)
             {
-                int open = s.Opens[p], close = s.Closes[p];
+                int open = _s.Opens[p], close = _s.Closes[p];
                 bool sameInside = false, oppositeInside = false;
                 for (var i = open + 1; i < close; i++)
                 {
@@ -648,7 +648,7 @@ public sealed class Bidi
         private void SetBracket(ReadOnlySpan<int> pos, Span<BidiClass> t, int at, BidiClass direction)
         {
             t[at] = direction;
-            for (var i = at + 1; i < pos.Length && s.Types[pos[i]] == BidiClass.NSM; i++) t[i] = direction;
+            for (var i = at + 1; i < pos.Length && _s.Types[pos[i]] == BidiClass.NSM; i++) t[i] = direction;
         }
     }
 }

@@ -7,14 +7,14 @@ namespace Torvane.Engine.Text;
 /// </summary>
 public static class TextSystem
 {
-    private static ITextShaper shaper = new HeadlessTextShaper();
+    private static ITextShaper _shaper = new HeadlessTextShaper();
 
     public static ITextShaper Shaper
     {
-        get => shaper;
+        get => _shaper;
         set
         {
-            shaper = value ?? new HeadlessTextShaper();
+            _shaper = value ?? new HeadlessTextShaper();
             Version++;
         }
     }

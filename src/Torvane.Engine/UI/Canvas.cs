@@ -11,7 +11,7 @@ namespace Torvane.Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    private RectTransform? rect;
+    private RectTransform? _rect;
 
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
 
@@ -33,7 +33,7 @@ public sealed class Canvas : Behaviour
     /// <summary>Pixels per canvas unit in <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float ConstantScaleFactor { get; set; } = 1f;
 
-    public RectTransform RectTransform => rect ??= UiObjects.EnsureRect(GameObject);
+    public RectTransform RectTransform => _rect ??= UiObjects.EnsureRect(GameObject);
 
     /// <summary>True for a canvas with no canvas above it.</summary>
     public bool IsRootCanvas => Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null;

@@ -8,12 +8,12 @@ namespace Torvane.Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Behaviour
 {
-    private float alpha = 1f;
+    private float _alpha = 1f;
 
     public float Alpha
     {
-        get => alpha;
-        set => alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        get => _alpha;
+        set => _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     public bool Interactable { get; set; } = true;
@@ -31,7 +31,7 @@ public sealed class CanvasGroup : Behaviour
         {
             if (t.GameObject.TryGetComponent<CanvasGroup>(out var g) && g.IsActiveAndEnabled)
             {
-                a *= g.alpha;
+                a *= g._alpha;
                 if (g.IgnoreParentGroups) break;
             }
         }

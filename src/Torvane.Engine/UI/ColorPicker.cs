@@ -9,14 +9,14 @@ namespace Torvane.Engine.UI;
 /// </summary>
 public class ColorPicker : Selectable, IDragHandler
 {
-    private static Sprite? palette;
-    private Color color = Color.White;
+    private static Sprite? _palette;
+    private Color _color = Color.White;
 
     public UiEvent<Color> ValueChanged { get; } = new();
 
     public Color Color
     {
-        get => color;
+        get => _color;
         set => Set(value, false, true);
     }
 
@@ -25,9 +25,9 @@ public class ColorPicker : Selectable, IDragHandler
     private void Set(Color value, bool fromPlayer, bool notify)
     {
         value = new Color(Clamp(value.R), Clamp(value.G), Clamp(value.B), Clamp(value.A));
-        if (value == color) return;
-        color = value;
-        if (notify) ValueChanged.Invoke(color, fromPlayer);
+        if (value == _color) return;
+        _color = value;
+        if (notify) ValueChanged.Invoke(_color, fromPlayer);
     }
 
     private static float Clamp(float v) => float.IsNaN(v) ? 0 : Math.Clamp(v, 0, 1);
@@ -51,15 +51,15 @@ public class ColorPicker : Selectable, IDragHandler
 
     private static Sprite Palette()
     {
-        if (palette is not null && palette) return palette;
+        if (_palette is not null && _palette) return _palette;
         const int w = 128, h = 64;
         var tex = new Texture2D(w, h, mipChain: false) { Name = "Colour palette", WrapMode = TextureWrapMode.Clamp };
         for (var y = 0; y < h; y++)
         for (var x = 0; x < w; x++)
             tex.SetPixel(x, y, ColorAt((x + 0.5f) / w, 1 - (y + 0.5f) / h));
         tex.Apply();
-        palette = Sprite.Create(tex);
-        return palette;
+        _palette = Sprite.Create(tex);
+        return _palette;
     }
 
     public override void OnPointerDown(PointerEventData eventData)
@@ -78,6 +78,6 @@ public class ColorPicker : Selectable, IDragHandler
         var r = rt.Rect;
         if (r.Width <= 0 || r.Height <= 0) return;
         var c = ColorAt((local.X - r.XMin) / r.Width, (local.Y - r.YMin) / r.Height);
-        Set(new Color(c.R, c.G, c.B, color.A), true, true);
+        Set(new Color(c.R, c.G, c.B, _color.A), true, true);
     }
 }

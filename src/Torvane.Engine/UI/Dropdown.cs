@@ -9,16 +9,16 @@ namespace Torvane.Engine.UI;
 /// </summary>
 public class Dropdown : Selectable, IPointerClickHandler
 {
-    private readonly List<string> options = new();
-    private int value;
-    private GameObject? list;
+    private readonly List<string> _options = new();
+    private int _value;
+    private GameObject? _list;
 
     public UiEvent<int> ValueChanged { get; } = new();
 
     /// <summary>Shows the chosen option's text.</summary>
     public TextElement? CaptionText { get; set; }
 
-    public IReadOnlyList<string> Options => options;
+    public IReadOnlyList<string> Options => _options;
 
     /// <summary>Height of one row of the open list, in canvas units.</summary>
     public float ItemHeight { get; set; } = 40;
@@ -27,11 +27,11 @@ public class Dropdown : Selectable, IPointerClickHandler
 
     public Color ItemTextColor { get; set; } = Color.White;
 
-    public bool IsExpanded => list != null && list;
+    public bool IsExpanded => _list != null && _list;
 
     public int Value
     {
-        get => value;
+        get => _value;
         set => Set(value, false, true);
     }
 
@@ -39,29 +39,29 @@ public class Dropdown : Selectable, IPointerClickHandler
 
     public void ClearOptions()
     {
-        options.Clear();
-        value = 0;
+        _options.Clear();
+        _value = 0;
         RefreshShownValue();
     }
 
     public void AddOptions(IEnumerable<string> items)
     {
-        options.AddRange(items.Select(s => s ?? ""));
+        _options.AddRange(items.Select(s => s ?? ""));
         RefreshShownValue();
     }
 
     public void RefreshShownValue()
     {
-        if (CaptionText != null && CaptionText) CaptionText.Text = value >= 0 && value < options.Count ? options[value] : "";
+        if (CaptionText != null && CaptionText) CaptionText.Text = _value >= 0 && _value < _options.Count ? _options[_value] : "";
     }
 
     private void Set(int v, bool fromPlayer, bool notify)
     {
-        v = options.Count == 0 ? 0 : Math.Clamp(v, 0, options.Count - 1);
-        if (v == value) { RefreshShownValue(); return; }
-        value = v;
+        v = _options.Count == 0 ? 0 : Math.Clamp(v, 0, _options.Count - 1);
+        if (v == _value) { RefreshShownValue(); return; }
+        _value = v;
         RefreshShownValue();
-        if (notify) ValueChanged.Invoke(value, fromPlayer);
+        if (notify) ValueChanged.Invoke(_value, fromPlayer);
     }
 
     protected internal override void OnDisable()
@@ -79,7 +79,7 @@ public class Dropdown : Selectable, IPointerClickHandler
     /// <summary>Opens the option list under the control.</summary>
     public void Show()
     {
-        if (IsExpanded || options.Count == 0) return;
+        if (IsExpanded || _options.Count == 0) return;
         var root = GetComponentInParent<Canvas>()?.RootCanvas;
         var go = new GameObject("Dropdown List");
         var canvas = go.AddComponent<Canvas>();
@@ -92,7 +92,7 @@ public class Dropdown : Selectable, IPointerClickHandler
             canvas.ConstantScaleFactor = root.ConstantScaleFactor;
         }
         canvas.FitScreen();
-        list = go;
+        _list = go;
 
         // A clear blocker over the whole screen closes the list.
         var blocker = UiObjects.Create("Blocker", go.Transform);
@@ -106,7 +106,7 @@ public class Dropdown : Selectable, IPointerClickHandler
         var prt = panel.Rect();
         prt.AnchorMin = prt.AnchorMax = Vector2.Zero;
         prt.Pivot = new Vector2(0, 1);
-        var height = ItemHeight * options.Count;
+        var height = ItemHeight * _options.Count;
         prt.SizeDelta = new Vector2(bounds.Width / scale, height);
         var top = bounds.YMin / scale;
         if (top - height < 0) top = Math.Min(Screen.Height / scale, bounds.YMax / scale + height);
@@ -114,7 +114,7 @@ public class Dropdown : Selectable, IPointerClickHandler
         panel.AddComponent<Image>().Color = ListColor;
         var fontSize = CaptionText?.FontSize ?? 20;
         var font = CaptionText?.Font;
-        for (var i = 0; i < options.Count; i++)
+        for (var i = 0; i < _options.Count; i++)
         {
             var index = i;
             var item = UiObjects.Create("Item " + i, panel.Transform);
@@ -125,13 +125,13 @@ public class Dropdown : Selectable, IPointerClickHandler
             irt.SizeDelta = new Vector2(0, ItemHeight);
             irt.AnchoredPosition = new Vector2(0, -ItemHeight * i);
             var bg = item.AddComponent<Image>();
-            bg.Color = i == value ? new Color(1, 1, 1, 0.18f) : new Color(1, 1, 1, 0.02f);
+            bg.Color = i == _value ? new Color(1, 1, 1, 0.18f) : new Color(1, 1, 1, 0.02f);
             item.AddComponent<Button>().Clicked.AddListener(() => Choose(index));
             var label = UiObjects.Create("Label", item.Transform);
             label.Rect().Stretch();
             label.Rect().SizeDelta = new Vector2(-20, 0);
             var t = label.AddComponent<TextElement>();
-            t.Text = options[i];
+            t.Text = _options[i];
             t.FontSize = fontSize;
             if (font != null) t.Font = font;
             t.Color = ItemTextColor;
@@ -143,8 +143,8 @@ public class Dropdown : Selectable, IPointerClickHandler
     /// <summary>Closes the option list.</summary>
     public void Hide()
     {
-        if (list != null && list) Destroy(list);
-        list = null;
+        if (_list != null && _list) Destroy(_list);
+        _list = null;
     }
 
     private void Choose(int index)

@@ -18,10 +18,10 @@ namespace Torvane.Engine.UI;
 /// </remarks>
 public sealed class EventSystem
 {
-    private readonly Dictionary<int, PointerEventData> touches = new();
-    private readonly PointerEventData mouse = new() { PointerId = 0, IsMouse = true };
-    private readonly List<Component> handlerScratch = new();
-    private GameObject? selected;
+    private readonly Dictionary<int, PointerEventData> _touches = new();
+    private readonly PointerEventData _mouse = new() { PointerId = 0, IsMouse = true };
+    private readonly List<Component> _handlerScratch = new();
+    private GameObject? _selected;
 
     /// <summary>The current host's event system.</summary>
     public static EventSystem Current
@@ -41,16 +41,16 @@ public sealed class EventSystem
     public float MultiClickTime { get; set; } = 0.3f;
 
     /// <summary>The selected object (a pressed control; the focused input field).</summary>
-    public GameObject? SelectedGameObject => selected ? selected : null;
+    public GameObject? SelectedGameObject => _selected ? _selected : null;
 
     /// <summary>The pointer states this frame: fingers, or the mouse.</summary>
-    public IEnumerable<PointerEventData> Pointers => touches.Count > 0 ? touches.Values : [mouse];
+    public IEnumerable<PointerEventData> Pointers => _touches.Count > 0 ? _touches.Values : [_mouse];
 
     public void SetSelectedGameObject(GameObject? go)
     {
-        if (ReferenceEquals(selected, go)) return;
-        var old = selected;
-        selected = go;
+        if (ReferenceEquals(_selected, go)) return;
+        var old = _selected;
+        _selected = go;
         if (old && old!.TryGetComponent<InputField>(out var field) && field.IsFocused) field.EndEditing(sendEndEdit: true);
     }
 
@@ -114,43 +114,43 @@ public sealed class EventSystem
     {
         var items = UiSystem.Registry.BuildItems();
         var fingers = Input.Input.Touches;
-        if (fingers.Count > 0 || touches.Count > 0)
+        if (fingers.Count > 0 || _touches.Count > 0)
         {
-            if (mouse.IsPressed) Release(mouse, items, mouse.Position, removePointer: false);
+            if (_mouse.IsPressed) Release(_mouse, items, _mouse.Position, removePointer: false);
             // A window may report its mouse button as a finger: the hovering mouse pointer gives way to it.
-            if (mouse.Hovered.Count > 0) UpdateHover(mouse, null, null);
+            if (_mouse.Hovered.Count > 0) UpdateHover(_mouse, null, null);
             foreach (var t in fingers)
             {
-                if (!touches.TryGetValue(t.FingerID, out var p))
+                if (!_touches.TryGetValue(t.FingerID, out var p))
                 {
                     p = new PointerEventData { PointerId = t.FingerID, Position = t.Position };
-                    touches[t.FingerID] = p;
+                    _touches[t.FingerID] = p;
                 }
                 var began = t.Phase == TouchPhase.Began;
                 var ended = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
                 Handle(p, items, t.Position, began, ended, Vector2.Zero);
                 if (ended)
                 {
-                    touches.Remove(t.FingerID);
+                    _touches.Remove(t.FingerID);
                     // Rebuild: handlers may have changed what is shown.
                     items = UiSystem.Registry.BuildItems();
                 }
             }
             // A finger the input no longer reports is gone (the source lost it).
-            foreach (var id in touches.Keys.Where(id => fingers.All(f => f.FingerID != id)).ToList())
+            foreach (var id in _touches.Keys.Where(id => fingers.All(f => f.FingerID != id)).ToList())
             {
-                Handle(touches[id], items, touches[id].Position, false, true, Vector2.Zero);
-                touches.Remove(id);
+                Handle(_touches[id], items, _touches[id].Position, false, true, Vector2.Zero);
+                _touches.Remove(id);
             }
             return;
         }
-        if (!Input.Input.MousePresent && !mouse.IsPressed)
+        if (!Input.Input.MousePresent && !_mouse.IsPressed)
         {
-            UpdateHover(mouse, null, null);
-            mouse.PointerCurrentRaycast = null;
+            UpdateHover(_mouse, null, null);
+            _mouse.PointerCurrentRaycast = null;
             return;
         }
-        Handle(mouse, items, Input.Input.MousePosition, Input.Input.GetMouseButtonDown(0), Input.Input.GetMouseButtonUp(0),
+        Handle(_mouse, items, Input.Input.MousePosition, Input.Input.GetMouseButtonDown(0), Input.Input.GetMouseButtonUp(0),
             Input.Input.MouseScrollDelta);
     }
 
@@ -194,7 +194,7 @@ public sealed class EventSystem
 
         // A press elsewhere takes the focus first: the focused field ends its edit before the press's own handlers.
         var selectable = hit ? FindSelectable(hit!) : null;
-        if (selected && (selectable == null || !ReferenceEquals(selectable.GameObject, selected)))
+        if (_selected && (selectable == null || !ReferenceEquals(selectable.GameObject, _selected)))
             SetSelectedGameObject(null);
 
         var downTarget = hit ? FindHandler(hit!, PointerEventKind.PointerDown) : null;
@@ -293,9 +293,9 @@ public sealed class EventSystem
 
     private bool HasHandler(GameObject go, PointerEventKind kind)
     {
-        handlerScratch.Clear();
-        go.GetComponents(handlerScratch);
-        foreach (var c in handlerScratch)
+        _handlerScratch.Clear();
+        go.GetComponents(_handlerScratch);
+        foreach (var c in _handlerScratch)
             if (IsHandler(c, kind)) return true;
         return false;
     }
@@ -365,9 +365,9 @@ public sealed class EventSystem
     /// <summary>Forgets every pointer (scene switch).</summary>
     internal void Reset()
     {
-        touches.Clear();
-        mouse.IsPressed = false;
-        mouse.Hovered.Clear();
-        selected = null;
+        _touches.Clear();
+        _mouse.IsPressed = false;
+        _mouse.Hovered.Clear();
+        _selected = null;
     }
 }

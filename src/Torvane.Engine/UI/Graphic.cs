@@ -9,7 +9,7 @@ namespace Torvane.Engine.UI;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
-    private RectTransform? rect;
+    private RectTransform? _rect;
 
     public Color Color { get; set; } = Color.White;
 
@@ -19,7 +19,7 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether hit tests see this graphic.</summary>
     public bool TakesTouches { get; set; } = true;
 
-    public RectTransform RectTransform => rect ??= UiObjects.EnsureRect(GameObject);
+    public RectTransform RectTransform => _rect ??= UiObjects.EnsureRect(GameObject);
 
     /// <summary>The canvas this graphic is drawn in (the nearest one above).</summary>
     public Canvas? Canvas => GameObject.GetComponentInParent<Canvas>();

@@ -10,7 +10,7 @@ namespace Torvane.Engine.UI;
 /// </summary>
 public static class Gui
 {
-    private static UiDrawList? pass;
+    private static UiDrawList? _pass;
 
     public static GuiSkin Skin { get; set; } = new();
 
@@ -22,11 +22,11 @@ public static class Gui
 
     internal static void BeginPass(UiDrawList? list)
     {
-        pass = list;
+        _pass = list;
         LabelsThisPass = 0;
     }
 
-    internal static void EndPass() => pass = null;
+    internal static void EndPass() => _pass = null;
 
     private static TextLayoutSettings Settings(GuiStyle style, float w, float h) =>
         new(style.Font, style.FontSize, style.FontStyle, style.RichText, style.Alignment,
@@ -44,7 +44,7 @@ public static class Gui
     {
         style ??= Skin.Label;
         LabelsThisPass++;
-        if (pass is null || string.IsNullOrEmpty(text)) return;
+        if (_pass is null || string.IsNullOrEmpty(text)) return;
         var layout = TextLayout.Build(text, Settings(style, position.Width, position.Height));
         var tint = Color * style.TextColor;
         var bottom = Screen.Height - (position.Y + position.Height);
@@ -53,7 +53,7 @@ public static class Gui
             var c = g.Color is { } v ? new Color(v.X, v.Y, v.Z, v.W) * Color : tint;
             var c32 = Color32.FromColor(c);
             if (c32.A == 0) continue;
-            pass.AddGlyph(new UiGlyph(g.FaceId, g.GlyphId, g.Size, g.Style, new Vector2(position.X + g.X, bottom + g.Y), Vector2.UnitX, c32));
+            _pass.AddGlyph(new UiGlyph(g.FaceId, g.GlyphId, g.Size, g.Style, new Vector2(position.X + g.X, bottom + g.Y), Vector2.UnitX, c32));
         }
     }
 

@@ -13,7 +13,7 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 /// </summary>
 public class Image : Graphic, ILayoutElement
 {
-    private float fillAmount = 1f;
+    private float _fillAmount = 1f;
 
     public Sprite? Sprite { get; set; }
 
@@ -28,8 +28,8 @@ public class Image : Graphic, ILayoutElement
     /// <summary>Clamped to 0..1 when written; NaN gives 0.</summary>
     public float FillAmount
     {
-        get => fillAmount;
-        set => fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        get => _fillAmount;
+        set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Keep the sprite's aspect inside the rectangle.</summary>
@@ -108,7 +108,7 @@ public class Image : Graphic, ILayoutElement
 
     private void PopulateBar(UiDrawList list, in Matrix4x4 m, Rendering.Rect r, Rendering.Rect uv, Color32 c)
     {
-        var f = fillAmount;
+        var f = _fillAmount;
         if (f <= 0) return;
         if (FillMethod == FillMethod.Horizontal)
         {
@@ -132,7 +132,7 @@ public class Image : Graphic, ILayoutElement
 
     private void PopulateRadial(UiDrawList list, Matrix4x4 m, Rendering.Rect r, Rendering.Rect uv, Color32 c)
     {
-        var f = fillAmount;
+        var f = _fillAmount;
         if (f <= 0 || r.Width <= 0 || r.Height <= 0) return;
         // Sweep from the origin direction, clockwise by default, as a fan of thin triangles clipped to the rectangle.
         var startAngle = FillOrigin switch { 1 => 0f, 2 => MathF.PI / 2, 3 => MathF.PI, _ => -MathF.PI / 2 };

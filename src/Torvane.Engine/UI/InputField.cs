@@ -19,10 +19,10 @@ public enum InputLineType { SingleLine, MultiLineSubmit, MultiLineNewline }
 /// </summary>
 public class InputField : Selectable
 {
-    private string text = "";
-    private TextElement? textComponent;
-    private InputCaret? caret;
-    private float blinkStart;
+    private string _text = "";
+    private TextElement? _textComponent;
+    private InputCaret? _caret;
+    private float _blinkStart;
 
     public UiEvent<string> ValueChanged { get; } = new();
 
@@ -34,11 +34,11 @@ public class InputField : Selectable
     /// <summary>The element that shows the text (rich text off: markup shows as typed).</summary>
     public TextElement? TextComponent
     {
-        get => textComponent;
+        get => _textComponent;
         set
         {
-            textComponent = value;
-            if (textComponent != null) textComponent.RichText = false;
+            _textComponent = value;
+            if (_textComponent != null) _textComponent.RichText = false;
             UpdateDisplay();
         }
     }
@@ -72,30 +72,30 @@ public class InputField : Selectable
 
     public string Text
     {
-        get => text;
+        get => _text;
         set
         {
             var v = value ?? "";
             if (CharacterLimit > 0 && v.Length > CharacterLimit) v = v[..CharacterLimit];
             if (LineType == InputLineType.SingleLine) v = v.Replace("\n", "").Replace("\r", "");
-            if (v == text) return;
-            text = v;
-            CaretPosition = Math.Min(CaretPosition, text.Length);
-            SelectionAnchor = Math.Min(SelectionAnchor, text.Length);
+            if (v == _text) return;
+            _text = v;
+            CaretPosition = Math.Min(CaretPosition, _text.Length);
+            SelectionAnchor = Math.Min(SelectionAnchor, _text.Length);
             UpdateDisplay();
-            ValueChanged.Invoke(text, false);
+            ValueChanged.Invoke(_text, false);
         }
     }
 
     /// <summary>Text as displayed (masked for passwords).</summary>
-    public string DisplayText => ContentType == InputContentType.Password ? new string(AsteriskChar, text.Length) : text;
+    public string DisplayText => ContentType == InputContentType.Password ? new string(AsteriskChar, _text.Length) : _text;
 
     public string SelectedText
     {
         get
         {
             var (a, b) = Selection();
-            return text[a..b];
+            return _text[a..b];
         }
     }
 
@@ -117,7 +117,7 @@ public class InputField : Selectable
         if (!IsActiveAndEnabled || !IsInteractable()) return;
         EventSystem.Current.SetSelectedGameObject(GameObject);
         Activate();
-        CaretPosition = SelectionAnchor = text.Length;
+        CaretPosition = SelectionAnchor = _text.Length;
     }
 
     /// <summary>Opens the on-screen keyboard for a focused field.</summary>
@@ -133,7 +133,7 @@ public class InputField : Selectable
     {
         if (IsFocused) return;
         IsFocused = true;
-        blinkStart = Time.UnscaledTime;
+        _blinkStart = Time.UnscaledTime;
         EnsureCaret();
         UpdateDisplay();
     }
@@ -144,10 +144,10 @@ public class InputField : Selectable
         IsFocused = false;
         KeyboardOpen = false;
         SelectionAnchor = CaretPosition;
-        if (caret != null && caret) caret.Enabled = false;
+        if (_caret != null && _caret) _caret.Enabled = false;
         if (EventSystem.Current.SelectedGameObject == GameObject) EventSystem.Current.SetSelectedGameObject(null);
         UpdateDisplay();
-        if (sendEndEdit) EndEdit.Invoke(text, true);
+        if (sendEndEdit) EndEdit.Invoke(_text, true);
     }
 
     public override void OnPointerDown(PointerEventData eventData)
@@ -156,15 +156,15 @@ public class InputField : Selectable
         if (!IsInteractable()) return;
         EventSystem.Current.SetSelectedGameObject(GameObject);
         Activate();
-        var index = text.Length;
-        if (textComponent != null && textComponent && ContentType != InputContentType.Password)
+        var index = _text.Length;
+        if (_textComponent != null && _textComponent && ContentType != InputContentType.Password)
         {
-            var local = textComponent.RectTransform.ScreenToLocal(eventData.Position);
-            var r = textComponent.RectTransform.Rect;
-            index = Math.Clamp(textComponent.GetLayout().IndexAt(local.X - r.XMin, local.Y - r.YMin), 0, text.Length);
+            var local = _textComponent.RectTransform.ScreenToLocal(eventData.Position);
+            var r = _textComponent.RectTransform.Rect;
+            index = Math.Clamp(_textComponent.GetLayout().IndexAt(local.X - r.XMin, local.Y - r.YMin), 0, _text.Length);
         }
         CaretPosition = SelectionAnchor = index;
-        blinkStart = Time.UnscaledTime;
+        _blinkStart = Time.UnscaledTime;
     }
 
     protected internal override void Update()
@@ -179,7 +179,7 @@ public class InputField : Selectable
             if (LineType == InputLineType.MultiLineNewline && !ctrl) Insert("\n");
             else { EndEditing(true); return; }
         }
-        if (ctrl && Input.Input.GetKeyDown(KeyCode.A)) { SelectionAnchor = 0; CaretPosition = text.Length; }
+        if (ctrl && Input.Input.GetKeyDown(KeyCode.A)) { SelectionAnchor = 0; CaretPosition = _text.Length; }
         else if (ctrl && Input.Input.GetKeyDown(KeyCode.C)) Clipboard.SetText(ContentType == InputContentType.Password ? "" : SelectedText);
         else if (ctrl && Input.Input.GetKeyDown(KeyCode.X))
         {
@@ -200,31 +200,31 @@ public class InputField : Selectable
         if (Input.Input.GetKeyRepeat(KeyCode.Delete))
         {
             if (HasSelection) DeleteSelection(true);
-            else if (CaretPosition < text.Length) Remove(CaretPosition, 1);
+            else if (CaretPosition < _text.Length) Remove(CaretPosition, 1);
         }
         if (Input.Input.GetKeyRepeat(KeyCode.LeftArrow)) MoveCaret(Math.Max(0, CaretPosition - 1), shift);
-        if (Input.Input.GetKeyRepeat(KeyCode.RightArrow)) MoveCaret(Math.Min(text.Length, CaretPosition + 1), shift);
+        if (Input.Input.GetKeyRepeat(KeyCode.RightArrow)) MoveCaret(Math.Min(_text.Length, CaretPosition + 1), shift);
         if (Input.Input.GetKeyDown(KeyCode.Home)) MoveCaret(0, shift);
-        if (Input.Input.GetKeyDown(KeyCode.End)) MoveCaret(text.Length, shift);
+        if (Input.Input.GetKeyDown(KeyCode.End)) MoveCaret(_text.Length, shift);
     }
 
     private bool HasSelection => SelectionAnchor != CaretPosition;
 
     private (int Start, int End) Selection() =>
-        (Math.Clamp(Math.Min(SelectionAnchor, CaretPosition), 0, text.Length), Math.Clamp(Math.Max(SelectionAnchor, CaretPosition), 0, text.Length));
+        (Math.Clamp(Math.Min(SelectionAnchor, CaretPosition), 0, _text.Length), Math.Clamp(Math.Max(SelectionAnchor, CaretPosition), 0, _text.Length));
 
     private void MoveCaret(int to, bool extend)
     {
         CaretPosition = to;
         if (!extend) SelectionAnchor = to;
-        blinkStart = Time.UnscaledTime;
+        _blinkStart = Time.UnscaledTime;
     }
 
     /// <summary>Types characters at the caret, each checked by the validation.</summary>
     private void Insert(string chars)
     {
         var changed = DeleteSelection(false);
-        var sb = new StringBuilder(text);
+        var sb = new StringBuilder(_text);
         var at = CaretPosition;
         foreach (var raw in chars)
         {
@@ -240,7 +240,7 @@ public class InputField : Selectable
             changed = true;
         }
         if (!changed) return;
-        text = sb.ToString();
+        _text = sb.ToString();
         CaretPosition = SelectionAnchor = at;
         Edited();
     }
@@ -266,7 +266,7 @@ public class InputField : Selectable
     {
         if (!HasSelection) return false;
         var (a, b) = Selection();
-        text = text.Remove(a, b - a);
+        _text = _text.Remove(a, b - a);
         CaretPosition = SelectionAnchor = a;
         if (raise) Edited();
         return true;
@@ -274,39 +274,39 @@ public class InputField : Selectable
 
     private void Remove(int index, int count)
     {
-        text = text.Remove(index, count);
+        _text = _text.Remove(index, count);
         CaretPosition = SelectionAnchor = index;
         Edited();
     }
 
     private void Edited()
     {
-        blinkStart = Time.UnscaledTime;
+        _blinkStart = Time.UnscaledTime;
         UpdateDisplay();
-        ValueChanged.Invoke(text, true);
+        ValueChanged.Invoke(_text, true);
     }
 
     private void UpdateDisplay()
     {
-        if (textComponent != null && textComponent) textComponent.Text = DisplayText;
-        if (Placeholder != null && Placeholder) Placeholder.Enabled = text.Length == 0;
+        if (_textComponent != null && _textComponent) _textComponent.Text = DisplayText;
+        if (Placeholder != null && Placeholder) Placeholder.Enabled = _text.Length == 0;
     }
 
     private void EnsureCaret()
     {
-        if (textComponent is null || !textComponent) return;
-        if (caret is null || !caret)
+        if (_textComponent is null || !_textComponent) return;
+        if (_caret is null || !_caret)
         {
-            var go = UiObjects.Create("Caret", textComponent.Transform);
+            var go = UiObjects.Create("Caret", _textComponent.Transform);
             go.Rect().Stretch();
-            caret = go.AddComponent<InputCaret>();
-            caret.Field = this;
-            caret.TakesTouches = false;
+            _caret = go.AddComponent<InputCaret>();
+            _caret.Field = this;
+            _caret.TakesTouches = false;
             go.Transform.SetAsFirstSibling();
         }
-        caret.Enabled = true;
+        _caret.Enabled = true;
     }
 
     /// <summary>Whether the caret shows now (it blinks on unscaled time).</summary>
-    internal bool CaretVisible => IsFocused && ((Time.UnscaledTime - blinkStart) * CaretBlinkRate % 1f) < 0.5f;
+    internal bool CaretVisible => IsFocused && ((Time.UnscaledTime - _blinkStart) * CaretBlinkRate % 1f) < 0.5f;
 }

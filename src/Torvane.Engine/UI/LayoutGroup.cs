@@ -8,23 +8,23 @@ namespace Torvane.Engine.UI;
 /// </summary>
 public abstract class LayoutGroup : Behaviour, ILayoutElement
 {
-    private readonly float[] min = new float[2];
-    private readonly float[] preferred = new float[2];
-    private readonly float[] flexible = [-1, -1];
-    private RectTransform? rect;
+    private readonly float[] _min = new float[2];
+    private readonly float[] _preferred = new float[2];
+    private readonly float[] _flexible = [-1, -1];
+    private RectTransform? _rect;
 
     public RectOffset Padding { get; set; }
 
     public Text.TextAnchor ChildAlignment { get; set; } = Text.TextAnchor.UpperLeft;
 
-    public RectTransform RectTransform => rect ??= UiObjects.EnsureRect(GameObject);
+    public RectTransform RectTransform => _rect ??= UiObjects.EnsureRect(GameObject);
 
-    public float MinWidth => min[0];
-    public float PreferredWidth => preferred[0];
-    public float FlexibleWidth => flexible[0];
-    public float MinHeight => min[1];
-    public float PreferredHeight => preferred[1];
-    public float FlexibleHeight => flexible[1];
+    public float MinWidth => _min[0];
+    public float PreferredWidth => _preferred[0];
+    public float FlexibleWidth => _flexible[0];
+    public float MinHeight => _min[1];
+    public float PreferredHeight => _preferred[1];
+    public float FlexibleHeight => _flexible[1];
     public int LayoutPriority => 0;
 
     protected internal override void Awake() => UiSystem.EnsureInstalled();
@@ -49,9 +49,9 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
 
     protected void SetTotals(int axis, float totalMin, float totalPreferred, float totalFlexible)
     {
-        min[axis] = totalMin;
-        preferred[axis] = Math.Max(totalMin, totalPreferred);
-        flexible[axis] = totalFlexible;
+        _min[axis] = totalMin;
+        _preferred[axis] = Math.Max(totalMin, totalPreferred);
+        _flexible[axis] = totalFlexible;
     }
 
     protected float PaddingOf(int axis) => axis == 0 ? Padding.Horizontal : Padding.Vertical;

@@ -9,28 +9,28 @@ public sealed class PointerEventTrigger : Behaviour, IConditionalHandler,
     IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler,
     IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IScrollHandler
 {
-    private readonly List<(PointerEventKind Kind, Action<PointerEventData> Callback)> entries = new();
+    private readonly List<(PointerEventKind Kind, Action<PointerEventData> Callback)> _entries = new();
 
-    public IReadOnlyList<(PointerEventKind Kind, Action<PointerEventData> Callback)> Entries => entries;
+    public IReadOnlyList<(PointerEventKind Kind, Action<PointerEventData> Callback)> Entries => _entries;
 
-    public void Add(PointerEventKind kind, Action<PointerEventData> callback) => entries.Add((kind, callback));
+    public void Add(PointerEventKind kind, Action<PointerEventData> callback) => _entries.Add((kind, callback));
 
     /// <summary>Removes one entry of that kind and callback (the latest).</summary>
     public bool Remove(PointerEventKind kind, Action<PointerEventData> callback)
     {
-        var i = entries.FindLastIndex(e => e.Kind == kind && e.Callback == callback);
+        var i = _entries.FindLastIndex(e => e.Kind == kind && e.Callback == callback);
         if (i < 0) return false;
-        entries.RemoveAt(i);
+        _entries.RemoveAt(i);
         return true;
     }
 
-    public void Clear() => entries.Clear();
+    public void Clear() => _entries.Clear();
 
-    bool IConditionalHandler.Handles(PointerEventKind kind) => entries.Exists(e => e.Kind == kind);
+    bool IConditionalHandler.Handles(PointerEventKind kind) => _entries.Exists(e => e.Kind == kind);
 
     private void Fire(PointerEventKind kind, PointerEventData data)
     {
-        foreach (var e in entries.ToArray())
+        foreach (var e in _entries.ToArray())
         {
             if (e.Kind != kind) continue;
             try { e.Callback(data); }

@@ -11,14 +11,14 @@ namespace Torvane.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    private Vector2 anchorMin = new(0.5f, 0.5f);
-    private Vector2 anchorMax = new(0.5f, 0.5f);
-    private Vector2 pivot = new(0.5f, 0.5f);
-    private Vector2 sizeDelta = new(100, 100);
-    private Vector2 anchored;
-    private Vector2 lastReference;
-    private Vector3 lastLocal;
-    private bool placed;
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _sizeDelta = new(100, 100);
+    private Vector2 _anchored;
+    private Vector2 _lastReference;
+    private Vector3 _lastLocal;
+    private bool _placed;
 
     /// <summary>Set by the canvas for its own root rectangle: it is placed by the screen, not by a parent.</summary>
     internal bool IsCanvasRoot;
@@ -26,27 +26,27 @@ public sealed class RectTransform : Component
     /// <summary>Counts changes of size or placement; layout and drawing caches compare it.</summary>
     internal int Version;
 
-    public Vector2 AnchorMin { get => anchorMin; set { Sync(); anchorMin = value; Apply(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set { Sync(); _anchorMin = value; Apply(); } }
 
-    public Vector2 AnchorMax { get => anchorMax; set { Sync(); anchorMax = value; Apply(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { Sync(); _anchorMax = value; Apply(); } }
 
-    public Vector2 Pivot { get => pivot; set { Sync(); pivot = value; Apply(); } }
+    public Vector2 Pivot { get => _pivot; set { Sync(); _pivot = value; Apply(); } }
 
     /// <summary>Size minus the part the anchors give (equal to the size when both anchors coincide).</summary>
-    public Vector2 SizeDelta { get => sizeDelta; set { Sync(); if (sizeDelta != value) { sizeDelta = value; Version++; } Apply(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { Sync(); if (_sizeDelta != value) { _sizeDelta = value; Version++; } Apply(); } }
 
     /// <summary>Position of the pivot relative to the anchor reference point, in canvas units.</summary>
     public Vector2 AnchoredPosition
     {
-        get { Sync(); return anchored; }
-        set { Sync(); anchored = value; Apply(); }
+        get { Sync(); return _anchored; }
+        set { Sync(); _anchored = value; Apply(); }
     }
 
     /// <summary>Width and height in canvas units.</summary>
     public Vector2 Size
     {
-        get => ParentSize() * (anchorMax - anchorMin) + sizeDelta;
-        set => SizeDelta = value - ParentSize() * (anchorMax - anchorMin);
+        get => ParentSize() * (_anchorMax - _anchorMin) + _sizeDelta;
+        set => SizeDelta = value - ParentSize() * (_anchorMax - _anchorMin);
     }
 
     public float Width => Size.X;
@@ -59,7 +59,7 @@ public sealed class RectTransform : Component
         get
         {
             var s = Size;
-            return new Rect(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y);
+            return new Rect(-_pivot.X * s.X, -_pivot.Y * s.Y, s.X, s.Y);
         }
     }
 
@@ -130,10 +130,10 @@ public sealed class RectTransform : Component
     public void Stretch()
     {
         Sync();
-        anchorMin = Vector2.Zero;
-        anchorMax = Vector2.One;
-        sizeDelta = Vector2.Zero;
-        anchored = Vector2.Zero;
+        _anchorMin = Vector2.Zero;
+        _anchorMax = Vector2.One;
+        _sizeDelta = Vector2.Zero;
+        _anchored = Vector2.Zero;
         Version++;
         Apply();
     }
@@ -149,9 +149,9 @@ public sealed class RectTransform : Component
         var p = ParentRect;
         if (p is null) return Vector2.Zero;
         var pr = p.Rect;
-        var aMin = pr.Min + pr.Size * anchorMin;
-        var aMax = pr.Min + pr.Size * anchorMax;
-        return aMin + (aMax - aMin) * pivot;
+        var aMin = pr.Min + pr.Size * _anchorMin;
+        var aMax = pr.Min + pr.Size * _anchorMax;
+        return aMin + (aMax - aMin) * _pivot;
     }
 
     /// <summary>Takes over a position written through the transform since the last placement.</summary>
@@ -159,18 +159,18 @@ public sealed class RectTransform : Component
     {
         if (IsCanvasRoot) return;
         var local = Transform.LocalPosition;
-        if (!placed)
+        if (!_placed)
         {
-            placed = true;
-            lastReference = Reference();
-            anchored = new Vector2(local.X, local.Y) - lastReference;
-            lastLocal = local;
+            _placed = true;
+            _lastReference = Reference();
+            _anchored = new Vector2(local.X, local.Y) - _lastReference;
+            _lastLocal = local;
             return;
         }
-        if (local != lastLocal)
+        if (local != _lastLocal)
         {
-            anchored = new Vector2(local.X, local.Y) - lastReference;
-            lastLocal = local;
+            _anchored = new Vector2(local.X, local.Y) - _lastReference;
+            _lastLocal = local;
             Version++;
         }
     }
@@ -179,10 +179,10 @@ public sealed class RectTransform : Component
     {
         Version++;
         if (IsCanvasRoot) return;
-        lastReference = Reference();
+        _lastReference = Reference();
         var z = Transform.LocalPosition.Z;
-        var local = new Vector3(lastReference + anchored, z);
-        lastLocal = local;
+        var local = new Vector3(_lastReference + _anchored, z);
+        _lastLocal = local;
         if (Transform.LocalPosition != local) Transform.LocalPosition = local;
     }
 
@@ -192,7 +192,7 @@ public sealed class RectTransform : Component
         if (IsCanvasRoot) return;
         Sync();
         var reference = Reference();
-        if (reference != lastReference || Transform.LocalPosition != lastLocal) Apply();
+        if (reference != _lastReference || Transform.LocalPosition != _lastLocal) Apply();
     }
 
     /// <summary>Written by layout groups and fitters: the size along one axis.</summary>
@@ -212,15 +212,15 @@ public sealed class RectTransform : Component
         Sync();
         if (axis == 0)
         {
-            anchorMin.X = anchorMax.X = 0;
-            sizeDelta.X = size;
-            anchored.X = inset + pivot.X * size;
+            _anchorMin.X = _anchorMax.X = 0;
+            _sizeDelta.X = size;
+            _anchored.X = inset + _pivot.X * size;
         }
         else
         {
-            anchorMin.Y = anchorMax.Y = 1;
-            sizeDelta.Y = size;
-            anchored.Y = -(inset + (1 - pivot.Y) * size);
+            _anchorMin.Y = _anchorMax.Y = 1;
+            _sizeDelta.Y = size;
+            _anchored.Y = -(inset + (1 - _pivot.Y) * size);
         }
         Version++;
         Apply();

@@ -12,15 +12,15 @@ public enum MovementType { Unrestricted, Elastic, Clamped }
 /// </summary>
 public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    private Vector2 velocity;
-    private bool dragging;
-    private Vector2 pointerStart;
-    private Vector2 contentStart;
-    private Vector2 lastPosition;
-    private bool hasLast;
-    private Vector2 lastNormalized = new(float.NaN, float.NaN);
-    private Vector2? ownWrite;
-    private Scrollbar? hBar, vBar;
+    private Vector2 _velocity;
+    private bool _dragging;
+    private Vector2 _pointerStart;
+    private Vector2 _contentStart;
+    private Vector2 _lastPosition;
+    private bool _hasLast;
+    private Vector2 _lastNormalized = new(float.NaN, float.NaN);
+    private Vector2? _ownWrite;
+    private Scrollbar? _hBar, _vBar;
 
     public RectTransform? Content { get; set; }
 
@@ -47,31 +47,31 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     public Vector2 Velocity
     {
-        get => velocity;
-        set => velocity = value;
+        get => _velocity;
+        set => _velocity = value;
     }
 
-    public bool IsDragging => dragging;
+    public bool IsDragging => _dragging;
 
     public Scrollbar? HorizontalScrollbar
     {
-        get => hBar;
+        get => _hBar;
         set
         {
-            hBar?.ValueChanged.RemoveListener(OnHorizontalBar);
-            hBar = value;
-            hBar?.ValueChanged.AddListener(OnHorizontalBar);
+            _hBar?.ValueChanged.RemoveListener(OnHorizontalBar);
+            _hBar = value;
+            _hBar?.ValueChanged.AddListener(OnHorizontalBar);
         }
     }
 
     public Scrollbar? VerticalScrollbar
     {
-        get => vBar;
+        get => _vBar;
         set
         {
-            vBar?.ValueChanged.RemoveListener(OnVerticalBar);
-            vBar = value;
-            vBar?.ValueChanged.AddListener(OnVerticalBar);
+            _vBar?.ValueChanged.RemoveListener(OnVerticalBar);
+            _vBar = value;
+            _vBar?.ValueChanged.AddListener(OnVerticalBar);
         }
     }
 
@@ -85,8 +85,8 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     protected internal override void OnDisable()
     {
-        dragging = false;
-        velocity = Vector2.Zero;
+        _dragging = false;
+        _velocity = Vector2.Zero;
     }
 
     /// <summary>0..1 per axis: x 0 = content's left edge at the viewport's left, 1 = its right edge at the right; y 0 bottom, 1 top.</summary>
@@ -161,9 +161,9 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         var scale = ContentToViewScale();
         if (axis == 0) pos.X += delta / scale.X; else pos.Y += delta / scale.Y;
         Content.AnchoredPosition = pos;
-        ownWrite = Content.AnchoredPosition;
-        velocity = Vector2.Zero;
-        hasLast = false;
+        _ownWrite = Content.AnchoredPosition;
+        _velocity = Vector2.Zero;
+        _hasLast = false;
         NotifyMoved(false);
     }
 
@@ -207,21 +207,21 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (!IsActiveAndEnabled || Content is null) return;
-        dragging = true;
-        velocity = Vector2.Zero;
+        _dragging = true;
+        _velocity = Vector2.Zero;
         // Measured from the press, so the content follows the finger from where it came down.
-        pointerStart = View.ScreenToLocal(eventData.PressPosition);
-        contentStart = Content.AnchoredPosition;
-        hasLast = false;
+        _pointerStart = View.ScreenToLocal(eventData.PressPosition);
+        _contentStart = Content.AnchoredPosition;
+        _hasLast = false;
     }
 
     public virtual void OnDrag(PointerEventData eventData)
     {
-        if (!dragging || Content is null || !IsActiveAndEnabled) return;
+        if (!_dragging || Content is null || !IsActiveAndEnabled) return;
         var local = View.ScreenToLocal(eventData.Position);
-        var delta = local - pointerStart;
+        var delta = local - _pointerStart;
         var scale = ContentToViewScale();
-        var target = contentStart + new Vector2(delta.X / scale.X, delta.Y / scale.Y);
+        var target = _contentStart + new Vector2(delta.X / scale.X, delta.Y / scale.Y);
         if (!Horizontal) target.X = Content.AnchoredPosition.X;
         if (!Vertical) target.Y = Content.AnchoredPosition.Y;
         var move = target - Content.AnchoredPosition;
@@ -236,11 +236,11 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             if (offset.Y != 0) target.Y += (offset.Y + RubberDelta(-offset.Y, v.Height)) / scale.Y;
         }
         Content.AnchoredPosition = target;
-        ownWrite = target;
+        _ownWrite = target;
         NotifyMoved(true);
     }
 
-    public virtual void OnEndDrag(PointerEventData eventData) => dragging = false;
+    public virtual void OnEndDrag(PointerEventData eventData) => _dragging = false;
 
     public virtual void OnScroll(PointerEventData eventData)
     {
@@ -257,8 +257,8 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             var s = ContentToViewScale();
             Content.AnchoredPosition += new Vector2(offset.X / s.X, offset.Y / s.Y);
         }
-        ownWrite = Content.AnchoredPosition;
-        velocity = Vector2.Zero;
+        _ownWrite = Content.AnchoredPosition;
+        _velocity = Vector2.Zero;
         NotifyMoved(true);
     }
 
@@ -271,23 +271,23 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         var dt = Time.UnscaledDeltaTime;
         var pos = Content.AnchoredPosition;
         // Content placed by other code stops any glide or spring at once.
-        if (!dragging && ownWrite is { } mine && mine != pos)
+        if (!_dragging && _ownWrite is { } mine && mine != pos)
         {
-            velocity = Vector2.Zero;
-            ownWrite = pos;
-            lastPosition = pos;
-            hasLast = true;
+            _velocity = Vector2.Zero;
+            _ownWrite = pos;
+            _lastPosition = pos;
+            _hasLast = true;
             UpdateBars(false);
             return;
         }
         if (dt > 0)
         {
-            if (dragging)
+            if (_dragging)
             {
-                if (Inertia && hasLast)
+                if (Inertia && _hasLast)
                 {
-                    var frameVelocity = (pos - lastPosition) / dt;
-                    velocity = Vector2.Lerp(velocity, frameVelocity, Math.Clamp(dt * 10, 0, 1));
+                    var frameVelocity = (pos - _lastPosition) / dt;
+                    _velocity = Vector2.Lerp(_velocity, frameVelocity, Math.Clamp(dt * 10, 0, 1));
                 }
             }
             else
@@ -298,7 +298,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
                 for (var axis = 0; axis < 2; axis++)
                 {
                     var off = axis == 0 ? offset.X : offset.Y;
-                    var vel = axis == 0 ? velocity.X : velocity.Y;
+                    var vel = axis == 0 ? _velocity.X : _velocity.Y;
                     var p = axis == 0 ? pos.X : pos.Y;
                     var s = axis == 0 ? scale.X : scale.Y;
                     if (MovementType == MovementType.Elastic && Math.Abs(off) > 0.01f)
@@ -320,12 +320,12 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
                     {
                         vel = 0;
                     }
-                    if (axis == 0) { pos.X = p; velocity.X = vel; } else { pos.Y = p; velocity.Y = vel; }
+                    if (axis == 0) { pos.X = p; _velocity.X = vel; } else { pos.Y = p; _velocity.Y = vel; }
                 }
                 if (moved)
                 {
-                    if (!Horizontal) { pos.X = Content.AnchoredPosition.X; velocity.X = 0; }
-                    if (!Vertical) { pos.Y = Content.AnchoredPosition.Y; velocity.Y = 0; }
+                    if (!Horizontal) { pos.X = Content.AnchoredPosition.X; _velocity.X = 0; }
+                    if (!Vertical) { pos.Y = Content.AnchoredPosition.Y; _velocity.Y = 0; }
                     Content.AnchoredPosition = pos;
                     if (MovementType == MovementType.Clamped)
                     {
@@ -333,16 +333,16 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
                         if (o != Vector2.Zero)
                         {
                             Content.AnchoredPosition += new Vector2(o.X / scale.X, o.Y / scale.Y);
-                            velocity = Vector2.Zero;
+                            _velocity = Vector2.Zero;
                         }
                     }
                     NotifyMoved(false);
                 }
             }
         }
-        ownWrite = Content.AnchoredPosition;
-        lastPosition = Content.AnchoredPosition;
-        hasLast = true;
+        _ownWrite = Content.AnchoredPosition;
+        _lastPosition = Content.AnchoredPosition;
+        _hasLast = true;
         UpdateBars(false);
     }
 
@@ -360,47 +360,47 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     private void NotifyMoved(bool fromPlayer)
     {
         var n = NormalizedPosition;
-        if (n == lastNormalized) return;
-        lastNormalized = n;
+        if (n == _lastNormalized) return;
+        _lastNormalized = n;
         UpdateBars(fromPlayer);
         ValueChanged.Invoke(n, fromPlayer);
     }
 
-    private bool updatingBars;
+    private bool _updatingBars;
 
     private void UpdateBars(bool fromPlayer)
     {
-        if (updatingBars) return;
-        updatingBars = true;
+        if (_updatingBars) return;
+        _updatingBars = true;
         try
         {
             var (c, v) = Bounds();
-            if (hBar != null && hBar)
+            if (_hBar != null && _hBar)
             {
-                hBar.Size = c.Width > 0 ? Math.Clamp(v.Width / c.Width, 0, 1) : 1;
-                hBar.Set(Math.Clamp(HorizontalNormalizedPosition, 0, 1), fromPlayer, true);
+                _hBar.Size = c.Width > 0 ? Math.Clamp(v.Width / c.Width, 0, 1) : 1;
+                _hBar.Set(Math.Clamp(HorizontalNormalizedPosition, 0, 1), fromPlayer, true);
             }
-            if (vBar != null && vBar)
+            if (_vBar != null && _vBar)
             {
-                vBar.Size = c.Height > 0 ? Math.Clamp(v.Height / c.Height, 0, 1) : 1;
-                vBar.Set(Math.Clamp(VerticalNormalizedPosition, 0, 1), fromPlayer, true);
+                _vBar.Size = c.Height > 0 ? Math.Clamp(v.Height / c.Height, 0, 1) : 1;
+                _vBar.Set(Math.Clamp(VerticalNormalizedPosition, 0, 1), fromPlayer, true);
             }
         }
         finally
         {
-            updatingBars = false;
+            _updatingBars = false;
         }
     }
 
     private void OnHorizontalBar(float value)
     {
-        if (updatingBars) return;
+        if (_updatingBars) return;
         SetNormalized(0, value);
     }
 
     private void OnVerticalBar(float value)
     {
-        if (updatingBars) return;
+        if (_updatingBars) return;
         SetNormalized(1, value);
     }
 }

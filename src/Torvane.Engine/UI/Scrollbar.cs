@@ -6,9 +6,9 @@ namespace Torvane.Engine.UI;
 /// </summary>
 public class Scrollbar : Selectable, IDragHandler, IBeginDragHandler
 {
-    private float value;
-    private float size = 0.2f;
-    private Vector2 dragOffset;
+    private float _value;
+    private float _size = 0.2f;
+    private Vector2 _dragOffset;
 
     public UiEvent<float> ValueChanged { get; } = new();
 
@@ -21,14 +21,14 @@ public class Scrollbar : Selectable, IDragHandler, IBeginDragHandler
 
     public float Value
     {
-        get => value;
+        get => _value;
         set => Set(value, false, true);
     }
 
     public float Size
     {
-        get => size;
-        set { size = float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1); UpdateVisuals(); }
+        get => _size;
+        set { _size = float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1); UpdateVisuals(); }
     }
 
     public void SetValueSilently(float v) => Set(v, false, false);
@@ -38,10 +38,10 @@ public class Scrollbar : Selectable, IDragHandler, IBeginDragHandler
         if (float.IsNaN(v)) v = 0;
         v = Math.Clamp(v, 0, 1);
         if (NumberOfSteps > 1) v = MathF.Round(v * (NumberOfSteps - 1)) / (NumberOfSteps - 1);
-        if (v == value) { UpdateVisuals(); return; }
-        value = v;
+        if (v == _value) { UpdateVisuals(); return; }
+        _value = v;
         UpdateVisuals();
-        if (notify) ValueChanged.Invoke(value, fromPlayer);
+        if (notify) ValueChanged.Invoke(_value, fromPlayer);
     }
 
     private bool Vertical => Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
@@ -59,9 +59,9 @@ public class Scrollbar : Selectable, IDragHandler, IBeginDragHandler
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
-        dragOffset = Vector2.Zero;
+        _dragOffset = Vector2.Zero;
         if (HandleRect != null && HandleRect.ContainsScreenPoint(eventData.Position))
-            dragOffset = HandleRect.ScreenToLocal(eventData.Position);
+            _dragOffset = HandleRect.ScreenToLocal(eventData.Position);
         else
             MoveTo(eventData.Position);
     }
@@ -74,10 +74,10 @@ public class Scrollbar : Selectable, IDragHandler, IBeginDragHandler
     {
         if (!IsInteractable()) return;
         var track = Track;
-        var local = track.ScreenToLocal(screen) - dragOffset;
+        var local = track.ScreenToLocal(screen) - _dragOffset;
         var r = track.Rect;
         float span = Vertical ? r.Height : r.Width;
-        float handle = span * size;
+        float handle = span * _size;
         float pos = Vertical ? local.Y - r.YMin : local.X - r.XMin;
         var t = span - handle > 0 ? Math.Clamp((pos - handle / 2) / (span - handle), 0, 1) : 0;
         if (Reversed) t = 1 - t;
@@ -88,12 +88,12 @@ public class Scrollbar : Selectable, IDragHandler, IBeginDragHandler
     {
         if (HandleRect is null || !HandleRect) return;
         var axis = Vertical ? 1 : 0;
-        var at = Reversed ? 1 - value : value;
-        var start = at * (1 - size);
+        var at = Reversed ? 1 - _value : _value;
+        var start = at * (1 - _size);
         var aMin = Vector2.Zero;
         var aMax = Vector2.One;
-        if (axis == 0) { aMin.X = start; aMax.X = start + size; }
-        else { aMin.Y = start; aMax.Y = start + size; }
+        if (axis == 0) { aMin.X = start; aMax.X = start + _size; }
+        else { aMin.Y = start; aMax.Y = start + _size; }
         HandleRect.AnchorMin = aMin;
         HandleRect.AnchorMax = aMax;
         HandleRect.SizeDelta = Vector2.Zero;

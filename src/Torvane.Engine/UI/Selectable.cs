@@ -7,17 +7,17 @@ namespace Torvane.Engine.UI;
 /// </summary>
 public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
-    private bool interactable = true;
-    private bool hovered;
-    private bool pressed;
+    private bool _interactable = true;
+    private bool _hovered;
+    private bool _pressed;
 
     public bool Interactable
     {
-        get => interactable;
+        get => _interactable;
         set
         {
-            interactable = value;
-            if (!value) pressed = false;
+            _interactable = value;
+            if (!value) _pressed = false;
             RefreshState();
         }
     }
@@ -27,17 +27,17 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
-    public bool IsPointerInside => hovered;
+    public bool IsPointerInside => _hovered;
 
-    public bool IsPointerDown => pressed;
+    public bool IsPointerDown => _pressed;
 
     public SelectionState CurrentState =>
         !IsInteractable() ? SelectionState.Disabled
-        : pressed ? SelectionState.Pressed
-        : hovered ? SelectionState.Highlighted
+        : _pressed ? SelectionState.Pressed
+        : _hovered ? SelectionState.Highlighted
         : SelectionState.Normal;
 
-    public bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(GameObject);
+    public bool IsInteractable() => _interactable && CanvasGroup.AllowsInteraction(GameObject);
 
     protected internal override void Awake()
     {
@@ -50,8 +50,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     protected internal override void OnDisable()
     {
-        pressed = false;
-        hovered = false;
+        _pressed = false;
+        _hovered = false;
         RefreshState();
     }
 
@@ -59,25 +59,25 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {
-        if (IsInteractable()) pressed = true;
+        if (IsInteractable()) _pressed = true;
         RefreshState();
     }
 
     public virtual void OnPointerUp(PointerEventData eventData)
     {
-        pressed = false;
+        _pressed = false;
         RefreshState();
     }
 
     public virtual void OnPointerEnter(PointerEventData eventData)
     {
-        hovered = true;
+        _hovered = true;
         RefreshState();
     }
 
     public virtual void OnPointerExit(PointerEventData eventData)
     {
-        hovered = false;
+        _hovered = false;
         RefreshState();
     }
 

@@ -7,15 +7,15 @@ namespace Torvane.Engine.UI;
 /// </summary>
 public class Slider : Selectable, IDragHandler, IBeginDragHandler
 {
-    private float min;
-    private float max = 1;
-    private float value;
+    private float _min;
+    private float _max = 1;
+    private float _value;
 
     public UiEvent<float> ValueChanged { get; } = new();
 
-    public float Min { get => min; set { min = value; Set(this.value, false, true); } }
+    public float Min { get => _min; set { _min = value; Set(_value, false, true); } }
 
-    public float Max { get => max; set { max = value; Set(this.value, false, true); } }
+    public float Max { get => _max; set { _max = value; Set(_value, false, true); } }
 
     public bool WholeNumbers { get; set; }
 
@@ -29,23 +29,23 @@ public class Slider : Selectable, IDragHandler, IBeginDragHandler
 
     public float Value
     {
-        get => value;
+        get => _value;
         set => Set(value, false, true);
     }
 
     public float NormalizedValue
     {
-        get => Math.Abs(max - min) < 1e-9f ? 0 : Math.Clamp((value - min) / (max - min), 0, 1);
-        set => Value = min + (max - min) * value;
+        get => Math.Abs(_max - _min) < 1e-9f ? 0 : Math.Clamp((_value - _min) / (_max - _min), 0, 1);
+        set => Value = _min + (_max - _min) * value;
     }
 
     public void SetValueSilently(float v) => Set(v, false, false);
 
     private float Clamp(float v)
     {
-        if (float.IsNaN(v)) v = min;
-        var lo = Math.Min(min, max);
-        var hi = Math.Max(min, max);
+        if (float.IsNaN(v)) v = _min;
+        var lo = Math.Min(_min, _max);
+        var hi = Math.Max(_min, _max);
         v = Math.Clamp(v, lo, hi);
         if (WholeNumbers) v = MathF.Round(v);
         return v;
@@ -54,10 +54,10 @@ public class Slider : Selectable, IDragHandler, IBeginDragHandler
     private void Set(float v, bool fromPlayer, bool notify)
     {
         var c = Clamp(v);
-        if (c == value) { UpdateVisuals(); return; }
-        value = c;
+        if (c == _value) { UpdateVisuals(); return; }
+        _value = c;
         UpdateVisuals();
-        if (notify) ValueChanged.Invoke(value, fromPlayer);
+        if (notify) ValueChanged.Invoke(_value, fromPlayer);
     }
 
     protected internal override void OnEnable()
@@ -82,7 +82,7 @@ public class Slider : Selectable, IDragHandler, IBeginDragHandler
         var t = Vertical ? (r.Height > 0 ? (local.Y - r.YMin) / r.Height : 0) : (r.Width > 0 ? (local.X - r.XMin) / r.Width : 0);
         t = Math.Clamp(t, 0, 1);
         if (Reversed) t = 1 - t;
-        Set(min + (max - min) * t, true, true);
+        Set(_min + (_max - _min) * t, true, true);
     }
 
     public override void OnPointerDown(PointerEventData eventData)

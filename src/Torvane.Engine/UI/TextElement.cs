@@ -12,31 +12,31 @@ namespace Torvane.Engine.UI;
 /// </summary>
 public class TextElement : Graphic, ILayoutElement
 {
-    private string text = "";
-    private TextFont font = TextFont.Default;
-    private int fontSize = 14;
-    private TextLayoutResult? cached;
-    private TextLayoutSettings cachedSettings;
-    private string? cachedText;
-    private int cachedShaperVersion = -1;
+    private string _text = "";
+    private TextFont _font = TextFont.Default;
+    private int _fontSize = 14;
+    private TextLayoutResult? _cached;
+    private TextLayoutSettings _cachedSettings;
+    private string? _cachedText;
+    private int _cachedShaperVersion = -1;
 
     public string Text
     {
-        get => text;
-        set => text = value ?? "";
+        get => _text;
+        set => _text = value ?? "";
     }
 
     /// <summary>The font; null keeps the current one.</summary>
     public TextFont Font
     {
-        get => font;
-        set => font = value ?? font;
+        get => _font;
+        set => _font = value ?? _font;
     }
 
     public int FontSize
     {
-        get => fontSize;
-        set => fontSize = Math.Max(1, value);
+        get => _fontSize;
+        set => _fontSize = Math.Max(1, value);
     }
 
     public FontStyle FontStyle { get; set; }
@@ -69,24 +69,24 @@ public class TextElement : Graphic, ILayoutElement
     public TextLayoutResult GetLayout()
     {
         var size = RectTransform.Size;
-        var settings = new TextLayoutSettings(font, fontSize, FontStyle, RichText, Alignment, HorizontalOverflow, VerticalOverflow,
+        var settings = new TextLayoutSettings(_font, _fontSize, FontStyle, RichText, Alignment, HorizontalOverflow, VerticalOverflow,
             LineSpacing, ResizeTextForBestFit, ResizeTextMinSize, ResizeTextMaxSize, size.X, size.Y);
-        if (cached is null || !ReferenceEquals(cachedText, text) || cachedSettings != settings || cachedShaperVersion != TextSystem.Version)
+        if (_cached is null || !ReferenceEquals(_cachedText, _text) || _cachedSettings != settings || _cachedShaperVersion != TextSystem.Version)
         {
-            cached = TextLayout.Build(text, settings);
-            cachedText = text;
-            cachedSettings = settings;
-            cachedShaperVersion = TextSystem.Version;
+            _cached = TextLayout.Build(_text, settings);
+            _cachedText = _text;
+            _cachedSettings = settings;
+            _cachedShaperVersion = TextSystem.Version;
         }
-        return cached;
+        return _cached;
     }
 
     private TextLayoutSettings Settings(float width) =>
-        new(font, fontSize, FontStyle, RichText, TextAnchor.UpperLeft, HorizontalOverflow, VerticalWrapMode.Overflow, LineSpacing,
+        new(_font, _fontSize, FontStyle, RichText, TextAnchor.UpperLeft, HorizontalOverflow, VerticalWrapMode.Overflow, LineSpacing,
             false, ResizeTextMinSize, ResizeTextMaxSize, width, 0);
 
-    private (string? Text, TextLayoutSettings Settings, int Version, float Value) preferredWidth;
-    private (string? Text, TextLayoutSettings Settings, int Version, float Value) preferredHeight;
+    private (string? Text, TextLayoutSettings Settings, int Version, float Value) _preferredWidth;
+    private (string? Text, TextLayoutSettings Settings, int Version, float Value) _preferredHeight;
 
     public float MinWidth => 0;
 
@@ -96,9 +96,9 @@ public class TextElement : Graphic, ILayoutElement
         get
         {
             var s = Settings(0);
-            if (!ReferenceEquals(preferredWidth.Text, text) || preferredWidth.Settings != s || preferredWidth.Version != TextSystem.Version)
-                preferredWidth = (text, s, TextSystem.Version, TextLayout.PreferredSize(text, s, 0).X);
-            return preferredWidth.Value;
+            if (!ReferenceEquals(_preferredWidth.Text, _text) || _preferredWidth.Settings != s || _preferredWidth.Version != TextSystem.Version)
+                _preferredWidth = (_text, s, TextSystem.Version, TextLayout.PreferredSize(_text, s, 0).X);
+            return _preferredWidth.Value;
         }
     }
 
@@ -112,9 +112,9 @@ public class TextElement : Graphic, ILayoutElement
         get
         {
             var s = Settings(RectTransform.Size.X);
-            if (!ReferenceEquals(preferredHeight.Text, text) || preferredHeight.Settings != s || preferredHeight.Version != TextSystem.Version)
-                preferredHeight = (text, s, TextSystem.Version, TextLayout.Build(text, s).Height);
-            return preferredHeight.Value;
+            if (!ReferenceEquals(_preferredHeight.Text, _text) || _preferredHeight.Settings != s || _preferredHeight.Version != TextSystem.Version)
+                _preferredHeight = (_text, s, TextSystem.Version, TextLayout.Build(_text, s).Height);
+            return _preferredHeight.Value;
         }
     }
 
@@ -124,7 +124,7 @@ public class TextElement : Graphic, ILayoutElement
 
     internal override void Populate(UiDrawList list, float alpha)
     {
-        if (text.Length == 0) return;
+        if (_text.Length == 0) return;
         var layout = GetLayout();
         var m = Transform.LocalToWorldMatrix;
         var r = RectTransform.Rect;

@@ -8,8 +8,8 @@ namespace Torvane.Engine.UI;
 /// </summary>
 public class Toggle : Selectable, IPointerClickHandler
 {
-    private bool isOn;
-    private ToggleGroup? group;
+    private bool _isOn;
+    private ToggleGroup? _group;
 
     public UiEvent<bool> ValueChanged { get; } = new();
 
@@ -18,19 +18,19 @@ public class Toggle : Selectable, IPointerClickHandler
 
     public bool IsOn
     {
-        get => isOn;
+        get => _isOn;
         set => Set(value, fromPlayer: false, notify: true);
     }
 
     public ToggleGroup? Group
     {
-        get => group;
+        get => _group;
         set
         {
-            group?.Unregister(this);
-            group = value;
-            group?.Register(this);
-            if (group != null && isOn && IsActiveAndEnabled) group.NotifyToggleOn(this, false);
+            _group?.Unregister(this);
+            _group = value;
+            _group?.Register(this);
+            if (_group != null && _isOn && IsActiveAndEnabled) _group.NotifyToggleOn(this, false);
         }
     }
 
@@ -38,11 +38,11 @@ public class Toggle : Selectable, IPointerClickHandler
 
     internal void Set(bool value, bool fromPlayer, bool notify)
     {
-        if (isOn == value) { UpdateGraphic(); return; }
-        isOn = value;
+        if (_isOn == value) { UpdateGraphic(); return; }
+        _isOn = value;
         UpdateGraphic();
-        if (isOn && group != null) group.NotifyToggleOn(this, fromPlayer);
-        if (notify) ValueChanged.Invoke(isOn, fromPlayer);
+        if (_isOn && _group != null) _group.NotifyToggleOn(this, fromPlayer);
+        if (notify) ValueChanged.Invoke(_isOn, fromPlayer);
     }
 
     protected internal override void OnEnable()
@@ -51,17 +51,17 @@ public class Toggle : Selectable, IPointerClickHandler
         UpdateGraphic();
     }
 
-    protected internal override void OnDestroy() => group?.Unregister(this);
+    protected internal override void OnDestroy() => _group?.Unregister(this);
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
-        if (isOn && group != null && !group.AllowAllOff && group.IsRegistered(this)) return;
-        Set(!isOn, fromPlayer: true, notify: true);
+        if (_isOn && _group != null && !_group.AllowAllOff && _group.IsRegistered(this)) return;
+        Set(!_isOn, fromPlayer: true, notify: true);
     }
 
     private void UpdateGraphic()
     {
-        if (Graphic != null && Graphic && Graphic.Enabled != isOn) Graphic.Enabled = isOn;
+        if (Graphic != null && Graphic && Graphic.Enabled != _isOn) Graphic.Enabled = _isOn;
     }
 }

@@ -7,10 +7,10 @@ namespace Torvane.Engine.UI;
 /// </summary>
 public sealed class TypingLabel : Behaviour
 {
-    private TextElement? label;
-    private string? seen;
-    private float shown;
-    private bool done = true;
+    private TextElement? _label;
+    private string? _seen;
+    private float _shown;
+    private bool _done = true;
 
     public float CharactersPerSecond { get; set; } = 30f;
 
@@ -20,12 +20,12 @@ public sealed class TypingLabel : Behaviour
         {
             var l = Label;
             if (l is null) return true;
-            if (!ReferenceEquals(l.Text, seen) && l.Text != seen) return l.Text.Length == 0;
-            return done;
+            if (!ReferenceEquals(l.Text, _seen) && l.Text != _seen) return l.Text.Length == 0;
+            return _done;
         }
     }
 
-    private TextElement? Label => label ??= GetComponent<TextElement>();
+    private TextElement? Label => _label ??= GetComponent<TextElement>();
 
     protected internal override void OnEnable() => Restart();
 
@@ -38,39 +38,39 @@ public sealed class TypingLabel : Behaviour
     public void Finish()
     {
         if (Label is not { } l) return;
-        seen = l.Text;
+        _seen = l.Text;
         l.VisibleCharacters = -1;
-        done = true;
+        _done = true;
     }
 
     private void Restart()
     {
         if (Label is not { } l) return;
-        seen = l.Text;
-        shown = 0;
-        done = l.Text.Length == 0;
-        l.VisibleCharacters = done ? -1 : 0;
+        _seen = l.Text;
+        _shown = 0;
+        _done = l.Text.Length == 0;
+        l.VisibleCharacters = _done ? -1 : 0;
     }
 
     protected internal override void LateUpdate()
     {
         if (Label is not { } l) return;
-        if (l.Text != seen)
+        if (l.Text != _seen)
         {
             Restart();
             return;
         }
-        if (done) return;
-        shown += Time.UnscaledDeltaTime * Math.Max(0.01f, CharactersPerSecond);
+        if (_done) return;
+        _shown += Time.UnscaledDeltaTime * Math.Max(0.01f, CharactersPerSecond);
         var total = l.PlainText.Length;
-        if (shown >= total)
+        if (_shown >= total)
         {
-            done = true;
+            _done = true;
             l.VisibleCharacters = -1;
         }
         else
         {
-            l.VisibleCharacters = (int)shown;
+            l.VisibleCharacters = (int)_shown;
         }
     }
 }

@@ -10,34 +10,34 @@ namespace Torvane.Engine.UI;
 /// </summary>
 public class UiEvent
 {
-    private readonly List<Action> bindings = new();
-    private readonly List<Action> listeners = new();
+    private readonly List<Action> _bindings = new();
+    private readonly List<Action> _listeners = new();
 
     /// <summary>Adds an editor binding: kept by <see cref="ClearRuntimeListeners"/>.</summary>
-    public void AddBinding(Action action) => bindings.Add(action);
+    public void AddBinding(Action action) => _bindings.Add(action);
 
-    public void AddListener(Action action) => listeners.Add(action);
+    public void AddListener(Action action) => _listeners.Add(action);
 
     /// <summary>Removes one registration of the listener (the latest).</summary>
     public void RemoveListener(Action action)
     {
-        var i = listeners.LastIndexOf(action);
-        if (i >= 0) listeners.RemoveAt(i);
+        var i = _listeners.LastIndexOf(action);
+        if (i >= 0) _listeners.RemoveAt(i);
     }
 
     /// <summary>Drops every run-time listener; editor bindings stay.</summary>
-    public void ClearRuntimeListeners() => listeners.Clear();
+    public void ClearRuntimeListeners() => _listeners.Clear();
 
-    public void RemoveAllListeners() => listeners.Clear();
+    public void RemoveAllListeners() => _listeners.Clear();
 
-    public int ListenerCount => listeners.Count + bindings.Count;
+    public int ListenerCount => _listeners.Count + _bindings.Count;
 
     public void Invoke()
     {
-        if (bindings.Count + listeners.Count == 0) return;
-        var copy = new Action[bindings.Count + listeners.Count];
-        bindings.CopyTo(copy, 0);
-        listeners.CopyTo(copy, bindings.Count);
+        if (_bindings.Count + _listeners.Count == 0) return;
+        var copy = new Action[_bindings.Count + _listeners.Count];
+        _bindings.CopyTo(copy, 0);
+        _listeners.CopyTo(copy, _bindings.Count);
         foreach (var a in copy)
         {
             try { a(); }
@@ -49,24 +49,24 @@ public class UiEvent
 /// <summary>A control's event with a value (see <see cref="UiEvent"/>).</summary>
 public class UiEvent<T>
 {
-    private readonly List<Action<T>> bindings = new();
-    private readonly List<Action<T>> listeners = new();
+    private readonly List<Action<T>> _bindings = new();
+    private readonly List<Action<T>> _listeners = new();
 
-    public void AddBinding(Action<T> action) => bindings.Add(action);
+    public void AddBinding(Action<T> action) => _bindings.Add(action);
 
-    public void AddListener(Action<T> action) => listeners.Add(action);
+    public void AddListener(Action<T> action) => _listeners.Add(action);
 
     public void RemoveListener(Action<T> action)
     {
-        var i = listeners.LastIndexOf(action);
-        if (i >= 0) listeners.RemoveAt(i);
+        var i = _listeners.LastIndexOf(action);
+        if (i >= 0) _listeners.RemoveAt(i);
     }
 
-    public void ClearRuntimeListeners() => listeners.Clear();
+    public void ClearRuntimeListeners() => _listeners.Clear();
 
-    public void RemoveAllListeners() => listeners.Clear();
+    public void RemoveAllListeners() => _listeners.Clear();
 
-    public int ListenerCount => listeners.Count + bindings.Count;
+    public int ListenerCount => _listeners.Count + _bindings.Count;
 
     /// <summary>True while the current dispatch was caused by the player's pointer or keys.</summary>
     public bool FromPlayer { get; private set; }
@@ -75,10 +75,10 @@ public class UiEvent<T>
 
     public void Invoke(T value, bool fromPlayer)
     {
-        if (bindings.Count + listeners.Count == 0) return;
-        var copy = new Action<T>[bindings.Count + listeners.Count];
-        bindings.CopyTo(copy, 0);
-        listeners.CopyTo(copy, bindings.Count);
+        if (_bindings.Count + _listeners.Count == 0) return;
+        var copy = new Action<T>[_bindings.Count + _listeners.Count];
+        _bindings.CopyTo(copy, 0);
+        _listeners.CopyTo(copy, _bindings.Count);
         var outer = FromPlayer;
         FromPlayer = fromPlayer;
         try

@@ -13,7 +13,7 @@ internal sealed class UiRegistry
     public readonly List<UiDrawItem> Items = new();
     public readonly UiDrawList DrawList = new();
     public EventSystem? Events;
-    private readonly List<Graphic> scratch = new();
+    private readonly List<Graphic> _scratch = new();
 
     /// <summary>Layer canvases sorted bottom to top: sorting order, then hierarchy order.</summary>
     public List<Canvas> SortedLayers()
@@ -69,9 +69,9 @@ internal sealed class UiRegistry
             var b = mrt.ScreenBounds;
             clip = clip is { } c ? Intersect(c, b) : b;
         }
-        scratch.Clear();
-        go.GetComponents(scratch);
-        foreach (var g in scratch)
+        _scratch.Clear();
+        go.GetComponents(_scratch);
+        foreach (var g in _scratch)
             if (g.IsActiveAndEnabled) Items.Add(new UiDrawItem(g, alpha, clip, blocks, layer));
         for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), layer, alpha, clip, blocks, false);
     }

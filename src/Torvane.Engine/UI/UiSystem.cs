@@ -12,7 +12,7 @@ public static class UiSystem
     /// <summary>Order of pointer dispatch in the input phase; the framework's touch dispatch uses a higher number.</summary>
     public const int PointerDispatchOrder = 0;
 
-    private static bool installed;
+    private static bool _installed;
 
     /// <summary>The backend that draws the interface; null in headless hosts.</summary>
     public static IUiRenderer? Renderer { get; set; }
@@ -28,8 +28,8 @@ public static class UiSystem
     /// <summary>Adds the interface systems to every host (done on first use of a canvas or control).</summary>
     public static void EnsureInstalled()
     {
-        if (installed) return;
-        installed = true;
+        if (_installed) return;
+        _installed = true;
         Input.Input.EnsureInstalled();
         EngineHost.RegisterModule(static host =>
         {

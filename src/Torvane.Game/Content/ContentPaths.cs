@@ -11,16 +11,16 @@ public static class ContentPaths
     public const string FolderName = "content";
     const string SolutionFile = "Torvane.slnx";
 
-    static string? root;
+    static string? _root;
 
     /// <summary>The absolute path of the content folder.</summary>
     /// <exception cref="DirectoryNotFoundException">No content folder next to the assemblies or above them.</exception>
-    public static string Root => root ??= Locate(AppContext.BaseDirectory)
+    public static string Root => _root ??= Locate(AppContext.BaseDirectory)
         ?? throw new DirectoryNotFoundException(
             $"No '{FolderName}' folder next to {AppContext.BaseDirectory} or in a source tree above it.");
 
     /// <summary>Points the locator at another folder (tests with their own fixtures); null restores the search.</summary>
-    public static void SetRoot(string? path) => root = path is null ? null : Path.GetFullPath(path);
+    public static void SetRoot(string? path) => _root = path is null ? null : Path.GetFullPath(path);
 
     /// <summary>The absolute path of a file or folder inside the content folder, e.g. ("localization", "English.json").</summary>
     public static string Get(params string[] relativeParts)

@@ -12,8 +12,8 @@ public static class LocalizedTextSteps
     /// <summary>Resource path of the Persian font.</summary>
     public const string PersianFontPath = Startup.GameFonts.PersianPath;
 
-    static TextFont? persianFont;
-    static bool persianFontMissingReported;
+    static TextFont? _persianFont;
+    static bool _persianFontMissingReported;
 
     public static bool IsPersian => GlobalVars.languageChoosed == LanguagesAvailable.Persian;
 
@@ -22,14 +22,14 @@ public static class LocalizedTextSteps
     {
         get
         {
-            if (persianFont is not null) return persianFont;
-            persianFont = Resources.Contains(PersianFontPath) ? Resources.Load<TextFont>(PersianFontPath) : null;
-            if (persianFont is null && !persianFontMissingReported)
+            if (_persianFont is not null) return _persianFont;
+            _persianFont = Resources.Contains(PersianFontPath) ? Resources.Load<TextFont>(PersianFontPath) : null;
+            if (_persianFont is null && !_persianFontMissingReported)
             {
-                persianFontMissingReported = true;
+                _persianFontMissingReported = true;
                 Log.Warning($"Font \"{PersianFontPath}\" is missing: Persian texts keep their font.");
             }
-            return persianFont;
+            return _persianFont;
         }
     }
 
@@ -53,7 +53,7 @@ public static class LocalizedTextSteps
 
     internal static void ForgetFontForTests()
     {
-        persianFont = null;
-        persianFontMissingReported = false;
+        _persianFont = null;
+        _persianFontMissingReported = false;
     }
 }

@@ -44,7 +44,7 @@ public static class LoadoutRangeScene
         var (player, hud) = SinglePlayerMatch.Place(PlayerStart, 0f);
         // After the first respawn's reset, which gives full health.
         cx_Timer.In(0.2f, () => { if (player && player.GetComponent<cx_FPPlayerDamageHandler>() is { } d) d.CurrentHealth = StartHealth; });
-        CorvexTestControls.Build();
+        // The touch controls come with the match HUD.
 
         Ground(2, new Vector3(-2f, 0.05f, -2f));
         Ground(18, new Vector3(4f, 0.05f, -2f));

@@ -19,6 +19,7 @@ public static class SinglePlayerMatch
         var loadout = player.GetComponent<InstantiatePlayerWeapon>()!;
         loadout.InventoryRepresentationInst = slots;
         if (hud.GetComponent<WeaponSwitcherControl_SinglePlayer>() is { } switcher) switcher.InstantiatePlayerWeaponInst = loadout;
+        Shell.MatchShellHud.JoinPlayer(player, hud);
         return (player, hud);
     }
 }

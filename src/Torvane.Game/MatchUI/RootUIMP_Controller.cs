@@ -21,6 +21,14 @@ public class RootUIMP_Controller : MatchUiRoot
     /// <summary>The full-screen flash of a flash grenade, made inactive and active again to restart it.</summary>
     public Torvane.Engine.GameObject? FlashGrenadeEffectObject;
 
+    /// <summary>The event handler of the player this HUD serves (set when the local player is bound to it).</summary>
+    public Torvane.Corvex.Events.cx_FPPlayerEventHandler? playerInst;
+
+    /// <summary>The HUD's numbers and hint object, which the local player's HUD texts write.</summary>
+    public TextElement? ammoLabel_textField, healthLabel_textField, armorLabel_textField;
+
+    public Torvane.Engine.GameObject? hintsLabelObj;
+
     protected override void Awake() => GlobalFindObjects.RootUIMP_ControllerInst = this;
 
     protected override void OnDestroy()

@@ -16,7 +16,7 @@ namespace Torvane.Game.Startup;
 /// </summary>
 public static class FrameworkHooks
 {
-    private static bool subscribed;
+    private static bool _subscribed;
 
     /// <summary>Sets the gates and subscribes the registry once; installing again changes nothing.</summary>
     public static void Install()
@@ -26,8 +26,8 @@ public static class FrameworkHooks
         Match.MatchHooks.Install();
         Match.ShootingHooks.Install();
 
-        if (subscribed) return;
-        subscribed = true;
+        if (_subscribed) return;
+        _subscribed = true;
         cx_FPController.InstanceStarted += PlayerStarted;
         cx_FPPlayerEventHandler.InstanceEnabled += HandlerEnabled;
         cx_FPPlayerEventHandler.InstanceDestroyed += HandlerDestroyed;

@@ -143,7 +143,7 @@ public sealed partial class RealtimeClient
         catch (Exception e) when (fromPeer)
         {
             // a peer's arguments broke the handler: the sender is named, and no peer can raise errors here
-            PeerFault($"Remote call {call.Method} on {view} from player {call.Info.Sender?.Id.ToString() ?? "gone"} failed: {e.Message}");
+            PeerFault($"Remote call {call.Method} on {view} from {Sender(call.Info.Sender?.Id ?? 0)} failed: {e.Message}");
         }
         catch (Exception e) { _log(RealtimeLogLevel.Error, $"Remote call {call.Method} on {view} failed: {e.Message}"); }
     }
@@ -159,15 +159,23 @@ public sealed partial class RealtimeClient
         if (CurrentRoom == null) return;
         if (!_views.TryGetValue(m.ViewId, out var view))
         {
-            PeerFault($"Remote call {m.Method} for unknown view {m.ViewId} dropped");
+            PeerFault($"Remote call {m.Method} from {Sender(m.SenderId)} for unknown view {m.ViewId} dropped");
             return;
         }
         if (!RealtimeValueCodec.TryDecodeArgs(m.Args ?? Array.Empty<byte>(), ResolvePlayer, out var args, out var error))
         {
-            PeerFault($"Malformed arguments of remote call {m.Method} on {view} from player {m.SenderId} dropped: {error}");
+            PeerFault($"Malformed arguments of remote call {m.Method} on {view} from {Sender(m.SenderId)} dropped: {error}");
             return;
         }
         Invoke(view, new RemoteCall(m.Method ?? "", args, new RemoteCallInfo(CurrentRoom.GetPlayer(m.SenderId), view)), fromPeer: true);
+    }
+
+    /// <summary>"player 7 (Name)" for a warning: the nick name without control characters and at most 32 long.</summary>
+    private string Sender(int id)
+    {
+        if (id <= 0) return "a player who has left";
+        var nick = new string((_room?.GetPlayer(id)?.NickName ?? "").Where(c => !char.IsControl(c)).Take(32).ToArray());
+        return nick.Length == 0 ? $"player {id}" : $"player {id} ({nick})";
     }
 
     private void OnStreamMessage(StreamMessage m)
@@ -184,14 +192,14 @@ public sealed partial class RealtimeClient
         if (view.LastSender == m.SenderId && (int)(m.Sequence - view.LastReceived) <= 0) return;
         if (!RealtimeValueCodec.TryDecodeArgs(m.Data ?? Array.Empty<byte>(), ResolvePlayer, out var values, out var error))
         {
-            PeerFault($"Malformed stream update of {view} from player {m.SenderId} dropped: {error}");
+            PeerFault($"Malformed stream update of {view} from {Sender(m.SenderId)} dropped: {error}");
             return;
         }
         view.LastSender = m.SenderId;
         view.LastReceived = m.Sequence;
         try { view.Serializer(RealtimeStream.ForReading(values), new RemoteCallInfo(room.GetPlayer(m.SenderId), view)); }
         // unreadable data from a peer is the peer's fault, never an error of this game
-        catch (Exception e) { PeerFault($"Reading the stream of {view} from player {m.SenderId} failed: {e.Message}"); }
+        catch (Exception e) { PeerFault($"Reading the stream of {view} from {Sender(m.SenderId)} failed: {e.Message}"); }
     }
 
     /// <summary>At each send tick: every view this client writes is serialised and sent unreliably (on change only where asked).</summary>

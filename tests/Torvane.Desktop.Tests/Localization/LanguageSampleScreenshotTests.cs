@@ -13,13 +13,13 @@ namespace Torvane.Desktop.Tests.Localization;
 [Collection(LanguageSampleCollection.Name)]
 public sealed class LanguageSampleScreenshotTests : IDisposable
 {
-    private readonly string home = Path.Combine(Path.GetTempPath(), "torvane-l10n-" + Guid.NewGuid().ToString("N"));
-    private bool keepShots;
+    private readonly string _home = Path.Combine(Path.GetTempPath(), "torvane-l10n-" + Guid.NewGuid().ToString("N"));
+    private bool _keepShots;
 
     public void Dispose()
     {
-        if (keepShots) return;
-        try { Directory.Delete(home, recursive: true); }
+        if (_keepShots) return;
+        try { Directory.Delete(_home, recursive: true); }
         catch (IOException) { }
     }
 
@@ -41,9 +41,9 @@ public sealed class LanguageSampleScreenshotTests : IDisposable
     [InlineData("Russian")]
     public void Sample_window_matches_the_reference_picture(string language)
     {
-        Directory.CreateDirectory(home);
-        var shot = Path.Combine(home, $"LanguageSample-{language}.png");
-        keepShots = true;
+        Directory.CreateDirectory(_home);
+        var shot = Path.Combine(_home, $"LanguageSample-{language}.png");
+        _keepShots = true;
         var run = RunSample(language, shot);
         Assert.True(run.NoDisplayReason is null, run.NoDisplayReason);
         Assert.True(run.ExitCode == 0, run.Output);
@@ -60,7 +60,7 @@ public sealed class LanguageSampleScreenshotTests : IDisposable
         using var expected = SKBitmap.Decode(reference);
         var difference = PictureDifference.Describe(actual, expected);
         Assert.True(difference is null, $"{language}: picture differs from the reference: {difference}; see {shot}");
-        keepShots = false;
+        _keepShots = false;
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public sealed class LanguageSampleScreenshotTests : IDisposable
         Environment.SetEnvironmentVariable(LanguageSampleScene.StartLanguageVariable, language);
         try
         {
-            return TorvaneProcess.Run(["--scene", LanguageSampleScene.Name, "--frames", "5", "--screenshot", shot], home, TimeSpan.FromSeconds(90));
+            return TorvaneProcess.Run(["--scene", LanguageSampleScene.Name, "--frames", "5", "--screenshot", shot], _home, TimeSpan.FromSeconds(90));
         }
         finally
         {

@@ -20,10 +20,10 @@ namespace Torvane.Desktop.Tests.Localization;
 [Collection(LanguageSampleCollection.Name)]
 public sealed class LanguageSampleSwitchTests : IDisposable
 {
-    private readonly HeadlessHost host;
-    private readonly ScriptedInput touch;
-    private readonly List<string> loaded = [];
-    private readonly string? startVariable = Environment.GetEnvironmentVariable(LanguageSampleScene.StartLanguageVariable);
+    private readonly HeadlessHost _host;
+    private readonly ScriptedInput _touch;
+    private readonly List<string> _loaded = [];
+    private readonly string? _startVariable = Environment.GetEnvironmentVariable(LanguageSampleScene.StartLanguageVariable);
 
     public LanguageSampleSwitchTests()
     {
@@ -33,8 +33,8 @@ public sealed class LanguageSampleSwitchTests : IDisposable
         ProtectedCredentials.Store = new MemoryCredentialStore();
         ResetLanguage();
         Screen.Reset(1280, 720);
-        host = new HeadlessHost();
-        touch = ScriptedInput.Install();
+        _host = new HeadlessHost();
+        _touch = ScriptedInput.Install();
         GameScenes.RegisterAll();
         SceneManager.SceneLoaded += OnLoaded;
     }
@@ -42,14 +42,14 @@ public sealed class LanguageSampleSwitchTests : IDisposable
     public void Dispose()
     {
         SceneManager.SceneLoaded -= OnLoaded;
-        host.Dispose();
+        _host.Dispose();
         ResetLanguage();
         Screen.Reset();
-        Environment.SetEnvironmentVariable(LanguageSampleScene.StartLanguageVariable, startVariable);
+        Environment.SetEnvironmentVariable(LanguageSampleScene.StartLanguageVariable, _startVariable);
         Log.ConsoleEnabled = true;
     }
 
-    private void OnLoaded(string name) => loaded.Add(name);
+    private void OnLoaded(string name) => _loaded.Add(name);
 
     private static void ResetLanguage()
     {
@@ -71,10 +71,10 @@ public sealed class LanguageSampleSwitchTests : IDisposable
     private void Tap(string buttonName)
     {
         var b = GameObject.Find(buttonName)?.Rect().ScreenBounds ?? throw new InvalidOperationException($"no '{buttonName}'");
-        touch.TouchDown(0, new Vector2(b.X + b.Width / 2, b.Y + b.Height / 2));
-        host.RunFrame();
-        touch.TouchUp(0);
-        host.RunFrame();
+        _touch.TouchDown(0, new Vector2(b.X + b.Width / 2, b.Y + b.Height / 2));
+        _host.RunFrame();
+        _touch.TouchUp(0);
+        _host.RunFrame();
     }
 
     private static void AssertScreenIn(LanguagesAvailable language)
@@ -91,7 +91,7 @@ public sealed class LanguageSampleSwitchTests : IDisposable
     public void A_language_button_reloads_the_sample_in_that_language()
     {
         SceneManager.LoadScene(LanguageSampleScene.Name);
-        host.RunFrames(2);
+        _host.RunFrames(2);
         AssertScreenIn(LanguagesAvailable.English);
         Assert.Equal(LanguageSampleScene.LevelNumber, Text("LevelNumber").Text);
         var firstTitle = Text("Title");
@@ -104,16 +104,16 @@ public sealed class LanguageSampleSwitchTests : IDisposable
         Assert.True(firstTitle != null, "the scene reloaded before the pause");
         Assert.Contains(EngineObject.FindObjectsOfType<RectTransform>(), r => r.GameObject.Name == "LoadingScenePopUp(Clone)");
 
-        host.RunFor(ChooseLanguageMenuController.SecondsBeforeReload + 0.1f);
-        host.RunFrame();
+        _host.RunFor(ChooseLanguageMenuController.SecondsBeforeReload + 0.1f);
+        _host.RunFrame();
         Assert.True(firstTitle == null, "the scene did not reload");
-        Assert.Equal([LanguageSampleScene.Name, LanguageSampleScene.Name], loaded);
+        Assert.Equal([LanguageSampleScene.Name, LanguageSampleScene.Name], _loaded);
         Assert.Equal(LanguageSampleScene.Name, SceneManager.ActiveSceneName);
         AssertScreenIn(LanguagesAvailable.Russian);
 
         Tap("LanguageButtonFA");
-        host.RunFor(ChooseLanguageMenuController.SecondsBeforeReload + 0.1f);
-        host.RunFrame();
+        _host.RunFor(ChooseLanguageMenuController.SecondsBeforeReload + 0.1f);
+        _host.RunFrame();
         Assert.Equal("Persian", PlayerPrefs.GetString("languageChoosed"));
         AssertScreenIn(LanguagesAvailable.Persian);
         Assert.Same(LocalizedTextSteps.PersianFont, Text("Title").Font);
@@ -123,11 +123,11 @@ public sealed class LanguageSampleSwitchTests : IDisposable
         Assert.Contains("\u06F1\u06F2\u06F5\u06F0", Text("ExperienceNumber").Text);
 
         Tap("LanguageButtonEN");
-        host.RunFor(ChooseLanguageMenuController.SecondsBeforeReload + 0.1f);
-        host.RunFrame();
+        _host.RunFor(ChooseLanguageMenuController.SecondsBeforeReload + 0.1f);
+        _host.RunFrame();
         AssertScreenIn(LanguagesAvailable.English);
         Assert.Equal(LanguageSampleScene.LevelNumber, Text("LevelNumber").Text);
-        Assert.DoesNotContain(SceneNames.MainMenu, loaded);
+        Assert.DoesNotContain(SceneNames.MainMenu, _loaded);
     }
 
     [Fact]
@@ -135,15 +135,15 @@ public sealed class LanguageSampleSwitchTests : IDisposable
     {
         Environment.SetEnvironmentVariable(LanguageSampleScene.StartLanguageVariable, "CN");
         SceneManager.LoadScene(LanguageSampleScene.Name);
-        host.RunFrames(2);
+        _host.RunFrames(2);
         AssertScreenIn(LanguagesAvailable.Chinese);
         Assert.False(GlobalVars.isLanguageChoosed);
         Assert.False(PlayerPrefs.HasKey("languageChoosed"));
 
         // A choice wins over the variable on the reload and afterwards.
         Tap("LanguageButtonIN");
-        host.RunFor(ChooseLanguageMenuController.SecondsBeforeReload + 0.1f);
-        host.RunFrame();
+        _host.RunFor(ChooseLanguageMenuController.SecondsBeforeReload + 0.1f);
+        _host.RunFrame();
         AssertScreenIn(LanguagesAvailable.Indian);
     }
 

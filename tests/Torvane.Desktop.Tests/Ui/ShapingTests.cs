@@ -6,14 +6,14 @@ namespace Torvane.Desktop.Tests.Ui;
 /// <summary>The real shaper on the machine's Noto fonts.</summary>
 public sealed class ShapingTests : IDisposable
 {
-    private readonly SkiaTextShaper shaper = new();
+    private readonly SkiaTextShaper _shaper = new();
 
-    public void Dispose() => shaper.Dispose();
+    public void Dispose() => _shaper.Dispose();
 
     private List<ShapedGlyph> Shape(string text, bool rtl, Font? font = null)
     {
         var glyphs = new List<ShapedGlyph>();
-        shaper.Shape(text, 0, text.Length, font ?? Font.Default, FontStyle.Normal, 32, rtl, glyphs);
+        _shaper.Shape(text, 0, text.Length, font ?? Font.Default, FontStyle.Normal, 32, rtl, glyphs);
         return glyphs;
     }
 
@@ -25,7 +25,7 @@ public sealed class ShapingTests : IDisposable
         Assert.Equal(3, glyphs.Count);
         Assert.Equal([3, 1, 0], glyphs.Select(g => g.Cluster));
         Assert.All(glyphs, g => Assert.NotEqual(0u, g.GlyphId));
-        Assert.Contains("Arabic", shaper.FamilyOf(glyphs[0].FaceId));
+        Assert.Contains("Arabic", _shaper.FamilyOf(glyphs[0].FaceId));
         // Joined forms differ from the isolated letters.
         var isolated = Shape("س", rtl: true)[0].GlyphId;
         Assert.NotEqual(isolated, glyphs[^1].GlyphId);
@@ -34,7 +34,7 @@ public sealed class ShapingTests : IDisposable
     [Fact]
     public void Persian_digits_keep_their_order_inside_a_right_to_left_line()
     {
-        var layout = TextLayout.Build("امتیاز ۲۵", new TextLayoutSettings(Torvane.Game.Startup.GameFonts.Persian, 30, HorizontalOverflow: HorizontalWrapMode.Overflow), shaper);
+        var layout = TextLayout.Build("امتیاز ۲۵", new TextLayoutSettings(Torvane.Game.Startup.GameFonts.Persian, 30, HorizontalOverflow: HorizontalWrapMode.Overflow), _shaper);
         var two = layout.Glyphs.Single(g => layout.PlainText[g.Char] == '۲');
         var five = layout.Glyphs.Single(g => layout.PlainText[g.Char] == '۵');
         var word = layout.Glyphs.Where(g => g.Char < 6).ToList();
@@ -49,9 +49,9 @@ public sealed class ShapingTests : IDisposable
         const string hindi = "मल्टीप्लेयर";
         var h = Shape(hindi, rtl: false);
         Assert.True(h.Count < hindi.Length, $"{h.Count} glyphs for {hindi.Length} characters");
-        Assert.Contains("Devanagari", shaper.FamilyOf(h[0].FaceId));
+        Assert.Contains("Devanagari", _shaper.FamilyOf(h[0].FaceId));
         var thai = Shape("ผู้เล่น", rtl: false);
-        Assert.Contains("Thai", shaper.FamilyOf(thai[0].FaceId));
+        Assert.Contains("Thai", _shaper.FamilyOf(thai[0].FaceId));
         // The vowel and tone marks take no room of their own: they sit on their consonant.
         Assert.Contains(thai, g => g.Advance == 0);
     }
@@ -65,7 +65,7 @@ public sealed class ShapingTests : IDisposable
     {
         var glyphs = Shape(text, rtl: false);
         Assert.All(glyphs, g => Assert.NotEqual(0u, g.GlyphId));
-        Assert.Contains(family, shaper.FamilyOf(glyphs[0].FaceId));
+        Assert.Contains(family, _shaper.FamilyOf(glyphs[0].FaceId));
     }
 
     [Fact]
@@ -74,25 +74,25 @@ public sealed class ShapingTests : IDisposable
         var glyphs = Shape("a☠b", rtl: false);
         Assert.Equal(3, glyphs.Count);
         Assert.NotEqual(0u, glyphs[1].GlyphId);
-        Assert.NotEqual(shaper.FamilyOf(glyphs[0].FaceId), shaper.FamilyOf(glyphs[1].FaceId));
+        Assert.NotEqual(_shaper.FamilyOf(glyphs[0].FaceId), _shaper.FamilyOf(glyphs[1].FaceId));
         // Persian letters in the default Latin font.
         var persian = Shape("سلام", rtl: true, Font.Default);
-        Assert.Contains("Arabic", shaper.FamilyOf(persian[0].FaceId));
+        Assert.Contains("Arabic", _shaper.FamilyOf(persian[0].FaceId));
     }
 
     [Fact]
     public void Shaping_is_cached_and_rasterising_gives_coverage()
     {
         Shape("cache me", rtl: false);
-        var runs = shaper.ShapedRuns;
+        var runs = _shaper.ShapedRuns;
         Shape("cache me", rtl: false);
-        Assert.Equal(runs, shaper.ShapedRuns);
+        Assert.Equal(runs, _shaper.ShapedRuns);
         var g = Shape("A", rtl: false)[0];
-        var bmp = shaper.Rasterize(g.FaceId, g.GlyphId, 40, FontStyle.Normal);
+        var bmp = _shaper.Rasterize(g.FaceId, g.GlyphId, 40, FontStyle.Normal);
         Assert.True(bmp.Width > 10 && bmp.Height > 20);
         Assert.True(bmp.Top > 20, "the letter stands above the baseline");
         Assert.Contains(bmp.Coverage, b => b == 255);
-        var bold = shaper.Rasterize(g.FaceId, g.GlyphId, 40, FontStyle.Bold);
+        var bold = _shaper.Rasterize(g.FaceId, g.GlyphId, 40, FontStyle.Bold);
         Assert.True(bold.Coverage.Count(b => b > 128) > bmp.Coverage.Count(b => b > 128));
     }
 }

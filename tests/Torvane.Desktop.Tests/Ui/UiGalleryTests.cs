@@ -9,29 +9,29 @@ namespace Torvane.Desktop.Tests.Ui;
 
 public sealed class UiGalleryTests : IDisposable
 {
-    private readonly HeadlessHost host;
-    private readonly ScriptedInput touch;
+    private readonly HeadlessHost _host;
+    private readonly ScriptedInput _touch;
 
     public UiGalleryTests()
     {
         Screen.Reset(1280, 720);
-        host = new HeadlessHost();
-        touch = ScriptedInput.Install();
+        _host = new HeadlessHost();
+        _touch = ScriptedInput.Install();
         UiGalleryScene.Build();
-        host.RunFrame();
+        _host.RunFrame();
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     private static T Find<T>(string name) where T : Component =>
         GameObject.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on '{name}'");
 
     private void Tap(Vector3 at)
     {
-        touch.TouchDown(0, at.X, at.Y);
-        host.RunFrame();
-        touch.TouchUp(0);
-        host.RunFrame();
+        _touch.TouchDown(0, at.X, at.Y);
+        _host.RunFrame();
+        _touch.TouchUp(0);
+        _host.RunFrame();
     }
 
     [Fact]
@@ -51,8 +51,8 @@ public sealed class UiGalleryTests : IDisposable
 
         var field = Find<InputField>("InputField");
         Tap(field.Rect().Position);
-        touch.Type("Room, one");
-        host.RunFrame();
+        _touch.Type("Room, one");
+        _host.RunFrame();
         Assert.Equal("Room one", field.Text);
 
         var dropdown = Find<Dropdown>("Dropdown");

@@ -6,13 +6,13 @@ namespace Torvane.Engine.Tests.UI;
 
 public sealed class PointerEventTests : UiFixture
 {
-    private readonly EventProbe a, b, drop;
+    private readonly EventProbe _a, _b, _drop;
 
     public PointerEventTests()
     {
-        a = Box("A", -300, 0);
-        b = Box("B", 300, 0);
-        drop = Box("Z", 0, 200);
+        _a = Box("A", -300, 0);
+        _b = Box("B", 300, 0);
+        _drop = Box("Z", 0, 200);
         Frame();
     }
 
@@ -91,9 +91,9 @@ public sealed class PointerEventTests : UiFixture
     {
         var under = Box("U", -300, 0);
         under.Transform.SetAsFirstSibling();
-        var group = a.GameObject.AddComponent<CanvasGroup>();
+        var group = _a.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0;
-        Assert.Equal(a.GameObject, EventSystem.Current.Raycast(At(-300, 0)));
+        Assert.Equal(_a.GameObject, EventSystem.Current.Raycast(At(-300, 0)));
         group.BlocksTouches = false;
         Assert.Equal(under.GameObject, EventSystem.Current.Raycast(At(-300, 0)));
     }
@@ -106,10 +106,10 @@ public sealed class PointerEventTests : UiFixture
     [Fact]
     public void Hit_filter_and_takes_touches_and_disabled_graphics()
     {
-        a.GameObject.AddComponent<RefuseLeftHalf>();
+        _a.GameObject.AddComponent<RefuseLeftHalf>();
         Assert.Null(EventSystem.Current.Raycast(At(-320, 0)));
-        Assert.Equal(a.GameObject, EventSystem.Current.Raycast(At(-280, 0)));
-        var img = b.GetComponent<Image>()!;
+        Assert.Equal(_a.GameObject, EventSystem.Current.Raycast(At(-280, 0)));
+        var img = _b.GetComponent<Image>()!;
         img.TakesTouches = false;
         Assert.Null(EventSystem.Current.Raycast(At(300, 0)));
         img.TakesTouches = true;
@@ -126,7 +126,7 @@ public sealed class PointerEventTests : UiFixture
         var cover = Box("Cover", -300, 0, parent: top.Transform);
         Assert.Equal(cover.GameObject, EventSystem.Current.Raycast(At(-300, 0)));
         top.SortingOrder = -1;
-        Assert.Equal(a.GameObject, EventSystem.Current.Raycast(At(-300, 0)));
+        Assert.Equal(_a.GameObject, EventSystem.Current.Raycast(At(-300, 0)));
         var sibling = Box("Later", -300, 0);
         Assert.Equal(sibling.GameObject, EventSystem.Current.Raycast(At(-300, 0)));
     }
@@ -134,7 +134,7 @@ public sealed class PointerEventTests : UiFixture
     [Fact]
     public void Events_go_to_the_nearest_handler_upwards()
     {
-        var child = UiFactory.Image(a.Transform, "child", Vector2.Zero, new Vector2(20, 20), Color.White);
+        var child = UiFactory.Image(_a.Transform, "child", Vector2.Zero, new Vector2(20, 20), Color.White);
         Touch.TouchDown(0, At(-300, 0));
         Frame();
         Touch.TouchUp(0);
@@ -148,7 +148,7 @@ public sealed class PointerEventTests : UiFixture
     {
         Touch.TouchDown(0, At(-300, 0));
         Frame();
-        a.GameObject.SetActive(false);
+        _a.GameObject.SetActive(false);
         Touch.TouchUp(0);
         Frame();
         Assert.DoesNotContain("up:A", Log);
@@ -158,7 +158,7 @@ public sealed class PointerEventTests : UiFixture
     [Fact]
     public void Trigger_entries_added_and_removed_at_run_time()
     {
-        var trigger = b.GameObject.AddComponent<PointerEventTrigger>();
+        var trigger = _b.GameObject.AddComponent<PointerEventTrigger>();
         var calls = new List<string>();
         void Once(PointerEventData _)
         {

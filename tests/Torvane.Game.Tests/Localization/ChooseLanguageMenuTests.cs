@@ -9,33 +9,33 @@ namespace Torvane.Game.Tests.Localization;
 /// <summary>The language menu on a headless host: the choice is stored and the main menu reloads.</summary>
 public sealed class ChooseLanguageMenuTests : GameStateTest
 {
-    readonly HeadlessHost host = new();
-    readonly bool ownsMainMenu = !SceneManager.IsRegistered(ChooseLanguageMenuController.MainMenuScene);
-    readonly bool ownsPopUp = !Resources.Contains(ChooseLanguageMenuController.LoadingPopUpPath);
-    int mainMenuLoads;
+    readonly HeadlessHost _host = new();
+    readonly bool _ownsMainMenu = !SceneManager.IsRegistered(ChooseLanguageMenuController.MainMenuScene);
+    readonly bool _ownsPopUp = !Resources.Contains(ChooseLanguageMenuController.LoadingPopUpPath);
+    int _mainMenuLoads;
 
     public ChooseLanguageMenuTests()
     {
-        if (ownsMainMenu) SceneManager.RegisterScene(ChooseLanguageMenuController.MainMenuScene, () => new GameObject("main menu root"));
-        if (ownsPopUp) Resources.RegisterTemplate(ChooseLanguageMenuController.LoadingPopUpPath, () => new GameObject("LoadingScenePopUp"));
+        if (_ownsMainMenu) SceneManager.RegisterScene(ChooseLanguageMenuController.MainMenuScene, () => new GameObject("main menu root"));
+        if (_ownsPopUp) Resources.RegisterTemplate(ChooseLanguageMenuController.LoadingPopUpPath, () => new GameObject("LoadingScenePopUp"));
         SceneManager.SceneLoaded += CountMainMenu;
     }
 
     public override void Dispose()
     {
         SceneManager.SceneLoaded -= CountMainMenu;
-        host.Dispose();
-        if (ownsMainMenu) SceneManager.UnregisterScene(ChooseLanguageMenuController.MainMenuScene);
-        if (ownsPopUp) Resources.Unregister(ChooseLanguageMenuController.LoadingPopUpPath);
+        _host.Dispose();
+        if (_ownsMainMenu) SceneManager.UnregisterScene(ChooseLanguageMenuController.MainMenuScene);
+        if (_ownsPopUp) Resources.Unregister(ChooseLanguageMenuController.LoadingPopUpPath);
         base.Dispose();
     }
 
-    void CountMainMenu(string scene) { if (scene == ChooseLanguageMenuController.MainMenuScene) mainMenuLoads++; }
+    void CountMainMenu(string scene) { if (scene == ChooseLanguageMenuController.MainMenuScene) _mainMenuLoads++; }
 
     ChooseLanguageMenuController Menu()
     {
         var menu = new GameObject("language menu").AddComponent<ChooseLanguageMenuController>();
-        host.RunFrame();
+        _host.RunFrame();
         return menu;
     }
 
@@ -52,10 +52,10 @@ public sealed class ChooseLanguageMenuTests : GameStateTest
         Assert.Equal("Persian", PlayerPrefs.GetString("languageChoosed"));
         Assert.NotNull(GameObject.Find("LoadingScenePopUp(Clone)") ?? GameObject.Find("LoadingScenePopUp"));
 
-        host.RunFor(0.25f);
-        Assert.Equal(0, mainMenuLoads);
-        host.RunFor(0.1f);
-        Assert.Equal(1, mainMenuLoads);
+        _host.RunFor(0.25f);
+        Assert.Equal(0, _mainMenuLoads);
+        _host.RunFor(0.1f);
+        Assert.Equal(1, _mainMenuLoads);
         Assert.Equal(ChooseLanguageMenuController.MainMenuScene, SceneManager.ActiveSceneName);
         Assert.True(menu == null);
     }
@@ -72,12 +72,12 @@ public sealed class ChooseLanguageMenuTests : GameStateTest
         var menu = Menu();
 
         menu.chooseLanguage(code);
-        host.RunFor(0.4f);
+        _host.RunFor(0.4f);
 
         Assert.Equal(LanguagesAvailable.Russian, GlobalVars.languageChoosed);
         Assert.True(GlobalVars.isLanguageChoosed);
         Assert.Equal("Russian", PlayerPrefs.GetString("languageChoosed"));
-        Assert.Equal(1, mainMenuLoads);
+        Assert.Equal(1, _mainMenuLoads);
     }
 
     [Fact]

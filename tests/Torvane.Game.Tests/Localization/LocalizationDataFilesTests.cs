@@ -7,13 +7,13 @@ namespace Torvane.Game.Tests.Localization;
 /// <summary>The reader on small fixture folders: a bad file or entry costs only itself.</summary>
 public sealed class LocalizationDataFilesTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "torvane-l10n-" + Guid.NewGuid().ToString("N"));
+    readonly string _folder = Path.Combine(Path.GetTempPath(), "torvane-l10n-" + Guid.NewGuid().ToString("N"));
 
-    public LocalizationDataFilesTests() => Directory.CreateDirectory(folder);
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public LocalizationDataFilesTests() => Directory.CreateDirectory(_folder);
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     void Write(LanguagesAvailable language, string json) =>
-        File.WriteAllText(Path.Combine(folder, LocalizationDataFiles.FileName(language)), json);
+        File.WriteAllText(Path.Combine(_folder, LocalizationDataFiles.FileName(language)), json);
 
     void WriteEntries(LanguagesAvailable language, IEnumerable<(string Key, string Text)> entries) =>
         Write(language, JsonSerializer.Serialize(entries.ToDictionary(e => e.Key, e => e.Text)));
@@ -30,7 +30,7 @@ public sealed class LocalizationDataFilesTests : IDisposable
         WriteEntries(LanguagesAvailable.Chinese, Enumerable.Range(1, 496).Select(r => ($"K{r}", $"zh{r}")));
         WriteEntries(LanguagesAvailable.Japan, [("K1", "ja1")]);
 
-        var data = LocalizationDataFiles.Load(folder);
+        var data = LocalizationDataFiles.Load(_folder);
 
         Assert.Equal(497, data.Rows.Count);
         Assert.Equal("K497", data.Keys[496]);
@@ -54,7 +54,7 @@ public sealed class LocalizationDataFilesTests : IDisposable
             { "K1": "de1", "K2": "", "K400": "mission", "Nope": "x", "K1": "again", "K5": 5 }
             """);
 
-        var data = LocalizationDataFiles.Load(folder);
+        var data = LocalizationDataFiles.Load(_folder);
         var german = data.Problems.Where(p => p.StartsWith("German.json", StringComparison.Ordinal)).ToList();
 
         Assert.Equal("de1", data.Rows[0].German);
@@ -77,7 +77,7 @@ public sealed class LocalizationDataFilesTests : IDisposable
         Write(LanguagesAvailable.Turkish, """[ "not", "an", "object" ]""");
         WriteEntries(LanguagesAvailable.Russian, [("K1", "ru1")]);
 
-        var data = LocalizationDataFiles.Load(folder);
+        var data = LocalizationDataFiles.Load(_folder);
 
         Assert.Equal(497, data.Rows.Count);
         Assert.Null(data.Rows[0].France);
@@ -91,12 +91,12 @@ public sealed class LocalizationDataFilesTests : IDisposable
     public void Without_a_readable_key_list_the_table_is_empty()
     {
         WriteEntries(LanguagesAvailable.Russian, [("K1", "ru1")]);
-        var missing = LocalizationDataFiles.Load(folder);
+        var missing = LocalizationDataFiles.Load(_folder);
         Assert.Empty(missing.Rows);
         Assert.Contains(missing.Problems, p => p.StartsWith("English.json: cannot be read", StringComparison.Ordinal));
 
         Write(LanguagesAvailable.English, "not json");
-        var broken = LocalizationDataFiles.Load(folder);
+        var broken = LocalizationDataFiles.Load(_folder);
         Assert.Empty(broken.Rows);
         Assert.Contains(broken.Problems, p => p.StartsWith("English.json: broken JSON", StringComparison.Ordinal));
     }
@@ -105,7 +105,7 @@ public sealed class LocalizationDataFilesTests : IDisposable
     public void A_repeated_or_empty_key_in_the_key_list_keeps_the_first_row()
     {
         Write(LanguagesAvailable.English, """{ "A": "A", "": "x", "B": "B", "A": "second" }""");
-        var data = LocalizationDataFiles.Load(folder);
+        var data = LocalizationDataFiles.Load(_folder);
         Assert.Equal(["A", "B"], data.Keys);
         Assert.Equal("A", data.Rows[0].English);
         Assert.Contains(data.Problems, p => p.Contains("\"A\" appears twice", StringComparison.Ordinal));

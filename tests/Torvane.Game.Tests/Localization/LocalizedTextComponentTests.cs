@@ -11,15 +11,15 @@ namespace Torvane.Game.Tests.Localization;
 [Collection(LocalizationTableCollection.Name)]
 public sealed class LocalizedTextComponentTests : IDisposable
 {
-    readonly HeadlessHost host = new();
-    readonly LanguagesAvailable languageBefore = GlobalVars.languageChoosed;
+    readonly HeadlessHost _host = new();
+    readonly LanguagesAvailable _languageBefore = GlobalVars.languageChoosed;
 
     public LocalizedTextComponentTests() => LocalizationDataDictionary.FillTable();
 
     public void Dispose()
     {
-        host.Dispose();
-        GlobalVars.languageChoosed = languageBefore;
+        _host.Dispose();
+        GlobalVars.languageChoosed = _languageBefore;
     }
 
     /// <summary>Game code that writes a text in its per-frame step.</summary>
@@ -56,12 +56,12 @@ public sealed class LocalizedTextComponentTests : IDisposable
         GlobalVars.languageChoosed = language;
         var (element, writer) = Label<LocalizeTextField>(text);
         var font = element.Font;
-        host.RunFrame();
+        _host.RunFrame();
         Assert.Equal(expected, element.Text);
         Assert.Same(font, element.Font);
 
         writer.Next = "Kills";
-        host.RunFrames(2);
+        _host.RunFrames(2);
         Assert.Equal("Kills", element.Text);
     }
 
@@ -70,18 +70,18 @@ public sealed class LocalizedTextComponentTests : IDisposable
     {
         GlobalVars.languageChoosed = LanguagesAvailable.Russian;
         var (element, writer) = Label<LocalizeDynamicTextField>("Choose your team!");
-        host.RunFrame();
+        _host.RunFrame();
         Assert.Equal("Выберите команду!", element.Text);
 
         writer.Next = "Terrorists win!";
-        host.RunFrame();
+        _host.RunFrame();
         Assert.Equal("Победа террористов!", element.Text);
 
-        host.RunFrame();
+        _host.RunFrame();
         Assert.Equal("Победа террористов!", element.Text);
 
         writer.Next = "Terrorists win!";
-        host.RunFrame();
+        _host.RunFrame();
         Assert.Equal("Победа террористов!", element.Text);
     }
 
@@ -91,15 +91,15 @@ public sealed class LocalizedTextComponentTests : IDisposable
         GlobalVars.languageChoosed = LanguagesAvailable.German;
         var (dynamicText, dynamicWriter) = Label<LocalizeDynamicTextField>("");
         var (staticText, staticWriter) = Label<LocalizeTextField>("");
-        host.RunFrames(3);
+        _host.RunFrames(3);
         Assert.Equal("", dynamicText.Text);
 
         dynamicWriter.Next = "Kills";
         staticWriter.Next = "Kills";
-        host.RunFrame();
+        _host.RunFrame();
         Assert.Equal("Kills", dynamicText.Text);        // German "Kills" is "Kills"
         dynamicWriter.Next = "Deaths";
-        host.RunFrame();
+        _host.RunFrame();
         Assert.Equal("Tode", dynamicText.Text);
         Assert.Equal("Kills", staticText.Text);
     }
@@ -110,7 +110,7 @@ public sealed class LocalizedTextComponentTests : IDisposable
         GlobalVars.languageChoosed = LanguagesAvailable.Persian;
         var (level, _) = Label<LocalizeTextField>("Level");
         var (kills, writer) = Label<LocalizeDynamicTextField>("Kills: 25");
-        host.RunFrame();
+        _host.RunFrame();
 
         var persianFont = Resources.Load<TextFont>(LocalizedTextSteps.PersianFontPath);
         Assert.NotNull(persianFont);
@@ -121,7 +121,7 @@ public sealed class LocalizedTextComponentTests : IDisposable
         Assert.Same(persianFont, kills.Font);
 
         writer.Next = "Deaths";
-        host.RunFrame();
+        _host.RunFrame();
         Assert.Equal(Persian("Deaths"), kills.Text);
     }
 
@@ -131,9 +131,9 @@ public sealed class LocalizedTextComponentTests : IDisposable
         GlobalVars.languageChoosed = LanguagesAvailable.Russian;
         var (element, writer) = Label<LocalizePersionArabicNumbersTextField>("<color=#FFD700>12</color>");
         var font = element.Font;
-        host.RunFrame();
+        _host.RunFrame();
         writer.Next = "<size=22>5</size>";
-        host.RunFrame();
+        _host.RunFrame();
         Assert.Equal("<size=22>5</size>", element.Text);
         Assert.Same(font, element.Font);
     }
@@ -143,20 +143,20 @@ public sealed class LocalizedTextComponentTests : IDisposable
     {
         GlobalVars.languageChoosed = LanguagesAvailable.Persian;
         var (element, writer) = Label<LocalizePersionArabicNumbersTextField>("<color=#FFD700>12</color>");
-        host.RunFrame();
+        _host.RunFrame();
         Assert.Equal(PersianText.DisplayForm("12"), element.Text);
         Assert.Same(Resources.Load<TextFont>(LocalizedTextSteps.PersianFontPath), element.Font);
 
         writer.Next = "<size=22>5</size><size=16>/30</size>";
-        host.RunFrame();
+        _host.RunFrame();
         Assert.Equal(PersianText.DisplayForm("5<size=16>/30"), element.Text);
 
         writer.Next = "<size=20><color=red>7</color></size>";
-        host.RunFrame();
+        _host.RunFrame();
         Assert.Equal(PersianText.DisplayForm("7"), element.Text);
 
         var written = element.Text;
-        host.RunFrames(2);
+        _host.RunFrames(2);
         Assert.Same(written, element.Text);   // its own text is not fixed a second time
     }
 
@@ -176,7 +176,7 @@ public sealed class LocalizedTextComponentTests : IDisposable
             var (a, _) = Label<LocalizeTextField>("Level");
             var (b, _) = Label<LocalizePersionArabicNumbersTextField>("7");
             var font = a.Font;
-            host.RunFrame();
+            _host.RunFrame();
             Assert.Same(font, a.Font);
             Assert.Same(font, b.Font);
             Assert.Equal(PersianText.DisplayForm("7"), b.Text);

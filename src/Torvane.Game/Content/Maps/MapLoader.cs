@@ -30,13 +30,13 @@ public static class MapLoader
         public bool IsValid => Document is not null && Problems.Count == 0;
     }
 
-    private static IReadOnlyList<string>? available;
+    private static IReadOnlyList<string>? _available;
 
     /// <summary>
     /// Names of the map files in the content folder, ordinal order: the one list of maps. The
     /// folder is read once (the files do not change while the game runs).
     /// </summary>
-    public static IReadOnlyList<string> AvailableMaps() => available ??= Scan();
+    public static IReadOnlyList<string> AvailableMaps() => _available ??= Scan();
 
     private static List<string> Scan()
     {
@@ -98,6 +98,6 @@ public static class MapLoader
     public static void ClearCache()
     {
         Cache.Clear();
-        available = null;
+        _available = null;
     }
 }

@@ -22,7 +22,7 @@ namespace Torvane.Game.Match.Crosshair;
 /// binds to the registered local player's event handler itself, so the activity reactions
 /// (zoom, climb, attack) work on any HUD.
 /// </summary>
-public partial class CrosshairController : cx_UIControl
+public partial class CrosshairController : cx_UIControl, Touch.ITracksEnemy
 {
     public GameObject? UpArrowObj, LeftArrowObj, RightArrowObj, DownArrowObj, UpLeftArrowObj, UpRightArrowObj, DownLeftArrowObj, DownRightArrowObj, CenterObj, DynamicCenterObj;
     public Image? UpArrowImage, LeftArrowImage, RightArrowImage, DownArrowImage, UpLeftArrowImage, UpRightArrowImage, DownLeftArrowImage, DownRightArrowImage, CenterImage, DynamicCenterImage;

@@ -21,7 +21,7 @@ public static class CrosshairHud
 
     public static CrosshairController Build(Transform canvas)
     {
-        var root = UiFactory.Element("Crosshair", canvas, Vector2.Zero, new Vector2(220f, 220f));
+        var root = UiFactory.Element("CrosshairRoot", canvas, Vector2.Zero, new Vector2(220f, 220f));
         root.AnchorMin = root.AnchorMax = new Vector2(0.5f, 0.5f);
         root.GameObject.AddComponent<CanvasGroup>(g => { g.BlocksTouches = false; g.Interactable = false; });
         var containers = new GameObject[10];

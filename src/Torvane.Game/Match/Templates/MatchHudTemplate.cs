@@ -13,7 +13,9 @@ namespace Torvane.Game.Match.Templates;
 /// matches): the UI root, the four inventory slots (bottom left), the weapon switcher (strip,
 /// drop and change-weapon buttons, battle points; in rooms also the quick switch and the
 /// defuse-kit mark; bottom centre), the crosshair with its scope overlay (centre), the zoom button and
-/// the grenade pad; in rooms also the kill feed, the head-shot icon and the flash of a flash grenade. The match screens add their menus, texts and touch buttons to it.
+/// the grenade pad (in rooms also the kill feed, the head-shot icon and the flash of a flash grenade),
+/// completed by the match shell (<see cref="Shell.MatchShellHud"/>: touch layer, texts, hint,
+/// navigator and its menus). The match screens add their own menus to it.
 /// </summary>
 public static class MatchHudTemplate
 {
@@ -148,21 +150,40 @@ public static class MatchHudTemplate
         }
         _ = catcher;
 
-        // The crosshair, centre (with the scope overlay), and the zoom button on the right.
+        // The crosshair, centre (with the scope overlay), and the grenade pad.
         var crosshair = Crosshair.CrosshairHud.Build(t);
         ui.CrosshairControllerInst = crosshair;
         ui.baseCrosshairInst = crosshair.GameObject;
         ui.sniperCrosshairInst = crosshair.CrosshairSniper;
-        var zoom = Anchored(t, "ZoomButton", new Vector2(1f, 0.5f), new Vector2(-90f, 60f), new Vector2(90f, 90f));
-        UiFactory.Image(zoom.Transform, "Picture", Vector2.Zero, new Vector2(90f, 90f), new Color(1f, 1f, 1f, 0.6f));
-        var zoomPress = zoom.GameObject.AddComponent<PointerEventTrigger>();
-        zoomPress.Add(PointerEventKind.PointerDown, _ => Core.GlobalVars.zoomButtonClicked());
-        zoomPress.Add(PointerEventKind.PointerUp, _ => Core.GlobalVars.zoomButtonReleased());
-        zoom.GameObject.SetActive(false);
-        Grenades.GrenadePadHud.Build(t, crosshair);
+        var pad = Grenades.GrenadePadHud.Build(t, crosshair);
         if (ui is RootUIMP_Controller mp) AddRoomSigns(root, t, mp);
-        ui.zoomButtonInst = zoom.GameObject;
+        var shell = Shell.MatchShellHud.Complete(root, multiplayer);
+        JoinShell(ui, shell, pad);
         return root;
+    }
+
+    // The layout's zoom button is the one a zoom gun shows; the grenade pad takes the layout's grenade
+    // button's place (the stored position moves it), and the look pad slows on the tracked enemy.
+    private static void JoinShell(MatchUiRoot ui, Shell.MatchShellHud.Parts shell, Grenades.TouchPadGrenadesScrollController pad)
+    {
+        var layout = shell.Touch.Layout;
+        if (shell.Touch.Buttons.TryGetValue("zoomButton", out var zoom))
+        {
+            ui.zoomButtonInst = zoom.GameObject;
+            zoom.GameObject.SetActive(false);
+        }
+        var holder = pad.GameObject.Rect();
+        var shape = Touch.ControlShapes.Of("grenadeButton");
+        if (layout.Element(shape.Element) is { } placeholder)
+        {
+            holder.Transform.SetParent(placeholder.Transform.Parent, false);
+            EngineObject.DestroyImmediate(placeholder.GameObject);
+        }
+        Touch.ControlShapes.Place(holder, shape);
+        layout.SetElement(shape.Element, holder);
+        layout.ReorderControls();
+        foreach (var look in shell.Touch.Root.GetComponentsInChildren<Touch.TouchPadScrollRectController>(includeInactive: true))
+            look.crosshairInst ??= ui.CrosshairControllerInst;
     }
 
     // The room's HUD signs: the kill feed, the big head-shot icon and the full-screen flash of a flash grenade.

@@ -194,7 +194,6 @@ public sealed class SettingsScreenTests : MenuFixture
     }
 
     [Theory]
-    [InlineData("AdjustControlsButton", "Buttons - Position/Size/Alpha")]
     [InlineData("CustomizeCrosshairButton", "Crosshair")]
     public void An_editor_that_is_not_built_yet_shows_the_coming_panel(string button, string title)
     {
@@ -203,6 +202,17 @@ public sealed class SettingsScreenTests : MenuFixture
         Host.RunFor(1f);
         Button(parts, button).Press();
         Assert.Equal(title, EngineObject.FindObjectOfType<ComingSoonPanel>()!.titleText!.Text);
+    }
+
+    [Fact]
+    public void The_layout_button_opens_the_control_layout_editor()
+    {
+        var parts = OpenOptions();
+        parts.Options.Tabs.tabButtonClicked(2);
+        Host.RunFor(1f);
+        Button(parts, "AdjustControlsButton").Press();
+        Assert.NotNull(EngineObject.FindObjectOfType<Torvane.Game.Match.Touch.AdjustControlsPopUpMenuController>());
+        Assert.Null(EngineObject.FindObjectOfType<ComingSoonPanel>());
     }
 
     [Fact]

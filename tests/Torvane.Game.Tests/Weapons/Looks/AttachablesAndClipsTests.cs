@@ -9,13 +9,13 @@ namespace Torvane.Game.Tests.Weapons.Looks;
 /// <summary>The silencer's sound and flash, the variant's clips on the framework, and the kill counter.</summary>
 public sealed class AttachablesAndClipsTests : LooksTest
 {
-    private static readonly string Silenced = Code("AK47_R_Tiger_1", att: "AK47_Att_Silencer", bp: 1, selected: true);
+    private static readonly string SilencedCode = Code("AK47_R_Tiger_1", att: "AK47_Att_Silencer", bp: 1, selected: true);
     private static readonly string Plain = Code("AK47_R_Tiger_1", att: "AK47_Att_Plain", bp: 1, selected: true);
 
     [Fact]
     public void The_silencer_goes_on_off_and_on_again_with_the_weapon_shown()
     {
-        Own(true, "", Silenced);
+        Own(true, "", SilencedCode);
         var m = BuildHands(WeaponModel.AK47);
         Assert.Same(LooksTest.Silenced, m.Shooter.SoundFire);
         Assert.False(m.Flash.ActiveSelf);
@@ -26,7 +26,7 @@ public sealed class AttachablesAndClipsTests : LooksTest
         Assert.Same(Original, m.Shooter.SoundFire);          // told before it went off
         Assert.True(m.Flash.ActiveSelf);
 
-        Own(true, "", Silenced);
+        Own(true, "", SilencedCode);
         Reenable(m);
         Assert.Same(LooksTest.Silenced, m.Shooter.SoundFire);
         Assert.False(m.Flash.ActiveSelf);
@@ -63,7 +63,7 @@ public sealed class AttachablesAndClipsTests : LooksTest
     public void Two_variants_give_the_framework_their_clips_and_the_drawn_fire_sound_beats_the_silencer()
     {
         Own(loggedIn: false);
-        GlobalVars.weaponsPickedUp[WeaponModel.AK47] = Silenced.Replace("()selected", "");
+        GlobalVars.weaponsPickedUp[WeaponModel.AK47] = SilencedCode.Replace("()selected", "");
         var m = BuildHands(WeaponModel.AK47, [SubWeaponModel.None, SubWeaponModel.Karambit], attackClips: 2);
         var c = m.Shown.Entry;
         Assert.True(m.Shown.Silencer.ActiveSelf);

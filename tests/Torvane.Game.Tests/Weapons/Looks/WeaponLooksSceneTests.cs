@@ -19,7 +19,7 @@ public sealed class WeaponLooksSceneTests : ShellTest
         var preview = Single<WeaponLooksPreview>();
         Frame(3);
         Assert.Empty(Messages(LogLevel.Error));
-        Assert.Empty(Messages(LogLevel.Warning).Where(w => !w.Contains("LoadGameData", StringComparison.Ordinal)));
+        Assert.DoesNotContain(Messages(LogLevel.Warning), w => !w.Contains("LoadGameData", StringComparison.Ordinal));
 
         string Body(Component look) => LookParts.RendererOf(look.GameObject.GetComponentsInChildren<Torvane.Engine.Rendering.MeshRenderer>(true)
             .First(r => r.GameObject.Name is "Body" || r.GameObject.Name == "Karambit").GameObject)!.SharedMaterial!.Name;

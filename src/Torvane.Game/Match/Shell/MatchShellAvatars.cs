@@ -1,0 +1,83 @@
+using System.Numerics;
+using Torvane.Corvex.Core;
+using Torvane.Corvex.Events;
+using Torvane.Engine;
+using Torvane.Engine.Audio;
+using Torvane.Engine.Physics;
+using Torvane.Game.Content.Models;
+using Torvane.Game.Match.Body;
+using Torvane.Game.Match.Radar;
+using Torvane.Game.Multiplayer;
+
+namespace Torvane.Game.Match.Shell;
+
+/// <summary>
+/// Other players' avatars as the match shell dresses them: a kit body with the body animator,
+/// ragdoll handler and climb fixes, a name tag, a minimap marker, the capsule the cover rays find
+/// and the registry entry with id and team. The preview scene and the bench script them with
+/// <see cref="DemoAvatar"/>.
+/// </summary>
+public static class MatchShellAvatars
+{
+    private static readonly Dictionary<CharacterSide, GameObject> RagdollTemplates = new();
+
+    /// <summary>The side's ragdoll template: hidden, listing its head cosmetic, removing its copies after a while.</summary>
+    public static GameObject RagdollTemplate(CharacterSide side)
+    {
+        if (RagdollTemplates.TryGetValue(side, out var t) && t) return t;
+        var ragdoll = CharacterModels.Build(side, ragdoll: true);
+        ragdoll.Name = CharacterModels.Name(side, true) + " template";
+        var hat = FindChild(ragdoll.Transform, "HeadAttachable");
+        ragdoll.AddComponent<AddAttachablesOnPlayer_RigidBody>(a => { if (hat is not null) a.attachablesOnPlayerArr.Add(hat.GameObject); });
+        ragdoll.AddComponent<RagdollRemover>();
+        ragdoll.SetActive(false);
+        return RagdollTemplates[side] = ragdoll;
+    }
+
+    public static GameObject Create(CharacterSide side, int id, int team, IEnumerable<Vector3> points, bool runs = false, int climbFrom = -1,
+        float dieEvery = 0f, bool wearsCap = false)
+    {
+        var root = new GameObject("Avatar " + id) { Tag = CheckIsPlayerSeeingEnemy.PlayerTag, Layer = cx_Layer.RemotePlayer };
+        using (EngineHost.Current.DeferCreatedHooks())
+        {
+            root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.8f; c.Center = new Vector3(0f, 0.9f, 0f); });
+            root.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
+            root.AddComponent<cx_PlayerEventHandler>();
+            root.AddComponent<cx_MPNetworkPlayer>(n => { n.ID = id; n.TeamNumber = team; });
+            root.AddComponent<cx_MPRemotePlayer>();
+            var data = root.AddComponent<RemotePlayerDataController>();
+            root.AddComponent<DemoAvatar>(d => { d.Points.AddRange(points); d.Runs = runs; d.ClimbFrom = climbFrom; d.DieEvery = dieEvery; });
+            root.AddComponent<cx_PlayerClimbFixes>();
+
+            var body = CharacterModels.Build(side);
+            body.Transform.SetParent(root.Transform, false);
+            body.AddComponent<kt_BodyAnimator>();
+            var skeleton = FindChild(body.Transform, "Skeleton");
+            body.AddComponent<cx_RagdollHandler>(r =>
+            {
+                r.rigidBodyOfPlayer = RagdollTemplate(side);
+                r.playerModelObject = FindChild(body.Transform, "Model")?.GameObject;
+                r.playerSkeletonObject = skeleton?.GameObject;
+                r.HeadBone = FindChild(body.Transform, "Head")?.GameObject;
+                r.headAttachable = FindChild(body.Transform, "HeadAttachable")?.GameObject;
+                r.headAttachableSound = Resources.Load<AudioClip>("Sounds/Player/HeadAttachable");
+            });
+
+            var tagPoint = new GameObject("NameTag");
+            tagPoint.Transform.SetParent(root.Transform, false);
+            tagPoint.Transform.LocalPosition = new Vector3(0f, 1.85f, 0f);
+            tagPoint.AddComponent<cx_NameTag>(n => { n.m_FontSize = 18; n.Outline = true; n.Color = team == 1 ? new Engine.Rendering.Color(0.6f, 0.85f, 1f, 1f) : new Engine.Rendering.Color(1f, 0.6f, 0.55f, 1f); });
+
+            root.AddComponent<MapMarker>(m => { MinimapTemplate.Dress(m); m.playerTeam = team; });
+            if (wearsCap) data.isHeadAttachableAdded = true;
+        }
+        return root;
+    }
+
+    public static Transform? FindChild(Transform root, string name)
+    {
+        foreach (var t in root.GameObject.GetComponentsInChildren<Transform>(includeInactive: true))
+            if (t.GameObject.Name == name) return t;
+        return null;
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Torvane.Engine;
+using Torvane.Engine.Rendering;
+using Torvane.Engine.Text;
+using Torvane.Engine.UI;
+using Torvane.Game.Match.Touch;
+using Torvane.Game.MatchUI;
+using Torvane.Game.Menus.Widgets;
+
+namespace Torvane.Game.Match.Shell;
+
+/// <summary>
+/// Completes the bare match HUD with the match shell: everything the HUD had moves into the
+/// playing menu "InGameMenu" beside the touch layer (look pad, joystick, buttons named as the
+/// stored layout names them, the HUD texts, the hint, the minimap), the weapon switcher and the
+/// change-weapon button become the layout's elements of those names, and the navigator with its
+/// menu list (the HUD, options, settings, the in-match layout editor, the buy menu and the
+/// scoreboard; the match screens add theirs) and the desktop keys sit on the root.
+/// </summary>
+public static class MatchShellHud
+{
+    public const string HintObjectName = "HintsLabel";
+
+    /// <summary>What the shell added to a HUD.</summary>
+    public sealed record Parts(cx_CorvexMobileDemo Navigator, MatchTouchLayer.Parts Touch, GameObject Hint, AdjustControlsEditor.Parts Editor);
+
+    public static Parts Complete(GameObject hud, bool multiplayer)
+    {
+        var t = hud.Transform;
+        if (hud.GetComponent<Canvas>() is { } canvas) canvas.ReferenceResolution = new Vector2(1280f, 720f);
+        if (hud.GetComponent<CanvasFitsReference>() is null) hud.AddComponent<CanvasFitsReference>();
+        var nav = hud.AddComponent<cx_CorvexMobileDemo>(n => n.isSinglePlayer = !multiplayer);
+        hud.AddComponent<MatchShellKeys>();
+
+        // What the HUD had is part of the playing menu.
+        var inGame = Menu(t, "InGameMenu");
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var child = t.GetChild(i);
+            if (child != inGame.Transform) child.SetParent(inGame.Transform, false);
+        }
+        // The weapons' parts of the HUD keep their order, under the touch controls.
+        var switcher = FindChild(inGame.Transform, "WeaponSwitcher");
+        var change = inGame.GetComponentsInChildren<Button>(includeInactive: true)
+            .FirstOrDefault(b => b.GetComponentsInChildren<Image>(includeInactive: true).Any(i => i.GameObject.Name == "WeaponToPickImage"));
+        var slots = FindChild(inGame.Transform, "InventorySlots");
+
+        var touch = MatchTouchLayer.Build(inGame.Transform, nav, withCrosshair: FindChild(inGame.Transform, "CrosshairRoot") is null,
+            // The switcher's drop and quick buttons stand above its strip: keep them on screen.
+            weaponSwitcher: switcher is null ? null : Wrap(switcher, 0.5f, new Vector2(0f, -28f)),
+            changeWeapon: change is null ? null : Wrap(change.Rect(), 0.5f, Vector2.Zero));
+        if (slots is not null)
+        {
+            // Below the chat and buy buttons, out of the thumbs' way.
+            slots.AnchorMin = slots.AnchorMax = new Vector2(0f, 1f);
+            slots.AnchoredPosition = new Vector2(300f, -172f);
+            slots.LocalScale = new Vector3(0.55f, 0.55f, 1f);
+        }
+        nav.MainPanel_3D = touch.Root;
+        nav.TouchController = touch.Joystick;
+
+        var hint = UiFactory.Element(HintObjectName, inGame.Transform, new Vector2(0f, -110f), new Vector2(800f, 50f));
+        var hintText = UiFactory.Label(hint.Transform, "", Vector2.Zero, new Vector2(800f, 50f), 28, TextAnchor.MiddleCenter, new Color(1f, 1f, 0f, 0f));
+        hintText.TakesTouches = false;
+
+        if (hud.GetComponent<RootUIMP_Controller>() is { } root)
+        {
+            root.ammoLabel_textField = touch.AmmoText;
+            root.healthLabel_textField = touch.HealthText;
+            root.armorLabel_textField = touch.ArmorText;
+            root.hintsLabelObj = hint.GameObject;
+        }
+
+        var pause = UiFactory.Button(inGame.Transform, "II", Vector2.Zero, new Vector2(80f, 80f), 26);
+        pause.Rect().AnchorMin = pause.Rect().AnchorMax = new Vector2(1f, 1f);
+        pause.Rect().AnchoredPosition = new Vector2(-60f, -150f);
+        pause.Clicked.AddBinding(nav.OpenOptionsMenu);
+
+        var options = Panel(t, "OptionsMenu", "PAUSED");
+        PanelButton(options, "RESUME", 90, nav.OpenInGameMenu);
+        PanelButton(options, "SETTINGS", 0, nav.OpenSettingsMenu);
+        PanelButton(options, "SCOREBOARD", -90, nav.OpenFragsMenuFromPlayer);
+        PanelButton(options, "LEAVE", -180, nav.ExitGamePlay);
+
+        var settings = Panel(t, "SettingsMenu", "SETTINGS");
+        PanelButton(settings, "ADJUST CONTROLS", 60, nav.OpenAdjustControlsMenu);
+        PanelButton(settings, "BACK", -40, nav.OpenOptionsMenu);
+
+        var adjust = Menu(t, "AdjustControlsMenuHolder");
+        adjust.AddComponent<CanvasGroup>();
+        var editor = AdjustControlsEditor.Build(adjust.Transform);
+        editor.Layout.adjustConstrollsHolder = adjust;
+        editor.Layout.cx_CorvexMobileDemoInst = nav;
+        editor.Close.Clicked.AddBinding(editor.Layout.closeAdjustControllsMenu);
+
+        var buy = Panel(t, "BuyMenu", "BUY MENU");
+        PanelButton(buy, "CLOSE", -40, nav.OpenInGameMenu);
+        var frags = Panel(t, "FragsStatisticsMenu", "SCOREBOARD");
+        if (multiplayer) frags.AddComponent<MP_FragsMenuController>();
+        else frags.AddComponent<FragsMenu>();
+        PanelButton(frags, "CLOSE", -40, nav.OpenInGameMenu);
+
+        nav.Menus = [inGame, options, settings, adjust, buy, frags];
+        foreach (var m in nav.Menus) m.SetActive(m == inGame);
+        return new Parts(nav, touch, hint.GameObject, editor);
+    }
+
+    /// <summary>
+    /// Joins a bot match's local player to its HUD: the player's HUD texts write the HUD's numbers
+    /// and hint, and the navigator's tips switch is theirs.
+    /// </summary>
+    public static cx_SimpleHUDMobile_modified JoinPlayer(GameObject player, GameObject hud)
+    {
+        var texts = player.GetComponent<cx_SimpleHUDMobile_modified>() ?? player.AddComponent<cx_SimpleHUDMobile_modified>();
+        var layout = hud.GetComponentInChildren<ReorderShooterControls>(includeInactive: true);
+        var bar = layout?.Element("upperInfoBarButton")?.GetComponentsInChildren<TextElement>(includeInactive: true);
+        if (bar is { Length: >= 3 })
+        {
+            texts.HealthLabel_text = bar[0];
+            texts.ArmorLabel_text = bar[1];
+            texts.AmmoLabel_text = bar[2];
+        }
+        if (FindChild(hud.Transform, HintObjectName) is { } hint) texts.SetHint(hint.GameObject);
+        if (hud.GetComponent<cx_CorvexMobileDemo>() is { } nav) nav.SimpleHUD = texts;
+        return texts;
+    }
+
+    /// <summary>A layout element around <paramref name="content"/> at the content's scale (a power of two, so the strip reads its positions exactly), so the stored size scales it.</summary>
+    private static RectTransform Wrap(RectTransform content, float scale, Vector2 offset)
+    {
+        var parent = content.Transform.Parent!;
+        var holder = UiFactory.Element("Holder of " + content.GameObject.Name, parent, Vector2.Zero, content.Size * scale);
+        holder.Transform.SetSiblingIndex(content.Transform.GetSiblingIndex());
+        content.Transform.SetParent(holder.Transform, false);
+        content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 0.5f);
+        content.Pivot = new Vector2(0.5f, 0.5f);
+        content.AnchoredPosition = offset;
+        content.LocalScale = new Vector3(scale, scale, 1f);
+        return holder;
+    }
+
+    private static RectTransform? FindChild(Transform root, string name)
+    {
+        foreach (var r in root.GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true))
+            if (r.GameObject.Name == name) return r;
+        return null;
+    }
+
+    private static GameObject Menu(Transform parent, string name)
+    {
+        var rt = UiFactory.Element(name, parent, Vector2.Zero, Vector2.Zero);
+        rt.Stretch();
+        return rt.GameObject;
+    }
+
+    private static GameObject Panel(Transform parent, string name, string title)
+    {
+        var menu = Menu(parent, name);
+        var dim = UiFactory.Image(menu.Transform, "Backdrop", Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f));
+        dim.RectTransform.Stretch();
+        UiFactory.Image(menu.Transform, "Panel", Vector2.Zero, new Vector2(520f, 520f), UiFactory.PanelColor);
+        UiFactory.Label(menu.Transform, title, new Vector2(0f, 200f), new Vector2(480f, 60f), 34, TextAnchor.MiddleCenter);
+        return menu;
+    }
+
+    private static void PanelButton(GameObject menu, string label, float y, Action onClick) =>
+        UiFactory.Button(menu.Transform, label, new Vector2(0f, y), new Vector2(380f, 84f), 24).Clicked.AddBinding(onClick);
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Torvane.Engine;
+using Torvane.Engine.Rendering;
+using Torvane.Engine.Text;
+using Torvane.Engine.UI;
+using Torvane.Game.Content.Templates;
+using Torvane.Game.Core;
+using Torvane.Game.Match.Shell;
+
+namespace Torvane.Game.Match.Touch;
+
+/// <summary>
+/// The layout editor's screen: every control as a draggable copy directly under an object named
+/// "AdjustControlsMenu" (so drags count as changes), a tap on a copy opens its size and opacity
+/// sliders, the crosshair offers its opacity, and the buttons save, reset and close. It serves the
+/// in-match editor (a menu of the navigator) and the pop-up over the settings.
+/// </summary>
+public static class AdjustControlsEditor
+{
+    public sealed record Parts(GameObject Root, ReorderShooterControls Layout, Button Save, Button Reset, Button Close,
+        Slider SizeSlider, Slider AlphaSlider, Toggle JoystickToggle, IReadOnlyDictionary<string, ResizeUIButtonsController> Editors);
+
+    /// <summary>Builds the editor as a stretched object named "AdjustControlsMenu" under <paramref name="parent"/>.</summary>
+    public static Parts Build(Transform parent)
+    {
+        var rootRt = UiFactory.Element(DragHandeler.EditorParentName, parent, Vector2.Zero, Vector2.Zero);
+        rootRt.Stretch();
+        var root = rootRt.GameObject;
+        var backdrop = UiFactory.Image(rootRt.Transform, "Backdrop", Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.06f, 0.08f, 0.55f));
+        backdrop.RectTransform.Stretch();
+        var layout = root.AddComponent<ReorderShooterControls>();
+
+        // The sliders, hidden until a control is tapped.
+        var sizeHolder = UiFactory.Element("SizeSlider", rootRt.Transform, new Vector2(120f, 60f), new Vector2(420f, 60f));
+        UiFactory.Label(sizeHolder.Transform, "Size", new Vector2(-260f, 0f), new Vector2(100f, 40f), 20, TextAnchor.MiddleRight);
+        var size = UiFactory.Slider(sizeHolder.Transform, Vector2.Zero, new Vector2(400f, 40f), 0.3f, 1.6f, 1f);
+        size.GameObject.AddComponent<ResizeUIButtonsSliderController>();
+        var alphaHolder = UiFactory.Element("AlphaSlider", rootRt.Transform, new Vector2(120f, -10f), new Vector2(420f, 60f));
+        UiFactory.Label(alphaHolder.Transform, "Opacity", new Vector2(-260f, 0f), new Vector2(100f, 40f), 20, TextAnchor.MiddleRight);
+        var alpha = UiFactory.Slider(alphaHolder.Transform, Vector2.Zero, new Vector2(400f, 40f), 0.1f, 1f, 1f);
+        alpha.GameObject.AddComponent<AlphaButtonSetterController>();
+        sizeHolder.GameObject.SetActive(false);
+        alphaHolder.GameObject.SetActive(false);
+
+        var editors = new Dictionary<string, ResizeUIButtonsController>(StringComparer.Ordinal);
+        foreach (var shape in ControlShapes.All)
+        {
+            var e = ControlShapes.Build(rootRt.Transform, shape);
+            layout.SetElement(shape.Element, e);
+            if (shape.Element == "defuseBombButton")
+            {
+                // It follows the bomb button and is not edited on its own.
+                e.GameObject.SetActive(false);
+                continue;
+            }
+            if (shape.Element == "minimapButton") e.GetComponent<Image>()!.Color = new Color(0f, 0f, 0f, 0.45f);
+            if (shape.Element == "upperInfoBarButton") UiFactory.Caption(e.Transform, "HEALTH  ARMOUR  AMMO", 18, TextAnchor.MiddleCenter, UiFactory.LightText).TakesTouches = false;
+            if (shape.Element == "minimapButton") UiFactory.Caption(e.Transform, "MAP", 22, TextAnchor.MiddleCenter, UiFactory.LightText).TakesTouches = false;
+            e.GameObject.AddComponent<DragHandeler>();
+            if (ControlLayout.Rows.FirstOrDefault(r => r.Element == shape.Element) is not { Type: { } type }) continue;
+            editors[shape.Element] = e.GameObject.AddComponent<ResizeUIButtonsController>(r =>
+            {
+                r.objectToSetSize = e;
+                r.theTypeOfTheButton = type;
+                r.sliderObjectToActivate = sizeHolder.GameObject;
+                r.sliderToSetValue = size;
+                r.sliderAlphaObjectToActivate = alphaHolder.GameObject;
+                r.sliderToSetAlphaValue = alpha;
+            });
+        }
+
+        // The crosshair: opacity only.
+        var cross = UiFactory.Image(rootRt.Transform, "crosshairButton", new Vector2(0f, 140f), new Vector2(90f, 90f), new Color(1f, 1f, 1f, 0.35f), ControlShapes.Round);
+        cross.GameObject.AddComponent<CanvasGroup>();
+        UiFactory.Caption(cross.Transform, "+", 40, TextAnchor.MiddleCenter, UiFactory.LightText).TakesTouches = false;
+        editors["crosshairButton"] = cross.GameObject.AddComponent<ResizeUIButtonsController>(r =>
+        {
+            r.objectToSetSize = cross.RectTransform;
+            r.theTypeOfTheButton = UIButtonType.crosshairButton;
+            r.sliderObjectToActivate = sizeHolder.GameObject;
+            r.sliderToSetValue = size;
+            r.sliderAlphaObjectToActivate = alphaHolder.GameObject;
+            r.sliderToSetAlphaValue = alpha;
+        });
+        // The buttons and the joystick mode.
+        var save = UiFactory.Button(rootRt.Transform, "SAVE", new Vector2(-340f, 40f), new Vector2(180f, 84f), 24);
+        var reset = UiFactory.Button(rootRt.Transform, "RESET", new Vector2(-340f, -50f), new Vector2(180f, 84f), 24);
+        var close = UiFactory.Button(rootRt.Transform, "CLOSE", new Vector2(-340f, -140f), new Vector2(180f, 84f), 24);
+        var toggle = UiFactory.Toggle(rootRt.Transform, "Static joystick", new Vector2(-340f, 130f), new Vector2(300f, 64f), GlobalVars.movementJoystickIsStatic);
+        layout.movementJoystickToggle = toggle;
+        save.Clicked.AddBinding(layout.SaveControls);
+        reset.Clicked.AddBinding(layout.ResetControls);
+        // The layout was enabled before its elements existed: show the stored layout now.
+        layout.ReorderControls();
+        return new Parts(root, layout, save, reset, close, size, alpha, toggle, editors);
+    }
+}
+
+/// <summary>The adjust-controls pop-up over the settings: the layout editor asking before it closes after a change.</summary>
+[GameTemplate(Menus.Settings.SettingsScreen.AdjustControlsPath)]
+public static class AdjustControlsPopUpTemplate
+{
+    public static GameObject Build()
+    {
+        var canvas = UiFactory.Canvas("AdjustControlsPopUp", 40);
+        canvas.ReferenceResolution = new Vector2(1280f, 720f);
+        canvas.GameObject.AddComponent<Menus.Widgets.CanvasFitsReference>();
+        var go = canvas.GameObject;
+        go.AddComponent<CanvasGroup>();
+        var parts = AdjustControlsEditor.Build(go.Transform);
+        var popup = go.AddComponent<AdjustControlsPopUpMenuController>();
+        parts.Close.Clicked.AddBinding(popup.ClosePopUpMenu);
+        return go;
+    }
+}

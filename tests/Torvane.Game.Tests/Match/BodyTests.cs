@@ -1,0 +1,258 @@
+using System.Numerics;
+using Torvane.Corvex.Events;
+using Torvane.Engine;
+using Torvane.Engine.Animation;
+using Torvane.Engine.Physics;
+using Torvane.Game.Content.Models;
+using Torvane.Game.Core;
+using Torvane.Game.Match.Body;
+using Torvane.Game.Match.Shell;
+using Torvane.Game.Multiplayer;
+
+namespace Torvane.Game.Tests.Match;
+
+public sealed class BodyTests : MatchTest
+{
+    /// <summary>What an avatar's stream would give the body, set by the test.</summary>
+    private sealed class Stream : Behaviour
+    {
+        public Vector3 Position = Vector3.Zero, Velocity;
+        public Vector2 Rotation;
+        public float Health = 1f;
+
+        private Vector3 OnValue_Position => Position;
+        private Vector3 OnValue_Velocity => Velocity;
+        private Vector2 OnValue_Rotation => Rotation;
+        private float OnValue_Health => Health;
+        private bool OnValue_IsLocal => false;
+    }
+
+    private sealed class HitZones : Behaviour, IHitZones
+    {
+        public string Zone = "";
+        public int Source;
+
+        public string bloodZone => Zone;
+        public int sourcePlayerID => Source;
+    }
+
+    private (GameObject Root, cx_PlayerEventHandler Player, Stream Stream, kt_BodyAnimator Body, Animator Animator) Avatar(bool remote = true)
+    {
+        var root = new GameObject("Avatar");
+        var player = root.AddComponent<cx_PlayerEventHandler>();
+        var stream = root.AddComponent<Stream>();
+        player.Register(stream);
+        if (remote)
+        {
+            root.AddComponent<cx_MPNetworkPlayer>(n => n.ID = 7);
+            root.AddComponent<cx_MPRemotePlayer>();
+        }
+        var body = CharacterModels.Build(CharacterSide.Terrorist);
+        body.Transform.SetParent(root.Transform, false);
+        var animator = body.GetComponent<Animator>()!;
+        var kt = body.AddComponent<kt_BodyAnimator>();
+        Frame();
+        return (root, player, stream, kt, animator);
+    }
+
+    [Fact]
+    public void Turning_counts_above_seven_tenths_of_a_degree_a_frame_and_the_turn_keeps_its_side()
+    {
+        var a = Avatar();
+        a.Stream.Position = new Vector3(1f, 0f, 1f);
+        Frame();
+        foreach (var (step, turning, turn) in new[] { (0.7f, false, 0f), (0.71f, true, 1f), (0f, false, 1f), (-0.71f, true, -1f), (0.5f, false, -1f) })
+        {
+            a.Stream.Rotation += new Vector2(0f, step);
+            Frame();
+            Assert.Equal(turning, a.Animator.GetBool("IsTurning"));
+            Assert.Equal(turn, a.Animator.GetFloat("Turn"));
+        }
+    }
+
+    [Fact]
+    public void The_aim_adds_the_pitch_up_to_ninety_and_leaves_ninety_with_the_first_change_back()
+    {
+        var a = Avatar();
+        a.Stream.Position = new Vector3(1f, 0f, 1f);
+        for (int i = 1; i <= 4; i++)
+        {
+            a.Stream.Rotation = new Vector2(30f * i, 0f);
+            Frame();
+        }
+        Assert.Equal(90f, a.Animator.GetFloat("AimY"));
+        a.Stream.Rotation = new Vector2(110f, 0f);
+        Frame();
+        Assert.Equal(80f, a.Animator.GetFloat("AimY"));
+        Assert.Equal(110f / -90f, a.Animator.GetFloat("Pitch"), 4);
+    }
+
+    [Theory]
+    [InlineData(10.08f, true, false, 1f)]
+    [InlineData(0.72f, false, true, 0.5f)]
+    [InlineData(2f, false, false, 0.5f)]
+    [InlineData(0.1f, false, false, 0f)] // 0.025 of the walk speed is standing still
+    public void An_avatars_forward_is_its_speed_as_a_fraction_of_the_fixed_top_speed(float speed, bool run, bool crouch, float forward)
+    {
+        var a = Avatar();
+        if (run) a.Player.Run.Start();
+        if (crouch) a.Player.Crouch.Start();
+        a.Stream.Velocity = new Vector3(0f, 0f, speed);
+        Frame();
+        Assert.Equal(forward, a.Animator.GetFloat("Forward"), 2);
+        Assert.True(a.Animator.GetBool("IsMoving") == speed > 0.01f);
+        Assert.Equal(crouch, a.Animator.GetBool("IsCrouching"));
+    }
+
+    [Fact]
+    public void A_parked_avatar_keeps_its_turn_and_aim_and_a_paused_game_changes_nothing()
+    {
+        var a = Avatar();
+        a.Stream.Position = kt_BodyAnimator.ParkingPosition;
+        a.Stream.Rotation = new Vector2(40f, 20f);
+        a.Stream.Velocity = new Vector3(0f, 0f, 4f);
+        Frame();
+        Assert.Equal(0f, a.Animator.GetFloat("AimY"));
+        Assert.False(a.Animator.GetBool("IsTurning"));
+        Assert.Equal(1f, a.Animator.GetFloat("Forward"), 2); // the parameters are still written
+
+        a.Stream.Position = Vector3.One;
+        Time.TimeScale = 0f;
+        a.Stream.Rotation = new Vector2(60f, 30f);
+        Frame();
+        Assert.Equal(0f, a.Animator.GetFloat("AimY"));
+        Time.TimeScale = 1f;
+        Frame();
+        Assert.Equal(60f, a.Animator.GetFloat("AimY"));
+    }
+
+    [Fact]
+    public void An_attack_ends_half_a_second_after_it_stops_or_at_once_when_the_player_dies()
+    {
+        var a = Avatar();
+        a.Player.Attack.Start();
+        Frame();
+        Assert.True(a.Animator.GetBool("IsAttacking"));
+        a.Player.Attack.Stop();
+        Host.RunFor(0.4f);
+        Assert.True(a.Animator.GetBool("IsAttacking"));
+        Host.RunFor(0.2f);
+        Assert.False(a.Animator.GetBool("IsAttacking"));
+
+        a.Player.Attack.Start();
+        a.Player.Attack.Stop();
+        a.Player.Dead.Start();
+        Assert.False(a.Animator.GetBool("IsAttacking"));
+    }
+
+    [Theory]
+    // zone, rigid body, impulse along the direction away from the killer
+    [InlineData("Head", "Head", 140f)]
+    [InlineData("Head", "Hips", 0f)]
+    [InlineData("HeadHips", "Hips", 0f)] // the head row comes first
+    [InlineData("Hips", "Spine1", 80f)]
+    [InlineData("Spine", "LeftArm", -20f)]
+    [InlineData("Body", "Hips", 80f)]
+    [InlineData("LeftForeArm", "Head", -20f)]
+    [InlineData("", "Spine", 80f)]
+    [InlineData("RightUpLeg", "RightUpLeg", 80f)]
+    [InlineData("RightUpLeg", "RightLeg", 0f)]
+    [InlineData("SpineUpLeg", "LeftUpLeg", -20f)] // the spine row comes first
+    [InlineData("LeftLeg", "RightLeg", 50f)]
+    [InlineData("LeftLeg", "LeftUpLeg", 0f)]
+    public void The_killing_zone_decides_which_bones_are_thrown(string zone, string bone, float along) =>
+        Assert.Equal(Vector3.UnitX * along, RagdollImpulse.For(zone, bone, Vector3.UnitX));
+
+    private cx_RagdollHandler Ragdolled((GameObject Root, cx_PlayerEventHandler Player, Stream Stream, kt_BodyAnimator Body, Animator Animator) a,
+        HitZones? zones = null)
+    {
+        var handler = a.Body.GameObject.AddComponent<cx_RagdollHandler>(r =>
+        {
+            r.rigidBodyOfPlayer = MatchShellAvatars.RagdollTemplate(CharacterSide.Terrorist);
+            r.playerModelObject = MatchShellAvatars.FindChild(a.Body.Transform, "Model")!.GameObject;
+            r.playerSkeletonObject = MatchShellAvatars.FindChild(a.Body.Transform, "Skeleton")!.GameObject;
+            r.headAttachable = MatchShellAvatars.FindChild(a.Body.Transform, "HeadAttachable")!.GameObject;
+        });
+        Frame(2);
+        return handler;
+    }
+
+    [Theory]
+    [InlineData("Head", 140f)]
+    [InlineData("Spine", 80f)]
+    [InlineData("LeftLeg", 50f)]
+    public void The_kits_one_body_ragdoll_flies_away_from_the_killer_with_the_zones_push(string zone, float impulse)
+    {
+        var a = Avatar();
+        a.Root.Transform.Position = new Vector3(0f, 0f, 10f);
+        var killer = new GameObject("Killer").AddComponent<cx_MPNetworkPlayer>(n => n.ID = 3);
+        killer.Transform.Position = new Vector3(0f, 0f, 4f);
+        a.Root.AddComponent<HitZones>(z => { z.Zone = zone; z.Source = 3; });
+        var handler = Ragdolled(a);
+
+        a.Player.Dead.Start();
+        Frame();
+        var hips = handler.LastRagdoll!.GetComponentsInChildren<Rigidbody>().Single();
+        Assert.False(hips.IsKinematic);
+        Assert.Equal(impulse / hips.Mass, hips.Velocity.Z, 1);
+        Assert.False(MatchShellAvatars.FindChild(a.Body.Transform, "Model")!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_killer_nobody_knows_throws_the_ragdoll_away_from_the_world_origin()
+    {
+        var a = Avatar();
+        a.Root.Transform.Position = new Vector3(-6f, 0f, 0f);
+        a.Root.AddComponent<HitZones>(z => { z.Zone = "Hips"; z.Source = 99; });
+        var handler = Ragdolled(a);
+        a.Player.Dead.Start();
+        Frame();
+        var hips = handler.LastRagdoll!.GetComponentsInChildren<Rigidbody>().Single();
+        Assert.True(hips.Velocity.X < -1f);
+    }
+
+    [Fact]
+    public void One_ragdoll_per_death_and_the_model_comes_back_when_the_player_lives()
+    {
+        var a = Avatar();
+        var handler = Ragdolled(a);
+        int made = 0;
+        void Count(GameObject _) => made++;
+        cx_RagdollHandler.RagdollCreated += Count;
+        try
+        {
+            a.Player.Dead.Start();
+            Frame(5);
+            Assert.Equal(1, made);
+            a.Player.Dead.Stop();
+            Frame();
+            Assert.True(MatchShellAvatars.FindChild(a.Body.Transform, "Model")!.GameObject.ActiveSelf);
+            a.Player.Dead.Start();
+            Frame();
+            Assert.Equal(2, made);
+        }
+        finally { cx_RagdollHandler.RagdollCreated -= Count; }
+        Host.RunFor(8.5f);
+        Assert.False(handler.LastRagdoll); // the template's copies remove themselves
+    }
+
+    [Fact]
+    public void An_avatar_wears_the_head_cosmetic_its_own_player_wears_and_its_ragdoll_shows_it()
+    {
+        GlobalVars.isPuikaHeadBuyed = GlobalVars.isPuikaHeadActivated = true; // the local player's own cap
+        var a = Avatar();
+        var data = a.Root.AddComponent<RemotePlayerDataController>();
+        var handler = Ragdolled(a);
+        var cap = handler.headAttachable!;
+        Assert.False(cap.ActiveSelf);
+
+        data.isHeadAttachableAdded = true;
+        Assert.True(cap.ActiveSelf);
+        data.isHeadAttachableAdded = false;
+        Assert.True(cap.ActiveSelf); // never hidden again
+
+        a.Player.Dead.Start();
+        Frame();
+        Assert.True(MatchShellAvatars.FindChild(handler.LastRagdoll!.Transform, "HeadAttachable")!.GameObject.ActiveSelf);
+    }
+}
