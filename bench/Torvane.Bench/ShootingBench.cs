@@ -22,9 +22,11 @@ namespace Torvane.Bench;
 
 /// <summary>
 /// Shooting: on the largest map, ten other players' guns (five rifles, five shotguns of eight
-/// pellets) fire at the bodies of ten players of the other side for 60 s of game time, with blood
-/// on and the local player's crosshair tracking an enemy (assisted aim) — against the same scene
-/// not firing. Targets: at most 1 ms added per frame, and no bytes allocated per shot.
+/// pellets) fire at the bodies of ten players of the other side (kept alive, so every shot meets a
+/// body) for 60 s of game time, with blood on and the local player's crosshair tracking an enemy
+/// (assisted aim) — against the same scene not firing. Targets: at most 1 ms added per frame, and
+/// no bytes allocated per shot (the scene's own allocations not firing are the baseline; a
+/// negative figure means firing allocated less than the baseline).
 /// </summary>
 public static class ShootingBench
 {
@@ -46,6 +48,17 @@ public static class ShootingBench
         }
     }
 
+    /// <summary>Keeps a target alive, so every shot of the run meets a body (hit, record, blood) rather than the wall behind a dead one.</summary>
+    private sealed class Refill : Behaviour
+    {
+        public cx_DamageHandler? Handler;
+
+        protected override void LateUpdate()
+        {
+            if (Handler is not null && Handler.CurrentHealth > 0f) Handler.CurrentHealth = Handler.MaxHealth;
+        }
+    }
+
     private sealed class Sway : Behaviour
     {
         [NonSerialized] private Vector3 _home;
@@ -56,11 +69,26 @@ public static class ShootingBench
         protected override void Update() => Transform.Position = _home + new Vector3(0f, 0f, MathF.Sin(Time.GameTime * 0.9f + Phase) * 0.6f);
     }
 
+    /// <summary>
+    /// Culling and sorting still run; the views are dropped (the headless backend copies every view
+    /// for tests, which would count the visible blood and trails as the shots' bytes).
+    /// </summary>
+    private sealed class DroppingRenderer : Torvane.Engine.Rendering.IRenderer
+    {
+        public bool DrawsPixels => false;
+        public void BeginFrame(int width, int height) { }
+        public void DrawView(Torvane.Engine.Rendering.RenderView view) { }
+        public void EndFrame() { }
+        public Torvane.Engine.Rendering.Texture2D? ReadPixels(Torvane.Engine.Rendering.RenderTexture texture) => null;
+        public void Release(Torvane.Engine.Rendering.RenderTexture texture) { }
+    }
+
     public static void Run(bool quick)
     {
         Log.ConsoleEnabled = false;
         Console.WriteLine();
         using var host = new HeadlessHost(1f / 60f);
+        Torvane.Engine.Rendering.Graphics.Renderer = new DroppingRenderer();
         PlayerPrefs.Store = new MemoryPreferenceStore();
         GlobalVars.LoadGameData();
         GameStartup.Install();
@@ -84,6 +112,7 @@ public static class ShootingBench
             float z = -9f + i * 2f;
             var target = Avatar(20 + i, team: 2, new Vector3(28f, 0f, z), yaw: 90f);
             target.AddComponent<Sway>(s => s.Phase = i);
+            target.AddComponent<Refill>(r => r.Handler = target.GetComponent<cx_DamageHandler>());
             var shooter = Avatar(2 + i, team: 1, new Vector3(35f, 0f, z), yaw: -90f);
             Gun(shooter, i % 2 == 0 ? WeaponFamily.Rifle : WeaponFamily.Shotgun, new Vector3(28f, 1.3f, z));
         }
@@ -103,10 +132,11 @@ public static class ShootingBench
         idle = Math.Min(idle, idleAgain);
         idleBytes = Math.Min(idleBytes, idleAgainBytes);
         double added = firing - idle;
-        double perShot = shots > 0 ? Math.Max(0, firingBytes - idleBytes) / (double)shots : 0;
+        double perShot = shots > 0 ? (firingBytes - idleBytes) / (double)shots : 0;
         var crosshair = Torvane.Game.Match.Crosshair.CrosshairController.Instance;
         Console.WriteLine($"shooting: {Shooters} guns on {MapName}, {shots} shots in {frames / 60} s (assisted aim {(crosshair?.m_CurrentTrackedEnemy is not null ? "tracking" : "idle")}): frame {idle:F3} ms not firing, {firing:F3} ms firing (x{firing / idle:F2}): added {added:F3} ms per frame, target <= {AddedTargetMs} ms: {(added <= AddedTargetMs ? "ok" : "MISSED")}");
         Console.WriteLine($"  allocated {idleBytes} bytes not firing, {firingBytes} bytes firing: {perShot:F1} bytes per shot, target 0: {(perShot < 1 ? "ok" : "MISSED")}");
+        Torvane.Engine.Rendering.Graphics.Renderer = null!;
     }
 
     /// <summary>Milliseconds per frame (the best fifth) and the bytes the main thread allocated over all the frames.</summary>

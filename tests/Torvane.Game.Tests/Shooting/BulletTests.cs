@@ -94,7 +94,7 @@ public sealed class BulletTests : ShootingTest
         var leg = Zone(enemy, "LeftUpLeg");
         Shot(leg - new Vector3(0f, 0f, 7f), leg, Player.Transform);
         var relayed = Calls.Named("ReceiveDamageToMaster").Single();
-        Assert.Equal(CallTargetOf(relayed), Torvane.Platform.Realtime.CallTarget.MasterClient);
+        Assert.Equal(Torvane.Platform.Realtime.CallTarget.MasterClient, CallTargetOf(relayed));
         Assert.Equal(1, (int)relayed.Args[2]!);
         Assert.Equal("LeftUpLeg", relayed.Args[3]);
         Assert.Equal(2, (int)relayed.Args[4]!);

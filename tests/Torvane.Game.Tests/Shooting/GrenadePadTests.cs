@@ -34,6 +34,19 @@ public sealed class GrenadePadTests : ShootingTest
     }
 
     [Fact]
+    public void The_pad_takes_the_layouts_grenade_place_so_a_stored_position_moves_it()
+    {
+        Carry(GrenadeTypes.Frag);
+        var layout = Hud.GetComponentInChildren<Torvane.Game.Match.Touch.ReorderShooterControls>(includeInactive: true)!;
+        Assert.Same(Pad.GameObject.GetComponent<Torvane.Engine.UI.RectTransform>(), layout.Element("grenadeButton"));
+        Assert.DoesNotContain(layout.GetComponentsInChildren<Torvane.Engine.UI.RectTransform>(includeInactive: true), r => r.GameObject.Name == "grenadeButton" && r.GameObject.ActiveSelf);
+        GlobalVars.grenadeButtonPosition = new Vector2(-300f, 40f);
+        layout.ReorderControls();
+        Assert.Equal(new Vector2(-300f, 40f), Pad.GameObject.GetComponent<Torvane.Engine.UI.RectTransform>()!.AnchoredPosition);
+        Assert.True(Pad.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_quick_swipe_towards_smaller_x_selects_the_next_grenade_towards_larger_x_the_previous_both_wrapping_and_throws_nothing()
     {
         Carry(GrenadeTypes.Frag, GrenadeTypes.Flash, GrenadeTypes.Smoke);

@@ -30,7 +30,7 @@ public sealed class GrenadeTests : ShootingTest
         Assert.True(g != null);
         Seconds(0.2f);
         Assert.True(g == null);
-        Assert.Single(EngineObject.FindObjectsOfType<Transform>().Where(t => t.Name.StartsWith("SmokeExplosion", StringComparison.Ordinal)));
+        Assert.Single(EngineObject.FindObjectsOfType<Transform>(), t => t.Name.StartsWith("SmokeExplosion", StringComparison.Ordinal));
 
         var later = Grenade(GrenadeTypes.Smoke, new Vector3(5f, 0.2f, 20f), null);
         Seconds(3f);

@@ -119,6 +119,23 @@ public sealed class ZoomTests : ShootingTest
     }
 
     [Fact]
+    public void The_layouts_zoom_button_shows_only_with_a_scope_in_hand_and_its_press_steps_the_scope()
+    {
+        Multiplayer("DeathMatch");
+        var button = Hud.GetComponentsInChildren<Torvane.Game.Match.Touch.cx_UITouchButton_modified>(includeInactive: true).Single(b => b.isZoomButton);
+        Scope<SniperScript>(Scout);
+        Assert.True(button.GameObject.ActiveSelf);
+        button.callButtonDownAction();
+        button.callButtonUpAction();
+        Frame();
+        Assert.Equal(1, GlobalVars.zoomLevel);
+        Player.GetComponent<PlayerLoadout>()!.WeaponToInstantiateFromScripts(17);
+        Assert.True(Until(() => InHand == 17));
+        Frame(2);
+        Assert.False(button.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_scope_stays_down_while_another_weapon_index_is_recorded_and_hides_the_base_crosshair_at_once_and_two_seconds_later()
     {
         Multiplayer("DeathMatch");

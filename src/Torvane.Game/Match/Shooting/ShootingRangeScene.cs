@@ -52,7 +52,6 @@ public static class ShootingRangeScene
 
         var (player, hud) = SinglePlayerMatch.Place(PlayerStart, 0f);
         if (player.GetComponent<cx_Respawner>() is { } respawner) respawner.m_SpawnMode = cx_Respawner.SpawnMode.SamePosition;
-        CorvexTestControls.Build();
         new GameObject("RangeGrenades").AddComponent<RangeGrenadeRelay>();
         new GameObject("RangeIntro").AddComponent<RangeIntro>();
 
@@ -77,29 +76,32 @@ public static class ShootingRangeScene
         body.AddComponent<RangeTarget>(t => t.walks = walks);
     }
 
+    // The rack, below the HUD's top bar between the minimap and the weapon switcher: three rows of
+    // weapon buttons, the grenade and crosshair buttons last.
     private static void BuildRack(GameObject hud, GameObject player)
     {
-        var t = hud.Transform;
-        var rack = UiFactory.Element("WeaponRack", t, Vector2.Zero, new Vector2(1240f, 56f));
+        var rack = UiFactory.Element("WeaponRack", hud.Transform, Vector2.Zero, new Vector2(500f, 116f));
         rack.AnchorMin = rack.AnchorMax = new Vector2(0.5f, 1f);
-        rack.AnchoredPosition = new Vector2(0f, -84f);
-        rack.GameObject.AddComponent<HorizontalLayoutGroup>(g => { g.Spacing = 4f; g.ChildForceExpandWidth = true; g.ChildForceExpandHeight = true; });
+        rack.AnchoredPosition = new Vector2(0f, -132f);
+        rack.GameObject.AddComponent<GridLayoutGroup>(g =>
+        {
+            g.CellSize = new Vector2(68f, 36f);
+            g.Spacing = new Vector2(4f, 4f);
+            g.Constraint = GridConstraint.FixedColumnCount;
+            g.ConstraintCount = 7;
+        });
         var loadout = player.GetComponent<InstantiatePlayerWeapon>()!;
         foreach (int slot in RackSlots)
         {
             int s = slot;
-            var b = UiFactory.Button(rack.Transform, GlobalVars.SlotWeaponNames[s], Vector2.Zero, new Vector2(60f, 52f), 13);
+            var b = UiFactory.Button(rack.Transform, GlobalVars.SlotWeaponNames[s], Vector2.Zero, new Vector2(68f, 36f), 13);
             b.GameObject.Name = "Rack_" + GlobalVars.SlotWeaponNames[s];
             b.Clicked.AddListener(() => loadout.WeaponToInstantiate(s));
         }
-        var tools = UiFactory.Element("RangeTools", t, Vector2.Zero, new Vector2(360f, 56f));
-        tools.AnchorMin = tools.AnchorMax = new Vector2(1f, 1f);
-        tools.AnchoredPosition = new Vector2(-190f, -148f);
-        tools.GameObject.AddComponent<HorizontalLayoutGroup>(g => { g.Spacing = 8f; g.ChildForceExpandWidth = true; g.ChildForceExpandHeight = true; });
-        var grenades = UiFactory.Button(tools.Transform, "Grenades", Vector2.Zero, new Vector2(170f, 52f), 18);
+        var grenades = UiFactory.Button(rack.Transform, "Grenades", Vector2.Zero, new Vector2(68f, 36f), 13);
         grenades.GameObject.Name = "RangeGrenadesButton";
         grenades.Clicked.AddListener(FillGrenades);
-        var options = UiFactory.Button(tools.Transform, "Crosshair", Vector2.Zero, new Vector2(170f, 52f), 18);
+        var options = UiFactory.Button(rack.Transform, "Crosshair", Vector2.Zero, new Vector2(68f, 36f), 13);
         options.GameObject.Name = "RangeCrosshairButton";
         options.Clicked.AddListener(OpenCrosshairOptions);
     }

@@ -177,7 +177,7 @@ public static class MatchHudTemplate
         if (layout.Element(shape.Element) is { } placeholder)
         {
             holder.Transform.SetParent(placeholder.Transform.Parent, false);
-            EngineObject.DestroyImmediate(placeholder.GameObject);
+            placeholder.GameObject.SetActive(false); // a template keeps its objects: the shell's face stays, unused
         }
         Touch.ControlShapes.Place(holder, shape);
         layout.SetElement(shape.Element, holder);
