@@ -135,8 +135,9 @@ public sealed class MatchProcessTests : IDisposable
     {
         StartServers();
         var host = Game("MatchTestHost", team: 1, mode: "DefuseBomb");
-        Await(host, @"as player (\d+) \(master\)", Start);
-        var joiner = Game("MatchTestJoin", team: 2, mode: "DefuseBomb");
+        int hostId = Id(Await(host, @"as player (\d+) \(master\)", Start));
+        string shot = Path.Combine(_root, "second-window.png");
+        var joiner = Game("MatchTestJoin", team: 2, "DefuseBomb", "--screenshot", shot);
         Await(joiner, @"spawned as player (\d+) in team 2", Start);
 
         // the first round a side wins: 800 to start, 2100 for the round won, 1700 for the round lost
@@ -144,8 +145,27 @@ public sealed class MatchProcessTests : IDisposable
         bool counterTerroristsWon = score.Groups[1].Value == "1";
         Await(host, counterTerroristsWon ? "money 2900" : "money 2500", TimeSpan.FromSeconds(20), score.Index);
         Await(joiner, counterTerroristsWon ? "money 2500" : "money 2900", TimeSpan.FromSeconds(20));
+        // the win label on both
+        string won = "Round won by the " + (counterTerroristsWon ? "counter-terrorists" : "terrorists");
+        Await(host, won, TimeSpan.FromSeconds(20));
+        Await(joiner, won, TimeSpan.FromSeconds(20));
         Clean(host);
         Clean(joiner);
+
+        // the second window closes while the first player's avatar is in its sight: its last picture shows him
+        int seen = joiner.Output.Length;
+        Await(joiner, $"Match test: sees player {hostId}", Fight, seen);
+        TorvaneProcess.Signal(Id(Await(joiner, @"Match test: process (\d+)", Start)), TorvaneProcess.SIGTERM);
+        Assert.Equal(DesktopHost.ExitOk, joiner.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Equal((1280, 720), PngSize(shot));
+    }
+
+    /// <summary>Width and height from a PNG file's header.</summary>
+    private static (int Width, int Height) PngSize(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        Assert.True(bytes.Length > 24 && bytes[1] == (byte)'P' && bytes[2] == (byte)'N' && bytes[3] == (byte)'G', file + " is no PNG");
+        return (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
     }
 
     [SkippableFact]

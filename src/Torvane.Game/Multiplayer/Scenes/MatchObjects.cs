@@ -8,6 +8,9 @@ using Torvane.Game.Content.Maps;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Loadout;
 using Torvane.Game.Match.Pickups;
+using Torvane.Game.Match.Shooting;
+using Torvane.Game.Modes;
+using Torvane.Game.Services.Shell;
 using Torvane.Game.Multiplayer.Connection;
 using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Players;
@@ -27,7 +30,7 @@ namespace Torvane.Game.Multiplayer.Scenes;
 /// map adds one too, when built; while the kept one lives the map's copy removes itself at
 /// creation (its connection, the first component, destroys the object before the view registers).</item>
 /// <item>The map's own objects, added when a match map is built in a multiplayer session and ending
-/// with the map: team manager, item list, damage callbacks (view 2), the relay of plain item pickups
+/// with the map: the bullet and blood pools, team manager, item list, damage callbacks (view 2), the relay of plain item pickups
 /// (view 3), the pickup registry, and a networked twin for each moving platform and platform switch,
 /// with views from 10 in map order, so every client numbers them alike; the map's team spawn
 /// places become spawn points.</item>
@@ -53,6 +56,9 @@ public static class MatchObjects
         CreateMatchObject();
         MarkSpawnPoints(map);
         AddMapObjects(map.Root.Transform);
+        // the bomb mode's announcer (a stand-in that notes and logs its commands until the bomb mode brings its own)
+        if (GlobalFindObjects.Live<DefuseInfoController>(GlobalFindObjects.DefuseInfoControllerInst) is null)
+            new GameObject("DefuseInfo").AddComponent<DefuseInfoController>();
     }
 
     /// <summary>The map's team spawn places (tagged with the team names) become the framework's spawn points the master draws from.</summary>
@@ -90,6 +96,8 @@ public static class MatchObjects
     /// <summary>The objects of one match map (see the class notes); its world pieces are looked for under <paramref name="mapRoot"/>.</summary>
     public static void AddMapObjects(Transform? mapRoot)
     {
+        // the match's bullets and blood: without them no shooter of the match fires
+        MatchPools.Prepare(singlePlayer: false);
         var (ct, t) = MatchPlayerTemplates.PlayerTypes();
         var go = new GameObject("MatchMapObjects");
         using (EngineHost.Current.DeferCreatedHooks())

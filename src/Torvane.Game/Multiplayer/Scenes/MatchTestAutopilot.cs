@@ -26,6 +26,9 @@ public sealed class MatchTestAutopilot : Behaviour
     private Torvane.Corvex.Events.cx_PlayerEventHandler? _driven;
     private bool _allowGameplay = true;
 
+    /// <summary>The id of the enemy the own player has in sight (and aims at) this frame; 0 for none.</summary>
+    public int Sighted { get; private set; }
+
     protected override void Start() => DontDestroyOnLoad(GameObject);
 
     /// <summary>With the player's input off, the autopilot keeps the player's "gameplay allowed" flag in its place.</summary>
@@ -54,13 +57,16 @@ public sealed class MatchTestAutopilot : Behaviour
         var target = frozen ? null : NearestEnemy(me);
         if (target is null)
         {
+            Sighted = 0;
             p.InputMoveVector.Set(Vector2.Zero);
             p.Attack.TryStop();
             return;
         }
         var eye = GlobalFindObjects.cx_FPCameraInst is { } cam && cam ? cam.Transform.Position : me.Transform.Position + new Vector3(0f, 1.6f, 0f);
         var aim = target.Transform.Position + new Vector3(0f, 1.25f, 0f);
-        if (Vector3.Distance(eye, aim) < SightRange && Sees(eye, aim, target))
+        bool sees = Vector3.Distance(eye, aim) < SightRange && Sees(eye, aim, target);
+        Sighted = sees ? target.ID : 0;
+        if (sees)
         {
             Face(p, aim - eye);
             p.InputMoveVector.Set(Vector2.Zero);

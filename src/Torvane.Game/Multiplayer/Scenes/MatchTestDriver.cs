@@ -21,8 +21,9 @@ namespace Torvane.Game.Multiplayer.Scenes;
 /// <see cref="TorvaneSettings.MatchTestTeam"/>. With <see cref="TorvaneSettings.MatchTestKick"/>
 /// a staff account kicks the first other player the way the moderation pop-up does. Its milestones
 /// are written to the log ("Match test: …"): the process id, lobby and room, the own spawn, every
-/// player's death and return, the phase, the round score, the money of a bomb match and a status
-/// line every 10 s; the two-process tests read them.
+/// player's death and return, the enemy the autopilot has in sight, the phase, the round score,
+/// the money of a bomb match and a status line every <see cref="StatusSeconds"/> (with the frame rate); the two-process
+/// tests and the match bench read them.
 /// </summary>
 public sealed class MatchTestDriver : Behaviour
 {
@@ -144,6 +145,8 @@ public sealed class MatchTestDriver : Behaviour
     {
         AnswerTeamMenu();
         if (Settings?.MatchTestKick == true) TryKick();
+        // the match's own start sets the game's cap again: hold the one asked for
+        if (Settings is { MatchTestFrameRate: > 0 } s && Application.TargetFrameRate != s.MatchTestFrameRate) Application.TargetFrameRate = s.MatchTestFrameRate;
         Report();
     }
 
@@ -153,8 +156,12 @@ public sealed class MatchTestDriver : Behaviour
     private GamePhase _phase = GamePhase.NotStarted;
     private (int, int) _score;
     private int _money = -1;
-    private int _ownId;
-    private float _nextStatus;
+    private int _ownId, _sighted;
+    private float _nextStatus, _lastStatus;
+    private int _framesSinceStatus;
+
+    /// <summary>Seconds between two status lines (players with team, place and health; the frame rate since the last line).</summary>
+    public const float StatusSeconds = 5f;
 
     /// <summary>Logs what changed: the own player's spawn, every player's death and return, the phase, the round score and the own money.</summary>
     private void Report()
@@ -171,6 +178,12 @@ public sealed class MatchTestDriver : Behaviour
             if (_alive.TryGetValue(p.ID, out bool was) && was != alive)
                 Say(alive ? $"player {p.ID} is alive again" : $"player {p.ID} died");
             _alive[p.ID] = alive;
+        }
+        int sighted = GetComponent<MatchTestAutopilot>()?.Sighted ?? 0;
+        if (sighted != _sighted)
+        {
+            _sighted = sighted;
+            if (sighted > 0) Say($"sees player {sighted}");
         }
         if (cx_MPMaster.Phase != _phase)
         {
@@ -191,12 +204,16 @@ public sealed class MatchTestDriver : Behaviour
             _money = data.ai_Data.currentMoney;
             if (GlobalVars.gameModeChoosed == "DefuseBomb") Say($"money {_money}");
         }
-        if (Time.TimeSinceStartup >= _nextStatus)
+        _framesSinceStatus++;
+        float now = Time.TimeSinceStartup;
+        if (now >= _nextStatus)
         {
-            _nextStatus = Time.TimeSinceStartup + 10f;
+            float fps = _framesSinceStatus / MathF.Max(1e-3f, now - _lastStatus);
+            (_nextStatus, _lastStatus, _framesSinceStatus) = (now + StatusSeconds, now, 0);
             var players = cx_MPNetworkPlayer.LivePlayers().Where(p => p.ID > 0).OrderBy(p => p.ID)
                 .Select(p => $"{p.ID}:{p.TeamNumber}@{p.Transform.Position.X:0},{p.Transform.Position.Z:0}/{p.DamageHandler?.CurrentHealth ?? -1:0.00}");
-            if (_ownId > 0) Log.Info(LogPrefix.TrimEnd() + " status: " + string.Join(" ", players) + " scene " + SceneManager.ActiveSceneName + " spawns " + FindObjectsOfType<Torvane.Corvex.Health.cx_SpawnPoint>().Length);
+            if (_ownId > 0)
+                Log.Info(FormattableString.Invariant($"{LogPrefix.TrimEnd()} status: {string.Join(" ", players)} scene {SceneManager.ActiveSceneName} fps {fps:0.0}"));
         }
     }
 
