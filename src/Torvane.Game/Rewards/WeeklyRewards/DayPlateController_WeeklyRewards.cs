@@ -1,10 +1,9 @@
 using System.Globalization;
 using Torvane.Engine;
-using Torvane.Engine.Logging;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
-using Torvane.Game.Economy;
+using Torvane.Game.Missions;
 using Torvane.Game.Economy.RewardPopUps;
 using Torvane.Game.Services;
 using Torvane.Game.Weapons;
@@ -105,65 +104,22 @@ public sealed class DayPlateController_WeeklyRewards : Behaviour
     /// <summary>Grants a weekly reward and says how to announce it (none for <see cref="MissionRewardType.None"/>).</summary>
     public static Action<WinEffectMenuController>? Grant(MissionRewardType type, int value)
     {
-        switch (type)
+        if (type == MissionRewardType.BattlePoints)
         {
-            case MissionRewardType.BattlePoints:
-                GlobalVars.updateAllBattlePointsAndCheckLvlUp(value);
-                return e => e.wonBattlePoints(value, string.Format(CultureInfo.CurrentCulture, "{0:n0} BP Won!", value));
-            case MissionRewardType.StickersPack_1: return Stickers(2);
-            case MissionRewardType.StickersPack_2: return Stickers(8);
-            case MissionRewardType.StickersPack_3: return Stickers(22);
+            GlobalVars.updateAllBattlePointsAndCheckLvlUp(value);
+            return e => e.wonBattlePoints(value, string.Format(CultureInfo.CurrentCulture, "{0:n0} BP Won!", value));
         }
-        if (TierOf(type) is not { } tier) return null;
-        bool key = type is MissionRewardType.CommonKey or MissionRewardType.RareKey or MissionRewardType.EpicKey or MissionRewardType.SpecialKey;
-        bool both = type is MissionRewardType.CommonCaseAndKey or MissionRewardType.RareCaseAndKey or MissionRewardType.EpicCaseAndKey
-            or MissionRewardType.SpecialCaseAndKey;
-        if (key || both) AddKeys(tier, value);
-        if (!key) AddCases(tier, value);
-        string name = tier.ToString();
-        if (key) return e => e.wonKey(tier, value, name + " Key Won!");
-        if (both) return e => e.wonCaseWithKey(tier, value, name + " Case with Key Won!");
-        return e => e.wonCase(tier, value, name + " Case Won!");
-    }
-
-    private static CaseTier? TierOf(MissionRewardType type) => type switch
-    {
-        MissionRewardType.CommonCase or MissionRewardType.CommonKey or MissionRewardType.CommonCaseAndKey => CaseTier.Common,
-        MissionRewardType.RareCase or MissionRewardType.RareKey or MissionRewardType.RareCaseAndKey => CaseTier.Rare,
-        MissionRewardType.EpicCase or MissionRewardType.EpicKey or MissionRewardType.EpicCaseAndKey => CaseTier.Epic,
-        MissionRewardType.SpecialCase or MissionRewardType.SpecialKey or MissionRewardType.SpecialCaseAndKey => CaseTier.Special,
-        _ => null,
-    };
-
-    private static void AddKeys(CaseTier tier, int n)
-    {
-        switch (tier)
+        if (MissionRewardGrant.GiveItems(type, value) is not { } given) return null;
+        if (given.Stickers is { } won)
+            return won.Count == 0 ? null : e => e.wonSticker(won, $"Stickers {won.Count} Pack Won!");
+        string text = MissionRewardGrant.ItemText(type, given.Tier);
+        return type switch
         {
-            case CaseTier.Common: GlobalVars.addCommonKeys(n); break;
-            case CaseTier.Rare: GlobalVars.addRareKeys(n); break;
-            case CaseTier.Epic: GlobalVars.addEpicKeys(n); break;
-            case CaseTier.Special: GlobalVars.addSpecialKeys(n); break;
-        }
-    }
-
-    private static void AddCases(CaseTier tier, int n)
-    {
-        if (CasesWithWeaponsController.Instance is { } cases) cases.generateNewCaseWithWeapons(tier, n);
-        else Log.Warning($"Weekly rewards: no case store for {n} {tier} case(s)");
-    }
-
-    // Drawn one after another from the whole sticker catalogue; a sticker may come more than once.
-    private static Action<WinEffectMenuController>? Stickers(int count)
-    {
-        int catalogue = AllWeaponsVisualData.Instance?.allWeaponStickersDataList.Count ?? 0;
-        if (catalogue == 0)
-        {
-            Log.Warning("Weekly rewards: no sticker catalogue for a sticker pack");
-            return null;
-        }
-        var won = new List<int>();
-        for (int i = 0; i < count; i++) won.Add(Torvane.Engine.Random.Range(0, catalogue));
-        GlobalVars.addStickers(won);
-        return e => e.wonSticker(won, $"Stickers {count} Pack Won!");
+            MissionRewardType.CommonKey or MissionRewardType.RareKey or MissionRewardType.EpicKey or MissionRewardType.SpecialKey =>
+                e => e.wonKey(given.Tier, value, text),
+            MissionRewardType.CommonCaseAndKey or MissionRewardType.RareCaseAndKey or MissionRewardType.EpicCaseAndKey or MissionRewardType.SpecialCaseAndKey =>
+                e => e.wonCaseWithKey(given.Tier, value, text),
+            _ => e => e.wonCase(given.Tier, value, text),
+        };
     }
 }

@@ -3,6 +3,7 @@ using System.Text.Json.Serialization;
 using Torvane.Engine.Logging;
 using Torvane.Game.Content;
 using Torvane.Game.Core;
+using Torvane.Game.Missions;
 
 namespace Torvane.Game.Rewards.WeeklyRewards;
 

@@ -2,6 +2,7 @@ using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Menus.MainMenu;
+using Torvane.Game.Missions;
 using Torvane.Game.Rewards.WeeklyRewards;
 using Torvane.Game.Services;
 using Torvane.Game.Tests.Menus.Widgets;
@@ -30,9 +31,9 @@ public sealed class WeeklyRewardsTests : MenuFixture
                 displayName = "Day " + (d + 1),
                 rewards = d switch
                 {
-                    2 => [new(MissionRewardType.BattlePoints, 10), new(MissionRewardType.BattlePoints, 20)],
-                    4 => [new(MissionRewardType.StickersPack_2, 5), new(MissionRewardType.SpecialCaseAndKey, 1)],
-                    _ => [new(MissionRewardType.CommonKey, 1)],
+                    2 => [new() { rewardType = MissionRewardType.BattlePoints, rewardValue = 10 }, new() { rewardType = MissionRewardType.BattlePoints, rewardValue = 20 }],
+                    4 => [new() { rewardType = MissionRewardType.StickersPack_2, rewardValue = 5 }, new() { rewardType = MissionRewardType.SpecialCaseAndKey, rewardValue = 1 }],
+                    _ => [new() { rewardType = MissionRewardType.CommonKey, rewardValue = 1 }],
                 },
             }).ToList());
         _ = days;
@@ -162,7 +163,7 @@ public sealed class WeeklyRewardsTests : MenuFixture
         Assert.Equal(7, days.Count);
 
         var broken = days.Take(6).Append(new DailyRewardDataClass { displayName = "Empty" })
-            .Append(new DailyRewardDataClass { displayName = "Zero", rewards = [new(MissionRewardType.CommonKey, 0)] }).ToList();
+            .Append(new DailyRewardDataClass { displayName = "Zero", rewards = [new() { rewardType = MissionRewardType.CommonKey, rewardValue = 0 }] }).ToList();
         Assert.Equal(["content/rewards/weekly.json: 8 days, a week has 7", "content/rewards/weekly.json: day 7 ('Empty') has no rewards",
             "content/rewards/weekly.json: day 8 ('Zero') reward 1 (CommonKey) has a value below 1"], WeeklyRewardsContent.Check(broken));
     }
