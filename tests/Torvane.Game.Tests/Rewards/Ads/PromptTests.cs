@@ -29,6 +29,13 @@ public sealed class PromptTests : AdsFixture
         <showRateBoxOnHowManyLaunches>{rateEvery}</showRateBoxOnHowManyLaunches></AppVersion></AdMediation>
         """;
 
+    /// <summary>The served document, once the service applied its own first one (the shipped text, without a web service here).</summary>
+    private void Apply(string document)
+    {
+        Assert.True(Host.RunUntil(() => AdMediationController.adsData != null, 50));
+        Assert.True(Ads.ApplyDocument(document));
+    }
+
     private UpdateAvailableController? Update() =>
         Clones("UpdateAvailablePopUp").SingleOrDefault()?.GetComponent<UpdateAvailableController>();
 
@@ -41,7 +48,7 @@ public sealed class PromptTests : AdsFixture
     public void A_forced_prompt_cannot_be_closed_and_its_update_button_opens_the_store_page_and_stays()
     {
         UseAds(waitForVideo: false);
-        Ads.ApplyDocument(Document("1.2.25", "1.2.23"));
+        Apply(Document("1.2.25", "1.2.23"));
         Frames(60);
         var prompt = Update()!;
         Assert.True(prompt.forceUpdate);
@@ -60,7 +67,7 @@ public sealed class PromptTests : AdsFixture
     public void An_optional_prompt_closes_with_either_button_and_only_update_opens_the_store(bool update)
     {
         UseAds(waitForVideo: false);
-        Ads.ApplyDocument(Document("1.2.25", "1.2.24"));
+        Apply(Document("1.2.25", "1.2.24"));
         Frames(60);
         var prompt = Update()!;
         Assert.False(prompt.forceUpdate);
@@ -80,7 +87,7 @@ public sealed class PromptTests : AdsFixture
         GlobalVars.GameLaunchedNum = 10;
         new GameObject("Queue").AddComponent<QueuePopUpControler>();
         UseAds(waitForVideo: false);
-        Ads.ApplyDocument(Document("1.2.24", "1.2.24"));
+        Apply(Document("1.2.24", "1.2.24"));
         Frames(60);
         var prompt = Clones("RateBoxPopUp").Single().GetComponent<RateBoxController>()!;
         Assert.Contains(prompt.GameObject, QueuePopUpControler.queueOfPopUps);

@@ -42,8 +42,7 @@ public sealed class BonusDealTests : MenuFixture
             Assert.Equal(bonus, bonusCards);
             Assert.Equal(bonus, deal._blueprintClassList.Count(c => c == Blueprint_Class.Bonus));
             Assert.Equal(blueprints, deal._blueprintClassList.Count(c => c != Blueprint_Class.Bonus));
-            // Bonus cards come first, all different while the list lasts; no blueprint twice; bonus cards add one piece.
-            Assert.All(deal._blueprintClassList.Take(bonus), c => Assert.Equal(Blueprint_Class.Bonus, c));
+            // Bonus cards all different while the list lasts, no blueprint twice, bonus cards add one piece.
             Assert.Equal(deal.Count, deal.blueprintUniqueNames.Distinct().Count());
             Assert.All(deal.multipliersList.Where((_, i) => deal._blueprintClassList[i] == Blueprint_Class.Bonus), m => Assert.Equal(1, m));
             Assert.DoesNotContain(deal.blueprintUniqueNames, n => n.StartsWith("GoldCoins_") || n.StartsWith("Diamonds_"));

@@ -63,7 +63,7 @@ public sealed class BonusPanelTests : MenuFixture
     }
 
     private static (string Name, Blueprint_Class, int)[] FiveBonus() =>
-        ["GoldCoinsNum_Bonus_1", "DiamondsNum_Bonus_1", "ExperienceNum_Bonus_1", "GoldGameMultiplier_Bonus_1", "ExperienceGamePercentMultiplier_Bonus_1"]
+        new[] { "GoldCoinsNum_Bonus_1", "DiamondsNum_Bonus_1", "ExperienceNum_Bonus_1", "GoldGameMultiplier_Bonus_1", "ExperienceGamePercentMultiplier_Bonus_1" }
             .Select(n => (n, Blueprint_Class.Bonus, 1)).ToArray();
 
     [Fact]
@@ -74,13 +74,13 @@ public sealed class BonusPanelTests : MenuFixture
         var cards = panel.FlippingCardsList;
         Assert.All(cards, c => Assert.True(c.flipPriceFree!.ActiveSelf));
 
-        panel.BuyButton_Pressed(0);
+        panel.BuyButton_Pressed(0); // free: the gold card
         Assert.True(cards[0].isCardCollected);
         Assert.All(cards, c => Assert.Equal("2", c.flipPriceDiamondsTxt!.Text));
         Assert.False(cards[0].flipPriceHolder!.ActiveSelf);
-        Assert.Equal(5 + 2, GlobalVars.diamondCurrencyCurrent); // the diamonds card paid 5
+        Assert.Equal(2, GlobalVars.diamondCurrencyCurrent);
 
-        panel.BuyButton_Pressed(1); // 2 diamonds: the experience card
+        panel.BuyButton_Pressed(1); // 2 diamonds for the diamonds card, which pays 5
         Assert.Equal(5, GlobalVars.diamondCurrencyCurrent);
         GlobalVars.diamondCurrencyCurrent = 3;
         panel.BuyButton_Pressed(2); // costs 4

@@ -53,7 +53,9 @@ public sealed class OfferPanelTests : AdsFixture
         WatchToTheEnd();
         Assert.Equal(1, other.Paid);
         Assert.Equal(9, CaseCount);
-        Assert.Equal("9/10", panel.watchedAdsText.Text);
+        // No next video yet: the panel waits, and shows the count once one is ready.
+        Assert.Equal(OfferPanelView.NotAvailableText, panel.watchedAdsText.Text);
+        Assert.True(Host.RunUntil(() => panel.watchedAdsText.Text == "9/10", 200));
 
         Assert.True(Host.RunUntil(Ads.checkIfRewardedAdIsAvailable, 100));
         panel.callRewardedAd();
@@ -120,7 +122,7 @@ public sealed class OfferPanelTests : AdsFixture
         Assert.True(panel.WatchAdButton!.Interactable);
         panel.callRewardedAd();
         Frames();
-        Assert.Single(EngineObject.FindObjectsOfType<Services.Accounts.RegisterOrLoginUserMenuController>());
+        Assert.Single(EngineObject.FindObjectsOfType<Torvane.Game.Services.Accounts.RegisterOrLoginUserMenuController>());
         Assert.Equal(0, AdMediationController.RequestListenerCount);
     }
 
