@@ -15,7 +15,7 @@ namespace Torvane.Game.Rewards.Leaderboards;
 /// </summary>
 public static class LeaderboardsScreen
 {
-    private const float ColumnWidth = 500, TableHeight = 470, ListHeight = 380;
+    private const float ColumnWidth = 500, TableHeight = 530, ListHeight = 370;
 
     public static LeaderboardsMenuController Build(Transform content)
     {
@@ -42,19 +42,19 @@ public static class LeaderboardsScreen
     private static GameObject Table<T>(Transform content, string name, float x, string title, string other, bool previous, Action showOther)
         where T : KillsLeaderboardTableController, new()
     {
-        var plate = MenuParts.Plate(content, name, new Vector2(x, -40), new Vector2(ColumnWidth + 20, TableHeight + 60), MenuParts.OpaquePanel);
+        var plate = MenuParts.Plate(content, name, new Vector2(x, -40), new Vector2(ColumnWidth + 20, TableHeight), MenuParts.OpaquePanel);
         var p = plate.Transform;
-        MenuParts.Text(p, title, new Vector2(-90, 235), new Vector2(300, 50), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.Accent, bold: true);
-        var switchButton = MenuStyle.Button(p, other, new Vector2(140, 235), new Vector2(220, 80), name: "OtherTableButton");
+        MenuParts.Text(p, title, new Vector2(-110, 205), new Vector2(280, 50), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.Accent, bold: true);
+        var switchButton = MenuStyle.Button(p, other, new Vector2(135, 205), new Vector2(220, 80), name: "OtherTableButton");
         switchButton.Clicked.AddBinding(showOther);
-        var caption = switchButton.GetComponentInChildren<TextElement>()!;
+        var caption = switchButton.GetComponentInChildren<TextElement>(includeInactive: true)!;
         caption.FontSize = MenuStyle.SmallFontSize;
         caption.ResizeTextForBestFit = true;
         caption.ResizeTextMinSize = 12;
         caption.ResizeTextMaxSize = MenuStyle.SmallFontSize;
 
-        Header(p, new Vector2(0, 175));
-        var scroll = UiFactory.ScrollView(p, new Vector2(0, -40), new Vector2(ColumnWidth, ListHeight), new Vector2(ColumnWidth, ListHeight),
+        Header(p, new Vector2(0, 140));
+        var scroll = UiFactory.ScrollView(p, new Vector2(0, -68), new Vector2(ColumnWidth, ListHeight), new Vector2(ColumnWidth, ListHeight),
             horizontal: false, vertical: true);
         scroll.GameObject.Name = "Rows";
         scroll.GetComponent<Image>()!.Color = MenuStyle.PanelInset;
@@ -66,7 +66,7 @@ public static class LeaderboardsScreen
             v.ChildAlignment = TextAnchor.UpperCenter;
         });
         scroll.Content.GameObject.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
-        var loading = MenuParts.Text(p, "LOADING...", new Vector2(0, -40), new Vector2(400, 60), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter,
+        var loading = MenuParts.Text(p, "LOADING...", new Vector2(0, -68), new Vector2(400, 60), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter,
             MenuStyle.TextMuted);
         loading.GameObject.Name = "LoadingMark";
 

@@ -96,7 +96,7 @@ public static class NewsGiftTargetCardTemplate
         fill.FillAmount = 0;
         fill.TakesTouches = false;
         var sign = MenuStyle.Button(root.Transform, "", new Vector2(0, -92), new Vector2(200, 80), primary: true, name: "SignNowButton");
-        var caption = sign.GetComponentInChildren<TextElement>()!;
+        var caption = sign.GetComponentInChildren<TextElement>(includeInactive: true)!;
         caption.GameObject.AddComponent<Localization.LocalizeDynamicTextField>();
         sign.Clicked.AddBinding(() => sign.GameObject.SendMessageUpwards(nameof(NewsGroupGiftTargetController.onNewsTargetClicked)));
         root.AddComponent<NewsGiftTargetRepresenterController>(c =>

@@ -75,7 +75,7 @@ public static class WatchAdRewardApprowedPopUpTemplate
 /// <summary>The home screen's two watch-a-video panels (free case, free sticker), laid out like the rent panel.</summary>
 public static class OfferPanels
 {
-    public static readonly Vector2 PanelSize = new(190, 170);
+    public static readonly Vector2 PanelSize = new(190, 130);
 
     public static WatchAdForCaseController BuildCasePanel(Transform parent, Vector2 position)
     {
@@ -92,10 +92,10 @@ public static class OfferPanels
     public static WatchAdForStickerController BuildStickerPanel(Transform parent, Vector2 position)
     {
         var parts = Panel(parent, "WatchAdForStickerPanel", position, "Free Sticker", "Sprites/Rewards/StickersPack_1");
-        var timer = UiFactory.Element("RentTimerHolder", parts.Plate.Transform, new Vector2(0, -30), new Vector2(180, 80));
-        var clock = UiFactory.Image(timer.Transform, "Clock", new Vector2(0, 16), new Vector2(40, 40), Color.White, Resources.Load<Sprite>(PictureRegistry.Icons + "Clock"));
+        var timer = UiFactory.Element("RentTimerHolder", parts.Plate.Transform, new Vector2(0, -24), new Vector2(180, 70));
+        var clock = UiFactory.Image(timer.Transform, "Clock", new Vector2(-60, 0), new Vector2(40, 40), Color.White, Resources.Load<Sprite>(PictureRegistry.Icons + "Clock"));
         clock.TakesTouches = false;
-        var time = MenuParts.Text(timer.Transform, "", new Vector2(0, -22), new Vector2(180, 36), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter, MenuStyle.Text,
+        var time = MenuParts.Text(timer.Transform, "", new Vector2(20, 0), new Vector2(130, 36), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter, MenuStyle.Text,
             localized: false, bold: true);
         time.GameObject.Name = "RentTimerText";
         timer.GameObject.SetActive(false);
@@ -119,27 +119,30 @@ public static class OfferPanels
         var button = plate.GameObject.AddComponent<Button>();
         button.TargetGraphic = plate;
         var p = plate.Transform;
-        var label = UiFactory.Element("Label", p, new Vector2(0, 52), new Vector2(180, 60));
+        var label = UiFactory.Element("Label", p, new Vector2(0, 36), new Vector2(180, 56));
         var icon = UiFactory.Image(label.Transform, "Picture", new Vector2(-58, 0), new Vector2(56, 56), Color.White, Resources.Load<Sprite>(picture));
         icon.PreserveAspect = true;
         icon.TakesTouches = false;
         MenuParts.Text(label.Transform, caption, new Vector2(28, 0), new Vector2(120, 56), MenuStyle.SmallFontSize, TextAnchor.MiddleCenter, MenuStyle.Accent,
             bold: true).TakesTouches = false;
 
-        var progress = UiFactory.Element("WatchedAdsFillBarHolder", p, new Vector2(0, -30), new Vector2(180, 80));
+        var progress = UiFactory.Element("WatchedAdsFillBarHolder", p, new Vector2(0, -24), new Vector2(180, 70));
         var barBack = MenuParts.Plate(progress.Transform, "Bar", new Vector2(0, 16), new Vector2(164, 20), MenuStyle.PanelInset);
         barBack.TakesTouches = false;
         var fill = UiFactory.Image(barBack.Transform, "Fill", Vector2.Zero, new Vector2(158, 14), MenuStyle.Accent);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0;
         fill.TakesTouches = false;
-        var text = MenuStyle.DynamicLabel(progress.Transform, "", new Vector2(0, -18), new Vector2(180, 34), MenuStyle.SmallFontSize - 2, TextAnchor.MiddleCenter);
+        // Until the ad service answers, the panel is not available.
+        var text = MenuStyle.DynamicLabel(progress.Transform, OfferPanelView.NotAvailableText, new Vector2(0, -18), new Vector2(180, 34),
+            MenuStyle.SmallFontSize - 2, TextAnchor.MiddleCenter);
         text.GameObject.Name = "WatchedAdsText";
         text.ResizeTextForBestFit = true;
         text.ResizeTextMinSize = 10;
         text.ResizeTextMaxSize = MenuStyle.SmallFontSize - 2;
 
-        var collect = MenuParts.Plate(p, "CollectRewardButton", new Vector2(0, -30), new Vector2(166, 60), MenuStyle.Accent);
+        var collect = MenuParts.Plate(p, "CollectRewardButton", new Vector2(0, -26), new Vector2(166, 56), MenuStyle.Accent);
         collect.TakesTouches = false;
         MenuParts.Text(collect.Transform, "COLLECT", Vector2.Zero, new Vector2(160, 56), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter, MenuStyle.TextOnAccent,
             bold: true);

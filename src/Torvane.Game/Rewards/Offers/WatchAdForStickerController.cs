@@ -52,15 +52,25 @@ public sealed class WatchAdForStickerController : OfferPanelView
     {
         StartCoroutine(FindAdService());
         StartCoroutine(CountDown());
+        // The register face keeps the button usable, so no periodic check leaves it: a log-in does.
+        BackendManager.BackendHasBeenLoggedInEvent -= LoggedIn;
+        BackendManager.BackendHasBeenLoggedInEvent += LoggedIn;
     }
 
     protected override void OnDisable()
     {
         AdMediationController.RewardedAdApprovedEvent -= rewardedAdApproved;
+        BackendManager.BackendHasBeenLoggedInEvent -= LoggedIn;
         _offer = null;
     }
 
-    protected override void OnDestroy() => AdMediationController.RewardedAdApprovedEvent -= rewardedAdApproved;
+    protected override void OnDestroy()
+    {
+        AdMediationController.RewardedAdApprovedEvent -= rewardedAdApproved;
+        BackendManager.BackendHasBeenLoggedInEvent -= LoggedIn;
+    }
+
+    private void LoggedIn() => checkIsRewardedAdLoaded();
 
     protected override void OnApplicationPause(bool paused) => isTimeSynchronized = false;
 
