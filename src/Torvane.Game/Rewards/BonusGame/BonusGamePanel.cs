@@ -157,7 +157,8 @@ public static class BonusGamePanel
         collected.TakesTouches = false;
         collected.GameObject.SetActive(false);
 
-        var back = MenuParts.Plate(root.Transform, "CardBack", Vector2.Zero, CardSize, MenuStyle.ButtonColor);
+        // The back covers the whole face, corners included: nothing of the card's class shows through.
+        var back = UiFactory.Image(root.Transform, "CardBack", Vector2.Zero, CardSize, MenuStyle.ButtonColor);
         back.TakesTouches = false;
         var backInset = MenuParts.Plate(back.Transform, "Inset", Vector2.Zero, CardSize - new Vector2(24, 24), MenuStyle.Accent);
         backInset.TakesTouches = false;
