@@ -8,6 +8,7 @@ using Torvane.Platform.Settings;
 namespace Torvane.Desktop.Tests.Embedded;
 
 /// <summary>The default news a fresh embedded backend gets, and the operator's edits it never overwrites.</summary>
+[Collection(DesktopScenesCollection.Name)]
 public sealed class EmbeddedNewsTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("torvane-news-").FullName;
