@@ -77,7 +77,7 @@ public sealed class CommandLineTests
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Torvane.slnx"))) dir = dir.Parent;
         Assert.NotNull(dir);
         var row = File.ReadLines(Path.Combine(dir.FullName, "README.md")).Single(l => l.StartsWith("| `--scene NAME`", StringComparison.Ordinal));
-        var listed = System.Text.RegularExpressions.Regex.Matches(row, "`([A-Za-z]+)`").Select(m => m.Groups[1].Value).Order(StringComparer.Ordinal);
+        var listed = System.Text.RegularExpressions.Regex.Matches(row, "`([A-Za-z_]+)`").Select(m => m.Groups[1].Value).Order(StringComparer.Ordinal);
         Assert.Equal(DesktopHost.SceneNames(), listed);
     }
 

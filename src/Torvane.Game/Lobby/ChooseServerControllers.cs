@@ -15,7 +15,7 @@ public static class LobbyRegions
 
 /// <summary>
 /// What both region forms share: they follow the client's region at creation, on enable, every
-/// hundredth frame and at every connect, and at every connect take that region as the best one.
+/// hundredth frame and at every connect (once the server has named the region), and then take that region as the best one.
 /// </summary>
 public abstract class RegionWatcher : Behaviour
 {
@@ -31,12 +31,12 @@ public abstract class RegionWatcher : Behaviour
     {
         showSelectedRegion();
         _client = Net;
-        if (_client is not null) _client.Connected += OnConnected;
+        if (_client is not null) _client.ConnectedToMaster += OnConnected;
     }
 
     protected override void OnDisable()
     {
-        if (_client is not null) _client.Connected -= OnConnected;
+        if (_client is not null) _client.ConnectedToMaster -= OnConnected;
         _client = null;
     }
 

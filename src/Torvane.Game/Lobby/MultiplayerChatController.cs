@@ -1,6 +1,7 @@
 using System.Collections;
 using Torvane.Corvex.Core;
 using Torvane.Engine;
+using Torvane.Engine.Logging;
 using Torvane.Engine.Text;
 using Torvane.Game.Core;
 using Torvane.Game.Multiplayer.Players;
@@ -248,6 +249,8 @@ public class MultiplayerChatController : RealtimeBehaviour
     public virtual void showChatMessage(ChatMessageInfo msg)
     {
         if (msg is null) return;
+        // the match log carries what the chat showed (the two-process tests read it)
+        Log.Info("Chat: " + msg.messageText);
         if (msg.messageType == chatMessageType.InfoMessage)
         {
             m_Messages.Add(colorTagsDictionary["infoTag"] + msg.messageText);
@@ -285,6 +288,7 @@ public class MultiplayerChatController : RealtimeBehaviour
 
     private void ShowDelayed(ChatMessageInfo msg)
     {
+        Log.Info("Chat: " + msg.messageText);
         if (Feed is not { } feed) return;
         feed.addMessageToChat(msg);
         m_Messages.Add(colorTagsDictionary["systemTag"] + msg.messageText);

@@ -88,9 +88,9 @@ public sealed class UpperBarTests : MenuFixture
         var mask = new GameObject("mask");
         mask.SetActive(false);
         bar.TransitionBlackMaskInst = mask;
-        bar.changeScene("MP_Start_Mobile_Menu");
+        bar.changeScene("SceneStillToCome");
         var panel = EngineObject.FindObjectOfType<ComingSoonPanel>()!;
-        Assert.Equal("MULTIPLAYER", panel.titleText!.Text);
+        Assert.Equal("SceneStillToCome", panel.titleText!.Text);
         Assert.False(mask.ActiveSelf);
         Assert.Equal("", SceneManager.ActiveSceneName);
     }
