@@ -68,40 +68,61 @@ public class GameRoomsLobbyController : Behaviour
         // Every run schedules one more: without the cancel, event runs would multiply the cycles.
         CancelInvoke(nameof(RefreshTheLobby));
         Invoke(nameof(RefreshTheLobby), RefreshSeconds);
-        RebuildCount++;
         var list = MatchNetwork.Client?.RoomList;
-        ClearPlates();
-        if (list is null || list.Count == 0)
+        Rebuild(list is null ? [] : list.Select(LobbyRoom.From).ToList());
+    }
+
+    /// <summary>The plates of <paramref name="rooms"/> (the service's list as the lobby reads it) after the filters.</summary>
+    public void Rebuild(IReadOnlyList<LobbyRoom> rooms)
+    {
+        RebuildCount++;
+        int used = 0;
+        if (rooms.Count == 0)
         {
+            HideFrom(0);
             if (LoadingCircleInst is not null) LoadingCircleInst.SetActive(true);
             return;
         }
         if (LoadingCircleInst is not null) LoadingCircleInst.SetActive(false);
         if (StaffRoles.IsLocalStaff()) isPlayerWithSpecialRole = true;
         var filter = RoomListFilter.FromGlobalVars();
-        foreach (var info in list)
+        foreach (var room in rooms)
         {
-            var room = LobbyRoom.From(info);
             if (!filter.Shows(room, isPlayerWithSpecialRole, currentPlatform, out string label)) continue;
-            AddPlate(room, label);
+            if (Plate(used) is not { } plate) break;
+            plate.Fill(room, label);
+            used++;
         }
+        HideFrom(used);
     }
 
-    private void ClearPlates()
+    // Every rebuild shows the list anew; the plates themselves are kept and refilled, since making a
+    // thousand of them again on every refresh would stall the frame.
+    private readonly List<GameRoomDescrtiptionController> _plates = new();
+
+    private GameRoomDescrtiptionController? Plate(int index)
     {
-        if (RoomsGridHolderInst is null) return;
-        var t = RoomsGridHolderInst.Transform;
-        for (int i = t.ChildCount - 1; i >= 0; i--) Destroy(t.GetChild(i).GameObject);
+        while (_plates.Count > index && !_plates[index]) _plates.RemoveAt(index);
+        if (index < _plates.Count)
+        {
+            var kept = _plates[index];
+            if (!kept.GameObject.ActiveSelf) kept.GameObject.SetActive(true);
+            return kept;
+        }
+        if (RoomDescriptionBox_PREFAB is null || RoomsGridHolderInst is null) return null;
+        var go = Instantiate(RoomDescriptionBox_PREFAB, Vector3.Zero, Quaternion.Identity);
+        go.Transform.SetParent(RoomsGridHolderInst.Transform, false);
+        go.Transform.LocalScale = Vector3.One;
+        go.SetActive(true);
+        if (go.GetComponent<GameRoomDescrtiptionController>() is not { } c) return null;
+        _plates.Add(c);
+        return c;
     }
 
-    private void AddPlate(LobbyRoom room, string label)
+    private void HideFrom(int index)
     {
-        if (RoomDescriptionBox_PREFAB is null || RoomsGridHolderInst is null) return;
-        var plate = Instantiate(RoomDescriptionBox_PREFAB, Vector3.Zero, Quaternion.Identity);
-        plate.Transform.SetParent(RoomsGridHolderInst.Transform, false);
-        plate.Transform.LocalScale = Vector3.One;
-        plate.SetActive(true);
-        if (plate.GetComponent<GameRoomDescrtiptionController>() is { } c) c.Fill(room, label);
+        for (int i = index; i < _plates.Count; i++)
+            if (_plates[i] && _plates[i].GameObject.ActiveSelf) _plates[i].GameObject.SetActive(false);
     }
 }
 

@@ -33,13 +33,16 @@ public abstract class BackendTest : ShellTest, IAsyncLifetime
 
     protected BackendTest() => BackendManager.ResetServerTimeForTests();
 
+    /// <summary>The key the room servers present to the backend (empty: no presence reports).</summary>
+    protected virtual string BackendServerKey => "";
+
     public async Task InitializeAsync()
     {
         Backend = new BackendHost(new BackendHostOptions
         {
             Urls = ["http://127.0.0.1:0"],
             DataFolder = _dataFolder,
-            Settings = new TorvaneSettings { BackendPasswordIterations = 1000 },
+            Settings = new TorvaneSettings { BackendPasswordIterations = 1000, ServerKey = BackendServerKey },
             Clock = BackendClock,
             RunSeasonJob = false,
             LogToConsole = false,

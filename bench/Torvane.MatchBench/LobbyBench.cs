@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using Torvane.Engine;
+using Torvane.Engine.Logging;
+using Torvane.Engine.Storage;
+using Torvane.Game.Content;
+using Torvane.Game.Core;
+using Torvane.Game.Lobby;
+
+namespace Torvane.MatchBench;
+
+/// <summary>
+/// The room browser's rebuild for 1,000 listed rooms (filters, the plates destroyed and made anew,
+/// one frame to lay them out) against the filter pass alone, in the same run. Goal: ≤ 16 ms.
+/// </summary>
+public static class LobbyBench
+{
+    public const int Rooms = 1000;
+    public const double TargetMs = 16.0;
+
+    public static int Run(bool quick)
+    {
+        Log.ConsoleEnabled = false;
+        PlayerPrefs.Store = new MemoryPreferenceStore();
+        GlobalVars.LoadGameData();
+        using var host = new HeadlessHost(1f / 60f);
+        GameScenes.RegisterAll();
+        LobbyScreens.Parts? lobby = null;
+        SceneManager.RegisterScene("LobbyBench", () => lobby = LobbyScreens.Build(), inBuildList: false);
+        SceneManager.LoadScene("LobbyBench");
+        host.RunFrames(3);
+        var rooms = Fixture();
+        // a filter that keeps most rooms, as a player's usual one
+        GlobalVars.filterShowFullRooms = false;
+        var filter = RoomListFilter.FromGlobalVars();
+        int kept = rooms.Count(r => filter.Shows(r, false, "Android", out _));
+
+        int rebuilds = quick ? 15 : 40, passes = quick ? 2000 : 5000;
+        for (int i = 0; i < 3; i++) { lobby!.Rooms.Rebuild(rooms); host.RunFrame(); }
+        var rebuildTimes = new List<double>();
+        for (int i = 0; i < rebuilds; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            lobby!.Rooms.Rebuild(rooms);
+            host.RunFrame();
+            rebuildTimes.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        var passTimes = new List<double>();
+        int sink = 0;
+        for (int i = 0; i < passes; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            foreach (var r in rooms)
+                if (filter.Shows(r, false, "Android", out _)) sink++;
+            passTimes.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        double rebuild = Median(rebuildTimes), pass = Median(passTimes);
+        Console.WriteLine($"Lobby browser, {Rooms} rooms listed, {kept} shown (checksum {sink % 7})");
+        Console.WriteLine($"  filter pass alone      {pass,8:0.000} ms (median of {passes})");
+        Console.WriteLine($"  rebuild with plates    {rebuild,8:0.000} ms (median of {rebuilds}), {rebuild / Math.Max(pass, 1e-6),6:0.0} × the pass");
+        Console.WriteLine($"  goal ≤ {TargetMs} ms: {(rebuild <= TargetMs ? "met" : "NOT met")}");
+        Figure.Print("lobby-rebuild-1000-rooms-ms", rebuild, "ms", pass, "<=" + TargetMs);
+        return 0;
+    }
+
+    /// <summary>1,000 rooms of every map, mode and platform, some full, some with a password.</summary>
+    public static List<LobbyRoom> Fixture()
+    {
+        var rooms = new List<LobbyRoom>(Rooms);
+        var rnd = new System.Random(27);
+        for (int i = 0; i < Rooms; i++)
+        {
+            int max = 10, players = rnd.Next(0, 11);
+            string platform = rnd.Next(4) == 0 ? "iOS" : "Android";
+            rooms.Add(LobbyRoom.From("Room " + i, players, max, rnd.Next(5) == 0, LobbyMaps.Maps[rnd.Next(5)], LobbyMaps.Modes[rnd.Next(3)],
+                (rnd.Next(3) == 0 ? "false" : "true") + "#@#" + platform));
+        }
+        return rooms;
+    }
+
+    private static double Median(List<double> xs)
+    {
+        xs.Sort();
+        return xs[xs.Count / 2];
+    }
+}
