@@ -120,33 +120,33 @@ public static class LobbyScreens
     private static HostRoomController BuildHostForm(Transform panel, MultiplayerMenuController menu)
     {
         const float left = -300, right = 300;
-        MenuParts.Text(panel, "Game Name:", new Vector2(left, 200), new Vector2(520, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
-        var nameInput = UiFactory.InputField(panel, "Game Name", new Vector2(left, 150), new Vector2(520, 72), MenuStyle.BodyFontSize);
+        MenuParts.Text(panel, "Game Name:", new Vector2(left, 218), new Vector2(520, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
+        var nameInput = UiFactory.InputField(panel, "Game Name", new Vector2(left, 172), new Vector2(520, 68), MenuStyle.BodyFontSize);
         nameInput.GameObject.Name = "RoomNameInput";
         nameInput.CharacterLimit = 24;
-        var hint = MenuParts.Text(panel, "At least 3 symbols", new Vector2(left, 100), new Vector2(520, 30), MenuStyle.SmallFontSize, TextAnchor.MiddleLeft, MenuStyle.Danger);
-        MenuParts.Text(panel, "Password:", new Vector2(left, 60), new Vector2(520, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
-        var passInput = UiFactory.InputField(panel, "", new Vector2(left, 10), new Vector2(520, 72), MenuStyle.BodyFontSize);
+        var hint = MenuParts.Text(panel, "At least 3 symbols", new Vector2(left, 126), new Vector2(520, 30), MenuStyle.SmallFontSize, TextAnchor.MiddleLeft, MenuStyle.Danger);
+        MenuParts.Text(panel, "Password:", new Vector2(left, 98), new Vector2(520, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
+        var passInput = UiFactory.InputField(panel, "", new Vector2(left, 52), new Vector2(520, 68), MenuStyle.BodyFontSize);
         passInput.GameObject.Name = "RoomPasswordInput";
         passInput.CharacterLimit = 24;
-        var passCheck = MenuParts.Icon(panel, "check", new Vector2(left + 290, 10), 44, MenuStyle.Success);
+        var passCheck = MenuParts.Icon(panel, "check", new Vector2(left + 290, 52), 44, MenuStyle.Success);
 
-        var mode = Switcher(panel, "GameModeSwitcher", new Vector2(left, -80), 520, HostRoomController.ModeSwitcherText, 0, 2, 0,
+        var mode = Switcher(panel, "GameModeSwitcher", new Vector2(left, -40), 520, HostRoomController.ModeSwitcherText, 0, 2, 0,
             ["Deathmatch", "Gun Game", HostRoomController.DefuseModeText]);
-        var max = Switcher(panel, "MaxPlayersSwitcher", new Vector2(left, -170), 520, "Max Players: ", 2, 10, 10, []);
+        var max = Switcher(panel, "MaxPlayersSwitcher", new Vector2(left, -128), 520, "Max Players: ", 2, 10, 10, []);
 
-        MenuParts.Text(panel, "Map:", new Vector2(right, 200), new Vector2(480, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
+        MenuParts.Text(panel, "Map:", new Vector2(right, 218), new Vector2(480, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
         var group = panel.GameObject.AddComponent<ToggleGroup>();
         var maps = new List<Toggle>();
         for (int i = 0; i < LobbyMaps.Maps.Length; i++)
         {
-            var t = MenuParts.Toggle(panel, LobbyMaps.Maps[i], new Vector2(right, 150 - 62 * i), 480, "Map_" + LobbyMaps.Maps[i]);
+            var t = MenuParts.Toggle(panel, LobbyMaps.Maps[i], new Vector2(right, 172 - 60 * i), 480, "Map_" + LobbyMaps.Maps[i]);
             t.Group = group;
             maps.Add(t);
         }
-        var cross = MenuParts.Toggle(panel, "Cross-platform game", new Vector2(right, 150 - 62 * 5 - 10), 480, "CrossPlatformToggle");
+        var cross = MenuParts.Toggle(panel, "Cross-platform game", new Vector2(right, 172 - 60 * 5 - 8), 480, "CrossPlatformToggle");
 
-        var hostButton = MenuStyle.Button(panel, "HOST GAME", new Vector2(0, -250), new Vector2(420, 88), primary: true, name: "HostGameButton");
+        var hostButton = MenuStyle.Button(panel, "HOST GAME", new Vector2(0, -205), new Vector2(420, 80), primary: true, name: "HostGameButton");
         var hostLabel = hostButton.GetComponentInChildren<TextElement>()!;
 
         var nameField = nameInput.GameObject.AddComponent<RoomNameTextField>(f =>

@@ -13,8 +13,8 @@ namespace Torvane.Game.Lobby;
 
 /// <summary>
 /// The chat of a multiplayer match map: the chat component on its own scene view and the chat's
-/// canvas (the feed at the upper left, the chat button, the chat window with the history, the
-/// input, the team switch, help and send). Added to every match map built in a multiplayer session.
+/// canvas (the feed at the upper left and the chat window with the history, the input, the team
+/// switch, help and send; the HUD's chat button opens it). Added to every match map built in a multiplayer session.
 /// </summary>
 public static class MatchChat
 {
@@ -54,13 +54,14 @@ public static class MatchChat
         var root = canvas.Transform;
 
         // the feed: five slots stacked downwards from the upper left
-        var feedRt = UiFactory.Element("ChatFeed", root, Vector2.Zero, new Vector2(560, 0));
+        var feedRt = UiFactory.Element("ChatFeed", root, Vector2.Zero, new Vector2(520, 0));
         feedRt.AnchorMin = feedRt.AnchorMax = feedRt.Pivot = new Vector2(0, 1);
-        feedRt.AnchoredPosition = new Vector2(16, -200);
+        // below the upper info bar, clear of the radar and the weapon slots
+        feedRt.AnchoredPosition = new Vector2(380, -70);
         var slots = new MessageHolder[MessagesHolderController.MaxLines];
         for (int i = 0; i < slots.Length; i++)
         {
-            var slot = UiFactory.Element("MessageHolder_" + i, feedRt.Transform, Vector2.Zero, new Vector2(560, 0));
+            var slot = UiFactory.Element("MessageHolder_" + i, feedRt.Transform, Vector2.Zero, new Vector2(520, 0));
             slot.AnchorMin = slot.AnchorMax = slot.Pivot = new Vector2(0, 1);
             var text = UiFactory.Label(slot.Transform, "", Vector2.Zero, Vector2.Zero, MenuStyle.SmallFontSize, TextAnchor.UpperLeft, Color.White);
             text.RectTransform.Stretch();
@@ -69,13 +70,6 @@ public static class MatchChat
             text.GameObject.SetActive(false);
             slots[i] = slot.GameObject.AddComponent<MessageHolder>(h => h.MessageTextInst = text);
         }
-
-        var button = MenuStyle.Button(root, "Chat", Vector2.Zero, new Vector2(120, 80), name: "ChatButton");
-        var brt = button.Rect();
-        brt.AnchorMin = brt.AnchorMax = brt.Pivot = new Vector2(0, 1);
-        brt.AnchoredPosition = new Vector2(16, -110);
-        var chatButton = button.GameObject.AddComponent<ChatButtonController>();
-        button.Clicked.AddBinding(chatButton.startChat);
 
         // the window
         var window = MenuStyle.PopUpRoot("ChatPopUp", SortingOrder + 1);

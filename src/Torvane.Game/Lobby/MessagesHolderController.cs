@@ -216,6 +216,9 @@ public class ChatButtonController : Behaviour
         }
     }
 
+    /// <summary>A chat with its feed is known.</summary>
+    public bool CanStartChat => MultiplayerChatControllerInst is { } chat && chat && chat.MessagesHolderControllerInst is { } feed && feed;
+
     public void startChat()
     {
         if (MultiplayerChatControllerInst?.MessagesHolderControllerInst is not { } feed || !feed) return;

@@ -1,4 +1,5 @@
 using Torvane.Engine;
+using Torvane.Engine.UI;
 using Torvane.Engine.Rendering;
 using Torvane.Game.Core;
 using Torvane.Game.Lobby;
@@ -143,10 +144,13 @@ public sealed class CommandAndModerationTests : RoomTest
         for (int i = 0; i < 6; i++) feed.addMessageToChat(new ChatMessageInfo(chatMessageType.PlayerToAllMessage, "line " + i));
         Assert.Equal(5, feed.messagesList.Count);
         Assert.Equal("line 1", feed.messagesList[0].messageText);
-        Frame(12);
+        Frame(70);
         Assert.Equal(5, feed.messageHolderArr.Count(s => s.IsShown));
+        // each slot as tall as its text (0.1 s after it), stacked 3 units apart at the next refresh
+        Assert.All(feed.messageHolderArr, s => Assert.True(s.Rect().SizeDelta.Y > 10f, "slot height " + s.Rect().SizeDelta.Y));
+        Assert.Equal(-(feed.messageHolderArr[0].Rect().SizeDelta.Y + 3f), feed.messageHolderArr[1].Rect().AnchoredPosition.Y, 0.01f);
         // game time: frames of 1/60 s; the once-a-second refresh removes them after 5 s
-        Frame(60 * 5 + 90);
+        Frame(60 * 4 + 90);
         Assert.Empty(feed.messagesList);
         Assert.Equal(0, feed.messageHolderArr.Count(s => s.IsShown));
     }
@@ -157,7 +161,10 @@ public sealed class CommandAndModerationTests : RoomTest
         StartMatch();
         var feed = _chat.MessagesHolderControllerInst!;
         Frame();
-        Single<ChatButtonController>().startChat();
+        var button = new GameObject("HudChatButton").AddComponent<ChatButtonController>();
+        Frame();
+        Assert.True(button.CanStartChat);
+        button.startChat();
         Frame();
         Assert.True(feed.chatPopUp!.ActiveSelf);
         Assert.True(GlobalVars.isPlayerFreezed);

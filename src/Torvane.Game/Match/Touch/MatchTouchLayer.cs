@@ -91,7 +91,13 @@ public static class MatchTouchLayer
                     e.GameObject.SetActive(false);
                     break;
                 case "chatButton":
-                    e.GameObject.AddComponent<Button>().Clicked.AddBinding(() => navigator?.OpenOptionsMenu());
+                    // The chat of a multiplayer match; a match without one keeps the options menu here.
+                    var chat = e.GameObject.AddComponent<Lobby.ChatButtonController>();
+                    e.GameObject.AddComponent<Button>().Clicked.AddBinding(() =>
+                    {
+                        if (chat.CanStartChat) chat.startChat();
+                        else navigator?.OpenOptionsMenu();
+                    });
                     break;
                 case "buyButton":
                     e.GameObject.AddComponent<Button>().Clicked.AddBinding(() => navigator?.OpenBuyMenu());
