@@ -129,6 +129,7 @@ public static class MatchHudTemplate
             drop.Clicked.AddListener(switcher.dropSelectedWeapon);
             change.Clicked.AddListener(switcher.changeWeaponWithPickUp);
             quick.Clicked.AddListener(switcher.quichSwitchWeapon);
+            Missions.NoMissionsAllowedMessageController.AddTo(t);
         }
         else
         {

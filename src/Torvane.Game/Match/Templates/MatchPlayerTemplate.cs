@@ -114,6 +114,8 @@ public static class MatchPlayerTemplate
             root.AddComponent<cx_MPLocalPlayer>();
             var loadout = root.AddComponent<InstantiatePlayerWeaponMP>(l => { l.PlayerEventHandlerInst = events; l.aiDataOfPlayer = ai; l.ammoObjectsArr = ammo; l.GrenadeAmmoTemplate = GrenadeAmmo(); });
             root.AddComponent<PlayerDeathReaction>(d => d.InstantiatePlayerWeaponInst = loadout);
+            // Subscribed before the local player's start-up asks for the missions a second later.
+            root.AddComponent<Missions.DailyMissionsInGameObserver>();
         }
         else
         {
