@@ -57,7 +57,9 @@ public static class BotMatchHud
         MenuStyle.Button(freezeMenu.Transform, "BUY", new Vector2(0f, 160f), new Vector2(220f, 90f), primary: true, name: "FreezeBuyButton")
             .Clicked.AddBinding(nav.OpenBuyMenu);
 
+        // The finish board starts when the match's end first shows it, not while it is made.
         var over = Menu(t, "GameOverStatistics");
+        over.SetActive(false);
         var finish = FinishBoard(over);
 
         nav.Menus = [.. nav.Menus, team.GameObject, freezeMenu, over];

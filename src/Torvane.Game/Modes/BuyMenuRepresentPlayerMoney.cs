@@ -13,15 +13,20 @@ public class BuyMenuRepresentPlayerMoney : Behaviour
     public TextElement? currentMoneyText;
     public BuyMenuController? BuyMenuControllerInst;
 
-    protected override void Awake()
+    [NonSerialized] private bool _looking;
+
+    protected override void OnEnable()
     {
-        if (playerInst is null) StartCoroutine(FindPlayer());
+        if (playerInst is not null || _looking) return;
+        _looking = true;
+        StartCoroutine(FindPlayer());
     }
 
     private IEnumerator FindPlayer()
     {
-        while (GlobalFindObjects.playerGameObjectInst is not { } p || !p) yield return null;
-        playerInst ??= GlobalFindObjects.playerGameObjectInst;
+        while ((playerInst is not { } mine || !mine) && (GlobalFindObjects.playerGameObjectInst is not { } p || !p)) yield return null;
+        if (playerInst is null || !playerInst) playerInst = GlobalFindObjects.playerGameObjectInst;
+        _looking = false;
     }
 
     private AI_DataClass? Record => playerInst is { } p && p ? p.GetComponent<AI_DataClass_Component>()?.ai_Data : null;

@@ -13,13 +13,21 @@ public class PlayerCurrentMoneyInGameDefuse : Behaviour
     public GameObject? playerInst;
     public AI_DataClass_Component? AI_DataClass_ComponentInst;
 
-    protected override void Awake() => StartCoroutine(FindPlayer());
+    [NonSerialized] private bool _looking;
+
+    protected override void OnEnable()
+    {
+        if (AI_DataClass_ComponentInst is not null || _looking) return;
+        _looking = true;
+        StartCoroutine(FindPlayer());
+    }
 
     private IEnumerator FindPlayer()
     {
         while ((playerInst is not { } p || !p) && (GlobalFindObjects.playerGameObjectInst is not { } g || !g)) yield return null;
         if (playerInst is null || !playerInst) playerInst = GlobalFindObjects.playerGameObjectInst;
         AI_DataClass_ComponentInst = playerInst!.GetComponent<AI_DataClass_Component>();
+        _looking = false;
     }
 
     /// <summary>The line for an amount of money.</summary>
