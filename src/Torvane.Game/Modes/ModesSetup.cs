@@ -2,7 +2,7 @@ namespace Torvane.Game.Modes;
 
 /// <summary>
 /// What subsystem 8 installs at start: the game's rules in the bot framework, the bot match on
-/// single-player maps, the map scripts of its scene components, and its templates (bots).
+/// single-player maps, the map scripts of its scene components, and its templates (bots, the bomb).
 /// Running it again changes nothing.
 /// </summary>
 public static class ModesSetup
@@ -11,11 +11,13 @@ public static class ModesSetup
     {
         BotGameRules.Install();
         BotMatchScene.Register();
+        SceneScripts.SceneScriptAttachers.Register();
     }
 
     /// <summary>The templates of this subsystem, each under its resource path.</summary>
     public static void RegisterTemplates()
     {
         BotTemplates.RegisterAll();
+        BombTemplates.RegisterAll();
     }
 }

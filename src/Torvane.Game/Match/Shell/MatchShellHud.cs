@@ -68,6 +68,7 @@ public static class MatchShellHud
             root.BuyButtonInst = touch.Layout.Element("buyButton")?.GameObject;
             root.BombButtonInst = touch.Layout.Element("bombC4Button")?.GameObject;
             root.DefuseBombButtonInst = touch.Layout.Element("defuseBombButton")?.GameObject;
+            Modes.BombHud.Complete(hud, root);
             root.ammoLabel_textField = touch.AmmoText;
             root.healthLabel_textField = touch.HealthText;
             root.armorLabel_textField = touch.ArmorText;
