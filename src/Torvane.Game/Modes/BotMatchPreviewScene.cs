@@ -29,7 +29,7 @@ public static class BotMatchPreviewScene
         GlobalVars.counterTerroristsTeamPlayersNum = 5;
         GlobalVars.terroristsTeamPlayersNum = 5;
         GlobalVars.difficultyChoosed = BotDifficulty.Medium;
-        MapSceneBuilder.BuildScene(MapName);
+        if (MapSceneBuilder.BuildScene(MapName) is { } map) BotMatchScene.Build(map);
         new GameObject("PreviewSidePicker").AddComponent<PickSide>();
     }
 

@@ -14,7 +14,8 @@ namespace Torvane.Game.Modes;
 
 /// <summary>
 /// Makes a built map a match against bots when the match is a single-player one
-/// (<see cref="GlobalVars.isSinglePlayer"/>; a map opened on its own keeps its free camera): the
+/// (<see cref="GlobalVars.isSinglePlayer"/>) and the map is the scene loaded (a map opened on its
+/// own keeps its free camera; a scene that builds a map inside calls <see cref="Build"/>): the
 /// player and the HUD ("RootUI", with the bot-match menus), "LevelData", "DroppedWeaponsHolder",
 /// "LoadingObject" (the loader, whose way back to the main menu cleans the kept match objects up)
 /// and the director "SpawnManager" joined to all of them.
@@ -37,11 +38,12 @@ public static class BotMatchScene
         MapSceneBuilder.MapBuilt += OnMapBuilt;
     }
 
+    // Only the map scene itself, reached through the loader, is a bot match: a scene that builds
+    // a map inside it (the developers' ranges) makes its own match.
     private static void OnMapBuilt(BuiltMap map)
     {
-        if (!GlobalVars.isSinglePlayer) return;
-        var parts = Build(map);
-        Built?.Invoke(parts, map);
+        if (!GlobalVars.isSinglePlayer || SceneManager.ActiveSceneName != map.Name) return;
+        Build(map);
     }
 
     /// <summary>Whether a map is played as a practice map (one bot at most, no countdown, no save at start).</summary>
@@ -109,6 +111,8 @@ public static class BotMatchScene
             l.levelName = SceneNames.MainMenu;
             l.DontDestroyPlayerInst = kept;
         });
-        return new Parts(director, player, hud, level, screens, loader);
+        var parts = new Parts(director, player, hud, level, screens, loader);
+        Built?.Invoke(parts, map);
+        return parts;
     }
 }

@@ -46,12 +46,7 @@ public abstract class BotSceneTest : ShellTest
         GlobalVars.counterTerroristsTeamPlayersNum = ct;
         GlobalVars.terroristsTeamPlayersNum = t;
         GlobalVars.difficultyChoosed = difficulty;
-        BotMatchScene.Parts? built = null;
-        void Keep(BotMatchScene.Parts p, BuiltMap _) => built = p;
-        BotMatchScene.Built += Keep;
-        try { MapSceneBuilder.BuildScene(map); }
-        finally { BotMatchScene.Built -= Keep; }
-        Match = built!;
+        Match = BotMatchScene.Build(MapSceneBuilder.BuildScene(map)!);
         Assert.True(Until(() => Match.Director.findObjectsFinished, 5f));
         if (pick is not null) Match.Screens.TeamMenu.changeTeam(pick);
     }
