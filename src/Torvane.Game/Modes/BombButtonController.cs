@@ -53,7 +53,7 @@ public class BombButtonController : Behaviour
         var player = Player;
         var weapon = BombHands.CurrentWeapon(player);
         if (events is null || player is null || GlobalFindObjects.RootUIMP_ControllerInst is null || weapon is null) return;
-        if (events.Dead.Active || cx_MPMaster.Phase != GamePhase.Playing) return;
+        if (BombHands.IsDead(player) || cx_MPMaster.Phase != GamePhase.Playing) return;
 
         GlobalVars.isPlayerHoldingBombInHands = true;
         isBombButtonPressed = true;
@@ -86,7 +86,7 @@ public class BombButtonController : Behaviour
         player?.SendMessage("SendHideBombC4");
         SetActive(Bar, false);
         var events = Events;
-        if (events is not null && events.Dead.Active) return;
+        if (BombHands.IsDead(player)) return;
         GlobalVars.isPlayerFreezed = false;
         events?.InputAllowGameplay.Set(true);
         events?.Crouch.TryStop();
@@ -110,7 +110,7 @@ public class BombButtonController : Behaviour
         var player = Player;
         var weapon = BombHands.CurrentWeapon(player);
         var events = Events;
-        if (player is null || weapon is null || (events is not null && events.Dead.Active) || cx_MPMaster.Phase != GamePhase.Playing || !isBombButtonPressed) return;
+        if (player is null || weapon is null || BombHands.IsDead(player) || cx_MPMaster.Phase != GamePhase.Playing || !isBombButtonPressed) return;
 
         player.SendMessage("SendHideBombC4");
         GlobalVars.isWeaponSwitcherLocked = false;

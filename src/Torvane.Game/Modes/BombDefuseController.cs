@@ -58,7 +58,7 @@ public class BombDefuseController : Behaviour
 
     public void checkIsPlayerAlive()
     {
-        if (GlobalFindObjects.playerFPPlayerEventHandlerInst is not { } events || !events || !events.Dead.Active || Hud is not { } hud) return;
+        if (GlobalFindObjects.playerFPPlayerEventHandlerInst is not { } events || !events || !BombHands.IsDead(GameObject) || Hud is not { } hud) return;
         Button(hud)?.SetAttention(false);
         if (hud.DefuseBombButtonInst is { } b && b) b.SetActive(false);
         if (hud.DefuseBombTimerBarInst is { } bar && bar) bar.SetActive(false);

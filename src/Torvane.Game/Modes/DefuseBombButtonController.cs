@@ -56,7 +56,7 @@ public class DefuseBombButtonController : Behaviour
         if (Player is not { } player) return;
         if (Hud?.DefuseBombTimerBarInst is { } bar && bar) bar.SetActive(false);
         var events = GlobalFindObjects.playerFPPlayerEventHandlerInst;
-        if (events is not null && events && events.Dead.Active) return;
+        if (BombHands.IsDead(player)) return;
         GlobalVars.isPlayerFreezed = false;
         if (events is not null && events)
         {

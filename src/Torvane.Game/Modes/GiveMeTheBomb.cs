@@ -205,7 +205,7 @@ public class GiveMeTheBomb : Behaviour
     /// <summary>After a death the bomb leaves the hands and the plant button calms down; checked again every second.</summary>
     public void checkIsPlayerAlive()
     {
-        if (GlobalFindObjects.playerFPPlayerEventHandlerInst is { } events && events && events.Dead.Active)
+        if (BombHands.IsDead(playerInst))
         {
             ShowTheBombInHands(false);
             if (Hud is { } hud)
@@ -242,6 +242,16 @@ public class GiveMeTheBomb : Behaviour
 /// <summary>Lowering the weapon in the hands out of sight while the bomb is held, and bringing it back.</summary>
 internal static class BombHands
 {
+    /// <summary>
+    /// The local player is dead: his death activity runs, or his health is gone (a bomb round's
+    /// spectator has his death activity stopped while he stays dead).
+    /// </summary>
+    public static bool IsDead(GameObject? player)
+    {
+        if (GlobalFindObjects.playerFPPlayerEventHandlerInst is { } events && events && events.Dead.Active) return true;
+        return player is not null && player && player.GetComponent<Torvane.Corvex.Health.cx_DamageHandler>() is { } health && health.CurrentHealth <= 0f;
+    }
+
     /// <summary>The weapon in the local player's hands, when the player and his weapon handler exist.</summary>
     public static cx_FPWeapon? CurrentWeapon(GameObject? player)
     {
