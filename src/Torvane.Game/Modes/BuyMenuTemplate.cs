@@ -164,6 +164,7 @@ public class SinglePlayerBuyItem : Behaviour
         {
             if (player.GetComponent<InstantiatePlayerWeapon>() is not { } loadout) return;
             loadout.ThrowOldWeapon(weaponNum);
+            loadout.WeaponToInstantiate(weaponNum);
         }
         p.decreaseCurrentMoney(Price);
         if (list is { } l && l) l.CheckMoney();
