@@ -9,6 +9,7 @@ public static class Program
         Console.WriteLine("torvane benchmarks" + (quick ? " (quick)" : ""));
         EngineFrameBench.Run(quick);
         WeaponLooksBench.Run(quick);
+        BlueprintSaveBench.Run(quick);
         GroundWeaponsBench.Run(quick);
         MatchShellBench.Run(quick);
         return 0;

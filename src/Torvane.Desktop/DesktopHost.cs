@@ -101,6 +101,7 @@ public sealed class DesktopHost : IDisposable
         InstallPreferences();
 
         Torvane.Game.Services.GameServices.Settings = Settings;
+        Torvane.Game.Services.GameServices.ProfileFolder = DataFolder.FolderPath;
         RegisterScenes();
         string scene = _args.Scene ?? DefaultScene;
         if (!SceneManager.IsRegistered(scene))

@@ -9,8 +9,32 @@ public static partial class GlobalVars
     /// <summary>Local saves made; a larger cloud value makes the cloud copy win at login.</summary>
     public static int savesMade = 0;
 
-    /// <summary>Something the cloud copy carries changed since the last successful upload.</summary>
-    public static bool isThereChangeSinceLastCloudSave = false;
+    private static bool _cloudChangeMarked = false;
+    private static long _cloudChangeCount = 0;
+
+    /// <summary>
+    /// Something the cloud copy carries changed since the last successful upload. Every change
+    /// that sets it also moves <see cref="CloudChangeCount"/>, so an upload can tell whether
+    /// anything changed while it was on its way.
+    /// </summary>
+    public static bool isThereChangeSinceLastCloudSave
+    {
+        get => _cloudChangeMarked;
+        set
+        {
+            if (value) _cloudChangeCount++;
+            _cloudChangeMarked = value;
+        }
+    }
+
+    /// <summary>Counts every marking of a change; an upload that began at this count clears the mark only if it has not moved.</summary>
+    public static long CloudChangeCount => _cloudChangeCount;
+
+    /// <summary>The mark is cleared by an upload of the state of <paramref name="changeCountAtBuild"/>, unless a change came after it.</summary>
+    public static void ClearCloudChangeIfUnchangedSince(long changeCountAtBuild)
+    {
+        if (_cloudChangeCount == changeCountAtBuild) _cloudChangeMarked = false;
+    }
 
     /// <summary>Timer string (device UTC) of the last successful cloud upload.</summary>
     public static string lastCloudSaveTime = "";

@@ -11,10 +11,15 @@ public static partial class GlobalVars
     private static int _PlayerCurrentExperience = 0;
 
     /// <summary>
-    /// The levels whose level-up prizes the current account was given in this process. The log-out
-    /// reset clears it, so the next account on the device gets the prizes of its own level-ups.
+    /// Per account (its backend id; "" before any log-in in this process), the levels whose
+    /// level-up prizes it was given in this process. A log-in of another account switches to that
+    /// account's own memory, and the log-out reset forgets them all, so the next account on the
+    /// device gets the prizes of its own level-ups.
     /// </summary>
-    private static List<int> _levelUpPrizesGranted = new();
+    private static Dictionary<string, List<int>> _levelUpPrizesGranted = new(StringComparer.Ordinal);
+
+    /// <summary>The account whose level-up prizes are counted; the backend client sets it at every log-in.</summary>
+    public static string LevelUpPrizeAccount { get; set; } = "";
 
     /// <summary>
     /// True the first time the current account claims the prizes of <paramref name="level"/>; false
@@ -22,8 +27,10 @@ public static partial class GlobalVars
     /// </summary>
     public static bool ClaimLevelUpPrizes(int level)
     {
-        if (_levelUpPrizesGranted.Contains(level)) return false;
-        _levelUpPrizesGranted.Add(level);
+        string account = LevelUpPrizeAccount ?? "";
+        if (!_levelUpPrizesGranted.TryGetValue(account, out var levels)) _levelUpPrizesGranted[account] = levels = new List<int>();
+        if (levels.Contains(level)) return false;
+        levels.Add(level);
         return true;
     }
 

@@ -68,10 +68,33 @@ public static partial class GlobalVars
 
     // ---- Owned weapons ------------------------------------------------------------------------
 
+    /// <summary>
+    /// Takes the cloud copy's weapon list and counts. The cloud is outside data: every code must
+    /// name a catalogue weapon (<see cref="ReceivedWeaponCodes"/>, which also brings its values
+    /// into range); a code that does not is dropped and logged. Then the list is validated against
+    /// the counts as a stored list is.
+    /// </summary>
     public static void LoadOwnedWeapons_FromCloud(string allWeaponsOwnedStr, string commonWeaponsNumStr, string rareWeaponsNumStr,
         string epicWeaponsNumStr, string specialWeaponsNumStr)
     {
-        allWeaponsOwnedURL = new List<string>(SplitDroppingEmpty(allWeaponsOwnedStr, ListSeparator));
+        var codes = SplitDroppingEmpty(allWeaponsOwnedStr, ListSeparator);
+        var catalogue = AllWeaponsVisualData.Instance;
+        if (catalogue is null || !catalogue.IsCatalogueBuilt)
+        {
+            Log.Warning("Weapons from the cloud: no weapon catalogue to check them against; only their tiers are checked");
+            allWeaponsOwnedURL = new List<string>(codes);
+        }
+        else
+        {
+            allWeaponsOwnedURL = new List<string>();
+            int refused = 0;
+            foreach (var code in codes)
+            {
+                if (ReceivedWeaponCodes.TryValidate(code, out var safe, out _)) allWeaponsOwnedURL.Add(safe);
+                else refused++;
+            }
+            if (refused > 0) Log.Warning("Weapons from the cloud: " + intToString(refused) + " codes name no catalogue weapon and were dropped");
+        }
         commonWeaponsNum = commonWeaponsNumStr ?? "";
         rareWeaponsNum = rareWeaponsNumStr ?? "";
         epicWeaponsNum = epicWeaponsNumStr ?? "";

@@ -48,6 +48,7 @@ public static partial class GlobalVars
         playerCountryCode = null;
         killsMadeLastGame = 0;
         _levelUpPrizesGranted.Clear();
+        LevelUpPrizeAccount = "";
 
         // The store was emptied, so this save writes the complete state again.
         IsGameDataLoaded = true;

@@ -210,5 +210,12 @@ public static partial class GlobalVars
         Field("uniqueBlueprintsCollectedKriptiran", 2, TextArray,       () => ref uniqueBlueprintsCollectedKriptiran,   Keep),
         Field("uniqueBlueprintsCollectedArray",     2, CollectedBlueprints("uniqueBlueprintsCollectedKriptiran"), () => ref uniqueBlueprintsCollected, Keep),
 
+        // The backend client's bookkeeping: unposted kills and the last sync go with the account;
+        // a consumed grant names its account and waits for it.
+        Field("pendingMonthlyKills",                10, Int,            () => ref pendingMonthlyKills,                  Reset),
+        Field("pendingWeeklyKills",                 10, Int,            () => ref pendingWeeklyKills,                   Reset),
+        Field("pendingBackendGrants",               10, Text,           () => ref pendingBackendGrants,                 Keep),
+        Field("cloudSyncSnapshot",                  10, Text,           () => ref cloudSyncSnapshot,                    Reset),
+
     ];
 }

@@ -1,6 +1,7 @@
+using System.Collections;
+using Torvane.Engine;
 using Torvane.Engine.Logging;
 using Torvane.Game.Core;
-using Torvane.Platform.Backend;
 
 namespace Torvane.Game.Services;
 
@@ -12,14 +13,14 @@ public partial class BackendManager
     private static DateTime _serverTimeRequestedAt = DateTime.MinValue;
     private static TimeSpan _serverTimeOffset = TimeSpan.Zero;
 
-    /// <summary>The backend client that answers the server-time requests; none leaves them unanswered (failed).</summary>
-    public BackendClient? Client { get; set; }
-
     /// <summary>True once a server-time answer has arrived and no newer request is pending.</summary>
     public static bool isServerTimeReady { get; private set; }
 
     /// <summary>The server time (UTC) carried by the last answer; it does not advance between answers.</summary>
     public static DateTime BackendServerTime { get; private set; } = DateTime.MinValue;
+
+    /// <summary>Device UTC time when the last answer arrived minus the server time it carried (positive: the device runs ahead).</summary>
+    public static TimeSpan LocalTimeMinusServerTime => _serverTimeOffset;
 
     /// <summary>A device time in UTC minus the offset measured at the last answer: the estimated server time.</summary>
     public static DateTime ConvertLocalToBackendServerTime(DateTime localUtc) => localUtc - _serverTimeOffset;
@@ -75,4 +76,44 @@ public partial class BackendManager
         isServerTimeReady = false;
         BackendServerTime = DateTime.MinValue;
     }
+
+    /// <summary>
+    /// Stamps a timer with the server's time and then uploads the cloud copy: once a second until
+    /// the server time is ready, then the server's now (the device's UTC now converted by the
+    /// measured offset, so a reused answer does not stamp the past).
+    /// </summary>
+    public void SetTimeFromBackend(BackendTimeSetFor timerFor)
+    {
+        getServerTimeBackend();
+        StartCoroutine(StampWhenReady(timerFor));
+    }
+
+    private IEnumerator StampWhenReady(BackendTimeSetFor timerFor)
+    {
+        yield return new WaitForSeconds(1f);
+        if (!isServerTimeReady)
+        {
+            StartCoroutine(StampWhenReady(timerFor));
+            yield break;
+        }
+        string stamp = GlobalVars.DateTimeParseToString(ConvertLocalToBackendServerTime(GlobalVars.UtcNow()));
+        switch (timerFor)
+        {
+            case BackendTimeSetFor.rentAweapon: GlobalVars.rentAWeaponTimerStartTime = stamp; break;
+            case BackendTimeSetFor.winSticker: GlobalVars.rewardedStickerTimerStartTime = stamp; break;
+            case BackendTimeSetFor.gameStartedLastTime: GlobalVars.lastGameLaunchedServerTime = stamp; break;
+            case BackendTimeSetFor.bp_x5_specialEvent: GlobalVars.bp_multiplier_startedTime = stamp; break;
+        }
+        GlobalVars.isThereChangeSinceLastCloudSave = true;
+        SetUserData();
+    }
+}
+
+/// <summary>The timer <see cref="BackendManager.SetTimeFromBackend"/> stamps.</summary>
+public enum BackendTimeSetFor
+{
+    rentAweapon = 0,
+    winSticker = 1,
+    gameStartedLastTime = 2,
+    bp_x5_specialEvent = 3,
 }

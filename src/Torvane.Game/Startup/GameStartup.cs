@@ -5,7 +5,7 @@ namespace Torvane.Game.Startup;
 /// <summary>
 /// What the game gives the engine and the framework before its first scene, in one place: its
 /// layer names and fonts, the framework hooks that carry the game's rules (the bot framework's
-/// too), and how the framework's pieces attach to the maps that name them. <see cref="Content.GameScenes.RegisterAll"/>
+/// too), how the framework's pieces attach to the maps that name them, and the menus' services. <see cref="Content.GameScenes.RegisterAll"/>
 /// runs it; running it again changes nothing.
 /// </summary>
 public static class GameStartup
@@ -17,5 +17,6 @@ public static class GameStartup
         FrameworkHooks.Install();
         Modes.ModesSetup.Install();
         FrameworkMapScripts.Register();
+        Services.GameMenuServices.Install();
     }
 }

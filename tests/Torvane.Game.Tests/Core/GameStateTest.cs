@@ -50,8 +50,7 @@ public abstract class GameStateTest : IDisposable
         CasesWithWeaponsController.Instance = null;
         MultiplayerChatController.Instance = null;
         AnalyticsController.Instance = null;
-        BackendManager.Instance = null;
-        BackendManager.SetLoggedInForTests(false);
+        BackendManager.ResetToFreshProcess();
     }
 
     /// <summary>A first start: loads the (empty or prepared) store.</summary>

@@ -138,13 +138,18 @@ public sealed class OwnedListsTests : GameStateTest
     }
 
     [Fact]
-    public void Weapons_from_the_cloud_replace_the_list_and_are_validated()
+    public void Weapons_from_the_cloud_replace_the_list_and_are_checked_against_the_catalogue_and_the_counts()
     {
-        GlobalVars.allWeaponsOwnedURL = [Code("Old_R_1")];
-        string a = Code("A_E_1"), b = Code("B_E_2");
-        GlobalVars.LoadOwnedWeapons_FromCloud(a + "|*||*|" + b, GlobalVars.EncipherCount(0),
-            GlobalVars.EncipherCount(0), GlobalVars.EncipherCount(1), GlobalVars.EncipherCount(0));
-        Assert.Equal([a], GlobalVars.allWeaponsOwnedURL);
+        var catalogue = Torvane.Game.Tests.Weapons.TestCatalogue.Build();
+        catalogue.BuildCatalogue();
+        AllWeaponsVisualData.Instance = catalogue;
+        GlobalVars.allWeaponsOwnedURL = [Code("AK47_R_Tiger_1")];
+        // A weapon the catalogue does not know is dropped before the counts are applied, so it takes no place of a real one.
+        string forged = Code("Laser_E_Gold_1"), a = Code("M4A1_E_Fire_1"), b = Code("M4A1_E_Fire_1", selected: true), rare = Code("AK47_R_Tiger_1");
+        GlobalVars.LoadOwnedWeapons_FromCloud(forged + "|*||*|" + a + "|*|" + b + "|*|" + rare, GlobalVars.EncipherCount(0),
+            "undecipherable!", GlobalVars.EncipherCount(1), GlobalVars.EncipherCount(0));
+        Assert.Equal(["M4A1_E_Fire_1", "AK47_R_Tiger_1"], GlobalVars.allWeaponsOwnedURL.Select(c => KriptiraneShort.dekriptirai(c.Split("()")[0][7..])));
+        Assert.Contains(Messages(Torvane.Engine.Logging.LogLevel.Warning), m => m.Contains("name no catalogue weapon", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -23,6 +23,14 @@ internal static class StateSnapshot
                 if (f.Name.EndsWith("_Last", StringComparison.Ordinal) && f.FieldType == typeof(string) && f.Name.Contains("Currency")) continue;
                 result[type.Name + "." + f.Name] = Describe(f.GetValue(null), byMeaning);
             }
+            // A field that became a property keeps its name; properties over "_name" or auto-properties are already counted by their fields.
+            foreach (var p in type.GetProperties(BindingFlags.Static | BindingFlags.Public))
+            {
+                if (!p.CanRead || !p.CanWrite || p.GetIndexParameters().Length > 0 || typeof(Delegate).IsAssignableFrom(p.PropertyType)) continue;
+                const BindingFlags any = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+                if (type.GetField("_" + p.Name, any) != null || type.GetField("<" + p.Name + ">k__BackingField", any) != null) continue;
+                result.TryAdd(type.Name + "." + p.Name, Describe(p.GetValue(null), byMeaning));
+            }
         }
         return result;
     }

@@ -22,7 +22,6 @@ public sealed class ComingSoonPanel : CustomPopUpMenuController
     {
         SceneNames.MultiplayerLobby => "MULTIPLAYER",
         SceneNames.WeaponsMenu => "WEAPONS",
-        SceneNames.SlotMenu => "STORE",
         _ => name,
     };
 

@@ -10,7 +10,8 @@ using Torvane.Game.Services.Shell;
 
 namespace Torvane.Game.Menus.MainMenu;
 
-// The upper bar: the game's name, the gold and diamond counters, the settings button and the options menu.
+// The upper bar: the game's name, the profile button, the gold and diamond counters, the settings button, the options menu
+// and the player pop-up.
 public static partial class MainMenuScreens
 {
     public const string OptionsMenuName = SettingsScreen.ObjectName;
@@ -33,16 +34,19 @@ public static partial class MainMenuScreens
             new Vector2(150, 6));
         pointer.TakesTouches = false;
 
-        Counter(b, "GoldCounter", "gold", GlobalVarsName.goldCurrencyCurrent, new Vector2(-400, 0));
-        Counter(b, "DiamondCounter", "diamond", GlobalVarsName.diamondCurrencyCurrent, new Vector2(-160, 0));
+        // From the right: settings, diamonds, gold, the slot machine, the weapons menu (the player's card is on the left).
+        Counter(b, "GoldCounter", "gold", GlobalVarsName.goldCurrencyCurrent, new Vector2(-320, 0));
+        Counter(b, "DiamondCounter", "diamond", GlobalVarsName.diamondCurrencyCurrent, new Vector2(-110, 0));
 
         var settingsButton = MenuParts.IconButton(b, "SettingsButton", "settings", Vector2.Zero, 84);
         MenuParts.Place(settingsButton.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f),
             new Vector2(-16, 0), new Vector2(84, 84));
 
         var weaponsMenuButton = WeaponsMenuButton(b);
+        var slotMenuButton = SlotMenuButton(b);
 
         options = SettingsScreen.Build(root);
+        var player = Services.Accounts.PlayerStatsScreen.Build(root);
         var mask = MenuStyle.ScreenCanvas("TransitionBlackMask", TransitionMaskSortingOrder);
         MenuStyle.FullScreen(mask.Transform, "Black", Color.Black);
         mask.GameObject.SetActive(false);
@@ -51,6 +55,7 @@ public static partial class MainMenuScreens
         var upper = canvas.GameObject.AddComponent<UpperBarController>(u =>
         {
             u.popUpMenusArr.Add(parts.Root);
+            u.popUpMenusArr.Add(player.Root);
             u.greenPointerLight = pointer.GameObject;
             u.LoadingComponentInst = loader;
             u.TransitionBlackMaskInst = mask.GameObject;
@@ -58,7 +63,10 @@ public static partial class MainMenuScreens
         });
         settingsButton.Clicked.AddBinding(() => upper.openPopUpMenu("Options"));
         weaponsMenuButton.Clicked.AddBinding(() => upper.changeScene(SceneNames.WeaponsMenu));
+        slotMenuButton.Clicked.AddBinding(() => upper.changeScene(SceneNames.SlotMenu));
         options.CloseButton.Clicked.AddBinding(upper.closePopUpMenu);
+        Services.Accounts.PlayerProfileButtonController.Build(b, new Vector2(262, 0), () => upper.openPopUpMenu("PlayerStats"));
+        player.CloseButton.Clicked.AddBinding(upper.closePopUpMenu);
         return upper;
     }
 
@@ -67,7 +75,7 @@ public static partial class MainMenuScreens
     {
         var button = MenuParts.IconButton(bar, "WeaponsMenuButton", "weapons", Vector2.Zero, 84);
         MenuParts.Place(button.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f),
-            new Vector2(-640, 0), new Vector2(84, 84));
+            new Vector2(-624, 0), new Vector2(84, 84));
         var mark = MenuParts.Plate(button.Transform, "NewSkinsMark", new Vector2(30, 30), new Vector2(30, 30), MenuStyle.Danger);
         mark.TakesTouches = false;
         MenuParts.Text(mark.Transform, "!", Vector2.Zero, new Vector2(30, 30), MenuStyle.SmallFontSize, TextAnchor.MiddleCenter, MenuStyle.Text,
@@ -77,10 +85,22 @@ public static partial class MainMenuScreens
         return button;
     }
 
+    /// <summary>The blueprint slot machine and black market.</summary>
+    private static Button SlotMenuButton(Transform bar)
+    {
+        var s = MenuStyle.TouchSize(new Vector2(84, 84));
+        var plate = MenuParts.Plate(bar, "SlotMenuButton", Vector2.Zero, s, MenuStyle.ButtonColor);
+        MenuParts.Place(plate.RectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-530, 0), s);
+        var button = plate.GameObject.AddComponent<Button>();
+        button.TargetGraphic = plate;
+        UiFactory.Image(plate.Transform, "Icon", Vector2.Zero, s * 0.6f, Color.White, Economy.SlotMachine.SlotMenuPictures.BlueprintsIcon()).TakesTouches = false;
+        return button;
+    }
+
     /// <summary>A currency counter: a plate with the currency's icon and its count-up text.</summary>
     private static void Counter(Transform bar, string name, string icon, GlobalVarsName value, Vector2 fromRight)
     {
-        var size = new Vector2(220, 64);
+        var size = new Vector2(200, 64);
         var plate = MenuParts.Plate(bar, name, Vector2.Zero, size, MenuParts.OpaquePanel);
         MenuParts.Place(plate.RectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), fromRight, size);
         plate.TakesTouches = false;

@@ -184,19 +184,5 @@ public static partial class MainMenuScreens
         return controller;
     }
 
-    private static GameObject BuildLoginCanvas()
-    {
-        var group = MenuStyle.PopUpRoot("LoginMenuCanvas", LoginCanvasSortingOrder);
-        group.GameObject.AddComponent<CanvasFitsReference>();
-        var panel = MenuParts.Plate(group.Transform, "Panel", Vector2.Zero, new Vector2(700, 380), MenuParts.OpaquePanel);
-        MenuParts.Text(panel.Transform, "Create Account - OR - Login", new Vector2(0, 110), new Vector2(640, 70), MenuStyle.HeadingFontSize,
-            TextAnchor.MiddleCenter, MenuStyle.Text, bold: true);
-        MenuParts.Text(panel.Transform, ComingSoonPanel.BodyText, new Vector2(0, 20), new Vector2(640, 60), MenuStyle.BodyFontSize,
-            TextAnchor.MiddleCenter, MenuStyle.TextMuted);
-        var login = group.GameObject.AddComponent<MainMenuLoginCanvas>();
-        var close = MenuStyle.Button(panel.Transform, "Close", new Vector2(0, -110), null, primary: true, name: "CloseButton");
-        close.Clicked.AddBinding(login.deactivateMe);
-        group.GameObject.SetActive(false);
-        return group.GameObject;
-    }
+    private static GameObject BuildLoginCanvas() => Services.Accounts.LogineMenuCanvasController.Build();
 }

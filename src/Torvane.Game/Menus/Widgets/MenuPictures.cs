@@ -60,7 +60,7 @@ public static class MenuPictures
     /// <summary>A white disc.</summary>
     public static Sprite Disc() => Get("disc", 128, 128, p => p.FillCircle(64, 64, 62, Color.White));
 
-    /// <summary>A white icon by name: home, multiplayer, weapons, cases, settings, profile, missions, news, leaderboard, back, next, close, gold, diamond, minus, plus.</summary>
+    /// <summary>A white icon by name: home, multiplayer, weapons, cases, settings, profile, missions, news, leaderboard, back, next, close, gold, diamond, minus, plus, lock, pencil.</summary>
     public static Sprite Icon(string name) => Get("icon." + name, 96, 96, p => PaintIcon(p, name));
 
     private static void PaintIcon(TexturePainter p, string name)
@@ -143,6 +143,17 @@ public static class MenuPictures
                 break;
             case "minus":
                 p.DrawLine(20, 48, 76, 48, 14, w);
+                break;
+            case "lock":
+                p.StrokeCircle(48, 36, 20, 9, w);
+                EraseRect(p, 20, 40, 56, 10);
+                p.FillRoundedRect(18, 44, 60, 42, 8, w);
+                EraseCircle(p, 48, 60, 6);
+                EraseRect(p, 45, 62, 6, 12);
+                break;
+            case "pencil":
+                p.DrawLine(24, 72, 70, 26, 16, w);
+                p.FillPolygon([new(14, 84), new(18, 66), new(32, 80)], w);
                 break;
             case "plus":
                 p.DrawLine(20, 48, 76, 48, 14, w);

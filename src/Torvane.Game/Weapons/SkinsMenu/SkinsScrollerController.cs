@@ -4,7 +4,8 @@ using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
-using Torvane.Game.Economy;
+using Torvane.Game.Economy.Blueprints;
+using Torvane.Game.Economy.Crafting;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Weapons.Looks;
 

@@ -3,7 +3,8 @@ using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
-using Torvane.Game.Economy;
+using Torvane.Game.Economy.Blueprints;
+using Torvane.Game.Economy.Crafting;
 using Torvane.Game.Weapons.Looks;
 
 namespace Torvane.Game.Weapons.SkinsMenu;

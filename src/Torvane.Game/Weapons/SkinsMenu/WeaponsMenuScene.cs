@@ -5,7 +5,8 @@ using Torvane.Engine.Rendering;
 using Torvane.Game.Content;
 using Torvane.Game.Content.Scenes;
 using Torvane.Game.Core;
-using Torvane.Game.Economy;
+using Torvane.Game.Economy.Blueprints;
+using Torvane.Game.Economy.Crafting;
 using Torvane.Game.Localization;
 using Torvane.Game.Services.Shell;
 using Torvane.Game.Weapons.Looks;
@@ -36,8 +37,7 @@ public static class WeaponsMenuScene
 
         var data = new GameObject("SkinTilesData").AddComponent<SkinTilesDataClass>();
         loaded.ApplyTo(data);
-        var blueprints = new GameObject("BlueprintData").AddComponent<BlueprintDataClass>();
-        StandInBlueprints.Fill(blueprints, loaded);
+        BlueprintCatalogue.CreateSceneData();
         var crafting = new GameObject("CraftingBlueprints").AddComponent<CraftingBlueprintsController>();
 
         BuildPreviewStage(loaded);

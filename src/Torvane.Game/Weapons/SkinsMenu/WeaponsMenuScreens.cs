@@ -6,7 +6,8 @@ using Torvane.Engine.Text;
 using Torvane.Engine.UI;
 using Torvane.Game.Content.Scenes;
 using Torvane.Game.Content.Sounds;
-using Torvane.Game.Economy;
+using Torvane.Game.Economy.Blueprints;
+using Torvane.Game.Economy.Crafting;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Menus.MainMenu;
 using Torvane.Game.Menus.Widgets;
@@ -152,7 +153,7 @@ public static class WeaponsMenuScreens
     // ---- skins menu ----
 
     private static (SkinsScrollerController, WeaponsMenu_ChangeWeapon, List<SkinMenu_ItemTypeButtonController>) BuildSkinsMenu(Transform screen,
-        LoadedSkins skins, CraftingBlueprintsController crafting)
+        LoadedSkins skins, CraftingBlueprintsController craftingPanel)
     {
         var categoryButtons = new List<SkinMenu_ItemTypeButtonController>();
         var categories = Enum.GetValues<weaponsCategories>();
@@ -203,9 +204,15 @@ public static class WeaponsMenuScreens
         next.Clicked.AddBinding(change.selectNextWeapon);
 
         // Right: ChooseSkinsMenu / SkinsPanel / scroll view / the scroller (its start hides the screen three levels up).
+        // Above the tiles, the crafting panel of the skin on view.
+        float crafting = CraftingPanel.StripHeight;
+        var strip = UiFactory.Element("CraftingStrip", screen, Vector2.Zero, Vector2.Zero);
+        MenuParts.Place(strip, new Vector2(PreviewWidthShare, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-8, -CategoryRowHeight - 12),
+            new Vector2(-16, crafting));
+        CraftingPanel.Build(strip.Transform, craftingPanel);
         var panel = MenuParts.Plate(screen, "SkinsPanel", Vector2.Zero, Vector2.Zero, MenuStyle.Panel);
         MenuParts.Place(panel.RectTransform, new Vector2(PreviewWidthShare, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f),
-            new Vector2(-8, -CategoryRowHeight / 2 + 4), new Vector2(-16, -CategoryRowHeight - 24));
+            new Vector2(-8, -(CategoryRowHeight + crafting + 8) / 2 + 4), new Vector2(-16, -CategoryRowHeight - crafting - 32));
         var scroll = UiFactory.ScrollView(panel.Transform, Vector2.Zero, Vector2.Zero, new Vector2(760, 1000), horizontal: false);
         scroll.GetComponent<RectTransform>()!.Stretch();
         scroll.GetComponent<Image>()!.Color = Color.Clear;
@@ -228,7 +235,7 @@ public static class WeaponsMenuScreens
             s.skinsTier_Rare_GridHolder = sections["Rare"].Grid;
             s.skinsTier_Epic_GridHolder = sections["Epic"].Grid;
             s.skinsTier_Unique_GridHolder = sections["Unique"].Grid;
-            s.CraftingBlueprintsControllerInst = crafting;
+            s.CraftingBlueprintsControllerInst = craftingPanel;
             s.WeaponsWithCategories = skins.WeaponsWithCategories();
         });
         return (scroller, change, categoryButtons);

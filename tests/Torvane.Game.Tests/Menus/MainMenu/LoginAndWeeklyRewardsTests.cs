@@ -66,13 +66,13 @@ public sealed class LoginAndWeeklyRewardsTests : MenuFixture
         var parts = MainMenuScreens.Build();
         Frames(2);
         Assert.True(parts.LoginCanvas.ActiveSelf);
-        parts.LoginCanvas.GetComponent<MainMenuLoginCanvas>()!.deactivateMe();
+        parts.LoginCanvas.GetComponent<Torvane.Game.Services.Accounts.LogineMenuCanvasController>()!.deactivateMe();
         Assert.True(GlobalVars.loginMenuShowed);
 
         SceneManager.RegisterScene("MainMenuAgain", () => MainMenuScreens.Build(), inBuildList: false);
         SceneManager.LoadScene("MainMenuAgain");
         Frames(3);
-        var again = EngineObject.FindObjectOfType<MainMenuLoginCanvas>(includeInactive: true)!;
+        var again = EngineObject.FindObjectOfType<Torvane.Game.Services.Accounts.LogineMenuCanvasController>(includeInactive: true)!;
         Assert.NotSame(parts.LoginCanvas, again.GameObject);
         Assert.False(again.GameObject.ActiveSelf);
         SceneManager.UnregisterScene("MainMenuAgain");

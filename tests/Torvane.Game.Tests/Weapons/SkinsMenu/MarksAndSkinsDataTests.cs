@@ -3,7 +3,8 @@ using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Content;
 using Torvane.Game.Core;
-using Torvane.Game.Economy;
+using Torvane.Game.Economy.Blueprints;
+using Torvane.Game.Economy.Crafting;
 using Torvane.Game.Tests.Core;
 using Torvane.Game.Weapons.SkinsMenu;
 

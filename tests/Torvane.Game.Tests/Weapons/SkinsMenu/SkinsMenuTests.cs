@@ -5,7 +5,8 @@ using Torvane.Engine.Rendering;
 using Torvane.Engine.Storage;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
-using Torvane.Game.Economy;
+using Torvane.Game.Economy.Blueprints;
+using Torvane.Game.Economy.Crafting;
 using Torvane.Game.Services.Shell;
 using Torvane.Game.Tests.Shell;
 using Torvane.Game.Weapons.Looks;
@@ -36,9 +37,7 @@ public sealed class SkinsMenuTests : ShellTest
     }
 
     private static Blueprint Blueprint(string name) =>
-        EngineObject.FindObjectOfType<BlueprintDataClass>(includeInactive: true)!.GetType().GetFields()
-            .SelectMany(f => (List<Blueprint>)f.GetValue(EngineObject.FindObjectOfType<BlueprintDataClass>(includeInactive: true))!)
-            .Single(b => b.UniqueNameOfTheBlueprint == name);
+        EngineObject.FindObjectOfType<BlueprintDataClass>(includeInactive: true)!.FindByName(name)!;
 
     private static void SetProgress(string name, int held, int needed, bool complete)
     {
@@ -180,9 +179,11 @@ public sealed class SkinsMenuTests : ShellTest
         Assert.Equal([0f, -400f, -700f, -900f], new[] { scroller.skinsTier_Unique_Holder, scroller.skinsTier_Basic_Holder,
             scroller.skinsTier_Rare_Holder, scroller.skinsTier_Epic_Holder }.Select(h => h!.LocalPosition.Y).ToArray());
         Assert.Equal(1090f, scroller.scrollerHolder!.Height);
+        // Empty sections still fill a visible area taller than their fixed headers.
+        var visible = scroller.scrollerHolder.ParentRect!;
+        visible.Size = new Vector2(visible.Size.X, 800f);
         Heights(0, 0, 0, 0);
-        Assert.Equal(scroller.scrollerHolder.ParentRect!.Height, scroller.scrollerHolder.Height);
-        Assert.True(scroller.scrollerHolder.Height > 490f);
+        Assert.Equal(800f, scroller.scrollerHolder.Height);
     }
 
     [Fact]

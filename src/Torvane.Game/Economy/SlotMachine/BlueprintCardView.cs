@@ -1,0 +1,97 @@
+using System.Numerics;
+using Torvane.Engine;
+using Torvane.Engine.Rendering;
+using Torvane.Engine.Text;
+using Torvane.Engine.UI;
+using Torvane.Game.Menus.Common;
+using Torvane.Game.Menus.Widgets;
+
+namespace Torvane.Game.Economy.SlotMachine;
+
+/// <summary>
+/// The look of a blueprint card, shared by the reel's slots, the won card and the cards of the
+/// market and crafting screens: the class background, the title on top, the picture on its plate,
+/// the second line, the class word and the multiplier; optionally a progress bar with its count.
+/// </summary>
+public static class BlueprintCardView
+{
+    public sealed record Parts(
+        GameObject Root,
+        Image Background,
+        Image Picture,
+        TextElement Title,
+        TextElement SubName,
+        TextElement ClassText,
+        TextElement MultiplierText,
+        TextElement? CountText,
+        Image? BarBackground,
+        Image? BarFill);
+
+    /// <summary>A card of the given size under a parent; with <paramref name="withBar"/> a progress bar at its foot.</summary>
+    public static Parts Build(Transform parent, string name, Vector2 size, bool withBar, int titleSize = MenuStyle.SmallFontSize + 2)
+    {
+        var bg = UiFactory.Image(parent, name, Vector2.Zero, size, Color.White);
+        bg.TakesTouches = false;
+        var t = bg.Transform;
+        float top = size.Y / 2f;
+        var title = Text(t, "Title", new Vector2(0, top - 20), new Vector2(size.X - 12, 30), titleSize, bold: true);
+        var plate = UiFactory.Element("PicturePlate", t, new Vector2(0, top - 42 - 65), new Vector2(150, 130));
+        var picture = UiFactory.Image(plate.Transform, "Picture", Vector2.Zero, new Vector2(150, 130), Color.White);
+        picture.RectTransform.Stretch();
+        picture.PreserveAspect = true;
+        picture.TakesTouches = false;
+        float below = top - 42 - 130 - 8;
+        var sub = Text(t, "SubName", new Vector2(0, below - 12), new Vector2(size.X - 12, 26), MenuStyle.SmallFontSize - 2, color: MenuStyle.TextMuted);
+        var cls = Text(t, "Class", new Vector2(-size.X / 4f, -top + 18), new Vector2(size.X / 2f - 8, 28), MenuStyle.SmallFontSize - 2,
+            TextAnchor.MiddleLeft, bold: true);
+        cls.RectTransform.AnchoredPosition = new Vector2(-size.X / 4f + 4, -top + 18);
+        var mult = Text(t, "Multiplier", new Vector2(size.X / 4f - 4, -top + 20), new Vector2(size.X / 2f - 8, 34), MenuStyle.BodyFontSize + 2,
+            TextAnchor.MiddleRight, bold: true, color: MenuStyle.Accent);
+        TextElement? count = null;
+        Image? barBg = null, barFill = null;
+        if (withBar)
+        {
+            barBg = UiFactory.Image(t, "BarBackground", new Vector2(0, -top + 52), new Vector2(size.X - 30, 16), MenuStyle.PanelInset,
+                MenuPictures.RoundedPlate());
+            barBg.TakesTouches = false;
+            barFill = UiFactory.Image(t, "BarFill", new Vector2(0, -top + 52), new Vector2(size.X - 30, 16), MenuStyle.Success,
+                MenuPictures.RoundedPlate());
+            barFill.Type = ImageType.Filled;
+            barFill.FillMethod = FillMethod.Horizontal;
+            barFill.FillAmount = 0f;
+            barFill.TakesTouches = false;
+            count = Text(t, "Count", new Vector2(0, -top + 76), new Vector2(size.X - 20, 28), MenuStyle.SmallFontSize, bold: true);
+        }
+        return new Parts(bg.GameObject, bg, picture, title, sub, cls, mult, count, barBg, barFill);
+    }
+
+    /// <summary>A text written from code (names, counts): shown as written.</summary>
+    public static TextElement Text(Transform parent, string name, Vector2 position, Vector2 size, int fontSize,
+        TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null, bool bold = false)
+    {
+        var text = UiFactory.Label(parent, "", position, size, fontSize, alignment, color ?? MenuStyle.Text);
+        text.GameObject.Name = name;
+        text.TakesTouches = false;
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMinSize = Math.Max(10, fontSize - 8);
+        text.ResizeTextMaxSize = fontSize;
+        if (bold) text.FontStyle = FontStyle.Bold;
+        return text;
+    }
+
+    /// <summary>Wires a card's parts into a <see cref="BlueprintRepresenter"/> on its root.</summary>
+    public static BlueprintRepresenter Representer(Parts p) => p.Root.AddComponent<BlueprintRepresenter>(r =>
+    {
+        r.backgroundImage = p.Background;
+        r.blueprintObjectImage = p.Picture;
+        r.blueprintObjectName = p.Title;
+        r.blueprintObjectDescription = p.SubName;
+        r.blueprintCardTypeText = p.ClassText;
+        r.blueprintMultiplierValueText = p.MultiplierText;
+        r.blueprintsLeftToGoText = p.CountText;
+        r.fillBarBackgroundImage = p.BarBackground;
+        r.fillBarFillerImage = p.BarFill;
+        r.fillBarFillerNotFilledSprite = MenuPictures.RoundedPlate();
+        r.fillBarFillerFullyFilledSprite = MenuPictures.RoundedPlate();
+    });
+}
