@@ -54,7 +54,7 @@ public static class BuyMenuTemplate
         for (int c = 0; c < data.Categories.Count; c++)
         {
             string category = data.Categories[c];
-            var tab = UiFactory.Button(menu.Transform, category, new Vector2(-460f, 190f - c * 86f), new Vector2(200f, 76f), 24);
+            var tab = UiFactory.Button(menu.Transform, category, new Vector2(-460f, 200f - c * 78f), new Vector2(200f, 70f), 24);
             tab.GameObject.Name = category + "Tab";
             tab.Clicked.AddBinding(() => controller.changeCategory(category));
             tabs[category] = tab;
@@ -85,7 +85,7 @@ public static class BuyMenuTemplate
         limit.GameObject.SetActive(false);
         controller.cannotBuyMorePopUp = limit.GameObject;
 
-        var back = MenuStyle.Button(menu.Transform, "BACK", new Vector2(-460f, -270f), new Vector2(200f, 80f), name: BackButtonName);
+        var back = MenuStyle.Button(menu.Transform, "BACK", new Vector2(-460f, -278f), new Vector2(200f, 72f), name: BackButtonName);
         back.Clicked.AddBinding(controller.closeBuyMenu);
         return new Parts(menu, controller, payer, back, tabs, items);
     }

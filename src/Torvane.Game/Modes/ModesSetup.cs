@@ -12,6 +12,7 @@ public static class ModesSetup
         BotGameRules.Install();
         BotMatchScene.Register();
         SceneScripts.SceneScriptAttachers.Register();
+        Tutorial.TutorialMatch.Register();
     }
 
     /// <summary>The templates of this subsystem, each under its resource path.</summary>
