@@ -7,11 +7,15 @@ public static class Program
     {
         bool quick = args.Contains("--quick");
         Console.WriteLine("torvane benchmarks" + (quick ? " (quick)" : ""));
-        EngineFrameBench.Run(quick);
-        WeaponLooksBench.Run(quick);
-        BlueprintSaveBench.Run(quick);
-        GroundWeaponsBench.Run(quick);
-        MatchShellBench.Run(quick);
+        // "--only NAME" runs one of them: "frames", "looks", "blueprints", "ground", "shell" or "weapons".
+        int only = Array.IndexOf(args, "--only");
+        string? name = only >= 0 && only + 1 < args.Length ? args[only + 1] : null;
+        if (name is null or "frames") EngineFrameBench.Run(quick);
+        if (name is null or "looks") WeaponLooksBench.Run(quick);
+        if (name is null or "blueprints") BlueprintSaveBench.Run(quick);
+        if (name is null or "ground") GroundWeaponsBench.Run(quick);
+        if (name is null or "shell") MatchShellBench.Run(quick);
+        if (name is null or "weapons") WeaponsListBench.Run(quick);
         return 0;
     }
 }

@@ -7,32 +7,54 @@ namespace Torvane.Engine.UI;
 /// </summary>
 internal static class UiLayout
 {
+    // One entry per active rectangle in hierarchy order, with its layout groups and fitters (most have none).
+    private readonly record struct Node(RectTransform Rect, LayoutGroup[]? Groups, ContentSizeFitter[]? Fitters);
+
+    // Main thread only: the pass runs every frame, so its lists are kept rather than made anew.
+    private static readonly List<Node> Order = new();
+    private static readonly List<LayoutGroup> GroupScratch = new();
+    private static readonly List<ContentSizeFitter> FitterScratch = new();
+
     public static void Run(RectTransform root)
     {
-        var order = new List<RectTransform>();
+        var order = Order;
+        order.Clear();
         Collect(root, order);
-        foreach (var rt in order) rt.Refresh();
-        for (var axis = 0; axis < 2; axis++)
+        try
         {
-            for (var i = order.Count - 1; i >= 0; i--)
-                foreach (var g in order[i].GameObject.GetComponents<LayoutGroup>())
-                    if (g.IsActiveAndEnabled) g.CalculateLayout(axis);
-            foreach (var rt in order)
+            foreach (var n in order) n.Rect.Refresh();
+            for (var axis = 0; axis < 2; axis++)
             {
-                rt.Refresh();
-                foreach (var f in rt.GameObject.GetComponents<ContentSizeFitter>())
-                    if (f.IsActiveAndEnabled) f.SetLayout(axis);
-                foreach (var g in rt.GameObject.GetComponents<LayoutGroup>())
-                    if (g.IsActiveAndEnabled) g.SetLayout(axis);
+                for (var i = order.Count - 1; i >= 0; i--)
+                    if (order[i].Groups is { } groups)
+                        foreach (var g in groups)
+                            if (g.IsActiveAndEnabled) g.CalculateLayout(axis);
+                foreach (var n in order)
+                {
+                    n.Rect.Refresh();
+                    if (n.Fitters is { } fitters)
+                        foreach (var f in fitters)
+                            if (f.IsActiveAndEnabled) f.SetLayout(axis);
+                    if (n.Groups is { } groups)
+                        foreach (var g in groups)
+                            if (g.IsActiveAndEnabled) g.SetLayout(axis);
+                }
             }
+            foreach (var n in order) n.Rect.Refresh();
         }
-        foreach (var rt in order) rt.Refresh();
+        finally
+        {
+            order.Clear();
+        }
     }
 
-    private static void Collect(RectTransform rt, List<RectTransform> order)
+    private static void Collect(RectTransform rt, List<Node> order)
     {
-        if (!rt.GameObject.ActiveInHierarchy) return;
-        order.Add(rt);
+        var go = rt.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        go.GetComponents(GroupScratch);
+        go.GetComponents(FitterScratch);
+        order.Add(new Node(rt, GroupScratch.Count > 0 ? GroupScratch.ToArray() : null, FitterScratch.Count > 0 ? FitterScratch.ToArray() : null));
         foreach (var t in rt.Transform)
             if (t.GameObject.TryGetComponent<RectTransform>(out var child)) Collect(child, order);
     }

@@ -183,6 +183,19 @@ public static partial class GlobalVars
         SaveGameData();
     }
 
+    /// <summary>
+    /// Uses up one copy when at least one is owned and marks the cloud copy out of date; no save,
+    /// so a caller that grants something for it saves both at once. False (nothing changed) when
+    /// none is owned or the count does not read.
+    /// </summary>
+    public static bool spendSticker(int stickerToSpend)
+    {
+        if (!checkIsThereSticker(stickerToSpend) || !TryReadCount(stickersOwnedList[stickerToSpend], out int c)) return false;
+        stickersOwnedList[stickerToSpend] = EncipherCount(c - 1);
+        isThereChangeSinceLastCloudSave = true;
+        return true;
+    }
+
     /// <summary>Removes one copy (never below 0), marks the cloud copy out of date and saves.</summary>
     public static void removeSticker(int stickerToRemove)
     {

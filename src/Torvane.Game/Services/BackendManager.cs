@@ -84,11 +84,11 @@ public partial class BackendManager : Behaviour
 
     // ---- Cloud pop-ups -------------------------------------------------------------------------------
 
-    public void showCloudPopUp() => CloudIsWorkingPopUpInst = Show(CloudIsWorkingPopUpPrefab);
+    public void showCloudPopUp() => CloudIsWorkingPopUpInst = Show(CloudIsWorkingPopUpInst, CloudIsWorkingPopUpPrefab);
 
     public void showCloudSuccessPopUp()
     {
-        CloudSuccessPopUpInst = Show(CloudSuccessPopUpPrefab);
+        CloudSuccessPopUpInst = Show(CloudSuccessPopUpInst, CloudSuccessPopUpPrefab);
         Invoke(nameof(deleteSuccessMsg), SuccessNoticeSeconds);
     }
 
@@ -99,7 +99,7 @@ public partial class BackendManager : Behaviour
 
     public void showCloudErrorPopUp()
     {
-        CloudErrorPopUpInst = Show(CloudErrorPopUpPrefab);
+        CloudErrorPopUpInst = Show(CloudErrorPopUpInst, CloudErrorPopUpPrefab);
         Invoke(nameof(deleteErrorMsg), ErrorNoticeSeconds);
     }
 
@@ -113,7 +113,13 @@ public partial class BackendManager : Behaviour
         if (CloudIsWorkingPopUpInst != null) Destroy(CloudIsWorkingPopUpInst);
     }
 
-    private static GameObject? Show(GameObject? template) => template != null ? Instantiate(template) : null;
+    // A notice shown again replaces the one its slot holds: the slot's timer removes only the
+    // newest, so an older one left behind would stay on screen for good.
+    private static GameObject? Show(GameObject? shown, GameObject? template)
+    {
+        if (shown != null) Destroy(shown);
+        return template != null ? Instantiate(template) : null;
+    }
 
     // ---- Main-menu reload after a cloud restore ----------------------------------------------------------
 

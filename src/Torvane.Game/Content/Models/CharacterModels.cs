@@ -17,7 +17,7 @@ public enum CharacterSide { CounterTerrorist, Terrorist }
 /// The bones are named as the hit zones read them ("Head", "Spine", "Hips", "LeftUpLeg", …) and
 /// each zone bone carries its hit-zone trigger collider on the friendly hit-zone layer (16).
 /// "RightHandWeapon" under the right hand holds the weapon; "HeadAttachable" (the head
-/// cosmetic) and, on terrorists, "BombOnBack" start hidden. The ragdoll variant has the same
+/// cosmetic, the turkey head) and, on terrorists, "BombOnBack" start hidden. The ragdoll variant has the same
 /// bones with solid colliders on the ragdoll layer (22) and one rigid body at "Hips".
 /// </summary>
 public static class CharacterModels
@@ -233,18 +233,13 @@ public static class CharacterModels
         }
     }
 
-    /// <summary>The head cosmetic (a cap) and, for terrorists, the carried bomb on the back; both hidden.</summary>
+    /// <summary>The head cosmetic (the turkey head) and, for terrorists, the carried bomb on the back; both hidden.</summary>
     private static void AddAttachables(CharacterSide side, Dictionary<string, Transform> bones, bool ragdoll)
     {
-        var cap = new ModelMesh(8, 0.5f)
-            .Ball(new Vector3(0, 0.0f, 0), new Vector3(0.24f, 0.12f, 0.25f), Red)
-            .TubeY(new Vector3(0, 0.07f, 0), new Vector3(0.05f, 0.05f, 0.05f), White)
-            .ToMesh("Head cosmetic");
-        var hat = new GameObject("HeadAttachable") { Layer = ragdoll ? RagdollLayer : 0 };
+        var hat = TurkeyHeadModel.Build("HeadAttachable");
+        hat.Layer = ragdoll ? RagdollLayer : 0;
         hat.Transform.SetParent(bones["Head"], false);
-        hat.Transform.LocalPosition = new Vector3(0, 0.24f, 0);
-        hat.AddComponent<MeshFilter>().SharedMesh = cap;
-        hat.AddComponent<MeshRenderer>().SharedMaterial = ModelMaterials.VertexColor;
+        hat.Transform.LocalPosition = TurkeyHeadModel.OnHeadBone;
         hat.SetActive(false);
         if (side != CharacterSide.Terrorist || ragdoll) return;
         var bomb = WeaponModels.Build("C4_Bomb", WeaponVariant.ThirdPerson);

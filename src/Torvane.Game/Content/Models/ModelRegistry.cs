@@ -37,6 +37,7 @@ public static class ModelRegistry
         foreach (var r in CaseModels.RewardModels) yield return "Models/Rewards/" + r;
         foreach (var k in ItemKinds) yield return "Models/Items/" + k;
         yield return "Models/Bomb/C4_Planted";
+        yield return TurkeyHeadModel.Path;
         foreach (var n in StickerShelfModels.Sizes) yield return StickerShelfModels.PathOf(n);
         foreach (var (name, _) in LetterModels.Characters) yield return LetterModels.Folder + name;
     }
@@ -66,6 +67,7 @@ public static class ModelRegistry
         foreach (var r in CaseModels.RewardModels) Resources.RegisterTemplate("Models/Rewards/" + r, () => CaseModels.BuildReward(r));
         foreach (var k in ItemKinds) Resources.RegisterTemplate("Models/Items/" + k, () => ItemModels.Build(k));
         Resources.RegisterTemplate("Models/Bomb/C4_Planted", BuildPlantedBomb);
+        Resources.RegisterTemplate(TurkeyHeadModel.Path, () => TurkeyHeadModel.Build());
         foreach (var n in StickerShelfModels.Sizes) Resources.RegisterTemplate(StickerShelfModels.PathOf(n), () => StickerShelfModels.Build(n));
         foreach (var (name, c) in LetterModels.Characters) Resources.RegisterTemplate(LetterModels.Folder + name, () => LetterModels.Build(name, c));
         foreach (var clip in CharacterClips.ClipNames) Resources.Register("Animations/Characters/" + clip, () => CharacterClips.Clip(clip));

@@ -20,7 +20,7 @@ public class TooltipController : Behaviour
 
     public RectTransform? arrowOfToolTip;
 
-    /// <summary>The background's local position when the tooltip was first shown.</summary>
+    /// <summary>The background's local position as built: the placements are measured from it.</summary>
     public Vector2 localPosTooltip;
 
     /// <summary>Share of the remaining way covered per second.</summary>
@@ -28,7 +28,9 @@ public class TooltipController : Behaviour
 
     private enum Placement { Upper, Middle, Lower }
 
-    protected override void Start()
+    // Taken when created, not when first shown: a caller may glide it in the very frame it first
+    // shows it, which would otherwise move the base before it is taken.
+    protected override void Awake()
     {
         if (tooltipBackgroundHolder != null)
         {

@@ -3,6 +3,7 @@ using Torvane.Corvex.Core;
 using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Game.Content.Models;
+using Torvane.Game.Menus.Common;
 
 namespace Torvane.Game.Menus.MainMenu;
 
@@ -33,24 +34,8 @@ public sealed class HomePlayerModels : Behaviour
         holder.Transform.Position = Place;
         var rt = new RenderTexture(ViewWidth, ViewHeight) { Name = "PlayerModelView" };
 
-        var cameraObject = new GameObject("PlayerModelCamera");
-        cameraObject.Transform.SetParent(holder.Transform, false);
-        cameraObject.Transform.LocalPosition = new Vector3(0, 1.0f, 4.6f);
-        cameraObject.Transform.LookAt(Place + new Vector3(0, 0.92f, 0));
-        cameraObject.AddComponent<Camera>(c =>
-        {
-            c.TargetTexture = rt;
-            c.CullingMask = 1 << Layer;
-            c.ClearFlags = CameraClearFlags.SolidColor;
-            c.BackgroundColor = Color.Clear;
-            c.FieldOfView = 27f;
-            c.NearClipPlane = 0.1f;
-            c.FarClipPlane = 20f;
-        });
-        var light = new GameObject("PlayerModelLight");
-        light.Transform.SetParent(holder.Transform, false);
-        light.Transform.LocalRotation = QuaternionMath.Euler(30f, 160f, 0f);
-        light.AddComponent<Light>(l => l.Intensity = 1.15f);
+        ModelViewStage.AddCameraAndLight(holder, rt, Layer, new Vector3(0, 1.0f, 4.6f), new Vector3(0, 0.92f, 0), 27f, 0.1f, 20f,
+            QuaternionMath.Euler(30f, 160f, 0f), 1.15f);
 
         var normal = Soldier(holder, "NormalPlayerModel", CharacterSide.CounterTerrorist, "M4A1");
         var promotion = Soldier(holder, "InPromotionPlayerModel", CharacterSide.Terrorist, "AK47");
@@ -74,6 +59,9 @@ public sealed class HomePlayerModels : Behaviour
         var hand = body.Transform.Find(CharacterModels.PathOf("RightHand") + "/RightHandWeapon");
         if (hand is not null) WeaponModels.Build(weapon, WeaponVariant.ThirdPerson).Transform.SetParent(hand, false);
         cx_Layer.SetLayerRecursively(body, Layer);
+        // The turkey head, worn on request.
+        var head = body.Transform.Find(CharacterModels.PathOf("Head") + "/HeadAttachable");
+        body.AddComponent<TurkeyMainMenuActivator>(t => t.turkeyObject = head?.GameObject);
         return body;
     }
 

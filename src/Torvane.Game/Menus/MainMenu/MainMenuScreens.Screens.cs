@@ -36,6 +36,7 @@ public static partial class MainMenuScreens
             Color.White, Sprite.Create(models.view!));
         model.PreserveAspect = true;
         model.TakesTouches = false;
+        BuildTurkeyPanel(content, new Vector2(ModelX, -252));
 
         var play = MenuParts.Plate(content, "PlayCard", new Vector2(RightX, 120), new Vector2(RightWidth, 300), MenuStyle.Accent);
         var playButton = play.GameObject.AddComponent<Button>();
@@ -65,6 +66,30 @@ public static partial class MainMenuScreens
             h.normalPlayerModel = models.normalPlayerModel;
             h.inPromotionPlayerModel = models.inPromotionPlayerModel;
         });
+    }
+
+    /// <summary>The turkey-head panel under the player model: one button to wear the head, one to take it off.</summary>
+    private static TurkeyEventActivatorController BuildTurkeyPanel(Transform content, Vector2 position)
+    {
+        var panel = UiFactory.Element("TurkeyEventPanel", content, position, new Vector2(ModelWidth, 84));
+        var wear = MenuStyle.Button(panel.Transform, "Wear Turkey Head", Vector2.Zero, new Vector2(ModelWidth - 20, 80), name: "WearTurkeyButton");
+        var takeOff = MenuStyle.Button(panel.Transform, "Take Off Turkey Head", Vector2.Zero, new Vector2(ModelWidth - 20, 80), name: "TakeOffTurkeyButton");
+        foreach (var b in new[] { wear, takeOff })
+        {
+            var caption = b.GetComponentInChildren<TextElement>()!;
+            caption.FontSize = MenuStyle.BodyFontSize;
+            caption.ResizeTextForBestFit = true;
+            caption.ResizeTextMinSize = 14;
+            caption.ResizeTextMaxSize = MenuStyle.BodyFontSize;
+        }
+        var turkey = panel.GameObject.AddComponent<TurkeyEventActivatorController>(t =>
+        {
+            t.activateButton = wear.GameObject;
+            t.deactivateButton = takeOff.GameObject;
+        });
+        wear.Clicked.AddBinding(turkey.activateTheTurkey);
+        takeOff.Clicked.AddBinding(turkey.deactivateTheTurkey);
+        return turkey;
     }
 
     /// <summary>The profile card: name, level, progress within the level and the next level's prizes.</summary>

@@ -81,7 +81,7 @@ public static partial class MainMenuScreens
         MenuParts.Text(mark.Transform, "!", Vector2.Zero, new Vector2(30, 30), MenuStyle.SmallFontSize, TextAnchor.MiddleCenter, MenuStyle.Text,
             localized: false, bold: true).TakesTouches = false;
         mark.GameObject.SetActive(false);
-        button.GameObject.AddComponent<Weapons.SkinsMenu.CheckForNewSkins>(c => c.exclamationMarkInst = mark.GameObject);
+        button.GameObject.AddComponent<Game.Weapons.SkinsMenu.CheckForNewSkins>(c => c.exclamationMarkInst = mark.GameObject);
         return button;
     }
 

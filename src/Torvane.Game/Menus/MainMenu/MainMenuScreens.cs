@@ -12,7 +12,7 @@ namespace Torvane.Game.Menus.MainMenu;
 
 /// <summary>
 /// Builds the main menu: the screens area with one screen per side-bar tab (home, multiplayer,
-/// weapons, cases), the side bar on the left, the upper bar with the currency counters and the
+/// weapons (<see cref="Weapons.WeaponsMenuScreen"/>), cases), the side bar on the left, the upper bar with the currency counters and the
 /// options menu, the login canvas and the scene's controller. Everything is laid out in canvas
 /// units of the 1280 × 720 reference and anchored to the screen's edges, so smaller and narrower
 /// windows keep every control on screen and at touch size.
@@ -34,7 +34,8 @@ public static partial class MainMenuScreens
         HomeMenuController Home,
         Settings.SettingsScreen.Parts Options,
         GameObject LoginCanvas,
-        IReadOnlyDictionary<int, Button> TabButtons);
+        IReadOnlyDictionary<int, Button> TabButtons,
+        Weapons.WeaponsMenuScreen.Parts Weapons);
 
     /// <summary>The tabs of the side bar: number, caption, icon and screen object name.</summary>
     public static readonly (int Tab, string Caption, string Icon, string ScreenName)[] Tabs =
@@ -63,6 +64,7 @@ public static partial class MainMenuScreens
 
         var screens = new Dictionary<int, GameObject>();
         HomeMenuController? home = null;
+        Weapons.WeaponsMenuScreen.Parts? weapons = null;
         foreach (var (tab, caption, icon, screenName) in Tabs)
         {
             var screen = MenuParts.FadingPanel(screensArea.Transform, screenName, out var content);
@@ -71,6 +73,7 @@ public static partial class MainMenuScreens
             {
                 case SideBarMenuController.HomeTab: home = BuildHome(screen, content, sideBar); break;
                 case SideBarMenuController.MultiplayerTab: BuildMultiplayer(content, upperBar); break;
+                case SideBarMenuController.WeaponsTab: weapons = Weapons.WeaponsMenuScreen.Build(screen, content); break;
                 default: BuildComing(content, caption, icon); break;
             }
         }
@@ -86,7 +89,7 @@ public static partial class MainMenuScreens
             c.LoginCanvasInst = login;
         });
 
-        return new Parts(controller, sideBar, upperBar, home!, options, login, tabButtons);
+        return new Parts(controller, sideBar, upperBar, home!, options, login, tabButtons, weapons!);
     }
 
     private static Dictionary<int, Button> BuildSideBar(Transform canvas, SideBarMenuController sideBar, Dictionary<int, GameObject> screens)

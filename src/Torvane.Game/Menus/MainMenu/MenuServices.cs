@@ -97,6 +97,15 @@ public class MenuServices
     /// <summary>Lets the free-sticker panel open its watch-a-video offer in this scene.</summary>
     public virtual void AllowStickerOffer() => Missing("the free-sticker offer");
 
+    /// <summary>The advertising mediation has a rewarded video loaded and ready.</summary>
+    public virtual bool IsRewardedAdAvailable => false;
+
+    /// <summary>
+    /// Shows a rewarded video and has its result reported to <paramref name="receiver"/> by the
+    /// message "rewardedAdApproved" (the receiver only, never another screen).
+    /// </summary>
+    public virtual void CallRewardedAd(Torvane.Engine.GameObject receiver) => Missing("the rewarded videos");
+
     /// <summary>Raises <see cref="BackendImportantDataWasLoaded"/> (the default holds the event itself).</summary>
     protected void RaiseBackendImportantDataWasLoaded() => BackendImportantDataWasLoaded?.Invoke();
 

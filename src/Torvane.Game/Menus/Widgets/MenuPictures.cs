@@ -60,7 +60,7 @@ public static class MenuPictures
     /// <summary>A white disc.</summary>
     public static Sprite Disc() => Get("disc", 128, 128, p => p.FillCircle(64, 64, 62, Color.White));
 
-    /// <summary>A white icon by name: home, multiplayer, weapons, cases, settings, profile, missions, news, leaderboard, back, next, close, gold, diamond, minus, plus, lock, pencil.</summary>
+    /// <summary>A white icon by name: home, multiplayer, weapons, cases, settings, profile, missions, news, leaderboard, back, next, close, gold, diamond, minus, plus, lock, pencil, check, checkdisc (a disc with a dark check), sticker, catalog, edit, pointerleft, pointerright.</summary>
     public static Sprite Icon(string name) => Get("icon." + name, 96, 96, p => PaintIcon(p, name));
 
     private static void PaintIcon(TexturePainter p, string name)
@@ -158,6 +158,34 @@ public static class MenuPictures
             case "plus":
                 p.DrawLine(20, 48, 76, 48, 14, w);
                 p.DrawLine(48, 20, 48, 76, 14, w);
+                break;
+            case "check":
+                p.DrawLine(18, 50, 40, 72, 14, w);
+                p.DrawLine(40, 72, 80, 26, 14, w);
+                break;
+            case "checkdisc":
+                p.FillCircle(48, 48, 46, w);
+                p.DrawLine(26, 50, 42, 66, 11, Color.Black);
+                p.DrawLine(42, 66, 72, 32, 11, Color.Black);
+                break;
+            case "sticker":
+                p.FillPolygon([new(14, 14), new(82, 14), new(82, 58), new(58, 82), new(14, 82)], w);
+                EraseRect(p, 60, 60, 22, 22);
+                p.FillPolygon([new(58, 82), new(58, 58), new(82, 58)], new Color(1, 1, 1, 0.55f));
+                break;
+            case "catalog":
+                for (int i = 0; i < 3; i++)
+                    for (int j = 0; j < 3; j++) p.FillRoundedRect(10 + i * 27, 10 + j * 27, 22, 22, 4, w);
+                break;
+            case "pointerleft":
+                p.FillPolygon([new(8, 48), new(88, 8), new(88, 88)], w);
+                break;
+            case "pointerright":
+                p.FillPolygon([new(88, 48), new(8, 8), new(8, 88)], w);
+                break;
+            case "edit":
+                p.FillPolygon([new(20, 62), new(62, 20), new(76, 34), new(34, 76)], w);
+                p.FillPolygon([new(16, 80), new(20, 62), new(34, 76)], w);
                 break;
             default:
                 p.FillCircle(48, 48, 30, w);

@@ -22,6 +22,10 @@ public sealed class FakeMenuServices : MenuServices
     public override bool RealtimeConnectedOrConnecting => Connected;
     public override bool IsOnline => Online;
 
+    public bool RewardedAd;
+    public override bool IsRewardedAdAvailable => RewardedAd;
+    public override void CallRewardedAd(Torvane.Engine.GameObject receiver) => Calls.Add("CallRewardedAd " + receiver.Name);
+
     public override void LoginWithEmail(string email, string password) => Calls.Add("LoginWithEmail " + email);
     public override void GetServerTime() => Calls.Add("GetServerTime");
     public override void SetUserData() => Calls.Add("SetUserData");
