@@ -152,6 +152,13 @@ public static partial class GlobalVars
     /// </summary>
     public static Func<int?>? CurrentRoomMaxPlayers { get; set; } = null;
 
+    /// <summary>
+    /// Whether the realtime room the player is in needs a password (the room server's flag; the
+    /// password typed for the join is forgotten with the join's disconnect). The multiplayer
+    /// connection installs the query; without it no room has one.
+    /// </summary>
+    public static Func<bool>? CurrentRoomHasPassword { get; set; } = null;
+
     /// <summary>The multiplayer per-kill value of a weapon, for display; no match checks.</summary>
     public static float showBattlePointsMultiplayer(float bpPoints, int plLvl, float bpBonusPercent)
     {
