@@ -43,8 +43,10 @@ public static class BotMatchBench
             menuMb = PeakMb();
         }
 
-        var (without, _, _) = Measure(map, bots: false, seconds);
-        var (with, queries, living) = Measure(map, bots: true, seconds);
+        // The best of three runs each: a busy machine only ever slows a run down.
+        int runs = quick ? 1 : 3;
+        double without = Enumerable.Range(0, runs).Max(_ => Measure(map, bots: false, seconds).FramesPerSecond);
+        var (with, queries, living) = Enumerable.Range(0, runs).Select(_ => Measure(map, bots: true, seconds)).MaxBy(m => m.FramesPerSecond);
         double matchMb = PeakMb();
 
         Console.WriteLine();

@@ -4,6 +4,7 @@ using Torvane.Engine;
 using Torvane.Engine.Animation;
 using Torvane.Engine.Audio;
 using Torvane.Engine.Physics;
+using Torvane.Engine.Rendering;
 using Torvane.Game.Content.Models;
 using Torvane.Game.Content.Sounds;
 using Torvane.Game.Match.Loadout;
@@ -114,7 +115,11 @@ public static class BotTemplates
     }
 }
 
-/// <summary>The bot's body walks while its bot moves and aims while it fights.</summary>
+/// <summary>
+/// The bot's body walks while its bot moves and aims while it fights. Like any skinned body, it
+/// animates only while the main camera could see it: out of view its pose waits (a bot behind the
+/// player costs no animation).
+/// </summary>
 public sealed class BotBodyMotion : Behaviour
 {
     public BotBrain? Brain;
@@ -124,11 +129,19 @@ public sealed class BotBodyMotion : Behaviour
     [NonSerialized] private AudioSource? _voice;
 
     private static AudioClip[]? _steps;
+    private static int _frustumFrame = -1;
+    private static Frustum? _frustum;
 
-    protected override void Start()
+    /// <summary>The main camera's view this frame, or none without a camera.</summary>
+    private static Frustum? View
     {
-        _animator = GetComponent<Animator>();
-        _last = Transform.Position;
+        get
+        {
+            if (_frustumFrame == Time.FrameCount) return _frustum;
+            _frustumFrame = Time.FrameCount;
+            _frustum = Camera.Main is { } cam && cam ? cam.Frustum : null;
+            return _frustum;
+        }
     }
 
     /// <summary>The walk clips' footstep event: a quiet step on the bot's source, which the player hears nearby.</summary>
@@ -139,17 +152,27 @@ public sealed class BotBodyMotion : Behaviour
         if (_voice is { } v && v) v.PlayOneShot(_steps[Random.Range(0, _steps.Length)], 0.35f);
     }
 
+    protected override void Start()
+    {
+        _animator = GetComponent<Animator>();
+        _last = Transform.Position;
+    }
+
     protected override void Update()
     {
-        if (_animator is not { } a || !a || !a.Enabled || Time.DeltaTime <= 0f) return;
+        // A dead bot's body is the ragdoll's: its animation stays off.
+        if (_animator is not { } a || !a || Brain is not { } brain || !brain || Time.DeltaTime <= 0f) return;
         var p = Transform.Position;
+        bool seen = View is not { } view || view.Intersects(new Bounds(p + new Vector3(0f, 0.9f, 0f), new Vector3(1.4f, 2.2f, 1.4f)));
+        if (a.Enabled != seen) a.Enabled = seen;
         var moved = p - _last;
         _last = p;
+        if (!seen) return;
         moved.Y = 0f;
         float speed = moved.Length() / Time.DeltaTime;
         a.SetFloat("Forward", Math.Clamp(speed / 4f, 0f, 1f));
         a.SetBool("IsMoving", speed > 0.2f);
         a.SetBool("IsGrounded", true);
-        a.SetBool("IsAttacking", Brain is { } b && b && b.IsEngaging);
+        a.SetBool("IsAttacking", brain.IsEngaging);
     }
 }
