@@ -26,6 +26,8 @@ public static class MissionsPreviewScene
         GlobalVars.mainMenuOpenMenuNum = SideBarMenuController.HomeTab;
         // The login canvas would cover the screen; the preview signs in by itself.
         GlobalVars.loginMenuShowed = true;
+        // So would the one-time gift's pop-up.
+        GlobalVars.isRefundGivven = true;
         MainMenuScene.Build();
         var signIn = MenuPreviewSignIn.Begin();
         signIn.GameObject.AddComponent<OpenMissions>(o => o.signIn = signIn);
