@@ -39,15 +39,18 @@ public static partial class MainMenuScreens
         BuildTurkeyPanel(content, new Vector2(ModelX, -252));
 
         // The right column: the play card, the rent panel, the shortcuts.
-        var play = MenuParts.Plate(content, "PlayCard", new Vector2(RightX, 180), new Vector2(RightWidth, 200), MenuStyle.Accent);
+        var play = MenuParts.Plate(content, "PlayCard", new Vector2(RightX - 65, 180), new Vector2(RightWidth - 130, 200), MenuStyle.Accent);
         var playButton = play.GameObject.AddComponent<Button>();
         playButton.TargetGraphic = play;
-        MenuParts.Icon(play.Transform, "multiplayer", new Vector2(-120, 10), 100, MenuStyle.TextOnAccent);
-        MenuParts.Text(play.Transform, "PLAY", new Vector2(55, 20), new Vector2(250, 90), 72, TextAnchor.MiddleCenter, MenuStyle.TextOnAccent,
+        MenuParts.Icon(play.Transform, "multiplayer", new Vector2(0, 50), 70, MenuStyle.TextOnAccent);
+        MenuParts.Text(play.Transform, "PLAY", new Vector2(0, -15), new Vector2(240, 70), 60, TextAnchor.MiddleCenter, MenuStyle.TextOnAccent,
             bold: true);
-        MenuParts.Text(play.Transform, "MULTIPLAYER", new Vector2(55, -50), new Vector2(250, 50), MenuStyle.HeadingFontSize - 4,
+        MenuParts.Text(play.Transform, "MULTIPLAYER", new Vector2(0, -70), new Vector2(240, 40), MenuStyle.HeadingFontSize - 8,
             TextAnchor.MiddleCenter, MenuStyle.TextOnAccent);
         playButton.Clicked.AddBinding(() => sideBar.tabButtonClicked(SideBarMenuController.MultiplayerTab));
+        // Matches against bots, the tutorial and the training map.
+        var practice = Tile(content, "SinglePlayerButton", "PRACTICE", "profile", new Vector2(RightX + 132, 180), new Vector2(126, 200));
+        practice.Clicked.AddBinding(Modes.SinglePlayerMenu.SinglePlayerMenuTemplate.Open);
         var rent = Economy.Rent.RentScreens.BuildPanel(content, new Vector2(RightX, -23), sideBar);
 
         GameObject? news = null;
