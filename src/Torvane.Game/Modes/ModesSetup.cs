@@ -1,3 +1,5 @@
+using Torvane.Engine;
+
 namespace Torvane.Game.Modes;
 
 /// <summary>
@@ -13,6 +15,15 @@ public static class ModesSetup
         BotMatchScene.Register();
         SceneScripts.SceneScriptAttachers.Register();
         Tutorial.TutorialMatch.Register();
+        SceneManager.SceneLoaded -= StartAutopilot;
+        SceneManager.SceneLoaded += StartAutopilot;
+    }
+
+    /// <summary>With the setting <c>Autopilot</c>, the first scene after start-up gets the one autopilot, which stays for the process.</summary>
+    private static void StartAutopilot(string scene)
+    {
+        if (Services.GameServices.Settings?.Autopilot != true || EngineObject.FindObjectOfType<Autopilot.PlayerAutopilot>() is not null) return;
+        new GameObject("Autopilot").AddComponent<Autopilot.PlayerAutopilot>();
     }
 
     /// <summary>The templates of this subsystem, each under its resource path.</summary>
