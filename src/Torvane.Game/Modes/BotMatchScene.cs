@@ -55,6 +55,8 @@ public static class BotMatchScene
         cx_Gameplay.Reset();
         // Opened alone, the match still dresses its weapons from the catalogue.
         if (AllWeaponsVisualData.Instance is null) WeaponServicesObject.Create();
+        // The player's shots come from the single-player pool, whose bullets also hit bots.
+        Match.Shooting.MatchPools.Prepare(singlePlayer: true);
 
         var first = map.CounterTerroristSpawns.FirstOrDefault();
         var (player, hud) = SinglePlayerMatch.Place(first?.Transform.Position ?? System.Numerics.Vector3.Zero, 0f);

@@ -24,20 +24,13 @@ public sealed class AutopilotTests : BotSceneTest
             var pilot = new GameObject("Autopilot").AddComponent<PlayerAutopilot>();
             var objectives = new HashSet<string>();
             Start("DefaultMatch", ct: 1, t: 1, pick: null);
-            int moneyAtStart = PlayerRecord.currentMoney;
             Assert.True(Host.RunUntil(() =>
             {
                 objectives.Add(pilot.Objective);
-                if (Time.FrameCount % 150 == 0)
-                {
-                    var pl = Torvane.Corvex.Events.cx_FPPlayerEventHandler.Instance;
-                    var bots = string.Join(" ", Spawned.Where(b => b.Bot).Select(b => $"{b.Bot.Tag}@{b.Bot.Transform.Position} hp {b.Bot.GetComponentInChildren<Torvane.Corvex.Bots.BotHealthManager>()?.healthPoints}"));
-                    Console.WriteLine($"{Time.GameTime:0} {pilot.Objective} player@{pl?.Transform.Position} hp {pl?.GetComponent<Torvane.Corvex.Health.cx_DamageHandler>()?.CurrentHealth} w {pl?.CurrentWeaponIndex.Get()} ammo {pl?.CurrentWeaponAmmoCount.Get()}/{pl?.CurrentWeaponClipCount.Get()} | {bots}");
-                }
                 return paid >= 0;
             }, 30 * 400), "the match did not finish: " + string.Join(", ", objectives) + $" score {Level.CT_Wins}:{Level.T_Wins}");
             Assert.Equal("Team1", GlobalVars.teamChoosed);
-            Assert.Subset(objectives, new HashSet<string> { "choose team", "buy", "hunt", "fight", "finish" });
+            Assert.Superset(new HashSet<string> { "choose team", "buy", "fight", "finish" }, objectives);
             Assert.True(Level.CT_Wins == 2 || Level.T_Wins == 2);
             Assert.Equal(PlayerRecord.goldCoinsWon, paid);
             Assert.True(Until(() => LoadedScenes.Contains(SceneNames.LoadingMainMenu), 5f));

@@ -241,6 +241,25 @@ public sealed class TutorialTests : ShellTest
     }
 
     [Fact]
+    public void The_autopilot_walks_shoots_taps_and_buys_through_the_whole_tutorial()
+    {
+        LoadGame();
+        var pilot = new GameObject("Autopilot").AddComponent<Torvane.Game.Modes.Autopilot.PlayerAutopilot>();
+        var started = new List<string>();
+        void Started(TutorialBaseClass step) => started.Add(step.stepName);
+        TutorialIngameController.StepStarted += Started;
+        try
+        {
+            var c = OpenTutorial();
+            Assert.True(Host.RunUntil(() => GlobalVars.isTutorialFinished, 30 * 300), $"stuck at {c.CurrentStep?.stepName} ({pilot.Objective}), the player at {PlayerEvents.Transform.Position}");
+        }
+        finally { TutorialIngameController.StepStarted -= Started; }
+        Assert.Equal(TutorialSteps.Authored().Select(a => a.Name), started.Distinct());
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneName == SceneNames.MainMenu, 600));
+        Assert.DoesNotContain(Logs, l => l.Level >= LogLevel.Error);
+    }
+
+    [Fact]
     public void A_waypoint_counts_only_the_local_player_and_a_camera_swing_ends_on_its_view_after_half_a_second()
     {
         var c = OpenTutorial();

@@ -54,7 +54,7 @@ public sealed class PlayerAutopilot : Behaviour
     [NonSerialized] private cx_FPPlayerEventHandler? _driven;
     [NonSerialized] private bool _allowGameplay = true;
 
-    protected override void Start() => DontDestroyOnLoad(GameObject);
+    protected override void Awake() => DontDestroyOnLoad(GameObject);
 
     protected override void OnDestroy() => _driven?.Unregister(this);
 
@@ -121,6 +121,9 @@ public sealed class PlayerAutopilot : Behaviour
 
     private void AnswerScreens()
     {
+        // A tutorial pop-up whose text is revealed goes with a tap.
+        foreach (var popUp in EngineObject.FindObjectsOfType<TutorialInfoMessagePopUpController>())
+            if (popUp.IsTappable) popUp.Tapped();
         if (EngineObject.FindObjectOfType<ChooseTeamMenuController>() is { } team && team.GameObject.ActiveInHierarchy)
         {
             Objective = "choose team";
@@ -239,8 +242,6 @@ public sealed class PlayerAutopilot : Behaviour
             _tutorialStep = step;
             _tutorialStepAt = Time.GameTime;
         }
-        foreach (var popUp in EngineObject.FindObjectsOfType<TutorialInfoMessagePopUpController>())
-            if (popUp.IsTappable) popUp.Tapped();
         // A step's controls show a moment after it starts; give them that moment.
         if (step is null || Time.GameTime - _tutorialStepAt < 0.3f) return;
         switch (step)

@@ -54,7 +54,10 @@ public static class TutorialMatch
         var layout = match.Hud.GetComponentInChildren<ReorderShooterControls>(includeInactive: true);
         void Find(string element, UI_ButtonsForTutorial button)
         {
-            if (layout?.Element(element) is { } e) e.GameObject.AddComponent<TutorialButtonFinder>(f => f.action = button);
+            if (layout?.Element(element) is not { } e) return;
+            // The zoom button stays hidden until a zoom gun is in hand: the controller's object registers it.
+            if (e.GameObject.ActiveInHierarchy) e.GameObject.AddComponent<TutorialButtonFinder>(f => f.action = button);
+            else go.AddComponent<TutorialButtonFinder>(f => { f.action = button; f.button = e.GameObject; });
         }
         Find("buyButton", UI_ButtonsForTutorial.BUY);
         Find("crouchButton", UI_ButtonsForTutorial.CROUCH);

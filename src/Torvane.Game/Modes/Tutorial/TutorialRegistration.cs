@@ -30,6 +30,9 @@ public class TutorialButtonFinder : Behaviour
 {
     public UI_ButtonsForTutorial action;
 
+    /// <summary>The button it stands for when that is not its own object (a button hidden until its weapon is in hand starts nothing itself).</summary>
+    public GameObject? button;
+
     public static bool buyFound, crouchFound, shootFound, jumpFound, throwWeaponFound, reloadFound;
     private static bool _zoomFound;
 
@@ -48,7 +51,7 @@ public class TutorialButtonFinder : Behaviour
         bool ready = false;
         yield return TutorialScenes.WaitForController(r => ready = r);
         if (!ready) yield break;
-        TutorialIngameController.instance!.Register(action, GameObject);
+        TutorialIngameController.instance!.Register(action, button is not null && button ? button : GameObject);
         switch (action)
         {
             case UI_ButtonsForTutorial.BUY: buyFound = true; break;

@@ -126,9 +126,10 @@ public class TutorialWaypointController : Behaviour
 
     public void setCallbackForPickable(Action<int> c) => callbackWithWeaponNumber = c;
 
-    // Only the local player counts: a thrown weapon or grenade rolling in must not complete a step.
+    // Only the local player counts, by the capsule on its root (its body's hit areas would count it
+    // again): a thrown weapon or grenade rolling in must not complete a step.
     private static bool IsLocalPlayer(Collider other) =>
-        other.AttachedRigidbody is null && other.GameObject.GetComponentInParent<cx_FPPlayerEventHandler>() is { } p && p
+        other.AttachedRigidbody is null && other.GameObject.GetComponent<cx_FPPlayerEventHandler>() is { } p && p
         && (GlobalFindObjects.playerGameObjectInst is not { } local || !local || ReferenceEquals(p.GameObject, local));
 
     protected override void OnTriggerEnter(Collider other)
