@@ -214,7 +214,7 @@ public sealed class BombRoundTests : MatchTest
         Defuser(GamePhase.BombPlanted);
         DefuseButton.onDefuseBombButtonStartHold();
         Seconds(2f);
-        Damage.Damage(5f);
+        Damage.Damage(new Torvane.Corvex.Health.cx_DamageInfo(5f, Damage.Transform, Torvane.Corvex.Health.cx_DamageInfo.DamageType.KillZone));
         Frame(61);
         Assert.False(Root.DefuseBombButtonInst!.ActiveSelf);
         Assert.False(Root.DefuseBombTimerBarInst!.ActiveSelf);
@@ -261,5 +261,29 @@ public sealed class BombRoundTests : MatchTest
             Assert.Equal(1, exploded);
         }
         finally { BombC4TimerController.Exploded -= Count; }
+    }
+
+    [Fact]
+    public void The_autopilot_carries_the_bomb_to_a_zone_and_plants_it()
+    {
+        Carrier(inZone: false);
+        Zone(cx_Layer.BombZoneLayer, new Vector3(0f, 0f, 12f));
+        var pilot = new GameObject("Autopilot").AddComponent<Torvane.Game.Modes.Autopilot.PlayerAutopilot>();
+        Assert.True(Until(() => Plants.Length > 0, 60 * 15), $"no plant: {pilot.Objective} at {Player.Transform.Position}");
+        Assert.True(Player.Transform.Position.Z > 7f);
+        EngineObject.Destroy(pilot.GameObject);
+    }
+
+    [Fact]
+    public void The_autopilot_as_a_counter_terrorist_walks_to_the_planted_bomb_and_defuses_it()
+    {
+        Multiplayer("DefuseBomb", team: 1);
+        cx_MPMaster.Phase = GamePhase.BombPlanted;
+        var planted = Zone(cx_Layer.BombPlantedDefuseZoneLayer, new Vector3(0f, 0f, 12f));
+        GlobalVars.bombPlantedObject = planted;
+        var pilot = new GameObject("Autopilot").AddComponent<Torvane.Game.Modes.Autopilot.PlayerAutopilot>();
+        Assert.True(Until(() => Defuses.Length > 0, 60 * 20), $"no defuse: {pilot.Objective} at {Player.Transform.Position}");
+        Assert.Equal(1, Defuses[0].Args[0]);
+        EngineObject.Destroy(pilot.GameObject);
     }
 }

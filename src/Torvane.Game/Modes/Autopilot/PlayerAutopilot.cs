@@ -221,11 +221,13 @@ public sealed class PlayerAutopilot : Behaviour
         return false;
     }
 
+    /// <summary>The middle of the nearest bomb zone: the map's sites, else any trigger on the bomb zone layer.</summary>
     private static Vector3? NearestBombZone(Vector3 from)
     {
-        var zones = BuiltMap.Current?.BombZones;
-        if (zones is not { Count: > 0 }) return null;
-        return zones.Where(z => z).Select(z => z.Transform.Position).OrderBy(z => Vector3.DistanceSquared(z, from)).Cast<Vector3?>().FirstOrDefault();
+        var zones = BuiltMap.Current?.BombZones.Where(z => z).ToList() ?? [];
+        if (zones.Count == 0)
+            zones = EngineObject.FindObjectsOfType<Collider>().Where(c => c.IsTrigger && c.GameObject.Layer == cx_Layer.BombZoneLayer).Select(c => c.GameObject).ToList();
+        return zones.Select(z => z.Transform.Position).OrderBy(z => Vector3.DistanceSquared(z, from)).Cast<Vector3?>().FirstOrDefault();
     }
 
     private static WeaponPickable? GroundBomb() =>
