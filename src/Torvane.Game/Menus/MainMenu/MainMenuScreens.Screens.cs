@@ -10,7 +10,7 @@ using Torvane.Game.Services.Shell;
 
 namespace Torvane.Game.Menus.MainMenu;
 
-// The tab screens: home, multiplayer, and the screens that are still to come.
+// The tab screens: home, multiplayer, and the screens that are still to come; the home tiles' screens are built beside them.
 public static partial class MainMenuScreens
 {
     /// <summary>The screens of later work the home screen leads to, with their icons.</summary>
@@ -38,35 +38,44 @@ public static partial class MainMenuScreens
         model.TakesTouches = false;
         BuildTurkeyPanel(content, new Vector2(ModelX, -252));
 
-        // The right column: the play card, the rent panel, the shortcuts.
-        var play = MenuParts.Plate(content, "PlayCard", new Vector2(RightX - 65, 180), new Vector2(RightWidth - 130, 200), MenuStyle.Accent);
+        // The right column: the play card beside the practice tile, the free-case and free-sticker offers, the rent panel, the shortcuts.
+        var play = MenuParts.Plate(content, "PlayCard", new Vector2(RightX - 65, 230), new Vector2(RightWidth - 130, 140), MenuStyle.Accent);
         var playButton = play.GameObject.AddComponent<Button>();
         playButton.TargetGraphic = play;
-        MenuParts.Icon(play.Transform, "multiplayer", new Vector2(0, 50), 70, MenuStyle.TextOnAccent);
-        MenuParts.Text(play.Transform, "PLAY", new Vector2(0, -15), new Vector2(240, 70), 60, TextAnchor.MiddleCenter, MenuStyle.TextOnAccent,
+        MenuParts.Icon(play.Transform, "multiplayer", new Vector2(-90, 0), 80, MenuStyle.TextOnAccent);
+        MenuParts.Text(play.Transform, "PLAY", new Vector2(40, 16), new Vector2(170, 80), 60, TextAnchor.MiddleCenter, MenuStyle.TextOnAccent,
             bold: true);
-        MenuParts.Text(play.Transform, "MULTIPLAYER", new Vector2(0, -70), new Vector2(240, 40), MenuStyle.HeadingFontSize - 8,
+        MenuParts.Text(play.Transform, "MULTIPLAYER", new Vector2(40, -42), new Vector2(170, 40), MenuStyle.HeadingFontSize - 8,
             TextAnchor.MiddleCenter, MenuStyle.TextOnAccent);
         playButton.Clicked.AddBinding(() => sideBar.tabButtonClicked(SideBarMenuController.MultiplayerTab));
         // Matches against bots, the tutorial and the training map.
-        var practice = Tile(content, "SinglePlayerButton", "PRACTICE", "profile", new Vector2(RightX + 132, 180), new Vector2(126, 200));
+        var practice = Tile(content, "SinglePlayerButton", "PRACTICE", "profile", new Vector2(RightX + 132, 230), new Vector2(126, 140));
         practice.Clicked.AddBinding(Modes.SinglePlayerMenu.SinglePlayerMenuTemplate.Open);
-        var rent = Economy.Rent.RentScreens.BuildPanel(content, new Vector2(RightX, -23), sideBar);
+        Rewards.Offers.OfferPanels.BuildCasePanel(content, new Vector2(RightX - 100, 85));
+        var stickerOffer = Rewards.Offers.OfferPanels.BuildStickerPanel(content, new Vector2(RightX + 100, 85));
+        var rent = Economy.Rent.RentScreens.BuildPanel(content, new Vector2(RightX, -75), sideBar);
 
         GameObject? news = null;
         const float tileWidth = 120, gap = (RightWidth - 3 * tileWidth) / 2;
         for (int i = 0; i < HomeShortcuts.Length; i++)
         {
             var (caption, icon) = HomeShortcuts[i];
-            var tile = Tile(content, caption + "Button", caption, icon, new Vector2(RightX + (i - 1) * (tileWidth + gap), -205), new Vector2(tileWidth, 150));
-            string title = caption;
-            if (caption == "Missions")
+            var tile = Tile(content, caption + "Button", caption, icon, new Vector2(RightX + (i - 1) * (tileWidth + gap), -235), new Vector2(tileWidth, 130));
+            switch (caption)
             {
-                tile.Clicked.AddBinding(() => sideBar.tabButtonClicked(Missions.MissionsMenuScreen.Tab));
-                Missions.MissionsMenuScreen.AddMark(tile.Transform, new Vector2(40, 56));
+                case "Missions":
+                    tile.Clicked.AddBinding(() => sideBar.tabButtonClicked(Missions.MissionsMenuScreen.Tab));
+                    Missions.MissionsMenuScreen.AddMark(tile.Transform, new Vector2(40, 46));
+                    break;
+                case "News":
+                    tile.Clicked.AddBinding(() => sideBar.tabButtonClicked(NewsTab));
+                    Rewards.News.NewsScreen.AddMark(tile.GameObject, new Vector2(tileWidth, 130));
+                    news = tile.GameObject;
+                    break;
+                case "Leaderboard":
+                    tile.Clicked.AddBinding(() => sideBar.tabButtonClicked(LeaderboardsTab));
+                    break;
             }
-            else tile.Clicked.AddBinding(() => ComingSoonPanel.Show(title));
-            if (caption == "News") news = tile.GameObject;
         }
 
         return screen.AddComponent<HomeMenuController>(h =>
@@ -76,6 +85,7 @@ public static partial class MainMenuScreens
             h.normalPlayerModel = models.normalPlayerModel;
             h.inPromotionPlayerModel = models.inPromotionPlayerModel;
             h.RentAWeaponControllerInst = rent;
+            h.WatchAdForStickerControllerInst = stickerOffer;
         });
     }
 
