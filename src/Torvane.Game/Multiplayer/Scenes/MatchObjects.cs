@@ -56,9 +56,6 @@ public static class MatchObjects
         CreateMatchObject();
         MarkSpawnPoints(map);
         AddMapObjects(map.Root.Transform);
-        // the bomb mode's announcer (a stand-in that notes and logs its commands until the bomb mode brings its own)
-        if (GlobalFindObjects.Live<DefuseInfoController>(GlobalFindObjects.DefuseInfoControllerInst) is null)
-            new GameObject("DefuseInfo").AddComponent<DefuseInfoController>();
     }
 
     /// <summary>The map's team spawn places (tagged with the team names) become the framework's spawn points the master draws from.</summary>

@@ -70,6 +70,13 @@ public sealed class MatchTestAutopilot : Behaviour
         {
             Face(p, aim - eye);
             p.InputMoveVector.Set(Vector2.Zero);
+            // an empty magazine is reloaded, as a player would (long fights outlast one)
+            if (p.CurrentWeaponAmmoCount.TryGet(out int rounds) && rounds == 0 && !p.Reload.Active)
+            {
+                p.Attack.TryStop();
+                p.Reload.TryStart();
+                return;
+            }
             p.Attack.TryStart();
             return;
         }
