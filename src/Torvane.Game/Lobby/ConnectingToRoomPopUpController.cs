@@ -16,7 +16,7 @@ namespace Torvane.Game.Lobby;
 /// disconnected). It is kept across the join's map load, which would otherwise remove it before
 /// the room answers.
 /// </summary>
-public class ConnectingToRoomPopUpController : FadingPopUp
+public class ConnectingToRoomPopUpController : LobbyPopUp
 {
     public const string TemplatePath = "Prefabs/ConnectingToRoomPopUp";
 
@@ -24,17 +24,12 @@ public class ConnectingToRoomPopUpController : FadingPopUp
 
     [System.NonSerialized] private RealtimeClient? _client;
 
-    public ConnectingToRoomPopUpController() => alphaFadeTime = 0.5f;
-
     protected override void Awake()
     {
         if (alertMessageText is not null) alertMessageText.Text = "Connecting...";
     }
 
     protected override void Start() => DontDestroyOnLoad(GameObject);
-
-    /// <summary>The fade-in.</summary>
-    public void OnOpening() => base.OnEnable();
 
     protected override void OnEnable()
     {
@@ -81,24 +76,6 @@ public class ConnectingToRoomPopUpController : FadingPopUp
     {
         if (cx_MPMaster.Instance is { isDisconnectedDuringJoin: true }) return;
         OnClosing();
-    }
-
-    public void OnClosing()
-    {
-        if (!this) return;
-        StartClosing();
-    }
-
-    protected override void CloseAtOnce()
-    {
-        if (IsActiveAndEnabled) OnFadeOutFinished();
-    }
-
-    protected override void OnFadeOutFinished()
-    {
-        FadeAlphaCanvasGroup.FadeAlphaCanvsGrFinished -= OnFadeOutFinished;
-        if (this) Destroy(GameObject);
-        isClosingStarted = false;
     }
 }
 

@@ -10,20 +10,14 @@ namespace Torvane.Game.Lobby;
 
 /// <summary>
 /// The lobby's room browser: one plate per room of the service's list that passes the player's
-/// filters, rebuilt at once when the tab opens, on the first room-list update, when a join failed,
-/// and every <see cref="RefreshSeconds"/> seconds after that (one pending refresh at a time).
+/// filters, rebuilt at once when the tab opens and as <see cref="RoomListScreen"/> says.
 /// The loading circle shows while the service lists no room at all.
 /// </summary>
-public class GameRoomsLobbyController : Behaviour
+public class GameRoomsLobbyController : RoomListScreen
 {
-    public const float RefreshSeconds = 10f;
-
     public GameObject? RoomsGridHolderInst;
     public GameObject? RoomDescriptionBox_PREFAB;
     public GameObject? LoadingCircleInst;
-    public bool roomLobbyCreated;
-    public bool isPlayerWithSpecialRole;
-    public string currentPlatform = "Android";
 
     /// <summary>How many rebuilds ran (the tests count refresh cycles).</summary>
     public int RebuildCount { get; private set; }
@@ -33,41 +27,12 @@ public class GameRoomsLobbyController : Behaviour
     protected override void OnEnable()
     {
         StayInLobby();
-        cx_MPConnection.RoomListUpdatedEvent += RoomListUpdatedEventDispatched;
-        cx_MPConnection.RoomListMustBeUpdatedEvent += RoomListMustBeUpdatedEventDispatched;
+        Listen();
         RefreshTheLobby();
     }
 
-    protected override void OnDisable()
+    protected override void Refresh()
     {
-        cx_MPConnection.StayConnected = false;
-        cx_MPConnection.WaitingInLobby = false;
-        cx_MPConnection.RoomListUpdatedEvent -= RoomListUpdatedEventDispatched;
-        cx_MPConnection.RoomListMustBeUpdatedEvent -= RoomListMustBeUpdatedEventDispatched;
-        CancelInvoke(nameof(RefreshTheLobby));
-    }
-
-    private static void StayInLobby()
-    {
-        cx_MPConnection.StayConnected = true;
-        cx_MPConnection.WaitingInLobby = true;
-    }
-
-    public void RoomListUpdatedEventDispatched()
-    {
-        if (roomLobbyCreated) return;
-        roomLobbyCreated = true;
-        RefreshTheLobby();
-    }
-
-    public void RoomListMustBeUpdatedEventDispatched() => RefreshTheLobby();
-
-    /// <summary>Rebuilds the plates from the service's list and schedules the next rebuild.</summary>
-    public void RefreshTheLobby()
-    {
-        // Every run schedules one more: without the cancel, event runs would multiply the cycles.
-        CancelInvoke(nameof(RefreshTheLobby));
-        Invoke(nameof(RefreshTheLobby), RefreshSeconds);
         var list = MatchNetwork.Client?.RoomList;
         Rebuild(list is null ? [] : list.Select(LobbyRoom.From).ToList());
     }
@@ -84,7 +49,6 @@ public class GameRoomsLobbyController : Behaviour
             return;
         }
         if (LoadingCircleInst is not null) LoadingCircleInst.SetActive(false);
-        if (StaffRoles.IsLocalStaff()) isPlayerWithSpecialRole = true;
         var filter = RoomListFilter.FromGlobalVars();
         foreach (var room in rooms)
         {

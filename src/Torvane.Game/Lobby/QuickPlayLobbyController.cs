@@ -11,19 +11,17 @@ namespace Torvane.Game.Lobby;
 /// <summary>
 /// Quick play: one button per mode joins a random open room of that mode with at least two free
 /// places, or hosts a new open, cross-platform one with a generated name and a map drawn from the
-/// mode's table. The lists are rebuilt at the first room-list update, when a join failed and every
-/// <see cref="GameRoomsLobbyController.RefreshSeconds"/> seconds (one pending refresh at a time).
+/// mode's table. The lists are rebuilt as <see cref="RoomListScreen"/> says.
 /// </summary>
-public class QuickPlayLobbyController : Behaviour
+public class QuickPlayLobbyController : RoomListScreen
 {
     public List<(string Room, string Map)> deathMatchRoomsList = new();
     public List<(string Room, string Map)> gunGameRoomsList = new();
     public List<(string Room, string Map)> defuseBombRoomsList = new();
     public int playersForQuickPlay = 10;
-    public string currentPlatform = "Android";
+
+    /// <summary>A room-list update has arrived since the component was created.</summary>
     public bool roomListUpdated;
-    public bool roomLobbyCreated;
-    public bool isPlayerWithSpecialRole;
 
     private static readonly string[] RoomNamePrefixes = ["DeathMatch_", "GunGame_", "DefuseBomb_"];
 
@@ -34,48 +32,25 @@ public class QuickPlayLobbyController : Behaviour
 
     private static bool InternetCheckOnline => Services.Shell.InternetCheckController.isInternetConnected || !Services.Shell.InternetCheckController.isInternetStatusKnown;
 
-    private static void StayInLobby()
-    {
-        cx_MPConnection.StayConnected = true;
-        cx_MPConnection.WaitingInLobby = true;
-    }
-
     protected override void OnEnable()
     {
         if (InternetCheckOnline) StayInLobby();
-        cx_MPConnection.RoomListUpdatedEvent += RoomListUpdatedEventDispatched;
-        cx_MPConnection.RoomListMustBeUpdatedEvent += RoomListMustBeUpdatedEventDispatched;
+        Listen();
         if (roomListUpdated) RefreshTheLobby();
     }
 
-    protected override void OnDisable()
-    {
-        cx_MPConnection.StayConnected = false;
-        cx_MPConnection.WaitingInLobby = false;
-        cx_MPConnection.RoomListUpdatedEvent -= RoomListUpdatedEventDispatched;
-        cx_MPConnection.RoomListMustBeUpdatedEvent -= RoomListMustBeUpdatedEventDispatched;
-        CancelInvoke(nameof(RefreshTheLobby));
-    }
-
-    public void RoomListUpdatedEventDispatched()
+    public override void RoomListUpdatedEventDispatched()
     {
         roomListUpdated = true;
-        if (roomLobbyCreated) return;
-        roomLobbyCreated = true;
-        RefreshTheLobby();
+        base.RoomListUpdatedEventDispatched();
     }
 
-    public void RoomListMustBeUpdatedEventDispatched() => RefreshTheLobby();
-
-    public void RefreshTheLobby()
+    protected override void Refresh()
     {
-        CancelInvoke(nameof(RefreshTheLobby));
-        Invoke(nameof(RefreshTheLobby), GameRoomsLobbyController.RefreshSeconds);
         deathMatchRoomsList.Clear();
         gunGameRoomsList.Clear();
         defuseBombRoomsList.Clear();
         if (MatchNetwork.Client?.RoomList is not { } list) return;
-        if (StaffRoles.IsLocalStaff()) isPlayerWithSpecialRole = true;
         foreach (var info in list)
         {
             var room = LobbyRoom.From(info);

@@ -14,7 +14,7 @@ namespace Torvane.Game.Lobby;
 /// typed text is sent to it for a check, a match turns the text green and joins with it, anything
 /// else turns it red for another try (the server limits how often a player may ask).
 /// </summary>
-public class RoomPasswordPopUpController : FadingPopUp
+public class RoomPasswordPopUpController : LobbyPopUp
 {
     public const string TemplatePath = GameRoomDescrtiptionController.RoomPasswordPopUpPath;
 
@@ -25,10 +25,6 @@ public class RoomPasswordPopUpController : FadingPopUp
 
     /// <summary>A check is on its way to the server.</summary>
     public bool isChecking;
-
-    public RoomPasswordPopUpController() => alphaFadeTime = 0.5f;
-
-    public void OnOpening() => base.OnEnable();
 
     public void confirmBtnClicked()
     {
@@ -61,20 +57,6 @@ public class RoomPasswordPopUpController : FadingPopUp
     }
 
     public void cancelBtnClicked() => OnClosing();
-
-    public void OnClosing() => StartClosing();
-
-    protected override void CloseAtOnce()
-    {
-        if (IsActiveAndEnabled) OnFadeOutFinished();
-    }
-
-    protected override void OnFadeOutFinished()
-    {
-        FadeAlphaCanvasGroup.FadeAlphaCanvsGrFinished -= OnFadeOutFinished;
-        if (this) Destroy(GameObject);
-        isClosingStarted = false;
-    }
 }
 
 [GameTemplate(RoomPasswordPopUpController.TemplatePath)]
