@@ -246,4 +246,36 @@ public sealed class LobbyFlowTests : RoomTest
         Assert.Equal(before + 2, _lobby.Rooms.RebuildCount);
         Assert.False(_lobby.Menu.refreshAgainNeeded);
     }
+
+    [Fact]
+    public void The_filter_panel_sets_the_name_filter_from_three_letters_and_saves_when_closed()
+    {
+        LoadGame();
+        OpenLobby();
+        HostRoom("Ann", "Alpha", "Iraq", "DeathMatch");
+        HostRoom("Bob", "Beta", "District", "GunGame");
+        _lobby.Tabs.tabButtonClicked(3);
+        Seconds(0.5f);
+        var f = _lobby.Filters;
+        f.roomNameInputField!.Text = "al";
+        Assert.Equal("", GlobalVars.filterRoomName_MP);
+        Assert.False(f.roomName_checkMarkImage!.ActiveSelf);
+        Assert.Equal('\0', f.roomNameInputField.OnValidateInput!("al", 2, '/'));
+        f.roomNameInputField.Text = "alp";
+        Assert.Equal("alp", GlobalVars.filterRoomName_MP);
+        Assert.True(f.roomName_checkMarkImage.ActiveSelf);
+        f.showGunGameMode!.IsOn = false;
+        Assert.False(GlobalVars.filterShowGunGameMode);
+
+        _lobby.Tabs.tabButtonClicked(0);
+        Seconds(0.5f);
+        Assert.Equal(["Alpha"], Plates().Select(p => p.roomNameToJoin));
+        f.roomNameInputField.Text = "";
+        Assert.Equal(f.emptyGameRoomNameText, f.roomNameLabel!.Text);
+
+        // what the panel saved when it closed is there at the next start
+        RestartProcess();
+        LoadGame();
+        Assert.Equal(("alp", false), (GlobalVars.filterRoomName_MP, GlobalVars.filterShowGunGameMode));
+    }
 }
