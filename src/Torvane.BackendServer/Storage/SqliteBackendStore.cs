@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using Dapper;
 using Microsoft.Data.Sqlite;
@@ -21,11 +22,14 @@ public sealed partial class SqliteBackendStore : IBackendStore
 {
     /// <summary>Commits after which the checkpointer is woken (about SQLite's own 1000-page default for our commits).</summary>
     private const int CheckpointEveryCommits = 100;
+    /// <summary>Writes committed together at most, so that a long queue still commits in steps.</summary>
+    private const int MaxWritesPerCommit = 64;
     /// <summary>Idle readers kept open; more at once are opened and closed as needed.</summary>
     private static readonly int KeptReaders = Math.Max(4, Environment.ProcessorCount * 2);
 
     private readonly string _connectionString;
     private readonly object _writeGate = new();
+    private readonly ConcurrentQueue<PendingWrite> _pending = new();
     private readonly ConcurrentBag<SqliteConnection> _readers = new();
     private readonly ConditionalWeakTable<SqliteConnection, Dictionary<string, SqliteCommand>> _statements = new();
     private readonly SemaphoreSlim _checkpointWanted = new(0);
@@ -103,31 +107,106 @@ public sealed partial class SqliteBackendStore : IBackendStore
         }
     }
 
+    /// <summary>A write waiting for the gate, and what came of it.</summary>
+    private sealed class PendingWrite(Func<SqliteConnection, SqliteTransaction, object?> work)
+    {
+        public Func<SqliteConnection, SqliteTransaction, object?> Work { get; } = work;
+        public object? Result;
+        public ExceptionDispatchInfo? Error;
+        public bool Done;
+    }
+
+    /// <summary>
+    /// Runs the work in a transaction of its own: all of it is committed before this returns, or none of it. Writes
+    /// that queue up while another is committing are committed together by whichever caller takes the gate next, each
+    /// in a savepoint of its own, so one commit serves them all and a write that fails takes nothing of the others with it.
+    /// </summary>
     private T Write<T>(Func<SqliteConnection, SqliteTransaction, T> work)
     {
+        var mine = new PendingWrite((c, tx) => work(c, tx));
+        _pending.Enqueue(mine);
         lock (_writeGate)
         {
-            // After disposal (a late background job) a write still works, on a connection of its own.
-            var c = _disposed ? Open() : Writer();
-            try
-            {
-                T result;
-                using (var tx = c.BeginTransaction())
-                {
-                    result = work(c, tx);
-                    tx.Commit();
-                }
-                int commits = Interlocked.Increment(ref _commitsSinceCheckpoint);
-                if (commits % CheckpointEveryCommits == 0) _checkpointWanted.Release();
-                // The checkpointer has fallen far behind: fold the log in here rather than let it grow.
-                if (commits >= 20 * CheckpointEveryCommits) Checkpoint(c);
-                return result;
-            }
-            finally
-            {
-                if (c != _writer) Close(c);
-            }
+            while (!mine.Done) CommitPending();
         }
+        mine.Error?.Throw();
+        return (T)mine.Result!;
+    }
+
+    /// <summary>Commits the writes waiting in the queue (at most <see cref="MaxWritesPerCommit"/>), under the write gate.</summary>
+    private void CommitPending()
+    {
+        var batch = new List<PendingWrite>();
+        while (batch.Count < MaxWritesPerCommit && _pending.TryDequeue(out var next)) batch.Add(next);
+        if (batch.Count == 0) return;
+        SqliteConnection? c = null;
+        bool committed = false;
+        try
+        {
+            // After disposal (a late background job) a write still works, on a connection of its own.
+            c = _disposed ? Open() : Writer();
+            using var tx = c.BeginTransaction();
+            if (batch.Count == 1)
+            {
+                batch[0].Result = batch[0].Work(c, tx);
+            }
+            else
+            {
+                foreach (var write in batch)
+                {
+                    tx.Save("write");
+                    try
+                    {
+                        write.Result = write.Work(c, tx);
+                        tx.Release("write");
+                    }
+                    catch (Exception e)
+                    {
+                        // Its own failure (a refusal, a constraint): undo its part only. When the transaction itself
+                        // is gone, undoing throws and the whole batch fails below.
+                        write.Error = ExceptionDispatchInfo.Capture(e);
+                        tx.Rollback("write");
+                        tx.Release("write");
+                    }
+                }
+            }
+            tx.Commit();
+            committed = true;
+        }
+        catch (Exception e)
+        {
+            // The transaction itself failed (disk, database, a lone write's own refusal): none of its writes took place.
+            var error = ExceptionDispatchInfo.Capture(e);
+            foreach (var write in batch) write.Error ??= error;
+        }
+        finally
+        {
+            foreach (var write in batch) write.Done = true;
+            if (c != null && c != _writer) Close(c);
+        }
+        if (committed && c != null && c == _writer) Committed(c);
+    }
+
+    /// <summary>For tests: holds the write gate, so that the writes begun meanwhile queue up and commit together.</summary>
+    internal IDisposable HoldWrites()
+    {
+        Monitor.Enter(_writeGate);
+        return new Held(_writeGate);
+    }
+
+    internal int WritesWaiting => _pending.Count;
+
+    private sealed class Held(object gate) : IDisposable
+    {
+        public void Dispose() => Monitor.Exit(gate);
+    }
+
+    private void Committed(SqliteConnection writer)
+    {
+        int commits = Interlocked.Increment(ref _commitsSinceCheckpoint);
+        if (commits % CheckpointEveryCommits == 0) _checkpointWanted.Release();
+        // The checkpointer has fallen far behind: fold the log in here rather than let it grow.
+        if (commits >= 20 * CheckpointEveryCommits) Checkpoint(writer);
     }
 
     private void Write(Action<SqliteConnection, SqliteTransaction> work) =>
