@@ -139,7 +139,7 @@ public static partial class GlobalVars
         }
         else
         {
-            if (currentRoomPassword_MP != "") return 0f;
+            if (CurrentRoomHasPassword?.Invoke() == true) return 0f;
             if (CurrentRoomMaxPlayers?.Invoke() is int max && max <= 2) return 0f;
             value = bpPoints * levelTerm * BP_FACTOR * BP_BASE_MP + BP_BASE_MP;
         }
@@ -151,6 +151,13 @@ public static partial class GlobalVars
     /// is joined. The multiplayer connection installs the query.
     /// </summary>
     public static Func<int?>? CurrentRoomMaxPlayers { get; set; } = null;
+
+    /// <summary>
+    /// Whether the realtime room the player is in needs a password (the room server's flag; the
+    /// password typed for the join is forgotten with the join's disconnect). The multiplayer
+    /// connection installs the query; without it no room has one.
+    /// </summary>
+    public static Func<bool>? CurrentRoomHasPassword { get; set; } = null;
 
     /// <summary>The multiplayer per-kill value of a weapon, for display; no match checks.</summary>
     public static float showBattlePointsMultiplayer(float bpPoints, int plLvl, float bpBonusPercent)
@@ -181,7 +188,7 @@ public static partial class GlobalVars
     /// <summary>Counts one kill for the kills leaderboards: multiplayer rooms without a password only.</summary>
     public static void addKillsLeaderboard()
     {
-        if (isSinglePlayer || currentRoomPassword_MP != "") return;
+        if (isSinglePlayer || CurrentRoomHasPassword?.Invoke() == true) return;
         killsMadeLastGame++;
         isThereChangeSinceLastCloudSave = true;
     }

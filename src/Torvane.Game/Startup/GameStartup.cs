@@ -18,5 +18,7 @@ public static class GameStartup
         Modes.BotGameRules.Install();
         FrameworkMapScripts.Register();
         Services.GameMenuServices.Install();
+        Multiplayer.Scoring.MatchDamageRules.Install();
+        Multiplayer.Scenes.MatchObjects.Register();
     }
 }

@@ -7,6 +7,7 @@ using Torvane.Game.Match.Shell;
 using Torvane.Game.Match.Touch;
 using Torvane.Game.MatchUI;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Master;
 
 namespace Torvane.Game.Tests.Match;
 
