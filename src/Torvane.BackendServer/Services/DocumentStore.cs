@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Torvane.Platform.Backend.Contracts;
+using Torvane.Platform.WebServices;
 
 namespace Torvane.BackendServer.Services;
 
@@ -48,32 +49,7 @@ public sealed class DocumentStore
         if (!File.Exists(path)) File.WriteAllText(path, text);
     }
 
-    public const string DefaultAdMediationXml = """
-        <?xml version="1.0" encoding="utf-8"?>
-        <AdMediation>
-          <InterstitialAds><AdsOrder>hub</AdsOrder></InterstitialAds>
-          <RewardedAds><AdsOrder>hub</AdsOrder></RewardedAds>
-          <AdProperties>
-            <showPlacement>false</showPlacement>
-            <showAfterTimes>3</showAfterTimes>
-            <showOnLaunch>false</showOnLaunch>
-            <showInterstitialIfThereIsRewardedAd>true</showInterstitialIfThereIsRewardedAd>
-            <bannerToShow></bannerToShow>
-          </AdProperties>
-          <AppVersion>
-            <forceUpdate>false</forceUpdate>
-            <PREVIOUSversionNumber>1.2.24</PREVIOUSversionNumber>
-            <versionNumber>1.2.24</versionNumber>
-            <versionNumberInReview>0.0.0</versionNumberInReview>
-            <showRateBoxOnHowManyLaunches>5</showRateBoxOnHowManyLaunches>
-            <appleID></appleID>
-          </AppVersion>
-          <AppOptions>
-            <ActivatedPromotion></ActivatedPromotion>
-          </AppOptions>
-        </AdMediation>
-
-        """;
+    public const string DefaultAdMediationXml = AdMediationDefaults.Xml;
 
     public IReadOnlyList<CatalogItem> Catalog()
     {

@@ -48,6 +48,10 @@ public static partial class GlobalVars
         playerCountryCode = null;
         killsMadeLastGame = 0;
         _levelUpPrizesGranted.Clear();
+        // The missions travel only in the cloud copy: another account's would be uploaded as its own.
+        PlayerSaveData.dailyMissionsList = new();
+        PlayerSaveData.milestoneMissionsList = new();
+        PlayerSaveData.dailyMissionsTimerLastTime = "";
         LevelUpPrizeAccount = "";
 
         // The store was emptied, so this save writes the complete state again.

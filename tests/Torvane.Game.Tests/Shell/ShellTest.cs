@@ -29,6 +29,8 @@ public abstract class ShellTest : GameStateTest
         Host = new HeadlessHost(frameDelta);
         Touch = ScriptedInput.Install();
         GameScenes.RegisterAll();
+        // A device whose player has taken the one-time gift: its pop-up would cover every menu (the gift's own tests clear this).
+        Torvane.Game.Core.GlobalVars.isRefundGivven = true;
         SceneManager.SceneLoaded += OnSceneLoaded;
     }
 

@@ -10,8 +10,8 @@ namespace Torvane.Game.Content.Scenes;
 /// <summary>
 /// The program's first scene. Besides what every scene begins with (the loaded state, the text
 /// table, the online flag, the sound manager and the pop-up queue) it sets up what lives for the
-/// whole run: the weapon services and the backend connection. Three seconds later it opens the
-/// splash.
+/// whole run: the weapon services, the backend connection and the ad service. Three seconds later
+/// it opens the splash.
 /// </summary>
 [GameScene(SceneNames.Start)]
 public static class StartScene
@@ -24,6 +24,7 @@ public static class StartScene
         // After the state is loaded, so owned weapons and cases are read at start.
         WeaponServicesObject.Create();
         BackendConnection.Create();
+        Rewards.Ads.AdMediationObject.Create();
 
         var canvas = ShellScreens.Screen("StartCanvas");
         ShellScreens.Title(canvas.Transform, new Vector2(0, 30));

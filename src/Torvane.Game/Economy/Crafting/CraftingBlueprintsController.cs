@@ -27,6 +27,8 @@ namespace Torvane.Game.Economy.Crafting;
 /// </summary>
 public class CraftingBlueprintsController : Behaviour
 {
+    public const float AdServiceWaitSeconds = 2f;
+
     public int GoldPriceToStartCrafting = 10000;
     public int DiamondsPriceFor30Min = 2;
     public bool isCurrentlyCrafting;
@@ -80,7 +82,9 @@ public class CraftingBlueprintsController : Behaviour
     private IEnumerator StartUp()
     {
         while (Data == null) yield return null;
-        while (!Services.AdServiceFound) yield return null;
+        // A scene opened on its own may come without the advertising service: go on without videos.
+        float since = Time.UnscaledTime;
+        while (!Services.AdServiceFound && Time.UnscaledTime - since < AdServiceWaitSeconds) yield return null;
         if (Services.IsOnline)
         {
             AdButtonRule();

@@ -129,6 +129,35 @@ public static class CraftingPanel
         priceText.Text = controller.GoldPriceToStartCrafting.ToString("#,###0", System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>A plate with the running crafting's countdown (<see cref="WeaponsPlateCraftingTimer"/>), placed from the left of a bar.</summary>
+    public static WeaponsPlateCraftingTimer BuildPlateTimer(Transform bar, Vector2 fromLeft)
+    {
+        var size = new Vector2(300, 64);
+        var plate = MenuParts.Plate(bar, "CraftingPlate", Vector2.Zero, size, MenuParts.OpaquePanel);
+        MenuParts.Place(plate.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), fromLeft, size);
+        plate.TakesTouches = false;
+        var icon = UiFactory.Image(plate.Transform, "Icon", new Vector2(-size.X / 2 + 30, 0), new Vector2(40, 40), MenuStyle.Accent,
+            Resources.Load<Sprite>("Sprites/Icons/Clock"));
+        icon.PreserveAspect = true;
+        icon.TakesTouches = false;
+        var text = MenuStyle.DynamicLabel(plate.Transform, WeaponsPlateCraftingTimer.ReadyText, new Vector2(24, 8), new Vector2(size.X - 70, 36),
+            MenuStyle.BodyFontSize - 2);
+        text.FontStyle = FontStyle.Bold;
+        text.TakesTouches = false;
+        var back = UiFactory.Image(plate.Transform, "Bar", new Vector2(24, -18), new Vector2(size.X - 80, 8), MenuStyle.PanelInset, MenuPictures.RoundedPlate());
+        back.TakesTouches = false;
+        var fill = UiFactory.Image(back.Transform, "Fill", Vector2.Zero, new Vector2(size.X - 80, 8), MenuStyle.Accent, MenuPictures.RoundedPlate());
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.TakesTouches = false;
+        return plate.GameObject.AddComponent<WeaponsPlateCraftingTimer>(t =>
+        {
+            t.TimerTextField = text;
+            t.timerFillBar = fill;
+        });
+    }
+
     /// <summary>The crafted-skin pop-up: the crafted card (tapping it ends its bar) and a close button.</summary>
     private static (GameObject PopUp, CraftedBlueprintCard Card) BuildCraftedPopUp()
     {

@@ -1,5 +1,7 @@
 using Torvane.Engine;
 using Torvane.Game.Core;
+using Torvane.Game.Economy.Rent;
+using Torvane.Game.Rewards.Offers;
 
 namespace Torvane.Game.Menus.MainMenu;
 
@@ -13,14 +15,19 @@ public sealed class HomeMenuController : Behaviour
     public GameObject? normalPlayerModel;
     public GameObject? inPromotionPlayerModel;
     public GameObject? newsHolder;
+    public RentAWeaponController? RentAWeaponControllerInst;
+    public WatchAdForStickerController? WatchAdForStickerControllerInst;
 
     private bool _subscribed;
 
     protected override void Start()
     {
         // Only one of the two offers may open in a scene; the other stays quiet.
-        if (Random.Range(0, 2) == 1) MenuServices.Current.AllowStickerOffer();
-        else MenuServices.Current.AllowRentWeaponOffer();
+        if (Random.Range(0, 2) == 1)
+        {
+            if (WatchAdForStickerControllerInst != null) WatchAdForStickerControllerInst.showRewardOfferPopUp = true;
+        }
+        else if (RentAWeaponControllerInst != null) RentAWeaponControllerInst.showRewardOfferPopUp = true;
     }
 
     protected override void OnEnable()

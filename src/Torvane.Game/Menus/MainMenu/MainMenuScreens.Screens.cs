@@ -38,24 +38,31 @@ public static partial class MainMenuScreens
         model.TakesTouches = false;
         BuildTurkeyPanel(content, new Vector2(ModelX, -252));
 
-        var play = MenuParts.Plate(content, "PlayCard", new Vector2(RightX, 120), new Vector2(RightWidth, 300), MenuStyle.Accent);
+        // The right column: the play card, the rent panel, the shortcuts.
+        var play = MenuParts.Plate(content, "PlayCard", new Vector2(RightX, 180), new Vector2(RightWidth, 200), MenuStyle.Accent);
         var playButton = play.GameObject.AddComponent<Button>();
         playButton.TargetGraphic = play;
-        MenuParts.Icon(play.Transform, "multiplayer", new Vector2(0, 70), 110, MenuStyle.TextOnAccent);
-        MenuParts.Text(play.Transform, "PLAY", new Vector2(0, -30), new Vector2(RightWidth - 40, 90), 72, TextAnchor.MiddleCenter, MenuStyle.TextOnAccent,
+        MenuParts.Icon(play.Transform, "multiplayer", new Vector2(-120, 10), 100, MenuStyle.TextOnAccent);
+        MenuParts.Text(play.Transform, "PLAY", new Vector2(55, 20), new Vector2(250, 90), 72, TextAnchor.MiddleCenter, MenuStyle.TextOnAccent,
             bold: true);
-        MenuParts.Text(play.Transform, "MULTIPLAYER", new Vector2(0, -100), new Vector2(RightWidth - 40, 50), MenuStyle.HeadingFontSize - 4,
+        MenuParts.Text(play.Transform, "MULTIPLAYER", new Vector2(55, -50), new Vector2(250, 50), MenuStyle.HeadingFontSize - 4,
             TextAnchor.MiddleCenter, MenuStyle.TextOnAccent);
         playButton.Clicked.AddBinding(() => sideBar.tabButtonClicked(SideBarMenuController.MultiplayerTab));
+        var rent = Economy.Rent.RentScreens.BuildPanel(content, new Vector2(RightX, -23), sideBar);
 
         GameObject? news = null;
         const float tileWidth = 120, gap = (RightWidth - 3 * tileWidth) / 2;
         for (int i = 0; i < HomeShortcuts.Length; i++)
         {
             var (caption, icon) = HomeShortcuts[i];
-            var tile = Tile(content, caption + "Button", caption, icon, new Vector2(RightX + (i - 1) * (tileWidth + gap), -170), new Vector2(tileWidth, 200));
+            var tile = Tile(content, caption + "Button", caption, icon, new Vector2(RightX + (i - 1) * (tileWidth + gap), -205), new Vector2(tileWidth, 150));
             string title = caption;
-            tile.Clicked.AddBinding(() => ComingSoonPanel.Show(title));
+            if (caption == "Missions")
+            {
+                tile.Clicked.AddBinding(() => sideBar.tabButtonClicked(Missions.MissionsMenuScreen.Tab));
+                Missions.MissionsMenuScreen.AddMark(tile.Transform, new Vector2(40, 56));
+            }
+            else tile.Clicked.AddBinding(() => ComingSoonPanel.Show(title));
             if (caption == "News") news = tile.GameObject;
         }
 
@@ -65,6 +72,7 @@ public static partial class MainMenuScreens
             h.PlayerModelsHolder = models.GameObject;
             h.normalPlayerModel = models.normalPlayerModel;
             h.inPromotionPlayerModel = models.inPromotionPlayerModel;
+            h.RentAWeaponControllerInst = rent;
         });
     }
 

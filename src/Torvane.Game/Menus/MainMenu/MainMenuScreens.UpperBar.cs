@@ -10,13 +10,13 @@ using Torvane.Game.Services.Shell;
 
 namespace Torvane.Game.Menus.MainMenu;
 
-// The upper bar: the game's name, the profile button, the gold and diamond counters, the settings button, the options menu
-// and the player pop-up.
+// The upper bar: the game's name, the profile button, the case and key counters, the gold and diamond counters, the
+// settings button, the options menu and the player pop-up.
 public static partial class MainMenuScreens
 {
     public const string OptionsMenuName = SettingsScreen.ObjectName;
 
-    private static UpperBarController BuildUpperBar(LoadingComponent loader, out SettingsScreen.Parts options)
+    private static UpperBarController BuildUpperBar(LoadingComponent loader, out SettingsScreen.Parts options, out Economy.CasesMenu.UpperBarCounters counters)
     {
         var canvas = MenuStyle.ScreenCanvas("UpperBarCanvas", UpperBarController.SortingWithoutMenu);
         canvas.GameObject.AddComponent<CanvasFitsReference>();
@@ -34,9 +34,11 @@ public static partial class MainMenuScreens
             new Vector2(150, 6));
         pointer.TakesTouches = false;
 
-        // From the right: settings, diamonds, gold, the slot machine, the weapons menu (the player's card is on the left).
-        Counter(b, "GoldCounter", "gold", GlobalVarsName.goldCurrencyCurrent, new Vector2(-320, 0));
-        Counter(b, "DiamondCounter", "diamond", GlobalVarsName.diamondCurrencyCurrent, new Vector2(-110, 0));
+        // From the right: settings, diamonds, gold, the slot machine, the weapons menu, the case and key counters (the
+        // player's card is on the left).
+        Counter(b, "GoldCounter", "gold", GlobalVarsName.goldCurrencyCurrent, new Vector2(-280, 0), 170);
+        Counter(b, "DiamondCounter", "diamond", GlobalVarsName.diamondCurrencyCurrent, new Vector2(-110, 0), 160);
+        counters = Economy.CasesMenu.UpperBarCounters.Build(b, -648);
 
         var settingsButton = MenuParts.IconButton(b, "SettingsButton", "settings", Vector2.Zero, 84);
         MenuParts.Place(settingsButton.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f),
@@ -75,7 +77,7 @@ public static partial class MainMenuScreens
     {
         var button = MenuParts.IconButton(bar, "WeaponsMenuButton", "weapons", Vector2.Zero, 84);
         MenuParts.Place(button.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f),
-            new Vector2(-624, 0), new Vector2(84, 84));
+            new Vector2(-554, 0), new Vector2(84, 84));
         var mark = MenuParts.Plate(button.Transform, "NewSkinsMark", new Vector2(30, 30), new Vector2(30, 30), MenuStyle.Danger);
         mark.TakesTouches = false;
         MenuParts.Text(mark.Transform, "!", Vector2.Zero, new Vector2(30, 30), MenuStyle.SmallFontSize, TextAnchor.MiddleCenter, MenuStyle.Text,
@@ -90,7 +92,7 @@ public static partial class MainMenuScreens
     {
         var s = MenuStyle.TouchSize(new Vector2(84, 84));
         var plate = MenuParts.Plate(bar, "SlotMenuButton", Vector2.Zero, s, MenuStyle.ButtonColor);
-        MenuParts.Place(plate.RectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-530, 0), s);
+        MenuParts.Place(plate.RectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-460, 0), s);
         var button = plate.GameObject.AddComponent<Button>();
         button.TargetGraphic = plate;
         UiFactory.Image(plate.Transform, "Icon", Vector2.Zero, s * 0.6f, Color.White, Economy.SlotMachine.SlotMenuPictures.BlueprintsIcon()).TakesTouches = false;
@@ -98,9 +100,9 @@ public static partial class MainMenuScreens
     }
 
     /// <summary>A currency counter: a plate with the currency's icon and its count-up text.</summary>
-    private static void Counter(Transform bar, string name, string icon, GlobalVarsName value, Vector2 fromRight)
+    private static void Counter(Transform bar, string name, string icon, GlobalVarsName value, Vector2 fromRight, float width)
     {
-        var size = new Vector2(200, 64);
+        var size = new Vector2(width, 64);
         var plate = MenuParts.Plate(bar, name, Vector2.Zero, size, MenuParts.OpaquePanel);
         MenuParts.Place(plate.RectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), fromRight, size);
         plate.TakesTouches = false;

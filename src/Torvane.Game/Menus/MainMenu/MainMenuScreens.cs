@@ -35,7 +35,9 @@ public static partial class MainMenuScreens
         Settings.SettingsScreen.Parts Options,
         GameObject LoginCanvas,
         IReadOnlyDictionary<int, Button> TabButtons,
-        Weapons.WeaponsMenuScreen.Parts Weapons);
+        Weapons.WeaponsMenuScreen.Parts Weapons,
+        Economy.CasesMenu.CasesMenuScreen.Parts Cases,
+        Economy.Rent.OpenRentedCaseController RentedCase);
 
     /// <summary>The tabs of the side bar: number, caption, icon and screen object name.</summary>
     public static readonly (int Tab, string Caption, string Icon, string ScreenName)[] Tabs =
@@ -60,11 +62,14 @@ public static partial class MainMenuScreens
         sideBarObject.AddComponent<CanvasFitsReference>();
         var sideBar = sideBarObject.AddComponent<SideBarMenuController>();
 
-        var upperBar = BuildUpperBar(loader, out var options);
+        var upperBar = BuildUpperBar(loader, out var options, out var counters);
 
+        // One stage for the 3-D weapon of the pop-ups that show one weapon (cases and rent).
+        var weaponStage = Economy.CasesMenu.WeaponPopUpLayout.BuildStage();
         var screens = new Dictionary<int, GameObject>();
         HomeMenuController? home = null;
         Weapons.WeaponsMenuScreen.Parts? weapons = null;
+        Economy.CasesMenu.CasesMenuScreen.Parts? cases = null;
         foreach (var (tab, caption, icon, screenName) in Tabs)
         {
             var screen = MenuParts.FadingPanel(screensArea.Transform, screenName, out var content);
@@ -74,11 +79,22 @@ public static partial class MainMenuScreens
                 case SideBarMenuController.HomeTab: home = BuildHome(screen, content, sideBar); break;
                 case SideBarMenuController.MultiplayerTab: BuildMultiplayer(content, upperBar); break;
                 case SideBarMenuController.WeaponsTab: weapons = Weapons.WeaponsMenuScreen.Build(screen, content); break;
+                case SideBarMenuController.CasesTab: cases = Economy.CasesMenu.CasesMenuScreen.Build(content, weaponStage); break;
                 default: BuildComing(content, caption, icon); break;
             }
         }
 
+        // The missions screen has no side-bar button: the home screen's tile opens it.
+        var missions = MenuParts.FadingPanel(screensArea.Transform, Missions.MissionsMenuScreen.ScreenName, out var missionsContent);
+        missions.SetActive(false);
+        Missions.MissionsMenuScreen.Build(missions, missionsContent);
+
         var tabButtons = BuildSideBar(sideBarCanvas.Transform, sideBar, screens);
+        var rentedCase = Economy.Rent.RentScreens.BuildRentedCasePopUp(screensArea.Transform, sideBar, weaponStage);
+        if (home!.RentAWeaponControllerInst is { } rent) rent.OpenRentedCaseControllerInst = rentedCase;
+        counters.Wire(sideBar, cases!);
+        sideBar.menuObjects[Missions.MissionsMenuScreen.Tab] = missions;
+        Missions.MissionsMenuScreen.AddMark(tabButtons[SideBarMenuController.HomeTab].Transform, new Vector2(66, 40));
 
         var login = BuildLoginCanvas();
         var controllerObject = new GameObject("MainMenuController");
@@ -89,7 +105,7 @@ public static partial class MainMenuScreens
             c.LoginCanvasInst = login;
         });
 
-        return new Parts(controller, sideBar, upperBar, home!, options, login, tabButtons, weapons!);
+        return new Parts(controller, sideBar, upperBar, home!, options, login, tabButtons, weapons!, cases!, rentedCase);
     }
 
     private static Dictionary<int, Button> BuildSideBar(Transform canvas, SideBarMenuController sideBar, Dictionary<int, GameObject> screens)

@@ -6,8 +6,8 @@ namespace Torvane.Game.Menus.MainMenu;
 
 /// <summary>
 /// What the menu shell needs of the services around it: the backend client and its cloud copy,
-/// the social login, the realtime connection, the online flag, analytics and the home screen's
-/// advertising offers. Each member has a working default over what the game offers today (the
+/// the social login, the realtime connection, the online flag, analytics and the rent of a
+/// weapon. Each member has a working default over what the game offers today (the
 /// backend client's logged-in flag, the online flag) and does nothing, logged once, where the
 /// service is still missing. The owner of a service installs a subclass that reaches it for real
 /// (<see cref="Current"/>); the menus never call those services any other way.
@@ -84,18 +84,32 @@ public class MenuServices
 
     public virtual void DisconnectRealtime() => Missing("the realtime connection");
 
-    // ---- Online flag, analytics, offers ----
+    // ---- Online flag, analytics ----
 
     public virtual bool IsOnline => InternetCheckController.isInternetConnected;
 
     /// <summary>Sends the pending start-game analytics details.</summary>
     public virtual void SendStartGameDetails() => Missing("the start-game analytics details");
 
-    /// <summary>Lets the rent-a-weapon panel open its watch-a-video offer in this scene.</summary>
-    public virtual void AllowRentWeaponOffer() => Missing("the rent-a-weapon offer");
+    // ---- Rent of a weapon ----
 
-    /// <summary>Lets the free-sticker panel open its watch-a-video offer in this scene.</summary>
-    public virtual void AllowStickerOffer() => Missing("the free-sticker offer");
+    /// <summary>
+    /// Stamps the rent's start with the backend's server time once the backend has answered, then
+    /// uploads the cloud copy (the backend client's time stamp for the rent).
+    /// </summary>
+    public virtual void SetRentStartFromBackend() => Missing("the backend's time stamp of the rent's start");
+
+    /// <summary>Sets the backend statistic "Rented Weapons".</summary>
+    public virtual void SetRentedWeaponsStatistic(int value) => Missing("the statistic \"Rented Weapons\"");
+
+    /// <summary>Sets the backend statistic "Changed Rented Weapons".</summary>
+    public virtual void SetChangedRentedWeaponsStatistic(int value) => Missing("the statistic \"Changed Rented Weapons\"");
+
+    /// <summary>Raised after the cloud copy's rent fields were merged at a login and the owned weapons rebuilt.</summary>
+    public virtual event Action? RentedWeaponLoaded;
+
+    /// <summary>Raises <see cref="RentedWeaponLoaded"/> (the default holds the event itself).</summary>
+    protected void RaiseRentedWeaponLoaded() => RentedWeaponLoaded?.Invoke();
 
     /// <summary>The advertising mediation has a rewarded video loaded and ready.</summary>
     public virtual bool IsRewardedAdAvailable => false;

@@ -19,6 +19,8 @@ public static class SettingsPreviewScene
 
     public static void Build()
     {
+        // The one-time gift's pop-up would cover the screen.
+        Torvane.Game.Core.GlobalVars.isRefundGivven = true;
         MainMenuScene.Build();
         new GameObject("OpenOptions").AddComponent<OpenOptions>();
     }

@@ -31,6 +31,8 @@ public static class WeaponsMenuPreviewScene
         GlobalVars.mainMenuOpenMenuNum = SideBarMenuController.HomeTab;
         // The login canvas would cover the tab; the preview signs in by itself.
         GlobalVars.loginMenuShowed = true;
+        // So would the one-time gift's pop-up.
+        GlobalVars.isRefundGivven = true;
         // A profile without a name gets a fixed one rather than a drawn one, so the picture is always the same.
         if (GlobalVars.playerName is "" or "PlayerName") GlobalVars.playerName = PlayerName;
         MainMenuScene.Build();

@@ -15,6 +15,8 @@ public static class LevelUpPreviewScene
 
     public static void Build()
     {
+        // The one-time gift's pop-up would cover the screen.
+        Torvane.Game.Core.GlobalVars.isRefundGivven = true;
         MainMenuScene.Build();
         new GameObject("OpenLevelUp").AddComponent<OpenLevelUp>();
     }

@@ -37,6 +37,8 @@ public static class AccountPreviewScenes
 
     private static void Open(Action open)
     {
+        // The one-time gift's pop-up would cover the screen.
+        Core.GlobalVars.isRefundGivven = true;
         MainMenuScene.Build();
         new GameObject("OpenAccountScreen").AddComponent<Opener>(o => o.open = open);
     }

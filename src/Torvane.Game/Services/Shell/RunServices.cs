@@ -11,9 +11,9 @@ namespace Torvane.Game.Services.Shell;
 /// <summary>
 /// What every scene of the game finds in place, made by whichever scene comes first (the start
 /// scene on the normal road, or the scene opened directly with <c>--scene</c>): the loaded game
-/// state, the text table, the online flag, the sound manager with the menu theme and the pop-up
-/// queue, and the backend connection with the account services. Each is made only while it is missing, so later
-/// scenes make nothing.
+/// state, the text table, the online flag, the sound manager with the menu theme, the pop-up
+/// queue, the mission catalogues, and the backend connection with the account services. Each is
+/// made only while it is missing, so later scenes make nothing.
 /// </summary>
 public static class RunServices
 {
@@ -32,6 +32,7 @@ public static class RunServices
         }
         if (AudioManager.isntance == null) CreateAudioManager();
         if (QueuePopUpControler.Instance == null) new GameObject("QueuePopUpControler").AddComponent<QueuePopUpControler>();
+        Missions.MissionsDataObject.Ensure();
         // The backend client and the services around it, so a scene opened directly logs in as on the normal road.
         BackendConnection.Create();
     }

@@ -85,6 +85,7 @@ public static class WeaponsMenuScreens
         var home = MenuParts.IconButton(bar.Transform, "HomeButton", "home", Vector2.Zero, 84);
         MenuParts.Place(home.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-16, 0),
             new Vector2(84, 84));
+        CraftingPanel.BuildPlateTimer(bar.Transform, new Vector2(300, 0));
         var upper = bar.GameObject.AddComponent<UpperBarController>(u => u.LoadingComponentInst = loader);
         home.Clicked.AddBinding(() => upper.changeScene(SceneNames.MainMenu));
         return upper;

@@ -33,8 +33,11 @@ public sealed class FakeMenuServices : MenuServices
     public override void LoginToSocialWithMessage() => Calls.Add("LoginToSocialWithMessage");
     public override void LoginToBackendDirectly() => Calls.Add("LoginToBackendDirectly");
     public override void SendStartGameDetails() => Calls.Add("SendStartGameDetails");
-    public override void AllowRentWeaponOffer() => Calls.Add("AllowRentWeaponOffer");
-    public override void AllowStickerOffer() => Calls.Add("AllowStickerOffer");
+    public override void SetRentStartFromBackend() => Calls.Add("SetRentStartFromBackend");
+    public override void SetRentedWeaponsStatistic(int value) => Calls.Add("SetRentedWeaponsStatistic " + value);
+    public override void SetChangedRentedWeaponsStatistic(int value) => Calls.Add("SetChangedRentedWeaponsStatistic " + value);
+
+    public void RentedWeaponMerged() => RaiseRentedWeaponLoaded();
 
     public override void DisconnectRealtime()
     {

@@ -35,6 +35,8 @@ public abstract class MenuFixture : GameStateTest
         Touch = ScriptedInput.Install();
         GameTemplates.RegisterAll();
         MenuServices.Current = Services;
+        // A device whose player has taken the one-time gift: its pop-up would cover every menu (the gift's own tests clear this).
+        Torvane.Game.Core.GlobalVars.isRefundGivven = true;
         ResetMenuStatics();
     }
 
