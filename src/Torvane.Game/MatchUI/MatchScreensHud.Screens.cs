@@ -20,7 +20,7 @@ public static partial class MatchScreensHud
         var card = ScreenParts.Card(menu, new Vector2(BoardWidth, BoardHeight));
         float top = BoardHeight / 2f;
         var map = ScreenParts.Text(card, "", new Vector2(-380f, top - 50f), new Vector2(380f, 70f), 20, TextAnchor.MiddleLeft, name: "MapName");
-        var room = ScreenParts.Text(card, "", new Vector2(330f, top - 50f), new Vector2(360f, 70f), 20, TextAnchor.MiddleRight, MenuStyle.TextMuted, name: "RoomAndServer");
+        var room = ScreenParts.Text(card, "", new Vector2(260f, top - 50f), new Vector2(360f, 70f), 20, TextAnchor.MiddleRight, MenuStyle.TextMuted, name: "RoomAndServer");
 
         var rounds = UiFactory.Element("RoundsHolder", card, new Vector2(0f, top - 50f), new Vector2(260f, 70f));
         ScreenParts.Text(rounds.Transform, "ROUNDS", new Vector2(0f, 22f), new Vector2(200f, 24f), 16, color: MenuStyle.TextMuted, bold: true);
@@ -36,7 +36,16 @@ public static partial class MatchScreensHud
         var ctTotal = Column(plates.Transform, "CounterTerrorists", -285f, ScreenParts.Blue, out var ctRows);
         var tTotal = Column(plates.Transform, "Terrorists", 285f, ScreenParts.Red, out var tRows);
         var ffa = UiFactory.Element("StatisticsPlate_FFA_Holder", card, new Vector2(0f, -20f), new Vector2(BoardWidth - 40f, 520f));
-        Column(ffa.Transform, "Players", 0f, ScreenParts.Blue, out var ffaRows, spacing: 2f);
+        Captions(ffa.Transform, "PlayersLeft", -285f);
+        Captions(ffa.Transform, "PlayersRight", 285f);
+        var ffaRows = UiFactory.Element("PlayersRows", ffa.Transform, new Vector2(0f, -20f), new Vector2(ScoreboardRowTemplates.Width * 2f + 30f, 420f));
+        ffaRows.GameObject.AddComponent<GridLayoutGroup>(g =>
+        {
+            g.CellSize = new Vector2(ScoreboardRowTemplates.Width, ScoreboardRowTemplates.Height);
+            g.Spacing = new Vector2(30f, 4f);
+            g.Constraint = GridConstraint.FixedColumnCount;
+            g.ConstraintCount = 2;
+        });
         ffa.GameObject.SetActive(false);
 
         var next = UiFactory.Element("NextGameAlertTimerHolder", card, new Vector2(-330f, -top + 44f), new Vector2(420f, 50f));
@@ -59,7 +68,7 @@ public static partial class MatchScreensHud
             b.StatisticsPlate_FFA_Holder = ffa.GameObject;
             b.CT_FragsHolder = ctRows;
             b.T_FragsHolder = tRows;
-            b.FFA_FragsHolder = ffaRows;
+            b.FFA_FragsHolder = ffaRows.GameObject;
             b.PlayerStatsHolderPREFAB = Resources.Load<GameObject>(ScoreboardRowTemplates.TeamRowPath);
             b.PlayerStatsFFAHolderPREFAB = Resources.Load<GameObject>(ScoreboardRowTemplates.FreeForAllRowPath);
             b.RootUI_Inst = hud;
@@ -76,17 +85,22 @@ public static partial class MatchScreensHud
     }
 
     // A team's column: its total, the column captions and the list the rows go into.
-    private static TextElement Column(Transform parent, string name, float x, Color color, out GameObject rows, float spacing = 6f)
+    private static TextElement Column(Transform parent, string name, float x, Color color, out GameObject rows)
     {
-        var total = ScreenParts.Text(parent, "", new Vector2(x, 235f), new Vector2(ScoreboardRowTemplates.Width, 40f), 24, TextAnchor.MiddleLeft, color, bold: true,
+        var total = ScreenParts.Text(parent, "", new Vector2(x, 242f), new Vector2(ScoreboardRowTemplates.Width, 40f), 24, TextAnchor.MiddleLeft, color, bold: true,
             name: name + "Total");
-        var captions = UiFactory.Element(name + "Captions", parent, new Vector2(x, 200f), new Vector2(ScoreboardRowTemplates.Width, 26f));
+        Captions(parent, name, x);
+        rows = ScreenParts.List(parent, name + "Rows", new Vector2(x, -20f), new Vector2(ScoreboardRowTemplates.Width, 420f), 4f).GameObject;
+        return total;
+    }
+
+    private static void Captions(Transform parent, string name, float x)
+    {
+        var captions = UiFactory.Element(name + "Captions", parent, new Vector2(x, 212f), new Vector2(ScoreboardRowTemplates.Width, 26f));
         string[] heads = ["", "Name", "$", "K", "D", "PING", ""];
         for (int i = 1; i < heads.Length - 1; i++)
-            ScreenParts.Text(captions.Transform, heads[i], new Vector2(ScoreboardRowTemplates.Columns[i] + (i == 1 ? 0f : 0f), 0f), new Vector2(i == 1 ? 190f : 56f, 26f), 16,
+            ScreenParts.Text(captions.Transform, heads[i], new Vector2(ScoreboardRowTemplates.Columns[i], 0f), new Vector2(i == 1 ? 170f : 50f, 26f), 16,
                 i == 1 ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter, MenuStyle.TextMuted, bold: true);
-        rows = ScreenParts.List(parent, name + "Rows", new Vector2(x, -40f), new Vector2(ScoreboardRowTemplates.Width, 460f), spacing).GameObject;
-        return total;
     }
 
     private static GameObject Results(GameObject hud, Parts parts)

@@ -62,8 +62,8 @@ public static partial class MatchScreensHud
         for (int i = 0; i < FragsGUI.MaxEntries; i++)
         {
             var row = ScreenParts.Anchored(feed.Transform, "FragRow_" + (i + 1), new Vector2(0f, 1f), new Vector2(0f, -i * 37f), new Vector2(440f, 34f));
-            var t1 = UiFactory.Image(row.Transform, "Team1Background", Vector2.Zero, new Vector2(440f, 34f), new Color(0f, 0.35f, 0.6f, 0.55f));
-            var t2 = UiFactory.Image(row.Transform, "Team2Background", Vector2.Zero, new Vector2(440f, 34f), new Color(0.6f, 0.1f, 0.08f, 0.55f));
+            var t1 = UiFactory.Image(row.Transform, "Team1Background", Vector2.Zero, new Vector2(440f, 34f), new Color(0f, 0.3f, 0.55f, 0.4f));
+            var t2 = UiFactory.Image(row.Transform, "Team2Background", Vector2.Zero, new Vector2(440f, 34f), new Color(0.55f, 0.08f, 0.06f, 0.4f));
             var local = UiFactory.Image(row.Transform, "LocalPlayerFrag", Vector2.Zero, new Vector2(444f, 38f), new Color(1f, 0.82f, 0.25f, 0.35f));
             t1.TakesTouches = t2.TakesTouches = local.TakesTouches = false;
             var left = ScreenParts.Text(row.Transform, "", new Vector2(-115f, 0f), new Vector2(200f, 32f), 19, TextAnchor.MiddleRight, name: "Killer");

@@ -10,8 +10,9 @@ using Torvane.Game.Menus.Widgets;
 namespace Torvane.Game.MatchUI;
 
 /// <summary>
-/// The rows of the room's scoreboard: a team row (56 high) and the single-list row of "GunGame"
-/// (42 high, ten fit), each with background, skull, name, money, kills, deaths, ping and the mute toggle.
+/// The rows of the room's scoreboard: a team row and the row of the single list of "GunGame" (laid
+/// out in two columns, so ten fit), each with background, skull, name, money, kills, deaths, ping
+/// and the touch-sized mute toggle.
 /// </summary>
 public static class ScoreboardRowTemplates
 {
@@ -20,18 +21,20 @@ public static class ScoreboardRowTemplates
     public const float Width = 540f;
 
     /// <summary>The columns' centres (x) in a row: skull, name, money, kills, deaths, ping, mute.</summary>
-    public static readonly float[] Columns = [-245f, -120f, 40f, 100f, 150f, 200f, 245f];
+    public static readonly float[] Columns = [-238f, -120f, -5f, 45f, 95f, 145f, 225f];
+
+    public const float Height = 80f;
 
     [GameTemplate(TeamRowPath)]
     public static class TeamRow
     {
-        public static GameObject Build() => Row("PlayerStatsHolder", 56f);
+        public static GameObject Build() => Row("PlayerStatsHolder", Height);
     }
 
     [GameTemplate(FreeForAllRowPath)]
     public static class FreeForAllRow
     {
-        public static GameObject Build() => Row("PlayerStatsFFAHolder", 42f);
+        public static GameObject Build() => Row("PlayerStatsFFAHolder", Height);
     }
 
     private static GameObject Row(string name, float height)
@@ -46,20 +49,20 @@ public static class ScoreboardRowTemplates
             i.TakesTouches = false;
         });
         var t = go.Transform;
-        var skull = ScreenParts.Picture(t, "Skull", new Vector2(Columns[0], 0f), new Vector2(height - 14f, height - 14f), null);
+        var skull = ScreenParts.Picture(t, "Skull", new Vector2(Columns[0], 0f), new Vector2(48f, 48f), null);
         TextElement Cell(string cell, float x, float w, TextAnchor anchor) =>
             ScreenParts.Text(t, "", new Vector2(x, 0f), new Vector2(w, height), 20, anchor, name: cell);
-        var nameText = Cell("Name", Columns[1], 190f, TextAnchor.MiddleLeft);
+        var nameText = Cell("Name", Columns[1], 170f, TextAnchor.MiddleLeft);
         var money = Cell("Money", Columns[2], 60f, TextAnchor.MiddleCenter);
         var kills = Cell("Kills", Columns[3], 50f, TextAnchor.MiddleCenter);
         var deaths = Cell("Deaths", Columns[4], 50f, TextAnchor.MiddleCenter);
         var ping = Cell("Ping", Columns[5], 50f, TextAnchor.MiddleCenter);
         ping.Color = MenuStyle.TextMuted;
-        var mute = UiFactory.Image(t, "MuteButton", new Vector2(Columns[6] + 2f, 0f), new Vector2(48f, height - 8f), MenuStyle.ButtonColor, MenuPictures.RoundedPlate());
+        var mute = UiFactory.Image(t, "MuteButton", new Vector2(Columns[6], 0f), MenuStyle.TouchSize(new Vector2(80f, height)), MenuStyle.ButtonColor, MenuPictures.RoundedPlate());
         mute.Type = ImageType.Sliced;
         var muteButton = mute.GameObject.AddComponent<Button>(b => b.TargetGraphic = mute);
-        ScreenParts.Text(mute.Transform, "MUTE", Vector2.Zero, new Vector2(48f, height - 8f), 13, bold: true);
-        var muted = ScreenParts.Picture(mute.Transform, "Muted", Vector2.Zero, new Vector2(34f, 34f), MenuPictures.Icon("close"), MenuStyle.Danger);
+        ScreenParts.Text(mute.Transform, "MUTE", Vector2.Zero, new Vector2(80f, 30f), 16, bold: true);
+        var muted = ScreenParts.Picture(mute.Transform, "Muted", Vector2.Zero, new Vector2(56f, 56f), MenuPictures.Icon("close"), MenuStyle.Danger);
         muted.GameObject.SetActive(false);
         var row = go.AddComponent<PlayerStatsController_FragsMenu>(r =>
         {

@@ -95,13 +95,10 @@ public static class MatchShellHud
 
         var buy = Panel(t, "BuyMenu", "BUY MENU");
         PanelButton(buy, "CLOSE", -40, nav.OpenInGameMenu);
-        var frags = Panel(t, "FragsStatisticsMenu", "SCOREBOARD");
-        if (multiplayer) frags.AddComponent<MP_FragsMenuController>();
-        else frags.AddComponent<FragsMenu>();
-        PanelButton(frags, "CLOSE", -40, nav.OpenInGameMenu);
-
-        nav.Menus = [inGame, options, settings, adjust, buy, frags];
+        nav.Menus = [inGame, options, settings, adjust, buy];
         foreach (var m in nav.Menus) m.SetActive(m == inGame);
+        // the scoreboard, results and other match screens
+        MatchScreensHud.Complete(hud, nav, touch.Layout, multiplayer);
         return new Parts(nav, touch, hint.GameObject, editor);
     }
 
