@@ -3,6 +3,7 @@ using Torvane.Engine;
 using Torvane.Engine.Animation;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
+using Torvane.Game.Rewards.Ads;
 
 namespace Torvane.Game.Missions;
 
@@ -72,7 +73,7 @@ public sealed class DailyMissionRepresenter : MissionCard
         }
         else
         {
-            bool video = MissionAds.IsRewardedVideoAvailable;
+            bool video = AdMediationController.instance is { } ads && ads.checkIfRewardedAdIsAvailable();
             Show(missionCompletedCheckBox, true);
             ShowButtons(plain: !video, boost: video);
             Show(missionCollectedObj, false);
@@ -124,8 +125,11 @@ public sealed class DailyMissionRepresenter : MissionCard
             MissionsMenuController.OpenRegisterForm();
             return;
         }
-        StopListening();
-        _listening = MissionAds.RequestRewardedVideo(rewardedAdApproved);
+        // One subscription for this card's own request: the service pays only the last one made.
+        AdMediationController.RewardedAdApprovedEvent -= rewardedAdApproved;
+        AdMediationController.RewardedAdApprovedEvent += rewardedAdApproved;
+        _listening = true;
+        AdMediationController.instance?.callRewardedAd();
     }
 
     /// <summary>The video was confirmed: the reward is given in the card's next frame.</summary>
@@ -141,7 +145,7 @@ public sealed class DailyMissionRepresenter : MissionCard
     {
         if (!_listening) return;
         _listening = false;
-        MissionAds.Forget(rewardedAdApproved);
+        AdMediationController.RewardedAdApprovedEvent -= rewardedAdApproved;
     }
 
     /// <summary>The card's tuple when it is complete and not collected yet; anything else pays nothing.</summary>

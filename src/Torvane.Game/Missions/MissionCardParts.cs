@@ -12,8 +12,8 @@ namespace Torvane.Game.Missions;
 /// <summary>The pieces both mission cards are built from, so the two look alike.</summary>
 public static class MissionCardParts
 {
-    /// <summary>The reward pop-up's effect template; none while the reward pop-ups are not part of the game.</summary>
-    public const string SuccessEffectPath = "Prefabs/WinCaseKeyWeaponEffects/WinEffect";
+    /// <summary>The reward pop-up's effect template.</summary>
+    public const string SuccessEffectPath = Economy.RewardPopUps.WinEffectMenuController.Path;
 
     /// <summary>The icons are drawn at this share of their own size on a card.</summary>
     public const float RewardIconScale = 0.55f;

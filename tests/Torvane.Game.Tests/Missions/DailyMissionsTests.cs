@@ -5,6 +5,7 @@ using Torvane.Game.Core;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Menus.Widgets;
 using Torvane.Game.Missions;
+using Torvane.Game.Rewards.Ads;
 
 namespace Torvane.Game.Tests.Missions;
 
@@ -287,5 +288,95 @@ public sealed class DailyMissionsTests : MissionsTest
         Assert.Empty(DailyList);
         Assert.Empty(MilestoneList);
         Assert.Equal("", PlayerSaveData.dailyMissionsTimerLastTime);
+    }
+
+    // ---- Collections after a rewarded video ---------------------------------------------------------
+
+    private DailyMissionRepresenter CompletedCards(int count = 1)
+    {
+        SignedIn();
+        PlayerSaveData.dailyMissionsTimerLastTime = Stamp(Services.Now.AddHours(-1));
+        StoreDaily(T(0, 8, 0, 0), T(1, count > 1 ? 4 : 0, 0, 1), T(0, 0, 0, 2));
+        Open();
+        return Cards[0];
+    }
+
+    [Fact]
+    public void A_watched_video_triples_the_battle_points_in_the_cards_next_frame()
+    {
+        UseAds();
+        var card = CompletedCards();
+        Assert.True(card.WatchAdToBoostButton!.GameObject.ActiveSelf);
+        Assert.True(card.CollectRewardWithoutBoostButton!.GameObject.ActiveSelf);
+        Assert.False(card.CollectRewardButton!.GameObject.ActiveSelf);
+
+        Tap(card.WatchAdToBoostButton);
+        Assert.Equal(T(0, 8, 0, 0), DailyList[0]);
+        WatchToTheEnd();
+
+        Assert.Equal(T(0, 8, 1, 0), DailyList[0]);
+        Assert.Equal(90f, GlobalVars.PlayerCurrentBattlePoints);
+        Assert.Equal(1, Services.Count("SetUserData"));
+        Assert.Equal(0, AdMediationController.RequestListenerCount);
+        var effect = EngineObject.FindObjectOfType<Torvane.Game.Economy.RewardPopUps.WinEffectMenuController>();
+        Assert.Equal("90 BP Won!", effect!.wonText!.Text);
+
+        // A late confirmation, or a press of the plain button left over, pays nothing more.
+        card.rewardedAdApproved();
+        Frames(2);
+        card.collectTheReward();
+        Assert.Equal(90f, GlobalVars.PlayerCurrentBattlePoints);
+    }
+
+    [Fact]
+    public void Within_fifteen_seconds_of_the_last_upload_the_boosted_collection_is_uploaded_once_they_have_passed()
+    {
+        UseAds();
+        var card = CompletedCards();
+        int uploads = Services.Count("SetUserData");
+        GlobalVars.lastCloudSaveTime = Stamp(Services.Now.AddSeconds(-10));
+        Tap(card.WatchAdToBoostButton!);
+        WatchToTheEnd();
+
+        Assert.Equal(T(0, 8, 1, 0), DailyList[0]);
+        Assert.True(GlobalVars.isThereChangeSinceLastCloudSave);
+        Assert.Equal(uploads, Services.Count("SetUserData"));
+        Services.Now = Services.Now.AddSeconds(6);
+        Frames(2);
+        Assert.Equal(uploads + 1, Services.Count("SetUserData"));
+    }
+
+    [Fact]
+    public void A_video_pays_only_the_card_that_asked_for_it_last()
+    {
+        UseAds(waitForVideo: false);
+        Daily.MediumMissions[1].valueToCompleteMission = 4;
+        var first = CompletedCards(count: 2);
+        var second = Cards[1];
+        Assert.False(first.WatchAdToBoostButton!.GameObject.ActiveSelf);
+
+        // The first asks while no video is ready: nothing shows.
+        first.callRewardedAd();
+        Assert.Null(VideoOnScreen());
+        Assert.True(Host.RunUntil(Ads.checkIfRewardedAdIsAvailable, 100));
+        second.callRewardedAd();
+        WatchToTheEnd();
+
+        Assert.Equal(T(0, 8, 0, 0), DailyList[0]);
+        Assert.Equal(T(1, 4, 1, 1), DailyList[1]);
+        Assert.Equal(90f, GlobalVars.PlayerCurrentBattlePoints);
+    }
+
+    [Fact]
+    public void A_plain_collection_opens_the_reward_pop_up_with_the_daily_text()
+    {
+        SignedIn();
+        Daily.EasyMissions[0].rewardsList = [new MissionReward { rewardType = MissionRewardType.RareCase, rewardValue = 1 }];
+        UseCasesController();
+        PlayerSaveData.dailyMissionsTimerLastTime = Stamp(Services.Now.AddHours(-1));
+        StoreDaily(T(0, 8, 0, 0), T(0, 0, 0, 1), T(0, 0, 0, 2));
+        Open();
+        Cards[0].collectTheReward();
+        Assert.Equal("Rare Case Won!", EngineObject.FindObjectOfType<Torvane.Game.Economy.RewardPopUps.WinEffectMenuController>()!.wonText!.Text);
     }
 }

@@ -40,6 +40,22 @@ public sealed class MissionMarksTests : MissionsTest
         Assert.True(Lit(mark));
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(0, false)]
+    public void A_stored_flag_reads_true_only_as_one(int stored, bool set)
+    {
+        PlayerSaveData.dailyMissionsShowNotify = !set;
+        GlobalVars.SaveGameData();
+        Torvane.Engine.Storage.PlayerPrefs.SetInt("dailyMissionsShowNotify", stored);
+        Torvane.Engine.Storage.PlayerPrefs.SetInt("milestoneMissionsShowNotify", stored);
+        RestartProcess();
+        LoadGame();
+        Assert.Equal(set, PlayerSaveData.dailyMissionsShowNotify);
+        Assert.Equal(set, PlayerSaveData.milestoneMissionsShowNotify);
+    }
+
     [Fact]
     public void An_empty_watch_list_puts_a_lit_mark_out()
     {

@@ -4,11 +4,13 @@ using Torvane.Corvex.Core;
 using Torvane.Engine;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
+using Torvane.Game.Economy.RewardPopUps;
 using Torvane.Game.Menus.MainMenu;
 using Torvane.Game.Missions;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Services;
+using Torvane.Game.Rewards.Ads;
 using Torvane.Game.Services.Cloud;
 using Torvane.Game.Tests.Services;
 using Torvane.Platform.Realtime;
@@ -23,8 +25,8 @@ namespace Torvane.Game.Tests.Missions;
 /// Missions from start to end on the real servers, each on an ephemeral loopback port: the game
 /// logs in to the backend, draws its daily missions in the main menu, plays in an open room for 10
 /// of the room server with a scripted peer, where the kill feed's events complete a mission; back
-/// in the main menu the mark is lit and collecting pays; after a restart and a log-in the missions
-/// come back from the cloud copy, collected.
+/// in the main menu the mark is lit and collecting pays, tripled after the stand-in video; after a
+/// restart and a log-in the missions come back from the cloud copy, collected.
 /// </summary>
 public sealed class MissionsEndToEndTests : BackendTest
 {
@@ -86,6 +88,7 @@ public sealed class MissionsEndToEndTests : BackendTest
         var prefs = (Torvane.Engine.Storage.MemoryPreferenceStore)Torvane.Engine.Storage.PlayerPrefs.Store;
         var manager = StartDevice();
         LoadGame();
+        AdMediationObject.Create(new Torvane.Platform.Ads.AdSdkOptions { LoadDelaySeconds = 1, RewardedSeconds = 3 }, new System.Random(7));
         LogIn(manager, Email);
 
         // The main menu draws the day's missions once the cloud copy is merged, and uploads them.
@@ -94,8 +97,9 @@ public sealed class MissionsEndToEndTests : BackendTest
         Until(() => DailyPanel.dailyMissionReprenterRows.Count == 3, "the daily cards");
         Until(() => !Uploading && Cloud(account).TryGetValue(SaveDataForCloud.JsonSaveDataKey, out var d) && d.Contains("#@#@#", StringComparison.Ordinal),
             "the upload of the drawn missions");
-        // Five kills of "Kill 8 enemy players on any game mode" were made before.
+        // Five kills of "Kill 8 enemy players on any game mode" were made before, and nine of "Kill 11 enemy players with Ak47".
         PlayerSaveData.dailyMissionsList[0] = new Vector4(0, 5, 0, 0);
+        PlayerSaveData.dailyMissionsList[1] = new Vector4(1, 9, 0, 1);
         LeaveMenu();
 
         // An open room for 10 with a scripted peer; the room's facts reach the missions as the connection installs them.
@@ -126,13 +130,16 @@ public sealed class MissionsEndToEndTests : BackendTest
         PlayerSaveData.GamePlaySettingsChanged();
         Assert.NotEmpty(tracker.MissionObserversList);
 
+        PlayerSaveData.playerCurrentWeapon = "AK47";
         Kill(Side.Terrorist, "AK47", headshot: true);
         Kill(Side.Terrorist, "AK47");
         Assert.Equal(new Vector4(0, 7, 0, 0), PlayerSaveData.dailyMissionsList[0]);
+        PlayerSaveData.playerCurrentWeapon = "Glock";
         Kill(Side.Terrorist, "Glock");
         Assert.Equal(new Vector4(0, 8, 0, 0), PlayerSaveData.dailyMissionsList[0]);
-        Assert.Single(MissionCompletedPopUpController.instanceOfPopupList);
-        Assert.Equal("Kill 8 enemy players on any game mode", MissionCompletedPopUpController.instanceOfPopupList[0].missionDescriptionText!.Text);
+        Assert.Equal(new Vector4(1, 11, 0, 1), PlayerSaveData.dailyMissionsList[1]);
+        Assert.Equal(["Kill 11 enemy players with Ak47", "Kill 8 enemy players on any game mode"],
+            MissionCompletedPopUpController.instanceOfPopupList.Select(p => p.missionDescriptionText!.Text));
         Assert.True(PlayerSaveData.dailyMissionsShowNotify);
 
         // The match ends: the results upload the cloud copy; the player leaves the room.
@@ -152,7 +159,8 @@ public sealed class MissionsEndToEndTests : BackendTest
         OpenMissions(menu);
         Until(() => DailyPanel.dailyMissionReprenterRows.Count == 3, "the daily cards again");
         var card = DailyPanel.dailyMissionReprenterRows[0];
-        Assert.True(card.CollectRewardButton!.GameObject.ActiveSelf);
+        // A video is ready, so the card offers the plain collection beside the tripled one.
+        Assert.True(card.CollectRewardWithoutBoostButton!.GameObject.ActiveSelf);
         float before = GlobalVars.PlayerCurrentBattlePoints;
         int expected = GlobalVars.battlePointsRewardCalculation(60);
         card.collectTheReward();
@@ -160,6 +168,26 @@ public sealed class MissionsEndToEndTests : BackendTest
         Assert.Equal(before + expected, GlobalVars.PlayerCurrentBattlePoints);
         Assert.Equal(new Vector4(0, 8, 1, 0), PlayerSaveData.dailyMissionsList[0]);
         Until(() => !Uploading && !GlobalVars.isThereChangeSinceLastCloudSave, "the upload of the collection");
+
+        // The won battle points show over the menu until closed; the missions screen then shows its cards again.
+        Until(() => EngineObject.FindObjectOfType<QueuedRewardScreen>() is not null, "the battle points won");
+        EngineObject.FindObjectOfType<QueuedRewardScreen>()!.closeButtonClicked();
+        Host.RunFor(1f);
+
+        // The second is collected after the stand-in video, tripled (the last upload some time ago).
+        var boosted = DailyPanel.dailyMissionReprenterRows[1];
+        Assert.True(boosted.WatchAdToBoostButton!.GameObject.ActiveSelf);
+        GlobalVars.lastCloudSaveTime = GlobalVars.DateTimeParseToString(DateTime.UtcNow.AddSeconds(-20));
+        before = GlobalVars.PlayerCurrentBattlePoints;
+        expected = GlobalVars.battlePointsRewardCalculation(150) * 3;
+        boosted.callRewardedAd();
+        static bool Playing() => EngineObject.FindObjectsOfType<AdVideoScreen>().Any(v => !v.GameObject.IsDestroyPending);
+        Assert.True(Host.RunUntil(Playing, 50), "no video showed");
+        Assert.True(Host.RunUntil(() => !Playing(), 200), "the video never ended");
+        Frame(3);
+        Assert.Equal(before + expected, GlobalVars.PlayerCurrentBattlePoints);
+        Assert.Equal(new Vector4(1, 11, 1, 1), PlayerSaveData.dailyMissionsList[1]);
+        Until(() => !Uploading && !GlobalVars.isThereChangeSinceLastCloudSave, "the upload of the boosted collection");
 
         // A restart on the same device: after the log-in the missions come back, collected, and pay nothing more.
         Until(() => !Gate.AnyPending, "the last answers");
@@ -173,6 +201,7 @@ public sealed class MissionsEndToEndTests : BackendTest
         Assert.Empty(PlayerSaveData.dailyMissionsList);
         LogIn(manager, Email);
         Assert.Equal(new Vector4(0, 8, 1, 0), PlayerSaveData.dailyMissionsList[0]);
+        Assert.Equal(new Vector4(1, 11, 1, 1), PlayerSaveData.dailyMissionsList[1]);
         Assert.Equal(3, PlayerSaveData.dailyMissionsList.Count);
 
         menu = MainMenu();

@@ -6,17 +6,18 @@ using Torvane.Game.Missions;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Services;
-using Torvane.Game.Tests.Menus.Widgets;
+using Torvane.Game.Tests.Rewards.Ads;
 using A = Torvane.Game.Missions.AttributeForTheMission;
 
 namespace Torvane.Game.Tests.Missions;
 
 /// <summary>
 /// Missions on the headless host: a fresh device and process with the menus' fake services (their
-/// clock is the device clock), both catalogue holders with a small hand-made catalogue, an open
-/// room for 10 players, and the statistics events raised the way the match raises them.
+/// clock is the device clock) and, on request, the advertising stand-in; both catalogue holders
+/// with a small hand-made catalogue, an open room for 10 players, and the statistics events raised
+/// the way the match raises them.
 /// </summary>
-public abstract class MissionsTest : MenuFixture
+public abstract class MissionsTest : AdsFixture
 {
     protected readonly DailyMissionsDataClass Daily;
     protected readonly MilestoneMissionsDataClass Milestones;

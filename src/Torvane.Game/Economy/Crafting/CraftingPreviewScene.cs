@@ -1,6 +1,7 @@
 using System.Collections;
 using Torvane.Engine;
 using Torvane.Game.Content.Scenes;
+using Torvane.Game.Services.Shell;
 using Torvane.Game.Weapons.SkinsMenu;
 
 namespace Torvane.Game.Economy.Crafting;
@@ -13,6 +14,9 @@ public static class CraftingPreviewScene
 
     public static void Build()
     {
+        // The run's services (the server-time clock among them) and the advertising object, as on the game's road.
+        RunServices.Ensure();
+        Rewards.Ads.AdMediationObject.Create();
         WeaponsMenuScene.Build();
         new GameObject("OpenSkins").AddComponent<OpenSkins>();
     }
