@@ -110,6 +110,7 @@ public sealed class HudTextsTests : MatchTest
     public void In_multiplayer_the_hud_writes_nothing_until_the_match_root_serves_the_local_player()
     {
         GlobalVars.isSinglePlayer = false;
+        GlobalFindObjects.playerFPPlayerEventHandlerInst = null; // not yet spawned
         var hud = Hud(fields: false);
         var root = new GameObject("RootUIMP").AddComponent<RootUIMP_Controller>(r =>
         {
