@@ -22,7 +22,8 @@ public sealed class NoMissionsAllowedMessageController : Behaviour
     {
         var holder = UiFactory.Element("NoMissionsAllowed", screen, Vector2.Zero, new Vector2(560, 44));
         holder.AnchorMin = holder.AnchorMax = new Vector2(0.5f, 1f);
-        holder.AnchoredPosition = new Vector2(0, -150);
+        // Below the top bar, the round countdown and the warm-up line.
+        holder.AnchoredPosition = new Vector2(0, -224);
         var note = UiFactory.Label(holder.Transform, NoteText, Vector2.Zero, new Vector2(560, 44), 22, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.4f, 0.95f));
         note.TakesTouches = false;
         note.GameObject.SetActive(false);
