@@ -26,7 +26,7 @@ public partial class cx_MPMaster
 
     /// <summary>
     /// On the master, from the shooter himself: the victim's damage handler takes the hit. The values
-    /// are clamped: damage finite and 0 … 4 × the victim's maximum health, penetration 0 … 100, a known zone.
+    /// are clamped, with one warning: damage finite and 0 … 4 × the victim's maximum health, penetration 0 … 100, a known zone.
     /// </summary>
     [RemoteCallable]
     public virtual void ReceiveDamageToMaster(float damage, float armorPenetrationPercent, int sourcePlayerID, string zoneOfBodyHitted, int hitPlayerID)
@@ -40,9 +40,14 @@ public partial class cx_MPMaster
         }
         if (source is null || victim?.DamageHandler is not { } handler) return;
         if (!float.IsFinite(damage) || !float.IsFinite(armorPenetrationPercent)) { Refuse(nameof(ReceiveDamageToMaster), "a value is not a number"); return; }
+        float sentDamage = damage, sentPenetration = armorPenetrationPercent;
         damage = Math.Clamp(damage, 0f, 4f * handler.MaxHealth);
         armorPenetrationPercent = Math.Clamp(armorPenetrationPercent, 0f, 100f);
-        string zone = zoneOfBodyHitted is not null && HitZones.Contains(zoneOfBodyHitted) ? zoneOfBodyHitted : "Body";
+        bool knownZone = zoneOfBodyHitted is not null && HitZones.Contains(zoneOfBodyHitted);
+        string zone = knownZone ? zoneOfBodyHitted! : "Body";
+        // applied all the same, with one (rate-limited) word about the sender's values
+        if (damage != sentDamage || armorPenetrationPercent != sentPenetration || !knownZone)
+            Refuse(nameof(ReceiveDamageToMaster), $"values out of range (damage {sentDamage}, penetration {sentPenetration}{(knownZone ? "" : ", an unknown zone")}), applied as {damage}, {armorPenetrationPercent}, {zone}");
         handler.Damage(new cx_DamageInfo(damage, source.Transform, cx_DamageInfo.DamageType.Unknown, zone, armorPenetrationPercent));
     }
 
