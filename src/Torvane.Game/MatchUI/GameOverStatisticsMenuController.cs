@@ -125,16 +125,16 @@ public class GameOverStatisticsMenuController : MatchResultsScreen
 
     /// <summary>
     /// Back to the main menu: the next scene is "MainMenu"; the finish board pays the match's gold
-    /// and leaves (at once when it has run its course, else when its 5 s are over).
+    /// and leaves at once (it pays once, whoever ends it first).
     /// </summary>
     public void goToMainMenuCalled()
     {
         if (LoadingComponentInst is null || !LoadingComponentInst) LoadingComponentInst = GameObject.Find("LoadingObject")?.GetComponent<LoadingComponent>();
         LoadingComponentInst?.setSceneToLoadNext("MainMenu");
         var board = finishBoard is { } f && f ? f : FindObjectOfType<FinishMenu>(includeInactive: true);
-        if (board is not null && board && !board.HasEnded)
+        if (board is not null && board)
         {
-            if (!board.GameObject.ActiveInHierarchy) board.GameObject.SetActive(true);
+            board.EndTheGame();
             return;
         }
         if (LoadingComponentInst is { } loading && loading) loading.GameObject.SendMessage("LoadNextLevel");

@@ -109,7 +109,11 @@ public static partial class MatchScreensHud
         var proceed = MenuStyle.Button(card, "Continue", new Vector2(330f, -250f), new Vector2(280f, 84f), primary: true, name: "ContinueButton");
         proceed.Clicked.AddBinding(results.goToMainMenuCalled);
 
+        // the finish board starts with the results and sits beside them: it pays and leaves 5 s later
         var board = FinishBoard(menu);
+        Beside(card, -318f, 0.6f);
+        Beside(board.Transform.Find("Panel"), 318f, 0.6f);
+        board.Transform.Find("Backdrop")?.GameObject.SetActive(false);
         results.finishBoard = board;
         parts.BotResults = results;
         parts.Finish = board;
@@ -127,11 +131,17 @@ public static partial class MatchScreensHud
         });
     }
 
-    // The finish board over the results, shown by the results' way out: it pays the gold and leaves 5 s later.
+    private static void Beside(Transform? card, float x, float scale)
+    {
+        if (card is null) return;
+        card.LocalScale = new Vector3(scale, scale, 1f);
+        card.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, 0f);
+    }
+
+    // The finish board in the results screen: it starts when the results first show.
     private static FinishMenu FinishBoard(GameObject menu)
     {
         var holder = ScreenParts.Menu(menu.Transform, "FinishMenu");
-        holder.SetActive(false);
         var card = ScreenParts.Card(holder, new Vector2(1100f, 640f));
         ScreenParts.Text(card, "MATCH OVER", new Vector2(0f, 280f), new Vector2(600f, 56f), MenuStyle.HeadingFontSize, bold: true);
         var map = ScreenParts.Text(card, "", new Vector2(0f, 235f), new Vector2(600f, 36f), 22, color: MenuStyle.TextMuted, name: "MapName");

@@ -1,12 +1,13 @@
 using System.Numerics;
-using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.Text;
 using Torvane.Engine.UI;
+using Torvane.Engine;
 using Torvane.Game.Match.Shell;
 using Torvane.Game.Match.Touch;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Menus.Widgets;
+using Torvane.Game.Multiplayer.Master;
 
 namespace Torvane.Game.MatchUI;
 

@@ -4,10 +4,11 @@ namespace Torvane.Game.Modes;
 public enum DefuseInfoCommands
 {
     TheBombHasBeenPlanted = 0,
-    IhaveTheBomb = 1,
+    T_DroppedTheBomb = 1,
     TheBombHasBeenDefused = 2,
     ThrowingGrenade = 3,
-    GoGoGo = 4,
-    TerroristsWin = 5,
-    CounterTerroristsWin = 6,
+    IhaveTheBomb = 4,
+    GoGoGo = 5,
+    TerroristsWin = 6,
+    CounterTerroristsWin = 7,
 }

@@ -65,6 +65,10 @@ public static class MatchShellHud
 
         if (hud.GetComponent<RootUIMP_Controller>() is { } root)
         {
+            root.BuyButtonInst = touch.Layout.Element("buyButton")?.GameObject;
+            root.BombButtonInst = touch.Layout.Element("bombC4Button")?.GameObject;
+            root.DefuseBombButtonInst = touch.Layout.Element("defuseBombButton")?.GameObject;
+            Modes.BombHud.Complete(hud, root);
             root.ammoLabel_textField = touch.AmmoText;
             root.healthLabel_textField = touch.HealthText;
             root.armorLabel_textField = touch.ArmorText;
@@ -93,8 +97,9 @@ public static class MatchShellHud
         editor.Layout.cx_CorvexMobileDemoInst = nav;
         editor.Close.Clicked.AddBinding(editor.Layout.closeAdjustControllsMenu);
 
-        var buy = Panel(t, "BuyMenu", "BUY MENU");
-        PanelButton(buy, "CLOSE", -40, nav.OpenInGameMenu);
+        var buyParts = Modes.BuyMenuTemplate.Build(t, nav, multiplayer);
+        var buy = buyParts.Menu;
+        if (hud.GetComponent<Loadout.RepresentPlayerInventory>() is { } inventory) inventory.BuyMenuControllerInst = buyParts.Controller;
         nav.Menus = [inGame, options, settings, adjust, buy];
         foreach (var m in nav.Menus) m.SetActive(m == inGame);
         // the scoreboard, results and other match screens
