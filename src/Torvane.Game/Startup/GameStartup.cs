@@ -17,8 +17,8 @@ public static class GameStartup
         FrameworkHooks.Install();
         Modes.ModesSetup.Install();
         FrameworkMapScripts.Register();
+        Services.GameMenuServices.Install();
         Multiplayer.Scoring.MatchDamageRules.Install();
         Multiplayer.Scenes.MatchObjects.Register();
-        Services.GameMenuServices.Install();
     }
 }
