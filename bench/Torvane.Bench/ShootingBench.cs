@@ -4,18 +4,18 @@ using Torvane.Corvex.Core;
 using Torvane.Corvex.Events;
 using Torvane.Corvex.Health;
 using Torvane.Corvex.Weapons;
-using Torvane.Engine;
 using Torvane.Engine.Logging;
 using Torvane.Engine.Physics;
 using Torvane.Engine.Storage;
-using Torvane.Game.Content;
+using Torvane.Engine;
 using Torvane.Game.Content.Maps;
 using Torvane.Game.Content.Models;
+using Torvane.Game.Content;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Shooting;
 using Torvane.Game.Match.Templates;
-using Torvane.Game.Multiplayer;
 using Torvane.Game.Multiplayer.Players;
+using Torvane.Game.Multiplayer;
 using Torvane.Game.Startup;
 using Torvane.Game.Weapons;
 
@@ -180,8 +180,8 @@ public static class ShootingBench
         body.Transform.SetParent(root.Transform, false);
         HealthZonesList.Attach(root, body.Transform);
         root.AddComponent<cx_PlayerDamageHandler>();
+        root.AddComponent<cx_MPRemotePlayer>(p => { p.ID = id; p.TeamNumber = team; p.DontDestroyOnLoad = false; });
         root.AddComponent<ChangeHealthZonesLayer>();
-        root.AddComponent<cx_MPRemotePlayer>(p => { p.ID = id; p.TeamNumber = team; });
         return root;
     }
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Torvane.Engine;
-using Torvane.Game.Multiplayer;
 using Torvane.Game.Multiplayer.Players;
+using Torvane.Game.Multiplayer;
 using Torvane.Game.Services.Shell;
 
 namespace Torvane.Game.Modes;

@@ -17,9 +17,9 @@ public static class GameStartup
         FrameworkHooks.Install();
         Modes.ModesSetup.Install();
         FrameworkMapScripts.Register();
+        Services.GameMenuServices.Install();
         Multiplayer.Scoring.MatchDamageRules.Install();
         Multiplayer.Scenes.MatchObjects.Register();
         Lobby.MatchChat.Register();
-        Services.GameMenuServices.Install();
     }
 }

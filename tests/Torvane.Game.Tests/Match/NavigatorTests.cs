@@ -118,7 +118,7 @@ public sealed class NavigatorTests : MatchTest
         Assert.Empty(Shown(nav));
         Host.RunFor(0.2f);
         Assert.Equal(["FragsStatisticsMenu"], Shown(nav));
-        Assert.True(scoreboard.isGameOverForm);
+        Assert.True(scoreboard.isFragsMenuWhenGameIsOver);
         Assert.True(nav.isWaitingForNextGame);
 
         cx_MPMaster.Phase = GamePhase.WarmUpPlaying;

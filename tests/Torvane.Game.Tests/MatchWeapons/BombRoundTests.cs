@@ -1,13 +1,13 @@
 using System.Numerics;
 using Torvane.Corvex.Core;
 using Torvane.Corvex.Weapons;
-using Torvane.Engine;
 using Torvane.Engine.Physics;
+using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.MatchUI;
 using Torvane.Game.Modes;
-using Torvane.Game.Multiplayer;
 using Torvane.Game.Multiplayer.Master;
+using Torvane.Game.Multiplayer;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Tests.MatchWeapons;

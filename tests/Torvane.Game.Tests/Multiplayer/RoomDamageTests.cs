@@ -13,9 +13,10 @@ using Torvane.Platform.Realtime;
 namespace Torvane.Game.Tests.Multiplayer;
 
 /// <summary>
-/// Who turns a hit into damage in a room: only the shooter's own client; on the master it applies,
-/// any other client relays it to the master ("ReceiveDamageToMaster" on the match object), which
-/// applies it once with its values bounded.
+/// Who turns a hit into damage, through the room server and its stamped senders: only the
+/// shooter's own client; on the master it applies, any other client relays it to the master
+/// ("ReceiveDamageToMaster" on the match object), which applies it once. (The clamp table with a
+/// stand-in sender: the shooting's room damage tests.)
 /// </summary>
 public sealed class RoomDamageTests : RoomTest
 {
@@ -51,31 +52,6 @@ public sealed class RoomDamageTests : RoomTest
         Assert.Equal(3, Refused("ReceiveDamageToMaster"));
         Assert.Equal(1, Warnings("ReceiveDamageToMaster"));
         NoErrors();
-    }
-
-    [Theory]
-    [InlineData(1e6f, 500f, "Nose", "Body#@$@#4#@$@#100", true)]
-    [InlineData(-3f, -20f, "Head", "Head#@$@#0#@$@#0", true)]
-    [InlineData(0.25f, 80f, "LeftUpLeg", "LeftUpLeg#@$@#0.25#@$@#80", false)]
-    public void A_relayed_hit_is_applied_with_its_values_clamped_and_one_warning_when_they_were_out_of_range(float damage, float penetration, string zone, string applied, bool warned)
-    {
-        HostMatch("DeathMatch", team: 1);
-        var bob = JoinPeer("Bob", team: 2);
-        var carol = JoinPeer("Carol", team: 1);
-        GlobalVars.isBloodActivated = false;
-        var sent = new List<string>();
-        Action<Transform, Transform, string> record = (_, _, text) => sent.Add(text);
-        cx_GlobalEvent.Register("TransmitDamage", record);
-        try
-        {
-            MatchCall(bob, "ReceiveDamageToMaster", CallTarget.MasterClient, damage, penetration, bob.Client.LocalPlayer!.Id, zone, carol.Client.LocalPlayer!.Id);
-            Until(() => sent.Count > 0, "the hit applied");
-            Seconds(0.1f);
-            Assert.Equal(applied, sent.Single());
-            Assert.Equal(warned ? 1 : 0, Warnings("ReceiveDamageToMaster"));
-            Assert.Same(AvatarOf(bob).Transform, AvatarOf(carol).DamageHandler!.m_OriginalSource);
-        }
-        finally { cx_GlobalEvent.Unregister("TransmitDamage", record); }
     }
 
     [Fact]

@@ -4,8 +4,8 @@ using Torvane.Corvex.Health;
 using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Shooting;
-using Torvane.Game.Multiplayer;
 using Torvane.Game.Multiplayer.Players;
+using Torvane.Game.Multiplayer;
 
 namespace Torvane.Game.Tests.Shooting;
 

@@ -4,8 +4,8 @@ using Torvane.Corvex.Weapons;
 using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Grenades;
-using Torvane.Game.Multiplayer;
 using Torvane.Game.Multiplayer.Master;
+using Torvane.Game.Multiplayer;
 
 namespace Torvane.Game.Tests.Shooting;
 

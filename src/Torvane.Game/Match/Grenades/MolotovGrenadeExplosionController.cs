@@ -1,10 +1,10 @@
 using System.Numerics;
 using Torvane.Corvex.Core;
 using Torvane.Corvex.Health;
-using Torvane.Engine;
 using Torvane.Engine.Physics;
-using Torvane.Game.Multiplayer;
+using Torvane.Engine;
 using Torvane.Game.Multiplayer.Players;
+using Torvane.Game.Multiplayer;
 
 namespace Torvane.Game.Match.Grenades;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Torvane.Corvex.Core;
 using Torvane.Engine;
 using Torvane.Game.Core;
-using Torvane.Game.Multiplayer;
 using Torvane.Game.Multiplayer.Players;
+using Torvane.Game.Multiplayer;
 using Torvane.Game.Services.Shell;
 
 namespace Torvane.Game.Match.Shooting;

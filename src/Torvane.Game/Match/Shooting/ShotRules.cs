@@ -1,11 +1,11 @@
 using System.Numerics;
 using Torvane.Corvex.Weapons;
-using Torvane.Engine;
 using Torvane.Engine.Rendering;
+using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Loadout;
-using Torvane.Game.Multiplayer;
 using Torvane.Game.Multiplayer.Players;
+using Torvane.Game.Multiplayer;
 using Torvane.Game.Services.Shell;
 
 namespace Torvane.Game.Match.Shooting;

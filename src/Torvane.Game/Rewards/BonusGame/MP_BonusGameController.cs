@@ -22,7 +22,7 @@ public sealed class MP_BonusGameController : BonusGameController
     public static Func<GamePhase> Phase { get; set; } = () => cx_MPMaster.Phase;
 
     /// <summary>Seconds left on the match clock; the multiplayer kit's clock is plugged in here.</summary>
-    public static Func<float> TimeLeft { get; set; } = () => 0f;
+    public static Func<float> TimeLeft { get; set; } = () => cx_MPClock.TimeLeft;
 
     protected override void Update()
     {
