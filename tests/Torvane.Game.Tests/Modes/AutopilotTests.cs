@@ -38,4 +38,28 @@ public sealed class AutopilotTests : BotSceneTest
         }
         finally { FinishMenu.GoldPaid -= Paid; }
     }
+
+    public static TheoryData<string> BotMaps => new(Torvane.Game.Modes.SinglePlayerMenu.SinglePlayerMenuTemplate.BotMaps);
+
+    [Theory]
+    [MemberData(nameof(BotMaps))]
+    public void On_every_bot_map_a_deathmatch_against_bots_runs_to_its_finish_board(string map)
+    {
+        GlobalVars.secondsToWin = 91;
+        StillBots = false;
+        int paid = -1;
+        void Paid(int gold) => paid = gold;
+        FinishMenu.GoldPaid += Paid;
+        try
+        {
+            var pilot = new GameObject("Autopilot").AddComponent<PlayerAutopilot>();
+            Start("DeathMatch", ct: 2, t: 2, difficulty: 3, pick: null, map: map);
+            Assert.True(Until(() => paid >= 0, 120f), $"no finish on {map}: {pilot.Objective}");
+            Assert.Equal(4, Level.playersList.Count);
+            // Somebody fought: the clock's prizes alone do not make frags.
+            Assert.Contains(Level.playersList, r => r.fragsMade > 0);
+            Assert.DoesNotContain(Logs, l => l.Level >= LogLevel.Error);
+        }
+        finally { FinishMenu.GoldPaid -= Paid; }
+    }
 }
