@@ -81,6 +81,19 @@ public sealed class MatchProcessTests : IDisposable
         }
     }
 
+    /// <summary>Waits until one change of the game's logged money is exactly <paramref name="step"/>.</summary>
+    private static void AwaitMoneyStep(TorvaneProcess game, int step, TimeSpan timeout)
+    {
+        var end = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            var money = Regex.Matches(game.Output, @"Match test: money (\d+)").Select(m => int.Parse(m.Groups[1].Value)).ToList();
+            if (money.Zip(money.Skip(1), (a, b) => b - a).Contains(step)) return;
+            if (DateTime.UtcNow > end) Assert.Fail($"no money step of {step} within {timeout}:\n{game.Output}");
+            Thread.Sleep(100);
+        }
+    }
+
     private string ServerLog()
     {
         lock (_serverLog) return string.Join("\n", _serverLog.TakeLast(60));
@@ -140,11 +153,11 @@ public sealed class MatchProcessTests : IDisposable
         var joiner = Game("MatchTestJoin", team: 2, "DefuseBomb", "--screenshot", shot);
         Await(joiner, @"spawned as player (\d+) in team 2", Start);
 
-        // the first round a side wins: 800 to start, 2100 for the round won, 1700 for the round lost
+        // the first round a side wins: 2100 more for the round won, 1700 for the round lost (on top of any kill's pay)
         var score = Await(host, @"Match test: score (\d+):(\d+)", TimeSpan.FromSeconds(240));
         bool counterTerroristsWon = score.Groups[1].Value == "1";
-        Await(host, counterTerroristsWon ? "money 2900" : "money 2500", TimeSpan.FromSeconds(20), score.Index);
-        Await(joiner, counterTerroristsWon ? "money 2500" : "money 2900", TimeSpan.FromSeconds(20));
+        AwaitMoneyStep(host, counterTerroristsWon ? 2100 : 1700, TimeSpan.FromSeconds(20));
+        AwaitMoneyStep(joiner, counterTerroristsWon ? 1700 : 2100, TimeSpan.FromSeconds(20));
         // the win label on both
         string won = "Round won by the " + (counterTerroristsWon ? "counter-terrorists" : "terrorists");
         Await(host, won, TimeSpan.FromSeconds(20));
