@@ -80,6 +80,7 @@ foreach (var (name, seconds, target) in phases)
     string verdict = target > 0 ? (rate >= target ? $"  target {target:N0}/s met" : $"  target {target:N0}/s MISSED") : "";
     if (target > 0 && rate < target) allMet = false;
     Console.WriteLine($"{name,-28} {rate,9:N0} req/s   p50 {P(0.50),6:F2} ms   p99 {P(0.99),6:F2} ms   ratio to baseline {rate / baseline:F2}{verdict}");
+    if (target > 0) Torvane.Benchmarks.Figure.Print("backend-" + name.Split(' ')[0] + "-8-clients", rate, "req/s", baseline, $">={target}");
 }
 await host.StopAsync();
 try { Directory.Delete(folder, true); } catch (IOException) { }
