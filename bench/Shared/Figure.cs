@@ -17,5 +17,5 @@ public static class Figure
     }
 
     private static string Round(double v) =>
-        double.IsFinite(v) ? Math.Abs(v) >= 100 ? v.ToString("F0", CultureInfo.InvariantCulture) : v.ToString("0.###", CultureInfo.InvariantCulture) : "nan";
+        double.IsFinite(v) ? Math.Abs(v) >= 100 ? v.ToString("F0", CultureInfo.InvariantCulture) : v.ToString("G4", CultureInfo.InvariantCulture) : "nan";
 }
