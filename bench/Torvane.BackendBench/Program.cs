@@ -9,6 +9,7 @@ using Torvane.Platform.Settings;
 // Backend throughput: 8 concurrent clients on loopback against the real server and its SQLite store.
 // Three timed phases, 10 s in all: the health route (no storage; the baseline), get user data (reads),
 // update statistics (writes). Prints requests per second, p50 and p99 latency, and the ratio to the baseline.
+// Then the leaderboard phase (LeaderboardPhase.cs): a board of 100,000 players read from the top and around a player.
 const int Clients = 8;
 var phases = new (string Name, double Seconds, double Target)[] { ("baseline (health)", 2, 0), ("reads (get user data)", 4, 5000), ("writes (update statistics)", 4, 2000) };
 
@@ -82,6 +83,7 @@ foreach (var (name, seconds, target) in phases)
     Console.WriteLine($"{name,-28} {rate,9:N0} req/s   p50 {P(0.50),6:F2} ms   p99 {P(0.99),6:F2} ms   ratio to baseline {rate / baseline:F2}{verdict}");
     if (target > 0) Torvane.Benchmarks.Figure.Print("backend-" + name.Split(' ')[0] + "-8-clients", rate, "req/s", baseline, $">={target}");
 }
+allMet &= await LeaderboardPhase.RunAsync(host, address, sessions);
 await host.StopAsync();
 try { Directory.Delete(folder, true); } catch (IOException) { }
 return allMet ? 0 : 1;

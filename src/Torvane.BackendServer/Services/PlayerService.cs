@@ -139,12 +139,8 @@ public sealed class PlayerService
         if (max < 1 || max > _core.Settings.BackendLeaderboardMaxResults) return ServiceFailure.BadRequest(BackendErrors.InvalidRequest);
         int v = version ?? Store.GetSeason(statistic).Version;
         string id = (playerId ?? "").Trim().ToUpperInvariant();
-        var place = Store.GetPlace(statistic, v, id);
-        string? caller = Store.GetPublicId(s.AccountId);
-        if (place == null) return ServiceResult<LeaderboardReply>.Success(new LeaderboardReply(v, [], caller));
-        int start = Math.Max(0, place.Value - (max - 1) / 2);
-        var rows = Store.GetLeaderboard(statistic, v, start, max);
-        return ServiceResult<LeaderboardReply>.Success(new LeaderboardReply(v, rows.Select(ToEntry).ToList(), caller));
+        var rows = Store.GetLeaderboardAround(statistic, v, id, max) ?? [];
+        return ServiceResult<LeaderboardReply>.Success(new LeaderboardReply(v, rows.Select(ToEntry).ToList(), Store.GetPublicId(s.AccountId)));
     }
 
     private static LeaderboardEntry ToEntry(LeaderboardRow r) => new(r.Position, r.DisplayName, r.Value, r.PublicId);

@@ -40,6 +40,11 @@ public interface IBackendStore : IDisposable
     /// <summary>0-based place of the player, or null when the player holds no value in that version.</summary>
     int? GetPlace(string statisticName, int version, string accountId);
     /// <summary>
+    /// The <paramref name="max"/> rows around the player (as many above as (max − 1) / 2, the player, then below),
+    /// or null when the player holds no value in that version.
+    /// </summary>
+    IReadOnlyList<LeaderboardRow>? GetLeaderboardAround(string statisticName, int version, string accountId, int max);
+    /// <summary>
     /// Closes the season <paramref name="expectedVersion"/> of a statistic: grants the reward items of its best
     /// places and opens the next version, all or nothing. Returns null when another caller rolled it first.
     /// </summary>

@@ -90,16 +90,80 @@ public sealed partial class SqliteBackendStore
         public long UpdatedAt { get; set; }
     }
 
-    public int? GetPlace(string statisticName, int version, string accountId) => Read(c =>
+    private const string BoardColumns = "s.account_id AS AccountId, a.public_id AS PublicId, a.display_name AS DisplayName, s.value AS Value";
+
+    /// <summary>Width of the time slices of <c>statistic_slice_counts</c>, as a shift of the milliseconds.</summary>
+    private const int SliceShift = 22;
+
+    // A player's place: the players of every higher value and of the earlier time slices of the own value (from the
+    // counts), the ties of the own slice that reached the value first (a short range of the board index), less the
+    // banned among them (few). Its cost grows with the distinct values and slices, never with the place itself.
+    private static int Place(SqliteConnection c, string statisticName, int version, string accountId, OwnRow own)
     {
-        var own = c.QuerySingleOrDefault<OwnRow>(
+        long slice = own.UpdatedAt >> SliceShift;
+        var p = new { statisticName, version, v = own.Value, u = own.UpdatedAt, accountId, slice, sliceStart = slice << SliceShift };
+        int above = c.ExecuteScalar<int>(
+            "SELECT COALESCE(SUM(players), 0) FROM statistic_counts WHERE name = @statisticName AND version = @version AND value > @v", p);
+        int tiesBefore = c.ExecuteScalar<int>(
+            "SELECT COALESCE(SUM(players), 0) FROM statistic_slice_counts WHERE name = @statisticName AND version = @version AND value = @v AND slice < @slice", p)
+            + c.ExecuteScalar<int>("SELECT COUNT(*) FROM statistics WHERE name = @statisticName AND version = @version AND value = @v AND " +
+                "updated_at >= @sliceStart AND (updated_at, account_id) < (@u, @accountId)", p);
+        int bannedAbove = c.ExecuteScalar<int>(
+            // From the bans to their rows (CROSS JOIN keeps that order), never along the board.
+            "SELECT COUNT(*) FROM (SELECT DISTINCT account_id FROM bans WHERE lifted_at IS NULL AND account_id IS NOT NULL) b " +
+            "CROSS JOIN statistics s WHERE s.account_id = b.account_id AND s.name = @statisticName AND s.version = @version AND " +
+            "(s.value > @v OR (s.value = @v AND (s.updated_at, s.account_id) < (@u, @accountId)))", p);
+        return above + tiesBefore - bannedAbove;
+    }
+
+    private static OwnRow? FindOwn(SqliteConnection c, string statisticName, int version, string accountId) =>
+        c.QuerySingleOrDefault<OwnRow>(
             $"SELECT value AS Value, updated_at AS UpdatedAt FROM statistics s WHERE name = @statisticName AND version = @version AND account_id = @accountId AND {NotBanned}",
             new { statisticName, version, accountId });
-        if (own == null) return (int?)null;
-        return c.ExecuteScalar<int>(
-            $"SELECT COUNT(*) FROM statistics s WHERE name = @statisticName AND version = @version AND {NotBanned} AND " +
-            "(value > @v OR (value = @v AND (updated_at < @u OR (updated_at = @u AND account_id < @accountId))))",
-            new { statisticName, version, v = own.Value, u = own.UpdatedAt, accountId });
+
+    public int? GetPlace(string statisticName, int version, string accountId) => Read(c =>
+        FindOwn(c, statisticName, version, accountId) is { } own ? Place(c, statisticName, version, accountId, own) : (int?)null);
+
+    public IReadOnlyList<LeaderboardRow>? GetLeaderboardAround(string statisticName, int version, string accountId, int max) => Read(c =>
+    {
+        if (FindOwn(c, statisticName, version, accountId) is not { } own) return null;
+        int place = Place(c, statisticName, version, accountId, own);
+        var p = new { statisticName, version, v = own.Value, u = own.UpdatedAt, accountId, n = 0 };
+        string from = $"FROM statistics s JOIN accounts a ON a.id = s.account_id WHERE s.name = @statisticName AND s.version = @version AND {NotBanned} AND ";
+        // The rows just above, walking the board backwards from the player: first the earlier ties, then lower values upwards.
+        var above = c.Query<BoardRow>($"SELECT {BoardColumns} {from} s.value = @v AND (s.updated_at, s.account_id) < (@u, @accountId) " +
+            "ORDER BY s.updated_at DESC, s.account_id DESC LIMIT @n", p with { n = (max - 1) / 2 }).ToList();
+        if (above.Count < (max - 1) / 2)
+            above.AddRange(c.Query<BoardRow>($"SELECT {BoardColumns} {from} s.value > @v ORDER BY s.value ASC, s.updated_at DESC, s.account_id DESC LIMIT @n",
+                p with { n = (max - 1) / 2 - above.Count }));
+        above.Reverse();
+        // The player and the rows below: the later ties, then the lower values.
+        int rest = max - above.Count;
+        var below = c.Query<BoardRow>($"SELECT {BoardColumns} {from} s.value = @v AND (s.updated_at, s.account_id) >= (@u, @accountId) " +
+            "ORDER BY s.updated_at ASC, s.account_id ASC LIMIT @n", p with { n = rest }).ToList();
+        if (below.Count < rest)
+            below.AddRange(c.Query<BoardRow>($"SELECT {BoardColumns} {from} s.value < @v {BoardOrder} LIMIT @n", p with { n = rest - below.Count }));
+        int start = place - above.Count;
+        return above.Concat(below).Select((r, i) => new LeaderboardRow(start + i, r.AccountId, r.PublicId, r.DisplayName, r.Value)).ToList();
+    });
+
+    /// <summary>
+    /// Bulk load for imports and benchmarks: the accounts and each one's value of a statistic in its current
+    /// version, in one transaction (a row-by-row load would commit once per row).
+    /// </summary>
+    public void ImportBoard(string statisticName, IReadOnlyList<(AccountRecord Account, int Value, DateTimeOffset UpdatedAt)> rows) => Write((c, tx) =>
+    {
+        int version = c.QuerySingleOrDefault<int?>("SELECT version FROM seasons WHERE name = @statisticName", new { statisticName }, tx) ?? 0;
+        foreach (var (a, value, updatedAt) in rows)
+        {
+            c.Execute(
+                "INSERT INTO accounts(id, email, password_hash, social_user_id, display_name, role, created_at, last_device_id, public_id) " +
+                "VALUES (@Id, @Email, @PasswordHash, @SocialUserId, @DisplayName, @Role, @CreatedAt, @LastDeviceId, @PublicId)",
+                new { a.Id, a.Email, a.PasswordHash, a.SocialUserId, a.DisplayName, a.Role, CreatedAt = Ms(a.CreatedAt), a.LastDeviceId,
+                      PublicId = a.PublicId ?? NewPublicId() }, tx);
+            c.Execute("INSERT INTO statistics(account_id, name, version, value, updated_at) VALUES (@Id, @statisticName, @version, @value, @at)",
+                new { a.Id, statisticName, version, value, at = Ms(updatedAt) }, tx);
+        }
     });
 
     public IReadOnlyList<ItemGrant>? RollSeason(string statisticName, int expectedVersion, DateTimeOffset newStart,

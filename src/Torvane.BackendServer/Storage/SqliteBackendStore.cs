@@ -42,6 +42,9 @@ public sealed partial class SqliteBackendStore : IBackendStore
             hadOutbox = c.ExecuteScalar<int>("SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'mail_outbox'", transaction: tx) > 0;
             c.Execute(SqliteSchema.Upgrade, transaction: tx);
             c.Execute(SqliteSchema.Create, transaction: tx);
+            bool hadCounts = c.ExecuteScalar<int>("SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'statistic_slice_counts'", transaction: tx) > 0;
+            c.Execute(SqliteSchema.BoardCounts, transaction: tx);
+            if (!hadCounts) c.Execute(SqliteSchema.FillBoardCounts, transaction: tx);
             foreach (var (table, column, type) in new[] { ("accounts", "public_id", "TEXT"), ("statistics", "allowance", "REAL"), ("statistics", "allowance_at", "INTEGER") })
                 if (!c.Query<string>($"SELECT name FROM pragma_table_info('{table}')", transaction: tx).Contains(column))
                     c.Execute($"ALTER TABLE {table} ADD COLUMN {column} {type}", transaction: tx);

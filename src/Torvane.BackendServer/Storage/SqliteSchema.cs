@@ -151,6 +151,69 @@ internal static class SqliteSchema
         """;
 
     /// <summary>
+    /// How many players hold each value of a board, and each value within each time slice of 2^22 ms (about
+    /// 70 minutes) of reaching it, kept by triggers. A player's place is then a sum over the values above, a sum over
+    /// the earlier slices of the own value, and a count of the few ties in the own slice, instead of a count of
+    /// every row above.
+    /// </summary>
+    public const string BoardCounts = """
+        CREATE TABLE IF NOT EXISTS statistic_counts (
+            name TEXT NOT NULL,
+            version INTEGER NOT NULL,
+            value INTEGER NOT NULL,
+            players INTEGER NOT NULL,
+            PRIMARY KEY (name, version, value)
+        ) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS statistic_slice_counts (
+            name TEXT NOT NULL,
+            version INTEGER NOT NULL,
+            value INTEGER NOT NULL,
+            slice INTEGER NOT NULL,
+            players INTEGER NOT NULL,
+            PRIMARY KEY (name, version, value, slice)
+        ) WITHOUT ROWID;
+        CREATE TRIGGER IF NOT EXISTS statistic_counts_insert AFTER INSERT ON statistics BEGIN
+            INSERT INTO statistic_counts(name, version, value, players) VALUES (new.name, new.version, new.value, 1)
+                ON CONFLICT(name, version, value) DO UPDATE SET players = players + 1;
+            INSERT INTO statistic_slice_counts(name, version, value, slice, players) VALUES (new.name, new.version, new.value, new.updated_at >> 22, 1)
+                ON CONFLICT(name, version, value, slice) DO UPDATE SET players = players + 1;
+        END;
+        CREATE TRIGGER IF NOT EXISTS statistic_counts_update AFTER UPDATE OF name, version, value ON statistics
+            WHEN old.value <> new.value OR old.name <> new.name OR old.version <> new.version BEGIN
+            UPDATE statistic_counts SET players = players - 1 WHERE name = old.name AND version = old.version AND value = old.value;
+            DELETE FROM statistic_counts WHERE name = old.name AND version = old.version AND value = old.value AND players <= 0;
+            INSERT INTO statistic_counts(name, version, value, players) VALUES (new.name, new.version, new.value, 1)
+                ON CONFLICT(name, version, value) DO UPDATE SET players = players + 1;
+        END;
+        CREATE TRIGGER IF NOT EXISTS statistic_slice_counts_update AFTER UPDATE OF name, version, value, updated_at ON statistics
+            WHEN old.value <> new.value OR old.name <> new.name OR old.version <> new.version OR (old.updated_at >> 22) <> (new.updated_at >> 22) BEGIN
+            UPDATE statistic_slice_counts SET players = players - 1
+                WHERE name = old.name AND version = old.version AND value = old.value AND slice = old.updated_at >> 22;
+            DELETE FROM statistic_slice_counts
+                WHERE name = old.name AND version = old.version AND value = old.value AND slice = old.updated_at >> 22 AND players <= 0;
+            INSERT INTO statistic_slice_counts(name, version, value, slice, players) VALUES (new.name, new.version, new.value, new.updated_at >> 22, 1)
+                ON CONFLICT(name, version, value, slice) DO UPDATE SET players = players + 1;
+        END;
+        CREATE TRIGGER IF NOT EXISTS statistic_counts_delete AFTER DELETE ON statistics BEGIN
+            UPDATE statistic_counts SET players = players - 1 WHERE name = old.name AND version = old.version AND value = old.value;
+            DELETE FROM statistic_counts WHERE name = old.name AND version = old.version AND value = old.value AND players <= 0;
+            UPDATE statistic_slice_counts SET players = players - 1
+                WHERE name = old.name AND version = old.version AND value = old.value AND slice = old.updated_at >> 22;
+            DELETE FROM statistic_slice_counts
+                WHERE name = old.name AND version = old.version AND value = old.value AND slice = old.updated_at >> 22 AND players <= 0;
+        END;
+        """;
+
+    /// <summary>Fills the counts of a database that had none yet (run once, when the tables are made).</summary>
+    public const string FillBoardCounts = """
+        DELETE FROM statistic_counts;
+        DELETE FROM statistic_slice_counts;
+        INSERT INTO statistic_counts(name, version, value, players) SELECT name, version, value, COUNT(*) FROM statistics GROUP BY name, version, value;
+        INSERT INTO statistic_slice_counts(name, version, value, slice, players)
+            SELECT name, version, value, updated_at >> 22, COUNT(*) FROM statistics GROUP BY name, version, value, updated_at >> 22;
+        """;
+
+    /// <summary>
     /// Changes to databases of earlier versions. The client-reported presence and the outbox that held raw
     /// recovery links go (the outbox is a mail folder now); accounts get their public id, statistics their allowance.
     /// </summary>

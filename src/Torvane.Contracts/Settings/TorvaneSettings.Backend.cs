@@ -111,6 +111,9 @@ public sealed partial class TorvaneSettings
     /// <summary>Ads stand-in: length of an interstitial video, in seconds.</summary>
     public double AdsInterstitialSeconds { get; set; } = 5;
 
+    /// <summary>The largest offer-wall prize taken into the gold balance; a larger one is cut to it.</summary>
+    public int AdsOfferWallMaxPrize { get; set; } = 100_000;
+
     /// <summary>Device stand-in: the platform refuses to give an advertising identifier.</summary>
     public bool DeviceRefusesAdvertisingId { get; set; } = false;
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Torvane.Corvex.Core;
 using Torvane.Corvex.Events;
 using Torvane.Corvex.Health;
@@ -90,6 +89,9 @@ public class cx_Bullet : Behaviour
     /// <summary>Replaces the local player's trail (the game's pooled trails).</summary>
     public static Action<cx_Bullet>? TrailHook { get; set; }
 
+    /// <summary>Runs after every cast, hit or miss (<see cref="m_HasHit"/>), before the hit is handled (the game lets bots hear shots).</summary>
+    public static Action<cx_Bullet>? AfterCast { get; set; }
+
     public bool RequireDamageHandler
     {
         get => DamageMode is cx_DamageInfo.DamageMode.DamageHandler or cx_DamageInfo.DamageMode.Both;
@@ -132,28 +134,54 @@ public class cx_Bullet : Behaviour
         m_Renderer ??= FindMarkRenderer();
         m_Audio ??= GetComponent<AudioSource>();
         HideRenderer();
-        StartCoroutine(EndOfFrameHit());
+        trailRend?.Clear();
+        EnsureInstalled();
+        _pendingHits.Add(this);
         if (hideRenderer) HideRenderer();
     }
 
-    private IEnumerator EndOfFrameHit()
+    // The end-of-frame hit and the next-frame hide of every bullet, run by one frame system: a shot
+    // makes no routine. A bullet removed or hidden meanwhile is skipped, as its routine would stop.
+    private static List<cx_Bullet> _pendingHits = new(), _runningHits = new();
+    private static List<(cx_Bullet Bullet, int Frame)> _pendingHides = new(), _keptHides = new();
+    private static bool _installed;
+
+    private static void EnsureInstalled()
     {
-        trailRend?.Clear();
-        yield return new WaitForEndOfFrame();
+        if (_installed) return;
+        _installed = true;
+        EngineHost.RegisterModule(static host => host.Systems.Add(FramePhase.EndOfFrame, RunPending, -100, "Corvex.BulletHits"));
+    }
+
+    private static void RunPending()
+    {
+        (_runningHits, _pendingHits) = (_pendingHits, _runningHits);
+        foreach (var b in _runningHits)
+            if (b is not null && b && b.GameObject.ActiveInHierarchy) b.EndOfFrameHit();
+        _runningHits.Clear();
+        int frame = Time.FrameCount;
+        _keptHides.Clear();
+        foreach (var (b, at) in _pendingHides)
+        {
+            if (b is null || !b || !b.GameObject.ActiveInHierarchy) continue;
+            if (at >= frame) { _keptHides.Add((b, at)); continue; }
+            b.HideRenderer();
+            if (b.trailRend is not null) { b.trailRend.Enabled = false; b.trailRend.Clear(); }
+        }
+        (_pendingHides, _keptHides) = (_keptHides, _pendingHides);
+    }
+
+    private void EndOfFrameHit()
+    {
         if (m_Source is not null && m_Source && !SourceIsLocalPlayer && trailRend is not null)
         {
             trailRend.Clear();
             trailRend.Enabled = true;
             trailRend.Clear();
+            // The hit moves the bullet before the trail samples again: start the trail at the muzzle.
+            trailRend.AddPosition(Transform.Position);
         }
-        if (!TryHit()) StartCoroutine(HideNextFrame());
-    }
-
-    private IEnumerator HideNextFrame()
-    {
-        yield return null;
-        HideRenderer();
-        if (trailRend is not null) { trailRend.Enabled = false; trailRend.Clear(); }
+        if (!TryHit()) _pendingHides.Add((this, Time.FrameCount));
     }
 
     private void HideRenderer()
@@ -191,6 +219,7 @@ public class cx_Bullet : Behaviour
                 break;
         }
         m_HasHit = hit;
+        AfterCast?.Invoke(this);
         if (!hit) return false;
         if (local) Damage_mod = RangeFalloff(Damage, rangeModifierFactor, m_Hit.Distance);
         float factor = ZoneFactor(m_Hit.Collider.Name);

@@ -88,19 +88,16 @@ public class cx_Shooter : cx_Component
     {
         if (FireGate is not null && !FireGate(this)) return;
         NextAllowedFireTime = Time.GameTime + ProjectileFiringRate;
-        Later(SoundFireDelay, PlayFireSound);
-        Later(ProjectileSpawnDelay, SpawnProjectiles);
-        Later(ShellEjectDelay, EjectShell);
-        Later(MuzzleFlashDelay, ShowMuzzleFlash);
+        // The steps are called directly when they are due at once, so a shot allocates nothing.
+        if (SoundFireDelay <= 0f) PlayFireSound(); else Later(SoundFireDelay, PlayFireSound);
+        if (ProjectileSpawnDelay <= 0f) SpawnProjectiles(); else Later(ProjectileSpawnDelay, SpawnProjectiles);
+        if (ShellEjectDelay <= 0f) EjectShell(); else Later(ShellEjectDelay, EjectShell);
+        if (MuzzleFlashDelay <= 0f) ShowMuzzleFlash(); else Later(MuzzleFlashDelay, ShowMuzzleFlash);
         if (HaveFireMessage && !string.IsNullOrEmpty(FireMessage))
             Transform.Root.GameObject.SendMessage(FireMessage);
     }
 
-    private void Later(float delay, Action step)
-    {
-        if (delay <= 0f) step();
-        else cx_Timer.In(delay, () => { if (this) step(); });
-    }
+    private void Later(float delay, Action step) => cx_Timer.In(delay, () => { if (this) step(); });
 
     protected virtual void PlayFireSound()
     {
@@ -133,7 +130,8 @@ public class cx_Shooter : cx_Component
 
     protected virtual Quaternion DefaultFireRotation() => (ProjectileSpawnPoint is not null && ProjectileSpawnPoint ? ProjectileSpawnPoint : Transform).Rotation;
 
-    private static GameObject? DefaultFactory(cx_Shooter shooter, GameObject prefab, Vector3 position, Quaternion rotation, int index)
+    /// <summary>The framework's own projectile: a new copy of the template that lives <see cref="ProjectileLifeTime"/> seconds.</summary>
+    public static GameObject? DefaultFactory(cx_Shooter shooter, GameObject prefab, Vector3 position, Quaternion rotation, int index)
     {
         var go = Instantiate(prefab, position, rotation);
         go.GetComponent<cx_Bullet>()?.recreateBullet();

@@ -35,7 +35,7 @@ public sealed class EmbeddedBackend : IAsyncDisposable
     public static async Task<EmbeddedBackend> StartAsync(TorvaneSettings settings, string dataFolder, int port, byte[] instanceSecret,
         Action<LogLevel, string> log)
     {
-        string folder = settings.BackendDataFolder.Trim().Length > 0 ? settings.BackendDataFolder : Path.Combine(dataFolder, "backend");
+        string folder = FolderOf(settings, dataFolder);
         string bind = LoopbackAddress(settings.BackendHost);
         try
         {
@@ -48,6 +48,10 @@ public sealed class EmbeddedBackend : IAsyncDisposable
             return started;
         }
     }
+
+    /// <summary>Where the embedded backend keeps its data: the setting's folder, else "backend" under the data folder.</summary>
+    public static string FolderOf(TorvaneSettings settings, string dataFolder) =>
+        settings.BackendDataFolder.Trim().Length > 0 ? settings.BackendDataFolder : Path.Combine(dataFolder, "backend");
 
     private static async Task<EmbeddedBackend> StartAt(TorvaneSettings settings, string folder, string bind, int port, byte[] instanceSecret,
         Action<LogLevel, string> log)

@@ -136,6 +136,7 @@ public sealed class EmbeddedServers : IDisposable
             try
             {
                 _backend = EmbeddedBackend.StartAsync(serverSettings, _folder, backendPort, Convert.FromHexString(secret), _log).GetAwaiter().GetResult();
+                EmbeddedNews.WriteDefaults(EmbeddedBackend.FolderOf(serverSettings, _folder), _log);
             }
             catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException or UnauthorizedAccessException)
             {

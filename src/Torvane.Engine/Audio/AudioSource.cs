@@ -15,6 +15,7 @@ public sealed class AudioSource : Behaviour
     private float _volume = 1f;
     private float _pitch = 1f;
     [NonSerialized] internal Voice? _main;
+    [NonSerialized] private Voice? _lastMain;
     [NonSerialized] internal readonly List<Voice> _shots = new();
 
     public AudioSource() => AudioSystem.EnsureInstalled();
@@ -64,7 +65,11 @@ public sealed class AudioSource : Behaviour
     {
         if (!CanPlay("Play")) return;
         if (Clip is null) { _main = null; return; }
-        _main = new Voice(Clip, this, oneShot: false);
+        // A replay of the clip played last reuses its voice (a sound replayed per shot makes nothing new);
+        // only this source ever holds its main voice.
+        var v = _lastMain is { } last && ReferenceEquals(last.Clip, Clip) ? last : new Voice(Clip, this, oneShot: false);
+        v.Restart();
+        _main = _lastMain = v;
         AudioSystem.For(GameObject)?.Track(this);
     }
 

@@ -10,4 +10,12 @@ internal sealed class Voice(AudioClip clip, AudioSource source, bool oneShot)
     public float Gain = 1f;
     public bool Paused;
     public bool Done;
+
+    /// <summary>From the start again, playing.</summary>
+    public void Restart()
+    {
+        Position = 0;
+        Paused = false;
+        Done = false;
+    }
 }

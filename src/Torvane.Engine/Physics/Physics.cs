@@ -103,6 +103,10 @@ public static class Physics
     public static RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         World.Cast(origin, direction, radius, maxDistance, layerMask, all: true, new List<RaycastHit>()).ToArray();
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every hit of the swept sphere, nearest first; returns the count.</summary>
+    public static int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        World.Cast(origin, direction, radius, maxDistance, layerMask, all: true, results).Count;
+
     // ---- overlaps ----
 
     /// <summary>Colliders touching the sphere, nearest first by distance from the centre to their closest point.</summary>

@@ -81,7 +81,10 @@ internal sealed partial class PhysicsWorld
             });
         }
 
-        var snapshot = _pairOrder.ToArray();
+        // A copy, as reports may end pairs; kept between steps so that a step allocates nothing.
+        var snapshot = _pairSnapshot;
+        snapshot.Clear();
+        snapshot.AddRange(_pairOrder);
         // Exits first: overlaps that ended while both sides remained.
         foreach (var p in snapshot)
         {
@@ -122,16 +125,34 @@ internal sealed partial class PhysicsWorld
         Deliver(p.B, p.A, e);
     }
 
-    private static readonly List<Behaviour> Receivers = new();
+    private readonly List<TriggerPair> _pairSnapshot = new();
+
+    // One list of receivers per nesting depth (a report may lead to another), reused from step to step.
+    private static readonly List<List<Behaviour>> ReceiverLists = new();
+    private static int _deliverDepth;
 
     /// <summary>To the enabled behaviours on the collider's own object, in component order.</summary>
     private static void Deliver(Collider self, Collider other, TriggerEvent e)
     {
         var go = self.GameObject;
         if (go.IsDestroyed) return;
-        Receivers.Clear();
-        go.GetComponents(Receivers);
-        var list = Receivers.ToArray();
+        if (_deliverDepth == ReceiverLists.Count) ReceiverLists.Add(new List<Behaviour>());
+        var list = ReceiverLists[_deliverDepth++];
+        try
+        {
+            list.Clear();
+            go.GetComponents(list);
+            DeliverTo(list, other, e);
+        }
+        finally
+        {
+            list.Clear();
+            _deliverDepth--;
+        }
+    }
+
+    private static void DeliverTo(List<Behaviour> list, Collider other, TriggerEvent e)
+    {
         foreach (var b in list)
         {
             if (!b.IsActiveAndEnabled) continue;

@@ -160,7 +160,7 @@ public sealed class ParticleSystem : Behaviour
         _playing = true;
         _emitting = true;
         _paused = false;
-        if (withChildren) ForChildren(p => p.Play(false));
+        if (withChildren) ForChildren(ChildOp.Play, default);
     }
 
     /// <summary>Stops emitting; live particles finish their lives unless asked to clear.</summary>
@@ -170,13 +170,13 @@ public sealed class ParticleSystem : Behaviour
         _emitting = false;
         _paused = false;
         if (behavior == ParticleSystemStopBehavior.StopEmittingAndClear) Clear(false);
-        if (withChildren) ForChildren(p => p.Stop(false, behavior));
+        if (withChildren) ForChildren(ChildOp.Stop, behavior);
     }
 
     public void Pause(bool withChildren = true)
     {
         if (_playing) _paused = true;
-        if (withChildren) ForChildren(p => p.Pause(false));
+        if (withChildren) ForChildren(ChildOp.Pause, default);
     }
 
     /// <summary>Removes every live particle.</summary>
@@ -185,7 +185,7 @@ public sealed class ParticleSystem : Behaviour
         _count = 0;
         _collisions.Clear();
         _hitObjects.Clear();
-        if (withChildren) ForChildren(p => p.Clear(false));
+        if (withChildren) ForChildren(ChildOp.Clear, default);
     }
 
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
@@ -319,8 +319,13 @@ public sealed class ParticleSystem : Behaviour
 
         if (Collision.SendCollisionMessages && _hitObjects.Count > 0)
         {
-            foreach (var other in _hitObjects.ToArray())
+            // A receiver may fetch this step's events: hand it a copy of the objects hit.
+            var objects = _hitCopy ??= new List<GameObject>();
+            objects.Clear();
+            objects.AddRange(_hitObjects);
+            foreach (var other in objects)
                 if (other) GameObject.SendMessage(CollisionMessage, other, SendMessageOptions.DontRequireReceiver);
+            objects.Clear();
         }
     }
 
@@ -393,10 +398,31 @@ public sealed class ParticleSystem : Behaviour
         return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
     }
 
-    private void ForChildren(Action<ParticleSystem> act)
+    private enum ChildOp { Play, Stop, Pause, Clear }
+
+    [ThreadStatic] private static List<GameObject>? _hitCopy;
+
+    // Every other system on this object and below it, hidden ones included; a shared list keeps it
+    // free of allocations (effects are played per shot). The calls below never come back here.
+    [ThreadStatic] private static List<ParticleSystem>? _children;
+
+    private void ForChildren(ChildOp op, ParticleSystemStopBehavior behavior)
     {
-        foreach (var p in GetComponentsInChildren<ParticleSystem>(true))
-            if (!ReferenceEquals(p, this)) act(p);
+        var list = _children ??= new List<ParticleSystem>();
+        GameObject.GetComponentsInChildren(true, list);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var p = list[i];
+            if (ReferenceEquals(p, this)) continue;
+            switch (op)
+            {
+                case ChildOp.Play: p.Play(false); break;
+                case ChildOp.Stop: p.Stop(false, behavior); break;
+                case ChildOp.Pause: p.Pause(false); break;
+                default: p.Clear(false); break;
+            }
+        }
+        list.Clear();
     }
 
     /// <summary>World position, size and colour of each live particle (for the backend).</summary>

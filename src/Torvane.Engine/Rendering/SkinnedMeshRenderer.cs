@@ -60,7 +60,8 @@ public sealed class SkinnedMeshRenderer : Renderer
         {
             bool any = false;
             var b = default(Bounds);
-            foreach (var p in Parts)
+            // The array itself, so that asking for the bounds (culling asks every frame) allocates no enumerator.
+            foreach (var p in _parts ??= BuildParts())
             {
                 if (!p.Bone || p.Mesh.IsDestroyed) continue;
                 var pb = p.Mesh.Bounds.Transform(p.Offset * p.Bone.LocalToWorldMatrix);

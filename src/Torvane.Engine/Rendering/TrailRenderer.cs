@@ -27,6 +27,9 @@ public sealed class TrailRenderer : Renderer
     /// <summary>Removes every point (the trail starts afresh from the current position).</summary>
     public void Clear() => _points.Clear();
 
+    /// <summary>Adds a point now, wherever the object is (a trail that starts behind a jump).</summary>
+    public void AddPosition(Vector3 position) => _points.Add((position, Engine.Time.GameTime));
+
     protected override bool HasContent => _points.Count > 0;
 
     public override Bounds Bounds

@@ -6,8 +6,9 @@ namespace Torvane.Game.MatchUI;
 
 /// <summary>
 /// What both match UI roots (multiplayer and bot match) carry for the weapons in hand: the
-/// inventory slots, the zoom button and the base and sniper crosshair switches. The crosshair
-/// itself comes with the shooting work and registers as <see cref="CrosshairControllerInst"/>.
+/// inventory slots, the zoom button and the base and sniper crosshair switches, which reach the
+/// HUD crosshair (<see cref="CrosshairControllerInst"/>) when there is one; without it they switch
+/// the crosshair root's objects themselves.
 /// </summary>
 public abstract class MatchUiRoot : Behaviour
 {
@@ -20,20 +21,40 @@ public abstract class MatchUiRoot : Behaviour
     public GameObject? sniperCrosshairInst;
 
     /// <summary>The HUD crosshair controller, once it exists.</summary>
-    public Behaviour? CrosshairControllerInst;
+    public Match.Crosshair.CrosshairController? CrosshairControllerInst;
 
-    public void showBaseCrosshair() => SetActive(baseCrosshairInst, true);
+    private Match.Crosshair.CrosshairController? Crosshair => CrosshairControllerInst is { } c && c ? c : null;
 
-    public void hideBaseCrosshair() => SetActive(baseCrosshairInst, false);
+    public void showBaseCrosshair()
+    {
+        if (Crosshair is { } c) c.showBaseCrossHair(true);
+        else SetActive(baseCrosshairInst, true);
+    }
+
+    public void hideBaseCrosshair()
+    {
+        if (Crosshair is { } c) c.showBaseCrossHair(false);
+        else SetActive(baseCrosshairInst, false);
+    }
 
     public void showSniperCrosshair(bool showBase)
     {
+        if (Crosshair is { } c)
+        {
+            c.showSniperCrossHair(true, showBase);
+            return;
+        }
         SetActive(sniperCrosshairInst, true);
         SetActive(baseCrosshairInst, showBase);
     }
 
     public void hideSniperCrosshair(bool showBase)
     {
+        if (Crosshair is { } c)
+        {
+            c.showSniperCrossHair(false, showBase);
+            return;
+        }
         SetActive(sniperCrosshairInst, false);
         SetActive(baseCrosshairInst, showBase);
     }

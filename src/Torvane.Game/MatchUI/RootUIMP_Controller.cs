@@ -15,6 +15,12 @@ public class RootUIMP_Controller : MatchUiRoot
     /// <summary>The next ladder weapon's name in "GunGame".</summary>
     public TextElement? nextWeaponGunGameText;
 
+    /// <summary>The big head-shot icon, switched off and on to show it anew.</summary>
+    public Torvane.Engine.GameObject? headshotBigIconObj;
+
+    /// <summary>The full-screen flash of a flash grenade, made inactive and active again to restart it.</summary>
+    public Torvane.Engine.GameObject? FlashGrenadeEffectObject;
+
     /// <summary>The event handler of the player this HUD serves (set when the local player is bound to it).</summary>
     public Torvane.Corvex.Events.cx_FPPlayerEventHandler? playerInst;
 
@@ -28,6 +34,19 @@ public class RootUIMP_Controller : MatchUiRoot
     protected override void OnDestroy()
     {
         if (ReferenceEquals(GlobalFindObjects.RootUIMP_ControllerInst, this)) GlobalFindObjects.RootUIMP_ControllerInst = null;
+    }
+
+    /// <summary>Shows the big head-shot icon anew.</summary>
+    public void ShowHeadshotIcon() => Restart(headshotBigIconObj);
+
+    /// <summary>Starts the flash effect anew.</summary>
+    public void RestartFlashEffect() => Restart(FlashGrenadeEffectObject);
+
+    private static void Restart(Torvane.Engine.GameObject? go)
+    {
+        if (go is null || !go) return;
+        go.SetActive(false);
+        go.SetActive(true);
     }
 
     /// <summary>In "GunGame": shows the next ladder weapon of the local player.</summary>

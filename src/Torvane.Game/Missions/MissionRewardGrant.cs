@@ -37,55 +37,68 @@ public static class MissionRewardGrant
                     : string.Format(CultureInfo.CurrentCulture, "{0:n0} BP Won!", points);
                 return new MissionRewardShown(reward.rewardType, CaseTier.Common, points, text, new List<int>());
             }
-            case MissionRewardType.CommonCase: return Cases(reward.rewardType, CaseTier.Common, v);
-            case MissionRewardType.RareCase: return Cases(reward.rewardType, CaseTier.Rare, v);
-            case MissionRewardType.EpicCase: return Cases(reward.rewardType, CaseTier.Epic, v);
-            case MissionRewardType.SpecialCase: return Cases(reward.rewardType, CaseTier.Special, v);
-            case MissionRewardType.CommonKey: return Keys(reward.rewardType, CaseTier.Common, v);
-            case MissionRewardType.RareKey: return Keys(reward.rewardType, CaseTier.Rare, v);
-            case MissionRewardType.EpicKey: return Keys(reward.rewardType, CaseTier.Epic, v);
-            case MissionRewardType.SpecialKey: return Keys(reward.rewardType, CaseTier.Special, v);
-            case MissionRewardType.CommonCaseAndKey: return CasesAndKeys(reward.rewardType, CaseTier.Common, v);
-            case MissionRewardType.RareCaseAndKey: return CasesAndKeys(reward.rewardType, CaseTier.Rare, v);
-            case MissionRewardType.EpicCaseAndKey: return CasesAndKeys(reward.rewardType, CaseTier.Epic, v);
-            case MissionRewardType.SpecialCaseAndKey: return CasesAndKeys(reward.rewardType, CaseTier.Special, v);
-            case MissionRewardType.StickersPack_1: return Stickers(reward.rewardType, 2, daily);
-            case MissionRewardType.StickersPack_2: return Stickers(reward.rewardType, 8, daily);
-            case MissionRewardType.StickersPack_3: return Stickers(reward.rewardType, 22, daily);
-            default: return null;
+            case MissionRewardType.None: return null;
         }
+        if (GiveItems(reward.rewardType, v) is not { } given) return null;
+        int count = reward.rewardType switch
+        {
+            MissionRewardType.StickersPack_1 => 2,
+            MissionRewardType.StickersPack_2 => 8,
+            MissionRewardType.StickersPack_3 => 22,
+            _ => v,
+        };
+        string shown = given.Stickers is not null ? (daily ? $"Sticker {count} pack won!" : $"Sticker {count} Pack Won!") : ItemText(reward.rewardType, given.Tier);
+        return new MissionRewardShown(reward.rewardType, given.Tier, count, shown, given.Stickers ?? new List<int>());
     }
 
-    private static MissionRewardShown Cases(MissionRewardType type, CaseTier tier, int count)
+    /// <summary>The words of a won case, key or case with key ("Rare Key Won!").</summary>
+    public static string ItemText(MissionRewardType type, CaseTier tier) =>
+        IsKey(type) ? tier + " Key Won!" : IsCaseAndKey(type) ? tier + " Case with Key Won!" : tier + " Case Won!";
+
+    /// <summary>
+    /// Gives what a reward of cases, keys, cases with keys (each <paramref name="value"/> of them) or a sticker pack
+    /// (2, 8 or 22 random stickers, whatever the value) names: its tier and, for a pack, the stickers drawn. None for
+    /// battle points and <c>None</c>, which give nothing here. Shared with the weekly rewards.
+    /// </summary>
+    public static (CaseTier Tier, List<int>? Stickers)? GiveItems(MissionRewardType type, int value)
     {
-        AddCases(tier, count);
-        return new MissionRewardShown(type, tier, count, tier + " Case Won!", new List<int>());
+        switch (type)
+        {
+            case MissionRewardType.StickersPack_1: return (CaseTier.Common, Stickers(2));
+            case MissionRewardType.StickersPack_2: return (CaseTier.Common, Stickers(8));
+            case MissionRewardType.StickersPack_3: return (CaseTier.Common, Stickers(22));
+        }
+        if (TierOf(type) is not { } tier) return null;
+        if (IsKey(type) || IsCaseAndKey(type)) AddKeys(tier, value);
+        if (!IsKey(type)) AddCases(tier, value);
+        return (tier, null);
     }
 
-    private static MissionRewardShown Keys(MissionRewardType type, CaseTier tier, int count)
+    private static bool IsKey(MissionRewardType t) =>
+        t is MissionRewardType.CommonKey or MissionRewardType.RareKey or MissionRewardType.EpicKey or MissionRewardType.SpecialKey;
+
+    private static bool IsCaseAndKey(MissionRewardType t) =>
+        t is MissionRewardType.CommonCaseAndKey or MissionRewardType.RareCaseAndKey or MissionRewardType.EpicCaseAndKey or MissionRewardType.SpecialCaseAndKey;
+
+    private static CaseTier? TierOf(MissionRewardType t) => t switch
     {
-        AddKeys(tier, count);
-        return new MissionRewardShown(type, tier, count, tier + " Key Won!", new List<int>());
-    }
+        MissionRewardType.CommonCase or MissionRewardType.CommonKey or MissionRewardType.CommonCaseAndKey => CaseTier.Common,
+        MissionRewardType.RareCase or MissionRewardType.RareKey or MissionRewardType.RareCaseAndKey => CaseTier.Rare,
+        MissionRewardType.EpicCase or MissionRewardType.EpicKey or MissionRewardType.EpicCaseAndKey => CaseTier.Epic,
+        MissionRewardType.SpecialCase or MissionRewardType.SpecialKey or MissionRewardType.SpecialCaseAndKey => CaseTier.Special,
+        _ => null,
+    };
 
-    private static MissionRewardShown CasesAndKeys(MissionRewardType type, CaseTier tier, int count)
-    {
-        AddKeys(tier, count);
-        AddCases(tier, count);
-        return new MissionRewardShown(type, tier, count, tier + " Case with Key Won!", new List<int>());
-    }
-
-    private static MissionRewardShown Stickers(MissionRewardType type, int count, bool daily)
+    private static List<int> Stickers(int count)
     {
         int catalogue = AllWeaponsVisualData.Instance?.allWeaponStickersDataList.Count ?? 0;
         var won = new List<int>();
         if (catalogue > 0)
             for (int i = 0; i < count; i++) won.Add(Random.Range(0, catalogue));
         else
-            Log.Warning("Missions: a sticker pack was collected while no sticker catalogue is loaded; no sticker given");
+            Log.Warning("A sticker pack was collected while no sticker catalogue is loaded; no sticker given");
         GlobalVars.addStickers(won);
-        string text = daily ? $"Sticker {count} pack won!" : $"Sticker {count} Pack Won!";
-        return new MissionRewardShown(type, CaseTier.Common, count, text, won);
+        return won;
     }
 
     private static void AddKeys(CaseTier tier, int count)
@@ -102,6 +115,6 @@ public static class MissionRewardGrant
     private static void AddCases(CaseTier tier, int count)
     {
         if (CasesWithWeaponsController.Instance is { } store && store) store.generateNewCaseWithWeapons(tier, count);
-        else Log.Warning($"Missions: {count} {tier} case(s) won while the case store is missing; none given");
+        else Log.Warning($"{count} {tier} case(s) won while the case store is missing; none given");
     }
 }

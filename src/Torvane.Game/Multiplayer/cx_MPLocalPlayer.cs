@@ -47,6 +47,13 @@ public class cx_MPLocalPlayer : Behaviour
             _player.SetWeapon.Argument, GlobalVars.currentWeaponSkin ?? "", GlobalVars.currentWeaponURL ?? "");
     }
 
+    /// <summary>The object message the scope sends after a press: the zoom level to the others.</summary>
+    public void SendZoomState()
+    {
+        if (IsOffline) return;
+        GetComponent<cx_MPNetworkPlayer>()?.SendCall("ReceiveZoomState", CallTarget.Others, GlobalVars.zoomLevel);
+    }
+
     /// <summary>The object message the reloaders send when an inspection starts.</summary>
     public void OnStart_InspectWeapon()
     {

@@ -7,10 +7,11 @@ using Torvane.Platform.Realtime;
 namespace Torvane.Game.Multiplayer;
 
 /// <summary>
-/// The scene's match master on every client. For now it carries what the weapons in hand need:
-/// the phase, the two relays that turn this client's throws and new ground weapons into calls
-/// ("TransmitDropItem_mod" → "ReceiveDropItem", "TransmitPickUpItem" → "ReceivePickupItemCreated"),
-/// the gun-game win and the bomb hand-over. The phases, rounds and clock come with the match master.
+/// The scene's match master on every client. For now it carries what the weapons in hand and the
+/// shooting need: the phase, the relays that turn this client's throws, grenades and new ground
+/// weapons into calls ("TransmitDropItem_mod" → "ReceiveDropItem", "TransmitThrowGrenade" →
+/// "ReceiveGrenadeThrowed", "TransmitPickUpItem" → "ReceivePickupItemCreated"), the hit relayed
+/// to the master ("ReceiveDamageToMaster"), the gun-game win and the bomb hand-over. The phases, rounds and clock come with the match master.
 /// </summary>
 public class cx_MPMaster : Behaviour
 {
@@ -26,12 +27,14 @@ public class cx_MPMaster : Behaviour
         _instance = this;
         cx_GlobalEvent.Register<object[]>("TransmitDropItem_mod", TransmitDropItem);
         cx_GlobalEvent.Register<object[]>("TransmitPickUpItem", TransmitPickUpItem);
+        cx_GlobalEvent.Register<object[]>("TransmitThrowGrenade", TransmitThrowGrenade);
     }
 
     protected override void OnDisable()
     {
         cx_GlobalEvent.Unregister<object[]>("TransmitDropItem_mod", TransmitDropItem);
         cx_GlobalEvent.Unregister<object[]>("TransmitPickUpItem", TransmitPickUpItem);
+        cx_GlobalEvent.Unregister<object[]>("TransmitThrowGrenade", TransmitThrowGrenade);
     }
 
     protected override void OnDestroy()
@@ -60,6 +63,23 @@ public class cx_MPMaster : Behaviour
         if (player is null) return;
         player.SendCall("ReceivePickupItemCreated", CallTarget.Others, path, ground.Position, ground.Rotation, player.ID,
             values[3] is int id ? id : 0, values[4] is int ammo ? ammo : 0, values[5] is int mag ? mag : 0, values[6] as string ?? "", values[7] as string ?? "");
+    }
+
+    /// <summary>A grenade of this client's player: its copy on every client, the thrower's included.</summary>
+    private void TransmitThrowGrenade(object[] values)
+    {
+        if (values is not { Length: 3 } || values[0] is not string name || name == "") return;
+        if (values[1] is not Transform launch || !launch || values[2] is not Transform root || !root) return;
+        var player = cx_MPNetworkPlayer.Get(root);
+        if (player is null) return;
+        player.SendCall("ReceiveGrenadeThrowed", CallTarget.All, name, launch.Position, launch.Forward, launch.Rotation, player.ID);
+    }
+
+    /// <summary>A hit of this client's player for the master to apply ("ReceiveDamageToMaster" on the player's view).</summary>
+    public void TransmitDamageToMaster(float damage, float armorPenetrationPercent, int SourcePlayer_ID, string zoneOfBodyHitted, int playerHitted_ID)
+    {
+        var shooter = cx_MPNetworkPlayer.Players.TryGetValue(SourcePlayer_ID, out var p) && p ? p : cx_MPNetworkPlayer.Local;
+        shooter?.SendCall("ReceiveDamageToMaster", CallTarget.MasterClient, damage, armorPenetrationPercent, SourcePlayer_ID, zoneOfBodyHitted, playerHitted_ID);
     }
 
     /// <summary>The local player won the gun game: everybody is told.</summary>

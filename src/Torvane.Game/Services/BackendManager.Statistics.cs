@@ -121,7 +121,7 @@ public partial class BackendManager
         WithSeason(statistic, showPrevious, onError, version =>
             WithClient(e => onError(PlayerMessage(e)), client => client.GetLeaderboard(statistic, 0, 100, version, r =>
             {
-                foreach (var entry in r.Entries) rows.Add(Row(entry, isLocal: false));
+                foreach (var entry in r.Entries) rows.Add(Row(entry, isLocal: false, r.IsCaller(entry)));
                 if (!showPrevious) StoreSeason(statistic, r.Version);
                 onList(rows);
             }, e => onError(PlayerMessage(e)))));
@@ -135,7 +135,7 @@ public partial class BackendManager
         WithSeason(statistic, showPrevious && seasonal, onError, version =>
             WithClient(e => onError(PlayerMessage(e)), client => client.GetLeaderboardAroundPlayer(playerId ?? "", statistic, 1, version, r =>
             {
-                foreach (var entry in r.Entries) slot = Row(entry, isLocal: true);
+                foreach (var entry in r.Entries) slot = Row(entry, isLocal: true, r.IsCaller(entry));
                 if (!showPrevious && seasonal) StoreSeason(statistic, r.Version);
                 onRow(slot);
             }, e => onError(PlayerMessage(e)))));
@@ -164,8 +164,8 @@ public partial class BackendManager
         }, e => onError(PlayerMessage(e))));
     }
 
-    private static LeaderBoardPlayerStats Row(LeaderboardEntry e, bool isLocal) =>
-        new(e.Position, RichText.Strip(e.DisplayName ?? ""), e.StatValue, isLocal);
+    private static LeaderBoardPlayerStats Row(LeaderboardEntry e, bool isLocal, bool isCaller) =>
+        new(e.Position, RichText.Strip(e.DisplayName ?? ""), e.StatValue, isLocal, isCaller);
 
     private static bool SeasonKnown(string statistic) => statistic == BackendNames.MonthlyKills ? _monthlySeasonKnown : _weeklySeasonKnown;
 

@@ -24,6 +24,7 @@ public static class FrameworkHooks
         cx_FPInput.FreezeGate = static () => GlobalVars.isPlayerFreezed;
         cx_Bullet.EffectsAllowed = static () => GlobalVars.qualitySettings is QualitySettingsModes.High or QualitySettingsModes.Ultra;
         Match.MatchHooks.Install();
+        Match.ShootingHooks.Install();
 
         if (_subscribed) return;
         _subscribed = true;

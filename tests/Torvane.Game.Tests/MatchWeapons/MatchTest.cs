@@ -72,6 +72,7 @@ public abstract class MatchTest : ShellTest
     {
         GlobalVars.isSinglePlayer = true;
         GlobalVars.gameModeChoosed = "DefaultMatch";
+        Torvane.Game.Match.Shooting.MatchPools.Prepare(singlePlayer: true);
         (Player, Hud) = SinglePlayerMatch.Place(at ?? Vector3.Zero, 0f);
         Frame(40);
     }
@@ -86,6 +87,7 @@ public abstract class MatchTest : ShellTest
         cx_Gameplay.IsMaster = master;
         new GameObject("PickupRegistry").AddComponent<PickupManagerMP>();
         new GameObject("MatchMaster").AddComponent<cx_MPMaster>();
+        Torvane.Game.Match.Shooting.MatchPools.Prepare(singlePlayer: false);
         Hud = EngineObject.Instantiate(Resources.Load<GameObject>(MatchHudTemplate.MultiplayerPath)!);
         Player = EngineObject.Instantiate(Resources.Load<GameObject>(MatchPlayerTemplate.MultiplayerPath)!, at ?? Vector3.Zero, Quaternion.Identity);
         var me = Player.GetComponent<cx_MPNetworkPlayer>()!;

@@ -29,7 +29,7 @@ public sealed class RespawnAndPickupTests : MatchTest
         Frame(60);
         var respawner = Player.GetComponent<cx_PlayerRespawner_modified>()!;
         (respawner.MinRespawnTime, respawner.MaxRespawnTime) = (2f, 4f);
-        Damage.Damage(5f);
+        Damage.Damage(new cx_DamageInfo(5f, Damage.Transform, cx_DamageInfo.DamageType.KillZone));
         Frame(2);
         Assert.Equal(timed, respawner.RespawnPending);
         float diedAt = Time.TimeSinceStartup;
@@ -49,7 +49,7 @@ public sealed class RespawnAndPickupTests : MatchTest
         var root = new GameObject("Menus").AddComponent<cx_CorvexMobileDemo>();
         Hud.AddComponent<cx_CorvexMobileDemo>();
         Frame(30);
-        Damage.Damage(5f);
+        Damage.Damage(new cx_DamageInfo(5f, Damage.Transform, cx_DamageInfo.DamageType.KillZone));
         Frame(2);
         Assert.Equal((1, false, 0f), (bomb.dropsMade, GlobalVars.isMultiplayerSpectator, Damage.CurrentArmor));
         Assert.False(Events.InputAllowGameplay.Get());
@@ -66,7 +66,7 @@ public sealed class RespawnAndPickupTests : MatchTest
         SinglePlayer();
         var menu = new GameObject("Menus").AddComponent<cx_CorvexMobileDemo>();
         Player.GetComponent<PlayerDeathReaction>()!.RootUI_Inst = menu;
-        Damage.Damage(5f);
+        Damage.Damage(new cx_DamageInfo(5f, Damage.Transform, cx_DamageInfo.DamageType.KillZone));
         Seconds(4f);
         Assert.True(menu.spectatorMenuOpened);
         Assert.Equal("Untagged", Player.Tag);

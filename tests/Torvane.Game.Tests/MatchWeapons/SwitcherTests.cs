@@ -1,3 +1,4 @@
+using Torvane.Corvex.Health;
 using Torvane.Corvex.Core;
 using Torvane.Engine;
 using Torvane.Game.Core;
@@ -194,7 +195,7 @@ public sealed class SwitcherTests : MatchTest
         cx_GlobalEvent.Register("TransmitDropItem_mod", onDrop);
         try
         {
-            Damage.Damage(5f);
+            Damage.Damage(new cx_DamageInfo(5f, Damage.Transform, cx_DamageInfo.DamageType.KillZone));
             Frame(2);
         }
         finally { cx_GlobalEvent.Unregister("TransmitDropItem_mod", onDrop); }

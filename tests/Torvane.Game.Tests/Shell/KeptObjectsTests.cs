@@ -145,14 +145,14 @@ public sealed class KeptObjectsTests : ShellTest
     public void A_registry_entry_of_a_removed_object_reads_as_empty()
     {
         var pool = new GameObject("BulletPool").AddComponent<DontDestroyObjectScript>();
-        GlobalFindObjects.MP_BulletPooling = pool;
-        Assert.Same(pool, GlobalFindObjects.Live<DontDestroyObjectScript>(GlobalFindObjects.MP_BulletPooling));
-        Assert.Null(GlobalFindObjects.Live<AudioManager>(GlobalFindObjects.MP_BulletPooling));
+        GlobalFindObjects.DefuseInfoControllerInst = pool;
+        Assert.Same(pool, GlobalFindObjects.Live<DontDestroyObjectScript>(GlobalFindObjects.DefuseInfoControllerInst));
+        Assert.Null(GlobalFindObjects.Live<AudioManager>(GlobalFindObjects.DefuseInfoControllerInst));
 
         EngineObject.Destroy(pool.GameObject);
         Frame();
 
-        Assert.True(GlobalFindObjects.MP_BulletPooling == null);
-        Assert.Null(GlobalFindObjects.Live<DontDestroyObjectScript>(GlobalFindObjects.MP_BulletPooling));
+        Assert.True(GlobalFindObjects.DefuseInfoControllerInst == null);
+        Assert.Null(GlobalFindObjects.Live<DontDestroyObjectScript>(GlobalFindObjects.DefuseInfoControllerInst));
     }
 }

@@ -2,7 +2,7 @@ using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
-using Torvane.Game.Match.Shooting;
+using Torvane.Game.Match.Crosshair;
 using Torvane.Game.Services.Shell;
 using static Torvane.Game.Modes.TutorialShowOrHideButton;
 

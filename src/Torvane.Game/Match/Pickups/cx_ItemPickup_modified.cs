@@ -95,6 +95,8 @@ public class cx_ItemPickup_modified : Behaviour
     {
         if (!m_Item.GiveOnContact || m_Item.Type is null || !cx_Gameplay.IsMaster) return;
         if (_collider is not null && !_collider.Enabled) return;
+        // Another volume (a player's fire trigger) is no body that collects.
+        if (other.IsTrigger) return;
         TryGiveTo(other);
     }
 

@@ -12,9 +12,10 @@ namespace Torvane.Game.Match.Templates;
 /// The bare match HUD ("Prefabs/MatchHUD/RootUIMP" for rooms, "Prefabs/MatchHUD/RootUI" for bot
 /// matches): the UI root, the four inventory slots (bottom left), the weapon switcher (strip,
 /// drop and change-weapon buttons, battle points; in rooms also the quick switch and the
-/// defuse-kit mark; bottom centre) and the crosshair root (centre, with a hidden sniper cross and
-/// zoom button), completed by the match shell (<see cref="Shell.MatchShellHud"/>: touch layer, texts,
-/// hint, navigator and its menus). The match screens add their own menus to it.
+/// defuse-kit mark; bottom centre), the crosshair with its scope overlay (centre), the zoom button and
+/// the grenade pad (in rooms also the kill feed, the head-shot icon and the flash of a flash grenade),
+/// completed by the match shell (<see cref="Shell.MatchShellHud"/>: touch layer, texts, hint,
+/// navigator and its menus). The match screens add their own menus to it.
 /// </summary>
 public static class MatchHudTemplate
 {
@@ -128,6 +129,7 @@ public static class MatchHudTemplate
             drop.Clicked.AddListener(switcher.dropSelectedWeapon);
             change.Clicked.AddListener(switcher.changeWeaponWithPickUp);
             quick.Clicked.AddListener(switcher.quichSwitchWeapon);
+            Missions.NoMissionsAllowedMessageController.AddTo(t);
         }
         else
         {
@@ -149,21 +151,57 @@ public static class MatchHudTemplate
         }
         _ = catcher;
 
-        // The crosshair root, centre: the base cross, a hidden sniper cross and zoom button.
-        var cross = Anchored(t, "CrosshairRoot", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 60f));
-        var baseCross = UiFactory.Element("BaseCrosshair", cross.Transform, Vector2.Zero, new Vector2(60f, 60f));
-        foreach (var (pos, size) in new[] { (new Vector2(0, 16), new Vector2(3, 14)), (new Vector2(0, -16), new Vector2(3, 14)), (new Vector2(16, 0), new Vector2(14, 3)), (new Vector2(-16, 0), new Vector2(14, 3)) })
-            UiFactory.Image(baseCross.Transform, "Element", pos, size, new Color(0.083f, 1f, 0f, 1f)).TakesTouches = false;
-        var sniper = UiFactory.Element("SniperCrosshair", cross.Transform, Vector2.Zero, new Vector2(60f, 60f));
-        UiFactory.Image(sniper.Transform, "Dot", Vector2.Zero, new Vector2(4f, 4f), Color.Black).TakesTouches = false;
-        sniper.GameObject.SetActive(false);
-        ui.baseCrosshairInst = baseCross.GameObject;
-        ui.sniperCrosshairInst = sniper.GameObject;
-        var zoom = Anchored(t, "ZoomButton", new Vector2(1f, 0.5f), new Vector2(-90f, 60f), new Vector2(90f, 90f));
-        UiFactory.Image(zoom.Transform, "Picture", Vector2.Zero, new Vector2(90f, 90f), new Color(1f, 1f, 1f, 0.6f));
-        zoom.GameObject.SetActive(false);
-        ui.zoomButtonInst = zoom.GameObject;
-        Shell.MatchShellHud.Complete(root, multiplayer);
+        // The crosshair, centre (with the scope overlay), and the grenade pad.
+        var crosshair = Crosshair.CrosshairHud.Build(t);
+        ui.CrosshairControllerInst = crosshair;
+        ui.baseCrosshairInst = crosshair.GameObject;
+        ui.sniperCrosshairInst = crosshair.CrosshairSniper;
+        var pad = Grenades.GrenadePadHud.Build(t, crosshair);
+        if (ui is RootUIMP_Controller mp) AddRoomSigns(root, t, mp);
+        var shell = Shell.MatchShellHud.Complete(root, multiplayer);
+        JoinShell(ui, shell, pad);
         return root;
+    }
+
+    // The layout's zoom button is the one a zoom gun shows; the grenade pad takes the layout's grenade
+    // button's place (the stored position moves it), and the look pad slows on the tracked enemy.
+    private static void JoinShell(MatchUiRoot ui, Shell.MatchShellHud.Parts shell, Grenades.TouchPadGrenadesScrollController pad)
+    {
+        var layout = shell.Touch.Layout;
+        if (shell.Touch.Buttons.TryGetValue("zoomButton", out var zoom))
+        {
+            ui.zoomButtonInst = zoom.GameObject;
+            zoom.GameObject.SetActive(false);
+        }
+        var holder = pad.GameObject.Rect();
+        var shape = Touch.ControlShapes.Of("grenadeButton");
+        if (layout.Element(shape.Element) is { } placeholder)
+        {
+            holder.Transform.SetParent(placeholder.Transform.Parent, false);
+            placeholder.GameObject.SetActive(false); // a template keeps its objects: the shell's face stays, unused
+        }
+        Touch.ControlShapes.Place(holder, shape);
+        layout.SetElement(shape.Element, holder);
+        layout.ReorderControls();
+        foreach (var look in shell.Touch.Root.GetComponentsInChildren<Touch.TouchPadScrollRectController>(includeInactive: true))
+            look.crosshairInst ??= ui.CrosshairControllerInst;
+    }
+
+    // The room's HUD signs: the kill feed, the big head-shot icon and the full-screen flash of a flash grenade.
+    private static void AddRoomSigns(GameObject root, Transform t, RootUIMP_Controller ui)
+    {
+        root.AddComponent<FragsRootUI_Controller>();
+        var headshot = Anchored(t, "HeadshotBigIcon", new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(96f, 96f));
+        UiFactory.Image(headshot.Transform, "Skull", Vector2.Zero, new Vector2(96f, 96f), new Color(1f, 0.25f, 0.2f, 1f),
+            Resources.Load<Torvane.Engine.Rendering.Sprite>(Content.Pictures.PictureRegistry.Icons + "Dead")).TakesTouches = false;
+        headshot.GameObject.AddComponent<Crosshair.TimedHide>();
+        headshot.GameObject.SetActive(false);
+        ui.headshotBigIconObj = headshot.GameObject;
+        var flash = UiFactory.Image(t, "FlashGrenadeEffect", Vector2.Zero, Vector2.Zero, Color.White);
+        flash.RectTransform.Stretch();
+        flash.TakesTouches = false;
+        flash.GameObject.AddComponent<Grenades.FlashGrenadeEffect>(f => f.flashImage = flash);
+        flash.GameObject.SetActive(false);
+        ui.FlashGrenadeEffectObject = flash.GameObject;
     }
 }

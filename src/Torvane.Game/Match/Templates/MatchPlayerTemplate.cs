@@ -11,7 +11,10 @@ using Torvane.Engine.Audio;
 using Torvane.Engine.Physics;
 using Torvane.Engine.Rendering;
 using Torvane.Game.Content.Models;
+using Torvane.Game.Match.Crosshair;
+using Torvane.Game.Match.Grenades;
 using Torvane.Game.Match.Loadout;
+using Torvane.Game.Match.Shooting;
 using Torvane.Game.Match.Respawn;
 using Torvane.Game.Modes;
 using Torvane.Game.Multiplayer;
@@ -90,7 +93,18 @@ public static class MatchPlayerTemplate
         cam.AddState("Crouch", ("PositionOffset", new Vector3(0f, 0.92f, 0f)));
         cam.AddState("Dead", ("PositionOffset", new Vector3(0f, 0.35f, 0f)));
         cameraGo.AddComponent<CameraShakeOnShoot>(c => c.cameraInst = cameraGo.GetComponent<Camera>());
-        for (int slot = 1; slot <= WeaponSlots.Count; slot++) BuildWeapon(cameraGo.Transform, slot);
+        var muzzlePoint = new GameObject("ProjectileSpawnPoint") { Layer = cx_Layer.LocalPlayer };
+        muzzlePoint.Transform.SetParent(cameraGo.Transform, false);
+        muzzlePoint.Transform.LocalPosition = new Vector3(0f, 0f, ProjectileSpawnPoint.GunPosition);
+        muzzlePoint.AddComponent<ProjectileSpawnPoint>(p => { p.RetractionDistance = 0.5f; p.rayCastStartPosObj = cameraGo; });
+        var trailPoint = new GameObject("BulletTrailerSpawnPoint") { Layer = cx_Layer.LocalPlayer };
+        trailPoint.Transform.SetParent(cameraGo.Transform, false);
+        trailPoint.Transform.LocalPosition = new Vector3(0.12f, -0.1f, 0.85f);
+        trailPoint.AddComponent<BulletTrailerSpawnPoint>();
+        for (int slot = 1; slot <= WeaponSlots.Count; slot++) BuildWeapon(cameraGo.Transform, slot, multiplayer, muzzlePoint.Transform);
+        GrenadeTemplates.AddHands(root, cameraGo.Transform);
+        root.AddComponent<CheckIsPlayerSeeingTheFlashGrenade>();
+        MolotovGrenadeExplosionController.AddBodyTrigger(root, Radius, Height);
 
         var ai = root.GetComponent<AI_DataClass_Component>();
         var ammo = AmmoObjects();
@@ -100,6 +114,8 @@ public static class MatchPlayerTemplate
             root.AddComponent<cx_MPLocalPlayer>();
             var loadout = root.AddComponent<InstantiatePlayerWeaponMP>(l => { l.PlayerEventHandlerInst = events; l.aiDataOfPlayer = ai; l.ammoObjectsArr = ammo; l.GrenadeAmmoTemplate = GrenadeAmmo(); });
             root.AddComponent<PlayerDeathReaction>(d => d.InstantiatePlayerWeaponInst = loadout);
+            // Subscribed before the local player's start-up asks for the missions a second later.
+            root.AddComponent<Missions.DailyMissionsInGameObserver>();
         }
         else
         {
@@ -107,6 +123,33 @@ public static class MatchPlayerTemplate
             root.AddComponent<PlayerDeathReaction>();
         }
         return root;
+    }
+
+    private static Material? _flashMaterial;
+
+    // A muzzle flash at the model's muzzle: a short burst of light the shooter's "Shoot" plays.
+    private static GameObject? MuzzleEffect(GameObject weapon, Transform? muzzle)
+    {
+        if (muzzle is null) return null;
+        var go = new GameObject("MuzzleEffect") { Layer = weapon.Layer };
+        go.Transform.SetParent(muzzle, false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Loop = false;
+        ps.Duration = 0.05f;
+        ps.EmissionRate = 0f;
+        ps.Bursts.Add((0f, 6));
+        ps.MaxParticles = 6;
+        ps.StartLifetime = 0.05f;
+        ps.StartSpeed = 1.5f;
+        ps.StartSize = 0.09f;
+        ps.ShapeAngle = 10f;
+        ps.SimulationSpace = ParticleSystemSimulationSpace.Local;
+        ps.StartColor = new Color(1f, 0.85f, 0.45f, 1f);
+        ps.EndColor = new Color(1f, 0.5f, 0.1f, 0f);
+        ps.Renderer.SharedMaterial = _flashMaterial ??= new Material("Muzzle flash", ShaderModel.Unlit) { Blend = BlendMode.Additive };
+        go.AddComponent<muzzleController>(m => m.particleSystemsArr = [ps]);
+        return go;
     }
 
     private static void FillInventory(cx_PlayerInventory inv)
@@ -132,7 +175,7 @@ public static class MatchPlayerTemplate
 
     private static GameObject? GrenadeAmmo() => WorldWeaponTemplates.AmmoPath(WeaponSlots.Grenade) is { } p ? Resources.Load<GameObject>(p) : null;
 
-    private static void BuildWeapon(Transform camera, int slot)
+    private static void BuildWeapon(Transform camera, int slot, bool multiplayer, Transform muzzlePoint)
     {
         string name = Core.GlobalVars.SlotWeaponNames[slot];
         var go = new GameObject(name) { Layer = cx_Layer.Weapon };
@@ -163,7 +206,8 @@ public static class MatchPlayerTemplate
             case WeaponFamily.Knife:
                 go.AddComponent<cx_FPWeaponShooter>(s =>
                 {
-                    s.ProjectilePrefab = Resources.Load<GameObject>(CorvexTestWeapons.KnifeHitPath);
+                    s.ProjectilePrefab = Resources.Load<GameObject>(ShootingTemplates.BulletPath(BulletKind.Knife));
+                    s.ProjectileSpawnPoint = muzzlePoint;
                     s.ProjectileFiringRate = 0.45f;
                     s.ProjectileTapFiringRate = 0.45f;
                     s.AnimationFire = clips?.GetClip(WeaponClips.Fire);
@@ -171,6 +215,7 @@ public static class MatchPlayerTemplate
                     s.MotionRotationRecoil = Vector3.Zero;
                 });
                 go.AddComponent<MeleeWeaponInspectionAnimationController>(r => r.AnimationInspect = clips?.GetClip(WeaponClips.Inspect));
+                go.AddComponent<DisableZoomNotSnipers>();
                 return;
             case WeaponFamily.Grenade:
                 go.AddComponent<cx_ThrownWeaponShooter>(s => s.ProjectileFiringRate = 1f);
@@ -179,8 +224,9 @@ public static class MatchPlayerTemplate
         bool automatic = family is WeaponFamily.Rifle or WeaponFamily.Smg;
         go.AddComponent<cx_FPWeaponShooter>(s =>
         {
-            s.ProjectilePrefab = Resources.Load<GameObject>(CorvexTestWeapons.BulletPath);
-            s.ProjectileSpawnPoint = muzzle;
+            s.ProjectilePrefab = Resources.Load<GameObject>(ShootingTemplates.BulletPath(ShootingTemplates.KindOf(family)));
+            s.ProjectileSpawnPoint = muzzlePoint;
+            s.MuzzleFlash = MuzzleEffect(go, muzzle);
             s.ProjectileFiringRate = family switch { WeaponFamily.Smg => 0.08f, WeaponFamily.Rifle => 0.1f, WeaponFamily.Pistol => 0.18f, WeaponFamily.Shotgun => 0.8f, _ => 1.2f };
             s.ProjectileTapFiringRate = automatic ? s.ProjectileFiringRate : s.ProjectileFiringRate * 0.7f;
             s.ProjectileCount = family == WeaponFamily.Shotgun ? 8 : 1;
@@ -215,6 +261,21 @@ public static class MatchPlayerTemplate
             g.maxSpreadWhenFiringZoomed = 1f;
             // The framework's walking acceleration (4 m/s top speed).
             g.characterWalkingSpeed = 0.4f;
+            g.hideBaseCrosshair = family == WeaponFamily.Sniper;
         });
+        go.AddComponent<Recoil>(r => RecoilPatterns.Fill(r, family));
+        if (family != WeaponFamily.Sniper)
+        {
+            go.AddComponent<DisableZoomNotSnipers>();
+            return;
+        }
+        var cross = new GameObject("SniperCross") { Layer = go.Layer };
+        cross.Transform.SetParent(go.Transform, false);
+        cross.SetActive(false);
+        bool doubleZoom = name != "Scout";
+        if (multiplayer)
+            go.AddComponent<SniperScript>(z => { z.SniperCross = cross; z.xFOV = 30f; z.xFOV_2 = 12f; z.doubleZoomSniper = doubleZoom; z.reloadAfterShot = !doubleZoom; });
+        else
+            go.AddComponent<SniperScript_SinglePlayer>(z => { z.SniperCross = cross; z.xFOV = 30f; z.xFOV_2 = 12f; z.doubleZoomSniper = doubleZoom; z.reloadAfterShot = !doubleZoom; });
     }
 }

@@ -116,7 +116,8 @@ public static class MenuStyle
         if (name is not null) b.GameObject.Name = name;
         var img = b.GetComponent<Image>()!;
         img.Color = primary ? Accent : ButtonColor;
-        var caption = b.GetComponentInChildren<TextElement>()!;
+        // Also under a screen built hidden.
+        var caption = b.GetComponentInChildren<TextElement>(includeInactive: true)!;
         caption.Color = primary ? TextOnAccent : Text;
         caption.FontStyle = FontStyle.Bold;
         caption.GameObject.AddComponent<LocalizeTextField>();

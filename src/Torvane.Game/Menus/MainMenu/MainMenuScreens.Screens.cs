@@ -10,7 +10,7 @@ using Torvane.Game.Services.Shell;
 
 namespace Torvane.Game.Menus.MainMenu;
 
-// The tab screens: home, multiplayer, and the screens that are still to come.
+// The tab screens: home, multiplayer, and the screens that are still to come; the home tiles' screens are built beside them.
 public static partial class MainMenuScreens
 {
     /// <summary>The screens of later work the home screen leads to, with their icons.</summary>
@@ -38,32 +38,41 @@ public static partial class MainMenuScreens
         model.TakesTouches = false;
         BuildTurkeyPanel(content, new Vector2(ModelX, -252));
 
-        // The right column: the play card, the rent panel, the shortcuts.
-        var play = MenuParts.Plate(content, "PlayCard", new Vector2(RightX, 180), new Vector2(RightWidth, 200), MenuStyle.Accent);
+        // The right column: the play card, the free-case and free-sticker offers, the rent panel, the shortcuts.
+        var play = MenuParts.Plate(content, "PlayCard", new Vector2(RightX, 230), new Vector2(RightWidth, 140), MenuStyle.Accent);
         var playButton = play.GameObject.AddComponent<Button>();
         playButton.TargetGraphic = play;
-        MenuParts.Icon(play.Transform, "multiplayer", new Vector2(-120, 10), 100, MenuStyle.TextOnAccent);
-        MenuParts.Text(play.Transform, "PLAY", new Vector2(55, 20), new Vector2(250, 90), 72, TextAnchor.MiddleCenter, MenuStyle.TextOnAccent,
+        MenuParts.Icon(play.Transform, "multiplayer", new Vector2(-120, 0), 96, MenuStyle.TextOnAccent);
+        MenuParts.Text(play.Transform, "PLAY", new Vector2(55, 16), new Vector2(250, 80), 64, TextAnchor.MiddleCenter, MenuStyle.TextOnAccent,
             bold: true);
-        MenuParts.Text(play.Transform, "MULTIPLAYER", new Vector2(55, -50), new Vector2(250, 50), MenuStyle.HeadingFontSize - 4,
+        MenuParts.Text(play.Transform, "MULTIPLAYER", new Vector2(55, -42), new Vector2(250, 40), MenuStyle.HeadingFontSize - 4,
             TextAnchor.MiddleCenter, MenuStyle.TextOnAccent);
         playButton.Clicked.AddBinding(() => sideBar.tabButtonClicked(SideBarMenuController.MultiplayerTab));
-        var rent = Economy.Rent.RentScreens.BuildPanel(content, new Vector2(RightX, -23), sideBar);
+        Rewards.Offers.OfferPanels.BuildCasePanel(content, new Vector2(RightX - 100, 85));
+        var stickerOffer = Rewards.Offers.OfferPanels.BuildStickerPanel(content, new Vector2(RightX + 100, 85));
+        var rent = Economy.Rent.RentScreens.BuildPanel(content, new Vector2(RightX, -75), sideBar);
 
         GameObject? news = null;
         const float tileWidth = 120, gap = (RightWidth - 3 * tileWidth) / 2;
         for (int i = 0; i < HomeShortcuts.Length; i++)
         {
             var (caption, icon) = HomeShortcuts[i];
-            var tile = Tile(content, caption + "Button", caption, icon, new Vector2(RightX + (i - 1) * (tileWidth + gap), -205), new Vector2(tileWidth, 150));
-            string title = caption;
-            if (caption == "Missions")
+            var tile = Tile(content, caption + "Button", caption, icon, new Vector2(RightX + (i - 1) * (tileWidth + gap), -235), new Vector2(tileWidth, 130));
+            switch (caption)
             {
-                tile.Clicked.AddBinding(() => sideBar.tabButtonClicked(Missions.MissionsMenuScreen.Tab));
-                Missions.MissionsMenuScreen.AddMark(tile.Transform, new Vector2(40, 56));
+                case "Missions":
+                    tile.Clicked.AddBinding(() => sideBar.tabButtonClicked(Missions.MissionsMenuScreen.Tab));
+                    Missions.MissionsMenuScreen.AddMark(tile.Transform, new Vector2(40, 46));
+                    break;
+                case "News":
+                    tile.Clicked.AddBinding(() => sideBar.tabButtonClicked(NewsTab));
+                    Rewards.News.NewsScreen.AddMark(tile.GameObject, new Vector2(tileWidth, 130));
+                    news = tile.GameObject;
+                    break;
+                case "Leaderboard":
+                    tile.Clicked.AddBinding(() => sideBar.tabButtonClicked(LeaderboardsTab));
+                    break;
             }
-            else tile.Clicked.AddBinding(() => ComingSoonPanel.Show(title));
-            if (caption == "News") news = tile.GameObject;
         }
 
         return screen.AddComponent<HomeMenuController>(h =>
@@ -73,6 +82,7 @@ public static partial class MainMenuScreens
             h.normalPlayerModel = models.normalPlayerModel;
             h.inPromotionPlayerModel = models.inPromotionPlayerModel;
             h.RentAWeaponControllerInst = rent;
+            h.WatchAdForStickerControllerInst = stickerOffer;
         });
     }
 

@@ -95,6 +95,9 @@ public static partial class MainMenuScreens
         counters.Wire(sideBar, cases!);
         sideBar.menuObjects[Missions.MissionsMenuScreen.Tab] = missions;
         Missions.MissionsMenuScreen.AddMark(tabButtons[SideBarMenuController.HomeTab].Transform, new Vector2(66, 40));
+        // The news and the leaderboards have no side-bar button either: their home tiles open them.
+        ShortcutScreen(screensArea.Transform, sideBar, NewsTab, "NewsMenuCanvas", c => Rewards.News.NewsScreen.Build(c));
+        ShortcutScreen(screensArea.Transform, sideBar, LeaderboardsTab, "LeaderboardsMenuCanvas", c => Rewards.Leaderboards.LeaderboardsScreen.Build(c));
 
         var login = BuildLoginCanvas();
         var controllerObject = new GameObject("MainMenuController");
@@ -106,6 +109,18 @@ public static partial class MainMenuScreens
         });
 
         return new Parts(controller, sideBar, upperBar, home!, options, login, tabButtons, weapons!, cases!, rentedCase);
+    }
+
+    /// <summary>The side-bar tabs of the news and leaderboards screens, which no side-bar button leads to.</summary>
+    public const int NewsTab = 3, LeaderboardsTab = 6;
+
+    private static void ShortcutScreen(Transform screensArea, SideBarMenuController sideBar, int tab, string name, Action<Transform> build)
+    {
+        var screen = MenuParts.FadingPanel(screensArea, name, out var content);
+        screen.SetActive(false);
+        build(content);
+        while (sideBar.menuObjects.Count <= tab) sideBar.menuObjects.Add(null);
+        sideBar.menuObjects[tab] = screen;
     }
 
     private static Dictionary<int, Button> BuildSideBar(Transform canvas, SideBarMenuController sideBar, Dictionary<int, GameObject> screens)

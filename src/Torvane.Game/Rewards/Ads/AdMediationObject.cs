@@ -34,7 +34,13 @@ public static class AdMediationObject
             go.AddComponent<NetworkFController>(a => a.nameOfTheNetwork = "networkF"),
         };
         go.AddComponent<initialiazeNetworkE>();
-        go.AddComponent<AdMediationController>(c => c.AdNetworkClassesArr = adapters);
+        go.AddComponent<AdMediationController>(c =>
+        {
+            c.AdNetworkClassesArr = adapters;
+            c.UpdateAvailablePopUpPrefab = Resources.Load<GameObject>(UpdateAvailableController.Path);
+            c.RateBoxPopUpPrefab = Resources.Load<GameObject>(RateBoxController.Path);
+            c.maxOfferWallPrize = Services.GameServices.Settings?.AdsOfferWallMaxPrize ?? c.maxOfferWallPrize;
+        });
         return go;
     }
 }

@@ -45,8 +45,8 @@ public static class GlobalFindObjects
     /// <summary>The local player's camera, set when created and when enabled.</summary>
     public static cx_FPCamera? cx_FPCameraInst;
 
-    /// <summary>The crosshair (CrosshairController).</summary>
-    public static Behaviour? CrosshairControllerInst;
+    /// <summary>The HUD crosshair.</summary>
+    public static Match.Crosshair.CrosshairController? CrosshairControllerInst;
 
     /// <summary>The in-match chat (MultiplayerChatController).</summary>
     public static Behaviour? MultiplayerChatControllerInst;
@@ -60,14 +60,14 @@ public static class GlobalFindObjects
     /// <summary>The minimap canvas (MapCanvasController); it writes itself again whenever it finds the entry empty.</summary>
     public static Behaviour? MapCanvasControllerInst;
 
-    /// <summary>The bullet pool of multiplayer matches (BulletPooling with the single-player flag off).</summary>
-    public static Behaviour? MP_BulletPooling;
+    /// <summary>The bullet pool of multiplayer matches (the single-player flag off).</summary>
+    public static Match.Shooting.BulletPooling? MP_BulletPooling;
 
-    /// <summary>The bullet pool of single-player matches (BulletPooling with the single-player flag on).</summary>
-    public static Behaviour? SP_BulletPooling;
+    /// <summary>The bullet pool of single-player matches (the single-player flag on).</summary>
+    public static Match.Shooting.BulletPooling? SP_BulletPooling;
 
-    /// <summary>The blood-effect pool (BloodPooling).</summary>
-    public static Behaviour? BloodPoolingInst;
+    /// <summary>The blood-effect pool.</summary>
+    public static Match.Shooting.BloodPooling? BloodPoolingInst;
 
     /// <summary>The entry as a live <typeparamref name="T"/>, or null when it is empty or of another type.</summary>
     public static T? Live<T>(EngineObject? entry) where T : EngineObject => entry is T t && t ? t : null;

@@ -17,6 +17,9 @@ public class SetSkinOnBotGun : WeaponCodeLook
 
     public bool isObjectCreated;
 
+    /// <summary>The sub-model (knife variant) the model shows now.</summary>
+    public SubWeaponModel subWeaponModelCurrent => ChosenVariant?.subModel ?? SubWeaponModel.None;
+
     protected override List<WeaponVisualData> SharedList { get => weaponsToChooseFromList; set => weaponsToChooseFromList = value; }
 
     protected override string SkinPath(SkinMaterialInfo info) => info.getMaterial(false);

@@ -203,8 +203,8 @@ public sealed class SideBarTests : MenuFixture
         GlobalVars.activatedPromotion = "Halloween";
         var parts = Menu();
         var home = parts.Home;
-        // The sticker panel is still to come: the draw lets the rent panel offer its video or nothing at all.
-        Assert.True(home.WatchAdForStickerControllerInst == null);
+        // Both video panels are there; the draw lets one of them offer its video.
+        Assert.NotNull(home.WatchAdForStickerControllerInst);
         Assert.NotNull(home.RentAWeaponControllerInst);
         var holder = home.PlayerModelsHolder!;
         GameObject normal = home.normalPlayerModel!, promo = home.inPromotionPlayerModel!;

@@ -193,15 +193,15 @@ public sealed class SettingsScreenTests : MenuFixture
         }
     }
 
-    [Theory]
-    [InlineData("CustomizeCrosshairButton", "Crosshair")]
-    public void An_editor_that_is_not_built_yet_shows_the_coming_panel(string button, string title)
+    [Fact]
+    public void The_crosshair_button_opens_the_crosshair_options()
     {
         var parts = OpenOptions();
         parts.Options.Tabs.tabButtonClicked(2);
         Host.RunFor(1f);
-        Button(parts, button).Press();
-        Assert.Equal(title, EngineObject.FindObjectOfType<ComingSoonPanel>()!.titleText!.Text);
+        Button(parts, "CustomizeCrosshairButton").Press();
+        Assert.NotNull(EngineObject.FindObjectOfType<Torvane.Game.Match.Crosshair.CustomizeCrosshairPopUpMenuController>());
+        Assert.Null(EngineObject.FindObjectOfType<ComingSoonPanel>());
     }
 
     [Fact]

@@ -1,0 +1,40 @@
+using Torvane.Desktop.Rendering;
+using Torvane.Game.Rewards.News;
+using LogLevel = Torvane.Engine.Logging.LogLevel;
+
+namespace Torvane.Desktop.Embedded;
+
+/// <summary>
+/// Gives a fresh embedded backend something to show in the news: the game's default English news, its group-gift
+/// document and their pictures. The English news replace only the backend's own empty seed, and every other file
+/// is written only when missing, so an operator's edit is never overwritten.
+/// </summary>
+public static class EmbeddedNews
+{
+    /// <summary>The English news the backend seeds when it has none.</summary>
+    public const string SeededEmptyNews = "{\"newsList\":[]}\n";
+
+    public static void WriteDefaults(string backendFolder, Action<LogLevel, string> log)
+    {
+        try
+        {
+            string english = Path.Combine(backendFolder, "documents", "news", "English.json");
+            if (File.Exists(english) && File.ReadAllText(english) == SeededEmptyNews) File.WriteAllText(english, DefaultNews.NewsJson);
+            string pictures = Path.Combine(backendFolder, "public", DefaultNews.Folder);
+            Directory.CreateDirectory(pictures);
+            WriteIfMissing(Path.Combine(pictures, DefaultNews.GroupGiftDocument), () => System.Text.Encoding.UTF8.GetBytes(DefaultNews.GroupGiftJson));
+            var codec = new SkiaImageCodec();
+            foreach (var (name, picture) in DefaultNews.Pictures())
+                WriteIfMissing(Path.Combine(pictures, name), () => codec.EncodePng(picture.ToRgbImage()));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log(LogLevel.Warning, "The default news could not be written: " + e.Message);
+        }
+    }
+
+    private static void WriteIfMissing(string path, Func<byte[]> bytes)
+    {
+        if (!File.Exists(path)) File.WriteAllBytes(path, bytes());
+    }
+}

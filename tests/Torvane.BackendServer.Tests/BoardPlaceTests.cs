@@ -1,0 +1,94 @@
+using Microsoft.Data.Sqlite;
+using Torvane.BackendServer.Services;
+using Torvane.BackendServer.Storage;
+using Torvane.Platform.Backend.Contracts;
+
+namespace Torvane.BackendServer.Tests;
+
+// The place and the window around a player come from per-value and per-time-slice counts, not from the board
+// itself: they must agree with the board read from the top for every player, through ties, moves and bans.
+public class BoardPlaceTests : IDisposable
+{
+    private const string Board = BackendNames.WeeklyKills;
+    private static readonly DateTimeOffset Start = new(2025, 3, 3, 12, 0, 0, TimeSpan.Zero);
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "torvane-board-" + Guid.NewGuid().ToString("N"));
+    private string DatabasePath => Path.Combine(_folder, "backend.db");
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        try { Directory.Delete(_folder, true); } catch (IOException) { }
+    }
+
+    private SqliteBackendStore NewStore()
+    {
+        var store = new SqliteBackendStore(DatabasePath);
+        store.Initialize(Start);
+        return store;
+    }
+
+    private static string Id(int i) => $"{0xA000000000000000UL + (ulong)i:X16}";
+
+    /// <summary>
+    /// 60 players on few values (big ties), reached at times spread over several slices (some in the same
+    /// millisecond, so the id breaks the tie), then some values raised and some players banned.
+    /// </summary>
+    private static void Fill(SqliteBackendStore store)
+    {
+        var random = new Random(3);
+        var rows = new List<(AccountRecord, int, DateTimeOffset)>();
+        for (int i = 0; i < 60; i++)
+            rows.Add((new AccountRecord(Id(i), null, null, null, "P" + i, "none", Start, null), random.Next(0, 4),
+                Start.AddMilliseconds(random.Next(0, 3) * (1 << 22) + random.Next(0, 2))));
+        store.ImportBoard(Board, rows);
+        for (int i = 0; i < 60; i += 7)
+            store.UpdateStatistics(Id(i), [new StatisticChange(Board, 2, true)], Start.AddHours(random.Next(1, 9)));
+        foreach (int i in new[] { 4, 11, 30 }) store.AddBan(Id(i), null, "test", "test", Start);
+        store.LiftBans(Id(30), null, Start);
+    }
+
+    private static void AssertAgreesWithTheBoard(SqliteBackendStore store)
+    {
+        var board = store.GetLeaderboard(Board, 0, 0, 1000);
+        Assert.Equal(58, board.Count); // two players banned
+        for (int place = 0; place < board.Count; place++)
+        {
+            string id = board[place].AccountId;
+            Assert.Equal(place, store.GetPlace(Board, 0, id));
+            foreach (int max in new[] { 1, 2, 3, 5 })
+            {
+                int start = Math.Max(0, place - (max - 1) / 2);
+                var expected = board.Skip(start).Take(max).ToList();
+                Assert.Equal(expected, store.GetLeaderboardAround(Board, 0, id, max));
+            }
+        }
+        Assert.Null(store.GetPlace(Board, 0, Id(4)));
+        Assert.Null(store.GetLeaderboardAround(Board, 0, Id(11), 3));
+        Assert.Null(store.GetLeaderboardAround(Board, 1, Id(0), 1));
+    }
+
+    [Fact]
+    public void Places_and_windows_agree_with_the_board_through_ties_moves_and_bans()
+    {
+        using var store = NewStore();
+        Fill(store);
+        AssertAgreesWithTheBoard(store);
+    }
+
+    [Fact]
+    public void A_database_from_before_the_counts_gets_them_filled_at_start()
+    {
+        using (var store = NewStore()) Fill(store);
+        using (var c = new SqliteConnection($"Data Source={DatabasePath}"))
+        {
+            c.Open();
+            using var drop = c.CreateCommand();
+            drop.CommandText = "DROP TRIGGER statistic_counts_insert; DROP TRIGGER statistic_counts_update; DROP TRIGGER statistic_slice_counts_update; " +
+                "DROP TRIGGER statistic_counts_delete; DROP TABLE statistic_counts; DROP TABLE statistic_slice_counts;";
+            drop.ExecuteNonQuery();
+        }
+        SqliteConnection.ClearAllPools();
+        using var reopened = NewStore();
+        AssertAgreesWithTheBoard(reopened);
+    }
+}

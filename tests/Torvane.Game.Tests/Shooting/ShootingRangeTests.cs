@@ -1,0 +1,73 @@
+using System.Numerics;
+using Torvane.Corvex.Events;
+using Torvane.Corvex.Player;
+using Torvane.Engine;
+using Torvane.Engine.Logging;
+using Torvane.Engine.Rendering;
+using Torvane.Game.Core;
+using Torvane.Game.Match.Crosshair;
+using Torvane.Game.Match.Grenades;
+using Torvane.Game.Match.Loadout;
+using Torvane.Game.Match.Shooting;
+using Torvane.Game.Services.Shell;
+using Torvane.Game.Tests.Shell;
+
+namespace Torvane.Game.Tests.Shooting;
+
+/// <summary>The shooting range as a developer tries it.</summary>
+public sealed class ShootingRangeTests : ShellTest
+{
+    private static cx_FPPlayerEventHandler Player => GlobalFindObjects.playerFPPlayerEventHandlerInst!;
+
+    private void Open()
+    {
+        SceneManager.LoadScene(ShootingRangeScene.Name);
+        Frame(150);
+    }
+
+    [Fact]
+    public void The_range_opens_with_a_rifle_burst_that_leaves_marks_on_the_far_wall_and_swells_the_crosshair()
+    {
+        Open();
+        Assert.Equal(17, Player.CurrentWeaponIndex.Get());
+        var pool = BulletPooling.Current!;
+        var marks = pool.activated_cx_BulletsList.Where(b => b is not null && b && b.GetComponent<MeshRenderer>()!.Enabled).ToList();
+        Assert.True(marks.Count >= 3, $"{marks.Count} marks");
+        Assert.All(marks, b => Assert.True(b!.Transform.Position.Z > 9f));
+        Assert.NotNull(CrosshairController.Instance);
+        Assert.DoesNotContain(Logs, l => l.Level >= LogLevel.Error);
+    }
+
+    [Fact]
+    public void Every_weapon_on_the_rack_goes_into_the_hands_and_fires_from_the_pool()
+    {
+        Open();
+        var loadout = Player.GetComponent<InstantiatePlayerWeapon>()!;
+        var pool = BulletPooling.Current!;
+        foreach (int slot in ShootingRangeScene.RackSlots)
+        {
+            loadout.WeaponToInstantiate(slot);
+            Assert.True(Host.RunUntil(() => Player.CurrentWeaponIndex.Get() == slot && !Player.SetWeapon.Active, 300), $"slot {slot}");
+            Host.RunFor(0.8f);
+            int before = pool.activatedBulletsList.Count + pool.bulletsPooledNum.Values.Sum();
+            Assert.True(Player.Fire.Try(), $"slot {slot} does not fire");
+            Frame(2);
+            Assert.True(pool.bulletsPooledNum.Values.Sum() + pool.activatedBulletsList.Count > before, $"slot {slot} fired no bullet");
+        }
+        Assert.DoesNotContain(Logs, l => l.Level >= LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_grenades_button_fills_the_pad_and_a_tap_throws_a_grenade_that_the_range_launches()
+    {
+        Open();
+        ShootingRangeScene.FillGrenades();
+        var pad = EngineObject.FindObjectOfType<TouchPadGrenadesScrollController>()!;
+        Assert.True(pad.GrenadesControllerHolderInst!.ActiveSelf);
+        pad.OnPointerDown(null);
+        pad.OnDragEnd(null);
+        Host.RunFor(0.3f);
+        Assert.Single(EngineObject.FindObjectsOfType<GrenadeTimerController>());
+        Assert.Equal(3, GlobalVars.grenadesHolding.Count);
+    }
+}
