@@ -115,6 +115,9 @@ internal sealed partial class ButtonWalk
             bool covered = before.Any(b => b && !ReferenceEquals(b, button) && after.Contains(b) && !IsReachable(b));
             int vanished = before.Count(b => !ReferenceEquals(b, button) && !after.Contains(b));
             Trace.Add($"{id}: {opened.Count} opened ({string.Join(", ", opened.Take(5).Select(Label))}){(covered ? ", covers" : "")}{(vanished > 0 ? $", {vanished} gone" : "")}");
+            // A screen in the old one's place (a tab, a list's detail) is left by other navigation, even with a
+            // message over it; only a pop-up over the old screen must be left by its own way back.
+            bool popUp = covered && vanished < 2;
             if (!covered && vanished < 2)
             {
                 if (opened.Count == 0) Quiet.Add(id);
@@ -127,11 +130,11 @@ internal sealed partial class ButtonWalk
                 _trail.RemoveAt(_trail.Count - 1);
                 // Content that took the old content's place (a tab, a list's detail) is left by other navigation;
                 // a pop-up over it is opened afresh and must be left by its own way back.
-                if (!covered) { Restore(); continue; }
+                if (!popUp) { Restore(); continue; }
                 if (!Reopen(id)) continue;
                 before = _beforeReopen;
             }
-            if (!covered) { Restore(); continue; }
+            if (!popUp) { Restore(); continue; }
             GoBack(id, before, opened);
         }
     }
@@ -233,10 +236,11 @@ internal sealed partial class ButtonWalk
             foreach (var p in EngineObject.FindObjectsOfType<ComingSoonPanel>()) EngineObject.Destroy(p.GameObject);
             _frames(2);
         }
-        foreach (var t in EngineObject.FindObjectsOfType<TextElement>())
-            if (t && t.GameObject.ActiveInHierarchy && t.Text == ComingSoonPanel.BodyText && IsOnScreen(t.RectTransform))
+        // A side-bar tab whose screen is not built shows its "coming" plate in place.
+        foreach (var r in EngineObject.FindObjectsOfType<RectTransform>())
+            if (r && r.GameObject.Name == "ComingPanel" && r.GameObject.ActiveInHierarchy && IsOnScreen(r))
             {
-                Faults.Add($"{id}: shows \"{ComingSoonPanel.BodyText}\" ({PathOf(t)})");
+                Faults.Add($"{id}: shows the \"coming\" plate ({PathOf(r)})");
                 break;
             }
     }

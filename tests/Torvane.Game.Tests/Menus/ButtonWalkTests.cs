@@ -15,13 +15,12 @@ public sealed class ButtonWalkTests : ShellTest
 {
     /// <summary>
     /// Buttons whose screens come with work not on this branch yet, by owner: the multiplayer screen's
-    /// quick play and mode cards (the lobby), the news and leaderboards tiles (the rewards). Each still
-    /// opens the "coming" panel; once it stops, the walk fails until its line here is removed.
+    /// quick play and mode cards (the lobby). Each still opens the "coming" panel; once it stops, the
+    /// walk fails until its line here is removed.
     /// </summary>
     private static readonly string[] NotBuiltYet =
     [
         "QuickPlayButton", "Mode_DeathMatch", "Mode_GunGame", "Mode_DefuseBomb", // lobby
-        "NewsButton", "LeaderboardButton", // rewards
     ];
 
     private ButtonWalk NewWalk(Action reset, Regex? skip = null, bool walkScenes = true) => new(Frame, TapScreen, () => Logs)
