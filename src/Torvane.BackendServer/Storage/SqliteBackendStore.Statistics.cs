@@ -102,18 +102,16 @@ public sealed partial class SqliteBackendStore
     {
         long slice = own.UpdatedAt >> SliceShift;
         var p = new { statisticName, version, v = own.Value, u = own.UpdatedAt, accountId, slice, sliceStart = slice << SliceShift };
-        int above = c.ExecuteScalar<int>(
-            "SELECT COALESCE(SUM(players), 0) FROM statistic_counts WHERE name = @statisticName AND version = @version AND value > @v", p);
-        int tiesBefore = c.ExecuteScalar<int>(
-            "SELECT COALESCE(SUM(players), 0) FROM statistic_slice_counts WHERE name = @statisticName AND version = @version AND value = @v AND slice < @slice", p)
-            + c.ExecuteScalar<int>("SELECT COUNT(*) FROM statistics WHERE name = @statisticName AND version = @version AND value = @v AND " +
-                "updated_at >= @sliceStart AND (updated_at, account_id) < (@u, @accountId)", p);
-        int bannedAbove = c.ExecuteScalar<int>(
-            // From the bans to their rows (CROSS JOIN keeps that order), never along the board.
-            "SELECT COUNT(*) FROM (SELECT DISTINCT account_id FROM bans WHERE lifted_at IS NULL AND account_id IS NOT NULL) b " +
+        // One statement: the parts are cheap, and a statement each would cost more in round trips than in counting.
+        return c.ExecuteScalar<int>(
+            "SELECT (SELECT COALESCE(SUM(players), 0) FROM statistic_counts WHERE name = @statisticName AND version = @version AND value > @v)" +
+            " + (SELECT COALESCE(SUM(players), 0) FROM statistic_slice_counts WHERE name = @statisticName AND version = @version AND value = @v AND slice < @slice)" +
+            " + (SELECT COUNT(*) FROM statistics WHERE name = @statisticName AND version = @version AND value = @v AND " +
+            "updated_at >= @sliceStart AND (updated_at, account_id) < (@u, @accountId))" +
+            // The banned above, from the bans to their rows (CROSS JOIN keeps that order), never along the board.
+            " - (SELECT COUNT(*) FROM (SELECT DISTINCT account_id FROM bans WHERE lifted_at IS NULL AND account_id IS NOT NULL) b " +
             "CROSS JOIN statistics s WHERE s.account_id = b.account_id AND s.name = @statisticName AND s.version = @version AND " +
-            "(s.value > @v OR (s.value = @v AND (s.updated_at, s.account_id) < (@u, @accountId)))", p);
-        return above + tiesBefore - bannedAbove;
+            "(s.value > @v OR (s.value = @v AND (s.updated_at, s.account_id) < (@u, @accountId))))", p);
     }
 
     private static OwnRow? FindOwn(SqliteConnection c, string statisticName, int version, string accountId) =>
@@ -131,7 +129,8 @@ public sealed partial class SqliteBackendStore
         var p = new { statisticName, version, v = own.Value, u = own.UpdatedAt, accountId, n = 0 };
         string from = $"FROM statistics s JOIN accounts a ON a.id = s.account_id WHERE s.name = @statisticName AND s.version = @version AND {NotBanned} AND ";
         // The rows just above, walking the board backwards from the player: first the earlier ties, then lower values upwards.
-        var above = c.Query<BoardRow>($"SELECT {BoardColumns} {from} s.value = @v AND (s.updated_at, s.account_id) < (@u, @accountId) " +
+        // A window of one is the player's own row: nothing above to read.
+        var above = max < 3 ? new List<BoardRow>() : c.Query<BoardRow>($"SELECT {BoardColumns} {from} s.value = @v AND (s.updated_at, s.account_id) < (@u, @accountId) " +
             "ORDER BY s.updated_at DESC, s.account_id DESC LIMIT @n", p with { n = (max - 1) / 2 }).ToList();
         if (above.Count < (max - 1) / 2)
             above.AddRange(c.Query<BoardRow>($"SELECT {BoardColumns} {from} s.value > @v ORDER BY s.value ASC, s.updated_at DESC, s.account_id DESC LIMIT @n",

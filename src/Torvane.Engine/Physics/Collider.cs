@@ -18,6 +18,7 @@ public abstract class Collider : Behaviour
     [NonSerialized] private Matrix4x4 _cachedMatrix;
     [NonSerialized] private bool _shapesValid;
     [NonSerialized] internal WorldShape[] Shapes = [];
+    [ThreadStatic] private static List<WorldShape>? _scratch;
     [NonSerialized] internal Vector3 WorldMin, WorldMax;
     [NonSerialized] internal PhysicsWorld? World;
     [NonSerialized] internal int WorldSlot = -1;
@@ -112,9 +113,13 @@ public abstract class Collider : Behaviour
         _cachedMatrix = m;
         _shapesValid = true;
         var t = Transform;
-        var list = new List<WorldShape>(1);
+        // Moving bodies refresh every frame: the scratch list and an array of the same length are reused.
+        var list = _scratch ??= new List<WorldShape>(4);
+        list.Clear();
         BuildShapes(t.Position, t.Rotation, t.LossyScale, m, list);
-        Shapes = list.ToArray();
+        if (Shapes.Length != list.Count) Shapes = list.Count == 0 ? [] : new WorldShape[list.Count];
+        list.CopyTo(Shapes);
+        list.Clear();
         if (Shapes.Length == 0) { WorldMin = WorldMax = t.Position; return true; }
         var min = Shapes[0].Min; var max = Shapes[0].Max;
         for (int i = 1; i < Shapes.Length; i++) { min = Vector3.Min(min, Shapes[i].Min); max = Vector3.Max(max, Shapes[i].Max); }

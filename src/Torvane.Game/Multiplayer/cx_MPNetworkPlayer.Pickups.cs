@@ -37,15 +37,21 @@ public partial class cx_MPNetworkPlayer
 
     private bool Refuse(string call, string why)
     {
+        PeerWarning(call, "refused: " + why);
+        return false;
+    }
+
+    /// <summary>One warning about the sender's call, at most one per sender every <see cref="RefusalWarningSeconds"/>.</summary>
+    private static void PeerWarning(string call, string what)
+    {
         int sender = CallSender?.PlayerId ?? 0;
         double now = Time.TimeSinceStartupAsDouble;
         var NextRefusalWarning = NextRefusalWarnings.GetOrCreateValue(EngineHost.Current);
         if (!NextRefusalWarning.TryGetValue(sender, out var next) || now >= next)
         {
             NextRefusalWarning[sender] = now + RefusalWarningSeconds;
-            Log.Warning($"Call {call} from {(CallSender is { } s ? "player " + s.PlayerId : "this client")} refused: {why}");
+            Log.Warning($"Call {call} from {(CallSender is { } s ? "player " + s.PlayerId : "this client")} {what}");
         }
-        return false;
     }
 
     [RemoteCallable]

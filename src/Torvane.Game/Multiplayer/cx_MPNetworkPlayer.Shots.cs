@@ -14,8 +14,8 @@ public partial class cx_MPNetworkPlayer
 {
     /// <summary>
     /// On the master, from the shooter himself: the victim's damage handler takes the hit. The
-    /// values are clamped: damage finite and 0 … 4 × the victim's maximum health, penetration
-    /// 0 … 100, a known zone (else "Body").
+    /// values are clamped, with one warning: damage finite and 0 … 4 × the victim's maximum
+    /// health, penetration 0 … 100, a known zone (else "Body").
     /// </summary>
     [RemoteCallable]
     public void ReceiveDamageToMaster(float damage, float armorPenetrationPercent, int sourcePlayerID, string zoneOfBodyHitted, int hitPlayerID)
@@ -25,9 +25,13 @@ public partial class cx_MPNetworkPlayer
         if (!Players.TryGetValue(sourcePlayerID, out var source) || !source || !Players.TryGetValue(hitPlayerID, out var victim) || !victim) return;
         if (victim.DamageHandler is not { } handler) return;
         if (!float.IsFinite(damage) || !float.IsFinite(armorPenetrationPercent)) { Refuse(nameof(ReceiveDamageToMaster), "a value is not a number"); return; }
+        float sentDamage = damage, sentPenetration = armorPenetrationPercent;
         damage = Math.Clamp(damage, 0f, 4f * handler.MaxHealth);
         armorPenetrationPercent = Math.Clamp(armorPenetrationPercent, 0f, 100f);
-        string zone = HitZones.IsKnown(zoneOfBodyHitted) ? zoneOfBodyHitted : HitZones.Body;
+        bool knownZone = HitZones.IsKnown(zoneOfBodyHitted);
+        string zone = knownZone ? zoneOfBodyHitted : HitZones.Body;
+        if (damage != sentDamage || armorPenetrationPercent != sentPenetration || !knownZone)
+            PeerWarning(nameof(ReceiveDamageToMaster), $"out of range (damage {sentDamage}, penetration {sentPenetration}{(knownZone ? "" : ", an unknown zone")}): applied as {damage}, {armorPenetrationPercent}, {zone}");
         handler.Damage(new cx_DamageInfo(damage, source.Transform, cx_DamageInfo.DamageType.Unknown, zone, armorPenetrationPercent));
     }
 

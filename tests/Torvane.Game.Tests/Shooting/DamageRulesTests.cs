@@ -77,6 +77,29 @@ public sealed class DamageRulesTests : ShootingTest
         Assert.Equal(armourAfter, HandlerOf(enemy).CurrentArmor, 4);
     }
 
+    [Fact]
+    public void A_players_hit_zones_follow_his_side_and_the_local_players_side_within_a_hundred_frames_of_a_team_change()
+    {
+        Multiplayer("DeathMatch", team: 1);
+        Torvane.Game.Services.Shell.GlobalFindObjects.playerGameObjectInst = Player;
+        var other = Avatar(2, 1, new Vector3(0f, 0f, 6f));
+        int LayerOfZones() => other.GetComponent<HealthZonesList>()!.HealthZones.Select(z => z!.Layer).Distinct().Single();
+        Frame(101);
+        Assert.Equal(cx_Layer.HealthZone, LayerOfZones());
+        other.GetComponent<cx_MPNetworkPlayer>()!.TeamNumber = 2;
+        Frame(101);
+        Assert.Equal(cx_Layer.Enemy, LayerOfZones());
+        Player.GetComponent<cx_MPNetworkPlayer>()!.TeamNumber = 2;
+        Frame(101);
+        Assert.Equal(cx_Layer.HealthZone, LayerOfZones());
+        other.GetComponent<cx_MPNetworkPlayer>()!.TeamNumber = 1;
+        Frame(101);
+        Assert.Equal(cx_Layer.Enemy, LayerOfZones());
+        Player.GetComponent<cx_MPNetworkPlayer>()!.TeamNumber = 3;
+        Frame(101);
+        Assert.Equal(cx_Layer.HealthZone, LayerOfZones());
+    }
+
     [Theory]
     [InlineData("DeathMatch", 1, 1, HitVerdict.Team)]
     [InlineData("DefuseBomb", 2, 2, HitVerdict.Team)]

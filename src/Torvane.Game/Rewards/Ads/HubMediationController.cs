@@ -80,7 +80,7 @@ public sealed class HubMediationController : AdNetworkClass
 
     private static void OnAdAvailable(AdKind kind, string tag) { }
 
-    private static void OnRewardValidated(RewardValidation r)
+    internal static void OnRewardValidated(RewardValidation r)
     {
         Log.Info("I got " + r.Amount + " of " + r.Name + "   tag=" + r.Tag + " IsRewardValid " + r.IsValid + " CustomJson: " + r.CustomData);
         if (r.IsValid) AdMediationController.rewardedApproved();

@@ -1,9 +1,15 @@
+using System.Collections;
 using Torvane.Engine;
 using Torvane.Engine.UI;
+using Torvane.Game.Rewards.Ads;
 
 namespace Torvane.Game.Rewards.Offers;
 
-/// <summary>The faces both watch-a-video panels share: collect, watch (count / maximum), not available, register.</summary>
+/// <summary>
+/// What both watch-a-video panels share: the faces (collect, watch (count / maximum), not available, register), the
+/// search for the ad service, and the update that pays a noted approval and, while the button cannot be pressed,
+/// looks again every 60 frames.
+/// </summary>
 public abstract class OfferPanelView : Behaviour
 {
     public const string NotAvailableText = "NOT AVAILABLE NOW";
@@ -14,6 +20,36 @@ public abstract class OfferPanelView : Behaviour
     public TextElement? watchedAdsText;
     public GameObject? watchedAdsFillBarHolder;
     public GameObject? collectRewardButton;
+    public AdMediationController? AdMediationControllerInst;
+    public bool isRewardedAdApproved;
+    public int count;
+
+    /// <summary>Shows the face the counts, the cool-down and the ad service call for.</summary>
+    public abstract void checkIsRewardedAdLoaded();
+
+    /// <summary>Counts an approved video (called in the update after the approval was noted).</summary>
+    public abstract void giveTheReward();
+
+    protected IEnumerator FindAdService()
+    {
+        while ((AdMediationControllerInst = AdMediationController.instance) == null) yield return null;
+        checkIsRewardedAdLoaded();
+    }
+
+    protected override void Update()
+    {
+        if (isRewardedAdApproved)
+        {
+            isRewardedAdApproved = false;
+            giveTheReward();
+        }
+        if (count % 60 == 0 && WatchAdButton != null && !ButtonUsable)
+        {
+            checkIsRewardedAdLoaded();
+            if (count > 100000) count = 0;
+        }
+        count++;
+    }
 
     protected void ShowCollect()
     {

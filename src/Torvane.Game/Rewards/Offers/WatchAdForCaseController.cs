@@ -1,4 +1,3 @@
-using System.Collections;
 using Torvane.Engine;
 using Torvane.Engine.Logging;
 using Torvane.Game.Core;
@@ -18,9 +17,6 @@ namespace Torvane.Game.Rewards.Offers;
 public sealed class WatchAdForCaseController : OfferPanelView
 {
     public GameObject? collectCaseRewardSuccsessEffectPrefab;
-    public AdMediationController? AdMediationControllerInst;
-    public bool isRewardedAdApproved;
-    public int count;
     public int maxAdsToWatch = 10;
     public int minutesToRefresh = 1440;
 
@@ -43,28 +39,7 @@ public sealed class WatchAdForCaseController : OfferPanelView
         AdMediationController.RewardedAdApprovedEvent -= OwnVideoApproved;
     }
 
-    private IEnumerator FindAdService()
-    {
-        while ((AdMediationControllerInst = AdMediationController.instance) == null) yield return null;
-        checkIsRewardedAdLoaded();
-    }
-
-    protected override void Update()
-    {
-        if (isRewardedAdApproved)
-        {
-            isRewardedAdApproved = false;
-            giveTheReward();
-        }
-        if (count % 60 == 0 && WatchAdButton != null && !ButtonUsable)
-        {
-            checkIsRewardedAdLoaded();
-            if (count > 100000) count = 0;
-        }
-        count++;
-    }
-
-    public void checkIsRewardedAdLoaded()
+    public override void checkIsRewardedAdLoaded()
     {
         bool over = OfferCounts.IsOver(GlobalVars.rewardedCaseTimerStartTime, GlobalVars.UtcNow(), minutesToRefresh * 60.0);
         int n = Watched;
@@ -94,7 +69,7 @@ public sealed class WatchAdForCaseController : OfferPanelView
 
     public void rewardedAdFailed() { }
 
-    public void giveTheReward()
+    public override void giveTheReward()
     {
         OfferCounts.Write(ref GlobalVars.rewardedAdsWatchedHomeMenu, Watched + 1);
         GlobalVars.SaveGameData();

@@ -32,9 +32,6 @@ public sealed class WatchAdForStickerController : OfferPanelView
     /// <summary>While set, the panel may open its start-of-game offer pop-up when a rewarded video is available.</summary>
     public bool showRewardOfferPopUp;
 
-    public AdMediationController? AdMediationControllerInst;
-    public bool isRewardedAdApproved;
-    public int count;
     public int maxAdsToWatch = 3;
     public int minutesToRefresh = 1440;
     public int countDownSeconds;
@@ -74,27 +71,6 @@ public sealed class WatchAdForStickerController : OfferPanelView
 
     protected override void OnApplicationPause(bool paused) => isTimeSynchronized = false;
 
-    private IEnumerator FindAdService()
-    {
-        while ((AdMediationControllerInst = AdMediationController.instance) == null) yield return null;
-        checkIsRewardedAdLoaded();
-    }
-
-    protected override void Update()
-    {
-        if (isRewardedAdApproved)
-        {
-            isRewardedAdApproved = false;
-            giveTheReward();
-        }
-        if (count % 60 == 0 && WatchAdButton != null && !ButtonUsable)
-        {
-            checkIsRewardedAdLoaded();
-            if (count > 100000) count = 0;
-        }
-        count++;
-    }
-
     public void synchronizeTime()
     {
         isTimeSynchronized = true;
@@ -105,7 +81,7 @@ public sealed class WatchAdForStickerController : OfferPanelView
 
     private double CoolDownSeconds => minutesToRefresh * 60.0;
 
-    public void checkIsRewardedAdLoaded()
+    public override void checkIsRewardedAdLoaded()
     {
         var now = GlobalVars.UtcNow();
         if (Math.Abs((now - lastTime).TotalSeconds) > 50) isTimeSynchronized = false;
@@ -165,7 +141,7 @@ public sealed class WatchAdForStickerController : OfferPanelView
 
     public void rewardedAdFailed() => AdMediationController.RewardedAdApprovedEvent -= rewardedAdApproved;
 
-    public void giveTheReward()
+    public override void giveTheReward()
     {
         if (Resources.Load<GameObject>(RewardPopUpPath) is { } popUp) Instantiate(popUp).GetComponent<WatchAdRewardApprowedController>()?.showStickerReward();
         AdMediationController.RewardedAdApprovedEvent -= rewardedAdApproved;

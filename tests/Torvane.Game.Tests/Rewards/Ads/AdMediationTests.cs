@@ -38,6 +38,16 @@ public sealed class AdMediationTests : AdsFixture
         Ads.callRewardedAd();
         WatchToTheEnd();
         Assert.Equal((0, 1, 2), (first.Paid, second.Paid, heardByAll));
+
+        // A reward the network reports as not valid is logged and pays nobody.
+        AdMediationController.RewardedAdApprovedEvent += first.Approved;
+        HubMediationController.OnRewardValidated(new RewardValidation(1, "reward", AdPlacements.Rewarded, false, ""));
+        Frames(2);
+        Assert.Equal((0, 1, 2), (first.Paid, second.Paid, heardByAll));
+        Assert.Contains(Messages(LogLevel.Info), m => m.Contains("IsRewardValid False", StringComparison.Ordinal));
+        HubMediationController.OnRewardValidated(new RewardValidation(1, "reward", AdPlacements.Rewarded, true, ""));
+        Frames(2);
+        Assert.Equal((1, 1, 3), (first.Paid, second.Paid, heardByAll));
     }
 
     [Fact]

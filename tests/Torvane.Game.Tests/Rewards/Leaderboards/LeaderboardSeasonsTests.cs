@@ -22,7 +22,9 @@ public sealed class LeaderboardSeasonsTests : BackendTest
     [Fact]
     public void Last_week_shown_first_reads_the_season_before_the_current_one_then_this_week_reads_its_own()
     {
-        string rival = CreateAccount("rival@example.com", "Rival");
+        string rival = CreateAccount("rival@example.com");
+        // A name the backend would refuse today, from an older store: the board shows it without markup.
+        Store.SetDisplayName(rival, "<color=red>Rival</color>");
         string me = CreateAccount("me@example.com", "Mine");
         string newcomer = CreateAccount("new@example.com", "Newcomer");
         Kills(rival, 9);
