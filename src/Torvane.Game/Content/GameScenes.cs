@@ -40,6 +40,7 @@ public static class GameScenes
         });
         GameTemplates.RegisterAll();
         Match.Templates.MatchTemplates.RegisterAll();
+        Modes.ModesSetup.RegisterTemplates();
     }
 
     /// <summary>Registers a scene of the game: its builder runs once the run's services are in place.</summary>

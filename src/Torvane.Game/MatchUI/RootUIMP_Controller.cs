@@ -29,6 +29,9 @@ public class RootUIMP_Controller : MatchUiRoot
 
     public Torvane.Engine.GameObject? hintsLabelObj;
 
+    /// <summary>The bomb round's HUD parts: the buy button, the plant button and its bar, the defuse button and its bar.</summary>
+    public Torvane.Engine.GameObject? BuyButtonInst, BombButtonInst, PlantBombTimerBarInst, DefuseBombButtonInst, DefuseBombTimerBarInst;
+
     protected override void Awake() => GlobalFindObjects.RootUIMP_ControllerInst = this;
 
     protected override void OnDestroy()

@@ -15,7 +15,7 @@ public static class GameStartup
         GameLayers.Register();
         GameFonts.Register();
         FrameworkHooks.Install();
-        Modes.BotGameRules.Install();
+        Modes.ModesSetup.Install();
         FrameworkMapScripts.Register();
         Services.GameMenuServices.Install();
     }

@@ -210,13 +210,13 @@ public sealed class MapSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_framework_pieces_a_map_names_attach_and_the_game_scripts_still_to_come_are_listed()
+    public void The_framework_pieces_and_the_game_scripts_a_map_names_attach()
     {
         var map = Open("Rampage");
         Assert.NotNull(map.Find("KillZone")!.GetComponent<cx_KillZone>());
         Assert.Equal(MapLayers.Trigger, map.Find("KillZone")!.Layer);
-        Assert.Contains(map.UnattachedScripts, u => u.Authored.Script == "GroundDestructionController");
-        Assert.DoesNotContain(map.UnattachedScripts, u => u.Authored.Script is "cx_KillZone" or "cx_Climb");
+        Assert.NotNull(map.Find("GroundDestruction")!.GetComponent<Torvane.Game.Modes.SceneScripts.GroundDestructionController>());
+        Assert.Empty(map.UnattachedScripts);
 
         // Each ladder's climb volume stands in front of its face, on the side its climber comes from.
         foreach (var (name, climberSide) in new[] { ("Ladder_North", -1f), ("Ladder_South", 1f) })

@@ -45,13 +45,15 @@ public sealed class RespawnAndPickupTests : MatchTest
     public void A_bomb_round_death_drops_the_bomb_and_makes_the_player_a_spectator_three_seconds_later()
     {
         Multiplayer("DefuseBomb", team: 2);
-        var bomb = Player.AddComponent<GiveMeTheBomb>();
+        var bomb = Player.GetComponent<GiveMeTheBomb>()!;
+        bomb.BombIsGivenToMe();
         var root = new GameObject("Menus").AddComponent<cx_CorvexMobileDemo>();
         Hud.AddComponent<cx_CorvexMobileDemo>();
         Frame(30);
         Damage.Damage(new cx_DamageInfo(5f, Damage.Transform, cx_DamageInfo.DamageType.KillZone));
         Frame(2);
-        Assert.Equal((1, false, 0f), (bomb.dropsMade, GlobalVars.isMultiplayerSpectator, Damage.CurrentArmor));
+        Assert.Equal((false, false, 0f), (bomb.BombIsInMe, GlobalVars.isMultiplayerSpectator, Damage.CurrentArmor));
+        Assert.Single(EngineObject.FindObjectsOfType<BombDroppedInfo>());
         Assert.False(Events.InputAllowGameplay.Get());
         Seconds(3.1f);
         Assert.True(GlobalVars.isMultiplayerSpectator);

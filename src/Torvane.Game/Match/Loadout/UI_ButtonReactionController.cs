@@ -4,7 +4,7 @@ using Torvane.Engine.UI;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Crosshair;
 using Torvane.Game.Services.Shell;
-using static Torvane.Game.Modes.TutorialShowOrHideButton;
+using static Torvane.Game.Modes.Tutorial.TutorialShowOrHideButton;
 
 namespace Torvane.Game.Match.Loadout;
 

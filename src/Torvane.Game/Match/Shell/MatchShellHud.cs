@@ -65,6 +65,10 @@ public static class MatchShellHud
 
         if (hud.GetComponent<RootUIMP_Controller>() is { } root)
         {
+            root.BuyButtonInst = touch.Layout.Element("buyButton")?.GameObject;
+            root.BombButtonInst = touch.Layout.Element("bombC4Button")?.GameObject;
+            root.DefuseBombButtonInst = touch.Layout.Element("defuseBombButton")?.GameObject;
+            Modes.BombHud.Complete(hud, root);
             root.ammoLabel_textField = touch.AmmoText;
             root.healthLabel_textField = touch.HealthText;
             root.armorLabel_textField = touch.ArmorText;
@@ -93,12 +97,21 @@ public static class MatchShellHud
         editor.Layout.cx_CorvexMobileDemoInst = nav;
         editor.Close.Clicked.AddBinding(editor.Layout.closeAdjustControllsMenu);
 
-        var buy = Panel(t, "BuyMenu", "BUY MENU");
-        PanelButton(buy, "CLOSE", -40, nav.OpenInGameMenu);
+        var buyParts = Modes.BuyMenuTemplate.Build(t, nav, multiplayer);
+        var buy = buyParts.Menu;
+        if (hud.GetComponent<Loadout.RepresentPlayerInventory>() is { } inventory) inventory.BuyMenuControllerInst = buyParts.Controller;
         var frags = Panel(t, "FragsStatisticsMenu", "SCOREBOARD");
-        if (multiplayer) frags.AddComponent<MP_FragsMenuController>();
-        else frags.AddComponent<FragsMenu>();
-        PanelButton(frags, "CLOSE", -40, nav.OpenInGameMenu);
+        if (multiplayer)
+        {
+            frags.AddComponent<MP_FragsMenuController>();
+            PanelButton(frags, "CLOSE", -40, nav.OpenInGameMenu);
+        }
+        else
+        {
+            // After a finished bot match the close goes on to the end-of-match statistics.
+            var board = frags.AddComponent<FragsMenu>(f => f.RootUI_Inst = hud);
+            PanelButton(frags, "CLOSE", -40, board.closeFragsMenu);
+        }
 
         nav.Menus = [inGame, options, settings, adjust, buy, frags];
         foreach (var m in nav.Menus) m.SetActive(m == inGame);

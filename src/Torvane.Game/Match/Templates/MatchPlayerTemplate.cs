@@ -114,6 +114,8 @@ public static class MatchPlayerTemplate
             root.AddComponent<cx_MPLocalPlayer>();
             var loadout = root.AddComponent<InstantiatePlayerWeaponMP>(l => { l.PlayerEventHandlerInst = events; l.aiDataOfPlayer = ai; l.ammoObjectsArr = ammo; l.GrenadeAmmoTemplate = GrenadeAmmo(); });
             root.AddComponent<PlayerDeathReaction>(d => d.InstantiatePlayerWeaponInst = loadout);
+            // The bomb round's carrier, defuser and buy zones (the side's templates say which buy zone is theirs).
+            BombTemplates.AddToPlayer(root, counterTerrorist: true);
             // Subscribed before the local player's start-up asks for the missions a second later.
             root.AddComponent<Missions.DailyMissionsInGameObserver>();
         }

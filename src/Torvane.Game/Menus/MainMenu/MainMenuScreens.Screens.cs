@@ -38,16 +38,19 @@ public static partial class MainMenuScreens
         model.TakesTouches = false;
         BuildTurkeyPanel(content, new Vector2(ModelX, -252));
 
-        // The right column: the play card, the free-case and free-sticker offers, the rent panel, the shortcuts.
-        var play = MenuParts.Plate(content, "PlayCard", new Vector2(RightX, 230), new Vector2(RightWidth, 140), MenuStyle.Accent);
+        // The right column: the play card beside the practice tile, the free-case and free-sticker offers, the rent panel, the shortcuts.
+        var play = MenuParts.Plate(content, "PlayCard", new Vector2(RightX - 65, 230), new Vector2(RightWidth - 130, 140), MenuStyle.Accent);
         var playButton = play.GameObject.AddComponent<Button>();
         playButton.TargetGraphic = play;
-        MenuParts.Icon(play.Transform, "multiplayer", new Vector2(-120, 0), 96, MenuStyle.TextOnAccent);
-        MenuParts.Text(play.Transform, "PLAY", new Vector2(55, 16), new Vector2(250, 80), 64, TextAnchor.MiddleCenter, MenuStyle.TextOnAccent,
+        MenuParts.Icon(play.Transform, "multiplayer", new Vector2(-90, 0), 80, MenuStyle.TextOnAccent);
+        MenuParts.Text(play.Transform, "PLAY", new Vector2(40, 16), new Vector2(170, 80), 60, TextAnchor.MiddleCenter, MenuStyle.TextOnAccent,
             bold: true);
-        MenuParts.Text(play.Transform, "MULTIPLAYER", new Vector2(55, -42), new Vector2(250, 40), MenuStyle.HeadingFontSize - 4,
+        MenuParts.Text(play.Transform, "MULTIPLAYER", new Vector2(40, -42), new Vector2(170, 40), MenuStyle.HeadingFontSize - 8,
             TextAnchor.MiddleCenter, MenuStyle.TextOnAccent);
         playButton.Clicked.AddBinding(() => sideBar.tabButtonClicked(SideBarMenuController.MultiplayerTab));
+        // Matches against bots, the tutorial and the training map.
+        var practice = Tile(content, "SinglePlayerButton", "PRACTICE", "profile", new Vector2(RightX + 132, 230), new Vector2(126, 140));
+        practice.Clicked.AddBinding(Modes.SinglePlayerMenu.SinglePlayerMenuTemplate.Open);
         Rewards.Offers.OfferPanels.BuildCasePanel(content, new Vector2(RightX - 100, 85));
         var stickerOffer = Rewards.Offers.OfferPanels.BuildStickerPanel(content, new Vector2(RightX + 100, 85));
         var rent = Economy.Rent.RentScreens.BuildPanel(content, new Vector2(RightX, -75), sideBar);

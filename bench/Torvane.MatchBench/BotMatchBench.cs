@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using Torvane.Corvex.Bots;
+using Torvane.Engine;
+using Torvane.Engine.Logging;
+using Torvane.Engine.Storage;
+using Torvane.Game.Content;
+using Torvane.Game.Content.Maps;
+using Torvane.Game.Core;
+using Torvane.Game.Modes;
+using Torvane.Game.Multiplayer;
+using Torvane.Game.Services.Shell;
+
+namespace Torvane.MatchBench;
+
+/// <summary>
+/// A bot deathmatch headless on one core: the largest map with ten bots fighting (five a side,
+/// the player standing among the counter-terrorists) against the same map and player without bots,
+/// in simulated frames per second of wall time, with the bots' path searches per second. Target:
+/// at least 2,000 frames/s with the bots. Then the process's peak memory after the main menu and
+/// after the match. Target: at most 400 MB.
+/// </summary>
+public static class BotMatchBench
+{
+    public const double TargetFramesPerSecond = 2000;
+    public const double TargetPeakMegabytes = 400;
+    public const int BotsPerSide = 5;
+
+    public static void Run(bool quick)
+    {
+        Log.ConsoleEnabled = false;
+        PlayerPrefs.Store = new MemoryPreferenceStore();
+        GlobalVars.LoadGameData();
+        OneCore();
+        string map = LargestMap();
+        double seconds = quick ? 1.0 : 5.0;
+
+        double menuMb;
+        using (var host = new HeadlessHost(1f / 60f))
+        {
+            GameScenes.RegisterAll();
+            SceneManager.LoadScene(SceneNames.MainMenu);
+            host.RunFrames(120);
+            menuMb = PeakMb();
+        }
+
+        // The best of three runs each: a busy machine only ever slows a run down.
+        int runs = quick ? 1 : 3;
+        double without = Enumerable.Range(0, runs).Max(_ => Measure(map, bots: false, seconds).FramesPerSecond);
+        var (with, queries, living) = Enumerable.Range(0, runs).Select(_ => Measure(map, bots: true, seconds)).MaxBy(m => m.FramesPerSecond);
+        double matchMb = PeakMb();
+
+        Console.WriteLine();
+        Console.WriteLine($"{"bot deathmatch on " + map + " (headless, one core)",-52} {"frames/s",10} {"x without",10}");
+        Console.WriteLine($"{"the map and the player, no bots (baseline)",-52} {without,10:F0} {1.0,10:F2}");
+        Console.WriteLine($"{"+ " + 2 * BotsPerSide + " bots fighting",-52} {with,10:F0} {with / without,10:F2}");
+        Console.WriteLine($"path searches {queries:F1}/s, bots alive at the end {living}");
+        Console.WriteLine($"frames/s with bots {with:F0}, target >= {TargetFramesPerSecond:F0}: {(with >= TargetFramesPerSecond ? "met" : "MISSED")}");
+        Console.WriteLine();
+        Console.WriteLine($"{"peak memory",-52} {"MB",10}");
+        Console.WriteLine($"{"main menu",-52} {menuMb,10:F0}");
+        Console.WriteLine($"{"after the bot match",-52} {matchMb,10:F0} (+{matchMb - menuMb:F0})");
+        Console.WriteLine($"peak {matchMb:F0} MB, target <= {TargetPeakMegabytes:F0} MB: {(matchMb <= TargetPeakMegabytes ? "met" : "MISSED")}");
+    }
+
+    private static void OneCore()
+    {
+        try { Process.GetCurrentProcess().ProcessorAffinity = 1; }
+        catch (Exception e) when (e is PlatformNotSupportedException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            Console.WriteLine("(could not pin the process to one core: " + e.Message + ")");
+        }
+    }
+
+    private static double PeakMb()
+    {
+        var p = Process.GetCurrentProcess();
+        p.Refresh();
+        return p.PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
+
+    /// <summary>The map of kind "Match" with the largest floor plan.</summary>
+    private static string LargestMap() =>
+        MapLoader.AvailableMaps()
+            .Select(n => MapLoader.Load(n)!)
+            .Where(m => m.Document is { Kind: "Match" })
+            .OrderByDescending(m => (m.Document!.Bounds[2] - m.Document.Bounds[0]) * (m.Document.Bounds[3] - m.Document.Bounds[1]))
+            .ThenBy(m => m.Name, StringComparer.Ordinal)
+            .First().Name;
+
+    private static (double FramesPerSecond, double QueriesPerSecond, int Living) Measure(string map, bool bots, double seconds)
+    {
+        using var host = new HeadlessHost(1f / 60f);
+        GameScenes.RegisterAll();
+        GlobalVars.isSinglePlayer = true;
+        GlobalVars.isInTutorialMode = false;
+        GlobalVars.isDeveloperMapChoosed = false;
+        GlobalVars.gameModeChoosed = "DeathMatch";
+        GlobalVars.secondsToWin = 3600;
+        GlobalVars.difficultyChoosed = BotDifficulty.Medium;
+        GlobalVars.counterTerroristsTeamPlayersNum = bots ? BotsPerSide + 1 : 1;
+        GlobalVars.terroristsTeamPlayersNum = bots ? BotsPerSide : 0;
+        var match = BotMatchScene.Build(MapSceneBuilder.BuildScene(map)!);
+        host.RunUntil(() => match.Director.findObjectsFinished, 600);
+        match.Screens.TeamMenu.changeTeam("Team1");
+        host.RunFrames(300); // the bots spawn and set out, the first searches and fights, JIT
+        long before = WaypointPathFinder.CurrentMap.Queries;
+        int frames = 0;
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < seconds)
+        {
+            for (int i = 0; i < 50; i++) host.RunFrame();
+            frames += 50;
+        }
+        double wall = sw.Elapsed.TotalSeconds;
+        double queries = (WaypointPathFinder.CurrentMap.Queries - before) / wall;
+        int living = EngineObject.FindObjectsOfType<BotBrain>().Length;
+        cx_MPNetworkPlayer.ClearRegistry();
+        return (frames / wall, queries, living);
+    }
+}

@@ -1,0 +1,10 @@
+namespace Torvane.Platform.Settings;
+
+public sealed partial class TorvaneSettings
+{
+    /// <summary>
+    /// A test tool: the own player plays by itself in every match (bot matches to their finish board,
+    /// the tutorial's steps, a room's objectives: buy, the bomb, fights); the menus stay the player's.
+    /// </summary>
+    public bool Autopilot { get; set; }
+}

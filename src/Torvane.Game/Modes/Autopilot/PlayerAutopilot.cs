@@ -1,0 +1,387 @@
+using System.Numerics;
+using Torvane.Corvex.Bots;
+using Torvane.Corvex.Core;
+using Torvane.Corvex.Events;
+using Torvane.Corvex.Player;
+using Torvane.Engine;
+using Torvane.Engine.Physics;
+using Torvane.Game.Content.Maps;
+using Torvane.Game.Core;
+using Torvane.Game.Match.Pickups;
+using Torvane.Game.Match.Shell;
+using Torvane.Game.MatchUI;
+using Torvane.Game.Modes.Tutorial;
+using Torvane.Game.Multiplayer;
+using Torvane.Game.Services.Shell;
+
+namespace Torvane.Game.Modes.Autopilot;
+
+/// <summary>
+/// Plays the local player by itself, as a bot of this game would: it answers the bot match's team
+/// menu, buys when buying is open, carries out the mode's objective (a terrorist carrying the bomb
+/// plants it in the nearest bomb zone, one without it goes for a dropped bomb, a counter-terrorist
+/// defuses a planted one), walks the tutorial's steps, and otherwise hunts the nearest enemy along
+/// the bots' paths and fights whom it sees. At the end of a bot match it leaves the scoreboard for
+/// the finish board. While it drives, the player's own input is off.
+/// </summary>
+/// <remarks>
+/// The match test's autopilot and the headless tests host it; it keeps itself across scene loads.
+/// <see cref="Objective"/> says what it is doing (the tests and the match test's log read it).
+/// </remarks>
+public sealed class PlayerAutopilot : Behaviour
+{
+    public const float SightRange = 60f;
+    public const float Reached = 1.2f;
+    public const float RepathSeconds = 1f;
+    /// <summary>Closer than this to a seen enemy the autopilot stands and fires.</summary>
+    public const float CloseRange = 10f;
+
+    /// <summary>The side a bot match's team menu is answered with.</summary>
+    public string botMatchSide = "Team1";
+
+    /// <summary>What the autopilot is doing now: "buy", "plant", "defuse", "pick up bomb", "tutorial", "fight", "hunt", "finish", "idle".</summary>
+    public string Objective { get; private set; } = "idle";
+
+    [NonSerialized] private List<Vector3>? _path;
+    [NonSerialized] private Vector3 _pathGoal;
+    [NonSerialized] private float _nextPath;
+    [NonSerialized] private int _boughtInRound = -1;
+    [NonSerialized] private int _round;
+    [NonSerialized] private bool _wasFrozenForBuying;
+    [NonSerialized] private TutorialBaseClass? _tutorialStep;
+    [NonSerialized] private float _tutorialStepAt;
+
+    [NonSerialized] private cx_FPPlayerEventHandler? _driven;
+    [NonSerialized] private bool _allowGameplay = true;
+
+    protected override void Awake() => DontDestroyOnLoad(GameObject);
+
+    protected override void OnDestroy() => _driven?.Unregister(this);
+
+    /// <summary>With the player's input off, the autopilot keeps the player's "gameplay allowed" flag in its place (death, respawn and the bomb's holds set it).</summary>
+    private bool OnValue_InputAllowGameplay
+    {
+        get => _allowGameplay;
+        set => _allowGameplay = value;
+    }
+
+    private static cx_FPPlayerEventHandler? Player => cx_FPPlayerEventHandler.Instance;
+
+    protected override void Update()
+    {
+        AnswerScreens();
+        if (Player is not { } p || !p) return;
+        TakeOver(p);
+        _firing = false;
+        p.InputMoveVector.Set(Vector2.Zero);
+        if (p.Dead.Active) Objective = "idle";
+        else Drive(p);
+        if (!_firing) p.Attack.TryStop();
+    }
+
+    /// <summary>Turns the player's own input off and answers its "gameplay allowed" flag instead, once per player object.</summary>
+    private void TakeOver(cx_FPPlayerEventHandler p)
+    {
+        if (!ReferenceEquals(_driven, p))
+        {
+            if (_driven is not null && _driven) _driven.Unregister(this);
+            _allowGameplay = p.InputAllowGameplay.TryGet(out var allowed) ? allowed : true;
+            _driven = p;
+            p.Register(this);
+        }
+        if (p.GetComponent<cx_FPInput>() is { Enabled: true } input) input.Enabled = false;
+    }
+
+    [NonSerialized] private bool _firing;
+
+    /// <summary>Fires the weapon in hand; an empty magazine is reloaded, and a weapon with nothing left to load gives way to the next one.</summary>
+    private void Fire(cx_FPPlayerEventHandler p)
+    {
+        if (p.CurrentWeaponAmmoCount.Get() <= 0 && p.CurrentWeaponMaxAmmoCount.Get() > 0)
+        {
+            if (p.Reload.Active) return;
+            if (p.CurrentWeaponClipCount.Get() > 0) p.Reload.TryStart();
+            else p.SetNextWeapon.Try();
+            return;
+        }
+        _firing = true;
+        if (!p.Attack.Active) p.Attack.TryStart();
+    }
+
+    private void Drive(cx_FPPlayerEventHandler p)
+    {
+        if (TutorialIngameController.instance is { } tutorial && tutorial) { Tutorial(p, tutorial); return; }
+        if (TryBuy()) return;
+        if (GlobalVars.isPlayerFreezed || p.StateEnabled("Freeze") || !p.InputAllowGameplay.Get()) return;
+        if (GlobalVars.gameModeChoosed == "DefuseBomb" && BombObjective(p)) return;
+        Fight(p);
+    }
+
+    // ---- screens ----
+
+    private void AnswerScreens()
+    {
+        // A tutorial pop-up whose text is revealed goes with a tap.
+        foreach (var popUp in EngineObject.FindObjectsOfType<TutorialInfoMessagePopUpController>())
+            if (popUp.IsTappable) popUp.Tapped();
+        if (EngineObject.FindObjectOfType<ChooseTeamMenuController>() is { } team && team.GameObject.ActiveInHierarchy)
+        {
+            Objective = "choose team";
+            team.changeTeam(botMatchSide);
+        }
+        foreach (var scoreboard in EngineObject.FindObjectsOfType<FragsMenu>())
+            if (scoreboard.isGameOverForm && scoreboard.GameObject.ActiveInHierarchy)
+            {
+                Objective = "finish";
+                scoreboard.closeFragsMenu();
+            }
+    }
+
+    // ---- buying ----
+
+    private static cx_CorvexMobileDemo? Shell =>
+        GlobalFindObjects.Live<RootUI_Controller>(GlobalFindObjects.RootUI_ControllerInst)?.GetComponent<cx_CorvexMobileDemo>()
+        ?? GlobalFindObjects.Live<RootUIMP_Controller>(GlobalFindObjects.RootUIMP_ControllerInst)?.GetComponent<cx_CorvexMobileDemo>();
+
+    /// <summary>Once per round while buying is open: the dearest weapon the money covers, then kevlar; false when there is nothing to buy now.</summary>
+    private bool TryBuy()
+    {
+        var shell = Shell;
+        if (shell is null) return false;
+        bool buyTime = shell.freezeTimeActivated;
+        if (buyTime && !_wasFrozenForBuying) _round++;
+        _wasFrozenForBuying = buyTime;
+        bool roomZone = GlobalVars.gameModeChoosed == "DefuseBomb" && GlobalFindObjects.Live<RootUIMP_Controller>(GlobalFindObjects.RootUIMP_ControllerInst)?.BuyButtonInst is { ActiveSelf: true };
+        if (!(buyTime || roomZone) || _boughtInRound == _round) return false;
+        _boughtInRound = _round;
+        Objective = "buy";
+        shell.OpenBuyMenu();
+        var menu = shell.GetComponentInChildren<BuyMenuController>(includeInactive: true);
+        if (menu is null) return true;
+        var payer = menu.GetComponent<BuyMenuRepresentPlayerMoney>();
+        int money = payer?.Money ?? 0;
+        foreach (var item in menu.GetComponentsInChildren<SinglePlayerBuyItem>(includeInactive: true)
+                     .OrderByDescending(i => i.GetComponent<Match.Loadout.PriceOfTheWeapon>()?.price ?? 0))
+        {
+            int price = item.GetComponent<Match.Loadout.PriceOfTheWeapon>()?.price ?? 0;
+            if (item.isKevlar || price > money) continue;
+            item.buy();
+            break;
+        }
+        foreach (var button in menu.GetComponentsInChildren<BuyWeaponButton>(includeInactive: true).OrderByDescending(b => b.moneyForTheWeapon))
+            if (button.typeOfEquipment == EquipmentType.None && button.moneyForTheWeapon <= (payer?.Money ?? 0) && button.weaponNum >= 11)
+            {
+                button.buyTheWeapon();
+                break;
+            }
+        foreach (var button in menu.GetComponentsInChildren<BuyWeaponButton>(includeInactive: true))
+            if (button.typeOfEquipment is EquipmentType.Armor or EquipmentType.DefuseKit) { button.buyTheKevlar(); button.buyTheDefuseKit(); }
+        menu.closeBuyMenu();
+        return true;
+    }
+
+    // ---- the bomb ----
+
+    private bool BombObjective(cx_FPPlayerEventHandler p)
+    {
+        var me = p.GameObject;
+        int team = cx_MPNetworkPlayer.Local?.TeamNumber ?? 0;
+        var bomb = me.GetComponent<GiveMeTheBomb>();
+        var root = GlobalFindObjects.Live<RootUIMP_Controller>(GlobalFindObjects.RootUIMP_ControllerInst);
+        if (team == 2 && bomb is { BombIsInMe: true } && cx_MPMaster.Phase == GamePhase.Playing)
+        {
+            Objective = "plant";
+            var plant = root?.BombButtonInst?.GetComponent<BombButtonController>();
+            if (bomb.isInBombZone)
+            {
+                if (plant is { isBombButtonPressed: false } && plant.GameObject.ActiveInHierarchy) plant.onBombButtonStartHold();
+                return true;
+            }
+            if (NearestBombZone(me.Transform.Position) is { } zone) Walk(p, zone);
+            return true;
+        }
+        if (team == 2 && GlobalVars.bombPlantedObject is null && GroundBomb() is { } ground)
+        {
+            Objective = "pick up bomb";
+            Walk(p, ground.Transform.Position);
+            return true;
+        }
+        if (team == 1 && GlobalVars.bombPlantedObject is { } planted && planted && cx_MPMaster.Phase == GamePhase.BombPlanted)
+        {
+            Objective = "defuse";
+            if (me.GetComponent<BombDefuseController>() is { isInDefuseZone: true })
+            {
+                if (root?.DefuseBombButtonInst?.GetComponent<DefuseBombButtonController>() is { } defuse && !GlobalVars.isPlayerFreezed)
+                    defuse.onDefuseBombButtonStartHold();
+                return true;
+            }
+            Walk(p, planted.Transform.Position);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The middle of the nearest bomb zone: the map's sites, else any trigger on the bomb zone layer.</summary>
+    private static Vector3? NearestBombZone(Vector3 from)
+    {
+        var zones = BuiltMap.Current?.BombZones.Where(z => z).ToList() ?? [];
+        if (zones.Count == 0)
+            zones = EngineObject.FindObjectsOfType<Collider>().Where(c => c.IsTrigger && c.GameObject.Layer == cx_Layer.BombZoneLayer).Select(c => c.GameObject).ToList();
+        return zones.Select(z => z.Transform.Position).OrderBy(z => Vector3.DistanceSquared(z, from)).Cast<Vector3?>().FirstOrDefault();
+    }
+
+    private static WeaponPickable? GroundBomb() =>
+        EngineObject.FindObjectsOfType<WeaponPickable>().FirstOrDefault(w => w.isWeaponBombC4);
+
+    // ---- the tutorial ----
+
+    private void Tutorial(cx_FPPlayerEventHandler p, TutorialIngameController c)
+    {
+        Objective = "tutorial";
+        var step = c.CurrentStep;
+        if (!ReferenceEquals(step, _tutorialStep))
+        {
+            _tutorialStep = step;
+            _tutorialStepAt = Time.GameTime;
+        }
+        // A step's controls show a moment after it starts; give them that moment.
+        if (step is null || Time.GameTime - _tutorialStepAt < 0.3f) return;
+        switch (step)
+        {
+            case TutorialWalk walk:
+                var point = walk.hasMultipleWayPoints ? walk.waypoints.FirstOrDefault(w => w && w.ActiveSelf) : walk.waypoint;
+                if (point is not null && point) Walk(p, point.Transform.Position);
+                break;
+            case TutorialShootOnTarget shoot:
+                var target = shoot.targets.Where(t => t && t.ActiveSelf).OrderBy(t => Vector3.DistanceSquared(t.Transform.Position, p.Transform.Position)).FirstOrDefault();
+                if (target is null) break;
+                var aim = target.Transform.Position + new Vector3(0f, 1.1f, 0f);
+                if (Eye(p) is { } eye && Vector3.Distance(eye, aim) < SightRange)
+                {
+                    Face(p, aim - eye);
+                    Fire(p);
+                }
+                else Walk(p, target.Transform.Position);
+                break;
+            case TutorialButtonAction button:
+                Click(button.action switch
+                {
+                    ButtonActionForTutorial.Crouch => c.crouchButton,
+                    ButtonActionForTutorial.Zoom => c.zoomButton,
+                    ButtonActionForTutorial.Shoot => c.shootButton,
+                    ButtonActionForTutorial.Buy => c.buyButton,
+                    _ => c.jumpButton,
+                });
+                break;
+            case TutorialBuyAWeapon:
+                // The stages in turn: the buy button, the assault tab, the rifle, back.
+                if (c.buyMenuObject is null || !c.buyMenuObject.ActiveInHierarchy) Click(c.buyButton);
+                else if (c.buyMenuSG556 is null || !c.buyMenuSG556.ActiveInHierarchy) Click(c.buyMenuAssaultButton);
+                else if (p.CurrentWeaponIndex.Get() != Match.Loadout.WeaponSlots.returnWeaponIndexFromName(TutorialMatch.TutorialWeapon)) Click(c.buyMenuSG556);
+                else Click(c.buyBackButton);
+                break;
+        }
+    }
+
+    /// <summary>A click on a HUD control, as a tap would make it: its own action and the steps' click entries.</summary>
+    private void Click(GameObject? target)
+    {
+        if (target is null || !target || !target.ActiveInHierarchy || Time.GameTime - _tutorialStepAt < 0.3f) return;
+        _tutorialStepAt = Time.GameTime;
+        if (target.GetComponent<Torvane.Engine.UI.Button>() is { } button) button.Clicked.Invoke();
+        target.GetComponent<Torvane.Engine.UI.PointerEventTrigger>()?.OnPointerClick(new Torvane.Engine.UI.PointerEventData());
+    }
+
+    // ---- fighting and walking ----
+
+    private void Fight(cx_FPPlayerEventHandler p)
+    {
+        var eye = Eye(p) ?? p.Transform.Position + new Vector3(0f, 1.6f, 0f);
+        GameObject? nearest = null;
+        float best = float.MaxValue;
+        foreach (var enemy in Enemies(p))
+        {
+            float d = Vector3.DistanceSquared(enemy.Transform.Position, p.Transform.Position);
+            if (d < best) (nearest, best) = (enemy, d);
+        }
+        if (nearest is null)
+        {
+            Objective = "idle";
+            return;
+        }
+        var aim = nearest.Transform.Position + new Vector3(0f, 1.25f, 0f);
+        if (Vector3.Distance(eye, aim) < SightRange && Sees(eye, aim, nearest.Transform))
+        {
+            Objective = "fight";
+            Face(p, aim - eye);
+            Fire(p);
+            // Closes in while firing: shots spread, and a far bot may stand out of its own range.
+            if (Vector3.Distance(eye, aim) > CloseRange) p.InputMoveVector.Set(new Vector2(0f, 1f));
+            return;
+        }
+        Objective = "hunt";
+        Walk(p, nearest.Transform.Position);
+    }
+
+    /// <summary>The living enemies: in a bot match the other side's bots, in a room the other team's players.</summary>
+    private static IEnumerable<GameObject> Enemies(cx_FPPlayerEventHandler p)
+    {
+        if (GlobalVars.isSinglePlayer)
+        {
+            string other = p.GameObject.Tag == "Team2" ? "Team1" : "Team2";
+            foreach (var go in GameObject.FindGameObjectsWithTag(other))
+                if (go.GetComponent<BotBrain>() is not null) yield return go;
+            yield break;
+        }
+        var me = cx_MPNetworkPlayer.Local;
+        foreach (var player in cx_MPNetworkPlayer.Players.Values)
+        {
+            if (player is null || !player || player.IsMine || player.DamageHandler is not { CurrentHealth: > 0f }) continue;
+            if (me is null || player.TeamNumber is 0 or 3) continue;
+            if (me.TeamNumber == 4 || player.TeamNumber != me.TeamNumber) yield return player.GameObject;
+        }
+    }
+
+    private static Vector3? Eye(cx_FPPlayerEventHandler p) =>
+        GlobalFindObjects.cx_FPCameraInst is { } cam && cam ? cam.Transform.Position : null;
+
+    private static bool Sees(Vector3 eye, Vector3 aim, Transform target)
+    {
+        int mask = cx_Layer.Mask.IgnoreWalkThru & ~(1 << cx_Layer.LocalPlayer);
+        foreach (var hit in Physics.RaycastAll(eye, Vector3.Normalize(aim - eye), Vector3.Distance(eye, aim), mask).OrderBy(h => h.Distance))
+        {
+            if (hit.Collider.Transform.IsChildOf(target)) return true;
+            if (!hit.Collider.IsTrigger) return false;
+        }
+        return true;
+    }
+
+    private static void Face(cx_FPPlayerEventHandler p, Vector3 direction)
+    {
+        float flat = new Vector2(direction.X, direction.Z).Length();
+        float yaw = MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;
+        float pitch = -MathF.Atan2(direction.Y, flat) * 180f / MathF.PI;
+        p.Rotation.Set(new Vector2(pitch, yaw));
+    }
+
+    /// <summary>Walks towards a place along the bots' paths over the map's waypoint graph.</summary>
+    private void Walk(cx_FPPlayerEventHandler p, Vector3 goal)
+    {
+        var at = p.Transform.Position;
+        if (_path is null || Time.GameTime >= _nextPath || Vector3.DistanceSquared(goal, _pathGoal) > 4f)
+        {
+            _nextPath = Time.GameTime + RepathSeconds;
+            _pathGoal = goal;
+            _path = WaypointPathFinder.CurrentMap.FindPath(at, goal)?.ToList() ?? [goal];
+            if (_path.Count == 0 || Flat(_path[^1] - goal).Length() > Reached) _path.Add(goal);
+            // The nearest node may lie behind: skip it once the player is nearer the next one than it is.
+            while (_path.Count >= 2 && Flat(_path[1] - at).Length() <= Flat(_path[1] - _path[0]).Length()) _path.RemoveAt(0);
+        }
+        while (_path.Count > 1 && Flat(_path[0] - at).Length() < Reached) _path.RemoveAt(0);
+        var to = Flat(_path[0] - at);
+        if (to.LengthSquared() > 1e-4f) Face(p, to);
+        p.InputMoveVector.Set(to.Length() < 0.2f ? Vector2.Zero : new Vector2(0f, 1f));
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

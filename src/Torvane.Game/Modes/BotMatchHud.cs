@@ -1,0 +1,187 @@
+using System.Numerics;
+using Torvane.Engine;
+using Torvane.Engine.Rendering;
+using Torvane.Engine.Text;
+using Torvane.Engine.UI;
+using Torvane.Game.Match.Shell;
+using Torvane.Game.Match.Touch;
+using Torvane.Game.MatchUI;
+using Torvane.Game.Menus.Common;
+
+namespace Torvane.Game.Modes;
+
+/// <summary>
+/// What a bot match adds to the single-player match HUD ("RootUI"): the team menu ("ChooseTeam"),
+/// the buy-time countdown ("FreezeTimeMenu", its counter on the HUD root so it runs under the buy
+/// menu), the deathmatch clock, the side icons, the money line, the win labels, and the
+/// end-of-match board ("GameOverStatistics" with the finish board). The match screens grow these.
+/// </summary>
+public static class BotMatchHud
+{
+    public const int MaxSideSize = 6;
+    private static readonly Color Blue = new(0f, 0.68f, 1f, 1f);
+    private static readonly Color RedSide = new(1f, 0.22f, 0.18f, 1f);
+
+    /// <summary>What the director is joined to.</summary>
+    public sealed record Parts(cx_CorvexMobileDemo Shell, ChooseTeamMenuController TeamMenu, FreezeTimeMenuController FreezeTime,
+        TimerGUI Clock, FinishMenu Finish, GameObject? BuyButton, GameObject[] CtIcons, GameObject[] TIcons);
+
+    public static Parts Complete(GameObject hud, GameObject player)
+    {
+        var t = hud.Transform;
+        var nav = hud.GetComponent<cx_CorvexMobileDemo>()!;
+        var inGame = nav.Menus.First(m => m.Name.Contains("InGameMenu", StringComparison.Ordinal));
+
+        // The clock, icons and money over the play view.
+        var clockText = UiFactory.Label(inGame.Transform, "", new Vector2(0f, 262f), new Vector2(220f, 50f), 34, TextAnchor.MiddleCenter);
+        clockText.GameObject.Name = "DeathMatchClock";
+        var clock = hud.AddComponent<TimerGUI>(c => { c.timerTextField = clockText; c.playerInst = player; });
+        var ctIcons = Icons(inGame.Transform, "CT_Icons", -130f, Blue);
+        var tIcons = Icons(inGame.Transform, "T_Icons", 130f, RedSide);
+        var money = UiFactory.Label(inGame.Transform, "$0", new Vector2(-530f, 160f), new Vector2(200f, 44f), 32, TextAnchor.MiddleLeft,
+            new Color(0.45f, 1f, 0.4f, 1f));
+        money.GameObject.Name = "PlayerMoney";
+        money.GameObject.AddComponent<PlayerCurrentMoneyInGameDefuse>(m => { m.playerMoneyTxtField = money; m.playerInst = player; });
+
+        nav.CounterTerroristsWinLabel = WinLabel(t, "CounterTerroristsWinLabel", "COUNTER-TERRORISTS WIN", Blue);
+        nav.TerroristsWinLabel = WinLabel(t, "TerroristsWinLabel", "TERRORISTS WIN", RedSide);
+        nav.TimeHasEndedLabel = WinLabel(t, "TimeHasEndedLabel", "TIME HAS ENDED!", Color.White);
+
+        var team = TeamMenu(t);
+        var freezeMenu = Menu(t, "FreezeTimeMenu");
+        UiFactory.Label(freezeMenu.Transform, "BUY TIME: ", new Vector2(-40f, 250f), new Vector2(260f, 60f), 34, TextAnchor.MiddleRight);
+        var freezeText = UiFactory.Label(freezeMenu.Transform, "", new Vector2(110f, 250f), new Vector2(120f, 60f), 40, TextAnchor.MiddleLeft,
+            new Color(1f, 0.9f, 0.3f, 1f));
+        var freeze = hud.AddComponent<FreezeTimeMenuController>(f => { f.freezeTimerText = freezeText; f.RootUI_Inst = hud; });
+        // Buying is what the buy time is for.
+        MenuStyle.Button(freezeMenu.Transform, "BUY", new Vector2(0f, 160f), new Vector2(220f, 90f), primary: true, name: "FreezeBuyButton")
+            .Clicked.AddBinding(nav.OpenBuyMenu);
+
+        // The finish board starts when the match's end first shows it, not while it is made.
+        var over = Menu(t, "GameOverStatistics");
+        over.SetActive(false);
+        var finish = FinishBoard(over);
+
+        nav.Menus = [.. nav.Menus, team.GameObject, freezeMenu, over];
+        team.GameObject.SetActive(false);
+        freezeMenu.SetActive(false);
+        over.SetActive(false);
+        var buy = inGame.GetComponentInChildren<ReorderShooterControls>(includeInactive: true)?.Element("buyButton")?.GameObject;
+        return new Parts(nav, team, freeze, clock, finish, buy, ctIcons, tIcons);
+    }
+
+    private static GameObject[] Icons(Transform parent, string name, float x, Color color)
+    {
+        var row = UiFactory.Element(name, parent, new Vector2(x, 268f), new Vector2(200f, 30f));
+        var icons = new GameObject[MaxSideSize];
+        float step = 30f, start = x < 0 ? 85f : -85f, dir = x < 0 ? -1f : 1f;
+        for (int i = 0; i < icons.Length; i++)
+        {
+            var img = UiFactory.Image(row.Transform, "Icon_" + (i + 1), new Vector2(start + dir * i * step - dir * 0f, 0f), new Vector2(22f, 26f), color);
+            img.TakesTouches = false;
+            icons[i] = img.GameObject;
+            img.GameObject.SetActive(false);
+        }
+        return icons;
+    }
+
+    private static GameObject WinLabel(Transform parent, string name, string text, Color color)
+    {
+        var label = UiFactory.Label(parent, text, new Vector2(0f, 150f), new Vector2(900f, 80f), 54, TextAnchor.MiddleCenter, color);
+        label.GameObject.Name = name;
+        label.FontStyle = FontStyle.Bold;
+        label.GameObject.SetActive(false);
+        return label.GameObject;
+    }
+
+    private static GameObject Menu(Transform parent, string name)
+    {
+        var rt = UiFactory.Element(name, parent, Vector2.Zero, Vector2.Zero);
+        rt.Stretch();
+        return rt.GameObject;
+    }
+
+    private static Image Panel(GameObject menu, Vector2 size, string title)
+    {
+        var dim = UiFactory.Image(menu.Transform, "Backdrop", Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f));
+        dim.RectTransform.Stretch();
+        var panel = UiFactory.Image(menu.Transform, "Panel", Vector2.Zero, size, UiFactory.PanelColor);
+        UiFactory.Label(menu.Transform, title, new Vector2(0f, size.Y / 2f - 50f), new Vector2(size.X - 40f, 60f), 34, TextAnchor.MiddleCenter);
+        return panel;
+    }
+
+    private static ChooseTeamMenuController TeamMenu(Transform parent)
+    {
+        var menu = Menu(parent, "ChooseTeam");
+        Panel(menu, new Vector2(760f, 560f), "CHOOSE TEAM");
+        var ct = Selector<NumberSelectorComponent>(menu.Transform, "COUNTER-TERRORISTS", 140f, out var ctText, out var ctMinus, out var ctPlus);
+        ct.numRange = new Vector2(1f, MaxSideSize);
+        (ct.numText, ct.decreaseButton, ct.increaseButton) = (ctText, ctMinus, ctPlus);
+        var tt = Selector<NumberSelectorComponent>(menu.Transform, "TERRORISTS", 50f, out var tText, out var tMinus, out var tPlus);
+        tt.numRange = new Vector2(1f, MaxSideSize);
+        (tt.numText, tt.decreaseButton, tt.increaseButton) = (tText, tMinus, tPlus);
+        var d = Selector<ChangeDifficultyComponent>(menu.Transform, "DIFFICULTY", -40f, out var dText, out var dMinus, out var dPlus);
+        (d.difficultyText, d.decreaseButton, d.increaseButton) = (dText, dMinus, dPlus);
+
+        var controller = menu.AddComponent<ChooseTeamMenuController>(c =>
+        {
+            c.counterTerroristTeamNum = ct;
+            c.terroristTeamNum = tt;
+            c.difficultyComponent = d;
+        });
+        var toCt = MenuStyle.Button(menu.Transform, "COUNTER-TERRORISTS", new Vector2(-180f, -170f), new Vector2(330f, 90f), primary: true, name: "Team1Button");
+        toCt.Clicked.AddBinding(() => controller.changeTeam("Team1"));
+        var toT = MenuStyle.Button(menu.Transform, "TERRORISTS", new Vector2(180f, -170f), new Vector2(330f, 90f), primary: true, name: "Team2Button");
+        toT.Clicked.AddBinding(() => controller.changeTeam("Team2"));
+        return controller;
+    }
+
+    private static T Selector<T>(Transform parent, string caption, float y, out TextElement value, out Button minus, out Button plus) where T : Behaviour, new()
+    {
+        var row = UiFactory.Element(caption + "Selector", parent, new Vector2(0f, y), new Vector2(680f, 80f));
+        UiFactory.Label(row.Transform, caption, new Vector2(-160f, 0f), new Vector2(340f, 70f), 26, TextAnchor.MiddleLeft);
+        minus = MenuStyle.Button(row.Transform, "-", new Vector2(100f, 0f), new Vector2(80f, 80f), name: "Decrease");
+        value = UiFactory.Label(row.Transform, "", new Vector2(200f, 0f), new Vector2(120f, 70f), 30, TextAnchor.MiddleCenter);
+        plus = MenuStyle.Button(row.Transform, "+", new Vector2(300f, 0f), new Vector2(80f, 80f), name: "Increase");
+        return row.GameObject.AddComponent<T>();
+    }
+
+    private static FinishMenu FinishBoard(GameObject menu)
+    {
+        Panel(menu, new Vector2(1000f, 600f), "MATCH OVER");
+        var map = UiFactory.Label(menu.Transform, "", new Vector2(0f, 200f), new Vector2(600f, 40f), 24, TextAnchor.MiddleCenter);
+        var rounds = UiFactory.Element("RoundsHolder", menu.Transform, new Vector2(0f, 150f), new Vector2(400f, 50f));
+        var ctRounds = UiFactory.Label(rounds.Transform, "0", new Vector2(-60f, 0f), new Vector2(100f, 50f), 40, TextAnchor.MiddleCenter, Blue);
+        var tRounds = UiFactory.Label(rounds.Transform, "0", new Vector2(60f, 0f), new Vector2(100f, 50f), 40, TextAnchor.MiddleCenter, RedSide);
+        var time = UiFactory.Element("TimeHolder", menu.Transform, new Vector2(0f, 150f), new Vector2(400f, 50f));
+        var ctWon = UiFactory.Label(menu.Transform, "COUNTER-TERRORISTS WIN", new Vector2(0f, 100f), new Vector2(700f, 50f), 32, TextAnchor.MiddleCenter, Blue);
+        var tWon = UiFactory.Label(menu.Transform, "TERRORISTS WIN", new Vector2(0f, 100f), new Vector2(700f, 50f), 32, TextAnchor.MiddleCenter, RedSide);
+        var board = menu.AddComponent<FinishMenu>(f =>
+        {
+            f.mapNameText = map;
+            f.CT_RoundsWonText = ctRounds;
+            f.T_RoundsWonText = tRounds;
+            f.CT_WonText = ctWon;
+            f.T_WonText = tWon;
+            f.RoundsHolderInst = rounds.GameObject;
+            f.TimeHolderInst = time.GameObject;
+        });
+        for (int i = 0; i < MaxSideSize; i++)
+        {
+            board.CT_FragsHolders.Add(Row(menu.Transform, "CT_Row_" + (i + 1), new Vector2(-240f, 40f - i * 48f), Blue));
+            board.T_FragsHolders.Add(Row(menu.Transform, "T_Row_" + (i + 1), new Vector2(240f, 40f - i * 48f), RedSide));
+        }
+        return board;
+    }
+
+    // Child texts 0, 1, 2: name, frags, deaths.
+    private static GameObject Row(Transform parent, string name, Vector2 position, Color color)
+    {
+        var row = UiFactory.Image(parent, name, position, new Vector2(440f, 42f), new Color(color.R * 0.25f, color.G * 0.25f, color.B * 0.25f, 0.8f));
+        row.TakesTouches = false;
+        UiFactory.Label(row.Transform, "", new Vector2(-70f, 0f), new Vector2(280f, 40f), 22, TextAnchor.MiddleLeft);
+        UiFactory.Label(row.Transform, "0", new Vector2(120f, 0f), new Vector2(70f, 40f), 22, TextAnchor.MiddleCenter);
+        UiFactory.Label(row.Transform, "0", new Vector2(185f, 0f), new Vector2(70f, 40f), 22, TextAnchor.MiddleCenter);
+        return row.GameObject;
+    }
+}

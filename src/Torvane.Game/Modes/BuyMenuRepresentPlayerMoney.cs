@@ -1,0 +1,52 @@
+using System.Collections;
+using System.Globalization;
+using Torvane.Engine;
+using Torvane.Engine.UI;
+using Torvane.Game.Services.Shell;
+
+namespace Torvane.Game.Modes;
+
+/// <summary>The buy menu's money line and its payment.</summary>
+public class BuyMenuRepresentPlayerMoney : Behaviour
+{
+    public GameObject? playerInst;
+    public TextElement? currentMoneyText;
+    public BuyMenuController? BuyMenuControllerInst;
+
+    [NonSerialized] private bool _looking;
+
+    protected override void OnEnable()
+    {
+        if (playerInst is not null || _looking) return;
+        _looking = true;
+        StartCoroutine(FindPlayer());
+    }
+
+    private IEnumerator FindPlayer()
+    {
+        while ((playerInst is not { } mine || !mine) && (GlobalFindObjects.playerGameObjectInst is not { } p || !p)) yield return null;
+        if (playerInst is null || !playerInst) playerInst = GlobalFindObjects.playerGameObjectInst;
+        _looking = false;
+    }
+
+    private AI_DataClass? Record => playerInst is { } p && p ? p.GetComponent<AI_DataClass_Component>()?.ai_Data : null;
+
+    /// <summary>The player's match money, or null without a player.</summary>
+    public int? Money => Record?.currentMoney;
+
+    /// <summary>Whether the player can pay a price now (a list may be stale: money can fall while the menu is open).</summary>
+    public bool CanPay(int price) => Record is { } r && r.currentMoney >= Math.Abs(price);
+
+    protected override void Update()
+    {
+        if (Record is { } r && currentMoneyText is { } t && t) t.Text = r.currentMoney.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Pays a price (its absolute value) and counts the purchase.</summary>
+    public void decreaseCurrentMoney(int weaponBuyedPrice)
+    {
+        if (Record is not { } r) return;
+        r.currentMoney = r.currentMoney - Math.Abs(weaponBuyedPrice);
+        if (BuyMenuControllerInst is { } menu && menu) menu.weaponsBuyedNum++;
+    }
+}

@@ -1,0 +1,43 @@
+using Torvane.Corvex.Core;
+using Torvane.Engine;
+using Torvane.Engine.Physics;
+using Torvane.Game.Core;
+using Torvane.Game.MatchUI;
+using Torvane.Game.Services.Shell;
+
+namespace Torvane.Game.Modes;
+
+/// <summary>
+/// On the local player of a "DefuseBomb" room: the HUD's buy button shows while the player stands
+/// in his own side's buy zone (layer <see cref="cx_Layer.Trigger"/>), and hides on leaving any buy
+/// zone. Outside "DefuseBomb" the component removes itself.
+/// </summary>
+public class DefuseBuyZoneCheck : Behaviour
+{
+    public const string CounterTerroristZoneTag = "CounterTerrorist_Defuse_BuyZone";
+    public const string TerroristZoneTag = "Terrorist_Defuse_BuyZone";
+
+    public bool isPlayerCounterTerrorist = true;
+
+    protected override void Awake()
+    {
+        if (GlobalVars.gameModeChoosed != "DefuseBomb") Destroy(this);
+    }
+
+    private static GameObject? BuyButton =>
+        GlobalFindObjects.Live<RootUIMP_Controller>(GlobalFindObjects.RootUIMP_ControllerInst)?.BuyButtonInst;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.Layer != cx_Layer.Trigger) return;
+        bool own = isPlayerCounterTerrorist ? other.GameObject.CompareTag(CounterTerroristZoneTag) : other.GameObject.CompareTag(TerroristZoneTag);
+        if (own && BuyButton is { } b && b) b.SetActive(true);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.GameObject.Layer != cx_Layer.Trigger) return;
+        if (!other.GameObject.CompareTag(CounterTerroristZoneTag) && !other.GameObject.CompareTag(TerroristZoneTag)) return;
+        if (BuyButton is { } b && b) b.SetActive(false);
+    }
+}

@@ -1,0 +1,35 @@
+using Torvane.Engine;
+
+namespace Torvane.Game.Modes;
+
+/// <summary>
+/// What subsystem 8 installs at start: the game's rules in the bot framework, the bot match on
+/// single-player maps, the map scripts of its scene components, and its templates (bots, the bomb).
+/// Running it again changes nothing.
+/// </summary>
+public static class ModesSetup
+{
+    public static void Install()
+    {
+        BotGameRules.Install();
+        BotMatchScene.Register();
+        SceneScripts.SceneScriptAttachers.Register();
+        Tutorial.TutorialMatch.Register();
+        SceneManager.SceneLoaded -= StartAutopilot;
+        SceneManager.SceneLoaded += StartAutopilot;
+    }
+
+    /// <summary>With the setting <c>Autopilot</c>, the first scene after start-up gets the one autopilot, which stays for the process.</summary>
+    private static void StartAutopilot(string scene)
+    {
+        if (Services.GameServices.Settings?.Autopilot != true || EngineObject.FindObjectOfType<Autopilot.PlayerAutopilot>() is not null) return;
+        new GameObject("Autopilot").AddComponent<Autopilot.PlayerAutopilot>();
+    }
+
+    /// <summary>The templates of this subsystem, each under its resource path.</summary>
+    public static void RegisterTemplates()
+    {
+        BotTemplates.RegisterAll();
+        BombTemplates.RegisterAll();
+    }
+}

@@ -1,0 +1,40 @@
+using System.Collections;
+using System.Globalization;
+using Torvane.Engine;
+using Torvane.Engine.UI;
+using Torvane.Game.Services.Shell;
+
+namespace Torvane.Game.Modes;
+
+/// <summary>The HUD's money line: "$" and the player's match money.</summary>
+public class PlayerCurrentMoneyInGameDefuse : Behaviour
+{
+    public TextElement? playerMoneyTxtField;
+    public GameObject? playerInst;
+    public AI_DataClass_Component? AI_DataClass_ComponentInst;
+
+    [NonSerialized] private bool _looking;
+
+    protected override void OnEnable()
+    {
+        if (AI_DataClass_ComponentInst is not null || _looking) return;
+        _looking = true;
+        StartCoroutine(FindPlayer());
+    }
+
+    private IEnumerator FindPlayer()
+    {
+        while ((playerInst is not { } p || !p) && (GlobalFindObjects.playerGameObjectInst is not { } g || !g)) yield return null;
+        if (playerInst is null || !playerInst) playerInst = GlobalFindObjects.playerGameObjectInst;
+        AI_DataClass_ComponentInst = playerInst!.GetComponent<AI_DataClass_Component>();
+        _looking = false;
+    }
+
+    /// <summary>The line for an amount of money.</summary>
+    public static string Line(int money) => "$" + money.ToString(CultureInfo.InvariantCulture);
+
+    protected override void Update()
+    {
+        if (AI_DataClass_ComponentInst is { } c && c && playerMoneyTxtField is { } t && t) t.Text = Line(c.ai_Data.currentMoney);
+    }
+}

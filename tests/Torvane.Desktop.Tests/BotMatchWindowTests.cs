@@ -1,0 +1,49 @@
+using Torvane.Desktop.Rendering;
+
+namespace Torvane.Desktop.Tests;
+
+/// <summary>
+/// A bot match in a real window under Xvfb ("BotMatchPreview": District, five against five at
+/// medium, the side picked): the buy time runs out, both sides' bots come, nothing goes wrong on
+/// the way, and the last frame is a picture of the match. (The bots move at random, so the
+/// picture has no reference to match.)
+/// </summary>
+public sealed class BotMatchWindowTests : IDisposable
+{
+    private readonly string _home = Path.Combine(Path.GetTempPath(), "torvane-bots-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_home, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [SkippableFact]
+    public void The_bot_match_preview_starts_a_round_with_both_sides_bots_and_shows_it()
+    {
+        Directory.CreateDirectory(_home);
+        var shot = Path.Combine(_home, "bots.png");
+        var run = TorvaneProcess.Run(["--scene", "BotMatchPreview", "--frames", "600", "--screenshot", shot, "--set", "EmbeddedServers=false"],
+            Path.Combine(_home, "data"), TimeSpan.FromSeconds(180));
+        Skip.If(run.NoDisplayReason is not null, run.NoDisplayReason);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.DoesNotContain("[Error]", run.Output, StringComparison.Ordinal);
+        int freeze = run.Output.IndexOf("Time is Over", StringComparison.Ordinal);
+        Assert.True(freeze >= 0, run.Output);
+        Assert.Contains("All bots spawned team 2", run.Output[freeze..], StringComparison.Ordinal);
+
+        var picture = new SkiaImageCodec().Decode(File.ReadAllBytes(shot));
+        Assert.NotNull(picture);
+        var rgb = picture.ToRgbImage().Pixels;
+        double sum = 0, sum2 = 0;
+        int n = rgb.Length / 3;
+        for (int i = 0; i < n; i++)
+        {
+            double l = 0.299 * rgb[i * 3] + 0.587 * rgb[i * 3 + 1] + 0.114 * rgb[i * 3 + 2];
+            sum += l;
+            sum2 += l * l;
+        }
+        double mean = sum / n;
+        Assert.True(sum2 / n - mean * mean > 200, "the picture is nearly flat");
+    }
+}
