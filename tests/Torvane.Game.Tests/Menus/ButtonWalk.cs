@@ -40,6 +40,9 @@ internal sealed partial class ButtonWalk
     /// <summary>Whether a scene a button opens is walked in turn (and must lead back); otherwise only its opening is checked.</summary>
     public bool WalkScenes { get; init; } = true;
 
+    /// <summary>Scenes that are reached but not walked: the way into a match (matches have walks of their own).</summary>
+    public IReadOnlyCollection<string> NotWalked { get; init; } = [];
+
     /// <summary>Buttons whose screen is not built yet: they may open the "coming" panel, and must (so the list stays true).</summary>
     public IReadOnlyCollection<string> NotBuiltYet { get; init; } = [];
 
@@ -99,7 +102,7 @@ internal sealed partial class ButtonWalk
             {
                 string reached = SceneManager.ActiveSceneName;
                 Scenes.Add($"{id} -> {reached}");
-                if (WalkScenes && depth + 1 < _maxDepth && _scenesWalked.Add(reached))
+                if (WalkScenes && !NotWalked.Contains(reached) && depth + 1 < _maxDepth && _scenesWalked.Add(reached))
                 {
                     _trail.Add(id);
                     Walk(Visible().Where(IsReachable).Select(PathOf).ToList(), depth + 1);
@@ -118,9 +121,9 @@ internal sealed partial class ButtonWalk
             // A screen in the old one's place (a tab, a list's detail) is left by other navigation, even with a
             // message over it; only a pop-up over the old screen must be left by its own way back.
             bool popUp = covered && vanished < 2;
-            if (!covered && vanished < 2)
+            if (opened.Count == 0 && !covered && vanished < 2)
             {
-                if (opened.Count == 0) Quiet.Add(id);
+                Quiet.Add(id);
                 continue;
             }
             if (depth + 1 < _maxDepth)
@@ -130,11 +133,11 @@ internal sealed partial class ButtonWalk
                 _trail.RemoveAt(_trail.Count - 1);
                 // Content that took the old content's place (a tab, a list's detail) is left by other navigation;
                 // a pop-up over it is opened afresh and must be left by its own way back.
-                if (!popUp) { Restore(); continue; }
+                if (!popUp) { if (!Restored(before)) Restore(); continue; }
                 if (!Reopen(id)) continue;
                 before = _beforeReopen;
             }
-            if (!popUp) { Restore(); continue; }
+            if (!popUp) { if (!Restored(before)) Restore(); continue; }
             GoBack(id, before, opened);
         }
     }

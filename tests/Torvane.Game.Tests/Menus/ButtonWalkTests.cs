@@ -28,6 +28,7 @@ public sealed class ButtonWalkTests : ShellTest
         Skip = skip,
         Reset = reset,
         WalkScenes = walkScenes,
+        NotWalked = [SceneNames.LoadingMenu],
         NotBuiltYet = NotBuiltYet,
     };
 
@@ -93,6 +94,24 @@ public sealed class ButtonWalkTests : ShellTest
         Match();
 
         // Leaving the match goes to the main menu, whose own walk is the test above.
+        var walk = NewWalk(Match, walkScenes: false);
+        walk.Walk();
+
+        Assert.True(walk.Faults.Count == 0 && walk.Pressed.Count >= 5, $"{walk.Pressed.Count} pressed\n" + Report(walk));
+    }
+
+    [Theory]
+    [InlineData(60)]     // the buy time: the buy menu
+    [InlineData(1500)]   // the round: touch controls and the in-match menus
+    public void Every_button_of_a_bot_match_and_its_in_match_menus_leads_to_a_screen_that_leads_back(int framesIn)
+    {
+        void Match()
+        {
+            Open(Torvane.Game.Modes.BotMatchPreviewScene.Name);
+            Frame(framesIn);
+        }
+        Match();
+
         var walk = NewWalk(Match, walkScenes: false);
         walk.Walk();
 

@@ -34,7 +34,10 @@ public sealed partial class RemoteCallReceiverTests
     /// Calls whose receivers come with the network players (not on this branch yet). The test fails
     /// once one of them has a receiver, so that its line is removed here.
     /// </summary>
-    private static readonly string[] ReceiverNotBuiltYet = ["Start_SetWeapon", "Start_InspectWeapon", "GunGameWon", "ReceiveTerroristGiveBomb", "TellEnemyIsSpotted"];
+    private static readonly string[] ReceiverNotBuiltYet = [
+        "Start_SetWeapon", "Start_InspectWeapon", "GunGameWon", "ReceiveTerroristGiveBomb", "TellEnemyIsSpotted",
+        "TellMasterBombIsPlanted", "TellMasterBombIsDefused", "SendArmorTransmit",
+    ];
 
     [Fact]
     public void Every_call_a_client_sends_has_a_remote_callable_receiver()
