@@ -58,16 +58,25 @@ public sealed class ShootingRangeTests : ShellTest
     }
 
     [Fact]
-    public void The_grenades_button_fills_the_pad_and_a_tap_throws_a_grenade_that_the_range_launches()
+    public void The_grenades_button_fills_the_pad_and_a_tap_throws_a_grenade_that_the_range_launches_ahead_and_that_goes_off()
     {
         Open();
         ShootingRangeScene.FillGrenades();
         var pad = EngineObject.FindObjectOfType<TouchPadGrenadesScrollController>()!;
         Assert.True(pad.GrenadesControllerHolderInst!.ActiveSelf);
+        var eye = Player.GetComponentInChildren<cx_FPCamera>()!.Transform;
+        var (from, ahead) = (eye.Position, eye.Forward);
         pad.OnPointerDown(null);
         pad.OnDragEnd(null);
         Host.RunFor(0.3f);
-        Assert.Single(EngineObject.FindObjectsOfType<GrenadeTimerController>());
+        var grenade = Assert.Single(EngineObject.FindObjectsOfType<GrenadeTimerController>());
         Assert.Equal(3, GlobalVars.grenadesHolding.Count);
+        Assert.True(grenade.GetComponentInChildren<Renderer>() is { Enabled: true }, "the thrown grenade is not drawn");
+        Host.RunFor(1f);
+        Assert.True(Vector3.Dot(grenade.Transform.Position - from, ahead) > 2f, $"the grenade is at {grenade.Transform.Position}, not ahead of {from}");
+        Host.RunFor(6f);
+        Assert.True(grenade == null);
+        Assert.Contains(EngineObject.FindObjectsOfType<Transform>(), t => t.Name.StartsWith("FragExplosion", StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs, l => l.Level >= LogLevel.Error);
     }
 }
