@@ -13,6 +13,7 @@ using Torvane.Game.Core;
 using Torvane.Game.Match.Radar;
 using Torvane.Game.Match.Shell;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Services.Shell;
 
 namespace Torvane.Bench;
@@ -80,7 +81,7 @@ public static class MatchShellBench
         var local = new GameObject("Local") { Tag = "Untagged" };
         local.Transform.Position = new Vector3(0f, 0f, 18f);
         local.AddComponent<cx_DamageHandler>(d => d.CurrentHealth = 1f);
-        local.AddComponent<cx_MPNetworkPlayer>(n => { n.ID = 1; n.TeamNumber = 1; });
+        local.AddComponent<cx_MPLocalPlayer>(n => { n.ID = 1; n.TeamNumber = 1; n.DontDestroyOnLoad = false; });
         GlobalFindObjects.playerGameObjectInst = local;
         var cam = new GameObject("Camera") { Tag = Camera.MainCameraTag };
         cam.Transform.SetParent(local.Transform, false);

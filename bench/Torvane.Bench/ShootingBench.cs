@@ -4,16 +4,17 @@ using Torvane.Corvex.Core;
 using Torvane.Corvex.Events;
 using Torvane.Corvex.Health;
 using Torvane.Corvex.Weapons;
-using Torvane.Engine;
 using Torvane.Engine.Logging;
 using Torvane.Engine.Physics;
 using Torvane.Engine.Storage;
-using Torvane.Game.Content;
+using Torvane.Engine;
 using Torvane.Game.Content.Maps;
 using Torvane.Game.Content.Models;
+using Torvane.Game.Content;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Shooting;
 using Torvane.Game.Match.Templates;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Startup;
 using Torvane.Game.Weapons;
@@ -109,7 +110,7 @@ public static class ShootingBench
         EngineObject.Instantiate(Resources.Load<GameObject>(MatchHudTemplate.MultiplayerPath)!);
         var me = EngineObject.Instantiate(Resources.Load<GameObject>(MatchPlayerTemplate.MultiplayerPath)!, new Vector3(39f, 0.1f, 0f), QuaternionMath.Euler(0f, -90f, 0f));
         var mine = me.GetComponent<cx_MPNetworkPlayer>()!;
-        mine.SetID(1);
+        mine.ID = 1;
         mine.TeamNumber = 1;
         for (int i = 0; i < Shooters; i++)
         {
@@ -181,9 +182,8 @@ public static class ShootingBench
         body.Transform.SetParent(root.Transform, false);
         HealthZonesList.Attach(root, body.Transform);
         root.AddComponent<cx_PlayerDamageHandler>();
-        root.AddComponent<cx_MPRemotePlayer>();
+        root.AddComponent<cx_MPRemotePlayer>(p => { p.ID = id; p.TeamNumber = team; p.DontDestroyOnLoad = false; });
         root.AddComponent<ChangeHealthZonesLayer>();
-        root.AddComponent<cx_MPNetworkPlayer>(p => { p.ID = id; p.TeamNumber = team; }).SetID(id);
         return root;
     }
 

@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using Torvane.Corvex.Bots;
-using Torvane.Engine;
 using Torvane.Engine.Logging;
 using Torvane.Engine.Storage;
-using Torvane.Game.Content;
+using Torvane.Engine;
 using Torvane.Game.Content.Maps;
+using Torvane.Game.Content;
 using Torvane.Game.Core;
 using Torvane.Game.Modes;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Services.Shell;
 

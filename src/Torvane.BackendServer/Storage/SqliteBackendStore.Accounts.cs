@@ -72,22 +72,16 @@ public sealed partial class SqliteBackendStore
             new { ticketHash, accountId, created = Ms(createdAt), expires = Ms(expiresAt) }, tx);
     });
 
-    private sealed class SessionRow
-    {
-        public string AccountId { get; set; } = "";
-        public string Role { get; set; } = "none";
-        public long ExpiresAt { get; set; }
-        public bool Banned { get; set; }
-    }
+    private static readonly string FindSessionSql =
+        "SELECT s.account_id, a.role, s.expires_at, " +
+        $"EXISTS (SELECT 1 FROM bans b WHERE {ActiveAccountBan("s.account_id")}) FROM sessions s " +
+        "JOIN accounts a ON a.id = s.account_id WHERE s.ticket_hash = @ticketHash AND s.expires_at > @now";
 
+    // Every request with a ticket asks this first: prepared once per connection.
     public SessionRecord? FindSession(string ticketHash, DateTimeOffset now) => Read(c =>
     {
-        var row = c.QuerySingleOrDefault<SessionRow>(
-            "SELECT s.account_id AS AccountId, a.role AS Role, s.expires_at AS ExpiresAt, " +
-            $"EXISTS (SELECT 1 FROM bans b WHERE {ActiveAccountBan("s.account_id")}) AS Banned FROM sessions s " +
-            "JOIN accounts a ON a.id = s.account_id WHERE s.ticket_hash = @ticketHash AND s.expires_at > @now",
-            new { ticketHash, now = Ms(now) });
-        return row == null ? null : new SessionRecord(row.AccountId, row.Role, FromMs(row.ExpiresAt), row.Banned);
+        using var r = Prepared(c, null, FindSessionSql, ("@ticketHash", ticketHash), ("@now", Ms(now))).ExecuteReader();
+        return r.Read() ? new SessionRecord(r.GetString(0), r.GetString(1), FromMs(r.GetInt64(2)), r.GetBoolean(3)) : null;
     });
 
     /// <summary>The condition on "bans b" that the account in <paramref name="accountColumn"/> is banned now.</summary>
@@ -99,16 +93,14 @@ public sealed partial class SqliteBackendStore
     public void DeleteSessionsOfAccount(string accountId) => Write((c, tx) =>
         c.Execute("DELETE FROM sessions WHERE account_id = @accountId", new { accountId }, tx));
 
-    private sealed class DataRow
-    {
-        public string Key { get; set; } = "";
-        public string Value { get; set; } = "";
-        public long UpdatedAt { get; set; }
-    }
-
     public IReadOnlyList<UserDataRow> GetUserData(string accountId) => Read(c =>
-        c.Query<DataRow>("SELECT key AS Key, value AS Value, updated_at AS UpdatedAt FROM user_data WHERE account_id = @accountId ORDER BY key",
-            new { accountId }).Select(r => new UserDataRow(r.Key, r.Value, FromMs(r.UpdatedAt))).ToList());
+    {
+        var rows = new List<UserDataRow>();
+        using var r = Prepared(c, null, "SELECT key, value, updated_at FROM user_data WHERE account_id = @accountId ORDER BY key",
+            ("@accountId", accountId)).ExecuteReader();
+        while (r.Read()) rows.Add(new UserDataRow(r.GetString(0), r.GetString(1), FromMs(r.GetInt64(2))));
+        return rows;
+    });
 
     public bool UpdateUserData(string accountId, IReadOnlyDictionary<string, string> data, DateTimeOffset now, long maxTotalBytes = long.MaxValue) =>
         Write((c, tx) =>
@@ -116,16 +108,18 @@ public sealed partial class SqliteBackendStore
             if (maxTotalBytes < long.MaxValue)
             {
                 // length() of a text counts characters; the cap is in UTF-8 bytes, which CAST AS BLOB measures.
-                var kept = c.Query<(string Key, long Bytes)>(
-                    "SELECT key, length(CAST(key AS BLOB)) + length(CAST(value AS BLOB)) FROM user_data WHERE account_id = @accountId",
-                    new { accountId }, tx).Where(r => !data.ContainsKey(r.Key)).Sum(r => r.Bytes);
+                long kept = 0;
+                using (var r = Prepared(c, tx, "SELECT key, length(CAST(key AS BLOB)) + length(CAST(value AS BLOB)) FROM user_data WHERE account_id = @accountId",
+                    ("@accountId", accountId)).ExecuteReader())
+                    while (r.Read())
+                        if (!data.ContainsKey(r.GetString(0))) kept += r.GetInt64(1);
                 long added = data.Sum(kv => (long)System.Text.Encoding.UTF8.GetByteCount(kv.Key) + System.Text.Encoding.UTF8.GetByteCount(kv.Value));
                 if (kept + added > maxTotalBytes) return false;
             }
             foreach (var (key, value) in data)
-                c.Execute("INSERT INTO user_data(account_id, key, value, updated_at) VALUES (@accountId, @key, @value, @now) " +
-                          "ON CONFLICT(account_id, key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at",
-                    new { accountId, key, value, now = Ms(now) }, tx);
+                Prepared(c, tx, "INSERT INTO user_data(account_id, key, value, updated_at) VALUES (@accountId, @key, @value, @now) " +
+                                "ON CONFLICT(account_id, key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at",
+                    ("@accountId", accountId), ("@key", key), ("@value", value), ("@now", Ms(now))).ExecuteNonQuery();
             return true;
         });
 }

@@ -43,21 +43,30 @@ public sealed partial class SqliteBackendStore
     private const string DrawnAllowance =
         "MIN(@AllowanceCap, COALESCE(statistics.allowance, 0) + MAX(0, @now - COALESCE(statistics.allowance_at, statistics.updated_at)) / 60000.0 * @PerMinute) - @Value";
 
-    private static void ApplyStatistics(SqliteConnection c, SqliteTransaction tx, string accountId, IReadOnlyList<StatisticChange> changes, DateTimeOffset now)
+    /// <summary>The upsert of one statistic, by whether it is summed and whether it is rated (draws on its allowance).</summary>
+    private static string StatisticUpsert(bool summed, bool rated)
+    {
+        // The time only moves when the value does: ties go to whoever reached the value first.
+        string newValue = summed ? "MIN(statistics.value + excluded.value, 2147483647)" : "excluded.value";
+        return "INSERT INTO statistics(account_id, name, version, value, updated_at, allowance, allowance_at) VALUES (@accountId, @Name, " +
+            $"COALESCE((SELECT version FROM seasons WHERE name = @Name), 0), @Value, @now, {(rated ? FirstAllowance : "NULL")}, {(rated ? "@now" : "NULL")}) " +
+            $"ON CONFLICT(account_id, name, version) DO UPDATE SET updated_at = CASE WHEN {newValue} = statistics.value " +
+            $"THEN statistics.updated_at ELSE excluded.updated_at END, value = {newValue}" +
+            (rated ? $", allowance = {DrawnAllowance}, allowance_at = @now" : "") + " RETURNING allowance";
+    }
+
+    private static readonly string[] StatisticUpserts =
+        [StatisticUpsert(false, false), StatisticUpsert(true, false), StatisticUpsert(false, true), StatisticUpsert(true, true)];
+
+    private void ApplyStatistics(SqliteConnection c, SqliteTransaction tx, string accountId, IReadOnlyList<StatisticChange> changes, DateTimeOffset now)
     {
         foreach (var change in changes)
         {
             bool rated = change.Summed && change.PerMinute > 0;
-            // The time only moves when the value does: ties go to whoever reached the value first.
-            string newValue = change.Summed ? "MIN(statistics.value + excluded.value, 2147483647)" : "excluded.value";
-            double? left = c.ExecuteScalar<double?>(
-                "INSERT INTO statistics(account_id, name, version, value, updated_at, allowance, allowance_at) VALUES (@accountId, @Name, " +
-                $"COALESCE((SELECT version FROM seasons WHERE name = @Name), 0), @Value, @now, {(rated ? FirstAllowance : "NULL")}, {(rated ? "@now" : "NULL")}) " +
-                $"ON CONFLICT(account_id, name, version) DO UPDATE SET updated_at = CASE WHEN {newValue} = statistics.value " +
-                $"THEN statistics.updated_at ELSE excluded.updated_at END, value = {newValue}" +
-                (rated ? $", allowance = {DrawnAllowance}, allowance_at = @now" : "") + " RETURNING allowance",
-                new { accountId, change.Name, change.Value, change.AllowanceCap, change.PerMinute, now = Ms(now) }, tx);
-            if (rated && left < 0) throw new OverAllowance(change.Name);
+            object? left = Prepared(c, tx, StatisticUpserts[(change.Summed ? 1 : 0) + (rated ? 2 : 0)],
+                ("@accountId", accountId), ("@Name", change.Name), ("@Value", change.Value), ("@AllowanceCap", change.AllowanceCap),
+                ("@PerMinute", change.PerMinute), ("@now", Ms(now))).ExecuteScalar();
+            if (rated && left is not (null or DBNull) && Convert.ToDouble(left, System.Globalization.CultureInfo.InvariantCulture) < 0) throw new OverAllowance(change.Name);
         }
     }
 

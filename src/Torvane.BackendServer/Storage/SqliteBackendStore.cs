@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using Dapper;
 using Microsoft.Data.Sqlite;
@@ -6,14 +9,34 @@ namespace Torvane.BackendServer.Storage;
 
 /// <summary>
 /// The backend's SQLite store: one database file in WAL mode, so readers never wait for the writer.
-/// Writes go through one gate because SQLite has one writer at a time; waiting in process is cheaper
-/// than busy retries. Other processes (the admin command line) wait through the busy time-out.
+/// Writes go through one gate and one long-lived connection because SQLite has one writer at a time; waiting in
+/// process is cheaper than busy retries. Other processes (the admin command line) wait through the busy time-out.
+/// Connections stay open and keep the statements of the busy routes prepared (<see cref="Prepared"/>): preparing
+/// a statement that fires the board's triggers costs more than running it. The write-ahead log is folded into the
+/// database by a background checkpointer, off the writers' path; a commit is durable once it returns, exactly as
+/// with SQLite's own checkpoints (WAL, synchronous=NORMAL: a process crash loses nothing committed, a power cut at
+/// most the last commits).
 /// Every statement is parameterised: no outside text ever becomes SQL.
 /// </summary>
 public sealed partial class SqliteBackendStore : IBackendStore
 {
+    /// <summary>Commits after which the checkpointer is woken (about SQLite's own 1000-page default for our commits).</summary>
+    private const int CheckpointEveryCommits = 100;
+    /// <summary>Writes committed together at most, so that a long queue still commits in steps.</summary>
+    private const int MaxWritesPerCommit = 64;
+    /// <summary>Idle readers kept open; more at once are opened and closed as needed.</summary>
+    private static readonly int KeptReaders = Math.Max(4, Environment.ProcessorCount * 2);
+
     private readonly string _connectionString;
     private readonly object _writeGate = new();
+    private readonly ConcurrentQueue<PendingWrite> _pending = new();
+    private readonly ConcurrentBag<SqliteConnection> _readers = new();
+    private readonly ConditionalWeakTable<SqliteConnection, Dictionary<string, SqliteCommand>> _statements = new();
+    private readonly SemaphoreSlim _checkpointWanted = new(0);
+    private SqliteConnection? _writer;
+    private Thread? _checkpointer;
+    private int _commitsSinceCheckpoint;
+    private volatile bool _disposed;
 
     public string DatabasePath { get; }
 
@@ -26,7 +49,8 @@ public sealed partial class SqliteBackendStore : IBackendStore
             DataSource = DatabasePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Cache = SqliteCacheMode.Private,
-            Pooling = true,
+            // The store keeps its own connections open; a pool would only hold closed ones after disposal.
+            Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
     }
@@ -74,24 +98,184 @@ public sealed partial class SqliteBackendStore : IBackendStore
 
     private T Read<T>(Func<SqliteConnection, T> work)
     {
-        using var c = Open();
-        return work(c);
+        if (!_readers.TryTake(out var c)) c = Open();
+        try { return work(c); }
+        finally
+        {
+            if (_disposed || _readers.Count >= KeptReaders) Close(c);
+            else _readers.Add(c);
+        }
     }
 
+    /// <summary>A write waiting for the gate, and what came of it.</summary>
+    private sealed class PendingWrite(Func<SqliteConnection, SqliteTransaction, object?> work)
+    {
+        public Func<SqliteConnection, SqliteTransaction, object?> Work { get; } = work;
+        public object? Result;
+        public ExceptionDispatchInfo? Error;
+        public bool Done;
+    }
+
+    /// <summary>
+    /// Runs the work in a transaction of its own: all of it is committed before this returns, or none of it. Writes
+    /// that queue up while another is committing are committed together by whichever caller takes the gate next, each
+    /// in a savepoint of its own, so one commit serves them all and a write that fails takes nothing of the others with it.
+    /// </summary>
     private T Write<T>(Func<SqliteConnection, SqliteTransaction, T> work)
     {
+        var mine = new PendingWrite((c, tx) => work(c, tx));
+        _pending.Enqueue(mine);
         lock (_writeGate)
         {
-            using var c = Open();
-            using var tx = c.BeginTransaction();
-            var result = work(c, tx);
-            tx.Commit();
-            return result;
+            while (!mine.Done) CommitPending();
         }
+        mine.Error?.Throw();
+        return (T)mine.Result!;
+    }
+
+    /// <summary>Commits the writes waiting in the queue (at most <see cref="MaxWritesPerCommit"/>), under the write gate.</summary>
+    private void CommitPending()
+    {
+        var batch = new List<PendingWrite>();
+        while (batch.Count < MaxWritesPerCommit && _pending.TryDequeue(out var next)) batch.Add(next);
+        if (batch.Count == 0) return;
+        SqliteConnection? c = null;
+        bool committed = false;
+        try
+        {
+            // After disposal (a late background job) a write still works, on a connection of its own.
+            c = _disposed ? Open() : Writer();
+            using var tx = c.BeginTransaction();
+            if (batch.Count == 1)
+            {
+                batch[0].Result = batch[0].Work(c, tx);
+            }
+            else
+            {
+                foreach (var write in batch)
+                {
+                    tx.Save("write");
+                    try
+                    {
+                        write.Result = write.Work(c, tx);
+                        tx.Release("write");
+                    }
+                    catch (Exception e)
+                    {
+                        // Its own failure (a refusal, a constraint): undo its part only. When the transaction itself
+                        // is gone, undoing throws and the whole batch fails below.
+                        write.Error = ExceptionDispatchInfo.Capture(e);
+                        tx.Rollback("write");
+                        tx.Release("write");
+                    }
+                }
+            }
+            tx.Commit();
+            committed = true;
+        }
+        catch (Exception e)
+        {
+            // The transaction itself failed (disk, database, a lone write's own refusal): none of its writes took place.
+            var error = ExceptionDispatchInfo.Capture(e);
+            foreach (var write in batch) write.Error ??= error;
+        }
+        finally
+        {
+            foreach (var write in batch) write.Done = true;
+            if (c != null && c != _writer) Close(c);
+        }
+        if (committed && c != null && c == _writer) Committed(c);
+    }
+
+    /// <summary>For tests: holds the write gate, so that the writes begun meanwhile queue up and commit together.</summary>
+    internal IDisposable HoldWrites()
+    {
+        Monitor.Enter(_writeGate);
+        return new Held(_writeGate);
+    }
+
+    internal int WritesWaiting => _pending.Count;
+
+    private sealed class Held(object gate) : IDisposable
+    {
+        public void Dispose() => Monitor.Exit(gate);
+    }
+
+    private void Committed(SqliteConnection writer)
+    {
+        int commits = Interlocked.Increment(ref _commitsSinceCheckpoint);
+        if (commits % CheckpointEveryCommits == 0) _checkpointWanted.Release();
+        // The checkpointer has fallen far behind: fold the log in here rather than let it grow.
+        if (commits >= 20 * CheckpointEveryCommits) Checkpoint(writer);
     }
 
     private void Write(Action<SqliteConnection, SqliteTransaction> work) =>
         Write<int>((c, tx) => { work(c, tx); return 0; });
+
+    /// <summary>The one writing connection (under the write gate), opened with its checkpointer on first use.</summary>
+    private SqliteConnection Writer()
+    {
+        if (_writer != null) return _writer;
+        var c = Open();
+        c.Execute("PRAGMA wal_autocheckpoint=0;");
+        _writer = c;
+        _checkpointer = new Thread(CheckpointLoop) { IsBackground = true, Name = "backend checkpoint" };
+        _checkpointer.Start();
+        return c;
+    }
+
+    private void CheckpointLoop()
+    {
+        SqliteConnection? c = null;
+        while (!_disposed)
+        {
+            // Woken after a run of commits; otherwise once a second while there were any.
+            _checkpointWanted.Wait(TimeSpan.FromSeconds(1));
+            if (_disposed || Volatile.Read(ref _commitsSinceCheckpoint) == 0) continue;
+            try
+            {
+                c ??= Open();
+                Checkpoint(c);
+            }
+            catch (SqliteException) { } // cannot open now: the writer's own fallback covers a long outage
+        }
+        if (c != null) Close(c);
+    }
+
+    /// <summary>A passive checkpoint: copies what no reader still needs, never waits for or blocks the writer.</summary>
+    private void Checkpoint(SqliteConnection c)
+    {
+        Interlocked.Exchange(ref _commitsSinceCheckpoint, 0);
+        try { c.Execute("PRAGMA wal_checkpoint(PASSIVE);"); }
+        catch (SqliteException) { Interlocked.Increment(ref _commitsSinceCheckpoint); } // busy: the next round tries again
+    }
+
+    /// <summary>
+    /// The connection's prepared statement for <paramref name="sql"/> with the arguments bound. Only for the fixed
+    /// statement texts of the busy routes: each text stays prepared as long as the connection.
+    /// </summary>
+    private SqliteCommand Prepared(SqliteConnection c, SqliteTransaction? tx, string sql, params ReadOnlySpan<(string Name, object? Value)> args)
+    {
+        var statements = _statements.GetOrCreateValue(c);
+        if (!statements.TryGetValue(sql, out var command))
+        {
+            command = c.CreateCommand();
+            command.CommandText = sql;
+            statements.Add(sql, command);
+        }
+        command.Transaction = tx;
+        command.Parameters.Clear();
+        foreach (var (name, value) in args) command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return command;
+    }
+
+    private void Close(SqliteConnection c)
+    {
+        if (_statements.TryGetValue(c, out var statements))
+            foreach (var command in statements.Values) command.Dispose();
+        _statements.Remove(c);
+        c.Dispose();
+    }
 
     internal static long Ms(DateTimeOffset t) => t.ToUnixTimeMilliseconds();
 
@@ -107,5 +291,18 @@ public sealed partial class SqliteBackendStore : IBackendStore
         catch (JsonException) { return null; }
     }
 
-    public void Dispose() => SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
+    /// <summary>Closes every connection; the last one to close folds the write-ahead log into the database.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _checkpointWanted.Release();
+        _checkpointer?.Join();
+        lock (_writeGate)
+        {
+            if (_writer != null) Close(_writer);
+            _writer = null;
+        }
+        while (_readers.TryTake(out var c)) Close(c);
+    }
 }

@@ -139,7 +139,7 @@ public static partial class GlobalVars
         }
         else
         {
-            if (currentRoomPassword_MP != "") return 0f;
+            if (CurrentRoomHasPassword?.Invoke() == true) return 0f;
             if (CurrentRoomMaxPlayers?.Invoke() is int max && max <= 2) return 0f;
             value = bpPoints * levelTerm * BP_FACTOR * BP_BASE_MP + BP_BASE_MP;
         }
@@ -188,7 +188,7 @@ public static partial class GlobalVars
     /// <summary>Counts one kill for the kills leaderboards: multiplayer rooms without a password only.</summary>
     public static void addKillsLeaderboard()
     {
-        if (isSinglePlayer || currentRoomPassword_MP != "") return;
+        if (isSinglePlayer || CurrentRoomHasPassword?.Invoke() == true) return;
         killsMadeLastGame++;
         isThereChangeSinceLastCloudSave = true;
     }

@@ -1,6 +1,6 @@
-using Torvane.Corvex.Items;
 using Torvane.Corvex.Core;
 using Torvane.Corvex.Health;
+using Torvane.Corvex.Items;
 using Torvane.Corvex.Mobile;
 using Torvane.Corvex.Weapons;
 using Torvane.Engine;
@@ -10,6 +10,7 @@ using Torvane.Game.Match.Pickups;
 using Torvane.Game.Match.Respawn;
 using Torvane.Game.Modes;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Services.Shell;
 
 namespace Torvane.Game.Match;

@@ -13,7 +13,8 @@ namespace Torvane.Game.MatchUI;
 /// <summary>
 /// The bot match's finish board: both sides' combatants with frags and deaths gliding into rank
 /// order, the round score or "TIME HAS ENDED!", and 5 s after it first shows the payout of the
-/// player's gold won in the match and the way out of the match scene.
+/// player's gold won in the match (once, however the match is left) and the way out of the match
+/// scene through "LoadingObject".
 /// </summary>
 public class FinishMenu : Behaviour
 {
@@ -33,7 +34,10 @@ public class FinishMenu : Behaviour
     public LevelData? LevelDataComponentInst;
     public cx_FPPlayerEventHandler? playerInst;
 
-    [NonSerialized] private bool _started;
+    [NonSerialized] private bool _started, _ended;
+
+    /// <summary>The board has paid the gold and asked for the next scene.</summary>
+    public bool HasEnded => _ended;
 
     /// <summary>Raised when the board pays the player's gold, with the amount.</summary>
     public static event Action<int>? GoldPaid;
@@ -92,8 +96,9 @@ public class FinishMenu : Behaviour
                 row.SetActive(false);
                 continue;
             }
-            slots.Add(row.Transform.LocalPosition);
             var texts = row.GetComponentsInChildren<TextElement>(includeInactive: true);
+            if (texts.Length < 3) continue;
+            slots.Add(row.Transform.LocalPosition);
             names.Add(texts[0]);
             kills.Add(texts[1]);
             deads.Add(texts[2]);
@@ -121,7 +126,7 @@ public class FinishMenu : Behaviour
         for (int i = 0; i < names.Count && offset + i < list.Count; i++)
         {
             var record = list[offset + i];
-            names[i].Text = record.ai_Name;
+            names[i].Text = Torvane.Engine.Text.RichText.Strip(record.ai_Name);
             kills[i].Text = record.fragsMade.ToString(CultureInfo.InvariantCulture);
             deads[i].Text = record.deathTimes.ToString(CultureInfo.InvariantCulture);
             int rank = sorted.FindIndex(r => r.ai_ID == offset + i);
@@ -133,6 +138,8 @@ public class FinishMenu : Behaviour
     /// <summary>Pays the player's gold won in the match, saves and leaves the match scene.</summary>
     public void EndTheGame()
     {
+        if (_ended) return;
+        _ended = true;
         GlobalVars.trippleSinglePlayerExperience = false;
         int gold = playerInst is { } p && p ? p.GameObject.GetComponent<AI_DataClass_Component>()?.ai_Data.goldCoinsWon ?? 0 : 0;
         GlobalVars.goldCurrencyCurrent += gold;

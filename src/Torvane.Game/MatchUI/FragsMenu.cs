@@ -1,38 +1,164 @@
+using System.Globalization;
+using System.Numerics;
 using Torvane.Engine;
+using Torvane.Engine.Rendering;
+using Torvane.Engine.UI;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Shell;
+using Torvane.Game.Modes;
 
 namespace Torvane.Game.MatchUI;
 
 /// <summary>
-/// The bot-match scoreboard. For now its end-of-match form as the menu navigator asks for it and
-/// its close, which after a finished match goes on to the end-of-match statistics; the table of
-/// combatants comes with the bot-match screens.
+/// The bot match's scoreboard ("FragsStatisticsMenu"): one row per combatant and side (name, money,
+/// frags, deaths), the rows gliding into rank order every frame, the rounds won or the time block,
+/// the difficulty and the player's own row marked. The match director's list keeps the
+/// counter-terrorists first and each record's <c>ai_ID</c> equal to its place, so row i of a side
+/// stays bound to one combatant. A side with more combatants than rows shows as many as there are
+/// rows. After a finished match its close goes on to the results.
 /// </summary>
 public class FragsMenu : Behaviour
 {
-    public GameObject? continueObject;
+    public const string MoneyLabelName = "MoneyNum_Label";
 
-    /// <summary>The object carrying the match shell; the shell above this menu when unset.</summary>
+    public TextElement? mapNameText;
+    public TextElement? CT_RoundsWonText, T_RoundsWonText;
+    public int CT_Number, T_Number;
+    public List<GameObject> CT_FragsHolders = new();
+    public List<Vector3> CT_FragsHoldersPositions = new();
+    public List<TextElement> CT_Names = new(), CT_Money = new(), CT_Kills = new(), CT_Deads = new();
+    public List<int> CT_FragsSortedArray = new();
+    public List<GameObject> T_FragsHolders = new();
+    public List<Vector3> T_FragsHoldersPositions = new();
+    public List<TextElement> T_Names = new(), T_Money = new(), T_Kills = new(), T_Deads = new();
+    public List<int> T_FragsSortedArray = new();
+    public GameObject? RoundsHolderInst, TimeHolderInst;
+    public LevelData? LevelDataComponentInst;
     public GameObject? RootUI_Inst;
+    public GameObject? pressToContinueObj;
+    public TextElement? difficultyTextInst;
+    public Sprite? CT_Sprite, T_Sprite;
+    public bool isFragsMenuWhenGameIsOver;
 
-    public bool isGameOverForm;
+    [NonSerialized] private List<Vector3>? _slotsCt, _slotsT;
 
+    // The combatants are made when the player picks a side, after the HUD: the rows are bound each time the board shows.
+    protected override void OnEnable()
+    {
+        LevelDataComponentInst = GameObject.Find("LevelData")?.GetComponent<LevelData>() ?? LevelDataComponentInst;
+        if (mapNameText is { } map && map) map.Text = "MAP: " + GlobalVars.mapChoosed;
+        var list = LevelDataComponentInst?.playersList ?? [];
+        CT_Number = list.Count(r => r.ai_Team == 1);
+        T_Number = list.Count - CT_Number;
+        _slotsCt ??= CT_FragsHolders.Select(r => r is not null && r ? r.Transform.LocalPosition : Vector3.Zero).ToList();
+        _slotsT ??= T_FragsHolders.Select(r => r is not null && r ? r.Transform.LocalPosition : Vector3.Zero).ToList();
+        Bind(CT_FragsHolders, _slotsCt, CT_Number, CT_FragsHoldersPositions, CT_Names, CT_Kills, CT_Deads, CT_Money);
+        Bind(T_FragsHolders, _slotsT, T_Number, T_FragsHoldersPositions, T_Names, T_Kills, T_Deads, T_Money);
+
+        bool dm = GlobalVars.gameModeChoosed == "DeathMatch";
+        if (RoundsHolderInst is { } rounds && rounds) rounds.SetActive(!dm);
+        if (TimeHolderInst is { } time && time) time.SetActive(dm);
+        if (difficultyTextInst is { } d && d && DifficultyLine(GlobalVars.difficultyChoosed) is { } line) d.Text = line;
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].ai_ID != GlobalVars.playerID_thisGame) continue;
+            if (list[i].ai_Team == 1) Mark(CT_FragsHolders, i, CT_Sprite);
+            else Mark(T_FragsHolders, i - CT_Number, T_Sprite);
+        }
+    }
+
+    /// <summary>"Difficulty: Easy", "Medium" or "Hard" for 1, 2, 3; null for any other value.</summary>
+    public static string? DifficultyLine(int difficulty) => difficulty switch
+    {
+        1 => "Difficulty: Easy",
+        2 => "Difficulty: Medium",
+        3 => "Difficulty: Hard",
+        _ => null,
+    };
+
+    // The used rows of a side take their slot and texts (children 0 name, 1 kills, 2 deaths, "MoneyNum_Label" money); the rest are hidden.
+    private static void Bind(List<GameObject> rows, List<Vector3> allSlots, int count, List<Vector3> slots, List<TextElement> names, List<TextElement> kills,
+        List<TextElement> deads, List<TextElement> money)
+    {
+        slots.Clear();
+        names.Clear();
+        kills.Clear();
+        deads.Clear();
+        money.Clear();
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (rows[i] is not { } row || !row) continue;
+            if (i >= count)
+            {
+                row.SetActive(false);
+                continue;
+            }
+            row.SetActive(true);
+            slots.Add(allSlots[i]);
+            if (row.Transform.ChildCount < 3 || Child(row, 0) is not { } name || Child(row, 1) is not { } kill || Child(row, 2) is not { } dead) continue;
+            names.Add(name);
+            kills.Add(kill);
+            deads.Add(dead);
+            if (row.GetComponentsInChildren<TextElement>(includeInactive: true).FirstOrDefault(t => t.GameObject.Name == MoneyLabelName) is { } m) money.Add(m);
+        }
+    }
+
+    private static TextElement? Child(GameObject row, int index) => row.Transform.GetChild(index).GameObject.GetComponent<TextElement>();
+
+    private static void Mark(List<GameObject> rows, int index, Sprite? sprite)
+    {
+        if (index < 0 || index >= rows.Count || rows[index] is not { } row || !row || sprite is null) return;
+        if (row.GetComponent<Image>() is { } image) image.Sprite = sprite;
+    }
+
+    protected override void Update()
+    {
+        var level = GameObject.Find("LevelData")?.GetComponent<LevelData>() ?? LevelDataComponentInst;
+        if (level is null || !level) return;
+        if (CT_RoundsWonText is { } ctr && ctr) ctr.Text = level.CT_Wins.ToString(CultureInfo.CurrentCulture);
+        if (T_RoundsWonText is { } tr && tr) tr.Text = level.T_Wins.ToString(CultureInfo.CurrentCulture);
+        var list = level.playersList;
+        var ct = list.Where(r => r.ai_Team == 1).ToList();
+        var t = list.Where(r => r.ai_Team != 1).ToList();
+        ct.Sort();
+        t.Sort();
+        Glide(list, 0, CT_FragsHolders, CT_FragsHoldersPositions, CT_Names, CT_Money, CT_Kills, CT_Deads, ct);
+        Glide(list, CT_Number, T_FragsHolders, T_FragsHoldersPositions, T_Names, T_Money, T_Kills, T_Deads, t);
+    }
+
+    private static void Glide(List<AI_DataClass> list, int offset, List<GameObject> rows, List<Vector3> slots, List<TextElement> names, List<TextElement> money,
+        List<TextElement> kills, List<TextElement> deads, List<AI_DataClass> sorted)
+    {
+        for (int i = 0; i < names.Count && offset + i < list.Count; i++)
+        {
+            var record = list[offset + i];
+            names[i].Text = Torvane.Engine.Text.RichText.Strip(record.ai_Name);
+            if (i < money.Count) money[i].Text = "$" + record.currentMoney.ToString(CultureInfo.CurrentCulture);
+            kills[i].Text = record.fragsMade.ToString(CultureInfo.CurrentCulture);
+            deads[i].Text = record.deathTimes.ToString(CultureInfo.CurrentCulture);
+            int rank = sorted.FindIndex(r => r.ai_ID == offset + i);
+            if (rank < 0 || rank >= slots.Count || rows[i] is not { } row || !row) continue;
+            row.Transform.LocalPosition = Vector3.Lerp(row.Transform.LocalPosition, slots[rank], Time.DeltaTime * 10f);
+        }
+    }
+
+    /// <summary>Opened by the end of the match: saves, marks the finished state and shows the prompt.</summary>
     public void fragsMenuWhenGameIsOver()
     {
         GlobalVars.SaveGameData();
-        isGameOverForm = true;
-        if (continueObject is not null && continueObject) continueObject.SetActive(true);
+        isFragsMenuWhenGameIsOver = true;
+        if (pressToContinueObj is { } p && p) p.SetActive(true);
     }
 
-    /// <summary>The scoreboard's close: after a finished match the end-of-match statistics, else back to the match.</summary>
+    /// <summary>The close control: after a finished match the results, otherwise back to the match.</summary>
     public void closeFragsMenu()
     {
         var shell = RootUI_Inst is { } root && root ? root.GetComponent<cx_CorvexMobileDemo>() : GetComponentInParent<cx_CorvexMobileDemo>(includeInactive: true);
-        if (isGameOverForm)
+        if (isFragsMenuWhenGameIsOver)
         {
-            if (continueObject is not null && continueObject) continueObject.SetActive(false);
-            isGameOverForm = false;
+            if (pressToContinueObj is { } p && p) p.SetActive(false);
+            isFragsMenuWhenGameIsOver = false;
             shell?.OpenGameOverStatisticsMenu();
             return;
         }

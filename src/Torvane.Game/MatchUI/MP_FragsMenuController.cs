@@ -1,33 +1,240 @@
 using Torvane.Engine;
+using Torvane.Engine.UI;
 using Torvane.Game.Core;
+using Torvane.Game.Lobby;
+using Torvane.Game.Match.Shell;
+using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Connection;
+using Torvane.Game.Multiplayer.Master;
+using Torvane.Game.Multiplayer.Players;
 
 namespace Torvane.Game.MatchUI;
 
 /// <summary>
-/// The multiplayer scoreboard. For now its two forms as the menu navigator asks for them: the
-/// end-of-match form (saves, shows the press-to-continue object, closes itself 5 s later) and the
-/// form the player opened; the table of players comes with the match screens.
+/// The room's scoreboard ("FragsStatisticsMenu"): a header with map, mode, room and server region,
+/// one list of rows per team (a single list in "GunGame"), the team totals and, between games, the
+/// countdown to the next game. While shown it rebuilds itself every second. Opened by the end of a
+/// game it saves the game state, shows its prompt and 5 s later hands over to the results screen;
+/// opened by the player, closing returns to the in-game menu.
 /// </summary>
 public class MP_FragsMenuController : Behaviour
 {
-    public GameObject? continueObject;
+    public const float SecondsBeforeResults = 5f;
 
-    /// <summary>Whether the scoreboard shows its end-of-match form.</summary>
-    public bool isGameOverForm;
+    private static readonly Dictionary<string, string> Regions = new(StringComparer.Ordinal)
+    {
+        ["asia"] = "Asia", ["au"] = "Australia", ["cae"] = "Canada East", ["eu"] = "Europe", ["jp"] = "Japan",
+        ["ru"] = "Russia", ["rue"] = "Russia East", ["sa"] = "South America", ["us"] = "US East", ["usw"] = "US West",
+    };
 
+    public TextElement? mapNameText;
+    public TextElement? CT_RoundsWonText, T_RoundsWonText;
+    public int CT_Number, T_Number;
+    public GameObject? StatisticsPlateHolder, StatisticsPlate_FFA_Holder;
+    public GameObject? CT_FragsHolder, T_FragsHolder, FFA_FragsHolder;
+    public GameObject? PlayerStatsHolderPREFAB, PlayerStatsFFAHolderPREFAB;
+    public GameObject? RoundsHolderInst, TimeHolderInst;
+    public GameObject? RootUI_Inst;
+    public GameObject? pressToContinueObj;
+    public TextElement? difficultyTextInst;
+    public List<cx_MPNetworkPlayer> CT_players = new(), T_players = new(), FFA_players = new();
+    public TextElement? CT_totalFragsText, T_totalFragsText;
+    public int ct_totalKillsMade, t_totalKillsMade;
+    public GameObject? NextGameAlertTimerHolder;
+    public TextElement? NextGameAlertTimerText;
+    public bool isFragsMenuWhenGameIsOver;
+
+    [NonSerialized] private bool _headerDone;
+
+    protected override void Start()
+    {
+        if (!_headerDone) TryHeader();
+    }
+
+    protected override void OnEnable()
+    {
+        // the first enable comes before Start: the header and the first refresh are Start's then
+        if (!HasStarted) return;
+        if (!_headerDone) TryHeader();
+        ApplyModeLayout();
+        SetActive(pressToContinueObj, false);
+        isFragsMenuWhenGameIsOver = false;
+        RefreshStatistics();
+    }
+
+    protected override void OnDisable()
+    {
+        CancelInvoke(nameof(RefreshStatistics));
+        CancelInvoke(nameof(closeFragsMenu));
+    }
+
+    protected override void OnDestroy() => OnDisable();
+
+    private void TryHeader()
+    {
+        if (cx_MPMaster.Instance is null || !RoomSession.InRoom || !RoomSession.IsMultiplayer) return;
+        _headerDone = true;
+        if (mapNameText is { } map && map) map.Text = "MAP: " + cx_MPMaster.Instance.CurrentLevel + "\nGameMode: " + GlobalVars.gameModeChoosed;
+        if (difficultyTextInst is { } room && room)
+            room.Text = "Room: " + Torvane.Engine.Text.RichText.Strip(RoomSession.RoomName) + "\nServer: " + returnRegionFullName(RoomSession.Region);
+        ApplyModeLayout();
+        RefreshStatistics();
+    }
+
+    /// <summary>Rounds for "DefuseBomb", the time block for "DeathMatch", the single list for "GunGame".</summary>
+    private void ApplyModeLayout()
+    {
+        string mode = GlobalVars.gameModeChoosed;
+        SetActive(RoundsHolderInst, mode == "DefuseBomb");
+        SetActive(TimeHolderInst, mode == "DeathMatch");
+        SetActive(StatisticsPlateHolder, mode != "GunGame");
+        SetActive(StatisticsPlate_FFA_Holder, mode == "GunGame");
+    }
+
+    /// <summary>Opened by the end of a game: saves, shows the prompt and hands over to the results 5 s later.</summary>
     public void fragsMenuWhenGameIsOver()
     {
         GlobalVars.SaveGameData();
-        isGameOverForm = true;
-        if (continueObject is not null && continueObject) continueObject.SetActive(true);
-        Invoke(nameof(closeFragsMenu), 5f);
+        SetActive(pressToContinueObj, true);
+        isFragsMenuWhenGameIsOver = true;
+        CancelInvoke(nameof(closeFragsMenu));
+        Invoke(nameof(closeFragsMenu), SecondsBeforeResults);
     }
 
+    /// <summary>Opened by the player: no prompt, closing returns to the match.</summary>
     public void fragsMenuWhenOpenedFromPlayer()
     {
-        isGameOverForm = false;
-        if (continueObject is not null && continueObject) continueObject.SetActive(false);
+        SetActive(pressToContinueObj, false);
+        isFragsMenuWhenGameIsOver = false;
     }
 
-    public void closeFragsMenu() => GameObject.SetActive(false);
+    /// <summary>The results screen after a finished game, else the in-game menu.</summary>
+    public void closeFragsMenu()
+    {
+        CancelInvoke(nameof(closeFragsMenu));
+        bool over = isFragsMenuWhenGameIsOver;
+        SetActive(pressToContinueObj, false);
+        isFragsMenuWhenGameIsOver = false;
+        var shell = RootUI_Inst is { } root && root ? root.GetComponent<cx_CorvexMobileDemo>() : GetComponentInParent<cx_CorvexMobileDemo>(includeInactive: true);
+        if (shell is null) return;
+        if (over) shell.OpenGameOverStatisticsMenu();
+        else shell.OpenInGameMenu();
+    }
+
+    public void RefreshStatistics()
+    {
+        CancelInvoke(nameof(RefreshStatistics));
+        if (!RoomSession.IsMultiplayer || !RoomSession.ConnectedAndReady)
+        {
+            if (cx_MPConnection.Instance is { } connection)
+            {
+                connection.showAlertMessage("Disconnected.");
+                connection.Disconnect();
+            }
+            return;
+        }
+        if (GlobalVars.gameModeChoosed != "GunGame") RefreshTeams();
+        else RefreshFreeForAll();
+
+        if (cx_MPMaster.Phase == GamePhase.BetweenGames)
+        {
+            SetActive(NextGameAlertTimerHolder, true);
+            if (NextGameAlertTimerText is { } text && text) text.Text = "Next Game in: " + GetFormattedTime(cx_MPClock.TimeLeft);
+        }
+        else SetActive(NextGameAlertTimerHolder, false);
+        Invoke(nameof(RefreshStatistics), 1f);
+    }
+
+    private void RefreshTeams()
+    {
+        MatchPlayers.Fill(CT_players, T_players);
+        ClearRows(CT_FragsHolder);
+        ClearRows(T_FragsHolder);
+        bool defuse = GlobalVars.gameModeChoosed == "DefuseBomb";
+        if (MatchPlayers.Score(1) is { } ct)
+        {
+            ct_totalKillsMade = ct;
+            if (defuse && CT_RoundsWonText is { } r && r) r.Text = GlobalVars.intToString(ct);
+        }
+        if (MatchPlayers.Score(2) is { } t)
+        {
+            t_totalKillsMade = t;
+            if (defuse && T_RoundsWonText is { } r && r) r.Text = GlobalVars.intToString(t);
+        }
+        var ctKeys = Keys(CT_players);
+        var tKeys = Keys(T_players);
+        if (CT_totalFragsText is { } ctTotal && ctTotal) ctTotal.Text = "Counter Terrorists: " + ct_totalKillsMade;
+        if (T_totalFragsText is { } tTotal && tTotal) tTotal.Text = "Terrorists: " + t_totalKillsMade;
+        foreach (var key in ctKeys) AddRow(PlayerStatsHolderPREFAB, CT_FragsHolder, CT_players, key, 1);
+        foreach (var key in tKeys) AddRow(PlayerStatsHolderPREFAB, T_FragsHolder, T_players, key, 2);
+    }
+
+    private void RefreshFreeForAll()
+    {
+        FFA_players.Clear();
+        ClearRows(FFA_FragsHolder);
+        foreach (var p in cx_MPNetworkPlayer.LivePlayers())
+            if (p.TeamNumber == 4) FFA_players.Add(p);
+        foreach (var key in Keys(FFA_players)) AddRow(PlayerStatsFFAHolderPREFAB, FFA_FragsHolder, FFA_players, key, 1);
+    }
+
+    private static List<PlayerStatsSortingClass> Keys(List<cx_MPNetworkPlayer> players)
+    {
+        var keys = new List<PlayerStatsSortingClass>(players.Count);
+        for (int i = 0; i < players.Count; i++)
+            if (players[i] is { } p && p) keys.Add(new PlayerStatsSortingClass(i, MatchPlayers.Stat(p, "Frags"), MatchPlayers.Stat(p, "Deaths")));
+        keys.Sort((a, b) => a.CompareTo(b));
+        return keys;
+    }
+
+    // The rows are made again on every refresh; the old ones leave the layout at once.
+    private static void ClearRows(GameObject? holder)
+    {
+        if (holder is null || !holder) return;
+        var t = holder.Transform;
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var child = t.GetChild(i).GameObject;
+            child.SetActive(false);
+            Destroy(child);
+        }
+    }
+
+    private static void AddRow(GameObject? template, GameObject? holder, List<cx_MPNetworkPlayer> players, PlayerStatsSortingClass key, int team)
+    {
+        if (template is null || !template || holder is null || !holder) return;
+        var row = Instantiate(template, holder.Transform, false);
+        row.Transform.LocalScale = System.Numerics.Vector3.One;
+        row.SetActive(true);
+        var stats = row.GetComponent<PlayerStatsController_FragsMenu>();
+        if (stats is null || key.playerIDinArr >= players.Count || players[key.playerIDinArr] is not { } p || !p) return;
+        stats.setBackground(team, MatchPlayers.IsLocal(p));
+        bool alive = p.DamageHandler is { } d && d.CurrentHealth > 0f;
+        if (stats.skullImage is { } skull && skull)
+            skull.Sprite = team == 2 ? (alive ? stats.T_skullAlive : stats.T_skullDead) : (alive ? stats.CT_skullAlive : stats.CT_skullDead);
+        SetText(stats.killsLabelText, MatchPlayers.Stat(p, "Frags").ToString(System.Globalization.CultureInfo.CurrentCulture));
+        SetText(stats.deathsLabelText, MatchPlayers.Stat(p, "Deaths").ToString(System.Globalization.CultureInfo.CurrentCulture));
+        SetText(stats.moneyLabelText, "-");
+        SetText(stats.nameLabelText, Torvane.Engine.Text.RichText.Strip(cx_MPNetworkPlayer.GetName(p.ID)));
+        SetText(stats.pingLabelText, p.Ping.ToString(System.Globalization.CultureInfo.CurrentCulture));
+        stats.networkPlayerID = p.ID;
+        stats.isPlayerMuted = MultiplayerChatController.Instance?.networkPlayerIdsToFilter.Contains(p.ID) == true;
+        stats.refreshMuted();
+    }
+
+    /// <summary>The name of a server region by its code (any case); "Unknown" for a code not in the table.</summary>
+    public static string returnRegionFullName(string serverAbbreviation) =>
+        Regions.TryGetValue((serverAbbreviation ?? "").ToLowerInvariant(), out var name) ? name : "Unknown";
+
+    public static string GetFormattedTime(float t) => MatchTimeText.Plain(t);
+
+    private static void SetText(TextElement? text, string value)
+    {
+        if (text is not null && text) text.Text = value;
+    }
+
+    private static void SetActive(GameObject? go, bool on)
+    {
+        if (go is not null && go && go.ActiveSelf != on) go.SetActive(on);
+    }
 }

@@ -6,11 +6,11 @@ using Torvane.Game.Services.Shell;
 namespace Torvane.Game.MatchUI;
 
 /// <summary>
-/// The multiplayer match UI root (registered as <see cref="GlobalFindObjects.RootUIMP_ControllerInst"/>).
-/// For now the weapons-in-hand parts (<see cref="MatchUiRoot"/>) and the gun game's next-weapon
-/// name; menus by phase come with the match screens.
+/// The multiplayer match UI root (registered as <see cref="GlobalFindObjects.RootUIMP_ControllerInst"/>):
+/// the weapons-in-hand parts (<see cref="MatchUiRoot"/>), the widgets the match code reaches through
+/// it, and (in <c>RootUIMP_Controller.Phases</c>) the switch of the match shell's screens by phase.
 /// </summary>
-public class RootUIMP_Controller : MatchUiRoot
+public partial class RootUIMP_Controller : MatchUiRoot
 {
     /// <summary>The next ladder weapon's name in "GunGame".</summary>
     public TextElement? nextWeaponGunGameText;
@@ -52,11 +52,14 @@ public class RootUIMP_Controller : MatchUiRoot
         go.SetActive(true);
     }
 
-    /// <summary>In "GunGame": shows the next ladder weapon of the local player.</summary>
+    /// <summary>In "GunGame": shows the silhouette (and name) of the local player's next ladder weapon.</summary>
     public void currentWeaponHasChanged()
     {
-        if (GlobalVars.gameModeChoosed != "GunGame" || nextWeaponGunGameText is null || !nextWeaponGunGameText) return;
-        if (GlobalFindObjects.Live<InstantiatePlayerWeaponMP>(GlobalFindObjects.InstantiatePlayerWeaponMPInst) is { } loadout)
-            nextWeaponGunGameText.Text = loadout.getNextWeaponInGunGame();
+        if (GlobalVars.gameModeChoosed != "GunGame") return;
+        var loadout = InstantiatePlayerWeaponInst is { } l && l ? l : GlobalFindObjects.Live<InstantiatePlayerWeaponMP>(GlobalFindObjects.InstantiatePlayerWeaponMPInst);
+        if (loadout is null) return;
+        string next = loadout.getNextWeaponInGunGame();
+        if (nextWeaponGunGameImg is { } image && image && FragsGUIInst is { } feed && feed) image.Sprite = feed.findGunSprite(next);
+        if (nextWeaponGunGameText is { } text && text) text.Text = next;
     }
 }

@@ -4,6 +4,7 @@ using Torvane.Corvex.Core;
 using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Players;
 
 namespace Torvane.Game.Missions;
 

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Torvane.Corvex.Core;
 using Torvane.Corvex.Events;
-using Torvane.Engine;
 using Torvane.Engine.Audio;
+using Torvane.Engine;
 using Torvane.Game.Core;
+using Torvane.Game.Multiplayer.Master;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Services.Shell;
 

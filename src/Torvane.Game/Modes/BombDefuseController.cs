@@ -1,8 +1,10 @@
 using Torvane.Corvex.Core;
-using Torvane.Engine;
 using Torvane.Engine.Physics;
+using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.MatchUI;
+using Torvane.Game.Multiplayer.Master;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Services.Shell;
 using Torvane.Platform.Realtime;

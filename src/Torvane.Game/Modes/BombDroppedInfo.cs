@@ -1,5 +1,6 @@
 using System.Collections;
 using Torvane.Engine;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Services.Shell;
 

@@ -43,9 +43,9 @@ public static class BotMatchHud
         money.GameObject.Name = "PlayerMoney";
         money.GameObject.AddComponent<PlayerCurrentMoneyInGameDefuse>(m => { m.playerMoneyTxtField = money; m.playerInst = player; });
 
-        nav.CounterTerroristsWinLabel = WinLabel(t, "CounterTerroristsWinLabel", "COUNTER-TERRORISTS WIN", Blue);
-        nav.TerroristsWinLabel = WinLabel(t, "TerroristsWinLabel", "TERRORISTS WIN", RedSide);
-        nav.TimeHasEndedLabel = WinLabel(t, "TimeHasEndedLabel", "TIME HAS ENDED!", Color.White);
+        nav.CounterTerroristsWinLabel ??= WinLabel(t, "CounterTerroristsWinLabel", "COUNTER-TERRORISTS WIN", Blue);
+        nav.TerroristsWinLabel ??= WinLabel(t, "TerroristsWinLabel", "TERRORISTS WIN", RedSide);
+        nav.TimeHasEndedLabel ??= WinLabel(t, "TimeHasEndedLabel", "TIME HAS ENDED!", Color.White);
 
         var team = TeamMenu(t);
         var freezeMenu = Menu(t, "FreezeTimeMenu");
@@ -57,12 +57,22 @@ public static class BotMatchHud
         MenuStyle.Button(freezeMenu.Transform, "BUY", new Vector2(0f, 160f), new Vector2(220f, 90f), primary: true, name: "FreezeBuyButton")
             .Clicked.AddBinding(nav.OpenBuyMenu);
 
-        // The finish board starts when the match's end first shows it, not while it is made.
-        var over = Menu(t, "GameOverStatistics");
-        over.SetActive(false);
-        var finish = FinishBoard(over);
-
-        nav.Menus = [.. nav.Menus, team.GameObject, freezeMenu, over];
+        // The finish board starts when the match's end first shows it, not while it is made; the
+        // match screens' results carry it where the HUD has them.
+        var over = nav.Menus.FirstOrDefault(m => m.Name.Contains("GameOverStatistics", StringComparison.Ordinal));
+        FinishMenu finish;
+        if (over is not null && over.GetComponentInChildren<FinishMenu>(includeInactive: true) is { } screens)
+        {
+            finish = screens;
+            nav.Menus = [.. nav.Menus, team.GameObject, freezeMenu];
+        }
+        else
+        {
+            over = Menu(t, "GameOverStatistics");
+            over.SetActive(false);
+            finish = FinishBoard(over);
+            nav.Menus = [.. nav.Menus, team.GameObject, freezeMenu, over];
+        }
         team.GameObject.SetActive(false);
         freezeMenu.SetActive(false);
         over.SetActive(false);

@@ -1,9 +1,10 @@
 using System.Globalization;
-using Torvane.Engine;
 using Torvane.Engine.UI;
+using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Loadout;
 using Torvane.Game.MatchUI;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Services.Shell;
 using Torvane.Platform.Realtime;

@@ -1,19 +1,20 @@
 using System.Collections;
 using System.Numerics;
+using ClipPlayer = Torvane.Engine.Animation.Animation;
 using Torvane.Corvex.Core;
 using Torvane.Corvex.Weapons;
-using Torvane.Engine;
 using Torvane.Engine.Logging;
 using Torvane.Engine.Physics;
+using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Pickups;
 using Torvane.Game.Match.Radar;
 using Torvane.Game.MatchUI;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer;
-using Torvane.Game.Weapons.Looks;
 using Torvane.Game.Services.Shell;
+using Torvane.Game.Weapons.Looks;
 using Torvane.Platform.Realtime;
-using ClipPlayer = Torvane.Engine.Animation.Animation;
 
 namespace Torvane.Game.Modes;
 

@@ -18,5 +18,7 @@ public static class GameStartup
         Modes.ModesSetup.Install();
         FrameworkMapScripts.Register();
         Services.GameMenuServices.Install();
+        Multiplayer.Scoring.MatchDamageRules.Install();
+        Multiplayer.Scenes.MatchObjects.Register();
     }
 }

@@ -12,6 +12,13 @@ public sealed class BattlePointsTests : GameStateTest
         GlobalVars.PlayerLeveledUpEvent += () => _levelUps++;
     }
 
+    public override void Dispose()
+    {
+        GlobalVars.CurrentRoomHasPassword = null;
+        GlobalVars.CurrentRoomMaxPlayers = null;
+        base.Dispose();
+    }
+
     [Fact]
     public void The_worked_example_of_a_multiplayer_kill()
     {
@@ -28,7 +35,7 @@ public sealed class BattlePointsTests : GameStateTest
         { "training map", () => GlobalVars.mapChoosed = "TrainingMap" },
         { "developer map", () => GlobalVars.isDeveloperMapChoosed = true },
         { "tutorial", () => GlobalVars.isInTutorialMode = true },
-        { "room password", () => GlobalVars.currentRoomPassword_MP = "pw" },
+        { "room password", () => GlobalVars.CurrentRoomHasPassword = () => true },
         { "two-player room", () => GlobalVars.CurrentRoomMaxPlayers = () => 2 },
         { "difficulty 0", () => { GlobalVars.isSinglePlayer = true; GlobalVars.difficultyChoosed = 0; } },
         { "difficulty 4", () => { GlobalVars.isSinglePlayer = true; GlobalVars.difficultyChoosed = 4; } },
@@ -50,9 +57,9 @@ public sealed class BattlePointsTests : GameStateTest
         GlobalVars.addKillsLeaderboard();
         Assert.Equal(1, GlobalVars.killsMadeLastGame);
         Assert.True(GlobalVars.isThereChangeSinceLastCloudSave);
-        GlobalVars.currentRoomPassword_MP = "pw";
+        GlobalVars.CurrentRoomHasPassword = () => true;
         GlobalVars.addKillsLeaderboard();
-        GlobalVars.currentRoomPassword_MP = "";
+        GlobalVars.CurrentRoomHasPassword = null;
         GlobalVars.isSinglePlayer = true;
         GlobalVars.addKillsLeaderboard();
         Assert.Equal(1, GlobalVars.killsMadeLastGame);

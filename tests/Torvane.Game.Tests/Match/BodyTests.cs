@@ -8,6 +8,7 @@ using Torvane.Game.Core;
 using Torvane.Game.Match.Body;
 using Torvane.Game.Match.Shell;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Players;
 
 namespace Torvane.Game.Tests.Match;
 
@@ -40,13 +41,10 @@ public sealed class BodyTests : MatchTest
     {
         var root = new GameObject("Avatar");
         var player = root.AddComponent<cx_PlayerEventHandler>();
+        // The remote player supplies the smoothed stream values; the test's stream is registered after it and wins.
+        if (remote) root.AddComponent<cx_MPRemotePlayer>(n => n.ID = 7);
         var stream = root.AddComponent<Stream>();
         player.Register(stream);
-        if (remote)
-        {
-            root.AddComponent<cx_MPNetworkPlayer>(n => n.ID = 7);
-            root.AddComponent<cx_MPRemotePlayer>();
-        }
         var body = CharacterModels.Build(CharacterSide.Terrorist);
         body.Transform.SetParent(root.Transform, false);
         var animator = body.GetComponent<Animator>()!;
@@ -185,7 +183,7 @@ public sealed class BodyTests : MatchTest
     {
         var a = Avatar();
         a.Root.Transform.Position = new Vector3(0f, 0f, 10f);
-        var killer = new GameObject("Killer").AddComponent<cx_MPNetworkPlayer>(n => n.ID = 3);
+        var killer = new GameObject("Killer").AddComponent<cx_MPRemotePlayer>(n => n.ID = 3);
         killer.Transform.Position = new Vector3(0f, 0f, 4f);
         a.Root.AddComponent<HitZones>(z => { z.Zone = zone; z.Source = 3; });
         var handler = Ragdolled(a);

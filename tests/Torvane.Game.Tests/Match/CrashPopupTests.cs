@@ -8,6 +8,7 @@ using Torvane.Game.Core;
 using Torvane.Game.Match.Shell;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Connection;
 using Torvane.Game.Services;
 using Torvane.Game.Services.Shell;
 using Torvane.Platform.Realtime;

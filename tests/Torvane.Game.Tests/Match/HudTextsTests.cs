@@ -110,7 +110,7 @@ public sealed class HudTextsTests : MatchTest
     public void In_multiplayer_the_hud_writes_nothing_until_the_match_root_serves_the_local_player()
     {
         GlobalVars.isSinglePlayer = false;
-        GlobalFindObjects.playerFPPlayerEventHandlerInst = Player;
+        GlobalFindObjects.playerFPPlayerEventHandlerInst = null; // not yet spawned
         var hud = Hud(fields: false);
         var root = new GameObject("RootUIMP").AddComponent<RootUIMP_Controller>(r =>
         {
@@ -123,8 +123,10 @@ public sealed class HudTextsTests : MatchTest
         Assert.False(hud.startObjectsFound);
         Assert.Equal("", _healthText.Text);
 
-        root.playerInst = Player;
+        // the root takes the local player once it is registered
+        GlobalFindObjects.playerFPPlayerEventHandlerInst = Player;
         Frame(3);
+        Assert.Same(Player, root.playerInst);
         Assert.True(hud.startObjectsFound);
         Assert.Equal("100", _healthText.Text);
         Assert.Equal(0f, _hintMesh.Color.A);

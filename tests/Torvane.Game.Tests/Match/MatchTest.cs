@@ -7,6 +7,9 @@ using Torvane.Engine.UI;
 using Torvane.Game.Match.Shell;
 using Torvane.Game.Match.Touch;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Master;
+using Torvane.Game.Multiplayer.Players;
+using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Tests.Shell;
 
 namespace Torvane.Game.Tests.Match;

@@ -7,6 +7,7 @@ using Torvane.Game.Match.Shell;
 using Torvane.Game.Match.Touch;
 using Torvane.Game.MatchUI;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Master;
 
 namespace Torvane.Game.Tests.Match;
 
@@ -117,7 +118,7 @@ public sealed class NavigatorTests : MatchTest
         Assert.Empty(Shown(nav));
         Host.RunFor(0.2f);
         Assert.Equal(["FragsStatisticsMenu"], Shown(nav));
-        Assert.True(scoreboard.isGameOverForm);
+        Assert.True(scoreboard.isFragsMenuWhenGameIsOver);
         Assert.True(nav.isWaitingForNextGame);
 
         cx_MPMaster.Phase = GamePhase.WarmUpPlaying;

@@ -10,6 +10,8 @@ using Torvane.Game.Core;
 using Torvane.Game.Match.Body;
 using Torvane.Game.Match.Radar;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Players;
+using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Services.Shell;
 using Torvane.Platform.Realtime;
 
@@ -28,7 +30,7 @@ public sealed class RadarTests : MatchTest
         Camera.Transform.Position = new Vector3(0f, 1.6f, 0f);
         _local = new GameObject("Local");
         _local.AddComponent<cx_DamageHandler>(d => d.CurrentHealth = 1f);
-        _localNet = _local.AddComponent<cx_MPNetworkPlayer>(n => { n.ID = 1; n.TeamNumber = 1; });
+        _localNet = _local.AddComponent<cx_MPLocalPlayer>(n => { n.ID = 1; n.TeamNumber = 1; });
         GlobalFindObjects.playerGameObjectInst = _local;
         cx_MPNetworkPlayer.Calls = new Recorder(_calls);
         GlobalVars.gameModeChoosed = "DeathMatch";
@@ -36,7 +38,7 @@ public sealed class RadarTests : MatchTest
 
     private sealed class Recorder(List<(string, CallTarget, object?[])> calls) : ICallSender
     {
-        public void Send(cx_MPNetworkPlayer from, string method, CallTarget target, int? playerId, object?[] args) => calls.Add((method, target, args));
+        public void Send(RealtimeBehaviour from, string method, CallTarget target, int? playerId, object?[] args) => calls.Add((method, target, args));
     }
 
     /// <summary>Another player: its body (drawn), the capsule the rays find, its registry entry and marker.</summary>
@@ -45,8 +47,7 @@ public sealed class RadarTests : MatchTest
         var root = new GameObject("Other " + id) { Tag = "Player", Layer = cx_Layer.RemotePlayer };
         root.Transform.Position = at;
         root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.8f; c.Center = new Vector3(0f, 0.9f, 0f); });
-        root.AddComponent<cx_MPNetworkPlayer>(n => { n.ID = id; n.TeamNumber = team; });
-        root.AddComponent<cx_MPRemotePlayer>();
+        root.AddComponent<cx_MPRemotePlayer>(n => { n.ID = id; n.TeamNumber = team; });
         CharacterModels.Build(CharacterSide.Terrorist).Transform.SetParent(root.Transform, false);
         root.AddComponent<MapMarker>(m => { MinimapTemplate.Dress(m); m.playerTeam = team; });
         return root;

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Torvane.Corvex.Core;
 using Torvane.Corvex.Weapons;
-using Torvane.Engine;
 using Torvane.Engine.Physics;
+using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.MatchUI;
 using Torvane.Game.Modes;
+using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer;
 using Torvane.Platform.Realtime;
 

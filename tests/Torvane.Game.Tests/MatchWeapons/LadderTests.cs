@@ -1,5 +1,6 @@
 using Torvane.Game.Match.Loadout;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Master;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Tests.MatchWeapons;

@@ -12,6 +12,9 @@ using Torvane.Game.Match.Pickups;
 using Torvane.Game.Match.Templates;
 using Torvane.Game.MatchUI;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Master;
+using Torvane.Game.Multiplayer.Players;
+using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Tests.Shell;
 using Torvane.Platform.Realtime;
 
@@ -25,8 +28,8 @@ public sealed class RecordingCalls : ICallSender
 {
     public readonly List<SentCall> Sent = new();
 
-    public void Send(cx_MPNetworkPlayer from, string method, CallTarget target, int? playerId, object?[] args) =>
-        Sent.Add(new SentCall(from.ID, method, target, playerId, args));
+    public void Send(RealtimeBehaviour from, string method, CallTarget target, int? playerId, object?[] args) =>
+        Sent.Add(new SentCall(from is cx_MPNetworkPlayer p ? p.ID : 0, method, target, playerId, args));
 
     public SentCall[] Named(string method) => Sent.Where(c => c.Method == method).ToArray();
 }
@@ -91,7 +94,7 @@ public abstract class MatchTest : ShellTest
         Hud = EngineObject.Instantiate(Resources.Load<GameObject>(MatchHudTemplate.MultiplayerPath)!);
         Player = EngineObject.Instantiate(Resources.Load<GameObject>(MatchPlayerTemplate.MultiplayerPath)!, at ?? Vector3.Zero, Quaternion.Identity);
         var me = Player.GetComponent<cx_MPNetworkPlayer>()!;
-        me.SetID(1);
+        me.ID = 1;
         me.TeamNumber = team;
         Frame(40);
         return Player.GetComponent<InstantiatePlayerWeaponMP>()!;
@@ -102,7 +105,7 @@ public abstract class MatchTest : ShellTest
 
     protected void Seconds(float s) => Host.RunFor(s);
 
-    /// <summary>A remote player's copy (network player with an inventory of the match items), registered under an id.</summary>
+    /// <summary>A remote player's copy (event handler, network player and an inventory of the match items), registered under an id.</summary>
     protected static GameObject RemotePlayer(int id, int team = 2)
     {
         var go = new GameObject("Remote" + id);
@@ -116,9 +119,8 @@ public abstract class MatchTest : ShellTest
                     inv.StartItems.Add(new cx_Inventory.StartItem(MatchItems.RoundsOf(slot)!, 1));
                 }
         });
-        go.AddComponent<cx_MPRemotePlayer>();
-        var n = go.AddComponent<cx_MPNetworkPlayer>(p => { p.ID = id; p.TeamNumber = team; });
-        n.SetID(id);
+        go.AddComponent<cx_PlayerEventHandler>();
+        go.AddComponent<cx_MPRemotePlayer>(p => { p.ID = id; p.TeamNumber = team; });
         return go;
     }
 

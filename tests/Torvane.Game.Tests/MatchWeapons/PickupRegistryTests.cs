@@ -8,6 +8,8 @@ using Torvane.Game.Match.Loadout;
 using Torvane.Game.Match.Pickups;
 using Torvane.Game.Match.Templates;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Players;
+using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Weapons;
 using Torvane.Platform.Realtime;
 
@@ -108,7 +110,7 @@ public sealed class PickupRegistryTests : MatchTest
         // The collector's copy gets at most the bank's capacity, whatever the ground weapon carried.
         RemotePlayer(2);
         cx_MPNetworkPlayer.AsCallFrom(Master, () => Me.SetAmmoOfPlayer(2, "AUG", 1_000_000, -5));
-        var remote = cx_MPNetworkPlayer.Players[2].GetComponent<Torvane.Corvex.Items.cx_PlayerInventory>()!;
+        var remote = cx_MPNetworkPlayer.Get(2)!.GetComponent<Torvane.Corvex.Items.cx_PlayerInventory>()!;
         Assert.Equal((MatchItems.BankOf(15)!.Capacity, 0), Rounds(remote, 15));
     }
 

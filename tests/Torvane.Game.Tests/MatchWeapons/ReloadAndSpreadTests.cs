@@ -4,6 +4,7 @@ using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Loadout;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Players;
 
 namespace Torvane.Game.Tests.MatchWeapons;
 

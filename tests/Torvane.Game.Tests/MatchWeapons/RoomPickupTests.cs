@@ -6,6 +6,8 @@ using Torvane.Game.Match.Loadout;
 using Torvane.Game.Match.Pickups;
 using Torvane.Game.Match.Templates;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Players;
+using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Platform.Realtime;
 using Torvane.RealtimeTesting;
 
@@ -24,13 +26,14 @@ public sealed class RoomPickupTests : MatchTest
     public RoomPickupTests()
     {
         // The scripted peers' game version: rooms are kept apart by version.
-        _client = new RealtimeClient(_bed.ClientSettings, MainThreadDispatcher.Post, null, _bed.Transport()) { GameVersion = "1.2.24" };
+        _client = new RealtimeClient(_bed.ClientSettings, MainThreadDispatcher.Post, null, _bed.Transport());
+        MatchNetwork.Use(_client);
         _bed.AlsoEachStep(() => Host.RunFrame());
     }
 
     public override void Dispose()
     {
-        _client.Dispose();
+        MatchNetwork.Use(null);
         _bed.Dispose();
         base.Dispose();
     }
@@ -47,13 +50,12 @@ public sealed class RoomPickupTests : MatchTest
         return peer;
     }
 
-    /// <summary>A network player on this client for a room player, whose view hands its calls over.</summary>
-    private cx_MPNetworkPlayer Bind(cx_MPNetworkPlayer player, int id)
+    /// <summary>A network player on this client for a room player, with the player's view.</summary>
+    private static cx_MPNetworkPlayer Bind(cx_MPNetworkPlayer player, int id)
     {
-        player.SetID(id);
-        var view = new RealtimeView(RealtimeView.PlayerViewId(id)) { CallHandler = player.Receive };
-        Assert.True(_client.RegisterView(view));
-        player.View = view;
+        player.ID = id;
+        var view = player.GameObject.AddComponent<NetworkView>(v => v.ViewId = RealtimeView.PlayerViewId(id));
+        Assert.NotNull(view.View);
         return player;
     }
 

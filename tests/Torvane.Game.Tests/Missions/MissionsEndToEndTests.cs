@@ -8,6 +8,7 @@ using Torvane.Game.Economy.RewardPopUps;
 using Torvane.Game.Menus.MainMenu;
 using Torvane.Game.Missions;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Services;
 using Torvane.Game.Rewards.Ads;
 using Torvane.Game.Services.Cloud;
@@ -119,10 +120,9 @@ public sealed class MissionsEndToEndTests : BackendTest
         cx_Gameplay.IsMultiplayer = true;
         GlobalVars.gameModeChoosed = "DeathMatch";
         GlobalVars.mapChoosed = "District";
-        var local = new GameObject("LocalPlayer").AddComponent<cx_MPNetworkPlayer>(p =>
+        var local = new GameObject("LocalPlayer").AddComponent<cx_MPLocalPlayer>(p =>
         {
             p.ID = game.LocalPlayer!.Id;
-            p.IsMine = true;
             p.TeamNumber = 1;
         });
         var tracker = local.GameObject.AddComponent<DailyMissionsInGameObserver>();

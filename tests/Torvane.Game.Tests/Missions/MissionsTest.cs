@@ -4,6 +4,7 @@ using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Missions;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Services;
 using Torvane.Game.Tests.Rewards.Ads;
 using A = Torvane.Game.Missions.AttributeForTheMission;
@@ -108,10 +109,9 @@ public abstract class MissionsTest : AdsFixture
         GlobalVars.gameModeChoosed = mode;
         GlobalVars.mapChoosed = map;
         var go = new GameObject("LocalPlayer");
-        return go.AddComponent<cx_MPNetworkPlayer>(p =>
+        return go.AddComponent<cx_MPLocalPlayer>(p =>
         {
             p.ID = 1;
-            p.IsMine = true;
             p.TeamNumber = team;
         });
     }

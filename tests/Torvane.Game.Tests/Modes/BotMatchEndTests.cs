@@ -31,7 +31,7 @@ public sealed class BotMatchEndTests : BotSceneTest
 
             Assert.True(Until(() => shell.IsShown("FragsStatisticsMenu"), 5f));
             var scoreboard = EngineObject.FindObjectOfType<FragsMenu>()!;
-            Assert.True(scoreboard.isGameOverForm);
+            Assert.True(scoreboard.isFragsMenuWhenGameIsOver);
             scoreboard.closeFragsMenu();
             Assert.True(shell.IsShown("GameOverStatistics"));
             Seconds(4.5f);

@@ -4,6 +4,7 @@ using Torvane.Corvex.Health;
 using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Shooting;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer;
 
 namespace Torvane.Game.Tests.Shooting;

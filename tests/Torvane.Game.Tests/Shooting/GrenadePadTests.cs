@@ -4,6 +4,7 @@ using Torvane.Corvex.Weapons;
 using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Grenades;
+using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer;
 
 namespace Torvane.Game.Tests.Shooting;

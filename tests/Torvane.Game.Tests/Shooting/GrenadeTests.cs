@@ -2,10 +2,12 @@ using System.Numerics;
 using Torvane.Corvex.Core;
 using Torvane.Corvex.Health;
 using Torvane.Corvex.Weapons;
-using Torvane.Engine;
 using Torvane.Engine.Physics;
+using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Grenades;
+using Torvane.Game.Multiplayer.Players;
+using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Multiplayer;
 
 namespace Torvane.Game.Tests.Shooting;

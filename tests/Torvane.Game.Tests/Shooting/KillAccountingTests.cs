@@ -11,7 +11,8 @@ namespace Torvane.Game.Tests.Shooting;
 /// <summary>What a death on the master and a death of the single-player player leave behind.</summary>
 public sealed class KillAccountingTests : ShootingTest
 {
-    private FragsRootUI_Controller Feed => Hud.GetComponent<FragsRootUI_Controller>()!;
+    /// <summary>The entries of the room's kill feed, newest first.</summary>
+    private List<FragInfo> Feed => Hud.GetComponentInChildren<FragsGUI>(includeInactive: true)!.fragsArray;
 
     [Fact]
     public void The_masters_head_shot_kill_shows_the_kill_marker_and_the_head_shot_icon_and_goes_to_the_feed()
@@ -23,8 +24,8 @@ public sealed class KillAccountingTests : ShootingTest
         Assert.True(HandlerOf(enemy).CurrentHealth <= 0f);
         Assert.Equal(new Torvane.Engine.Rendering.Color(1f, 0f, 0f, 1f), Crosshair.UpLeftArrowHitMarkerObj!.Color);
         Assert.True(RoomHud.headshotBigIconObj!.ActiveSelf);
-        var (killer, victim, zone, _) = Feed.Shown.Single();
-        Assert.Equal((1, 2, "Head"), (killer, victim, zone));
+        var entry = Feed.Single();
+        Assert.Equal(("Head", true, 1), (entry.healthZoneHittedText, entry.localPlayerFrag, entry.fragMadeFromTeam));
         Assert.True(enemy.GetComponent<Torvane.Corvex.Events.cx_PlayerEventHandler>()!.Dead.Active);
     }
 
@@ -37,7 +38,7 @@ public sealed class KillAccountingTests : ShootingTest
         HandlerOf(victim).Damage(new cx_DamageInfo(2f, killer.Transform, cx_DamageInfo.DamageType.Unknown, "Head", 100f));
         Assert.False(Crosshair.UpLeftArrowHitMarkerObj!.GameObject.ActiveSelf);
         Assert.False(RoomHud.headshotBigIconObj!.ActiveSelf);
-        Assert.Equal(3, Feed.Shown.Single().Killer);
+        Assert.False(Feed.Single().localPlayerFrag);
     }
 
     [Fact]
@@ -49,7 +50,7 @@ public sealed class KillAccountingTests : ShootingTest
         handler.m_InstaKill = false;
         (handler.MinDeathDelay, handler.MaxDeathDelay) = (0.5f, 0.5f);
         handler.Damage(new cx_DamageInfo(2f, victim.Transform, cx_DamageInfo.DamageType.ChangeTeamDefuse, "Body", 100f));
-        Assert.Empty(Feed.Shown);
+        Assert.Empty(Feed);
         var events = victim.GetComponent<Torvane.Corvex.Events.cx_PlayerEventHandler>()!;
         Assert.False(events.Dead.Active);
         Seconds(0.6f);

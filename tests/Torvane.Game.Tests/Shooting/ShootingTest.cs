@@ -3,13 +3,14 @@ using Torvane.Corvex.Core;
 using Torvane.Corvex.Events;
 using Torvane.Corvex.Health;
 using Torvane.Corvex.Weapons;
-using Torvane.Engine;
 using Torvane.Engine.Physics;
+using Torvane.Engine;
 using Torvane.Game.Content.Models;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Crosshair;
 using Torvane.Game.Match.Shooting;
 using Torvane.Game.MatchUI;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Services.Shell;
 using Torvane.Game.Tests.MatchWeapons;
@@ -58,10 +59,8 @@ public abstract class ShootingTest : MatchTest
         damage.CurrentArmor = armour;
         damage.RegisterColliders();
         root.AddComponent<cx_WeaponHandler>();
-        root.AddComponent<cx_MPRemotePlayer>();
+        root.AddComponent<cx_MPRemotePlayer>(p => { p.ID = id; p.TeamNumber = team; p.DontDestroyOnLoad = false; });
         root.AddComponent<ChangeHealthZonesLayer>();
-        var n = root.AddComponent<cx_MPNetworkPlayer>(p => { p.ID = id; p.TeamNumber = team; });
-        n.SetID(id);
         return root;
     }
 

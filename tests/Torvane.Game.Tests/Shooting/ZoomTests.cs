@@ -4,6 +4,8 @@ using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Crosshair;
 using Torvane.Game.Match.Loadout;
+using Torvane.Game.Multiplayer.Players;
+using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Multiplayer;
 
 namespace Torvane.Game.Tests.Shooting;
@@ -169,25 +171,18 @@ public sealed class ZoomTests : ShootingTest
         Assert.True(Events.Zoom.Active);
     }
 
+    // The watched player's level as the room's players keep it: only from that player, only 0 … 2
+    // (a spectator's own scope follows it where the room's view says who is watched: room tests).
     [Theory]
     [InlineData(2, 2, true)]
-    [InlineData(7, 2, true)]
+    [InlineData(7, 0, true)]
     [InlineData(-3, 0, true)]
     [InlineData(2, 0, false)]
-    public void A_spectator_takes_the_watched_players_level_within_zero_to_two_from_that_player_only(int sent, int level, bool fromOwner)
+    public void A_remote_players_zoom_level_is_taken_within_zero_to_two_from_that_player_only(int sent, int level, bool fromOwner)
     {
         Multiplayer("DefuseBomb");
         var watched = Avatar(2, 1, new Vector3(3f, 0f, 0f)).GetComponent<cx_MPRemotePlayer>()!;
-        GlobalVars.isMultiplayerSpectator = true;
-        GlobalVars.netPlayerIDtoSpectate = 2;
-        int changes = 0;
-        spectatorZoomChangedEventHandler count = () => changes++;
-        GlobalVars.spectatorZoomChangedEvent += count;
-        try
-        {
-            cx_MPNetworkPlayer.AsCallFrom(new CallFrom(fromOwner ? 2 : 3, false), () => watched.ReceiveZoomState(sent));
-            Assert.Equal((level, fromOwner ? 1 : 0), (GlobalVars.zoomLevel, changes));
-        }
-        finally { GlobalVars.spectatorZoomChangedEvent -= count; }
+        cx_MPNetworkPlayer.AsCallFrom(new CallFrom(fromOwner ? 2 : 3, false), () => watched.ReceiveZoomState(sent));
+        Assert.Equal(level, watched.remoteZoomLevel);
     }
 }

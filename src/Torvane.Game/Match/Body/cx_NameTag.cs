@@ -6,6 +6,7 @@ using Torvane.Engine.Rendering;
 using Torvane.Engine.Text;
 using Torvane.Engine.UI;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Players;
 using TextFont = Torvane.Engine.Text.Font;
 
 namespace Torvane.Game.Match.Body;

@@ -7,6 +7,7 @@ using Torvane.Engine.Audio;
 using Torvane.Engine.Physics;
 using Torvane.Game.Core;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Players;
 
 namespace Torvane.Game.Match.Body;
 

@@ -1,6 +1,7 @@
 using Torvane.Corvex.Health;
 using Torvane.Corvex.Weapons;
 using Torvane.Game.Core;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer;
 
 namespace Torvane.Game.Match.Grenades;

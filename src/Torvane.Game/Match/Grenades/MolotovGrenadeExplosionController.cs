@@ -1,8 +1,9 @@
 using System.Numerics;
 using Torvane.Corvex.Core;
 using Torvane.Corvex.Health;
-using Torvane.Engine;
 using Torvane.Engine.Physics;
+using Torvane.Engine;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer;
 
 namespace Torvane.Game.Match.Grenades;

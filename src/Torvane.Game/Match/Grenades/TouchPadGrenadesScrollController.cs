@@ -2,12 +2,13 @@ using System.Numerics;
 using Torvane.Corvex.Core;
 using Torvane.Corvex.Mobile;
 using Torvane.Corvex.Weapons;
-using Torvane.Engine;
 using Torvane.Engine.Logging;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
+using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Crosshair;
+using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Services.Shell;
 

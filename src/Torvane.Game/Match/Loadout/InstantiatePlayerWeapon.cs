@@ -3,6 +3,7 @@ using Torvane.Corvex.Core;
 using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Services;
 using Torvane.Game.Weapons;
 

@@ -1,5 +1,6 @@
 using Torvane.Game.Core;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Master;
 
 namespace Torvane.Game.Match.Loadout;
 

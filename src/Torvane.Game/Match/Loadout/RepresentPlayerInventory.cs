@@ -4,6 +4,7 @@ using Torvane.Engine.UI;
 using Torvane.Game.Core;
 using Torvane.Game.Modes;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Services.Shell;
 using Torvane.Game.Weapons;
 

@@ -12,6 +12,7 @@ using Torvane.Engine.UI;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Pickups;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Services.Shell;
 using Torvane.Game.Weapons;
 using Torvane.Game.Weapons.Looks;

@@ -5,6 +5,8 @@ using Torvane.Engine;
 using Torvane.Engine.Logging;
 using Torvane.Game.Match.Loadout;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Master;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Services.Shell;
 using Torvane.Game.Weapons;
 using Torvane.Platform.Realtime;

@@ -1,5 +1,5 @@
-using System.Numerics;
 using System.Collections;
+using System.Numerics;
 using Torvane.Corvex.Core;
 using Torvane.Corvex.Events;
 using Torvane.Engine;
@@ -7,6 +7,7 @@ using Torvane.Engine.Physics;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Loadout;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Weapons;
 using Torvane.Game.Weapons.Looks;
 using Torvane.Platform.Realtime;

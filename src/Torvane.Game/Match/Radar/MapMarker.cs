@@ -4,6 +4,7 @@ using Torvane.Engine.Logging;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Players;
 
 namespace Torvane.Game.Match.Radar;
 

@@ -1,5 +1,5 @@
-using System.Numerics;
 using System.Collections;
+using System.Numerics;
 using Torvane.Corvex.Core;
 using Torvane.Corvex.Events;
 using Torvane.Corvex.Health;
@@ -9,6 +9,8 @@ using Torvane.Game.Match.Loadout;
 using Torvane.Game.MatchUI;
 using Torvane.Game.Modes;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Master;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Services.Shell;
 using Torvane.Game.Weapons;
 using Torvane.Game.Weapons.Looks;

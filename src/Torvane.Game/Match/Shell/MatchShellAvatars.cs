@@ -8,6 +8,7 @@ using Torvane.Game.Content.Models;
 using Torvane.Game.Match.Body;
 using Torvane.Game.Match.Radar;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Players;
 
 namespace Torvane.Game.Match.Shell;
 
@@ -43,8 +44,7 @@ public static class MatchShellAvatars
             root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.8f; c.Center = new Vector3(0f, 0.9f, 0f); });
             root.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
             root.AddComponent<cx_PlayerEventHandler>();
-            root.AddComponent<cx_MPNetworkPlayer>(n => { n.ID = id; n.TeamNumber = team; });
-            root.AddComponent<cx_MPRemotePlayer>();
+            root.AddComponent<cx_MPRemotePlayer>(n => { n.ID = id; n.TeamNumber = team; n.DontDestroyOnLoad = false; });
             var data = root.AddComponent<RemotePlayerDataController>();
             root.AddComponent<DemoAvatar>(d => { d.Points.AddRange(points); d.Runs = runs; d.ClimbFrom = climbFrom; d.DieEvery = dieEvery; });
             root.AddComponent<cx_PlayerClimbFixes>();

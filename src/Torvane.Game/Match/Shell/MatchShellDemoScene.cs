@@ -19,6 +19,7 @@ using Torvane.Game.Match.Radar;
 using Torvane.Game.Match.Touch;
 using Torvane.Game.Menus.Widgets;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Services.Shell;
 using Torvane.Game.Weapons;
 using EngineInput = Torvane.Engine.Input.Input;
@@ -59,7 +60,7 @@ public static class MatchShellDemoScene
 
         var spawn = map?.CounterTerroristSpawns.FirstOrDefault()?.Transform.Position ?? new Vector3(-12f, 0f, 16f);
         var (player, hud) = SinglePlayerMatch.Place(spawn + new Vector3(0f, 0.1f, 0f), 180f);
-        player.AddComponent<cx_MPNetworkPlayer>(n => { n.ID = 1; n.TeamNumber = 1; n.IsMine = true; });
+        player.AddComponent<cx_MPLocalPlayer>(n => { n.ID = 1; n.TeamNumber = 1; n.DontDestroyOnLoad = false; });
         player.AddComponent<cx_PlayerClimbFixes>();
         player.AddComponent<CheckIsPlayerSeeingEnemy>();
         _ = hud; // joined to the player's HUD texts by the placing

@@ -100,21 +100,10 @@ public static class MatchShellHud
         var buyParts = Modes.BuyMenuTemplate.Build(t, nav, multiplayer);
         var buy = buyParts.Menu;
         if (hud.GetComponent<Loadout.RepresentPlayerInventory>() is { } inventory) inventory.BuyMenuControllerInst = buyParts.Controller;
-        var frags = Panel(t, "FragsStatisticsMenu", "SCOREBOARD");
-        if (multiplayer)
-        {
-            frags.AddComponent<MP_FragsMenuController>();
-            PanelButton(frags, "CLOSE", -40, nav.OpenInGameMenu);
-        }
-        else
-        {
-            // After a finished bot match the close goes on to the end-of-match statistics.
-            var board = frags.AddComponent<FragsMenu>(f => f.RootUI_Inst = hud);
-            PanelButton(frags, "CLOSE", -40, board.closeFragsMenu);
-        }
-
-        nav.Menus = [inGame, options, settings, adjust, buy, frags];
+        nav.Menus = [inGame, options, settings, adjust, buy];
         foreach (var m in nav.Menus) m.SetActive(m == inGame);
+        // the scoreboard, results and other match screens
+        MatchScreensHud.Complete(hud, nav, touch.Layout, multiplayer);
         return new Parts(nav, touch, hint.GameObject, editor);
     }
 

@@ -8,6 +8,8 @@ using Torvane.Game.Core;
 using Torvane.Game.Match.Touch;
 using Torvane.Game.MatchUI;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Connection;
+using Torvane.Game.Multiplayer.Master;
 
 namespace Torvane.Game.Match.Shell;
 

@@ -4,6 +4,7 @@ using Torvane.Engine;
 using Torvane.Engine.Logging;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Connection;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Match.Shell;

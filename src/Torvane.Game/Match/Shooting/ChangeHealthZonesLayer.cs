@@ -2,6 +2,7 @@ using System.Numerics;
 using Torvane.Corvex.Core;
 using Torvane.Engine;
 using Torvane.Game.Core;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Services.Shell;
 

@@ -3,16 +3,18 @@ using Torvane.Corvex.Bots;
 using Torvane.Corvex.Core;
 using Torvane.Corvex.Health;
 using Torvane.Corvex.Weapons;
-using Torvane.Engine;
 using Torvane.Engine.Physics;
+using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Crosshair;
 using Torvane.Game.Match.Loadout;
 using Torvane.Game.MatchUI;
+using Torvane.Game.Multiplayer.Master;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Services.Shell;
-using Torvane.Game.Weapons;
 using Torvane.Game.Weapons.Looks;
+using Torvane.Game.Weapons;
 
 namespace Torvane.Game.Match.Shooting;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Torvane.Corvex.Health;
-using Torvane.Engine;
 using Torvane.Engine.Text;
+using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.MatchUI;
 using Torvane.Game.Modes;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Services.Shell;
 

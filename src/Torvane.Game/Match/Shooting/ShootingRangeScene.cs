@@ -3,9 +3,9 @@ using Torvane.Corvex.Core;
 using Torvane.Corvex.Events;
 using Torvane.Corvex.Health;
 using Torvane.Corvex.TestMap;
-using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
+using Torvane.Engine;
 using Torvane.Game.Content.Maps;
 using Torvane.Game.Content.Models;
 using Torvane.Game.Content.Scenes;
@@ -15,6 +15,7 @@ using Torvane.Game.Match.Grenades;
 using Torvane.Game.Match.Loadout;
 using Torvane.Game.MatchUI;
 using Torvane.Game.Menus.Settings;
+using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Weapons;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Torvane.Corvex.Weapons;
-using Torvane.Engine;
 using Torvane.Engine.Rendering;
+using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Loadout;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Services.Shell;
 

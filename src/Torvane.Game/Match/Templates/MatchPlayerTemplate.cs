@@ -18,6 +18,7 @@ using Torvane.Game.Match.Shooting;
 using Torvane.Game.Match.Respawn;
 using Torvane.Game.Modes;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Weapons;
 using Torvane.Game.Weapons.Looks;
 using ClipPlayer = Torvane.Engine.Animation.Animation;
@@ -110,7 +111,6 @@ public static class MatchPlayerTemplate
         var ammo = AmmoObjects();
         if (multiplayer)
         {
-            root.AddComponent<cx_MPNetworkPlayer>(n => n.IsMine = true);
             root.AddComponent<cx_MPLocalPlayer>();
             var loadout = root.AddComponent<InstantiatePlayerWeaponMP>(l => { l.PlayerEventHandlerInst = events; l.aiDataOfPlayer = ai; l.ammoObjectsArr = ammo; l.GrenadeAmmoTemplate = GrenadeAmmo(); });
             root.AddComponent<PlayerDeathReaction>(d => d.InstantiatePlayerWeaponInst = loadout);

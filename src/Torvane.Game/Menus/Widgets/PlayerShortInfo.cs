@@ -50,42 +50,10 @@ public sealed class PlayerShortInfo : Behaviour
         return passed;
     }
 
-    public void showNextLevelRewards(int lvl)
-    {
-        if (nextLevelRewardsHolder != null)
-        {
-            var holder = nextLevelRewardsHolder.Transform;
-            for (int i = holder.ChildCount - 1; i >= 0; i--)
-            {
-                var child = holder.GetChild(i).GameObject;
-                child.Transform.SetParent(null, false);
-                Destroy(child);
-            }
-        }
-        if (lvl < 0 || lvl >= GlobalVars.NextLevelReward.Length) return;
-        string code = GlobalVars.NextLevelReward[lvl] ?? "";
-        if (!code.Contains('?')) showPrize(code);
-        else foreach (var piece in code.Split('?', StringSplitOptions.RemoveEmptyEntries)) showPrize(piece);
-    }
+    public void showNextLevelRewards(int lvl) => PrizeIcons.ShowNextLevelRewards(nextLevelRewardsHolder, nextLevelRewardImagePrefab, PictureOf, lvl);
 
-    public void showPrize(string prizeName)
-    {
-        if (nextLevelRewardImagePrefab == null || nextLevelRewardsHolder == null) return;
-        var go = Instantiate(nextLevelRewardImagePrefab, nextLevelRewardsHolder.Transform, false);
-        var sprite = prizeName switch
-        {
-            "CommonCase" => commonCaseSprite,
-            "RareCase" => rareCaseSprite,
-            "EpicCase" => epicCaseSprite,
-            "SpecialCase" => specialCaseSprite,
-            "CommonKey" => commonKeySprite,
-            "RareKey" => rareKeySprite,
-            "EpicKey" => epicKeySprite,
-            "SpecialKey" => specialKeySprite,
-            _ => null,
-        };
-        var image = go.GetComponent<Image>();
-        if (image != null && sprite != null) image.Sprite = sprite;
-        go.Transform.LocalScale = System.Numerics.Vector3.One;
-    }
+    public void showPrize(string prizeName) => PrizeIcons.ShowPrize(nextLevelRewardsHolder, nextLevelRewardImagePrefab, PictureOf, prizeName);
+
+    private Sprite? PictureOf(string prizeName) => PrizeIcons.Pick(prizeName, commonCaseSprite, rareCaseSprite, epicCaseSprite, specialCaseSprite,
+        commonKeySprite, rareKeySprite, epicKeySprite, specialKeySprite);
 }

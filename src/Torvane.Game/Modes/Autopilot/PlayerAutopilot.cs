@@ -3,14 +3,16 @@ using Torvane.Corvex.Bots;
 using Torvane.Corvex.Core;
 using Torvane.Corvex.Events;
 using Torvane.Corvex.Player;
-using Torvane.Engine;
 using Torvane.Engine.Physics;
+using Torvane.Engine;
 using Torvane.Game.Content.Maps;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Pickups;
 using Torvane.Game.Match.Shell;
 using Torvane.Game.MatchUI;
 using Torvane.Game.Modes.Tutorial;
+using Torvane.Game.Multiplayer.Master;
+using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Services.Shell;
 
@@ -130,7 +132,7 @@ public sealed class PlayerAutopilot : Behaviour
             team.changeTeam(botMatchSide);
         }
         foreach (var scoreboard in EngineObject.FindObjectsOfType<FragsMenu>())
-            if (scoreboard.isGameOverForm && scoreboard.GameObject.ActiveInHierarchy)
+            if (scoreboard.isFragsMenuWhenGameIsOver && scoreboard.GameObject.ActiveInHierarchy)
             {
                 Objective = "finish";
                 scoreboard.closeFragsMenu();

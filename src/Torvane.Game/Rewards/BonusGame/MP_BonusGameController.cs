@@ -4,6 +4,7 @@ using Torvane.Engine.Logging;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Master;
 
 namespace Torvane.Game.Rewards.BonusGame;
 
@@ -21,7 +22,7 @@ public sealed class MP_BonusGameController : BonusGameController
     public static Func<GamePhase> Phase { get; set; } = () => cx_MPMaster.Phase;
 
     /// <summary>Seconds left on the match clock; the multiplayer kit's clock is plugged in here.</summary>
-    public static Func<float> TimeLeft { get; set; } = () => 0f;
+    public static Func<float> TimeLeft { get; set; } = () => cx_MPClock.TimeLeft;
 
     protected override void Update()
     {

@@ -4,6 +4,7 @@ using Torvane.Game.Core;
 using Torvane.Game.Economy.Blueprints;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Rewards.BonusGame;
 using Torvane.Game.Services.Shell;
 using Torvane.Game.Tests.Menus.Widgets;

@@ -1,0 +1,107 @@
+using Torvane.Engine;
+
+using Torvane.Game.Core;
+using Torvane.Game.Multiplayer.Connection;
+using Torvane.Game.Multiplayer.Players;
+using Torvane.Platform.Realtime;
+
+namespace Torvane.Game.Multiplayer.Master;
+
+// Moderation: staff (as the room server attests it from the backend, never a text the client
+// holds) looks a player up, kicks or bans him, or restarts the match. No personal identifier goes
+// to another player: the target answers with "" and its room player id, and the moderator's
+// report to the backend names that room player; the backend resolves who it is.
+public partial class cx_MPMaster
+{
+    /// <summary>A requested player's answer: (advertising id, player id for the report).</summary>
+    public static event Action<string, string>? ReceiveInfoFromPlayerEvent;
+
+    /// <summary>The local player is staff, as the server attested for the session ticket.</summary>
+    public static bool LocalIsStaff => Net is { IsStaff: true } || Net?.LocalPlayer is { IsStaff: true };
+
+    /// <summary>Staff only: asks the player whose enciphered id is <paramref name="id"/> for its report id.</summary>
+    public virtual void TransmitGetInfoOfPlayer(RoomPlayer player, string id)
+    {
+        if (!LocalIsStaff || !GlobalVars.tryParseToInt(Kriptirane.dekriptirai(id), out int target)) return;
+        foreach (var p in cx_MPNetworkPlayer.LivePlayers())
+            if (p.ID == target && p.Owner is { } owner) SendTo(owner, "RequestInfoFromPlayer", player, id);
+    }
+
+    /// <summary>Staff only: a kick or ban (<paramref name="type"/> enciphered with the easy cipher) goes to the master, which passes it to the target.</summary>
+    public virtual void TransmitKickBanPlayer(RoomPlayer player, string id, string type)
+    {
+        if (!LocalIsStaff) return;
+        if (!IsMasterClient)
+        {
+            Send("RequestKickBanPlayer", CallTarget.MasterClient, player, id, type);
+            return;
+        }
+        KickOrBan(player, id, type);
+    }
+
+    /// <summary>Staff only, with the kind "restart": the match restarts after the restart wait.</summary>
+    public virtual void TransmitRestartTheGame(string type)
+    {
+        if (!LocalIsStaff || KriptiraneEasy.dekriptirai(type) != "restart") return;
+        if (IsMasterClient) StopGameForRestart();
+        else Send("RequestRestartGame", CallTarget.MasterClient);
+    }
+
+    [RemoteCallable]
+    public virtual void RequestInfoFromPlayer(RoomPlayer requester, string id)
+    {
+        if (requester is null || !Accept(nameof(RequestInfoFromPlayer), requester.Id)) return;
+        if (Net?.LocalPlayer is not { } me || !GlobalVars.tryParseToInt(Kriptirane.dekriptirai(id), out int target) || target != me.Id)
+        {
+            Refuse(nameof(RequestInfoFromPlayer), "it names another player");
+            return;
+        }
+        SendTo(requester, "ReceiveInfoFromPlayer", "", GlobalVars.intToString(me.Id));
+    }
+
+    [RemoteCallable]
+    public virtual void ReceiveInfoFromPlayer(string advertisingId, string backendId)
+    {
+        if (!Accept(nameof(ReceiveInfoFromPlayer))) return;
+        ReceiveInfoFromPlayerEvent?.Invoke(advertisingId ?? "", backendId ?? "");
+    }
+
+    [RemoteCallable]
+    public virtual void RequestKickBanPlayer(RoomPlayer requester, string id, string kind)
+    {
+        if (requester is null || !Accept(nameof(RequestKickBanPlayer), requester.Id)) return;
+        KickOrBan(requester, id, kind);
+    }
+
+    private void KickOrBan(RoomPlayer requester, string id, string kind)
+    {
+        if (!GlobalVars.tryParseToInt(Kriptirane.dekriptirai(id), out int target)) { Refuse("RequestKickBanPlayer", "the target id is no number"); return; }
+        if (Net?.LocalPlayer is { } me && me.Id == target)
+        {
+            cx_MPConnection.Instance?.DisconnectFromDevMod(kind);
+            return;
+        }
+        foreach (var p in cx_MPNetworkPlayer.LivePlayers())
+            if (p.ID == target && p.Owner is { } owner) SendTo(owner, "ReceiveKickBanPlayer", requester, id, kind);
+    }
+
+    [RemoteCallable]
+    public virtual void ReceiveKickBanPlayer(RoomPlayer requester, string id, string kind)
+    {
+        if (!Accept(nameof(ReceiveKickBanPlayer))) return;
+        if (requester is not { IsStaff: true }) { Refuse(nameof(ReceiveKickBanPlayer), "the requester is not staff"); return; }
+        if (Net?.LocalPlayer is not { } me || !GlobalVars.tryParseToInt(Kriptirane.dekriptirai(id), out int target) || target != me.Id)
+        {
+            Refuse(nameof(ReceiveKickBanPlayer), "it names another player");
+            return;
+        }
+        cx_MPConnection.Instance?.DisconnectFromDevMod(kind);
+    }
+
+    [RemoteCallable]
+    public virtual void RequestRestartGame()
+    {
+        if (!Accept(nameof(RequestRestartGame))) return;
+        StopGameForRestart();
+    }
+}

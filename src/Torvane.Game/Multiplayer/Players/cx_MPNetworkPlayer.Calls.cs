@@ -1,0 +1,296 @@
+using System.Numerics;
+using Torvane.Corvex.Core;
+using Torvane.Engine;
+using Torvane.Engine.Logging;
+using Torvane.Engine.Physics;
+using Torvane.Engine.Text;
+using Torvane.Game.Core;
+using Torvane.Game.Match.Pickups;
+using Torvane.Game.MatchUI;
+using Torvane.Game.Modes;
+using Torvane.Game.Multiplayer.Master;
+using Torvane.Game.Multiplayer.Protocol;
+using Torvane.Game.Services.Shell;
+using Torvane.Game.Weapons.Looks;
+using Torvane.Platform.Realtime;
+
+namespace Torvane.Game.Multiplayer.Players;
+
+// The calls on a player's view that every device handles alike: the end of a life and the respawn,
+// the bomb, thrown grenades and dropped weapons, ground weapons and ammunition, armour and spotting.
+// Each checks its sender first (the master for the master's calls, the player himself for a call
+// about his own player, the view's owner for its owner's actions); template paths from the network
+// only select a registered template of their kind.
+public abstract partial class cx_MPNetworkPlayer
+{
+    public const string ThrowableGrenadesPath = "Prefabs/ThrowableGrenades/";
+    public const string PlantedBombPath = "Prefabs/Bomb_C4_Planted";
+
+    /// <summary>The field separator of the damage, health and kill texts.</summary>
+    public const string FieldSeparator = "#@$@#";
+
+    /// <summary>The carrier id text after a plant: an id no player has.</summary>
+    public const string NobodyCarriesTheBomb = "654321";
+
+    [NonSerialized] private FragsRootUI_Controller? _killFeed;
+
+    /// <summary>A registered template directly in the folder <paramref name="prefix"/> at <paramref name="path"/>, or none.</summary>
+    private static GameObject? KnownTemplate(string? path, string prefix)
+    {
+        if (string.IsNullOrEmpty(path) || !path.StartsWith(prefix, StringComparison.Ordinal) || path.Length == prefix.Length) return null;
+        if (path.AsSpan(prefix.Length).IndexOfAny('/', '\\') >= 0 || !Resources.IsTemplate(path)) return null;
+        return Resources.Load<GameObject>(path);
+    }
+
+    // ---- kill and respawn ----
+
+    /// <summary>The master's kill of this player: the kill feed and the death on every client but the master.</summary>
+    [RemoteCallable]
+    public virtual void ReceivePlayerKill(int sourcePlayerID, string bloodZoneAndWeapon)
+    {
+        if (!Accept(nameof(ReceivePlayerKill))) return;
+        ApplyPlayerKill(sourcePlayerID, bloodZoneAndWeapon);
+    }
+
+    /// <summary>The base handling of a kill (the remote player adds its name tag and marker first).</summary>
+    protected void ApplyPlayerKill(int sourcePlayerID, string bloodZoneAndWeapon)
+    {
+        if (IsMasterClient) return;
+        var killer = sourcePlayerID != 0 ? GetRegistered(sourcePlayerID) : null;
+        var parts = (bloodZoneAndWeapon ?? "").Split(FieldSeparator);
+        string zone = parts[0];
+        string weapon = parts.Length > 1 ? parts[1] : "";
+        if (_killFeed is null || !_killFeed)
+            _killFeed = GlobalFindObjects.RootUIMP_ControllerInst is { } root && root ? root.GetComponent<FragsRootUI_Controller>() : null;
+        _killFeed?.showFrag(killer, this, zone, weapon);
+        Log.Info($"Kill: {(killer is null ? "nobody" : GetName(killer.ID))} killed {GetName(ID)} ({RichText.Strip(weapon)}, {RichText.Strip(zone)})");
+        DamageHandler?.Die();
+    }
+
+    /// <summary>The master places this player: its own copy at once, every other client through the respawner.</summary>
+    [RemoteCallable]
+    public virtual void ReceivePlayerRespawn(Vector3 position, Quaternion rotation)
+    {
+        if (!Accept(nameof(ReceivePlayerRespawn))) return;
+        if (!NetValues.IsFinite(position)) { Refuse(nameof(ReceivePlayerRespawn), "no place"); return; }
+        rotation = NetValues.Rotation(rotation);
+        if (Sender is { IsLocal: true })
+        {
+            Transform.Root.SetPositionAndRotation(position, rotation);
+            SetPosition(position, rotation);
+            Respawner?.ResetInventory();
+            if (cx_MPMaster.Phase == GamePhase.BuyTimeFreeze) Respawner?.Respawn_mod();
+            return;
+        }
+        if (cx_MPMaster.Phase == GamePhase.DefuseRoundEnded && GlobalFindObjects.playerGameObjectInst is { } go && go
+            && GlobalFindObjects.playerFPPlayerEventHandlerInst is { } handler && handler)
+            GlobalVars.isPlayerAliveOnEndOfDefuseRound = !handler.Dead.Active && !GlobalVars.isMultiplayerSpectator;
+        Respawner?.PickSpawnPoint(position, rotation);
+        SetPosition(position, rotation);
+    }
+
+    // ---- grenades, drops and ground weapons ----
+
+    [RemoteCallable]
+    public virtual void ReceiveGrenadeThrowed(string itemTypeName, Vector3 targetPosition, Vector3 targetPositionForward, Quaternion targetRotation, int playerID)
+    {
+        if (playerID != ID) { Refuse(nameof(ReceiveGrenadeThrowed), "for another player's view"); return; }
+        if (!Accept(nameof(ReceiveGrenadeThrowed))) return;
+        if (KnownTemplate(ThrowableGrenadesPath + itemTypeName, ThrowableGrenadesPath) is not { } template) { Refuse(nameof(ReceiveGrenadeThrowed), "no such grenade"); return; }
+        if (!NetValues.IsFinite(targetPosition) || !NetValues.IsFinite(targetPositionForward)) { Refuse(nameof(ReceiveGrenadeThrowed), "no place"); return; }
+        var grenade = Instantiate(template, targetPosition, NetValues.Rotation(targetRotation));
+        grenade.SendMessage("SetTheSource", Transform);
+        if (grenade.GetComponent<Rigidbody>() is { } body)
+        {
+            body.AddForce((ClampDirection(targetPositionForward) + Vector3.UnitY * 0.2f) * 16f, ForceMode.Impulse);
+            body.AddTorque(new Vector3(Random.Range(90f, 360f), Random.Range(90f, 360f), Random.Range(90f, 360f)), ForceMode.Impulse);
+        }
+        int localTeam = Get(Net?.LocalPlayer?.Id ?? 0)?.TeamNumber ?? 0;
+        int throwerTeam = Get(playerID)?.TeamNumber ?? 0;
+        if (localTeam == throwerTeam) cx_MPMaster.Announcer?.playCommand(DefuseInfoCommands.ThrowingGrenade);
+    }
+
+    /// <summary>A direction from the network: finite, at most unit length.</summary>
+    private static Vector3 ClampDirection(Vector3 v) => v.LengthSquared() > 1f ? Vector3.Normalize(v) : v;
+
+    [RemoteCallable]
+    public virtual void ReceiveDropItem(string itemTypeName, Vector3 targetPosition, Vector3 targetPositionForward, Quaternion targetRotation, int playerID,
+        int ammoInWeapon, int ammoInWeaponsMagazine, string skinName, string weaponURL, bool isPlayerDead)
+    {
+        if (playerID != ID) { Refuse(nameof(ReceiveDropItem), "for another player's view"); return; }
+        if (!Accept(nameof(ReceiveDropItem))) return;
+        if (PickupTemplates.Throwable(itemTypeName) is not { } template) { Refuse(nameof(ReceiveDropItem), "no such thrown weapon"); return; }
+        if (!NetValues.IsFinite(targetPosition) || !NetValues.IsFinite(targetPositionForward)) { Refuse(nameof(ReceiveDropItem), "no place"); return; }
+        var item = Instantiate(template, targetPosition, NetValues.Rotation(targetRotation));
+        var forward = ClampDirection(targetPositionForward);
+        item.GetComponent<Rigidbody>()?.AddForce(isPlayerDead ? forward : forward * 8f, ForceMode.Impulse);
+        if (item.GetComponent<Match.Pickups.cx_Remover_modified>() is { } remover)
+        {
+            remover.ammoInTheWeapon = Math.Max(0, ammoInWeapon);
+            remover.ammoInTheWeaponsMagazine = Math.Max(0, ammoInWeaponsMagazine);
+        }
+        item.GetComponent<SkinOnGunThrowed>()?.setSkinOnThePickable(RichText.Strip(skinName ?? ""), SafeWeaponCode(weaponURL));
+    }
+
+    [RemoteCallable]
+    public virtual void ReceivePickupItemCreated(string itemTypeName, Vector3 targetPosition, Quaternion targetRotation, int playerID, int itemID,
+        int ammoInWeapon, int ammoInWeaponsMagazine, string skinName, string weaponURL)
+    {
+        if (!Accept(nameof(ReceivePickupItemCreated))) return;
+        if (playerID != ID) { Refuse(nameof(ReceivePickupItemCreated), "for another player's view"); return; }
+        if (PickupTemplates.Pickable(itemTypeName) is not { } template) { Refuse(nameof(ReceivePickupItemCreated), "no such ground weapon"); return; }
+        if (!NetValues.IsFinite(targetPosition)) { Refuse(nameof(ReceivePickupItemCreated), "no place"); return; }
+        var go = Instantiate(template, targetPosition, NetValues.Rotation(targetRotation));
+        if (go.GetComponent<WeaponPickable>() is not { } pickable)
+        {
+            Destroy(go);
+            return;
+        }
+        pickable.setSkinOnThePickable(RichText.Strip(skinName ?? ""), SafeWeaponCode(weaponURL));
+        pickable.ID = itemID;
+        pickable.AmmoInWeapon = Math.Max(0, ammoInWeapon);
+        pickable.AmmoInWeaponsMagazine = Math.Max(0, ammoInWeaponsMagazine);
+        pickable.WeaponNameAndPath = itemTypeName;
+        cx_GlobalEvent.Send("RegisterPickupOnScene", pickable);
+    }
+
+    [RemoteCallable]
+    public virtual void TellMasterPickupCollected(int playerID, int itemID)
+    {
+        if (!Accept(nameof(TellMasterPickupCollected), playerID)) return;
+        if (Player is not { } handler || Get(handler.Transform) is not { } collector) return;
+        cx_GlobalEvent.Send("DeregisterPickUpAndGiveAmmo", playerID, itemID);
+        collector.SendCall("ReceiveDeregisterPickUpAndGiveAmmo", CallTarget.Others, playerID, itemID);
+    }
+
+    [RemoteCallable]
+    public virtual void ReceiveDeregisterPickUpAndGiveAmmo(int playerID, int itemID)
+    {
+        if (!Accept(nameof(ReceiveDeregisterPickUpAndGiveAmmo))) return;
+        cx_GlobalEvent.Send("DeregisterPickUpAndGiveAmmo", playerID, itemID);
+    }
+
+    [RemoteCallable]
+    public virtual void DeregisterPickUpReceive(int itemID)
+    {
+        if (!Accept(nameof(DeregisterPickUpReceive))) return;
+        cx_GlobalEvent.Send("DeregisterPickUp", itemID);
+    }
+
+    [RemoteCallable]
+    public virtual void DeregisterAllPickUpsReceive()
+    {
+        if (!Accept(nameof(DeregisterAllPickUpsReceive))) return;
+        cx_GlobalEvent.Send("DeregisterAllPickUps", 1);
+    }
+
+    [RemoteCallable]
+    public virtual void SetAmmoOfPlayer(int playerID, string weaponName, int ammoInWeapon, int ammoInWeaponsMagazine)
+    {
+        if (!Accept(nameof(SetAmmoOfPlayer))) return;
+        cx_GlobalEvent.Send("GiveAmmoToPlayer", playerID, weaponName ?? "", new Vector2(Math.Max(0, ammoInWeapon), Math.Max(0, ammoInWeaponsMagazine)));
+    }
+
+    [RemoteCallable]
+    public virtual void SetMaxAmmoOfPlayerAllWeapons(int playerID)
+    {
+        if (!Accept(nameof(SetMaxAmmoOfPlayerAllWeapons))) return;
+        cx_GlobalEvent.Send("GiveAmmoToPlayerAllWeapons", playerID);
+    }
+
+    /// <summary>On the master: a refill of one weapon, for the player who asks.</summary>
+    [RemoteCallable]
+    public virtual void ReceiveTellMasterToSetMaxAmmo(int playerID, string weaponName)
+    {
+        if (!Accept(nameof(ReceiveTellMasterToSetMaxAmmo), playerID)) return;
+        cx_GlobalEvent.Send("SendMaxAmmoToPlayer", playerID, weaponName ?? "");
+    }
+
+    [RemoteCallable]
+    public virtual void ReceiveTellMasterToSetMaxAmmoToAllWeapons(int playerID)
+    {
+        if (!Accept(nameof(ReceiveTellMasterToSetMaxAmmoToAllWeapons), playerID)) return;
+        cx_GlobalEvent.Send("SendMaxAmmoToPlayerAllWeapons", playerID);
+    }
+
+    // ---- armour and spotting ----
+
+    /// <summary>Armour the player bought (0 … 1).</summary>
+    [RemoteCallable]
+    public virtual void SendArmorTransmit(int playerID, float armor)
+    {
+        if (!Accept(nameof(SendArmorTransmit), playerID)) return;
+        if (!float.IsFinite(armor)) { Refuse(nameof(SendArmorTransmit), "not a number"); return; }
+        foreach (var p in LivePlayers())
+            if (p.ID == playerID && p.DamageHandler is { } d) d.CurrentArmor = Math.Clamp(armor, 0f, 1f);
+    }
+
+    /// <summary>An enemy spotted by a team mate shows on this device's map (never on the spotter's or the spotted player's).</summary>
+    [RemoteCallable]
+    public virtual void TellEnemyIsSpotted(int playerID, int playerSpottedID)
+    {
+        if (!Accept(nameof(TellEnemyIsSpotted), playerID)) return;
+        var spotter = Get(playerID);
+        var spotted = GetRegistered(playerSpottedID);
+        int me = Net?.LocalPlayer?.Id ?? 0;
+        if (spotter is null || spotted is null || me == playerID || me == playerSpottedID) return;
+        if (Get(me) is not { } mine || mine.TeamNumber != spotter.TeamNumber) return;
+        spotted.GameObject.BroadcastMessage("enemySpotted", true);
+    }
+
+    // ---- the bomb ----
+
+    /// <summary>On the master, in a round being played: the carrier, a living terrorist, plants at a finite point.</summary>
+    [RemoteCallable]
+    public virtual void TellMasterBombIsPlanted(int playerID, Vector3 targetPosition)
+    {
+        if (!Accept(nameof(TellMasterBombIsPlanted), playerID)) return;
+        if (cx_MPMaster.Phase != GamePhase.Playing) { Refuse(nameof(TellMasterBombIsPlanted), "no round is being played"); return; }
+        bool carrier = GlobalVars.tryParseToInt(Kriptirane.dekriptirai(GlobalVars.playerHoldingTheBomb), out int holder) && holder == playerID;
+        var planter = GetRegistered(playerID);
+        if (!carrier || planter is not { TeamNumber: 2 } || planter.DamageHandler is not { CurrentHealth: > 0f } || !NetValues.IsFinite(targetPosition))
+        {
+            Refuse(nameof(TellMasterBombIsPlanted), "not the living terrorist carrying the bomb, or no place");
+            return;
+        }
+        SendCall("ReceiveBombIsPlanted", CallTarget.All, targetPosition);
+    }
+
+    [RemoteCallable]
+    public virtual void ReceiveBombIsPlanted(Vector3 targetPosition)
+    {
+        if (!Accept(nameof(ReceiveBombIsPlanted))) return;
+        if (!NetValues.IsFinite(targetPosition)) { Refuse(nameof(ReceiveBombIsPlanted), "no place"); return; }
+        if (Resources.Load<GameObject>(PlantedBombPath) is { } template) GlobalVars.bombPlantedObject = Instantiate(template, targetPosition, Quaternion.Identity);
+        GlobalVars.playerHoldingTheBomb = Kriptirane.kriptirai(NobodyCarriesTheBomb);
+        foreach (var p in LivePlayers())
+        {
+            p.Player?.GameObject.GetComponent<GiveMeTheBomb>()?.BombIsGivenToOther();
+            p.GameObject.GetComponentInChildren<RemoteTerroristPlayerBombObject>(includeInactive: true)?.ShowCarriedBomb(false);
+        }
+        cx_MPMaster.Instance?.StartBombPlantedPhase();
+    }
+
+    /// <summary>On the master, once, while the bomb is planted: a counter-terrorist defuses.</summary>
+    [RemoteCallable]
+    public virtual void TellMasterBombIsDefused(int playerID)
+    {
+        if (!Accept(nameof(TellMasterBombIsDefused), playerID)) return;
+        if (cx_MPMaster.Phase != GamePhase.BombPlanted || GetRegistered(playerID) is not { TeamNumber: 1 })
+        {
+            Refuse(nameof(TellMasterBombIsDefused), "no planted bomb, or not a counter-terrorist");
+            return;
+        }
+        SendCall("ReceiveBombIsDefused", CallTarget.All, playerID);
+    }
+
+    [RemoteCallable]
+    public virtual void ReceiveBombIsDefused(int playerID)
+    {
+        if (!Accept(nameof(ReceiveBombIsDefused))) return;
+        if (GlobalVars.bombPlantedObject is { } bomb && bomb) Destroy(bomb);
+        GlobalVars.bombPlantedObject = null;
+        cx_MPMaster.Announcer?.playCommand(DefuseInfoCommands.TheBombHasBeenDefused);
+        cx_MPMaster.Instance?.EndDefuseRound(1);
+    }
+}

@@ -1,0 +1,178 @@
+using Torvane.Engine;
+using Torvane.Engine.Logging;
+using Torvane.Game.Core;
+using Torvane.Game.MatchUI;
+using Torvane.Game.Multiplayer.Connection;
+using Torvane.Game.Multiplayer.Master;
+using Torvane.Game.Multiplayer.Players;
+using Torvane.Game.Multiplayer.Protocol;
+using Torvane.Game.Services;
+using Torvane.Game.Services.Shell;
+using Torvane.Platform.Settings;
+using Torvane.Platform.WebServices;
+
+namespace Torvane.Game.Multiplayer.Scenes;
+
+/// <summary>
+/// What the lobby does for a room, done from settings (a tool kept beside the lobby): it logs in
+/// with <see cref="TorvaneSettings.MatchTestEmail"/> when one is set, connects, and then hosts the
+/// room <see cref="TorvaneSettings.MatchTestRoom"/> (mode and map from the settings) or joins it
+/// once the room list shows it (mode and map from the room); in the team menu it picks
+/// <see cref="TorvaneSettings.MatchTestTeam"/>. With <see cref="TorvaneSettings.MatchTestKick"/>
+/// a staff account kicks the first other player the way the moderation pop-up does. Its milestones
+/// are written to the log ("Match test: …"), which the two-process tests read.
+/// </summary>
+public sealed class MatchTestDriver : Behaviour
+{
+    public const string LogPrefix = "Match test: ";
+
+    /// <summary>Host the room (else join it).</summary>
+    public bool Host;
+
+    private enum Step { LoggingIn, Connecting, Lobby, Starting, InRoom }
+
+    private Step _step;
+    private bool _subscribed;
+    private MP_ChooseTeamMenuController? _answeredMenu;
+    private bool _kickStarted;
+    private WebServicesClient? _webServices;
+
+    private static TorvaneSettings? Settings => GameServices.Settings;
+
+    public static void Say(string text) => Log.Info(LogPrefix + text);
+
+    protected override void Start()
+    {
+        DontDestroyOnLoad(GameObject);
+        if (Settings is not { } s)
+        {
+            Say("no settings: nothing to do");
+            Enabled = false;
+            return;
+        }
+        GlobalVars.isSinglePlayer = false;
+        GlobalVars.roomName_MP = s.MatchTestRoom;
+        GlobalVars.roomNameChoosed_MP = s.MatchTestRoom;
+        if (Host)
+        {
+            GlobalVars.gameModeChoosed = GlobalVars.modesToChoose.Contains(s.MatchTestMode) ? s.MatchTestMode : "DeathMatch";
+            GlobalVars.mapChoosed = MapScenes.IsLoadable(s.MatchTestMap) ? s.MatchTestMap : "District";
+            if (GlobalVars.gameModeChoosed != s.MatchTestMode) Log.Warning($"MatchTestMode '{s.MatchTestMode}' is no mode; DeathMatch is hosted");
+            if (GlobalVars.mapChoosed != s.MatchTestMap) Log.Warning($"MatchTestMap '{s.MatchTestMap}' is no map; District is hosted");
+        }
+        if (!string.IsNullOrEmpty(s.MatchTestEmail) && BackendManager.Instance?.Client is { } backend)
+        {
+            _step = Step.LoggingIn;
+            Say("logging in");
+            backend.LoginWithEmail(s.MatchTestEmail, s.MatchTestPassword, _ => { Say("logged in"); StartConnecting(); },
+                e => { Log.Warning(LogPrefix + "login failed: " + e.Message); StartConnecting(); });
+        }
+        else StartConnecting();
+    }
+
+    private void StartConnecting()
+    {
+        if (!this) return;
+        _step = Step.Connecting;
+        cx_MPConnection.StayConnected = true;
+        cx_MPConnection.WaitingInLobby = true;
+        if (!_subscribed && MatchNetwork.Client is { } client)
+        {
+            _subscribed = true;
+            client.JoinedLobby += OnJoinedLobby;
+            client.RoomListUpdated += OnRoomList;
+            client.JoinedRoom += () => { _step = Step.InRoom; Say($"in room '{client.CurrentRoom?.Name}' as player {client.LocalPlayer?.Id}{(client.IsMasterClient ? " (master)" : "")}"); };
+            client.MasterClientSwitched += p => Say($"master is now player {p.Id}{(p.IsLocal ? " (this client)" : "")}");
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        _webServices?.Dispose();
+        _webServices = null;
+    }
+
+    private void OnJoinedLobby()
+    {
+        if (_step != Step.Connecting) return;
+        _step = Step.Lobby;
+        Say("in the lobby");
+        if (Host) HostRoom();
+        else OnRoomList();
+    }
+
+    private void HostRoom()
+    {
+        if (cx_MPConnection.Instance is not { } connection) return;
+        _step = Step.Starting;
+        if (cx_MPMaster.Instance is { } master) master.CurrentLevel = GlobalVars.mapChoosed;
+        connection.MaxPlayersPerRoom = GlobalVars.maxPlayersForTheRoom;
+        connection.RoomPassword = "";
+        Say($"hosting '{GlobalVars.roomName_MP}': {GlobalVars.gameModeChoosed} on {GlobalVars.mapChoosed}");
+        connection.hostGameCalled();
+    }
+
+    private void OnRoomList()
+    {
+        if (Host || _step != Step.Lobby || MatchNetwork.Client is not { } client || cx_MPConnection.Instance is not { } connection) return;
+        var room = client.RoomList.FirstOrDefault(r => r.Name == GlobalVars.roomNameChoosed_MP);
+        if (room is null) return;
+        string map = room.CustomProperties.TryGet<string>("m", out var m) ? m : "";
+        string mode = room.CustomProperties.TryGet<string>("ty", out var ty) ? ty : "";
+        if (!MapScenes.IsLoadable(map) || !GlobalVars.modesToChoose.Contains(mode))
+        {
+            Log.Warning($"{LogPrefix}room '{room.Name}' names map '{map}' and mode '{mode}', which this game does not know");
+            return;
+        }
+        _step = Step.Starting;
+        GlobalVars.mapChoosed = map;
+        GlobalVars.gameModeChoosed = mode;
+        connection.JoinRoomPassword = "";
+        Say($"joining '{room.Name}': {mode} on {map}");
+        connection.joinTheRoom();
+    }
+
+    protected override void Update()
+    {
+        AnswerTeamMenu();
+        if (Settings?.MatchTestKick == true) TryKick();
+    }
+
+    /// <summary>Picks the set team in the team menu (once per menu).</summary>
+    private void AnswerTeamMenu()
+    {
+        if (MP_ChooseTeamMenuController.Current is not { } menu || ReferenceEquals(menu, _answeredMenu) || Settings is not { } s) return;
+        _answeredMenu = menu;
+        int team = GlobalVars.gameModeChoosed == "GunGame" && s.MatchTestTeam != 0 ? 4 : s.MatchTestTeam;
+        Say($"choosing team {team}");
+        switch (team)
+        {
+            case 1: menu.counterTerroristsTeamChoosed(); break;
+            case 2: menu.terroristsTeamChoosed(); break;
+            case 4: menu.freeForAllTeamChoosed(); break;
+        }
+    }
+
+    /// <summary>As the moderation pop-up: ask the target for its report id, then kick it and report it to the backend.</summary>
+    private void TryKick()
+    {
+        if (_kickStarted || !cx_MPMaster.LocalIsStaff || MatchNetwork.Client is not { LocalPlayer: { } me } client || cx_MPMaster.Instance is not { } master) return;
+        var target = cx_MPNetworkPlayer.LivePlayers().FirstOrDefault(p => p.ID > 0 && p.ID != me.Id && p is cx_MPRemotePlayer);
+        if (target is null || cx_MPMaster.Phase == GamePhase.NotStarted) return;
+        _kickStarted = true;
+        string id = Kriptirane.kriptirai(GlobalVars.intToString(target.ID));
+        Say($"kicking player {target.ID}");
+        void Answered(string advertisingId, string reportId)
+        {
+            cx_MPMaster.ReceiveInfoFromPlayerEvent -= Answered;
+            master.TransmitKickBanPlayer(me, id, KriptiraneEasy.kriptirai("kick"));
+            if (Settings is { } s)
+            {
+                _webServices ??= WebServicesClient.FromSettings(s, MainThreadDispatcher.Post, () => BackendManager.Instance?.Client?.SessionTicket);
+                _webServices.ReportKick(advertisingId, reportId, "", GlobalVars.intToString(me.Id), "", reply => Say("kick report: " + reply));
+            }
+        }
+        cx_MPMaster.ReceiveInfoFromPlayerEvent += Answered;
+        master.TransmitGetInfoOfPlayer(me, id);
+    }
+}

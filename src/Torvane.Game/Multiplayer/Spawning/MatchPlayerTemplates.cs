@@ -1,0 +1,216 @@
+using System.Numerics;
+using Torvane.Corvex.Core;
+using Torvane.Corvex.Events;
+using Torvane.Corvex.Health;
+using Torvane.Corvex.Items;
+using Torvane.Corvex.Player;
+using Torvane.Corvex.TestMap;
+using Torvane.Corvex.Weapons;
+using Torvane.Engine;
+using Torvane.Engine.Audio;
+using Torvane.Engine.Rendering;
+using Torvane.Game.Content.Models;
+using Torvane.Game.Content.Templates;
+using Torvane.Game.Match.Body;
+using Torvane.Game.Match.Radar;
+using Torvane.Game.Match.Shell;
+using Torvane.Game.Match.Templates;
+using Torvane.Game.MatchUI;
+using Torvane.Game.Services.Shell;
+using Torvane.Game.Modes;
+using Torvane.Game.Multiplayer.Players;
+
+namespace Torvane.Game.Multiplayer.Spawning;
+
+/// <summary>
+/// The two player types of the match (counter-terrorists and terrorists) and their templates. The
+/// avatar of another player is the side's body from the content kit with its hit zones, a player
+/// event handler, damage handler, respawner and inventory, third-person weapons in the slots of the
+/// own player (1 knife, 2 pistol, 3 rifle) whose shooters replay the owner's shots, the body
+/// animator, ragdoll, climb fixes, avatar data, name tag and map marker. The own player is the
+/// match player of the weapons in hand, its guns firing the match's bullet, which hands its hits
+/// to the room's rules. Neither template carries a statistics component: the spawner's lists add
+/// the deathmatch one.
+/// </summary>
+public static class MatchPlayerTemplates
+{
+    public const string LocalCT = "Prefabs/Multiplayer/LocalPlayer_CT";
+    public const string LocalT = "Prefabs/Multiplayer/LocalPlayer_T";
+    public const string RemoteCT = "Prefabs/Multiplayer/RemotePlayer_CT";
+    public const string RemoteT = "Prefabs/Multiplayer/RemotePlayer_T";
+    public const string BulletPath = "Prefabs/Multiplayer/MatchBullet";
+
+    public const string CounterTerroristType = "CounterTerrorist";
+    public const string TerroristType = "Terrorist";
+
+    /// <summary>The weapons of both templates in slot order (the third-person model key of each).</summary>
+    public static readonly IReadOnlyList<string> WeaponKeys = ["Bajonett", "Glock", "AK47"];
+
+    /// <summary>The counter-terrorists' and terrorists' player types, from the registered templates.</summary>
+    public static (cx_MPPlayerType CounterTerrorist, cx_MPPlayerType Terrorist) PlayerTypes() =>
+    (
+        new cx_MPPlayerType { Name = CounterTerroristType, DisplayName = "CT", LocalPrefab = Resources.Load<GameObject>(LocalCT), RemotePrefab = Resources.Load<GameObject>(RemoteCT) },
+        new cx_MPPlayerType { Name = TerroristType, DisplayName = "T", LocalPrefab = Resources.Load<GameObject>(LocalT), RemotePrefab = Resources.Load<GameObject>(RemoteT) }
+    );
+
+    // ---- the own player ----
+
+    /// <summary>
+    /// The room's own player: the weapons-in-hand match player ("AdvancedPlayerMobile" with its
+    /// <see cref="cx_MPLocalPlayer"/>) whose guns fire the match's bullet, with the HUD texts, climb
+    /// fixes, enemy spotting and the bomb carrier's part.
+    /// </summary>
+    internal static GameObject BuildLocal(CharacterSide side)
+    {
+        var root = MatchPlayerTemplate.Build(multiplayer: true);
+        var bullet = Resources.Load<GameObject>(BulletPath);
+        foreach (var s in root.GetComponentsInChildren<cx_WeaponShooter>(includeInactive: true))
+            if (s.ProjectilePrefab is { } p && p.Name == "Bullet" && bullet is not null) s.ProjectilePrefab = bullet;
+        root.AddComponent<cx_SimpleHUDMobile_modified>();
+        root.AddComponent<cx_PlayerClimbFixes>();
+        root.AddComponent<CheckIsPlayerSeeingEnemy>();
+        root.AddComponent<GiveMeTheBomb>();
+        return root;
+    }
+
+    /// <summary>The room's HUD, made once per map when none exists yet; the local player's spawn binds it.</summary>
+    public static RootUIMP_Controller? EnsureHud()
+    {
+        if (GlobalFindObjects.Live<RootUIMP_Controller>(GlobalFindObjects.RootUIMP_ControllerInst) is { } existing) return existing;
+        if (Resources.Load<GameObject>(MatchHudTemplate.MultiplayerPath) is not { } template) return null;
+        var hud = EngineObject.Instantiate(template);
+        if (hud.GetComponent<FragsRootUI_Controller>() is null) hud.AddComponent<FragsRootUI_Controller>();
+        return hud.GetComponent<RootUIMP_Controller>();
+    }
+
+    /// <summary>The match's bullet: the base bullet, whose player hits go through the room's rules.</summary>
+    internal static GameObject BuildBullet()
+    {
+        CorvexTestWeapons.RegisterTemplates();
+        var go = new GameObject("MatchBullet");
+        go.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(new Vector3(0.06f, 0.06f, 0.01f));
+        go.AddComponent<MeshRenderer>().SharedMaterial = new Material("Bullet hole") { Color = new Color(0.05f, 0.05f, 0.05f) };
+        go.AddComponent<cx_Bullet>(b =>
+        {
+            b.Range = 150f;
+            b.Damage = 0.25f;
+            b.Force = 400f;
+            b.TracerPrefab = Resources.Load<GameObject>(CorvexTestWeapons.TracerPath);
+        });
+        return go;
+    }
+
+    // ---- the avatar ----
+
+    internal static GameObject BuildRemote(CharacterSide side)
+    {
+        var root = new GameObject(side == CharacterSide.CounterTerrorist ? "RemotePlayer_CT" : "RemotePlayer_T") { Layer = cx_Layer.RemotePlayer, Tag = "Player" };
+        using (EngineHost.Current.DeferCreatedHooks())
+        {
+            root.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
+            root.AddComponent<cx_PlayerEventHandler>();
+            root.AddComponent<cx_Inventory>(inv =>
+            {
+                inv.StartItems.Add(new cx_Inventory.StartItem(CorvexTestItems.Pistol, 12));
+                inv.StartItems.Add(new cx_Inventory.StartItem(CorvexTestItems.Rifle, 30));
+            });
+            root.AddComponent<cx_PlayerDamageHandler>(d =>
+            {
+                d.MaxHealth = 1f;
+                d.MinDeathDelay = 0f;
+                d.MaxDeathDelay = 0f;
+            });
+            root.AddComponent<cx_Respawner>(r =>
+            {
+                r.m_SpawnMode = cx_Respawner.SpawnMode.SpawnPoint;
+                r.m_ObstructionSolver = cx_Respawner.ObstructionSolver.AdjustPlacement;
+                r.ObstructionRadius = 0.5f;
+                r.MinRespawnTime = 2f;
+                r.MaxRespawnTime = 2f;
+            });
+            root.AddComponent<cx_WeaponHandler>(h => h.StartWeapon = 2);
+            root.AddComponent<cx_FootstepManager>(f => f.Sounds = [Synth.Footstep(3), Synth.Footstep(4)]);
+
+            var body = CharacterModels.Build(side);
+            body.Name = "Body";
+            body.Transform.SetParent(root.Transform, false);
+            body.AddComponent<kt_BodyAnimator>();
+            // the ragdoll template is the scene's (MatchShellAvatars.RagdollTemplate), given at each spawn
+            body.AddComponent<cx_RagdollHandler>(r =>
+            {
+                r.playerModelObject = MatchShellAvatars.FindChild(body.Transform, "Model")?.GameObject;
+                r.playerSkeletonObject = MatchShellAvatars.FindChild(body.Transform, "Skeleton")?.GameObject;
+                r.HeadBone = MatchShellAvatars.FindChild(body.Transform, "Head")?.GameObject;
+                r.headAttachable = MatchShellAvatars.FindChild(body.Transform, "HeadAttachable")?.GameObject;
+                r.headAttachableSound = Resources.Load<AudioClip>("Sounds/Player/HeadAttachable");
+            });
+            root.AddComponent<cx_PlayerClimbFixes>();
+            var hand = cx_Utility.GetTransformByNameInChildren(body.Transform, "RightHandWeapon") ?? body.Transform;
+            foreach (var key in WeaponKeys) AddThirdPersonWeapon(hand, key);
+
+            var tag = new GameObject("NameTag") { Layer = root.Layer };
+            tag.Transform.SetParent(root.Transform, false);
+            tag.Transform.LocalPosition = new Vector3(0f, 1.9f, 0f);
+            bool ct = side == CharacterSide.CounterTerrorist;
+            tag.AddComponent<cx_NameTag>(n => { n.m_FontSize = 18; n.Outline = true; n.Color = ct ? new Color(0.6f, 0.85f, 1f, 1f) : new Color(1f, 0.6f, 0.55f, 1f); });
+            root.AddComponent<MapMarker>(MinimapTemplate.Dress);
+
+            root.AddComponent<RemotePlayerDataController>(d => d.remotePlayerMeshObject = cx_Utility.GetTransformByNameInChildren(body.Transform, "Model")?.GameObject);
+            if (side == CharacterSide.Terrorist)
+                root.AddComponent<RemoteTerroristPlayerBombObject>(b => b.bombC4_Object = cx_Utility.GetTransformByNameInChildren(body.Transform, "BombOnBack")?.GameObject);
+            root.AddComponent<cx_MPRemotePlayer>();
+        }
+        return root;
+    }
+
+    private static void AddThirdPersonWeapon(Transform hand, string key)
+    {
+        var weapon = new GameObject(key) { Layer = hand.GameObject.Layer };
+        weapon.Transform.SetParent(hand, false);
+        var model = WeaponModels.Build(key, WeaponVariant.ThirdPerson);
+        model.Transform.SetParent(weapon.Transform, false);
+        bool melee = WeaponModels.FamilyOf(key) == WeaponFamily.Knife;
+        weapon.AddComponent<cx_Weapon>(w =>
+        {
+            w.WeaponType = melee ? cx_Weapon.TypeMelee : cx_Weapon.TypeFirearm;
+            w.WeaponGrip = melee ? 1 : key == "Glock" ? 2 : 3;
+        });
+        weapon.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
+        weapon.AddComponent<cx_WeaponShooter>(s =>
+        {
+            s.ProjectilePrefab = Resources.Load<GameObject>(melee ? CorvexTestWeapons.KnifeHitPath : BulletPath);
+            s.ProjectileFiringRate = melee ? 0.45f : key == "Glock" ? 0.18f : 0.1f;
+            s.ProjectileSpawnPoint = cx_Utility.GetTransformByNameInChildren(model.Transform, "Muzzle");
+        });
+    }
+}
+
+[GameTemplate(MatchPlayerTemplates.BulletPath)]
+public static class MatchBulletTemplate
+{
+    public static GameObject Build() => MatchPlayerTemplates.BuildBullet();
+}
+
+[GameTemplate(MatchPlayerTemplates.LocalCT)]
+public static class LocalPlayerCTTemplate
+{
+    public static GameObject Build() => MatchPlayerTemplates.BuildLocal(CharacterSide.CounterTerrorist);
+}
+
+[GameTemplate(MatchPlayerTemplates.LocalT)]
+public static class LocalPlayerTTemplate
+{
+    public static GameObject Build() => MatchPlayerTemplates.BuildLocal(CharacterSide.Terrorist);
+}
+
+[GameTemplate(MatchPlayerTemplates.RemoteCT)]
+public static class RemotePlayerCTTemplate
+{
+    public static GameObject Build() => MatchPlayerTemplates.BuildRemote(CharacterSide.CounterTerrorist);
+}
+
+[GameTemplate(MatchPlayerTemplates.RemoteT)]
+public static class RemotePlayerTTemplate
+{
+    public static GameObject Build() => MatchPlayerTemplates.BuildRemote(CharacterSide.Terrorist);
+}

@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Net.Http.Json;
+using System.Text.RegularExpressions;
+using Torvane.BackendServer.Storage;
+using Torvane.Platform.Backend.Contracts;
+
+namespace Torvane.BackendServer.Tests;
+
+// Writes that queue up commit together: each must still be all or nothing, and a commit acknowledged to a client
+// must survive the process dying at any moment after it.
+public class StoreWriteTests : IDisposable
+{
+    private static readonly DateTimeOffset Start = new(2025, 3, 3, 12, 0, 0, TimeSpan.Zero);
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "torvane-store-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, true); } catch (IOException) { }
+    }
+
+    private static AccountRecord Account(string id, string email) => new(id, email, null, null, null, "none", Start, null);
+
+    private static StatisticChange Kills(string name, int value) => new(name, value, true, PerMinute: 1, AllowanceCap: 10);
+
+    [Fact]
+    public void Writes_committed_together_each_keep_or_lose_only_their_own_changes()
+    {
+        using var store = new SqliteBackendStore(Path.Combine(_folder, "backend.db"));
+        store.Initialize(Start);
+        const string ann = "A000000000000001", bob = "A000000000000002";
+        Assert.True(store.TryCreateAccount(Account(ann, "ann@example.com")));
+        Assert.True(store.TryCreateAccount(Account(bob, "bob@example.com")));
+        var later = Start.AddMinutes(5); // five kills of allowance each
+
+        Task<string?> annKills, bobTooMany;
+        Task<bool> taken, named;
+        using (store.HoldWrites())
+        {
+            annKills = Task.Run(() => store.UpdateStatistics(ann, [Kills(BackendNames.MonthlyKills, 4), Kills(BackendNames.WeeklyKills, 4)], later));
+            // Monthly is within the allowance, Weekly is not: neither may be written.
+            bobTooMany = Task.Run(() => store.UpdateStatistics(bob, [Kills(BackendNames.MonthlyKills, 2), Kills(BackendNames.WeeklyKills, 9)], later));
+            taken = Task.Run(() => store.TryCreateAccount(Account("A000000000000003", "ANN@example.com")));
+            named = Task.Run(() => { store.SetDisplayName(ann, "Ann"); return true; });
+            var wait = Stopwatch.StartNew();
+            while (store.WritesWaiting < 4 && wait.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(1);
+            Assert.Equal(4, store.WritesWaiting);
+        }
+        Task.WaitAll(annKills, bobTooMany, taken, named);
+
+        Assert.Null(annKills.Result);
+        Assert.Equal(BackendNames.WeeklyKills, bobTooMany.Result);
+        Assert.False(taken.Result); // the e-mail is Ann's (without case)
+        Assert.True(named.Result);
+        foreach (var board in new[] { BackendNames.MonthlyKills, BackendNames.WeeklyKills })
+        {
+            var row = Assert.Single(store.GetLeaderboard(board, 0, 0, 10));
+            Assert.Equal((ann, "Ann", 4), (row.AccountId, row.DisplayName, row.Value));
+        }
+        Assert.Null(store.FindAccountById("A000000000000003"));
+
+        // Bob's allowance was not drawn by the refused request.
+        Assert.Null(store.UpdateStatistics(bob, [Kills(BackendNames.WeeklyKills, 5)], later));
+    }
+
+    [Fact]
+    public async Task Every_acknowledged_write_survives_the_server_process_being_killed()
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "torvane-backend.dll"), "--urls", "http://127.0.0.1:0", "--data", _folder,
+                     "--set", "BackendPasswordIterations=1000", "--set", "BackendKillsPerMinute=1000000000" })
+            start.ArgumentList.Add(a);
+        using var server = Process.Start(start)!;
+        var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
+        server.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data != null && Regex.Match(e.Data, @"listening on (http://127\.0\.0\.1:\d+)") is { Success: true } m) listening.TrySetResult(new Uri(m.Groups[1].Value));
+        };
+        server.BeginOutputReadLine();
+        server.BeginErrorReadLine();
+        string playerId;
+        const int Posts = 300;
+        try
+        {
+            using var http = new HttpClient { BaseAddress = await listening.Task.WaitAsync(TimeSpan.FromSeconds(60)) };
+            var r = await http.PostAsJsonAsync("api/auth/register", new RegisterRequest("TORVANE", "durable@example.com", "durable-password"), BackendJson.Options);
+            var login = (await r.Content.ReadFromJsonAsync<LoginReply>(BackendJson.Options))!;
+            playerId = login.PlayerId;
+            http.DefaultRequestHeaders.Authorization = new("Bearer", login.SessionTicket);
+            await Task.Delay(50); // a little play time for the kill allowance
+            // Concurrent posts, so that some are committed together; each 200 is a promise.
+            await Parallel.ForAsync(0, Posts, new ParallelOptions { MaxDegreeOfParallelism = 8 }, async (i, _) =>
+            {
+                var update = new UpdateStatisticsRequest([new StatisticUpdate(BackendNames.WeeklyKills, 1)]);
+                using var answer = await http.PostAsJsonAsync("api/statistics", update, BackendJson.Options);
+                Assert.True(answer.IsSuccessStatusCode, $"post {i}: HTTP {(int)answer.StatusCode}");
+            });
+        }
+        finally
+        {
+            if (!server.HasExited) server.Kill(); // SIGKILL: no shutdown, no checkpoint
+            server.WaitForExit(10_000);
+        }
+
+        using var store = new SqliteBackendStore(Path.Combine(_folder, "backend.db"));
+        var row = Assert.Single(store.GetLeaderboard(BackendNames.WeeklyKills, 0, 0, 10));
+        Assert.Equal((playerId, Posts), (row.AccountId, row.Value));
+    }
+}
