@@ -30,15 +30,6 @@ public sealed partial class RemoteCallReceiverTests
         ("cx_MPLocalPlayer.cs", "Tell", 0),
     ];
 
-    /// <summary>
-    /// Calls whose receivers come with the network players (not on this branch yet). The test fails
-    /// once one of them has a receiver, so that its line is removed here.
-    /// </summary>
-    private static readonly string[] ReceiverNotBuiltYet = [
-        "Start_SetWeapon", "Start_InspectWeapon", "GunGameWon", "ReceiveTerroristGiveBomb", "TellEnemyIsSpotted",
-        "TellMasterBombIsPlanted", "TellMasterBombIsDefused", "SendArmorTransmit",
-    ];
-
     [Fact]
     public void Every_call_a_client_sends_has_a_remote_callable_receiver()
     {
@@ -46,10 +37,8 @@ public sealed partial class RemoteCallReceiverTests
         var sent = SentCalls(out var unreadable);
 
         Assert.NotEmpty(sent);
-        var missing = sent.Where(s => !receivers.Contains(s.Name) && !ReceiverNotBuiltYet.Contains(s.Name)).Select(s => $"{s.Where}: \"{s.Name}\"").Distinct().ToList();
+        var missing = sent.Where(s => !receivers.Contains(s.Name)).Select(s => $"{s.Where}: \"{s.Name}\"").Distinct().ToList();
         Assert.True(missing.Count == 0, "sent but no [RemoteCallable] method of that name: " + string.Join("; ", missing));
-        var builtMeanwhile = ReceiverNotBuiltYet.Where(receivers.Contains).ToList();
-        Assert.True(builtMeanwhile.Count == 0, "received now, remove from ReceiverNotBuiltYet: " + string.Join(", ", builtMeanwhile));
         Assert.True(unreadable.Count == 0,
             "calls whose name is not a literal or nameof (pass one, or add the helper to Wrappers): " + string.Join("; ", unreadable));
     }
