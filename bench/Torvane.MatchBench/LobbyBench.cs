@@ -58,7 +58,7 @@ public static class LobbyBench
         Console.WriteLine($"  filter pass alone      {pass,8:0.000} ms (median of {passes})");
         Console.WriteLine($"  rebuild with plates    {rebuild,8:0.000} ms (median of {rebuilds}), {rebuild / Math.Max(pass, 1e-6),6:0.0} × the pass");
         Console.WriteLine($"  goal ≤ {TargetMs} ms: {(rebuild <= TargetMs ? "met" : "NOT met")}");
-        Figure.Print("lobby-rebuild-1000-rooms-ms", rebuild, "ms", pass, "<=" + TargetMs);
+        Torvane.Benchmarks.Figure.Print("lobby-rebuild-1000-rooms-ms", rebuild, "ms", pass, "<=" + TargetMs);
         return 0;
     }
 
