@@ -187,6 +187,13 @@ internal sealed partial class ButtonWalk
         if (Restored(before)) return;
         var now = Visible();
         var back = now.Where(b => !before.Contains(b) && IsReachable(b) && IsWayBack(b)).OrderBy(Rank).FirstOrDefault();
+        // An alert unlocks its close button a few seconds after it opened.
+        for (int i = 0; i < 5 && back is null && now.Any(b => !before.Contains(b) && IsWayBack(b)); i++)
+        {
+            _frames(60);
+            now = Visible();
+            back = now.Where(b => !before.Contains(b) && IsReachable(b) && IsWayBack(b)).OrderBy(Rank).FirstOrDefault();
+        }
         if (back is null && Find(id) is { } opener)
         {
             // A drop-down closes by a second press of what opened it.

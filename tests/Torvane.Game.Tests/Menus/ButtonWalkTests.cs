@@ -14,14 +14,10 @@ namespace Torvane.Game.Tests.Menus;
 public sealed class ButtonWalkTests : ShellTest
 {
     /// <summary>
-    /// Buttons whose screens come with work not on this branch yet, by owner: the multiplayer screen's
-    /// quick play and mode cards (the lobby). Each still opens the "coming" panel; once it stops, the
-    /// walk fails until its line here is removed.
+    /// Buttons whose screens come with work not on this branch yet, by owner. Each still opens the
+    /// "coming" panel; once it stops, the walk fails until its line here is removed.
     /// </summary>
-    private static readonly string[] NotBuiltYet =
-    [
-        "QuickPlayButton", "Mode_DeathMatch", "Mode_GunGame", "Mode_DefuseBomb", // lobby
-    ];
+    private static readonly string[] NotBuiltYet = [];
 
     private ButtonWalk NewWalk(Action reset, Regex? skip = null, bool walkScenes = true) => new(Frame, TapScreen, () => Logs)
     {

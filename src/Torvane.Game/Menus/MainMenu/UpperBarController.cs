@@ -157,6 +157,8 @@ public sealed class UpperBarController : Behaviour
         if (TransitionBlackMaskInst != null) TransitionBlackMaskInst.SetActive(true);
         loader.setSceneToLoadNext(sceneName);
         loader.GameObject.SendMessage("LoadNextLevel");
+        // A load the loader refused (the lobby while offline: it shows its alert) must not leave the screen black.
+        if (!SceneManager.IsLoading && TransitionBlackMaskInst != null) TransitionBlackMaskInst.SetActive(false);
     }
 
     private void SetSorting(int order)

@@ -82,6 +82,21 @@ public sealed class UpperBarTests : MenuFixture
     }
 
     [Fact]
+    public void The_lobby_refused_offline_shows_its_alert_and_leaves_no_black_mask()
+    {
+        var (bar, _, _, _, _) = Bar();
+        var mask = new GameObject("mask");
+        mask.SetActive(false);
+        bar.TransitionBlackMaskInst = mask;
+        bar.LoadingComponentInst = new GameObject("Loader").AddComponent<LoadingComponent>();
+        Frames();
+        bar.changeScene(SceneNames.MultiplayerLobby);
+        Assert.False(mask.ActiveSelf);
+        Assert.NotNull(EngineObject.FindObjectOfType<Torvane.Game.Menus.Common.AlertMessagePopUpController>());
+        Assert.Equal("", SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
     public void A_scene_that_is_not_built_yet_opens_the_coming_panel_instead_of_loading()
     {
         var (bar, _, _, _, _) = Bar();
