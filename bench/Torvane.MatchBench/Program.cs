@@ -7,10 +7,11 @@ public static class Program
     {
         bool quick = args.Contains("--quick");
         Console.WriteLine("torvane match benchmarks" + (quick ? " (quick)" : ""));
-        // "--only NAME" runs one of them: "bots".
+        // "--only NAME" runs one of them: "bots", "scoreboard".
         int only = Array.IndexOf(args, "--only");
         string? name = only >= 0 && only + 1 < args.Length ? args[only + 1] : null;
         if (name is null or "bots") BotMatchBench.Run(quick);
+        if (name is null or "scoreboard") ScoreboardBench.Run(quick);
         return 0;
     }
 }
