@@ -61,6 +61,8 @@ public static class BotMatchBench
         Console.WriteLine($"{"main menu",-52} {menuMb,10:F0}");
         Console.WriteLine($"{"after the bot match",-52} {matchMb,10:F0} (+{matchMb - menuMb:F0})");
         Console.WriteLine($"peak {matchMb:F0} MB, target <= {TargetPeakMegabytes:F0} MB: {(matchMb <= TargetPeakMegabytes ? "met" : "MISSED")}");
+        Torvane.Benchmarks.Figure.Print("bots-headless-frames-per-second", with, "frames/s", without, $">={TargetFramesPerSecond}");
+        Torvane.Benchmarks.Figure.Print("bots-peak-memory", matchMb, "MB", menuMb, $"<={TargetPeakMegabytes}");
     }
 
     private static void OneCore()
