@@ -140,15 +140,17 @@ public sealed class MatchProcessTests : IDisposable
         var joiner = Game("MatchTestJoin", team: 2, "DefuseBomb", "--screenshot", shot);
         Await(joiner, @"spawned as player (\d+) in team 2", Start);
 
-        // the first round a side wins: 800 to start, 2100 for the round won, 1700 for the round lost
+        // the first round a side wins: 2100 for the round won, 1700 for the round lost (a kill's money
+        // may come in the same frame: 300, or 500 for a head shot)
         var score = Await(host, @"Match test: score (\d+):(\d+)", TimeSpan.FromSeconds(240));
         bool counterTerroristsWon = score.Groups[1].Value == "1";
-        Await(host, counterTerroristsWon ? "money 2900" : "money 2500", TimeSpan.FromSeconds(20), score.Index);
-        Await(joiner, counterTerroristsWon ? "money 2500" : "money 2900", TimeSpan.FromSeconds(20));
+        int[] won = [2100, 2400, 2600], lost = [1700, 2000, 2200];
+        Assert.Contains(RoundMoney(host), counterTerroristsWon ? won : lost);
+        Assert.Contains(RoundMoney(joiner), counterTerroristsWon ? lost : won);
         // the win label on both
-        string won = "Round won by the " + (counterTerroristsWon ? "counter-terrorists" : "terrorists");
-        Await(host, won, TimeSpan.FromSeconds(20));
-        Await(joiner, won, TimeSpan.FromSeconds(20));
+        string label = "Round won by the " + (counterTerroristsWon ? "counter-terrorists" : "terrorists");
+        Await(host, label, TimeSpan.FromSeconds(20));
+        Await(joiner, label, TimeSpan.FromSeconds(20));
         Clean(host);
         Clean(joiner);
 
@@ -158,6 +160,15 @@ public sealed class MatchProcessTests : IDisposable
         TorvaneProcess.Signal(Id(Await(joiner, @"Match test: process (\d+)", Start)), TorvaneProcess.SIGTERM);
         Assert.Equal(DesktopHost.ExitOk, joiner.WaitForExit(TimeSpan.FromSeconds(30)));
         Assert.Equal((1280, 720), PngSize(shot));
+    }
+
+    /// <summary>The window's money step at the first round's end: its first money line after the round ended less its last one before.</summary>
+    private int RoundMoney(TorvaneProcess game)
+    {
+        var end = Await(game, "Match test: phase DefuseRoundEnded", TimeSpan.FromSeconds(20));
+        var after = Await(game, @"Match test: money (\d+)", TimeSpan.FromSeconds(20), end.Index);
+        var before = new Regex(@"Match test: money (\d+)").Matches(game.Output[..end.Index]).Last();
+        return Id(after) - Id(before);
     }
 
     /// <summary>Width and height from a PNG file's header.</summary>
