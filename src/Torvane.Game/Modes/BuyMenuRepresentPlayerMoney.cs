@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Globalization;
 using Torvane.Engine;
 using Torvane.Engine.UI;
-using Torvane.Game.Services.Shell;
 
 namespace Torvane.Game.Modes;
 
@@ -19,14 +17,7 @@ public class BuyMenuRepresentPlayerMoney : Behaviour
     {
         if (playerInst is not null || _looking) return;
         _looking = true;
-        StartCoroutine(FindPlayer());
-    }
-
-    private IEnumerator FindPlayer()
-    {
-        while ((playerInst is not { } mine || !mine) && (GlobalFindObjects.playerGameObjectInst is not { } p || !p)) yield return null;
-        if (playerInst is null || !playerInst) playerInst = GlobalFindObjects.playerGameObjectInst;
-        _looking = false;
+        StartCoroutine(LocalMatchPlayer.WaitFor(() => playerInst, p => { playerInst = p; _looking = false; }));
     }
 
     private AI_DataClass? Record => playerInst is { } p && p ? p.GetComponent<AI_DataClass_Component>()?.ai_Data : null;

@@ -17,6 +17,14 @@ public static class ModesSetup
         Tutorial.TutorialMatch.Register();
         SceneManager.SceneLoaded -= StartAutopilot;
         SceneManager.SceneLoaded += StartAutopilot;
+        SceneManager.SceneLoaded -= EndTutorialMode;
+        SceneManager.SceneLoaded += EndTutorialMode;
+    }
+
+    /// <summary>Back at the main menu the tutorial is over: a room or map started from there is no tutorial.</summary>
+    private static void EndTutorialMode(string scene)
+    {
+        if (scene == Services.Shell.SceneNames.MainMenu) Core.GlobalVars.isInTutorialMode = false;
     }
 
     /// <summary>With the setting <c>Autopilot</c>, the first scene after start-up gets the one autopilot, which stays for the process.</summary>

@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Globalization;
 using Torvane.Engine;
 using Torvane.Engine.UI;
-using Torvane.Game.Services.Shell;
 
 namespace Torvane.Game.Modes;
 
@@ -19,15 +17,12 @@ public class PlayerCurrentMoneyInGameDefuse : Behaviour
     {
         if (AI_DataClass_ComponentInst is not null || _looking) return;
         _looking = true;
-        StartCoroutine(FindPlayer());
-    }
-
-    private IEnumerator FindPlayer()
-    {
-        while ((playerInst is not { } p || !p) && (GlobalFindObjects.playerGameObjectInst is not { } g || !g)) yield return null;
-        if (playerInst is null || !playerInst) playerInst = GlobalFindObjects.playerGameObjectInst;
-        AI_DataClass_ComponentInst = playerInst!.GetComponent<AI_DataClass_Component>();
-        _looking = false;
+        StartCoroutine(LocalMatchPlayer.WaitFor(() => playerInst, p =>
+        {
+            playerInst = p;
+            AI_DataClass_ComponentInst = p.GetComponent<AI_DataClass_Component>();
+            _looking = false;
+        }));
     }
 
     /// <summary>The line for an amount of money.</summary>

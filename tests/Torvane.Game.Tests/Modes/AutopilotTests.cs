@@ -2,7 +2,6 @@ using Torvane.Engine;
 using Torvane.Engine.Logging;
 using Torvane.Game.Core;
 using Torvane.Game.MatchUI;
-using Torvane.Game.Modes;
 using Torvane.Game.Modes.Autopilot;
 using Torvane.Game.Services.Shell;
 
@@ -11,10 +10,9 @@ namespace Torvane.Game.Tests.Modes;
 /// <summary>The autopilot plays a bot match by itself: the team menu, the buy time, the fights, the scoreboard and the finish board.</summary>
 public sealed class AutopilotTests : BotSceneTest
 {
-    [Fact]
-    public void The_autopilot_picks_a_side_buys_fights_and_plays_a_default_match_to_the_finish_board()
+    /// <summary>Starts a match with live bots and the autopilot, and runs it until the finish board pays; the gold paid and the objectives seen.</summary>
+    private (int Paid, HashSet<string> Objectives) PlayToTheFinish(Action start, float seconds)
     {
-        GlobalVars.roundsToWin = 2;
         StillBots = false;
         int paid = -1;
         void Paid(int gold) => paid = gold;
@@ -23,19 +21,40 @@ public sealed class AutopilotTests : BotSceneTest
         {
             var pilot = new GameObject("Autopilot").AddComponent<PlayerAutopilot>();
             var objectives = new HashSet<string>();
-            Start("DefaultMatch", ct: 1, t: 1, pick: null);
+            start();
             Assert.True(Host.RunUntil(() =>
             {
                 objectives.Add(pilot.Objective);
                 return paid >= 0;
-            }, 30 * 400), "the match did not finish: " + string.Join(", ", objectives) + $" score {Level.CT_Wins}:{Level.T_Wins}");
-            Assert.Equal("Team1", GlobalVars.teamChoosed);
-            Assert.Superset(new HashSet<string> { "choose team", "buy", "fight", "finish" }, objectives);
-            Assert.True(Level.CT_Wins == 2 || Level.T_Wins == 2);
-            Assert.Equal(PlayerRecord.goldCoinsWon, paid);
-            Assert.True(Until(() => LoadedScenes.Contains(SceneNames.LoadingMainMenu), 5f));
+            }, (int)(seconds * 30f)), $"the match did not finish on {GlobalVars.mapChoosed}: {string.Join(", ", objectives)}, rounds {Level.CT_Wins}:{Level.T_Wins}");
             Assert.DoesNotContain(Logs, l => l.Level >= LogLevel.Error);
+            return (paid, objectives);
         }
         finally { FinishMenu.GoldPaid -= Paid; }
+    }
+
+    [Fact]
+    public void The_autopilot_picks_a_side_buys_fights_and_plays_a_default_match_to_the_finish_board()
+    {
+        GlobalVars.roundsToWin = 2;
+        var (paid, objectives) = PlayToTheFinish(() => Start("DefaultMatch", ct: 1, t: 1, pick: null), 400f);
+        Assert.Equal("Team1", GlobalVars.teamChoosed);
+        Assert.Superset(new HashSet<string> { "choose team", "buy", "fight", "finish" }, objectives);
+        Assert.True(Level.CT_Wins == 2 || Level.T_Wins == 2);
+        Assert.Equal(PlayerRecord.goldCoinsWon, paid);
+        Assert.True(Until(() => LoadedScenes.Contains(SceneNames.LoadingMainMenu), 5f));
+    }
+
+    public static TheoryData<string> BotMaps => new(Torvane.Game.Modes.SinglePlayerMenu.SinglePlayerMenuTemplate.BotMaps);
+
+    [Theory]
+    [MemberData(nameof(BotMaps))]
+    public void On_every_bot_map_a_deathmatch_against_bots_runs_to_its_finish_board(string map)
+    {
+        GlobalVars.secondsToWin = 91;
+        PlayToTheFinish(() => Start("DeathMatch", ct: 2, t: 2, difficulty: 3, pick: null, map: map), 120f);
+        Assert.Equal(4, Level.playersList.Count);
+        // Somebody fought: the clock's prizes alone make no frags.
+        Assert.Contains(Level.playersList, r => r.fragsMade > 0);
     }
 }

@@ -232,6 +232,8 @@ public sealed class TutorialTests : ShellTest
             Assert.Equal(5, PlayerEvents.CurrentWeaponIndex.Get());
             Assert.True(Host.RunUntil(() => LoadedScenes.Contains(SceneNames.LoadingMainMenu), 200));
             Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneName == SceneNames.MainMenu, 400));
+            // A room or map started from the menu now is no tutorial.
+            Assert.False(GlobalVars.isInTutorialMode);
             GlobalVars.isTutorialFinished = false;
             Assert.False(TutorialShowOrHideButton.isFirstRun);
         }

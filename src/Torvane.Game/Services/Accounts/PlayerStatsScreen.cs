@@ -107,6 +107,11 @@ public static class PlayerStatsScreen
         info.MP_headshots_txt = mp.Headshots;
         info.MP_gamesPlayed_txt = mp.Games;
 
+        // The lifetime statistics, over this panel.
+        var lifetime = MenuStyle.Button(p, "LIFETIME STATS", new Vector2(170, PanelHeight / 2 - 50), new Vector2(320, 72), name: "LifetimeStatsButton");
+        var lifetimePanel = MatchUI.LifetimeStatsScreen.Build(root.Transform, lifetime);
+        close.Clicked.AddBinding(() => lifetimePanel.Root.SetActive(false));
+
         root.SetActive(false);
         return new Parts(root, info, name, close, logOut, createAccount);
     }

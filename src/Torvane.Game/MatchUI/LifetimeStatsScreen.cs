@@ -1,0 +1,113 @@
+using System.Numerics;
+using Torvane.Engine;
+using Torvane.Engine.Rendering;
+using Torvane.Engine.Text;
+using Torvane.Engine.UI;
+using Torvane.Game.Content.Templates;
+using Torvane.Game.Menus.Common;
+using Torvane.Game.Menus.Widgets;
+
+namespace Torvane.Game.MatchUI;
+
+/// <summary>
+/// The lifetime statistics panel of the upper bar's player pop-up: the experience block on top, the
+/// multiplayer and bot-match counters in two scrolling columns, and a close button. Hidden until the
+/// pop-up's "LIFETIME STATS" button opens it.
+/// </summary>
+public static class LifetimeStatsScreen
+{
+    public const string ObjectName = "LifetimeStatsPanel";
+    public const string RowPath = "Prefabs/MatchUI/PlayerStatsDataRow";
+    private const float Width = 1180, Height = 660, ColumnWidth = 540, RowHeight = 34;
+
+    /// <summary>One counter row: a single text, left-aligned.</summary>
+    [GameTemplate(RowPath)]
+    public static class Row
+    {
+        public static GameObject Build()
+        {
+            var go = UiObjects.Create("PlayerStatsDataRow");
+            go.Rect().SizeDelta = new Vector2(ColumnWidth - 30, RowHeight);
+            var text = MenuParts.Text(go.Transform, "", Vector2.Zero, new Vector2(ColumnWidth - 40, RowHeight), MenuStyle.SmallFontSize + 4,
+                TextAnchor.MiddleLeft, MenuStyle.Text, localized: false);
+            text.TakesTouches = false;
+            return go;
+        }
+    }
+
+    public sealed record Parts(GameObject Root, PlayerStatsMenuController_OLD Controller, Button CloseButton);
+
+    /// <summary>The panel under <paramref name="parent"/>, hidden; <paramref name="openButton"/> shows it and its close button hides it.</summary>
+    public static Parts Build(Transform parent, Button? openButton = null)
+    {
+        var panel = MenuParts.Plate(parent, ObjectName, new Vector2(0, -30), new Vector2(Width, Height), MenuParts.OpaquePanel);
+        var p = panel.Transform;
+        MenuParts.Text(p, "LIFETIME STATISTICS", new Vector2(-Width / 2 + 260, Height / 2 - 50), new Vector2(480, 70), MenuStyle.HeadingFontSize,
+            TextAnchor.MiddleLeft, MenuStyle.Text, bold: true);
+        var close = MenuParts.IconButton(p, "CloseButton", "close", new Vector2(Width / 2 - 56, Height / 2 - 50), 84);
+
+        // The experience block: level, bar, experience line and the next level's prizes.
+        var level = MenuParts.Text(p, "1", new Vector2(-Width / 2 + 80, 200), new Vector2(100, 70), MenuStyle.HeadingFontSize, TextAnchor.MiddleCenter,
+            MenuStyle.Accent, localized: false, bold: true);
+        level.GameObject.Name = "PlayerLevelNum";
+        var barBack = UiFactory.Image(p, "ExperienceBar", new Vector2(-120, 214), new Vector2(620, 18), MenuStyle.PanelInset);
+        barBack.TakesTouches = false;
+        var bar = UiFactory.Image(barBack.Transform, "ExperienceFill", Vector2.Zero, new Vector2(620, 18), MenuStyle.Accent);
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        bar.TakesTouches = false;
+        var experience = MenuParts.Text(p, "", new Vector2(-120, 184), new Vector2(620, 36), MenuStyle.SmallFontSize + 4, TextAnchor.MiddleLeft,
+            MenuStyle.TextMuted, localized: false);
+        experience.GameObject.Name = "ExperienceText";
+        MenuParts.Icon(p, "gold", new Vector2(290, 200), 40, Color.White);
+        var gold = MenuParts.Text(p, "0", new Vector2(370, 200), new Vector2(110, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.Text,
+            localized: false, bold: true);
+        MenuParts.Icon(p, "diamond", new Vector2(470, 200), 40, Color.White);
+        var diamonds = MenuParts.Text(p, "0", new Vector2(540, 200), new Vector2(90, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.Text,
+            localized: false, bold: true);
+
+        var mp = Column(p, "Multiplayer", new Vector2(-ColumnWidth / 2 - 15, -75));
+        var sp = Column(p, "Practice", new Vector2(ColumnWidth / 2 + 15, -75));
+
+        var controller = panel.GameObject.AddComponent<PlayerStatsMenuController_OLD>(c =>
+        {
+            c.playerLevelNum = level;
+            c.playerExperienceFillBar = bar;
+            c.experienceToNextLvlText = experience;
+            c.goldRewardAmmountText = gold;
+            c.diamondsRewardAmmountText = diamonds;
+            c.MultiPlayerStatsHolder = mp;
+            c.PlayerStatsHolder = sp;
+            c.PlayerStatsDataRowPrefab = Resources.Load<GameObject>(RowPath);
+        });
+        close.Clicked.AddBinding(() => panel.GameObject.SetActive(false));
+        openButton?.Clicked.AddBinding(() => panel.GameObject.SetActive(true));
+        panel.GameObject.SetActive(false);
+        return new Parts(panel.GameObject, controller, close);
+    }
+
+    // A titled column whose rows scroll; the rows stack from the top.
+    private static GameObject Column(Transform parent, string title, Vector2 position)
+    {
+        const float height = 400;
+        MenuParts.Text(parent, title, position + new Vector2(0, height / 2 + 26), new Vector2(ColumnWidth, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter,
+            MenuStyle.Accent, bold: true);
+        var scroll = UiFactory.ScrollView(parent, position, new Vector2(ColumnWidth, height), new Vector2(ColumnWidth, height));
+        scroll.GameObject.Name = title + "StatsScroll";
+        scroll.GetComponent<Image>()!.Color = MenuStyle.PanelInset;
+        var content = scroll.Content!.GameObject;
+        content.Name = title + "StatsHolder";
+        content.AddComponent<VerticalLayoutGroup>(v =>
+        {
+            v.Spacing = 2;
+            v.ChildAlignment = TextAnchor.UpperCenter;
+            v.ChildControlWidth = false;
+            v.ChildControlHeight = false;
+            v.ChildForceExpandWidth = false;
+            v.ChildForceExpandHeight = false;
+        });
+        content.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
+        return content;
+    }
+}
