@@ -51,6 +51,7 @@ public static class BlueprintSaveBench
             Console.WriteLine($"{"case",-36} {"ms per save+load",17} {"x baseline",11}");
             Console.WriteLine($"{"empty economy lists (baseline)",-36} {b,17:F3} {1.0,11:F2}");
             Console.WriteLine($"{"whole economy",-36} {f,17:F3} {ratio,11:F2}   target <= {TargetRatio:F1}: {(ratio <= TargetRatio ? "ok" : "MISSED")}");
+            Torvane.Benchmarks.Figure.Print("blueprints-save-load-ratio", ratio, "x", 1, $"<={TargetRatio}");
         }
         finally
         {

@@ -86,6 +86,7 @@ public static class GroundWeaponsBench
         without = Math.Min(without, Measure(host, frames));
         double added = with - without;
         Console.WriteLine($"ground weapons: frame {without:F3} ms on the map, {with:F3} ms with 100 ground weapons (x{with / without:F2}): added {added:F3} ms per frame, target <= {AddedTargetMs} ms: {(added <= AddedTargetMs ? "ok" : "MISSED")}");
+        Torvane.Benchmarks.Figure.Print("ground-weapons-added", added, "ms/frame", without, $"<={AddedTargetMs}");
         Console.WriteLine($"  for scale: the same 100 models as plain scenery {scenery:F3} ms per frame, so being ground weapons adds {with - scenery:F3} ms beyond drawing the models");
     }
 

@@ -52,6 +52,7 @@ public static class MatchShellBench
         Console.WriteLine($"{"+ 10 avatars: body, tag, marker, spotted",-48} {with,10:F1} {with / without,10:F2}");
         foreach (var (name, us) in parts) Console.WriteLine($"{name,-48} {us,10:F1} {us / without,10:F2}");
         Console.WriteLine($"added per frame {added:F3} ms, target <= {TargetAddedMs:F1} ms: {(added <= TargetAddedMs ? "met" : "MISSED")}");
+        Torvane.Benchmarks.Figure.Print("match-shell-added", added, "ms/frame", without / 1000, $"<={TargetAddedMs}");
     }
 
     private static double Measure(int avatars, double seconds)

@@ -7,7 +7,7 @@ public static class Program
     {
         bool quick = args.Contains("--quick");
         Console.WriteLine("torvane benchmarks" + (quick ? " (quick)" : ""));
-        // "--only NAME" runs one of them: "frames", "looks", "blueprints", "ground", "shell", "weapons" or "shooting".
+        // "--only NAME" runs one of them: "frames", "looks", "blueprints", "ground", "shell", "weapons", "shooting" or "startup".
         int only = Array.IndexOf(args, "--only");
         string? name = only >= 0 && only + 1 < args.Length ? args[only + 1] : null;
         if (name is null or "frames") EngineFrameBench.Run(quick);
@@ -17,6 +17,7 @@ public static class Program
         if (name is null or "shell") MatchShellBench.Run(quick);
         if (name is null or "weapons") WeaponsListBench.Run(quick);
         if (name is null or "shooting") ShootingBench.Run(quick);
+        if (name is null or "startup") StartUpBench.Run(quick);
         return 0;
     }
 }

@@ -143,6 +143,8 @@ public static class ShootingBench
         bool allocOk = perShot < 1 || perShot <= noise;
         var crosshair = Torvane.Game.Match.Crosshair.CrosshairController.Instance;
         Console.WriteLine($"shooting: {Shooters} guns on {MapName}, {shots} shots in {frames / 60} s (assisted aim {(crosshair?.m_CurrentTrackedEnemy is not null ? "tracking" : "idle")}): frame {idle:F3} ms not firing, {firing:F3} ms firing (x{firing / idle:F2}): added {added:F3} ms per frame, target <= {AddedTargetMs} ms: {(added <= AddedTargetMs ? "ok" : "MISSED")}");
+        Torvane.Benchmarks.Figure.Print("shooting-added", added, "ms/frame", idle, $"<={AddedTargetMs}");
+        Torvane.Benchmarks.Figure.Print("shooting-bytes-per-shot", perShot, "B", noise, "<=0.99");
         Console.WriteLine($"  allocated {idleBytes} bytes not firing, {firingBytes} bytes firing: {perShot:F1} bytes per shot (not firing varies by {noise:F1} per shot), target 0: {(allocOk ? "ok" : "MISSED")}; inside the shots themselves {fireBytes} bytes");
         Torvane.Engine.Rendering.Graphics.Renderer = null!;
     }

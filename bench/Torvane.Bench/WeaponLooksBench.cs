@@ -69,6 +69,7 @@ public static class WeaponLooksBench
 
             bool ok = perModelUs / 1000 <= RepeatedTargetMs && warmNew == 0;
             Console.WriteLine($"{quality,-8} {coldMs,9:F2} {coldNew,8} {repeatMs,10:F3} {perModelUs,13:F1} {perModelUs / baseline,11:F0} {repeatNew,8} {warmNew,9} {(ok ? "ok" : "MISSED"),7}");
+            Torvane.Benchmarks.Figure.Print($"looks-dress-model-{quality}".ToLowerInvariant(), perModelUs, "us", baseline, $"<={RepeatedTargetMs * 1000}");
         }
         var slowest = models.GroupBy(m => m.Kind).Select(g => (g.Key, Us: MeasureKind(g.ToList(), repeats)));
         Console.WriteLine("repeated dressing by kind (us per model, Low): " + string.Join(", ", slowest.Select(s => $"{s.Key} {s.Us:F1}")));

@@ -77,6 +77,7 @@ public static class WeaponsListBench
         Console.WriteLine($"{"bare card templates (baseline)",-48} {baseline,10:F2} {1.0,9:F2}");
         Console.WriteLine($"{"rebuild with the card filling",-48} {rebuild,10:F2} {ratio,9:F2}");
         Console.WriteLine($"{"a frame with the cards shown (not in the figures)",-48} {frame,10:F2}");
+        Torvane.Benchmarks.Figure.Print("weapons-list-rebuild", rebuild, "ms", baseline, $"<={TargetMs}");
         Console.WriteLine($"targets: ≤ {TargetMs} ms per rebuild ({(rebuild <= TargetMs ? "met" : "MISSED")}), ≤ {TargetRatio} × the baseline ({(ratio <= TargetRatio ? "met" : "MISSED")})");
     }
 

@@ -68,8 +68,8 @@ public static class BotMatchBench
         Console.WriteLine($"{"main menu",-52} {menuMb,10:F0}");
         Console.WriteLine($"{"after the bot match",-52} {matchMb,10:F0} (+{matchMb - menuMb:F0})");
         Console.WriteLine($"peak {matchMb:F0} MB, target <= {TargetPeakMegabytes:F0} MB: {(matchMb <= TargetPeakMegabytes ? "met" : "MISSED")}");
-        Figure.Print("bot-match-headless-fps", with, "frames/s", without, $">={TargetFramesPerSecond}");
-        Figure.Print("bot-match-peak-memory", matchMb, "MB", menuMb, $"<={TargetPeakMegabytes}");
+        Torvane.Benchmarks.Figure.Print("bots-headless-frames-per-second", with, "frames/s", without, $">={TargetFramesPerSecond}");
+        Torvane.Benchmarks.Figure.Print("bots-peak-memory", matchMb, "MB", menuMb, $"<={TargetPeakMegabytes}");
     }
 
     /// <summary>Pins the process to its first core; the mask it had before (null when it could not be pinned).</summary>

@@ -64,6 +64,7 @@ Console.WriteLine($"per step: own {ownSteps / Steps:F3} ms, Jitter2 {jitSteps / 
 double ownFrame = ownSteps / Steps + ownRays / RayCount * 200;   // one step and 200 casts
 double jitFrame = jitSteps / Steps + jitRays / RayCount * 200;
 Console.WriteLine($"a frame of 1 step + 200 casts: own {ownFrame:F3} ms, Jitter2 {jitFrame:F3} ms (of 16.7 ms)");
+Torvane.Benchmarks.Figure.Print("physics-frame-cost", ownFrame, "ms", jitFrame, "<=1");
 Console.WriteLine();
 Console.WriteLine(ownFrame < 1.0
     ? "Chosen: the engine's own physics. Both fit the frame budget many times over; the own world answers the game's query and trigger rules directly (see README)."

@@ -98,5 +98,8 @@ Console.WriteLine(frameCost < 1.0
     : $"Physics: 1 step + 200 casts is {frameCost:F2} ms here, over the 1 ms a frame set in bench/Torvane.PhysicsBench: revisit the physics choice.");
 var demo = drawn[^1];
 Console.WriteLine($"{WorldDemoScene.Name}: {demo.Fps:F0} fps uncapped at {size} ({(demo.MeanMs < Budget60 ? "meets" : "misses")} 60 fps).");
+Torvane.Benchmarks.Figure.Print("render-level-merged-frame", merged.MeanMs, "ms", separate.MeanMs, $"<={Budget60:F1}");
+Torvane.Benchmarks.Figure.Print("render-worlddemo-fps", demo.Fps, "fps", drawn[0].Fps, ">=60");
+Torvane.Benchmarks.Figure.Print("render-physics-frame-cost", frameCost, "ms", null, "<=1");
 Console.WriteLine($"Total {total.Elapsed.TotalSeconds:F1} s.");
 return 0;

@@ -75,6 +75,11 @@ public static class Program
                           $"server CPU {ours.CpuCores * 100:F0}% of one core");
         Console.WriteLine($"{rooms} rooms × {players} players on one core: {(carried ? "carried" : "NOT carried")} " +
                           "(≥ 98% delivered, 99th call delay ≤ 200 ms, ≤ 100% of a core; target ≥ 200 rooms × 10 players; a busy machine lowers every figure)");
+        // Rooms one core carries at this load (the measured CPU scaled to a whole core; none when the run was not carried),
+        // beside the raw relay's; and the relay's cost per message over ours (1 = as cheap as relaying bytes).
+        double perCore(Result r) => r.CpuCores > 0 ? rooms / r.CpuCores : double.NaN;
+        Torvane.Benchmarks.Figure.Print($"room-rooms-per-core-x{players}", carried ? perCore(ours) : 0, "rooms", perCore(raw), ">=200");
+        Torvane.Benchmarks.Figure.Print("room-efficiency-vs-relay", 1 / perMessageRatio, "ratio", 1, ">=0.5");
         return 0;
     }
 

@@ -117,6 +117,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         using var stop = StopSignals.Install();
+        SceneManager.SceneLoaded += LogSceneLoaded;
         if (!OpenWindow()) return ExitFailure;
         StartEmbeddedServers();
         try
@@ -143,10 +144,18 @@ public sealed class DesktopHost : IDisposable
         }
         finally
         {
+            SceneManager.SceneLoaded -= LogSceneLoaded;
             StopEmbeddedServers();
             SavePreferences();
         }
         return _screenshotFailed ? ExitFailure : ExitOk;
+    }
+
+    /// <summary>When each scene came, counted from the process's start (the start-up bench reads these lines).</summary>
+    private static void LogSceneLoaded(string scene)
+    {
+        double seconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Scene {scene} loaded {seconds:F2} s after start"));
     }
 
     /// <summary>Every registered scene (what <c>--scene</c> opens), in name order.</summary>

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Torvane.Engine.Storage;
+using Torvane.Game.Core;
+using Torvane.Game.Services.Shell;
+
+namespace Torvane.Bench;
+
+/// <summary>
+/// Start-up of the real program (torvane, as the solution built it) with its embedded servers, in a
+/// window (under a virtual display when there is none), on a profile that has accepted the privacy
+/// terms: the time from the process's start to the main menu, less the start road's own waits (the
+/// start scene's, the splash's and the short hold before the menu). Against the time to the first scene, the
+/// runtime's and the window's own cost. Target: at most 1 s beyond the waits. Best of the runs.
+/// </summary>
+public static partial class StartUpBench
+{
+    public const double TargetSeconds = 1.0;
+    public static readonly double WaitsSeconds = StartLoadingSceneController.SecondsBeforeSplash + SplashScreenMenuController.SecondsOnSplash
+        + SplashScreenMenuController.SecondsBeforeMainMenu;
+
+    public static void Run(bool quick)
+    {
+        string? game = FindGame();
+        if (game is null)
+        {
+            Console.WriteLine("start-up: skipped, no built torvane.dll (build src/Torvane.Desktop in Release first)");
+            return;
+        }
+        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (!hasDisplay && !File.Exists("/usr/bin/xvfb-run"))
+        {
+            Console.WriteLine("start-up: skipped, no display and no xvfb-run");
+            return;
+        }
+        var runs = new List<(double First, double Menu)>();
+        for (int i = 0; i < (quick ? 2 : 3); i++)
+            if (Once(game, hasDisplay) is { } r) runs.Add(r);
+        if (runs.Count == 0)
+        {
+            Console.WriteLine("start-up: the main menu never came");
+            return;
+        }
+        var best = runs.MinBy(r => r.Menu);
+        double beyond = best.Menu - WaitsSeconds;
+        Console.WriteLine($"start-up to the main menu: {best.Menu:F2} s ({string.Join(", ", runs.Select(r => r.Menu.ToString("F2", CultureInfo.InvariantCulture)))}), " +
+                          $"waits of the start road {WaitsSeconds:F1} s, first scene at {best.First:F2} s; beyond the waits {beyond:F2} s, " +
+                          $"target <= {TargetSeconds:F1} s: {(beyond <= TargetSeconds ? "met" : "MISSED")}");
+        Torvane.Benchmarks.Figure.Print("startup-to-main-menu-beyond-waits", beyond, "s", best.First, $"<={TargetSeconds}");
+    }
+
+    private static (double First, double Menu)? Once(string game, bool hasDisplay)
+    {
+        string home = Directory.CreateTempSubdirectory("torvane-startbench-").FullName;
+        try
+        {
+            AcceptPrivacy(Path.Combine(home, "preferences.dat"));
+            var psi = hasDisplay ? new ProcessStartInfo("dotnet") : new ProcessStartInfo("xvfb-run");
+            if (!hasDisplay) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { game, "--frames", "100000" }) psi.ArgumentList.Add(a);
+            psi.Environment["TORVANE_HOME"] = home;
+            psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+            using var p = Process.Start(psi)!;
+            double first = double.NaN, menu = double.NaN;
+            var done = new ManualResetEventSlim();
+            void Read(string? line)
+            {
+                if (line is null) { done.Set(); return; }
+                var m = SceneLine().Match(line);
+                if (!m.Success) return;
+                double t = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+                if (double.IsNaN(first)) first = t;
+                if (m.Groups[1].Value == SceneNames.MainMenu) { menu = t; done.Set(); }
+            }
+            p.OutputDataReceived += (_, e) => Read(e.Data);
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            done.Wait(TimeSpan.FromSeconds(90));
+            StopGame(home, p);
+            return double.IsNaN(menu) ? null : (first, menu);
+        }
+        finally
+        {
+            try { Directory.Delete(home, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    /// <summary>A profile that has been through the privacy terms, as a returning player's is.</summary>
+    private static void AcceptPrivacy(string file)
+    {
+        var store = new FilePreferenceStore(file);
+        var before = PlayerPrefs.Store;
+        PlayerPrefs.Store = store;
+        try
+        {
+            GlobalVars.LoadGameData();
+            GlobalVars.isPrivacyAccepted = true;
+            GlobalVars.SaveGameData();
+            store.Save();
+        }
+        finally { PlayerPrefs.Store = before; }
+    }
+
+    /// <summary>SIGTERM to the game itself (xvfb-run stands between), then the wrapper.</summary>
+    private static void StopGame(string home, Process wrapper)
+    {
+        foreach (var pid in GamePids(home)) Kill(pid, 15);
+        if (!wrapper.WaitForExit(15_000))
+        {
+            try { wrapper.Kill(entireProcessTree: true); }
+            catch (InvalidOperationException) { }
+        }
+    }
+
+    private static IEnumerable<int> GamePids(string home)
+    {
+        foreach (var dir in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out int pid)) continue;
+            string environ;
+            try { environ = File.ReadAllText(Path.Combine(dir, "environ")); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+            if (environ.Contains("TORVANE_HOME=" + home + "\0", StringComparison.Ordinal) && File.ReadAllText(Path.Combine(dir, "cmdline")).Contains("torvane.dll"))
+                yield return pid;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
+
+    /// <summary>The program the solution built beside this bench's sources.</summary>
+    private static string? FindGame()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "src", "Torvane.Desktop", "bin", "Release", "net10.0", "torvane.dll");
+            if (File.Exists(Path.Combine(dir.FullName, "Torvane.slnx"))) return File.Exists(candidate) ? candidate : null;
+        }
+        return null;
+    }
+
+    [GeneratedRegex(@"Scene (\w+) loaded ([0-9.]+) s after start")]
+    private static partial Regex SceneLine();
+}
