@@ -41,13 +41,22 @@ public sealed class MatchProcessTests : IDisposable
     private void StartServers()
     {
         Skip.IfNot(TorvaneProcess.HasVirtualDisplay, "no display server: neither xvfb-run (Debian package xvfb) nor DISPLAY is available");
-        var s = new TorvaneSettings();
-        Assert.True(s.TrySet(nameof(TorvaneSettings.BackendPort), StartAndStopTests.FreePort(SocketType.Stream).ToString(), "test", out _));
-        Assert.True(s.TrySet(nameof(TorvaneSettings.RoomServerPort), StartAndStopTests.FreePort(SocketType.Dgram).ToString(), "test", out _));
-        _servers = EmbeddedServers.Start(s, Directory.CreateDirectory(Path.Combine(_root, "servers")).FullName,
-            (level, text) => { lock (_serverLog) _serverLog.Add($"{level} {text}"); });
-        Assert.Equal(EmbeddedServers.Role.Own, _servers.Mode);
-        _settings = s;
+        // A free port can be taken by another program between the look and the bind: then new ports.
+        for (int attempt = 1; ; attempt++)
+        {
+            var s = new TorvaneSettings();
+            Assert.True(s.TrySet(nameof(TorvaneSettings.BackendPort), StartAndStopTests.FreePort(SocketType.Stream).ToString(), "test", out _));
+            Assert.True(s.TrySet(nameof(TorvaneSettings.RoomServerPort), StartAndStopTests.FreePort(SocketType.Dgram).ToString(), "test", out _));
+            _servers = EmbeddedServers.Start(s, Directory.CreateDirectory(Path.Combine(_root, "servers")).FullName,
+                (level, text) => { lock (_serverLog) _serverLog.Add($"{level} {text}"); });
+            Assert.Equal(EmbeddedServers.Role.Own, _servers.Mode);
+            _settings = s;
+            bool taken;
+            lock (_serverLog) taken = _serverLog.Any(l => l.Contains("Address already in use", StringComparison.Ordinal));
+            if (!taken || attempt == 3) break;
+            _servers.Stop();
+            lock (_serverLog) _serverLog.Clear();
+        }
     }
 
     /// <summary>A game window in <paramref name="scene"/> that picks <paramref name="team"/>, ready once it reached the lobby.</summary>
