@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Torvane.Benchmarks;
 using Torvane.Corvex.Bots;
 using Torvane.Engine.Logging;
 using Torvane.Engine.Storage;

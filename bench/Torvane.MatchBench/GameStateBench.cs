@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Torvane.Benchmarks;
 using Torvane.Corvex.Health;
 using Torvane.Engine;
 using Torvane.Engine.Logging;

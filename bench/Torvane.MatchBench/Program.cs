@@ -2,7 +2,7 @@ using System.Globalization;
 using Torvane.MatchBench;
 
 // The match benchmarks, each against a baseline of the same run (see README.md): a bot match
-// headless on one core, the scoreboard, the game state a joiner gets (in process), a 10-player round between the
+// headless on one core, the room scoreboard, the game state a joiner gets (in process), a 10-player round between the
 // game's window and nine simulated players in a child process (under a display); the lobby's room
 // browser with 1,000 rooms; or the soak.
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -35,11 +35,7 @@ Console.WriteLine("torvane match benchmarks" + (quick ? " (quick)" : ""));
 int rc = 0;
 // the bot match first: it reads the process's peak memory
 if (only is null or "bots") BotMatchBench.Run(quick);
-if (only is null or "scoreboard")
-{
-    Console.WriteLine();
-    ScoreboardBench.Run(quick);
-}
+if (only is null or "scoreboard") ScoreboardBench.Run(quick);
 if (only is null or "state")
 {
     Console.WriteLine();

@@ -4,6 +4,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Reflection;
 using System.Text.RegularExpressions;
+using Torvane.Benchmarks;
 using Torvane.Desktop.Embedded;
 using Torvane.Platform.Settings;
 using LogLevel = Torvane.Engine.Logging.LogLevel;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Torvane.Benchmarks;
 using Torvane.Corvex.Bots;
 using Torvane.Engine;
 using Torvane.Engine.Logging;

@@ -41,13 +41,22 @@ public sealed class MatchProcessTests : IDisposable
     private void StartServers()
     {
         Skip.IfNot(TorvaneProcess.HasVirtualDisplay, "no display server: neither xvfb-run (Debian package xvfb) nor DISPLAY is available");
-        var s = new TorvaneSettings();
-        Assert.True(s.TrySet(nameof(TorvaneSettings.BackendPort), StartAndStopTests.FreePort(SocketType.Stream).ToString(), "test", out _));
-        Assert.True(s.TrySet(nameof(TorvaneSettings.RoomServerPort), StartAndStopTests.FreePort(SocketType.Dgram).ToString(), "test", out _));
-        _servers = EmbeddedServers.Start(s, Directory.CreateDirectory(Path.Combine(_root, "servers")).FullName,
-            (level, text) => { lock (_serverLog) _serverLog.Add($"{level} {text}"); });
-        Assert.Equal(EmbeddedServers.Role.Own, _servers.Mode);
-        _settings = s;
+        // A free port can be taken by another program between the look and the bind: then new ports.
+        for (int attempt = 1; ; attempt++)
+        {
+            var s = new TorvaneSettings();
+            Assert.True(s.TrySet(nameof(TorvaneSettings.BackendPort), StartAndStopTests.FreePort(SocketType.Stream).ToString(), "test", out _));
+            Assert.True(s.TrySet(nameof(TorvaneSettings.RoomServerPort), StartAndStopTests.FreePort(SocketType.Dgram).ToString(), "test", out _));
+            _servers = EmbeddedServers.Start(s, Directory.CreateDirectory(Path.Combine(_root, "servers")).FullName,
+                (level, text) => { lock (_serverLog) _serverLog.Add($"{level} {text}"); });
+            Assert.Equal(EmbeddedServers.Role.Own, _servers.Mode);
+            _settings = s;
+            bool taken;
+            lock (_serverLog) taken = _serverLog.Any(l => l.Contains("Address already in use", StringComparison.Ordinal));
+            if (!taken || attempt == 3) break;
+            _servers.Stop();
+            lock (_serverLog) _serverLog.Clear();
+        }
     }
 
     /// <summary>A game window in <paramref name="scene"/> that picks <paramref name="team"/>, ready once it reached the lobby.</summary>
@@ -77,19 +86,6 @@ public sealed class MatchProcessTests : IDisposable
             var m = regex.Match(output, Math.Min(from, output.Length));
             if (m.Success) return m;
             if (DateTime.UtcNow > end) Assert.Fail($"no \"{pattern}\" within {timeout}:\n{output}\n--- servers ---\n{ServerLog()}");
-            Thread.Sleep(100);
-        }
-    }
-
-    /// <summary>Waits until one change of the game's logged money is exactly <paramref name="step"/>.</summary>
-    private static void AwaitMoneyStep(TorvaneProcess game, int step, TimeSpan timeout)
-    {
-        var end = DateTime.UtcNow + timeout;
-        while (true)
-        {
-            var money = Regex.Matches(game.Output, @"Match test: money (\d+)").Select(m => int.Parse(m.Groups[1].Value)).ToList();
-            if (money.Zip(money.Skip(1), (a, b) => b - a).Contains(step)) return;
-            if (DateTime.UtcNow > end) Assert.Fail($"no money step of {step} within {timeout}:\n{game.Output}");
             Thread.Sleep(100);
         }
     }
@@ -153,15 +149,17 @@ public sealed class MatchProcessTests : IDisposable
         var joiner = Game("MatchTestJoin", team: 2, "DefuseBomb", "--screenshot", shot);
         Await(joiner, @"spawned as player (\d+) in team 2", Start);
 
-        // the first round a side wins: 2100 more for the round won, 1700 for the round lost (on top of any kill's pay)
+        // the first round a side wins: 2100 for the round won, 1700 for the round lost (a kill's money
+        // may come in the same frame: 300, or 500 for a head shot)
         var score = Await(host, @"Match test: score (\d+):(\d+)", TimeSpan.FromSeconds(240));
         bool counterTerroristsWon = score.Groups[1].Value == "1";
-        AwaitMoneyStep(host, counterTerroristsWon ? 2100 : 1700, TimeSpan.FromSeconds(20));
-        AwaitMoneyStep(joiner, counterTerroristsWon ? 1700 : 2100, TimeSpan.FromSeconds(20));
+        int[] won = [2100, 2400, 2600], lost = [1700, 2000, 2200];
+        Assert.Contains(RoundMoney(host), counterTerroristsWon ? won : lost);
+        Assert.Contains(RoundMoney(joiner), counterTerroristsWon ? lost : won);
         // the win label on both
-        string won = "Round won by the " + (counterTerroristsWon ? "counter-terrorists" : "terrorists");
-        Await(host, won, TimeSpan.FromSeconds(20));
-        Await(joiner, won, TimeSpan.FromSeconds(20));
+        string label = "Round won by the " + (counterTerroristsWon ? "counter-terrorists" : "terrorists");
+        Await(host, label, TimeSpan.FromSeconds(20));
+        Await(joiner, label, TimeSpan.FromSeconds(20));
         Clean(host);
         Clean(joiner);
 
@@ -171,6 +169,15 @@ public sealed class MatchProcessTests : IDisposable
         TorvaneProcess.Signal(Id(Await(joiner, @"Match test: process (\d+)", Start)), TorvaneProcess.SIGTERM);
         Assert.Equal(DesktopHost.ExitOk, joiner.WaitForExit(TimeSpan.FromSeconds(30)));
         Assert.Equal((1280, 720), PngSize(shot));
+    }
+
+    /// <summary>The window's money step at the first round's end: its first money line after the round ended less its last one before.</summary>
+    private int RoundMoney(TorvaneProcess game)
+    {
+        var end = Await(game, "Match test: phase DefuseRoundEnded", TimeSpan.FromSeconds(20));
+        var after = Await(game, @"Match test: money (\d+)", TimeSpan.FromSeconds(20), end.Index);
+        var before = new Regex(@"Match test: money (\d+)").Matches(game.Output[..end.Index]).Last();
+        return Id(after) - Id(before);
     }
 
     /// <summary>Width and height from a PNG file's header.</summary>

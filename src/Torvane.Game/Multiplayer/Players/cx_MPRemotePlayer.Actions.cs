@@ -116,10 +116,10 @@ public partial class cx_MPRemotePlayer
     public void ReceiveZoomState(int zoomLevel)
     {
         if (!Mirror(nameof(ReceiveZoomState))) return;
-        // a level out of range is the nearest one (the scope has three)
-        remoteZoomLevel = Math.Clamp(zoomLevel, 0, MaxZoomLevel);
-        if (!IsSpectated) return;
-        GlobalVars.zoomLevel = remoteZoomLevel;
+        if (zoomLevel is < 0 or > MaxZoomLevel) { Refuse(nameof(ReceiveZoomState), $"zoom step {zoomLevel}"); return; }
+        remoteZoomLevel = zoomLevel;
+        if (!IsSpectated || LocalFP is null) return;
+        GlobalVars.zoomLevel = zoomLevel;
         GlobalVars.spectatorZoomChanged();
     }
 

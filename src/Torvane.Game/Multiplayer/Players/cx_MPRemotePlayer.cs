@@ -139,7 +139,7 @@ public partial class cx_MPRemotePlayer : cx_MPNetworkPlayer
     public bool IsYoung => Time.GameTime <= m_TimeOfBirth + BirthDelay;
 
     /// <summary>The local player watches this avatar in first person.</summary>
-    public bool IsSpectated => GlobalVars.isMultiplayerSpectator && ID > 0 && GlobalVars.netPlayerIDtoSpectate == ID;
+    public bool IsSpectated => NetView?.View?.Owner is { } owner && GlobalVars.isMultiplayerSpectator && GlobalVars.netPlayerIDtoSpectate == owner.Id;
 
     private static cx_FPPlayerEventHandler? LocalFP => GlobalFindObjects.Live<cx_FPPlayerEventHandler>(GlobalFindObjects.playerFPPlayerEventHandlerInst);
 
