@@ -171,11 +171,11 @@ public sealed class ZoomTests : ShootingTest
         Assert.True(Events.Zoom.Active);
     }
 
-    // The watched player's level as the room's players keep it: only from that player, clamped to 0 … 2
+    // The watched player's level as the room's players keep it: only from that player, only 0 … 2
     // (a spectator's own scope follows it where the room's view says who is watched: room tests).
     [Theory]
     [InlineData(2, 2, true)]
-    [InlineData(7, 2, true)]
+    [InlineData(7, 0, true)]
     [InlineData(-3, 0, true)]
     [InlineData(2, 0, false)]
     public void A_remote_players_zoom_level_is_taken_within_zero_to_two_from_that_player_only(int sent, int level, bool fromOwner)
