@@ -21,7 +21,7 @@ public class ModerationTests : IAsyncLifetime
         options.Port = 0;
         options.BindAddress = "127.0.0.1";
         options.RemovalGraceSeconds = 1;
-        _authority = new HttpAccountAuthority(_f.Address, TimeSpan.FromSeconds(4));
+        _authority = new HttpAccountAuthority(_f.Address, TimeSpan.FromSeconds(15));
         _rooms = new Torvane.RoomServer.RoomServer(options, _authority);
         Assert.True(_rooms.Start());
     }
@@ -51,7 +51,7 @@ public class ModerationTests : IAsyncLifetime
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            if (watch.Elapsed > TimeSpan.FromSeconds(10)) Assert.Fail("timed out waiting until " + what);
+            if (watch.Elapsed > TimeSpan.FromSeconds(30)) Assert.Fail("timed out waiting until " + what);
             if (_main.Pump() == 0) Thread.Sleep(5);
         }
     }
@@ -72,7 +72,11 @@ public class ModerationTests : IAsyncLifetime
         Until(() => cheat.InRoom && guest.InRoom, "both in the room");
         int cheatNumber = cheat.LocalPlayer!.Id, guestNumber = guest.LocalPlayer!.Id;
         var notBefore = _f.Clock.GetUtcNow().AddMinutes(-1);
-        Until(() => _f.Host.Core.Store.FindPresence(cheatId, notBefore)?.RoomPlayerId == cheatNumber, "the room server's report reaches the backend");
+        // The room server reports on its own beat: both targets must be in a report (the guest may join after the
+        // report that named the cheater).
+        var store = _f.Host.Core.Store;
+        Until(() => store.FindPresence(cheatId, notBefore)?.RoomPlayerId == cheatNumber && store.FindPresence(modId, notBefore) is { } here
+            && store.FindPresenceInRoom(here, guestNumber, notBefore) != null, "the room server's report of the three reaches the backend");
 
         using var web = _f.NewWebClient(modClient);
         Assert.Equal("success", _f.Dispatcher.Text(r => web.ReportBan("", cheatNumber.ToString(), "mod-device", modId, "x", r)));

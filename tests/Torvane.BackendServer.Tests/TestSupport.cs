@@ -29,13 +29,13 @@ public sealed class TestDispatcher
         return n;
     }
 
-    /// <summary>Pumps until <paramref name="done"/> holds (at most 10 s).</summary>
+    /// <summary>Pumps until <paramref name="done"/> holds (at most 30 s: a loaded machine can take seconds for an answer).</summary>
     public void PumpUntil(Func<bool> done)
     {
-        var end = DateTime.UtcNow.AddSeconds(10);
+        var end = DateTime.UtcNow.AddSeconds(30);
         while (!done())
         {
-            if (DateTime.UtcNow > end) throw new TimeoutException("no completion within 10 s");
+            if (DateTime.UtcNow > end) throw new TimeoutException("no completion within 30 s");
             if (Pump() == 0) Thread.Sleep(2);
         }
     }

@@ -20,8 +20,11 @@ public partial class BackendManager
     public void getDisplayName()
     {
         if (!loggedIn_Backend || BackendId is not { } account) return;
+        int generation = _loginGeneration;
         WithClient(e => DisplayNameReadFailed(e.Message), client => client.GetAccountInfo(account, info =>
         {
+            // An answer for a log-in that has ended since names nobody now (a guest keeps its own name).
+            if (generation != _loginGeneration) return;
             if (info.DisplayName is { } name)
             {
                 GlobalVars.playerName = name;

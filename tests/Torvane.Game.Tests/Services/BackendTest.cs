@@ -99,9 +99,37 @@ public abstract class BackendTest : ShellTest, IAsyncLifetime
         SceneManager.LoadScene("AccountsDevice");
         Frame(2);
         var manager = BackendManager.Instance!;
-        manager.Client = new BackendClient(Backend.BaseAddress, "TORVANE", MainThreadDispatcher.Post, TimeSpan.FromSeconds(10), Gate);
+        manager.Client = new BackendClient(Backend.BaseAddress, "TORVANE", PostCounted, TimeSpan.FromSeconds(10), Gate);
         if (online) ReportOnline(true);
         return manager;
+    }
+
+    private int _answersPosted, _answersRun;
+
+    /// <summary>
+    /// Every request the devices sent through <see cref="Gate"/> has been answered and the answer has run on the main
+    /// thread. (The gate alone sees a request end a moment before its answer is read and posted.) Each request posts
+    /// one answer; a refusal the client makes without sending (no session) posts one too, which this cannot tell apart.
+    /// </summary>
+    protected bool AllAnswered
+    {
+        get
+        {
+            if (Gate.AnyPending) return false;
+            int finished = Gate.Finished;
+            int posted = Volatile.Read(ref _answersPosted);
+            return posted >= finished && _answersRun == posted;
+        }
+    }
+
+    private void PostCounted(Action answer)
+    {
+        Interlocked.Increment(ref _answersPosted);
+        MainThreadDispatcher.Post(() =>
+        {
+            try { answer(); }
+            finally { _answersRun++; }
+        });
     }
 
     /// <summary>A report of the online-status checker.</summary>
@@ -201,6 +229,14 @@ public sealed class RouteGate : DelegatingHandler
 
     private readonly Dictionary<string, int> _pending = new(StringComparer.Ordinal);
 
+    private int _finished;
+
+    /// <summary>Requests answered (or failed) so far.</summary>
+    public int Finished
+    {
+        get { lock (_lock) return _finished; }
+    }
+
     /// <summary>Any request sent and not yet answered.</summary>
     public bool AnyPending
     {
@@ -265,7 +301,11 @@ public sealed class RouteGate : DelegatingHandler
         }
         finally
         {
-            lock (_lock) _pending[key]--;
+            lock (_lock)
+            {
+                _pending[key]--;
+                _finished++;
+            }
         }
     }
 }

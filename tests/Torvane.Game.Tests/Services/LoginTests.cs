@@ -176,6 +176,26 @@ public sealed class LoginTests : BackendTest
     }
 
     [Fact]
+    public void A_name_read_answered_after_the_log_out_leaves_the_guest_s_name()
+    {
+        CreateAccount("me@example.com", "OldAccount");
+        var manager = StartDevice();
+        LogIn(manager, "me@example.com");
+        Until(() => AllAnswered, "the log-in's answers");
+        Assert.Equal("OldAccount", GlobalVars.playerName);
+
+        Gate.Hold(BackendRoutes.AccountInfo);
+        manager.getDisplayName();
+        Until(() => Gate.Pending(BackendRoutes.AccountInfo, "GET") == 1, "the name read on its way");
+        GlobalVars.DeleteAllGameData(); // the log-out: the guest gets a name of its own
+        string guest = GlobalVars.playerName;
+        Assert.NotEqual("OldAccount", guest);
+        Gate.Release(BackendRoutes.AccountInfo);
+        Until(() => AllAnswered, "the late answer");
+        Assert.Equal(guest, GlobalVars.playerName);
+    }
+
+    [Fact]
     public void The_social_log_in_shows_the_game_s_dialog_and_logs_in_with_the_token_creating_the_account()
     {
         var manager = StartDevice();

@@ -22,8 +22,7 @@ public sealed class TwoDevicesStoryTests : BackendTest
     private BackendManager SwitchDevice(MemoryPreferenceStore prefs, MemoryCredentialStore credentials)
     {
         // The first device's last answers land before it goes.
-        Until(() => !Gate.AnyPending, "the first device's requests");
-        Frame(2);
+        Until(() => AllAnswered, "the first device's answers");
         foreach (var t in EngineObject.FindObjectsOfType<Transform>(includeInactive: true).Where(t => t.Parent == null).ToList())
             EngineObject.DestroyImmediate(t.GameObject);
         Frame();
@@ -73,6 +72,8 @@ public sealed class TwoDevicesStoryTests : BackendTest
         Assert.Equal("", GlobalVars.userEmailLoggedIn);
         LogIn(manager, Email);
         Until(() => Count(GlobalVars.EpicKeysCurrent_Last) == 1, "the weekly reward");
+        // The name comes by its own read, sent at the log-in.
+        Until(() => AllAnswered, "the log-in's answers");
         Assert.Equal("StoryHero", GlobalVars.playerName);
         Assert.Equal("Hello hero", GlobalVars.backendMessageFromDevs);
         Assert.Equal(1, NameChangeCounters.Changes);
@@ -89,6 +90,7 @@ public sealed class TwoDevicesStoryTests : BackendTest
         Until(() => !GlobalVars.isBackendConnected, "the log-out after its upload");
         Assert.Equal(0, Count(GlobalVars.EpicKeysCurrent_Last));
         LogIn(manager, Email);
+        Until(() => AllAnswered, "the log-in's answers");
         Assert.Equal("StoryHero", GlobalVars.playerName);
         Assert.Equal(1, Count(GlobalVars.EpicKeysCurrent_Last));
         Assert.Equal("Hello hero", GlobalVars.backendMessageFromDevs);
