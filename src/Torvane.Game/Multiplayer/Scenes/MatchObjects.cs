@@ -91,6 +91,7 @@ public static class MatchObjects
                 [CorvexTestItems.Pistol, CorvexTestItems.Rifle, CorvexTestItems.PistolBullets, CorvexTestItems.RifleBullets]);
             go.AddComponent<PickupManagerMP>();
         }
+        Torvane.Game.Match.Shell.MatchSafetyNet.Place();
         var callbacks = new GameObject("DamageCallbacks");
         using (EngineHost.Current.DeferCreatedHooks())
         {
