@@ -49,6 +49,7 @@ public static class ScoreboardBench
         Console.WriteLine($"{"closed (baseline)",-52} {closed,10:F3}");
         Console.WriteLine($"{"open, rebuilt in the frame",-52} {open,10:F3}");
         Console.WriteLine($"refresh frame +{extra:F3} ms, target <= {TargetExtraMs:F1} ms: {(extra <= TargetExtraMs ? "met" : "MISSED")}");
+        Torvane.Benchmarks.Figure.Print("scoreboard-refresh-frame-ms", open, "ms", closed, $"<={closed + TargetExtraMs:0.###}");
         cx_MPNetworkPlayer.ClearRegistry();
         Torvane.Game.MatchUI.RoomSession.Fixture = null;
     }

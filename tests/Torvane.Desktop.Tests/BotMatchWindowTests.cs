@@ -1,5 +1,3 @@
-using Torvane.Desktop.Rendering;
-
 namespace Torvane.Desktop.Tests;
 
 /// <summary>
@@ -32,18 +30,6 @@ public sealed class BotMatchWindowTests : IDisposable
         Assert.True(freeze >= 0, run.Output);
         Assert.Contains("All bots spawned team 2", run.Output[freeze..], StringComparison.Ordinal);
 
-        var picture = new SkiaImageCodec().Decode(File.ReadAllBytes(shot));
-        Assert.NotNull(picture);
-        var rgb = picture.ToRgbImage().Pixels;
-        double sum = 0, sum2 = 0;
-        int n = rgb.Length / 3;
-        for (int i = 0; i < n; i++)
-        {
-            double l = 0.299 * rgb[i * 3] + 0.587 * rgb[i * 3 + 1] + 0.114 * rgb[i * 3 + 2];
-            sum += l;
-            sum2 += l * l;
-        }
-        double mean = sum / n;
-        Assert.True(sum2 / n - mean * mean > 200, "the picture is nearly flat");
+        Assert.True(PictureChecks.LuminanceVariance(shot) > 200, "the picture is nearly flat");
     }
 }

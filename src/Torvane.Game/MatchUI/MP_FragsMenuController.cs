@@ -148,34 +148,29 @@ public class MP_FragsMenuController : Behaviour
     private void RefreshTeams()
     {
         MatchPlayers.Fill(CT_players, T_players);
-        ClearRows(CT_FragsHolder);
-        ClearRows(T_FragsHolder);
         bool defuse = GlobalVars.gameModeChoosed == "DefuseBomb";
         if (MatchPlayers.Score(1) is { } ct)
         {
             ct_totalKillsMade = ct;
-            if (defuse && CT_RoundsWonText is { } r && r) r.Text = GlobalVars.intToString(ct);
+            if (defuse && CT_RoundsWonText is { } r && r) SetText(r, GlobalVars.intToString(ct));
         }
         if (MatchPlayers.Score(2) is { } t)
         {
             t_totalKillsMade = t;
-            if (defuse && T_RoundsWonText is { } r && r) r.Text = GlobalVars.intToString(t);
+            if (defuse && T_RoundsWonText is { } r && r) SetText(r, GlobalVars.intToString(t));
         }
-        var ctKeys = Keys(CT_players);
-        var tKeys = Keys(T_players);
-        if (CT_totalFragsText is { } ctTotal && ctTotal) ctTotal.Text = "Counter Terrorists: " + ct_totalKillsMade;
-        if (T_totalFragsText is { } tTotal && tTotal) tTotal.Text = "Terrorists: " + t_totalKillsMade;
-        foreach (var key in ctKeys) AddRow(PlayerStatsHolderPREFAB, CT_FragsHolder, CT_players, key, 1);
-        foreach (var key in tKeys) AddRow(PlayerStatsHolderPREFAB, T_FragsHolder, T_players, key, 2);
+        SetText(CT_totalFragsText, "Counter Terrorists: " + ct_totalKillsMade);
+        SetText(T_totalFragsText, "Terrorists: " + t_totalKillsMade);
+        ShowRows(PlayerStatsHolderPREFAB, CT_FragsHolder, CT_players, Keys(CT_players), 1);
+        ShowRows(PlayerStatsHolderPREFAB, T_FragsHolder, T_players, Keys(T_players), 2);
     }
 
     private void RefreshFreeForAll()
     {
         FFA_players.Clear();
-        ClearRows(FFA_FragsHolder);
         foreach (var p in cx_MPNetworkPlayer.LivePlayers())
             if (p.TeamNumber == 4) FFA_players.Add(p);
-        foreach (var key in Keys(FFA_players)) AddRow(PlayerStatsFFAHolderPREFAB, FFA_FragsHolder, FFA_players, key, 1);
+        ShowRows(PlayerStatsFFAHolderPREFAB, FFA_FragsHolder, FFA_players, Keys(FFA_players), 1);
     }
 
     private static List<PlayerStatsSortingClass> Keys(List<cx_MPNetworkPlayer> players)
@@ -187,27 +182,36 @@ public class MP_FragsMenuController : Behaviour
         return keys;
     }
 
-    // The rows are made again on every refresh; the old ones leave the layout at once.
-    private static void ClearRows(GameObject? holder)
-    {
-        if (holder is null || !holder) return;
-        var t = holder.Transform;
-        for (int i = t.ChildCount - 1; i >= 0; i--)
-        {
-            var child = t.GetChild(i).GameObject;
-            child.SetActive(false);
-            Destroy(child);
-        }
-    }
+    // The rows of each holder are kept: a refresh fills them in rank order, makes the missing ones
+    // and hides the rest, so the once-a-second rebuild makes no objects in a settled room.
+    [NonSerialized] private readonly Dictionary<GameObject, List<PlayerStatsController_FragsMenu>> _rows = new();
 
-    private static void AddRow(GameObject? template, GameObject? holder, List<cx_MPNetworkPlayer> players, PlayerStatsSortingClass key, int team)
+    private void ShowRows(GameObject? template, GameObject? holder, List<cx_MPNetworkPlayer> players, List<PlayerStatsSortingClass> keys, int team)
     {
         if (template is null || !template || holder is null || !holder) return;
-        var row = Instantiate(template, holder.Transform, false);
-        row.Transform.LocalScale = System.Numerics.Vector3.One;
-        row.SetActive(true);
-        var stats = row.GetComponent<PlayerStatsController_FragsMenu>();
-        if (stats is null || key.playerIDinArr >= players.Count || players[key.playerIDinArr] is not { } p || !p) return;
+        if (!_rows.TryGetValue(holder, out var rows)) _rows[holder] = rows = new();
+        rows.RemoveAll(r => r is null || !r);
+        int used = 0;
+        foreach (var key in keys)
+        {
+            if (key.playerIDinArr >= players.Count || players[key.playerIDinArr] is not { } p || !p) continue;
+            if (used == rows.Count)
+            {
+                var made = Instantiate(template, holder.Transform, false);
+                made.Transform.LocalScale = System.Numerics.Vector3.One;
+                if (made.GetComponent<PlayerStatsController_FragsMenu>() is not { } controller) return;
+                rows.Add(controller);
+            }
+            var stats = rows[used++];
+            if (!stats.GameObject.ActiveSelf) stats.GameObject.SetActive(true);
+            Fill(stats, p, team);
+        }
+        for (int i = used; i < rows.Count; i++)
+            if (rows[i].GameObject.ActiveSelf) rows[i].GameObject.SetActive(false);
+    }
+
+    private static void Fill(PlayerStatsController_FragsMenu stats, cx_MPNetworkPlayer p, int team)
+    {
         stats.setBackground(team, MatchPlayers.IsLocal(p));
         bool alive = p.DamageHandler is { } d && d.CurrentHealth > 0f;
         if (stats.skullImage is { } skull && skull)
@@ -230,7 +234,7 @@ public class MP_FragsMenuController : Behaviour
 
     private static void SetText(TextElement? text, string value)
     {
-        if (text is not null && text) text.Text = value;
+        if (text is not null && text && text.Text != value) text.Text = value;
     }
 
     private static void SetActive(GameObject? go, bool on)

@@ -115,6 +115,8 @@ public sealed class PlayerAutopilot : Behaviour
         if (TutorialIngameController.instance is { } tutorial && tutorial) { Tutorial(p, tutorial); return; }
         if (TryBuy()) return;
         if (GlobalVars.isPlayerFreezed || p.StateEnabled("Freeze") || !p.InputAllowGameplay.Get()) return;
+        // Empty hands (a round's start puts the weapon away): the next weapon, as a tap on a slot would take it.
+        if (p.CurrentWeaponIndex.Get() == 0 && !p.SetWeapon.Active) p.SetNextWeapon.Try();
         if (GlobalVars.gameModeChoosed == "DefuseBomb" && BombObjective(p)) return;
         Fight(p);
     }
@@ -188,7 +190,7 @@ public sealed class PlayerAutopilot : Behaviour
     {
         var me = p.GameObject;
         int team = cx_MPNetworkPlayer.Local?.TeamNumber ?? 0;
-        var bomb = me.GetComponent<GiveMeTheBomb>();
+        var bomb = me.GetComponentInChildren<GiveMeTheBomb>(includeInactive: true);
         var root = GlobalFindObjects.Live<RootUIMP_Controller>(GlobalFindObjects.RootUIMP_ControllerInst);
         if (team == 2 && bomb is { BombIsInMe: true } && cx_MPMaster.Phase == GamePhase.Playing)
         {
@@ -211,7 +213,7 @@ public sealed class PlayerAutopilot : Behaviour
         if (team == 1 && GlobalVars.bombPlantedObject is { } planted && planted && cx_MPMaster.Phase == GamePhase.BombPlanted)
         {
             Objective = "defuse";
-            if (me.GetComponent<BombDefuseController>() is { isInDefuseZone: true })
+            if (me.GetComponentInChildren<BombDefuseController>(includeInactive: true) is { isInDefuseZone: true })
             {
                 if (root?.DefuseBombButtonInst?.GetComponent<DefuseBombButtonController>() is { } defuse && !GlobalVars.isPlayerFreezed)
                     defuse.onDefuseBombButtonStartHold();
