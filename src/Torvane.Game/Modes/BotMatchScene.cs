@@ -107,6 +107,7 @@ public static class BotMatchScene
             k.RootUI_Inst = hud;
             k.LevelData_Inst = levelObject;
             k.SpawnManager_Inst = directorObject;
+            k.effectsAndDecalsChecker = Match.Shell.MatchSafetyNet.Place();
         });
         var loader = loadingObject.AddComponent<LoadingComponent>(l =>
         {

@@ -262,8 +262,9 @@ public sealed class AccountScreenTests : ShellTest
         var confirm = EngineObject.FindObjectOfType<ConfirmChangeNamePopUpController>()!;
         confirm.onConfirm();
         Frame();
-        Assert.Equal(PlayerDisplayNameController.NeedKeyMessage,
-            EngineObject.FindObjectOfType<Torvane.Game.Menus.Common.AlertMessagePopUpController>()!.alertMessageText!.Text);
+        var noKeys = page.Name.noKeysPopUp!;
+        Assert.True(noKeys.ActiveInHierarchy);
+        Assert.Equal(PlayerDisplayNameController.NeedKeyMessage, noKeys.GetComponent<Torvane.Game.Economy.CasesMenu.NoKeysPopUpController>()!.info_txt!.Text);
         Assert.Null(ChangePlayerNamePopUpController.Live);
 
         GlobalVars.addRareKeys(2);

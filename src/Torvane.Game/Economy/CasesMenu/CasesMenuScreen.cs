@@ -79,7 +79,7 @@ public static class CasesMenuScreen
             s.noCasesButton = noCases;
         });
 
-        var noKeys = BuildNoKeys(content);
+        var noKeys = NoKeysPopUpController.Build(content);
         var opening = BuildOpening(content, noKeys.GameObject, out var openButton, out var closeButton, out var caseStage);
         var seePopUp = WeaponPopUpLayout.Build<SeeWeaponInCasePopUpController>(content, "SeeWeaponInCasePopUp", weaponStage, out var see, out var seeButtons);
         WeaponPopUpLayout.Button(seeButtons, "Close", see.CloseThePopUp, primary: true, name: "CloseButton");
@@ -124,20 +124,6 @@ public static class CasesMenuScreen
         });
         plate.GameObject.SetActive(false);
         return plate.GameObject;
-    }
-
-    private static NoKeysPopUpController BuildNoKeys(Transform parent)
-    {
-        var layer = MenuParts.Region(parent, "NoKeysPopUp", 0, 0, 0, 0);
-        MenuStyle.FullScreen(layer.Transform, "Backdrop", MenuStyle.Dim);
-        var panel = MenuParts.Plate(layer.Transform, "Panel", Vector2.Zero, new Vector2(620, 300), MenuParts.OpaquePanel);
-        var text = MenuStyle.DynamicLabel(panel.Transform, NoKeysPopUpController.DefaultText, new Vector2(0, 50), new Vector2(580, 120),
-            MenuStyle.HeadingFontSize, TextAnchor.MiddleCenter);
-        text.GameObject.Name = "info_txt";
-        var popUp = layer.GameObject.AddComponent<NoKeysPopUpController>(n => n.info_txt = text);
-        MenuStyle.Button(panel.Transform, "Close", new Vector2(0, -90), primary: true, name: "CloseButton").Clicked.AddBinding(popUp.closeButtonClicked);
-        layer.GameObject.SetActive(false);
-        return popUp;
     }
 
     private static OpenWeaponsCaseMenuController BuildOpening(Transform parent, GameObject noKeys, out Button openButton, out Button closeButton,

@@ -73,12 +73,7 @@ public static class MatchShellDemoScene
         MatchShellAvatars.Create(CharacterSide.Terrorist, 4, 2, [new(-10f, 0f, -2f), new(-18f, 0f, 5f), new(-6f, 0f, 4f)], dieEvery: 7f);
         MatchShellAvatars.Create(CharacterSide.Terrorist, 5, 2, [new(-2f, 0f, 6f), new(-14f, 0f, 6f)], runs: true, dieEvery: 9f);
 
-        var shell = new GameObject("MatchShell");
-        shell.AddComponent<cx_CrashPopup>();
-        shell.AddComponent<EffectsAndDecalsChecker>();
-        shell.AddComponent<CrashKey>();
-        var uploader = new GameObject("TakeScreenshot");
-        uploader.AddComponent<TakeScreenshot>();
+        MatchSafetyNet.Place().AddComponent<CrashKey>();
         cx_Utility.LockCursor(false);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Logging;
 using Torvane.Game.Core;
+using Torvane.Game.Economy.CasesMenu;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Weapons;
 
@@ -240,8 +241,11 @@ public partial class EditWeaponMenuController
     private void NotEnoughStickers()
     {
         isNotEnoughPopUpActiveted = true;
-        if (NoKeysPopUpInfoText != null) NoKeysPopUpInfoText.Text = NotEnoughStickersText;
-        SetActive(NoKeysPopUpInst, true);
+        if (NoKeysPopUpInst != null)
+        {
+            NoKeysPopUpInst.GameObject.SetActive(true);
+            if (NoKeysPopUpInst.info_txt != null) NoKeysPopUpInst.info_txt.Text = NotEnoughStickersText;
+        }
         Log.Info("Not enough stickers of kind " + GlobalVars.intToString(stickerSelectedNum));
     }
 

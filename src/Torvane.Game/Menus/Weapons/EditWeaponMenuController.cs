@@ -5,6 +5,7 @@ using Torvane.Engine.Logging;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
+using Torvane.Game.Economy.CasesMenu;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Menus.MainMenu;
 using Torvane.Game.Weapons;
@@ -45,9 +46,8 @@ public partial class EditWeaponMenuController : FadingPopUp
     public TextElement? battlePointsText;
     public GameObject? editWeaponsMenuAlwaysOnTopInst;
 
-    /// <summary>The message pop-up for "Not Enough Stickers!" and its text.</summary>
-    public GameObject? NoKeysPopUpInst;
-    public TextElement? NoKeysPopUpInfoText;
+    /// <summary>The no-keys pop-up, shown with "Not Enough Stickers!".</summary>
+    public NoKeysPopUpController? NoKeysPopUpInst;
 
     public int stickerPosChoosed;
     public List<GameObject> stickerPositionsButtonsList = new();

@@ -3,6 +3,7 @@ using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.Text;
 using Torvane.Engine.UI;
+using Torvane.Game.Economy.CasesMenu;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Menus.Widgets;
 using static Torvane.Game.Menus.Weapons.WeaponsMenuTemplates;
@@ -83,7 +84,7 @@ public static class EditWeaponMenuScreen
         var stickerCards = GridScroll(stickerArea.Transform, "StickersScroll", "StickersScroller", StickerCardSize, new Vector2(8, 8), 4, new Color(0, 0, 0, 0.2f));
 
         var success = BuildSuccess(root.Transform);
-        var message = BuildMessage(root.Transform, out var messageText);
+        var message = NoKeysPopUpController.Build(root.Transform);
 
         // Made hidden: a show operation opens it.
         root.GameObject.SetActive(false);
@@ -117,7 +118,6 @@ public static class EditWeaponMenuScreen
             e.battlePointsText = battlePoints;
             e.editWeaponsMenuAlwaysOnTopInst = stage.GameObject;
             e.NoKeysPopUpInst = message;
-            e.NoKeysPopUpInfoText = messageText;
         });
         attach.Clicked.AddBinding(edit.attachStickerOnPosition);
         change.Clicked.AddBinding(edit.changeStickerOnPosition);
@@ -156,21 +156,5 @@ public static class EditWeaponMenuScreen
         toast.GameObject.AddComponent<HideAfterSeconds>();
         toast.GameObject.SetActive(false);
         return toast.GameObject;
-    }
-
-    /// <summary>The message pop-up ("Not Enough Stickers!") with its close button.</summary>
-    private static GameObject BuildMessage(Transform parent, out TextElement text)
-    {
-        var layer = MenuParts.Region(parent, "NoStickersPopUp", 0, 0, 0, 0);
-        layer.GameObject.AddComponent<CanvasGroup>();
-        MenuStyle.FullScreen(layer.Transform, "Dim", MenuStyle.Dim);
-        var panel = MenuParts.Plate(layer.Transform, "Panel", Vector2.Zero, new Vector2(600, 300), MenuParts.OpaquePanel);
-        text = MenuStyle.DynamicLabel(panel.Transform, "", new Vector2(0, 50), new Vector2(560, 120), MenuStyle.HeadingFontSize, TextAnchor.MiddleCenter);
-        text.GameObject.Name = "info_txt";
-        var popUp = layer.GameObject.AddComponent<PopUpMenuController>();
-        var ok = MenuStyle.Button(panel.Transform, "OK", new Vector2(0, -90), primary: true, name: "OkButton");
-        ok.Clicked.AddBinding(popUp.CloseThePopUp);
-        layer.GameObject.SetActive(false);
-        return layer.GameObject;
     }
 }

@@ -109,6 +109,7 @@ public static class MatchObjects
             go.AddComponent<cx_MPItemList>(list => list.ItemTypes = MatchItemTypes());
             go.AddComponent<PickupManagerMP>();
         }
+        Torvane.Game.Match.Shell.MatchSafetyNet.Place();
         var callbacks = new GameObject("DamageCallbacks");
         using (EngineHost.Current.DeferCreatedHooks())
         {

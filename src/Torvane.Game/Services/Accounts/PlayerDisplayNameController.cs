@@ -3,6 +3,7 @@ using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
+using Torvane.Game.Economy.CasesMenu;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Services.Shell;
 
@@ -35,6 +36,8 @@ public sealed class PlayerDisplayNameController : Behaviour
     public BackendManager? BackendManagerInst;
     public GameObject? ChangeNamePopUpInst;
     public GameObject? ConfirmChangeNameInst;
+    /// <summary>Shown when the player cannot pay for a change (the cases' no-keys pop-up).</summary>
+    public GameObject? noKeysPopUp;
     public bool isThereInternet = true;
     public bool isChangeNameDisplayed;
 
@@ -144,9 +147,11 @@ public sealed class PlayerDisplayNameController : Behaviour
     {
         if (!GlobalVars.checkIfEnoughRareKeys(1))
         {
-            if (Resources.Load<GameObject>(PopUpPaths.AlertMessagePopUp) is { } template
-                && Instantiate(template).GetComponent<AlertMessagePopUpController>() is { } alert && alert.alertMessageText != null)
-                alert.alertMessageText.Text = NeedKeyMessage;
+            if (noKeysPopUp != null)
+            {
+                noKeysPopUp.SetActive(true);
+                noKeysPopUp.GetComponent<NoKeysPopUpController>()?.setInfoTxt(NeedKeyMessage);
+            }
             return;
         }
         GlobalVars.removeRareKeys(1);

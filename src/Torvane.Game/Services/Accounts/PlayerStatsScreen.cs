@@ -111,6 +111,7 @@ public static class PlayerStatsScreen
         var lifetime = MenuStyle.Button(p, "LIFETIME STATS", new Vector2(170, PanelHeight / 2 - 50), new Vector2(320, 72), name: "LifetimeStatsButton");
         var lifetimePanel = MatchUI.LifetimeStatsScreen.Build(root.Transform, lifetime);
         close.Clicked.AddBinding(() => lifetimePanel.Root.SetActive(false));
+        name.noKeysPopUp = Economy.CasesMenu.NoKeysPopUpController.Build(root.Transform).GameObject;
 
         root.SetActive(false);
         return new Parts(root, info, name, close, logOut, createAccount);

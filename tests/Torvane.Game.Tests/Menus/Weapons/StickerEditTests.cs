@@ -104,8 +104,8 @@ public sealed class StickerEditTests : WeaponsMenuTest
         int saves = GlobalVars.savesMade;
         Edit.changeStickerOnPosition();
         Assert.Null(Question());
-        Assert.True(Shows(Edit.NoKeysPopUpInst));
-        Assert.Equal(EditWeaponMenuController.NotEnoughStickersText, Edit.NoKeysPopUpInfoText!.Text);
+        Assert.True(Shows(Edit.NoKeysPopUpInst!.GameObject));
+        Assert.Equal(EditWeaponMenuController.NotEnoughStickersText, Edit.NoKeysPopUpInst.info_txt!.Text);
 
         Edit.chooseStickerSlot(3);
         Edit.stickerSelected(Five);
@@ -131,7 +131,7 @@ public sealed class StickerEditTests : WeaponsMenuTest
         Question()!.confirmClicked();
         Assert.Equal([(0, Two)], Entries);
         Assert.Equal(saves, GlobalVars.savesMade);
-        Assert.True(Shows(Edit.NoKeysPopUpInst));
+        Assert.True(Shows(Edit.NoKeysPopUpInst!.GameObject));
     }
 
     [Fact]

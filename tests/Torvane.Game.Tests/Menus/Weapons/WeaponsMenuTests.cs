@@ -142,10 +142,16 @@ public sealed class WeaponsMenuTests : WeaponsMenuTest
         Assert.True(form.mustRegisterInfo_txt!.GameObject.ActiveSelf);
         Assert.NotEmpty(Cards(tab.List));
 
+        // Closed without an account: the side bar goes home.
+        Tap(form.GetComponentsInChildren<Torvane.Engine.UI.Button>().Single(b => b.GameObject.Name == "CloseButton"));
+        Host.RunFor(1f);
+        Assert.True(form == null);
+        Assert.Equal(SideBarMenuController.HomeTab, GlobalVars.mainMenuOpenMenuNum);
+
         // Logged in since: showing the tab again asks nothing.
         GlobalVars.isBackendConnected = true;
         tab.Menu.GameObject.SetActive(false);
         tab.Menu.GameObject.SetActive(true);
-        Assert.Single(EngineObject.FindObjectsOfType<RegisterOrLoginUserMenuController>());
+        Assert.Empty(EngineObject.FindObjectsOfType<RegisterOrLoginUserMenuController>());
     }
 }
