@@ -70,9 +70,28 @@ public sealed class MatchProcessTests : IDisposable
             "--set", $"MatchTestRoom={_room}", "--set", $"MatchTestMode={mode}", "--set", $"MatchTestTeam={team}",
             "--set", "MatchTestAutopilot=true", .. more,
         ];
-        var game = TorvaneProcess.StartReady(args, home, "Match test: in the lobby", Start);
-        _games.Add(game);
-        return game;
+        // A window makes one first connect (the lobby's rule); on a loaded machine it can time out
+        // before the server answers, or the virtual display can fail: that window is started again.
+        for (int attempt = 1; ; attempt++)
+        {
+            var game = TorvaneProcess.Start(args, home);
+            var end = DateTime.UtcNow + Start;
+            bool failed = false;
+            while (DateTime.UtcNow < end && !failed)
+            {
+                string output = game.Output;
+                if (output.Contains("Match test: in the lobby", StringComparison.Ordinal))
+                {
+                    _games.Add(game);
+                    return game;
+                }
+                failed = output.Contains("Connect to the room server failed", StringComparison.Ordinal) || game.NoDisplayReason is not null;
+                Thread.Sleep(100);
+            }
+            string seen = game.Output;
+            game.Dispose();
+            if (!failed || attempt == 3) Assert.Fail($"the game never said \"Match test: in the lobby\":\n{seen}\n--- servers ---\n{ServerLog()}");
+        }
     }
 
     /// <summary>The first match of <paramref name="pattern"/> in the window's output after <paramref name="from"/>, waiting up to <paramref name="timeout"/>.</summary>

@@ -11,12 +11,16 @@ namespace Torvane.Game.Multiplayer.Scenes;
 
 /// <summary>
 /// The match test's own player fights by itself: it walks the map's navigation points toward the
-/// nearest living enemy, and once it sees him it stops, aims at his chest and fires. While it
+/// nearest living enemy, and once it sees him it closes in to 20 m, aims at his chest and fires
+/// (an empty magazine is reloaded). While it
 /// drives, the player's own input is off; a frozen player stands still.
 /// </summary>
 public sealed class MatchTestAutopilot : Behaviour
 {
     public const float SightRange = 60f;
+
+    /// <summary>Nearer than this to an enemy in sight it stands and fires.</summary>
+    public const float CloseRange = 20f;
     public const float WaypointReached = 1.5f;
     public const float RepathSeconds = 1f;
 
@@ -69,7 +73,8 @@ public sealed class MatchTestAutopilot : Behaviour
         if (sees)
         {
             Face(p, aim - eye);
-            p.InputMoveVector.Set(Vector2.Zero);
+            // far off, it closes in while firing (the line of sight is clear): shots at range spread and fall off
+            p.InputMoveVector.Set(Vector3.Distance(eye, aim) > CloseRange ? new Vector2(0f, 1f) : Vector2.Zero);
             // an empty magazine is reloaded, as a player would (long fights outlast one)
             if (p.CurrentWeaponAmmoCount.TryGet(out int rounds) && rounds == 0 && !p.Reload.Active)
             {
