@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Torvane.Benchmarks;
 using Torvane.Corvex.Bots;
 using Torvane.Engine.Logging;
 using Torvane.Engine.Storage;
@@ -31,7 +32,13 @@ public static class BotMatchBench
         Log.ConsoleEnabled = false;
         PlayerPrefs.Store = new MemoryPreferenceStore();
         GlobalVars.LoadGameData();
-        OneCore();
+        var affinity = OneCore();
+        try { Pinned(quick); }
+        finally { if (affinity is { } mask) Process.GetCurrentProcess().ProcessorAffinity = mask; }
+    }
+
+    private static void Pinned(bool quick)
+    {
         string map = LargestMap();
         double seconds = quick ? 1.0 : 5.0;
 
@@ -65,12 +72,20 @@ public static class BotMatchBench
         Torvane.Benchmarks.Figure.Print("bots-peak-memory", matchMb, "MB", menuMb, $"<={TargetPeakMegabytes}");
     }
 
-    private static void OneCore()
+    /// <summary>Pins the process to its first core; the mask it had before (null when it could not be pinned).</summary>
+    private static nint? OneCore()
     {
-        try { Process.GetCurrentProcess().ProcessorAffinity = 1; }
+        try
+        {
+            var process = Process.GetCurrentProcess();
+            var before = process.ProcessorAffinity;
+            process.ProcessorAffinity = 1;
+            return before;
+        }
         catch (Exception e) when (e is PlatformNotSupportedException or InvalidOperationException or System.ComponentModel.Win32Exception)
         {
             Console.WriteLine("(could not pin the process to one core: " + e.Message + ")");
+            return null;
         }
     }
 

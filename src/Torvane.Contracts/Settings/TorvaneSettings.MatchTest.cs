@@ -29,4 +29,8 @@ public sealed partial class TorvaneSettings
 
     /// <summary>A staff account in a match test scene kicks the first other player once both are in the match (a test of moderation).</summary>
     public bool MatchTestKick { get; set; }
+
+    /// <summary>Frame rate the match test scenes hold the window to (0: the game's own); the match bench lifts the cap with it.</summary>
+    [Range(0, 10000)]
+    public int MatchTestFrameRate { get; set; }
 }

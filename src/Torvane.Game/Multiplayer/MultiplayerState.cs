@@ -15,6 +15,7 @@ internal static class MultiplayerState
         cx_MPConnection.StayConnected = false;
         cx_MPConnection.WaitingInLobby = true;
         cx_MPConnection.isConnectCalled = false;
+        cx_MPConnection.DeviceId = "";
         cx_MPMaster.Phase = GamePhase.NotStarted;
         cx_MPMaster.SidesSwapped = false;
         cx_MPMaster.team_1_AllPlayersNum = cx_MPMaster.team_1_LivePlayersNum = cx_MPMaster.team_2_AllPlayersNum = cx_MPMaster.team_2_LivePlayersNum = 0;
@@ -23,6 +24,8 @@ internal static class MultiplayerState
         cx_MPItemList.ClearCache();
         cx_MPRigidbody.Instances.Clear();
         cx_MPNetworkPlayer.RoomPlayers = null;
+        cx_MPNetworkPlayer.ClearRegistry();
+        RealtimeBehaviour.Calls = RoomCallSender.Instance;
         RealtimeBehaviour.ResetRefusals();
         Torvane.Corvex.Core.cx_Gameplay.Reset();
     }

@@ -123,6 +123,7 @@ public sealed class MissionsEndToEndTests : BackendTest
         var local = new GameObject("LocalPlayer").AddComponent<cx_MPLocalPlayer>(p =>
         {
             p.ID = game.LocalPlayer!.Id;
+            p.DontDestroyOnLoad = false;
             p.TeamNumber = 1;
         });
         var tracker = local.GameObject.AddComponent<DailyMissionsInGameObserver>();

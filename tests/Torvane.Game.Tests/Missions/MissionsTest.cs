@@ -112,6 +112,7 @@ public abstract class MissionsTest : AdsFixture
         return go.AddComponent<cx_MPLocalPlayer>(p =>
         {
             p.ID = 1;
+            p.DontDestroyOnLoad = false;
             p.TeamNumber = team;
         });
     }

@@ -49,15 +49,6 @@ public sealed class GameStateTests : RoomTest
         ["Frags"] = frags, ["Deaths"] = 0, ["Score"] = 0,
     };
 
-    /// <summary>The master's spawn information for a player (the game's own, or another peer's avatar).</summary>
-    private void SpawnBy(ScriptedPeer master, int playerId, int team)
-    {
-        var who = master.Client.CurrentRoom!.GetPlayer(playerId);
-        MatchCall(master, "ReceiveChangeTeamSpawnInfo", CallTarget.All, 0, who, new Vector3(0f, 0f, 5f), Quaternion.Identity,
-            team == 2 ? MatchPlayerTemplates.TerroristType : MatchPlayerTemplates.CounterTerroristType, team);
-        Until(() => cx_MPNetworkPlayer.GetRegistered(playerId) is { } p && p.TeamNumber == team, $"player {playerId} spawned");
-    }
-
     private void SpawnGame(ScriptedPeer master, int team) => SpawnBy(master, Game.LocalPlayer!.Id, team);
 
     /// <summary>A peer in the room whose avatar the master had the game build.</summary>
@@ -111,6 +102,8 @@ public sealed class GameStateTests : RoomTest
             State(GamePhase.Playing, 50f, 300f, (masterId, Stats(MatchPlayerTemplates.TerroristType, 2, 9)), (-CrateView, 0f)), 4, 2);
         Until(() => cx_MPMaster.Phase == GamePhase.Playing, "the new master's state");
         Assert.Equal(9, ((cx_DMPlayerStats)avatar.Stats!).Frags);
+        // the player already has his view here: no second body
+        Assert.Single(EngineObject.FindObjectsOfType<NetworkView>(), v => v.ViewId == MatchViewIds.PlayerView(masterId));
         Assert.False(crate.ActiveSelf, "an object at health 0 goes");
         NoErrors();
     }

@@ -13,6 +13,7 @@ using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Multiplayer.Scenes;
+using Torvane.Game.Multiplayer.Spawning;
 using Torvane.Game.Services.Shell;
 using Torvane.Game.Tests.Shell;
 using Torvane.Platform.Realtime;
@@ -142,10 +143,11 @@ public abstract class RoomTest : ShellTest
         }
     }
 
-    /// <summary>A scripted player with a view of the match object (view 1) that records the calls it gets.</summary>
-    protected ScriptedPeer Peer(string nick)
+    /// <summary>A scripted player with a view of the match object (view 1) that records the calls it gets; <paramref name="ticket"/> is its backend session.</summary>
+    protected ScriptedPeer Peer(string nick, string ticket = "")
     {
         var peer = Bed.Peer(nick);
+        peer.Client.SessionTicket = ticket;
         peer.AddView(MatchViewIds.MatchObject);
         peer.Client.Connect();
         Until(() => peer.Client.InLobby, nick + " in the lobby");
@@ -153,9 +155,9 @@ public abstract class RoomTest : ShellTest
     }
 
     /// <summary>A scripted player joins the game's room and asks for its spawn and team, as the game's joiners do.</summary>
-    protected ScriptedPeer JoinPeer(string nick, int team)
+    protected ScriptedPeer JoinPeer(string nick, int team, string ticket = "")
     {
-        var peer = Peer(nick);
+        var peer = Peer(nick, ticket);
         Assert.True(peer.Client.JoinRoom(RoomName));
         Until(() => peer.Client.InRoom, nick + " in the room");
         var me = peer.Client.LocalPlayer!;
@@ -164,6 +166,15 @@ public abstract class RoomTest : ShellTest
         peer.Client.Call(view, "RequestChangeTeamInfo", CallTarget.MasterClient, me, 0, "Connection", team);
         Until(() => cx_MPNetworkPlayer.GetRegistered(me.Id) is cx_MPRemotePlayer, nick + "'s avatar on the game");
         return peer;
+    }
+
+    /// <summary>The master's spawn information for a player (the game's own, or another peer's avatar).</summary>
+    protected void SpawnBy(ScriptedPeer master, int playerId, int team)
+    {
+        var who = master.Client.CurrentRoom!.GetPlayer(playerId);
+        MatchCall(master, "ReceiveChangeTeamSpawnInfo", CallTarget.All, 0, who, new Vector3(0f, 0f, 5f), Quaternion.Identity,
+            team == 2 ? MatchPlayerTemplates.TerroristType : MatchPlayerTemplates.CounterTerroristType, team);
+        Until(() => cx_MPNetworkPlayer.GetRegistered(playerId) is { } p && p.TeamNumber == team, $"player {playerId} spawned");
     }
 
     /// <summary>The peer's own player view, writing the five stream values from <paramref name="stream"/>.</summary>

@@ -6,6 +6,7 @@ using Torvane.Game.Menus.Common;
 using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Protocol;
+using Torvane.Game.Services.Shell;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Multiplayer.Connection;
@@ -112,6 +113,21 @@ public partial class cx_MPConnection : RealtimeBehaviour
         _instance = this;
         Attach(MatchNetwork.Client);
         InstallRoomHooks();
+        AskDeviceId();
+    }
+
+    /// <summary>The device's advertising id (empty until the device answered, or where it refuses tracking).</summary>
+    public static string DeviceId { get; internal set; } = "";
+
+    /// <summary>Asks the device for its advertising id once; the room server checks device bans with it.</summary>
+    private static void AskDeviceId()
+    {
+        if (DeviceId != "" || BackendConnection.AdvertisingIds is not { } ids) return;
+        ids.RequestAdvertisingId((id, tracking, _) =>
+        {
+            DeviceId = tracking ? id ?? "" : "";
+            if (MatchNetwork.Existing is { } client && client.DeviceId == "") client.DeviceId = DeviceId;
+        });
     }
 
     protected override void Start()
@@ -284,11 +300,12 @@ public partial class cx_MPConnection : RealtimeBehaviour
         m_LastClientState = ClientState.Uninitialised;
     }
 
-    /// <summary>The backend session of the logged-in account goes with every connect, so the room server learns staff and bans.</summary>
+    /// <summary>The backend session of the logged-in account and the device's id go with every connect, so the room server learns staff and bans.</summary>
     private void PresentSession()
     {
         if (Client is not { } c) return;
         c.SessionTicket = Services.BackendManager.Instance?.Client?.SessionTicket ?? "";
+        if (DeviceId != "") c.DeviceId = DeviceId;
     }
 
     private static bool IsDisconnectedState(ClientState s) => s is ClientState.Disconnected or ClientState.PeerCreated or ClientState.Uninitialised;

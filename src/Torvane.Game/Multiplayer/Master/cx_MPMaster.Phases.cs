@@ -1,6 +1,7 @@
 using Torvane.Corvex.Events;
 using Torvane.Corvex.Health;
 using Torvane.Engine;
+using Torvane.Engine.Logging;
 using Torvane.Engine.Rendering;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Shell;
@@ -179,9 +180,10 @@ public partial class cx_MPMaster
         TransmitGameState(null);
     }
 
-    /// <summary>The round's win label on the multiplayer HUD root's match shell, when both exist.</summary>
+    /// <summary>The round's win label on the multiplayer HUD root's match shell, when both exist (and a line in the log).</summary>
     internal static void ShowWinLabel(int teamWonNum)
     {
+        Log.Info("Round won by the " + (teamWonNum == 2 ? "terrorists" : "counter-terrorists"));
         if (GlobalFindObjects.RootUIMP_ControllerInst is not { } root || !root) return;
         if (root.GetComponent<cx_CorvexMobileDemo>() is not { } shell) return;
         var label = teamWonNum == 2 ? shell.TerroristsWinLabel : shell.CounterTerroristsWinLabel;

@@ -45,9 +45,8 @@ public partial class cx_MPMaster
         armorPenetrationPercent = Math.Clamp(armorPenetrationPercent, 0f, 100f);
         bool knownZone = zoneOfBodyHitted is not null && HitZones.Contains(zoneOfBodyHitted);
         string zone = knownZone ? zoneOfBodyHitted! : "Body";
-        // applied all the same, with one (rate-limited) word about the sender's values
         if (damage != sentDamage || armorPenetrationPercent != sentPenetration || !knownZone)
-            Refuse(nameof(ReceiveDamageToMaster), $"values out of range (damage {sentDamage}, penetration {sentPenetration}{(knownZone ? "" : ", an unknown zone")}), applied as {damage}, {armorPenetrationPercent}, {zone}");
+            PeerWarning(nameof(ReceiveDamageToMaster), $"out of range (damage {sentDamage}, penetration {sentPenetration}{(knownZone ? "" : ", an unknown zone")}): applied as {damage}, {armorPenetrationPercent}, {zone}");
         handler.Damage(new cx_DamageInfo(damage, source.Transform, cx_DamageInfo.DamageType.Unknown, zone, armorPenetrationPercent));
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Torvane.Corvex.Core;
 using Torvane.Engine;
+using Torvane.Game.Match.Grenades;
 using Torvane.Engine.Logging;
 using Torvane.Engine.Physics;
 using Torvane.Engine.Text;
@@ -98,13 +99,7 @@ public abstract partial class cx_MPNetworkPlayer
         if (!Accept(nameof(ReceiveGrenadeThrowed))) return;
         if (KnownTemplate(ThrowableGrenadesPath + itemTypeName, ThrowableGrenadesPath) is not { } template) { Refuse(nameof(ReceiveGrenadeThrowed), "no such grenade"); return; }
         if (!NetValues.IsFinite(targetPosition) || !NetValues.IsFinite(targetPositionForward)) { Refuse(nameof(ReceiveGrenadeThrowed), "no place"); return; }
-        var grenade = Instantiate(template, targetPosition, NetValues.Rotation(targetRotation));
-        grenade.SendMessage("SetTheSource", Transform);
-        if (grenade.GetComponent<Rigidbody>() is { } body)
-        {
-            body.AddForce((ClampDirection(targetPositionForward) + Vector3.UnitY * 0.2f) * 16f, ForceMode.Impulse);
-            body.AddTorque(new Vector3(Random.Range(90f, 360f), Random.Range(90f, 360f), Random.Range(90f, 360f)), ForceMode.Impulse);
-        }
+        GrenadeLaunch.Launch(itemTypeName, targetPosition, ClampDirection(targetPositionForward), NetValues.Rotation(targetRotation), Transform);
         int localTeam = Get(Net?.LocalPlayer?.Id ?? 0)?.TeamNumber ?? 0;
         int throwerTeam = Get(playerID)?.TeamNumber ?? 0;
         if (localTeam == throwerTeam) cx_MPMaster.Announcer?.playCommand(DefuseInfoCommands.ThrowingGrenade);

@@ -105,6 +105,9 @@ public abstract partial class cx_MPNetworkPlayer : RealtimeBehaviour, IStreamObs
     public cx_DamageHandler? DamageHandler => Find(ref _damageHandler);
     public cx_Respawner? Respawner => Find(ref _respawner);
 
+    /// <summary>The name of the weapon in the player's hands (its slot's name on the match players and avatars); "" with none.</summary>
+    public string CurrentWeaponName => WeaponHandler?.CurrentWeapon is { } w && w ? w.GameObject.Name : "";
+
     /// <summary>The first collider on this component's object or below it.</summary>
     public Collider? Collider
     {
@@ -282,17 +285,23 @@ public abstract partial class cx_MPNetworkPlayer : RealtimeBehaviour, IStreamObs
         if (cx_MPTeamManager.Instance is not null) r.SpawnPointTag = cx_MPTeamManager.GetTeamName(TeamNumber) ?? "";
     }
 
+    /// <summary>The player's Height value; an avatar, whose event handler has none, the height of its collider.</summary>
+    public float BodyHeight => Player?.Height.Get() is > 0f and var h ? h : Collider?.Bounds.Size.Y ?? 0f;
+
+    /// <summary>The player's Radius value; an avatar, whose event handler has none, half the width of its collider.</summary>
+    public float BodyRadius => Player?.Radius.Get() is > 0f and var r ? r : (Collider?.Bounds.Size.X ?? 0f) * 0.5f;
+
     /// <summary>Whether this player stands near <paramref name="otherCollider"/> (a platform or a switch).</summary>
     public bool IsCloseTo(Collider otherCollider, float distance)
     {
         if (otherCollider is null || Collider is not { } mine) return false;
-        float radius = Player?.Radius.Get() ?? 0f;
+        float radius = BodyRadius;
         float d = MathF.Max(distance, radius + (Controller?.SkinWidth ?? 0f));
         var other = otherCollider.Bounds;
         var c = mine.Bounds.Center;
         if (Vector3.Distance(c, other.ClosestPoint(c)) < d) return true;
         if (other.Contains(c)) return true;
-        var h = Vector3.UnitY * ((Player?.Height.Get() ?? 0f) * 0.5f);
+        var h = Vector3.UnitY * (BodyHeight * 0.5f);
         return other.Contains(c - h) || other.Contains(c + h);
     }
 

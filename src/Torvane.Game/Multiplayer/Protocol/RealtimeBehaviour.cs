@@ -148,6 +148,13 @@ public abstract class RealtimeBehaviour : Behaviour
     /// </summary>
     protected bool Refuse(string call, string why)
     {
+        PeerWarning(call, "refused: " + why);
+        return false;
+    }
+
+    /// <summary>A warning about a sender's call, folded per sender as with <see cref="Refuse"/> (refusals and mended values).</summary>
+    protected void PeerWarning(string call, string what)
+    {
         var sender = CallSender;
         int id = sender?.PlayerId ?? 0;
         var log = RefusalLogs.GetOrCreateValue(EngineHost.Current);
@@ -156,12 +163,11 @@ public abstract class RealtimeBehaviour : Behaviour
         if (log.BySender.TryGetValue(id, out var r) && now < r.Next)
         {
             log.BySender[id] = (r.Next, r.Folded + 1);
-            return false;
+            return;
         }
         string more = r.Folded > 0 ? $" ({r.Folded} more not shown)" : "";
         log.BySender[id] = (now + RefusalWarningSeconds, 0);
-        Log.Warning($"Call {call} from {(sender is { } s ? "player " + s.PlayerId : "an unknown sender")} on {Name} refused: {why}{more}");
-        return false;
+        Log.Warning($"Call {call} from {(sender is { } s ? "player " + s.PlayerId : "an unknown sender")} on {Name} {what}{more}");
     }
 
     /// <summary>How many calls named <paramref name="call"/> were refused on this engine host (folded ones too).</summary>

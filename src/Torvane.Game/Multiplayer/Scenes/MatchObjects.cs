@@ -1,10 +1,16 @@
+using Torvane.Corvex.Health;
+using Torvane.Corvex.Items;
 using Torvane.Corvex.TestMap;
 using Torvane.Corvex.World;
 using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Game.Content.Maps;
 using Torvane.Game.Core;
+using Torvane.Game.Match.Loadout;
 using Torvane.Game.Match.Pickups;
+using Torvane.Game.Match.Shooting;
+using Torvane.Game.Modes;
+using Torvane.Game.Services.Shell;
 using Torvane.Game.Multiplayer.Connection;
 using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Players;
@@ -24,9 +30,10 @@ namespace Torvane.Game.Multiplayer.Scenes;
 /// map adds one too, when built; while the kept one lives the map's copy removes itself at
 /// creation (its connection, the first component, destroys the object before the view registers).</item>
 /// <item>The map's own objects, added when a match map is built in a multiplayer session and ending
-/// with the map: team manager, item list, damage callbacks (view 2), the relay of plain item pickups
+/// with the map: the bullet and blood pools, team manager, item list, damage callbacks (view 2), the relay of plain item pickups
 /// (view 3), the pickup registry, and a networked twin for each moving platform and platform switch,
-/// with views from 10 in map order, so every client numbers them alike.</item>
+/// with views from 10 in map order, so every client numbers them alike; the map's team spawn
+/// places become spawn points.</item>
 /// </list>
 /// </summary>
 public static class MatchObjects
@@ -47,7 +54,17 @@ public static class MatchObjects
     {
         if (GlobalVars.isSinglePlayer || map.Document.Kind != "Match") return;
         CreateMatchObject();
+        MarkSpawnPoints(map);
         AddMapObjects(map.Root.Transform);
+    }
+
+    /// <summary>The map's team spawn places (tagged with the team names) become the framework's spawn points the master draws from.</summary>
+    public static void MarkSpawnPoints(BuiltMap map)
+    {
+        IEnumerable<GameObject> spots = [.. map.CounterTerroristSpawns, .. map.TerroristSpawns, .. map.FreeForAllSpawns];
+        if (map.SpectatorSpawn is { } overview) spots = spots.Append(overview);
+        foreach (var spot in spots)
+            if (spot && spot.GetComponent<cx_SpawnPoint>() is null) spot.AddComponent<cx_SpawnPoint>();
     }
 
     /// <summary>The match object; the live one when it exists already (a new copy removes itself).</summary>
@@ -76,6 +93,8 @@ public static class MatchObjects
     /// <summary>The objects of one match map (see the class notes); its world pieces are looked for under <paramref name="mapRoot"/>.</summary>
     public static void AddMapObjects(Transform? mapRoot)
     {
+        // the match's bullets and blood: without them no shooter of the match fires
+        MatchPools.Prepare(singlePlayer: false);
         var (ct, t) = MatchPlayerTemplates.PlayerTypes();
         var go = new GameObject("MatchMapObjects");
         using (EngineHost.Current.DeferCreatedHooks())
@@ -87,8 +106,7 @@ public static class MatchObjects
                 new cx_DMTeam(MapTags.SpectatorsTeam, new Color(0.8f, 0.8f, 0.8f, 1f), ct, 0),
                 new cx_DMTeam(MapTags.FreeForAllTeam, new Color(0f, 0.68f, 1f, 1f), ct, 0),
             ]);
-            go.AddComponent<cx_MPItemList>(list => list.ItemTypes =
-                [CorvexTestItems.Pistol, CorvexTestItems.Rifle, CorvexTestItems.PistolBullets, CorvexTestItems.RifleBullets]);
+            go.AddComponent<cx_MPItemList>(list => list.ItemTypes = MatchItemTypes());
             go.AddComponent<PickupManagerMP>();
         }
         var callbacks = new GameObject("DamageCallbacks");
@@ -121,5 +139,19 @@ public static class MatchObjects
         else if (t.GameObject.GetComponent<cx_MovingPlatform>() is { } p) yield return p;
         for (int i = 0; i < t.ChildCount; i++)
             foreach (var b in WorldPieces(t.GetChild(i))) yield return b;
+    }
+
+    /// <summary>Every item a match player can hold: each slot weapon's magazine and rounds, the armour, and the avatars' test weapons.</summary>
+    public static List<cx_ItemType> MatchItemTypes()
+    {
+        var types = new List<cx_ItemType>();
+        for (int slot = 1; slot <= WeaponSlots.Count; slot++)
+        {
+            if (MatchItems.BankOf(slot) is { } bank) types.Add(bank);
+            if (MatchItems.RoundsOf(slot) is { } rounds) types.Add(rounds);
+        }
+        types.Add(MatchItems.KevlarVest);
+        types.AddRange([CorvexTestItems.Pistol, CorvexTestItems.Rifle, CorvexTestItems.PistolBullets, CorvexTestItems.RifleBullets]);
+        return types;
     }
 }

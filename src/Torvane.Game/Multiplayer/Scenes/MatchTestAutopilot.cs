@@ -23,29 +23,60 @@ public sealed class MatchTestAutopilot : Behaviour
     private List<Vector3>? _path;
     private float _nextPath;
     private cx_FPInput? _input;
+    private Torvane.Corvex.Events.cx_PlayerEventHandler? _driven;
+    private bool _allowGameplay = true;
+
+    /// <summary>The id of the enemy the own player has in sight (and aims at) this frame; 0 for none.</summary>
+    public int Sighted { get; private set; }
 
     protected override void Start() => DontDestroyOnLoad(GameObject);
+
+    /// <summary>With the player's input off, the autopilot keeps the player's "gameplay allowed" flag in its place.</summary>
+    private bool OnValue_InputAllowGameplay
+    {
+        get => _allowGameplay;
+        set => _allowGameplay = value;
+    }
+
+    protected override void OnDestroy() => _driven?.Unregister(this);
 
     protected override void Update()
     {
         var me = cx_MPLocalPlayer.Instance;
         if (me?.FPPlayer is not { } p) return;
         if (_input is null || !_input) _input = p.GameObject.GetComponent<cx_FPInput>();
+        if (!ReferenceEquals(_driven, p))
+        {
+            _driven?.Unregister(this);
+            _allowGameplay = p.InputAllowGameplay.Get();
+            p.Register(this);
+            _driven = p;
+        }
         if (_input is not null && _input.Enabled) _input.Enabled = false;
         bool frozen = p.StateEnabled("Freeze") || !p.InputAllowGameplay.Get() || p.Dead.Active;
         var target = frozen ? null : NearestEnemy(me);
         if (target is null)
         {
+            Sighted = 0;
             p.InputMoveVector.Set(Vector2.Zero);
             p.Attack.TryStop();
             return;
         }
         var eye = GlobalFindObjects.cx_FPCameraInst is { } cam && cam ? cam.Transform.Position : me.Transform.Position + new Vector3(0f, 1.6f, 0f);
         var aim = target.Transform.Position + new Vector3(0f, 1.25f, 0f);
-        if (Vector3.Distance(eye, aim) < SightRange && Sees(eye, aim, target))
+        bool sees = Vector3.Distance(eye, aim) < SightRange && Sees(eye, aim, target);
+        Sighted = sees ? target.ID : 0;
+        if (sees)
         {
             Face(p, aim - eye);
             p.InputMoveVector.Set(Vector2.Zero);
+            // an empty magazine is reloaded, as a player would (long fights outlast one)
+            if (p.CurrentWeaponAmmoCount.TryGet(out int rounds) && rounds == 0 && !p.Reload.Active)
+            {
+                p.Attack.TryStop();
+                p.Reload.TryStart();
+                return;
+            }
             p.Attack.TryStart();
             return;
         }
@@ -94,6 +125,9 @@ public sealed class MatchTestAutopilot : Behaviour
         {
             _nextPath = Time.GameTime + RepathSeconds;
             _path = BuiltMap.Current?.Navigation.FindPath(me.Transform.Position, goal) ?? [goal];
+            // the nearest node may lie behind: skip it once the player is nearer the next one than it is
+            var at = Flat(me.Transform.Position);
+            while (_path.Count >= 2 && Vector3.Distance(at, Flat(_path[1])) <= Vector3.Distance(Flat(_path[0]), Flat(_path[1]))) _path.RemoveAt(0);
         }
         while (_path.Count > 0 && Vector3.Distance(Flat(_path[0]), Flat(me.Transform.Position)) < WaypointReached) _path.RemoveAt(0);
         var next = _path.Count > 0 ? _path[0] : goal;

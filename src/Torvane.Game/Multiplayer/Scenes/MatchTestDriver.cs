@@ -20,7 +20,10 @@ namespace Torvane.Game.Multiplayer.Scenes;
 /// once the room list shows it (mode and map from the room); in the team menu it picks
 /// <see cref="TorvaneSettings.MatchTestTeam"/>. With <see cref="TorvaneSettings.MatchTestKick"/>
 /// a staff account kicks the first other player the way the moderation pop-up does. Its milestones
-/// are written to the log ("Match test: …"), which the two-process tests read.
+/// are written to the log ("Match test: …"): the process id, lobby and room, the own spawn, every
+/// player's death and return, the enemy the autopilot has in sight, the phase, the round score,
+/// the money of a bomb match and a status line every <see cref="StatusSeconds"/> (with the frame rate); the two-process
+/// tests and the match bench read them.
 /// </summary>
 public sealed class MatchTestDriver : Behaviour
 {
@@ -35,6 +38,10 @@ public sealed class MatchTestDriver : Behaviour
     private bool _subscribed;
     private MP_ChooseTeamMenuController? _answeredMenu;
     private bool _kickStarted;
+    private float _targetSeenAt = -1f;
+
+    /// <summary>Seconds between another player's arrival and the kick (longer than the room server's presence report interval).</summary>
+    public const float KickDelaySeconds = 5f;
     private WebServicesClient? _webServices;
 
     private static TorvaneSettings? Settings => GameServices.Settings;
@@ -44,6 +51,8 @@ public sealed class MatchTestDriver : Behaviour
     protected override void Start()
     {
         DontDestroyOnLoad(GameObject);
+        // the tests stop a window by signal, as its player closes it
+        Say($"process {Environment.ProcessId}");
         if (Settings is not { } s)
         {
             Say("no settings: nothing to do");
@@ -136,6 +145,76 @@ public sealed class MatchTestDriver : Behaviour
     {
         AnswerTeamMenu();
         if (Settings?.MatchTestKick == true) TryKick();
+        // the match's own start sets the game's cap again: hold the one asked for
+        if (Settings is { MatchTestFrameRate: > 0 } s && Application.TargetFrameRate != s.MatchTestFrameRate) Application.TargetFrameRate = s.MatchTestFrameRate;
+        Report();
+    }
+
+    // ---- the milestones the two-process tests read ----
+
+    private readonly Dictionary<int, bool> _alive = new();
+    private GamePhase _phase = GamePhase.NotStarted;
+    private (int, int) _score;
+    private int _money = -1;
+    private int _ownId, _sighted;
+    private float _nextStatus, _lastStatus;
+    private int _framesSinceStatus;
+
+    /// <summary>Seconds between two status lines (players with team, place and health; the frame rate since the last line).</summary>
+    public const float StatusSeconds = 5f;
+
+    /// <summary>Logs what changed: the own player's spawn, every player's death and return, the phase, the round score and the own money.</summary>
+    private void Report()
+    {
+        if (cx_MPLocalPlayer.Instance is { ID: > 0 } me && me.ID != _ownId)
+        {
+            _ownId = me.ID;
+            Say($"spawned as player {me.ID} in team {me.TeamNumber}");
+        }
+        foreach (var p in cx_MPNetworkPlayer.LivePlayers())
+        {
+            if (p.ID <= 0 || p.DamageHandler is not { } health) continue;
+            bool alive = health.CurrentHealth > 0f;
+            if (_alive.TryGetValue(p.ID, out bool was) && was != alive)
+                Say(alive ? $"player {p.ID} is alive again" : $"player {p.ID} died");
+            _alive[p.ID] = alive;
+        }
+        int sighted = GetComponent<MatchTestAutopilot>()?.Sighted ?? 0;
+        if (sighted != _sighted)
+        {
+            _sighted = sighted;
+            if (sighted > 0) Say($"sees player {sighted}");
+        }
+        if (cx_MPMaster.Phase != _phase)
+        {
+            _phase = cx_MPMaster.Phase;
+            Say($"phase {_phase}");
+        }
+        if (Spawning.cx_MPTeamManager.Instance is { } teams && teams.Teams.Count > 2)
+        {
+            var score = (teams.Teams[1].Score, teams.Teams[2].Score);
+            if (score != _score)
+            {
+                _score = score;
+                Say($"score {score.Item1}:{score.Item2}");
+            }
+        }
+        if (cx_MPLocalPlayer.Instance?.GetComponent<Modes.AI_DataClass_Component>() is { } data && data.ai_Data.currentMoney != _money)
+        {
+            _money = data.ai_Data.currentMoney;
+            if (GlobalVars.gameModeChoosed == "DefuseBomb") Say($"money {_money}");
+        }
+        _framesSinceStatus++;
+        float now = Time.TimeSinceStartup;
+        if (now >= _nextStatus)
+        {
+            float fps = _framesSinceStatus / MathF.Max(1e-3f, now - _lastStatus);
+            (_nextStatus, _lastStatus, _framesSinceStatus) = (now + StatusSeconds, now, 0);
+            var players = cx_MPNetworkPlayer.LivePlayers().Where(p => p.ID > 0).OrderBy(p => p.ID)
+                .Select(p => $"{p.ID}:{p.TeamNumber}@{p.Transform.Position.X:0},{p.Transform.Position.Z:0}/{p.DamageHandler?.CurrentHealth ?? -1:0.00}");
+            if (_ownId > 0)
+                Log.Info(FormattableString.Invariant($"{LogPrefix.TrimEnd()} status: {string.Join(" ", players)} scene {SceneManager.ActiveSceneName} fps {fps:0.0}"));
+        }
     }
 
     /// <summary>Picks the set team in the team menu (once per menu).</summary>
@@ -158,7 +237,14 @@ public sealed class MatchTestDriver : Behaviour
     {
         if (_kickStarted || !cx_MPMaster.LocalIsStaff || MatchNetwork.Client is not { LocalPlayer: { } me } client || cx_MPMaster.Instance is not { } master) return;
         var target = cx_MPNetworkPlayer.LivePlayers().FirstOrDefault(p => p.ID > 0 && p.ID != me.Id && p is cx_MPRemotePlayer);
-        if (target is null || cx_MPMaster.Phase == GamePhase.NotStarted) return;
+        if (target is null || cx_MPMaster.Phase == GamePhase.NotStarted)
+        {
+            _targetSeenAt = -1f;
+            return;
+        }
+        // as a moderator would: a few seconds after the player came, so the room server has told the backend who is where
+        if (_targetSeenAt < 0f) _targetSeenAt = Time.TimeSinceStartup;
+        if (Time.TimeSinceStartup < _targetSeenAt + KickDelaySeconds) return;
         _kickStarted = true;
         string id = Kriptirane.kriptirai(GlobalVars.intToString(target.ID));
         Say($"kicking player {target.ID}");

@@ -72,7 +72,7 @@ public static class MatchDamageRules
         {
             cx_DamageInfo.DamageType.Explosion => "Body" + cx_MPNetworkPlayer.FieldSeparator + "FragGrenade",
             cx_DamageInfo.DamageType.MolotovFire => "Body" + cx_MPNetworkPlayer.FieldSeparator + "Molotov",
-            _ => zone + cx_MPNetworkPlayer.FieldSeparator + (attacker?.WeaponHandler?.CurrentWeapon?.ToString() ?? DefaultKnife),
+            _ => zone + cx_MPNetworkPlayer.FieldSeparator + (attacker?.CurrentWeaponName is { Length: > 0 } weapon ? weapon : DefaultKnife),
         };
         string text = info.Type == cx_DamageInfo.DamageType.ChangeTeamDefuse
             ? cx_DMDamageCallbacks.ChangeTeamDefuse

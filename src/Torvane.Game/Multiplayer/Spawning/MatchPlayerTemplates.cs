@@ -8,10 +8,12 @@ using Torvane.Corvex.TestMap;
 using Torvane.Corvex.Weapons;
 using Torvane.Engine;
 using Torvane.Engine.Audio;
+using Torvane.Engine.Physics;
 using Torvane.Engine.Rendering;
 using Torvane.Game.Content.Models;
 using Torvane.Game.Content.Templates;
 using Torvane.Game.Match.Body;
+using Torvane.Game.Match.Loadout;
 using Torvane.Game.Match.Radar;
 using Torvane.Game.Match.Shell;
 using Torvane.Game.Match.Templates;
@@ -25,8 +27,8 @@ namespace Torvane.Game.Multiplayer.Spawning;
 /// <summary>
 /// The two player types of the match (counter-terrorists and terrorists) and their templates. The
 /// avatar of another player is the side's body from the content kit with its hit zones, a player
-/// event handler, damage handler, respawner and inventory, third-person weapons in the slots of the
-/// own player (1 knife, 2 pistol, 3 rifle) whose shooters replay the owner's shots, the body
+/// event handler, damage handler, respawner and inventory, third-person weapons in the 23 slots of
+/// the own player whose shooters replay the owner's shots, the body
 /// animator, ragdoll, climb fixes, avatar data, name tag and map marker. The own player is the
 /// match player of the weapons in hand, its guns firing the match's bullet, which hands its hits
 /// to the room's rules. Neither template carries a statistics component: the spawner's lists add
@@ -43,8 +45,6 @@ public static class MatchPlayerTemplates
     public const string CounterTerroristType = "CounterTerrorist";
     public const string TerroristType = "Terrorist";
 
-    /// <summary>The weapons of both templates in slot order (the third-person model key of each).</summary>
-    public static readonly IReadOnlyList<string> WeaponKeys = ["Bajonett", "Glock", "AK47"];
 
     /// <summary>The counter-terrorists' and terrorists' player types, from the registered templates.</summary>
     public static (cx_MPPlayerType CounterTerrorist, cx_MPPlayerType Terrorist) PlayerTypes() =>
@@ -107,12 +107,20 @@ public static class MatchPlayerTemplates
         var root = new GameObject(side == CharacterSide.CounterTerrorist ? "RemotePlayer_CT" : "RemotePlayer_T") { Layer = cx_Layer.RemotePlayer, Tag = "Player" };
         using (EngineHost.Current.DeferCreatedHooks())
         {
+            // the body's capsule on the avatars' layer: found by the cover rays, pushes and platforms, passed by bullets (they hit the zones)
+            root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.8f; c.Center = new Vector3(0f, 0.9f, 0f); });
             root.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
             root.AddComponent<cx_PlayerEventHandler>();
-            root.AddComponent<cx_Inventory>(inv =>
+            // the match items, as the owner's player holds them, so the master's ammunition calls find their banks
+            root.AddComponent<cx_PlayerInventory>(inv =>
             {
-                inv.StartItems.Add(new cx_Inventory.StartItem(CorvexTestItems.Pistol, 12));
-                inv.StartItems.Add(new cx_Inventory.StartItem(CorvexTestItems.Rifle, 30));
+                for (int slot = 1; slot <= WeaponSlots.Count; slot++)
+                {
+                    if (MatchItems.BankOf(slot) is not { } bank || MatchItems.RoundsOf(slot) is not { } rounds) continue;
+                    inv.SetItemCap(rounds, MatchItems.SpareCap(slot));
+                    inv.StartItems.Add(new cx_Inventory.StartItem(bank, bank.Capacity));
+                    inv.StartItems.Add(new cx_Inventory.StartItem(rounds, MatchItems.SpareAtStart(slot)));
+                }
             });
             root.AddComponent<cx_PlayerDamageHandler>(d =>
             {
@@ -146,7 +154,7 @@ public static class MatchPlayerTemplates
             });
             root.AddComponent<cx_PlayerClimbFixes>();
             var hand = cx_Utility.GetTransformByNameInChildren(body.Transform, "RightHandWeapon") ?? body.Transform;
-            foreach (var key in WeaponKeys) AddThirdPersonWeapon(hand, key);
+            for (int slot = 1; slot <= WeaponSlots.Count; slot++) AddThirdPersonWeapon(hand, slot);
 
             var tag = new GameObject("NameTag") { Layer = root.Layer };
             tag.Transform.SetParent(root.Transform, false);
@@ -163,23 +171,37 @@ public static class MatchPlayerTemplates
         return root;
     }
 
-    private static void AddThirdPersonWeapon(Transform hand, string key)
+    /// <summary>
+    /// The avatar's weapon of a slot, in the same slot order as the owner's player (so the slot a
+    /// peer announces selects the same weapon): the kit's third-person model, and a shooter that
+    /// replays the owner's shots (guns fire the match's bullet, the knife its hit); the slots
+    /// without a weapon and the grenade (thrown by its own call) carry no shooter.
+    /// </summary>
+    private static void AddThirdPersonWeapon(Transform hand, int slot)
     {
-        var weapon = new GameObject(key) { Layer = hand.GameObject.Layer };
+        var weapon = new GameObject(Core.GlobalVars.SlotWeaponNames[slot]) { Layer = hand.GameObject.Layer };
         weapon.Transform.SetParent(hand, false);
+        if (WeaponPictures.KitKeyOf(slot) is not { } key)
+        {
+            weapon.AddComponent<cx_Weapon>(w => w.WeaponType = cx_Weapon.TypeCustom);
+            return;
+        }
         var model = WeaponModels.Build(key, WeaponVariant.ThirdPerson);
         model.Transform.SetParent(weapon.Transform, false);
-        bool melee = WeaponModels.FamilyOf(key) == WeaponFamily.Knife;
+        var family = WeaponModels.FamilyOf(key);
         weapon.AddComponent<cx_Weapon>(w =>
         {
-            w.WeaponType = melee ? cx_Weapon.TypeMelee : cx_Weapon.TypeFirearm;
-            w.WeaponGrip = melee ? 1 : key == "Glock" ? 2 : 3;
+            w.WeaponType = family switch { WeaponFamily.Knife => cx_Weapon.TypeMelee, WeaponFamily.Grenade => cx_Weapon.TypeThrown, _ => cx_Weapon.TypeFirearm };
+            w.WeaponGrip = family is WeaponFamily.Knife or WeaponFamily.Grenade ? 1 : family == WeaponFamily.Pistol ? 2 : 3;
         });
+        if (family == WeaponFamily.Grenade) return;
+        bool melee = family == WeaponFamily.Knife;
         weapon.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
         weapon.AddComponent<cx_WeaponShooter>(s =>
         {
             s.ProjectilePrefab = Resources.Load<GameObject>(melee ? CorvexTestWeapons.KnifeHitPath : BulletPath);
-            s.ProjectileFiringRate = melee ? 0.45f : key == "Glock" ? 0.18f : 0.1f;
+            s.ProjectileFiringRate = melee ? 0.45f : family == WeaponFamily.Pistol ? 0.18f : 0.1f;
+            s.ProjectileCount = family == WeaponFamily.Shotgun ? 8 : 1;
             s.ProjectileSpawnPoint = cx_Utility.GetTransformByNameInChildren(model.Transform, "Muzzle");
         });
     }

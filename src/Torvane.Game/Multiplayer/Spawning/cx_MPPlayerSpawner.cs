@@ -388,6 +388,8 @@ public class cx_MPPlayerSpawner : RealtimeBehaviour
         if (local)
         {
             foreach (var r in go.GetComponentsInChildren<cx_MPRemotePlayer>(includeInactive: true)) DestroyImmediate(r);
+            // the scripts of maps and modes know the own player by its template's name
+            go.Name = template.Name.Replace("(Clone)", "", StringComparison.Ordinal);
             networkPlayer = go.GetComponentInChildren<cx_MPLocalPlayer>(includeInactive: true) ?? go.AddComponent<cx_MPLocalPlayer>();
             if (hud is not null && networkPlayer.Player is cx_FPPlayerEventHandler fp) hud.playerInst = fp;
         }

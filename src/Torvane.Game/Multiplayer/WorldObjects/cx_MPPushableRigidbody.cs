@@ -3,6 +3,7 @@ using Torvane.Corvex.Core;
 using Torvane.Corvex.Player;
 using Torvane.Engine;
 using Torvane.Engine.Logging;
+using Torvane.Engine.Physics;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Platform.Realtime;
@@ -12,7 +13,8 @@ namespace Torvane.Game.Multiplayer.WorldObjects;
 /// <summary>
 /// A body that players push: a client asks the master, which checks the request against the
 /// sender's player (near the body, pushing away from himself, at most his running speed, not more
-/// often than <see cref="MinPushInterval"/>) and pushes with that player's controller.
+/// often than <see cref="MinPushInterval"/>) and pushes with that player's controller (another
+/// player's avatar has none: then with the controller's simplified push).
 /// </summary>
 public class cx_MPPushableRigidbody : cx_MPRigidbody
 {
@@ -58,16 +60,25 @@ public class cx_MPPushableRigidbody : cx_MPRigidbody
         m_NextAllowedPushTime = Time.GameTime + MinPushInterval;
         if (!NetValues.IsFinite(direction) || !NetValues.IsFinite(point)) return;
         if (Sender is not { } sender || cx_MPNetworkPlayer.Get(sender.Id) is not { } pusher) return;
-        if (Collider is not { } mine || pusher.Collider is not { } theirs || pusher.Controller is not { } controller) return;
+        if (Collider is not { } mine || pusher.Collider is not { } theirs) return;
         var c = theirs.Bounds.Center;
         if (!mine.Bounds.Contains(c))
         {
             float d = Vector3.Distance(c, mine.Bounds.ClosestPoint(point));
-            if (d > (pusher.Player?.Height.Get() ?? 0f)) return;
+            if (d > pusher.BodyHeight) return;
         }
         if (direction.LengthSquared() < 1e-10f || Vector3.Dot(Vector3.Normalize(direction), pusher.Transform.Position - point) > 0f) return;
-        float run = controller is cx_FPController fp ? fp.CalculateMaxSpeed("Run") : float.MaxValue;
+        // at most a running player's speed: the pusher's own, else that of this device's player, else MaxPushSpeed
+        var controller = pusher.Controller;
+        var runner = controller as cx_FPController ?? cx_MPLocalPlayer.Instance?.Controller as cx_FPController;
+        float run = runner is not null ? runner.CalculateMaxSpeed("Run") : MaxPushSpeed;
         if (direction.Length() > run) direction = Vector3.Normalize(direction) * run;
+        if (controller is null)
+        {
+            // an avatar has no controller of its own: the controller's simplified push
+            PushSimplified(Rigidbody, direction);
+            return;
+        }
         var mode = PhysicsPushMode switch
         {
             PushForceMode.Simplified => cx_Controller.PushForceMode.Simplified,
@@ -75,5 +86,20 @@ public class cx_MPPushableRigidbody : cx_MPRigidbody
             _ => controller.PhysicsPushMode,
         };
         controller.PushRigidbody(Rigidbody, direction, mode, point);
+    }
+
+    /// <summary>The push speed limit where no player's run speed is known (metres per second).</summary>
+    public const float MaxPushSpeed = 10f;
+
+    /// <summary>The body takes at least the push's flat speed along it.</summary>
+    private static void PushSimplified(Rigidbody? body, Vector3 direction)
+    {
+        if (body is null || !body || body.IsKinematic) return;
+        var flat = new Vector3(direction.X, 0f, direction.Z);
+        float speed = flat.Length();
+        if (speed < 1e-5f) return;
+        var n = flat / speed;
+        float along = Vector3.Dot(body.Velocity, n);
+        if (along < speed) body.AddForce(n * (speed - along), ForceMode.VelocityChange);
     }
 }

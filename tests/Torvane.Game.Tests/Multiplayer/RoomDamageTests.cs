@@ -1,0 +1,84 @@
+using System.Numerics;
+using Torvane.Corvex.Core;
+using Torvane.Corvex.Health;
+using Torvane.Engine;
+using Torvane.Engine.Logging;
+using Torvane.Engine.Physics;
+using Torvane.Game.Core;
+using Torvane.Game.Match.Shooting;
+using Torvane.Game.Multiplayer.Players;
+using Torvane.Game.Multiplayer.Protocol;
+using Torvane.Platform.Realtime;
+
+namespace Torvane.Game.Tests.Multiplayer;
+
+/// <summary>
+/// Who turns a hit into damage, through the room server and its stamped senders: only the
+/// shooter's own client; on the master it applies, any other client relays it to the master
+/// ("ReceiveDamageToMaster" on the match object), which applies it once. (The clamp table with a
+/// stand-in sender: the shooting's room damage tests.)
+/// </summary>
+public sealed class RoomDamageTests : RoomTest
+{
+    private int Warnings(string call) => Logs.Count(l => l.Level == LogLevel.Warning && l.Message.Contains(call, StringComparison.Ordinal));
+
+    private static cx_DamageHandler Unarmoured(cx_MPNetworkPlayer p)
+    {
+        var handler = p.DamageHandler!;
+        handler.CurrentArmor = 0f;
+        return handler;
+    }
+
+    [Fact]
+    public void As_master_a_joiners_relayed_hit_costs_one_hit_and_a_hit_in_another_players_name_is_dropped_with_one_warning()
+    {
+        HostMatch("DeathMatch", team: 1);
+        var bob = JoinPeer("Bob", team: 2);
+        var carol = JoinPeer("Carol", team: 1);
+        GlobalVars.isBloodActivated = false;
+        int bobId = bob.Client.LocalPlayer!.Id, carolId = carol.Client.LocalPlayer!.Id;
+        var carolHealth = Unarmoured(AvatarOf(carol));
+        var bobHealth = Unarmoured(AvatarOf(bob));
+
+        MatchCall(bob, "ReceiveDamageToMaster", CallTarget.MasterClient, 0.3f, 80f, bobId, "Spine", carolId);
+        Until(() => carolHealth.CurrentHealth < 1f, "the relayed hit applied");
+        Seconds(0.2f);
+        Assert.Equal(0.7f, carolHealth.CurrentHealth, 4);
+
+        for (int i = 0; i < 3; i++)
+            MatchCall(bob, "ReceiveDamageToMaster", CallTarget.MasterClient, 0.5f, 80f, carolId, "Head", bobId);
+        Seconds(0.3f);
+        Assert.Equal(1f, bobHealth.CurrentHealth);
+        Assert.Equal(3, Refused("ReceiveDamageToMaster"));
+        Assert.Equal(1, Warnings("ReceiveDamageToMaster"));
+        NoErrors();
+    }
+
+    [Fact]
+    public void As_joiner_the_own_players_hit_sends_one_relay_to_the_master_and_changes_no_health_here()
+    {
+        var master = HostingPeer("DeathMatch");
+        int me = Game.LocalPlayer!.Id, masterId = master.Client.LocalPlayer!.Id;
+        SpawnBy(master, me, 1);
+        SpawnBy(master, masterId, 2);
+        GlobalVars.isBloodActivated = false;
+        var own = cx_MPLocalPlayer.Instance!;
+        var target = cx_MPNetworkPlayer.GetRegistered(masterId)!;
+        target.Transform.Position = own.Transform.Position + new Vector3(0f, 0f, 8f);
+        Seconds(0.2f);
+        var head = cx_Utility.GetTransformByNameInChildren(target.Transform, "Head")!.GameObject.GetComponent<Collider>()!.Bounds.Center;
+
+        var from = head - new Vector3(0f, 0f, 7f);
+        var bullet = BulletPooling.Current!.CreateBullet(Resources.Load<GameObject>(ShootingTemplates.BulletPath(BulletKind.Rifle))!, from,
+            QuaternionMath.LookRotation(Vector3.Normalize(head - from)))!;
+        bullet.SendMessage("SetSource", own.Transform);
+        Until(() => master.CallNames(MatchViewIds.MatchObject).Contains("ReceiveDamageToMaster"), "the relay at the master");
+        Seconds(0.2f);
+        var relay = Assert.Single(master.Calls, c => c.Method == "ReceiveDamageToMaster");
+        Assert.Equal(me, relay.Info.Sender!.Id);
+        Assert.Equal((80f, me, "Head", masterId), ((float)relay.Args[1]!, (int)relay.Args[2]!, (string)relay.Args[3]!, (int)relay.Args[4]!));
+        Assert.InRange((float)relay.Args[0]!, 0.7f, 0.8f);
+        Assert.Equal(1f, target.DamageHandler!.CurrentHealth);
+        NoErrors();
+    }
+}
