@@ -119,6 +119,16 @@ public sealed class DesktopHost : IDisposable
         using var stop = StopSignals.Install();
         SceneManager.SceneLoaded += LogSceneLoaded;
         if (!OpenWindow()) return ExitFailure;
+        if (Settings.DriverScript.Length > 0)
+        {
+            _driver = Driver.ScriptDriver.Load(Settings.DriverScript, out var scriptError);
+            if (_driver is null)
+            {
+                Console.Error.WriteLine($"torvane: {scriptError}");
+                return ExitUsage;
+            }
+            _driver.Install();
+        }
         StartEmbeddedServers();
         try
         {
@@ -135,6 +145,7 @@ public sealed class DesktopHost : IDisposable
                 Raylib.BeginDrawing();
                 _frame!.BeginFrame();
                 _framesRun++;
+                _driver?.Step();
                 _engine!.RunFrame();
                 Raylib.EndDrawing();
                 if (IsLastFrame) break;
@@ -214,6 +225,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     private bool _screenshotFailed, _screenshotWritten, _closingFrame;
+    private Driver.ScriptDriver? _driver;
 
     private bool IsLastFrame => (_args.Frames is { } n && _framesRun >= n) || _closingFrame || _engine!.Host.QuitRequested;
 

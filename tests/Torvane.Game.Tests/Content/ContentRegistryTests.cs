@@ -36,7 +36,7 @@ public sealed partial class ContentRegistryTests : IDisposable
     [Fact]
     public void Every_kit_path_the_code_loads_is_registered()
     {
-        var src = Path.Combine(RepositoryRoot(), "src");
+        var src = Path.Combine(Repository.Root, "src");
         Assert.True(Directory.Exists(src), "the tests are built from the source tree");
         var missing = new List<string>();
         foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
@@ -52,14 +52,6 @@ public sealed partial class ContentRegistryTests : IDisposable
             }
         }
         Assert.True(missing.Count == 0, "not registered: " + string.Join("; ", missing));
-    }
-
-    /// <summary>The repository of this source file (the build may place the tests anywhere).</summary>
-    private static string RepositoryRoot([System.Runtime.CompilerServices.CallerFilePath] string here = "")
-    {
-        for (var dir = new DirectoryInfo(Path.GetDirectoryName(here)!); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Torvane.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("no Torvane.slnx above " + here);
     }
 
     [Fact]

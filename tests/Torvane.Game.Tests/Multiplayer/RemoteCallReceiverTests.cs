@@ -69,7 +69,7 @@ public sealed partial class RemoteCallReceiverTests
 
     private static List<(string Where, string Name)> SentCalls(out List<string> unreadable)
     {
-        var root = RepositoryRoot();
+        var root = Repository.Root;
         var sent = new List<(string, string)>();
         unreadable = [];
         foreach (var folder in new[] { "src/Torvane.Game", "src/Torvane.Corvex" })
@@ -157,13 +157,6 @@ public sealed partial class RemoteCallReceiverTests
 
     private static string WithoutComments(string source) =>
         Comment().Replace(source, m => m.Value.StartsWith('"') ? m.Value : new string('\n', m.Value.Count(c => c == '\n')));
-
-    private static string RepositoryRoot([System.Runtime.CompilerServices.CallerFilePath] string here = "")
-    {
-        for (var dir = new DirectoryInfo(Path.GetDirectoryName(here)!); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Torvane.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("no Torvane.slnx above " + here);
-    }
 
     [GeneratedRegex(@"(?<dot>\.\s*)?(?<![\w])(?<method>\w+)\s*\(")]
     private static partial Regex CallStart();
