@@ -63,6 +63,33 @@ public class StoreWriteTests : IDisposable
     }
 
     [Fact]
+    public void The_write_ahead_log_stays_short_under_writes_that_never_stop()
+    {
+        string path = Path.Combine(_folder, "backend.db");
+        using var store = new SqliteBackendStore(path);
+        store.Initialize(Start);
+        const string ann = "A000000000000001";
+        Assert.True(store.TryCreateAccount(Account(ann, "ann@example.com")));
+        using var stop = new CancellationTokenSource();
+        // Readers all the while: their snapshots must not keep the log from starting over.
+        var readers = Enumerable.Range(0, 2).Select(_ => Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested) store.GetLeaderboard(BackendNames.WeeklyKills, 0, 0, 10);
+        })).ToList();
+        long largest = 0;
+        // Each commit adds some 15 KB to the log: without checkpoints these would make it about 75 MB.
+        for (int i = 0; i < 5000; i++)
+        {
+            Assert.Null(store.UpdateStatistics(ann, [new StatisticChange(BackendNames.WeeklyKills, 1, true)], Start.AddMilliseconds(i)));
+            if (i % 100 == 0) largest = Math.Max(largest, new FileInfo(path + "-wal").Length);
+        }
+        stop.Cancel();
+        Task.WaitAll([.. readers]);
+        Assert.True(largest < 24 << 20, $"the log grew to {largest >> 20} MB");
+        Assert.Equal(5000, Assert.Single(store.GetLeaderboard(BackendNames.WeeklyKills, 0, 0, 10)).Value);
+    }
+
+    [Fact]
     public async Task Every_acknowledged_write_survives_the_server_process_being_killed()
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

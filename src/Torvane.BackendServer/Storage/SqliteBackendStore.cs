@@ -12,16 +12,13 @@ namespace Torvane.BackendServer.Storage;
 /// Writes go through one gate and one long-lived connection because SQLite has one writer at a time; waiting in
 /// process is cheaper than busy retries. Other processes (the admin command line) wait through the busy time-out.
 /// Connections stay open and keep the statements of the busy routes prepared (<see cref="Prepared"/>): preparing
-/// a statement that fires the board's triggers costs more than running it. The write-ahead log is folded into the
-/// database by a background checkpointer, off the writers' path; a commit is durable once it returns, exactly as
-/// with SQLite's own checkpoints (WAL, synchronous=NORMAL: a process crash loses nothing committed, a power cut at
-/// most the last commits).
+/// a statement that fires the board's triggers costs more than running it. Writes that queue up meanwhile commit
+/// together. A write is committed before it returns (WAL, synchronous=NORMAL: a process crash loses nothing
+/// committed, a power cut at most the last commits); SQLite's own checkpoints keep the log short.
 /// Every statement is parameterised: no outside text ever becomes SQL.
 /// </summary>
 public sealed partial class SqliteBackendStore : IBackendStore
 {
-    /// <summary>Commits after which the checkpointer is woken (about SQLite's own 1000-page default for our commits).</summary>
-    private const int CheckpointEveryCommits = 100;
     /// <summary>Writes committed together at most, so that a long queue still commits in steps.</summary>
     private const int MaxWritesPerCommit = 64;
     /// <summary>Idle readers kept open; more at once are opened and closed as needed.</summary>
@@ -32,10 +29,7 @@ public sealed partial class SqliteBackendStore : IBackendStore
     private readonly ConcurrentQueue<PendingWrite> _pending = new();
     private readonly ConcurrentBag<SqliteConnection> _readers = new();
     private readonly ConditionalWeakTable<SqliteConnection, Dictionary<string, SqliteCommand>> _statements = new();
-    private readonly SemaphoreSlim _checkpointWanted = new(0);
     private SqliteConnection? _writer;
-    private Thread? _checkpointer;
-    private int _commitsSinceCheckpoint;
     private volatile bool _disposed;
 
     public string DatabasePath { get; }
@@ -140,7 +134,6 @@ public sealed partial class SqliteBackendStore : IBackendStore
         while (batch.Count < MaxWritesPerCommit && _pending.TryDequeue(out var next)) batch.Add(next);
         if (batch.Count == 0) return;
         SqliteConnection? c = null;
-        bool committed = false;
         try
         {
             // After disposal (a late background job) a write still works, on a connection of its own.
@@ -171,7 +164,6 @@ public sealed partial class SqliteBackendStore : IBackendStore
                 }
             }
             tx.Commit();
-            committed = true;
         }
         catch (Exception e)
         {
@@ -184,7 +176,6 @@ public sealed partial class SqliteBackendStore : IBackendStore
             foreach (var write in batch) write.Done = true;
             if (c != null && c != _writer) Close(c);
         }
-        if (committed && c != null && c == _writer) Committed(c);
     }
 
     /// <summary>For tests: holds the write gate, so that the writes begun meanwhile queue up and commit together.</summary>
@@ -201,54 +192,11 @@ public sealed partial class SqliteBackendStore : IBackendStore
         public void Dispose() => Monitor.Exit(gate);
     }
 
-    private void Committed(SqliteConnection writer)
-    {
-        int commits = Interlocked.Increment(ref _commitsSinceCheckpoint);
-        if (commits % CheckpointEveryCommits == 0) _checkpointWanted.Release();
-        // The checkpointer has fallen far behind: fold the log in here rather than let it grow.
-        if (commits >= 20 * CheckpointEveryCommits) Checkpoint(writer);
-    }
-
     private void Write(Action<SqliteConnection, SqliteTransaction> work) =>
         Write<int>((c, tx) => { work(c, tx); return 0; });
 
-    /// <summary>The one writing connection (under the write gate), opened with its checkpointer on first use.</summary>
-    private SqliteConnection Writer()
-    {
-        if (_writer != null) return _writer;
-        var c = Open();
-        c.Execute("PRAGMA wal_autocheckpoint=0;");
-        _writer = c;
-        _checkpointer = new Thread(CheckpointLoop) { IsBackground = true, Name = "backend checkpoint" };
-        _checkpointer.Start();
-        return c;
-    }
-
-    private void CheckpointLoop()
-    {
-        SqliteConnection? c = null;
-        while (!_disposed)
-        {
-            // Woken after a run of commits; otherwise once a second while there were any.
-            _checkpointWanted.Wait(TimeSpan.FromSeconds(1));
-            if (_disposed || Volatile.Read(ref _commitsSinceCheckpoint) == 0) continue;
-            try
-            {
-                c ??= Open();
-                Checkpoint(c);
-            }
-            catch (SqliteException) { } // cannot open now: the writer's own fallback covers a long outage
-        }
-        if (c != null) Close(c);
-    }
-
-    /// <summary>A passive checkpoint: copies what no reader still needs, never waits for or blocks the writer.</summary>
-    private void Checkpoint(SqliteConnection c)
-    {
-        Interlocked.Exchange(ref _commitsSinceCheckpoint, 0);
-        try { c.Execute("PRAGMA wal_checkpoint(PASSIVE);"); }
-        catch (SqliteException) { Interlocked.Increment(ref _commitsSinceCheckpoint); } // busy: the next round tries again
-    }
+    /// <summary>The one writing connection (under the write gate), opened on first use.</summary>
+    private SqliteConnection Writer() => _writer ??= Open();
 
     /// <summary>
     /// The connection's prepared statement for <paramref name="sql"/> with the arguments bound. Only for the fixed
@@ -296,8 +244,6 @@ public sealed partial class SqliteBackendStore : IBackendStore
     {
         if (_disposed) return;
         _disposed = true;
-        _checkpointWanted.Release();
-        _checkpointer?.Join();
         lock (_writeGate)
         {
             if (_writer != null) Close(_writer);
