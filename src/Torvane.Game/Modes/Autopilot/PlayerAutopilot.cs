@@ -27,7 +27,7 @@ namespace Torvane.Game.Modes.Autopilot;
 /// the finish board. While it drives, the player's own input is off.
 /// </summary>
 /// <remarks>
-/// The match test's autopilot and the headless tests host it; it keeps itself across scene loads.
+/// The setting <c>Autopilot</c> (<see cref="ModesSetup"/>) or a test adds it; it keeps itself across scene loads.
 /// <see cref="Objective"/> says what it is doing (the tests and the match test's log read it).
 /// </remarks>
 public sealed class PlayerAutopilot : Behaviour
@@ -41,7 +41,7 @@ public sealed class PlayerAutopilot : Behaviour
     /// <summary>The side a bot match's team menu is answered with.</summary>
     public string botMatchSide = "Team1";
 
-    /// <summary>What the autopilot is doing now: "buy", "plant", "defuse", "pick up bomb", "tutorial", "fight", "hunt", "finish", "idle".</summary>
+    /// <summary>What the autopilot is doing now: "choose team", "buy", "plant", "pick up bomb", "defuse", "tutorial", "hunt", "fight", "finish", "idle".</summary>
     public string Objective { get; private set; } = "idle";
 
     [NonSerialized] private List<Vector3>? _path;
@@ -338,7 +338,7 @@ public sealed class PlayerAutopilot : Behaviour
             yield break;
         }
         var me = cx_MPNetworkPlayer.Local;
-        foreach (var player in cx_MPNetworkPlayer.Players.Values)
+        foreach (var player in cx_MPNetworkPlayer.LivePlayers())
         {
             if (player is null || !player || player.IsMine || player.DamageHandler is not { CurrentHealth: > 0f }) continue;
             if (me is null || player.TeamNumber is 0 or 3) continue;
