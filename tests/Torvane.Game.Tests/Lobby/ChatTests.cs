@@ -135,11 +135,11 @@ public sealed class ChatTests : RoomTest
     {
         StartMatch();
         // in the room, not yet on a side: no network player
-        var spec = Peer("Spec");
-        Assert.True(spec.Client.JoinRoom(RoomName));
-        Until(() => spec.Client.InRoom, "Spec in the room");
-        spec.AddView(MatchViewIds.Chat);
-        Say(spec, "watching");
+        var watcher = Peer("Watcher");
+        Assert.True(watcher.Client.JoinRoom(RoomName));
+        Until(() => watcher.Client.InRoom, "Watcher in the room");
+        watcher.AddView(MatchViewIds.Chat);
+        Say(watcher, "watching");
         Seconds(0.3f);
         Assert.Equal("watching", LastLine);
 
@@ -147,7 +147,7 @@ public sealed class ChatTests : RoomTest
         _chat.networkPlayerIdsToFilter.Add(mia.Client.LocalPlayer!.Id);
         int before = Lines.Count;
         Say(mia, "muted");
-        Say(spec, "no player, dropped while anyone is muted");
+        Say(watcher, "no player, dropped while anyone is muted");
         Seconds(0.3f);
         Assert.Equal(before, Lines.Count);
         _chat.networkPlayerIdsToFilter.Clear();

@@ -114,14 +114,14 @@ public abstract class RealtimeBehaviour : Behaviour
     /// </summary>
     protected bool Accept(string call, int namedPlayer = 0)
     {
-        var spec = MatchCalls.Get(call);
-        if (spec is null) return Refuse(call, "not a call of the match");
+        var entry = MatchCalls.Get(call);
+        if (entry is null) return Refuse(call, "not a call of the match");
         // Without a room nothing arrives from the network: a direct call is this client's own.
         if (CallSender is not { } sender)
             return CurrentCall is null || Refuse(call, "no sender");
         bool localMaster = IsMasterClient;
         int owner = CurrentCall?.View is { } v ? v.OwnerId : ViewOwnerId;
-        string? why = spec.Rule switch
+        string? why = entry.Rule switch
         {
             CallRule.Any => null,
             CallRule.SenderIsMaster => sender.IsMaster ? null : "not from the master",
@@ -137,7 +137,7 @@ public abstract class RealtimeBehaviour : Behaviour
         // Not for this client (the master's own echo of a call for the others, a master's call on a
         // client that is no longer the master): dropped without a word, no forgery.
         if (why == "") return false;
-        if (why is null && spec.StaffOnly && !sender.IsStaff) why = "not from staff";
+        if (why is null && entry.StaffOnly && !sender.IsStaff) why = "not from staff";
         return why is null || Refuse(call, why);
     }
 
