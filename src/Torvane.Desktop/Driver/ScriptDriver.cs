@@ -20,21 +20,27 @@ namespace Torvane.Desktop.Driver;
 /// <remarks>
 /// One step a line; blank lines and lines starting with # are skipped. Times are real seconds.
 /// <code>
-/// wait-scene NAME [TIMEOUT]     the active scene is NAME
-/// press NAME [TIMEOUT]          a touch on the button or toggle (waits until one is reachable)
-/// press-if NAME [TIMEOUT]       the same when one comes in time (a pop-up that may show), else nothing
-/// type NAME TEXT…               a touch on the input field, then the text typed
-/// wait SECONDS                  nothing for a while
-/// state                         prints "Driver: state gold=… battlePoints=… level=… loggedIn=… tutorialFinished=… name=…"
-/// say TEXT…                     prints "Driver: say TEXT"
-/// quit                          the game quits (the same road as the window's close button)
+/// wait-scene NAME [TIMEOUT]       the active scene is NAME
+/// press NAME… [TIMEOUT]           a touch on the button or toggle (waits until one is reachable)
+/// press-if NAME… [TIMEOUT]        the same when one comes in time (a pop-up that may show), else nothing
+/// type NAME TEXT…                 a touch on the input field, then the text typed
+/// wait SECONDS                    nothing for a while
+/// wait-state FIELD=V|FIELD!=V [TIMEOUT]   a field of the state line has (or no longer has) that value
+/// state                           prints "Driver: state gold=… battlePoints=… level=… loggedIn=… tutorialFinished=… name=… scene=… missions=…"
+///                                 (in a room also "phase=… score=CT:T")
+/// say TEXT…                       prints "Driver: say TEXT"
+/// quit                            the game quits (the same road as the window's close button)
 /// </code>
+/// A button's NAME may hold spaces (a last word that is a number is the timeout) and may name a
+/// parent first ("GameModeSwitcher/RightArrow": the RightArrow inside GameModeSwitcher).
 /// A step that cannot be done in its time prints "Driver: step N failed: …" with what could be
-/// pressed, and the game quits.
+/// pressed, and the game quits. A wait longer than half a minute prints what the game is doing
+/// every <see cref="ProgressSeconds"/> ("Driver: step N waiting: …").
 /// </remarks>
 public sealed class ScriptDriver
 {
     public const float DefaultTimeout = 60f;
+    public const float ProgressSeconds = 30f;
     public const string Prefix = "Driver: ";
 
     private readonly List<(int Line, string[] Words)> _steps;
@@ -43,6 +49,7 @@ public sealed class ScriptDriver
     private int _next;
     private double _stepStarted;
     private int _phase;
+    private double _nextProgress = ProgressSeconds;
 
     private ScriptDriver(List<(int, string[])> steps) => _steps = steps;
 
@@ -66,7 +73,7 @@ public sealed class ScriptDriver
             var line = lines[i].Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
             var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (words[0] is not ("wait-scene" or "press" or "press-if" or "type" or "wait" or "state" or "say" or "quit"))
+            if (words[0] is not ("wait-scene" or "press" or "press-if" or "type" or "wait" or "wait-state" or "state" or "say" or "quit"))
             {
                 error = $"{file}:{i + 1}: unknown step '{words[0]}'";
                 return null;
@@ -85,6 +92,11 @@ public sealed class ScriptDriver
         if (Finished) return;
         var (line, w) = _steps[_next];
         double elapsed = _clock.Elapsed.TotalSeconds - _stepStarted;
+        if (elapsed >= _nextProgress)
+        {
+            _nextProgress += ProgressSeconds;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"{Prefix}step {line} waiting {elapsed:0} s: {DriverState.Doing()}"));
+        }
         switch (w[0])
         {
             case "wait-scene":
@@ -101,9 +113,11 @@ public sealed class ScriptDriver
             case "wait":
                 if (elapsed >= Seconds(Arg(w, 1))) Done("waited");
                 break;
+            case "wait-state":
+                WaitState(line, w, elapsed);
+                break;
             case "state":
-                Log.Info(Prefix + string.Create(CultureInfo.InvariantCulture,
-                    $"state gold={GlobalVars.goldCurrencyCurrent} battlePoints={GlobalVars.PlayerCurrentBattlePoints} level={GlobalVars.PlayerCurrentLevel_BattlePointsSystem} loggedIn={GlobalVars.isBackendConnected} tutorialFinished={GlobalVars.isTutorialFinished} name={GlobalVars.playerName}"));
+                Log.Info(Prefix + "state " + string.Join(' ', DriverState.Fields().Select(f => $"{f.Key}={f.Value}")));
                 Done("state");
                 break;
             case "say":
@@ -122,15 +136,16 @@ public sealed class ScriptDriver
         if (_phase == 1)
         {
             _input.TouchUp(0);
-            Done($"pressed {w[1]}");
+            Done($"pressed {NameAndTimeout(w).Name}");
             return;
         }
-        var target = FindButton(Arg(w, 1));
+        var (name, timeout) = NameAndTimeout(w);
+        var target = FindButton(name);
         if (target is null)
         {
-            if (elapsed <= Timeout(w, 2)) return;
-            if (w[0] == "press-if") Done($"no {w[1]} to press");
-            else Fail(line, $"no reachable button '{w[1]}'");
+            if (elapsed <= timeout) return;
+            if (w[0] == "press-if") Done($"no {name} to press");
+            else Fail(line, $"no reachable button '{name}'");
             return;
         }
         _input.TouchDown(0, Centre(target.Rect()));
@@ -162,12 +177,47 @@ public sealed class ScriptDriver
         }
     }
 
-    /// <summary>The reachable button or toggle of that object name, or else of that caption.</summary>
+    /// <summary>A field of the state line has the value (FIELD=V) or another one (FIELD!=V).</summary>
+    private void WaitState(int line, string[] w, double elapsed)
+    {
+        var condition = Arg(w, 1);
+        bool negate = condition.Contains("!=", StringComparison.Ordinal);
+        var parts = condition.Split(negate ? "!=" : "=", 2);
+        if (parts.Length != 2)
+        {
+            Fail(line, $"'{condition}' is no FIELD=VALUE or FIELD!=VALUE");
+            return;
+        }
+        var fields = DriverState.Fields();
+        fields.TryGetValue(parts[0], out var value);
+        if ((value == parts[1]) != negate) Done($"{parts[0]}={value}");
+        else if (elapsed > Timeout(w, 2)) Fail(line, $"{parts[0]} is '{value}', not {(negate ? "other than " : "")}'{parts[1]}'");
+    }
+
+    /// <summary>A press step's button name (the words up to a last one that is a number) and its timeout.</summary>
+    private static (string Name, float Timeout) NameAndTimeout(string[] w)
+    {
+        bool timed = w.Length > 2 && float.TryParse(w[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+        var name = string.Join(' ', w[1..(timed ? ^1 : ^0)]);
+        return (name, timed ? Seconds(w[^1]) : DefaultTimeout);
+    }
+
+    /// <summary>The reachable button or toggle of that object name, or else of that caption; "Parent/Name" asks for one inside Parent.</summary>
     private static Selectable? FindButton(string name)
     {
-        var controls = Pressable().ToList();
+        var slash = name.LastIndexOf('/');
+        string? parent = slash > 0 ? name[..slash] : null;
+        if (parent is not null) name = name[(slash + 1)..];
+        var controls = Pressable().Where(b => parent is null || Inside(b.Transform, parent)).ToList();
         return controls.FirstOrDefault(b => b.GameObject.Name == name)
             ?? controls.FirstOrDefault(b => string.Equals(Caption(b), name, StringComparison.OrdinalIgnoreCase));
+    }
+
+    private static bool Inside(Transform t, string parent)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (p.GameObject.Name == parent) return true;
+        return false;
     }
 
     private static IEnumerable<Selectable> Pressable() =>
@@ -199,6 +249,7 @@ public sealed class ScriptDriver
         _next++;
         _phase = 0;
         _stepStarted = _clock.Elapsed.TotalSeconds;
+        _nextProgress = ProgressSeconds;
     }
 
     private void Fail(int line, string why)
