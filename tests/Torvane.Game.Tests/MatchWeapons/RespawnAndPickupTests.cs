@@ -193,6 +193,31 @@ public sealed class RespawnAndPickupTests : MatchTest
     }
 
     [Fact]
+    public void A_room_buy_list_built_in_a_closed_menu_waits_quietly_and_checks_the_money_once_opened()
+    {
+        Multiplayer("DefuseBomb", team: 1);
+        Frame(60);
+        Player.GetComponent<AI_DataClass_Component>()!.ai_Data.currentMoney = 800;
+        var menu = new GameObject("BuyMenu");
+        menu.SetActive(false);
+        var list = new GameObject("PistolsList");
+        list.Transform.SetParent(menu.Transform, false);
+        var entry = new GameObject("Entry");
+        entry.Transform.SetParent(list.Transform, false);
+        // An entry without a price costs nothing: the check makes it usable.
+        var button = entry.AddComponent<Button>();
+        button.Interactable = false;
+        int warnings = Logs.Count(l => l.Level == Torvane.Engine.Logging.LogLevel.Warning);
+        list.AddComponent<CheckIfYouHaveMoneyForTheListedWeapons>();
+        Frame(2);
+        Assert.Equal(warnings, Logs.Count(l => l.Level == Torvane.Engine.Logging.LogLevel.Warning));
+        Assert.False(button.Interactable);
+        menu.SetActive(true);
+        Frame(2);
+        Assert.True(button.Interactable);
+    }
+
+    [Fact]
     public void The_reload_ring_empties_over_the_reload_and_vanishes_when_it_ends()
     {
         SinglePlayer();

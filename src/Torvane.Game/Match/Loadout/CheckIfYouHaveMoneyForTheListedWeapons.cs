@@ -22,7 +22,8 @@ public class CheckIfYouHaveMoneyForTheListedWeapons : Behaviour
 
     protected override void Awake()
     {
-        if (!isSinglePlayer) StartCoroutine(FindPlayer(pass: false));
+        // A list built inside a closed buy menu wakes inactive; its enabling finds the player then.
+        if (!isSinglePlayer && GameObject.ActiveInHierarchy) StartCoroutine(FindPlayer(pass: false));
     }
 
     protected override void OnEnable()
