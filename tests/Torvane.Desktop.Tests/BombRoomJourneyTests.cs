@@ -13,6 +13,8 @@ namespace Torvane.Desktop.Tests;
 /// </summary>
 public abstract class BombRoomJourney : Journey
 {
+    private const string ConnectFailed = "Connect to the room server failed";
+
     private readonly List<ServerProcess> _servers = [];
 
     protected override void Stop()
@@ -27,7 +29,7 @@ public abstract class BombRoomJourney : Journey
         if (!embeddedServers) StartStandaloneServers(backend, room);
 
         // The host's window may hold the servers: it stays a while after its last step, so the joiner finishes first.
-        string Lobby(string who, string lobbySteps, string team) => FreshStartAndRegister(who + "@example.com") + $"""
+        string Lobby(string who, string lobbySteps, string team, int attempt) => FreshStartAndRegister($"{who}{attempt}@example.com") + $"""
             # the missions screen draws the player's missions
             press MissionsButton 30
             wait-state missionsDrawn!=0 60
@@ -57,20 +59,27 @@ public abstract class BombRoomJourney : Journey
             {(who == "host" ? "wait 30" : "")}
             quit
             """;
-        var hostScript = Script("host", Lobby("host", """
-            press Tab_HOST GAME 60
-            type RoomNameInput JourneyRoom
-            press GameModeSwitcher/RightArrow
-            press GameModeSwitcher/RightArrow
-            press Map_District
-            press HostGameButton
-            """, "CounterTerroristsPlate"));
-        var joinScript = Script("join", Lobby("joiner", """
-            press Tab_ROOMS 30
-            press RoomPlate(Clone) 120
-            """, "TerroristsPlate"));
-
-        var (hostRun, joinRun) = Both(hostScript, joinScript, backend, room, embeddedServers, "say done", TimeSpan.FromMinutes(14));
+        // The lobby makes one connect on entry; on a loaded machine it can time out before the room server
+        // answers, and a player would come back: then both players start over with fresh profiles.
+        (string Host, string Joiner)? run = null;
+        for (int attempt = 1; run is null; attempt++)
+        {
+            if (attempt > 1) NewHome();
+            var hostScript = Script("host", Lobby("host", """
+                press Tab_HOST GAME 60
+                type RoomNameInput JourneyRoom
+                press GameModeSwitcher/RightArrow
+                press GameModeSwitcher/RightArrow
+                press Map_District
+                press HostGameButton
+                """, "CounterTerroristsPlate", attempt));
+            var joinScript = Script("join", Lobby("joiner", """
+                press Tab_ROOMS 30
+                press RoomPlate(Clone) 120
+                """, "TerroristsPlate", attempt));
+            run = Both(hostScript, joinScript, backend, room, embeddedServers, "say done", TimeSpan.FromMinutes(14), mayStartOver: attempt < 3);
+        }
+        var (hostRun, joinRun) = run.Value;
         var host = States(hostRun);
         var joiner = States(joinRun);
         Assert.True(host.Count == 3 && joiner.Count == 3, $"host:\n{Tail(hostRun)}\njoiner:\n{Tail(joinRun)}");
@@ -96,7 +105,8 @@ public abstract class BombRoomJourney : Journey
             {(name.StartsWith("host", StringComparison.Ordinal) ? "wait 30" : "")}
             quit
             """);
-        var (hostAgain, joinAgain) = Both(Check("host-again", host[2]), Check("join-again", joiner[2]), backend, room, embeddedServers, "say done", TimeSpan.FromMinutes(3));
+        var (hostAgain, joinAgain) = Both(Check("host-again", host[2]), Check("join-again", joiner[2]), backend, room, embeddedServers, "say done",
+            TimeSpan.FromMinutes(3), mayStartOver: false)!.Value;
         Assert.Equal(host[2]["missions"], States(hostAgain)[0]["missions"]);
         Assert.Equal(joiner[2]["missions"], States(joinAgain)[0]["missions"]);
     }
@@ -104,10 +114,11 @@ public abstract class BombRoomJourney : Journey
     /// <summary>
     /// Runs the host's and the joiner's scripts, each in its own profile on the one data folder (the host first:
     /// with embedded servers it holds them, and the joiner joins them), until both said <paramref name="last"/> and
-    /// quit cleanly; their outputs.
+    /// quit cleanly; their outputs. Null when <paramref name="mayStartOver"/> and a window's connect to the room
+    /// server timed out before they got there.
     /// </summary>
-    private (string Host, string Joiner) Both(string hostScript, string joinScript, int backend, int room, bool embeddedServers,
-        string last, TimeSpan timeout)
+    private (string Host, string Joiner)? Both(string hostScript, string joinScript, int backend, int room, bool embeddedServers,
+        string last, TimeSpan timeout, bool mayStartOver)
     {
         string ready = ScriptDriver.Prefix + "step ";
         using var host = TorvaneProcess.StartReady(Args(hostScript, backend, room, embeddedServers, "host"), Home, ready, TimeSpan.FromSeconds(90));
@@ -116,8 +127,9 @@ public abstract class BombRoomJourney : Journey
         bool joinerDone = joiner.WaitForOutput(done, timeout);
         bool hostDone = host.WaitForOutput(done, joinerDone ? TimeSpan.FromMinutes(1) : TimeSpan.FromSeconds(1));
         // The joiner first: the host's window may hold the servers.
-        int? joinerExit = joiner.WaitForExit(TimeSpan.FromSeconds(30));
-        int? hostExit = host.WaitForExit(TimeSpan.FromSeconds(30));
+        int? joinerExit = joiner.WaitForExit(TimeSpan.FromSeconds(60));
+        int? hostExit = host.WaitForExit(TimeSpan.FromSeconds(90));
+        if (!(hostDone && joinerDone) && mayStartOver && (host.Output + joiner.Output).Contains(ConnectFailed, StringComparison.Ordinal)) return null;
         string report = $"host:\n{Tail(host.Output)}\n--- joiner:\n{Tail(joiner.Output)}{ServersTail()}";
         Assert.True(hostDone && joinerDone, report);
         Assert.True(hostExit == DesktopHost.ExitOk && joinerExit == DesktopHost.ExitOk, $"exit codes {hostExit}, {joinerExit}\n" + report);

@@ -31,7 +31,12 @@ public abstract partial class Journey : IDisposable
 
     protected string Dir => _dir;
 
-    protected string Home => Path.Combine(_dir, "home");
+    private int _homes;
+
+    /// <summary>The journey's data folder; <see cref="NewHome"/> starts over in a fresh one.</summary>
+    protected string Home => Path.Combine(_dir, _homes == 0 ? "home" : $"home{_homes}");
+
+    protected void NewHome() => _homes++;
 
     protected string Script(string name, string steps)
     {
