@@ -22,12 +22,12 @@ public static partial class MatchScreensHud
     {
         var top = new Vector2(0.5f, 1f);
         var rounds = ScreenParts.Anchored(inGame.Transform, "RoundsHolder", top, new Vector2(0f, -66f), new Vector2(240f, 44f));
-        ScreenParts.Block(rounds.Transform, "Backing", Vector2.Zero, new Vector2(240f, 44f), ScreenParts.Bar);
+        MenuParts.Block(rounds.Transform, "Backing", Vector2.Zero, new Vector2(240f, 44f), ScreenParts.Bar);
         var ctWins = ScreenParts.Text(rounds.Transform, "0", new Vector2(-60f, 0f), new Vector2(80f, 44f), 30, color: ScreenParts.Blue, bold: true, name: "CT_RoundsWon");
         var tWins = ScreenParts.Text(rounds.Transform, "0", new Vector2(60f, 0f), new Vector2(80f, 44f), 30, color: ScreenParts.Red, bold: true, name: "T_RoundsWon");
         ScreenParts.Text(rounds.Transform, ":", Vector2.Zero, new Vector2(40f, 44f), 30, bold: true);
         var time = ScreenParts.Anchored(inGame.Transform, "TimeHolder", top, new Vector2(0f, -66f), new Vector2(160f, 44f));
-        ScreenParts.Block(time.Transform, "Backing", Vector2.Zero, new Vector2(160f, 44f), ScreenParts.Bar);
+        MenuParts.Block(time.Transform, "Backing", Vector2.Zero, new Vector2(160f, 44f), ScreenParts.Bar);
         inGame.AddComponent<InGameMenu>(m =>
         {
             m.CT_RoundsWonText = ctWins;
@@ -149,7 +149,7 @@ public static partial class MatchScreensHud
         var ctRounds = ScreenParts.Text(rounds.Transform, "0", new Vector2(-60f, 0f), new Vector2(100f, 56f), 44, color: ScreenParts.Blue, bold: true, name: "CT_RoundsWon");
         var tRounds = ScreenParts.Text(rounds.Transform, "0", new Vector2(60f, 0f), new Vector2(100f, 56f), 44, color: ScreenParts.Red, bold: true, name: "T_RoundsWon");
         var time = UiFactory.Element("TimeHolder", card, new Vector2(0f, 185f), new Vector2(300f, 56f));
-        ScreenParts.Picture(time.Transform, "Clock", Vector2.Zero, new Vector2(48f, 48f), ScreenParts.Icon("Clock"));
+        MenuParts.Picture(time.Transform, "Clock", Vector2.Zero, new Vector2(48f, 48f), ScreenParts.Icon("Clock"));
         var ctWon = ScreenParts.Text(card, "Counter Terrorists win!", new Vector2(0f, 135f), new Vector2(800f, 50f), 34, color: ScreenParts.Blue, localized: true, bold: true,
             name: "CT_Won");
         var tWon = ScreenParts.Text(card, "Terrorists win!", new Vector2(0f, 135f), new Vector2(800f, 50f), 34, color: ScreenParts.Red, localized: true, bold: true,

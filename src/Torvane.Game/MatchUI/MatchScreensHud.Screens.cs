@@ -120,13 +120,11 @@ public static partial class MatchScreensHud
     {
         var card = ScreenParts.Card(menu, new Vector2(1000f, 620f));
         ScreenParts.Text(card, title, new Vector2(0f, 265f), new Vector2(600f, 56f), MenuStyle.HeadingFontSize, bold: true);
-        var plate = UiFactory.Image(card, "MapPlate", new Vector2(-270f, 70f), new Vector2(340f, 260f), Color.White);
-        plate.PreserveAspect = true;
-        plate.TakesTouches = false;
+        var plate = MenuParts.Picture(card, "MapPlate", new Vector2(-270f, 70f), new Vector2(340f, 260f), null);
         var result = ScreenParts.Text(card, "", new Vector2(220f, 160f), new Vector2(480f, 80f), 50, bold: true, name: "GameTypeLabel");
         ScreenParts.Text(card, "Kills", new Vector2(120f, 70f), new Vector2(220f, 50f), 26, TextAnchor.MiddleLeft, MenuStyle.TextMuted, localized: true);
         var kills = ScreenParts.Text(card, "0", new Vector2(330f, 70f), new Vector2(200f, 50f), 32, TextAnchor.MiddleRight, bold: true, name: "KillsMadeThisGame");
-        ScreenParts.Picture(card, "BattlePointsIcon", new Vector2(30f, 10f), new Vector2(40f, 40f), ScreenParts.Icon("BattlePoints"));
+        MenuParts.Picture(card, "BattlePointsIcon", new Vector2(30f, 10f), new Vector2(40f, 40f), ScreenParts.Icon("BattlePoints"));
         ScreenParts.Text(card, "Battle Points", new Vector2(150f, 10f), new Vector2(200f, 50f), 26, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
         var points = ScreenParts.Text(card, "0.00", new Vector2(330f, 10f), new Vector2(200f, 50f), 32, TextAnchor.MiddleRight, ScreenParts.Gold, bold: true,
             name: "BattlePointsEarned");

@@ -51,21 +51,6 @@ internal static class ScreenParts
         return rt;
     }
 
-    public static Image Picture(Transform parent, string name, Vector2 position, Vector2 size, Sprite? sprite, Color? color = null)
-    {
-        var img = UiFactory.Image(parent, name, position, size, color ?? Color.White, sprite);
-        img.PreserveAspect = true;
-        img.TakesTouches = false;
-        return img;
-    }
-
-    public static Image Block(Transform parent, string name, Vector2 position, Vector2 size, Color color)
-    {
-        var img = MenuParts.Plate(parent, name, position, size, color);
-        img.TakesTouches = false;
-        return img;
-    }
-
     /// <summary>A horizontal fill bar (back and fill); returns the fill.</summary>
     public static Image FillBar(Transform parent, string name, Vector2 position, Vector2 size)
     {

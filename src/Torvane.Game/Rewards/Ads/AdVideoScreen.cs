@@ -41,8 +41,7 @@ public sealed class AdVideoScreen : Behaviour
         var seconds = MenuStyle.Label(root, "", new Vector2(0, 10), new Vector2(400, 110), 84, TextAnchor.MiddleCenter, MenuStyle.Accent,
             localized: false);
         seconds.GameObject.Name = "SecondsLeft";
-        var bar = MenuParts.Plate(root, "Progress", new Vector2(0, -90), new Vector2(720, 24), MenuStyle.PanelInset);
-        bar.TakesTouches = false;
+        var bar = MenuParts.Block(root, "Progress", new Vector2(0, -90), new Vector2(720, 24), MenuStyle.PanelInset);
         var fill = UiFactory.Image(bar.Transform, "Fill", Vector2.Zero, new Vector2(712, 16), MenuStyle.Accent);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;

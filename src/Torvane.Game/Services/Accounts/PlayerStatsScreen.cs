@@ -48,9 +48,7 @@ public static class PlayerStatsScreen
         var nameText = MenuParts.Text(nameButtonImage.Transform, "", new Vector2(-30, 0), new Vector2(CardWidth - 140, 80), MenuStyle.BodyFontSize,
             TextAnchor.MiddleLeft, MenuStyle.Text, localized: false, bold: true);
         nameText.GameObject.Name = "PlayerName";
-        var icon = UiFactory.Image(nameButtonImage.Transform, "LockOrKey", new Vector2(CardWidth / 2 - 60, 8), new Vector2(48, 48), Color.White);
-        icon.PreserveAspect = true;
-        icon.TakesTouches = false;
+        var icon = MenuParts.Picture(nameButtonImage.Transform, "LockOrKey", new Vector2(CardWidth / 2 - 60, 8), new Vector2(48, 48), null);
         var price = MenuParts.Text(nameButtonImage.Transform, "", new Vector2(CardWidth / 2 - 60, -30), new Vector2(90, 26), MenuStyle.SmallFontSize,
             TextAnchor.MiddleCenter, MenuStyle.Accent, bold: true);
         price.GameObject.Name = "Price";
