@@ -48,10 +48,7 @@ public static partial class MatchScreensHud
         float top = BoardHeight / 2f;
         var map = ScreenParts.Text(card, "", new Vector2(-380f, top - 45f), new Vector2(380f, 50f), 22, TextAnchor.MiddleLeft, name: "MapName");
         var difficulty = ScreenParts.Text(card, "", new Vector2(330f, top - 45f), new Vector2(360f, 50f), 22, TextAnchor.MiddleRight, MenuStyle.TextMuted, name: "Difficulty");
-        var rounds = UiFactory.Element("RoundsHolder", card, new Vector2(0f, top - 50f), new Vector2(260f, 70f));
-        ScreenParts.Text(rounds.Transform, "ROUNDS", new Vector2(0f, 22f), new Vector2(200f, 24f), 16, color: MenuStyle.TextMuted, bold: true);
-        var ctRounds = ScreenParts.Text(rounds.Transform, "0", new Vector2(-50f, -10f), new Vector2(90f, 44f), 34, color: ScreenParts.Blue, bold: true, name: "CT_RoundsWon");
-        var tRounds = ScreenParts.Text(rounds.Transform, "0", new Vector2(50f, -10f), new Vector2(90f, 44f), 34, color: ScreenParts.Red, bold: true, name: "T_RoundsWon");
+        var rounds = ScreenParts.RoundsHolder(card, new Vector2(0f, top - 50f), out var ctRounds, out var tRounds);
         var time = UiFactory.Element("TimeHolder", card, new Vector2(0f, top - 50f), new Vector2(260f, 70f));
         ScreenParts.Text(time.Transform, "DEATHMATCH", new Vector2(0f, 0f), new Vector2(240f, 40f), 24, color: MenuStyle.TextMuted, bold: true);
 

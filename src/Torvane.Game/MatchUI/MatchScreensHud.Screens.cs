@@ -22,10 +22,7 @@ public static partial class MatchScreensHud
         var map = ScreenParts.Text(card, "", new Vector2(-380f, top - 50f), new Vector2(380f, 70f), 20, TextAnchor.MiddleLeft, name: "MapName");
         var room = ScreenParts.Text(card, "", new Vector2(260f, top - 50f), new Vector2(360f, 70f), 20, TextAnchor.MiddleRight, MenuStyle.TextMuted, name: "RoomAndServer");
 
-        var rounds = UiFactory.Element("RoundsHolder", card, new Vector2(0f, top - 50f), new Vector2(260f, 70f));
-        ScreenParts.Text(rounds.Transform, "ROUNDS", new Vector2(0f, 22f), new Vector2(200f, 24f), 16, color: MenuStyle.TextMuted, bold: true);
-        var ctRounds = ScreenParts.Text(rounds.Transform, "0", new Vector2(-50f, -10f), new Vector2(90f, 44f), 34, color: ScreenParts.Blue, bold: true, name: "CT_RoundsWon");
-        var tRounds = ScreenParts.Text(rounds.Transform, "0", new Vector2(50f, -10f), new Vector2(90f, 44f), 34, color: ScreenParts.Red, bold: true, name: "T_RoundsWon");
+        var rounds = ScreenParts.RoundsHolder(card, new Vector2(0f, top - 50f), out var ctRounds, out var tRounds);
         var time = UiFactory.Element("TimeHolder", card, new Vector2(0f, top - 50f), new Vector2(260f, 70f));
         ScreenParts.Text(time.Transform, "TIME LEFT", new Vector2(0f, 22f), new Vector2(200f, 24f), 16, color: MenuStyle.TextMuted, bold: true);
         var clock = ScreenParts.Text(time.Transform, "", new Vector2(0f, -10f), new Vector2(200f, 44f), 34, bold: true, name: "Clock");

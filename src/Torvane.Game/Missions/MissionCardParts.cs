@@ -53,12 +53,7 @@ public static class MissionCardParts
     public static (Image Fill, TextElement Text) Progress(Transform card, Vector2 barPosition, float barWidth, Vector2 textPosition, float textWidth)
     {
         var back = MenuParts.Block(card, "ProgressBar", barPosition, new Vector2(barWidth, 22), MenuStyle.PanelInset);
-        var fill = UiFactory.Image(back.Transform, "ProgressBarFill", Vector2.Zero, new Vector2(barWidth - 8, 14), MenuStyle.Accent);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillOrigin = 0;
-        fill.FillAmount = 0f;
-        fill.TakesTouches = false;
+        var fill = MenuParts.BarFill(back.Transform, "ProgressBarFill", new Vector2(barWidth - 8, 14), MenuStyle.Accent);
         var text = MenuParts.Text(card, "", textPosition, new Vector2(textWidth, 30), MenuStyle.SmallFontSize, TextAnchor.MiddleLeft, MenuStyle.Text,
             localized: false, bold: true);
         text.GameObject.Name = "MissionProgress";

@@ -91,10 +91,7 @@ public static class BlackMarketScreens
             MenuStyle.Accent, bold: true);
         var barBack = UiFactory.Image(it, "Bar", new Vector2(0, -36), new Vector2(136, 10), MenuStyle.PanelInset, MenuPictures.RoundedPlate());
         barBack.TakesTouches = false;
-        var bar = UiFactory.Image(barBack.Transform, "Fill", Vector2.Zero, new Vector2(136, 10), MenuStyle.Success, MenuPictures.RoundedPlate());
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.TakesTouches = false;
+        var bar = MenuParts.BarFill(barBack.Transform, "Fill", new Vector2(136, 10), MenuStyle.Success, MenuPictures.RoundedPlate(), amount: 1f);
         var count = MenuParts.Value(it, "Count", new Vector2(0, -50), new Vector2(140, 18), MenuStyle.SmallFontSize - 6);
 
         var price = MenuParts.Block(t, "PriceHolder", new Vector2(0, -size.Y / 2 + 22), new Vector2(size.X - 20, 36), new Color(0f, 0f, 0f, 0.6f));

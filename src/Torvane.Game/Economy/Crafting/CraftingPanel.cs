@@ -58,11 +58,7 @@ public static class CraftingPanel
         time.GameObject.AddComponent<Torvane.Game.Localization.LocalizeDynamicTextField>();
         var barBack = UiFactory.Image(info.Transform, "Bar", new Vector2(0, -44), new Vector2(280, 14), MenuStyle.PanelInset, MenuPictures.RoundedPlate());
         barBack.TakesTouches = false;
-        var bar = UiFactory.Image(barBack.Transform, "Fill", Vector2.Zero, new Vector2(280, 14), MenuStyle.Accent, MenuPictures.RoundedPlate());
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.FillAmount = 0f;
-        bar.TakesTouches = false;
+        var bar = MenuParts.BarFill(barBack.Transform, "Fill", new Vector2(280, 14), MenuStyle.Accent, MenuPictures.RoundedPlate());
         var timer = info.GameObject.AddComponent<CraftingBlueprintsTimer>(t =>
         {
             t.TimerTextField = time;
@@ -140,11 +136,7 @@ public static class CraftingPanel
         text.TakesTouches = false;
         var back = UiFactory.Image(plate.Transform, "Bar", new Vector2(24, -18), new Vector2(size.X - 80, 8), MenuStyle.PanelInset, MenuPictures.RoundedPlate());
         back.TakesTouches = false;
-        var fill = UiFactory.Image(back.Transform, "Fill", Vector2.Zero, new Vector2(size.X - 80, 8), MenuStyle.Accent, MenuPictures.RoundedPlate());
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        fill.TakesTouches = false;
+        var fill = MenuParts.BarFill(back.Transform, "Fill", new Vector2(size.X - 80, 8), MenuStyle.Accent, MenuPictures.RoundedPlate());
         return plate.GameObject.AddComponent<WeaponsPlateCraftingTimer>(t =>
         {
             t.TimerTextField = text;

@@ -64,10 +64,7 @@ public static class RentScreens
 
         var progress = UiFactory.Element("WatchedAdsFillBarHolder", p, new Vector2(95, -30), new Vector2(190, 80));
         var barBack = MenuParts.Block(progress.Transform, "Bar", new Vector2(0, 16), new Vector2(180, 22), MenuStyle.PanelInset);
-        var fill = UiFactory.Image(barBack.Transform, "Fill", Vector2.Zero, new Vector2(174, 16), MenuStyle.Accent);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.TakesTouches = false;
+        var fill = MenuParts.BarFill(barBack.Transform, "Fill", new Vector2(174, 16), MenuStyle.Accent, amount: 1f);
         var text = MenuStyle.DynamicLabel(progress.Transform, "", new Vector2(0, -18), new Vector2(190, 34), MenuStyle.SmallFontSize, TextAnchor.MiddleCenter);
         text.GameObject.Name = "WatchedAdsText";
 

@@ -64,6 +64,17 @@ public static class MenuParts
         return img;
     }
 
+    /// <summary>The fill of a horizontal bar, centred on its back and filling from the left; it takes no touches.</summary>
+    public static Image BarFill(Transform back, string name, Vector2 size, Color color, Sprite? sprite = null, float amount = 0f)
+    {
+        var fill = UiFactory.Image(back, name, Vector2.Zero, size, color, sprite);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = amount;
+        fill.TakesTouches = false;
+        return fill;
+    }
+
     /// <summary>The size a layout group gives the element (cards, rows and plates of lists and grids).</summary>
     public static LayoutElement LayoutSize(GameObject element, Vector2 size) => element.AddComponent<LayoutElement>(e =>
     {

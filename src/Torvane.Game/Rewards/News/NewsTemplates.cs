@@ -85,11 +85,7 @@ public static class NewsGiftTargetCardTemplate
         var progress = MenuStyle.DynamicLabel(root.Transform, "", new Vector2(0, -14), new Vector2(210, 34), MenuStyle.SmallFontSize);
         progress.GameObject.Name = "GoalProgress";
         var barBack = MenuParts.Block(root.Transform, "ProgressBar", new Vector2(0, -44), new Vector2(196, 18), MenuStyle.PanelInset);
-        var fill = UiFactory.Image(barBack.Transform, "Fill", Vector2.Zero, new Vector2(190, 12), MenuStyle.Success);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0;
-        fill.TakesTouches = false;
+        var fill = MenuParts.BarFill(barBack.Transform, "Fill", new Vector2(190, 12), MenuStyle.Success);
         var sign = MenuStyle.Button(root.Transform, "", new Vector2(0, -92), new Vector2(200, 80), primary: true, name: "SignNowButton");
         var caption = sign.GetComponentInChildren<TextElement>(includeInactive: true)!;
         caption.GameObject.AddComponent<Localization.LocalizeDynamicTextField>();

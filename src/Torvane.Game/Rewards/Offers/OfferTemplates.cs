@@ -117,11 +117,7 @@ public static class OfferPanels
 
         var progress = UiFactory.Element("WatchedAdsFillBarHolder", p, new Vector2(0, -24), new Vector2(180, 70));
         var barBack = MenuParts.Block(progress.Transform, "Bar", new Vector2(0, 16), new Vector2(164, 20), MenuStyle.PanelInset);
-        var fill = UiFactory.Image(barBack.Transform, "Fill", Vector2.Zero, new Vector2(158, 14), MenuStyle.Accent);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0;
-        fill.TakesTouches = false;
+        var fill = MenuParts.BarFill(barBack.Transform, "Fill", new Vector2(158, 14), MenuStyle.Accent);
         // Until the ad service answers, the panel is not available.
         var text = MenuStyle.DynamicLabel(progress.Transform, OfferPanelView.NotAvailableText, new Vector2(0, -18), new Vector2(180, 34),
             MenuStyle.SmallFontSize - 2, TextAnchor.MiddleCenter);

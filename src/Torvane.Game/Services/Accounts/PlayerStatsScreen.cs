@@ -125,11 +125,7 @@ public static class PlayerStatsScreen
         var ratio = Row(plate, "Ratio", 140, width);
         var back = UiFactory.Image(plate, "RatioBar", new Vector2(0, 95), new Vector2(width - 40, 16), MenuStyle.Danger);
         back.TakesTouches = false;
-        var fill = UiFactory.Image(back.Transform, "RatioFill", Vector2.Zero, new Vector2(width - 40, 16), MenuStyle.Success);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        fill.TakesTouches = false;
+        var fill = MenuParts.BarFill(back.Transform, "RatioFill", new Vector2(width - 40, 16), MenuStyle.Success);
         return new Column(ratio, fill, Row(plate, "Kills", 40, width), Row(plate, "Deaths", -40, width), Row(plate, "Headshots", -120, width),
             Row(plate, "Games Played", -200, width));
     }
