@@ -42,6 +42,7 @@ public sealed class MenuPreviewSignIn : Behaviour
 
     private bool _answered;
     private string? _refusal;
+    private Func<IEnumerator>? _then;
 
     /// <summary>Starts the sign-in on an object of its own; the scene's backend connection is made when it has none.</summary>
     public static MenuPreviewSignIn Begin()
@@ -70,8 +71,6 @@ public sealed class MenuPreviewSignIn : Behaviour
         signIn._then = then;
         return signIn;
     }
-
-    private Func<IEnumerator>? _then;
 
     protected override void Start()
     {
