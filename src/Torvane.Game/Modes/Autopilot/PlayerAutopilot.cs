@@ -5,6 +5,7 @@ using Torvane.Corvex.Events;
 using Torvane.Corvex.Player;
 using Torvane.Engine.Physics;
 using Torvane.Engine;
+using Torvane.Engine.Logging;
 using Torvane.Game.Content.Maps;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Pickups;
@@ -52,8 +53,29 @@ public sealed class PlayerAutopilot : Behaviour
     /// <summary>The side a bot match's team menu is answered with.</summary>
     public string botMatchSide = "Team1";
 
-    /// <summary>What the autopilot is doing now: "choose team", "buy", "plant", "pick up bomb", "defuse", "tutorial", "hunt", "fight", "finish", "idle".</summary>
-    public string Objective { get; private set; } = "idle";
+    /// <summary>
+    /// What the autopilot is doing now: "choose team", "buy", "drop bomb", "pick up bomb", "plant",
+    /// "defuse", "tutorial", "hunt", "roam", "fight", "finish", "idle". Each change to one of the
+    /// mode's steps is logged ("Autopilot: plant"): the two-process tests read it.
+    /// </summary>
+    public string Objective
+    {
+        get => _objective;
+        private set
+        {
+            if (value == _objective) return;
+            _objective = value;
+            if (LoggedObjectives.Contains(value)) Log.Info(LogPrefix + value);
+        }
+    }
+
+    public const string LogPrefix = "Autopilot: ";
+    private static readonly HashSet<string> LoggedObjectives = ["choose team", "buy", "drop bomb", "pick up bomb", "plant", "defuse", "tutorial", "finish"];
+    [NonSerialized] private string _objective = "idle";
+
+    /// <summary>A terrorist handed the bomb drops it once and picks it up again before planting (a test of the drop).</summary>
+    public bool dropTheBombOnce;
+    [NonSerialized] private bool _droppedTheBomb;
 
     /// <summary>In a room, the id of the enemy player in sight this frame; 0 for none (or in a bot match).</summary>
     public int Sighted { get; private set; }
@@ -78,6 +100,7 @@ public sealed class PlayerAutopilot : Behaviour
     {
         DontDestroyOnLoad(GameObject);
         holdFire = Services.GameServices.Settings?.AutopilotHoldFire == true;
+        dropTheBombOnce = Services.GameServices.Settings?.AutopilotDropsTheBomb == true;
     }
 
     protected override void OnDestroy() => _driven?.Unregister(this);
@@ -89,11 +112,34 @@ public sealed class PlayerAutopilot : Behaviour
         set => _allowGameplay = value;
     }
 
-    private static cx_FPPlayerEventHandler? Player => cx_FPPlayerEventHandler.Instance;
+    /// <summary>The local player: in a room the local network player's, else the one first-person player.</summary>
+    private static cx_FPPlayerEventHandler? Player =>
+        (!GlobalVars.isSinglePlayer && cx_MPLocalPlayer.Instance is { } local && local ? local.FPPlayer : null) ?? cx_FPPlayerEventHandler.Instance;
+
+    /// <summary>A menu that keeps the player frozen this long, outside buy time and the match's end, is left as a player would.</summary>
+    public const float StaleMenuSeconds = 3f;
+    [NonSerialized] private float _menuFrozenSince = -1f;
+
+    /// <summary>Leaves a menu left open over the match (the player frozen by it, no buy time, no end): back to the match's controls.</summary>
+    private void LeaveStaleMenu()
+    {
+        var shell = Shell;
+        bool stale = shell is not null && GlobalVars.isPlayerFreezed && !shell.freezeTimeActivated && !shell.gameHasEnded
+            && shell.lastMenuOpened is not ("InGameMenu" or "SpectatorMenu" or "WaitForNextGameMenu" or "FreezeTimeMenu")
+            && !shell.lastMenuOpened.StartsWith("ChooseTeam", StringComparison.Ordinal)
+            && !(TutorialIngameController.instance is { } t && t);
+        if (!stale) { _menuFrozenSince = -1f; return; }
+        if (_menuFrozenSince < 0f) _menuFrozenSince = Time.GameTime;
+        if (Time.GameTime - _menuFrozenSince < StaleMenuSeconds) return;
+        _menuFrozenSince = -1f;
+        Log.Info($"{LogPrefix}leaving the menu '{shell!.lastMenuOpened}'");
+        shell.OpenInGameMenu();
+    }
 
     protected override void Update()
     {
         AnswerScreens();
+        LeaveStaleMenu();
         if (Player is not { } p || !p) return;
         TakeOver(p);
         _firing = false;
@@ -183,10 +229,12 @@ public sealed class PlayerAutopilot : Behaviour
     {
         var shell = Shell;
         if (shell is null) return false;
-        bool buyTime = shell.freezeTimeActivated;
+        // A room's buy time is the master's phase (its freeze menu also shows while waiting to restart, when nothing sells).
+        bool buyTime = GlobalVars.isSinglePlayer ? shell.freezeTimeActivated : cx_MPMaster.Phase == GamePhase.BuyTimeFreeze;
         if (buyTime && !_wasFrozenForBuying) _round++;
         _wasFrozenForBuying = buyTime;
-        bool roomZone = GlobalVars.gameModeChoosed == "DefuseBomb" && GlobalFindObjects.Live<RootUIMP_Controller>(GlobalFindObjects.RootUIMP_ControllerInst)?.BuyButtonInst is { ActiveSelf: true };
+        bool roomZone = GlobalVars.gameModeChoosed == "DefuseBomb" && cx_MPMaster.Phase == GamePhase.Playing
+            && GlobalFindObjects.Live<RootUIMP_Controller>(GlobalFindObjects.RootUIMP_ControllerInst)?.BuyButtonInst is { ActiveSelf: true };
         if (!(buyTime || roomZone) || _boughtInRound == _round) return false;
         _boughtInRound = _round;
         Objective = "buy";
@@ -203,14 +251,19 @@ public sealed class PlayerAutopilot : Behaviour
             item.buy();
             break;
         }
-        foreach (var button in menu.GetComponentsInChildren<BuyWeaponButton>(includeInactive: true).OrderByDescending(b => b.moneyForTheWeapon))
-            if (button.typeOfEquipment == EquipmentType.None && button.moneyForTheWeapon <= (payer?.Money ?? 0) && button.weaponNum >= 11)
-            {
-                button.buyTheWeapon();
-                break;
-            }
-        foreach (var button in menu.GetComponentsInChildren<BuyWeaponButton>(includeInactive: true))
-            if (button.typeOfEquipment is EquipmentType.Armor or EquipmentType.DefuseKit) { button.buyTheKevlar(); button.buyTheDefuseKit(); }
+        // A room's menu: the dearest heavy gun of its side the money covers, then kevlar and the kit.
+        var buttons = menu.GetComponentsInChildren<BuyWeaponButton>(includeInactive: true);
+        int team = cx_MPNetworkPlayer.Local?.TeamNumber ?? 0;
+        int Money() => buttons.Select(b => b.BuyMenuRepresentPlayerMoneyInst?.Money).FirstOrDefault(m => m.HasValue) ?? payer?.Money ?? 0;
+        var gun = buttons.Where(b => b.typeOfEquipment == EquipmentType.None && b.weaponNum >= 7 && b.weaponNum < 23 && b.moneyForTheWeapon <= Money()
+                && (team == 1 ? b.available_CounterTerrorists : b.available_Terrorists))
+            .OrderByDescending(b => b.moneyForTheWeapon).FirstOrDefault();
+        gun?.buyTheWeapon();
+        foreach (var button in buttons)
+        {
+            if (button.typeOfEquipment == EquipmentType.Armor) button.buyTheKevlar();
+            else if (button.typeOfEquipment == EquipmentType.DefuseKit && team == 1) button.buyTheDefuseKit();
+        }
         menu.closeBuyMenu();
         return true;
     }
@@ -227,6 +280,16 @@ public sealed class PlayerAutopilot : Behaviour
         {
             Objective = "plant";
             var plant = root?.BombButtonInst?.GetComponent<BombButtonController>();
+            if (dropTheBombOnce && !_droppedTheBomb && !bomb.isInBombZone && plant is { isBombButtonPressed: false } && plant.GameObject.ActiveInHierarchy)
+            {
+                // as a player does: the hold, then the release over the drop target
+                _droppedTheBomb = true;
+                Objective = "drop bomb";
+                plant.onBombButtonStartHold();
+                plant.onBombButtonDroppedEntered();
+                plant.onBombButtonEndHold();
+                return true;
+            }
             if (bomb.isInBombZone)
             {
                 if (plant is { isBombButtonPressed: false } && plant.GameObject.ActiveInHierarchy) plant.onBombButtonStartHold();
