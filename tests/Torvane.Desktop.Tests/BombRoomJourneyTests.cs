@@ -67,6 +67,9 @@ public abstract class BombRoomJourney : Journey
             if (attempt > 1) NewHome();
             var hostScript = Script("host", Lobby("host", """
                 press Tab_HOST GAME 60
+                # the form puts back the last hosted room's settings a moment after it first shows, and
+                # nothing on it tells when: a player is never faster than that, the script waits a second
+                wait 1
                 type RoomNameInput JourneyRoom
                 press GameModeSwitcher/RightArrow
                 press GameModeSwitcher/RightArrow
