@@ -4,12 +4,13 @@ namespace Torvane.Platform.Realtime.Wire;
 
 /// <summary>
 /// Builds a <see cref="StreamBatchMessage"/> packet in place from encoded <see cref="StreamMessage"/>
-/// packets, without decoding them again: the opcode, a one-field array, an array header whose count is
+/// packets, without decoding them again: the opcode, a one-field array, an array header (16-bit: a
+/// batch of at most <see cref="RealtimeWire.MaxBatchBytes"/> holds far fewer updates) whose count is
 /// filled in when the batch is sent, then each update's body.
 /// </summary>
 public sealed class StreamBatchBuffer
 {
-    private const int HeaderBytes = 7; // opcode, fixarray(1), array32 marker and its count
+    private const int HeaderBytes = 5; // opcode, fixarray(1), array16 marker and its count
     private readonly byte[] _buffer = new byte[RealtimeWire.MaxBatchBytes];
     private int _length;
     private int _count;
@@ -29,7 +30,7 @@ public sealed class StreamBatchBuffer
         {
             _buffer[0] = (byte)Opcode.StreamBatch;
             _buffer[1] = 0x91;
-            _buffer[2] = 0xdd;
+            _buffer[2] = 0xdc;
             _length = HeaderBytes;
         }
         if (_length + body.Length > _buffer.Length) return false;
@@ -43,7 +44,7 @@ public sealed class StreamBatchBuffer
     public ReadOnlySpan<byte> Finish()
     {
         if (_count == 0) return ReadOnlySpan<byte>.Empty;
-        BinaryPrimitives.WriteInt32BigEndian(_buffer.AsSpan(3), _count);
+        BinaryPrimitives.WriteUInt16BigEndian(_buffer.AsSpan(3), (ushort)_count);
         return _buffer.AsSpan(0, _length);
     }
 
