@@ -154,6 +154,9 @@ public class RealtimeValueCodecTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(5)]
+    // the last with a one-byte count, the first with a 16-bit one
+    [InlineData(15)]
+    [InlineData(16)]
     public void A_stream_batch_built_in_place_reads_back_as_its_updates(int count)
     {
         var batch = new StreamBatchBuffer();

@@ -5,13 +5,13 @@ namespace Torvane.Game.Multiplayer.Protocol;
 
 /// <summary>
 /// The player view's five values on the wire, in order: look input, position, pitch and yaw, velocity,
-/// move input. They travel quantised (a centimetre, a tenth of a degree, a hundredth of an input
-/// axis): nine of these streams at 20 Hz are what every client receives most, and the remote
-/// player's smoothing does not tell the steps from full floats.
+/// move input. They travel quantised (a centimetre, a tenth of a degree, a 63rd of a move axis, so
+/// that an axis within ±1 is one byte): nine of these streams at 20 Hz are what every client
+/// receives most, and the remote player's smoothing does not tell the steps from full floats.
 /// </summary>
 public static class PlayerViewStream
 {
-    public const float LookStep = 0.01f, PositionStep = 0.01f, AngleStep = 0.1f, VelocityStep = 0.01f, MoveStep = 0.01f;
+    public const float LookStep = 0.01f, PositionStep = 0.01f, AngleStep = 0.1f, VelocityStep = 0.01f, MoveStep = 1f / 63f;
 
     public readonly record struct Values(Vector2 Look, Vector3 Position, Vector2 Rotation, Vector3 Velocity, Vector2 Move);
 
