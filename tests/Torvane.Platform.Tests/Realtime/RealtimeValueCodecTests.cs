@@ -204,9 +204,12 @@ public class RealtimeValueCodecTests
     [InlineData(1, -1001)]
     [InlineData(0, -2)]
     [InlineData(int.MaxValue, -2)]
-    public void A_stream_update_naming_an_impossible_own_view_is_malformed(int sender, int key)
+    // values nested past the codec's limit
+    [InlineData(1, -2, true)]
+    public void A_stream_update_naming_an_impossible_own_view_or_with_unreadable_values_is_malformed(int sender, int key, bool nestingBomb = false)
     {
-        var body = Raw(w => { w.WriteArrayHeader(4); w.Write(sender); w.Write(key); w.Write(1u); w.WriteRaw(RealtimeValueCodec.EncodeArgs([1])); });
+        var values = nestingBomb ? Raw(w => { for (int i = 0; i < 40; i++) { w.WriteMapHeader(1); w.Write(i); } w.Write(1); }) : RealtimeValueCodec.EncodeArgs([1]);
+        var body = Raw(w => { w.WriteArrayHeader(4); w.Write(sender); w.Write(key); w.Write(1u); w.WriteRaw(values); });
         Assert.False(RealtimeWire.TryDecode<StreamMessage>(body, out _, out var error));
         Assert.NotEmpty(error);
     }

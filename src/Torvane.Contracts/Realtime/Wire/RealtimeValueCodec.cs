@@ -290,6 +290,24 @@ public static class RealtimeValueCodec
     }
 
     /// <summary>
+    /// Checks one argument array as <see cref="TryDecodeArgs"/> reads it, without building it; gives the
+    /// id of the first argument when that is a room player, else 0. Throws <see cref="RealtimeFormatException"/>.
+    /// </summary>
+    public static int SkipArgs(ref MessagePackReader reader)
+    {
+        if (reader.NextMessagePackType != MessagePackType.Array) throw new RealtimeFormatException("arguments are not an array");
+        int n = reader.ReadArrayHeader();
+        if (n > MaxEntries) throw new RealtimeFormatException("too many arguments");
+        int first = 0;
+        for (int i = 0; i < n; i++)
+        {
+            SkipValue(ref reader, out int id);
+            if (i == 0) first = id;
+        }
+        return first;
+    }
+
+    /// <summary>
     /// Checks an argument array without building it; <paramref name="firstPlayerId"/> is the id of the
     /// first argument when that is a room player, else 0.
     /// </summary>
@@ -300,13 +318,7 @@ public static class RealtimeValueCodec
         try
         {
             var r = new MessagePackReader(data);
-            int n = r.ReadArrayHeader();
-            if (n > MaxEntries) throw new RealtimeFormatException("too many arguments");
-            for (int i = 0; i < n; i++)
-            {
-                SkipValue(ref r, out int id);
-                if (i == 0) firstPlayerId = id;
-            }
+            firstPlayerId = SkipArgs(ref r);
             if (!r.End) throw new RealtimeFormatException("bytes after the arguments");
             return true;
         }

@@ -44,9 +44,15 @@ public sealed class StreamMessageFormatter : IMessagePackFormatter<StreamMessage
         int sender = reader.ReadInt32();
         int key = reader.ReadInt32();
         uint sequence = reader.ReadUInt32();
-        byte[] data = reader.NextMessagePackType == MessagePackType.Binary
-            ? reader.ReadBytes() is { } bytes ? bytes.ToArray() : []
-            : reader.ReadRaw().ToArray();
+        byte[] data;
+        if (reader.NextMessagePackType == MessagePackType.Binary) data = reader.ReadBytes() is { } bytes ? bytes.ToArray() : [];
+        else
+        {
+            // the values' shape is checked with the codec's nesting limit before they are taken as they are
+            var peek = reader.CreatePeekReader();
+            RealtimeValueCodec.SkipArgs(ref peek);
+            data = reader.ReadRaw(peek.Consumed - reader.Consumed).ToArray();
+        }
         long viewId = key;
         if (key < 0)
         {
@@ -57,19 +63,6 @@ public sealed class StreamMessageFormatter : IMessagePackFormatter<StreamMessage
         return new StreamMessage { SenderId = sender, ViewId = (int)viewId, Sequence = sequence, Data = data };
     }
 
-    /// <summary>Whether <paramref name="data"/> is exactly one well-formed MessagePack value (what the server relays).</summary>
-    private static bool IsOneValue(byte[] data)
-    {
-        if (data.Length == 0) return false;
-        try
-        {
-            var r = new MessagePackReader(data);
-            r.Skip();
-            return r.End;
-        }
-        catch (Exception e) when (e is MessagePackSerializationException or EndOfStreamException or InvalidOperationException)
-        {
-            return false;
-        }
-    }
+    /// <summary>Whether <paramref name="data"/> is exactly one well-formed argument array (what the server relays).</summary>
+    private static bool IsOneValue(byte[] data) => data.Length > 0 && RealtimeValueCodec.Validate(data, out _, out _);
 }
