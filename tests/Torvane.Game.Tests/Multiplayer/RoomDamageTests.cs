@@ -128,4 +128,48 @@ public sealed class RoomDamageTests : RoomTest
         Assert.Equal(1f, target.DamageHandler!.CurrentHealth);
         NoErrors();
     }
+
+    [Fact]
+    public void As_joiner_after_the_master_left_the_own_hit_on_a_player_the_old_master_killed_and_respawned_reaches_the_new_master()
+    {
+        var master = HostingPeer("DeathMatch");
+        int me = Game.LocalPlayer!.Id, masterId = master.Client.LocalPlayer!.Id;
+        SpawnBy(master, me, 1);
+        var bob = Peer("Bob");
+        Assert.True(bob.Client.JoinRoom(RoomName));
+        Until(() => bob.Client.InRoom && Game.CurrentRoom!.PlayerCount == 3, "Bob in the room");
+        int bobId = bob.Client.LocalPlayer!.Id;
+        PlayerView(bob);
+        SpawnBy(master, bobId, 2);
+        GlobalVars.isBloodActivated = false;
+        var target = AvatarOf(bob);
+
+        // the old master kills Bob and brings him back
+        var onMaster = master.AddView(MatchViewIds.PlayerView(bobId));
+        Assert.True(master.Client.Call(onMaster, "ReceivePlayerKill", CallTarget.All, masterId, "Body" + cx_MPNetworkPlayer.FieldSeparator + "Glock"));
+        Until(() => target.Player!.Dead.Active, "Bob dead on the game");
+        Assert.True(master.Client.Call(onMaster, "ReceivePlayerRespawn", CallTarget.All, new Vector3(0f, 0f, 20f), Quaternion.Identity));
+        Until(() => !target.Player!.Dead.Active && target.DamageHandler!.CurrentHealth > 0f, "Bob alive again on the game");
+        Seconds(1f);
+
+        // then hands the room to Bob and leaves
+        master.Client.SetMasterClient(master.Client.CurrentRoom!.GetPlayer(bobId)!);
+        Until(() => Game.MasterClient?.Id == bobId, "Bob the master");
+        master.Client.Disconnect();
+        Until(() => Game.CurrentRoom!.PlayerCount == 2, "the old master gone");
+        Assert.True(target.DamageHandler!.CurrentHealth > 0f && !target.Player!.Dead.Active, "Bob still alive on the game");
+
+        var own = cx_MPLocalPlayer.Instance!;
+        target.Transform.Position = own.Transform.Position + new Vector3(0f, 0f, 8f);
+        Seconds(0.2f);
+        var head = cx_Utility.GetTransformByNameInChildren(target.Transform, "Head")!.GameObject.GetComponent<Collider>()!.Bounds.Center;
+        var from = head - new Vector3(0f, 0f, 7f);
+        var bullet = BulletPooling.Current!.CreateBullet(Resources.Load<GameObject>(ShootingTemplates.BulletPath(BulletKind.Rifle))!, from,
+            QuaternionMath.LookRotation(Vector3.Normalize(head - from)))!;
+        bullet.SendMessage("SetSource", own.Transform);
+        Until(() => bob.CallNames(MatchViewIds.MatchObject).Contains("ReceiveDamageToMaster"), "the relay at the new master");
+        var relay = Assert.Single(bob.Calls, c => c.Method == "ReceiveDamageToMaster");
+        Assert.Equal((me, bobId), ((int)relay.Args[2]!, (int)relay.Args[4]!));
+        NoErrors();
+    }
 }
