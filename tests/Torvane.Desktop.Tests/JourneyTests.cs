@@ -104,7 +104,7 @@ public abstract partial class Journey : IDisposable
 /// <summary>One player from a fresh start: an account, a bot match won, the progress kept over a restart, the tutorial.</summary>
 public sealed class SinglePlayerJourneyTests : Journey
 {
-    [SkippableFact(Skip = "Held back: the autopilot sometimes does not bring the District bot match to its finish board (seen stuck for 15 minutes); run it again once the autopilot always finishes")]
+    [SkippableFact]
     public void A_fresh_player_registers_wins_gold_in_a_bot_match_keeps_it_after_a_restart_and_finishes_the_tutorial()
     {
         Skip.IfNot(TorvaneProcess.HasVirtualDisplay, "no display server: neither xvfb-run (Debian package xvfb) nor DISPLAY is available");
@@ -121,14 +121,14 @@ public sealed class SinglePlayerJourneyTests : Journey
             press-if NoThanksButton 10
             wait-scene District 120
             say in the match
-            wait-scene MainMenu 900
+            wait-scene MainMenu 600
             wait 3
             state
             say back in the menu
             """);
         using (var game = TorvaneProcess.StartReady(Args(first, backend, room), Home, ScriptDriver.Prefix + "step ", TimeSpan.FromSeconds(90)))
         {
-            Assert.True(game.WaitForOutput(ScriptDriver.Prefix + "say back in the menu", TimeSpan.FromMinutes(17)), Tail(game.Output));
+            Assert.True(game.WaitForOutput(ScriptDriver.Prefix + "say back in the menu", TimeSpan.FromMinutes(12)), Tail(game.Output));
             var states = States(game.Output);
             Assert.True(states.Count == 2, Tail(game.Output));
             var (before, after) = (states[0], states[1]);
