@@ -261,6 +261,20 @@ public static class MenuParts
         return button;
     }
 
+    /// <summary>
+    /// A screen's card over the menus: an opaque plate a little below the centre, its title at the
+    /// top left and a close button at the top right; returns the plate.
+    /// </summary>
+    public static Image TitledPanel(Transform parent, string name, Vector2 size, string title, float titleWidth, out Button close)
+    {
+        var panel = Plate(parent, name, new Vector2(0, -30), size, OpaquePanel);
+        var p = panel.Transform;
+        Text(p, title, new Vector2(-size.X / 2 + 20 + titleWidth / 2, size.Y / 2 - 50), new Vector2(titleWidth, 70), MenuStyle.HeadingFontSize,
+            TextAnchor.MiddleLeft, MenuStyle.Text, bold: true);
+        close = IconButton(p, "CloseButton", "close", new Vector2(size.X / 2 - 56, size.Y / 2 - 50), 84);
+        return panel;
+    }
+
     /// <summary>A panel that fades (it carries a canvas group) with one content child, for tabs and screens.</summary>
     public static GameObject FadingPanel(Transform parent, string name, out Transform content)
     {
