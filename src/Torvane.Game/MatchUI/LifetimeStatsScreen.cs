@@ -86,21 +86,9 @@ public static class LifetimeStatsScreen
         const float height = 400;
         MenuParts.Text(parent, title, position + new Vector2(0, height / 2 + 26), new Vector2(ColumnWidth, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter,
             MenuStyle.Accent, bold: true);
-        var scroll = UiFactory.ScrollView(parent, position, new Vector2(ColumnWidth, height), new Vector2(ColumnWidth, height));
-        scroll.GameObject.Name = title + "StatsScroll";
-        scroll.GetComponent<Image>()!.Color = MenuStyle.PanelInset;
+        var scroll = MenuParts.ScrollList(parent, title + "StatsScroll", position, new Vector2(ColumnWidth, height), MenuStyle.PanelInset, 2);
         var content = scroll.Content!.GameObject;
         content.Name = title + "StatsHolder";
-        content.AddComponent<VerticalLayoutGroup>(v =>
-        {
-            v.Spacing = 2;
-            v.ChildAlignment = TextAnchor.UpperCenter;
-            v.ChildControlWidth = false;
-            v.ChildControlHeight = false;
-            v.ChildForceExpandWidth = false;
-            v.ChildForceExpandHeight = false;
-        });
-        content.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
         return content;
     }
 }

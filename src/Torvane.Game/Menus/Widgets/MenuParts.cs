@@ -9,9 +9,10 @@ using Torvane.Game.Menus.Common;
 namespace Torvane.Game.Menus.Widgets;
 
 /// <summary>
-/// Building blocks of the main menu and settings screens on top of <see cref="MenuStyle"/>: anchored
-/// regions, rounded plates, icon buttons, touch-sized toggles, slider rows with hold-to-repeat
-/// buttons and arrow rows.
+/// Building blocks of every menu, pop-up and match screen on top of <see cref="MenuStyle"/>: anchored
+/// regions, rounded plates and blocks, pictures, code-written values, bar fills, list sizes, icon
+/// buttons, touch-sized toggles, slider rows with hold-to-repeat buttons, arrow rows, tab buttons,
+/// titled panels and a model's drag area.
 /// </summary>
 public static class MenuParts
 {
@@ -73,6 +74,46 @@ public static class MenuParts
         fill.FillAmount = amount;
         fill.TakesTouches = false;
         return fill;
+    }
+
+    /// <summary>
+    /// A vertical scroll view (its content as large as the view at first) whose items stack from the
+    /// top at their own sizes, the content growing with them.
+    /// </summary>
+    public static ScrollRect ScrollList(Transform parent, string name, Vector2 position, Vector2 size, Color background, float spacing)
+    {
+        var scroll = VerticalScroll(parent, name, position, size, background);
+        scroll.Content!.GameObject.AddComponent<VerticalLayoutGroup>(v =>
+        {
+            v.Spacing = spacing;
+            v.ChildAlignment = TextAnchor.UpperCenter;
+            v.ChildForceExpandWidth = false;
+            v.ChildForceExpandHeight = false;
+        });
+        scroll.Content.GameObject.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
+        return scroll;
+    }
+
+    /// <summary>The same with the items in a grid of equal cells, rows filled from the top.</summary>
+    public static ScrollRect ScrollGrid(Transform parent, string name, Vector2 position, Vector2 size, Color background, Vector2 cell, Vector2 spacing)
+    {
+        var scroll = VerticalScroll(parent, name, position, size, background);
+        scroll.Content!.GameObject.AddComponent<GridLayoutGroup>(g =>
+        {
+            g.CellSize = cell;
+            g.Spacing = spacing;
+            g.ChildAlignment = TextAnchor.UpperCenter;
+        });
+        scroll.Content.GameObject.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
+        return scroll;
+    }
+
+    private static ScrollRect VerticalScroll(Transform parent, string name, Vector2 position, Vector2 size, Color background)
+    {
+        var scroll = UiFactory.ScrollView(parent, position, size, size, horizontal: false, vertical: true);
+        scroll.GameObject.Name = name;
+        scroll.GetComponent<Image>()!.Color = background;
+        return scroll;
     }
 
     /// <summary>The size a layout group gives the element (cards, rows and plates of lists and grids).</summary>
