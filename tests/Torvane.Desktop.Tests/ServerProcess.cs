@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Torvane.Desktop.Tests;
@@ -12,27 +11,15 @@ namespace Torvane.Desktop.Tests;
 internal sealed class ServerProcess : IDisposable
 {
     private readonly Process _process;
-    private readonly StringBuilder _output = new();
+    private readonly ProcessOutput _output;
 
     private ServerProcess(Process process)
     {
         _process = process;
-        process.OutputDataReceived += (_, e) => Append(e.Data);
-        process.ErrorDataReceived += (_, e) => Append(e.Data);
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
+        _output = new ProcessOutput(process);
     }
 
-    public string Output
-    {
-        get { lock (_output) return _output.ToString(); }
-    }
-
-    private void Append(string? line)
-    {
-        if (line is null) return;
-        lock (_output) _output.AppendLine(line);
-    }
+    public string Output => _output.Text;
 
     /// <summary>Starts <paramref name="assembly"/> (a dll beside the tests) and waits until its output matches <paramref name="listening"/>.</summary>
     public static ServerProcess Start(string assembly, IEnumerable<string> args, string home, string listening, TimeSpan timeout)

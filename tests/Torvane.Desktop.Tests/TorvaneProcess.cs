@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using System.Text;
 
 namespace Torvane.Desktop.Tests;
 
@@ -19,30 +18,18 @@ internal sealed class TorvaneProcess : IDisposable
     public enum Screen { Virtual, NoDisplay }
 
     private readonly Process _process;
-    private readonly StringBuilder _output = new();
+    private readonly ProcessOutput _output;
     private readonly bool _virtual;
 
     private TorvaneProcess(Process process, bool isVirtual)
     {
         _process = process;
         _virtual = isVirtual;
-        process.OutputDataReceived += (_, e) => Append(e.Data);
-        process.ErrorDataReceived += (_, e) => Append(e.Data);
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
+        _output = new ProcessOutput(process);
     }
 
     /// <summary>Standard output and error so far, line by line as they came.</summary>
-    public string Output
-    {
-        get { lock (_output) return _output.ToString(); }
-    }
-
-    private void Append(string? line)
-    {
-        if (line is null) return;
-        lock (_output) _output.AppendLine(line);
-    }
+    public string Output => _output.Text;
 
     public static bool HasVirtualDisplay => FindOnPath("xvfb-run") is not null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
