@@ -186,7 +186,15 @@ public sealed class PlayerAutopilot : Behaviour
     {
         if (TutorialIngameController.instance is { } tutorial && tutorial) { Tutorial(p, tutorial); return; }
         if (TryBuy()) return;
-        if (GlobalVars.isPlayerFreezed || p.StateEnabled("Freeze") || !p.InputAllowGameplay.Get()) return;
+        // A room's freeze is the master's "Freeze" state and the gameplay flag (the holds set it); the menus'
+        // freeze flag, which a chat window or a menu left behind can keep set, binds only in a bot match.
+        bool menuFrozen = GlobalVars.isSinglePlayer && GlobalVars.isPlayerFreezed;
+        if (menuFrozen || p.StateEnabled("Freeze") || !p.InputAllowGameplay.Get())
+        {
+            ReportHeld(p);
+            return;
+        }
+        _heldSince = -1f;
         // Empty hands (a round's start puts the weapon away): the next weapon, as a tap on a slot would take it.
         if (p.CurrentWeaponIndex.Get() == 0 && !p.SetWeapon.Active) p.SetNextWeapon.Try();
         var nearest = NearestEnemy(p);
@@ -196,6 +204,24 @@ public sealed class PlayerAutopilot : Behaviour
         if (GlobalVars.gameModeChoosed == "DefuseBomb" && BombObjective(p)) return;
         if (sees) Engage(p, eye, aim);
         else Hunt(p, nearest);
+    }
+
+    [NonSerialized] private float _heldSince = -1f;
+
+    /// <summary>Held this long, outside a buy time, the autopilot says why (once per stretch): a hang then shows its cause in the log.</summary>
+    public const float HeldReportSeconds = 10f;
+
+    private void ReportHeld(cx_FPPlayerEventHandler p)
+    {
+        if (Shell is { freezeTimeActivated: true } || cx_MPMaster.Phase is GamePhase.BuyTimeFreeze or GamePhase.WaitingToRestart)
+        {
+            _heldSince = -1f;
+            return;
+        }
+        if (_heldSince < 0f) _heldSince = Time.GameTime;
+        if (float.IsNaN(_heldSince) || Time.GameTime - _heldSince < HeldReportSeconds) return;
+        _heldSince = float.NaN;
+        Log.Info($"{LogPrefix}held for {HeldReportSeconds:0} s: menus' freeze {GlobalVars.isPlayerFreezed}, freeze state {p.StateEnabled("Freeze")}, gameplay {p.InputAllowGameplay.Get()}, menu '{Shell?.lastMenuOpened}', phase {cx_MPMaster.Phase}");
     }
 
     // ---- screens ----
