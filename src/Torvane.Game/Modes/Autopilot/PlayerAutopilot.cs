@@ -261,12 +261,11 @@ public sealed class PlayerAutopilot : Behaviour
         _wasFrozenForBuying = buyTime;
         bool roomZone = GlobalVars.gameModeChoosed == "DefuseBomb" && cx_MPMaster.Phase == GamePhase.Playing
             && GlobalFindObjects.Live<RootUIMP_Controller>(GlobalFindObjects.RootUIMP_ControllerInst)?.BuyButtonInst is { ActiveSelf: true };
-        if (!(buyTime || roomZone) || _boughtInRound == _round) return false;
-        _boughtInRound = _round;
+        if (!(buyTime || roomZone) || _boughtInRound == _round || Time.GameTime < _nextBuyAt) return false;
         Objective = "buy";
         shell.OpenBuyMenu();
         var menu = shell.GetComponentInChildren<BuyMenuController>(includeInactive: true);
-        if (menu is null) return true;
+        if (menu is null) { Bought(false); return true; }
         var payer = menu.GetComponent<BuyMenuRepresentPlayerMoney>();
         int money = payer?.Money ?? 0;
         foreach (var item in menu.GetComponentsInChildren<SinglePlayerBuyItem>(includeInactive: true)
@@ -281,6 +280,7 @@ public sealed class PlayerAutopilot : Behaviour
         var buttons = menu.GetComponentsInChildren<BuyWeaponButton>(includeInactive: true);
         int team = cx_MPNetworkPlayer.Local?.TeamNumber ?? 0;
         int Money() => buttons.Select(b => b.BuyMenuRepresentPlayerMoneyInst?.Money).FirstOrDefault(m => m.HasValue) ?? payer?.Money ?? 0;
+        int before = Money();
         var gun = buttons.Where(b => b.typeOfEquipment == EquipmentType.None && b.weaponNum >= 7 && b.weaponNum < 23 && b.moneyForTheWeapon <= Money()
                 && (team == 1 ? b.available_CounterTerrorists : b.available_Terrorists))
             .OrderByDescending(b => b.moneyForTheWeapon).FirstOrDefault();
@@ -291,8 +291,21 @@ public sealed class PlayerAutopilot : Behaviour
             else if (button.typeOfEquipment == EquipmentType.DefuseKit && team == 1) button.buyTheDefuseKit();
         }
         menu.closeBuyMenu();
+        // A purchase the money covered but that did not go through (a player just spawned, the menu just
+        // built) is tried again a second later, three times at most.
+        Bought(Money() != before || (payer?.Money ?? money) != money);
         return true;
     }
+
+    private void Bought(bool paid)
+    {
+        if (paid || ++_buyAttempts >= BuyAttempts) (_boughtInRound, _buyAttempts) = (_round, 0);
+        else _nextBuyAt = Time.GameTime + 1f;
+    }
+
+    public const int BuyAttempts = 3;
+    [NonSerialized] private int _buyAttempts;
+    [NonSerialized] private float _nextBuyAt;
 
     // ---- the bomb ----
 
