@@ -145,13 +145,25 @@ public static partial class StartUpBench
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
     private static extern int Kill(int pid, int signal);
 
-    /// <summary>The program the solution built beside this bench's sources.</summary>
+    /// <summary>
+    /// The program as scripts/run runs it (published compiled ahead of time by scripts/build-game) when that
+    /// is at least as new as the solution's plain build, else the plain build, beside this bench's sources.
+    /// </summary>
     private static string? FindGame()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            var candidate = Path.Combine(dir.FullName, "src", "Torvane.Desktop", "bin", "Release", "net10.0", "torvane.dll");
-            if (File.Exists(Path.Combine(dir.FullName, "Torvane.slnx"))) return File.Exists(candidate) ? candidate : null;
+            if (!File.Exists(Path.Combine(dir.FullName, "Torvane.slnx"))) continue;
+            string built = Path.Combine(dir.FullName, "src", "Torvane.Desktop", "bin", "Release", "net10.0");
+            string plain = Path.Combine(built, "torvane.dll"), published = Path.Combine(built, "publish", "torvane.dll");
+            if (File.Exists(published) && (!File.Exists(plain) || File.GetLastWriteTimeUtc(published) >= File.GetLastWriteTimeUtc(plain)))
+            {
+                Console.WriteLine("start-up: the program as scripts/run runs it, compiled ahead of time");
+                return published;
+            }
+            if (File.Exists(published)) Console.WriteLine("start-up: the ahead-of-time build is older than the plain build; run scripts/build-game to measure it");
+            Console.WriteLine("start-up: the plain build, compiled as it runs");
+            return File.Exists(plain) ? plain : null;
         }
         return null;
     }
