@@ -1,6 +1,7 @@
 using System.Numerics;
 using Torvane.Corvex.Health;
 using Torvane.Engine;
+using Torvane.Engine.Logging;
 using Torvane.Game.Core;
 using Torvane.Game.Modes;
 using Torvane.Game.Multiplayer;
@@ -106,6 +107,33 @@ public sealed class GameStateTests : RoomTest
         Assert.Single(EngineObject.FindObjectsOfType<NetworkView>(), v => v.ViewId == MatchViewIds.PlayerView(masterId));
         Assert.False(crate.ActiveSelf, "an object at health 0 goes");
         NoErrors();
+    }
+
+    [Fact]
+    public void TheMastersItemTablesFillTheAvatarsInventoryAndANameTheMatchDoesNotHoldIsOnlyThePeersFault()
+    {
+        var master = HostingPeer("DefuseBomb");
+        int masterId = master.Client.LocalPlayer!.Id;
+        SpawnGame(master, 1);
+        // the table a real match player sends: every slot weapon's magazine and rounds, as the master's own player reports them
+        var items = Assert.IsType<RealtimeTable>(cx_MPLocalPlayer.Instance!.Stats!.Get("Items"));
+        Assert.Contains("Glock", items.Keys);
+        var sent = new RealtimeTable();
+        foreach (var (k, v) in items) sent[k] = v is int n && n > 1 ? n - 1 : v;
+        sent["golden spoon"] = 1;
+        var stats = Stats(MatchPlayerTemplates.TerroristType, 2, 0);
+        stats["Items"] = sent;
+
+        MatchCall(master, "ReceiveGameState", CallTarget.Others, State(GamePhase.Playing, 30f, 105f, (masterId, stats)), 0, 0);
+        Until(() => cx_MPNetworkPlayer.GetRegistered(masterId) is cx_MPRemotePlayer, "the master's avatar");
+
+        var avatarItems = Assert.IsType<RealtimeTable>(cx_MPNetworkPlayer.GetRegistered(masterId)!.Stats!.Get("Items"));
+        foreach (var (k, v) in sent)
+            if (k is string name && name != "golden spoon" && v is int n && n > 0) Assert.Equal((name, n), (name, avatarItems[name]));
+        NoErrors();
+        var warning = Assert.Single(Logs, l => l.Message.Contains("golden spoon"));
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("player " + masterId, warning.Message);
     }
 
     [Theory]

@@ -46,7 +46,11 @@ public class cx_MPItemList : Behaviour
         m_ItemTypesByString[type.DisplayName] = type;
     }
 
-    /// <summary>Gives the named item type; false without an item list or for a name it does not hold.</summary>
+    /// <summary>The list holds an item type of that name (false without an item list).</summary>
+    public static bool Holds(string? itemTypeName) =>
+        itemTypeName is not null && Instance is { } list && list.m_ItemTypesByString.ContainsKey(itemTypeName);
+
+    /// <summary>Gives the named item type; false without an item list or for a name it does not hold (our own code asked for it: an error).</summary>
     public static bool TryGiveItem(Transform? recipient, string itemTypeName, int amount)
     {
         if (Instance is not { } list) return false;

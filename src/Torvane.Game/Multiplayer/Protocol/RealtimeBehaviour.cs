@@ -27,6 +27,9 @@ public abstract class RealtimeBehaviour : Behaviour
     /// <summary>The call being delivered on this client, if any.</summary>
     public static RemoteCallInfo? CurrentCall { get; private set; }
 
+    /// <summary>The name of the call being delivered on this client, if any (for warnings about its data).</summary>
+    public static string? CurrentMethod { get; private set; }
+
     /// <summary>The game's realtime client (none without the room service).</summary>
     protected static RealtimeClient? Net => MatchNetwork.Client;
 
@@ -71,8 +74,10 @@ public abstract class RealtimeBehaviour : Behaviour
     internal static void Deliver(NetworkView view, RemoteCall call)
     {
         var before = CurrentCall;
+        var beforeMethod = CurrentMethod;
         var standIn = _standInSender;
         CurrentCall = call.Info;
+        CurrentMethod = call.Method;
         _standInSender = null;
         try
         {
@@ -82,6 +87,7 @@ public abstract class RealtimeBehaviour : Behaviour
         finally
         {
             CurrentCall = before;
+            CurrentMethod = beforeMethod;
             _standInSender = standIn;
         }
     }
@@ -153,7 +159,10 @@ public abstract class RealtimeBehaviour : Behaviour
     }
 
     /// <summary>A warning about a sender's call, folded per sender as with <see cref="Refuse"/> (refusals and mended values).</summary>
-    protected void PeerWarning(string call, string what)
+    protected void PeerWarning(string call, string what) => PeerWarning(call, Name, what);
+
+    /// <summary>The same folded warning for a component that is not itself networked (<paramref name="on"/> names it).</summary>
+    public static void PeerWarning(string call, string on, string what)
     {
         var sender = CallSender;
         int id = sender?.PlayerId ?? 0;
@@ -167,7 +176,7 @@ public abstract class RealtimeBehaviour : Behaviour
         }
         string more = r.Folded > 0 ? $" ({r.Folded} more not shown)" : "";
         log.BySender[id] = (now + RefusalWarningSeconds, 0);
-        Log.Warning($"Call {call} from {(sender is { } s ? "player " + s.PlayerId : "an unknown sender")} on {Name} {what}{more}");
+        Log.Warning($"Call {call} from {(sender is { } s ? "player " + s.PlayerId : "an unknown sender")} on {on} {what}{more}");
     }
 
     /// <summary>How many calls named <paramref name="call"/> were refused on this engine host (folded ones too).</summary>

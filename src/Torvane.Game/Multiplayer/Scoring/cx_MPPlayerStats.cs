@@ -148,8 +148,18 @@ public class cx_MPPlayerStats : Behaviour
             Log.Warning("failed to cast items as hashtable");
             return;
         }
+        // The table comes from a peer: a name this match does not hold is its fault, not ours.
+        List<string>? strangers = null;
+        bool listed = cx_MPItemList.Instance is not null;
         foreach (var (key, count) in items)
-            if (key is string name && count is int n) cx_MPItemList.TryGiveItem(Transform, name, Math.Max(0, n));
+        {
+            if (key is not string name || count is not int n) continue;
+            if (listed && !cx_MPItemList.Holds(name)) (strangers ??= new()).Add(name);
+            else cx_MPItemList.TryGiveItem(Transform, name, Math.Max(0, n));
+        }
+        if (strangers is not null)
+            RealtimeBehaviour.PeerWarning(RealtimeBehaviour.CurrentMethod ?? "Items", Name,
+                "names items this match does not hold (skipped): " + string.Join(", ", strangers.Take(8)) + (strangers.Count > 8 ? $" and {strangers.Count - 8} more" : ""));
         if (NPlayer is cx_MPLocalPlayer local) local.RefreshMaterials();
     }
 
