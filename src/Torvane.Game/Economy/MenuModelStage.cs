@@ -3,6 +3,7 @@ using Torvane.Corvex.Core;
 using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
+using Torvane.Game.Menus.Widgets;
 
 namespace Torvane.Game.Economy;
 
@@ -78,9 +79,7 @@ public sealed class MenuModelStage : Behaviour
     /// <summary>The picture the screens show.</summary>
     public Image ViewImage(Transform parent, string name, Vector2 position, Vector2 size)
     {
-        var image = UiFactory.Image(parent, name, position, size, Color.White, Sprite.Create(View));
-        image.PreserveAspect = true;
-        image.TakesTouches = false;
+        var image = MenuParts.Picture(parent, name, position, size, Sprite.Create(View));
         return image;
     }
 

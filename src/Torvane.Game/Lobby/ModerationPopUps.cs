@@ -260,7 +260,7 @@ public static class PlayrToKickBanStatsHolderTemplate
     {
         var go = UiObjects.Create("PlayrToKickBanStatsHolder");
         go.Rect().SizeDelta = new Vector2(720, 64);
-        go.AddComponent<LayoutElement>(e => { e.PreferredWidth = 720; e.PreferredHeight = 64; });
+        MenuParts.LayoutSize(go, new Vector2(720, 64));
         var t = go.Transform;
         var toggle = MenuParts.Toggle(t, "", new Vector2(-300, 0), 100, "Toggle");
         var name = MenuParts.Text(t, "", new Vector2(-60, 0), new Vector2(360, 56), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.Text, localized: false);

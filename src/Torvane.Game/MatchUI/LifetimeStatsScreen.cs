@@ -52,11 +52,7 @@ public static class LifetimeStatsScreen
         level.GameObject.Name = "PlayerLevelNum";
         var barBack = UiFactory.Image(p, "ExperienceBar", new Vector2(-120, 214), new Vector2(620, 18), MenuStyle.PanelInset);
         barBack.TakesTouches = false;
-        var bar = UiFactory.Image(barBack.Transform, "ExperienceFill", Vector2.Zero, new Vector2(620, 18), MenuStyle.Accent);
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.FillAmount = 0f;
-        bar.TakesTouches = false;
+        var bar = MenuParts.BarFill(barBack.Transform, "ExperienceFill", new Vector2(620, 18), MenuStyle.Accent);
         var experience = MenuParts.Text(p, "", new Vector2(-120, 184), new Vector2(620, 36), MenuStyle.SmallFontSize + 4, TextAnchor.MiddleLeft,
             MenuStyle.TextMuted, localized: false);
         experience.GameObject.Name = "ExperienceText";

@@ -64,10 +64,8 @@ public static class MP_ChooseTeamMenuTemplate
         var p = plate.Transform;
         var band = UiFactory.Image(p, "Band", new Vector2(0, 150), new Vector2(400, 12), color);
         band.TakesTouches = false;
-        var skull = UiFactory.Image(p, "Emblem", new Vector2(0, 30), new Vector2(170, 170), color,
-            Resources.Load<Sprite>(Content.Pictures.PictureRegistry.Icons + "Alive"));
-        skull.PreserveAspect = true;
-        skull.TakesTouches = false;
+        var skull = MenuParts.Picture(p, "Emblem", new Vector2(0, 30), new Vector2(170, 170),
+            Resources.Load<Sprite>(Content.Pictures.PictureRegistry.Icons + "Alive"), color);
         MenuParts.Text(p, caption, new Vector2(0, -100), new Vector2(400, 60), MenuStyle.HeadingFontSize, TextAnchor.MiddleCenter, MenuStyle.Text, bold: true)
             .TakesTouches = false;
         var holder = UiFactory.Element(name + "Count", parent, position + new Vector2(0, -150), new Vector2(200, 60));

@@ -22,12 +22,12 @@ public static partial class MatchScreensHud
     {
         var top = new Vector2(0.5f, 1f);
         var rounds = ScreenParts.Anchored(inGame.Transform, "RoundsHolder", top, new Vector2(0f, -66f), new Vector2(240f, 44f));
-        ScreenParts.Block(rounds.Transform, "Backing", Vector2.Zero, new Vector2(240f, 44f), ScreenParts.Bar);
+        MenuParts.Block(rounds.Transform, "Backing", Vector2.Zero, new Vector2(240f, 44f), ScreenParts.Bar);
         var ctWins = ScreenParts.Text(rounds.Transform, "0", new Vector2(-60f, 0f), new Vector2(80f, 44f), 30, color: ScreenParts.Blue, bold: true, name: "CT_RoundsWon");
         var tWins = ScreenParts.Text(rounds.Transform, "0", new Vector2(60f, 0f), new Vector2(80f, 44f), 30, color: ScreenParts.Red, bold: true, name: "T_RoundsWon");
         ScreenParts.Text(rounds.Transform, ":", Vector2.Zero, new Vector2(40f, 44f), 30, bold: true);
         var time = ScreenParts.Anchored(inGame.Transform, "TimeHolder", top, new Vector2(0f, -66f), new Vector2(160f, 44f));
-        ScreenParts.Block(time.Transform, "Backing", Vector2.Zero, new Vector2(160f, 44f), ScreenParts.Bar);
+        MenuParts.Block(time.Transform, "Backing", Vector2.Zero, new Vector2(160f, 44f), ScreenParts.Bar);
         inGame.AddComponent<InGameMenu>(m =>
         {
             m.CT_RoundsWonText = ctWins;
@@ -48,10 +48,7 @@ public static partial class MatchScreensHud
         float top = BoardHeight / 2f;
         var map = ScreenParts.Text(card, "", new Vector2(-380f, top - 45f), new Vector2(380f, 50f), 22, TextAnchor.MiddleLeft, name: "MapName");
         var difficulty = ScreenParts.Text(card, "", new Vector2(330f, top - 45f), new Vector2(360f, 50f), 22, TextAnchor.MiddleRight, MenuStyle.TextMuted, name: "Difficulty");
-        var rounds = UiFactory.Element("RoundsHolder", card, new Vector2(0f, top - 50f), new Vector2(260f, 70f));
-        ScreenParts.Text(rounds.Transform, "ROUNDS", new Vector2(0f, 22f), new Vector2(200f, 24f), 16, color: MenuStyle.TextMuted, bold: true);
-        var ctRounds = ScreenParts.Text(rounds.Transform, "0", new Vector2(-50f, -10f), new Vector2(90f, 44f), 34, color: ScreenParts.Blue, bold: true, name: "CT_RoundsWon");
-        var tRounds = ScreenParts.Text(rounds.Transform, "0", new Vector2(50f, -10f), new Vector2(90f, 44f), 34, color: ScreenParts.Red, bold: true, name: "T_RoundsWon");
+        var rounds = ScreenParts.RoundsHolder(card, new Vector2(0f, top - 50f), out var ctRounds, out var tRounds);
         var time = UiFactory.Element("TimeHolder", card, new Vector2(0f, top - 50f), new Vector2(260f, 70f));
         ScreenParts.Text(time.Transform, "DEATHMATCH", new Vector2(0f, 0f), new Vector2(240f, 40f), 24, color: MenuStyle.TextMuted, bold: true);
 
@@ -149,7 +146,7 @@ public static partial class MatchScreensHud
         var ctRounds = ScreenParts.Text(rounds.Transform, "0", new Vector2(-60f, 0f), new Vector2(100f, 56f), 44, color: ScreenParts.Blue, bold: true, name: "CT_RoundsWon");
         var tRounds = ScreenParts.Text(rounds.Transform, "0", new Vector2(60f, 0f), new Vector2(100f, 56f), 44, color: ScreenParts.Red, bold: true, name: "T_RoundsWon");
         var time = UiFactory.Element("TimeHolder", card, new Vector2(0f, 185f), new Vector2(300f, 56f));
-        ScreenParts.Picture(time.Transform, "Clock", Vector2.Zero, new Vector2(48f, 48f), ScreenParts.Icon("Clock"));
+        MenuParts.Picture(time.Transform, "Clock", Vector2.Zero, new Vector2(48f, 48f), ScreenParts.Icon("Clock"));
         var ctWon = ScreenParts.Text(card, "Counter Terrorists win!", new Vector2(0f, 135f), new Vector2(800f, 50f), 34, color: ScreenParts.Blue, localized: true, bold: true,
             name: "CT_Won");
         var tWon = ScreenParts.Text(card, "Terrorists win!", new Vector2(0f, 135f), new Vector2(800f, 50f), 34, color: ScreenParts.Red, localized: true, bold: true,

@@ -46,11 +46,11 @@ public static partial class MatchScreensHud
     {
         var top = new Vector2(0.5f, 1f);
         var bar = ScreenParts.Anchored(inGame, "MatchTopBar", top, new Vector2(0f, -66f), new Vector2(320f, 44f));
-        var timeBack = ScreenParts.Block(bar.Transform, "TimeHolderBackground", Vector2.Zero, new Vector2(130f, 44f), ScreenParts.Bar);
+        var timeBack = MenuParts.Block(bar.Transform, "TimeHolderBackground", Vector2.Zero, new Vector2(130f, 44f), ScreenParts.Bar);
         var ct = ScreenParts.Text(bar.Transform, "0", new Vector2(-115f, 0f), new Vector2(90f, 44f), 30, color: ScreenParts.Blue, bold: true, name: "CT_TotalFrags");
         var t = ScreenParts.Text(bar.Transform, "0", new Vector2(115f, 0f), new Vector2(90f, 44f), 30, color: ScreenParts.Red, bold: true, name: "T_TotalFrags");
         var clockText = ScreenParts.Text(bar.Transform, "STATS", Vector2.Zero, new Vector2(130f, 44f), 28, bold: true, name: "ClockText");
-        var bomb = ScreenParts.Picture(bar.Transform, "BombIcon", Vector2.Zero, new Vector2(40f, 40f), ScreenParts.Icon("Clock"), ScreenParts.Red);
+        var bomb = MenuParts.Picture(bar.Transform, "BombIcon", Vector2.Zero, new Vector2(40f, 40f), ScreenParts.Icon("Clock"), ScreenParts.Red);
         bomb.GameObject.SetActive(false);
         parts.Clock = bar.GameObject.AddComponent<MP_TimeClockController>(c =>
         {
@@ -59,7 +59,7 @@ public static partial class MatchScreensHud
         });
 
         var countdown = ScreenParts.Anchored(inGame, "CountdownBlock", top, new Vector2(0f, -116f), new Vector2(420f, 40f));
-        ScreenParts.Block(countdown.Transform, "Backing", Vector2.Zero, new Vector2(420f, 40f), ScreenParts.Bar);
+        MenuParts.Block(countdown.Transform, "Backing", Vector2.Zero, new Vector2(420f, 40f), ScreenParts.Bar);
         var countdownText = ScreenParts.Text(countdown.Transform, "", Vector2.Zero, new Vector2(400f, 40f), 24, color: ScreenParts.Gold, bold: true,
             name: "NextGameAlertTimerText");
         countdown.GameObject.SetActive(false);
@@ -69,9 +69,9 @@ public static partial class MatchScreensHud
         warmUp.GameObject.SetActive(false);
 
         var next = ScreenParts.Anchored(inGame, "NextWeaponGunGame", top, new Vector2(0f, -116f), new Vector2(260f, 60f));
-        ScreenParts.Block(next.Transform, "Backing", Vector2.Zero, new Vector2(260f, 60f), ScreenParts.Bar);
+        MenuParts.Block(next.Transform, "Backing", Vector2.Zero, new Vector2(260f, 60f), ScreenParts.Bar);
         ScreenParts.Text(next.Transform, "Next Weapon", new Vector2(-70f, 0f), new Vector2(110f, 56f), 18, localized: true);
-        var nextImage = ScreenParts.Picture(next.Transform, "NextWeaponImage", new Vector2(60f, 0f), new Vector2(130f, 52f), null);
+        var nextImage = MenuParts.Picture(next.Transform, "NextWeaponImage", new Vector2(60f, 0f), new Vector2(130f, 52f), null);
         next.GameObject.SetActive(false);
         if (root is not null)
         {
@@ -90,8 +90,8 @@ public static partial class MatchScreensHud
         var tIcons = new Image[5];
         for (int i = 0; i < 5; i++)
         {
-            ctIcons[i] = ScreenParts.Picture(icons.Transform, "CT_" + (i + 1), new Vector2(-185f - i * 26f, 0f), new Vector2(24f, 24f), live.team_1_liveSprite);
-            tIcons[i] = ScreenParts.Picture(icons.Transform, "T_" + (i + 1), new Vector2(185f + i * 26f, 0f), new Vector2(24f, 24f), live.team_2_liveSprite);
+            ctIcons[i] = MenuParts.Picture(icons.Transform, "CT_" + (i + 1), new Vector2(-185f - i * 26f, 0f), new Vector2(24f, 24f), live.team_1_liveSprite);
+            tIcons[i] = MenuParts.Picture(icons.Transform, "T_" + (i + 1), new Vector2(185f + i * 26f, 0f), new Vector2(24f, 24f), live.team_2_liveSprite);
             ctIcons[i].Enabled = tIcons[i].Enabled = false;
         }
         live.team_1_playerRepresentLiveImg = ctIcons;
@@ -141,12 +141,12 @@ public static partial class MatchScreensHud
         var t = menu.Transform;
         var top = new Vector2(0.5f, 1f);
         var bar = ScreenParts.Anchored(t, "SpectatorTopBar", top, new Vector2(0f, -10f), new Vector2(320f, 50f));
-        ScreenParts.Block(bar.Transform, "Backing", Vector2.Zero, new Vector2(320f, 50f), ScreenParts.Bar);
+        MenuParts.Block(bar.Transform, "Backing", Vector2.Zero, new Vector2(320f, 50f), ScreenParts.Bar);
         var ct = ScreenParts.Text(bar.Transform, "0", new Vector2(-100f, 0f), new Vector2(100f, 50f), 32, color: ScreenParts.Blue, bold: true, name: "CT_TotalFrags");
         var tt = ScreenParts.Text(bar.Transform, "0", new Vector2(100f, 0f), new Vector2(100f, 50f), 32, color: ScreenParts.Red, bold: true, name: "T_TotalFrags");
         ScreenParts.Text(bar.Transform, "SPECTATING", Vector2.Zero, new Vector2(140f, 50f), 18, color: MenuStyle.TextMuted, bold: true);
         var holder = ScreenParts.Anchored(t, "NextGameAlertTimerHolder", top, new Vector2(0f, -66f), new Vector2(420f, 40f));
-        ScreenParts.Block(holder.Transform, "Backing", Vector2.Zero, new Vector2(420f, 40f), ScreenParts.Bar);
+        MenuParts.Block(holder.Transform, "Backing", Vector2.Zero, new Vector2(420f, 40f), ScreenParts.Bar);
         var countdown = ScreenParts.Text(holder.Transform, "", Vector2.Zero, new Vector2(400f, 40f), 24, color: ScreenParts.Gold, bold: true,
             name: "NextGameAlertTimerText");
         holder.GameObject.SetActive(false);

@@ -22,10 +22,7 @@ public static partial class MatchScreensHud
         var map = ScreenParts.Text(card, "", new Vector2(-380f, top - 50f), new Vector2(380f, 70f), 20, TextAnchor.MiddleLeft, name: "MapName");
         var room = ScreenParts.Text(card, "", new Vector2(260f, top - 50f), new Vector2(360f, 70f), 20, TextAnchor.MiddleRight, MenuStyle.TextMuted, name: "RoomAndServer");
 
-        var rounds = UiFactory.Element("RoundsHolder", card, new Vector2(0f, top - 50f), new Vector2(260f, 70f));
-        ScreenParts.Text(rounds.Transform, "ROUNDS", new Vector2(0f, 22f), new Vector2(200f, 24f), 16, color: MenuStyle.TextMuted, bold: true);
-        var ctRounds = ScreenParts.Text(rounds.Transform, "0", new Vector2(-50f, -10f), new Vector2(90f, 44f), 34, color: ScreenParts.Blue, bold: true, name: "CT_RoundsWon");
-        var tRounds = ScreenParts.Text(rounds.Transform, "0", new Vector2(50f, -10f), new Vector2(90f, 44f), 34, color: ScreenParts.Red, bold: true, name: "T_RoundsWon");
+        var rounds = ScreenParts.RoundsHolder(card, new Vector2(0f, top - 50f), out var ctRounds, out var tRounds);
         var time = UiFactory.Element("TimeHolder", card, new Vector2(0f, top - 50f), new Vector2(260f, 70f));
         ScreenParts.Text(time.Transform, "TIME LEFT", new Vector2(0f, 22f), new Vector2(200f, 24f), 16, color: MenuStyle.TextMuted, bold: true);
         var clock = ScreenParts.Text(time.Transform, "", new Vector2(0f, -10f), new Vector2(200f, 44f), 34, bold: true, name: "Clock");
@@ -120,13 +117,11 @@ public static partial class MatchScreensHud
     {
         var card = ScreenParts.Card(menu, new Vector2(1000f, 620f));
         ScreenParts.Text(card, title, new Vector2(0f, 265f), new Vector2(600f, 56f), MenuStyle.HeadingFontSize, bold: true);
-        var plate = UiFactory.Image(card, "MapPlate", new Vector2(-270f, 70f), new Vector2(340f, 260f), Color.White);
-        plate.PreserveAspect = true;
-        plate.TakesTouches = false;
+        var plate = MenuParts.Picture(card, "MapPlate", new Vector2(-270f, 70f), new Vector2(340f, 260f), null);
         var result = ScreenParts.Text(card, "", new Vector2(220f, 160f), new Vector2(480f, 80f), 50, bold: true, name: "GameTypeLabel");
         ScreenParts.Text(card, "Kills", new Vector2(120f, 70f), new Vector2(220f, 50f), 26, TextAnchor.MiddleLeft, MenuStyle.TextMuted, localized: true);
         var kills = ScreenParts.Text(card, "0", new Vector2(330f, 70f), new Vector2(200f, 50f), 32, TextAnchor.MiddleRight, bold: true, name: "KillsMadeThisGame");
-        ScreenParts.Picture(card, "BattlePointsIcon", new Vector2(30f, 10f), new Vector2(40f, 40f), ScreenParts.Icon("BattlePoints"));
+        MenuParts.Picture(card, "BattlePointsIcon", new Vector2(30f, 10f), new Vector2(40f, 40f), ScreenParts.Icon("BattlePoints"));
         ScreenParts.Text(card, "Battle Points", new Vector2(150f, 10f), new Vector2(200f, 50f), 26, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
         var points = ScreenParts.Text(card, "0.00", new Vector2(330f, 10f), new Vector2(200f, 50f), 32, TextAnchor.MiddleRight, ScreenParts.Gold, bold: true,
             name: "BattlePointsEarned");

@@ -6,6 +6,7 @@ using Torvane.Engine.UI;
 using Torvane.Game.Match.Shell;
 using Torvane.Game.Match.Touch;
 using Torvane.Game.Menus.Common;
+using Torvane.Game.Menus.Widgets;
 
 namespace Torvane.Game.MatchUI;
 
@@ -67,8 +68,9 @@ public static partial class MatchScreensHud
             var local = UiFactory.Image(row.Transform, "LocalPlayerFrag", Vector2.Zero, new Vector2(444f, 38f), new Color(1f, 0.82f, 0.25f, 0.35f));
             t1.TakesTouches = t2.TakesTouches = local.TakesTouches = false;
             var left = ScreenParts.Text(row.Transform, "", new Vector2(-115f, 0f), new Vector2(200f, 32f), 19, TextAnchor.MiddleRight, name: "Killer");
-            var gun = ScreenParts.Picture(row.Transform, "Gun", new Vector2(20f, 0f), new Vector2(62f, 28f), null);
-            var head = ScreenParts.Picture(row.Transform, "Headshot", new Vector2(62f, 0f), new Vector2(24f, 24f), ScreenParts.Icon("Dead"), new Color(1f, 0.35f, 0.3f, 1f));
+            var gun = MenuParts.Picture(row.Transform, "Gun", new Vector2(20f, 0f), new Vector2(62f, 28f), null);
+            var head = MenuParts.Picture(row.Transform, "Headshot", new Vector2(62f, 0f), new Vector2(24f, 24f),
+                ScreenParts.Icon("Dead"), new Color(1f, 0.35f, 0.3f, 1f));
             var right = ScreenParts.Text(row.Transform, "", new Vector2(168f, 0f), new Vector2(150f, 32f), 19, TextAnchor.MiddleLeft, name: "Victim");
             var holder = row.GameObject.AddComponent<FragHolder>(h =>
             {

@@ -49,7 +49,7 @@ public static class ScoreboardRowTemplates
             i.TakesTouches = false;
         });
         var t = go.Transform;
-        var skull = ScreenParts.Picture(t, "Skull", new Vector2(Columns[0], 0f), new Vector2(48f, 48f), null);
+        var skull = MenuParts.Picture(t, "Skull", new Vector2(Columns[0], 0f), new Vector2(48f, 48f), null);
         TextElement Cell(string cell, float x, float w, TextAnchor anchor) =>
             ScreenParts.Text(t, "", new Vector2(x, 0f), new Vector2(w, height), 20, anchor, name: cell);
         var nameText = Cell("Name", Columns[1], 170f, TextAnchor.MiddleLeft);
@@ -62,7 +62,7 @@ public static class ScoreboardRowTemplates
         mute.Type = ImageType.Sliced;
         var muteButton = mute.GameObject.AddComponent<Button>(b => b.TargetGraphic = mute);
         ScreenParts.Text(mute.Transform, "MUTE", Vector2.Zero, new Vector2(80f, 30f), 16, bold: true);
-        var muted = ScreenParts.Picture(mute.Transform, "Muted", Vector2.Zero, new Vector2(56f, 56f), MenuPictures.Icon("close"), MenuStyle.Danger);
+        var muted = MenuParts.Picture(mute.Transform, "Muted", Vector2.Zero, new Vector2(56f, 56f), MenuPictures.Icon("close"), MenuStyle.Danger);
         muted.GameObject.SetActive(false);
         var row = go.AddComponent<PlayerStatsController_FragsMenu>(r =>
         {
@@ -80,11 +80,7 @@ public static class ScoreboardRowTemplates
             r.mutedImage = muted.GameObject;
         });
         muteButton.Clicked.AddBinding(row.changeMutePlayerChat);
-        go.AddComponent<LayoutElement>(e =>
-        {
-            e.PreferredWidth = Width;
-            e.PreferredHeight = height;
-        });
+        MenuParts.LayoutSize(go, new Vector2(Width, height));
         return go;
     }
 }

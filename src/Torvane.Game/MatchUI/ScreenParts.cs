@@ -42,6 +42,16 @@ internal static class ScreenParts
         return t;
     }
 
+    /// <summary>The rounds won by each side, under a "ROUNDS" caption (a scoreboard's header).</summary>
+    public static RectTransform RoundsHolder(Transform card, Vector2 position, out TextElement ctRounds, out TextElement tRounds)
+    {
+        var rounds = UiFactory.Element("RoundsHolder", card, position, new Vector2(260f, 70f));
+        Text(rounds.Transform, "ROUNDS", new Vector2(0f, 22f), new Vector2(200f, 24f), 16, color: MenuStyle.TextMuted, bold: true);
+        ctRounds = Text(rounds.Transform, "0", new Vector2(-50f, -10f), new Vector2(90f, 44f), 34, color: Blue, bold: true, name: "CT_RoundsWon");
+        tRounds = Text(rounds.Transform, "0", new Vector2(50f, -10f), new Vector2(90f, 44f), 34, color: Red, bold: true, name: "T_RoundsWon");
+        return rounds;
+    }
+
     /// <summary>An element placed by an anchor of its parent (its pivot at the same point).</summary>
     public static RectTransform Anchored(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
@@ -51,31 +61,12 @@ internal static class ScreenParts
         return rt;
     }
 
-    public static Image Picture(Transform parent, string name, Vector2 position, Vector2 size, Sprite? sprite, Color? color = null)
-    {
-        var img = UiFactory.Image(parent, name, position, size, color ?? Color.White, sprite);
-        img.PreserveAspect = true;
-        img.TakesTouches = false;
-        return img;
-    }
-
-    public static Image Block(Transform parent, string name, Vector2 position, Vector2 size, Color color)
-    {
-        var img = MenuParts.Plate(parent, name, position, size, color);
-        img.TakesTouches = false;
-        return img;
-    }
-
     /// <summary>A horizontal fill bar (back and fill); returns the fill.</summary>
     public static Image FillBar(Transform parent, string name, Vector2 position, Vector2 size)
     {
         var back = UiFactory.Image(parent, name, position, size, new Color(0f, 0f, 0f, 0.5f));
         back.TakesTouches = false;
-        var fill = UiFactory.Image(back.Transform, name + "Fill", Vector2.Zero, size, MenuStyle.Success);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        fill.TakesTouches = false;
+        var fill = MenuParts.BarFill(back.Transform, name + "Fill", size, MenuStyle.Success);
         return fill;
     }
 

@@ -21,9 +21,7 @@ public static class MissionCardParts
     public static Image Card(string name, Vector2 size)
     {
         var plate = MenuParts.Plate(null!, name, Vector2.Zero, size, MenuStyle.BackgroundLight);
-        var layout = plate.GameObject.AddComponent<LayoutElement>();
-        layout.PreferredWidth = size.X;
-        layout.PreferredHeight = size.Y;
+        MenuParts.LayoutSize(plate.GameObject, size);
         return plate;
     }
 
@@ -54,14 +52,8 @@ public static class MissionCardParts
     /// <summary>The bar (its fill image) and the "y / value" text beside it.</summary>
     public static (Image Fill, TextElement Text) Progress(Transform card, Vector2 barPosition, float barWidth, Vector2 textPosition, float textWidth)
     {
-        var back = MenuParts.Plate(card, "ProgressBar", barPosition, new Vector2(barWidth, 22), MenuStyle.PanelInset);
-        back.TakesTouches = false;
-        var fill = UiFactory.Image(back.Transform, "ProgressBarFill", Vector2.Zero, new Vector2(barWidth - 8, 14), MenuStyle.Accent);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillOrigin = 0;
-        fill.FillAmount = 0f;
-        fill.TakesTouches = false;
+        var back = MenuParts.Block(card, "ProgressBar", barPosition, new Vector2(barWidth, 22), MenuStyle.PanelInset);
+        var fill = MenuParts.BarFill(back.Transform, "ProgressBarFill", new Vector2(barWidth - 8, 14), MenuStyle.Accent);
         var text = MenuParts.Text(card, "", textPosition, new Vector2(textWidth, 30), MenuStyle.SmallFontSize, TextAnchor.MiddleLeft, MenuStyle.Text,
             localized: false, bold: true);
         text.GameObject.Name = "MissionProgress";
@@ -95,12 +87,8 @@ public static class MissionCardParts
     }
 
     /// <summary>A dark band for the collected and finished states.</summary>
-    public static Image Band(Transform card, string name, Vector2 position, Vector2 size)
-    {
-        var band = MenuParts.Plate(card, name, position, size, MenuStyle.PanelInset);
-        band.TakesTouches = false;
-        return band;
-    }
+    public static Image Band(Transform card, string name, Vector2 position, Vector2 size) =>
+        MenuParts.Block(card, name, position, size, MenuStyle.PanelInset);
 
     /// <summary>A looping pulse of the child <paramref name="path"/>, played by a state of that name.</summary>
     public static AnimatorController PulseController(string path, string state)

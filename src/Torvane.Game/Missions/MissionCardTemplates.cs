@@ -20,12 +20,8 @@ public static class MissionRewardIconTemplate
     public static GameObject Build()
     {
         var root = UiFactory.Element("MissionRewardIcon", null!, Vector2.Zero, Size);
-        var layout = root.GameObject.AddComponent<LayoutElement>();
-        layout.PreferredWidth = Size.X;
-        layout.PreferredHeight = Size.Y;
-        var icon = UiFactory.Image(root.Transform, "RewardIcon", Vector2.Zero, Size, Color.White);
-        icon.PreserveAspect = true;
-        icon.TakesTouches = false;
+        MenuParts.LayoutSize(root.GameObject, Size);
+        var icon = MenuParts.Picture(root.Transform, "RewardIcon", Vector2.Zero, Size, null);
         var holder = UiFactory.Element("RewardValue", root.Transform, new Vector2(0, -Size.Y / 2 + 18), new Vector2(Size.X + 40, 36));
         var value = MenuParts.Text(holder.Transform, "", Vector2.Zero, new Vector2(Size.X + 40, 36), 30, TextAnchor.MiddleCenter, MenuStyle.Text,
             localized: false, bold: true);
@@ -123,11 +119,8 @@ public static class MilestoneMissionCardTemplate
     {
         var card = MissionCardParts.Card("MilestoneMissionCard", Size);
         var t = card.Transform;
-        var iconBack = MenuParts.Plate(t, "MissionIcon", new Vector2(-172, 10), new Vector2(90, 90), MenuStyle.PanelInset);
-        iconBack.TakesTouches = false;
-        var icon = UiFactory.Image(iconBack.Transform, "Icon", Vector2.Zero, new Vector2(76, 76), MenuStyle.Text);
-        icon.PreserveAspect = true;
-        icon.TakesTouches = false;
+        var iconBack = MenuParts.Block(t, "MissionIcon", new Vector2(-172, 10), new Vector2(90, 90), MenuStyle.PanelInset);
+        var icon = MenuParts.Picture(iconBack.Transform, "Icon", Vector2.Zero, new Vector2(76, 76), null, MenuStyle.Text);
         var check = MissionCardParts.CheckMark(iconBack.Transform, new Vector2(32, 32));
 
         var aim = MissionCardParts.Aim(t, new Vector2(10, 56), new Vector2(270, 52));

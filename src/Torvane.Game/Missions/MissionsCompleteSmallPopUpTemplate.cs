@@ -31,8 +31,7 @@ public static class MissionsCompleteSmallPopUpTemplate
         var banner = MenuParts.Plate(canvas.Transform, "Banner", Vector2.Zero, size, MenuParts.OpaquePanel);
         MenuParts.Place(banner.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -118), size);
         banner.TakesTouches = false;
-        var stripe = MenuParts.Plate(banner.Transform, "Stripe", new Vector2(-size.X / 2 + 46, 0), new Vector2(76, 76), MenuStyle.Success);
-        stripe.TakesTouches = false;
+        var stripe = MenuParts.Block(banner.Transform, "Stripe", new Vector2(-size.X / 2 + 46, 0), new Vector2(76, 76), MenuStyle.Success);
         var check = UiFactory.Image(stripe.Transform, "Check", Vector2.Zero, new Vector2(56, 56), MenuStyle.Text, MissionPictures.Check());
         check.TakesTouches = false;
 

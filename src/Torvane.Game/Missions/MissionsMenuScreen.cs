@@ -33,8 +33,7 @@ public static class MissionsMenuScreen
             new Vector2(DailyWidth, -2 * Gap));
         daily.TakesTouches = false;
         var dailyHeader = Header(daily.Transform, "Daily Missions");
-        var badge = MenuParts.Plate(dailyHeader.Transform, "NewMark", new Vector2(150, 0), new Vector2(70, 34), MenuStyle.Danger);
-        badge.TakesTouches = false;
+        var badge = MenuParts.Block(dailyHeader.Transform, "NewMark", new Vector2(150, 0), new Vector2(70, 34), MenuStyle.Danger);
         MenuParts.Text(badge.Transform, "NEW", Vector2.Zero, new Vector2(66, 30), MenuStyle.SmallFontSize, TextAnchor.MiddleCenter, MenuStyle.Text, bold: true);
         badge.GameObject.SetActive(false);
         daily.GameObject.AddComponent<DailyMissionsNotifyInMenu>(m => m.exclamationMarkInst = badge.GameObject);

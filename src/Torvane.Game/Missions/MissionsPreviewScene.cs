@@ -1,10 +1,8 @@
 using System.Collections;
 using Torvane.Engine;
 using Torvane.Game.Content.Scenes;
-using Torvane.Game.Core;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Menus.MainMenu;
-using Torvane.Game.Weapons;
 
 namespace Torvane.Game.Missions;
 
@@ -22,27 +20,13 @@ public static class MissionsPreviewScene
 
     public static void Build()
     {
-        if (AllWeaponsVisualData.Instance == null) WeaponServicesObject.Create();
-        GlobalVars.mainMenuOpenMenuNum = SideBarMenuController.HomeTab;
-        // The login canvas would cover the screen; the preview signs in by itself.
-        GlobalVars.loginMenuShowed = true;
-        // So would the one-time gift's pop-up.
-        GlobalVars.isRefundGivven = true;
-        MainMenuScene.Build();
-        var signIn = MenuPreviewSignIn.Begin();
-        signIn.GameObject.AddComponent<OpenMissions>(o => o.signIn = signIn);
+        MenuPreviewSignIn.BuildMainMenu();
+        MenuPreviewSignIn.Begin(OpenMissions);
     }
 
-    private sealed class OpenMissions : Behaviour
+    private static IEnumerator OpenMissions()
     {
-        public MenuPreviewSignIn? signIn;
-
-        protected override void Start() => StartCoroutine(Open());
-
-        private IEnumerator Open()
-        {
-            while (signIn != null && !signIn.IsDone) yield return null;
-            FindObjectOfType<SideBarMenuController>()?.tabButtonClicked(MissionsMenuScreen.Tab);
-        }
+        EngineObject.FindObjectOfType<SideBarMenuController>()?.tabButtonClicked(MissionsMenuScreen.Tab);
+        yield break;
     }
 }

@@ -1,10 +1,8 @@
 using System.Collections;
 using Torvane.Engine;
 using Torvane.Game.Content.Scenes;
-using Torvane.Game.Core;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Menus.MainMenu;
-using Torvane.Game.Weapons;
 
 namespace Torvane.Game.Rewards;
 
@@ -36,32 +34,14 @@ public static class RewardsPreviewScenes
 
     private static void Open(int tab)
     {
-        if (AllWeaponsVisualData.Instance == null) WeaponServicesObject.Create();
-        GlobalVars.mainMenuOpenMenuNum = SideBarMenuController.HomeTab;
-        // Neither the login canvas nor the new player's gift covers the screen; the preview signs in by itself.
-        GlobalVars.loginMenuShowed = true;
-        GlobalVars.isRefundGivven = true;
-        MainMenuScene.Build();
+        MenuPreviewSignIn.BuildMainMenu();
         Ads.AdMediationObject.Create();
-        var signIn = MenuPreviewSignIn.Begin();
-        signIn.GameObject.AddComponent<OpenTab>(o =>
-        {
-            o.signIn = signIn;
-            o.tab = tab;
-        });
+        MenuPreviewSignIn.Begin(() => OpenTab(tab));
     }
 
-    private sealed class OpenTab : Behaviour
+    private static IEnumerator OpenTab(int tab)
     {
-        public MenuPreviewSignIn? signIn;
-        public int tab;
-
-        protected override void Start() => StartCoroutine(Open());
-
-        private IEnumerator Open()
-        {
-            while (signIn != null && !signIn.IsDone) yield return null;
-            if (tab != SideBarMenuController.HomeTab) FindObjectOfType<SideBarMenuController>()?.tabButtonClicked(tab);
-        }
+        if (tab != SideBarMenuController.HomeTab) EngineObject.FindObjectOfType<SideBarMenuController>()?.tabButtonClicked(tab);
+        yield break;
     }
 }

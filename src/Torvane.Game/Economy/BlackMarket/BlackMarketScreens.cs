@@ -31,7 +31,7 @@ public static class BlackMarketScreens
         var header = UiFactory.Element("MarketHeader", screen, new Vector2(0, 226), new Vector2(1240, 80));
         MenuParts.Text(header.Transform, "NEW OFFERS IN", new Vector2(-470, 0), new Vector2(260, 40), MenuStyle.SmallFontSize, TextAnchor.MiddleRight,
             MenuStyle.TextMuted, localized: false, bold: true);
-        var countdown = BlueprintCardView.Text(header.Transform, "BlackMarketRefreshTimer", new Vector2(-220, 0), new Vector2(220, 56),
+        var countdown = MenuParts.Value(header.Transform, "BlackMarketRefreshTimer", new Vector2(-220, 0), new Vector2(220, 56),
             MenuStyle.HeadingFontSize + 4, bold: true);
         var timer = countdown.GameObject.AddComponent<BlackMarketRefreshTimer>(t =>
         {
@@ -80,49 +80,38 @@ public static class BlackMarketScreens
         var button = bg.GameObject.AddComponent<Button>();
         button.TargetGraphic = bg;
         var t = bg.Transform;
-        var picturePlate = MenuParts.Plate(t, "PicturePlate", new Vector2(-78, 4), new Vector2(120, 116), new Color(0f, 0f, 0f, 0.25f));
-        picturePlate.TakesTouches = false;
-        var picture = UiFactory.Image(picturePlate.Transform, "Picture", Vector2.Zero, new Vector2(112, 108), Color.White);
-        picture.PreserveAspect = true;
-        picture.TakesTouches = false;
-        var info = MenuParts.Plate(t, "Info", new Vector2(70, 4), new Vector2(152, 116), new Color(0f, 0f, 0f, 0.5f));
-        info.TakesTouches = false;
+        var picturePlate = MenuParts.Block(t, "PicturePlate", new Vector2(-78, 4), new Vector2(120, 116), new Color(0f, 0f, 0f, 0.25f));
+        var picture = MenuParts.Picture(picturePlate.Transform, "Picture", Vector2.Zero, new Vector2(112, 108), null);
+        var info = MenuParts.Block(t, "Info", new Vector2(70, 4), new Vector2(152, 116), new Color(0f, 0f, 0f, 0.5f));
         var it = info.Transform;
-        var name = BlueprintCardView.Text(it, "Name", new Vector2(0, 36), new Vector2(144, 40), MenuStyle.SmallFontSize, bold: true);
-        var description = BlueprintCardView.Text(it, "Description", new Vector2(0, 8), new Vector2(144, 22), MenuStyle.SmallFontSize - 4, color: MenuStyle.TextMuted);
-        var cls = BlueprintCardView.Text(it, "Class", new Vector2(-34, -16), new Vector2(76, 24), MenuStyle.SmallFontSize - 4, TextAnchor.MiddleLeft, bold: true);
-        var missing = BlueprintCardView.Text(it, "Missing", new Vector2(38, -16), new Vector2(64, 28), MenuStyle.BodyFontSize - 2, TextAnchor.MiddleRight,
+        var name = MenuParts.Value(it, "Name", new Vector2(0, 36), new Vector2(144, 40), MenuStyle.SmallFontSize, bold: true);
+        var description = MenuParts.Value(it, "Description", new Vector2(0, 8), new Vector2(144, 22), MenuStyle.SmallFontSize - 4, color: MenuStyle.TextMuted);
+        var cls = MenuParts.Value(it, "Class", new Vector2(-34, -16), new Vector2(76, 24), MenuStyle.SmallFontSize - 4, TextAnchor.MiddleLeft, bold: true);
+        var missing = MenuParts.Value(it, "Missing", new Vector2(38, -16), new Vector2(64, 28), MenuStyle.BodyFontSize - 2, TextAnchor.MiddleRight,
             MenuStyle.Accent, bold: true);
         var barBack = UiFactory.Image(it, "Bar", new Vector2(0, -36), new Vector2(136, 10), MenuStyle.PanelInset, MenuPictures.RoundedPlate());
         barBack.TakesTouches = false;
-        var bar = UiFactory.Image(barBack.Transform, "Fill", Vector2.Zero, new Vector2(136, 10), MenuStyle.Success, MenuPictures.RoundedPlate());
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.TakesTouches = false;
-        var count = BlueprintCardView.Text(it, "Count", new Vector2(0, -50), new Vector2(140, 18), MenuStyle.SmallFontSize - 6);
+        var bar = MenuParts.BarFill(barBack.Transform, "Fill", new Vector2(136, 10), MenuStyle.Success, MenuPictures.RoundedPlate(), amount: 1f);
+        var count = MenuParts.Value(it, "Count", new Vector2(0, -50), new Vector2(140, 18), MenuStyle.SmallFontSize - 6);
 
-        var price = MenuParts.Plate(t, "PriceHolder", new Vector2(0, -size.Y / 2 + 22), new Vector2(size.X - 20, 36), new Color(0f, 0f, 0f, 0.6f));
-        price.TakesTouches = false;
+        var price = MenuParts.Block(t, "PriceHolder", new Vector2(0, -size.Y / 2 + 22), new Vector2(size.X - 20, 36), new Color(0f, 0f, 0f, 0.6f));
         var coin = MenuParts.Icon(price.Transform, "gold", new Vector2(-60, 0), 30, Color.White);
         var diamond = MenuParts.Icon(price.Transform, "diamond", new Vector2(-60, 0), 30, Color.White);
-        var priceText = BlueprintCardView.Text(price.Transform, "Price", new Vector2(20, 0), new Vector2(140, 34), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft,
+        var priceText = MenuParts.Value(price.Transform, "Price", new Vector2(20, 0), new Vector2(140, 34), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft,
             bold: true);
 
-        var packageName = MenuParts.Plate(t, "PackageName", new Vector2(-44, size.Y / 2 - 18), new Vector2(196, 28), new Color(0f, 0f, 0f, 0.6f));
-        packageName.TakesTouches = false;
-        var packageNameText = BlueprintCardView.Text(packageName.Transform, "Text", Vector2.Zero, new Vector2(190, 28), MenuStyle.SmallFontSize - 2, bold: true);
-        var packageInfo = MenuParts.Plate(t, "PackageInfo", new Vector2(size.X / 2 - 48, size.Y / 2 - 18), new Vector2(88, 28), MenuStyle.Danger);
-        packageInfo.TakesTouches = false;
-        var itemsNum = BlueprintCardView.Text(packageInfo.Transform, "ItemsNum", new Vector2(-32, 0), new Vector2(20, 26), MenuStyle.SmallFontSize - 4, bold: true);
-        var itemWord = BlueprintCardView.Text(packageInfo.Transform, "ItemWord", new Vector2(-8, 0), new Vector2(40, 26), MenuStyle.SmallFontSize - 6);
-        var discount = BlueprintCardView.Text(packageInfo.Transform, "Discount", new Vector2(26, 0), new Vector2(40, 26), MenuStyle.SmallFontSize - 4, bold: true);
+        var packageName = MenuParts.Block(t, "PackageName", new Vector2(-44, size.Y / 2 - 18), new Vector2(196, 28), new Color(0f, 0f, 0f, 0.6f));
+        var packageNameText = MenuParts.Value(packageName.Transform, "Text", Vector2.Zero, new Vector2(190, 28), MenuStyle.SmallFontSize - 2, bold: true);
+        var packageInfo = MenuParts.Block(t, "PackageInfo", new Vector2(size.X / 2 - 48, size.Y / 2 - 18), new Vector2(88, 28), MenuStyle.Danger);
+        var itemsNum = MenuParts.Value(packageInfo.Transform, "ItemsNum", new Vector2(-32, 0), new Vector2(20, 26), MenuStyle.SmallFontSize - 4, bold: true);
+        var itemWord = MenuParts.Value(packageInfo.Transform, "ItemWord", new Vector2(-8, 0), new Vector2(40, 26), MenuStyle.SmallFontSize - 6);
+        var discount = MenuParts.Value(packageInfo.Transform, "Discount", new Vector2(26, 0), new Vector2(40, 26), MenuStyle.SmallFontSize - 4, bold: true);
 
         GameObject? featuredMark = null;
         if (featured)
         {
-            var mark = MenuParts.Plate(t, "Featured", new Vector2(-96, 52), new Vector2(92, 24), MenuStyle.Accent);
-            mark.TakesTouches = false;
-            var label = BlueprintCardView.Text(mark.Transform, "Text", Vector2.Zero, new Vector2(88, 22), MenuStyle.SmallFontSize - 6, color: MenuStyle.TextOnAccent,
+            var mark = MenuParts.Block(t, "Featured", new Vector2(-96, 52), new Vector2(92, 24), MenuStyle.Accent);
+            var label = MenuParts.Value(mark.Transform, "Text", Vector2.Zero, new Vector2(88, 22), MenuStyle.SmallFontSize - 6, color: MenuStyle.TextOnAccent,
                 bold: true);
             label.Text = "FEATURED";
             featuredMark = mark.GameObject;
@@ -165,8 +154,7 @@ public static class BlackMarketScreens
 
     private static GameObject Overlay(Transform parent, string name, Vector2 size, string text, Color color)
     {
-        var cover = MenuParts.Plate(parent, name, Vector2.Zero, size, new Color(0f, 0f, 0f, 0.6f));
-        cover.TakesTouches = false;
+        var cover = MenuParts.Block(parent, name, Vector2.Zero, size, new Color(0f, 0f, 0f, 0.6f));
         MenuParts.Text(cover.Transform, text, Vector2.Zero, size - new Vector2(20, 20), MenuStyle.HeadingFontSize - 4, TextAnchor.MiddleCenter, color,
             bold: true).TakesTouches = false;
         cover.GameObject.SetActive(false);
@@ -207,14 +195,14 @@ public static class BlackMarketScreens
         var inGrid = new List<BlackMarketBuyableObject>();
         for (int i = 0; i < 2; i++) inGrid.Add(BuyableCard<BlackMarketBuyableObject>(gridForTwo.Transform, "GridCard_" + i));
 
-        var numItems = BlueprintCardView.Text(p, "ItemsNum", new Vector2(-420, -150), new Vector2(60, 44), MenuStyle.HeadingFontSize, TextAnchor.MiddleRight,
+        var numItems = MenuParts.Value(p, "ItemsNum", new Vector2(-420, -150), new Vector2(60, 44), MenuStyle.HeadingFontSize, TextAnchor.MiddleRight,
             bold: true);
-        var itemWord = BlueprintCardView.Text(p, "ItemWord", new Vector2(-340, -150), new Vector2(100, 44), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft);
-        var discount = BlueprintCardView.Text(p, "Discount", new Vector2(-210, -150), new Vector2(120, 44), MenuStyle.HeadingFontSize, color: MenuStyle.Danger,
+        var itemWord = MenuParts.Value(p, "ItemWord", new Vector2(-340, -150), new Vector2(100, 44), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft);
+        var discount = MenuParts.Value(p, "Discount", new Vector2(-210, -150), new Vector2(120, 44), MenuStyle.HeadingFontSize, color: MenuStyle.Danger,
             bold: true);
         var coin = MenuParts.Icon(p, "gold", new Vector2(40, -150), 44, Color.White);
         var diamond = MenuParts.Icon(p, "diamond", new Vector2(40, -150), 44, Color.White);
-        var total = BlueprintCardView.Text(p, "TotalPrice", new Vector2(180, -150), new Vector2(220, 50), MenuStyle.TitleFontSize - 6, TextAnchor.MiddleLeft,
+        var total = MenuParts.Value(p, "TotalPrice", new Vector2(180, -150), new Vector2(220, 50), MenuStyle.TitleFontSize - 6, TextAnchor.MiddleLeft,
             MenuStyle.Accent, bold: true);
         var buy = MenuStyle.Button(p, "Buy", new Vector2(200, -250), new Vector2(320, 88), primary: true, name: "BuyButton");
         var cancel = MenuStyle.Button(p, "Cancel", new Vector2(-200, -250), new Vector2(320, 88), name: "CancelButton");
@@ -264,11 +252,7 @@ public static class BlackMarketScreens
     {
         var s = size ?? PopUpCardSize;
         var parts = BlueprintCardView.Build(parent, name, s, withBar: true);
-        parts.Root.AddComponent<LayoutElement>(l =>
-        {
-            l.PreferredWidth = s.X;
-            l.PreferredHeight = s.Y;
-        });
+        MenuParts.LayoutSize(parts.Root, s);
         var sold = Overlay(parts.Root.Transform, "SoldOut", s, "SOLD", MenuStyle.Success);
         var empty = Overlay(parts.Root.Transform, "OutOfStock", s, "NOT AVAILABLE NOW", MenuStyle.TextMuted);
         return parts.Root.AddComponent<T>(c =>

@@ -22,10 +22,7 @@ public static class CaseIconTemplate
     {
         var root = WeaponsMenuTemplates.Root("CaseIcon", Size);
         var plate = MenuParts.Plate(root.Transform, "Plate", Vector2.Zero, Size, MenuStyle.ButtonColor);
-        var picture = UiFactory.Image(root.Transform, "CaseBackgr", new Vector2(0, 22), new Vector2(150, 150), Color.White,
-            MenuPictures.Case(CaseTier.Common));
-        picture.PreserveAspect = true;
-        picture.TakesTouches = false;
+        var picture = MenuParts.Picture(root.Transform, "CaseBackgr", new Vector2(0, 22), new Vector2(150, 150), MenuPictures.Case(CaseTier.Common));
         var text = MenuStyle.DynamicLabel(root.Transform, "Common Case", new Vector2(0, -80), new Vector2(Size.X - 12, 36), MenuStyle.SmallFontSize + 2,
             TextAnchor.MiddleCenter, MenuStyle.Text);
         text.GameObject.Name = "CaseText";

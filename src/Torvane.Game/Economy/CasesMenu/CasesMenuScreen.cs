@@ -114,9 +114,7 @@ public static class CasesMenuScreen
             MenuStyle.Text, bold: true);
         var holder = UiFactory.Element("StickersHolder", plate.Transform, new Vector2(0, -40), new Vector2(220, 220));
         holder.GameObject.AddComponent<CanvasGroup>();
-        var image = UiFactory.Image(holder.Transform, "StickerImage", Vector2.Zero, new Vector2(220, 220), Color.White);
-        image.PreserveAspect = true;
-        image.TakesTouches = false;
+        var image = MenuParts.Picture(holder.Transform, "StickerImage", Vector2.Zero, new Vector2(220, 220), null);
         plate.GameObject.AddComponent<RepresentAllStickersController>(r =>
         {
             r.weaponImagesHolder = holder.GameObject;
@@ -161,9 +159,7 @@ public static class CasesMenuScreen
         effect.SetActive(false);
         stage.FrameModel();
 
-        var caseImage = UiFactory.Image(b, "CaseImage", new Vector2(-395, 255), new Vector2(64, 64), Color.White, MenuPictures.Case(CaseTier.Common));
-        caseImage.PreserveAspect = true;
-        caseImage.TakesTouches = false;
+        var caseImage = MenuParts.Picture(b, "CaseImage", new Vector2(-395, 255), new Vector2(64, 64), MenuPictures.Case(CaseTier.Common));
         var title = MenuStyle.DynamicLabel(b, "Common Case", new Vector2(-195, 255), new Vector2(310, 60), MenuStyle.HeadingFontSize, TextAnchor.MiddleLeft);
         title.GameObject.Name = "CaseTypeName";
         title.FontStyle = FontStyle.Bold;

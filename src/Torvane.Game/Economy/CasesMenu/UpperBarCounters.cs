@@ -67,10 +67,8 @@ public sealed class UpperBarCounters
         var size = ButtonSize;
         var plate = MenuParts.Plate(bar, name, Vector2.Zero, size, MenuParts.OpaquePanel);
         MenuParts.Place(plate.RectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), fromRight, size);
-        var sign = UiFactory.Image(plate.Transform, "Icon", new Vector2(-size.X / 2 + 20, 0), new Vector2(32, 32), Color.White,
+        var sign = MenuParts.Picture(plate.Transform, "Icon", new Vector2(-size.X / 2 + 20, 0), new Vector2(32, 32),
             icon == "key" ? MenuPictures.Key(CaseTier.Common) : MenuPictures.Case(CaseTier.Common));
-        sign.PreserveAspect = true;
-        sign.TakesTouches = false;
         var total = MenuParts.Text(plate.Transform, "x0", new Vector2(16, 0), new Vector2(size.X - 44, size.Y), MenuStyle.SmallFontSize + 2, TextAnchor.MiddleRight,
             MenuStyle.Text, localized: false, bold: true);
         total.GameObject.Name = "Value";
@@ -90,10 +88,8 @@ public sealed class UpperBarCounters
             var row = MenuParts.Plate(panel.Transform, tier + "Row", new Vector2(0, 105 - i * 70), new Vector2(200, 64), MenuStyle.ButtonColor);
             var button = row.GameObject.AddComponent<Button>();
             button.TargetGraphic = row;
-            var picture = UiFactory.Image(row.Transform, "Picture", new Vector2(-66, 0), new Vector2(54, 54), Color.White,
+            var picture = MenuParts.Picture(row.Transform, "Picture", new Vector2(-66, 0), new Vector2(54, 54),
                 icon == "key" ? MenuPictures.Key(tier) : MenuPictures.Case(tier));
-            picture.PreserveAspect = true;
-            picture.TakesTouches = false;
             var count = MenuParts.Text(row.Transform, "x0", new Vector2(30, 0), new Vector2(120, 60), MenuStyle.BodyFontSize, TextAnchor.MiddleRight,
                 MenuStyle.Text, localized: false, bold: true);
             var counter = row.GameObject.AddComponent<T>(c =>

@@ -25,17 +25,14 @@ public static class WeaponCardInCaseTemplate
         var backgrounds = CardBackgrounds();
         var background = UiFactory.Image(r, "Background", Vector2.Zero, Size, Color.White, backgrounds.Base);
         background.RectTransform.Stretch();
-        var model = Value(r, "ModelName", new Vector2(0, 60), new Vector2(Size.X - 20, 26), 18, TextAnchor.MiddleLeft, MenuStyle.Text, bold: true);
-        var skin = Value(r, "SkinName", new Vector2(0, 38), new Vector2(Size.X - 20, 20), 15, TextAnchor.MiddleLeft, MenuStyle.Text);
+        var model = MenuParts.Value(r, "ModelName", new Vector2(0, 60), new Vector2(Size.X - 20, 26), 18, TextAnchor.MiddleLeft, MenuStyle.Text, bold: true);
+        var skin = MenuParts.Value(r, "SkinName", new Vector2(0, 38), new Vector2(Size.X - 20, 20), 15, TextAnchor.MiddleLeft, MenuStyle.Text);
         var frame = UiFactory.Element("WeaponImagesHolder", r, new Vector2(0, -6), new Vector2(Size.X - 30, 66));
-        var picture = UiFactory.Image(frame.Transform, "WeaponImage", Vector2.Zero, frame.SizeDelta, Color.White);
-        picture.PreserveAspect = true;
-        picture.TakesTouches = false;
+        var picture = MenuParts.Picture(frame.Transform, "WeaponImage", Vector2.Zero, frame.SizeDelta, null);
 
-        var strip = MenuParts.Plate(r, "Chance", new Vector2(0, -Size.Y / 2 + 18), new Vector2(Size.X - 12, 28), new Color(0, 0, 0, 0.45f));
-        strip.TakesTouches = false;
+        var strip = MenuParts.Block(r, "Chance", new Vector2(0, -Size.Y / 2 + 18), new Vector2(Size.X - 12, 28), new Color(0, 0, 0, 0.45f));
         MenuParts.Text(strip.Transform, "Drop Chance:", new Vector2(-38, 0), new Vector2(130, 24), 14, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
-        var chance = Value(strip.Transform, "WinPercentage", new Vector2(58, 0), new Vector2(90, 24), 16, TextAnchor.MiddleRight, MenuStyle.Text, bold: true);
+        var chance = MenuParts.Value(strip.Transform, "WinPercentage", new Vector2(58, 0), new Vector2(90, 24), 16, TextAnchor.MiddleRight, MenuStyle.Text, bold: true);
 
         var button = root.GameObject.AddComponent<Button>();
         button.TargetGraphic = background;

@@ -81,7 +81,7 @@ public static class WeaponPopUpLayout
     public static Button Button(Transform row, string caption, Action clicked, bool primary = false, string? name = null)
     {
         var b = MenuStyle.Button(row, caption, Vector2.Zero, new Vector2(300, 88), primary, name);
-        b.GameObject.AddComponent<LayoutElement>(l => { l.PreferredWidth = 300; l.PreferredHeight = 88; });
+        MenuParts.LayoutSize(b.GameObject, new Vector2(300, 88));
         b.Clicked.AddBinding(clicked);
         return b;
     }

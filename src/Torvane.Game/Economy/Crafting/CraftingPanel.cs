@@ -32,11 +32,9 @@ public static class CraftingPanel
         MenuParts.Place(cardBg.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(100, 134));
         var cardButton = cardBg.GameObject.AddComponent<Button>();
         cardButton.TargetGraphic = cardBg;
-        var picture = UiFactory.Image(cardBg.Transform, "Picture", new Vector2(0, 8), new Vector2(90, 80), Color.White);
-        picture.PreserveAspect = true;
-        picture.TakesTouches = false;
-        var cls = BlueprintCardView.Text(cardBg.Transform, "Class", new Vector2(-18, -52), new Vector2(60, 24), MenuStyle.SmallFontSize - 4, TextAnchor.MiddleLeft, bold: true);
-        var mult = BlueprintCardView.Text(cardBg.Transform, "Multiplier", new Vector2(28, -52), new Vector2(40, 26), MenuStyle.SmallFontSize, TextAnchor.MiddleRight,
+        var picture = MenuParts.Picture(cardBg.Transform, "Picture", new Vector2(0, 8), new Vector2(90, 80), null);
+        var cls = MenuParts.Value(cardBg.Transform, "Class", new Vector2(-18, -52), new Vector2(60, 24), MenuStyle.SmallFontSize - 4, TextAnchor.MiddleLeft, bold: true);
+        var mult = MenuParts.Value(cardBg.Transform, "Multiplier", new Vector2(28, -52), new Vector2(40, 26), MenuStyle.SmallFontSize, TextAnchor.MiddleRight,
             MenuStyle.Accent, bold: true);
         var flash = UiFactory.Image(cardBg.Transform, "WhiteEffect", Vector2.Zero, new Vector2(100, 134), new Color(1f, 1f, 1f, 0.06f));
         flash.TakesTouches = false;
@@ -56,15 +54,11 @@ public static class CraftingPanel
         var state = MenuStyle.DynamicLabel(info.Transform, "", new Vector2(0, 40), new Vector2(300, 36), MenuStyle.BodyFontSize);
         state.FontStyle = FontStyle.Bold;
         state.TakesTouches = false;
-        var time = BlueprintCardView.Text(info.Transform, "Timer", new Vector2(0, -4), new Vector2(300, 44), MenuStyle.HeadingFontSize, bold: true);
+        var time = MenuParts.Value(info.Transform, "Timer", new Vector2(0, -4), new Vector2(300, 44), MenuStyle.HeadingFontSize, bold: true);
         time.GameObject.AddComponent<Torvane.Game.Localization.LocalizeDynamicTextField>();
         var barBack = UiFactory.Image(info.Transform, "Bar", new Vector2(0, -44), new Vector2(280, 14), MenuStyle.PanelInset, MenuPictures.RoundedPlate());
         barBack.TakesTouches = false;
-        var bar = UiFactory.Image(barBack.Transform, "Fill", Vector2.Zero, new Vector2(280, 14), MenuStyle.Accent, MenuPictures.RoundedPlate());
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.FillAmount = 0f;
-        bar.TakesTouches = false;
+        var bar = MenuParts.BarFill(barBack.Transform, "Fill", new Vector2(280, 14), MenuStyle.Accent, MenuPictures.RoundedPlate());
         var timer = info.GameObject.AddComponent<CraftingBlueprintsTimer>(t =>
         {
             t.TimerTextField = time;
@@ -81,10 +75,8 @@ public static class CraftingPanel
         label.FontStyle = FontStyle.Bold;
         label.TakesTouches = false;
         var price = UiFactory.Element("PriceHolder", startPlate.Transform, new Vector2(0, -22), new Vector2(200, 34));
-        var priceIcon = UiFactory.Image(price.Transform, "Icon", new Vector2(-44, 0), new Vector2(28, 28), Color.White, MenuPictures.Icon("gold"));
-        priceIcon.PreserveAspect = true;
-        priceIcon.TakesTouches = false;
-        var priceText = BlueprintCardView.Text(price.Transform, "Price", new Vector2(22, 0), new Vector2(110, 32), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft,
+        var priceIcon = MenuParts.Picture(price.Transform, "Icon", new Vector2(-44, 0), new Vector2(28, 28), MenuPictures.Icon("gold"));
+        var priceText = MenuParts.Value(price.Transform, "Price", new Vector2(22, 0), new Vector2(110, 32), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft,
             MenuStyle.TextOnAccent, bold: true);
         start.Clicked.AddBinding(controller.StartFinishButtonClicked);
 
@@ -94,7 +86,7 @@ public static class CraftingPanel
         ad.TargetGraphic = adPlate;
         MenuParts.Text(adPlate.Transform, "VIDEO", new Vector2(0, 22), new Vector2(104, 30), MenuStyle.SmallFontSize, TextAnchor.MiddleCenter, MenuStyle.TextOnAccent,
             localized: false, bold: true).TakesTouches = false;
-        var cut = BlueprintCardView.Text(adPlate.Transform, "Cut", new Vector2(0, -16), new Vector2(104, 36), MenuStyle.BodyFontSize, color: MenuStyle.TextOnAccent, bold: true);
+        var cut = MenuParts.Value(adPlate.Transform, "Cut", new Vector2(0, -16), new Vector2(104, 36), MenuStyle.BodyFontSize, color: MenuStyle.TextOnAccent, bold: true);
         ad.Clicked.AddBinding(controller.ButtonReduceTimeWithRewardedAdClicked);
         adPlate.GameObject.SetActive(false);
 
@@ -136,21 +128,15 @@ public static class CraftingPanel
         var plate = MenuParts.Plate(bar, "CraftingPlate", Vector2.Zero, size, MenuParts.OpaquePanel);
         MenuParts.Place(plate.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), fromLeft, size);
         plate.TakesTouches = false;
-        var icon = UiFactory.Image(plate.Transform, "Icon", new Vector2(-size.X / 2 + 30, 0), new Vector2(40, 40), MenuStyle.Accent,
-            Resources.Load<Sprite>("Sprites/Icons/Clock"));
-        icon.PreserveAspect = true;
-        icon.TakesTouches = false;
+        var icon = MenuParts.Picture(plate.Transform, "Icon", new Vector2(-size.X / 2 + 30, 0), new Vector2(40, 40),
+            Resources.Load<Sprite>("Sprites/Icons/Clock"), MenuStyle.Accent);
         var text = MenuStyle.DynamicLabel(plate.Transform, WeaponsPlateCraftingTimer.ReadyText, new Vector2(24, 8), new Vector2(size.X - 70, 36),
             MenuStyle.BodyFontSize - 2);
         text.FontStyle = FontStyle.Bold;
         text.TakesTouches = false;
         var back = UiFactory.Image(plate.Transform, "Bar", new Vector2(24, -18), new Vector2(size.X - 80, 8), MenuStyle.PanelInset, MenuPictures.RoundedPlate());
         back.TakesTouches = false;
-        var fill = UiFactory.Image(back.Transform, "Fill", Vector2.Zero, new Vector2(size.X - 80, 8), MenuStyle.Accent, MenuPictures.RoundedPlate());
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        fill.TakesTouches = false;
+        var fill = MenuParts.BarFill(back.Transform, "Fill", new Vector2(size.X - 80, 8), MenuStyle.Accent, MenuPictures.RoundedPlate());
         return plate.GameObject.AddComponent<WeaponsPlateCraftingTimer>(t =>
         {
             t.TimerTextField = text;

@@ -48,9 +48,7 @@ public static class RentScreens
         // The weapon picture: the rented case's weapons in turn, or the rented weapon.
         var holder = UiFactory.Element("WeaponImagesHolder", p, new Vector2(-95, 4), new Vector2(180, 110));
         holder.GameObject.AddComponent<CanvasGroup>();
-        var picture = UiFactory.Image(holder.Transform, "WeaponImage", Vector2.Zero, new Vector2(180, 110), Color.White);
-        picture.PreserveAspect = true;
-        picture.TakesTouches = false;
+        var picture = MenuParts.Picture(holder.Transform, "WeaponImage", Vector2.Zero, new Vector2(180, 110), null);
         var view = holder.GameObject.AddComponent<RepresentRentedCaseWeaponsController>(v =>
         {
             v.weaponImagesHolder = holder.GameObject;
@@ -65,17 +63,12 @@ public static class RentScreens
             MenuStyle.Accent, bold: true);
 
         var progress = UiFactory.Element("WatchedAdsFillBarHolder", p, new Vector2(95, -30), new Vector2(190, 80));
-        var barBack = MenuParts.Plate(progress.Transform, "Bar", new Vector2(0, 16), new Vector2(180, 22), MenuStyle.PanelInset);
-        barBack.TakesTouches = false;
-        var fill = UiFactory.Image(barBack.Transform, "Fill", Vector2.Zero, new Vector2(174, 16), MenuStyle.Accent);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.TakesTouches = false;
+        var barBack = MenuParts.Block(progress.Transform, "Bar", new Vector2(0, 16), new Vector2(180, 22), MenuStyle.PanelInset);
+        var fill = MenuParts.BarFill(barBack.Transform, "Fill", new Vector2(174, 16), MenuStyle.Accent, amount: 1f);
         var text = MenuStyle.DynamicLabel(progress.Transform, "", new Vector2(0, -18), new Vector2(190, 34), MenuStyle.SmallFontSize, TextAnchor.MiddleCenter);
         text.GameObject.Name = "WatchedAdsText";
 
-        var collect = MenuParts.Plate(p, "CollectRewardButton", new Vector2(95, -30), new Vector2(180, 60), MenuStyle.Accent);
-        collect.TakesTouches = false;
+        var collect = MenuParts.Block(p, "CollectRewardButton", new Vector2(95, -30), new Vector2(180, 60), MenuStyle.Accent);
         MenuParts.Text(collect.Transform, "COLLECT", Vector2.Zero, new Vector2(170, 56), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter,
             MenuStyle.TextOnAccent, bold: true);
         collect.GameObject.SetActive(false);

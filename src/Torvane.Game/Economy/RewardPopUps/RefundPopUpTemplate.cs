@@ -56,10 +56,8 @@ public static class RefundPopUpTemplate
         layout.ChildForceExpandHeight = false;
         foreach (var path in pictures)
         {
-            var image = UiFactory.Image(row.Transform, "Picture", Vector2.Zero, new Vector2(140, 140), Color.White, Resources.Load<Sprite>(path));
-            image.PreserveAspect = true;
-            image.TakesTouches = false;
-            image.GameObject.AddComponent<LayoutElement>(l => { l.PreferredWidth = 140; l.PreferredHeight = 140; });
+            var image = MenuParts.Picture(row.Transform, "Picture", Vector2.Zero, new Vector2(140, 140), Resources.Load<Sprite>(path));
+            MenuParts.LayoutSize(image.GameObject, new Vector2(140, 140));
         }
         if (body != "")
         {

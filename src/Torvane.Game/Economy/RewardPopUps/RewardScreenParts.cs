@@ -41,15 +41,7 @@ public static class RewardScreenParts
         var size = viewSize ?? ModelViewSize;
         stage.ViewImage(panel, "ModelView", position, size);
         var rotate = panel.GameObject.AddComponent<RotateObjectController>();
-        var scroll = UiFactory.ScrollView(panel, position, size, size, horizontal: true, vertical: true);
-        scroll.GameObject.Name = "ModelDragArea";
-        scroll.GetComponent<Image>()!.Color = Color.Clear;
-        scroll.MovementType = MovementType.Unrestricted;
-        scroll.Inertia = false;
-        rotate.scrollContentInst = scroll.Content!.GameObject;
-        var trigger = scroll.GameObject.AddComponent<PointerEventTrigger>();
-        trigger.Add(PointerEventKind.Drag, rotate.OnDrag);
-        trigger.Add(PointerEventKind.EndDrag, rotate.OnDrop);
+        MenuParts.ModelDragArea(panel, rotate, position, size);
         return rotate;
     }
 

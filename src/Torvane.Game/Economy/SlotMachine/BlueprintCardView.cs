@@ -34,18 +34,18 @@ public static class BlueprintCardView
         bg.TakesTouches = false;
         var t = bg.Transform;
         float top = size.Y / 2f;
-        var title = Text(t, "Title", new Vector2(0, top - 20), new Vector2(size.X - 12, 30), titleSize, bold: true);
+        var title = MenuParts.Value(t, "Title", new Vector2(0, top - 20), new Vector2(size.X - 12, 30), titleSize, bold: true);
         var plate = UiFactory.Element("PicturePlate", t, new Vector2(0, top - 42 - 65), new Vector2(150, 130));
         var picture = UiFactory.Image(plate.Transform, "Picture", Vector2.Zero, new Vector2(150, 130), Color.White);
         picture.RectTransform.Stretch();
         picture.PreserveAspect = true;
         picture.TakesTouches = false;
         float below = top - 42 - 130 - 8;
-        var sub = Text(t, "SubName", new Vector2(0, below - 12), new Vector2(size.X - 12, 26), MenuStyle.SmallFontSize - 2, color: MenuStyle.TextMuted);
-        var cls = Text(t, "Class", new Vector2(-size.X / 4f, -top + 18), new Vector2(size.X / 2f - 8, 28), MenuStyle.SmallFontSize - 2,
+        var sub = MenuParts.Value(t, "SubName", new Vector2(0, below - 12), new Vector2(size.X - 12, 26), MenuStyle.SmallFontSize - 2, color: MenuStyle.TextMuted);
+        var cls = MenuParts.Value(t, "Class", new Vector2(-size.X / 4f, -top + 18), new Vector2(size.X / 2f - 8, 28), MenuStyle.SmallFontSize - 2,
             TextAnchor.MiddleLeft, bold: true);
         cls.RectTransform.AnchoredPosition = new Vector2(-size.X / 4f + 4, -top + 18);
-        var mult = Text(t, "Multiplier", new Vector2(size.X / 4f - 4, -top + 20), new Vector2(size.X / 2f - 8, 34), MenuStyle.BodyFontSize + 2,
+        var mult = MenuParts.Value(t, "Multiplier", new Vector2(size.X / 4f - 4, -top + 20), new Vector2(size.X / 2f - 8, 34), MenuStyle.BodyFontSize + 2,
             TextAnchor.MiddleRight, bold: true, color: MenuStyle.Accent);
         TextElement? count = null;
         Image? barBg = null, barFill = null;
@@ -60,23 +60,9 @@ public static class BlueprintCardView
             barFill.FillMethod = FillMethod.Horizontal;
             barFill.FillAmount = 0f;
             barFill.TakesTouches = false;
-            count = Text(t, "Count", new Vector2(0, -top + 76), new Vector2(size.X - 20, 28), MenuStyle.SmallFontSize, bold: true);
+            count = MenuParts.Value(t, "Count", new Vector2(0, -top + 76), new Vector2(size.X - 20, 28), MenuStyle.SmallFontSize, bold: true);
         }
         return new Parts(bg.GameObject, bg, picture, title, sub, cls, mult, count, barBg, barFill);
-    }
-
-    /// <summary>A text written from code (names, counts): shown as written.</summary>
-    public static TextElement Text(Transform parent, string name, Vector2 position, Vector2 size, int fontSize,
-        TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null, bool bold = false)
-    {
-        var text = UiFactory.Label(parent, "", position, size, fontSize, alignment, color ?? MenuStyle.Text);
-        text.GameObject.Name = name;
-        text.TakesTouches = false;
-        text.ResizeTextForBestFit = true;
-        text.ResizeTextMinSize = Math.Max(10, fontSize - 8);
-        text.ResizeTextMaxSize = fontSize;
-        if (bold) text.FontStyle = FontStyle.Bold;
-        return text;
     }
 
     /// <summary>Wires a card's parts into a <see cref="BlueprintRepresenter"/> on its root.</summary>

@@ -166,9 +166,7 @@ public static class SlotMenuScreens
             slots.Add(card.Root);
         }
 
-        var arrowImage = UiFactory.Image(area.Transform, "Arrow", Vector2.Zero, new Vector2(40, 80), Color.White, SlotMenuPictures.ArrowPin());
-        arrowImage.TakesTouches = false;
-        arrowImage.PreserveAspect = true;
+        var arrowImage = MenuParts.Picture(area.Transform, "Arrow", Vector2.Zero, new Vector2(40, 80), SlotMenuPictures.ArrowPin());
         MenuParts.Place(arrowImage.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.8f), new Vector2(0, 134),
             new Vector2(40, 80));
         arrowImage.GameObject.AddComponent<ArrowTriggerEnter>();
@@ -194,7 +192,7 @@ public static class SlotMenuScreens
         var left = UiFactory.Element("RefreshBlock", screen, new Vector2(-430, -160), new Vector2(360, 220));
         MenuParts.Text(left.Transform, "NEW CARDS IN", new Vector2(0, 80), new Vector2(340, 36), MenuStyle.SmallFontSize, TextAnchor.MiddleCenter,
             MenuStyle.TextMuted, localized: false, bold: true);
-        var countdown = BlueprintCardView.Text(left.Transform, "RefreshTimer", new Vector2(0, 36), new Vector2(300, 56), MenuStyle.TitleFontSize, bold: true);
+        var countdown = MenuParts.Value(left.Transform, "RefreshTimer", new Vector2(0, 36), new Vector2(300, 56), MenuStyle.TitleFontSize, bold: true);
         var timer = countdown.GameObject.AddComponent<RefreshTimer>(r =>
         {
             r.TextComponent = countdown;
@@ -209,7 +207,7 @@ public static class SlotMenuScreens
         var spinsLabel = MenuParts.Text(screen, "SPINS", new Vector2(-70, -232), new Vector2(160, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleRight,
             MenuStyle.TextMuted, localized: false, bold: true);
         spinsLabel.TakesTouches = false;
-        var spins = BlueprintCardView.Text(screen, "SpinsOwned", new Vector2(76, -232), new Vector2(120, 40), MenuStyle.HeadingFontSize, TextAnchor.MiddleLeft,
+        var spins = MenuParts.Value(screen, "SpinsOwned", new Vector2(76, -232), new Vector2(120, 40), MenuStyle.HeadingFontSize, TextAnchor.MiddleLeft,
             bold: true);
         spins.GameObject.AddComponent<UpdateTextValueFromGlobalVars>(u =>
         {
@@ -265,7 +263,7 @@ public static class SlotMenuScreens
         MenuParts.Text(plate.Transform, caption, new Vector2(0, 16), new Vector2(size.X - 20, 34), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter,
             MenuStyle.Text, localized: false, bold: true).TakesTouches = false;
         MenuParts.Icon(plate.Transform, icon, new Vector2(-64, -20), 28, Color.White);
-        priceText = BlueprintCardView.Text(plate.Transform, "Price", new Vector2(28, -20), new Vector2(130, 30), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft,
+        priceText = MenuParts.Value(plate.Transform, "Price", new Vector2(28, -20), new Vector2(130, 30), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft,
             MenuStyle.Accent, bold: true);
         priceText.Text = price.ToString("#,###0", System.Globalization.CultureInfo.InvariantCulture);
         return button;

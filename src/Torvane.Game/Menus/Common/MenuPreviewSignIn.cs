@@ -3,10 +3,13 @@ using System.Diagnostics;
 using System.Security.Cryptography;
 using Torvane.Engine;
 using Torvane.Engine.Logging;
+using Torvane.Game.Content.Scenes;
 using Torvane.Game.Core;
+using Torvane.Game.Menus.MainMenu;
 using Torvane.Game.Services;
 using Torvane.Game.Services.Accounts;
 using Torvane.Game.Services.Shell;
+using Torvane.Game.Weapons;
 
 namespace Torvane.Game.Menus.Common;
 
@@ -39,6 +42,7 @@ public sealed class MenuPreviewSignIn : Behaviour
 
     private bool _answered;
     private string? _refusal;
+    private Func<IEnumerator>? _then;
 
     /// <summary>Starts the sign-in on an object of its own; the scene's backend connection is made when it has none.</summary>
     public static MenuPreviewSignIn Begin()
@@ -47,7 +51,38 @@ public sealed class MenuPreviewSignIn : Behaviour
         return new GameObject("MenuPreviewSignIn").AddComponent<MenuPreviewSignIn>();
     }
 
-    protected override void Start() => StartCoroutine(SignIn());
+    /// <summary>
+    /// Builds the main menu as the previews show it: on its home tab, with neither the login canvas
+    /// nor the new player's gift covering it (the preview signs in by itself).
+    /// </summary>
+    public static void BuildMainMenu()
+    {
+        if (AllWeaponsVisualData.Instance == null) WeaponServicesObject.Create();
+        GlobalVars.mainMenuOpenMenuNum = SideBarMenuController.HomeTab;
+        GlobalVars.loginMenuShowed = true;
+        GlobalVars.isRefundGivven = true;
+        MainMenuScene.Build();
+    }
+
+    /// <summary>Starts the sign-in as <see cref="Begin()"/> does and runs <paramref name="then"/> once it has ended.</summary>
+    public static MenuPreviewSignIn Begin(Func<IEnumerator> then)
+    {
+        var signIn = Begin();
+        signIn._then = then;
+        return signIn;
+    }
+
+    protected override void Start()
+    {
+        StartCoroutine(SignIn());
+        if (_then != null) StartCoroutine(AfterSignIn(_then));
+    }
+
+    private IEnumerator AfterSignIn(Func<IEnumerator> then)
+    {
+        while (!IsDone) yield return null;
+        yield return then();
+    }
 
     protected override void OnDestroy() => Unsubscribe();
 

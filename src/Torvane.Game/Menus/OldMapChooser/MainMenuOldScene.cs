@@ -111,11 +111,7 @@ public static class MainMenuOldScene
     private static void Plate(Transform parent, string map, MainMenuController_old controller, bool comingSoon)
     {
         var plate = MenuParts.Plate(parent, PlatePrefix + map, Vector2.Zero, PlateSize, MenuStyle.ButtonColor);
-        plate.GameObject.AddComponent<LayoutElement>(e =>
-        {
-            e.PreferredWidth = PlateSize.X;
-            e.PreferredHeight = PlateSize.Y;
-        });
+        MenuParts.LayoutSize(plate.GameObject, PlateSize);
         var picture = UiFactory.Image(plate.Transform, "Picture", new Vector2(0, 24), new Vector2(PlateSize.X - 24, PlateSize.Y - 80), Color.White,
             comingSoon ? null : Resources.Load<Sprite>(Content.Pictures.PictureRegistry.MapSprites + map));
         picture.TakesTouches = false;

@@ -18,12 +18,9 @@ public static class AttachableCardTemplate
     {
         var size = AttachableCardSize;
         var root = Root("AttachableCard", size);
-        var plate = MenuParts.Plate(root.Transform, "Background", Vector2.Zero, size, MenuStyle.PanelInset);
-        plate.TakesTouches = false;
-        var image = UiFactory.Image(root.Transform, "AttachableImage", new Vector2(0, 14), new Vector2(size.X - 20, 64), Color.White);
-        image.PreserveAspect = true;
-        image.TakesTouches = false;
-        var name = Value(root.Transform, "AttachableName", new Vector2(0, -size.Y / 2 + 18), new Vector2(size.X - 10, 26), 16, TextAnchor.MiddleCenter,
+        var plate = MenuParts.Block(root.Transform, "Background", Vector2.Zero, size, MenuStyle.PanelInset);
+        var image = MenuParts.Picture(root.Transform, "AttachableImage", new Vector2(0, 14), new Vector2(size.X - 20, 64), null);
+        var name = MenuParts.Value(root.Transform, "AttachableName", new Vector2(0, -size.Y / 2 + 18), new Vector2(size.X - 10, 26), 16, TextAnchor.MiddleCenter,
             MenuStyle.Text, bold: true);
         root.GameObject.AddComponent<WeaponAttachableCardController>(c =>
         {

@@ -28,7 +28,7 @@ public static class EditWeaponMenuScreen
         var header = UiFactory.Image(root.Transform, "UpperBarBg", Vector2.Zero, Vector2.Zero, Color.White, HeaderBackgrounds().Base);
         MenuParts.Place(header.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, HeaderHeight));
         header.TakesTouches = false;
-        var info = Value(header.Transform, "WeaponInfoTxt", new Vector2(-120, 0), new Vector2(760, 56), MenuStyle.HeadingFontSize, TextAnchor.MiddleLeft,
+        var info = MenuParts.Value(header.Transform, "WeaponInfoTxt", new Vector2(-120, 0), new Vector2(760, 56), MenuStyle.HeadingFontSize, TextAnchor.MiddleLeft,
             MenuStyle.Text, bold: true);
 
         // The model's picture, drawn by the stage's camera, and the area that turns it.
@@ -36,7 +36,7 @@ public static class EditWeaponMenuScreen
         var view = UiFactory.Image(root.Transform, "ModelView", new Vector2(-270, 75), ModelViewSize, Color.White, Sprite.Create(stage.View));
         view.TakesTouches = false;
         var rotate = root.GameObject.AddComponent<RotateObjectController>();
-        var drag = BuildDragArea(root.Transform, rotate);
+        var drag = MenuParts.ModelDragArea(root.Transform, rotate, new Vector2(-270, 75), ModelViewSize);
 
         var controls = MenuParts.Region(root.Transform, "EditWeaponUIHolder", 0, 0, 0, 0);
         controls.GameObject.AddComponent<CanvasGroup>();
@@ -128,29 +128,10 @@ public static class EditWeaponMenuScreen
         return edit;
     }
 
-    /// <summary>
-    /// An invisible scroll area over the model's picture: the drag of its content turns the model
-    /// (it moves without limits and without inertia of its own, and springs back on the drop).
-    /// </summary>
-    private static PointerEventTrigger BuildDragArea(Transform parent, RotateObjectController rotate)
-    {
-        var scroll = UiFactory.ScrollView(parent, new Vector2(-270, 75), ModelViewSize, ModelViewSize, horizontal: true, vertical: true);
-        scroll.GameObject.Name = "ModelDragArea";
-        scroll.GetComponent<Image>()!.Color = Color.Clear;
-        scroll.MovementType = MovementType.Unrestricted;
-        scroll.Inertia = false;
-        rotate.scrollContentInst = scroll.Content!.GameObject;
-        var trigger = scroll.GameObject.AddComponent<PointerEventTrigger>();
-        trigger.Add(PointerEventKind.Drag, rotate.OnDrag);
-        trigger.Add(PointerEventKind.EndDrag, rotate.OnDrop);
-        return trigger;
-    }
-
     /// <summary>"Sticker Applied!": shown after a sticker went on, hides itself.</summary>
     private static GameObject BuildSuccess(Transform parent)
     {
-        var toast = MenuParts.Plate(parent, "SuccessfulPopUp", new Vector2(0, 0), new Vector2(460, 110), MenuStyle.Success);
-        toast.TakesTouches = false;
+        var toast = MenuParts.Block(parent, "SuccessfulPopUp", new Vector2(0, 0), new Vector2(460, 110), MenuStyle.Success);
         MenuParts.Text(toast.Transform, "Sticker Applied!", Vector2.Zero, new Vector2(440, 90), MenuStyle.HeadingFontSize, TextAnchor.MiddleCenter,
             MenuStyle.TextOnAccent, bold: true);
         toast.GameObject.AddComponent<HideAfterSeconds>();

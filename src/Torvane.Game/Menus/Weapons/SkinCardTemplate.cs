@@ -6,6 +6,7 @@ using Torvane.Engine.UI;
 using Torvane.Game.Content.Pictures;
 using Torvane.Game.Content.Templates;
 using Torvane.Game.Menus.Common;
+using Torvane.Game.Menus.Widgets;
 using Torvane.Game.Weapons;
 using static Torvane.Game.Menus.Weapons.WeaponsMenuTemplates;
 
@@ -22,12 +23,10 @@ public static class SkinCardTemplate
         var backgrounds = CardBackgrounds();
         var background = UiFactory.Image(root.Transform, "Background", Vector2.Zero, size, Color.White, backgrounds.Base);
         background.TakesTouches = false;
-        var picture = UiFactory.Image(root.Transform, "WeaponImage", new Vector2(0, -4), new Vector2(size.X - 30, 84), Color.White);
-        picture.PreserveAspect = true;
-        picture.TakesTouches = false;
-        var model = Value(root.Transform, "ModelName", new Vector2(0, size.Y / 2 - 18), new Vector2(size.X - 16, 26), 18, TextAnchor.MiddleCenter, MenuStyle.Text,
+        var picture = MenuParts.Picture(root.Transform, "WeaponImage", new Vector2(0, -4), new Vector2(size.X - 30, 84), null);
+        var model = MenuParts.Value(root.Transform, "ModelName", new Vector2(0, size.Y / 2 - 18), new Vector2(size.X - 16, 26), 18, TextAnchor.MiddleCenter, MenuStyle.Text,
             bold: true);
-        var skin = Value(root.Transform, "SkinName", new Vector2(0, -size.Y / 2 + 18), new Vector2(size.X - 16, 24), 16, TextAnchor.MiddleCenter, MenuStyle.Text);
+        var skin = MenuParts.Value(root.Transform, "SkinName", new Vector2(0, -size.Y / 2 + 18), new Vector2(size.X - 16, 24), 16, TextAnchor.MiddleCenter, MenuStyle.Text);
         root.GameObject.AddComponent<WeaponSkinCardController>(c =>
         {
             c.weaponCardBackgroundImage = background;

@@ -22,14 +22,11 @@ public static class StickerCardTemplate
         var size = StickerCardSize;
         var root = Root("StickerCard", size);
         var frame = MenuParts.Plate(root.Transform, "StickerBackground", Vector2.Zero, size, Color.White);
-        var inner = MenuParts.Plate(root.Transform, "Inner", Vector2.Zero, size - new Vector2(8, 8), MenuStyle.PanelInset);
-        inner.TakesTouches = false;
-        var image = UiFactory.Image(root.Transform, "StickerImage", new Vector2(0, 16), new Vector2(80, 80), Color.White);
-        image.PreserveAspect = true;
-        image.TakesTouches = false;
-        var bonus = Value(root.Transform, "StickerBPBonus", new Vector2(0, -size.Y / 2 + 36), new Vector2(size.X - 12, 22), 15, TextAnchor.MiddleCenter,
+        var inner = MenuParts.Block(root.Transform, "Inner", Vector2.Zero, size - new Vector2(8, 8), MenuStyle.PanelInset);
+        var image = MenuParts.Picture(root.Transform, "StickerImage", new Vector2(0, 16), new Vector2(80, 80), null);
+        var bonus = MenuParts.Value(root.Transform, "StickerBPBonus", new Vector2(0, -size.Y / 2 + 36), new Vector2(size.X - 12, 22), 15, TextAnchor.MiddleCenter,
             MenuStyle.Text, bold: true);
-        var count = Value(root.Transform, "StickerNumber", new Vector2(size.X / 2 - 22, size.Y / 2 - 18), new Vector2(40, 26), 18, TextAnchor.MiddleCenter,
+        var count = MenuParts.Value(root.Transform, "StickerNumber", new Vector2(size.X / 2 - 22, size.Y / 2 - 18), new Vector2(40, 26), 18, TextAnchor.MiddleCenter,
             MenuStyle.Text, bold: true);
         var button = root.GameObject.AddComponent<Button>();
         button.TargetGraphic = frame;

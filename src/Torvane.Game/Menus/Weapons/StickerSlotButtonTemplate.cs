@@ -21,12 +21,10 @@ public static class StickerSlotButtonTemplate
         var normal = MenuParts.Plate(root.Transform, "Normal", Vector2.Zero, size, MenuStyle.ButtonColor);
         var chosen = MenuParts.Plate(root.Transform, "Chosen", Vector2.Zero, size, MenuStyle.Accent);
         chosen.GameObject.SetActive(false);
-        var image = UiFactory.Image(root.Transform, "StickerImage", new Vector2(0, -6), new Vector2(60, 60), Color.White);
-        image.PreserveAspect = true;
-        image.TakesTouches = false;
+        var image = MenuParts.Picture(root.Transform, "StickerImage", new Vector2(0, -6), new Vector2(60, 60), null);
         // An empty slot shows no picture.
         image.Enabled = false;
-        var label = Value(root.Transform, "SlotNum", new Vector2(-size.X / 2 + 16, size.Y / 2 - 14), new Vector2(26, 24), 18, TextAnchor.MiddleCenter,
+        var label = MenuParts.Value(root.Transform, "SlotNum", new Vector2(-size.X / 2 + 16, size.Y / 2 - 14), new Vector2(26, 24), 18, TextAnchor.MiddleCenter,
             MenuStyle.Text, bold: true);
         var hit = root.GameObject.AddComponent<Image>();
         hit.Color = Color.Clear;

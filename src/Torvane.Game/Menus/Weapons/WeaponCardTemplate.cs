@@ -29,30 +29,26 @@ public static class WeaponCardTemplate
         var background = root.GameObject.AddComponent<Image>();
         background.Sprite = backgrounds.Base;
 
-        var model = Value(r, "ModelName", new Vector2(-14, 66), new Vector2(size.X - 60, 28), 20, TextAnchor.MiddleLeft, MenuStyle.Text, bold: true);
-        var skin = Value(r, "SkinName", new Vector2(-14, 42), new Vector2(size.X - 60, 22), 16, TextAnchor.MiddleLeft, MenuStyle.Text);
+        var model = MenuParts.Value(r, "ModelName", new Vector2(-14, 66), new Vector2(size.X - 60, 28), 20, TextAnchor.MiddleLeft, MenuStyle.Text, bold: true);
+        var skin = MenuParts.Value(r, "SkinName", new Vector2(-14, 42), new Vector2(size.X - 60, 22), 16, TextAnchor.MiddleLeft, MenuStyle.Text);
 
         var frame = UiFactory.Element("WeaponImagesHolder", r, new Vector2(0, -4), new Vector2(size.X - 30, 80));
-        var picture = UiFactory.Image(frame.Transform, "WeaponImage", Vector2.Zero, frame.SizeDelta, Color.White);
-        picture.PreserveAspect = true;
-        picture.TakesTouches = false;
+        var picture = MenuParts.Picture(frame.Transform, "WeaponImage", Vector2.Zero, frame.SizeDelta, null);
 
-        var bpBack = MenuParts.Plate(r, "BattlePoints", new Vector2(0, -size.Y / 2 + 20), new Vector2(size.X - 16, 30), new Color(0, 0, 0, 0.45f));
-        bpBack.TakesTouches = false;
+        var bpBack = MenuParts.Block(r, "BattlePoints", new Vector2(0, -size.Y / 2 + 20), new Vector2(size.X - 16, 30), new Color(0, 0, 0, 0.45f));
         var b = bpBack.Transform;
         Caption(b, "SP", new Vector2(-92, 0));
-        var sp = Value(b, "PracticeBP", new Vector2(-42, 0), new Vector2(64, 26), 16, TextAnchor.MiddleLeft, MenuStyle.Text, bold: true);
+        var sp = MenuParts.Value(b, "PracticeBP", new Vector2(-42, 0), new Vector2(64, 26), 16, TextAnchor.MiddleLeft, MenuStyle.Text, bold: true);
         Caption(b, "MP", new Vector2(22, 0));
-        var mp = Value(b, "MultiplayerBP", new Vector2(84, 0), new Vector2(60, 26), 16, TextAnchor.MiddleLeft, MenuStyle.Text, bold: true);
+        var mp = MenuParts.Value(b, "MultiplayerBP", new Vector2(84, 0), new Vector2(60, 26), 16, TextAnchor.MiddleLeft, MenuStyle.Text, bold: true);
 
         var selected = Icon(r, "SelectedMark", "checkdisc", new Vector2(size.X / 2 - 22, size.Y / 2 - 22), 34, MenuStyle.Accent);
         var stickers = Icon(r, "StickersMark", "sticker", new Vector2(size.X / 2 - 22, 20), 26, MenuStyle.Text);
-        var booster = Value(r, "BoosterMark", new Vector2(size.X / 2 - 24, -12), new Vector2(40, 24), 16, TextAnchor.MiddleCenter, MenuStyle.Success, bold: true);
+        var booster = MenuParts.Value(r, "BoosterMark", new Vector2(size.X / 2 - 24, -12), new Vector2(40, 24), 16, TextAnchor.MiddleCenter, MenuStyle.Success, bold: true);
         booster.Text = "BP+";
 
-        var timer = MenuParts.Plate(r, "RentedTimer", new Vector2(-size.X / 2 + 56, 12), new Vector2(96, 28), MenuStyle.Danger);
-        timer.TakesTouches = false;
-        var timerText = Value(timer.Transform, "RentedTimerText", Vector2.Zero, new Vector2(88, 24), 15, TextAnchor.MiddleCenter, MenuStyle.Text, bold: true);
+        var timer = MenuParts.Block(r, "RentedTimer", new Vector2(-size.X / 2 + 56, 12), new Vector2(96, 28), MenuStyle.Danger);
+        var timerText = MenuParts.Value(timer.Transform, "RentedTimerText", Vector2.Zero, new Vector2(88, 24), 15, TextAnchor.MiddleCenter, MenuStyle.Text, bold: true);
 
         var button = root.GameObject.AddComponent<Button>();
         button.TargetGraphic = background;
@@ -82,5 +78,5 @@ public static class WeaponCardTemplate
     }
 
     private static void Caption(Transform parent, string text, Vector2 position) =>
-        Value(parent, text + "Caption", position, new Vector2(30, 24), 14, TextAnchor.MiddleCenter, MenuStyle.TextMuted).Text = text;
+        MenuParts.Value(parent, text + "Caption", position, new Vector2(30, 24), 14, TextAnchor.MiddleCenter, MenuStyle.TextMuted).Text = text;
 }

@@ -4,7 +4,6 @@ using Torvane.Game.Content.Scenes;
 using Torvane.Game.Core;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Menus.MainMenu;
-using Torvane.Game.Weapons;
 
 namespace Torvane.Game.Menus.Weapons;
 
@@ -27,34 +26,19 @@ public static class WeaponsMenuPreviewScene
 
     public static void Build()
     {
-        if (AllWeaponsVisualData.Instance == null) WeaponServicesObject.Create();
-        GlobalVars.mainMenuOpenMenuNum = SideBarMenuController.HomeTab;
-        // The login canvas would cover the tab; the preview signs in by itself.
-        GlobalVars.loginMenuShowed = true;
-        // So would the one-time gift's pop-up.
-        GlobalVars.isRefundGivven = true;
         // A profile without a name gets a fixed one rather than a drawn one, so the picture is always the same.
         if (GlobalVars.playerName is "" or "PlayerName") GlobalVars.playerName = PlayerName;
-        MainMenuScene.Build();
-        var signIn = MenuPreviewSignIn.Begin();
-        signIn.GameObject.AddComponent<OpenTooltip>(o => o.signIn = signIn);
+        MenuPreviewSignIn.BuildMainMenu();
+        MenuPreviewSignIn.Begin(OpenTooltip);
     }
 
-    private sealed class OpenTooltip : Behaviour
+    private static IEnumerator OpenTooltip()
     {
-        public MenuPreviewSignIn? signIn;
-
-        protected override void Start() => StartCoroutine(Open());
-
-        private IEnumerator Open()
-        {
-            while (signIn != null && !signIn.IsDone) yield return null;
-            FindObjectOfType<SideBarMenuController>()?.tabButtonClicked(SideBarMenuController.WeaponsTab);
-            ShowWeaponsMenu? list = null;
-            while ((list = ShowWeaponsMenu.Instance) == null || list.weaponsShowedList.Count == 0 || !list.AreCardsCurrent) yield return null;
-            yield return new WaitForSeconds(TooltipDelay);
-            if (list.weaponsShowedList.Count > 0 && list.weaponsShowedList[0] is { } first && first != null)
-                first.GetComponent<WeaponCardButtonController>()?.onWeaponCardClicked();
-        }
+        EngineObject.FindObjectOfType<SideBarMenuController>()?.tabButtonClicked(SideBarMenuController.WeaponsTab);
+        ShowWeaponsMenu? list = null;
+        while ((list = ShowWeaponsMenu.Instance) == null || list.weaponsShowedList.Count == 0 || !list.AreCardsCurrent) yield return null;
+        yield return new WaitForSeconds(TooltipDelay);
+        if (list.weaponsShowedList.Count > 0 && list.weaponsShowedList[0] is { } first && first != null)
+            first.GetComponent<WeaponCardButtonController>()?.onWeaponCardClicked();
     }
 }

@@ -317,7 +317,7 @@ public static class WeaponsMenuScreen
     private static TextElement Line(Transform parent, string caption, Vector2 position)
     {
         MenuParts.Text(parent, caption, position + new Vector2(-60, 0), new Vector2(150, 30), MenuStyle.SmallFontSize + 2, TextAnchor.MiddleLeft, MenuStyle.Text);
-        return Value(parent, caption + "BP", position + new Vector2(74, 0), new Vector2(120, 30), MenuStyle.SmallFontSize + 2, TextAnchor.MiddleRight,
+        return MenuParts.Value(parent, caption + "BP", position + new Vector2(74, 0), new Vector2(120, 30), MenuStyle.SmallFontSize + 2, TextAnchor.MiddleRight,
             MenuStyle.Accent, bold: true);
     }
 }

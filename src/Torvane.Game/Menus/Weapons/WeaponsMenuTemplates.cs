@@ -47,24 +47,8 @@ public static class WeaponsMenuTemplates
         var go = UiObjects.Create(name);
         var rt = go.Rect();
         rt.SizeDelta = size;
-        go.AddComponent<LayoutElement>(e =>
-        {
-            e.PreferredWidth = size.X;
-            e.PreferredHeight = size.Y;
-        });
+        MenuParts.LayoutSize(go, size);
         return rt;
-    }
-
-    /// <summary>A text written from code (not looked up in the text table).</summary>
-    internal static TextElement Value(Transform parent, string name, Vector2 position, Vector2 size, int fontSize, TextAnchor alignment, Color color,
-        bool bold = false)
-    {
-        var t = MenuParts.Text(parent, "", position, size, fontSize, alignment, color, localized: false, bold: bold);
-        t.GameObject.Name = name;
-        t.ResizeTextForBestFit = true;
-        t.ResizeTextMinSize = Math.Max(10, fontSize - 8);
-        t.ResizeTextMaxSize = fontSize;
-        return t;
     }
 
     internal static Image Icon(Transform parent, string name, string icon, Vector2 position, float size, Color color)
@@ -141,9 +125,7 @@ public static class WeaponsMenuTemplates
 
     internal static Image PictureIcon(Transform parent, string name, string path, Vector2 position, float size)
     {
-        var img = UiFactory.Image(parent, name, position, new Vector2(size, size), Color.White, Picture(path));
-        img.PreserveAspect = true;
-        img.TakesTouches = false;
+        var img = MenuParts.Picture(parent, name, position, new Vector2(size, size), Picture(path));
         return img;
     }
 }

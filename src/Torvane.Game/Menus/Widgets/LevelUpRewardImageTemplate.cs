@@ -20,11 +20,7 @@ public static class LevelUpRewardImageTemplate
         img.Color = Color.White;
         img.PreserveAspect = true;
         img.TakesTouches = false;
-        go.AddComponent<LayoutElement>(e =>
-        {
-            e.PreferredWidth = 104;
-            e.PreferredHeight = 104;
-        });
+        MenuParts.LayoutSize(go, new Vector2(104, 104));
         return go;
     }
 }

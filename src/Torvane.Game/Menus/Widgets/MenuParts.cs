@@ -47,6 +47,59 @@ public static class MenuParts
         return img;
     }
 
+    /// <summary>A rounded plate that takes no touches (backings, bands, badges over a card).</summary>
+    public static Image Block(Transform parent, string name, Vector2 position, Vector2 size, Color color)
+    {
+        var img = Plate(parent, name, position, size, color);
+        img.TakesTouches = false;
+        return img;
+    }
+
+    /// <summary>A picture that keeps its aspect (white unless tinted); it never takes touches.</summary>
+    public static Image Picture(Transform parent, string name, Vector2 position, Vector2 size, Sprite? sprite, Color? color = null)
+    {
+        var img = UiFactory.Image(parent, name, position, size, color ?? Color.White, sprite);
+        img.PreserveAspect = true;
+        img.TakesTouches = false;
+        return img;
+    }
+
+    /// <summary>The fill of a horizontal bar, centred on its back and filling from the left; it takes no touches.</summary>
+    public static Image BarFill(Transform back, string name, Vector2 size, Color color, Sprite? sprite = null, float amount = 0f)
+    {
+        var fill = UiFactory.Image(back, name, Vector2.Zero, size, color, sprite);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = amount;
+        fill.TakesTouches = false;
+        return fill;
+    }
+
+    /// <summary>The size a layout group gives the element (cards, rows and plates of lists and grids).</summary>
+    public static LayoutElement LayoutSize(GameObject element, Vector2 size) => element.AddComponent<LayoutElement>(e =>
+    {
+        e.PreferredWidth = size.X;
+        e.PreferredHeight = size.Y;
+    });
+
+    /// <summary>
+    /// An invisible scroll area over a model's picture: the drag of its content turns the model
+    /// (it moves without limits and without inertia of its own, and springs back on the drop).
+    /// </summary>
+    public static PointerEventTrigger ModelDragArea(Transform parent, RotateObjectController rotate, Vector2 position, Vector2 size)
+    {
+        var scroll = UiFactory.ScrollView(parent, position, size, size, horizontal: true, vertical: true);
+        scroll.GameObject.Name = "ModelDragArea";
+        scroll.GetComponent<Image>()!.Color = Color.Clear;
+        scroll.MovementType = MovementType.Unrestricted;
+        scroll.Inertia = false;
+        rotate.scrollContentInst = scroll.Content!.GameObject;
+        var trigger = scroll.GameObject.AddComponent<PointerEventTrigger>();
+        trigger.Add(PointerEventKind.Drag, rotate.OnDrag);
+        trigger.Add(PointerEventKind.EndDrag, rotate.OnDrop);
+        return trigger;
+    }
+
     /// <summary>A white icon tinted in a colour; it never takes touches.</summary>
     public static Image Icon(Transform parent, string icon, Vector2 position, float size, Color color)
     {
@@ -73,6 +126,18 @@ public static class MenuParts
     {
         var t = MenuStyle.Label(parent, text, position, size, fontSize, alignment, color, localized);
         if (bold) t.FontStyle = FontStyle.Bold;
+        return t;
+    }
+
+    /// <summary>A text written from code (names, counts, prices): shown as written, shrunk to fit its box.</summary>
+    public static TextElement Value(Transform parent, string name, Vector2 position, Vector2 size, int fontSize,
+        TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null, bool bold = false)
+    {
+        var t = Text(parent, "", position, size, fontSize, alignment, color ?? MenuStyle.Text, localized: false, bold: bold);
+        t.GameObject.Name = name;
+        t.ResizeTextForBestFit = true;
+        t.ResizeTextMinSize = Math.Max(10, fontSize - 8);
+        t.ResizeTextMaxSize = fontSize;
         return t;
     }
 

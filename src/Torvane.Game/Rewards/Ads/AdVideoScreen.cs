@@ -41,12 +41,8 @@ public sealed class AdVideoScreen : Behaviour
         var seconds = MenuStyle.Label(root, "", new Vector2(0, 10), new Vector2(400, 110), 84, TextAnchor.MiddleCenter, MenuStyle.Accent,
             localized: false);
         seconds.GameObject.Name = "SecondsLeft";
-        var bar = MenuParts.Plate(root, "Progress", new Vector2(0, -90), new Vector2(720, 24), MenuStyle.PanelInset);
-        bar.TakesTouches = false;
-        var fill = UiFactory.Image(bar.Transform, "Fill", Vector2.Zero, new Vector2(712, 16), MenuStyle.Accent);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.TakesTouches = false;
+        var bar = MenuParts.Block(root, "Progress", new Vector2(0, -90), new Vector2(720, 24), MenuStyle.PanelInset);
+        var fill = MenuParts.BarFill(bar.Transform, "Fill", new Vector2(712, 16), MenuStyle.Accent, amount: 1f);
         if (rewarded)
             MenuStyle.Label(root, "Watch to the end to get your reward", new Vector2(0, -150), new Vector2(900, 50), MenuStyle.BodyFontSize,
                 TextAnchor.MiddleCenter, MenuStyle.TextMuted);

@@ -102,8 +102,7 @@ public static class BonusGamePanel
     private static GameObject Earnings(Transform parent, string name, string icon, Vector2 position, out TextElement text, string low, string high,
         out GameObject lowBadge, out GameObject highBadge)
     {
-        var plate = MenuParts.Plate(parent, name, position, new Vector2(300, 70), MenuParts.OpaquePanel);
-        plate.TakesTouches = false;
+        var plate = MenuParts.Block(parent, name, position, new Vector2(300, 70), MenuParts.OpaquePanel);
         MenuParts.Icon(plate.Transform, icon, new Vector2(-110, 0), 44, Color.White);
         text = MenuParts.Text(plate.Transform, "0", new Vector2(20, 0), new Vector2(200, 60), MenuStyle.BodyFontSize + 2, TextAnchor.MiddleLeft, MenuStyle.Text,
             localized: false, bold: true);
@@ -114,8 +113,7 @@ public static class BonusGamePanel
 
     private static GameObject Badge(Transform parent, string caption)
     {
-        var badge = MenuParts.Plate(parent, "Badge" + caption, new Vector2(120, 34), new Vector2(90, 44), MenuStyle.Accent);
-        badge.TakesTouches = false;
+        var badge = MenuParts.Block(parent, "Badge" + caption, new Vector2(120, 34), new Vector2(90, 44), MenuStyle.Accent);
         MenuParts.Text(badge.Transform, caption, Vector2.Zero, new Vector2(88, 40), MenuStyle.SmallFontSize, TextAnchor.MiddleCenter, MenuStyle.TextOnAccent,
             localized: false, bold: true);
         badge.GameObject.SetActive(false);
@@ -124,8 +122,7 @@ public static class BonusGamePanel
 
     private static void Diamonds(Transform parent, Vector2 position)
     {
-        var plate = MenuParts.Plate(parent, "DiamondCounter", position, new Vector2(200, 64), MenuParts.OpaquePanel);
-        plate.TakesTouches = false;
+        var plate = MenuParts.Block(parent, "DiamondCounter", position, new Vector2(200, 64), MenuParts.OpaquePanel);
         MenuParts.Icon(plate.Transform, "diamond", new Vector2(-66, 0), 44, Color.White);
         var text = MenuParts.Text(plate.Transform, "0", new Vector2(24, 0), new Vector2(128, 64), MenuStyle.BodyFontSize + 2, TextAnchor.MiddleRight,
             MenuStyle.Text, localized: false, bold: true);
@@ -160,8 +157,7 @@ public static class BonusGamePanel
         // The back covers the whole face, corners included: nothing of the card's class shows through.
         var back = UiFactory.Image(root.Transform, "CardBack", Vector2.Zero, CardSize, MenuStyle.ButtonColor);
         back.TakesTouches = false;
-        var backInset = MenuParts.Plate(back.Transform, "Inset", Vector2.Zero, CardSize - new Vector2(24, 24), MenuStyle.Accent);
-        backInset.TakesTouches = false;
+        var backInset = MenuParts.Block(back.Transform, "Inset", Vector2.Zero, CardSize - new Vector2(24, 24), MenuStyle.Accent);
         MenuParts.Text(backInset.Transform, "?", Vector2.Zero, new Vector2(120, 160), 120, TextAnchor.MiddleCenter, MenuStyle.TextOnAccent, localized: false,
             bold: true).TakesTouches = false;
 

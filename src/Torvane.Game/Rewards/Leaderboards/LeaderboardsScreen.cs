@@ -104,15 +104,10 @@ public static class LeaderboardInfoBoxTemplate
     {
         var root = UiObjects.Create("LeaderboardInfoBox");
         root.Rect().SizeDelta = Size;
-        root.AddComponent<LayoutElement>(l =>
-        {
-            l.PreferredWidth = Size.X;
-            l.PreferredHeight = Size.Y;
-        });
-        var back = MenuParts.Plate(root.Transform, "Back", Vector2.Zero, Size, MenuStyle.ButtonColor);
-        back.TakesTouches = false;
-        var highlight = MenuParts.Plate(root.Transform, "LocalPlayer", Vector2.Zero, Size, new Color(MenuStyle.Accent.R, MenuStyle.Accent.G, MenuStyle.Accent.B, 0.45f));
-        highlight.TakesTouches = false;
+        MenuParts.LayoutSize(root, Size);
+        var back = MenuParts.Block(root.Transform, "Back", Vector2.Zero, Size, MenuStyle.ButtonColor);
+        var highlight = MenuParts.Block(root.Transform, "LocalPlayer", Vector2.Zero, Size,
+            new Color(MenuStyle.Accent.R, MenuStyle.Accent.G, MenuStyle.Accent.B, 0.45f));
         var pos = Cell(root.Transform, new Vector2(-190, 0), 80, TextAnchor.MiddleCenter, "Position");
         var name = Cell(root.Transform, new Vector2(-10, 0), 280, TextAnchor.MiddleLeft, "Name");
         name.ResizeTextForBestFit = true;

@@ -21,7 +21,7 @@ public static class NewsObjectTemplate
     {
         var root = UiObjects.Create("NewsObject");
         root.Rect().SizeDelta = Size;
-        root.AddComponent<LayoutElement>(l => (l.PreferredWidth, l.PreferredHeight) = (Size.X, Size.Y));
+        MenuParts.LayoutSize(root, Size);
         var image = root.AddComponent<Image>();
         image.PreserveAspect = true;
         var controller = root.AddComponent<NewsObjectController>();
@@ -43,9 +43,8 @@ public static class NewsGroupGiftObjectTemplate
     {
         var root = UiObjects.Create("NewsGroupGiftObject");
         root.Rect().SizeDelta = Size;
-        root.AddComponent<LayoutElement>(l => (l.PreferredWidth, l.PreferredHeight) = (Size.X, Size.Y));
-        var back = MenuParts.Plate(root.Transform, "Back", Vector2.Zero, Size, MenuParts.OpaquePanel);
-        back.TakesTouches = false;
+        MenuParts.LayoutSize(root, Size);
+        var back = MenuParts.Block(root.Transform, "Back", Vector2.Zero, Size, MenuParts.OpaquePanel);
         var picture = UiFactory.Image(root.Transform, "InfoImage", new Vector2(0, 120), new Vector2(940, 220), Color.White);
         picture.PreserveAspect = true;
         var holder = UiFactory.Element("Targets", root.Transform, new Vector2(0, -110), new Vector2(940, 230));
@@ -80,21 +79,13 @@ public static class NewsGiftTargetCardTemplate
     {
         var root = UiObjects.Create("NewsGiftTargetCard");
         root.Rect().SizeDelta = Size;
-        root.AddComponent<LayoutElement>(l => (l.PreferredWidth, l.PreferredHeight) = (Size.X, Size.Y));
-        var back = MenuParts.Plate(root.Transform, "Back", Vector2.Zero, Size, MenuStyle.ButtonColor);
-        back.TakesTouches = false;
-        var gift = UiFactory.Image(root.Transform, "GiftImage", new Vector2(0, 58), new Vector2(200, 100), Color.White);
-        gift.PreserveAspect = true;
-        gift.TakesTouches = false;
+        MenuParts.LayoutSize(root, Size);
+        var back = MenuParts.Block(root.Transform, "Back", Vector2.Zero, Size, MenuStyle.ButtonColor);
+        var gift = MenuParts.Picture(root.Transform, "GiftImage", new Vector2(0, 58), new Vector2(200, 100), null);
         var progress = MenuStyle.DynamicLabel(root.Transform, "", new Vector2(0, -14), new Vector2(210, 34), MenuStyle.SmallFontSize);
         progress.GameObject.Name = "GoalProgress";
-        var barBack = MenuParts.Plate(root.Transform, "ProgressBar", new Vector2(0, -44), new Vector2(196, 18), MenuStyle.PanelInset);
-        barBack.TakesTouches = false;
-        var fill = UiFactory.Image(barBack.Transform, "Fill", Vector2.Zero, new Vector2(190, 12), MenuStyle.Success);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0;
-        fill.TakesTouches = false;
+        var barBack = MenuParts.Block(root.Transform, "ProgressBar", new Vector2(0, -44), new Vector2(196, 18), MenuStyle.PanelInset);
+        var fill = MenuParts.BarFill(barBack.Transform, "Fill", new Vector2(190, 12), MenuStyle.Success);
         var sign = MenuStyle.Button(root.Transform, "", new Vector2(0, -92), new Vector2(200, 80), primary: true, name: "SignNowButton");
         var caption = sign.GetComponentInChildren<TextElement>(includeInactive: true)!;
         caption.GameObject.AddComponent<Localization.LocalizeDynamicTextField>();
@@ -154,8 +145,7 @@ public static class GroupGiftSignedEffectTemplate
     public static GameObject Build()
     {
         var canvas = MenuStyle.ScreenCanvas("GroupGiftSignedEffect", MenuStyle.AlertSortingOrder);
-        var plate = MenuParts.Plate(canvas.Transform, "Banner", Vector2.Zero, new Vector2(640, 120), MenuParts.OpaquePanel);
-        plate.TakesTouches = false;
+        var plate = MenuParts.Block(canvas.Transform, "Banner", Vector2.Zero, new Vector2(640, 120), MenuParts.OpaquePanel);
         MenuStyle.Label(plate.Transform, "You've already signed. Thank you!", Vector2.Zero, new Vector2(620, 110), MenuStyle.BodyFontSize,
             TextAnchor.MiddleCenter, MenuStyle.Success).TakesTouches = false;
         canvas.GameObject.AddComponent<TimedRemoval>(t => t.seconds = 2f);

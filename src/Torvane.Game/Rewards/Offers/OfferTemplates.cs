@@ -22,13 +22,9 @@ public static class WatchAdOfferPopUpTemplate
         var text = MenuStyle.DynamicLabel(panel.Transform, "", new Vector2(0, 160), new Vector2(640, 70), MenuStyle.HeadingFontSize, TextAnchor.MiddleCenter,
             MenuStyle.Accent);
         text.GameObject.Name = "OfferText";
-        var sticker = UiFactory.Image(panel.Transform, "Sticker", new Vector2(0, 30), new Vector2(170, 170), Color.White,
+        var sticker = MenuParts.Picture(panel.Transform, "Sticker", new Vector2(0, 30), new Vector2(170, 170),
             Resources.Load<Sprite>(PictureRegistry.Icons + "StickerPack_1"));
-        sticker.PreserveAspect = true;
-        sticker.TakesTouches = false;
-        var weapon = UiFactory.Image(panel.Transform, "Weapon", new Vector2(0, 30), new Vector2(300, 170), Color.White, MenuPictures.Icon("weapons"));
-        weapon.PreserveAspect = true;
-        weapon.TakesTouches = false;
+        var weapon = MenuParts.Picture(panel.Transform, "Weapon", new Vector2(0, 30), new Vector2(300, 170), MenuPictures.Icon("weapons"));
         var watch = MenuStyle.Button(panel.Transform, "WATCH", new Vector2(150, -150), primary: true, name: "WatchButton");
         var close = MenuStyle.Button(panel.Transform, "Close", new Vector2(-150, -150), name: "CloseButton");
         var c = root.GameObject.AddComponent<WatchAdOfferPopUpController>(x =>
@@ -50,18 +46,13 @@ public static class WatchAdRewardApprowedPopUpTemplate
     public static GameObject Build()
     {
         var canvas = MenuStyle.ScreenCanvas("WatchAdRewardApprowedPopUp", MenuStyle.AlertSortingOrder);
-        var plate = MenuParts.Plate(canvas.Transform, "Banner", Vector2.Zero, new Vector2(520, 220), MenuParts.OpaquePanel);
-        plate.TakesTouches = false;
+        var plate = MenuParts.Block(canvas.Transform, "Banner", Vector2.Zero, new Vector2(520, 220), MenuParts.OpaquePanel);
         MenuStyle.Label(plate.Transform, "SUCCESS!", new Vector2(0, 70), new Vector2(500, 60), MenuStyle.HeadingFontSize, TextAnchor.MiddleCenter, MenuStyle.Success)
             .TakesTouches = false;
-        var sticker = UiFactory.Image(plate.Transform, "StickerReward", new Vector2(0, -30), new Vector2(120, 120), Color.White,
+        var sticker = MenuParts.Picture(plate.Transform, "StickerReward", new Vector2(0, -30), new Vector2(120, 120),
             Resources.Load<Sprite>(PictureRegistry.Icons + "StickerPack_1"));
-        sticker.PreserveAspect = true;
-        sticker.TakesTouches = false;
         sticker.GameObject.SetActive(false);
-        var weapon = UiFactory.Image(plate.Transform, "WeaponRentReward", new Vector2(0, -30), new Vector2(200, 120), Color.White, MenuPictures.Icon("weapons"));
-        weapon.PreserveAspect = true;
-        weapon.TakesTouches = false;
+        var weapon = MenuParts.Picture(plate.Transform, "WeaponRentReward", new Vector2(0, -30), new Vector2(200, 120), MenuPictures.Icon("weapons"));
         weapon.GameObject.SetActive(false);
         canvas.GameObject.AddComponent<WatchAdRewardApprowedController>(c =>
         {
@@ -120,20 +111,13 @@ public static class OfferPanels
         button.TargetGraphic = plate;
         var p = plate.Transform;
         var label = UiFactory.Element("Label", p, new Vector2(0, 36), new Vector2(180, 56));
-        var icon = UiFactory.Image(label.Transform, "Picture", new Vector2(-58, 0), new Vector2(56, 56), Color.White, Resources.Load<Sprite>(picture));
-        icon.PreserveAspect = true;
-        icon.TakesTouches = false;
+        var icon = MenuParts.Picture(label.Transform, "Picture", new Vector2(-58, 0), new Vector2(56, 56), Resources.Load<Sprite>(picture));
         MenuParts.Text(label.Transform, caption, new Vector2(28, 0), new Vector2(120, 56), MenuStyle.SmallFontSize, TextAnchor.MiddleCenter, MenuStyle.Accent,
             bold: true).TakesTouches = false;
 
         var progress = UiFactory.Element("WatchedAdsFillBarHolder", p, new Vector2(0, -24), new Vector2(180, 70));
-        var barBack = MenuParts.Plate(progress.Transform, "Bar", new Vector2(0, 16), new Vector2(164, 20), MenuStyle.PanelInset);
-        barBack.TakesTouches = false;
-        var fill = UiFactory.Image(barBack.Transform, "Fill", Vector2.Zero, new Vector2(158, 14), MenuStyle.Accent);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0;
-        fill.TakesTouches = false;
+        var barBack = MenuParts.Block(progress.Transform, "Bar", new Vector2(0, 16), new Vector2(164, 20), MenuStyle.PanelInset);
+        var fill = MenuParts.BarFill(barBack.Transform, "Fill", new Vector2(158, 14), MenuStyle.Accent);
         // Until the ad service answers, the panel is not available.
         var text = MenuStyle.DynamicLabel(progress.Transform, OfferPanelView.NotAvailableText, new Vector2(0, -18), new Vector2(180, 34),
             MenuStyle.SmallFontSize - 2, TextAnchor.MiddleCenter);
@@ -142,8 +126,7 @@ public static class OfferPanels
         text.ResizeTextMinSize = 10;
         text.ResizeTextMaxSize = MenuStyle.SmallFontSize - 2;
 
-        var collect = MenuParts.Plate(p, "CollectRewardButton", new Vector2(0, -26), new Vector2(166, 56), MenuStyle.Accent);
-        collect.TakesTouches = false;
+        var collect = MenuParts.Block(p, "CollectRewardButton", new Vector2(0, -26), new Vector2(166, 56), MenuStyle.Accent);
         MenuParts.Text(collect.Transform, "COLLECT", Vector2.Zero, new Vector2(160, 56), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter, MenuStyle.TextOnAccent,
             bold: true);
         collect.GameObject.SetActive(false);

@@ -38,15 +38,12 @@ public static class WeeklyRewardsPopUpTemplate
     private static DayPlateController_WeeklyRewards Plate(Transform parent, int day)
     {
         var plate = MenuParts.Plate(parent, "Day" + (day + 1), Vector2.Zero, PlateSize, MenuStyle.ButtonColor);
-        plate.GameObject.AddComponent<LayoutElement>(l => (l.PreferredWidth, l.PreferredHeight) = (PlateSize.X, PlateSize.Y));
+        MenuParts.LayoutSize(plate.GameObject, PlateSize);
         var p = plate.Transform;
         MenuStyle.Label(p, "Day " + (day + 1), new Vector2(0, 138), new Vector2(150, 40), MenuStyle.BodyFontSize).FontStyle = FontStyle.Bold;
-        var image = UiFactory.Image(p, "RewardImage", new Vector2(0, 50), new Vector2(120, 120), Color.White);
-        image.PreserveAspect = true;
-        image.TakesTouches = false;
+        var image = MenuParts.Picture(p, "RewardImage", new Vector2(0, 50), new Vector2(120, 120), null);
         var text = BlueprintTexts(p, "RewardText", new Vector2(0, -40), new Vector2(148, 60));
-        var button = MenuParts.Plate(p, "CollectButton", new Vector2(0, -120), new Vector2(140, 60), MenuStyle.Accent);
-        button.TakesTouches = false;
+        var button = MenuParts.Block(p, "CollectButton", new Vector2(0, -120), new Vector2(140, 60), MenuStyle.Accent);
         var caption = MenuStyle.DynamicLabel(button.Transform, "", Vector2.Zero, new Vector2(136, 56), MenuStyle.SmallFontSize, TextAnchor.MiddleCenter,
             MenuStyle.TextOnAccent);
         caption.FontStyle = FontStyle.Bold;
@@ -54,8 +51,7 @@ public static class WeeklyRewardsPopUpTemplate
         caption.ResizeTextMinSize = 10;
         caption.ResizeTextMaxSize = MenuStyle.SmallFontSize;
         caption.TakesTouches = false;
-        var mask = MenuParts.Plate(p, "CollectedMask", Vector2.Zero, PlateSize, new Color(0, 0, 0, 0.55f));
-        mask.TakesTouches = false;
+        var mask = MenuParts.Block(p, "CollectedMask", Vector2.Zero, PlateSize, new Color(0, 0, 0, 0.55f));
         MenuParts.Icon(mask.Transform, "plus", new Vector2(0, 40), 60, MenuStyle.Success);
         mask.GameObject.SetActive(false);
         var hit = plate.GameObject.AddComponent<Button>();

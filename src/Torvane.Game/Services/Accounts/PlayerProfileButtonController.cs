@@ -85,10 +85,7 @@ public sealed class PlayerProfileButtonController : Behaviour
         name.GameObject.Name = "PlayerName";
         var back = UiFactory.Image(plate.Transform, "ProgressBar", new Vector2(30, -22), new Vector2(size.X - 100, 10), MenuStyle.PanelInset);
         back.TakesTouches = false;
-        var fill = UiFactory.Image(back.Transform, "Progress", Vector2.Zero, new Vector2(size.X - 100, 10), MenuStyle.Accent);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.TakesTouches = false;
+        var fill = MenuParts.BarFill(back.Transform, "Progress", new Vector2(size.X - 100, 10), MenuStyle.Accent, amount: 1f);
         var create = MenuParts.Text(plate.Transform, "Create Account", new Vector2(30, 10), new Vector2(size.X - 100, 40), MenuStyle.SmallFontSize + 2,
             TextAnchor.MiddleLeft, MenuStyle.Accent, bold: true);
         create.GameObject.Name = "CreateAccount";

@@ -48,9 +48,7 @@ public static class PlayerStatsScreen
         var nameText = MenuParts.Text(nameButtonImage.Transform, "", new Vector2(-30, 0), new Vector2(CardWidth - 140, 80), MenuStyle.BodyFontSize,
             TextAnchor.MiddleLeft, MenuStyle.Text, localized: false, bold: true);
         nameText.GameObject.Name = "PlayerName";
-        var icon = UiFactory.Image(nameButtonImage.Transform, "LockOrKey", new Vector2(CardWidth / 2 - 60, 8), new Vector2(48, 48), Color.White);
-        icon.PreserveAspect = true;
-        icon.TakesTouches = false;
+        var icon = MenuParts.Picture(nameButtonImage.Transform, "LockOrKey", new Vector2(CardWidth / 2 - 60, 8), new Vector2(48, 48), null);
         var price = MenuParts.Text(nameButtonImage.Transform, "", new Vector2(CardWidth / 2 - 60, -30), new Vector2(90, 26), MenuStyle.SmallFontSize,
             TextAnchor.MiddleCenter, MenuStyle.Accent, bold: true);
         price.GameObject.Name = "Price";
@@ -127,11 +125,7 @@ public static class PlayerStatsScreen
         var ratio = Row(plate, "Ratio", 140, width);
         var back = UiFactory.Image(plate, "RatioBar", new Vector2(0, 95), new Vector2(width - 40, 16), MenuStyle.Danger);
         back.TakesTouches = false;
-        var fill = UiFactory.Image(back.Transform, "RatioFill", Vector2.Zero, new Vector2(width - 40, 16), MenuStyle.Success);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        fill.TakesTouches = false;
+        var fill = MenuParts.BarFill(back.Transform, "RatioFill", new Vector2(width - 40, 16), MenuStyle.Success);
         return new Column(ratio, fill, Row(plate, "Kills", 40, width), Row(plate, "Deaths", -40, width), Row(plate, "Headshots", -120, width),
             Row(plate, "Games Played", -200, width));
     }
