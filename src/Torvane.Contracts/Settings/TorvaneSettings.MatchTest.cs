@@ -24,7 +24,7 @@ public sealed partial class TorvaneSettings
     /// <summary>Password of <see cref="MatchTestEmail"/>.</summary>
     public string MatchTestPassword { get; set; } = "";
 
-    /// <summary>The match test scenes' own player aims at the nearest enemy and fires.</summary>
+    /// <summary>The match test scenes' own player plays by itself (the game's autopilot, as <see cref="Autopilot"/>).</summary>
     public bool MatchTestAutopilot { get; set; }
 
     /// <summary>A staff account in a match test scene kicks the first other player once both are in the match (a test of moderation).</summary>

@@ -23,6 +23,7 @@ public static partial class BotGameRules
     /// </summary>
     private static void Roam(BotBrain brain)
     {
+        KeepArmed(brain);
         var points = brain.Team_WayPoints;
         if (points.Length > 0)
         {
@@ -36,6 +37,19 @@ public static partial class BotGameRules
             }
         }
         brain.broqch += 1;
+    }
+
+    /// <summary>
+    /// A bot whose gun ran dry (magazine and reserve empty) gets one more magazine: with the player
+    /// dead, two dry sides would face each other forever and the round would never end.
+    /// </summary>
+    private static void KeepArmed(BotBrain brain)
+    {
+        if (brain.WeaponManager?.Weapon is { weaponType: BotWeapon.FireType.Ranged, ammoInMag: <= 0, ammountOfMag: <= 0, IsReloading: false } w)
+        {
+            w.ammountOfMag = 1;
+            w.TryReload();
+        }
     }
 
     private static GameObject? RandomPoint(GameObject[] points)

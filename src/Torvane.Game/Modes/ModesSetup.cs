@@ -30,8 +30,7 @@ public static class ModesSetup
     /// <summary>With the setting <c>Autopilot</c>, the first scene after start-up gets the one autopilot, which stays for the process.</summary>
     private static void StartAutopilot(string scene)
     {
-        if (Services.GameServices.Settings?.Autopilot != true || EngineObject.FindObjectOfType<Autopilot.PlayerAutopilot>() is not null) return;
-        new GameObject("Autopilot").AddComponent<Autopilot.PlayerAutopilot>();
+        if (Services.GameServices.Settings?.Autopilot == true) Autopilot.PlayerAutopilot.Ensure();
     }
 
     /// <summary>The templates of this subsystem, each under its resource path.</summary>

@@ -190,6 +190,41 @@ public sealed class MatchProcessTests : IDisposable
         Assert.Equal((1280, 720), PngSize(shot));
     }
 
+    [SkippableFact]
+    public void Two_autopilots_buy_drop_pick_up_and_plant_the_bomb_and_the_round_ends_by_it_with_one_score_on_both()
+    {
+        StartServers();
+        // they aim but hold their fire, so the round ends by the bomb and not by a kill
+        var host = Game("MatchTestHost", team: 1, "DefuseBomb", "--set", "AutopilotHoldFire=true");
+        Await(host, @"as player (\d+) \(master\)", Start);
+        var joiner = Game("MatchTestJoin", team: 2, "DefuseBomb", "--set", "AutopilotHoldFire=true", "--set", "AutopilotDropsTheBomb=true");
+        Await(joiner, @"spawned as player (\d+) in team 2", Start);
+
+        var drop = Await(joiner, "Autopilot: drop bomb", Fight);
+        var pick = Await(joiner, "Autopilot: pick up bomb", Fight, drop.Index);
+        Await(joiner, "Autopilot: plant", Fight, pick.Index);
+        var planted = Await(host, "Match test: phase BombPlanted", Fight);
+        Await(joiner, "Match test: phase BombPlanted", Start);
+        foreach (var game in new[] { host, joiner })
+        {
+            // both bought in the buy time: the money went down before the plant
+            var money = new Regex(@"Match test: money (\d+)").Matches(game.Output[..Await(game, "Match test: phase BombPlanted", Start).Index]).Select(Id).ToList();
+            Assert.True(money.Count >= 2 && money.Zip(money.Skip(1)).Any(m => m.Second < m.First), $"no purchase: {string.Join(", ", money)}\n{game.Output}");
+        }
+
+        // the counter-terrorist defuses, or the bomb goes off: one result on both windows
+        Await(host, "Autopilot: defuse", Start, planted.Index);
+        Await(host, "Match test: phase DefuseRoundEnded", Fight, planted.Index);
+        string score = Await(host, @"Match test: score (\d+:\d+)", Start, planted.Index).Groups[1].Value;
+        Assert.Contains(score, new[] { "1:0", "0:1" });
+        Await(joiner, $"Match test: score {score}", Start);
+        string label = "Round won by the " + (score == "1:0" ? "counter-terrorists" : "terrorists");
+        Await(host, label, TimeSpan.FromSeconds(20));
+        Await(joiner, label, TimeSpan.FromSeconds(20));
+        Clean(host);
+        Clean(joiner);
+    }
+
     /// <summary>The window's money step at the first round's end: its first money line after the round ended less its last one before.</summary>
     private int RoundMoney(TorvaneProcess game)
     {

@@ -32,12 +32,12 @@ public sealed class GameStateRecordTests : GameStateTest
     }
 
     [Fact]
-    public void Alive_at_round_end_logs_each_read()
+    public void Alive_at_round_end_is_read_without_a_log_line()
     {
         GlobalVars.isPlayerAliveOnEndOfDefuseRound = true;
         Assert.True(GlobalVars.isPlayerAliveOnEndOfDefuseRound);
         Assert.True(GlobalVars.isPlayerAliveOnEndOfDefuseRound);
-        Assert.Equal(["_isPlayerAliveOnEndOfDefuseRound: True", "_isPlayerAliveOnEndOfDefuseRound: True"], Messages(LogLevel.Warning));
+        Assert.Empty(Messages(LogLevel.Warning));
     }
 
     [Fact]

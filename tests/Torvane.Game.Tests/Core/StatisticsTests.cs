@@ -210,11 +210,19 @@ public sealed class StatisticsTests : GameStateTest
     }
 
     [Fact]
-    public void Every_bomb_defuse_is_logged()
+    public void Every_bomb_defuse_raises_its_event_without_a_warning()
     {
-        PlayerSaveData.MP_BombDefusedNum += 1;
-        PlayerSaveData.MP_BombDefusedNum += 1;
-        Assert.Equal(2, Messages(LogLevel.Warning).Count(m => m == "MP_BombDefusedNum"));
+        int raised = 0;
+        void Count() => raised++;
+        PlayerSaveData.MP_BombDefusedEvent += Count;
+        try
+        {
+            PlayerSaveData.MP_BombDefusedNum += 1;
+            PlayerSaveData.MP_BombDefusedNum += 1;
+        }
+        finally { PlayerSaveData.MP_BombDefusedEvent -= Count; }
+        Assert.Equal((2, 2), (PlayerSaveData.MP_BombDefusedNum, raised));
+        Assert.Empty(Messages(LogLevel.Warning));
     }
 
     [Fact]

@@ -26,12 +26,19 @@ public sealed class AutopilotTests : BotSceneTest
             {
                 objectives.Add(pilot.Objective);
                 return paid >= 0;
-            }, (int)(seconds * 30f)), $"the match did not finish on {GlobalVars.mapChoosed}: {string.Join(", ", objectives)}, rounds {Level.CT_Wins}:{Level.T_Wins}");
+            }, (int)(seconds * 30f)), $"the match did not finish on {GlobalVars.mapChoosed}: {string.Join(", ", objectives)}, rounds {Level.CT_Wins}:{Level.T_Wins}; {Situation()}");
             Assert.DoesNotContain(Logs, l => l.Level >= LogLevel.Error);
             return (paid, objectives);
         }
         finally { FinishMenu.GoldPaid -= Paid; }
     }
+
+    /// <summary>Who is alive where, for a failure's message.</summary>
+    private string Situation() =>
+        string.Join(" ", new[] { "Team1", "Team2" }.SelectMany(t => GameObject.FindGameObjectsWithTag(t)
+            .Where(g => g.GetComponent<Torvane.Corvex.Bots.BotBrain>() is not null || g == Match.Player)
+            .Select(g => $"{t}:{g.Name}@{g.Transform.Position.X:0},{g.Transform.Position.Y:0},{g.Transform.Position.Z:0}")))
+        + $" player dead {Match.Player.GetComponent<Torvane.Corvex.Events.cx_FPPlayerEventHandler>()?.Dead.Active} frozen {GlobalVars.isPlayerFreezed}";
 
     [Fact]
     public void The_autopilot_picks_a_side_buys_fights_and_plays_a_default_match_to_the_finish_board()
@@ -46,6 +53,17 @@ public sealed class AutopilotTests : BotSceneTest
     }
 
     public static TheoryData<string> BotMaps => new(Torvane.Game.Modes.SinglePlayerMenu.SinglePlayerMenuTemplate.BotMaps);
+
+    [Theory]
+    [MemberData(nameof(BotMaps))]
+    public void On_every_bot_map_a_default_match_against_bots_runs_to_its_finish_board(string map)
+    {
+        GlobalVars.roundsToWin = 2;
+        // at most three rounds of buy time and fighting, in game time; the player may die early and
+        // leave the bots to end the rounds among themselves
+        PlayToTheFinish(() => Start("DefaultMatch", ct: 3, t: 3, difficulty: 2, pick: null, map: map), 600f);
+        Assert.True(Level.CT_Wins == 2 || Level.T_Wins == 2, $"rounds {Level.CT_Wins}:{Level.T_Wins}");
+    }
 
     [Theory]
     [MemberData(nameof(BotMaps))]

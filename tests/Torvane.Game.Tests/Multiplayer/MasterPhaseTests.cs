@@ -113,6 +113,30 @@ public sealed class MasterPhaseTests : RoomTest
         Assert.Equal(2, Refused("TellMasterBombIsPlanted"));
     }
 
+    [Fact]
+    public void ABombIsDefusedOnlyByALivingCounterTerrorist()
+    {
+        HostMatch("DefuseBomb", team: 1);
+        var terrorist = JoinPeer("Tess", team: 2);
+        var defuser = JoinPeer("Cole", team: 1);
+        PlayerView(terrorist);
+        PlayerView(defuser);
+        ClockJump(6.1f);
+        ClockJump(10.1f);
+        Assert.Equal(GamePhase.Playing, Phase);
+        int terroristId = terrorist.Client.LocalPlayer!.Id, defuserId = defuser.Client.LocalPlayer!.Id;
+        SendOnOwnView(terrorist, "TellMasterBombIsPlanted", CallTarget.MasterClient, terroristId, new Vector3(1f, 0f, 1f));
+        Until(() => Phase == GamePhase.BombPlanted, "the bomb planted");
+
+        // the terrorist, then a dead counter-terrorist (his team mate, the game, still lives)
+        SendOnOwnView(terrorist, "TellMasterBombIsDefused", CallTarget.MasterClient, terroristId);
+        AvatarOf(defuser).DamageHandler!.CurrentHealth = 0f;
+        SendOnOwnView(defuser, "TellMasterBombIsDefused", CallTarget.MasterClient, defuserId);
+        Seconds(0.5f);
+        Assert.Equal((GamePhase.BombPlanted, 0, 0), (Phase, Teams.Teams[1].Score, Teams.Teams[2].Score));
+        Assert.Equal(2, Refused("TellMasterBombIsDefused"));
+    }
+
     [Theory]
     // both sides dead in one recount: terrorists win
     [InlineData(true, true, false, GamePhase.DefuseRoundEnded, 2)]

@@ -5,6 +5,7 @@ using Torvane.Corvex.Events;
 using Torvane.Corvex.Player;
 using Torvane.Engine.Physics;
 using Torvane.Engine;
+using Torvane.Engine.Logging;
 using Torvane.Game.Content.Maps;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Pickups;
@@ -27,8 +28,11 @@ namespace Torvane.Game.Modes.Autopilot;
 /// the finish board. While it drives, the player's own input is off.
 /// </summary>
 /// <remarks>
-/// The setting <c>Autopilot</c> (<see cref="ModesSetup"/>) or a test adds it; it keeps itself across scene loads.
-/// <see cref="Objective"/> says what it is doing (the tests and the match test's log read it).
+/// The setting <c>Autopilot</c> (<see cref="ModesSetup"/>), the match test scenes' <c>MatchTestAutopilot</c>
+/// or a test adds it (<see cref="Ensure"/>: one per process); it keeps itself across scene loads.
+/// <see cref="Objective"/> says what it is doing and <see cref="Sighted"/> whom it sees (the tests and
+/// the match test's log read them). A walk that makes no headway is searched again, then detours
+/// by another waypoint; with no enemy to reach it roams the map's waypoints.
 /// </remarks>
 public sealed class PlayerAutopilot : Behaviour
 {
@@ -37,12 +41,48 @@ public sealed class PlayerAutopilot : Behaviour
     public const float RepathSeconds = 1f;
     /// <summary>Closer than this to a seen enemy the autopilot stands and fires.</summary>
     public const float CloseRange = 10f;
+    /// <summary>A walk that gets less than <see cref="StuckDistance"/> nearer in this time is stuck.</summary>
+    public const float StuckSeconds = 1.5f;
+    public const float StuckDistance = 0.5f;
+    /// <summary>How long a detour by another waypoint lasts before the goal is tried again.</summary>
+    public const float DetourSeconds = 3f;
+
+    /// <summary>Aims at whom it sees but never fires (a bomb round between two autopilots then ends by the bomb, not by a kill).</summary>
+    public bool holdFire;
 
     /// <summary>The side a bot match's team menu is answered with.</summary>
     public string botMatchSide = "Team1";
 
-    /// <summary>What the autopilot is doing now: "choose team", "buy", "plant", "pick up bomb", "defuse", "tutorial", "hunt", "fight", "finish", "idle".</summary>
-    public string Objective { get; private set; } = "idle";
+    /// <summary>
+    /// What the autopilot is doing now: "choose team", "buy", "drop bomb", "pick up bomb", "plant",
+    /// "defuse", "tutorial", "hunt", "roam", "fight", "finish", "idle". Each change to one of the
+    /// mode's steps is logged ("Autopilot: plant"): the two-process tests read it.
+    /// </summary>
+    public string Objective
+    {
+        get => _objective;
+        private set
+        {
+            if (value == _objective) return;
+            _objective = value;
+            if (LoggedObjectives.Contains(value)) Log.Info(LogPrefix + value);
+        }
+    }
+
+    public const string LogPrefix = "Autopilot: ";
+    private static readonly HashSet<string> LoggedObjectives = ["choose team", "buy", "drop bomb", "pick up bomb", "plant", "defuse", "tutorial", "finish"];
+    [NonSerialized] private string _objective = "idle";
+
+    /// <summary>A terrorist handed the bomb drops it once and picks it up again before planting (a test of the drop).</summary>
+    public bool dropTheBombOnce;
+    [NonSerialized] private bool _droppedTheBomb;
+
+    /// <summary>In a room, the id of the enemy player in sight this frame; 0 for none (or in a bot match).</summary>
+    public int Sighted { get; private set; }
+
+    /// <summary>The process's one autopilot: the existing one, else a new one (two would fight over the player).</summary>
+    public static PlayerAutopilot Ensure() =>
+        EngineObject.FindObjectOfType<PlayerAutopilot>() is { } pilot && pilot ? pilot : new GameObject("Autopilot").AddComponent<PlayerAutopilot>();
 
     [NonSerialized] private List<Vector3>? _path;
     [NonSerialized] private Vector3 _pathGoal;
@@ -56,7 +96,12 @@ public sealed class PlayerAutopilot : Behaviour
     [NonSerialized] private cx_FPPlayerEventHandler? _driven;
     [NonSerialized] private bool _allowGameplay = true;
 
-    protected override void Awake() => DontDestroyOnLoad(GameObject);
+    protected override void Awake()
+    {
+        DontDestroyOnLoad(GameObject);
+        holdFire = Services.GameServices.Settings?.AutopilotHoldFire == true;
+        dropTheBombOnce = Services.GameServices.Settings?.AutopilotDropsTheBomb == true;
+    }
 
     protected override void OnDestroy() => _driven?.Unregister(this);
 
@@ -67,18 +112,43 @@ public sealed class PlayerAutopilot : Behaviour
         set => _allowGameplay = value;
     }
 
-    private static cx_FPPlayerEventHandler? Player => cx_FPPlayerEventHandler.Instance;
+    /// <summary>The local player: in a room the local network player's, else the one first-person player.</summary>
+    private static cx_FPPlayerEventHandler? Player =>
+        (!GlobalVars.isSinglePlayer && cx_MPLocalPlayer.Instance is { } local && local ? local.FPPlayer : null) ?? cx_FPPlayerEventHandler.Instance;
+
+    /// <summary>A menu that keeps the player frozen this long, outside buy time and the match's end, is left as a player would.</summary>
+    public const float StaleMenuSeconds = 3f;
+    [NonSerialized] private float _menuFrozenSince = -1f;
+
+    /// <summary>Leaves a menu left open over the match (the player frozen by it, no buy time, no end): back to the match's controls.</summary>
+    private void LeaveStaleMenu()
+    {
+        var shell = Shell;
+        bool stale = shell is not null && GlobalVars.isPlayerFreezed && !shell.freezeTimeActivated && !shell.gameHasEnded
+            && shell.lastMenuOpened is not ("InGameMenu" or "SpectatorMenu" or "WaitForNextGameMenu" or "FreezeTimeMenu")
+            && !shell.lastMenuOpened.StartsWith("ChooseTeam", StringComparison.Ordinal)
+            && !(TutorialIngameController.instance is { } t && t);
+        if (!stale) { _menuFrozenSince = -1f; return; }
+        if (_menuFrozenSince < 0f) _menuFrozenSince = Time.GameTime;
+        if (Time.GameTime - _menuFrozenSince < StaleMenuSeconds) return;
+        _menuFrozenSince = -1f;
+        Log.Info($"{LogPrefix}leaving the menu '{shell!.lastMenuOpened}'");
+        shell.OpenInGameMenu();
+    }
 
     protected override void Update()
     {
         AnswerScreens();
+        LeaveStaleMenu();
         if (Player is not { } p || !p) return;
         TakeOver(p);
         _firing = false;
+        _sighted = 0;
         p.InputMoveVector.Set(Vector2.Zero);
         if (p.Dead.Active) Objective = "idle";
         else Drive(p);
         if (!_firing) p.Attack.TryStop();
+        Sighted = _sighted;
     }
 
     /// <summary>Turns the player's own input off and answers its "gameplay allowed" flag instead, once per player object.</summary>
@@ -95,10 +165,12 @@ public sealed class PlayerAutopilot : Behaviour
     }
 
     [NonSerialized] private bool _firing;
+    [NonSerialized] private int _sighted;
 
     /// <summary>Fires the weapon in hand; an empty magazine is reloaded, and a weapon with nothing left to load gives way to the next one.</summary>
     private void Fire(cx_FPPlayerEventHandler p)
     {
+        if (holdFire) return;
         if (p.CurrentWeaponAmmoCount.Get() <= 0 && p.CurrentWeaponMaxAmmoCount.Get() > 0)
         {
             if (p.Reload.Active) return;
@@ -117,8 +189,13 @@ public sealed class PlayerAutopilot : Behaviour
         if (GlobalVars.isPlayerFreezed || p.StateEnabled("Freeze") || !p.InputAllowGameplay.Get()) return;
         // Empty hands (a round's start puts the weapon away): the next weapon, as a tap on a slot would take it.
         if (p.CurrentWeaponIndex.Get() == 0 && !p.SetWeapon.Active) p.SetNextWeapon.Try();
+        var nearest = NearestEnemy(p);
+        Vector3 eye = default, aim = default;
+        bool sees = nearest is not null && InSight(p, nearest, out eye, out aim);
+        // The bomb goes first (a plant or defuse under way is not broken off), then whom it sees.
         if (GlobalVars.gameModeChoosed == "DefuseBomb" && BombObjective(p)) return;
-        Fight(p);
+        if (sees) Engage(p, eye, aim);
+        else Hunt(p, nearest);
     }
 
     // ---- screens ----
@@ -152,10 +229,12 @@ public sealed class PlayerAutopilot : Behaviour
     {
         var shell = Shell;
         if (shell is null) return false;
-        bool buyTime = shell.freezeTimeActivated;
+        // A room's buy time is the master's phase (its freeze menu also shows while waiting to restart, when nothing sells).
+        bool buyTime = GlobalVars.isSinglePlayer ? shell.freezeTimeActivated : cx_MPMaster.Phase == GamePhase.BuyTimeFreeze;
         if (buyTime && !_wasFrozenForBuying) _round++;
         _wasFrozenForBuying = buyTime;
-        bool roomZone = GlobalVars.gameModeChoosed == "DefuseBomb" && GlobalFindObjects.Live<RootUIMP_Controller>(GlobalFindObjects.RootUIMP_ControllerInst)?.BuyButtonInst is { ActiveSelf: true };
+        bool roomZone = GlobalVars.gameModeChoosed == "DefuseBomb" && cx_MPMaster.Phase == GamePhase.Playing
+            && GlobalFindObjects.Live<RootUIMP_Controller>(GlobalFindObjects.RootUIMP_ControllerInst)?.BuyButtonInst is { ActiveSelf: true };
         if (!(buyTime || roomZone) || _boughtInRound == _round) return false;
         _boughtInRound = _round;
         Objective = "buy";
@@ -172,14 +251,19 @@ public sealed class PlayerAutopilot : Behaviour
             item.buy();
             break;
         }
-        foreach (var button in menu.GetComponentsInChildren<BuyWeaponButton>(includeInactive: true).OrderByDescending(b => b.moneyForTheWeapon))
-            if (button.typeOfEquipment == EquipmentType.None && button.moneyForTheWeapon <= (payer?.Money ?? 0) && button.weaponNum >= 11)
-            {
-                button.buyTheWeapon();
-                break;
-            }
-        foreach (var button in menu.GetComponentsInChildren<BuyWeaponButton>(includeInactive: true))
-            if (button.typeOfEquipment is EquipmentType.Armor or EquipmentType.DefuseKit) { button.buyTheKevlar(); button.buyTheDefuseKit(); }
+        // A room's menu: the dearest heavy gun of its side the money covers, then kevlar and the kit.
+        var buttons = menu.GetComponentsInChildren<BuyWeaponButton>(includeInactive: true);
+        int team = cx_MPNetworkPlayer.Local?.TeamNumber ?? 0;
+        int Money() => buttons.Select(b => b.BuyMenuRepresentPlayerMoneyInst?.Money).FirstOrDefault(m => m.HasValue) ?? payer?.Money ?? 0;
+        var gun = buttons.Where(b => b.typeOfEquipment == EquipmentType.None && b.weaponNum >= 7 && b.weaponNum < 23 && b.moneyForTheWeapon <= Money()
+                && (team == 1 ? b.available_CounterTerrorists : b.available_Terrorists))
+            .OrderByDescending(b => b.moneyForTheWeapon).FirstOrDefault();
+        gun?.buyTheWeapon();
+        foreach (var button in buttons)
+        {
+            if (button.typeOfEquipment == EquipmentType.Armor) button.buyTheKevlar();
+            else if (button.typeOfEquipment == EquipmentType.DefuseKit && team == 1) button.buyTheDefuseKit();
+        }
         menu.closeBuyMenu();
         return true;
     }
@@ -196,18 +280,28 @@ public sealed class PlayerAutopilot : Behaviour
         {
             Objective = "plant";
             var plant = root?.BombButtonInst?.GetComponent<BombButtonController>();
+            if (dropTheBombOnce && !_droppedTheBomb && !bomb.isInBombZone && plant is { isBombButtonPressed: false } && plant.GameObject.ActiveInHierarchy)
+            {
+                // as a player does: the hold, then the release over the drop target
+                _droppedTheBomb = true;
+                Objective = "drop bomb";
+                plant.onBombButtonStartHold();
+                plant.onBombButtonDroppedEntered();
+                plant.onBombButtonEndHold();
+                return true;
+            }
             if (bomb.isInBombZone)
             {
                 if (plant is { isBombButtonPressed: false } && plant.GameObject.ActiveInHierarchy) plant.onBombButtonStartHold();
                 return true;
             }
-            if (NearestBombZone(me.Transform.Position) is { } zone) Walk(p, zone);
+            if (NearestBombZone(me.Transform.Position) is { } zone) GoTo(p, zone);
             return true;
         }
         if (team == 2 && GlobalVars.bombPlantedObject is null && GroundBomb() is { } ground)
         {
             Objective = "pick up bomb";
-            Walk(p, ground.Transform.Position);
+            GoTo(p, ground.Transform.Position);
             return true;
         }
         if (team == 1 && GlobalVars.bombPlantedObject is { } planted && planted && cx_MPMaster.Phase == GamePhase.BombPlanted)
@@ -219,7 +313,7 @@ public sealed class PlayerAutopilot : Behaviour
                     defuse.onDefuseBombButtonStartHold();
                 return true;
             }
-            Walk(p, planted.Transform.Position);
+            GoTo(p, planted.Transform.Position);
             return true;
         }
         return false;
@@ -254,7 +348,7 @@ public sealed class PlayerAutopilot : Behaviour
         {
             case TutorialWalk walk:
                 var point = walk.hasMultipleWayPoints ? walk.waypoints.FirstOrDefault(w => w && w.ActiveSelf) : walk.waypoint;
-                if (point is not null && point) Walk(p, point.Transform.Position);
+                if (point is not null && point) GoTo(p, point.Transform.Position);
                 break;
             case TutorialShootOnTarget shoot:
                 var target = shoot.targets.Where(t => t && t.ActiveSelf).OrderBy(t => Vector3.DistanceSquared(t.Transform.Position, p.Transform.Position)).FirstOrDefault();
@@ -265,7 +359,7 @@ public sealed class PlayerAutopilot : Behaviour
                     Face(p, aim - eye);
                     Fire(p);
                 }
-                else Walk(p, target.Transform.Position);
+                else GoTo(p, target.Transform.Position);
                 break;
             case TutorialButtonAction button:
                 Click(button.action switch
@@ -298,9 +392,9 @@ public sealed class PlayerAutopilot : Behaviour
 
     // ---- fighting and walking ----
 
-    private void Fight(cx_FPPlayerEventHandler p)
+    /// <summary>The nearest living enemy, or none.</summary>
+    private static GameObject? NearestEnemy(cx_FPPlayerEventHandler p)
     {
-        var eye = Eye(p) ?? p.Transform.Position + new Vector3(0f, 1.6f, 0f);
         GameObject? nearest = null;
         float best = float.MaxValue;
         foreach (var enemy in Enemies(p))
@@ -308,23 +402,40 @@ public sealed class PlayerAutopilot : Behaviour
             float d = Vector3.DistanceSquared(enemy.Transform.Position, p.Transform.Position);
             if (d < best) (nearest, best) = (enemy, d);
         }
-        if (nearest is null)
+        return nearest;
+    }
+
+    /// <summary>The enemy is within sight range and nothing solid lies between the eye and his chest; in a room his id becomes <see cref="Sighted"/>.</summary>
+    private bool InSight(cx_FPPlayerEventHandler p, GameObject enemy, out Vector3 eye, out Vector3 aim)
+    {
+        eye = Eye(p) ?? p.Transform.Position + new Vector3(0f, 1.6f, 0f);
+        aim = enemy.Transform.Position + new Vector3(0f, 1.25f, 0f);
+        if (Vector3.Distance(eye, aim) >= SightRange || !Sees(eye, aim, enemy.Transform)) return false;
+        if (enemy.GetComponent<cx_MPNetworkPlayer>() is { } player) _sighted = player.ID;
+        return true;
+    }
+
+    /// <summary>Faces the enemy and fires (hold-fire: only faces him); a far one it closes in on.</summary>
+    private void Engage(cx_FPPlayerEventHandler p, Vector3 eye, Vector3 aim)
+    {
+        Objective = "fight";
+        Face(p, aim - eye);
+        if (holdFire) return;
+        Fire(p);
+        // Closes in while firing: shots spread, and a far bot may stand out of its own range.
+        if (Vector3.Distance(eye, aim) > CloseRange) p.InputMoveVector.Set(new Vector2(0f, 1f));
+    }
+
+    /// <summary>Walks to the nearest enemy; with none, or none it can reach, it roams the map's waypoints until one shows.</summary>
+    private void Hunt(cx_FPPlayerEventHandler p, GameObject? enemy)
+    {
+        if (enemy is not null && Walk(p, enemy.Transform.Position))
         {
-            Objective = "idle";
+            Objective = "hunt";
             return;
         }
-        var aim = nearest.Transform.Position + new Vector3(0f, 1.25f, 0f);
-        if (Vector3.Distance(eye, aim) < SightRange && Sees(eye, aim, nearest.Transform))
-        {
-            Objective = "fight";
-            Face(p, aim - eye);
-            Fire(p);
-            // Closes in while firing: shots spread, and a far bot may stand out of its own range.
-            if (Vector3.Distance(eye, aim) > CloseRange) p.InputMoveVector.Set(new Vector2(0f, 1f));
-            return;
-        }
-        Objective = "hunt";
-        Walk(p, nearest.Transform.Position);
+        Objective = enemy is null && !GlobalVars.isSinglePlayer ? "idle" : "roam";
+        if (Objective == "roam") Roam(p);
     }
 
     /// <summary>The living enemies: in a bot match the other side's bots, in a room the other team's players.</summary>
@@ -368,23 +479,112 @@ public sealed class PlayerAutopilot : Behaviour
         p.Rotation.Set(new Vector2(pitch, yaw));
     }
 
-    /// <summary>Walks towards a place along the bots' paths over the map's waypoint graph.</summary>
-    private void Walk(cx_FPPlayerEventHandler p, Vector3 goal)
+    [NonSerialized] private Vector3 _progressAt;
+    [NonSerialized] private float _progressSince = float.NegativeInfinity;
+    [NonSerialized] private float _lastWalk = float.NegativeInfinity;
+    [NonSerialized] private int _stuck;
+    [NonSerialized] private Vector3? _detour;
+    [NonSerialized] private float _detourUntil;
+    [NonSerialized] private Vector3? _roamGoal;
+
+    /// <summary>Searches made by <see cref="Walk"/> that found no way (a test reads it).</summary>
+    public int Unreachable { get; private set; }
+
+    /// <summary>Detours taken because a walk made no headway (a test reads it).</summary>
+    public int Detours { get; private set; }
+
+    /// <summary>
+    /// Walks towards a place along the bots' paths over the map's waypoint graph; false when the graph
+    /// has no way there. A walk that makes no headway is searched again (with a jump), and when that does
+    /// not help it detours by another waypoint for a while.
+    /// </summary>
+    private bool Walk(cx_FPPlayerEventHandler p, Vector3 goal)
     {
         var at = p.Transform.Position;
-        if (_path is null || Time.GameTime >= _nextPath || Vector3.DistanceSquared(goal, _pathGoal) > 4f)
+        float now = Time.GameTime;
+        if (now - _lastWalk > 0.25f) (_progressAt, _progressSince, _stuck) = (at, now, 0);
+        _lastWalk = now;
+        if (_detour is { } detour && now < _detourUntil && Flat(detour - at).Length() > Reached)
         {
-            _nextPath = Time.GameTime + RepathSeconds;
+            Steer(p, Flat(detour - at));
+            WatchHeadway(p, at, now);
+            return true;
+        }
+        _detour = null;
+        if (_path is null || now >= _nextPath || Vector3.DistanceSquared(goal, _pathGoal) > 4f)
+        {
+            _nextPath = now + RepathSeconds;
             _pathGoal = goal;
-            _path = WaypointPathFinder.CurrentMap.FindPath(at, goal)?.ToList() ?? [goal];
+            var found = WaypointPathFinder.CurrentMap.FindPath(at, goal);
+            if (found is null && BuiltMap.Current?.Navigation is { Nodes.Count: > 0 })
+            {
+                // searched again only after the usual pause
+                Unreachable++;
+                _path = [];
+                return false;
+            }
+            _path = found?.ToList() ?? [goal];
             if (_path.Count == 0 || Flat(_path[^1] - goal).Length() > Reached) _path.Add(goal);
             // The nearest node may lie behind: skip it once the player is nearer the next one than it is.
             while (_path.Count >= 2 && Flat(_path[1] - at).Length() <= Flat(_path[1] - _path[0]).Length()) _path.RemoveAt(0);
         }
+        if (_path.Count == 0) return false;
         while (_path.Count > 1 && Flat(_path[0] - at).Length() < Reached) _path.RemoveAt(0);
-        var to = Flat(_path[0] - at);
+        Steer(p, Flat(_path[0] - at));
+        WatchHeadway(p, at, now);
+        return true;
+    }
+
+    /// <summary>Walks to an objective; where the graph has no way there it heads straight for it.</summary>
+    private void GoTo(cx_FPPlayerEventHandler p, Vector3 goal)
+    {
+        if (!Walk(p, goal)) Steer(p, Flat(goal - p.Transform.Position));
+    }
+
+    private static void Steer(cx_FPPlayerEventHandler p, Vector3 to)
+    {
         if (to.LengthSquared() > 1e-4f) Face(p, to);
         p.InputMoveVector.Set(to.Length() < 0.2f ? Vector2.Zero : new Vector2(0f, 1f));
+    }
+
+    /// <summary>Once per <see cref="StuckSeconds"/> of walking: no headway means a new search and a jump, twice running a detour.</summary>
+    private void WatchHeadway(cx_FPPlayerEventHandler p, Vector3 at, float now)
+    {
+        if (now - _progressSince < StuckSeconds) return;
+        bool moved = Flat(at - _progressAt).Length() >= StuckDistance;
+        (_progressAt, _progressSince) = (at, now);
+        if (moved) { _stuck = 0; return; }
+        if (++_stuck == 1)
+        {
+            _path = null;
+            p.Jump.TryStart();
+            return;
+        }
+        _stuck = 0;
+        _path = null;
+        _roamGoal = null;
+        _detour = AnotherWaypoint(at);
+        _detourUntil = now + DetourSeconds;
+        Detours++;
+    }
+
+    /// <summary>A waypoint near the player other than the one it is stuck on: a random neighbour of the nearest node, else any node.</summary>
+    private static Vector3? AnotherWaypoint(Vector3 at)
+    {
+        if (BuiltMap.Current?.Navigation is not { Nodes.Count: > 0 } graph) return null;
+        int nearest = graph.Nearest(at);
+        var around = graph.Neighbours(nearest).Append(nearest).Where(n => Flat(graph.Nodes[n].Position - at).Length() > Reached).ToList();
+        if (around.Count == 0) return graph.Nodes[Torvane.Engine.Random.Range(0, graph.Nodes.Count)].Position;
+        return graph.Nodes[around[Torvane.Engine.Random.Range(0, around.Count)]].Position;
+    }
+
+    /// <summary>With no enemy to reach: walks from one random waypoint of the map to the next.</summary>
+    private void Roam(cx_FPPlayerEventHandler p)
+    {
+        if (BuiltMap.Current?.Navigation is not { Nodes.Count: > 0 } graph) return;
+        if (_roamGoal is not { } goal || Flat(goal - p.Transform.Position).Length() < Reached)
+            _roamGoal = goal = graph.Nodes[Torvane.Engine.Random.Range(0, graph.Nodes.Count)].Position;
+        if (!Walk(p, goal)) _roamGoal = null;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -266,14 +266,14 @@ public abstract partial class cx_MPNetworkPlayer
         cx_MPMaster.Instance?.StartBombPlantedPhase();
     }
 
-    /// <summary>On the master, once, while the bomb is planted: a counter-terrorist defuses.</summary>
+    /// <summary>On the master, once, while the bomb is planted: a living counter-terrorist defuses (the round's end makes it once).</summary>
     [RemoteCallable]
     public virtual void TellMasterBombIsDefused(int playerID)
     {
         if (!Accept(nameof(TellMasterBombIsDefused), playerID)) return;
-        if (cx_MPMaster.Phase != GamePhase.BombPlanted || GetRegistered(playerID) is not { TeamNumber: 1 })
+        if (cx_MPMaster.Phase != GamePhase.BombPlanted || GetRegistered(playerID) is not { TeamNumber: 1, DamageHandler.CurrentHealth: > 0f })
         {
-            Refuse(nameof(TellMasterBombIsDefused), "no planted bomb, or not a counter-terrorist");
+            Refuse(nameof(TellMasterBombIsDefused), "no planted bomb, or not a living counter-terrorist");
             return;
         }
         SendCall("ReceiveBombIsDefused", CallTarget.All, playerID);

@@ -157,6 +157,10 @@ public sealed class MatchTestDriver : Behaviour
     private (int, int) _score;
     private int _money = -1;
     private int _ownId, _sighted;
+    private Modes.Autopilot.PlayerAutopilot? _autopilot;
+
+    private static Modes.Autopilot.PlayerAutopilot? Live(ref Modes.Autopilot.PlayerAutopilot? pilot) =>
+        pilot is not null && pilot ? pilot : pilot = FindObjectOfType<Modes.Autopilot.PlayerAutopilot>();
     private float _nextStatus, _lastStatus;
     private int _framesSinceStatus;
 
@@ -179,7 +183,7 @@ public sealed class MatchTestDriver : Behaviour
                 Say(alive ? $"player {p.ID} is alive again" : $"player {p.ID} died");
             _alive[p.ID] = alive;
         }
-        int sighted = GetComponent<MatchTestAutopilot>()?.Sighted ?? 0;
+        int sighted = Live(ref _autopilot)?.Sighted ?? 0;
         if (sighted != _sighted)
         {
             _sighted = sighted;

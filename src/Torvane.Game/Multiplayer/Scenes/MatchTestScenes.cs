@@ -11,7 +11,7 @@ namespace Torvane.Game.Multiplayer.Scenes;
 /// "MatchTestJoin" joins it, standing in for the lobby (see <see cref="MatchTestDriver"/>): the
 /// game state is read, the backend client made, the match object and the chat set up, then the
 /// driver logs in, connects and starts the room. With <c>MatchTestAutopilot</c> the own player
-/// fights by itself (<see cref="MatchTestAutopilot"/>).
+/// plays by itself (<see cref="Modes.Autopilot.PlayerAutopilot"/>).
 /// </summary>
 public static class MatchTestScenes
 {
@@ -27,7 +27,7 @@ public static class MatchTestScenes
         MatchObjects.CreateMatchObject();
         var tool = new GameObject("MatchTest");
         tool.AddComponent<MatchTestDriver>(d => d.Host = host);
-        if (Services.GameServices.Settings?.MatchTestAutopilot == true) tool.AddComponent<MatchTestAutopilot>();
+        if (Services.GameServices.Settings?.MatchTestAutopilot == true) Modes.Autopilot.PlayerAutopilot.Ensure();
     }
 }
 
