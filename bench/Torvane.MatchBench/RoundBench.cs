@@ -60,7 +60,7 @@ public static partial class RoundBench
             Console.WriteLine($"{"main menu",-40} {"",8} {menu,9:F0}");
             Console.WriteLine($"{"the own player alone (baseline)",-40} {alone.Fps,8:F1} {alone.PeakMegabytes,9:F0}");
             Console.WriteLine($"{Players + " players",-40} {ten.Fps,8:F1} {ten.PeakMegabytes,9:F0} {ten.KbitDown,12:F1} {ten.PacketsDown,10:F1}");
-            Console.WriteLine($"raw payload of {Players - 1} streams at {StreamsPerSecond} Hz ({SimulatedPlayers.StreamPayloadBytes} bytes an update): {raw:F1} kbit/s");
+            Console.WriteLine($"raw payload of {Players - 1} streams at {StreamsPerSecond} Hz ({SimulatedPlayers.StreamPayloadBytes} bytes an update as full floats, {SimulatedPlayers.StreamWireBytes} as sent): {raw:F1} kbit/s");
             Console.WriteLine($"frame rate {ten.Fps:F1} fps, x{ten.Fps / alone.Fps:F2} of alone (goal >= {TargetFps:F0}: {Met(ten.Fps >= TargetFps)})");
             Console.WriteLine($"down {ten.KbitDown:F1} kbit/s a client, x{ten.KbitDown / raw:F2} of the raw streams (goal <= {TargetKbit:F0}: {Met(ten.KbitDown <= TargetKbit)})");
             Console.WriteLine($"peak memory {ten.PeakMegabytes:F0} MB, +{ten.PeakMegabytes - menu:F0} over the main menu (goal <= {TargetMegabytes:F0}: {Met(ten.PeakMegabytes <= TargetMegabytes)})");

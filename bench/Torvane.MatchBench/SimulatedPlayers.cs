@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Torvane.Game.Core;
+using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Platform.Realtime;
 using Torvane.Platform.Realtime.Transport;
 using Torvane.Platform.Realtime.Wire;
@@ -48,12 +49,30 @@ internal static class SimulatedPlayers
         public float Angle;
     }
 
-    /// <summary>The five values of a player view (look, position, pitch and yaw, velocity, move), as the game writes them.</summary>
-    public static object?[] StreamValues(Vector3 position, float yaw) =>
-        [new Vector2(0.1f, 0.05f), position, new Vector2(0f, yaw), new Vector3(1f, 0f, 0f), new Vector2(0f, 1f)];
+    /// <summary>The five values of a player view (look, position, pitch and yaw, velocity, move).</summary>
+    public static PlayerViewStream.Values StreamValues(Vector3 position, float yaw) =>
+        new(new Vector2(0.1f, 0.05f), position, new Vector2(0f, yaw), new Vector3(1f, 0f, 0f), new Vector2(0f, 1f));
 
-    /// <summary>The encoded size of one player view update (the raw payload the server relays).</summary>
-    public static int StreamPayloadBytes => RealtimeValueCodec.EncodeArgs(StreamValues(new Vector3(1.5f, 0f, 30.25f), 123.4f)).Length;
+    /// <summary>The size of one player view update as full floats (the raw payload, the figure's baseline).</summary>
+    public static int StreamPayloadBytes
+    {
+        get
+        {
+            var v = StreamValues(new Vector3(1.5f, 0f, 30.25f), 123.4f);
+            return RealtimeValueCodec.EncodeArgs([v.Look, v.Position, v.Rotation, v.Velocity, v.Move]).Length;
+        }
+    }
+
+    /// <summary>The same update as the game sends it.</summary>
+    public static int StreamWireBytes
+    {
+        get
+        {
+            var s = RealtimeStream.ForWriting();
+            PlayerViewStream.Write(s, StreamValues(new Vector3(1.5f, 0f, 30.25f), 123.4f));
+            return RealtimeValueCodec.EncodeArgs(s.Values).Length;
+        }
+    }
 
     /// <param name="args">port, room name, players, seconds measured, then the centre of their circle as x and z</param>
     public static int Run(string[] args)
@@ -101,7 +120,7 @@ internal static class SimulatedPlayers
                         if (!stream.IsWriting) return;
                         p.Angle += 0.02f;
                         var at = centre + new Vector3(MathF.Cos(p.Angle), 0f, MathF.Sin(p.Angle)) * 5f;
-                        foreach (var v in StreamValues(at, p.Angle * 57.3f % 360f)) stream.SendNext(v);
+                        PlayerViewStream.Write(stream, StreamValues(at, p.Angle * 57.3f % 360f));
                     },
                 };
                 p.Client.RegisterView(own);

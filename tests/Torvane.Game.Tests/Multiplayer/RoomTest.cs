@@ -186,11 +186,7 @@ public abstract class RoomTest : ShellTest
         {
             if (stream is null) return;
             var v = stream();
-            s.Write(v.Look);
-            s.Write(v.Position);
-            s.Write(v.Rotation);
-            s.Write(v.Velocity);
-            s.Write(v.Move);
+            PlayerViewStream.Write(s, new(v.Look, v.Position, v.Rotation, v.Velocity, v.Move));
         });
     }
 

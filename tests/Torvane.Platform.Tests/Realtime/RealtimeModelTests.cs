@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvane.Platform.Realtime;
+using Torvane.Platform.Realtime.Wire;
 
 namespace Torvane.Platform.Tests.Realtime;
 
@@ -39,6 +40,42 @@ public class RealtimeModelTests
         Assert.Equal(0f, r.ReadSingle());
         Assert.True(r.IsMalformed);
         Assert.Equal(0, r.ReadInt32());
+    }
+
+    [Fact]
+    public void Quantised_values_come_back_to_their_step_share_runs_and_keep_not_finite()
+    {
+        var w = RealtimeStream.ForWriting();
+        w.WriteQuantised(new Vector3(-12.344f, 0.005f, 81.9f), 0.01f);
+        w.WriteQuantised(359.96f, 0.1f);
+        w.Write(7);
+        w.WriteQuantised(new Vector2(float.NaN, float.PositiveInfinity), 0.01f);
+        w.WriteQuantised(1e12f, 0.01f);
+        // one run for the first four values, then the int, then one run again
+        Assert.Equal(3, w.Count);
+        var bytes = RealtimeValueCodec.EncodeArgs(w.Values);
+        Assert.True(RealtimeValueCodec.TryDecodeArgs(bytes, null, out var values, out var error), error);
+
+        var r = RealtimeStream.ForReading(values);
+        var v = r.ReadQuantisedVector3(0.01f);
+        Assert.Equal(-12.34f, v.X, 0.0001f);
+        Assert.Equal(0.01f, v.Y, 0.0001f);
+        Assert.Equal(81.9f, v.Z, 0.0001f);
+        Assert.Equal(360f, r.ReadQuantised(0.1f), 0.0001f);
+        // a quantised read where a plain value stands is malformed, as any wrong read
+        var wrong = RealtimeStream.ForReading(values);
+        wrong.ReadQuantisedVector3(0.01f);
+        wrong.ReadQuantised(0.1f);
+        Assert.Equal(0f, wrong.ReadQuantised(0.1f));
+        Assert.True(wrong.IsMalformed);
+
+        Assert.Equal(7, r.ReadInt32());
+        var notFinite = r.ReadQuantisedVector2(0.01f);
+        Assert.True(float.IsNaN(notFinite.X) && float.IsNaN(notFinite.Y));
+        Assert.True(r.ReadQuantised(0.01f) > 2e7f, "beyond the int range the nearest end");
+        Assert.False(r.IsMalformed);
+        r.ReadQuantised(0.01f);
+        Assert.True(r.IsMalformed);
     }
 
     [Fact]

@@ -12,7 +12,23 @@ public class RealtimeValueCodecTests
     {
         null, 0, -1, int.MaxValue, int.MinValue, 1.5f, float.NaN, true, false, "", "Grüße ✓",
         new Vector2(1, -2), new Vector3(1, 2, 3), new Quaternion(0.1f, 0.2f, 0.3f, 0.9f), new PlayerRef(12),
+        new PackedIntegers([0, 1, -1, 63, -64, 64, 8191, -8192, int.MaxValue, int.MinValue]), new PackedIntegers([]),
     };
+
+    [Theory]
+    // zig-zag varints: up to ±63 one byte, up to ±8191 two, the int range at most five
+    [InlineData(0, 1)]
+    [InlineData(-64, 1)]
+    [InlineData(64, 2)]
+    [InlineData(-8192, 2)]
+    [InlineData(8192, 3)]
+    [InlineData(int.MinValue, 5)]
+    public void A_packed_integer_takes_bytes_by_its_size(int value, int bytes)
+    {
+        var r = new MessagePackReader(RealtimeValueCodec.EncodeArgs([new PackedIntegers([value])]));
+        r.ReadArrayHeader();
+        Assert.Equal((uint)bytes, r.ReadExtensionFormatHeader().Length);
+    }
 
     [Theory]
     [MemberData(nameof(Values))]
@@ -79,6 +95,9 @@ public class RealtimeValueCodecTests
         { "array value", Raw(w => { w.WriteArrayHeader(1); w.WriteArrayHeader(0); }) },
         { "unknown extension", Raw(w => { w.WriteArrayHeader(1); w.WriteExtensionFormat(new ExtensionResult(99, new byte[4])); }) },
         { "short vector", Raw(w => { w.WriteArrayHeader(1); w.WriteExtensionFormat(new ExtensionResult(RealtimeValueCodec.Vector3Code, new byte[8])); }) },
+        { "packed integer cut short", Raw(w => { w.WriteArrayHeader(1); w.WriteExtensionFormat(new ExtensionResult(RealtimeValueCodec.PackedCode, new byte[] { 0x01, 0x80 })); }) },
+        { "packed integer beyond 32 bits", Raw(w => { w.WriteArrayHeader(1); w.WriteExtensionFormat(new ExtensionResult(RealtimeValueCodec.PackedCode, new byte[] { 0xff, 0xff, 0xff, 0xff, 0x7f })); }) },
+        { "packed run too long", Raw(w => { w.WriteArrayHeader(1); w.WriteExtensionFormat(new ExtensionResult(RealtimeValueCodec.PackedCode, new byte[RealtimeValueCodec.MaxPacked + 1])); }) },
         { "bool key", Raw(w => { w.WriteArrayHeader(1); w.WriteMapHeader(1); w.Write(true); w.Write(1); }) },
         { "nil key", Raw(w => { w.WriteArrayHeader(1); w.WriteMapHeader(1); w.WriteNil(); w.Write(1); }) },
         { "duplicate key", Raw(w => { w.WriteArrayHeader(1); w.WriteMapHeader(2); w.Write("k"); w.Write(1); w.Write("k"); w.Write(2); }) },
@@ -103,7 +122,7 @@ public class RealtimeValueCodecTests
         var table = new RealtimeTable { ["m"] = "District", [-4] = true };
         var samples = new (Type Type, byte[] Bytes)[]
         {
-            (typeof(HelloRequest), MessagePackSerializer.Serialize(new HelloRequest { ProtocolVersion = 2, ApplicationId = "torvane", Region = "eu", Ticket = "t" }, RealtimeWire.Options)),
+            (typeof(HelloRequest), MessagePackSerializer.Serialize(new HelloRequest { ProtocolVersion = RealtimeWire.ProtocolVersion, ApplicationId = "torvane", Region = "eu", Ticket = "t" }, RealtimeWire.Options)),
             (typeof(CreateRoomRequest), MessagePackSerializer.Serialize(new CreateRoomRequest { Name = "r", MaxPlayers = 4, Properties = table, LobbyKeys = new[] { "m" }, Password = "p" }, RealtimeWire.Options)),
             (typeof(CallRequest), MessagePackSerializer.Serialize(new CallRequest { ViewId = 3, Method = "M", Args = args }, RealtimeWire.Options)),
             (typeof(RoomJoinedMessage), MessagePackSerializer.Serialize(new RoomJoinedMessage { Name = "r", Properties = table, Players = new[] { new PlayerData { Id = 1, Properties = table } } }, RealtimeWire.Options)),
@@ -135,6 +154,9 @@ public class RealtimeValueCodecTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(5)]
+    // the last with a one-byte count, the first with a 16-bit one
+    [InlineData(15)]
+    [InlineData(16)]
     public void A_stream_batch_built_in_place_reads_back_as_its_updates(int count)
     {
         var batch = new StreamBatchBuffer();
@@ -153,6 +175,43 @@ public class RealtimeValueCodecTests
         Assert.False(batch.TryAdd(big));
         batch.Clear();
         Assert.True(batch.IsEmpty);
+    }
+
+    public static TheoryData<string, int, int, byte[]> StreamUpdates => new()
+    {
+        { "own first view", 1, 1001, RealtimeValueCodec.EncodeArgs([1, "v"]) },
+        { "own view of a high id", 12, 12999, RealtimeValueCodec.EncodeArgs([new PackedIntegers([5, -5])]) },
+        { "own view 0 of its range", 7, 7000, RealtimeValueCodec.EncodeArgs([true]) },
+        { "another player's view", 3, 2001, RealtimeValueCodec.EncodeArgs([2f]) },
+        { "a scene view from the master", 2, 5, RealtimeValueCodec.EncodeArgs([Vector3.One]) },
+        { "bytes that are not one value", 1, 1001, [0x92, 0x01] },
+        { "no bytes", 1, 1001, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(StreamUpdates))]
+    public void Stream_updates_read_back_as_sent(string what, int sender, int viewId, byte[] data)
+    {
+        var packet = RealtimeWire.Encode(new StreamMessage { SenderId = sender, ViewId = viewId, Sequence = 300, Data = data });
+        Assert.True(RealtimeWire.TryDecodePacket<StreamMessage>(packet, out var back, out var error), what + ": " + error);
+        Assert.Equal((sender, viewId, 300u, Convert.ToHexString(data)), (back.SenderId, back.ViewId, back.Sequence, Convert.ToHexString(back.Data)));
+        // the sender's own first view costs a byte of framing per field: opcode, array, sender, view, sequence (3 for 300)
+        if (what == "own first view") Assert.Equal(1 + 1 + 1 + 1 + 3 + data.Length, packet.Length);
+    }
+
+    [Theory]
+    // an own view beyond the range, one of no sender
+    [InlineData(1, -1001)]
+    [InlineData(0, -2)]
+    [InlineData(int.MaxValue, -2)]
+    // values nested past the codec's limit
+    [InlineData(1, -2, true)]
+    public void A_stream_update_naming_an_impossible_own_view_or_with_unreadable_values_is_malformed(int sender, int key, bool nestingBomb = false)
+    {
+        var values = nestingBomb ? Raw(w => { for (int i = 0; i < 40; i++) { w.WriteMapHeader(1); w.Write(i); } w.Write(1); }) : RealtimeValueCodec.EncodeArgs([1]);
+        var body = Raw(w => { w.WriteArrayHeader(4); w.Write(sender); w.Write(key); w.Write(1u); w.WriteRaw(values); });
+        Assert.False(RealtimeWire.TryDecode<StreamMessage>(body, out _, out var error));
+        Assert.NotEmpty(error);
     }
 
     [Fact]

@@ -16,6 +16,10 @@ public static class RealtimeValueCodec
     public const sbyte Vector3Code = 11;
     public const sbyte QuaternionCode = 12;
     public const sbyte PlayerCode = 13;
+    public const sbyte PackedCode = 14;
+
+    /// <summary>Integers one packed run may hold (a stream's quantised values; far more than any view writes).</summary>
+    public const int MaxPacked = 256;
 
     /// <summary>Nesting limit of tables inside tables.</summary>
     public const int MaxDepth = 16;
@@ -26,6 +30,7 @@ public static class RealtimeValueCodec
     public static bool IsSupported(object? value) => value switch
     {
         null or int or float or bool or string or Vector2 or Vector3 or Quaternion or IRoomPlayerRef => true,
+        PackedIntegers p => p.Values.Count <= MaxPacked,
         RealtimeTable t => t.All(kv => IsSupported(kv.Value)),
         _ => false,
     };
@@ -44,6 +49,7 @@ public static class RealtimeValueCodec
             case Vector3 v3: WriteFloats(ref writer, Vector3Code, 3, v3.X, v3.Y, v3.Z, 0); break;
             case Quaternion q: WriteFloats(ref writer, QuaternionCode, 4, q.X, q.Y, q.Z, q.W); break;
             case IRoomPlayerRef p: WritePlayer(ref writer, p.Id); break;
+            case PackedIntegers run: WritePacked(ref writer, run); break;
             case RealtimeTable t: WriteTable(ref writer, t, depth); break;
             default:
                 throw new ArgumentException($"the realtime service cannot carry a value of type {value.GetType().Name}");
@@ -66,6 +72,43 @@ public static class RealtimeValueCodec
         writer.WriteExtensionFormatHeader(new ExtensionHeader(PlayerCode, 4));
         BinaryPrimitives.WriteInt32LittleEndian(writer.GetSpan(4), id);
         writer.Advance(4);
+    }
+
+    private static void WritePacked(ref MessagePackWriter writer, PackedIntegers run)
+    {
+        if (run.Values.Count > MaxPacked) throw new ArgumentException($"a packed run holds at most {MaxPacked} integers");
+        Span<byte> bytes = stackalloc byte[MaxPacked * 5];
+        int n = 0;
+        foreach (int v in run.Values)
+        {
+            uint z = (uint)((v << 1) ^ (v >> 31));
+            while (z >= 0x80) { bytes[n++] = (byte)(z | 0x80); z >>= 7; }
+            bytes[n++] = (byte)z;
+        }
+        writer.WriteExtensionFormatHeader(new ExtensionHeader(PackedCode, (uint)n));
+        bytes[..n].CopyTo(writer.GetSpan(n));
+        writer.Advance(n);
+    }
+
+    /// <summary>The integers of a packed run's payload; a varint longer than 32 bits, one cut short or too many integers is a format error.</summary>
+    private static int[] ReadPacked(ReadOnlySequence<byte> payload)
+    {
+        var values = new List<int>();
+        uint z = 0;
+        int shift = 0;
+        foreach (var segment in payload)
+            foreach (byte b in segment.Span)
+            {
+                if (shift == 28 && b > 0x0f) throw new RealtimeFormatException("packed integer beyond 32 bits");
+                z |= (uint)(b & 0x7f) << shift;
+                if ((b & 0x80) != 0) { shift += 7; continue; }
+                if (values.Count == MaxPacked) throw new RealtimeFormatException("packed run too long");
+                values.Add((int)(z >> 1) ^ -(int)(z & 1));
+                z = 0;
+                shift = 0;
+            }
+        if (shift != 0) throw new RealtimeFormatException("packed integer cut short");
+        return values.ToArray();
     }
 
     private static void WriteFloats(ref MessagePackWriter writer, sbyte code, int count, float a, float b, float c, float d)
@@ -155,6 +198,7 @@ public static class RealtimeValueCodec
     private static object? ReadExtension(ref MessagePackReader reader, Func<int, object?>? resolvePlayer)
     {
         var raw = ReadExtensionPayload(ref reader, out sbyte typeCode);
+        if (typeCode == PackedCode) return new PackedIntegers(ReadPacked(raw));
         Span<byte> b = stackalloc byte[16];
         raw.CopyTo(b);
         switch (typeCode)
@@ -172,6 +216,12 @@ public static class RealtimeValueCodec
     private static ReadOnlySequence<byte> ReadExtensionPayload(ref MessagePackReader reader, out sbyte typeCode)
     {
         var header = reader.ReadExtensionFormatHeader();
+        if (header.TypeCode == PackedCode)
+        {
+            if (header.Length > MaxPacked * 5) throw new RealtimeFormatException("packed run too long");
+            typeCode = PackedCode;
+            return reader.ReadRaw(header.Length);
+        }
         int expected = header.TypeCode switch
         {
             Vector2Code => 8,
@@ -213,7 +263,8 @@ public static class RealtimeValueCodec
                 return;
             case MessagePackType.Extension:
                 var raw = ReadExtensionPayload(ref reader, out sbyte typeCode);
-                if (typeCode == PlayerCode)
+                if (typeCode == PackedCode) ReadPacked(raw);
+                else if (typeCode == PlayerCode)
                 {
                     Span<byte> b = stackalloc byte[4];
                     raw.CopyTo(b);
@@ -239,6 +290,24 @@ public static class RealtimeValueCodec
     }
 
     /// <summary>
+    /// Checks one argument array as <see cref="TryDecodeArgs"/> reads it, without building it; gives the
+    /// id of the first argument when that is a room player, else 0. Throws <see cref="RealtimeFormatException"/>.
+    /// </summary>
+    public static int SkipArgs(ref MessagePackReader reader)
+    {
+        if (reader.NextMessagePackType != MessagePackType.Array) throw new RealtimeFormatException("arguments are not an array");
+        int n = reader.ReadArrayHeader();
+        if (n > MaxEntries) throw new RealtimeFormatException("too many arguments");
+        int first = 0;
+        for (int i = 0; i < n; i++)
+        {
+            SkipValue(ref reader, out int id);
+            if (i == 0) first = id;
+        }
+        return first;
+    }
+
+    /// <summary>
     /// Checks an argument array without building it; <paramref name="firstPlayerId"/> is the id of the
     /// first argument when that is a room player, else 0.
     /// </summary>
@@ -249,13 +318,7 @@ public static class RealtimeValueCodec
         try
         {
             var r = new MessagePackReader(data);
-            int n = r.ReadArrayHeader();
-            if (n > MaxEntries) throw new RealtimeFormatException("too many arguments");
-            for (int i = 0; i < n; i++)
-            {
-                SkipValue(ref r, out int id);
-                if (i == 0) firstPlayerId = id;
-            }
+            firstPlayerId = SkipArgs(ref r);
             if (!r.End) throw new RealtimeFormatException("bytes after the arguments");
             return true;
         }

@@ -1,15 +1,68 @@
+using System.Buffers;
 using MessagePack;
+using MessagePack.Formatters;
 
 namespace Torvane.Platform.Realtime.Wire;
 
-/// <summary>A view update delivered with the sender stamped by the server.</summary>
-[MessagePackObject]
+/// <summary>
+/// A view update delivered with the sender stamped by the server. These are most of what a client
+/// receives (nine player views at 20 Hz), so the form is compact: a sender's own player view goes as
+/// its number in the sender's range, as a negative key (−2 for view 1001 of player 1), and the update's values,
+/// already one MessagePack value the server checked, follow as they are instead of wrapped as bytes.
+/// </summary>
+[MessagePackFormatter(typeof(StreamMessageFormatter))]
 public sealed class StreamMessage : IRealtimeMessage
 {
     public static Opcode Opcode => Opcode.StreamDelivery;
 
-    [Key(0)] public int SenderId { get; set; }
-    [Key(1)] public int ViewId { get; set; }
-    [Key(2)] public uint Sequence { get; set; }
-    [Key(3)] public byte[] Data { get; set; } = [];
+    public int SenderId { get; set; }
+    public int ViewId { get; set; }
+    public uint Sequence { get; set; }
+    public byte[] Data { get; set; } = [];
+}
+
+/// <summary>Writes and reads <see cref="StreamMessage"/> as [sender, view key, sequence, values].</summary>
+public sealed class StreamMessageFormatter : IMessagePackFormatter<StreamMessage?>
+{
+    public void Serialize(ref MessagePackWriter writer, StreamMessage? value, MessagePackSerializerOptions options)
+    {
+        if (value is null) { writer.WriteNil(); return; }
+        writer.WriteArrayHeader(4);
+        writer.Write(value.SenderId);
+        bool own = value.SenderId > 0 && !ViewIds.IsSceneView(value.ViewId) && ViewIds.OwnerOf(value.ViewId) == value.SenderId;
+        writer.Write(own ? -(value.ViewId - value.SenderId * ViewIds.PlayerViewFactor) - 1 : value.ViewId);
+        writer.Write(value.Sequence);
+        var data = value.Data ?? [];
+        if (IsOneValue(data)) writer.WriteRaw(data);
+        else writer.Write(data);
+    }
+
+    public StreamMessage? Deserialize(ref MessagePackReader reader, MessagePackSerializerOptions options)
+    {
+        if (reader.TryReadNil()) return null;
+        if (reader.ReadArrayHeader() != 4) throw new MessagePackSerializationException("a stream update has four fields");
+        int sender = reader.ReadInt32();
+        int key = reader.ReadInt32();
+        uint sequence = reader.ReadUInt32();
+        byte[] data;
+        if (reader.NextMessagePackType == MessagePackType.Binary) data = reader.ReadBytes() is { } bytes ? bytes.ToArray() : [];
+        else
+        {
+            // the values' shape is checked with the codec's nesting limit before they are taken as they are
+            var peek = reader.CreatePeekReader();
+            RealtimeValueCodec.SkipArgs(ref peek);
+            data = reader.ReadRaw(peek.Consumed - reader.Consumed).ToArray();
+        }
+        long viewId = key;
+        if (key < 0)
+        {
+            viewId = (long)sender * ViewIds.PlayerViewFactor - (key + 1L);
+            if (sender <= 0 || -(key + 1L) >= ViewIds.PlayerViewFactor || viewId > int.MaxValue)
+                throw new MessagePackSerializationException("a stream update's own view is out of range");
+        }
+        return new StreamMessage { SenderId = sender, ViewId = (int)viewId, Sequence = sequence, Data = data };
+    }
+
+    /// <summary>Whether <paramref name="data"/> is exactly one well-formed argument array (what the server relays).</summary>
+    private static bool IsOneValue(byte[] data) => data.Length > 0 && RealtimeValueCodec.Validate(data, out _, out _);
 }

@@ -7,6 +7,7 @@ using Torvane.Corvex.Weapons;
 using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Multiplayer.Master;
+using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Multiplayer.Players;
@@ -192,11 +193,8 @@ public class cx_MPLocalPlayer : cx_MPNetworkPlayer
     public override void OnSerializeView(RealtimeStream stream, RemoteCallInfo info)
     {
         if (!stream.IsWriting || FPPlayer is not { } p || GlobalVars.isMultiplayerSpectator) return;
-        stream.Write(p.InputSmoothLook.Get());
-        stream.Write(Transform.Position);
-        stream.Write(new Vector2(p.Rotation.Get().X, QuaternionMath.ToEuler(Transform.Rotation).Y));
-        stream.Write(p.Velocity.Get());
-        stream.Write(p.InputMoveVector.Get());
+        PlayerViewStream.Write(stream, new(p.InputSmoothLook.Get(), Transform.Position,
+            new Vector2(p.Rotation.Get().X, QuaternionMath.ToEuler(Transform.Rotation).Y), p.Velocity.Get(), p.InputMoveVector.Get()));
     }
 
     /// <summary>No weapon change between games.</summary>

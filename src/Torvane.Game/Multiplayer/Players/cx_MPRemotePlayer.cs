@@ -161,11 +161,7 @@ public partial class cx_MPRemotePlayer : cx_MPNetworkPlayer
     public override void OnSerializeView(RealtimeStream stream, RemoteCallInfo info)
     {
         if (stream.IsWriting || Player is null) return;
-        var look = stream.ReadVector2();
-        var position = stream.ReadVector3();
-        var rotation = stream.ReadVector2();
-        var velocity = stream.ReadVector3();
-        var move = stream.ReadVector2();
+        var (look, position, rotation, velocity, move) = PlayerViewStream.Read(stream);
         if (stream.IsMalformed || !NetValues.IsFinite(look) || !NetValues.IsFinite(position) || !NetValues.IsFinite(rotation)
             || !NetValues.IsFinite(velocity) || !NetValues.IsFinite(move)) return;
         m_LastLookSmooth = look;
