@@ -40,11 +40,8 @@ public static class LifetimeStatsScreen
     /// <summary>The panel under <paramref name="parent"/>, hidden; <paramref name="openButton"/> shows it and its close button hides it.</summary>
     public static Parts Build(Transform parent, Button? openButton = null)
     {
-        var panel = MenuParts.Plate(parent, ObjectName, new Vector2(0, -30), new Vector2(Width, Height), MenuParts.OpaquePanel);
+        var panel = MenuParts.TitledPanel(parent, ObjectName, new Vector2(Width, Height), "LIFETIME STATISTICS", 480, out var close);
         var p = panel.Transform;
-        MenuParts.Text(p, "LIFETIME STATISTICS", new Vector2(-Width / 2 + 260, Height / 2 - 50), new Vector2(480, 70), MenuStyle.HeadingFontSize,
-            TextAnchor.MiddleLeft, MenuStyle.Text, bold: true);
-        var close = MenuParts.IconButton(p, "CloseButton", "close", new Vector2(Width / 2 - 56, Height / 2 - 50), 84);
 
         // The experience block: level, bar, experience line and the next level's prizes.
         var level = MenuParts.Text(p, "1", new Vector2(-Width / 2 + 80, 200), new Vector2(100, 70), MenuStyle.HeadingFontSize, TextAnchor.MiddleCenter,
@@ -89,21 +86,9 @@ public static class LifetimeStatsScreen
         const float height = 400;
         MenuParts.Text(parent, title, position + new Vector2(0, height / 2 + 26), new Vector2(ColumnWidth, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter,
             MenuStyle.Accent, bold: true);
-        var scroll = UiFactory.ScrollView(parent, position, new Vector2(ColumnWidth, height), new Vector2(ColumnWidth, height));
-        scroll.GameObject.Name = title + "StatsScroll";
-        scroll.GetComponent<Image>()!.Color = MenuStyle.PanelInset;
+        var scroll = MenuParts.ScrollList(parent, title + "StatsScroll", position, new Vector2(ColumnWidth, height), MenuStyle.PanelInset, 2);
         var content = scroll.Content!.GameObject;
         content.Name = title + "StatsHolder";
-        content.AddComponent<VerticalLayoutGroup>(v =>
-        {
-            v.Spacing = 2;
-            v.ChildAlignment = TextAnchor.UpperCenter;
-            v.ChildControlWidth = false;
-            v.ChildControlHeight = false;
-            v.ChildForceExpandWidth = false;
-            v.ChildForceExpandHeight = false;
-        });
-        content.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
         return content;
     }
 }

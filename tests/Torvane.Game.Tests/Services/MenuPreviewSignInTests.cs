@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Diagnostics;
 using Torvane.Engine;
 using Torvane.Engine.Logging;
@@ -10,9 +11,9 @@ namespace Torvane.Game.Tests.Services;
 /// <summary>The menu previews' sign-in through the game's own log-in, against the real backend.</summary>
 public sealed class MenuPreviewSignInTests : BackendTest
 {
-    private MenuPreviewSignIn SignIn()
+    private MenuPreviewSignIn SignIn(Func<IEnumerator>? then = null)
     {
-        var signIn = MenuPreviewSignIn.Begin();
+        var signIn = then == null ? MenuPreviewSignIn.Begin() : MenuPreviewSignIn.Begin(then);
         var clock = Stopwatch.StartNew();
         while (!signIn.IsDone)
         {
@@ -29,7 +30,16 @@ public sealed class MenuPreviewSignInTests : BackendTest
     public void A_profile_without_an_account_registers_a_preview_account_which_a_later_run_logs_in_with()
     {
         var manager = StartDevice();
-        var first = SignIn();
+        // The preview's follow-up (opening its screen) runs once, when the sign-in has ended.
+        var followUps = new List<bool>();
+        IEnumerator OpenScreen()
+        {
+            followUps.Add(EngineObject.FindObjectOfType<MenuPreviewSignIn>()?.IsSignedIn == true);
+            yield break;
+        }
+        var first = SignIn(OpenScreen);
+        for (int i = 0; i < 3; i++) Frame();
+        Assert.Equal([true], followUps);
         Assert.True(first.IsSignedIn);
         Assert.True(manager.backendIsLoggedIn);
         Assert.True(GlobalVars.isBackendConnected);

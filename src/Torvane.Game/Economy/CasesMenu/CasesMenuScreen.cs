@@ -60,21 +60,13 @@ public static class CasesMenuScreen
 
         var contents = UiFactory.Element("AllContentsTab", menuRegion.Transform, new Vector2(0, -40), new Vector2(1060, 500));
         contents.GameObject.AddComponent<CanvasGroup>();
-        var scroll = UiFactory.ScrollView(contents.Transform, Vector2.Zero, new Vector2(1060, 500), new Vector2(1060, 500), horizontal: false, vertical: true);
-        scroll.GameObject.Name = "CasesScroll";
-        scroll.GetComponent<Image>()!.Color = Color.Clear;
-        var grid = scroll.Content!.GameObject.AddComponent<GridLayoutGroup>(g =>
-        {
-            g.CellSize = CaseIconTemplate.Size;
-            g.Spacing = new Vector2(18, 18);
-            g.ChildAlignment = TextAnchor.UpperCenter;
-        });
-        scroll.Content.GameObject.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
+        var scroll = MenuParts.ScrollGrid(contents.Transform, "CasesScroll", Vector2.Zero, new Vector2(1060, 500), Color.Clear, CaseIconTemplate.Size,
+            new Vector2(18, 18));
         var noCases = BuildNoCases(contents.Transform);
 
         var list = menuRegion.GameObject.AddComponent<ShowWeaponCasesMenu>(s =>
         {
-            s.casesHolderInst = scroll.Content.GameObject;
+            s.casesHolderInst = scroll.Content!.GameObject;
             s.weaponCaseBtnIconPrefab = Resources.Load<GameObject>(CaseIconTemplate.Path);
             s.noCasesButton = noCases;
         });
@@ -168,16 +160,8 @@ public static class CasesMenuScreen
 
         MenuParts.Text(b, "Weapons that might be in the case:", new Vector2(265, 262), new Vector2(520, 44), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft,
             MenuStyle.TextMuted);
-        var scroll = UiFactory.ScrollView(b, new Vector2(265, -30), new Vector2(520, 530), new Vector2(520, 530), horizontal: false, vertical: true);
-        scroll.GameObject.Name = "WeaponsScroll";
-        scroll.GetComponent<Image>()!.Color = new Color(0, 0, 0, 0.2f);
-        scroll.Content!.GameObject.AddComponent<GridLayoutGroup>(g =>
-        {
-            g.CellSize = WeaponCardInCaseTemplate.Size;
-            g.Spacing = new Vector2(14, 14);
-            g.ChildAlignment = TextAnchor.UpperCenter;
-        });
-        scroll.Content.GameObject.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
+        var scroll = MenuParts.ScrollGrid(b, "WeaponsScroll", new Vector2(265, -30), new Vector2(520, 530), new Color(0, 0, 0, 0.2f), WeaponCardInCaseTemplate.Size,
+            new Vector2(14, 14));
 
         closeButton = MenuParts.IconButton(b, "CloseButton", "back", new Vector2(-535 + 46, 305 - 46), 84);
         var cover = MenuStyle.FullScreen(layer.Transform, "CoverAllButtons", Color.Clear);
@@ -186,7 +170,7 @@ public static class CasesMenuScreen
         var caseColor = (CaseTier t) => TierColors.Of(t);
         var screen = layer.GameObject.AddComponent<OpenWeaponsCaseMenuController>(o =>
         {
-            o.weaponsHolderInst = scroll.Content.GameObject;
+            o.weaponsHolderInst = scroll.Content!.GameObject;
             o.weaponBtnIconPrefab = Resources.Load<GameObject>(WeaponCardInCaseTemplate.Path);
             o.caseImage = caseImage;
             o.caseTypeNameTxt = title;

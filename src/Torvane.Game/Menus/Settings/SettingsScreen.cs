@@ -37,11 +37,8 @@ public static class SettingsScreen
         root.AddComponent<OptionsMenuGUI>();
         MenuStyle.FullScreen(root.Transform, "Backdrop", MenuStyle.Dim);
 
-        var panel = MenuParts.Plate(root.Transform, "Panel", new Vector2(0, -30), new Vector2(PanelWidth, PanelHeight), MenuParts.OpaquePanel);
+        var panel = MenuParts.TitledPanel(root.Transform, "Panel", new Vector2(PanelWidth, PanelHeight), "SETTINGS", 360, out var close);
         var p = panel.Transform;
-        MenuParts.Text(p, "SETTINGS", new Vector2(-PanelWidth / 2 + 200, PanelHeight / 2 - 50), new Vector2(360, 70), MenuStyle.HeadingFontSize,
-            TextAnchor.MiddleLeft, MenuStyle.Text, bold: true);
-        var close = MenuParts.IconButton(p, "CloseButton", "close", new Vector2(PanelWidth / 2 - 56, PanelHeight / 2 - 50), 84);
 
         var settings = root.AddComponent<SettingsMenuController>(s =>
         {

@@ -9,9 +9,10 @@ using Torvane.Game.Menus.Common;
 namespace Torvane.Game.Menus.Widgets;
 
 /// <summary>
-/// Building blocks of the main menu and settings screens on top of <see cref="MenuStyle"/>: anchored
-/// regions, rounded plates, icon buttons, touch-sized toggles, slider rows with hold-to-repeat
-/// buttons and arrow rows.
+/// Building blocks of every menu, pop-up and match screen on top of <see cref="MenuStyle"/>: anchored
+/// regions, rounded plates and blocks, pictures, code-written values, bar fills, list sizes, icon
+/// buttons, touch-sized toggles, slider rows with hold-to-repeat buttons, arrow rows, tab buttons,
+/// titled panels and a model's drag area.
 /// </summary>
 public static class MenuParts
 {
@@ -73,6 +74,46 @@ public static class MenuParts
         fill.FillAmount = amount;
         fill.TakesTouches = false;
         return fill;
+    }
+
+    /// <summary>
+    /// A vertical scroll view (its content as large as the view at first) whose items stack from the
+    /// top at their own sizes, the content growing with them.
+    /// </summary>
+    public static ScrollRect ScrollList(Transform parent, string name, Vector2 position, Vector2 size, Color background, float spacing)
+    {
+        var scroll = VerticalScroll(parent, name, position, size, background);
+        scroll.Content!.GameObject.AddComponent<VerticalLayoutGroup>(v =>
+        {
+            v.Spacing = spacing;
+            v.ChildAlignment = TextAnchor.UpperCenter;
+            v.ChildForceExpandWidth = false;
+            v.ChildForceExpandHeight = false;
+        });
+        scroll.Content.GameObject.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
+        return scroll;
+    }
+
+    /// <summary>The same with the items in a grid of equal cells, rows filled from the top.</summary>
+    public static ScrollRect ScrollGrid(Transform parent, string name, Vector2 position, Vector2 size, Color background, Vector2 cell, Vector2 spacing)
+    {
+        var scroll = VerticalScroll(parent, name, position, size, background);
+        scroll.Content!.GameObject.AddComponent<GridLayoutGroup>(g =>
+        {
+            g.CellSize = cell;
+            g.Spacing = spacing;
+            g.ChildAlignment = TextAnchor.UpperCenter;
+        });
+        scroll.Content.GameObject.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
+        return scroll;
+    }
+
+    private static ScrollRect VerticalScroll(Transform parent, string name, Vector2 position, Vector2 size, Color background)
+    {
+        var scroll = UiFactory.ScrollView(parent, position, size, size, horizontal: false, vertical: true);
+        scroll.GameObject.Name = name;
+        scroll.GetComponent<Image>()!.Color = background;
+        return scroll;
     }
 
     /// <summary>The size a layout group gives the element (cards, rows and plates of lists and grids).</summary>
@@ -259,6 +300,20 @@ public static class MenuParts
         var button = root.GameObject.AddComponent<Button>();
         button.TargetGraphic = hit;
         return button;
+    }
+
+    /// <summary>
+    /// A screen's card over the menus: an opaque plate a little below the centre, its title at the
+    /// top left and a close button at the top right; returns the plate.
+    /// </summary>
+    public static Image TitledPanel(Transform parent, string name, Vector2 size, string title, float titleWidth, out Button close)
+    {
+        var panel = Plate(parent, name, new Vector2(0, -30), size, OpaquePanel);
+        var p = panel.Transform;
+        Text(p, title, new Vector2(-size.X / 2 + 20 + titleWidth / 2, size.Y / 2 - 50), new Vector2(titleWidth, 70), MenuStyle.HeadingFontSize,
+            TextAnchor.MiddleLeft, MenuStyle.Text, bold: true);
+        close = IconButton(p, "CloseButton", "close", new Vector2(size.X / 2 - 56, size.Y / 2 - 50), 84);
+        return panel;
     }
 
     /// <summary>A panel that fades (it carries a canvas group) with one content child, for tabs and screens.</summary>

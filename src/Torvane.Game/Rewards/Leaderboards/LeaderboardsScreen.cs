@@ -54,18 +54,7 @@ public static class LeaderboardsScreen
         caption.ResizeTextMaxSize = MenuStyle.SmallFontSize;
 
         Header(p, new Vector2(0, 140));
-        var scroll = UiFactory.ScrollView(p, new Vector2(0, -68), new Vector2(ColumnWidth, ListHeight), new Vector2(ColumnWidth, ListHeight),
-            horizontal: false, vertical: true);
-        scroll.GameObject.Name = "Rows";
-        scroll.GetComponent<Image>()!.Color = MenuStyle.PanelInset;
-        scroll.Content!.GameObject.AddComponent<VerticalLayoutGroup>(v =>
-        {
-            v.Spacing = 4;
-            v.ChildForceExpandHeight = false;
-            v.ChildForceExpandWidth = false;
-            v.ChildAlignment = TextAnchor.UpperCenter;
-        });
-        scroll.Content.GameObject.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
+        var scroll = MenuParts.ScrollList(p, "Rows", new Vector2(0, -68), new Vector2(ColumnWidth, ListHeight), MenuStyle.PanelInset, 4);
         var loading = MenuParts.Text(p, "LOADING...", new Vector2(0, -68), new Vector2(400, 60), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter,
             MenuStyle.TextMuted);
         loading.GameObject.Name = "LoadingMark";
@@ -73,7 +62,7 @@ public static class LeaderboardsScreen
         plate.GameObject.AddComponent<T>(t =>
         {
             t.leaderboardInfoBoxPrefab = Resources.Load<GameObject>(LeaderboardInfoBoxTemplate.Path);
-            t.rowsHolder = scroll.Content.Transform;
+            t.rowsHolder = scroll.Content!.Transform;
             t.loadingMark = loading.GameObject;
             t.showPreviousLeaderboard = previous;
             t.loadOtherLeaderboard = switchButton;

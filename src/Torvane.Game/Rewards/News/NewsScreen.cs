@@ -15,24 +15,14 @@ public static class NewsScreen
     {
         MenuParts.Text(content, "News", new Vector2(0, 270), new Vector2(800, 60), MenuStyle.HeadingFontSize, TextAnchor.MiddleCenter, MenuStyle.Text,
             bold: true);
-        var scroll = UiFactory.ScrollView(content, new Vector2(0, -35), new Vector2(1000, 540), new Vector2(1000, 540), horizontal: false, vertical: true);
-        scroll.GameObject.Name = "NewsScroll";
-        scroll.GetComponent<Image>()!.Color = Color.Clear;
-        scroll.Content!.GameObject.AddComponent<VerticalLayoutGroup>(v =>
-        {
-            v.Spacing = 18;
-            v.ChildAlignment = TextAnchor.UpperCenter;
-            v.ChildForceExpandWidth = false;
-            v.ChildForceExpandHeight = false;
-        });
-        scroll.Content.GameObject.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
+        var scroll = MenuParts.ScrollList(content, "NewsScroll", new Vector2(0, -35), new Vector2(1000, 540), Color.Clear, 18);
         var loading = MenuParts.Text(content, "LOADING...", new Vector2(0, -35), new Vector2(400, 60), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter,
             MenuStyle.TextMuted);
         loading.GameObject.Name = "LoadingMark";
         loading.GameObject.SetActive(false);
         return content.GameObject.AddComponent<NewsFeedMenuController>(n =>
         {
-            n.NewsHolderInst = scroll.Content.Transform;
+            n.NewsHolderInst = scroll.Content!.Transform;
             n.newsObjectPrefab = Resources.Load<GameObject>(NewsObjectTemplate.Path);
             n.newsGroupGiftObjectPrefab = Resources.Load<GameObject>(NewsGroupGiftObjectTemplate.Path);
             n.loadingCircleInst = loading.GameObject;

@@ -28,11 +28,8 @@ public static class PlayerStatsScreen
         rootRt.Stretch();
         var root = rootRt.GameObject;
         MenuStyle.FullScreen(root.Transform, "Backdrop", MenuStyle.Dim);
-        var panel = MenuParts.Plate(root.Transform, "Panel", new Vector2(0, -30), new Vector2(PanelWidth, PanelHeight), MenuParts.OpaquePanel);
+        var panel = MenuParts.TitledPanel(root.Transform, "Panel", new Vector2(PanelWidth, PanelHeight), "PLAYER INFO", 400, out var close);
         var p = panel.Transform;
-        MenuParts.Text(p, "PLAYER INFO", new Vector2(-PanelWidth / 2 + 220, PanelHeight / 2 - 50), new Vector2(400, 70), MenuStyle.HeadingFontSize,
-            TextAnchor.MiddleLeft, MenuStyle.Text, bold: true);
-        var close = MenuParts.IconButton(p, "CloseButton", "close", new Vector2(PanelWidth / 2 - 56, PanelHeight / 2 - 50), 84);
 
         var info = root.AddComponent<PlayerInfoMenuController>(i =>
             i.RegisterOrLoginPopUpPrefab = Resources.Load<GameObject>(RegisterOrLoginMenuCanvasTemplate.Path));
