@@ -120,7 +120,10 @@ public static class BotMatchBench
         var match = BotMatchScene.Build(MapSceneBuilder.BuildScene(map)!);
         host.RunUntil(() => match.Director.findObjectsFinished, 600);
         match.Screens.TeamMenu.changeTeam("Team1");
-        host.RunFrames(300); // the bots spawn and set out, the first searches and fights, JIT
+        // The bots spawn and set out, the first searches and fights, JIT; and the match scene's
+        // one-off search for the menu music (a scan of the scene each frame for its first 1,000
+        // frames) is over, so the figure is the steady match.
+        host.RunFrames(Math.Max(300, Torvane.Game.Menus.MainMenu.DeactivateMenusSoundTrack.FramesToSearch + 60));
         long before = WaypointPathFinder.CurrentMap.Queries;
         int frames = 0;
         var sw = Stopwatch.StartNew();

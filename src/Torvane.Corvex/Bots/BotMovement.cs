@@ -16,6 +16,9 @@ namespace Torvane.Corvex.Bots;
 /// the bot stands, the second time the bot heads for the path's next point instead, and the third
 /// time it gives the destination up (no destination en route, <see cref="Stuck"/> raised) so that
 /// the brain picks another. Reaching a point starts the count again.
+/// A bot standing on the ground with nothing to walk, no push and no fall (a fighter holding its
+/// place) moves its capsule only every <see cref="IdleProbeSteps"/>th step, to notice ground that
+/// went away: the capsule sweep is a bot's dearest physics query.
 /// </remarks>
 public class BotMovement : Behaviour
 {
@@ -51,6 +54,10 @@ public class BotMovement : Behaviour
     [NonSerialized] private float _windowDistance;
     [NonSerialized] private int _stuckCount;
     [NonSerialized] private float _nextShortcut;
+    [NonSerialized] private int _idleSteps;
+
+    /// <summary>Standing still on the ground, the capsule is moved (for gravity) only every this many physics steps.</summary>
+    public const int IdleProbeSteps = 8;
 
     /// <summary>Raised when the walk gave its destination up after being stuck.</summary>
     [field: NonSerialized] public event Action<BotMovement>? Stuck;
@@ -160,6 +167,10 @@ public class BotMovement : Behaviour
         if (holding) StartWindow();
         else if (_destination.HasValue) walk = Steer(dt);
         MoveDirection = walk.LengthSquared() > 0f ? Vector3.Normalize(walk) : Vector3.Zero;
+
+        bool standing = Grounded && _fallSpeed <= 0f && walk == Vector3.Zero && _push == Vector3.Zero && !_destination.HasValue;
+        if (!standing) _idleSteps = 0;
+        else if (_idleSteps++ % IdleProbeSteps != 0) return;
 
         var motion = walk + _push * dt + new Vector3(0f, _fallSpeed * dt, 0f);
         var flags = cc.Move(motion);

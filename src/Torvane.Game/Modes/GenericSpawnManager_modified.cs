@@ -233,7 +233,13 @@ public partial class GenericSpawnManager_modified : Behaviour, IBotSpawnDirector
             ShowBuyButton(true);
             startTimerWhenRoundStartedTime = Time.GameTime;
         }
-        else startBots();
+        else
+        {
+            // The team menu froze the player; in a "DefaultMatch" the buy time's menu takes over
+            // from it, here the match's controls do (else the player stayed frozen all match).
+            Shell?.OpenInGameMenu();
+            startBots();
+        }
 
         if (!isPracticeMap) GlobalVars.SaveGameData();
     }

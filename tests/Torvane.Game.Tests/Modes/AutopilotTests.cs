@@ -1,4 +1,6 @@
+using System.Numerics;
 using Torvane.Engine;
+using Torvane.Engine.Physics;
 using Torvane.Engine.Logging;
 using Torvane.Game.Core;
 using Torvane.Game.MatchUI;
@@ -50,6 +52,27 @@ public sealed class AutopilotTests : BotSceneTest
         Assert.True(Level.CT_Wins == 2 || Level.T_Wins == 2);
         Assert.Equal(PlayerRecord.goldCoinsWon, paid);
         Assert.True(Until(() => LoadedScenes.Contains(SceneNames.LoadingMainMenu), 5f));
+    }
+
+    [Fact]
+    public void A_wall_the_map_graph_does_not_know_is_walked_round_and_the_bot_behind_it_is_shot()
+    {
+        StillBots = true;
+        var pilot = new GameObject("Autopilot").AddComponent<PlayerAutopilot>();
+        Start("DeathMatch", ct: 1, t: 1, pick: null);
+        Assert.True(Until(() => Spawned.Count > 0 && Living("Team2").Any(), 10f));
+        var bot = Living("Team2").First();
+        // a wall across the way, a step in front of the player, too high to jump
+        var at = Match.Player.Transform.Position;
+        var ahead = Vector3.Normalize(new Vector3(bot.Transform.Position.X - at.X, 0f, bot.Transform.Position.Z - at.Z));
+        var wall = new GameObject("Crate") { Layer = 0 };
+        wall.Transform.Position = at + ahead * 1.5f + new Vector3(0f, 1.5f, 0f);
+        wall.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(ahead.X, ahead.Z), 0f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(5f, 3f, 0.4f);
+
+        Assert.True(Until(() => PlayerRecord.fragsMade > 0, 90f),
+            $"stuck at {Match.Player.Transform.Position} ({pilot.Objective}, {pilot.Detours} detours), the bot at {bot.Transform.Position}; {Situation()} {Match.Player.GetComponent<Torvane.Corvex.Events.cx_FPPlayerEventHandler>()!.InputAllowGameplay.Get()} {Match.Player.GetComponent<Torvane.Corvex.Events.cx_FPPlayerEventHandler>()!.StateEnabled("Freeze")}");
+        Assert.True(pilot.Detours > 0);
     }
 
     public static TheoryData<string> BotMaps => new(Torvane.Game.Modes.SinglePlayerMenu.SinglePlayerMenuTemplate.BotMaps);

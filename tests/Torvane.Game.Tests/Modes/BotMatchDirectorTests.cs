@@ -135,6 +135,8 @@ public sealed class BotMatchDirectorTests : BotSceneTest
     {
         Start("DeathMatch", ct: 1, t: 2);
         Assert.True(Until(() => Director.spawnersFound));
+        // the team menu froze the player; the picked side's match frees him
+        Assert.False(GlobalVars.isPlayerFreezed);
         var (bot, record) = Spawned[0];
         Kill(bot);
         Seconds(9.8f);

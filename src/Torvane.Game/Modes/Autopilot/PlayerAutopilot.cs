@@ -186,7 +186,15 @@ public sealed class PlayerAutopilot : Behaviour
     {
         if (TutorialIngameController.instance is { } tutorial && tutorial) { Tutorial(p, tutorial); return; }
         if (TryBuy()) return;
-        if (GlobalVars.isPlayerFreezed || p.StateEnabled("Freeze") || !p.InputAllowGameplay.Get()) return;
+        // A room's freeze is the master's "Freeze" state and the gameplay flag (the holds set it); the menus'
+        // freeze flag, which a chat window or a menu left behind can keep set, binds only in a bot match.
+        bool menuFrozen = GlobalVars.isSinglePlayer && GlobalVars.isPlayerFreezed;
+        if (menuFrozen || p.StateEnabled("Freeze") || !p.InputAllowGameplay.Get())
+        {
+            ReportHeld(p);
+            return;
+        }
+        _heldSince = -1f;
         // Empty hands (a round's start puts the weapon away): the next weapon, as a tap on a slot would take it.
         if (p.CurrentWeaponIndex.Get() == 0 && !p.SetWeapon.Active) p.SetNextWeapon.Try();
         var nearest = NearestEnemy(p);
@@ -196,6 +204,24 @@ public sealed class PlayerAutopilot : Behaviour
         if (GlobalVars.gameModeChoosed == "DefuseBomb" && BombObjective(p)) return;
         if (sees) Engage(p, eye, aim);
         else Hunt(p, nearest);
+    }
+
+    [NonSerialized] private float _heldSince = -1f;
+
+    /// <summary>Held this long, outside a buy time, the autopilot says why (once per stretch): a hang then shows its cause in the log.</summary>
+    public const float HeldReportSeconds = 10f;
+
+    private void ReportHeld(cx_FPPlayerEventHandler p)
+    {
+        if (Shell is { freezeTimeActivated: true } || cx_MPMaster.Phase is GamePhase.BuyTimeFreeze or GamePhase.WaitingToRestart)
+        {
+            _heldSince = -1f;
+            return;
+        }
+        if (_heldSince < 0f) _heldSince = Time.GameTime;
+        if (float.IsNaN(_heldSince) || Time.GameTime - _heldSince < HeldReportSeconds) return;
+        _heldSince = float.NaN;
+        Log.Info($"{LogPrefix}held for {HeldReportSeconds:0} s: menus' freeze {GlobalVars.isPlayerFreezed}, freeze state {p.StateEnabled("Freeze")}, gameplay {p.InputAllowGameplay.Get()}, menu '{Shell?.lastMenuOpened}', phase {cx_MPMaster.Phase}");
     }
 
     // ---- screens ----
@@ -235,12 +261,11 @@ public sealed class PlayerAutopilot : Behaviour
         _wasFrozenForBuying = buyTime;
         bool roomZone = GlobalVars.gameModeChoosed == "DefuseBomb" && cx_MPMaster.Phase == GamePhase.Playing
             && GlobalFindObjects.Live<RootUIMP_Controller>(GlobalFindObjects.RootUIMP_ControllerInst)?.BuyButtonInst is { ActiveSelf: true };
-        if (!(buyTime || roomZone) || _boughtInRound == _round) return false;
-        _boughtInRound = _round;
+        if (!(buyTime || roomZone) || _boughtInRound == _round || Time.GameTime < _nextBuyAt) return false;
         Objective = "buy";
         shell.OpenBuyMenu();
         var menu = shell.GetComponentInChildren<BuyMenuController>(includeInactive: true);
-        if (menu is null) return true;
+        if (menu is null) { Bought(false); return true; }
         var payer = menu.GetComponent<BuyMenuRepresentPlayerMoney>();
         int money = payer?.Money ?? 0;
         foreach (var item in menu.GetComponentsInChildren<SinglePlayerBuyItem>(includeInactive: true)
@@ -255,6 +280,7 @@ public sealed class PlayerAutopilot : Behaviour
         var buttons = menu.GetComponentsInChildren<BuyWeaponButton>(includeInactive: true);
         int team = cx_MPNetworkPlayer.Local?.TeamNumber ?? 0;
         int Money() => buttons.Select(b => b.BuyMenuRepresentPlayerMoneyInst?.Money).FirstOrDefault(m => m.HasValue) ?? payer?.Money ?? 0;
+        int before = Money();
         var gun = buttons.Where(b => b.typeOfEquipment == EquipmentType.None && b.weaponNum >= 7 && b.weaponNum < 23 && b.moneyForTheWeapon <= Money()
                 && (team == 1 ? b.available_CounterTerrorists : b.available_Terrorists))
             .OrderByDescending(b => b.moneyForTheWeapon).FirstOrDefault();
@@ -265,8 +291,21 @@ public sealed class PlayerAutopilot : Behaviour
             else if (button.typeOfEquipment == EquipmentType.DefuseKit && team == 1) button.buyTheDefuseKit();
         }
         menu.closeBuyMenu();
+        // A purchase the money covered but that did not go through (a player just spawned, the menu just
+        // built) is tried again a second later, three times at most.
+        Bought(Money() != before || (payer?.Money ?? money) != money);
         return true;
     }
+
+    private void Bought(bool paid)
+    {
+        if (paid || ++_buyAttempts >= BuyAttempts) (_boughtInRound, _buyAttempts) = (_round, 0);
+        else _nextBuyAt = Time.GameTime + 1f;
+    }
+
+    public const int BuyAttempts = 3;
+    [NonSerialized] private int _buyAttempts;
+    [NonSerialized] private float _nextBuyAt;
 
     // ---- the bomb ----
 
