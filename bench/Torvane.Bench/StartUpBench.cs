@@ -13,6 +13,8 @@ namespace Torvane.Bench;
 /// terms: the time from the process's start to the main menu, less the start road's own waits (the
 /// start scene's, the splash's and the short hold before the menu). Against the time to the first scene, the
 /// runtime's and the window's own cost. Target: at most 1 s beyond the waits. Best of the runs.
+/// The headline is a returning player's start (the data folder, its backend and its news made by an
+/// earlier start); the first start of a fresh data folder is measured beside it.
 /// </summary>
 public static partial class StartUpBench
 {
@@ -34,58 +36,70 @@ public static partial class StartUpBench
             Console.WriteLine("start-up: skipped, no display and no xvfb-run");
             return;
         }
-        var runs = new List<(double First, double Menu)>();
-        for (int i = 0; i < (quick ? 2 : 3); i++)
-            if (Once(game, hasDisplay) is { } r) runs.Add(r);
+        var first = new List<(double First, double Menu)>();
+        var returning = new List<(double First, double Menu)>();
+        for (int folder = 0; folder < (quick ? 1 : 2); folder++)
+        {
+            string home = Directory.CreateTempSubdirectory("torvane-startbench-").FullName;
+            try
+            {
+                AcceptPrivacy(Path.Combine(home, "preferences.dat"));
+                if (Once(game, home, hasDisplay) is { } f) first.Add(f);
+                for (int i = 0; i < 2; i++)
+                    if (Once(game, home, hasDisplay) is { } r) returning.Add(r);
+            }
+            finally
+            {
+                try { Directory.Delete(home, recursive: true); }
+                catch (IOException) { }
+            }
+        }
+        Report("returning player", "startup-to-main-menu-beyond-waits", returning);
+        Report("first start of a data folder", "startup-first-start-beyond-waits", first);
+    }
+
+    private static void Report(string what, string figure, List<(double First, double Menu)> runs)
+    {
         if (runs.Count == 0)
         {
-            Console.WriteLine("start-up: the main menu never came");
+            Console.WriteLine($"start-up ({what}): the main menu never came");
+            Torvane.Benchmarks.Figure.Print(figure, double.NaN, "s", null, $"<={TargetSeconds}");
             return;
         }
         var best = runs.MinBy(r => r.Menu);
         double beyond = best.Menu - WaitsSeconds;
-        Console.WriteLine($"start-up to the main menu: {best.Menu:F2} s ({string.Join(", ", runs.Select(r => r.Menu.ToString("F2", CultureInfo.InvariantCulture)))}), " +
+        Console.WriteLine($"start-up ({what}) to the main menu: {best.Menu:F2} s ({string.Join(", ", runs.Select(r => r.Menu.ToString("F2", CultureInfo.InvariantCulture)))}), " +
                           $"waits of the start road {WaitsSeconds:F1} s, first scene at {best.First:F2} s; beyond the waits {beyond:F2} s, " +
                           $"target <= {TargetSeconds:F1} s: {(beyond <= TargetSeconds ? "met" : "MISSED")}");
-        Torvane.Benchmarks.Figure.Print("startup-to-main-menu-beyond-waits", beyond, "s", best.First, $"<={TargetSeconds}");
+        Torvane.Benchmarks.Figure.Print(figure, beyond, "s", best.First, $"<={TargetSeconds}");
     }
 
-    private static (double First, double Menu)? Once(string game, bool hasDisplay)
+    private static (double First, double Menu)? Once(string game, string home, bool hasDisplay)
     {
-        string home = Directory.CreateTempSubdirectory("torvane-startbench-").FullName;
-        try
+        var psi = hasDisplay ? new ProcessStartInfo("dotnet") : new ProcessStartInfo("xvfb-run");
+        if (!hasDisplay) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { game, "--frames", "100000" }) psi.ArgumentList.Add(a);
+        psi.Environment["TORVANE_HOME"] = home;
+        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+        using var p = Process.Start(psi)!;
+        double first = double.NaN, menu = double.NaN;
+        var done = new ManualResetEventSlim();
+        void Read(string? line)
         {
-            AcceptPrivacy(Path.Combine(home, "preferences.dat"));
-            var psi = hasDisplay ? new ProcessStartInfo("dotnet") : new ProcessStartInfo("xvfb-run");
-            if (!hasDisplay) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
-            foreach (var a in new[] { game, "--frames", "100000" }) psi.ArgumentList.Add(a);
-            psi.Environment["TORVANE_HOME"] = home;
-            psi.RedirectStandardOutput = psi.RedirectStandardError = true;
-            using var p = Process.Start(psi)!;
-            double first = double.NaN, menu = double.NaN;
-            var done = new ManualResetEventSlim();
-            void Read(string? line)
-            {
-                if (line is null) { done.Set(); return; }
-                var m = SceneLine().Match(line);
-                if (!m.Success) return;
-                double t = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
-                if (double.IsNaN(first)) first = t;
-                if (m.Groups[1].Value == SceneNames.MainMenu) { menu = t; done.Set(); }
-            }
-            p.OutputDataReceived += (_, e) => Read(e.Data);
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-            done.Wait(TimeSpan.FromSeconds(90));
-            StopGame(home, p);
-            return double.IsNaN(menu) ? null : (first, menu);
+            if (line is null) { done.Set(); return; }
+            var m = SceneLine().Match(line);
+            if (!m.Success) return;
+            double t = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+            if (double.IsNaN(first)) first = t;
+            if (m.Groups[1].Value == SceneNames.MainMenu) { menu = t; done.Set(); }
         }
-        finally
-        {
-            try { Directory.Delete(home, recursive: true); }
-            catch (IOException) { }
-        }
+        p.OutputDataReceived += (_, e) => Read(e.Data);
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        done.Wait(TimeSpan.FromSeconds(90));
+        StopGame(home, p);
+        return double.IsNaN(menu) ? null : (first, menu);
     }
 
     /// <summary>A profile that has been through the privacy terms, as a returning player's is.</summary>
@@ -131,13 +145,25 @@ public static partial class StartUpBench
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
     private static extern int Kill(int pid, int signal);
 
-    /// <summary>The program the solution built beside this bench's sources.</summary>
+    /// <summary>
+    /// The program as scripts/run runs it (published compiled ahead of time by scripts/build-game) when that
+    /// is at least as new as the solution's plain build, else the plain build, beside this bench's sources.
+    /// </summary>
     private static string? FindGame()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            var candidate = Path.Combine(dir.FullName, "src", "Torvane.Desktop", "bin", "Release", "net10.0", "torvane.dll");
-            if (File.Exists(Path.Combine(dir.FullName, "Torvane.slnx"))) return File.Exists(candidate) ? candidate : null;
+            if (!File.Exists(Path.Combine(dir.FullName, "Torvane.slnx"))) continue;
+            string built = Path.Combine(dir.FullName, "src", "Torvane.Desktop", "bin", "Release", "net10.0");
+            string plain = Path.Combine(built, "torvane.dll"), published = Path.Combine(built, "publish", "torvane.dll");
+            if (File.Exists(published) && (!File.Exists(plain) || File.GetLastWriteTimeUtc(published) >= File.GetLastWriteTimeUtc(plain)))
+            {
+                Console.WriteLine("start-up: the program as scripts/run runs it, compiled ahead of time");
+                return published;
+            }
+            if (File.Exists(published)) Console.WriteLine("start-up: the ahead-of-time build is older than the plain build; run scripts/build-game to measure it");
+            Console.WriteLine("start-up: the plain build, compiled as it runs");
+            return File.Exists(plain) ? plain : null;
         }
         return null;
     }

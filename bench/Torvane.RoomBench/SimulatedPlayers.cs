@@ -70,9 +70,7 @@ internal static class SimulatedPlayers
                 }
                 else if (!raw && reader.AvailableBytes > 0 && reader.RawData[reader.Position] == (byte)Opcode.StreamBatch)
                 {
-                    // count the deliveries a batch carries: its array header holds the count
-                    int n = reader.AvailableBytes >= 7 ? System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(reader.RawData.AsSpan(reader.Position + 3)) : 0;
-                    Interlocked.Add(ref p.Received, n);
+                    Interlocked.Add(ref p.Received, BatchCount(new ReadOnlyMemory<byte>(reader.RawData, reader.Position + 1, reader.AvailableBytes - 1)));
                 }
                 else
                 {
@@ -226,6 +224,22 @@ internal static class SimulatedPlayers
     private static int _measuring;
 
     /// <summary>Milliseconds from a call's send to its delivery, during the measured window.</summary>
+    /// <summary>
+    /// The deliveries a stream batch carries: the count of the updates' array inside the one-field message,
+    /// read by the MessagePack reader, so a header of any width counts (the server writes the short one for
+    /// up to 15 updates); 0 for a body that is not such a batch.
+    /// </summary>
+    private static int BatchCount(ReadOnlyMemory<byte> body)
+    {
+        try
+        {
+            var reader = new MessagePack.MessagePackReader(body);
+            return reader.ReadArrayHeader() == 1 ? reader.ReadArrayHeader() : 0;
+        }
+        catch (MessagePack.MessagePackSerializationException) { return 0; }
+        catch (EndOfStreamException) { return 0; }
+    }
+
     private static void RecordLatency(long sentAt)
     {
         if (Volatile.Read(ref _measuring) == 0) return;

@@ -102,36 +102,43 @@ public sealed class DesktopHost : IDisposable
 
         Torvane.Game.Services.GameServices.Settings = Settings;
         Torvane.Game.Services.GameServices.ProfileFolder = DataFolder.FolderPath;
-        RegisterScenes();
-        string scene = _args.Scene ?? DefaultScene;
-        if (!SceneManager.IsRegistered(scene))
-        {
-            Console.Error.WriteLine($"torvane: no scene named '{scene}'. Scenes: {string.Join(", ", SceneNames())}");
-            return ExitUsage;
-        }
-        // The window library crashes the process when it cannot reach a display, so ask first.
-        if (!DisplayCheck.CanOpenWindow(out var noWindow))
-        {
-            Console.Error.WriteLine($"torvane: {noWindow}");
-            return ExitFailure;
-        }
-
         using var stop = StopSignals.Install();
-        SceneManager.SceneLoaded += LogSceneLoaded;
-        if (!OpenWindow()) return ExitFailure;
-        if (Settings.DriverScript.Length > 0)
-        {
-            _driver = Driver.ScriptDriver.Load(Settings.DriverScript, out var scriptError);
-            if (_driver is null)
-            {
-                Console.Error.WriteLine($"torvane: {scriptError}");
-                return ExitUsage;
-            }
-            _driver.Install();
-        }
-        StartEmbeddedServers();
+        // The window library crashes the process when it cannot reach a display, so ask first (a bad
+        // scene name is still said first). With a display, the servers start on worker threads while
+        // the scenes register and the window opens (most of a second); the first scene waits for them,
+        // as it connects to them at once.
+        bool canOpenWindow = DisplayCheck.CanOpenWindow(out var noWindow);
+        if (canOpenWindow) BeginEmbeddedServers();
+        bool running = false;
         try
         {
+            RegisterScenes();
+            string scene = _args.Scene ?? DefaultScene;
+            if (!SceneManager.IsRegistered(scene))
+            {
+                Console.Error.WriteLine($"torvane: no scene named '{scene}'. Scenes: {string.Join(", ", SceneNames())}");
+                return ExitUsage;
+            }
+            if (!canOpenWindow)
+            {
+                Console.Error.WriteLine($"torvane: {noWindow}");
+                return ExitFailure;
+            }
+
+            SceneManager.SceneLoaded += LogSceneLoaded;
+            if (!OpenWindow()) return ExitFailure;
+            if (Settings.DriverScript.Length > 0)
+            {
+                _driver = Driver.ScriptDriver.Load(Settings.DriverScript, out var scriptError);
+                if (_driver is null)
+                {
+                    Console.Error.WriteLine($"torvane: {scriptError}");
+                    return ExitUsage;
+                }
+                _driver.Install();
+            }
+            FinishEmbeddedServers();
+            running = true;
             SceneManager.LoadScene(scene);
             while (true)
             {
@@ -157,7 +164,7 @@ public sealed class DesktopHost : IDisposable
         {
             SceneManager.SceneLoaded -= LogSceneLoaded;
             StopEmbeddedServers();
-            SavePreferences();
+            if (running) SavePreferences();
         }
         return _screenshotFailed ? ExitFailure : ExitOk;
     }
@@ -301,15 +308,44 @@ public sealed class DesktopHost : IDisposable
     // log lines may come from server threads, so they reach the engine's log on the main thread.
 
     private EmbeddedServers? _servers;
+    private EmbeddedServers.Starting? _starting;
 
-    private void StartEmbeddedServers()
+    // Lines of the servers' start come before the engine host, which clears the main thread's queue
+    // when it is made: they wait here until the window is open.
+    private readonly Lock _earlyServerLinesGate = new();
+    private List<(LogLevel Level, string Line)>? _earlyServerLines = [];
+
+    private void BeginEmbeddedServers() => _starting = EmbeddedServers.Begin(Settings, DataFolder.Root, ServerLog);
+
+    private void ServerLog(LogLevel level, string line)
     {
-        static void ServerLog(LogLevel level, string line) => MainThreadDispatcher.Post(() => Log.Write(level, line, null));
-        _servers = EmbeddedServers.Start(Settings, DataFolder.Root, ServerLog);
+        lock (_earlyServerLinesGate)
+        {
+            if (_earlyServerLines is { } early)
+            {
+                early.Add((level, line));
+                return;
+            }
+            MainThreadDispatcher.Post(() => Log.Write(level, line, null));
+        }
+    }
+
+    /// <summary>Waits for the servers begun at start-up and points the settings at their ports.</summary>
+    private void FinishEmbeddedServers()
+    {
+        if (_starting is null) return;
+        _servers = _starting.Finish();
+        _starting = null;
+        lock (_earlyServerLinesGate)
+        {
+            foreach (var (level, line) in _earlyServerLines ?? []) MainThreadDispatcher.Post(() => Log.Write(level, line, null));
+            _earlyServerLines = null;
+        }
     }
 
     private void StopEmbeddedServers()
     {
+        FinishEmbeddedServers();
         _servers?.Stop();
         _servers = null;
     }

@@ -24,8 +24,8 @@ public static class EmbeddedNews
             Directory.CreateDirectory(pictures);
             WriteIfMissing(Path.Combine(pictures, DefaultNews.GroupGiftDocument), () => System.Text.Encoding.UTF8.GetBytes(DefaultNews.GroupGiftJson));
             var codec = new SkiaImageCodec();
-            foreach (var (name, picture) in DefaultNews.Pictures())
-                WriteIfMissing(Path.Combine(pictures, name), () => codec.EncodePng(picture.ToRgbImage()));
+            foreach (var (name, paint) in DefaultNews.Pictures())
+                WriteIfMissing(Path.Combine(pictures, name), () => codec.EncodePng(paint().ToRgbImage()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -33,8 +33,12 @@ public static class EmbeddedNews
         }
     }
 
+    // Written beside and then moved in place: the backend may already serve the folder while they are written.
     private static void WriteIfMissing(string path, Func<byte[]> bytes)
     {
-        if (!File.Exists(path)) File.WriteAllBytes(path, bytes());
+        if (File.Exists(path)) return;
+        string part = path + ".part";
+        File.WriteAllBytes(part, bytes());
+        File.Move(part, path, overwrite: false);
     }
 }

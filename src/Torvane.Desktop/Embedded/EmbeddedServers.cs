@@ -44,6 +44,7 @@ public sealed class EmbeddedServers : IDisposable
     private EmbeddedRoomServer? _roomServer;
     private bool _published;
     private Task<ServerInstance>? _takeover;
+    private Task? _news;
     private long _nextWatch;
 
     private EmbeddedServers(TorvaneSettings settings, string folder, Action<LogLevel, string> log)
@@ -71,30 +72,57 @@ public sealed class EmbeddedServers : IDisposable
     public static EmbeddedServers Start(TorvaneSettings settings, string dataFolder, Action<LogLevel, string> log, TimeSpan? joinWait = null)
     {
         var servers = new EmbeddedServers(settings, dataFolder, log);
-        if (!servers._wantBackend && !servers._wantRoomServer) return servers;
+        if (servers.Acquire(joinWait) is { } record) servers.Apply(record);
+        return servers;
+    }
+
+    /// <summary>
+    /// <see cref="Start"/> on a worker thread, so that the window opens and the scenes register while the
+    /// servers start. <see cref="Starting.Finish"/> waits for them and then points the settings at their
+    /// ports; until then nothing may read those ports.
+    /// </summary>
+    public static Starting Begin(TorvaneSettings settings, string dataFolder, Action<LogLevel, string> log, TimeSpan? joinWait = null)
+    {
+        var servers = new EmbeddedServers(settings, dataFolder, log);
+        return new Starting(servers, Task.Run(() => servers.Acquire(joinWait)));
+    }
+
+    /// <summary>Servers starting on a worker thread (<see cref="Begin"/>).</summary>
+    public sealed class Starting(EmbeddedServers servers, Task<ServerInstance?> acquiring)
+    {
+        /// <summary>Waits for the start and points the settings at the servers' ports; call on the thread that reads the settings.</summary>
+        public EmbeddedServers Finish()
+        {
+            if (acquiring.GetAwaiter().GetResult() is { } record) servers.Apply(record);
+            return servers;
+        }
+    }
+
+    /// <summary>Takes the lock and starts the servers, or joins another window's; the record to apply, if any.</summary>
+    private ServerInstance? Acquire(TimeSpan? joinWait)
+    {
+        if (!_wantBackend && !_wantRoomServer) return null;
         var wait = Stopwatch.StartNew();
         while (true)
         {
-            if (ServerInstance.TryLock(dataFolder) is { } held)
+            if (ServerInstance.TryLock(_folder) is { } held)
             {
-                servers._lock = held;
-                servers.Mode = Role.Own;
-                servers.Apply(servers.RunOwn(settings.BackendPort, settings.RoomServerPort));
-                return servers;
+                _lock = held;
+                Mode = Role.Own;
+                return RunOwn(_settings.BackendPort, _settings.RoomServerPort);
             }
-            if (ServerInstance.Read(dataFolder) is { } other && servers.Covers(other) && servers.Answers(other).GetAwaiter().GetResult())
+            if (ServerInstance.Read(_folder) is { } other && Covers(other) && Answers(other).GetAwaiter().GetResult())
             {
-                servers.Mode = Role.Joined;
-                servers.Apply(other);
-                log(LogLevel.Info, $"Joined the servers another window runs for this data folder (process {other.Pid}): {servers.Describe(other)}.");
-                return servers;
+                Mode = Role.Joined;
+                _log(LogLevel.Info, $"Joined the servers another window runs for this data folder (process {other.Pid}): {Describe(other)}.");
+                return other;
             }
             if (wait.Elapsed >= (joinWait ?? DefaultJoinWait))
             {
                 // The lock is held, but by a window whose servers do not answer: wait for it to go.
-                servers.Mode = Role.Joined;
-                log(LogLevel.Warning, $"The window that holds the servers of {dataFolder} does not answer; this window plays without them until that window closes.");
-                return servers;
+                Mode = Role.Joined;
+                _log(LogLevel.Warning, $"The window that holds the servers of {_folder} does not answer; this window plays without them until that window closes.");
+                return null;
             }
             Thread.Sleep(100);
         }
@@ -136,7 +164,9 @@ public sealed class EmbeddedServers : IDisposable
             try
             {
                 _backend = EmbeddedBackend.StartAsync(serverSettings, _folder, backendPort, Convert.FromHexString(secret), _log).GetAwaiter().GetResult();
-                EmbeddedNews.WriteDefaults(EmbeddedBackend.FolderOf(serverSettings, _folder), _log);
+                // Painting the default news takes most of a second on a fresh folder; nobody reads them that soon.
+                string backendFolder = EmbeddedBackend.FolderOf(serverSettings, _folder);
+                _news = Task.Run(() => EmbeddedNews.WriteDefaults(backendFolder, _log));
             }
             catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException or UnauthorizedAccessException)
             {
@@ -251,6 +281,9 @@ public sealed class EmbeddedServers : IDisposable
             catch (AggregateException) { }
             _takeover = null;
         }
+        // The default news still being written are finished, so no half-written file stays behind.
+        _news?.Wait(TimeSpan.FromSeconds(30));
+        _news = null;
         _roomServer?.Stop();
         _roomServer = null;
         _backend?.StopAsync().GetAwaiter().GetResult();

@@ -3,7 +3,12 @@ using Raylib_cs;
 
 namespace Torvane.Desktop.Rendering;
 
-/// <summary>The one shader meshes are drawn with: a directional light, ambient, optional highlight, fog.</summary>
+/// <summary>
+/// The shader meshes are drawn with: a directional light, ambient, optional highlight, fog. Two
+/// programs of it: one that drops the pixels under a material's cut-off, and one for opaque
+/// materials without that test, because a program that can drop pixels makes a software
+/// rasteriser shade every covered pixel before its depth test, even those a nearer surface hides.
+/// </summary>
 internal sealed class LitShader : IDisposable
 {
     private const string VertexSource = """
@@ -53,7 +58,7 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
-            if (base.a < cutoff) discard;
+            CUTOFF_TEST
             vec3 rgb = base.rgb;
             if (lit == 1)
             {
@@ -87,9 +92,11 @@ internal sealed class LitShader : IDisposable
     public Shader Shader { get; }
     private readonly int _uvTransform, _lightDir, _lightColor, _ambient, _viewPos, _emission, _specular, _lit, _cutoff, _fogMode, _fogParams, _fogColor;
 
-    public LitShader()
+    /// <param name="cutsOut">Whether the program drops pixels below the cut-off (every material but an opaque one).</param>
+    public LitShader(bool cutsOut)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        CutsOut = cutsOut;
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource.Replace("CUTOFF_TEST", cutsOut ? "if (base.a < cutoff) discard;" : ""));
         _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
         _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
@@ -103,6 +110,8 @@ internal sealed class LitShader : IDisposable
         _fogParams = Raylib.GetShaderLocation(Shader, "fogParams");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
     }
+
+    public bool CutsOut { get; }
 
     public bool IsValid => Shader.Id > 0;
 

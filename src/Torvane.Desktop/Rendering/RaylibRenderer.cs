@@ -16,13 +16,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly FrameTarget _frame;
     private readonly GpuMeshCache _meshes = new();
-    private readonly LitShader _shader;
+    private readonly LitShader _opaqueShader, _cutOutShader;
+    private LitShader _shader;
     private Raylib_cs.Material _material;
 
     public RaylibRenderer(FrameTarget frame)
     {
         _frame = frame;
-        _shader = new LitShader();
+        _opaqueShader = new LitShader(cutsOut: false);
+        _cutOutShader = new LitShader(cutsOut: true);
+        _shader = _cutOutShader;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
@@ -235,8 +238,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private void SetViewUniforms(RenderView view)
     {
         int fog = !view.Fog ? 0 : view.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
-        _shader.SetView(view.LightDirection, Rgb(view.LightColor), Rgb(view.Ambient), view.CameraPosition, fog,
-            new Vector3(view.FogDensity, view.FogStart, view.FogEnd), Rgb(view.FogColor));
+        foreach (var shader in (ReadOnlySpan<LitShader>)[_opaqueShader, _cutOutShader])
+            shader.SetView(view.LightDirection, Rgb(view.LightColor), Rgb(view.Ambient), view.CameraPosition, fog,
+                new Vector3(view.FogDensity, view.FogStart, view.FogEnd), Rgb(view.FogColor));
     }
 
     private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
@@ -315,6 +319,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             Engine.Rendering.BlendMode.Opaque => -1f,
             _ => 0.002f,
         };
+        // Opaque surfaces without the cut-off test, so hidden pixels fail their depth test before shading.
+        var shader = cutoff < 0f ? _opaqueShader : _cutOutShader;
+        if (shader != _shader)
+        {
+            _shader = shader;
+            _material.Shader = shader.Shader;
+        }
         _shader.SetSurface(uv, Rgb(mat.EmissionColor), specular, mat.Shader != ShaderModel.Unlit, cutoff);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         switch (mat.Blend)
@@ -336,6 +347,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         _meshes.Dispose();
         Textures.Dispose();
-        _shader.Dispose();
+        _opaqueShader.Dispose();
+        _cutOutShader.Dispose();
     }
 }

@@ -118,6 +118,29 @@ public sealed class EmbeddedServersTests : IDisposable
     }
 
     [Fact]
+    public void Servers_begun_on_a_worker_point_the_settings_at_their_ports_only_when_finished_on_the_reading_thread()
+    {
+        var theirs = Start(FreeSettings(), Folder("someone-else")).Instance!;
+        var settings = Settings(theirs.BackendPort, theirs.RoomServerPort);
+        var folder = Folder("mine");
+        var starting = EmbeddedServers.Begin(settings, folder, (level, text) => { lock (_log) _log.Add((level, text)); });
+
+        // Published by the worker (on free ports, as the configured ones are taken), yet the settings that
+        // the main thread reads meanwhile still name the configured ports.
+        var end = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (ServerInstance.Read(folder) is null && DateTime.UtcNow < end) Thread.Sleep(20);
+        var published = ServerInstance.Read(folder)!;
+        Assert.Equal((theirs.BackendPort, theirs.RoomServerPort), (settings.BackendPort, settings.RoomServerPort));
+
+        var mine = starting.Finish();
+        _started.Add(mine);
+        Assert.Equal(EmbeddedServers.Role.Own, mine.Mode);
+        Assert.Equal((published.BackendPort, published.RoomServerPort), (settings.BackendPort, settings.RoomServerPort));
+        Assert.NotEqual(theirs.BackendPort, settings.BackendPort);
+        Assert.Empty(Logged(LogLevel.Error));
+    }
+
+    [Fact]
     public void A_published_file_whose_servers_do_not_know_its_secret_is_not_joined_and_the_lock_decides_who_runs_them()
     {
         // A live backend at the ports the file names, but not the one the file's secret belongs to.

@@ -41,19 +41,19 @@ public static class DefaultNews
 
         """;
 
-    /// <summary>The pictures, by file name under the public folder's "news".</summary>
-    public static IEnumerable<(string FileName, Texture2D Picture)> Pictures()
+    /// <summary>The pictures, by file name under the public folder's "news"; each is painted only when asked (painting them all takes most of a second).</summary>
+    public static IEnumerable<(string FileName, Func<Texture2D> Paint)> Pictures()
     {
-        yield return ("welcome.png", Banner(960, 300, "#24415f", "#3a7ca5", Icons.AppIcon(), Icons.Coin(), Icons.Diamond()));
-        yield return ("group-gift.png", Banner(940, 220, "#4a2a5f", "#9b5de5", Icons.CaseAndKey(CaseTier.Special), Icons.Key(CaseTier.Special),
+        yield return ("welcome.png", () => Banner(960, 300, "#24415f", "#3a7ca5", Icons.AppIcon(), Icons.Coin(), Icons.Diamond()));
+        yield return ("group-gift.png", () => Banner(940, 220, "#4a2a5f", "#9b5de5", Icons.CaseAndKey(CaseTier.Special), Icons.Key(CaseTier.Special),
             Icons.Case(CaseTier.Special)));
-        yield return ("leaderboards.png", Banner(960, 300, "#5f2a2a", "#e07a5f", Icons.Skull(Color.White, false), Icons.BattlePoints(),
+        yield return ("leaderboards.png", () => Banner(960, 300, "#5f2a2a", "#e07a5f", Icons.Skull(Color.White, false), Icons.BattlePoints(),
             Icons.Key(CaseTier.Epic)));
-        yield return ("group-gift-big.png", Banner(900, 360, "#2a3f5f", "#9b5de5", Icons.CaseAndKey(CaseTier.Special)));
-        yield return ("group-gift-share.png", Banner(600, 600, "#4a2a5f", "#f15bb5", Icons.CaseAndKey(CaseTier.Special), Icons.AppIcon()));
-        yield return ("target-key.png", Banner(200, 100, "#3d4a5c", "#5c6b80", Icons.Key(CaseTier.Special)));
-        yield return ("target-case.png", Banner(200, 100, "#3d4a5c", "#5c6b80", Icons.Case(CaseTier.Special)));
-        yield return ("target-case-key.png", Banner(200, 100, "#3d4a5c", "#5c6b80", Icons.CaseAndKey(CaseTier.Special)));
+        yield return ("group-gift-big.png", () => Banner(900, 360, "#2a3f5f", "#9b5de5", Icons.CaseAndKey(CaseTier.Special)));
+        yield return ("group-gift-share.png", () => Banner(600, 600, "#4a2a5f", "#f15bb5", Icons.CaseAndKey(CaseTier.Special), Icons.AppIcon()));
+        yield return ("target-key.png", () => Banner(200, 100, "#3d4a5c", "#5c6b80", Icons.Key(CaseTier.Special)));
+        yield return ("target-case.png", () => Banner(200, 100, "#3d4a5c", "#5c6b80", Icons.Case(CaseTier.Special)));
+        yield return ("target-case-key.png", () => Banner(200, 100, "#3d4a5c", "#5c6b80", Icons.CaseAndKey(CaseTier.Special)));
     }
 
     // A diagonal two-colour ground with soft stripes and the icons in a row across the middle.
