@@ -34,7 +34,7 @@ public static class BotMatchBench
         GlobalVars.LoadGameData();
         var affinity = OneCore();
         try { Pinned(quick); }
-        finally { if (affinity is { } mask) Process.GetCurrentProcess().ProcessorAffinity = mask; }
+        finally { if (affinity is { } mask && CanPin) Process.GetCurrentProcess().ProcessorAffinity = mask; }
     }
 
     private static void Pinned(bool quick)
@@ -73,8 +73,13 @@ public static class BotMatchBench
     }
 
     /// <summary>Pins the process to its first core; the mask it had before (null when it could not be pinned).</summary>
+    [System.Runtime.Versioning.SupportedOSPlatformGuard("linux")]
+    [System.Runtime.Versioning.SupportedOSPlatformGuard("windows")]
+    private static bool CanPin => OperatingSystem.IsLinux() || OperatingSystem.IsWindows();
+
     private static nint? OneCore()
     {
+        if (!CanPin) return null;
         try
         {
             var process = Process.GetCurrentProcess();

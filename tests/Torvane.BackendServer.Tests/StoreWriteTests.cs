@@ -23,7 +23,7 @@ public class StoreWriteTests : IDisposable
     private static StatisticChange Kills(string name, int value) => new(name, value, true, PerMinute: 1, AllowanceCap: 10);
 
     [Fact]
-    public void Writes_committed_together_each_keep_or_lose_only_their_own_changes()
+    public async Task Writes_committed_together_each_keep_or_lose_only_their_own_changes()
     {
         using var store = new SqliteBackendStore(Path.Combine(_folder, "backend.db"));
         store.Initialize(Start);
@@ -45,12 +45,12 @@ public class StoreWriteTests : IDisposable
             while (store.WritesWaiting < 4 && wait.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(1);
             Assert.Equal(4, store.WritesWaiting);
         }
-        Task.WaitAll(annKills, bobTooMany, taken, named);
+        await Task.WhenAll(annKills, bobTooMany, taken, named);
 
-        Assert.Null(annKills.Result);
-        Assert.Equal(BackendNames.WeeklyKills, bobTooMany.Result);
-        Assert.False(taken.Result); // the e-mail is Ann's (without case)
-        Assert.True(named.Result);
+        Assert.Null(await annKills);
+        Assert.Equal(BackendNames.WeeklyKills, await bobTooMany);
+        Assert.False(await taken); // the e-mail is Ann's (without case)
+        Assert.True(await named);
         foreach (var board in new[] { BackendNames.MonthlyKills, BackendNames.WeeklyKills })
         {
             var row = Assert.Single(store.GetLeaderboard(board, 0, 0, 10));
@@ -63,7 +63,7 @@ public class StoreWriteTests : IDisposable
     }
 
     [Fact]
-    public void The_write_ahead_log_stays_short_under_writes_that_never_stop()
+    public async Task The_write_ahead_log_stays_short_under_writes_that_never_stop()
     {
         string path = Path.Combine(_folder, "backend.db");
         using var store = new SqliteBackendStore(path);
@@ -84,7 +84,7 @@ public class StoreWriteTests : IDisposable
             if (i % 100 == 0) largest = Math.Max(largest, new FileInfo(path + "-wal").Length);
         }
         stop.Cancel();
-        Task.WaitAll([.. readers]);
+        await Task.WhenAll(readers);
         Assert.True(largest < 24 << 20, $"the log grew to {largest >> 20} MB");
         Assert.Equal(5000, Assert.Single(store.GetLeaderboard(BackendNames.WeeklyKills, 0, 0, 10)).Value);
     }

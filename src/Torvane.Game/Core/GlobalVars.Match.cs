@@ -83,14 +83,18 @@ public static partial class GlobalVars
     /// <summary>The planted bomb's scene object, or none.</summary>
     public static GameObject? bombPlantedObject = null;
 
-    /// <summary>The local player was alive when the last bomb round ended, so the next round keeps the weapons. Read every round start: a read is silent (a log line per read flooded a bomb round's log).</summary>
+    private static bool _isPlayerAliveOnEndOfDefuseRound = false;
+
+    /// <summary>Reading logs the value as a warning.</summary>
     public static bool isPlayerAliveOnEndOfDefuseRound
     {
-        get => _isPlayerAliveOnEndOfDefuseRound;
+        get
+        {
+            Log.Warning("_isPlayerAliveOnEndOfDefuseRound: " + (_isPlayerAliveOnEndOfDefuseRound ? "True" : "False"));
+            return _isPlayerAliveOnEndOfDefuseRound;
+        }
         set => _isPlayerAliveOnEndOfDefuseRound = value;
     }
-
-    private static bool _isPlayerAliveOnEndOfDefuseRound = false;
 
     /// <summary>The room's master player as last seen by the game-state receiver (a realtime player handle).</summary>
     public static RoomPlayer? masterNetPlayerInst = null;

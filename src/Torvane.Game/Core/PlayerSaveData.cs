@@ -194,8 +194,12 @@ public static partial class PlayerSaveData
     public static int MP_BombDefusedNum
     {
         get => _MP_BombDefusedNum;
-        // no log line: a defuse is no fault (a warning per defuse flooded a bomb round's log)
-        set { _MP_BombDefusedNum = value; MP_BombDefusedEvent?.Invoke(); }
+        set
+        {
+            Log.Warning("MP_BombDefusedNum");
+            _MP_BombDefusedNum = value;
+            MP_BombDefusedEvent?.Invoke();
+        }
     }
 
     public static int TeamGamesWon

@@ -32,12 +32,12 @@ public sealed class GameStateRecordTests : GameStateTest
     }
 
     [Fact]
-    public void Alive_at_round_end_is_read_without_a_log_line()
+    public void Alive_at_round_end_logs_each_read()
     {
         GlobalVars.isPlayerAliveOnEndOfDefuseRound = true;
         Assert.True(GlobalVars.isPlayerAliveOnEndOfDefuseRound);
         Assert.True(GlobalVars.isPlayerAliveOnEndOfDefuseRound);
-        Assert.Empty(Messages(LogLevel.Warning));
+        Assert.Equal(["_isPlayerAliveOnEndOfDefuseRound: True", "_isPlayerAliveOnEndOfDefuseRound: True"], Messages(LogLevel.Warning));
     }
 
     [Fact]

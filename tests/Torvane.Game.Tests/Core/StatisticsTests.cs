@@ -210,7 +210,7 @@ public sealed class StatisticsTests : GameStateTest
     }
 
     [Fact]
-    public void Every_bomb_defuse_raises_its_event_without_a_warning()
+    public void Every_bomb_defuse_is_logged_and_raises_its_event()
     {
         int raised = 0;
         void Count() => raised++;
@@ -222,7 +222,7 @@ public sealed class StatisticsTests : GameStateTest
         }
         finally { PlayerSaveData.MP_BombDefusedEvent -= Count; }
         Assert.Equal((2, 2), (PlayerSaveData.MP_BombDefusedNum, raised));
-        Assert.Empty(Messages(LogLevel.Warning));
+        Assert.Equal(2, Messages(LogLevel.Warning).Count(m => m == "MP_BombDefusedNum"));
     }
 
     [Fact]

@@ -85,7 +85,7 @@ public sealed class SpectatorTests : MatchUITest
         Frame(2);
         Assert.Contains(Shown(hud), n => n.Contains("InGameMenu", StringComparison.Ordinal));
         Assert.DoesNotContain("SpectatorMenu", Shown(hud));
-        Assert.Empty(EngineObject.FindObjectsOfType<Camera>(includeInactive: true).Where(c => c.GameObject.Name == "Spectator3rdPersonCamera"));
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Camera>(includeInactive: true), c => c.GameObject.Name == "Spectator3rdPersonCamera");
     }
 
     [Fact]

@@ -96,7 +96,7 @@ public sealed class LoginTests : BackendTest
         manager.RegisterWithEmail("me@example.com", Password);
         manager.ResetPasswordWithEmail("me@example.com");
         Settle();
-        Assert.Empty(Gate.Sent.Where(s => !s.Contains(BackendRoutes.Time, StringComparison.Ordinal)));
+        Assert.DoesNotContain(Gate.Sent, s => !s.Contains(BackendRoutes.Time, StringComparison.Ordinal));
         Assert.Empty(_events);
         Assert.Null(manager.CloudIsWorkingPopUpInst);
     }

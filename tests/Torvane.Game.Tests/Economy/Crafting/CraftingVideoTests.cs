@@ -15,7 +15,7 @@ public sealed class CraftingVideoTests : AdsFixture
     private sealed class TestClock : GameCraftingServices
     {
         public DateTime Answered;
-        private event Action? Ready, Error;
+        private event Action? Ready;
 
         public override bool IsOnline => true;
         public override void RequestServerTime() { }
@@ -23,7 +23,8 @@ public sealed class CraftingVideoTests : AdsFixture
         public override DateTime LastServerTime => Answered;
         public override DateTime ToServerTime(DateTime deviceUtc) => deviceUtc;
         public override event Action? ServerTimeReady { add => Ready += value; remove => Ready -= value; }
-        public override event Action? ServerTimeError { add => Error += value; remove => Error -= value; }
+        // the test never fails the clock
+        public override event Action? ServerTimeError { add { } remove { } }
     }
 
     private readonly TestClock _clock = new();

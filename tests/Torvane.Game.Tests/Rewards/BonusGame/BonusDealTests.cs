@@ -38,7 +38,7 @@ public sealed class BonusDealTests : MenuFixture
         for (int seed = 0; seed < 20; seed++)
         {
             var deal = Deal(seed, out int bonusCards, [.. toWin, .. BonusCards()]);
-            Assert.Equal(5, deal.Count);
+            Assert.True(deal.Count == 5, $"{what}, seed {seed}: {deal.Count} entries");
             Assert.Equal(bonus, bonusCards);
             Assert.Equal(bonus, deal._blueprintClassList.Count(c => c == Blueprint_Class.Bonus));
             Assert.Equal(blueprints, deal._blueprintClassList.Count(c => c != Blueprint_Class.Bonus));
