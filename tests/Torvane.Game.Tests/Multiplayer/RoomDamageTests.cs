@@ -111,14 +111,7 @@ public sealed class RoomDamageTests : RoomTest
         GlobalVars.isBloodActivated = false;
         var own = cx_MPLocalPlayer.Instance!;
         var target = cx_MPNetworkPlayer.GetRegistered(masterId)!;
-        target.Transform.Position = own.Transform.Position + new Vector3(0f, 0f, 8f);
-        Seconds(0.2f);
-        var head = cx_Utility.GetTransformByNameInChildren(target.Transform, "Head")!.GameObject.GetComponent<Collider>()!.Bounds.Center;
-
-        var from = head - new Vector3(0f, 0f, 7f);
-        var bullet = BulletPooling.Current!.CreateBullet(Resources.Load<GameObject>(ShootingTemplates.BulletPath(BulletKind.Rifle))!, from,
-            QuaternionMath.LookRotation(Vector3.Normalize(head - from)))!;
-        bullet.SendMessage("SetSource", own.Transform);
+        ShootAtTheHeadOf(target, own);
         Until(() => master.CallNames(MatchViewIds.MatchObject).Contains("ReceiveDamageToMaster"), "the relay at the master");
         Seconds(0.2f);
         var relay = Assert.Single(master.Calls, c => c.Method == "ReceiveDamageToMaster");
@@ -160,6 +153,16 @@ public sealed class RoomDamageTests : RoomTest
         Assert.True(target.DamageHandler!.CurrentHealth > 0f && !target.Player!.Dead.Active, "Bob still alive on the game");
 
         var own = cx_MPLocalPlayer.Instance!;
+        ShootAtTheHeadOf(target, own);
+        Until(() => bob.CallNames(MatchViewIds.MatchObject).Contains("ReceiveDamageToMaster"), "the relay at the new master");
+        var relay = Assert.Single(bob.Calls, c => c.Method == "ReceiveDamageToMaster");
+        Assert.Equal((me, bobId), ((int)relay.Args[2]!, (int)relay.Args[4]!));
+        NoErrors();
+    }
+
+    /// <summary>A rifle bullet of the own player's at the head of <paramref name="target"/>, placed 8 m in front of him.</summary>
+    private void ShootAtTheHeadOf(cx_MPNetworkPlayer target, cx_MPLocalPlayer own)
+    {
         target.Transform.Position = own.Transform.Position + new Vector3(0f, 0f, 8f);
         Seconds(0.2f);
         var head = cx_Utility.GetTransformByNameInChildren(target.Transform, "Head")!.GameObject.GetComponent<Collider>()!.Bounds.Center;
@@ -167,9 +170,5 @@ public sealed class RoomDamageTests : RoomTest
         var bullet = BulletPooling.Current!.CreateBullet(Resources.Load<GameObject>(ShootingTemplates.BulletPath(BulletKind.Rifle))!, from,
             QuaternionMath.LookRotation(Vector3.Normalize(head - from)))!;
         bullet.SendMessage("SetSource", own.Transform);
-        Until(() => bob.CallNames(MatchViewIds.MatchObject).Contains("ReceiveDamageToMaster"), "the relay at the new master");
-        var relay = Assert.Single(bob.Calls, c => c.Method == "ReceiveDamageToMaster");
-        Assert.Equal((me, bobId), ((int)relay.Args[2]!, (int)relay.Args[4]!));
-        NoErrors();
     }
 }
