@@ -135,9 +135,16 @@ public static partial class StartUpBench
         {
             if (!int.TryParse(Path.GetFileName(dir), out int pid)) continue;
             string environ;
-            try { environ = File.ReadAllText(Path.Combine(dir, "environ")); }
+            string[] argv;
+            try
+            {
+                environ = File.ReadAllText(Path.Combine(dir, "environ"));
+                argv = File.ReadAllText(Path.Combine(dir, "cmdline")).Split('\0');
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
-            if (environ.Contains("TORVANE_HOME=" + home + "\0", StringComparison.Ordinal) && File.ReadAllText(Path.Combine(dir, "cmdline")).Contains("torvane.dll"))
+            // the game itself (dotnet …/torvane.dll), not the xvfb-run shell whose command line names it too:
+            // a signal to that shell ends it without its clean-up, and its Xvfb stays behind
+            if (environ.Contains("TORVANE_HOME=" + home + "\0", StringComparison.Ordinal) && argv.Length > 1 && argv[1].EndsWith("torvane.dll", StringComparison.Ordinal))
                 yield return pid;
         }
     }
