@@ -4,7 +4,8 @@ namespace Torvane.Desktop.Tests;
 /// A bot match in a real window under Xvfb ("BotMatchPreview": District, five against five at
 /// medium, the side picked): the buy time runs out, both sides' bots come, nothing goes wrong on
 /// the way, and the last frame is a picture of the match. (The bots move at random, so the
-/// picture has no reference to match.)
+/// picture has no reference to match.) The run lasts a set time rather than a set number of
+/// frames: the buy time is game time, and a loaded machine draws few frames a second.
 /// </summary>
 public sealed class BotMatchWindowTests : IDisposable
 {
@@ -21,7 +22,9 @@ public sealed class BotMatchWindowTests : IDisposable
     {
         Directory.CreateDirectory(_home);
         var shot = Path.Combine(_home, "bots.png");
-        var run = TorvaneProcess.Run(["--scene", "BotMatchPreview", "--frames", "600", "--screenshot", shot, "--set", "EmbeddedServers=false"],
+        var script = Path.Combine(_home, "bots.driver");
+        File.WriteAllLines(script, ["wait-scene BotMatchPreview", "wait 15", "quit"]);
+        var run = TorvaneProcess.Run(["--scene", "BotMatchPreview", "--screenshot", shot, "--set", "EmbeddedServers=false", "--set", $"DriverScript={script}"],
             Path.Combine(_home, "data"), TimeSpan.FromSeconds(180));
         Skip.If(run.NoDisplayReason is not null, run.NoDisplayReason);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
