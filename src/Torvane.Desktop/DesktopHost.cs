@@ -106,9 +106,13 @@ public sealed class DesktopHost : IDisposable
         // The window library crashes the process when it cannot reach a display, so ask first (a bad
         // scene name is still said first). With a display, the servers start on worker threads while
         // the scenes register and the window opens (most of a second); the first scene waits for them,
-        // as it connects to them at once.
+        // as it connects to them at once. The start scene's content is read on workers meanwhile too.
         bool canOpenWindow = DisplayCheck.CanOpenWindow(out var noWindow);
-        if (canOpenWindow) BeginEmbeddedServers();
+        if (canOpenWindow)
+        {
+            BeginEmbeddedServers();
+            Torvane.Game.Startup.StartupPrefetch.Begin();
+        }
         bool running = false;
         try
         {

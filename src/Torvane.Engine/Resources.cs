@@ -52,6 +52,9 @@ public static class Resources
 
     public static bool Contains(string? path) => path is not null && Entries.ContainsKey(path);
 
+    /// <summary>True once the path's asset or template exists: registered as made, or made by a load since.</summary>
+    public static bool IsMade(string? path) => path is not null && Entries.TryGetValue(path, out var e) && (e.Asset is not null || e.Template is not null);
+
     /// <summary>True when <paramref name="path"/> is a registered template.</summary>
     public static bool IsTemplate(string? path) => path is not null && Entries.TryGetValue(path, out var e) && e.TemplateBuilder is not null;
 

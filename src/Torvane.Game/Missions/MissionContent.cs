@@ -57,11 +57,14 @@ public sealed class MissionContent
     /// <summary>The missions of the game's content folder; what does not read is one warning.</summary>
     public static MissionContent LoadAuthored()
     {
-        var content = Load(ContentPaths.Get(Folder));
+        var content = Startup.StartupPrefetch.Missions.Take();
         if (content.Problems.Count > 0)
             Log.Warning("Missions: the authored missions have problems; what did not read is left out:\n" + string.Join("\n", content.Problems));
         return content;
     }
+
+    /// <summary>The missions of the game's content folder, problems listed but not logged (safe on a worker).</summary>
+    public static MissionContent LoadAuthoredQuietly() => Load(ContentPaths.Get(Folder));
 
     /// <summary>The missions of a folder holding the daily files and the milestones file.</summary>
     public static MissionContent Load(string folder)

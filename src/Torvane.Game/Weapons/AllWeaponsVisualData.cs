@@ -143,7 +143,7 @@ public partial class AllWeaponsVisualData : Behaviour
     {
         try
         {
-            var loaded = WeaponCatalogueLoader.LoadFromContentFolder();
+            var loaded = Startup.StartupPrefetch.WeaponCatalogue.Take();
             // The entries that read are used; the rest are skipped, all told in one entry.
             if (loaded.Problems.Count > 0)
                 Log.Warning($"Weapon catalogue: {loaded.Problems.Count} problem(s), those entries are skipped:\n" + string.Join("\n", loaded.Problems));

@@ -6,7 +6,7 @@ using Torvane.Game.Services.Shell;
 
 namespace Torvane.Game.Content.Scenes;
 
-/// <summary>The splash: the game's name for 5 seconds, then the privacy terms or the main menu; the menu music begins here.</summary>
+/// <summary>The splash: the game's name for 5 seconds, then the privacy terms or the main menu; the menu music begins here, and the main menu's first templates are made meanwhile.</summary>
 [GameScene(SceneNames.SplashScreenMenu)]
 public static class SplashScreenMenuScene
 {
@@ -21,5 +21,6 @@ public static class SplashScreenMenuScene
         var splash = new GameObject("SplashScreenMenu");
         splash.AddComponent<SplashScreenMenuController>();
         splash.AddComponent<QuitOnEscapeOrBack>();
+        splash.AddComponent<Menus.MainMenu.MainMenuPreload>();
     }
 }

@@ -38,7 +38,9 @@ public static partial class SoundLibrary
         foreach (var path in Recipes.Keys)
         {
             var p = path;
-            Resources.Register(p, () => Make(p)!);
+            // The menu music is the first sound the program plays: it may have been made on a worker already.
+            Func<AudioClip> make = p == MenuThemePath ? () => Startup.StartupPrefetch.MenuTheme.Take()! : () => Make(p)!;
+            Resources.Register(p, make);
         }
     }
 
