@@ -172,7 +172,8 @@ public static class SlotMenuScreens
         arrowImage.GameObject.AddComponent<ArrowTriggerEnter>();
         arrowImage.GameObject.AddComponent<BoxCollider2D>(c =>
         {
-            c.Size = new Vector2(6, 30);
+            // Wider than the gap between two cards: a card always lies under the arrow at the stop.
+            c.Size = new Vector2(CardGap + 6, 30);
             c.Offset = new Vector2(0, -40);
             c.IsTrigger = true;
         });
