@@ -208,6 +208,54 @@ public sealed class ReelSpinTests : ShellTest
     }
 
     [Fact]
+    public void Pieces_won_on_the_reel_show_on_the_market_cards_when_it_comes_back_and_a_purchase_pays_for_what_is_still_missing()
+    {
+        var reel = Open(spins: 0);
+        var tabs = Single<ReelTabsController>();
+        var market = Single<Torvane.Game.Economy.BlackMarket.BlackMarketController>();
+        int j = reel.reelElements.FindIndex(s => s.GetComponent<BlueprintRepresenter>()!.ShownBlueprint is { isBlueprintCollected: false } b
+            && b.TypeOfTheBlueprint is not (Blueprint_Type.MoneyCard or Blueprint_Type.DiamondCard) && b.numOfBlueprintsToCollect - b.blueprintsCollected >= 2);
+        Assert.True(j >= 0);
+        var slotCard = reel.reelElements[j].GetComponent<BlueprintRepresenter>()!;
+        var won = slotCard.ShownBlueprint!;
+        var cls = slotCard.blueprintClass;
+        // The market's first showing starts its period; the list of this period then holds the slot's blueprint.
+        tabs.tabButtonClicked(1);
+        Host.RunFor(1f);
+        tabs.tabButtonClicked(0);
+        Host.RunFor(1f);
+        GlobalVars.blackMarketChoosedObjectsToSell = [[cls.ToString(), won.SubNameOfBlueprint, won.UniqueNameOfTheBlueprint]];
+        GlobalVars.goldCurrencyCurrent = 10_000_000;
+        GlobalVars.diamondCurrencyCurrent = 10_000;
+
+        tabs.tabButtonClicked(1);
+        Host.RunFor(1f);
+        var card = market.BlackMarketObjectsArr[0]!;
+        int missingBefore = won.numOfBlueprintsToCollect - won.blueprintsCollected;
+        Assert.Equal("x" + missingBefore, card.ObjectMultiplierValueText!.Text);
+        int priceBefore = card.currentPriceForTheBlueprints;
+
+        tabs.tabButtonClicked(0);
+        Host.RunFor(1f);
+        StopWithSlotsAt(reel, -200f * j, 0f);
+        Assert.Same(won, WonCard(reel).WonBlueprint);
+        int missing = won.numOfBlueprintsToCollect - won.blueprintsCollected;
+        Assert.True(missing < missingBefore);
+
+        tabs.tabButtonClicked(1);
+        Host.RunFor(1f);
+        Assert.Equal("x" + missing, card.ObjectMultiplierValueText.Text);
+        Assert.True(card.currentPriceForTheBlueprints < priceBefore);
+        bool diamonds = cls == Blueprint_Class.Unique;
+        int balance = diamonds ? GlobalVars.diamondCurrencyCurrent : GlobalVars.goldCurrencyCurrent;
+        card.onPressed();
+        Frame(2);
+        Single<Torvane.Game.Economy.BlackMarket.BlackMarketBuyItemsPopUpController>().BuyButton_Pressed();
+        Assert.Equal(balance - card.currentPriceForTheBlueprints, diamonds ? GlobalVars.diamondCurrencyCurrent : GlobalVars.goldCurrencyCurrent);
+        Assert.True(won.isBlueprintCollected);
+    }
+
+    [Fact]
     public void Leaving_during_a_spin_after_confirming_goes_to_the_chosen_scene()
     {
         var reel = Open(spins: 1);
