@@ -120,6 +120,7 @@ public static class SlotMenuScreens
             u.SlotMachineReelInst = reel;
             u.TransitionBlackMaskInst = mask.GameObject;
         });
+        bar.GameObject.AddComponent<UsernameGUI>();
         home.Clicked.AddBinding(() => upper.changeScene(SceneNames.MainMenu));
         return upper;
     }
@@ -351,7 +352,10 @@ public static class SlotMenuScreens
             localized: false, bold: true);
         var close = MenuStyle.Button(panel.Transform, "Close", new Vector2(0, -70), new Vector2(260, 88), primary: true, name: "CloseButton");
         var go = cover.GameObject;
-        close.Clicked.AddBinding(() => go.SetActive(false));
+        // Shown again whenever the balance falls short: it fades in, and its close fades it out and hides it.
+        go.AddComponent<CanvasGroup>();
+        var popUp = go.AddComponent<PopUpMenuController>();
+        close.Clicked.AddBinding(popUp.CloseThePopUp);
         go.SetActive(false);
         return go;
     }

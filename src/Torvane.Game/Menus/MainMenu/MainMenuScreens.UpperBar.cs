@@ -63,6 +63,7 @@ public static partial class MainMenuScreens
             u.TransitionBlackMaskInst = mask.GameObject;
             u.barCanvas = canvas;
         });
+        canvas.GameObject.AddComponent<UsernameGUI>();
         settingsButton.Clicked.AddBinding(() => upper.openPopUpMenu("Options"));
         weaponsMenuButton.Clicked.AddBinding(() => upper.changeScene(SceneNames.WeaponsMenu));
         slotMenuButton.Clicked.AddBinding(() => upper.changeScene(SceneNames.SlotMenu));

@@ -256,6 +256,32 @@ public sealed class ReelSpinTests : ShellTest
     }
 
     [Fact]
+    public void The_not_enough_gold_notice_fades_out_when_closed_and_fades_in_again_at_the_next_shortfall()
+    {
+        Open(spins: 0);
+        GlobalVars.goldCurrencyCurrent = 0;
+        var shop = EngineObject.FindObjectsOfType<BuySpins>().First();
+        shop.buySpins();
+        var notice = shop.NotEnoughGoldPopUpInst!;
+        var group = notice.GetComponent<Torvane.Engine.UI.CanvasGroup>()!;
+        Assert.True(notice.ActiveSelf);
+        Host.RunFor(0.5f);
+        Assert.Equal(1f, group.Alpha);
+
+        Tap(notice.GetComponentsInChildren<Torvane.Engine.UI.Button>().Single(b => b.GameObject.Name == "CloseButton"));
+        Frame(3);
+        Assert.True(notice.ActiveSelf && group.Alpha < 1f);                    // fading out
+        Host.RunFor(0.5f);
+        Assert.False(notice.ActiveSelf);
+
+        shop.buySpins();
+        Frame(3);
+        Assert.True(notice.ActiveSelf && group.Alpha < 1f);                    // fading in
+        Host.RunFor(0.5f);
+        Assert.Equal(1f, group.Alpha);
+    }
+
+    [Fact]
     public void Leaving_during_a_spin_after_confirming_goes_to_the_chosen_scene()
     {
         var reel = Open(spins: 1);
