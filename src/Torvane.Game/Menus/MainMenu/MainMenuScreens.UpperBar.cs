@@ -68,6 +68,7 @@ public static partial class MainMenuScreens
         weaponsMenuButton.Clicked.AddBinding(() => upper.changeScene(SceneNames.WeaponsMenu));
         slotMenuButton.Clicked.AddBinding(() => upper.changeScene(SceneNames.SlotMenu));
         options.CloseButton.Clicked.AddBinding(upper.closePopUpMenu);
+        options.SocialLoginButton.Clicked.AddBinding(upper.loginWithSocialClicked);
         Services.Accounts.PlayerProfileButtonController.Build(b, new Vector2(262, 0), () => upper.openPopUpMenu("PlayerStats"));
         player.CloseButton.Clicked.AddBinding(upper.closePopUpMenu);
         return upper;
