@@ -16,6 +16,7 @@ using Torvane.Game.Match.Body;
 using Torvane.Game.Match.Loadout;
 using Torvane.Game.Match.Radar;
 using Torvane.Game.Match.Shell;
+using Torvane.Game.Match.Shooting;
 using Torvane.Game.Match.Templates;
 using Torvane.Game.MatchUI;
 using Torvane.Game.Services.Shell;
@@ -153,6 +154,9 @@ public static class MatchPlayerTemplates
                 r.headAttachableSound = Resources.Load<AudioClip>("Sounds/Player/HeadAttachable");
             });
             root.AddComponent<cx_PlayerClimbFixes>();
+            // the body's zone colliders, and their layer by the local player's side
+            HealthZonesList.Attach(root, body.Transform);
+            root.AddComponent<ChangeHealthZonesLayer>();
             var hand = cx_Utility.GetTransformByNameInChildren(body.Transform, "RightHandWeapon") ?? body.Transform;
             for (int slot = 1; slot <= WeaponSlots.Count; slot++) AddThirdPersonWeapon(hand, slot);
 
