@@ -208,6 +208,7 @@ public static class MatchPlayerTemplates
             s.ProjectileCount = family == WeaponFamily.Shotgun ? 8 : 1;
             s.ProjectileSpawnPoint = cx_Utility.GetTransformByNameInChildren(model.Transform, "Muzzle");
         });
+        if (!melee) RemoteWeaponSpread.Add(weapon, family);
     }
 }
 
