@@ -1,8 +1,10 @@
 using System.Numerics;
+using Torvane.Corvex.Core;
 using Torvane.Corvex.Weapons;
 using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Shooting;
+using Torvane.Engine.Physics;
 
 namespace Torvane.Game.Tests.Shooting;
 
