@@ -12,6 +12,7 @@ using Torvane.Engine.Rendering;
 using Torvane.Game.Content.Models;
 using Torvane.Game.Content.Templates;
 using Torvane.Game.Match.Body;
+using Torvane.Game.Match.Grenades;
 using Torvane.Game.Match.Loadout;
 using Torvane.Game.Match.Radar;
 using Torvane.Game.Match.Shell;
@@ -131,6 +132,8 @@ public static class MatchPlayerTemplates
                 r.headAttachableSound = Resources.Load<AudioClip>("Sounds/Player/HeadAttachable");
             });
             root.AddComponent<cx_PlayerClimbFixes>();
+            // the object a fire hurts (the owner stands in the master's fire through it)
+            MolotovGrenadeExplosionController.AddBodyTrigger(root, 0.4f, 1.8f);
             // the body's zone colliders, and their layer by the local player's side
             HealthZonesList.Attach(root, body.Transform);
             root.AddComponent<ChangeHealthZonesLayer>();
