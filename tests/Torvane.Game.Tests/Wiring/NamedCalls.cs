@@ -46,8 +46,9 @@ internal static class NamedCalls
 
         IEnumerable<NameSink> SinksOf(MethodReference callee)
         {
+            // The engine's or framework's own method is read as itself, not as a helper of its inner calls.
             if (seed(callee) is { } s) yield return s with { Origin = null };
-            if (helpers.TryGetValue(Key(callee), out var list))
+            else if (helpers.TryGetValue(Key(callee), out var list))
                 foreach (var h in list) yield return h;
         }
 
@@ -95,7 +96,8 @@ internal static class NamedCalls
 
     private static void Resolve(Value v, List<string> names, List<string> unreadable, string where, int depth)
     {
-        names.AddRange(v.Strings);
+        // An empty name sends nothing (a field left at its default of "").
+        names.AddRange(v.Strings.Where(s => s.Length > 0));
         foreach (var member in v.Members)
         {
             if (depth > 4) { unreadable.Add($"{member} (too deep)"); continue; }
