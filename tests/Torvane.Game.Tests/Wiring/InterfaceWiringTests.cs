@@ -33,7 +33,9 @@ public sealed class InterfaceWiringTests
     public void Every_interface_a_component_is_asked_for_by_is_implemented_by_a_component()
     {
         var asks = FindAsks();
-        Assert.Contains(asks, a => a.Type.Name == "IRecoilHandler" || a.Type.Name == "IFragsFeed");
+        // The reader sees asks in place and through a generic helper of the code's own.
+        Assert.Contains(asks, a => a.Type.Name == "IFragsFeed");
+        Assert.Contains(asks, a => a.Site.Callee.Name == "Find" && a.Site.Caller.DeclaringType.Name == "cx_MPNetworkPlayer" && a.Type is not GenericParameter);
 
         var faults = new Dictionary<string, string>(StringComparer.Ordinal);
         var components = CompiledCode.ComponentTypes().ToList();
