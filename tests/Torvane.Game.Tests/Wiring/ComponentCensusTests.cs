@@ -235,6 +235,8 @@ public sealed class ComponentCensusTests
     {
         public void Run()
         {
+            // As in a fresh process: the text table is filled by the first scene's run services.
+            Torvane.Game.Localization.LocalizationDataDictionary.ClearForTests();
             foreach (var scene in SceneManager.RegisteredSceneNames.ToList())
             {
                 SceneManager.LoadScene(scene);
