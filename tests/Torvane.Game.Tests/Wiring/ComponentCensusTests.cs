@@ -28,15 +28,14 @@ using Torvane.Platform.Realtime;
 namespace Torvane.Game.Tests.Wiring;
 
 /// <summary>
-/// Which component types the game's own flows ever make, headless: every registered scene, a bot
-/// match of each mode played by the autopilot to its results and through the bonus cards, the
-/// shooting range's weapons and grenades, the
-/// tutorial to its end, a two-player room of "DeathMatch", "GunGame" and "DefuseBomb" on the
-/// in-memory room server (a kill each way, the clock's or the ladder's win, the bomb planted and
-/// defused), the lobby's host form and room browser, and the walk over every button of the menus,
-/// the match shell and a bot match. A component type of the engine's
-/// framework or the game that none of them makes is either not wired into the game yet or not
-/// needed; the census names each.
+/// Which component types the game's own flows ever make, headless: every registered scene, the
+/// framework's test map, a bot match of each mode played by the autopilot to its results and
+/// through the bonus cards, the shooting range's weapons and grenades, the tutorial to its end, a
+/// two-player room of "DeathMatch", "GunGame" and "DefuseBomb" on the in-memory room server (a kill
+/// each way, the clock's or the ladder's win, the bomb planted and defused), the lobby's host form
+/// and room browser, and the walk over every button of the menus, the match shell and a bot match.
+/// A component type of the framework or the game that none of them makes is not wired into the
+/// game yet, or made only by a flow the census does not play yet, or not needed; the census names each.
 /// </summary>
 public sealed class ComponentCensusTests
 {
