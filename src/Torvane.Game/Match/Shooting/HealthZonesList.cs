@@ -10,7 +10,7 @@ namespace Torvane.Game.Match.Shooting;
 /// writes both on the master, the kill message on the other clients; the death and ragdoll code
 /// reads them.
 /// </summary>
-public class HealthZonesList : Behaviour
+public class HealthZonesList : Behaviour, Body.IHitZones
 {
     public GameObject[] HealthZones = [];
 
@@ -19,6 +19,10 @@ public class HealthZonesList : Behaviour
 
     /// <summary>The network id of the player who made that hit.</summary>
     public int sourcePlayerID;
+
+    string Body.IHitZones.bloodZone => bloodZone;
+
+    int Body.IHitZones.sourcePlayerID => sourcePlayerID;
 
     /// <summary>
     /// Gives a body its hit-zone list: every collider below <paramref name="body"/> whose object is

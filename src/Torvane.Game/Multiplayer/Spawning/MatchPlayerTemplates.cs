@@ -143,6 +143,7 @@ public static class MatchPlayerTemplates
             body.Name = "Body";
             body.Transform.SetParent(root.Transform, false);
             body.AddComponent<kt_BodyAnimator>();
+            Match.Shooting.HealthZonesList.Attach(root, body.Transform);
             // the ragdoll template is the scene's (MatchShellAvatars.RagdollTemplate), given at each spawn
             body.AddComponent<cx_RagdollHandler>(r =>
             {
