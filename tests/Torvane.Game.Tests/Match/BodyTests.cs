@@ -263,4 +263,24 @@ public sealed class BodyTests : MatchTest
         Frame();
         Assert.False(a.Root.GetComponent<AudioSource>()!.IsPlaying);
     }
+
+    [Theory]
+    [InlineData(2f, true)]   // "Forward" 0.5 in the walking state
+    [InlineData(1.9f, false)]
+    public void A_walking_avatar_steps_from_its_animators_walking_state_at_half_speed_and_more(float speed, bool steps)
+    {
+        var a = Avatar();
+        a.Stream.Position = new Vector3(1f, 0f, 1f);
+        a.Stream.Velocity = new Vector3(0f, 0f, speed);
+        var walking = a.Animator.GetBehaviour<RemotePlayerIsWalkingController>()!;
+        bool stepped = false;
+        for (int i = 0; i < 60; i++)
+        {
+            Frame();
+            stepped |= walking.footstepCoroutine is not null;
+        }
+        Assert.Equal("Walk", a.Animator.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.Equal(steps, stepped);
+        Assert.Same(a.Root.GetComponent<Torvane.Corvex.Player.cx_FootstepManager>(), walking.footstepManagerInst);
+    }
 }
