@@ -108,4 +108,23 @@ public sealed class TouchLayerTests : MatchTest
         Frame(2);
         Assert.True(Screen.CursorVisible);
     }
+
+    [Fact]
+    public void The_settings_help_tips_toggle_switches_the_huds_pickup_hints()
+    {
+        OpenMatch();
+        var nav = EngineObject.FindObjectOfType<cx_CorvexMobileDemo>()!;
+        var hud = nav.SimpleHUD!;
+        Assert.True(hud.ShowTips);
+        nav.OpenSettingsMenu();
+        Frame();
+        var toggle = EngineObject.FindObjectOfType<cx_UIToggle>()!;
+        Touch.TouchDown(6, Centre(toggle));
+        Frame();
+        Touch.TouchUp(6);
+        Frame();
+        Assert.False(toggle.State);
+        Assert.False(hud.ShowTips);
+        Assert.False(toggle.Checkmark!.ActiveSelf);
+    }
 }
