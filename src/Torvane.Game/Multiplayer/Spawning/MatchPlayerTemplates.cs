@@ -16,6 +16,7 @@ using Torvane.Game.Match.Body;
 using Torvane.Game.Match.Loadout;
 using Torvane.Game.Match.Radar;
 using Torvane.Game.Match.Shell;
+using Torvane.Game.Match.Shooting;
 using Torvane.Game.Match.Templates;
 using Torvane.Game.MatchUI;
 using Torvane.Game.Services.Shell;
@@ -145,7 +146,6 @@ public static class MatchPlayerTemplates
             body.Transform.SetParent(root.Transform, false);
             body.GetComponent<Torvane.Engine.Animation.Animator>()!.Controller = CharacterClips.Controller(side, static () => new RemotePlayerIsWalkingController());
             body.AddComponent<kt_BodyAnimator>();
-            Match.Shooting.HealthZonesList.Attach(root, body.Transform);
             // the ragdoll template is the scene's (MatchShellAvatars.RagdollTemplate), given at each spawn
             body.AddComponent<cx_RagdollHandler>(r =>
             {
@@ -156,6 +156,9 @@ public static class MatchPlayerTemplates
                 r.headAttachableSound = Resources.Load<AudioClip>("Sounds/Player/HeadAttachable");
             });
             root.AddComponent<cx_PlayerClimbFixes>();
+            // the body's zone colliders, and their layer by the local player's side
+            HealthZonesList.Attach(root, body.Transform);
+            root.AddComponent<ChangeHealthZonesLayer>();
             var hand = cx_Utility.GetTransformByNameInChildren(body.Transform, "RightHandWeapon") ?? body.Transform;
             for (int slot = 1; slot <= WeaponSlots.Count; slot++) AddThirdPersonWeapon(hand, slot);
 
