@@ -107,6 +107,11 @@ public static class MatchPlayerTemplate
         root.AddComponent<CheckIsPlayerSeeingTheFlashGrenade>();
         MolotovGrenadeExplosionController.AddBodyTrigger(root, Radius, Height);
 
+        // The first-person body: no model, it marks the local player's body (the climb fixes and the body refresh read it).
+        var fpBody = new GameObject("FPBody") { Layer = cx_Layer.LocalPlayer };
+        fpBody.Transform.SetParent(root.Transform, false);
+        fpBody.AddComponent<cx_FPBodyAnimator>();
+
         var ai = root.GetComponent<AI_DataClass_Component>();
         var ammo = AmmoObjects();
         if (multiplayer)

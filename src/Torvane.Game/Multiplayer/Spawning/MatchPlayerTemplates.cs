@@ -116,11 +116,13 @@ public static class MatchPlayerTemplates
                 r.MaxRespawnTime = 2f;
             });
             root.AddComponent<cx_WeaponHandler>(h => h.StartWeapon = 2);
-            root.AddComponent<cx_FootstepManager>(f => f.Sounds = [Synth.Footstep(3), Synth.Footstep(4)]);
+            // the steps come from the walking states of the body's animator, not from the distance walked
+            root.AddComponent<cx_FootstepManager>(f => { f.Sounds = [Synth.Footstep(3), Synth.Footstep(4)]; f.StepDistance = float.PositiveInfinity; });
 
             var body = CharacterModels.Build(side);
             body.Name = "Body";
             body.Transform.SetParent(root.Transform, false);
+            body.GetComponent<Torvane.Engine.Animation.Animator>()!.Controller = CharacterClips.Controller(side, static () => new RemotePlayerIsWalkingController());
             body.AddComponent<kt_BodyAnimator>();
             // the ragdoll template is the scene's (MatchShellAvatars.RagdollTemplate), given at each spawn
             body.AddComponent<cx_RagdollHandler>(r =>
