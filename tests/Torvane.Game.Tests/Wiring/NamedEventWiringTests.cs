@@ -14,6 +14,15 @@ public sealed class NamedEventWiringTests
     /// <summary>Events sent or listened to today without their other end, each mended on a branch not merged yet.</summary>
     private static readonly string[] Open =
     [
+    ];
+
+    /// <summary>
+    /// Events meant to go unheard. The game's own item pickup raises the pickup events with its own
+    /// type; the room's pickup relay listens for the framework's plain pickup only, so the game's
+    /// pickups stay each client's own (they are not relayed by pickup id).
+    /// </summary>
+    private static readonly string[] Kept =
+    [
         "global event \"TransmitPickup\" sent as (cx_ItemPickup_modified, Transform) has no listener of those types",
         "global event \"TransmitPickupRespawn\" sent as (cx_ItemPickup_modified) has no listener of those types",
     ];
@@ -95,6 +104,7 @@ public sealed class NamedEventWiringTests
             foreach (var h in heard.Select(h => h.Signature).Distinct().Where(sig => sent.All(x => x.Signature != sig)))
                 faults[$"{family} \"{name}\" listener of {h} hears nothing"] = $"listener in {string.Join(", ", heard.Where(x => x.Signature == h).Select(x => Short(x.Call)).Distinct())}; sent {Senders()}";
         }
+        foreach (var kept in Kept) Assert.True(faults.Remove(kept), $"kept as meant, but no longer found: {kept}");
         OpenList.Check("named events", faults, Open);
     }
 
