@@ -197,7 +197,9 @@ public sealed class RemotePlayerTests : RoomTest
         Assert.Equal(SkinMaterialOf("Karambit_R_Crimson_1"), knife.MaterialPath);
         Assert.Equal("Karambit", DamageRules.KnifeModelName(avatar));
 
-        bob.Client.Call(view, "Start_SetWeapon", CallTarget.All, 17, "", CodeOf("AK47_R_Carbon_1"));
+        // a value of his code that does not read keeps its default: the skin still shows
+        string unreadableLevel = "?wpnNm=" + KriptiraneShort.kriptirai("AK47_R_Carbon_1") + "()bp=" + KriptiraneShort.kriptirai("1") + "()lvlPl=" + KriptiraneShort.kriptirai("x");
+        bob.Client.Call(view, "Start_SetWeapon", CallTarget.All, 17, "", unreadableLevel);
         Seconds(1f);
         var ak = LookOf(avatar, WeaponModel.AK47);
         Assert.True(ak.IsActiveAndEnabled, "the AK47 in Bob's hand");
