@@ -162,8 +162,8 @@ public sealed class RemotePlayerTests : RoomTest
     }
 
     /// <summary>A catalogue weapon's code with a multiplier of 1 and the level 1.</summary>
-    private static string CodeOf(string uniqueName) => ReturnWeaponURLforCurrentWeapon.generateURLfromWeaponGeneratedData(
-        new WeaponGenerated { uniqueName = uniqueName, addBP_Multiplier = 1f, playerLvlWhenWeaponWon = 1 });
+    private static string CodeOf(string uniqueName, string? combination = null) => ReturnWeaponURLforCurrentWeapon.generateURLfromWeaponGeneratedData(
+        new WeaponGenerated { uniqueName = uniqueName, attachablesOfWeaponUniqueName = combination, addBP_Multiplier = 1f, playerLvlWhenWeaponWon = 1 });
 
     /// <summary>The weapon services of the start scene, their catalogue built from the content once the save is loaded.</summary>
     private void StartWeaponServices()
@@ -222,12 +222,19 @@ public sealed class RemotePlayerTests : RoomTest
         var glock = LookOf(avatar, WeaponModel.Glock);
         Assert.True(glock.IsActiveAndEnabled, "the Glock in the master's hand");
 
-        string code = CodeOf("Glock_R_Cobalt_1");
+        var shooter = glock.GetComponentInParent<cx_WeaponShooter>()!;
+        var silencer = glock.GetComponentInChildren<SilencerAttachableRemotePlayerController>(includeInactive: true)!;
+        Assert.False(silencer.GameObject.ActiveSelf);              // the Base look shows no silencer: the plain shot
+        Assert.Same(silencer.originalSound, shooter.SoundFire);
+
+        string code = CodeOf("Glock_R_Cobalt_1", "Glock_Att_Silencer");
         var mine = master.AddView(MatchViewIds.PlayerView(me));
         Assert.True(master.Client.Call(mine, "ReceiveWeaponPickupsAtStartAndSkins", CallTarget.All, me, "",
             masterId + "skinOfWeapon=Glock_Rare_1", masterId + "urlOfWeapon=" + code, ""));
         Until(() => glock.MaterialPath == SkinMaterialOf("Glock_R_Cobalt_1"), "the master's Glock dressed");
-        Assert.Equal(code, avatar.GetComponent<RemotePlayerDataController>()!.currentWeaponURL);
+        Assert.True(silencer.GameObject.ActiveSelf);
+        Assert.Same(silencer.silencedSound, shooter.SoundFire);
+        Assert.NotNull(shooter.SoundFire);
         NoErrors();
     }
 }
