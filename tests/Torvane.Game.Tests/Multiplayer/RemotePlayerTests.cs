@@ -222,6 +222,16 @@ public sealed class RemotePlayerTests : RoomTest
         var glock = LookOf(avatar, WeaponModel.Glock);
         Assert.True(glock.IsActiveAndEnabled, "the Glock in the master's hand");
 
+        // the master held his Karambit a moment ago: the late joiner's looks leave the knife he put away as it was
+        var masterView = PlayerView(master);
+        master.Client.Call(masterView, "Start_SetWeapon", CallTarget.All, WeaponSlots.Knife, "", CodeOf("Karambit_R_Crimson_1"));
+        Seconds(1f);
+        var knife = LookOf(avatar, WeaponModel.Melee);
+        Assert.Equal(SubWeaponModel.Karambit, knife.subWeaponModelCurrent);
+        master.Client.Call(masterView, "Start_SetWeapon", CallTarget.All, 2, "", "");
+        Seconds(1f);
+        Assert.True(glock.IsActiveAndEnabled && !knife.IsActiveAndEnabled, "the Glock back in the master's hand");
+
         var shooter = glock.GetComponentInParent<cx_WeaponShooter>()!;
         var silencer = glock.GetComponentInChildren<SilencerAttachableRemotePlayerController>(includeInactive: true)!;
         Assert.False(silencer.GameObject.ActiveSelf);              // the Base look shows no silencer: the plain shot
@@ -235,6 +245,7 @@ public sealed class RemotePlayerTests : RoomTest
         Assert.True(silencer.GameObject.ActiveSelf);
         Assert.Same(silencer.silencedSound, shooter.SoundFire);
         Assert.NotNull(shooter.SoundFire);
+        Assert.Equal(SubWeaponModel.Karambit, knife.subWeaponModelCurrent);
         NoErrors();
     }
 }
