@@ -188,6 +188,9 @@ public sealed class RemotePlayerTests : RoomTest
         var view = PlayerView(bob);
         Until(() => avatar.WeaponHandler?.CurrentWeapon is not null, "the avatar armed");
 
+        // before any dressing the knife model holds its Base knife alone
+        Assert.Equal([true, false, false, false, false], LookOf(avatar, WeaponModel.Melee).subModelsOfWeapon.Select(v => v.subModelOfWeapon3DParts[0].ActiveSelf));
+
         // the avatar's switch to the knife takes longer than 0.35 s: the second dressing, at 0.85 s, finds it in his hand
         bob.Client.Call(view, "Start_SetWeapon", CallTarget.All, WeaponSlots.Knife, "", CodeOf("Karambit_R_Crimson_1"));
         Seconds(1f);
