@@ -190,6 +190,9 @@ public static class MatchPlayerTemplates
         // dressed from the owner's weapon code by the set-weapon call and the late joiner's looks
         var weaponModel = slot == WeaponSlots.Grenade ? Weapons.WeaponModel.FragGrenade : Weapons.ReturnWeaponURLforCurrentWeapon.returnWeaponModelFromIndex(slot);
         var look = Weapons.Looks.LookRig.ThirdPerson(weaponModel);
+        // until its first dressing a knife model shows its Base knife alone
+        foreach (var variant in look.subModelsOfWeapon.Skip(1))
+            foreach (var part in variant.subModelOfWeapon3DParts) part.SetActive(false);
         var model = look.GameObject;
         model.Transform.SetParent(weapon.Transform, false);
         var family = WeaponModels.FamilyOf(key);

@@ -178,8 +178,6 @@ public static class LookRig
                 var body = FoldUnderBody(kit.Transform);
                 body.Name = knife.ToString();
                 body.SetParent(root.Transform, false);
-                // until the first dressing the model shows its Base knife alone
-                body.GameObject.SetActive(knife == Knives[0]);
                 Discard(kit);
                 variants.Add(Variant(body.GameObject, knife, null, knife.ToString()));
             }
