@@ -159,7 +159,8 @@ public static class MatchPlayerTemplates
 
     /// <summary>
     /// The avatar's weapon of a slot, in the same slot order as the owner's player (so the slot a
-    /// peer announces selects the same weapon): the kit's third-person model, and a shooter that
+    /// peer announces selects the same weapon): the kit's third-person model dressed by its
+    /// owner's weapon code (a <see cref="Weapons.Looks.SetSkinOnBotGun"/>), and a shooter that
     /// replays the owner's shots (the family's pooled bullet, the knife's swing too); the slots
     /// without a weapon and the grenade (thrown by its own call) carry no shooter.
     /// </summary>
@@ -172,7 +173,13 @@ public static class MatchPlayerTemplates
             weapon.AddComponent<cx_Weapon>(w => w.WeaponType = cx_Weapon.TypeCustom);
             return;
         }
-        var model = WeaponModels.Build(key, WeaponVariant.ThirdPerson);
+        // dressed from the owner's weapon code by the set-weapon call and the late joiner's looks
+        var weaponModel = slot == WeaponSlots.Grenade ? Weapons.WeaponModel.FragGrenade : Weapons.ReturnWeaponURLforCurrentWeapon.returnWeaponModelFromIndex(slot);
+        var look = Weapons.Looks.LookRig.ThirdPerson(weaponModel);
+        // until its first dressing a knife model shows its Base knife alone
+        foreach (var variant in look.subModelsOfWeapon.Skip(1))
+            foreach (var part in variant.subModelOfWeapon3DParts) part.SetActive(false);
+        var model = look.GameObject;
         model.Transform.SetParent(weapon.Transform, false);
         var family = WeaponModels.FamilyOf(key);
         weapon.AddComponent<cx_Weapon>(w =>
@@ -183,15 +190,20 @@ public static class MatchPlayerTemplates
         if (family == WeaponFamily.Grenade) return;
         bool melee = family == WeaponFamily.Knife;
         weapon.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
-        weapon.AddComponent<cx_WeaponShooter>(s =>
+        var shooter = weapon.AddComponent<cx_WeaponShooter>(s =>
         {
             // the pooled bullet of the family, as the owner's own gun fires it
             s.ProjectilePrefab = Resources.Load<GameObject>(ShootingTemplates.BulletPath(ShootingTemplates.KindOf(family)));
             s.ProjectileFiringRate = melee ? 0.45f : family == WeaponFamily.Pistol ? 0.18f : 0.1f;
             s.ProjectileCount = family == WeaponFamily.Shotgun ? 8 : 1;
             s.ProjectileSpawnPoint = cx_Utility.GetTransformByNameInChildren(model.Transform, "Muzzle");
+            // the unsilenced shot; a silencer on the model swaps it while it shows
+            string fire = Content.Sounds.SoundLibrary.FirePath(weaponModel);
+            if (Resources.Contains(fire)) s.SoundFire = Resources.Load<AudioClip>(fire);
         });
         if (!melee) RemoteWeaponSpread.Add(weapon, family);
+        foreach (var silencer in model.GetComponentsInChildren<Weapons.Looks.SilencerAttachableRemotePlayerController>(includeInactive: true))
+            silencer.cx_WeaponShooterInst = shooter;
     }
 }
 
