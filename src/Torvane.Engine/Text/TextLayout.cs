@@ -26,7 +26,9 @@ public static class TextLayout
         text ??= "";
         var parsed = settings.RichText ? RichText.Parse(text) : new RichTextResult(text, [new StyledSpan(0, text.Length, default)]);
         // Where lines may break depends on the characters only, not on the size: found once for best fit's tries.
-        var breaks = new Breaks(TextBreaking.LineBreaks(parsed.PlainText), Graphemes.Starts(parsed.PlainText));
+        var plain = parsed.PlainText;
+        var wraps = settings.HorizontalOverflow == HorizontalWrapMode.Wrap && settings.Width > 0;
+        var breaks = new Breaks(wraps ? TextBreaking.LineBreaks(plain) : new bool[plain.Length + 1], Graphemes.Starts(plain));
         if (!settings.BestFit)
             return Lay(parsed, breaks, settings, settings.FontSize, shaper);
 
