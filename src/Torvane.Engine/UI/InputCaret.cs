@@ -26,7 +26,7 @@ public sealed class InputCaret : Graphic
             }
         }
         if (!f.CaretVisible || layout.Lines.Count == 0) return;
-        var stop = f.CaretStop(layout);
+        var stop = f.CaretPlace(layout);
         var (x, lineIndex) = (stop.X, stop.Line);
         var l = layout.Lines[Math.Clamp(lineIndex, 0, layout.Lines.Count - 1)];
         var width = Math.Max(1f, text.FontSize / 12f);

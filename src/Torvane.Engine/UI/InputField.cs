@@ -111,7 +111,7 @@ public class InputField : Selectable
     }
 
     /// <summary>Where the caret shows in the text element's <paramref name="layout"/>.</summary>
-    internal CaretStop CaretStop(TextLayoutResult layout) =>
+    internal CaretStop CaretPlace(TextLayoutResult layout) =>
         _stop is { } stop && ReferenceEquals(_stopLayout, layout) && stop.Index == CaretPosition
             ? stop
             : layout.StopAt(DisplayIndex(CaretPosition));
@@ -264,7 +264,7 @@ public class InputField : Selectable
             return;
         }
         var layout = _textComponent.GetLayout();
-        var from = CaretStop(layout);
+        var from = CaretPlace(layout);
         if (layout.Step(from, direction) is { } next)
         {
             MoveCaret(next.Index, extend);
@@ -325,7 +325,9 @@ public class InputField : Selectable
         }
         if (!changed) return;
         _text = sb.ToString();
-        CaretPosition = SelectionAnchor = at;
+        // A mark typed ahead of one that was there joins it: the caret goes past the cluster they make.
+        var boundary = Graphemes.Floor(_text, at);
+        CaretPosition = SelectionAnchor = boundary == at ? at : Graphemes.After(_text, at);
         Edited();
     }
 
@@ -360,7 +362,7 @@ public class InputField : Selectable
         if (!HasSelection) return false;
         var (a, b) = Selection();
         _text = _text.Remove(a, b - a);
-        CaretPosition = SelectionAnchor = a;
+        CaretPosition = SelectionAnchor = Graphemes.Floor(_text, a);
         if (raise) Edited();
         return true;
     }
@@ -368,7 +370,8 @@ public class InputField : Selectable
     private void Remove(int index, int count)
     {
         _text = _text.Remove(index, count);
-        CaretPosition = SelectionAnchor = index;
+        // The neighbours can join into one cluster (two halves of a flag): the caret stays off its inside.
+        CaretPosition = SelectionAnchor = Graphemes.Floor(_text, index);
         Edited();
     }
 

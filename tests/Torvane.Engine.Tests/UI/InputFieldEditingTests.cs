@@ -82,6 +82,25 @@ public sealed class InputFieldEditingTests : UiFixture
     }
 
     [Fact]
+    public void The_caret_never_ends_up_inside_a_cluster_an_edit_makes()
+    {
+        // A letter typed before a mark that starts the text makes one cluster with it.
+        var field = Field("\u0301x");
+        Press(KeyCode.Home);
+        Touch.Type("e");
+        Frame();
+        Assert.Equal("e\u0301x", field.Text);
+        Assert.Equal(2, field.CaretPosition);
+        // Taking out what stood between the two halves of a flag joins them.
+        field.Text = "🇹b🇭";
+        Press(KeyCode.End);
+        Press(KeyCode.LeftArrow);
+        Press(KeyCode.Backspace);
+        Assert.Equal("🇹🇭", field.Text);
+        Assert.Equal(0, field.CaretPosition);
+    }
+
+    [Fact]
     public void In_persian_with_digits_the_arrows_move_the_caret_the_way_the_reader_sees_it()
     {
         // Shown from the left: تومان, a space, ۱۲۳ (read left to right), a space, قیمت.
@@ -89,13 +108,13 @@ public sealed class InputFieldEditingTests : UiFixture
         var field = Field(text);
         Press(KeyCode.Home);
         var layout = field.TextComponent!.GetLayout();
-        var xs = new List<float> { field.CaretStop(layout).X };
+        var xs = new List<float> { field.CaretPlace(layout).X };
         var indices = new List<int>();
         for (var i = 0; i < 15; i++)
         {
             Press(KeyCode.LeftArrow);
             indices.Add(field.CaretPosition);
-            xs.Add(field.CaretStop(layout).X);
+            xs.Add(field.CaretPlace(layout).X);
         }
         Assert.Equal([1, 2, 3, 4, 5, 7, 6, 5, 9, 10, 11, 12, 13, 14, 14], indices);
         // Every press takes the caret further left on screen, until the text's left end.
