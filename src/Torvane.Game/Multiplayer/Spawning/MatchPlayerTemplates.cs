@@ -58,18 +58,17 @@ public static class MatchPlayerTemplates
     /// <summary>
     /// The room's own player: the weapons-in-hand match player ("AdvancedPlayerMobile" with its
     /// <see cref="cx_MPLocalPlayer"/>) whose guns fire the match's bullet, with the HUD texts, climb
-    /// fixes, enemy spotting and the bomb carrier's part.
+    /// fixes and enemy spotting; the player template brings the bomb carrier's part and the side's buy zone.
     /// </summary>
     internal static GameObject BuildLocal(CharacterSide side)
     {
-        var root = MatchPlayerTemplate.Build(multiplayer: true);
+        var root = MatchPlayerTemplate.Build(multiplayer: true, counterTerrorist: side == CharacterSide.CounterTerrorist);
         var bullet = Resources.Load<GameObject>(BulletPath);
         foreach (var s in root.GetComponentsInChildren<cx_WeaponShooter>(includeInactive: true))
             if (s.ProjectilePrefab is { } p && p.Name == "Bullet" && bullet is not null) s.ProjectilePrefab = bullet;
         root.AddComponent<cx_SimpleHUDMobile_modified>();
         root.AddComponent<cx_PlayerClimbFixes>();
         root.AddComponent<CheckIsPlayerSeeingEnemy>();
-        root.AddComponent<GiveMeTheBomb>();
         return root;
     }
 
