@@ -18,9 +18,15 @@ public static class LobbyScene
     {
         RunServices.Ensure();
         MenuMusic.Place();
+        BuildLobby();
+    }
+
+    /// <summary>The lobby without the run's services: the match object, the room controller and the screen.</summary>
+    public static LobbyScreens.Parts BuildLobby()
+    {
         MatchObjects.CreateMatchObject();
         if (EngineObject.FindObjectOfType<MultiplayerRoomController>(includeInactive: true) is null)
             new GameObject("MultiplayerRoomController").AddComponent<MultiplayerRoomController>();
-        LobbyScreens.Build();
+        return LobbyScreens.Build();
     }
 }

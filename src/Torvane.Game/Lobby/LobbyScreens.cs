@@ -158,6 +158,7 @@ public static class LobbyScreens
             f.MultiplayerMenuControllerInst = menu;
         });
         hostButton.Clicked.AddBinding(nameField.hostGameBtnClicked);
+        hostButton.Clicked.AddBinding(MultiplayerRoomController.HostOrJoinPressed);
         var passField = passInput.GameObject.AddComponent<RoomPasswordTextField>(f =>
         {
             f.passwordTextField = passInput;
@@ -222,6 +223,7 @@ public static class LobbyScreens
         {
             var b = MenuStyle.Button(panel, modes[i].Caption, new Vector2((i - 1) * 380, 0), new Vector2(340, 160), primary: true, name: modes[i].Name);
             b.Clicked.AddBinding(modes[i].Click);
+            b.Clicked.AddBinding(MultiplayerRoomController.HostOrJoinPressed);
         }
         MenuParts.Text(panel, "Joins an open room of the mode, or hosts one.", new Vector2(0, -160), new Vector2(900, 50), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter, MenuStyle.TextMuted);
         return quick;
@@ -325,6 +327,7 @@ public static class RoomDescriptionBoxTemplate
             p.PasswordProtectedImage = lockIcon.GameObject;
         });
         button.Clicked.AddBinding(c.joinTheRoomBtnClicked);
+        button.Clicked.AddBinding(MultiplayerRoomController.HostOrJoinPressed);
         return plate.GameObject;
     }
 }

@@ -40,6 +40,12 @@ public class MultiplayerRoomController : Behaviour
 
     private void OnJoinedRoom() => m_UserPressedConnect = false;
 
+    /// <summary>
+    /// The host and join buttons' binding: the one kept beside the lobby, found at the press (the
+    /// room plates and the password pop-up are made after it).
+    /// </summary>
+    public static void HostOrJoinPressed() => FindObjectOfType<MultiplayerRoomController>()?.hostOrJoinGameCalled();
+
     /// <summary>Bound to the host and join buttons.</summary>
     public void hostOrJoinGameCalled()
     {
