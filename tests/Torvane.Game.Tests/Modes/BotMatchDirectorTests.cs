@@ -170,4 +170,15 @@ public sealed class BotMatchDirectorTests : BotSceneTest
         var ground = Assert.Single(holder.Transform).GameObject.GetComponent<Torvane.Game.Match.Pickups.WeaponPickable>()!;
         Assert.Equal((skin, code), (ground.SkinName, ground.weaponURLonThePickable));
     }
+
+    [Fact]
+    public void On_the_training_map_the_one_bot_hunts_the_player_alone_and_is_not_marked_as_an_enemy()
+    {
+        Start("DefaultMatch", map: GenericSpawnManager_modified.PracticeMapName, pick: null);
+        Assert.True(Until(() => Director.spawnersFound));
+        var (bot, _) = Assert.Single(Spawned);
+        Assert.Equal("Player", bot.GetComponent<BotBrain>()!.tagOfEnemy);
+        Assert.Same(Match.Player, bot.GetComponent<UpdateEnforcedEnemy>()!.enemy);
+        Assert.NotEqual(Torvane.Corvex.Core.cx_Layer.Enemy, bot.Transform.Find("HealthManager")!.GameObject.Layer);
+    }
 }
