@@ -59,6 +59,7 @@ public static class MainMenuOldScene
 
         // The map chooser: a horizontal scroller of plates.
         var maps = UiFactory.Element("ChooseMapMenu", root, Vector2.Zero, new Vector2(1240, 600));
+        maps.GameObject.AddComponent<Lobby.ChooseMapMenu>();
         MenuParts.Text(maps.Transform, "CHOOSE MAP", new Vector2(0, 250), new Vector2(900, 70), MenuStyle.TitleFontSize, TextAnchor.MiddleCenter,
             MenuStyle.Text, bold: true);
         var scroll = UiFactory.ScrollView(maps.Transform, new Vector2(0, -10), new Vector2(1200, 320), new Vector2(1200, 300), horizontal: true, vertical: false);
@@ -123,6 +124,16 @@ public static class MainMenuOldScene
             plate.GameObject.AddComponent<ComingSoonMapPlate>();
             return;
         }
+        // A map unlocked since the last choice wears a badge.
+        var badge = MenuParts.Text(plate.Transform, "!", new Vector2(PlateSize.X / 2 - 30, PlateSize.Y / 2 - 30), new Vector2(44, 44),
+            MenuStyle.HeadingFontSize, TextAnchor.MiddleCenter, MenuStyle.Danger, localized: false, bold: true);
+        badge.GameObject.Name = "NewMapBadge";
+        badge.TakesTouches = false;
+        plate.GameObject.AddComponent<Lobby.ChooseMapMenu_CheckForNewMap>(c =>
+        {
+            c.exclamationMarkInst = badge.GameObject;
+            c.nameOfMap = map;
+        });
         var button = plate.GameObject.AddComponent<Button>();
         button.TargetGraphic = plate;
         button.Clicked.AddBinding(() => controller.changeMapChoosed(map));
