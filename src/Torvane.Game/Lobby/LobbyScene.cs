@@ -24,7 +24,10 @@ public static class LobbyScene
     /// <summary>The lobby without the run's services: the match object, the room controller and the screen.</summary>
     public static LobbyScreens.Parts BuildLobby()
     {
-        MatchObjects.CreateMatchObject();
+        var match = MatchObjects.CreateMatchObject();
+        // The match object's scene view keeps its fixed id while it waits for the room's client.
+        if (match.GetComponent<SetNetID>() is null && match.GetComponent<Multiplayer.Protocol.NetworkView>() is { } view)
+            match.AddComponent<SetNetID>(s => { s.netViewInst = view; s.netViewIDNum = view.ViewId; });
         if (EngineObject.FindObjectOfType<MultiplayerRoomController>(includeInactive: true) is null)
             new GameObject("MultiplayerRoomController").AddComponent<MultiplayerRoomController>();
         return LobbyScreens.Build();

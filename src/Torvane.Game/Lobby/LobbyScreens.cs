@@ -28,6 +28,7 @@ public static class LobbyScreens
         var canvas = MenuStyle.ScreenCanvas("MultiplayerLobbyCanvas");
         var root = canvas.Transform;
         MenuStyle.FullScreen(root, "Backdrop", MenuStyle.Background).TakesTouches = false;
+        canvas.GameObject.AddComponent<Modes.SceneScripts.ScreenManager>();
         var menu = canvas.GameObject.AddComponent<MultiplayerMenuController>();
 
         var dropdown = BuildUpperBar(root, menu);
@@ -274,6 +275,7 @@ public static class LobbyScreens
 
     private static ChooseServerController BuildRegionButtons(Transform panel)
     {
+        panel.GameObject.AddComponent<ChooseServerMenu>();
         var controller = panel.GameObject.AddComponent<ChooseServerController>();
         for (int i = 0; i < LobbyRegions.Codes.Length; i++)
         {

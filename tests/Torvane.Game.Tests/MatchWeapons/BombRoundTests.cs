@@ -278,6 +278,14 @@ public sealed class BombRoundTests : MatchTest
             Frame();
             Assert.False(bomb);
             Assert.Contains(EngineObject.FindObjectsOfType<Torvane.Engine.Audio.AudioSource>(), a => a.GameObject.Name.StartsWith("Bomb_C4_Explosion", StringComparison.Ordinal));
+            // the fireball swells and its clip's last mark removes it
+            var fireball = GameObject.Find("Fireball")!;
+            Assert.NotNull(fireball.GetComponent<Torvane.Game.Modes.SceneScripts.DestroyObjAfterAnim>());
+            float size = fireball.Transform.LocalScale.X;
+            Seconds(BombTemplates.FireballSeconds / 2f);
+            Assert.True(fireball.Transform.LocalScale.X > size);
+            Seconds(BombTemplates.FireballSeconds);
+            Assert.False(fireball);
 
             var second = Planted();
             Frame();
