@@ -16,9 +16,9 @@ namespace Torvane.Game.MatchUI;
 /// works out the local player's result from the team scores (or, in "GunGame", from the announced
 /// winner), counts it in the lifetime counters, applies the battle points (a level-up opens its
 /// pop-up), saves, uploads one second later and resets the player's money; it shows the level bar
-/// and the next level's prizes and, between games, the countdown to the next game. The team, the
-/// scores, the frags and the result line are not cleared between showings in one scene: what a
-/// showing does not find (a spectator's team, a missing team manager) stays from the one before.
+/// and the next level's prizes and, between games, the countdown to the next game. Every showing
+/// starts from clean result fields, so a spectator's second game is not counted with the team of
+/// an earlier one.
 /// </summary>
 public class MP_GameOverStatisticsMenuController : MatchResultsScreen
 {
@@ -64,6 +64,10 @@ public class MP_GameOverStatisticsMenuController : MatchResultsScreen
     public void showFinishGameInfo()
     {
         Subscribe();
+        playerTeamSelectedNum = 0;
+        ct_totalKillsMade = t_totalKillsMade = 0;
+        localPlayerFrags = 0;
+        SetResult("");
         string mode = GlobalVars.gameModeChoosed;
         if (mode is "DeathMatch" or "DefuseBomb")
         {

@@ -90,7 +90,7 @@ public sealed class ResultsTests : MatchUITest
     }
 
     [Fact]
-    public void Points_past_two_thresholds_raise_one_level_with_one_pop_up_and_a_second_showing_keeps_the_first_ones_team()
+    public void Points_past_two_thresholds_raise_one_level_with_one_pop_up_and_a_second_showing_starts_clean()
     {
         GlobalVars.gameModeChoosed = "DeathMatch";
         // a fresh player (level 1, no points) earns more than the first two steps together
@@ -98,7 +98,7 @@ public sealed class ResultsTests : MatchUITest
         float twoSteps = GlobalVars.NextLevelNeededBattlePoints[1] + GlobalVars.NextLevelNeededBattlePoints[2];
         while (GlobalVars.battlePointsEarnedCurrentGame <= twoSteps + 10f) GlobalVars.addBattlePoints(100f, 40, 0f);
         Room(1);
-        var teams = Teams(5, 1);
+        Teams(5, 1);
         var me = Player(1, 1, frags: 4);
         Player(2, 2);
         var hud = Hud();
@@ -111,18 +111,15 @@ public sealed class ResultsTests : MatchUITest
         Assert.Equal(0f, GlobalVars.battlePointsEarnedCurrentGame);
         Assert.Equal("2", results.playerLevelNum!.Text);
 
-        // the next game: the player watches as a spectator; the result follows the team of the first
-        // showing (now losing), with no team counter of its own
+        // the next game: the player watches as a spectator; nothing of the first showing is kept
         Shell(hud).OpenInGameMenu();
         cx_MPMaster.Phase = GamePhase.Playing;
         Frame();
         me.TeamNumber = 3;
-        (teams.Teams[1].Score, teams.Teams[2].Score) = (1, 5);
         int won = PlayerSaveData.MP_DeathMatchGamesWon, asCt = PlayerSaveData.MP_GamesPlayedAsCounterTerrorist;
         results = RoomResults(hud);
-        Assert.Equal(1, results.playerTeamSelectedNum);
-        Assert.Equal(Lost, results.GameTypeLabel!.Text);
-        Assert.Equal("4", results.killsMadeThisGameText!.Text);
+        Assert.Equal(0, results.playerTeamSelectedNum);
+        Assert.Equal("", results.GameTypeLabel!.Text);
         Assert.Equal((won, asCt), (PlayerSaveData.MP_DeathMatchGamesWon, PlayerSaveData.MP_GamesPlayedAsCounterTerrorist));
         Assert.Equal(1, results.LevelUpsShown);
     }
