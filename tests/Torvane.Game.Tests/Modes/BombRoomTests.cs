@@ -121,6 +121,7 @@ public sealed class BombRoomTests : RoomTest
         Tap(buttons[rifle].ButtonComponent!);
         Seconds(0.2f);
         Assert.Equal(5000 - buttons[rifle].moneyForTheWeapon, record.currentMoney);
+        Assert.Equal("$" + record.currentMoney, hud.GetComponentsInChildren<PlayerCurrentMoneyInGameDefuse>(includeInactive: true).Single().playerMoneyTxtField!.Text);
         Assert.Equal(rifle, Torvane.Game.Core.GlobalVars.SlotWeaponNames[cx_MPLocalPlayer.Instance!.GetComponent<Torvane.Corvex.Events.cx_FPPlayerEventHandler>()!.CurrentWeaponIndex.Get()]);
         NoErrors();
     }
