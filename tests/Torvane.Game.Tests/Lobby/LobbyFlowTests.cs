@@ -159,6 +159,22 @@ public sealed class LobbyFlowTests : RoomTest
     }
 
     [Fact]
+    public void Hosting_from_the_host_tab_over_a_slow_network_reaches_the_room_without_the_connection_restarting_itself()
+    {
+        OpenLobby();
+        Tap(_lobby.Tabs.tabButtons[1]!.GetComponent<Button>()!);
+        Seconds(0.5f);
+        // the room's answers take longer than the press's 0.1 s wait
+        Bed.Network.LatencyMs = 150;
+        var form = _lobby.Menu.RoomNameTextFieldInst!;
+        form.roomNameInputField!.Text = "Slow Night";
+        Tap(form.hostGameButton!);
+        Until(() => Game.InRoom && Game.IsMasterClient, "the game hosting", maxMs: 20_000);
+        Assert.Equal("Slow Night", Game.CurrentRoom!.Name);
+        Assert.DoesNotContain(Logs, l => l.Message.Contains("Failed to connect", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_taken_name_turns_red_and_the_host_button_works_again()
     {
         OpenLobby();
