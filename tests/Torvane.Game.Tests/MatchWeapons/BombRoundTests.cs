@@ -319,4 +319,17 @@ public sealed class BombRoundTests : MatchTest
         Assert.Equal(1, Defuses[0].Args[0]);
         EngineObject.Destroy(pilot.GameObject);
     }
+
+    [Fact]
+    public void An_unfreeze_that_comes_within_the_freezes_delay_leaves_the_player_free()
+    {
+        Multiplayer("DeathMatch", team: 2);
+        var events = Player.GetComponent<Torvane.Corvex.Events.cx_FPPlayerEventHandler>()!;
+        Torvane.Game.Multiplayer.Players.cx_MPLocalPlayer.Freeze(false);
+        Frame(2);
+        Torvane.Game.Multiplayer.Players.cx_MPLocalPlayer.UnFreeze();
+        Seconds(0.5f);
+        Assert.False(events.StateEnabled("Freeze"));
+        Assert.True(events.InputAllowGameplay.Get());
+    }
 }
