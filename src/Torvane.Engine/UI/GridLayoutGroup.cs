@@ -21,6 +21,12 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     public int ConstraintCount { get; set; } = 2;
 
+    /// <summary>
+    /// With a fixed column count: the cells share the group's width (less padding and spacing)
+    /// instead of keeping <see cref="CellSize"/>'s width.
+    /// </summary>
+    public bool FitCellWidth { get; set; }
+
     private (int Cols, int Rows) Cells(int n)
     {
         if (n == 0) return (0, 0);
@@ -71,14 +77,22 @@ public sealed class GridLayoutGroup : LayoutGroup
         return PaddingOf(axis) + cells * cell + (cells - 1) * gap;
     }
 
+    private float CellWidth(int cols)
+    {
+        if (!FitCellWidth || Constraint != GridConstraint.FixedColumnCount) return CellSize.X;
+        var n = Math.Max(1, ConstraintCount);
+        return Math.Max(0, (RectTransform.Size.X - Padding.Horizontal - (n - 1) * Spacing.X) / n);
+    }
+
     internal override void SetLayout(int axis)
     {
         var children = LaidOutChildren();
         var (cols, rows) = Cells(children.Count);
         if (cols == 0) return;
+        var cellW = CellWidth(cols);
         var cornerX = (int)StartCorner % 2;
         var cornerY = (int)StartCorner / 2;
-        var blockW = cols * CellSize.X + (cols - 1) * Spacing.X;
+        var blockW = cols * cellW + (cols - 1) * Spacing.X;
         var blockH = rows * CellSize.Y + (rows - 1) * Spacing.Y;
         var startX = Padding.Left + (RectTransform.Size.X - Padding.Horizontal - blockW) * AlignmentOf(0);
         var startY = Padding.Top + (RectTransform.Size.Y - Padding.Vertical - blockH) * AlignmentOf(1);
@@ -89,7 +103,7 @@ public sealed class GridLayoutGroup : LayoutGroup
             else { x = i / rows; y = i % rows; }
             if (cornerX == 1) x = cols - 1 - x;
             if (cornerY == 1) y = rows - 1 - y;
-            if (axis == 0) Place(children[i], 0, startX + x * (CellSize.X + Spacing.X), CellSize.X);
+            if (axis == 0) Place(children[i], 0, startX + x * (cellW + Spacing.X), cellW);
             else Place(children[i], 1, startY + y * (CellSize.Y + Spacing.Y), CellSize.Y);
         }
     }

@@ -155,6 +155,29 @@ public sealed class LayoutTests : UiFixture
     }
 
     [Fact]
+    public void Grid_cells_can_share_the_width_of_the_group()
+    {
+        var parent = Group<GridLayoutGroup>(5, out var kids, g =>
+        {
+            g.CellSize = new Vector2(50, 40);
+            g.Spacing = new Vector2(10, 5);
+            g.Padding = new RectOffset(20, 20, 0, 0);
+            g.Constraint = GridConstraint.FixedColumnCount;
+            g.ConstraintCount = 3;
+            g.FitCellWidth = true;
+        });
+        Frame();
+        // (400 - 40 padding - 2 × 10 spacing) / 3
+        Assert.Equal(new Vector2(340 / 3f, 40), kids[0].Size);
+        Assert.Equal(20 + 2 * (340 / 3f + 10), TopLeft(kids[2]).X, 3);
+        Assert.Equal(20, TopLeft(kids[3]).X, 3);
+        Assert.Equal(45, TopLeft(kids[3]).Y, 3);
+        parent.SizeDelta = new Vector2(220, 300);
+        Frame();
+        Assert.Equal(160 / 3f, kids[4].Size.X, 3);
+    }
+
+    [Fact]
     public void Content_size_fitter_grows_a_list_with_its_wrapped_texts()
     {
         var content = UiFactory.Element("content", Canvas.Transform, Vector2.Zero, new Vector2(100, 10));

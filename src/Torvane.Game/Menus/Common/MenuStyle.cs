@@ -41,6 +41,12 @@ public static class MenuStyle
     /// <summary>Smallest width and height of anything the player taps.</summary>
     public const float MinTouchTarget = 80f;
 
+    /// <summary>Room between the parts of a column, row or grid (the layout forms' default).</summary>
+    public const float Spacing = 16f;
+
+    /// <summary>Room between a card's edge and its content.</summary>
+    public const float Padding = 28f;
+
     public static readonly Vector2 ButtonSize = new(300, 88);
     public static readonly Vector2 ArrowButtonSize = new(88, 88);
 
