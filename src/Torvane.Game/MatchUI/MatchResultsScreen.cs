@@ -90,6 +90,8 @@ public abstract class MatchResultsScreen : Behaviour
         if (FindObjectOfType<BlueprintDataClass>() is null) BlueprintCatalogue.CreateSceneData();
         var parent = bonusPanelHolder is { } h && h ? h.Transform : Transform;
         var copy = _bonusCopy = Instantiate(template, parent, false);
+        // The panel's canvas covers the results it sits in (its backdrop takes their touches).
+        copy.GetComponent<RectTransform>()?.Stretch();
         if (bonusButton is { } b && b) b.SetActive(false);
         if (copy.GetComponentInChildren<BonusGameController>(includeInactive: true) is not { } panel) return;
         panel.GameOverMenuInst = GameObject;

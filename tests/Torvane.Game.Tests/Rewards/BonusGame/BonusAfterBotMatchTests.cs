@@ -24,6 +24,15 @@ public sealed class BonusAfterBotMatchTests : BotSceneTest
         EngineObject.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == name && b.GameObject.ActiveInHierarchy
             && (under is null || Ancestors(b.GameObject).Any(a => a.Name == under)));
 
+    private static bool Reaches(GameObject control)
+    {
+        var r = control.GetComponent<RectTransform>()!.ScreenBounds;
+        var hit = EventSystem.Current.Raycast(new System.Numerics.Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t.GameObject, control)) return true;
+        return false;
+    }
+
     private static IEnumerable<GameObject> Ancestors(GameObject g)
     {
         for (var t = g.Transform.Parent; t is not null; t = t.Parent) yield return t.GameObject;
@@ -59,6 +68,8 @@ public sealed class BonusAfterBotMatchTests : BotSceneTest
 
         var panel = EngineObject.FindObjectOfType<BonusGameController>()!;
         Assert.Same(results.GameObject, panel.GameOverMenuInst);
+        // The panel covers the results: their own buttons take no touch while it is open.
+        Assert.False(Reaches(results.bonusButton!.Transform.Parent!.Find("ContinueButton")!.GameObject));
         Assert.Equal(matchGold, panel.goldEarnedThisGame);
         Assert.Equal($"{matchGold:#,###0}", panel.GoldTextField!.Text);
         Assert.NotNull(EngineObject.FindObjectOfType<BlueprintDataClass>());
