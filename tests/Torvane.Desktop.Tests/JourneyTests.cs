@@ -125,10 +125,11 @@ public sealed class SinglePlayerJourneyTests : Journey
             press AdVideoScreen/CloseButton | BonusButton 600
             press-if BonusButton 4
             say bonus open
+            wait-state bonus=paused 60
             press ResumeButton 30
-            wait 3
+            wait-state bonus=ready 60
             press Card2 30
-            wait 2
+            wait-state bonus=flipped 30
             # Continue pays the match's gold through the finish board and leaves for the main menu
             press BonusGamePanel/ContinueButton 30
             wait-scene MainMenu 60

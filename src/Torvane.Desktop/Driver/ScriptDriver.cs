@@ -28,7 +28,7 @@ namespace Torvane.Desktop.Driver;
 /// wait SECONDS                    nothing for a while
 /// wait-state FIELD=V|FIELD!=V [TIMEOUT]   a field of the state line has (or no longer has) that value
 /// state                           prints "Driver: state gold=… battlePoints=… level=… loggedIn=… tutorialFinished=… name=… scene=… missions=…"
-///                                 (in a room also "phase=… score=CT:T")
+///                                 (in a room also "phase=… score=CT:T", over a bonus card game "bonus=…")
 /// say TEXT…                       prints "Driver: say TEXT"
 /// screenshot FILE                 a PNG of the next frame drawn (a picture along the way; --screenshot takes the last)
 /// quit                            the game quits (the same road as the window's close button)
