@@ -5,9 +5,8 @@ namespace Torvane.Game.Services;
 
 /// <summary>
 /// What the menus reach of the game's services: the backend client and its cloud copy, the
-/// social login and analytics, for real. The realtime connection and the advertising offers are
-/// still the defaults ("not available"); their owners add them in their own part of this
-/// partial class. The game installs one instance at start (<see cref="Install"/>).
+/// social login and analytics, for real; the realtime connection, the rent of a weapon and the
+/// rewarded videos each in their own part of this partial class. The game installs one instance at start (<see cref="Install"/>).
 /// </summary>
 public partial class GameMenuServices : MenuServices
 {

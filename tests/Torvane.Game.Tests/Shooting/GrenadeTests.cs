@@ -107,6 +107,8 @@ public sealed class GrenadeTests : ShootingTest
         Assert.Equal(blinded, GlobalVars.thePlayerIsFlashed);
         Assert.Equal(blinded, RoomHud.FlashGrenadeEffectObject!.ActiveSelf);
         if (!blinded) return;
+        // The effect ends through the HUD flash object's own deactivation component.
+        Assert.NotNull(RoomHud.FlashGrenadeEffectObject.GetComponent<Torvane.Game.Menus.MainMenu.DeactivateSelfObject>());
         Seconds(3.2f);
         Assert.False(GlobalVars.thePlayerIsFlashed);
         Assert.False(RoomHud.FlashGrenadeEffectObject.ActiveSelf);

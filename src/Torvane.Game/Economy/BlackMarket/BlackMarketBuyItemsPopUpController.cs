@@ -112,21 +112,6 @@ public sealed class BlackMarketBuyItemsPopUpController : Behaviour
         SetBuyable(true);
     }
 
-    /// <summary>What the offer costs now: its pieces still missing at the class's price, less the card's discount.</summary>
-    public int PriceNow(out int missing)
-    {
-        missing = 0;
-        if (blueprintDataClassInst == null || ClassTerms(blueprintDataClassInst, _blueprintClass) is not { Full: { } full } terms) return 0;
-        foreach (int i in blueprintNumbers)
-        {
-            if (i < 0 || i >= full.Count) continue;
-            var b = full[i];
-            if (b.TypeOfTheBlueprint is Blueprint_Type.MoneyCard or Blueprint_Type.DiamondCard || b.isBlueprintCollected) continue;
-            missing += Math.Max(0, b.numOfBlueprintsToCollect - b.blueprintsCollected);
-        }
-        return DiscountedPrice(missing * terms.Price, discountPercentage);
-    }
-
     /// <summary>The purchase: pay, complete every bought blueprint, empty the reel's deck, save once, then show the bought cards.</summary>
     public void BuyButton_Pressed()
     {
@@ -134,14 +119,9 @@ public sealed class BlackMarketBuyItemsPopUpController : Behaviour
         var full = ClassTerms(blueprintDataClassInst, _blueprintClass).Full;
         if (full == null) return;
         bool diamonds = _blueprintClass == Blueprint_Class.Unique;
-        int price = Math.Abs(PriceNow(out int missing));
-        if (missing == 0)
-        {
-            // Everything was collected elsewhere since the card was shown: nothing to buy or pay.
-            GameObject.SetActive(false);
-            if (BlackMarketControllerInst != null) BlackMarketControllerInst.LoadBlackMarketObjToSell();
-            return;
-        }
+        // The card's price: the market shows its cards again whenever it comes back into view, so
+        // it is the price of the pieces missing now.
+        int price = Math.Abs(totalPrice);
         int balance = diamonds ? GlobalVars.diamondCurrencyCurrent : GlobalVars.goldCurrencyCurrent;
         if (balance < price)
         {
@@ -152,7 +132,6 @@ public sealed class BlackMarketBuyItemsPopUpController : Behaviour
         SetBuyable(false);
         if (diamonds) GlobalVars.diamondCurrencyCurrent -= price;
         else GlobalVars.goldCurrencyCurrent -= price;
-        totalPrice = price;
         foreach (int i in blueprintNumbers)
         {
             if (i < 0 || i >= full.Count) continue;

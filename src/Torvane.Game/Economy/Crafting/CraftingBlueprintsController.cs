@@ -190,8 +190,10 @@ public class CraftingBlueprintsController : Behaviour
             CraftingBlueprintsTimerInst?.checkForInternetConnection();
             return;
         }
-        // A blueprint completed by other means costs no diamonds: its gold comes back instead.
-        if (checkIsBlueprintAlreadyCollected(GlobalVars.craftingBlueprintName) || Data?.FindByName(GlobalVars.craftingBlueprintName) == null)
+        // A stored crafting that names no blueprint could never be claimed: its gold comes back
+        // instead of diamonds being taken for nothing. (A blueprint completed by other means is
+        // found by the resume that every showing of the panel runs before its buttons appear.)
+        if (Data?.FindByName(GlobalVars.craftingBlueprintName) == null)
         {
             ReturnGoldForCrafting();
             return;

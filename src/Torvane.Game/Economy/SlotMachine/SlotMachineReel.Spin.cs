@@ -8,9 +8,10 @@ using Torvane.Game.Core;
 namespace Torvane.Game.Economy.SlotMachine;
 
 // The spin: the paid start, the movement and wrap-round of the cards, the free and the scripted
-// slowdown, the arrow, the click per card and the stop. Each stop pays exactly one card: the one
-// under the arrow, or, when none lies under it, the one nearest to it (a spin is never spent for
-// nothing).
+// slowdown, the arrow, the click per card and the stop. A stop pays at most one card: of the cards
+// under the arrow the one nearest to it (two overlapping cards would otherwise both pay). With no
+// card under the arrow nothing is won and the spin stays spent; the arrow's trigger is wider than
+// the gap between two cards, so on the built screen a card always lies under it.
 public sealed partial class SlotMachineReel
 {
     public const float ArrowTiltDegrees = 35f;
@@ -46,9 +47,8 @@ public sealed partial class SlotMachineReel
         if (scripted is { Count: > 0 } && scripted[^1].OnWhichSpinToShowBlueprint >= GlobalVars.reelSpinsMadeForManipulation)
             GlobalVars.reelSpinsMadeForManipulation += 1;
         GlobalVars.reelSpinNum -= 1;
-        // The spent spin and the emptied deck are stored with the win's save, so a game that ends
-        // mid-spin keeps both the spin and the deck it was going to pay from.
         GlobalVars.blueprintsReelChoosed = new List<string>();
+        GlobalVars.SaveGameData();
         if (BlueprintPointedObjHolder != null) BlueprintPointedObjHolder.SetActive(false);
         isBlueprintPointed = false;
         manipulationStarted = false;
@@ -68,7 +68,9 @@ public sealed partial class SlotMachineReel
     protected override void Update()
     {
         moveTheReel();
-        if (_awaitingWin && !_wonThisStop && _fixedSteps > _fixedStepsAtStop) AwardNearestSlot();
+        // The trigger reports the card under the arrow in the first physics step after the stop;
+        // when none came, nothing is won.
+        if (_awaitingWin && _fixedSteps > _fixedStepsAtStop) _awaitingWin = false;
     }
 
     protected override void FixedUpdate() => _fixedSteps++;
@@ -239,21 +241,6 @@ public sealed partial class SlotMachineReel
     {
         var row = EndPointInst != null ? EndPointInst.Transform.Parent : null;
         return row != null ? row.InverseTransformPoint(o.Transform.Position).X : o.Transform.Position.X;
-    }
-
-    /// <summary>No card came under the arrow at the stop: the slot nearest to the arrow pays.</summary>
-    private void AwardNearestSlot()
-    {
-        GameObject? best = null;
-        float bestDistance = float.MaxValue;
-        foreach (var slot in reelElements)
-        {
-            if (slot.GetComponent<BlueprintRepresenter>() == null) continue;
-            float d = DistanceToArrow(slot);
-            if (d < bestDistance) (best, bestDistance) = (slot, d);
-        }
-        if (best != null) Award(best);
-        else _awaitingWin = false;
     }
 
     private void Award(GameObject slot)

@@ -120,6 +120,7 @@ public static class SlotMenuScreens
             u.SlotMachineReelInst = reel;
             u.TransitionBlackMaskInst = mask.GameObject;
         });
+        bar.GameObject.AddComponent<UsernameGUI>();
         home.Clicked.AddBinding(() => upper.changeScene(SceneNames.MainMenu));
         return upper;
     }
@@ -172,7 +173,8 @@ public static class SlotMenuScreens
         arrowImage.GameObject.AddComponent<ArrowTriggerEnter>();
         arrowImage.GameObject.AddComponent<BoxCollider2D>(c =>
         {
-            c.Size = new Vector2(6, 30);
+            // Wider than the gap between two cards: a card always lies under the arrow at the stop.
+            c.Size = new Vector2(CardGap + 6, 30);
             c.Offset = new Vector2(0, -40);
             c.IsTrigger = true;
         });
@@ -350,7 +352,10 @@ public static class SlotMenuScreens
             localized: false, bold: true);
         var close = MenuStyle.Button(panel.Transform, "Close", new Vector2(0, -70), new Vector2(260, 88), primary: true, name: "CloseButton");
         var go = cover.GameObject;
-        close.Clicked.AddBinding(() => go.SetActive(false));
+        // Shown again whenever the balance falls short: it fades in, and its close fades it out and hides it.
+        go.AddComponent<CanvasGroup>();
+        var popUp = go.AddComponent<PopUpMenuController>();
+        close.Clicked.AddBinding(popUp.CloseThePopUp);
         go.SetActive(false);
         return go;
     }

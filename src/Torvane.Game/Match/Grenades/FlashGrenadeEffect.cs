@@ -36,9 +36,14 @@ public class FlashGrenadeEffect : Behaviour
         if (flashImage is not null && flashImage) flashImage.Color = new Color(1f, 1f, 1f, Math.Clamp(a, 0f, 1f));
     }
 
-    /// <summary>The end of the effect: the player sees again.</summary>
+    /// <summary>The end of the effect: the player sees again (through the object's deactivation component, where it has one).</summary>
     public void deactivateFlashCameraEffect()
     {
+        if (GetComponent<Menus.MainMenu.DeactivateSelfObject>() is { } self)
+        {
+            self.deactivateFlashCameraEffect();
+            return;
+        }
         GlobalVars.thePlayerIsFlashed = false;
         GameObject.SetActive(false);
     }

@@ -201,6 +201,7 @@ public static class MatchHudTemplate
         flash.RectTransform.Stretch();
         flash.TakesTouches = false;
         flash.GameObject.AddComponent<Grenades.FlashGrenadeEffect>(f => f.flashImage = flash);
+        flash.GameObject.AddComponent<Menus.MainMenu.DeactivateSelfObject>();
         flash.GameObject.SetActive(false);
         ui.FlashGrenadeEffectObject = flash.GameObject;
     }

@@ -25,8 +25,10 @@ public static partial class MainMenuScreens
         var bar = MenuParts.Plate(root, "UpperBar", Vector2.Zero, Vector2.Zero, MenuStyle.PanelInset);
         MenuParts.Place(bar.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, UpperBarHeight));
         var b = bar.Transform;
+        // The bar's left part, the title and the player's card: the bonus-game screens hide it.
+        var left = MenuParts.Region(b, "UpperBarLeftAnchor", 0, 0, 0, 0).Transform;
 
-        var title = MenuParts.Text(b, "TORVANE", Vector2.Zero, new Vector2(320, 70), 44, TextAnchor.MiddleLeft, MenuStyle.Text,
+        var title = MenuParts.Text(left, "TORVANE", Vector2.Zero, new Vector2(320, 70), 44, TextAnchor.MiddleLeft, MenuStyle.Text,
             localized: false, bold: true);
         MenuParts.Place(title.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(32, 6), new Vector2(320, 70));
         var pointer = UiFactory.Image(b, "GreenPointerLight", Vector2.Zero, new Vector2(150, 6), MenuStyle.Accent);
@@ -62,12 +64,15 @@ public static partial class MainMenuScreens
             u.LoadingComponentInst = loader;
             u.TransitionBlackMaskInst = mask.GameObject;
             u.barCanvas = canvas;
+            u.UpperBarLeftAnchor_GameObj = left.GameObject;
         });
+        canvas.GameObject.AddComponent<UsernameGUI>();
         settingsButton.Clicked.AddBinding(() => upper.openPopUpMenu("Options"));
         weaponsMenuButton.Clicked.AddBinding(() => upper.changeScene(SceneNames.WeaponsMenu));
         slotMenuButton.Clicked.AddBinding(() => upper.changeScene(SceneNames.SlotMenu));
         options.CloseButton.Clicked.AddBinding(upper.closePopUpMenu);
-        Services.Accounts.PlayerProfileButtonController.Build(b, new Vector2(262, 0), () => upper.openPopUpMenu("PlayerStats"));
+        options.SocialLoginButton.Clicked.AddBinding(upper.loginWithSocialClicked);
+        Services.Accounts.PlayerProfileButtonController.Build(left, new Vector2(262, 0), () => upper.openPopUpMenu("PlayerStats"));
         player.CloseButton.Clicked.AddBinding(upper.closePopUpMenu);
         return upper;
     }

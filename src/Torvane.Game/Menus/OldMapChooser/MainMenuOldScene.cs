@@ -28,6 +28,8 @@ public static class MainMenuOldScene
 
     public static void Build()
     {
+        // The boost offer needs the run's ad service, which a start through the start scene has made already.
+        if (Rewards.Ads.AdMediationController.instance is null) Rewards.Ads.AdMediationObject.Create();
         var canvas = ShellScreens.Screen("MainMenuOldCanvas");
         canvas.GameObject.AddComponent<CanvasFitsReference>();
         var root = canvas.Transform;

@@ -26,8 +26,9 @@ public static class SettingsScreen
     private const float ColumnWidth = 540;
 
     /// <summary>The built menu and the parts its tests and the bar reach.</summary>
+    /// <param name="SocialLoginButton">the social-login button beside the cloud icon; its screen binds the login to it.</param>
     public sealed record Parts(GameObject Root, SettingsMenuController Settings, Button CloseButton, ContentWithTabsController Tabs,
-        SwitchOptionsController QuickSwitch);
+        SwitchOptionsController QuickSwitch, Button SocialLoginButton);
 
     public static Parts Build(Transform parent)
     {
@@ -66,7 +67,7 @@ public static class SettingsScreen
         tabs.tabButtons = buttons;
         tabs.tabContents = panels;
 
-        var quickSwitch = BuildGeneral(panels[0]!.Transform.GetChild(0), settings);
+        var quickSwitch = BuildGeneral(panels[0]!.Transform.GetChild(0), settings, out var socialLogin);
         BuildGraphics(panels[1]!.Transform.GetChild(0), settings);
         BuildControls(panels[2]!.Transform.GetChild(0), settings);
 
@@ -75,10 +76,10 @@ public static class SettingsScreen
         // Hidden until the bar opens it: its parts read the settings when first shown, and the
         // tab strip's first fade-in runs where it can be seen.
         root.SetActive(false);
-        return new Parts(root, settings, close, tabs, quickSwitch);
+        return new Parts(root, settings, close, tabs, quickSwitch, socialLogin);
     }
 
-    private static SwitchOptionsController BuildGeneral(Transform t, SettingsMenuController settings)
+    private static SwitchOptionsController BuildGeneral(Transform t, SettingsMenuController settings, out Button socialLogin)
     {
         float leftX = -290, rightX = 290;
         // The general tab's own parts: the sound toggle and the cloud icon.
@@ -97,13 +98,19 @@ public static class SettingsScreen
         // Cloud save through the social login: the icon shows while it is connected.
         MenuParts.Text(t, "Social Cloud Save", new Vector2(leftX, -40), new Vector2(ColumnWidth, 50), MenuStyle.BodyFontSize,
             TextAnchor.MiddleLeft, MenuStyle.TextMuted);
-        var guest = MenuParts.Plate(t, "GuestPlate", new Vector2(leftX, -100), new Vector2(ColumnWidth, 64), MenuStyle.PanelInset);
-        MenuParts.Text(guest.Transform, "Guest", Vector2.Zero, new Vector2(ColumnWidth - 20, 60), MenuStyle.BodyFontSize,
+        const float loginWidth = 180;
+        float plateWidth = ColumnWidth - loginWidth - 10, plateX = leftX - (loginWidth + 10) / 2;
+        var guest = MenuParts.Plate(t, "GuestPlate", new Vector2(plateX, -100), new Vector2(plateWidth, 64), MenuStyle.PanelInset);
+        MenuParts.Text(guest.Transform, "Guest", Vector2.Zero, new Vector2(plateWidth - 20, 60), MenuStyle.BodyFontSize,
             TextAnchor.MiddleCenter, MenuStyle.TextMuted);
-        var cloud = MenuParts.Plate(t, "SocialCloudIcon", new Vector2(leftX, -100), new Vector2(ColumnWidth, 64), MenuStyle.PanelInset);
-        MenuParts.Text(cloud.Transform, "Cloud Save activated", Vector2.Zero, new Vector2(ColumnWidth - 20, 60), MenuStyle.BodyFontSize,
+        var cloud = MenuParts.Plate(t, "SocialCloudIcon", new Vector2(plateX, -100), new Vector2(plateWidth, 64), MenuStyle.PanelInset);
+        MenuParts.Text(cloud.Transform, "Cloud Save activated", Vector2.Zero, new Vector2(plateWidth - 20, 60), MenuStyle.BodyFontSize,
             TextAnchor.MiddleCenter, MenuStyle.Success);
         general.SocialCloudIcon = cloud.GameObject;
+        // Beside the icon: the social login; once pressed, the icon follows the login's outcome.
+        socialLogin = MenuStyle.Button(t, "LOGIN", new Vector2(leftX + ColumnWidth / 2 - loginWidth / 2, -100), new Vector2(loginWidth, 84),
+            name: "SocialLoginButton");
+        socialLogin.Clicked.AddBinding(general.socialBtnHasBeenClicked);
 
         // What the quick weapon-switch button selects.
         MenuParts.Text(t, "Switch Between Primary weapon and", new Vector2(rightX, 170), new Vector2(ColumnWidth, 60), MenuStyle.BodyFontSize,

@@ -74,8 +74,7 @@ public partial class EditWeaponMenuController
         {
             SetActive(stickersControllerInst, false);
             SetActive(stickersNotAvailableInst, true);
-            // Nothing can go on: only the current value.
-            WriteBattlePoints(withNew: false);
+            // The battle-points line sits in the hidden sticker panel, so its old value is not seen.
             return;
         }
         SetActive(stickersControllerInst, true);
@@ -214,8 +213,8 @@ public partial class EditWeaponMenuController
     {
         _question = null;
         if (!answer || !ReferenceEquals(weapon, _weapon)) return;
+        // Saved locally only: the cloud copy keeps the sticker until the next change that is uploaded.
         TakeOff(weapon, slot);
-        GlobalVars.isThereChangeSinceLastCloudSave = true;
         saveReGeneratedWeapon();
     }
 

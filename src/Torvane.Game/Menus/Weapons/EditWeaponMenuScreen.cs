@@ -53,13 +53,15 @@ public static class EditWeaponMenuScreen
         rowLayout.ChildAlignment = TextAnchor.MiddleLeft;
         rowLayout.ChildForceExpandWidth = false;
         rowLayout.ChildForceExpandHeight = false;
-        var battlePoints = MenuParts.Text(c, "", new Vector2(-270, -262), new Vector2(500, 84), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft,
-            MenuStyle.Text, localized: false, bold: true);
-        battlePoints.GameObject.Name = "BattlePointsText";
 
         // The sticker area on the right.
         var stickersArea = UiFactory.Element("StickersController", c, new Vector2(270, 120), new Vector2(520, 200));
         var s = stickersArea.Transform;
+        // The battle points under the model belong to the sticker panel: a weapon without slots
+        // hides the panel and leaves the line as it was, which is then not seen.
+        var battlePoints = MenuParts.Text(s, "", new Vector2(-270 - 270, -262 - 120), new Vector2(500, 84), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft,
+            MenuStyle.Text, localized: false, bold: true);
+        battlePoints.GameObject.Name = "BattlePointsText";
         MenuParts.Text(s, "STICKER SLOTS", new Vector2(0, 80), new Vector2(500, 26), MenuStyle.SmallFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted,
             bold: true);
         var slots = UiFactory.Element("StickerPositionTabs", s, new Vector2(0, 20), new Vector2(500, StickerSlotSize.Y));

@@ -135,6 +135,9 @@ public static class MenuParts
         scroll.MovementType = MovementType.Unrestricted;
         scroll.Inertia = false;
         rotate.scrollContentInst = scroll.Content!.GameObject;
+        scroll.GameObject.AddComponent<ButtonsTapRecognizer_3D>();
+        // A hidden drag area takes no presses.
+        scroll.GameObject.AddComponent<IgnoreUiRaycastWhenInactive>();
         var trigger = scroll.GameObject.AddComponent<PointerEventTrigger>();
         trigger.Add(PointerEventKind.Drag, rotate.OnDrag);
         trigger.Add(PointerEventKind.EndDrag, rotate.OnDrop);

@@ -182,6 +182,7 @@ public static class WeaponsMenuScreens
         // Left: the names and arrows over the preview, which the camera draws behind.
         float previewWidth = MenuStyle.ReferenceResolution.X * PreviewWidthShare;
         var left = UiFactory.Element("PreviewPanel", screen, Vector2.Zero, Vector2.Zero);
+        var previewDrag = left.GameObject.AddComponent<RotateWeaponWithDrag>();
         MenuParts.Place(left, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(0, -CategoryRowHeight / 2),
             new Vector2(previewWidth, -CategoryRowHeight));
         var itemName = MenuParts.Text(left.Transform, "", Vector2.Zero, new Vector2(previewWidth - 40, 60), MenuStyle.HeadingFontSize,
@@ -237,6 +238,7 @@ public static class WeaponsMenuScreens
             s.skinsTier_Epic_GridHolder = sections["Epic"].Grid;
             s.skinsTier_Unique_GridHolder = sections["Unique"].Grid;
             s.CraftingBlueprintsControllerInst = craftingPanel;
+            s.RotateWeaponWithDragInst = previewDrag;
             s.WeaponsWithCategories = skins.WeaponsWithCategories();
         });
         return (scroller, change, categoryButtons);

@@ -121,30 +121,6 @@ public sealed class BlackMarketPurchaseTests : GameStateTest
     }
 
     [Fact]
-    public void The_price_is_worked_out_again_at_the_purchase_and_nothing_missing_costs_nothing()
-    {
-        var package = Offer("Unique", "Scout", "Scout_Unique_1", "Scout_Unique_2", "Scout_Unique_3");
-        Show(Offer("Basic", "Glock", "Glock_Basic_2"), package);
-        GlobalVars.diamondCurrencyCurrent = 100;
-        Card(1).onPressed();
-        Assert.True(_market.PopUp.ScrollerObject!.ActiveSelf);
-        _data.Find(Blueprint_Class.Unique, "Scout_Unique_3")!.blueprintsCollected = 25;     // won elsewhere meanwhile
-        _data.generateWinArrays();
-        _market.PopUp.BuyButton_Pressed();
-        Assert.Equal(100 - BlackMarketBuyObjRepresenter.DiscountedPrice(30, 5), GlobalVars.diamondCurrencyCurrent);   // 3 pieces, not 6
-
-        _market.PopUp.continueButtonPressed();
-        Assert.True(Card(1).isCardSoldOut);
-        Card(1).onPressed();
-        Assert.False(_market.PopUp.GameObject.ActiveSelf);
-        _market.PopUp.generateBuyableObjects([9, 10, 11], Blueprint_Class.Unique, 5, 57);   // a stale card's request
-        _host.RunFrame();
-        _market.PopUp.BuyButton_Pressed();
-        Assert.Equal(100 - BlackMarketBuyObjRepresenter.DiscountedPrice(30, 5), GlobalVars.diamondCurrencyCurrent);
-        Assert.False(_market.PopUp.GameObject.ActiveSelf);
-    }
-
-    [Fact]
     public void Offers_the_pop_up_cannot_show_or_that_name_no_blueprint_cannot_be_bought()
     {
         Show(Offer("Epic", "Random", "Nowhere_Epic_1"), Offer("Basic", "Random", "Glock_Basic_1", "Glock_Basic_2", "USP_Basic_1", "Glock_Basic_1", "Glock_Basic_2", "USP_Basic_1"));

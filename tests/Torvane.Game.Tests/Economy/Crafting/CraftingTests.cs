@@ -175,25 +175,33 @@ public sealed class CraftingTests : GameStateTest
     }
 
     [Fact]
-    public void A_blueprint_completed_elsewhere_returns_the_gold_and_takes_no_diamonds()
+    public void A_blueprint_completed_elsewhere_is_found_at_the_next_synchronisation_and_gives_its_gold_back()
     {
-        Start("Glock_Rare_1");
+        Start("M4A1_Epic_1");
         Pass(4);
-        _data.RareBlueprintsArr[0].blueprintsCollected = 10;                 // won on the reel meanwhile
+        _data.EpicBlueprintsArr[0].blueprintsCollected = 15;                 // won on the reel meanwhile
         _data.generateWinArrays();
+        _services.Answer(_now);
+        Assert.Equal(("Already Collected!", "Return Gold"), (Info, Label));
         GlobalVars.diamondCurrencyCurrent = 50;
         int gold = GlobalVars.goldCurrencyCurrent;
         _panel.StartFinishButtonClicked();
         Assert.Equal((50, gold + 10000, ""), (GlobalVars.diamondCurrencyCurrent, GlobalVars.goldCurrencyCurrent, GlobalVars.craftingBlueprintName));
         Assert.Empty(GlobalVars.skinsNewlyUnlockedArr);
-        Assert.Equal(10, _data.RareBlueprintsArr[0].blueprintsCollected);
+        Assert.Equal(15, _data.EpicBlueprintsArr[0].blueprintsCollected);
+    }
 
-        // Found at a resume, the panel offers the gold back.
-        Start("M4A1_Epic_1");
-        _data.EpicBlueprintsArr[0].blueprintsCollected = 15;
-        _data.generateWinArrays();
-        _services.Answer(_now);
-        Assert.Equal(("Already Collected!", "Return Gold"), (Info, Label));
+    [Fact]
+    public void A_stored_crafting_that_names_no_blueprint_takes_no_diamonds_and_gives_its_gold_back()
+    {
+        Start("Glock_Rare_1");
+        Pass(4);
+        GlobalVars.craftingBlueprintName = "Deagle_Rare_9";                   // a blueprint the lists no longer hold
+        GlobalVars.diamondCurrencyCurrent = 50;
+        int gold = GlobalVars.goldCurrencyCurrent;
+        _panel.StartFinishButtonClicked();
+        Assert.Equal((50, gold + 10000, ""), (GlobalVars.diamondCurrencyCurrent, GlobalVars.goldCurrencyCurrent, GlobalVars.craftingBlueprintName));
+        Assert.Equal(("Ready to Craft", "Start Crafting"), (Info, Label));
     }
 
     [Fact]

@@ -34,11 +34,13 @@ public sealed class ReelSpinTests : ShellTest
     {
         var reel = Open(spins: 2);
         var upper = Single<UpperBarController>();
+        int saves = GlobalVars.savesMade;
         reel.SpinTheReel();
         (reel.secondsToSpin, reel.reelSpeed, reel.reelSpeedDecraseStep) = (10, 1200f, 60f);
         float start = Time.GameTime;
         Assert.Equal(1, GlobalVars.reelSpinNum);
         Assert.Empty(GlobalVars.blueprintsReelChoosed);
+        Assert.Equal(saves + 1, GlobalVars.savesMade);                          // the spent spin and the emptied deck, stored at once
 
         // Leaving while it spins asks first; staying lets it go on.
         upper.changeScene(SceneNames.MainMenu);
@@ -122,10 +124,10 @@ public sealed class ReelSpinTests : ShellTest
         Assert.Equal(before + 3, scripted.blueprintsCollected);
     }
 
-    /// <summary>Puts slot j of the row at x = first + 200 j (the arrow hangs at x 0) and stops the reel there.</summary>
+    /// <summary>Puts slot j of the row at x = first + 200 j (the arrow hangs at x 0) and stops the reel there; an arrow width of 0 keeps the screen's own.</summary>
     private void StopWithSlotsAt(SlotMachineReel reel, float first, float arrowWidth)
     {
-        reel.ArrowReelInst!.GetComponent<BoxCollider2D>()!.Size = new Vector2(arrowWidth, 30);
+        if (arrowWidth > 0f) reel.ArrowReelInst!.GetComponent<BoxCollider2D>()!.Size = new Vector2(arrowWidth, 30);
         for (int j = 0; j < reel.reelElements.Count; j++)
         {
             var p = reel.reelElements[j].Transform.LocalPosition;
@@ -137,9 +139,10 @@ public sealed class ReelSpinTests : ShellTest
     }
 
     [Theory]
-    [InlineData(60f, -700f)]   // the arrow over the gap between two cards touches both: one of them pays, once
-    [InlineData(6f, -705f)]    // the arrow in a gap touching none: the nearest card pays (its left edge 5 away)
-    public void Every_stop_pays_exactly_one_card(float arrowWidth, float first)
+    [InlineData(0f, -700f)]    // the screen's own arrow over the middle of a gap touches both cards beside it
+    [InlineData(0f, -705f)]
+    [InlineData(60f, -700f)]   // a wide arrow over the gap between two cards touches both: one of them pays, once
+    public void A_stop_pays_exactly_one_card_of_those_under_the_arrow(float arrowWidth, float first)
     {
         var reel = Open(spins: 0);
         StopWithSlotsAt(reel, first, arrowWidth);
@@ -148,8 +151,19 @@ public sealed class ReelSpinTests : ShellTest
         var paid = WonCard(reel).WonBlueprint;
         var near = reel.reelElements.OrderBy(s => MathF.Abs(s.Transform.LocalPosition.X)).Take(2).Select(s => s.GetComponent<BlueprintRepresenter>()!.ShownBlueprint);
         Assert.Contains(paid, near);
-        if (arrowWidth < 10f)
-            Assert.Same(reel.reelElements.Single(s => s.Transform.LocalPosition.X == 95f).GetComponent<BlueprintRepresenter>()!.ShownBlueprint, paid);
+    }
+
+    [Fact]
+    public void With_no_card_under_the_arrow_at_the_stop_nothing_is_won_and_the_reel_stays_at_rest()
+    {
+        var reel = Open(spins: 0);
+        StopWithSlotsAt(reel, -705f, 6f);   // a narrow arrow inside the gap touches no card
+        Assert.Equal(0, SavedLogs());
+        Assert.False(reel.BlueprintPointedObjHolder!.ActiveSelf);
+        Assert.Null(WonCard(reel).WonBlueprint);
+        Assert.False(reel.theReelIsSpinning || reel.theReelIsMoving);
+        Frame(30);
+        Assert.False(reel.BlueprintPointedObjHolder.ActiveSelf);
     }
 
     [Fact]
@@ -157,7 +171,7 @@ public sealed class ReelSpinTests : ShellTest
     {
         var reel = Open(spins: 0);
         GlobalVars.blueprintsReelChoosed = new List<string>();
-        StopWithSlotsAt(reel, -700f, 6f);
+        StopWithSlotsAt(reel, -700f, 0f);
         var panel = Single<BlueprintWonController>();
         string periodBefore = GlobalVars.blueprintsTimerLastTime;
         panel.closeClicked();
@@ -191,6 +205,80 @@ public sealed class ReelSpinTests : ShellTest
         reel.SpinTheReel();
         Assert.Equal((0, 2), (GlobalVars.reelSpinNum, GlobalVars.reelSpinsMade));
         Assert.Empty(GlobalVars.blueprintsReelChoosed);
+    }
+
+    [Fact]
+    public void Pieces_won_on_the_reel_show_on_the_market_cards_when_it_comes_back_and_a_purchase_pays_for_what_is_still_missing()
+    {
+        var reel = Open(spins: 0);
+        var tabs = Single<ReelTabsController>();
+        var market = Single<Torvane.Game.Economy.BlackMarket.BlackMarketController>();
+        int j = reel.reelElements.FindIndex(s => s.GetComponent<BlueprintRepresenter>()!.ShownBlueprint is { isBlueprintCollected: false } b
+            && b.TypeOfTheBlueprint is not (Blueprint_Type.MoneyCard or Blueprint_Type.DiamondCard) && b.numOfBlueprintsToCollect - b.blueprintsCollected >= 2);
+        Assert.True(j >= 0);
+        var slotCard = reel.reelElements[j].GetComponent<BlueprintRepresenter>()!;
+        var won = slotCard.ShownBlueprint!;
+        var cls = slotCard.blueprintClass;
+        // The market's first showing starts its period; the list of this period then holds the slot's blueprint.
+        tabs.tabButtonClicked(1);
+        Host.RunFor(1f);
+        tabs.tabButtonClicked(0);
+        Host.RunFor(1f);
+        GlobalVars.blackMarketChoosedObjectsToSell = [[cls.ToString(), won.SubNameOfBlueprint, won.UniqueNameOfTheBlueprint]];
+        GlobalVars.goldCurrencyCurrent = 10_000_000;
+        GlobalVars.diamondCurrencyCurrent = 10_000;
+
+        tabs.tabButtonClicked(1);
+        Host.RunFor(1f);
+        var card = market.BlackMarketObjectsArr[0]!;
+        int missingBefore = won.numOfBlueprintsToCollect - won.blueprintsCollected;
+        Assert.Equal("x" + missingBefore, card.ObjectMultiplierValueText!.Text);
+        int priceBefore = card.currentPriceForTheBlueprints;
+
+        tabs.tabButtonClicked(0);
+        Host.RunFor(1f);
+        StopWithSlotsAt(reel, -200f * j, 0f);
+        Assert.Same(won, WonCard(reel).WonBlueprint);
+        int missing = won.numOfBlueprintsToCollect - won.blueprintsCollected;
+        Assert.True(missing < missingBefore);
+
+        tabs.tabButtonClicked(1);
+        Host.RunFor(1f);
+        Assert.Equal("x" + missing, card.ObjectMultiplierValueText.Text);
+        Assert.True(card.currentPriceForTheBlueprints < priceBefore);
+        bool diamonds = cls == Blueprint_Class.Unique;
+        int balance = diamonds ? GlobalVars.diamondCurrencyCurrent : GlobalVars.goldCurrencyCurrent;
+        card.onPressed();
+        Frame(2);
+        Single<Torvane.Game.Economy.BlackMarket.BlackMarketBuyItemsPopUpController>().BuyButton_Pressed();
+        Assert.Equal(balance - card.currentPriceForTheBlueprints, diamonds ? GlobalVars.diamondCurrencyCurrent : GlobalVars.goldCurrencyCurrent);
+        Assert.True(won.isBlueprintCollected);
+    }
+
+    [Fact]
+    public void The_not_enough_gold_notice_fades_out_when_closed_and_fades_in_again_at_the_next_shortfall()
+    {
+        Open(spins: 0);
+        GlobalVars.goldCurrencyCurrent = 0;
+        var shop = EngineObject.FindObjectsOfType<BuySpins>().First();
+        shop.buySpins();
+        var notice = shop.NotEnoughGoldPopUpInst!;
+        var group = notice.GetComponent<Torvane.Engine.UI.CanvasGroup>()!;
+        Assert.True(notice.ActiveSelf);
+        Host.RunFor(0.5f);
+        Assert.Equal(1f, group.Alpha);
+
+        Tap(notice.GetComponentsInChildren<Torvane.Engine.UI.Button>().Single(b => b.GameObject.Name == "CloseButton"));
+        Frame(3);
+        Assert.True(notice.ActiveSelf && group.Alpha < 1f);                    // fading out
+        Host.RunFor(0.5f);
+        Assert.False(notice.ActiveSelf);
+
+        shop.buySpins();
+        Frame(3);
+        Assert.True(notice.ActiveSelf && group.Alpha < 1f);                    // fading in
+        Host.RunFor(0.5f);
+        Assert.Equal(1f, group.Alpha);
     }
 
     [Fact]

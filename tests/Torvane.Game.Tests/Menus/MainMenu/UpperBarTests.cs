@@ -176,6 +176,17 @@ public sealed class UpperBarTests : MenuFixture
     }
 
     [Fact]
+    public void The_main_menu_bar_gives_the_bonus_screens_its_left_part_the_title_and_the_player_card()
+    {
+        var parts = MainMenuScreens.Build();
+        Frames();
+        var left = parts.UpperBar.UpperBarLeftAnchor_GameObj!;
+        Assert.NotNull(left.GetComponentInChildren<Torvane.Game.Services.Accounts.PlayerProfileButtonController>());
+        Assert.Contains(left.GetComponentsInChildren<TextElement>(), t => t.Text == "TORVANE");
+        Assert.Null(left.GetComponentInChildren<UpperBarController>());
+    }
+
+    [Fact]
     public void The_social_button_starts_the_social_login_with_its_message()
     {
         var (bar, _, _, _, _) = Bar();

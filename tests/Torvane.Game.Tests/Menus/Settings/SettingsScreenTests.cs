@@ -216,15 +216,17 @@ public sealed class SettingsScreenTests : MenuFixture
     }
 
     [Fact]
-    public void The_cloud_icon_follows_the_social_login_once_its_button_was_pressed()
+    public void The_social_login_button_beside_the_cloud_icon_starts_the_login_and_the_icon_then_follows_it()
     {
         var parts = OpenOptions();
+        Host.RunFor(1f);
         var general = parts.Options.Root.GetComponentInChildren<OptionsMenu_GeneralSettingsTab>()!;
         Assert.False(general.SocialCloudIcon!.ActiveSelf);
         GlobalVars.isSocialConnected = true;
         Frames();
         Assert.False(general.SocialCloudIcon.ActiveSelf);
-        general.socialBtnHasBeenClicked();
+        Tap(Button(parts, "SocialLoginButton"));
+        Assert.Equal(1, Services.Count("LoginToSocialWithMessage"));
         Frames();
         Assert.True(general.SocialCloudIcon.ActiveSelf);
     }

@@ -135,7 +135,7 @@ public sealed class StickerEditTests : WeaponsMenuTest
     }
 
     [Fact]
-    public void Removing_asks_with_the_loss_and_on_yes_takes_the_sticker_off_without_giving_it_back_and_marks_the_cloud_copy()
+    public void Removing_asks_with_the_loss_and_on_yes_takes_the_sticker_off_without_giving_it_back_and_saves_only_locally()
     {
         Open(Code(Rifle, bp: Four, stickers: [(0, Two), (3, Five)]), (Two, 1));
         Edit.chooseStickerSlot(0);
@@ -154,7 +154,7 @@ public sealed class StickerEditTests : WeaponsMenuTest
         Assert.Equal([(3, Five)], Entries);
         Assert.Equal(1, Stock(Two));
         Assert.Equal(1, GlobalVars.savesMade - saves);
-        Assert.True(GlobalVars.isThereChangeSinceLastCloudSave);
+        Assert.False(GlobalVars.isThereChangeSinceLastCloudSave);
     }
 
     [Fact]
@@ -172,8 +172,11 @@ public sealed class StickerEditTests : WeaponsMenuTest
     [Fact]
     public void A_Base_weapon_and_a_weapon_without_slots_get_no_sticker_area()
     {
-        Own("", Code("Karambit_C_Fade_1"));
+        Own("", Code("Karambit_C_Fade_1"), Code(Rifle, bp: Four));
         _tab = OpenWeaponsTab();
+        Edit.showWeaponFromWeaponsOwned(IndexOf(Rifle));
+        Assert.Equal("Current: 4.00BP", Edit.battlePointsText!.Text);
+        Assert.True(Edit.battlePointsText.GameObject.ActiveInHierarchy);
         Edit.showWeaponFromWeaponsOwned(IndexOf("AK47_Base_1"));
         Assert.True(Shows(Edit.stickersNotAvailableInst));
         Assert.False(Shows(Edit.stickersControllerInst));
@@ -183,7 +186,9 @@ public sealed class StickerEditTests : WeaponsMenuTest
         Edit.stickerSelected(Five);
         Edit.attachStickerOnPosition();
         Assert.Empty(OwnedWeapon("AK47_Base_1").stickersOnWeapon);
-        Assert.Equal("Current: 1.03BP", Edit.battlePointsText!.Text);
+        // The line is left as it was, out of sight in the hidden sticker panel.
+        Assert.Equal("Current: 4.00BP", Edit.battlePointsText.Text);
+        Assert.False(Edit.battlePointsText.GameObject.ActiveInHierarchy);
 
         Edit.showWeaponFromWeaponsOwned(IndexOf("Karambit_C_Fade_1"));
         Assert.True(Shows(Edit.stickersNotAvailableInst));
