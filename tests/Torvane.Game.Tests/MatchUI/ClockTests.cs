@@ -142,7 +142,8 @@ public sealed class ClockTests : MatchUITest
             var hud = Hud();
             Frame(2);
             var bar = On<MP_InGameMenuController>(hud);
-            Assert.Equal(ctTotal, bar.ct_TotalFragsText!.Text);
+            // a count written from code shows Persian digits in Persian
+            Assert.Equal(language == LanguagesAvailable.Persian ? PersianText.DisplayForm(ctTotal) : ctTotal, bar.ct_TotalFragsText!.Text);
             var block = bar.NextGameAlertTimerText!.Transform.Parent!.GameObject;
             Assert.Equal(countdown is not null, block.ActiveSelf);
             if (countdown is not null) Assert.Equal(countdown, bar.NextGameAlertTimerText.Text);
