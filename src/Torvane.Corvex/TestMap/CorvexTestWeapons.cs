@@ -8,10 +8,11 @@ using ClipPlayer = Torvane.Engine.Animation.Animation;
 
 namespace Torvane.Corvex.TestMap;
 
-/// <summary>The test map's knife, pistol and rifle (box models under the first-person camera) and their bullets.</summary>
+/// <summary>The test map's knife, pistol and rifle (box models under the first-person camera) and their bullets (the rifle's with surface effects).</summary>
 public static class CorvexTestWeapons
 {
     public const string BulletPath = "Prefabs/Corvex/Bullet";
+    public const string FXBulletPath = "Prefabs/Corvex/FXBullet";
     public const string KnifeHitPath = "Prefabs/Corvex/KnifeHit";
     public const string TracerPath = "Prefabs/Corvex/Tracer";
 
@@ -20,6 +21,7 @@ public static class CorvexTestWeapons
     {
         if (!Resources.Contains(TracerPath)) Resources.RegisterTemplate(TracerPath, BuildTracer);
         if (!Resources.Contains(BulletPath)) Resources.RegisterTemplate(BulletPath, BuildBullet);
+        if (!Resources.Contains(FXBulletPath)) Resources.RegisterTemplate(FXBulletPath, BuildFXBullet);
         if (!Resources.Contains(KnifeHitPath)) Resources.RegisterTemplate(KnifeHitPath, BuildKnifeHit);
     }
 
@@ -37,6 +39,22 @@ public static class CorvexTestWeapons
         go.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(new Vector3(0.06f, 0.06f, 0.01f));
         go.AddComponent<MeshRenderer>().SharedMaterial = CorvexTestArt.Material(new Color(0.05f, 0.05f, 0.05f), "Bullet hole");
         go.AddComponent<cx_HitscanBullet>(b =>
+        {
+            b.Range = 150f;
+            b.Damage = 0.25f;
+            b.Force = 400f;
+            b.TracerPrefab = Resources.Load<GameObject>(TracerPath);
+        });
+        return go;
+    }
+
+    // The rifle's bullet: the same hit, with the impact effects of the struck surface.
+    private static GameObject BuildFXBullet()
+    {
+        var go = new GameObject("FXBullet");
+        go.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(new Vector3(0.06f, 0.06f, 0.01f));
+        go.AddComponent<MeshRenderer>().SharedMaterial = CorvexTestArt.Material(new Color(0.05f, 0.05f, 0.05f), "Bullet hole");
+        go.AddComponent<cx_FXBullet>(b =>
         {
             b.Range = 150f;
             b.Damage = 0.25f;
@@ -170,7 +188,7 @@ public static class CorvexTestWeapons
 
         go.AddComponent<cx_FPWeaponShooter>(s =>
         {
-            s.ProjectilePrefab = Resources.Load<GameObject>(BulletPath);
+            s.ProjectilePrefab = Resources.Load<GameObject>(rifle ? FXBulletPath : BulletPath);
             s.ProjectileSpawnPoint = muzzle.Transform;
             s.ProjectileFiringRate = rifle ? 0.1f : 0.2f;
             s.ProjectileTapFiringRate = rifle ? 0.1f : 0.12f;

@@ -115,6 +115,21 @@ public sealed class LobbyFlowTests : RoomTest
     }
 
     [Fact]
+    public void A_refused_join_leaves_the_crash_pop_up_of_the_map_ready_for_the_next_error()
+    {
+        OpenLobby();
+        HostRoom("Bob", "Locked", "Iraq", "DeathMatch", password: "sesame");
+        _lobby.Rooms.RefreshTheLobby();
+        // an earlier error is still being handled when the join fails
+        Torvane.Game.Match.Shell.cx_CrashPopup.m_ThereHasBeenACrash = true;
+        Plate("Locked").rightPasswordEntered("guess");
+        Until(() => SceneManager.ActiveSceneName == "Iraq" && EngineObject.FindObjectOfType<Torvane.Game.Match.Shell.cx_CrashPopup>() is not null,
+            "the map with its crash pop-up");
+        Until(() => !Torvane.Game.Match.Shell.cx_CrashPopup.m_ThereHasBeenACrash, "the pop-up reset by the refused join");
+        Assert.False(Game.InRoom);
+    }
+
+    [Fact]
     public void The_host_form_hosts_a_bomb_room_that_another_player_sees_in_the_list()
     {
         OpenLobby();

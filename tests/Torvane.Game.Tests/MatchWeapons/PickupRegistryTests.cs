@@ -255,7 +255,7 @@ public sealed class PickupRegistryTests : MatchTest
     }
 
     [Fact]
-    public void The_master_refills_one_weapon_by_slot_names_only_and_every_weapon_on_its_own_copy_too()
+    public void The_master_refills_one_weapon_by_slot_names_only_and_tells_the_others_of_an_all_weapons_refill_without_filling_its_own_copy()
     {
         Room(master: true);
         var remote = RemotePlayer(2).GetComponent<Torvane.Corvex.Items.cx_PlayerInventory>()!;
@@ -271,7 +271,7 @@ public sealed class PickupRegistryTests : MatchTest
         Assert.Equal(0, Rounds(remote, 2).InWeapon);
 
         cx_MPNetworkPlayer.AsCallFrom(new CallFrom(2, false), () => Me.ReceiveTellMasterToSetMaxAmmoToAllWeapons(2));
-        Assert.Equal(MatchItems.BankOf(2)!.Capacity, Rounds(remote, 2).InWeapon);
+        Assert.Equal(0, Rounds(remote, 2).InWeapon);
         Assert.Single(Calls.Named("SetMaxAmmoOfPlayerAllWeapons"));
     }
 

@@ -153,7 +153,7 @@ public sealed class SwitcherTests : MatchTest
     }
 
     [Fact]
-    public void Two_purchases_within_half_a_second_wield_only_the_newer()
+    public void Two_purchases_of_one_group_within_half_a_second_wield_only_the_newer()
     {
         DeathMatchLife();
         Slots.ThrowOldWeaponFromBuyMenu(17);
@@ -161,10 +161,28 @@ public sealed class SwitcherTests : MatchTest
         Slots.ThrowOldWeaponFromBuyMenu(18);
         Seconds(1.5f);
         Assert.Equal(18, InHand);
+        Assert.Equal(18, Slots.currentHeavyWielded);
         Assert.DoesNotContain(Calls.Named("Start_SetWeapon"), c => (int)c.Args[0]! == 17);
         Assert.Equal(18, GlobalVars.deathMatchLastBuyed_Heavy);
         // Only the heavy weapon held before the purchases left the hands.
         Assert.Single(EngineObject.FindObjectsOfType<WeaponPickable>());
+    }
+
+    [Fact]
+    public void A_pistol_and_a_heavy_weapon_bought_within_half_a_second_both_arrive_and_the_later_wield_is_in_the_hands()
+    {
+        DeathMatchLife();
+        Assert.True(Slots.isPistolWielded && Slots.isHeavyWielded);
+        Slots.ThrowOldWeaponFromBuyMenu(4);
+        Seconds(0.2f);
+        Slots.ThrowOldWeaponFromBuyMenu(18);
+        Seconds(1.5f);
+        Assert.Equal((4, 18), (Slots.currentPistolWielded, Slots.currentHeavyWielded));
+        Assert.True(Slots.isPistolWielded && Slots.isHeavyWielded);
+        Assert.Equal(18, InHand);
+        Assert.Contains(Calls.Named("Start_SetWeapon"), c => (int)c.Args[0]! == 4);
+        // the pistol and the heavy weapon held before
+        Assert.Equal(2, EngineObject.FindObjectsOfType<WeaponPickable>().Length);
     }
 
     [Fact]
@@ -181,15 +199,24 @@ public sealed class SwitcherTests : MatchTest
         Assert.Equal(18, InHand);
     }
 
-    [Fact]
-    public void A_deathmatch_death_drops_the_heavy_weapon_in_hand_with_its_rounds_and_tells_the_others()
+    [Theory]
+    // "DeathMatch" drops the last heavy weapon bought (the next life's), whatever heavy weapon is in the hands
+    [InlineData("DeathMatch", 15)]
+    [InlineData("DefuseBomb", 17)]
+    public void A_death_drops_one_heavy_weapon_with_its_rounds_and_tells_the_others(string mode, int dropped)
     {
-        DeathMatchLife();
+        if (mode == "DeathMatch") DeathMatchLife();
+        else
+        {
+            Multiplayer(mode);
+            Frame(100);
+        }
         GlobalVars.deathMatchLastBuyed_Heavy = 15;
         Slots.SelectNewWeapon(17); // picked up on the way: the hands hold 17, the last purchase was 15
         Player.GetComponent<InstantiatePlayerWeaponMP>()!.WeaponToInstantiateFromScripts(17);
         Assert.True(Until(() => InHand == 17 && !Events.SetWeapon.Active));
         Inventory.GetUnitBank(MatchItems.BankOf(17))!.Count = 11;
+        Inventory.GetUnitBank(MatchItems.BankOf(15))!.Count = 7;
         var sent = new List<object[]>();
         Action<object[]> onDrop = v => sent.Add(v);
         cx_GlobalEvent.Register("TransmitDropItem_mod", onDrop);
@@ -200,8 +227,8 @@ public sealed class SwitcherTests : MatchTest
         }
         finally { cx_GlobalEvent.Unregister("TransmitDropItem_mod", onDrop); }
         var drop = Assert.Single(sent);
-        Assert.Equal("Prefabs/ThrowableWeapons/AK47_Throwable", drop[0]);
-        Assert.Equal((11, true), ((int)drop[3], (bool)drop[7]));
+        Assert.Equal("Prefabs/ThrowableWeapons/" + Switcher.weaponsToDrop[dropped - 1]!.Name, drop[0]);
+        Assert.Equal((dropped == 17 ? 11 : 7, true), ((int)drop[3], (bool)drop[7]));
         var relayed = Assert.Single(Calls.Named("ReceiveDropItem"));
         Assert.Equal(CallTarget.Others, relayed.Target);
         Assert.False(Events.InputAllowGameplay.Get());

@@ -126,14 +126,19 @@ public sealed class GrenadeTests : ShootingTest
     {
         Multiplayer("DeathMatch", team: 1);
         var thrower = Avatar(2, 2, new Vector3(8f, 0f, 0f));
+        // on the master another player's avatar burns as the master's own player does
+        var other = HandlerOf(Avatar(3, 1, new Vector3(-20f, 0f, 0f)));
         Fire(Player.Transform.Position, thrower.Transform);
+        Fire(other.Transform.Position, thrower.Transform);
         // Physics steps are 0.02 s: the 31st stay is 0.6 s in.
         Seconds(0.58f);
-        Assert.Equal(1f, Damage.CurrentHealth);
+        Assert.Equal((1f, 1f), (Damage.CurrentHealth, other.CurrentHealth));
         Seconds(0.06f);
         Assert.Equal(0.9f, Damage.CurrentHealth, 4);
+        Assert.Equal(0.9f, other.CurrentHealth, 4);
         Seconds(0.6f);
         Assert.Equal(0.8f, Damage.CurrentHealth, 4);
+        Assert.Equal(0.8f, other.CurrentHealth, 4);
     }
 
     [Fact]

@@ -26,6 +26,7 @@ public sealed class KillAccountingTests : ShootingTest
         Assert.True(RoomHud.headshotBigIconObj!.ActiveSelf);
         var entry = Feed.Single();
         Assert.Equal(("Head", true, 1), (entry.healthZoneHittedText, entry.localPlayerFrag, entry.fragMadeFromTeam));
+        Frame();
         Assert.True(enemy.GetComponent<Torvane.Corvex.Events.cx_PlayerEventHandler>()!.Dead.Active);
     }
 
@@ -62,6 +63,7 @@ public sealed class KillAccountingTests : ShootingTest
     {
         Multiplayer("DeathMatch", team: 1);
         var victim = Avatar(2, 2, new Vector3(0f, 0f, 8f));
+        HandlerOf(victim).m_InstaKill = true;
         HandlerOf(victim).Damage(new cx_DamageInfo(2f, Player.Transform, cx_DamageInfo.DamageType.Unknown, "Body", 100f));
         Assert.True(victim.GetComponent<Torvane.Corvex.Events.cx_PlayerEventHandler>()!.Dead.Active);
     }

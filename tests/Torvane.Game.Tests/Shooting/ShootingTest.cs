@@ -12,6 +12,7 @@ using Torvane.Game.Match.Shooting;
 using Torvane.Game.MatchUI;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Spawning;
 using Torvane.Game.Services.Shell;
 using Torvane.Game.Tests.MatchWeapons;
 
@@ -42,25 +43,20 @@ public abstract class ShootingTest : MatchTest
     protected BulletPooling Pool => BulletPooling.Current!;
 
     /// <summary>
-    /// Another player's copy at <paramref name="at"/>, facing −z: a player body (hit zones on the
-    /// hit-zone layer), a capsule on the remote-player layer, a damage handler at full health.
+    /// Another player's copy at <paramref name="at"/>, facing −z, from the game's avatar template of
+    /// its side (team 2 the terrorists'): the body with its hit zones, the capsule on the
+    /// remote-player layer, a damage handler at full health, registered under its id.
     /// </summary>
     protected static GameObject Avatar(int id, int team, Vector3 at, float armour = 0f)
     {
-        var root = new GameObject("Remote" + id) { Layer = cx_Layer.RemotePlayer, Tag = "Player" };
-        root.Transform.Position = at;
-        root.Transform.Rotation = QuaternionMath.Euler(0f, 180f, 0f);
-        root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.45f; c.Height = 1.9f; c.Center = new Vector3(0f, 0.95f, 0f); });
-        root.AddComponent<cx_PlayerEventHandler>();
-        var body = CharacterModels.Build(team == 2 ? CharacterSide.Terrorist : CharacterSide.CounterTerrorist);
-        body.Transform.SetParent(root.Transform, false);
-        HealthZonesList.Attach(root, body.Transform);
-        var damage = root.AddComponent<cx_PlayerDamageHandler>(d => { d.MaxHealth = 1f; d.MinDeathDelay = 0f; d.MaxDeathDelay = 0f; d.m_InstaKill = true; });
-        damage.CurrentArmor = armour;
-        damage.RegisterColliders();
-        root.AddComponent<cx_WeaponHandler>();
-        root.AddComponent<cx_MPRemotePlayer>(p => { p.ID = id; p.TeamNumber = team; p.DontDestroyOnLoad = false; });
-        root.AddComponent<ChangeHealthZonesLayer>();
+        var template = Resources.Load<GameObject>(team == 2 ? MatchPlayerTemplates.RemoteT : MatchPlayerTemplates.RemoteCT)!;
+        var root = EngineObject.Instantiate(template, at, QuaternionMath.Euler(0f, 180f, 0f));
+        root.Name = "Remote" + id;
+        var remote = root.GetComponent<cx_MPRemotePlayer>()!;
+        remote.ID = id;
+        remote.TeamNumber = team;
+        remote.DontDestroyOnLoad = false;
+        root.GetComponent<cx_DamageHandler>()!.CurrentArmor = armour;
         return root;
     }
 

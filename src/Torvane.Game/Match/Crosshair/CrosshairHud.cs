@@ -44,6 +44,7 @@ public static class CrosshairHud
             return m;
         }
         var scope = BuildScope(canvas);
+        root.GameObject.AddComponent<ShakeCrosshair>();
         return root.GameObject.AddComponent<CrosshairController>(c =>
         {
             (c.UpArrowObj, c.LeftArrowObj, c.RightArrowObj, c.DownArrowObj) = (containers[0], containers[1], containers[2], containers[3]);

@@ -163,7 +163,7 @@ public partial class WeaponSwitcherControl
 
     public void SetBuyedWeapon(int weaponIndexToSelect)
     {
-        CancelPendingPurchase();
+        CancelPendingPurchase(weaponIndexToSelect);
         Wield(weaponIndexToSelect);
         InstantiatePlayerWeaponInst?.SetMaxAmmo();
     }
@@ -182,21 +182,30 @@ public partial class WeaponSwitcherControl
         throwWeapon(held);
         ClearSelection();
         FallbackWield();
-        CancelPendingPurchase();
-        _pendingPurchase = StartCoroutine(SetBuyedWeaponCoroutine(s));
+        CancelPendingPurchase(s);
+        _pendingPurchases[s] = StartCoroutine(SetBuyedWeaponCoroutine(s));
     }
 
-    /// <summary>A newer purchase replaces the wield an earlier one still waits for.</summary>
-    private void CancelPendingPurchase()
+    /// <summary>
+    /// A newer purchase of a group drops the wield that an earlier purchase of the same group still
+    /// waits for: run late, it would put the older weapon in the place of the newer one (hands and
+    /// slots). Purchases of other groups each keep their own wield.
+    /// </summary>
+    private void CancelPendingPurchase(int slot)
     {
-        if (_pendingPurchase is not null) StopCoroutine(_pendingPurchase);
-        _pendingPurchase = null;
+        var group = WeaponSlots.GroupOf(slot);
+        foreach (var (pending, routine) in _pendingPurchases.ToArray())
+        {
+            if (WeaponSlots.GroupOf(pending) != group) continue;
+            StopCoroutine(routine);
+            _pendingPurchases.Remove(pending);
+        }
     }
 
     public IEnumerator SetBuyedWeaponCoroutine(int weaponIndexToSelect)
     {
         yield return new WaitForSeconds(0.5f);
-        _pendingPurchase = null;
+        _pendingPurchases.Remove(weaponIndexToSelect);
         if (InstantiatePlayerWeaponInst is null || !InstantiatePlayerWeaponInst) yield break;
         InstantiatePlayerWeaponInst.WeaponToInstantiateFromScripts(weaponIndexToSelect);
         InstantiatePlayerWeaponInst.SetMaxAmmo();
@@ -219,7 +228,10 @@ public partial class WeaponSwitcherControl
         }
     }
 
-    /// <summary>At death one weapon falls: the held heavy weapon, else the held pistol (in every mode the slot in hand's group).</summary>
+    /// <summary>
+    /// At death one weapon falls: with a heavy weapon held, the held one ("DeathMatch": the last heavy
+    /// weapon bought, which the next life starts with); else with a pistol held, the same for pistols.
+    /// </summary>
     public void dropWeaponAfterDeath()
     {
         if (playerInst is null || !playerInst)
@@ -229,7 +241,10 @@ public partial class WeaponSwitcherControl
         }
         var inv = PlayerInventoryInst;
         if (inv is null || !inv) return;
-        int slot = inv.isHeavyWielded ? inv.currentHeavyWielded : inv.isPistolWielded ? inv.currentPistolWielded : 0;
+        bool deathMatch = GlobalVars.gameModeChoosed == "DeathMatch";
+        int slot = inv.isHeavyWielded ? (deathMatch ? GlobalVars.deathMatchLastBuyed_Heavy : inv.currentHeavyWielded)
+            : inv.isPistolWielded ? (deathMatch ? GlobalVars.deathMatchLastBuyed_Pistol : inv.currentPistolWielded)
+            : 0;
         if (slot == 0) return;
         RecordAmmo(slot, needHandler: false);
         if (WeaponSlots.IsDroppable(slot)) throwWeaponAfterDeath(slot);

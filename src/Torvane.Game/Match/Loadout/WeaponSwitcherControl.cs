@@ -75,7 +75,7 @@ public partial class WeaponSwitcherControl : Behaviour
     /// <summary>Impulse of a throw out of the hands, and of a drop at death (× the view's forward).</summary>
     public const float ThrowImpulse = 8f, DeathDropImpulse = 1f;
 
-    [NonSerialized] private Coroutine? _pendingPurchase;
+    [NonSerialized] private readonly Dictionary<int, Coroutine> _pendingPurchases = new();
 
     // ---- terms ----
 

@@ -204,9 +204,8 @@ public class PickupManagerMP : Behaviour
         if (!cx_Gameplay.IsMaster) return;
         foreach (var player in PlayersWithId(playerID))
         {
-            if (Inventory(player) is not { } inventory) continue;
-            // The master's copy of that player is filled too, so it stays in step with the others.
-            if (!player.IsMine) FillAll(inventory);
+            if (Inventory(player) is null) continue;
+            // Unlike the one-weapon refill, the master's own copy of that player keeps its counts.
             player.SendCall("SetMaxAmmoOfPlayerAllWeapons", CallTarget.Others, playerID);
         }
     }

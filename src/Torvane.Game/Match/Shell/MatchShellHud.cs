@@ -89,6 +89,7 @@ public static class MatchShellHud
         var settings = Panel(t, "SettingsMenu", "SETTINGS");
         PanelButton(settings, "ADJUST CONTROLS", 60, nav.OpenAdjustControlsMenu);
         PanelButton(settings, "BACK", -40, nav.OpenOptionsMenu);
+        HelpTips(settings, nav);
 
         var adjust = Menu(t, "AdjustControlsMenuHolder");
         adjust.AddComponent<CanvasGroup>();
@@ -163,6 +164,25 @@ public static class MatchShellHud
         UiFactory.Image(menu.Transform, "Panel", Vector2.Zero, new Vector2(520f, 520f), UiFactory.PanelColor);
         UiFactory.Label(menu.Transform, title, new Vector2(0f, 200f), new Vector2(480f, 60f), 34, TextAnchor.MiddleCenter);
         return menu;
+    }
+
+    /// <summary>The settings' touch switch of the pickup hints (the framework's toggle, so the menu has its own touch manager).</summary>
+    private static void HelpTips(GameObject settings, cx_CorvexMobileDemo nav)
+    {
+        settings.AddComponent<Corvex.Mobile.cx_UIManager>();
+        var face = UiFactory.Image(settings.Transform, "HelpTipsToggle", new Vector2(0f, -140f), new Vector2(380f, 72f), new Color(0f, 0f, 0f, 0.35f));
+        UiFactory.Label(face.Transform, "HELP TIPS", new Vector2(-40f, 0f), new Vector2(260f, 60f), 24, TextAnchor.MiddleLeft);
+        var box = UiFactory.Image(face.Transform, "Background", new Vector2(140f, 0f), new Vector2(48f, 48f), new Color(1f, 1f, 1f, 0.3f));
+        box.TakesTouches = false;
+        var check = UiFactory.Image(box.Transform, "Checkmark", Vector2.Zero, new Vector2(30f, 30f), new Color(0.4f, 0.9f, 0.4f, 1f));
+        check.TakesTouches = false;
+        var toggle = face.GameObject.AddComponent<Corvex.Mobile.cx_UIToggle>(g =>
+        {
+            g.Background = box.GameObject;
+            g.Checkmark = check.GameObject;
+        });
+        // both start on: the toggle's state and the HUD's tips change together
+        toggle.ChangeControl.AddListener(c => nav.HelpTipsToggle((Corvex.Mobile.cx_UIToggle)c));
     }
 
     private static void PanelButton(GameObject menu, string label, float y, Action onClick) =>

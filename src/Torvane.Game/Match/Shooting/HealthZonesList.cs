@@ -1,6 +1,7 @@
 using System.Numerics;
 using Torvane.Corvex.Core;
 using Torvane.Engine;
+using Torvane.Game.Match.Body;
 
 namespace Torvane.Game.Match.Shooting;
 
@@ -10,7 +11,7 @@ namespace Torvane.Game.Match.Shooting;
 /// writes both on the master, the kill message on the other clients; the death and ragdoll code
 /// reads them.
 /// </summary>
-public class HealthZonesList : Behaviour
+public class HealthZonesList : Behaviour, IHitZones
 {
     public GameObject[] HealthZones = [];
 
@@ -19,6 +20,9 @@ public class HealthZonesList : Behaviour
 
     /// <summary>The network id of the player who made that hit.</summary>
     public int sourcePlayerID;
+
+    string IHitZones.bloodZone => bloodZone;
+    int IHitZones.sourcePlayerID => sourcePlayerID;
 
     /// <summary>
     /// Gives a body its hit-zone list: every collider below <paramref name="body"/> whose object is

@@ -163,11 +163,12 @@ public static class MatchHudTemplate
         return root;
     }
 
-    // The layout's zoom button is the one a zoom gun shows; the grenade pad takes the layout's grenade
+    // The touch buttons react to presses and to the player's state; the layout's zoom button is the one a zoom gun shows; the grenade pad takes the layout's grenade
     // button's place (the stored position moves it), and the look pad slows on the tracked enemy.
     private static void JoinShell(MatchUiRoot ui, Shell.MatchShellHud.Parts shell, Grenades.TouchPadGrenadesScrollController pad)
     {
         var layout = shell.Touch.Layout;
+        Loadout.ButtonReactions.Attach(shell.Touch.Buttons);
         if (shell.Touch.Buttons.TryGetValue("zoomButton", out var zoom))
         {
             ui.zoomButtonInst = zoom.GameObject;

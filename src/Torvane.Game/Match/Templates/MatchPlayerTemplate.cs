@@ -107,6 +107,11 @@ public static class MatchPlayerTemplate
         root.AddComponent<CheckIsPlayerSeeingTheFlashGrenade>();
         MolotovGrenadeExplosionController.AddBodyTrigger(root, Radius, Height);
 
+        // The first-person body: no model, it marks the local player's body (the climb fixes and the body refresh read it).
+        var fpBody = new GameObject("FPBody") { Layer = cx_Layer.LocalPlayer };
+        fpBody.Transform.SetParent(root.Transform, false);
+        fpBody.AddComponent<cx_FPBodyAnimator>();
+
         var ai = root.GetComponent<AI_DataClass_Component>();
         var ammo = AmmoObjects();
         if (multiplayer)
@@ -177,6 +182,13 @@ public static class MatchPlayerTemplate
 
     private static GameObject? GrenadeAmmo() => WorldWeaponTemplates.AmmoPath(WeaponSlots.Grenade) is { } p ? Resources.Load<GameObject>(p) : null;
 
+    /// <summary>
+    /// A gun family's cone: (at rest, at rest zoomed, walking, jumping, firing, firing zoomed). The
+    /// other players' copies of a gun widen by the same numbers.
+    /// </summary>
+    public static (float AtRest, float AtRestZoomed, float Walking, float Jumping, float Firing, float FiringZoomed) SpreadOf(WeaponFamily family) =>
+        (family == WeaponFamily.Sniper ? 3f : 1f, 0.1f, family == WeaponFamily.Sniper ? 6f : 3f, 6f, family == WeaponFamily.Shotgun ? 4f : 2f, 1f);
+
     private static void BuildWeapon(Transform camera, int slot, bool multiplayer, Transform muzzlePoint)
     {
         string name = Core.GlobalVars.SlotWeaponNames[slot];
@@ -191,6 +203,8 @@ public static class MatchPlayerTemplate
         var weaponModel = slot == WeaponSlots.Grenade ? WeaponModel.FragGrenade : ReturnWeaponURLforCurrentWeapon.returnWeaponModelFromIndex(slot);
         var model = LookRig.FirstPerson(weaponModel).GameObject;
         model.Transform.SetParent(go.Transform, false);
+        // tells the camera's shake which weapon came into the hands
+        model.AddComponent<OnEnableWeaponScript>();
         var family = WeaponModels.FamilyOf(key);
         var clips = model.GetComponent<ClipPlayer>();
         var muzzle = model.Transform.Find("Pivot/Muzzle");
@@ -255,12 +269,7 @@ public static class MatchPlayerTemplate
         {
             g.Gun = go.GetComponent<cx_FPWeapon>();
             g.isWithZoom = family == WeaponFamily.Sniper;
-            g.defaultSpread = family == WeaponFamily.Sniper ? 3f : 1f;
-            g.defaultSpreadZoomed = 0.1f;
-            g.maxSpreadWhenWalking = family == WeaponFamily.Sniper ? 6f : 3f;
-            g.maxSpreadWhenJumping = 6f;
-            g.maxSpreadWhenFiring = family == WeaponFamily.Shotgun ? 4f : 2f;
-            g.maxSpreadWhenFiringZoomed = 1f;
+            (g.defaultSpread, g.defaultSpreadZoomed, g.maxSpreadWhenWalking, g.maxSpreadWhenJumping, g.maxSpreadWhenFiring, g.maxSpreadWhenFiringZoomed) = SpreadOf(family);
             // The framework's walking acceleration (4 m/s top speed).
             g.characterWalkingSpeed = 0.4f;
             g.hideBaseCrosshair = family == WeaponFamily.Sniper;

@@ -301,7 +301,7 @@ public partial class cx_MPMaster
         Send("GunGameWon", CallTarget.All, Kriptirane.kriptirai(GlobalVars.intToString(me.ID)));
     }
 
-    /// <summary>A gun-game win: only the winner names himself, and the master ends the game only while it is being played.</summary>
+    /// <summary>A gun-game win: only the winner names himself; every client puts its own player back to the ladder's foot, and the master ends the game only while it is being played.</summary>
     [RemoteCallable]
     public virtual void GunGameWon(string id)
     {
@@ -309,9 +309,12 @@ public partial class cx_MPMaster
         if (!Accept(nameof(GunGameWon), winner)) return;
         foreach (var p in cx_MPNetworkPlayer.LivePlayers())
         {
-            if (p.ID != winner) continue;
-            GlobalVars.playerNameWonGunGame = Torvane.Engine.Text.RichText.Strip(p.Owner?.NickName ?? "");
-            GlobalVars.playerIDWonGunGame = id;
+            if (p.ID == winner)
+            {
+                GlobalVars.playerNameWonGunGame = Torvane.Engine.Text.RichText.Strip(p.Owner?.NickName ?? "");
+                GlobalVars.playerIDWonGunGame = id;
+            }
+            // every player starts the next game at the foot of the ladder, not only the winner
             if (p.IsLocalOwned) p.GameObject.SendMessage("resetGunGameNum");
         }
         if (IsMasterClient && Phase == GamePhase.Playing) StopGame();

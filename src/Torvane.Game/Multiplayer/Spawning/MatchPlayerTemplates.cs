@@ -4,7 +4,6 @@ using Torvane.Corvex.Events;
 using Torvane.Corvex.Health;
 using Torvane.Corvex.Items;
 using Torvane.Corvex.Player;
-using Torvane.Corvex.TestMap;
 using Torvane.Corvex.Weapons;
 using Torvane.Engine;
 using Torvane.Engine.Audio;
@@ -13,9 +12,11 @@ using Torvane.Engine.Rendering;
 using Torvane.Game.Content.Models;
 using Torvane.Game.Content.Templates;
 using Torvane.Game.Match.Body;
+using Torvane.Game.Match.Grenades;
 using Torvane.Game.Match.Loadout;
 using Torvane.Game.Match.Radar;
 using Torvane.Game.Match.Shell;
+using Torvane.Game.Match.Shooting;
 using Torvane.Game.Match.Templates;
 using Torvane.Game.MatchUI;
 using Torvane.Game.Services.Shell;
@@ -28,11 +29,10 @@ namespace Torvane.Game.Multiplayer.Spawning;
 /// The two player types of the match (counter-terrorists and terrorists) and their templates. The
 /// avatar of another player is the side's body from the content kit with its hit zones, a player
 /// event handler, damage handler, respawner and inventory, third-person weapons in the 23 slots of
-/// the own player whose shooters replay the owner's shots, the body
-/// animator, ragdoll, climb fixes, avatar data, name tag and map marker. The own player is the
-/// match player of the weapons in hand, its guns firing the match's bullet, which hands its hits
-/// to the room's rules. Neither template carries a statistics component: the spawner's lists add
-/// the deathmatch one.
+/// the own player whose shooters replay the owner's shots with the pooled bullets of their
+/// family, the body animator, ragdoll, climb fixes, avatar data, name tag and map marker. The own
+/// player is the match player of the weapons in hand. Neither template carries a statistics
+/// component: the spawner's lists add the deathmatch one.
 /// </summary>
 public static class MatchPlayerTemplates
 {
@@ -40,7 +40,6 @@ public static class MatchPlayerTemplates
     public const string LocalT = "Prefabs/Multiplayer/LocalPlayer_T";
     public const string RemoteCT = "Prefabs/Multiplayer/RemotePlayer_CT";
     public const string RemoteT = "Prefabs/Multiplayer/RemotePlayer_T";
-    public const string BulletPath = "Prefabs/Multiplayer/MatchBullet";
 
     public const string CounterTerroristType = "CounterTerrorist";
     public const string TerroristType = "Terrorist";
@@ -57,15 +56,12 @@ public static class MatchPlayerTemplates
 
     /// <summary>
     /// The room's own player: the weapons-in-hand match player ("AdvancedPlayerMobile" with its
-    /// <see cref="cx_MPLocalPlayer"/>) whose guns fire the match's bullet, with the HUD texts, climb
+    /// <see cref="cx_MPLocalPlayer"/>), with the HUD texts, climb
     /// fixes, enemy spotting and the bomb carrier's part.
     /// </summary>
     internal static GameObject BuildLocal(CharacterSide side)
     {
         var root = MatchPlayerTemplate.Build(multiplayer: true);
-        var bullet = Resources.Load<GameObject>(BulletPath);
-        foreach (var s in root.GetComponentsInChildren<cx_WeaponShooter>(includeInactive: true))
-            if (s.ProjectilePrefab is { } p && p.Name == "Bullet" && bullet is not null) s.ProjectilePrefab = bullet;
         root.AddComponent<cx_SimpleHUDMobile_modified>();
         root.AddComponent<cx_PlayerClimbFixes>();
         root.AddComponent<CheckIsPlayerSeeingEnemy>();
@@ -81,23 +77,6 @@ public static class MatchPlayerTemplates
         var hud = EngineObject.Instantiate(template);
         if (hud.GetComponent<FragsRootUI_Controller>() is null) hud.AddComponent<FragsRootUI_Controller>();
         return hud.GetComponent<RootUIMP_Controller>();
-    }
-
-    /// <summary>The match's bullet: the base bullet, whose player hits go through the room's rules.</summary>
-    internal static GameObject BuildBullet()
-    {
-        CorvexTestWeapons.RegisterTemplates();
-        var go = new GameObject("MatchBullet");
-        go.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(new Vector3(0.06f, 0.06f, 0.01f));
-        go.AddComponent<MeshRenderer>().SharedMaterial = new Material("Bullet hole") { Color = new Color(0.05f, 0.05f, 0.05f) };
-        go.AddComponent<cx_Bullet>(b =>
-        {
-            b.Range = 150f;
-            b.Damage = 0.25f;
-            b.Force = 400f;
-            b.TracerPrefab = Resources.Load<GameObject>(CorvexTestWeapons.TracerPath);
-        });
-        return go;
     }
 
     // ---- the avatar ----
@@ -137,11 +116,13 @@ public static class MatchPlayerTemplates
                 r.MaxRespawnTime = 2f;
             });
             root.AddComponent<cx_WeaponHandler>(h => h.StartWeapon = 2);
-            root.AddComponent<cx_FootstepManager>(f => f.Sounds = [Synth.Footstep(3), Synth.Footstep(4)]);
+            // the steps come from the walking states of the body's animator, not from the distance walked
+            root.AddComponent<cx_FootstepManager>(f => { f.Sounds = [Synth.Footstep(3), Synth.Footstep(4)]; f.StepDistance = float.PositiveInfinity; });
 
             var body = CharacterModels.Build(side);
             body.Name = "Body";
             body.Transform.SetParent(root.Transform, false);
+            body.GetComponent<Torvane.Engine.Animation.Animator>()!.Controller = CharacterClips.Controller(side, static () => new RemotePlayerIsWalkingController());
             body.AddComponent<kt_BodyAnimator>();
             // the ragdoll template is the scene's (MatchShellAvatars.RagdollTemplate), given at each spawn
             body.AddComponent<cx_RagdollHandler>(r =>
@@ -153,6 +134,11 @@ public static class MatchPlayerTemplates
                 r.headAttachableSound = Resources.Load<AudioClip>("Sounds/Player/HeadAttachable");
             });
             root.AddComponent<cx_PlayerClimbFixes>();
+            // the object a fire hurts (the owner stands in the master's fire through it)
+            MolotovGrenadeExplosionController.AddBodyTrigger(root, 0.4f, 1.8f);
+            // the body's zone colliders, and their layer by the local player's side
+            HealthZonesList.Attach(root, body.Transform);
+            root.AddComponent<ChangeHealthZonesLayer>();
             var hand = cx_Utility.GetTransformByNameInChildren(body.Transform, "RightHandWeapon") ?? body.Transform;
             for (int slot = 1; slot <= WeaponSlots.Count; slot++) AddThirdPersonWeapon(hand, slot);
 
@@ -173,8 +159,9 @@ public static class MatchPlayerTemplates
 
     /// <summary>
     /// The avatar's weapon of a slot, in the same slot order as the owner's player (so the slot a
-    /// peer announces selects the same weapon): the kit's third-person model, and a shooter that
-    /// replays the owner's shots (guns fire the match's bullet, the knife its hit); the slots
+    /// peer announces selects the same weapon): the kit's third-person model dressed by its
+    /// owner's weapon code (a <see cref="Weapons.Looks.SetSkinOnBotGun"/>), and a shooter that
+    /// replays the owner's shots (the family's pooled bullet, the knife's swing too); the slots
     /// without a weapon and the grenade (thrown by its own call) carry no shooter.
     /// </summary>
     private static void AddThirdPersonWeapon(Transform hand, int slot)
@@ -186,7 +173,13 @@ public static class MatchPlayerTemplates
             weapon.AddComponent<cx_Weapon>(w => w.WeaponType = cx_Weapon.TypeCustom);
             return;
         }
-        var model = WeaponModels.Build(key, WeaponVariant.ThirdPerson);
+        // dressed from the owner's weapon code by the set-weapon call and the late joiner's looks
+        var weaponModel = slot == WeaponSlots.Grenade ? Weapons.WeaponModel.FragGrenade : Weapons.ReturnWeaponURLforCurrentWeapon.returnWeaponModelFromIndex(slot);
+        var look = Weapons.Looks.LookRig.ThirdPerson(weaponModel);
+        // until its first dressing a knife model shows its Base knife alone
+        foreach (var variant in look.subModelsOfWeapon.Skip(1))
+            foreach (var part in variant.subModelOfWeapon3DParts) part.SetActive(false);
+        var model = look.GameObject;
         model.Transform.SetParent(weapon.Transform, false);
         var family = WeaponModels.FamilyOf(key);
         weapon.AddComponent<cx_Weapon>(w =>
@@ -197,20 +190,21 @@ public static class MatchPlayerTemplates
         if (family == WeaponFamily.Grenade) return;
         bool melee = family == WeaponFamily.Knife;
         weapon.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
-        weapon.AddComponent<cx_WeaponShooter>(s =>
+        var shooter = weapon.AddComponent<cx_WeaponShooter>(s =>
         {
-            s.ProjectilePrefab = Resources.Load<GameObject>(melee ? CorvexTestWeapons.KnifeHitPath : BulletPath);
+            // the pooled bullet of the family, as the owner's own gun fires it
+            s.ProjectilePrefab = Resources.Load<GameObject>(ShootingTemplates.BulletPath(ShootingTemplates.KindOf(family)));
             s.ProjectileFiringRate = melee ? 0.45f : family == WeaponFamily.Pistol ? 0.18f : 0.1f;
             s.ProjectileCount = family == WeaponFamily.Shotgun ? 8 : 1;
             s.ProjectileSpawnPoint = cx_Utility.GetTransformByNameInChildren(model.Transform, "Muzzle");
+            // the unsilenced shot; a silencer on the model swaps it while it shows
+            string fire = Content.Sounds.SoundLibrary.FirePath(weaponModel);
+            if (Resources.Contains(fire)) s.SoundFire = Resources.Load<AudioClip>(fire);
         });
+        if (!melee) RemoteWeaponSpread.Add(weapon, family);
+        foreach (var silencer in model.GetComponentsInChildren<Weapons.Looks.SilencerAttachableRemotePlayerController>(includeInactive: true))
+            silencer.cx_WeaponShooterInst = shooter;
     }
-}
-
-[GameTemplate(MatchPlayerTemplates.BulletPath)]
-public static class MatchBulletTemplate
-{
-    public static GameObject Build() => MatchPlayerTemplates.BuildBullet();
 }
 
 [GameTemplate(MatchPlayerTemplates.LocalCT)]

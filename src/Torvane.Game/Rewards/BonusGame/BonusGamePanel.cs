@@ -42,6 +42,8 @@ public static class BonusGamePanel
         var gold = Earnings(p, "GoldCoinsTextBox", "gold", new Vector2(-420, 300), out var goldText, "x2", "x3", out var x2, out var x3);
         var exp = Earnings(p, "ExperienceTextBox", "plus", new Vector2(420, 300), out var expText, "+20%", "+40%", out var p20, out var p40);
         Diamonds(p, new Vector2(0, 300));
+        // the legacy level circle counts the experience cards up under the experience box
+        PlayerLevelRepresenter.Build(p, new Vector2(570, 215));
 
         var cardsRoot = UiFactory.Element("Cards", p, new Vector2(0, 20), new Vector2(5 * CardSpacing, CardSize.Y));
         var cards = new List<BonusGameCard>();

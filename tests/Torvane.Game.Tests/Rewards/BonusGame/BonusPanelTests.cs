@@ -176,6 +176,25 @@ public sealed class BonusPanelTests : MenuFixture
     }
 
     [Fact]
+    public void An_experience_card_counts_up_on_the_panels_level_circle_and_a_legacy_level_gained_opens_its_pop_up()
+    {
+        GlobalVars.PlayerCurrentExperience = 90;
+        var panel = Panel(entries: [("ExperienceNum_Bonus_1", Blueprint_Class.Bonus, 1), .. FiveBonus()[..4]]);
+        var circle = panel.GetComponentInChildren<Torvane.Game.Menus.Widgets.PlayerLevelRepresenter>()!;
+        Assert.Equal("Level \n1", circle.playerLevelText!.Text);
+        Assert.Equal(0.9f, circle.playerExperienceCircle!.FillAmount, 3);
+
+        panel.BuyButton_Pressed(0);
+        Frames(2);
+        int experience = GlobalVars.PlayerCurrentExperience;
+        Assert.True(experience >= 100, "the card's experience");
+        Assert.Equal(experience, circle.oldPlayerExperience);
+        Assert.Equal("Level \n2", circle.playerLevelText.Text);
+        var popUp = Assert.Single(EngineObject.FindObjectsOfType<Torvane.Game.Menus.Widgets.LevelUpPopUpController>());
+        Assert.Equal(2, popUp.newLevelNumber);
+    }
+
+    [Fact]
     public void Continue_of_a_panel_no_results_screen_opened_saves_and_says_it_is_not_connected()
     {
         var panel = Panel();
