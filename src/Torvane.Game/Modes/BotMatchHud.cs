@@ -133,6 +133,7 @@ public static class BotMatchHud
         var d = Selector<ChangeDifficultyComponent>(menu.Transform, "DIFFICULTY", -40f, out var dText, out var dMinus, out var dPlus);
         (d.difficultyText, d.decreaseButton, d.increaseButton) = (dText, dMinus, dPlus);
 
+        menu.AddComponent<ChooseTeamMenuGestures>();
         var controller = menu.AddComponent<ChooseTeamMenuController>(c =>
         {
             c.counterTerroristTeamNum = ct;

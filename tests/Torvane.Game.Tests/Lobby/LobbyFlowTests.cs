@@ -33,8 +33,7 @@ public sealed class LobbyFlowTests : RoomTest
     {
         TestScene("LobbyUnderTest", () =>
         {
-            Torvane.Game.Multiplayer.Scenes.MatchObjects.CreateMatchObject();
-            _lobby = LobbyScreens.Build();
+            _lobby = LobbyScene.BuildLobby();
         });
         SceneManager.LoadScene("LobbyUnderTest");
         Until(() => Game.InLobby, "the game in the lobby");
@@ -77,6 +76,24 @@ public sealed class LobbyFlowTests : RoomTest
         Assert.Equal(("DefuseBomb", "District"), (GlobalVars.gameModeChoosed, GlobalVars.mapChoosed));
         Assert.Equal("District", SceneManager.ActiveSceneName);
         NoErrors();
+    }
+
+    [Theory]
+    [InlineData("G", "##G")]
+    [InlineData("Gam", "Gam")]
+    public void A_join_press_keeps_the_connection_wanted_and_pads_a_short_name_with_hashes(string name, string padded)
+    {
+        OpenLobby();
+        GlobalVars.playerName = name;
+        HostRoom("Ann", "Open", "Iraq", "DeathMatch");
+        Seconds(GameRoomsLobbyController.RefreshSeconds + 0.5f);
+        cx_MPConnection.StayConnected = false;
+        Tap(Plate("Open").GetComponent<Button>()!);
+        Seconds(0.2f);
+        Assert.Equal(padded, GlobalVars.playerName);
+        Assert.True(cx_MPConnection.StayConnected);
+        Until(() => Game.InRoom, "the game in the room");
+        Assert.False(EngineObject.FindObjectOfType<MultiplayerRoomController>()!.m_UserPressedConnect);
     }
 
     [Fact]
@@ -154,6 +171,22 @@ public sealed class LobbyFlowTests : RoomTest
         var listed = LobbyRoom.From(eve.Client.RoomList.Single(r => r.Name == "Bomb Night"));
         Assert.Equal(("District", "DefuseBomb", false), (listed.Map, listed.Mode, listed.HasPassword));
         NoErrors();
+    }
+
+    [Fact]
+    public void Hosting_from_the_host_tab_over_a_slow_network_reaches_the_room_without_the_connection_restarting_itself()
+    {
+        OpenLobby();
+        Tap(_lobby.Tabs.tabButtons[1]!.GetComponent<Button>()!);
+        Seconds(0.5f);
+        // the room's answers take longer than the press's 0.1 s wait
+        Bed.Network.LatencyMs = 150;
+        var form = _lobby.Menu.RoomNameTextFieldInst!;
+        form.roomNameInputField!.Text = "Slow Night";
+        Tap(form.hostGameButton!);
+        Until(() => Game.InRoom && Game.IsMasterClient, "the game hosting", maxMs: 20_000);
+        Assert.Equal("Slow Night", Game.CurrentRoom!.Name);
+        Assert.DoesNotContain(Logs, l => l.Message.Contains("Failed to connect", StringComparison.Ordinal));
     }
 
     [Fact]

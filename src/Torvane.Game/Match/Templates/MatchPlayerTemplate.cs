@@ -46,7 +46,8 @@ public static class MatchPlayerTemplate
         Resources.RegisterTemplate(MultiplayerPath, () => Build(multiplayer: true));
     }
 
-    public static GameObject Build(bool multiplayer)
+    /// <param name="counterTerrorist">For a room's player: whether his buy zone is the counter-terrorists' one.</param>
+    public static GameObject Build(bool multiplayer, bool counterTerrorist = true)
     {
         CorvexTestWeapons.RegisterTemplates();
         var root = new GameObject(PlayerName) { Layer = cx_Layer.LocalPlayer, Tag = "Player" };
@@ -120,7 +121,7 @@ public static class MatchPlayerTemplate
             var loadout = root.AddComponent<InstantiatePlayerWeaponMP>(l => { l.PlayerEventHandlerInst = events; l.aiDataOfPlayer = ai; l.ammoObjectsArr = ammo; l.GrenadeAmmoTemplate = GrenadeAmmo(); });
             root.AddComponent<PlayerDeathReaction>(d => d.InstantiatePlayerWeaponInst = loadout);
             // The bomb round's carrier, defuser and buy zones (the side's templates say which buy zone is theirs).
-            BombTemplates.AddToPlayer(root, counterTerrorist: true);
+            BombTemplates.AddToPlayer(root, counterTerrorist);
             // Subscribed before the local player's start-up asks for the missions a second later.
             root.AddComponent<Missions.DailyMissionsInGameObserver>();
         }

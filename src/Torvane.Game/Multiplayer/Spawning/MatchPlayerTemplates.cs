@@ -56,16 +56,15 @@ public static class MatchPlayerTemplates
 
     /// <summary>
     /// The room's own player: the weapons-in-hand match player ("AdvancedPlayerMobile" with its
-    /// <see cref="cx_MPLocalPlayer"/>), with the HUD texts, climb
-    /// fixes, enemy spotting and the bomb carrier's part.
+    /// <see cref="cx_MPLocalPlayer"/>), with the HUD texts, climb fixes and enemy spotting; the
+    /// player template brings the bomb carrier's part and the side's buy zone.
     /// </summary>
     internal static GameObject BuildLocal(CharacterSide side)
     {
-        var root = MatchPlayerTemplate.Build(multiplayer: true);
+        var root = MatchPlayerTemplate.Build(multiplayer: true, counterTerrorist: side == CharacterSide.CounterTerrorist);
         root.AddComponent<cx_SimpleHUDMobile_modified>();
         root.AddComponent<cx_PlayerClimbFixes>();
         root.AddComponent<CheckIsPlayerSeeingEnemy>();
-        root.AddComponent<GiveMeTheBomb>();
         return root;
     }
 
