@@ -113,7 +113,6 @@ public sealed class StartupHookTests
     [
         "Torvane.Corvex.Health.cx_FPPlayerDamageHandler.FrameHook",
         "Torvane.Corvex.Health.cx_FPPlayerDamageHandler.ResetHook",
-        "Torvane.Game.Modes.BotGameRules.DressDroppedWeapon",
     ];
 
     private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
