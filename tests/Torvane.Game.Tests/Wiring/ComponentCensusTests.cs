@@ -97,7 +97,6 @@ public sealed class ComponentCensusTests
         "RotateOnlyYAxis",
         "ShowHighPolyWeaponController",
         "SocialLoginDialogController",
-        "SocialMenuController",
         "StickerCardController_EditWeaponMenu",
         "StickerShelfController",
         "StickerSlotController",
