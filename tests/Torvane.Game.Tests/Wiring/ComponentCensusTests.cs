@@ -42,6 +42,7 @@ public sealed class ComponentCensusTests
     /// <summary>Component types no flow makes today, each wired in (or removed) on a branch not merged yet.</summary>
     private static readonly string[] Open =
     [
+        "FitInParent",
         "AdjustControlsPopUpMenuController",
         "AdVideoScreen",
         "BanPlayerController",
@@ -85,8 +86,6 @@ public sealed class ComponentCensusTests
         "NewsObjectController",
         "OnClickLoadSomething",
         "OnEnableObjectCallFunctionAfterFrames",
-        "openURL_Script",
-        "PlacementInGameController",
         "PlayrToKickBanStatsHolderController",
         "PrivacyPopUpController",
         "QuestionPopUpController",
