@@ -54,6 +54,12 @@ internal sealed class AddressRecord(IPAddress address, RoomServerOptions o, long
     /// <summary>Rooms created from this address that still exist (or wait for their password hash).</summary>
     public int Rooms { get; set; }
 
+    /// <summary>Connection requests: a household's burst at once, then a steady rate.</summary>
+    public TokenBucket Connects { get; } = new(o.ConnectsPerAddressPerMinute / 60.0, o.ConnectBurstPerAddress, nowMs);
+
+    /// <summary>Connections held, in the handshake or past it.</summary>
+    public int Held => Pending + Sessions;
+
     /// <summary>Questions to the backend (session tickets, device bans) caused by this address.</summary>
     public TokenBucket Checks { get; } = new(o.ChecksPerAddressPerMinute / 60.0, o.ChecksPerAddressPerMinute, nowMs);
 
@@ -64,7 +70,7 @@ internal sealed class AddressRecord(IPAddress address, RoomServerOptions o, long
     public TokenBucket Messages { get; } = new(o.AddressMessagesPerSecond, o.AddressMessagesPerSecond * 2.0, nowMs);
 
     public bool IsIdle(long nowMs) => Pending == 0 && Sessions == 0 && Rooms == 0
-        && nowMs - LastSeenMs > IdleMs && Passwords.IsIdle(nowMs) && Checks.IsFull(nowMs);
+        && nowMs - LastSeenMs > IdleMs && Passwords.IsIdle(nowMs) && Checks.IsFull(nowMs) && Connects.IsFull(nowMs);
 
     public override string ToString() => Address.ToString();
 }

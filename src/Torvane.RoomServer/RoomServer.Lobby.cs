@@ -23,6 +23,7 @@ public sealed partial class RoomServer
     {
         var lobby = GetLobby(s.Region, s.GameVersion);
         s.Lobby = lobby;
+        s.LobbySinceMs = NowMs;
         lobby.Members.Add(s);
         // the first list comes at once, also when empty
         Send(s, RoomListPacket(lobby));
@@ -82,6 +83,7 @@ public sealed partial class RoomServer
 
     private void OnCreateRoom(Session s, CreateRoomRequest m)
     {
+        s.LobbySinceMs = NowMs;
         if (!s.InLobby || s.Busy || s.Lobby == null) { Fail(s, RoomOperation.Create, RoomFailure.Busy, "already in or joining a room"); return; }
         var lobby = s.Lobby;
         var name = TextRules.Clean(m.Name, _o.RoomNameMaxLength);
@@ -190,6 +192,7 @@ public sealed partial class RoomServer
 
     private void OnJoinRoom(Session s, JoinRoomRequest m)
     {
+        s.LobbySinceMs = NowMs;
         if (!s.InLobby || s.Busy || s.Lobby == null) { Fail(s, RoomOperation.Join, RoomFailure.Busy, "already in or joining a room"); return; }
         var lobby = s.Lobby;
         var name = TextRules.Clean(m.Name, _o.RoomNameMaxLength);
@@ -221,6 +224,7 @@ public sealed partial class RoomServer
 
     private void OnJoinRandom(Session s, JoinRandomRoomRequest m)
     {
+        s.LobbySinceMs = NowMs;
         if (!s.InLobby || s.Busy || s.Lobby == null) { Fail(s, RoomOperation.JoinRandom, RoomFailure.Busy, "already in or joining a room"); return; }
         foreach (var room in s.Lobby.Rooms.Values)
         {
@@ -321,6 +325,7 @@ public sealed partial class RoomServer
 
     private void OnCheckPassword(Session s, CheckPasswordRequest m)
     {
+        s.LobbySinceMs = NowMs;
         void Answer(PasswordCheckResult r) =>
             Send(s, RealtimeWire.Encode(new PasswordResultMessage { RequestId = m.RequestId, Result = r }));
         long now = NowMs;

@@ -58,16 +58,22 @@ public sealed partial class RoomServer
     {
         long now = NowMs;
         var address = _addresses.Get(request.RemoteEndPoint.Address, now);
+        if (!address.Connects.TryTake(1, now))
+        {
+            _stats.RequestsRefused++;
+            request.Reject(RefusalPacket(ConnectFailure.TooManyRequests, "too many connects from this address; try again shortly"), cheaply: true);
+            return;
+        }
         if (address.Pending >= _o.MaxPendingPerAddress || _pendingCount >= _o.MaxPeers)
         {
             _stats.RequestsRefused++;
             request.Reject(RefusalPacket(ConnectFailure.TooManyRequests, "too many unanswered connects from this address"), cheaply: true);
             return;
         }
-        if (_activeCount >= _o.MaxPeers)
+        if (AdmissionRefusal(address, address.Held) is { } full)
         {
             _stats.RequestsRefused++;
-            request.Reject(RefusalPacket(ConnectFailure.ServerFull, "the server is full"), cheaply: true);
+            request.Reject(RefusalPacket(full.Cause, full.Message), cheaply: true);
             return;
         }
         if (!RealtimeWire.TryDecodePacket<HelloRequest>(request.Data, out var hello, out _))
@@ -140,9 +146,9 @@ public sealed partial class RoomServer
             return;
         }
         LeaveHandshake(s);
-        if (_activeCount >= _o.MaxPeers)
+        if (AdmissionRefusal(s.Address, s.Address.Sessions) is { } full)
         {
-            CloseSession(s, ConnectFailure.ServerFull, "the server is full");
+            CloseSession(s, full.Cause, full.Message);
             return;
         }
         s.State = SessionState.Attesting;
@@ -151,6 +157,41 @@ public sealed partial class RoomServer
         _stats.Peers = _activeCount;
         Attest(s);
     }
+
+    /// <summary>
+    /// Whether one more connection of <paramref name="address"/> (which holds <paramref name="held"/>) may be let in:
+    /// an address holds at most its cap, and the last share of the server is kept for addresses that hold few, so
+    /// that one address answering handshakes from thousands of sockets never shuts out the players of other addresses.
+    /// </summary>
+    private (ConnectFailure Cause, string Message)? AdmissionRefusal(AddressRecord address, int held)
+    {
+        if (_activeCount >= _o.MaxPeers) return (ConnectFailure.ServerFull, "the server is full");
+        if (held >= _o.MaxSessionsPerAddress) return (ConnectFailure.TooManyRequests, "this address holds its maximum of connections");
+        int shared = _o.MaxPeers - _o.MaxPeers * _o.ReservedPeersPercent / 100;
+        if (held >= _o.FewSessionsPerAddress && _activeCount >= shared) return (ConnectFailure.ServerFull, "the server is full for addresses with many players");
+        return null;
+    }
+
+    /// <summary>
+    /// Closes lobby connections of addresses that hold more than a few, once they have sat in the lobby for
+    /// <see cref="RoomServerOptions.LobbyIdleMs"/> without asking for a room: idle connections by the thousand are
+    /// an attack, a few players browsing the room list are not (and the game's client reconnects when it needs to).
+    /// </summary>
+    private void DropIdleLobbySessions(long now)
+    {
+        if (now < _nextIdleSweep) return;
+        _nextIdleSweep = now + 1000;
+        List<Session>? idle = null;
+        foreach (var lobby in _lobbies.Values)
+            foreach (var s in lobby.Members)
+                if (s.InLobby && !s.Busy && s.Address.Sessions > _o.FewSessionsPerAddress && now - s.LobbySinceMs >= _o.LobbyIdleMs)
+                    (idle ??= new()).Add(s);
+        if (idle == null) return;
+        foreach (var s in idle) CloseSession(s, ConnectFailure.Timeout, "idle in the lobby");
+        LimitedWarning($"Closed {idle.Count} idle lobby connections of addresses holding many (first {idle[0]})");
+    }
+
+    private long _nextIdleSweep;
 
     private void LeaveHandshake(Session s)
     {

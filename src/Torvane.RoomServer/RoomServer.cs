@@ -162,6 +162,7 @@ public sealed partial class RoomServer : IDisposable
             while (_loopQueue.TryDequeue(out var work)) work();
             long now = NowMs;
             ExpireHandshakes(now);
+            DropIdleLobbySessions(now);
             PushRoomLists(now);
             FlushBatches(now);
             RunRemovals(now);

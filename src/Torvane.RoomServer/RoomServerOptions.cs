@@ -12,9 +12,15 @@ public sealed class RoomServerOptions
     public IReadOnlyList<string> Regions { get; set; } = RealtimeRegions.All;
     public int MaxRooms { get; set; } = 2000;
     public int MaxPeers { get; set; } = 10000;
-    public int MaxPendingPerAddress { get; set; } = 4;
+    public int MaxPendingPerAddress { get; set; } = 128;
+    public int MaxSessionsPerAddress { get; set; } = 200;
+    public int FewSessionsPerAddress { get; set; } = 8;
+    public int ReservedPeersPercent { get; set; } = 20;
+    public int ConnectsPerAddressPerMinute { get; set; } = 600;
+    public int ConnectBurstPerAddress { get; set; } = 128;
+    public long LobbyIdleMs { get; set; } = 60_000;
     public int HandshakeTimeoutMs { get; set; } = 3000;
-    public int ChecksPerAddressPerMinute { get; set; } = 30;
+    public int ChecksPerAddressPerMinute { get; set; } = 120;
     public int MaxPlayersPerRoom { get; set; } = 20;
     public bool RequireTicket { get; set; }
     public IReadOnlySet<string> StaffRoles { get; set; } = new HashSet<string>(StringComparer.OrdinalIgnoreCase) { "developer", "moderator" };
@@ -83,6 +89,12 @@ public sealed class RoomServerOptions
             MaxRooms = Math.Max(1, s.RoomServerMaxRooms),
             MaxPeers = Math.Max(1, s.RoomServerMaxPeers),
             MaxPendingPerAddress = Math.Max(1, s.RoomServerMaxPendingPerAddress),
+            MaxSessionsPerAddress = Math.Max(1, s.RoomServerMaxSessionsPerAddress),
+            FewSessionsPerAddress = Math.Max(1, s.RoomServerFewSessionsPerAddress),
+            ReservedPeersPercent = Math.Clamp(s.RoomServerReservedPeersPercent, 0, 90),
+            ConnectsPerAddressPerMinute = Math.Max(1, s.RoomServerConnectsPerAddressPerMinute),
+            ConnectBurstPerAddress = Math.Max(1, s.RoomServerConnectBurstPerAddress),
+            LobbyIdleMs = Math.Max(1, s.RoomServerLobbyIdleSeconds) * 1000L,
             HandshakeTimeoutMs = Math.Max(200, s.RoomServerHandshakeTimeoutMs),
             ChecksPerAddressPerMinute = Math.Max(1, s.RoomServerChecksPerAddressPerMinute),
             MaxPlayersPerRoom = Math.Clamp(s.RoomServerMaxPlayersPerRoom, 1, 255),

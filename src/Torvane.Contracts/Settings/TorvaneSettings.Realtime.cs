@@ -46,14 +46,44 @@ public sealed partial class TorvaneSettings
     /// </summary>
     public int RoomServerMaxPeers { get; set; } = 10000;
 
-    /// <summary>Accepted connections from one address that have not answered the handshake yet; more are refused at once.</summary>
-    public int RoomServerMaxPendingPerAddress { get; set; } = 4;
+    /// <summary>
+    /// Accepted connections from one address that have not answered the handshake yet; more are refused at once.
+    /// High enough for a household or office behind one address connecting at the same moment.
+    /// </summary>
+    public int RoomServerMaxPendingPerAddress { get; set; } = 128;
+
+    /// <summary>Connections (in the handshake or past it) one address may hold at once; more are refused.</summary>
+    public int RoomServerMaxSessionsPerAddress { get; set; } = 200;
+
+    /// <summary>
+    /// An address holding fewer connections than this counts as a few players: the reserved share of the
+    /// server is theirs, and their players may stay in the lobby as long as they like.
+    /// </summary>
+    public int RoomServerFewSessionsPerAddress { get; set; } = 8;
+
+    /// <summary>Share of <see cref="RoomServerMaxPeers"/> (percent) kept for addresses that hold few connections.</summary>
+    public int RoomServerReservedPeersPercent { get; set; } = 20;
+
+    /// <summary>Connection requests one address may make per minute, after a burst of <see cref="RoomServerConnectBurstPerAddress"/>.</summary>
+    public int RoomServerConnectsPerAddressPerMinute { get; set; } = 600;
+
+    /// <summary>Connection requests one address may make at once (a household connecting together).</summary>
+    public int RoomServerConnectBurstPerAddress { get; set; } = 128;
+
+    /// <summary>
+    /// A connection of an address that holds more than a few sits this long in the lobby without a room
+    /// operation before it is closed (the game's client reconnects when it needs the lobby again).
+    /// </summary>
+    public int RoomServerLobbyIdleSeconds { get; set; } = 60;
 
     /// <summary>How long an accepted connection may take to answer the handshake before it is dropped.</summary>
     public int RoomServerHandshakeTimeoutMs { get; set; } = 3000;
 
-    /// <summary>Questions to the backend (session ticket, device ban) one address may cause per minute; more connects are refused for a while.</summary>
-    public int RoomServerChecksPerAddressPerMinute { get; set; } = 30;
+    /// <summary>
+    /// Questions to the backend (session ticket, device ban) one address may cause per minute, all of them at once
+    /// if need be; more connects are refused for a while.
+    /// </summary>
+    public int RoomServerChecksPerAddressPerMinute { get; set; } = 120;
 
     /// <summary>Largest room a client may ask for (room sizes travel as a byte).</summary>
     public int RoomServerMaxPlayersPerRoom { get; set; } = 20;
