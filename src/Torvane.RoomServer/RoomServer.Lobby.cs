@@ -89,11 +89,10 @@ public sealed partial class RoomServer
         var name = TextRules.Clean(m.Name, _o.RoomNameMaxLength);
         if (name.Length == 0) { Fail(s, RoomOperation.Create, RoomFailure.InvalidName, "the room needs a name"); return; }
         if (lobby.Rooms.ContainsKey(name) || lobby.PendingNames.Contains(name)) { Fail(s, RoomOperation.Create, RoomFailure.NameTaken, "a room with this name exists"); return; }
-        if (_roomCount + PendingCreates() >= _o.MaxRooms) { Fail(s, RoomOperation.Create, RoomFailure.TooManyRooms, "the server holds its maximum of rooms"); return; }
-        if (s.Address.Rooms >= _o.MaxRoomsPerAddress)
+        if (RoomRefusal(s.Address, NowMs) is { } refusal)
         {
-            Refuse(s, $"room '{name}': the address already holds {s.Address.Rooms} rooms");
-            Fail(s, RoomOperation.Create, RoomFailure.TooManyRooms, "this address holds its maximum of rooms");
+            Refuse(s, $"room '{name}': {refusal.Message} (the address holds {s.Address.Rooms})");
+            Fail(s, RoomOperation.Create, refusal.Code, refusal.Message);
             return;
         }
         var props = m.Properties != null ? new RealtimeTable(m.Properties) : new RealtimeTable();
@@ -114,6 +113,13 @@ public sealed partial class RoomServer
             {
                 creator.Rooms--;
                 Fail(s, RoomOperation.Create, RoomFailure.NameTaken, "a room with this name exists");
+                return;
+            }
+            // a create that waited for its password hash counts only now that its room is made and joined
+            if (_roomCount >= _o.MaxRooms)
+            {
+                creator.Rooms--;
+                Fail(s, RoomOperation.Create, RoomFailure.TooManyRooms, "the server holds its maximum of rooms");
                 return;
             }
             var tries = new TryLimiter(_o.RoomPasswordTriesPerMinute, _o.PasswordLockoutMs, _o.PasswordLockoutMaxMs, NowMs);
@@ -183,11 +189,24 @@ public sealed partial class RoomServer
         return false;
     }
 
-    private int PendingCreates()
+    private TokenBucket? _roomCreates;
+
+    /// <summary>
+    /// Whether the address may create one more room: the server's maximum, the address's own cap, and for an address
+    /// that already holds a few, the server-wide creation rate and the shared part of the server (the last rooms are
+    /// kept for players without one). Rooms from many addresses at once therefore fill the server only slowly and
+    /// never wholly, and a player's own first room goes through at once.
+    /// </summary>
+    private (RoomFailure Code, string Message)? RoomRefusal(AddressRecord address, long now)
     {
-        int n = 0;
-        foreach (var l in _lobbies.Values) n += l.PendingNames.Count;
-        return n;
+        if (_roomCount >= _o.MaxRooms) return (RoomFailure.TooManyRooms, "the server holds its maximum of rooms");
+        if (address.Rooms >= _o.MaxRoomsPerAddress) return (RoomFailure.TooManyRooms, "this address holds its maximum of rooms");
+        if (address.Rooms < _o.FewRoomsPerAddress) return null;
+        if (_roomCount >= _o.MaxRooms - _o.MaxRooms * _o.ReservedRoomsPercent / 100)
+            return (RoomFailure.TooManyRooms, "the server's last rooms are kept for players who hold none");
+        _roomCreates ??= new TokenBucket(_o.RoomCreatesPerSecond, _o.RoomCreatesPerSecond * 2.0, now);
+        if (!_roomCreates.TryTake(1, now)) return (RoomFailure.RateLimited, "rooms are being created faster than the server allows; try again shortly");
+        return null;
     }
 
     private void OnJoinRoom(Session s, JoinRoomRequest m)

@@ -30,6 +30,9 @@ public sealed class RoomServerOptions
     public int MaxBufferedCalls { get; set; } = 256;
     public int MaxBufferedBytes { get; set; } = 256 * 1024;
     public int MaxRoomsPerAddress { get; set; } = 20;
+    public int FewRoomsPerAddress { get; set; } = 1;
+    public int ReservedRoomsPercent { get; set; } = 20;
+    public int RoomCreatesPerSecond { get; set; } = 20;
     public int AddressBytesPerSecond { get; set; } = 512 * 1024;
     public int AddressMessagesPerSecond { get; set; } = 2000;
     public int CallsPerSecond { get; set; } = 120;
@@ -106,6 +109,9 @@ public sealed class RoomServerOptions
             MaxBufferedCalls = Math.Max(0, s.RoomServerMaxBufferedCalls),
             MaxBufferedBytes = Math.Max(0, s.RoomServerMaxBufferedBytes),
             MaxRoomsPerAddress = Math.Max(1, s.RoomServerMaxRoomsPerAddress),
+            FewRoomsPerAddress = Math.Max(1, s.RoomServerFewRoomsPerAddress),
+            ReservedRoomsPercent = Math.Clamp(s.RoomServerReservedRoomsPercent, 0, 90),
+            RoomCreatesPerSecond = Math.Max(1, s.RoomServerRoomCreatesPerSecond),
             AddressBytesPerSecond = Math.Max(1024, s.RoomServerAddressBytesPerSecond),
             AddressMessagesPerSecond = Math.Max(1, s.RoomServerAddressMessagesPerSecond),
             CallsPerSecond = Math.Max(1, s.RoomServerCallsPerSecond),

@@ -48,4 +48,33 @@ public class LoopbackAttackTests(ITestOutputHelper output)
         Assert.Equal(100, welcomed);
         Assert.DoesNotContain(f.ServerLog, l => l.Level == RealtimeLogLevel.Error);
     }
+
+    [Fact]
+    public void Invisible_rooms_from_many_addresses_fill_only_the_shared_part_slowly_and_a_players_create_goes_through()
+    {
+        using var f = new UdpServerFixture(o => o.MaxRooms = 100);
+        var crowd = f.Crowd();
+        var creators = new List<UdpCrowd.Member>();
+        for (int a = 1; a <= 40; a++) creators.AddRange(crowd.Connect($"127.0.1.{a}", 10));
+        var asked = new HashSet<UdpCrowd.Member>();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        // each connection asks for an invisible room as soon as it is welcomed, for two seconds
+        f.Until(() =>
+        {
+            foreach (var m in creators)
+                if (m.Welcomed && asked.Add(m))
+                    m.Send(new CreateRoomRequest { Name = "hidden " + creators.IndexOf(m), MaxPlayers = 2, IsVisible = false });
+            return watch.ElapsedMilliseconds > 2000;
+        }, "two seconds of creates");
+        int held = creators.Count(m => m.HasReceived(Opcode.RoomJoined));
+        output.WriteLine($"{creators.Count} connections from 40 addresses made {held} of {f.Options.MaxRooms} rooms in 2 s " +
+                         $"({creators.Count(m => m.HasReceived(Opcode.RoomFailed))} creates refused)");
+        Assert.InRange(held, 1, f.Options.MaxRooms * (100 - f.Options.ReservedRoomsPercent) / 100);
+
+        var player = f.Connected("Player");
+        Assert.True(player.Client.CreateRoom("my room", 8));
+        f.Until(() => player.Client.InRoom || player.Events.Any(e => e.StartsWith("CreateFailed")), "the player's create has an outcome");
+        output.WriteLine($"a player's create during the flood: {(player.Client.InRoom ? "created" : string.Join(",", player.Events.Where(e => e.StartsWith("CreateFailed"))))}");
+        Assert.True(player.Client.InRoom);
+    }
 }

@@ -122,6 +122,15 @@ public sealed partial class TorvaneSettings
     /// <summary>Rooms created from one address that may exist at once.</summary>
     public int RoomServerMaxRoomsPerAddress { get; set; } = 20;
 
+    /// <summary>An address holding fewer rooms than this counts as a few players: its rooms need no share of the creation rate and may take the reserved rooms.</summary>
+    public int RoomServerFewRoomsPerAddress { get; set; } = 1;
+
+    /// <summary>Share of <see cref="RoomServerMaxRooms"/> (percent) kept for addresses that hold few rooms.</summary>
+    public int RoomServerReservedRoomsPercent { get; set; } = 20;
+
+    /// <summary>Rooms the whole server creates per second (a burst of twice as many) for addresses that already hold a few.</summary>
+    public int RoomServerRoomCreatesPerSecond { get; set; } = 20;
+
     /// <summary>Bytes all connections of one address may send per second together (a burst of twice as many is allowed).</summary>
     public int RoomServerAddressBytesPerSecond { get; set; } = 512 * 1024;
 
