@@ -111,6 +111,13 @@ public sealed partial class RoomServer
             request.Reject(RefusalPacket(ConnectFailure.BadTicket, "a session ticket is required"), cheaply: false);
             return;
         }
+        if (BoundBan(address, ticket, hello.DeviceId ?? "", now) is { } banned)
+        {
+            _stats.RequestsRefused++;
+            LimitedWarning($"Connect from {request.RemoteEndPoint} refused: {banned}");
+            request.Reject(RefusalPacket(ConnectFailure.Banned, "banned"), cheaply: false);
+            return;
+        }
         var connection = request.Accept();
         var session = new Session(connection, address, region, TextRules.Clean(hello.GameVersion, 64), TextRules.Clean(hello.NickName, _o.NickMaxLength),
             (hello.DeviceId ?? "").Length <= 128 ? hello.DeviceId ?? "" : "", ticket, BitConverter.ToInt64(RandomNumberGenerator.GetBytes(8)),
@@ -258,6 +265,7 @@ public sealed partial class RoomServer
                     return;
                 case AttestationStatus.Valid when attestation.Banned:
                     Info(ticketPresented ? $"Banned account {attestation.PlayerId} refused" : $"Banned device refused ({session.Connection.RemoteEndPoint})");
+                    BindBan(session);
                     CloseSession(session, ConnectFailure.Banned, "banned");
                     return;
                 case AttestationStatus.Valid:

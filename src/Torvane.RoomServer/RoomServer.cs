@@ -167,6 +167,7 @@ public sealed partial class RoomServer : IDisposable
             FlushBatches(now);
             RunRemovals(now);
             _addresses.Sweep(now);
+            SweepBans(now);
             if (now >= _nextSecond)
             {
                 _nextSecond = now + 1000;

@@ -23,6 +23,7 @@ public sealed class RoomServerOptions
     public int ChecksPerAddressPerMinute { get; set; } = 120;
     public int MaxPlayersPerRoom { get; set; } = 20;
     public bool RequireTicket { get; set; }
+    public long BanBindsMs { get; set; } = 24 * 3_600_000L;
     public IReadOnlySet<string> StaffRoles { get; set; } = new HashSet<string>(StringComparer.OrdinalIgnoreCase) { "developer", "moderator" };
     public int AttestTimeoutMs { get; set; } = 4000;
     public int MaxMessageBytes { get; set; } = 65536;
@@ -102,6 +103,7 @@ public sealed class RoomServerOptions
             ChecksPerAddressPerMinute = Math.Max(1, s.RoomServerChecksPerAddressPerMinute),
             MaxPlayersPerRoom = Math.Clamp(s.RoomServerMaxPlayersPerRoom, 1, 255),
             RequireTicket = s.RoomServerRequireTicket,
+            BanBindsMs = (long)(Math.Clamp(s.RoomServerBanBindsHours, 0, 24 * 365) * 3_600_000),
             StaffRoles = Set(s.RoomServerStaffRoles, StringComparer.OrdinalIgnoreCase),
             AttestTimeoutMs = Math.Max(100, s.RoomServerAttestTimeoutMs),
             MaxMessageBytes = Math.Max(256, s.RoomServerMaxMessageBytes),

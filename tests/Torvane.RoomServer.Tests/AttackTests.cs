@@ -108,6 +108,29 @@ public class AttackTests
     }
 
     [Fact]
+    public void A_ban_seen_at_connect_binds_the_address_for_players_without_a_ticket_and_the_device_for_everyone_for_its_time()
+    {
+        var authority = new FakeAccountAuthority().Add("t-banned", "B4", banned: true).Add("t-ok", "OK1");
+        using var f = new ServerFixture(o => o.BanBindsMs = 60_000, authority);
+        string Outcome(string ticket, string device, string address)
+        {
+            var c = f.NewClient("P", x => { x.Client.SessionTicket = ticket; x.Client.DeviceId = device; }, address);
+            Assert.True(c.Client.Connect());
+            f.Until(() => c.Events.Contains("RoomList") || c.Events.Any(e => e.StartsWith("Disconnected")), "an outcome");
+            var outcome = c.Events.First(e => e.StartsWith("ConnectFailed") || e == "RoomList");
+            c.Client.Disconnect();
+            f.Settle(100);
+            return outcome;
+        }
+        Assert.Equal("ConnectFailed:Banned", Outcome("t-banned", "old-device", Attacker));
+        Assert.Equal(
+            new[] { "ConnectFailed:Banned", "ConnectFailed:Banned", "RoomList", "RoomList" },
+            new[] { Outcome("", "new-device", Attacker), Outcome("", "old-device", "10.66.0.2"), Outcome("t-ok", "", Attacker), Outcome("", "new-device", "10.66.0.2") });
+        f.Settle(61_000);
+        Assert.Equal("RoomList", Outcome("", "new-device", Attacker));
+    }
+
+    [Fact]
     public void Room_passwords_are_not_guessed_by_reconnecting_and_locked_out_tries_cost_no_hashing()
     {
         using var f = new ServerFixture(o => { o.PasswordTriesPerMinute = 10; o.RoomPasswordTriesPerMinute = 1000; o.PasswordLockoutMs = 30_000; o.PasswordLockoutMaxMs = 600_000; });

@@ -98,6 +98,12 @@ public sealed partial class TorvaneSettings
     /// </summary>
     public bool RoomServerRequireTicket { get; set; }
 
+    /// <summary>
+    /// How long a ban the server sees (at connect, or staff's through the backend) also binds the banned player's
+    /// address for players without a ticket, and the device id he had, in hours.
+    /// </summary>
+    public double RoomServerBanBindsHours { get; set; } = 24;
+
     /// <summary>Backend roles that count as staff (moderation calls), comma-separated.</summary>
     public string RoomServerStaffRoles { get; set; } = "developer,moderator";
 

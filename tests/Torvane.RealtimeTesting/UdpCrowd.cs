@@ -4,7 +4,7 @@ using LiteNetLib.Utils;
 using Torvane.Platform.Realtime;
 using Torvane.Platform.Realtime.Wire;
 
-namespace Torvane.RoomServer.Tests.Kit;
+namespace Torvane.RealtimeTesting;
 
 /// <summary>
 /// Many bare LiteNetLib connections to a real room server, each from a socket of its own on a chosen loopback
