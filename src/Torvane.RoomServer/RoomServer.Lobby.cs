@@ -169,17 +169,16 @@ public sealed partial class RoomServer
         return hash.Verify(password);
     }
 
-    // A password try is hashed only while neither the trying address nor the room is over its tries;
-    // reconnecting changes neither, and a locked-out try costs no hashing.
+    // A password try is hashed only while the trying address is within its tries, and the room within its own or
+    // the address has not guessed wrong at it: a room's budget slows the guessers without shutting out a friend
+    // who knows the password. Reconnecting changes none of this, and a locked-out try costs no hashing.
 
     private bool MayTryPasswordAt(Session s, Room room, long now)
     {
-        if (room.PasswordTries.IsLockedOut(now) || !room.PasswordTries.TryTake(now))
-        {
-            Refuse(s, $"password tries at room '{room.Name}' over the limit (locked for {room.PasswordTries.LockedForMs(now) / 1000} s)");
-            return false;
-        }
-        return true;
+        if (room.PasswordTries.TryTake(now)) return true;
+        if (!room.GuessedWrong(s.Address.Address, now, _o.PasswordLockoutMaxMs)) return true;
+        Refuse(s, $"password tries at room '{room.Name}' over the limit, from an address that guessed wrong there (locked for {room.PasswordTries.LockedForMs(now) / 1000} s)");
+        return false;
     }
 
     private bool MayTryPasswordFrom(Session s, long now)
@@ -226,7 +225,12 @@ public sealed partial class RoomServer
         {
             s.Busy = false;
             if (!s.InLobby || s.Lobby != lobby) return;
-            if (!ok || !right) { Fail(s, RoomOperation.Join, RoomFailure.WrongPassword, "wrong password"); return; }
+            if (!ok || !right)
+            {
+                if (ok) room.RememberWrongGuess(s.Address.Address, NowMs);
+                Fail(s, RoomOperation.Join, RoomFailure.WrongPassword, "wrong password");
+                return;
+            }
             // the room may have filled, closed or gone while the hash was checked
             if (!CheckJoinable(s, lobby, name, out var current) || current != room) return;
             JoinNow(s, room, created: false);
@@ -358,6 +362,7 @@ public sealed partial class RoomServer
         var password = m.Password ?? "";
         RunWork(() => VerifyPassword(hash, password), (right, ok) =>
         {
+            if (ok && !right) room.RememberWrongGuess(s.Address.Address, NowMs);
             if (s.State != SessionState.Ready) return;
             Answer(ok && right ? PasswordCheckResult.Ok : PasswordCheckResult.Wrong);
         });

@@ -9,7 +9,7 @@ using Torvane.Platform.Backend.Contracts;
 namespace Torvane.BackendServer.Tests;
 
 /// <summary>A hostile client against the backend's limits; each test has its own server, as it sets limits and moves the clock.</summary>
-public class AbuseTests : IAsyncLifetime
+public class AbuseTests(Xunit.Abstractions.ITestOutputHelper output) : IAsyncLifetime
 {
     private readonly BackendFixture _f = new();
     public Task InitializeAsync() => _f.InitializeAsync();
@@ -157,7 +157,7 @@ public class AbuseTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Password_guesses_are_locked_out_per_account_and_per_address_with_growing_waits()
+    public async Task Password_guesses_are_locked_out_per_address_at_an_account_and_per_address_with_growing_waits()
     {
         var (_, _, email, password) = _f.NewPlayer();
         // An unknown address and a wrong password are answered alike.
@@ -166,7 +166,7 @@ public class AbuseTests : IAsyncLifetime
         Assert.Equal((HttpStatusCode.Unauthorized, unknown.Body), (wrong.Status, wrong.Body));
 
         for (int i = 1; i < _f.Settings.BackendLoginFailuresPerAccount; i++) Assert.Equal(HttpStatusCode.Unauthorized, (await Login(email, "wrong-pass")).Status);
-        // The next failure locks the account; while locked even the right password waits, and each failure doubles the wait.
+        // The next failure locks this address at the account; while locked even the right password waits from here, and each failure doubles the wait.
         var locked = await Login(email, "wrong-pass");
         Assert.Equal((HttpStatusCode.TooManyRequests, "2"), (locked.Status, locked.RetryAfter));
         Assert.Equal(HttpStatusCode.TooManyRequests, (await Login(email, password)).Status);
@@ -175,15 +175,58 @@ public class AbuseTests : IAsyncLifetime
         Assert.Equal((HttpStatusCode.TooManyRequests, "4"), (longer.Status, longer.RetryAfter));
         _f.Clock.Advance(TimeSpan.FromSeconds(4));
         Assert.Equal(HttpStatusCode.OK, (await Login(email, password)).Status);
-        Assert.Equal(HttpStatusCode.Unauthorized, (await Login(email, "wrong-pass")).Status); // a success starts the account afresh
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Login(email, "wrong-pass")).Status); // a success starts the address afresh at the account
 
         // Guesses spread over many accounts lock the address.
         _f.Clock.Advance(TimeSpan.FromHours(1));
         var statuses = new List<HttpStatusCode>();
         for (int i = 0; i < _f.Settings.BackendLoginFailuresPerAddress + 1; i++) statuses.Add((await Login(_f.NewEmail(), "wrong-pass")).Status);
         Assert.Equal(HttpStatusCode.TooManyRequests, statuses[^1]);
-        Assert.Equal(HttpStatusCode.TooManyRequests, (await Login(email, password)).Status);
         Assert.Contains(_f.Logs.Lines, l => l.Contains("Warning: Log-ins to") && !l.Contains(email));
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await Login(email, password)).Status); // an account it failed at waits
+        // The locked address may still try a few accounts it has not failed at (an office's other players), slowly.
+        var (_, _, colleague, colleaguePassword) = _f.NewPlayer();
+        var (_, _, another, _) = _f.NewPlayer();
+        Assert.Equal(HttpStatusCode.OK, (await Login(colleague, colleaguePassword)).Status);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await Login(another, "wrong-pass")).Status);
+    }
+
+    private static async Task<(HttpStatusCode Status, double RetryAfter)> LoginWith(HttpClient http, string email, string password)
+    {
+        var r = await http.PostAsJsonAsync(BackendRoutes.LoginWithEmail, new LoginWithEmailRequest("TORVANE", email, password), BackendJson.Options);
+        return (r.StatusCode, r.Headers.RetryAfter?.Delta?.TotalSeconds ?? 0);
+    }
+
+    [Fact]
+    public async Task Guessers_who_keep_a_victims_account_at_its_limit_from_one_or_many_addresses_never_lock_its_owner_out()
+    {
+        var (_, _, email, password) = _f.NewPlayer();
+        using var owner = _f.RawFrom("127.0.0.3");
+        using var guesser = _f.RawFrom("127.0.0.2");
+        // one address sends a wrong password each time its lock ends; the owner logs in after each of its locks
+        int ownerIn = 0, guesses = 0;
+        for (int round = 0; round < 17; round++)
+        {
+            (HttpStatusCode Status, double RetryAfter) r;
+            do { r = await LoginWith(guesser, email, "wrong-pass"); guesses++; } while (r.Status != HttpStatusCode.TooManyRequests);
+            if ((await LoginWith(owner, email, password)).Status == HttpStatusCode.OK) ownerIn++;
+            _f.Clock.Advance(TimeSpan.FromSeconds(r.RetryAfter));
+        }
+        output.WriteLine($"the owner logged in {ownerIn} of 17 times while one address kept guessing at his account ({guesses} guesses)");
+        Assert.Equal(17, ownerIn);
+
+        // twelve addresses at once: after the account has met its share of failures each new address gets one free guess
+        int answered = 0;
+        for (int a = 0; a < 12; a++)
+        {
+            using var http = _f.RawFrom($"127.0.2.{a + 1}");
+            for (int i = 0; i < 6; i++) if ((await LoginWith(http, email, "wrong-pass")).Status == HttpStatusCode.Unauthorized) answered++;
+        }
+        var last = await LoginWith(owner, email, password);
+        output.WriteLine($"twelve addresses guessing six times each: {answered} of 72 guesses answered; the owner then: {(int)last.Status}");
+        Assert.InRange(answered, 12, 12 * _f.Settings.BackendLoginFailuresPerAccount);
+        Assert.Equal(HttpStatusCode.OK, last.Status);
+        Assert.False(_f.LoggedError);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class AccountService
 
     /// <summary>
     /// An unknown address and a wrong password get the same answer, so accounts cannot be found by trying.
-    /// Failures are throttled per account and per address (<see cref="LoginThrottle"/>).
+    /// Failures are throttled where they come from: per address with the account, and per address (<see cref="LoginThrottle"/>).
     /// </summary>
     public ServiceResult<LoginReply> LoginWithEmail(LoginWithEmailRequest r, string address)
     {
@@ -55,7 +55,7 @@ public sealed class AccountService
             }
             return new ServiceFailure(401, "InvalidEmailOrPassword", BackendErrors.InvalidCredentials);
         }
-        _throttle.Succeed(email);
+        _throttle.Succeed(email, address);
         // The registration's own log-in must see an existing account, so this is never "newly created".
         return ServiceResult<LoginReply>.Success(OpenSession(account!, newlyCreated: false));
     }

@@ -42,7 +42,7 @@ public sealed class SocialProvider
                 var lockFor = _throttle.Fail(key, address);
                 return lockFor > TimeSpan.Zero ? ServiceFailure.TooMany(lockFor) : ServiceFailure.Unauthorized(WrongPassphrase);
             }
-            _throttle.Succeed(key);
+            _throttle.Succeed(key, address);
             userId = user.UserId;
         }
         else

@@ -149,10 +149,10 @@ public sealed partial class TorvaneSettings
     /// <summary>Largest "Owned Weapons" value a player can hold.</summary>
     public int BackendOwnedWeaponsMax { get; set; } = 5000;
 
-    /// <summary>Failed log-ins to one account that are answered at once; each further one locks it for longer.</summary>
+    /// <summary>Failed log-ins from one address to one account that are answered at once; each further one locks that address at that account for longer.</summary>
     public int BackendLoginFailuresPerAccount { get; set; } = 5;
 
-    /// <summary>Failed log-ins from one network address that are answered at once; each further one locks it for longer.</summary>
+    /// <summary>Failed log-ins from one network address (to any accounts) that are answered at once; each further one locks the address for longer.</summary>
     public int BackendLoginFailuresPerAddress { get; set; } = 20;
 
     /// <summary>The first lock-out after the free failures, in seconds; it doubles with each further failure.</summary>
@@ -160,6 +160,9 @@ public sealed partial class TorvaneSettings
 
     /// <summary>The longest lock-out after failed log-ins, in seconds.</summary>
     public double BackendLoginLockMaxSeconds { get; set; } = 900;
+
+    /// <summary>Log-ins a locked address may still try per minute at accounts it has not failed at (the other players of an office behind it).</summary>
+    public double BackendLoginLockedAddressTriesPerMinute { get; set; } = 6;
 
     /// <summary>Recovery mails asked for one e-mail address in an hour; more are refused.</summary>
     public int BackendRecoveryMailsPerHour { get; set; } = 3;
