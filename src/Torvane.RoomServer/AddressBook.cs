@@ -26,6 +26,9 @@ internal sealed class AddressBook(RoomServerOptions o)
         return r;
     }
 
+    /// <summary>The record of an address the server already knows, without making one.</summary>
+    public AddressRecord? Find(IPAddress address) => _records.TryGetValue(address, out var r) ? r : null;
+
     /// <summary>Drops records that hold no connection, request, room or lock-out and were quiet for two minutes.</summary>
     public void Sweep(long nowMs)
     {
@@ -64,6 +67,12 @@ internal sealed class AddressRecord(IPAddress address, RoomServerOptions o, long
     public TokenBucket Checks { get; } = new(o.ChecksPerAddressPerMinute / 60.0, o.ChecksPerAddressPerMinute, nowMs);
 
     public TryLimiter Passwords { get; } = new(o.PasswordTriesPerMinute, o.PasswordLockoutMs, o.PasswordLockoutMaxMs, nowMs);
+
+    /// <summary>Datagrams before the network library reads them (<see cref="RoomServer"/>'s shedding).</summary>
+    public ShedBudget Datagrams { get; } = new(nowMs);
+
+    /// <summary>What delivering this address's calls and streams costs: bytes times receivers.</summary>
+    public ShedBudget RelayBytes { get; } = new(nowMs, burstSeconds: 0.5);
 
     /// <summary>Everything all connections of this address send.</summary>
     public TokenBucket Bytes { get; } = new(o.AddressBytesPerSecond, o.AddressBytesPerSecond * 2.0, nowMs);

@@ -97,6 +97,7 @@ public sealed partial class RoomServer
         }
         var props = m.Properties != null ? new RealtimeTable(m.Properties) : new RealtimeTable();
         props.Remove(_o.PasswordPropertyKey);
+        if (PropertyRules.Problem(props, _o.MaxPropertyDepth) is { } bad) { Fail(s, RoomOperation.Create, RoomFailure.InvalidRequest, "room properties refused: " + bad); return; }
         if (RealtimeValueCodec.EncodeTable(props).Length > _o.MaxPropertyBytes) { Fail(s, RoomOperation.Create, RoomFailure.InvalidRequest, "room properties too large"); return; }
         var keys = (m.LobbyKeys ?? Array.Empty<string>()).Where(k => !string.IsNullOrEmpty(k) && k.Length <= 64).Distinct(StringComparer.Ordinal).ToArray();
         if (keys.Length > MaxLobbyKeys) { Fail(s, RoomOperation.Create, RoomFailure.InvalidRequest, "too many lobby keys"); return; }

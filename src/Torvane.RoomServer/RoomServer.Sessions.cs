@@ -18,7 +18,8 @@ public sealed partial class RoomServer
 
     public RoomServerStatus Status => new(_stats.Rooms, _stats.Players, _stats.Peers, Interlocked.Read(ref _stats.Received),
         Interlocked.Read(ref _stats.Sent), _stats.ReceivedPerSecond, _stats.SentPerSecond,
-        Interlocked.Read(ref _stats.Malformed), Interlocked.Read(ref _stats.Refused), _stats.Pending, Interlocked.Read(ref _stats.RequestsRefused));
+        Interlocked.Read(ref _stats.Malformed), Interlocked.Read(ref _stats.Refused), _stats.Pending, Interlocked.Read(ref _stats.RequestsRefused),
+        DatagramsShed);
 
     /// <summary>Opcodes the server reads: the hello in a connection request, its connections' tables and unconnected queries.</summary>
     public IEnumerable<Opcode> HandledOpcodes =>
@@ -376,5 +377,6 @@ public sealed partial class RoomServer
         public void OnReceive(IRoomConnection connection, ReadOnlyMemory<byte> packet) => server.OnReceive(connection, packet);
         public void OnDisconnected(IRoomConnection connection, RoomDisconnectReason reason) => server.OnDisconnected(connection);
         public void OnUnconnected(IPEndPoint from, ReadOnlyMemory<byte> packet) => server.OnUnconnected(from, packet);
+        public bool AdmitDatagram(IPAddress from) => server.AdmitDatagram(from);
     }
 }

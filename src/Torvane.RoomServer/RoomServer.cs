@@ -144,10 +144,23 @@ public sealed partial class RoomServer : IDisposable
 
     private void Loop()
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long windowStart = 0, busyTicks = 0;
         while (_running)
         {
+            long before = _datagramsSeen, started = clock.ElapsedTicks;
             Step();
-            Thread.Sleep(1);
+            busyTicks += clock.ElapsedTicks - started;
+            long now = clock.ElapsedTicks;
+            if (now - windowStart >= System.Diagnostics.Stopwatch.Frequency / 20)
+            {
+                AdjustLoad((double)busyTicks / (now - windowStart));
+                windowStart = now;
+                busyTicks = 0;
+            }
+            // under load the socket is read again at once: a sleep would let the system's buffer overflow and drop
+            // real players' datagrams with the flood's
+            if (_datagramsSeen - before < 64) Thread.Sleep(1);
         }
         _transport.Stop();
     }
@@ -158,6 +171,7 @@ public sealed partial class RoomServer : IDisposable
         if (!_running) return;
         try
         {
+            _turnStartMs = NowMs;
             _transport.Update();
             while (_loopQueue.TryDequeue(out var work)) work();
             long now = NowMs;
@@ -168,6 +182,7 @@ public sealed partial class RoomServer : IDisposable
             RunRemovals(now);
             _addresses.Sweep(now);
             SweepBans(now);
+            SweepShedBudgets(now);
             if (now >= _nextSecond)
             {
                 _nextSecond = now + 1000;
@@ -238,7 +253,7 @@ public sealed partial class RoomServer : IDisposable
         var status = Status;
         int library = _libraryLines.TakeSuppressed();
         Info($"Status: rooms {_roomCount}, players {players}, peers {_sessions.Count - _pendingCount}, in handshake {_pendingCount}, " +
-             $"messages/s {status.MessagesPerSecond} in / {status.SentPerSecond} out, malformed {status.Malformed}, refused {status.Refused}" +
+             $"messages/s {status.MessagesPerSecond} in / {status.SentPerSecond} out, malformed {status.Malformed}, refused {status.Refused}, shed {_shed}" +
              (_suppressedTotal > 0 ? $", {_suppressedTotal} log lines suppressed" : "") +
              (library > 0 ? $", {library} network library lines suppressed" : ""));
         _suppressedTotal = 0;

@@ -36,6 +36,11 @@ public sealed class RoomServerOptions
     public int RoomCreatesPerSecond { get; set; } = 20;
     public int AddressBytesPerSecond { get; set; } = 512 * 1024;
     public int AddressMessagesPerSecond { get; set; } = 2000;
+    public int AddressDatagramsPerSecond { get; set; } = 200;
+    public int SessionDatagramsPerSecond { get; set; } = 100;
+    public int AddressRelayBytesPerSecond { get; set; } = 1024 * 1024;
+    public int UnconnectedDatagramsPerSecond { get; set; } = 200;
+    public int MaxPropertyDepth { get; set; } = 4;
     public int CallsPerSecond { get; set; } = 120;
     public int BytesPerSecond { get; set; } = 96 * 1024;
     public int ChatLines { get; set; } = 6;
@@ -116,6 +121,11 @@ public sealed class RoomServerOptions
             RoomCreatesPerSecond = Math.Max(1, s.RoomServerRoomCreatesPerSecond),
             AddressBytesPerSecond = Math.Max(1024, s.RoomServerAddressBytesPerSecond),
             AddressMessagesPerSecond = Math.Max(1, s.RoomServerAddressMessagesPerSecond),
+            AddressDatagramsPerSecond = Math.Max(1, s.RoomServerAddressDatagramsPerSecond),
+            SessionDatagramsPerSecond = Math.Max(1, s.RoomServerSessionDatagramsPerSecond),
+            AddressRelayBytesPerSecond = Math.Max(1024, s.RoomServerAddressRelayBytesPerSecond),
+            UnconnectedDatagramsPerSecond = Math.Max(1, s.RoomServerUnconnectedDatagramsPerSecond),
+            MaxPropertyDepth = Math.Clamp(s.RoomServerMaxPropertyDepth, 1, Torvane.Platform.Realtime.Wire.RealtimeValueCodec.MaxDepth),
             CallsPerSecond = Math.Max(1, s.RoomServerCallsPerSecond),
             BytesPerSecond = Math.Max(1024, s.RoomServerBytesPerSecond),
             ChatLines = Math.Max(1, s.RoomServerChatLines),

@@ -77,4 +77,126 @@ public class LoopbackAttackTests(ITestOutputHelper output)
         output.WriteLine($"a player's create during the flood: {(player.Client.InRoom ? "created" : string.Join(",", player.Events.Where(e => e.StartsWith("CreateFailed"))))}");
         Assert.True(player.Client.InRoom);
     }
+
+    /// <summary>How long a real player takes from connect to its own new room, while <paramref name="during"/> runs the attack.</summary>
+    private static double TimedJoin(UdpServerFixture f, string nick, Action during)
+    {
+        var player = f.NewClient(nick);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Assert.True(player.Client.Connect());
+        bool created = false;
+        while (watch.ElapsedMilliseconds < 10_000 && !player.Client.InRoom)
+        {
+            during();
+            f.PumpAll();
+            if (player.Client.InLobby && !created) created = player.Client.CreateRoom(nick + "'s room", 4);
+        }
+        double ms = watch.Elapsed.TotalMilliseconds;
+        player.Client.Disconnect();
+        return player.Client.InRoom || created && ms < 10_000 ? ms : double.PositiveInfinity;
+    }
+
+    /// <summary>Runs <paramref name="attack"/> on a thread of its own until the returned handle is disposed (at most 20 s).</summary>
+    private static IDisposable Background(Action attack)
+    {
+        var stop = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        var thread = new Thread(() => { while (!stop.IsCancellationRequested) attack(); }) { IsBackground = true };
+        thread.Start();
+        return new Stopper(() => { stop.Cancel(); thread.Join(); stop.Dispose(); });
+    }
+
+    private sealed class Stopper(Action stop) : IDisposable
+    {
+        public void Dispose() => stop();
+    }
+
+    [Fact]
+    public void Unpaced_flooders_from_many_addresses_are_shed_before_the_loop_and_a_real_join_stays_under_a_second()
+    {
+        using var f = new UdpServerFixture();
+        // 490 connections of 49 addresses in rooms of ten, flooding calls from two threads of their own
+        const int threads = 2;
+        var crowds = Enumerable.Range(0, threads).Select(_ => new UdpCrowd(f.Server.Port)).ToList();
+        var flooders = new List<UdpCrowd.Member>();
+        for (int a = 1; a <= 49; a++) flooders.AddRange(crowds[a % threads].Connect($"127.0.3.{a}", 10));
+        try
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            void PumpCrowds() { foreach (var c in crowds) c.Pump(); }
+            while (!flooders.All(m => m.Welcomed || m.Closed) && watch.ElapsedMilliseconds < 10_000) { PumpCrowds(); Thread.Sleep(2); }
+            Assert.True(flooders.All(m => m.Welcomed), "the flooders are connected");
+            for (int i = 0; i < flooders.Count; i++)
+            {
+                if (i % 10 == 0) flooders[i].Send(new CreateRoomRequest { Name = "flood " + i / 10, MaxPlayers = 10 });
+                else flooders[i].Send(new JoinRoomRequest { Name = "flood " + i / 10 });
+                if (i % 10 == 0) { PumpCrowds(); Thread.Sleep(20); PumpCrowds(); }
+            }
+            PumpCrowds();
+            double quiet = TimedJoin(f, "Quiet", () => { });
+            var call = new CallRequest { ViewId = 1, Method = "Flood", Target = CallTarget.Others, Args = RealtimeValueCodec.EncodeArgs(new object?[] { new string('x', 900) }) };
+            long sent = 0, shedBefore = f.Server.DatagramsShed, seenBefore = f.Server.DatagramsSeen;
+            List<double> times;
+            var floods = crowds.Select(c => Background(() =>
+            {
+                foreach (var m in c.Members) m.Send(call, RealtimeDelivery.Unreliable);
+                Interlocked.Add(ref sent, c.Members.Count);
+                c.Pump();
+            })).ToList();
+            watch.Restart();
+            try
+            {
+                // real players arrive while the flood is under way
+                Thread.Sleep(1000);
+                times = Enumerable.Range(0, 3).Select(i => TimedJoin(f, "Real" + i, () => Thread.Sleep(1))).ToList();
+            }
+            finally
+            {
+                foreach (var flood in floods) flood.Dispose();
+            }
+            output.WriteLine($"joins took {string.Join(", ", times.Select(t => $"{t:0} ms"))} under {Interlocked.Read(ref sent) / watch.Elapsed.TotalSeconds:N0} calls/s from 490 connections of 49 addresses " +
+                             $"({f.Server.DatagramsSeen - seenBefore:N0} datagrams read, {f.Server.DatagramsShed - shedBefore:N0} of them shed unparsed; quiet join {quiet:0} ms)");
+            Assert.All(times, t => Assert.True(t < 1000, $"a join took {t:0} ms"));
+        }
+        finally
+        {
+            foreach (var c in crowds) c.Dispose();
+        }
+    }
+
+    [Fact]
+    public void Unconnected_junk_from_twenty_addresses_is_shed_before_the_loop_and_a_real_join_stays_under_a_second()
+    {
+        using var f = new UdpServerFixture();
+        var target = new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, f.Server.Port);
+        var junk = new byte[64];
+        new Random(7).NextBytes(junk);
+        long sent = 0;
+        IDisposable Sender(int first)
+        {
+            var sockets = Enumerable.Range(first, 10).Select(a => new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Parse($"127.0.4.{a}"), 0))).ToList();
+            // 80,000 a second from each thread, in bursts of 800 every 10 ms
+            var pace = System.Diagnostics.Stopwatch.StartNew();
+            long burst = 0;
+            var run = Background(() =>
+            {
+                for (int k = 0; k < 80; k++) foreach (var s in sockets) s.Send(junk, junk.Length, target);
+                Interlocked.Add(ref sent, 800);
+                long wait = ++burst * 10 - pace.ElapsedMilliseconds;
+                if (wait > 0) Thread.Sleep((int)wait);
+            });
+            return new Stopper(() => { run.Dispose(); foreach (var s in sockets) s.Dispose(); });
+        }
+        long shedBefore = f.Server.DatagramsShed;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        List<double> times;
+        using (Sender(1))
+        using (Sender(11))
+        {
+            Thread.Sleep(300);
+            times = Enumerable.Range(0, 3).Select(i => TimedJoin(f, "Real" + i, () => Thread.Sleep(1))).ToList();
+        }
+        output.WriteLine($"joins took {string.Join(", ", times.Select(t => $"{t:0} ms"))} under {Interlocked.Read(ref sent) / watch.Elapsed.TotalSeconds:N0} junk datagrams/s from 20 addresses " +
+                         $"({f.Server.DatagramsShed - shedBefore:N0} shed unread)");
+        Assert.All(times, t => Assert.True(t < 1000, $"a join took {t:0} ms"));
+    }
 }

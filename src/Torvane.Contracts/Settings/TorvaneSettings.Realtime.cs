@@ -143,6 +143,33 @@ public sealed partial class TorvaneSettings
     /// <summary>Messages all connections of one address may send per second together (a burst of twice as many is allowed).</summary>
     public int RoomServerAddressMessagesPerSecond { get; set; } = 2000;
 
+    /// <summary>
+    /// Datagrams an address with connections may send per second before the network library reads them, beyond
+    /// <see cref="RoomServerSessionDatagramsPerSecond"/> for each connection it holds (a burst of twice as many);
+    /// more are dropped unread, so a flood costs the server little more than reading it.
+    /// </summary>
+    public int RoomServerAddressDatagramsPerSecond { get; set; } = 200;
+
+    /// <summary>Datagrams per second each connection adds to its address's allowance (a player sends about 50).</summary>
+    public int RoomServerSessionDatagramsPerSecond { get; set; } = 100;
+
+    /// <summary>
+    /// Bytes per second that what one address's connections send may cost in deliveries (a message's size times the
+    /// players it reaches), a burst of half a second's; beyond it their calls and streams are dropped. A player in a
+    /// full room costs about 15 KB/s, so this leaves room for a household; a flood relayed to a room costs its sender's
+    /// address, not the loop. Under overload it shrinks, down to about one player's worth.
+    /// </summary>
+    public int RoomServerAddressRelayBytesPerSecond { get; set; } = 1024 * 1024;
+
+    /// <summary>
+    /// Datagrams per second from an address without a connection (connect attempts, region queries), a burst of
+    /// twice as many; junk beyond is dropped before it is parsed or answered.
+    /// </summary>
+    public int RoomServerUnconnectedDatagramsPerSecond { get; set; } = 200;
+
+    /// <summary>Deepest nesting of tables in room and player properties (the game's own are flat).</summary>
+    public int RoomServerMaxPropertyDepth { get; set; } = 4;
+
     /// <summary>Remote calls one peer may send per second (a burst of twice as many is allowed).</summary>
     public int RoomServerCallsPerSecond { get; set; } = 120;
 

@@ -26,7 +26,7 @@ public sealed class UdpRoomTransport : IRoomTransport
         _bind = IPAddress.TryParse(options.BindAddress, out var a) ? a : IPAddress.Any;
         _port = options.Port;
         _updateMs = options.NetworkUpdateMs;
-        _manager = new NetManager(_listener)
+        _manager = new NetManager(_listener, new ShedLayer(this))
         {
             AutoRecycle = true,
             UnconnectedMessagesEnabled = true,
@@ -35,7 +35,8 @@ public sealed class UdpRoomTransport : IRoomTransport
             PingInterval = 1000,
             IPv6Enabled = false,
             UseNativeSockets = true,
-            MaxPacketPerManualReceive = 100000,
+            // one read takes a bounded share of the loop's turn, so that events and sends keep their pace under a flood
+            MaxPacketPerManualReceive = 1024,
         };
         _listener.ConnectionRequestEvent += r => _handler?.OnConnectionRequest(new Request(r));
         _listener.NetworkReceiveEvent += (peer, reader, _, _) =>
@@ -86,6 +87,19 @@ public sealed class UdpRoomTransport : IRoomTransport
     public void Stop() => _manager.Stop(true);
 
     public void Dispose() => Stop();
+
+    /// <summary>Asks the server about every datagram before the library parses it; a refused one is dropped unread.</summary>
+    private sealed class ShedLayer(UdpRoomTransport transport) : LiteNetLib.Layers.PacketLayerBase(0)
+    {
+        public override void ProcessInboundPacket(ref IPEndPoint endPoint, ref byte[] data, ref int length)
+        {
+            if (transport._handler is { } h && !h.AdmitDatagram(endPoint.Address)) length = 0;
+        }
+
+        public override void ProcessOutBoundPacket(ref IPEndPoint endPoint, ref byte[] data, ref int offset, ref int length)
+        {
+        }
+    }
 
     private static Connection Wrap(NetPeer peer) => peer.Tag as Connection ?? new Connection(peer);
 
