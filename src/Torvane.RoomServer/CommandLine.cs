@@ -29,6 +29,11 @@ internal sealed class CommandLine
         player comes from, require sessions:
           --set RoomServerRequireTicket=true      (needs --backend)
 
+        The servers' key (ServerKey, for the presence reports that staff reports need)
+        never comes from the command line, where every local user sees it: set
+        TORVANE_SERVER_KEY, or --set ServerKeyFile=PATH naming a file only you can read
+        (its first line; chmod 600).
+
         Environment variables TORVANE_<SETTING_NAME> also set values. A status line
         (rooms, players, messages/s) is logged every RoomServerStatusIntervalSeconds.
         """;

@@ -285,6 +285,37 @@ public class AbuseTests(Xunit.Abstractions.ITestOutputHelper output) : IAsyncLif
     }
 
     [Fact]
+    public async Task Forged_presence_reports_replace_their_servers_earlier_one_and_are_bounded_in_players_and_servers()
+    {
+        _f.Settings.BackendPresenceMaxServers = 8;
+        _f.Settings.BackendPresenceMaxPlayersPerReport = 1000;
+        List<ServerPresenceEntry> Players(int n, string room) =>
+            Enumerable.Range(1, n).Select(i => new ServerPresenceEntry("eu", "1.2.24", room, i, null, "device-" + i)).ToList();
+        long Rows()
+        {
+            using var c = new SqliteConnection($"Data Source={Path.Combine(_f.DataFolder, "backend.db")};Mode=ReadOnly;Pooling=False");
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT COUNT(*) FROM room_presence";
+            return (long)cmd.ExecuteScalar()!;
+        }
+        // 20 reports of one server replace each other; one over the per-report bound is refused whole
+        for (int i = 0; i < 20; i++) Assert.Equal(HttpStatusCode.OK, (await _f.ReportPresence("server-a", Players(1000, "room " + i))).StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, (await _f.ReportPresence("server-a", Players(1001, "too many"))).StatusCode);
+        // 20 forged servers: the first ones up to the bound are kept, the rest refused
+        var statuses = new List<HttpStatusCode>();
+        for (int i = 0; i < 20; i++) statuses.Add((await _f.ReportPresence("forged-" + i, Players(1000, "forged"))).StatusCode);
+        long rows = Rows();
+        output.WriteLine($"40 forged presence reports of 1,000 players each left {rows:N0} rows ({statuses.Count(s => s == (HttpStatusCode)429)} servers refused)");
+        Assert.Equal(7, statuses.Count(s => s == HttpStatusCode.OK));
+        Assert.Equal(8_000, rows);
+        // a server silent for twice the presence lifetime is forgotten with its rows, and a new one takes its place
+        _f.Clock.Advance(TimeSpan.FromSeconds(2 * _f.Settings.BackendPresenceLifetimeSeconds + 1));
+        Assert.Equal(HttpStatusCode.OK, (await _f.ReportPresence("server-b", Players(10, "fresh"))).StatusCode);
+        Assert.Equal(10, Rows());
+    }
+
+    [Fact]
     public void The_crash_and_analytics_stores_keep_their_total_size_by_dropping_the_oldest()
     {
         _f.Settings.BackendCrashStoreMaxBytes = 10_000;

@@ -78,8 +78,12 @@ public interface IBackendStore : IDisposable
     void AddModerationReport(ModerationReport report);
     IReadOnlyList<ModerationReport> GetModerationReports(int limit);
 
-    /// <summary>The room server's report: a list replaces that server's earlier one; null only marks the server as still there.</summary>
-    void ReplacePresence(string serverId, IReadOnlyList<PresenceRow>? players, DateTimeOffset now);
+    /// <summary>
+    /// The room server's report: a list replaces that server's earlier one; null only marks the server as still there.
+    /// Servers not heard from since <paramref name="liveSince"/> are forgotten with their rows; a server not known yet
+    /// is refused (false, nothing written) while <paramref name="maxServers"/> others are live.
+    /// </summary>
+    bool ReplacePresence(string serverId, IReadOnlyList<PresenceRow>? players, DateTimeOffset now, DateTimeOffset liveSince, int maxServers);
     /// <summary>Where the account is in a room, by its room server's latest report not older than <paramref name="notBefore"/>.</summary>
     PresenceRow? FindPresence(string accountId, DateTimeOffset notBefore);
     /// <summary>The player with that room player id in the same room (same server, region, version and name).</summary>

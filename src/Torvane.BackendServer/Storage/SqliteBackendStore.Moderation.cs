@@ -62,22 +62,26 @@ public sealed partial class SqliteBackendStore
         .Reverse().ToList());
 
     /// <summary>Replaces everything the room server reported before with this list (null: keeps it), in one transaction.</summary>
-    public void ReplacePresence(string serverId, IReadOnlyList<PresenceRow>? players, DateTimeOffset now) => Write((c, tx) =>
-    {
-        c.Execute("INSERT INTO room_servers(server_id, seen_at) VALUES (@serverId, @now) ON CONFLICT(server_id) DO UPDATE SET seen_at = excluded.seen_at",
-            new { serverId, now = Ms(now) }, tx);
-        if (players == null) return;
-        c.Execute("DELETE FROM room_presence WHERE server_id = @serverId", new { serverId }, tx);
-        foreach (var p in players)
-            c.Execute("INSERT OR REPLACE INTO room_presence(server_id, region, game_version, room, room_player_id, account_id, device_id, updated_at) " +
-                      "VALUES (@serverId, @Region, @GameVersion, @Room, @RoomPlayerId, @AccountId, @DeviceId, @now)",
-                new { serverId, p.Region, p.GameVersion, p.Room, p.RoomPlayerId, p.AccountId, p.DeviceId, now = Ms(now) }, tx);
-        // Servers that stopped reporting leave nothing behind for long.
-        long stale = Ms(now) - 86_400_000;
-        c.Execute("DELETE FROM room_presence WHERE server_id IN (SELECT server_id FROM room_servers WHERE seen_at < @stale)", new { stale }, tx);
-        c.Execute("DELETE FROM room_removals WHERE server_id IN (SELECT server_id FROM room_servers WHERE seen_at < @stale)", new { stale }, tx);
-        c.Execute("DELETE FROM room_servers WHERE seen_at < @stale", new { stale }, tx);
-    });
+    public bool ReplacePresence(string serverId, IReadOnlyList<PresenceRow>? players, DateTimeOffset now, DateTimeOffset liveSince, int maxServers) =>
+        Write((c, tx) =>
+        {
+            // Servers that stopped reporting leave nothing behind.
+            long stale = Ms(liveSince);
+            c.Execute("DELETE FROM room_presence WHERE server_id IN (SELECT server_id FROM room_servers WHERE seen_at < @stale)", new { stale }, tx);
+            c.Execute("DELETE FROM room_removals WHERE server_id IN (SELECT server_id FROM room_servers WHERE seen_at < @stale)", new { stale }, tx);
+            c.Execute("DELETE FROM room_servers WHERE seen_at < @stale", new { stale }, tx);
+            bool known = c.ExecuteScalar<long>("SELECT COUNT(*) FROM room_servers WHERE server_id = @serverId", new { serverId }, tx) > 0;
+            if (!known && c.ExecuteScalar<long>("SELECT COUNT(*) FROM room_servers", transaction: tx) >= maxServers) return false;
+            c.Execute("INSERT INTO room_servers(server_id, seen_at) VALUES (@serverId, @now) ON CONFLICT(server_id) DO UPDATE SET seen_at = excluded.seen_at",
+                new { serverId, now = Ms(now) }, tx);
+            if (players == null) return true;
+            c.Execute("DELETE FROM room_presence WHERE server_id = @serverId", new { serverId }, tx);
+            foreach (var p in players)
+                c.Execute("INSERT OR REPLACE INTO room_presence(server_id, region, game_version, room, room_player_id, account_id, device_id, updated_at) " +
+                          "VALUES (@serverId, @Region, @GameVersion, @Room, @RoomPlayerId, @AccountId, @DeviceId, @now)",
+                    new { serverId, p.Region, p.GameVersion, p.Room, p.RoomPlayerId, p.AccountId, p.DeviceId, now = Ms(now) }, tx);
+            return true;
+        });
 
     private sealed class PresenceData
     {

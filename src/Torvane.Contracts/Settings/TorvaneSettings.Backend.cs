@@ -81,6 +81,12 @@ public sealed partial class TorvaneSettings
     /// <summary>How long the room server's presence report names a player's room without a newer report, in seconds.</summary>
     public double BackendPresenceLifetimeSeconds { get; set; } = 60;
 
+    /// <summary>Most players one room server's presence report may list (a room server holds at most RoomServerMaxPeers, 10,000).</summary>
+    public int BackendPresenceMaxPlayersPerReport { get; set; } = 10_000;
+
+    /// <summary>Most room servers whose presence the backend keeps at once; a new one beyond is refused until one falls silent.</summary>
+    public int BackendPresenceMaxServers { get; set; } = 32;
+
     /// <summary>Largest crash screenshot upload, in bytes.</summary>
     public int BackendCrashUploadMaxBytes { get; set; } = 2_097_152;
 
