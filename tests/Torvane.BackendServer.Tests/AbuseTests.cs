@@ -5,6 +5,7 @@ using Microsoft.Data.Sqlite;
 using Torvane.BackendServer.Services;
 using Torvane.Platform.Backend;
 using Torvane.Platform.Backend.Contracts;
+using Torvane.Platform.Settings;
 
 namespace Torvane.BackendServer.Tests;
 
@@ -319,6 +320,7 @@ public class AbuseTests(Xunit.Abstractions.ITestOutputHelper output) : IAsyncLif
     public void The_crash_and_analytics_stores_keep_their_total_size_by_dropping_the_oldest()
     {
         _f.Settings.BackendCrashStoreMaxBytes = 10_000;
+        _f.Settings.BackendCrashStoreSharePercent = 100; // one sender: the total cap alone
         _f.Settings.BackendAnalyticsStoreMaxBytes = 5_000;
         using var web = _f.NewWebClient();
         for (int i = 0; i < 6; i++)
@@ -337,6 +339,47 @@ public class AbuseTests(Xunit.Abstractions.ITestOutputHelper output) : IAsyncLif
             Assert.Null(_f.Dispatcher.Call((ok, fail) => client.SendAnalyticsEvent("event", new Dictionary<string, object?> { ["n"] = i, ["pad"] = new string('x', 80) }, ok, fail)));
         long bytes = _f.Host.Core.Store.AnalyticsBytes();
         Assert.InRange(bytes, 4_000, 5_000);
+    }
+
+    [Fact]
+    public async Task Crash_screenshots_from_many_addresses_are_rate_limited_and_never_push_out_another_senders_report()
+    {
+        var defaults = new TorvaneSettings();
+        _f.Settings.BackendCrashUploadsPerAddressPerHour = defaults.BackendCrashUploadsPerAddressPerHour;
+        _f.Settings.BackendCrashUploadsPerMinute = defaults.BackendCrashUploadsPerMinute;
+        _f.Settings.BackendCrashStoreMaxBytes = 2_000_000;
+        _f.Settings.BackendCrashUploadMaxBytes = 100_000;
+        async Task<HttpStatusCode> Upload(HttpClient http, string message)
+        {
+            using var form = new MultipartFormDataContent
+            {
+                { new StringContent(message), Platform.WebServices.WebServiceForms.ErrorMessageField },
+                { new StringContent("1.2.24"), Platform.WebServices.WebServiceForms.GameVersionField },
+                { new ByteArrayContent([0xFF, 0xD8, 0xFF, .. new byte[99_000]]), Platform.WebServices.WebServiceForms.FileField, "screen.jpg" },
+            };
+            return (await http.PostAsync(Platform.WebServices.WebServiceForms.UploadCrashScreenPath, form)).StatusCode;
+        }
+        using (var player = _f.RawFrom("127.0.0.9")) Assert.Equal(HttpStatusCode.OK, await Upload(player, "the real crash"));
+
+        // 20 addresses, 40 uploads each, as fast as they go; then an hour later once more
+        var statuses = new List<HttpStatusCode>();
+        for (int round = 0; round < 2; round++)
+        {
+            for (int a = 1; a <= 20; a++)
+            {
+                using var http = _f.RawFrom($"127.0.5.{a}");
+                for (int i = 0; i < 40; i++) statuses.Add(await Upload(http, $"flood {a}.{i}"));
+            }
+            _f.Clock.Advance(TimeSpan.FromHours(1));
+        }
+        var kept = _f.Host.Core.Store.GetCrashReports(10_000);
+        long stored = Directory.GetFiles(_f.Host.Core.Paths.CrashScreens).Sum(f => new FileInfo(f).Length);
+        output.WriteLine($"{statuses.Count(s => s == HttpStatusCode.OK)} of {statuses.Count} flood uploads taken, {statuses.Count(s => s == (HttpStatusCode)429)} refused 429; " +
+                         $"{kept.Count} reports and {stored:N0} bytes of screenshots stored; the real report {(kept.Any(r => r.ErrorMessage == "the real crash") ? "kept" : "GONE")}");
+        Assert.Contains(kept, r => r.ErrorMessage == "the real crash");
+        Assert.True(stored <= _f.Settings.BackendCrashStoreMaxBytes, $"{stored} bytes stored");
+        Assert.True(statuses.Count(s => s == HttpStatusCode.OK) <= 2 * (_f.Settings.BackendCrashUploadsPerMinute / 4 + 1), "the total rate holds");
+        Assert.Equal(kept.Select(r => r.FileName).Order(), Directory.GetFiles(_f.Host.Core.Paths.CrashScreens).Select(Path.GetFileName).Order());
     }
 
     [Fact]

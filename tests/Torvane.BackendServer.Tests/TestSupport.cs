@@ -100,6 +100,8 @@ public sealed class BackendFixture : IAsyncLifetime
         BackendAnonymousRequestsPerMinute = 1_000_000,
         BackendKillsPerMinute = 1_000_000,
         BackendCountersPerHour = 1_000_000,
+        BackendCrashUploadsPerAddressPerHour = 1_000_000,
+        BackendCrashUploadsPerMinute = 1_000_000,
     };
 
     public const string TestServerKey = "test-server-key-0123456789";

@@ -92,7 +92,15 @@ public interface IBackendStore : IDisposable
     IReadOnlyList<RemovalRow> TakeRemovals(string serverId);
 
     /// <summary>Adds the report and drops the oldest past the total size; returns the dropped reports' screenshot files.</summary>
-    IReadOnlyList<string> AddCrashReport(CrashReport report, long maxTotalBytes = long.MaxValue);
+    /// <summary>
+    /// Makes room and then adds the report, before its screenshot is written: first the sender's own oldest reports
+    /// go until the sender holds at most <paramref name="maxSourceBytes"/>, then, while the store would pass
+    /// <paramref name="maxTotalBytes"/>, the oldest report of whoever holds the most. A flood from a few senders thus
+    /// replaces their own reports, never the others'. Returns the dropped reports' screenshot files.
+    /// </summary>
+    IReadOnlyList<string> AddCrashReport(CrashReport report, long maxTotalBytes = long.MaxValue, long maxSourceBytes = long.MaxValue);
+    /// <summary>Takes a report out again (its screenshot could not be written).</summary>
+    void RemoveCrashReport(string fileName);
     IReadOnlyList<CrashReport> GetCrashReports(int limit);
     void AddAnalyticsEvent(string? accountId, string name, string detailsJson, DateTimeOffset now, long maxTotalBytes = long.MaxValue);
     long AnalyticsBytes();

@@ -194,8 +194,17 @@ public sealed partial class TorvaneSettings
     /// <summary>Requests without a session from one network address in a minute (with a burst of a quarter of it).</summary>
     public int BackendAnonymousRequestsPerMinute { get; set; } = 600;
 
-    /// <summary>Total size of the stored crash reports and screenshots; the oldest go first.</summary>
+    /// <summary>Total size of the stored crash reports and screenshots; room is made before a new one is written, the oldest of whoever holds the most going first.</summary>
     public long BackendCrashStoreMaxBytes { get; set; } = 268_435_456;
+
+    /// <summary>Share of the crash store (percent) one network address may hold; past it its own oldest reports go.</summary>
+    public int BackendCrashStoreSharePercent { get; set; } = 10;
+
+    /// <summary>Crash screenshots one network address may upload in an hour (a burst of a sixth of it).</summary>
+    public int BackendCrashUploadsPerAddressPerHour { get; set; } = 30;
+
+    /// <summary>Crash screenshots the whole server takes in a minute (a burst of a quarter of it).</summary>
+    public int BackendCrashUploadsPerMinute { get; set; } = 60;
 
     /// <summary>Total size of the stored analytics events; the oldest go first.</summary>
     public long BackendAnalyticsStoreMaxBytes { get; set; } = 67_108_864;
