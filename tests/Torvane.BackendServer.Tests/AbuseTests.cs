@@ -231,6 +231,59 @@ public class AbuseTests(Xunit.Abstractions.ITestOutputHelper output) : IAsyncLif
     }
 
     [Fact]
+    public async Task Registrations_from_many_addresses_are_limited_per_range_and_their_hashing_leaves_log_ins_their_time()
+    {
+        var f = new BackendFixture();
+        var defaults = new TorvaneSettings();
+        f.Settings.BackendPasswordIterations = 100_000; // a real hash's weight, a sixth of the default
+        f.Settings.BackendRegistrationsPerAddressPerHour = defaults.BackendRegistrationsPerAddressPerHour;
+        f.Settings.BackendRegistrationsPerRangePerHour = defaults.BackendRegistrationsPerRangePerHour;
+        await f.InitializeAsync();
+        try
+        {
+            var (_, _, email, password) = f.NewPlayer();
+            using var owner = f.RawFrom("127.0.0.3");
+            async Task<double> TimedLogIn()
+            {
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                Assert.Equal(HttpStatusCode.OK, (await LoginWith(owner, email, password)).Status);
+                return watch.Elapsed.TotalMilliseconds;
+            }
+            double quiet = await TimedLogIn();
+
+            // 40 addresses of one range, 25 registrations each, eight at a time
+            var codes = new System.Collections.Concurrent.ConcurrentBag<HttpStatusCode>();
+            var flood = Task.WhenAll(Enumerable.Range(1, 40).Chunk(5).Select(group => Task.Run(async () =>
+            {
+                foreach (int a in group)
+                {
+                    using var http = f.RawFrom($"127.0.6.{a}");
+                    for (int i = 0; i < 25; i++)
+                    {
+                        var r = await http.PostAsJsonAsync(BackendRoutes.Register, new RegisterRequest("TORVANE", $"bot{a}-{i}@example.com", "bot-password"), BackendJson.Options);
+                        codes.Add(r.StatusCode);
+                    }
+                }
+            })));
+            var during = new List<double>();
+            while (!flood.IsCompleted && during.Count < 5) during.Add(await TimedLogIn());
+            await flood;
+            int made = codes.Count(c => c == HttpStatusCode.OK);
+            output.WriteLine($"1,000 registrations from 40 addresses of one range: {made} made, {codes.Count(c => c == (HttpStatusCode)429)} refused 429, " +
+                             $"at most {f.Host.GetService<RegistrationGate>().MostInFlight} hashed at once; log-ins took {string.Join(", ", during.Select(d => $"{d:0}"))} ms (quiet {quiet:0} ms)");
+            Assert.InRange(made, 1, defaults.BackendRegistrationsPerRangePerHour);
+            Assert.InRange(f.Host.GetService<RegistrationGate>().MostInFlight, 1, defaults.BackendRegistrationHashesInFlight);
+
+            // the form still learns that an address is taken
+            using var form = f.RawFrom("127.0.7.1");
+            var taken = await form.PostAsJsonAsync(BackendRoutes.Register, new RegisterRequest("TORVANE", email, "another-password"), BackendJson.Options);
+            Assert.Equal(HttpStatusCode.Conflict, taken.StatusCode);
+            Assert.Contains("EmailAddressNotAvailable", await taken.Content.ReadAsStringAsync());
+        }
+        finally { await f.DisposeAsync(); }
+    }
+
+    [Fact]
     public void Recovery_mails_to_one_address_are_limited_per_hour_whether_it_has_an_account_or_not()
     {
         var (c, _, email, _) = _f.NewPlayer();

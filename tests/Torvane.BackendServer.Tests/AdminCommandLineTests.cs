@@ -86,7 +86,8 @@ public class AdminCommandLineTests : IDisposable
         Assert.Equal(0, _core.Store.GetSeason(BackendNames.MonthlyKills).Version);
 
         var throttle = new LoginThrottle(_core);
-        new AccountService(_core, new SocialProvider(_core, throttle), throttle, new MailFolder(_core))
+        var registrations = new RegistrationGate(_core);
+        new AccountService(_core, new SocialProvider(_core, throttle, registrations), throttle, new MailFolder(_core), registrations)
             .SendRecoveryMail(new RecoveryRequest("TORVANE", "k@example.com"), "http://127.0.0.1:1");
         Assert.Contains("reset-password?token=", Run("", "outbox", "--keep").Out);
         // Handing the mail over removes it from the mail folder.

@@ -102,6 +102,8 @@ public sealed class BackendFixture : IAsyncLifetime
         BackendCountersPerHour = 1_000_000,
         BackendCrashUploadsPerAddressPerHour = 1_000_000,
         BackendCrashUploadsPerMinute = 1_000_000,
+        BackendRegistrationsPerAddressPerHour = 1_000_000,
+        BackendRegistrationsPerRangePerHour = 1_000_000,
     };
 
     public const string TestServerKey = "test-server-key-0123456789";

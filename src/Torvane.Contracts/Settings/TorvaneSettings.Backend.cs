@@ -170,6 +170,15 @@ public sealed partial class TorvaneSettings
     /// <summary>Log-ins a locked address may still try per minute at accounts it has not failed at (the other players of an office behind it).</summary>
     public double BackendLoginLockedAddressTriesPerMinute { get; set; } = 6;
 
+    /// <summary>New accounts (and new social-login names) one network address may make in an hour.</summary>
+    public int BackendRegistrationsPerAddressPerHour { get; set; } = 20;
+
+    /// <summary>New accounts one range of addresses (an IPv4 /24, an IPv6 /64) may make in an hour.</summary>
+    public int BackendRegistrationsPerRangePerHour { get; set; } = 60;
+
+    /// <summary>Password hashes of new accounts computed at once; more wait their turn, so log-ins keep the other cores.</summary>
+    public int BackendRegistrationHashesInFlight { get; set; } = 2;
+
     /// <summary>Recovery mails asked for one e-mail address in an hour; more are refused.</summary>
     public int BackendRecoveryMailsPerHour { get; set; } = 3;
 
