@@ -86,7 +86,7 @@ public sealed partial class RoomServer
     private bool TakeRelay(Session s, double bytes, long now) =>
         s.Address.RelayBytes.TryTake(now, Math.Max(RelayFloorBytesPerSecond, _o.AddressRelayBytesPerSecond * _loadFactor), bytes);
 
-    private const double RelayFloorBytesPerSecond = 16 * 1024;
+    private const double RelayFloorBytesPerSecond = 32 * 1024;
 
     private void SweepShedBudgets(long now)
     {

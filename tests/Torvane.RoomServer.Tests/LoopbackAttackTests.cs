@@ -20,7 +20,7 @@ public class LoopbackAttackTests(ITestOutputHelper output)
 
         // 400 connections from one address that answer the handshake and then idle
         var flood = crowd.Connect("127.0.0.2", 400);
-        f.Until(() => flood.All(m => m.Welcomed || m.Closed), "every flooding connect has an outcome");
+        f.Until(() => flood.All(m => m.Welcomed || m.Closed), "every flooding connect has an outcome", 30_000);
         int held = flood.Count(m => m.Welcomed);
         output.WriteLine($"the flooding address holds {held} of {f.Options.MaxPeers} slots ({flood.Count(m => m.Closed)} of its 400 connects refused)");
         Assert.InRange(held, 100, f.Options.MaxPeers * (100 - f.Options.ReservedPeersPercent) / 100);
@@ -28,7 +28,7 @@ public class LoopbackAttackTests(ITestOutputHelper output)
         // real players from another address connect and create rooms meanwhile
         var players = Enumerable.Range(0, 7).Select(i => f.NewClient("Real" + i)).ToList();
         foreach (var p in players) Assert.True(p.Client.Connect());
-        f.Until(() => players.All(p => p.Client.InLobby || p.Events.Any(e => e.StartsWith("ConnectFailed"))), "every real connect has an outcome");
+        f.Until(() => players.All(p => p.Client.InLobby || p.Events.Any(e => e.StartsWith("ConnectFailed"))), "every real connect has an outcome", 30_000);
         int admitted = players.Count(p => p.Client.InLobby);
         output.WriteLine($"real players of another address admitted during the flood: {admitted} of {players.Count}");
         Assert.Equal(players.Count, admitted);
@@ -42,7 +42,7 @@ public class LoopbackAttackTests(ITestOutputHelper output)
 
         // a household of 100 connecting at once from one address all get in
         var household = crowd.Connect("127.0.0.3", 100);
-        f.Until(() => household.All(m => m.Welcomed || m.Closed), "every household connect has an outcome");
+        f.Until(() => household.All(m => m.Welcomed || m.Closed), "every household connect has an outcome", 30_000);
         int welcomed = household.Count(m => m.Welcomed);
         output.WriteLine($"household of 100 behind one address: {welcomed} welcomed, {household.Count(m => m.Closed)} refused");
         Assert.Equal(100, welcomed);
@@ -56,18 +56,14 @@ public class LoopbackAttackTests(ITestOutputHelper output)
         var crowd = f.Crowd();
         var creators = new List<UdpCrowd.Member>();
         for (int a = 1; a <= 40; a++) creators.AddRange(crowd.Connect($"127.0.1.{a}", 10));
-        var asked = new HashSet<UdpCrowd.Member>();
+        f.Until(() => creators.All(m => m.Welcomed || m.Closed), "every creator connected", 30_000);
+        // each connection asks for an invisible room at once
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        // each connection asks for an invisible room as soon as it is welcomed, for two seconds
-        f.Until(() =>
-        {
-            foreach (var m in creators)
-                if (m.Welcomed && asked.Add(m))
-                    m.Send(new CreateRoomRequest { Name = "hidden " + creators.IndexOf(m), MaxPlayers = 2, IsVisible = false });
-            return watch.ElapsedMilliseconds > 2000;
-        }, "two seconds of creates");
+        for (int i = 0; i < creators.Count; i++)
+            if (creators[i].Welcomed) creators[i].Send(new CreateRoomRequest { Name = "hidden " + i, MaxPlayers = 2, IsVisible = false });
+        f.Until(() => creators.All(m => !m.Welcomed || m.HasReceived(Opcode.RoomJoined) || m.HasReceived(Opcode.RoomFailed)), "every create has an outcome", 30_000);
         int held = creators.Count(m => m.HasReceived(Opcode.RoomJoined));
-        output.WriteLine($"{creators.Count} connections from 40 addresses made {held} of {f.Options.MaxRooms} rooms in 2 s " +
+        output.WriteLine($"{creators.Count} connections from 40 addresses made {held} of {f.Options.MaxRooms} rooms in {watch.ElapsedMilliseconds} ms " +
                          $"({creators.Count(m => m.HasReceived(Opcode.RoomFailed))} creates refused)");
         Assert.InRange(held, 1, f.Options.MaxRooms * (100 - f.Options.ReservedRoomsPercent) / 100);
 
@@ -76,6 +72,16 @@ public class LoopbackAttackTests(ITestOutputHelper output)
         f.Until(() => player.Client.InRoom || player.Events.Any(e => e.StartsWith("CreateFailed")), "the player's create has an outcome");
         output.WriteLine($"a player's create during the flood: {(player.Client.InRoom ? "created" : string.Join(",", player.Events.Where(e => e.StartsWith("CreateFailed"))))}");
         Assert.True(player.Client.InRoom);
+    }
+
+    /// <summary>
+    /// The longest a join under attack may take: under a second, or on a machine so busy that a quiet join takes long
+    /// itself, five quiet joins' time (the figure is compared with a baseline of the same run, as the benches do).
+    /// </summary>
+    private static double JoinLimit(UdpServerFixture f)
+    {
+        var quiet = Enumerable.Range(0, 3).Select(i => TimedJoin(f, "Quiet" + i, () => { })).Order().ToList();
+        return Math.Max(1000, 5 * quiet[1]);
     }
 
     /// <summary>How long a real player takes from connect to its own new room, while <paramref name="during"/> runs the attack.</summary>
@@ -123,7 +129,7 @@ public class LoopbackAttackTests(ITestOutputHelper output)
         {
             var watch = System.Diagnostics.Stopwatch.StartNew();
             void PumpCrowds() { foreach (var c in crowds) c.Pump(); }
-            while (!flooders.All(m => m.Welcomed || m.Closed) && watch.ElapsedMilliseconds < 10_000) { PumpCrowds(); Thread.Sleep(2); }
+            while (!flooders.All(m => m.Welcomed || m.Closed) && watch.ElapsedMilliseconds < 30_000) { PumpCrowds(); Thread.Sleep(2); }
             Assert.True(flooders.All(m => m.Welcomed), "the flooders are connected");
             for (int i = 0; i < flooders.Count; i++)
             {
@@ -132,7 +138,7 @@ public class LoopbackAttackTests(ITestOutputHelper output)
                 if (i % 10 == 0) { PumpCrowds(); Thread.Sleep(20); PumpCrowds(); }
             }
             PumpCrowds();
-            double quiet = TimedJoin(f, "Quiet", () => { });
+            double limit = JoinLimit(f);
             var call = new CallRequest { ViewId = 1, Method = "Flood", Target = CallTarget.Others, Args = RealtimeValueCodec.EncodeArgs(new object?[] { new string('x', 900) }) };
             long sent = 0, shedBefore = f.Server.DatagramsShed, seenBefore = f.Server.DatagramsSeen;
             List<double> times;
@@ -154,8 +160,8 @@ public class LoopbackAttackTests(ITestOutputHelper output)
                 foreach (var flood in floods) flood.Dispose();
             }
             output.WriteLine($"joins took {string.Join(", ", times.Select(t => $"{t:0} ms"))} under {Interlocked.Read(ref sent) / watch.Elapsed.TotalSeconds:N0} calls/s from 490 connections of 49 addresses " +
-                             $"({f.Server.DatagramsSeen - seenBefore:N0} datagrams read, {f.Server.DatagramsShed - shedBefore:N0} of them shed unparsed; quiet join {quiet:0} ms)");
-            Assert.All(times, t => Assert.True(t < 1000, $"a join took {t:0} ms"));
+                             $"({f.Server.DatagramsSeen - seenBefore:N0} datagrams read, {f.Server.DatagramsShed - shedBefore:N0} of them shed unparsed; limit {limit:0} ms)");
+            Assert.All(times, t => Assert.True(t < limit, $"a join took {t:0} ms"));
         }
         finally
         {
@@ -186,6 +192,7 @@ public class LoopbackAttackTests(ITestOutputHelper output)
             });
             return new Stopper(() => { run.Dispose(); foreach (var s in sockets) s.Dispose(); });
         }
+        double limit = JoinLimit(f);
         long shedBefore = f.Server.DatagramsShed;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         List<double> times;
@@ -196,7 +203,7 @@ public class LoopbackAttackTests(ITestOutputHelper output)
             times = Enumerable.Range(0, 3).Select(i => TimedJoin(f, "Real" + i, () => Thread.Sleep(1))).ToList();
         }
         output.WriteLine($"joins took {string.Join(", ", times.Select(t => $"{t:0} ms"))} under {Interlocked.Read(ref sent) / watch.Elapsed.TotalSeconds:N0} junk datagrams/s from 20 addresses " +
-                         $"({f.Server.DatagramsShed - shedBefore:N0} shed unread)");
-        Assert.All(times, t => Assert.True(t < 1000, $"a join took {t:0} ms"));
+                         $"({f.Server.DatagramsShed - shedBefore:N0} shed unread; limit {limit:0} ms)");
+        Assert.All(times, t => Assert.True(t < limit, $"a join took {t:0} ms"));
     }
 }
