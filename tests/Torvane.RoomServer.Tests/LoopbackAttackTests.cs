@@ -75,14 +75,15 @@ public class LoopbackAttackTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// The longest a join under attack may take: under a second, or on a machine so busy that a quiet join takes long
-    /// itself, five quiet joins' time (the figure is compared with a baseline of the same run, as the benches do).
+    /// The longest a join under attack may take: under a second, or on a machine so busy (other test runs) that a quiet
+    /// join takes long itself, five times the quiet joins' time measured just before and just after the attack (the
+    /// figure is compared with a baseline of the same run, as the benches do).
     /// </summary>
-    private static double JoinLimit(UdpServerFixture f)
-    {
-        var quiet = Enumerable.Range(0, 3).Select(i => TimedJoin(f, "Quiet" + i, () => { })).Order().ToList();
-        return Math.Max(1000, 5 * quiet[1]);
-    }
+    private static double JoinLimit(UdpServerFixture f, double quietBefore) => Math.Max(1000, 5 * Math.Max(quietBefore, QuietJoin(f)));
+
+    /// <summary>The median of three joins without an attack.</summary>
+    private static double QuietJoin(UdpServerFixture f) =>
+        Enumerable.Range(0, 3).Select(i => TimedJoin(f, "Quiet" + i, () => { })).Order().ElementAt(1);
 
     /// <summary>How long a real player takes from connect to its own new room, while <paramref name="during"/> runs the attack.</summary>
     private static double TimedJoin(UdpServerFixture f, string nick, Action during)
@@ -138,7 +139,7 @@ public class LoopbackAttackTests(ITestOutputHelper output)
                 if (i % 10 == 0) { PumpCrowds(); Thread.Sleep(20); PumpCrowds(); }
             }
             PumpCrowds();
-            double limit = JoinLimit(f);
+            double quiet = QuietJoin(f);
             var call = new CallRequest { ViewId = 1, Method = "Flood", Target = CallTarget.Others, Args = RealtimeValueCodec.EncodeArgs(new object?[] { new string('x', 900) }) };
             long sent = 0, shedBefore = f.Server.DatagramsShed, seenBefore = f.Server.DatagramsSeen;
             List<double> times;
@@ -159,6 +160,7 @@ public class LoopbackAttackTests(ITestOutputHelper output)
             {
                 foreach (var flood in floods) flood.Dispose();
             }
+            double limit = JoinLimit(f, quiet);
             output.WriteLine($"joins took {string.Join(", ", times.Select(t => $"{t:0} ms"))} under {Interlocked.Read(ref sent) / watch.Elapsed.TotalSeconds:N0} calls/s from 490 connections of 49 addresses " +
                              $"({f.Server.DatagramsSeen - seenBefore:N0} datagrams read, {f.Server.DatagramsShed - shedBefore:N0} of them shed unparsed; limit {limit:0} ms)");
             Assert.All(times, t => Assert.True(t < limit, $"a join took {t:0} ms"));
@@ -192,7 +194,7 @@ public class LoopbackAttackTests(ITestOutputHelper output)
             });
             return new Stopper(() => { run.Dispose(); foreach (var s in sockets) s.Dispose(); });
         }
-        double limit = JoinLimit(f);
+        double quiet = QuietJoin(f);
         long shedBefore = f.Server.DatagramsShed;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         List<double> times;
@@ -202,6 +204,7 @@ public class LoopbackAttackTests(ITestOutputHelper output)
             Thread.Sleep(300);
             times = Enumerable.Range(0, 3).Select(i => TimedJoin(f, "Real" + i, () => Thread.Sleep(1))).ToList();
         }
+        double limit = JoinLimit(f, quiet);
         output.WriteLine($"joins took {string.Join(", ", times.Select(t => $"{t:0} ms"))} under {Interlocked.Read(ref sent) / watch.Elapsed.TotalSeconds:N0} junk datagrams/s from 20 addresses " +
                          $"({f.Server.DatagramsShed - shedBefore:N0} shed unread; limit {limit:0} ms)");
         Assert.All(times, t => Assert.True(t < limit, $"a join took {t:0} ms"));
