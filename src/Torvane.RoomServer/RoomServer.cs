@@ -218,25 +218,33 @@ public sealed partial class RoomServer : IDisposable
 
     private void Info(string message) => _log(RealtimeLogLevel.Info, message);
 
-    /// <summary>One counted log line per refused message; a flood is folded into the status line.</summary>
+    /// <summary>One counted log line per refused message; a flood is folded into the status line (and costs no text).</summary>
     private void Refuse(Session s, string what)
     {
         s.Refused++;
         _stats.Refused++;
-        LimitedWarning($"Refused from {s}: {what} (refused {s.Refused} from this peer)");
+        if (!MayWarn()) return;
+        _log(RealtimeLogLevel.Warning, $"Refused from {s}: {what} (refused {s.Refused} from this peer)");
+    }
+
+    /// <summary>Whether one more refusal line fits this second; one that does not is only counted.</summary>
+    private bool MayWarn()
+    {
+        if (++_suppressedThisSecond <= RefusalLinesPerSecond) return true;
+        _suppressedTotal++;
+        return false;
     }
 
     private void Malformed(Session? s, string what)
     {
         if (s != null) s.Malformed++;
         _stats.Malformed++;
-        LimitedWarning($"Malformed message from {(object?)s ?? "unknown peer"}: {what} (malformed {_stats.Malformed} in all)");
+        if (MayWarn()) _log(RealtimeLogLevel.Warning, $"Malformed message from {(object?)s ?? "unknown peer"}: {what} (malformed {_stats.Malformed} in all)");
     }
 
     private void LimitedWarning(string line)
     {
-        if (++_suppressedThisSecond > RefusalLinesPerSecond) { _suppressedTotal++; return; }
-        _log(RealtimeLogLevel.Warning, line);
+        if (MayWarn()) _log(RealtimeLogLevel.Warning, line);
     }
 
     /// <summary>A line of the network library's own log (any thread): a warning, through its own limit.</summary>

@@ -65,7 +65,9 @@ public class LoopbackAttackTests(ITestOutputHelper output)
         int held = creators.Count(m => m.HasReceived(Opcode.RoomJoined));
         output.WriteLine($"{creators.Count} connections from 40 addresses made {held} of {f.Options.MaxRooms} rooms in {watch.ElapsedMilliseconds} ms " +
                          $"({creators.Count(m => m.HasReceived(Opcode.RoomFailed))} creates refused)");
-        Assert.InRange(held, 1, f.Options.MaxRooms * (100 - f.Options.ReservedRoomsPercent) / 100);
+        // the shared part, and the first rooms of addresses that held none when it was full
+        Assert.InRange(held, 1, f.Options.MaxRooms * (100 - f.Options.ReservedRoomsPercent) / 100 + 40);
+        Assert.True(held < f.Options.MaxRooms);
 
         var player = f.Connected("Player");
         Assert.True(player.Client.CreateRoom("my room", 8));
@@ -143,12 +145,21 @@ public class LoopbackAttackTests(ITestOutputHelper output)
             var call = new CallRequest { ViewId = 1, Method = "Flood", Target = CallTarget.Others, Args = RealtimeValueCodec.EncodeArgs(new object?[] { new string('x', 900) }) };
             long sent = 0, shedBefore = f.Server.DatagramsShed, seenBefore = f.Server.DatagramsSeen;
             List<double> times;
-            var floods = crowds.Select(c => Background(() =>
+            // each thread sends a call from each of its connections every 2 ms (about 120,000 calls a second in all),
+            // leaving the machine's other cores to the server and the real players
+            var floods = crowds.Select(c =>
             {
-                foreach (var m in c.Members) m.Send(call, RealtimeDelivery.Unreliable);
-                Interlocked.Add(ref sent, c.Members.Count);
-                c.Pump();
-            })).ToList();
+                var pace = System.Diagnostics.Stopwatch.StartNew();
+                long ticks = 0;
+                return Background(() =>
+                {
+                    foreach (var m in c.Members) m.Send(call, RealtimeDelivery.Unreliable);
+                    Interlocked.Add(ref sent, c.Members.Count);
+                    c.Pump();
+                    long wait = ++ticks * 2 - pace.ElapsedMilliseconds;
+                    if (wait > 0) Thread.Sleep((int)wait);
+                });
+            }).ToList();
             watch.Restart();
             try
             {
