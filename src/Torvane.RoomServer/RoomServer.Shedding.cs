@@ -32,8 +32,9 @@ public sealed partial class RoomServer
     private bool AdmitDatagram(IPAddress from)
     {
         long now = NowMs;
-        // a turn that reads for long is an overload already: the allowances shrink at once, not after the turn
-        if ((++_datagramsSeen & 127) == 0 && now - _turnStartMs > 20 && now - _lastCutMs >= 20)
+        // a turn that reads a flood for long is an overload already: the allowances shrink at once, not after the turn
+        // (a slow turn of a few datagrams is a busy machine, not a flood, and cuts nothing)
+        if ((++_datagramsSeen & 127) == 0 && _datagramsSeen - _turnStartSeen >= FloodPerTurn && now - _turnStartMs > 20 && now - _lastCutMs >= 20)
         {
             _lastCutMs = now;
             Volatile.Write(ref _loadFactor, Math.Max(MinLoadFactor, _loadFactor * 0.5));
@@ -59,22 +60,30 @@ public sealed partial class RoomServer
     }
 
     private double _loadFactor = 1;
-    private long _turnStartMs, _lastCutMs;
+    private long _turnStartMs, _lastCutMs, _turnStartSeen, _windowStartSeen;
+
+    /// <summary>Datagrams in one turn, and per second, past which a busy loop counts as flooded.</summary>
+    private const long FloodPerTurn = 512, FloodPerSecond = 20_000;
     private const double MinLoadFactor = 0.01;
 
     /// <summary>The share of their allowances addresses get now: 1 unless the loop is overloaded.</summary>
     internal double LoadFactor => Volatile.Read(ref _loadFactor);
 
     /// <summary>
-    /// Overload control, from the loop's busy share of the last twentieth of a second: above 60 % every address's allowance
-    /// beyond its floor (one address's base, as of a few players) halves, below 30 % it grows back. Many
+    /// Overload control, from the loop's busy share of the last twentieth of a second: above 60 % while traffic pours
+    /// through (20,000 datagrams read and messages sent a second or more) every address's allowance beyond its floor (one address's base, as of a few players)
+    /// halves, below 30 % it grows back. A loop slowed by a busy machine with little traffic cuts nothing. Many
     /// flooding addresses together thus cannot take the loop either, while an address that sends little (a player
     /// joining) stays below any allowance.
     /// </summary>
-    private void AdjustLoad(double busy)
+    private void AdjustLoad(double busy, double windowSeconds)
     {
         double f = _loadFactor;
-        if (busy > 0.6) f = Math.Max(MinLoadFactor, f * 0.5);
+        // traffic both ways: what is read, and the deliveries it causes
+        long traffic = _datagramsSeen + Interlocked.Read(ref _stats.Sent);
+        double rate = (traffic - _windowStartSeen) / Math.Max(1e-3, windowSeconds);
+        _windowStartSeen = traffic;
+        if (busy > 0.6 && rate >= FloodPerSecond) f = Math.Max(MinLoadFactor, f * 0.5);
         else if (busy < 0.3 && f < 1) f = Math.Min(1, f * 1.2 + 0.01);
         Volatile.Write(ref _loadFactor, f);
     }

@@ -154,7 +154,7 @@ public sealed partial class RoomServer : IDisposable
             long now = clock.ElapsedTicks;
             if (now - windowStart >= System.Diagnostics.Stopwatch.Frequency / 20)
             {
-                AdjustLoad((double)busyTicks / (now - windowStart));
+                AdjustLoad((double)busyTicks / (now - windowStart), (double)(now - windowStart) / System.Diagnostics.Stopwatch.Frequency);
                 windowStart = now;
                 busyTicks = 0;
             }
@@ -172,6 +172,7 @@ public sealed partial class RoomServer : IDisposable
         try
         {
             _turnStartMs = NowMs;
+            _turnStartSeen = _datagramsSeen;
             _transport.Update();
             while (_loopQueue.TryDequeue(out var work)) work();
             long now = NowMs;

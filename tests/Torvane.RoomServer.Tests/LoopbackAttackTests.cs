@@ -163,8 +163,8 @@ public class LoopbackAttackTests(ITestOutputHelper output)
             watch.Restart();
             try
             {
-                // real players arrive while the flood is under way
-                Thread.Sleep(1000);
+                // real players arrive while the flood is under way (the server has met it for two seconds)
+                Thread.Sleep(2000);
                 times = Enumerable.Range(0, 3).Select(i => TimedJoin(f, "Real" + i, () => Thread.Sleep(1))).ToList();
             }
             finally
