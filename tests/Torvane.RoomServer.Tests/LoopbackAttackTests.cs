@@ -77,15 +77,23 @@ public class LoopbackAttackTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// The longest a join under attack may take: under a second, or on a machine so busy (other test runs) that a quiet
-    /// join takes long itself, five times the quiet joins' time measured just before and just after the attack (the
-    /// figure is compared with a baseline of the same run, as the benches do).
+    /// Joins under attack, each beside a join at a second server of the same process that nobody attacks (the control):
+    /// the longest a join under attack may take is a second, or on a machine so busy (other test runs) that the
+    /// control's joins take long themselves, five times the control's longest; the figure is compared with a baseline
+    /// of the same moment, as the benches do.
     /// </summary>
-    private static double JoinLimit(UdpServerFixture f, double quietBefore) => Math.Max(1000, 5 * Math.Max(quietBefore, QuietJoin(f)));
-
-    /// <summary>The median of three joins without an attack.</summary>
-    private static double QuietJoin(UdpServerFixture f) =>
-        Enumerable.Range(0, 3).Select(i => TimedJoin(f, "Quiet" + i, () => { })).Order().ElementAt(1);
+    private static (List<double> Times, double Limit) JoinsBesideControl(UdpServerFixture f)
+    {
+        using var control = new UdpServerFixture();
+        var times = new List<double>();
+        var controls = new List<double>();
+        for (int i = 0; i < 3; i++)
+        {
+            controls.Add(TimedJoin(control, "Control" + i, () => Thread.Sleep(1)));
+            times.Add(TimedJoin(f, "Real" + i, () => Thread.Sleep(1)));
+        }
+        return (times, Math.Max(1000, 5 * controls.Max()));
+    }
 
     /// <summary>How long a real player takes from connect to its own new room, while <paramref name="during"/> runs the attack.</summary>
     private static double TimedJoin(UdpServerFixture f, string nick, Action during)
@@ -141,10 +149,10 @@ public class LoopbackAttackTests(ITestOutputHelper output)
                 if (i % 10 == 0) { PumpCrowds(); Thread.Sleep(20); PumpCrowds(); }
             }
             PumpCrowds();
-            double quiet = QuietJoin(f);
             var call = new CallRequest { ViewId = 1, Method = "Flood", Target = CallTarget.Others, Args = RealtimeValueCodec.EncodeArgs(new object?[] { new string('x', 900) }) };
             long sent = 0, shedBefore = f.Server.DatagramsShed, seenBefore = f.Server.DatagramsSeen;
             List<double> times;
+            double limit;
             // each thread sends a call from each of its connections every 2 ms (about 120,000 calls a second in all),
             // leaving the machine's other cores to the server and the real players
             var floods = crowds.Select(c =>
@@ -157,7 +165,8 @@ public class LoopbackAttackTests(ITestOutputHelper output)
                     Interlocked.Add(ref sent, c.Members.Count);
                     c.Pump();
                     long wait = ++ticks * 2 - pace.ElapsedMilliseconds;
-                    if (wait > 0) Thread.Sleep((int)wait);
+                    if (wait < -50) ticks = pace.ElapsedMilliseconds / 2;
+                    Thread.Sleep((int)Math.Max(1, wait));
                 });
             }).ToList();
             watch.Restart();
@@ -165,13 +174,12 @@ public class LoopbackAttackTests(ITestOutputHelper output)
             {
                 // real players arrive while the flood is under way (the server has met it for two seconds)
                 Thread.Sleep(2000);
-                times = Enumerable.Range(0, 3).Select(i => TimedJoin(f, "Real" + i, () => Thread.Sleep(1))).ToList();
+                (times, limit) = JoinsBesideControl(f);
             }
             finally
             {
                 foreach (var flood in floods) flood.Dispose();
             }
-            double limit = JoinLimit(f, quiet);
             output.WriteLine($"joins took {string.Join(", ", times.Select(t => $"{t:0} ms"))} under {Interlocked.Read(ref sent) / watch.Elapsed.TotalSeconds:N0} calls/s from 490 connections of 49 addresses " +
                              $"({f.Server.DatagramsSeen - seenBefore:N0} datagrams read, {f.Server.DatagramsShed - shedBefore:N0} of them shed unparsed; limit {limit:0} ms)");
             Assert.All(times, t => Assert.True(t < limit, $"a join took {t:0} ms"));
@@ -200,22 +208,23 @@ public class LoopbackAttackTests(ITestOutputHelper output)
             {
                 for (int k = 0; k < 80; k++) foreach (var s in sockets) s.Send(junk, junk.Length, target);
                 Interlocked.Add(ref sent, 800);
+                // a thread that fell behind does not catch up in one burst
                 long wait = ++burst * 10 - pace.ElapsedMilliseconds;
-                if (wait > 0) Thread.Sleep((int)wait);
+                if (wait < -50) burst = pace.ElapsedMilliseconds / 10;
+                Thread.Sleep((int)Math.Max(1, wait));
             });
             return new Stopper(() => { run.Dispose(); foreach (var s in sockets) s.Dispose(); });
         }
-        double quiet = QuietJoin(f);
         long shedBefore = f.Server.DatagramsShed;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         List<double> times;
+        double limit;
         using (Sender(1))
         using (Sender(11))
         {
             Thread.Sleep(300);
-            times = Enumerable.Range(0, 3).Select(i => TimedJoin(f, "Real" + i, () => Thread.Sleep(1))).ToList();
+            (times, limit) = JoinsBesideControl(f);
         }
-        double limit = JoinLimit(f, quiet);
         output.WriteLine($"joins took {string.Join(", ", times.Select(t => $"{t:0} ms"))} under {Interlocked.Read(ref sent) / watch.Elapsed.TotalSeconds:N0} junk datagrams/s from 20 addresses " +
                          $"({f.Server.DatagramsShed - shedBefore:N0} shed unread; limit {limit:0} ms)");
         Assert.All(times, t => Assert.True(t < limit, $"a join took {t:0} ms"));
