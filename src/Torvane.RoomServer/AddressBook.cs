@@ -72,7 +72,7 @@ internal sealed class AddressRecord(IPAddress address, RoomServerOptions o, long
     public ShedBudget Datagrams { get; } = new(nowMs);
 
     /// <summary>What delivering this address's calls and streams costs: bytes times receivers.</summary>
-    public ShedBudget RelayBytes { get; } = new(nowMs, burstSeconds: 0.5);
+    public ShedBudget RelayBytes { get; } = new(nowMs, burstSeconds: 1);
 
     /// <summary>Everything all connections of this address send.</summary>
     public TokenBucket Bytes { get; } = new(o.AddressBytesPerSecond, o.AddressBytesPerSecond * 2.0, nowMs);

@@ -92,8 +92,11 @@ public sealed partial class RoomServer
     /// Charges what delivering a call or stream costs (its size times the players it reaches) to the sender's address;
     /// under overload the allowance shrinks with the load, down to about one player's worth in a full room.
     /// </summary>
-    private bool TakeRelay(Session s, double bytes, long now) =>
-        s.Address.RelayBytes.TryTake(now, Math.Max(RelayFloorBytesPerSecond, _o.AddressRelayBytesPerSecond * _loadFactor), bytes);
+    private bool TakeRelay(Session s, double bytes, long now)
+    {
+        double rate = _o.AddressRelayBytesPerSecond + (double)_o.SessionRelayBytesPerSecond * s.Address.Held;
+        return s.Address.RelayBytes.TryTake(now, Math.Max(RelayFloorBytesPerSecond, rate * _loadFactor), bytes);
+    }
 
     private const double RelayFloorBytesPerSecond = 32 * 1024;
 

@@ -38,7 +38,8 @@ public sealed class RoomServerOptions
     public int AddressMessagesPerSecond { get; set; } = 2000;
     public int AddressDatagramsPerSecond { get; set; } = 200;
     public int SessionDatagramsPerSecond { get; set; } = 100;
-    public int AddressRelayBytesPerSecond { get; set; } = 1024 * 1024;
+    public int AddressRelayBytesPerSecond { get; set; } = 64 * 1024;
+    public int SessionRelayBytesPerSecond { get; set; } = 32 * 1024;
     public int UnconnectedDatagramsPerSecond { get; set; } = 200;
     public int MaxPropertyDepth { get; set; } = 4;
     public int CallsPerSecond { get; set; } = 120;
@@ -124,6 +125,7 @@ public sealed class RoomServerOptions
             AddressDatagramsPerSecond = Math.Max(1, s.RoomServerAddressDatagramsPerSecond),
             SessionDatagramsPerSecond = Math.Max(1, s.RoomServerSessionDatagramsPerSecond),
             AddressRelayBytesPerSecond = Math.Max(1024, s.RoomServerAddressRelayBytesPerSecond),
+            SessionRelayBytesPerSecond = Math.Max(0, s.RoomServerSessionRelayBytesPerSecond),
             UnconnectedDatagramsPerSecond = Math.Max(1, s.RoomServerUnconnectedDatagramsPerSecond),
             MaxPropertyDepth = Math.Clamp(s.RoomServerMaxPropertyDepth, 1, Torvane.Platform.Realtime.Wire.RealtimeValueCodec.MaxDepth),
             CallsPerSecond = Math.Max(1, s.RoomServerCallsPerSecond),

@@ -155,11 +155,14 @@ public sealed partial class TorvaneSettings
 
     /// <summary>
     /// Bytes per second that what one address's connections send may cost in deliveries (a message's size times the
-    /// players it reaches), a burst of half a second's; beyond it their calls and streams are dropped. A player in a
-    /// full room costs about 15 KB/s, so this leaves room for a household; a flood relayed to a room costs its sender's
-    /// address, not the loop. Under overload it shrinks, down to about one player's worth.
+    /// players it reaches), besides <see cref="RoomServerSessionRelayBytesPerSecond"/> for each connection it holds, a
+    /// burst of a second's worth; beyond it their calls and streams are dropped. A flood relayed to a room costs its
+    /// sender's address, not the loop. Under overload it shrinks, down to about one player's worth.
     /// </summary>
-    public int RoomServerAddressRelayBytesPerSecond { get; set; } = 1024 * 1024;
+    public int RoomServerAddressRelayBytesPerSecond { get; set; } = 64 * 1024;
+
+    /// <summary>Delivery bytes per second each connection adds to its address's allowance (a player in a full room costs about 15 KB/s).</summary>
+    public int RoomServerSessionRelayBytesPerSecond { get; set; } = 32 * 1024;
 
     /// <summary>
     /// Datagrams per second from an address without a connection (connect attempts, region queries), a burst of
