@@ -59,8 +59,11 @@ public sealed class UdpRoomTransport : IRoomTransport
     /// <summary>The address listened on.</summary>
     public IPAddress BindAddress => _bind;
 
-    /// <summary>The socket's receive buffer: room for a flood's burst while the loop is away, so real players' datagrams are not lost with it.</summary>
-    private const int ReceiveBufferBytes = 8 * 1024 * 1024;
+    /// <summary>
+    /// The socket's receive buffer: room for a burst while the loop is away, so real players' datagrams are not lost
+    /// with a flood's (more would only queue them longer behind it).
+    /// </summary>
+    private const int ReceiveBufferBytes = 4 * 1024 * 1024;
 
     public bool Start(IRoomTransportHandler handler)
     {
