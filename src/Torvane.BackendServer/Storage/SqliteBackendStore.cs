@@ -63,7 +63,7 @@ public sealed partial class SqliteBackendStore : IBackendStore
             bool hadCounts = c.ExecuteScalar<int>("SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'statistic_slice_counts'", transaction: tx) > 0;
             c.Execute(SqliteSchema.BoardCounts, transaction: tx);
             if (!hadCounts) c.Execute(SqliteSchema.FillBoardCounts, transaction: tx);
-            foreach (var (table, column, type) in new[] { ("accounts", "public_id", "TEXT"), ("statistics", "allowance", "REAL"), ("statistics", "allowance_at", "INTEGER") })
+            foreach (var (table, column, type) in new[] { ("accounts", "public_id", "TEXT"), ("statistics", "allowance", "REAL"), ("statistics", "allowance_at", "INTEGER"), ("crash_reports", "source", "TEXT") })
                 if (!c.Query<string>($"SELECT name FROM pragma_table_info('{table}')", transaction: tx).Contains(column))
                     c.Execute($"ALTER TABLE {table} ADD COLUMN {column} {type}", transaction: tx);
             c.Execute(SqliteSchema.AfterUpgrade, transaction: tx);
