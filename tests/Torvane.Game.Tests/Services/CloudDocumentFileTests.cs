@@ -61,7 +61,10 @@ public sealed class CloudDocumentFileTests : GameStateTest
         GlobalVars.SpecialKeysCurrent_Last = GlobalVars.EncipherCount(5);
         GlobalVars.socialMenuUsedButtonsArr = ["fb", "yt"];
         GlobalVars.isAllSocialPrizeCollected = true;
-        GlobalVars.allWeaponsOwnedURL = [OlderStores.RareWeapon, OlderStores.EpicWeapon];
+        // Drawn here, in the seeded run (the codes of OlderStores are drawn wherever its first use falls).
+        string rare = OlderStores.WeaponCode("AK47_R_Tiger_1"), epic = OlderStores.WeaponCode("M4A1_E_Fire_2", "3.5", 7);
+        _ = OlderStores.CaseCode("Rare");
+        GlobalVars.allWeaponsOwnedURL = [rare, epic];
         GlobalVars.commonCasesNum = GlobalVars.EncipherCount(6);
         GlobalVars.rareCasesNum = GlobalVars.EncipherCount(7);
         GlobalVars.epicCasesNum = GlobalVars.EncipherCount(8);
@@ -105,10 +108,11 @@ public sealed class CloudDocumentFileTests : GameStateTest
         "MP_GunGamesWon", "MP_FFAKilled", "MP_DeathsAsFFA",
     ];
 
+    // The member itself, not its setter: a setter's events could reach listeners that draw.
     private static void Set(Type type, string name, int value)
     {
-        const BindingFlags flags = BindingFlags.Public | BindingFlags.Static;
-        if (type.GetField(name, flags) is { } f) f.SetValue(null, value);
-        else type.GetProperty(name, flags)!.SetValue(null, value);
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
+        var field = type.GetField("_" + name, flags) ?? type.GetField(name, flags)!;
+        field.SetValue(null, value);
     }
 }
