@@ -4,6 +4,7 @@ using Torvane.Engine.Rendering;
 using Torvane.Engine.Text;
 using Torvane.Engine.UI;
 using Torvane.Game.Content.Pictures;
+using Torvane.Game.Lobby;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Menus.Widgets;
 
@@ -108,7 +109,7 @@ internal static class ScreenParts
     public static List<Sprite> MapPlates()
     {
         var plates = new List<Sprite>();
-        foreach (var map in new[] { "Rampage", "Morocco", "SnowYard", "Iraq", "District" })
+        foreach (var map in LobbyMaps.Maps)
         {
             if (Resources.Load<Texture2D>(PictureRegistry.MapTextures + map) is not { } texture) continue;
             var sprite = Sprite.Create(texture);
