@@ -21,7 +21,7 @@ namespace Torvane.Game.Modes.SinglePlayerMenu;
 public static class SinglePlayerMenuTemplate
 {
     public const string Path = "Prefabs/Menus/SinglePlayerMenu";
-    public const string LoadingPopUpPath = "Prefabs/LoadingScenePopUp";
+    public const string LoadingPopUpPath = PopUpPaths.LoadingScenePopUp;
 
     /// <summary>The maps a bot match is played on, in the order of their plates (the map files' <c>offeredIn.botMatch</c>).</summary>
     public static IReadOnlyList<string> BotMaps => MapLists.BotMatch();
