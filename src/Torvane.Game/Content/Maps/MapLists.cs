@@ -10,14 +10,8 @@ namespace Torvane.Game.Content.Maps;
 /// </summary>
 public static class MapLists
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
-    };
+    // The loader's reading, but past the head: the rest of the file is the loader's to check.
+    private static readonly JsonSerializerOptions Options = new(MapLoader.Options) { UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip };
 
     private sealed class Head
     {
