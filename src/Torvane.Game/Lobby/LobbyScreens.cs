@@ -2,6 +2,7 @@ using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Text;
 using Torvane.Engine.UI;
+using Torvane.Game.Content.Maps;
 using Torvane.Game.Content.Templates;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Menus.Widgets;
@@ -139,7 +140,7 @@ public static class LobbyScreens
         MenuParts.Text(panel, "Map:", new Vector2(right, 218), new Vector2(480, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
         var group = panel.GameObject.AddComponent<ToggleGroup>();
         var maps = new List<Toggle>();
-        for (int i = 0; i < LobbyMaps.Maps.Length; i++)
+        for (int i = 0; i < LobbyMaps.Maps.Count; i++)
         {
             var t = MenuParts.Toggle(panel, LobbyMaps.Maps[i], new Vector2(right, 172 - 60 * i), 480, "Map_" + LobbyMaps.Maps[i]);
             t.Group = group;
@@ -184,7 +185,7 @@ public static class LobbyScreens
             h.maxPlayersSwitcher = max;
             h.chooseMapToggleGroup = maps;
             h.isCrossPlatformGame = cross;
-            h.mapsNotAllowedForDefuseToggleGroup = [maps[2]];
+            h.mapsNotAllowedForDefuseToggleGroup = maps.Where((_, i) => !MapLists.QuickPlay("DefuseBomb").Contains(LobbyMaps.Maps[i])).ToList();
             h.defaultMapForDefuse = maps[4];
         });
         mode.notifyObjectOnChangeValue = panel.GameObject;

@@ -19,8 +19,8 @@ namespace Torvane.Game.Modes;
 public static class BotMatchHud
 {
     public const int MaxSideSize = 6;
-    private static readonly Color Blue = new(0f, 0.68f, 1f, 1f);
-    private static readonly Color RedSide = new(1f, 0.22f, 0.18f, 1f);
+    private static readonly Color Blue = Multiplayer.Spawning.TeamColors.CounterTerrorists;
+    private static readonly Color RedSide = Multiplayer.Spawning.TeamColors.Terrorists;
 
     /// <summary>What the director is joined to.</summary>
     public sealed record Parts(cx_CorvexMobileDemo Shell, ChooseTeamMenuController TeamMenu, FreezeTimeMenuController FreezeTime,

@@ -25,8 +25,8 @@ namespace Torvane.Game.Multiplayer.Players;
 // only select a registered template of their kind.
 public abstract partial class cx_MPNetworkPlayer
 {
-    public const string ThrowableGrenadesPath = "Prefabs/ThrowableGrenades/";
-    public const string PlantedBombPath = "Prefabs/Bomb_C4_Planted";
+    public const string ThrowableGrenadesPath = Match.Grenades.GrenadeKinds.Folder;
+    public const string PlantedBombPath = Modes.BombTemplates.PlantedPath;
 
     /// <summary>The field separator of the damage, health and kill texts.</summary>
     public const string FieldSeparator = "#@$@#";
