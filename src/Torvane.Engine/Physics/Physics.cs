@@ -123,8 +123,14 @@ public static class Physics
         return World.Overlap(WorldShape.Sphere(position, radius), layerMask, skipTriggers: false, except: null, results).Count;
     }
 
-    public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers) =>
-        radius >= 0f && World.Overlap(WorldShape.Sphere(position, radius), layerMask, false, null, new List<Collider>()).Count > 0;
+    public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers)
+    {
+        if (!(radius >= 0f)) return false;
+        var world = World;
+        bool any = world.Overlap(WorldShape.Sphere(position, radius), layerMask, false, null, world.OverlapScratch).Count > 0;
+        world.OverlapScratch.Clear();
+        return any;
+    }
 
     /// <summary>Colliders touching the box of half-size <paramref name="halfExtents"/>, nearest first.</summary>
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers) =>

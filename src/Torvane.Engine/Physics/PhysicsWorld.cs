@@ -229,6 +229,8 @@ internal sealed partial class PhysicsWorld
     }
 
     private readonly List<(Collider C, float D)> _overlapHits = new();
+    /// <summary>A results list for queries that only need the answer's count.</summary>
+    internal readonly List<Collider> OverlapScratch = new();
     private readonly Dictionary<Collider, int> _overlapIndex = new(ReferenceEqualityComparer.Instance);
 
     private void OfferOverlap(Collider c, float d)

@@ -21,18 +21,28 @@ internal sealed class UiRegistry
         Layers.Clear();
         foreach (var c in Canvases)
             if (c && c.IsActiveAndEnabled && c.IsLayer) Layers.Add(c);
-        var keys = Layers.ToDictionary(c => c, HierarchyPath);
-        Layers.Sort((a, b) =>
-        {
-            var s = a.SortingOrder.CompareTo(b.SortingOrder);
-            return s != 0 ? s : ComparePaths(keys[a], keys[b]);
-        });
+        if (Layers.Count < 2) return Layers;
+        // Sorted every frame: the hierarchy paths live in reused lists.
+        foreach (var c in Layers) _paths[c] = HierarchyPath(c, _pathPool.Count > 0 ? _pathPool.Pop() : new List<int>());
+        Layers.Sort(_layerOrder ??= CompareLayers);
+        foreach (var path in _paths.Values) _pathPool.Push(path);
+        _paths.Clear();
         return Layers;
     }
 
-    private static List<int> HierarchyPath(Canvas c)
+    private readonly Dictionary<Canvas, List<int>> _paths = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<List<int>> _pathPool = new();
+    private Comparison<Canvas>? _layerOrder;
+
+    private int CompareLayers(Canvas a, Canvas b)
     {
-        var path = new List<int>();
+        var s = a.SortingOrder.CompareTo(b.SortingOrder);
+        return s != 0 ? s : ComparePaths(_paths[a], _paths[b]);
+    }
+
+    private static List<int> HierarchyPath(Canvas c, List<int> path)
+    {
+        path.Clear();
         for (var t = c.Transform; t != null; t = t.Parent) path.Add(t.GetSiblingIndex());
         path.Reverse();
         return path;
