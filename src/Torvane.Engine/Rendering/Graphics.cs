@@ -6,8 +6,9 @@ namespace Torvane.Engine.Rendering;
 /// The render pass: in the frame's render phase every enabled camera on an active object, in
 /// draw order, gets its renderers culled (enabled, active, layer in the culling mask, bounds in
 /// the view volume) and sorted, and the backend draws them. Headless hosts keep the
-/// <see cref="NullRenderer"/>: for a backend that wants no views the pass only culls, so that
-/// visibility is still known there without lists built and sorted for nobody.
+/// <see cref="NullRenderer"/>: for a backend that wants no views the pass only notes the cameras,
+/// and a renderer is culled against them when its visibility is asked (nothing is built or sorted
+/// for nobody, and nothing is culled that no one asks about).
 /// </summary>
 public static class Graphics
 {
@@ -40,10 +41,12 @@ public static class Graphics
     {
         var world = RenderWorld.Current;
         world.RenderCount++;
+        world.LastCameras.Clear();
         _renderer.BeginFrame(Screen.Width, Screen.Height);
         try
         {
             bool views = _renderer.WantsViews;
+            world.CullsOnDemand = !views;
             Camera.CollectInDrawOrder(world, FrameCameras);
             foreach (var cam in FrameCameras)
             {
@@ -54,7 +57,7 @@ public static class Graphics
                         BuildView(cam, world, SharedView, world.RenderCount);
                         _renderer.DrawView(SharedView);
                     }
-                    else MarkSeen(cam, world, world.RenderCount);
+                    else world.LastCameras.Add((cam.Frustum, cam.CullingMask));
                     cam.TargetTexture?.MarkDrawn();
                 }
                 catch (Exception e)
@@ -74,19 +77,15 @@ public static class Graphics
         }
     }
 
-    /// <summary>The culling of <see cref="BuildView"/> alone: marks what the camera would draw as seen in this render.</summary>
-    private static void MarkSeen(Camera cam, RenderWorld world, int renderNumber)
+    /// <summary>
+    /// The culling of <see cref="BuildView"/> for one renderer against the cameras of the most recent
+    /// render that built no views: whether one of them would have drawn it (as it stands now).
+    /// </summary>
+    internal static bool SeenByLastCameras(Renderer r, RenderWorld world)
     {
-        var frustum = cam.Frustum;
-        int mask = cam.CullingMask;
-        var list = world.Renderers;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var r = list[i];
-            if (r._lastDrawnRender == renderNumber) continue;
-            if (!Drawable(r, mask)) continue;
-            if (frustum.Intersects(r.Bounds)) r._lastDrawnRender = renderNumber;
-        }
+        foreach (var (frustum, mask) in world.LastCameras)
+            if (Drawable(r, mask) && frustum.Intersects(r.Bounds)) return true;
+        return false;
     }
 
     private static bool Drawable(Renderer r, int cullingMask)

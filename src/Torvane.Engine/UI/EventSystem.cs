@@ -112,10 +112,10 @@ public sealed class EventSystem
     /// <summary>One frame of pointer dispatch (the input phase calls it).</summary>
     internal void Process()
     {
-        var items = UiSystem.Registry.BuildItems();
         var fingers = Input.Input.Touches;
         if (fingers.Count > 0 || _touches.Count > 0)
         {
+            var items = UiSystem.Registry.BuildItems();
             if (_mouse.IsPressed) Release(_mouse, items, _mouse.Position, removePointer: false);
             // A window may report its mouse button as a finger: the hovering mouse pointer gives way to it.
             if (_mouse.Hovered.Count > 0) UpdateHover(_mouse, null, null);
@@ -144,13 +144,14 @@ public sealed class EventSystem
             }
             return;
         }
+        // No pointer at all (a headless host): nothing to hit test, so the interface is not walked.
         if (!Input.Input.MousePresent && !_mouse.IsPressed)
         {
             UpdateHover(_mouse, null, null);
             _mouse.PointerCurrentRaycast = null;
             return;
         }
-        Handle(_mouse, items, Input.Input.MousePosition, Input.Input.GetMouseButtonDown(0), Input.Input.GetMouseButtonUp(0),
+        Handle(_mouse, UiSystem.Registry.BuildItems(), Input.Input.MousePosition, Input.Input.GetMouseButtonDown(0), Input.Input.GetMouseButtonUp(0),
             Input.Input.MouseScrollDelta);
     }
 
