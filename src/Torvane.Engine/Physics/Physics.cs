@@ -76,6 +76,16 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         World.CastFirst(origin, direction, 0f, maxDistance, layerMask, out hit);
 
+    /// <summary>
+    /// The nearest hit of a collider that <paramref name="ignore"/> does not pass over: what the
+    /// first entry of <see cref="RaycastAll"/> past the ignored ones would be, without listing the rest.
+    /// </summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Func<Collider, bool> ignore)
+    {
+        ArgumentNullException.ThrowIfNull(ignore);
+        return World.CastFirst(origin, direction, 0f, maxDistance, layerMask, out hit, ignore);
+    }
+
     /// <summary>Every collider on the ray, nearest first.</summary>
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         World.Cast(origin, direction, 0f, maxDistance, layerMask, all: true, new List<RaycastHit>()).ToArray();
