@@ -137,11 +137,15 @@ public sealed class EventSystem
                 }
             }
             // A finger the input no longer reports is gone (the source lost it).
-            foreach (var id in _touches.Keys.Where(id => fingers.All(f => f.FingerID != id)).ToList())
-            {
-                Handle(_touches[id], items, _touches[id].Position, false, true, Vector2.Zero);
-                _touches.Remove(id);
-            }
+            List<int>? gone = null;
+            foreach (var id in _touches.Keys)
+                if (!Reports(fingers, id)) (gone ??= new List<int>()).Add(id);
+            if (gone is not null)
+                foreach (var id in gone)
+                {
+                    Handle(_touches[id], items, _touches[id].Position, false, true, Vector2.Zero);
+                    _touches.Remove(id);
+                }
             return;
         }
         // No pointer at all (a headless host): nothing to hit test, so the interface is not walked.
@@ -153,6 +157,13 @@ public sealed class EventSystem
         }
         Handle(_mouse, UiSystem.Registry.BuildItems(), Input.Input.MousePosition, Input.Input.GetMouseButtonDown(0), Input.Input.GetMouseButtonUp(0),
             Input.Input.MouseScrollDelta);
+    }
+
+    private static bool Reports(IReadOnlyList<Touch> fingers, int id)
+    {
+        foreach (var f in fingers)
+            if (f.FingerID == id) return true;
+        return false;
     }
 
     private void Handle(PointerEventData p, List<UiDrawItem> items, Vector2 position, bool down, bool up, Vector2 scroll)
@@ -258,6 +269,11 @@ public sealed class EventSystem
 
     private void UpdateHover(PointerEventData p, GameObject? hit, Camera? cam)
     {
+        if (!hit && p.Hovered.Count == 0)
+        {
+            p.PointerEnter = hit;
+            return;
+        }
         var now = new List<GameObject>();
         for (var t = hit ? hit!.Transform : null; t != null; t = t.Parent) now.Add(t.GameObject);
         // Exits first, deepest first, for objects the pointer left; then enters from the top down.

@@ -10,6 +10,7 @@ internal sealed class UiRegistry
 {
     public readonly List<Canvas> Canvases = new();
     public readonly List<Canvas> Layers = new();
+    public readonly List<Canvas> LayoutScratch = new();
     public readonly List<UiDrawItem> Items = new();
     public readonly UiDrawList DrawList = new();
     public EventSystem? Events;
