@@ -293,6 +293,13 @@ public sealed class CharacterController : Collider
             bool any = false;
             foreach (var (c, si) in _candidates)
             {
+                // Each contact is measured from where the pushes so far have put the capsule: two floor
+                // pieces under it must not both lift it by the same depth (it would float and bob).
+                if (any)
+                {
+                    (a, b, r) = Segment(worldCenter, scale);
+                    me = WorldShape.Capsule(a, b, r);
+                }
                 if (c.IsTrigger || ReferenceEquals(c, this) || c.Transform.IsChildOf(Transform)) continue;
                 if (Physics.GetIgnoreLayerCollision(GameObject.Layer, c.GameObject.Layer)) continue;
                 var m = new Manifold();
