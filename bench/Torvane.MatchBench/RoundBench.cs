@@ -123,7 +123,7 @@ public static partial class RoundBench
                 if (line == "spawned") from = DateTime.UtcNow + TimeSpan.FromSeconds(3); // as the players measure
                 if (line.StartsWith("result", StringComparison.Ordinal)) result = line;
                 // The players' breakdown of what came down, in bytes a client a second.
-                if (line.StartsWith("down ", StringComparison.Ordinal) || line.StartsWith("DUMP", StringComparison.Ordinal)) Console.WriteLine("  " + line);
+                if (line.StartsWith("down ", StringComparison.Ordinal)) Console.WriteLine("  " + line);
             }
             players.WaitForExit();
             to = DateTime.UtcNow;

@@ -44,7 +44,6 @@ internal static class SimulatedPlayers
     }
 
     /// <summary>What a received packet carried: a call by its name, stream updates by their writer (the game's own player is id 1), else the opcode.</summary>
-    private static int _dumped;
     private static void Classify(byte[] packet, Dictionary<string, long> kinds)
     {
         void Add(string kind, long bytes) => kinds[kind] = kinds.GetValueOrDefault(kind) + bytes;
@@ -55,9 +54,6 @@ internal static class SimulatedPlayers
         else if (op == Opcode.StreamBatch && RealtimeWire.TryDecodePacket<StreamBatchMessage>(packet, out var batch, out _))
         {
             int game = batch.Updates.Count(u => u.SenderId == 1);
-            foreach (var u in batch.Updates.Where(u => u.SenderId == 1))
-                if (Environment.GetEnvironmentVariable("W44DUMP") == "1" && _dumped++ < 40 && RealtimeValueCodec.TryDecodeArgs(u.Data, _ => null, out var vals, out _))
-                    Console.WriteLine("DUMP " + string.Join(" ", vals.Select(v => v?.ToString())));
             // A batch's bytes shared out by its updates.
             Add("streams of the game's player", packet.Length * game / Math.Max(1, batch.Updates.Length));
             Add("streams of the other players", packet.Length - packet.Length * game / Math.Max(1, batch.Updates.Length));
