@@ -15,7 +15,7 @@ if (args.Length > 0 && args[0] == "--store-only")
     return StoreWrites.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 4,
         args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 8);
 const int Clients = 8;
-var phases = new (string Name, double Seconds, double Target)[] { ("baseline (health)", 2, 0), ("reads (get user data)", 4, 5000), ("writes (update statistics)", 4, 2000) };
+var phases = new (string Name, double Seconds, double Target)[] { ("baseline (health)", 2, 0), ("reads (get user data)", 4, 5000), ("writes (update statistics)", 4, 10000) };
 
 string folder = Path.Combine(Path.GetTempPath(), "torvane-backend-bench-" + Guid.NewGuid().ToString("N"));
 await using var host = new BackendHost(new BackendHostOptions

@@ -18,12 +18,12 @@ namespace Torvane.MatchBench;
 /// A bot deathmatch headless on one core: the largest map with ten bots fighting (five a side,
 /// the player standing among the counter-terrorists) against the same map and player without bots,
 /// in simulated frames per second of wall time, with the bots' path searches per second. Target:
-/// at least 2,000 frames/s with the bots. Then the process's peak memory after the main menu and
+/// at least 4,000 frames/s with the bots. Then the process's peak memory after the main menu and
 /// after the match. Target: at most 400 MB.
 /// </summary>
 public static class BotMatchBench
 {
-    public const double TargetFramesPerSecond = 2000;
+    public const double TargetFramesPerSecond = 4000;
     public const double TargetPeakMegabytes = 400;
     public const int BotsPerSide = 5;
 
