@@ -81,15 +81,12 @@ internal static class SimulatedPlayers
     public static PlayerViewStream.Values StreamValues(Vector3 position, float yaw) =>
         new(new Vector2(0.1f, 0.05f), position, new Vector2(0f, yaw), new Vector3(1f, 0f, 0f), new Vector2(0f, 1f));
 
-    /// <summary>The size of one player view update as full floats (the raw payload, the figure's baseline).</summary>
-    public static int StreamPayloadBytes
-    {
-        get
-        {
-            var v = StreamValues(new Vector3(1.5f, 0f, 30.25f), 123.4f);
-            return RealtimeValueCodec.EncodeArgs([v.Look, v.Position, v.Rotation, v.Velocity, v.Move]).Length;
-        }
-    }
+    /// <summary>
+    /// The size of one player view update as full floats (the raw payload, the figure's baseline): an array of
+    /// three two-float and two three-float values, each a MessagePack extension of its floats (2 + 8 and 3 + 12
+    /// bytes), whatever the values. Counted, not encoded: the codec writes vectors of zeros and whole numbers smaller.
+    /// </summary>
+    public static int StreamPayloadBytes => 1 + 3 * (2 + 8) + 2 * (3 + 12);
 
     /// <summary>The same update as the game sends it.</summary>
     public static int StreamWireBytes
