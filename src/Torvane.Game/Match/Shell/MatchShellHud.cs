@@ -5,6 +5,7 @@ using Torvane.Engine.Text;
 using Torvane.Engine.UI;
 using Torvane.Game.Match.Touch;
 using Torvane.Game.MatchUI;
+using Torvane.Game.Menus.Common;
 using Torvane.Game.Menus.Widgets;
 
 namespace Torvane.Game.Match.Shell;
@@ -80,15 +81,15 @@ public static class MatchShellHud
         pause.Rect().AnchoredPosition = new Vector2(-60f, -150f);
         pause.Clicked.AddBinding(nav.OpenOptionsMenu);
 
-        var options = Panel(t, "OptionsMenu", "PAUSED");
-        PanelButton(options, "RESUME", 90, nav.OpenInGameMenu);
-        PanelButton(options, "SETTINGS", 0, nav.OpenSettingsMenu);
-        PanelButton(options, "SCOREBOARD", -90, nav.OpenFragsMenuFromPlayer);
-        PanelButton(options, "LEAVE", -180, nav.ExitGamePlay);
+        var options = Panel(t, "OptionsMenu", "PAUSED", out var optionsCard);
+        PanelButton(optionsCard, "RESUME", nav.OpenInGameMenu, primary: true);
+        PanelButton(optionsCard, "SETTINGS", nav.OpenSettingsMenu);
+        PanelButton(optionsCard, "SCOREBOARD", nav.OpenFragsMenuFromPlayer);
+        PanelButton(optionsCard, "LEAVE", nav.ExitGamePlay);
 
-        var settings = Panel(t, "SettingsMenu", "SETTINGS");
-        PanelButton(settings, "ADJUST CONTROLS", 60, nav.OpenAdjustControlsMenu);
-        PanelButton(settings, "BACK", -40, nav.OpenOptionsMenu);
+        var settings = Panel(t, "SettingsMenu", "SETTINGS", out var settingsCard);
+        PanelButton(settingsCard, "ADJUST CONTROLS", nav.OpenAdjustControlsMenu, primary: true);
+        PanelButton(settingsCard, "BACK", nav.OpenOptionsMenu);
 
         var adjust = Menu(t, "AdjustControlsMenuHolder");
         adjust.AddComponent<CanvasGroup>();
@@ -155,16 +156,16 @@ public static class MatchShellHud
         return rt.GameObject;
     }
 
-    private static GameObject Panel(Transform parent, string name, string title)
+    /// <summary>An in-match dialog: a dimmed backdrop under a card in the menus' style, its buttons stacked by the card.</summary>
+    private static GameObject Panel(Transform parent, string name, string title, out Transform card)
     {
         var menu = Menu(parent, name);
-        var dim = UiFactory.Image(menu.Transform, "Backdrop", Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f));
-        dim.RectTransform.Stretch();
-        UiFactory.Image(menu.Transform, "Panel", Vector2.Zero, new Vector2(520f, 520f), UiFactory.PanelColor);
-        UiFactory.Label(menu.Transform, title, new Vector2(0f, 200f), new Vector2(480f, 60f), 34, TextAnchor.MiddleCenter);
+        MenuStyle.FullScreen(menu.Transform, "Backdrop", MenuStyle.Dim);
+        card = MenuLayout.Card(menu.Transform, "Panel", 520f, title).Transform;
+        MenuLayout.Gap(card, 4f);
         return menu;
     }
 
-    private static void PanelButton(GameObject menu, string label, float y, Action onClick) =>
-        UiFactory.Button(menu.Transform, label, new Vector2(0f, y), new Vector2(380f, 84f), 24).Clicked.AddBinding(onClick);
+    private static void PanelButton(Transform card, string label, Action onClick, bool primary = false) =>
+        MenuLayout.Button(card, label, primary, height: 84f).Clicked.AddBinding(onClick);
 }

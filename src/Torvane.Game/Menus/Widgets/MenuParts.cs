@@ -195,7 +195,14 @@ public static class MenuParts
         label.Color = MenuStyle.Text;
         var box = t.Transform.Find("Background")?.GameObject.GetComponent<Image>();
         if (box != null) box.Color = MenuStyle.PanelInset;
-        if (t.Graphic is Image check) check.Color = MenuStyle.Accent;
+        if (t.Graphic is Image check)
+        {
+            // A tick, not a filled square: on and off read apart at a glance.
+            check.Color = MenuStyle.Accent;
+            check.Sprite = MenuPictures.Icon("check");
+            check.PreserveAspect = true;
+            check.RectTransform.SizeDelta = (box?.RectTransform.SizeDelta ?? check.RectTransform.SizeDelta) * 0.9f;
+        }
         var hit = t.GetComponent<Image>();
         if (hit != null)
         {
