@@ -119,34 +119,38 @@ public static class LobbyScreens
 
     private static HostRoomController BuildHostForm(Transform panel, MultiplayerMenuController menu)
     {
-        const float left = -300, right = 300;
-        MenuParts.Text(panel, "Game Name:", new Vector2(left, 218), new Vector2(520, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
-        var nameInput = UiFactory.InputField(panel, "Game Name", new Vector2(left, 172), new Vector2(520, 68), MenuStyle.BodyFontSize);
-        nameInput.GameObject.Name = "RoomNameInput";
-        nameInput.CharacterLimit = 24;
-        var hint = MenuParts.Text(panel, "At least 3 symbols", new Vector2(left, 126), new Vector2(520, 30), MenuStyle.SmallFontSize, TextAnchor.MiddleLeft, MenuStyle.Danger);
-        MenuParts.Text(panel, "Password:", new Vector2(left, 98), new Vector2(520, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
-        var passInput = UiFactory.InputField(panel, "", new Vector2(left, 52), new Vector2(520, 68), MenuStyle.BodyFontSize);
-        passInput.GameObject.Name = "RoomPasswordInput";
-        passInput.CharacterLimit = 24;
-        var passCheck = MenuParts.Icon(panel, "check", new Vector2(left + 290, 52), 44, MenuStyle.Success);
+        // Two columns laid out by forms: the room's name, password, mode and size on the left; the
+        // map, the cross-platform choice and the host button on the right.
+        var columns = MenuLayout.Row(panel, "HostForm", spacing: 48f, padding: 12f, alignment: TextAnchor.UpperCenter);
+        var left = MenuLayout.Column(columns.Transform, "Room", spacing: 10f).Share(1, 1);
+        var right = MenuLayout.Column(columns.Transform, "MapAndHost", spacing: 8f).Share(1, 1);
 
-        var mode = Switcher(panel, "GameModeSwitcher", new Vector2(left, -40), 520, HostRoomController.ModeSwitcherText, 0, 2, 0,
+        var nameInput = LabelledField(left.Transform, "Game Name:", "RoomNameInput", "Game Name");
+        // The hint keeps its room while hidden, so the rows below it stay where they are.
+        var hintRoom = MenuLayout.Gap(left.Transform, 26f);
+        hintRoom.Layout(l => l.FlexibleWidth = 1);
+        var hint = MenuParts.Text(hintRoom.Transform, "At least 3 symbols", Vector2.Zero, Vector2.Zero, MenuStyle.SmallFontSize, TextAnchor.MiddleLeft,
+            MenuStyle.Danger);
+        hint.RectTransform.Stretch();
+        var passInput = LabelledField(left.Transform, "Password:", "RoomPasswordInput", "");
+        var passCheck = MenuParts.Icon(passInput.Transform, "check", Vector2.Zero, 44, MenuStyle.Success);
+        MenuParts.Place(passCheck.RectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(44, 44));
+        var mode = Switcher(left.Transform, "GameModeSwitcher", HostRoomController.ModeSwitcherText, 0, 2, 0,
             ["Deathmatch", "Gun Game", HostRoomController.DefuseModeText]);
-        var max = Switcher(panel, "MaxPlayersSwitcher", new Vector2(left, -128), 520, "Max Players: ", 2, 10, 10, []);
+        var max = Switcher(left.Transform, "MaxPlayersSwitcher", "Max Players: ", 2, 10, 10, []);
 
-        MenuParts.Text(panel, "Map:", new Vector2(right, 218), new Vector2(480, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
+        MenuLayout.Text(right.Transform, "Map:", MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted).Fixed(height: 36f);
+        var mapGrid = MenuLayout.Grid(right.Transform, "Maps", columns: 2, cellHeight: 72f, spacing: 8f);
         var group = panel.GameObject.AddComponent<ToggleGroup>();
         var maps = new List<Toggle>();
         for (int i = 0; i < LobbyMaps.Maps.Length; i++)
         {
-            var t = MenuParts.Toggle(panel, LobbyMaps.Maps[i], new Vector2(right, 172 - 60 * i), 480, "Map_" + LobbyMaps.Maps[i]);
+            var t = MenuParts.Toggle(mapGrid.Transform, LobbyMaps.Maps[i], Vector2.Zero, 200, "Map_" + LobbyMaps.Maps[i]);
             t.Group = group;
             maps.Add(t);
         }
-        var cross = MenuParts.Toggle(panel, "Cross-platform game", new Vector2(right, 172 - 60 * 5 - 8), 480, "CrossPlatformToggle");
-
-        var hostButton = MenuStyle.Button(panel, "HOST GAME", new Vector2(0, -205), new Vector2(420, 80), primary: true, name: "HostGameButton");
+        var cross = MenuLayout.Toggle(right.Transform, "Cross-Platform Game", "CrossPlatformToggle");
+        var hostButton = MenuLayout.Button(right.Transform, "HOST GAME", primary: true, name: "HostGameButton", height: 84f);
         var hostLabel = hostButton.GetComponentInChildren<TextElement>()!;
 
         var nameField = nameInput.GameObject.AddComponent<RoomNameTextField>(f =>
@@ -189,10 +193,20 @@ public static class LobbyScreens
         return host;
     }
 
-    private static SwitcherWithArrows Switcher(Transform parent, string name, Vector2 position, float width, string caption, int min, int maxValue,
+    // A caption on the left of an input field, in one row.
+    private static InputField LabelledField(Transform parent, string caption, string name, string placeholder)
+    {
+        var row = MenuLayout.Row(parent, name + "Row", spacing: 12f);
+        MenuLayout.Text(row.Transform, caption, MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted).Fixed(width: 170f);
+        var field = MenuLayout.InputField(row.Transform, name, placeholder);
+        field.CharacterLimit = 24;
+        return field;
+    }
+
+    private static SwitcherWithArrows Switcher(Transform parent, string name, string caption, int min, int maxValue,
         int start, string?[] names)
     {
-        var row = MenuParts.ArrowRow(parent, name, position, width, out var leftArrow, out var rightArrow, out var label);
+        var row = MenuLayout.ArrowRow(parent, name, out var leftArrow, out var rightArrow, out var label).GameObject;
         return row.AddComponent<SwitcherWithArrows>(s =>
         {
             s.valueTextField = label;

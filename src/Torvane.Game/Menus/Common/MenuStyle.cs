@@ -127,8 +127,14 @@ public static class MenuStyle
         caption.Color = primary ? TextOnAccent : Text;
         caption.FontStyle = FontStyle.Bold;
         caption.GameObject.AddComponent<LocalizeTextField>();
+        // Disabled: a darker, opaque plate with a muted caption, never a see-through one with a dark caption.
+        b.Colors = ColorBlock.Default with { Disabled = DisabledTint };
+        b.GameObject.AddComponent<ButtonCaptionLook>(l => { l.button = b; l.caption = caption; });
         return b;
     }
+
+    /// <summary>The tint of a disabled button's plate.</summary>
+    public static readonly Color DisabledTint = new(0.5f, 0.5f, 0.52f, 1f);
 
     /// <summary>A size grown where needed to the smallest touch target.</summary>
     public static Vector2 TouchSize(Vector2 size) => Vector2.Max(size, new Vector2(MinTouchTarget, MinTouchTarget));
