@@ -51,6 +51,21 @@ public static class LocalizedTextSteps
         SetPersianFont(element);
     }
 
+    /// <summary>
+    /// Shows a text composed in code from parts already looked up (a count and a name): as it is,
+    /// and in Persian in its display form with the Persian font.
+    /// </summary>
+    public static void ShowComposed(TextElement element, string text)
+    {
+        if (!IsPersian)
+        {
+            element.Text = text;
+            return;
+        }
+        element.Text = PersianText.DisplayForm(text);
+        SetPersianFont(element);
+    }
+
     internal static void ForgetFontForTests()
     {
         _persianFont = null;
