@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvane.Engine;
+using Torvane.Engine.Rendering;
 using Torvane.Engine.Text;
 using Torvane.Engine.UI;
 using Torvane.Game.Content.Templates;
@@ -319,15 +320,37 @@ public static class RoomDescriptionBoxTemplate
         go.Rect().SizeDelta = LobbyScreens.PlateSize;
         var plate = go.AddComponent<Image>();
         plate.Color = MenuStyle.Panel;
+        plate.Sprite = MenuPictures.RoundedPlate();
+        plate.Type = ImageType.Sliced;
+        // The map's picture, then the name, mode and map, then the players and the lock; laid out as a row.
+        var row = plate.GameObject.AddComponent<HorizontalLayoutGroup>(h =>
+        {
+            h.Padding = new RectOffset(10, 14, 10, 10);
+            h.Spacing = 12;
+            h.ChildAlignment = TextAnchor.MiddleLeft;
+            h.ChildControlWidth = h.ChildControlHeight = true;
+            h.ChildForceExpandWidth = h.ChildForceExpandHeight = false;
+        });
         var t = plate.Transform;
-        var name = MenuParts.Text(t, "", new Vector2(0, 40), new Vector2(LobbyScreens.PlateSize.X - 90, 44), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.Text, localized: false, bold: true);
+        var mapImage = MenuParts.Picture(t, "MapImage", Vector2.Zero, Vector2.Zero, null).Fixed(120, 120);
+        var texts = MenuLayout.Column(t, "Texts", spacing: 2f, alignment: TextAnchor.MiddleLeft).Share(1, 1);
+        var name = MenuLayout.Text(texts.Transform, "", MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.Text, localized: false, bold: true);
         name.GameObject.Name = "RoomName";
         name.RichText = true;
-        var mode = MenuParts.Text(t, "", new Vector2(-70, -4), new Vector2(200, 36), MenuStyle.SmallFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted, localized: false);
-        var map = MenuParts.Text(t, "", new Vector2(-70, -40), new Vector2(200, 36), MenuStyle.SmallFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted, localized: false);
-        var players = MenuParts.Text(t, "", new Vector2(120, -30), new Vector2(100, 44), MenuStyle.BodyFontSize, TextAnchor.MiddleRight, MenuStyle.Accent, localized: false, bold: true);
-        var lockIcon = MenuParts.Icon(t, "lock", new Vector2(LobbyScreens.PlateSize.X / 2 - 36, 40), 40, MenuStyle.Accent);
+        name.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        name.ResizeTextForBestFit = true;
+        name.ResizeTextMinSize = 14;
+        name.ResizeTextMaxSize = MenuStyle.BodyFontSize;
+        name.Fixed(height: 36);
+        name.Layout(l => { l.PreferredWidth = 0; l.FlexibleWidth = 1; });
+        var mode = MenuLayout.Text(texts.Transform, "", MenuStyle.SmallFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted, localized: false).Fixed(height: 28);
+        var map = MenuLayout.Text(texts.Transform, "", MenuStyle.SmallFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted, localized: false).Fixed(height: 28);
+        var side = MenuLayout.Column(t, "Players", spacing: 6f, alignment: TextAnchor.MiddleRight).Fixed(width: 64);
+        side.Layout(l => l.FlexibleHeight = 1);
+        var lockIcon = MenuParts.Icon(side.Transform, "lock", Vector2.Zero, 36, MenuStyle.Accent).Fixed(36, 36);
         lockIcon.GameObject.Name = "Lock";
+        var players = MenuLayout.Text(side.Transform, "", MenuStyle.BodyFontSize, TextAnchor.MiddleRight, MenuStyle.Accent, localized: false, bold: true)
+            .Fixed(64, 40);
         var button = plate.GameObject.AddComponent<Button>();
         button.TargetGraphic = plate;
         var c = plate.GameObject.AddComponent<GameRoomDescrtiptionController>(p =>
@@ -337,6 +360,7 @@ public static class RoomDescriptionBoxTemplate
             p.MapNameTxt = map;
             p.RoomPlayersTxt = players;
             p.PasswordProtectedImage = lockIcon.GameObject;
+            p.MapImage = mapImage;
         });
         button.Clicked.AddBinding(c.joinTheRoomBtnClicked);
         return plate.GameObject;

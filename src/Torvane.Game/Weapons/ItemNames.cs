@@ -89,6 +89,18 @@ public static class ItemNames
         [MissionRewardType.None] = "",
     };
 
+    // The match modes as the lobby and the match screens name them (rows of the text table).
+    private static readonly Dictionary<string, string> Modes = new(StringComparer.Ordinal)
+    {
+        ["DeathMatch"] = "Deathmatch",
+        ["GunGame"] = "Gun Game",
+        ["DefuseBomb"] = "Defuse Bomb",
+        ["DefaultMatch"] = "Team Game",
+    };
+
+    /// <summary>A match mode's name ("DeathMatch" → "Deathmatch"); an unknown mode is shown as it is.</summary>
+    public static string OfMode(string mode) => Modes.TryGetValue(mode, out var n) ? n : mode;
+
     /// <summary>A weapon model's name.</summary>
     public static string Of(WeaponModel model) => Models.TryGetValue(model, out var n) ? n : model.ToString();
 

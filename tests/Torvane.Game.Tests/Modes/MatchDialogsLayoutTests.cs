@@ -30,6 +30,33 @@ public sealed class MatchDialogsLayoutTests : BotSceneTest
         Check(Menu(nav, "SettingsMenu"), "ADJUST CONTROLS", "BACK");
     }
 
+    [Theory]
+    [InlineData(1024, 600)]
+    [InlineData(1920, 1080)]
+    public void The_buy_menu_shows_every_category_as_a_grid_of_pictured_items_inside_the_window(int w, int h)
+    {
+        Screen.Reset(w, h);
+        Start("DefaultMatch");
+        var nav = Match.Screens.Shell;
+        nav.OpenBuyMenu();
+        Frame(3);
+        var menu = Menu(nav, Torvane.Game.Modes.BuyMenuTemplate.MenuName);
+        var controller = menu.GetComponent<Torvane.Game.Modes.BuyMenuController>()!;
+        foreach (var list in controller.weaponsHoldersArr)
+        {
+            controller.changeCategory(list!.Name.Replace("List", ""));
+            Frame(2);
+            Assert.True(list.ActiveInHierarchy, list.Name);
+            LayoutChecks.InsideWindow(menu);
+            LayoutChecks.GroupsHoldTheirChildren(menu);
+            foreach (var item in list.GetComponentsInChildren<Button>())
+            {
+                var picture = item.GetComponentsInChildren<Image>().Single(i => i.GameObject.Name == "Picture");
+                Assert.True(picture.Sprite is not null, item.GameObject.Name + " has no picture");
+            }
+        }
+    }
+
     private static GameObject Menu(Torvane.Game.Match.Shell.cx_CorvexMobileDemo nav, string name)
     {
         var menu = nav.Menus.Single(m => m.Name == name);
