@@ -46,9 +46,27 @@ public static class LocalizedTextSteps
     public static void Translate(TextElement element)
     {
         element.Text = LocalizationDataDictionary.GetLocalizedText(element.Text);
-        if (!IsPersian) return;
+        // A text the table leaves in English stays English in a Persian screen: its digits and font as written.
+        if (!IsPersian || Torvane.Engine.Text.Rtl.StartsLeftToRight(element.Text)) return;
         element.Text = PersianText.DisplayForm(element.Text);
         SetPersianFont(element);
+        AlignForDirection(element);
+    }
+
+    /// <summary>
+    /// A text that reads right to left starts at the right: a left-aligned one is aligned right
+    /// (a Persian row's caption beside its box, a label beside its field). Centred and English texts keep their alignment.
+    /// </summary>
+    public static void AlignForDirection(TextElement element)
+    {
+        if (!Torvane.Engine.Text.Rtl.ReadsRightToLeft(element.Text)) return;
+        element.Alignment = element.Alignment switch
+        {
+            Torvane.Engine.Text.TextAnchor.UpperLeft => Torvane.Engine.Text.TextAnchor.UpperRight,
+            Torvane.Engine.Text.TextAnchor.MiddleLeft => Torvane.Engine.Text.TextAnchor.MiddleRight,
+            Torvane.Engine.Text.TextAnchor.LowerLeft => Torvane.Engine.Text.TextAnchor.LowerRight,
+            var a => a,
+        };
     }
 
     /// <summary>
@@ -57,13 +75,14 @@ public static class LocalizedTextSteps
     /// </summary>
     public static void ShowComposed(TextElement element, string text)
     {
-        if (!IsPersian)
+        if (!IsPersian || Torvane.Engine.Text.Rtl.StartsLeftToRight(text))
         {
             element.Text = text;
             return;
         }
         element.Text = PersianText.DisplayForm(text);
         SetPersianFont(element);
+        AlignForDirection(element);
     }
 
     internal static void ForgetFontForTests()

@@ -182,6 +182,7 @@ public static class MenuParts
         t.ResizeTextForBestFit = true;
         t.ResizeTextMinSize = Math.Max(10, fontSize - 8);
         t.ResizeTextMaxSize = fontSize;
+        t.GameObject.AddComponent<NumberDigits>();
         return t;
     }
 
@@ -210,6 +211,8 @@ public static class MenuParts
             hit.Type = ImageType.Sliced;
             hit.Color = new Color(1f, 1f, 1f, 0.04f);
         }
+        // A Persian caption puts the box on the right.
+        if (box != null) t.GameObject.AddComponent<ToggleRowDirection>(d => { d.box = box.RectTransform; d.caption = label; });
         return t;
     }
 
