@@ -50,23 +50,6 @@ public static class LocalizedTextSteps
         if (!IsPersian || Torvane.Engine.Text.Rtl.StartsLeftToRight(element.Text)) return;
         element.Text = PersianText.DisplayForm(element.Text);
         SetPersianFont(element);
-        AlignForDirection(element);
-    }
-
-    /// <summary>
-    /// A text that reads right to left starts at the right: a left-aligned one is aligned right
-    /// (a Persian row's caption beside its box, a label beside its field). Centred and English texts keep their alignment.
-    /// </summary>
-    public static void AlignForDirection(TextElement element)
-    {
-        if (!Torvane.Engine.Text.Rtl.ReadsRightToLeft(element.Text)) return;
-        element.Alignment = element.Alignment switch
-        {
-            Torvane.Engine.Text.TextAnchor.UpperLeft => Torvane.Engine.Text.TextAnchor.UpperRight,
-            Torvane.Engine.Text.TextAnchor.MiddleLeft => Torvane.Engine.Text.TextAnchor.MiddleRight,
-            Torvane.Engine.Text.TextAnchor.LowerLeft => Torvane.Engine.Text.TextAnchor.LowerRight,
-            var a => a,
-        };
     }
 
     /// <summary>
@@ -82,7 +65,6 @@ public static class LocalizedTextSteps
         }
         element.Text = PersianText.DisplayForm(text);
         SetPersianFont(element);
-        AlignForDirection(element);
     }
 
     internal static void ForgetFontForTests()

@@ -98,6 +98,8 @@ public static class MenuStyle
     {
         var t = UiFactory.Label(parent, text, position, size, fontSize, alignment, color ?? Text);
         if (localized) t.GameObject.AddComponent<LocalizeTextField>();
+        // A number written from code shows the digits of the screen's language (Persian ones in Persian).
+        else t.GameObject.AddComponent<Widgets.NumberDigits>();
         return t;
     }
 

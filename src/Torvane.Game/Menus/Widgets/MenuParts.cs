@@ -62,6 +62,8 @@ public static class MenuParts
         var img = UiFactory.Image(parent, name, position, size, color ?? Color.White, sprite);
         img.PreserveAspect = true;
         img.TakesTouches = false;
+        // Until it is given its picture it shows nothing, never a white box.
+        img.HideWithoutSprite = true;
         return img;
     }
 
@@ -182,7 +184,6 @@ public static class MenuParts
         t.ResizeTextForBestFit = true;
         t.ResizeTextMinSize = Math.Max(10, fontSize - 8);
         t.ResizeTextMaxSize = fontSize;
-        t.GameObject.AddComponent<NumberDigits>();
         return t;
     }
 
