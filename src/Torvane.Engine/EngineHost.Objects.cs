@@ -188,8 +188,15 @@ public abstract partial class EngineHost
         RunCreated(created);
     }
 
+    /// <summary>
+    /// Each component added to a live object of this host, as it is added (before its created hook;
+    /// a copy's components too). The tests' census of what the game's flows make listens here.
+    /// </summary>
+    public event Action<Component>? ComponentAdded;
+
     internal void OnComponentAdded(Component c)
     {
+        ComponentAdded?.Invoke(c);
         if (_batchDepth > 0) { _pendingCreated.Add(c); return; }
         RunCreated([c]);
     }

@@ -11,7 +11,7 @@ public static class cx_GlobalEventReturn<R>
 
     public static R? Send(string name)
     {
-        var listeners = cx_GlobalEvent.Snapshot(name, typeof(Func<R>));
+        var listeners = cx_GlobalEvent.ListenersOf(name, typeof(Func<R>));
         R? result = default;
         if (listeners is null) return result;
         foreach (var d in listeners) cx_GlobalEvent.Call(() => result = ((Func<R>)d)());
@@ -27,7 +27,7 @@ public static class cx_GlobalEventReturn<T1, R>
 
     public static R? Send(string name, T1 arg1)
     {
-        var listeners = cx_GlobalEvent.Snapshot(name, typeof(Func<T1, R>));
+        var listeners = cx_GlobalEvent.ListenersOf(name, typeof(Func<T1, R>));
         R? result = default;
         if (listeners is null) return result;
         foreach (var d in listeners) cx_GlobalEvent.Call(() => result = ((Func<T1, R>)d)(arg1));
@@ -43,7 +43,7 @@ public static class cx_GlobalEventReturn<T1, T2, R>
 
     public static R? Send(string name, T1 arg1, T2 arg2)
     {
-        var listeners = cx_GlobalEvent.Snapshot(name, typeof(Func<T1, T2, R>));
+        var listeners = cx_GlobalEvent.ListenersOf(name, typeof(Func<T1, T2, R>));
         R? result = default;
         if (listeners is null) return result;
         foreach (var d in listeners) cx_GlobalEvent.Call(() => result = ((Func<T1, T2, R>)d)(arg1, arg2));

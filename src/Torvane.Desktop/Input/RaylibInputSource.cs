@@ -66,7 +66,8 @@ public sealed class RaylibInputSource : IInputSource
         }
         for (int ch = Raylib.GetCharPressed(); ch > 0; ch = Raylib.GetCharPressed())
         {
-            if (ch < 0x20 || ch == 0x7F) continue;
+            // A code point that is no character (a surrogate half, past U+10FFFF) is dropped, not turned into text.
+            if (ch < 0x20 || ch == 0x7F || !System.Text.Rune.IsValid(ch)) continue;
             snapshot.TypedText.Append(char.ConvertFromUtf32(ch));
         }
     }

@@ -41,6 +41,12 @@ public sealed class HeadlessTextShaper : ITextShaper
         if (cat is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.Format
             or UnicodeCategory.Control)
             return 0;
-        return TextBreaking.IsWide(cp) ? 1f : 0.5f;
+        return IsWide(cp) ? 1f : 0.5f;
     }
+
+    /// <summary>East Asian wide characters (CJK, kana, Hangul, full-width forms), a full em in these metrics.</summary>
+    private static bool IsWide(int cp) =>
+        cp is (>= 0x1100 and <= 0x115F) or (>= 0x2E80 and <= 0xA4CF) or (>= 0xAC00 and <= 0xD7A3)
+            or (>= 0xF900 and <= 0xFAFF) or (>= 0xFE30 and <= 0xFE4F) or (>= 0xFF00 and <= 0xFF60)
+            or (>= 0xFFE0 and <= 0xFFE6) or (>= 0x20000 and <= 0x3FFFD);
 }

@@ -1,57 +1,64 @@
-using System.Globalization;
+using Torvane.Engine.Logging;
 
 namespace Torvane.Engine.Text;
 
-/// <summary>Where a line may break: after spaces and hyphens, and between characters of scripts written without spaces.</summary>
+/// <summary>
+/// Where a line may break: the Unicode line-breaking algorithm (UAX #14), with dictionary breaks
+/// between the words of Thai, Lao, Khmer and Myanmar, as the line break iterator of the system's ICU
+/// finds them (through icu.net; it is the ICU that .NET itself loads on Linux). ICU keeps numbers
+/// with their signs together, a little more than the algorithm's default rules. Where no ICU can be
+/// loaded, lines break after spaces only (a warning says so once) and the layout cuts longer runs
+/// where they overflow.
+/// </summary>
 public static class TextBreaking
 {
-    /// <summary>East Asian wide characters (CJK, kana, Hangul, full-width forms).</summary>
-    public static bool IsWide(int cp) =>
-        cp is (>= 0x1100 and <= 0x115F) or (>= 0x2E80 and <= 0xA4CF) or (>= 0xAC00 and <= 0xD7A3)
-            or (>= 0xF900 and <= 0xFAFF) or (>= 0xFE30 and <= 0xFE4F) or (>= 0xFF00 and <= 0xFF60)
-            or (>= 0xFFE0 and <= 0xFFE6) or (>= 0x20000 and <= 0x3FFFD);
+    private static readonly Lazy<bool> IcuWorks = new(Probe);
 
-    /// <summary>Scripts written without spaces between words, where any character boundary may break.</summary>
-    private static bool BreaksAnywhere(int cp) =>
-        IsWide(cp) || cp is (>= 0x0E00 and <= 0x0EFF) or (>= 0x1780 and <= 0x17FF) or (>= 0x1000 and <= 0x109F);
+    // One iterator per thread: an ICU break iterator keeps the text it was given.
+    [ThreadStatic] private static Icu.BreakIterator? _iterator;
 
-    private static int CodePointAt(string s, int i) =>
-        char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])
-            ? char.ConvertToUtf32(s[i], s[i + 1])
-            : s[i];
-
-    private static int CodePointBefore(string s, int i) =>
-        i >= 2 && char.IsLowSurrogate(s[i - 1]) && char.IsHighSurrogate(s[i - 2])
-            ? char.ConvertToUtf32(s[i - 2], s[i - 1])
-            : s[i - 1];
-
+    /// <summary>Characters that hang past the end of a line instead of counting towards its width.</summary>
     public static bool IsSpace(char c) => c is ' ' or '\t' or '\u3000' or (>= '\u2000' and <= '\u200A') or '\u200B';
 
-    /// <summary>True when a line may break between s[i - 1] and s[i].</summary>
-    public static bool CanBreakBefore(string s, int i)
+    /// <summary>
+    /// For each index 0..<paramref name="text"/>.Length, whether a line may start there (a break between
+    /// the characters before and after it). Never at either end; after spaces, never before them.
+    /// </summary>
+    public static bool[] LineBreaks(string text)
     {
-        if (i <= 0 || i >= s.Length) return false;
-        var c = s[i];
-        if (char.IsLowSurrogate(c)) return false;
-        var cat = CharUnicodeInfo.GetUnicodeCategory(c);
-        if (cat is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.SpacingCombiningMark)
-            return false;
-        if (IsSpace(c)) return false; // spaces hang at the end of the line
-        var prev = s[i - 1];
-        if (prev == '\u00A0' || c == '\u00A0' || prev == '\u200D' || c == '\u200D') return false;
-        if (IsSpace(prev)) return true;
-        if (prev == '-' && i >= 2 && char.IsLetterOrDigit(s[i - 2])) return true;
-        var cp = CodePointAt(s, i);
-        var pcp = CodePointBefore(s, i);
-        if (BreaksAnywhere(cp) || BreaksAnywhere(pcp))
+        var breaks = new bool[text.Length + 1];
+        if (text.Length < 2) return breaks;
+        if (IcuWorks.Value)
         {
-            // Closing punctuation does not start a line; opening punctuation does not end one.
-            var pc = CharUnicodeInfo.GetUnicodeCategory(cp);
-            if (pc is UnicodeCategory.ClosePunctuation or UnicodeCategory.OtherPunctuation or UnicodeCategory.FinalQuotePunctuation)
-                return false;
-            var ppc = CharUnicodeInfo.GetUnicodeCategory(pcp);
-            if (ppc is UnicodeCategory.OpenPunctuation or UnicodeCategory.InitialQuotePunctuation) return false;
-            return true;
+            var iterator = _iterator ??= Icu.BreakIterator.CreateLineInstance(new Icu.Locale(""));
+            iterator.SetText(text);
+            foreach (var b in iterator.Boundaries)
+                if (b > 0 && b < text.Length) breaks[b] = true;
+        }
+        else
+        {
+            for (var i = 1; i < text.Length; i++) breaks[i] = IsSpace(text[i - 1]) && !IsSpace(text[i]);
+        }
+        return breaks;
+    }
+
+    /// <summary>Whether the system's ICU line breaking is in use (false: breaks after spaces only).</summary>
+    public static bool UsesIcu => IcuWorks.Value;
+
+    private static bool Probe()
+    {
+        try
+        {
+            Icu.Wrapper.Init();
+            var it = Icu.BreakIterator.CreateLineInstance(new Icu.Locale(""));
+            it.SetText("a b");
+            if (it.Boundaries.Contains(2)) return true;
+            Log.Warning("Line breaking: the system's ICU gave no break after a space; lines break after spaces only.");
+        }
+        catch (Exception e) when (e is IOException or DllNotFoundException or EntryPointNotFoundException or MissingMemberException
+                                       or TypeInitializationException or InvalidOperationException or BadImageFormatException)
+        {
+            Log.Warning($"Line breaking: no ICU library could be loaded ({e.GetType().Name}: {e.Message}); lines break after spaces only.");
         }
         return false;
     }

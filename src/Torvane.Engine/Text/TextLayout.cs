@@ -5,6 +5,8 @@ namespace Torvane.Engine.Text;
 /// <summary>
 /// Lays out a text in a rectangle: markup → paragraphs → bidi levels → shaped runs (one direction and
 /// one style each) → greedy line breaking on the logical text → visual order of each line → alignment.
+/// A line breaks only where the Unicode line-breaking rules allow (<see cref="TextBreaking"/>); a word
+/// wider than the line is cut between grapheme clusters.
 /// </summary>
 public static class TextLayout
 {
@@ -23,8 +25,12 @@ public static class TextLayout
         shaper ??= TextSystem.Shaper;
         text ??= "";
         var parsed = settings.RichText ? RichText.Parse(text) : new RichTextResult(text, [new StyledSpan(0, text.Length, default)]);
+        // Where lines may break depends on the characters only, not on the size: found once for best fit's tries.
+        var plain = parsed.PlainText;
+        var wraps = settings.HorizontalOverflow == HorizontalWrapMode.Wrap && settings.Width > 0;
+        var breaks = new Breaks(wraps ? TextBreaking.LineBreaks(plain) : new bool[plain.Length + 1], Graphemes.Starts(plain));
         if (!settings.BestFit)
-            return Lay(parsed, settings, settings.FontSize, shaper);
+            return Lay(parsed, breaks, settings, settings.FontSize, shaper);
 
         // Best fit: the largest whole size between the bounds whose layout fits the rectangle.
         int lo = Math.Max(1, settings.BestFitMinSize), hi = Math.Max(lo, settings.BestFitMaxSize);
@@ -32,12 +38,14 @@ public static class TextLayout
         while (lo <= hi)
         {
             var mid = (lo + hi) / 2;
-            var r = Lay(parsed, settings, mid, shaper);
+            var r = Lay(parsed, breaks, settings, mid, shaper);
             if (FitsBox(r, settings)) { best = r; lo = mid + 1; }
             else hi = mid - 1;
         }
-        return best ?? Lay(parsed, settings, Math.Max(1, settings.BestFitMinSize), shaper);
+        return best ?? Lay(parsed, breaks, settings, Math.Max(1, settings.BestFitMinSize), shaper);
     }
+
+    private sealed record Breaks(bool[] Line, bool[] Cluster);
 
     private static bool FitsBox(TextLayoutResult r, in TextLayoutSettings s)
     {
@@ -47,7 +55,7 @@ public static class TextLayout
         return true;
     }
 
-    private static TextLayoutResult Lay(RichTextResult parsed, TextLayoutSettings s, float fontSize, ITextShaper shaper)
+    private static TextLayoutResult Lay(RichTextResult parsed, Breaks breaks, TextLayoutSettings s, float fontSize, ITextShaper shaper)
     {
         var plain = parsed.PlainText;
         var n = plain.Length;
@@ -163,7 +171,7 @@ public static class TextLayout
             var widthAtBreak = 0f;
             for (var c = start; c < end; c++)
             {
-                if (c > lineStart && clusterStart[c] && TextBreaking.CanBreakBefore(text, c))
+                if (c > lineStart && clusterStart[c] && breaks.Line[c])
                 {
                     lastBreak = c;
                     widthAtBreak = width;
@@ -180,7 +188,7 @@ public static class TextLayout
                     else
                     {
                         var cut = c;
-                        while (cut > lineStart + 1 && !clusterStart[cut]) cut--;
+                        while (cut > lineStart + 1 && !(clusterStart[cut] && breaks.Cluster[cut])) cut--;
                         EmitLine(lineStart, cut);
                         width = 0;
                         for (var q = cut; q < c; q++) width += advance[q];
@@ -271,7 +279,7 @@ public static class TextLayout
                         : new CharBox(lineIndex, end2, end2 + w, false);
                     end2 = rtlParagraph ? end2 - w : end2 + w;
                 }
-                lines.Add(new TextLine(ls, le, baseline, left, lineWidth, ascent, descent));
+                lines.Add(new TextLine(ls, le, baseline, left, lineWidth, ascent, descent, rtlParagraph));
                 y -= (ascent + descent + gap) * spacing;
             }
         }

@@ -12,8 +12,8 @@ public sealed class InputCaret : Graphic
         var layout = text.GetLayout();
         var m = Transform.LocalToWorldMatrix;
         var r = RectTransform.Rect;
-        var a = Math.Min(f.SelectionAnchor, f.CaretPosition);
-        var b = Math.Max(f.SelectionAnchor, f.CaretPosition);
+        var a = f.DisplayIndex(Math.Min(f.SelectionAnchor, f.CaretPosition));
+        var b = f.DisplayIndex(Math.Max(f.SelectionAnchor, f.CaretPosition));
         if (a != b)
         {
             var c = Tint(f.SelectionColor, alpha);
@@ -26,7 +26,8 @@ public sealed class InputCaret : Graphic
             }
         }
         if (!f.CaretVisible || layout.Lines.Count == 0) return;
-        var (x, lineIndex) = layout.CaretAt(f.CaretPosition);
+        var stop = f.CaretPlace(layout);
+        var (x, lineIndex) = (stop.X, stop.Line);
         var l = layout.Lines[Math.Clamp(lineIndex, 0, layout.Lines.Count - 1)];
         var width = Math.Max(1f, text.FontSize / 12f);
         Rect(list, m, r.XMin + x - width / 2, r.YMin + l.Baseline - l.Descent, width, l.Ascent + l.Descent, Tint(f.CaretColor, alpha));

@@ -1,6 +1,7 @@
 using System.Text;
 using Torvane.Engine.Input;
 using Torvane.Engine.Rendering;
+using Torvane.Engine.Text;
 
 namespace Torvane.Engine.UI;
 
@@ -15,7 +16,11 @@ public enum InputLineType { SingleLine, MultiLineSubmit, MultiLineNewline }
 /// <see cref="ValueChanged"/> with the whole text. <see cref="EndEdit"/> fires on submit (Return), on
 /// cancel (Escape) and when a press elsewhere takes the focus, even when the text is unchanged; hiding a
 /// focused field ends editing without it. Its text element shows the text as typed; only the password
-/// content type masks it.
+/// content type masks it, one mask character for each character a reader sees.
+/// The caret moves and Backspace and Delete remove whole grapheme clusters (an emoji with its joiners, a
+/// letter with its marks), and the arrows move the caret on screen, so that in right-to-left text Left
+/// goes further into the text. The text never holds half of a surrogate pair: such halves are dropped
+/// from typed, pasted and written text, and the character limit never cuts a cluster.
 /// </summary>
 public class InputField : Selectable
 {
@@ -23,6 +28,9 @@ public class InputField : Selectable
     private TextElement? _textComponent;
     private InputCaret? _caret;
     private float _blinkStart;
+    // Where the caret stands after an arrow key, while the layout and the position stay the same.
+    private CaretStop? _stop;
+    private TextLayoutResult? _stopLayout;
 
     public UiEvent<string> ValueChanged { get; } = new();
 
@@ -46,7 +54,7 @@ public class InputField : Selectable
     /// <summary>Shown while the text is empty.</summary>
     public Graphic? Placeholder { get; set; }
 
-    /// <summary>Largest number of characters (0 = no limit).</summary>
+    /// <summary>Largest number of UTF-16 units (0 = no limit); a cluster that does not fit whole is left out.</summary>
     public int CharacterLimit { get; set; }
 
     public InputContentType ContentType { get; set; } = InputContentType.Standard;
@@ -75,20 +83,38 @@ public class InputField : Selectable
         get => _text;
         set
         {
-            var v = value ?? "";
-            if (CharacterLimit > 0 && v.Length > CharacterLimit) v = v[..CharacterLimit];
+            var v = Graphemes.WithoutLoneSurrogates(value ?? "");
+            if (CharacterLimit > 0 && v.Length > CharacterLimit) v = v[..Graphemes.Floor(v, CharacterLimit)];
             if (LineType == InputLineType.SingleLine) v = v.Replace("\n", "").Replace("\r", "");
             if (v == _text) return;
             _text = v;
-            CaretPosition = Math.Min(CaretPosition, _text.Length);
-            SelectionAnchor = Math.Min(SelectionAnchor, _text.Length);
+            CaretPosition = Graphemes.Floor(_text, Math.Min(CaretPosition, _text.Length));
+            SelectionAnchor = Graphemes.Floor(_text, Math.Min(SelectionAnchor, _text.Length));
             UpdateDisplay();
             ValueChanged.Invoke(_text, false);
         }
     }
 
-    /// <summary>Text as displayed (masked for passwords).</summary>
-    public string DisplayText => ContentType == InputContentType.Password ? new string(AsteriskChar, _text.Length) : _text;
+    /// <summary>Text as displayed (masked for passwords: one mask character per grapheme cluster).</summary>
+    public string DisplayText => ContentType == InputContentType.Password
+        ? new string(AsteriskChar, Graphemes.Boundaries(_text).Length - 1)
+        : _text;
+
+    /// <summary>The index in <see cref="DisplayText"/> of the text position <paramref name="index"/>.</summary>
+    internal int DisplayIndex(int index)
+    {
+        if (ContentType != InputContentType.Password) return index;
+        var n = 0;
+        foreach (var b in Graphemes.Boundaries(_text))
+            if (b < index) n++;
+        return n;
+    }
+
+    /// <summary>Where the caret shows in the text element's <paramref name="layout"/>.</summary>
+    internal CaretStop CaretPlace(TextLayoutResult layout) =>
+        _stop is { } stop && ReferenceEquals(_stopLayout, layout) && stop.Index == CaretPosition
+            ? stop
+            : layout.StopAt(DisplayIndex(CaretPosition));
 
     public string SelectedText
     {
@@ -162,6 +188,7 @@ public class InputField : Selectable
             var local = _textComponent.RectTransform.ScreenToLocal(eventData.Position);
             var r = _textComponent.RectTransform.Rect;
             index = Math.Clamp(_textComponent.GetLayout().IndexAt(local.X - r.XMin, local.Y - r.YMin), 0, _text.Length);
+            index = Graphemes.Floor(_text, index);
         }
         CaretPosition = SelectionAnchor = index;
         _blinkStart = Time.UnscaledTime;
@@ -195,15 +222,19 @@ public class InputField : Selectable
         if (Input.Input.GetKeyRepeat(KeyCode.Backspace))
         {
             if (HasSelection) DeleteSelection(true);
-            else if (CaretPosition > 0) Remove(CaretPosition - 1, 1);
+            else if (CaretPosition > 0)
+            {
+                var from = Graphemes.Before(_text, CaretPosition);
+                Remove(from, CaretPosition - from);
+            }
         }
         if (Input.Input.GetKeyRepeat(KeyCode.Delete))
         {
             if (HasSelection) DeleteSelection(true);
-            else if (CaretPosition < _text.Length) Remove(CaretPosition, 1);
+            else if (CaretPosition < _text.Length) Remove(CaretPosition, Graphemes.After(_text, CaretPosition) - CaretPosition);
         }
-        if (Input.Input.GetKeyRepeat(KeyCode.LeftArrow)) MoveCaret(Math.Max(0, CaretPosition - 1), shift);
-        if (Input.Input.GetKeyRepeat(KeyCode.RightArrow)) MoveCaret(Math.Min(_text.Length, CaretPosition + 1), shift);
+        if (Input.Input.GetKeyRepeat(KeyCode.LeftArrow)) MoveOnScreen(-1, shift);
+        if (Input.Input.GetKeyRepeat(KeyCode.RightArrow)) MoveOnScreen(1, shift);
         if (Input.Input.GetKeyDown(KeyCode.Home)) MoveCaret(0, shift);
         if (Input.Input.GetKeyDown(KeyCode.End)) MoveCaret(_text.Length, shift);
     }
@@ -218,56 +249,120 @@ public class InputField : Selectable
         CaretPosition = to;
         if (!extend) SelectionAnchor = to;
         _blinkStart = Time.UnscaledTime;
+        _stop = null;
     }
 
-    /// <summary>Types characters at the caret, each checked by the validation.</summary>
+    /// <summary>
+    /// Moves the caret one grapheme cluster to the left or right as the text is shown; past a line's edge it
+    /// goes on in reading order (to the next line's start after the end of a line).
+    /// </summary>
+    private void MoveOnScreen(int direction, bool extend)
+    {
+        if (ContentType == InputContentType.Password || _textComponent is null || !_textComponent)
+        {
+            MoveCaret(direction < 0 ? Graphemes.Before(_text, CaretPosition) : Graphemes.After(_text, CaretPosition), extend);
+            return;
+        }
+        var layout = _textComponent.GetLayout();
+        var from = CaretPlace(layout);
+        if (layout.Step(from, direction) is { } next)
+        {
+            MoveCaret(next.Index, extend);
+            _stop = next;
+            _stopLayout = layout;
+            return;
+        }
+        var rightToLeft = layout.Lines.Count > 0 && layout.Lines[Math.Clamp(from.Line, 0, layout.Lines.Count - 1)].RightToLeft;
+        var forward = direction > 0 != rightToLeft;
+        MoveCaret(forward ? Graphemes.After(_text, CaretPosition) : Graphemes.Before(_text, CaretPosition), extend);
+    }
+
+    /// <summary>
+    /// Types characters at the caret, each checked by the validation. Halves of surrogate pairs on their own
+    /// are dropped; a character outside the basic plane goes in whole or not at all, and so does a grapheme
+    /// cluster at the character limit.
+    /// </summary>
     private void Insert(string chars)
     {
         var changed = DeleteSelection(false);
         var sb = new StringBuilder(_text);
         var at = CaretPosition;
-        foreach (var raw in chars)
+        var input = Graphemes.WithoutLoneSurrogates(chars);
+        var bounds = Graphemes.Boundaries(input);
+        for (var k = 0; k + 1 < bounds.Length; k++)
         {
-            var c = raw;
-            if (c == '\r') continue;
-            if (c == '\n' && LineType != InputLineType.MultiLineNewline) continue;
-            if (char.IsControl(c) && c != '\n' && c != '\t') continue;
-            if (CharacterLimit > 0 && sb.Length >= CharacterLimit) break;
-            c = Validate(sb.ToString(), at, c);
-            if (c == '\0') continue;
-            sb.Insert(at, c);
-            at++;
-            changed = true;
+            var clusterStart = at;
+            foreach (var rune in input[bounds[k]..bounds[k + 1]].EnumerateRunes())
+            {
+                if (rune.Value == '\r') continue;
+                if (rune.Value == '\n' && LineType != InputLineType.MultiLineNewline) continue;
+                if (Rune.IsControl(rune) && rune.Value is not ('\n' or '\t')) continue;
+                if (!ContentAllows(sb, at, rune)) continue;
+                if (rune.IsBmp)
+                {
+                    var c = Hook(sb.ToString(), at, (char)rune.Value);
+                    if (c == '\0' || char.IsSurrogate(c)) continue;
+                    sb.Insert(at++, c);
+                    continue;
+                }
+                Span<char> pair = stackalloc char[2];
+                rune.EncodeToUtf16(pair);
+                var high = Hook(sb.ToString(), at, pair[0]);
+                if (!char.IsHighSurrogate(high)) continue;
+                sb.Insert(at, high);
+                var low = Hook(sb.ToString(), at + 1, pair[1]);
+                if (!char.IsLowSurrogate(low)) { sb.Remove(at, 1); continue; }
+                sb.Insert(at + 1, low);
+                at += 2;
+            }
+            if (CharacterLimit > 0 && sb.Length > CharacterLimit)
+            {
+                sb.Remove(clusterStart, at - clusterStart);
+                at = clusterStart;
+                break;
+            }
+            changed |= at > clusterStart;
         }
         if (!changed) return;
         _text = sb.ToString();
-        CaretPosition = SelectionAnchor = at;
+        // A mark typed ahead of one that was there joins it: the caret goes past the cluster they make.
+        var boundary = Graphemes.Floor(_text, at);
+        CaretPosition = SelectionAnchor = boundary == at ? at : Graphemes.After(_text, at);
         Edited();
     }
 
-    private char Validate(string current, int index, char c)
+    private bool ContentAllows(StringBuilder text, int index, Rune r)
     {
-        var ok = ContentType switch
+        var v = r.Value;
+        var digit = v is >= '0' and <= '9';
+        return ContentType switch
         {
-            InputContentType.IntegerNumber => char.IsAsciiDigit(c) || (c == '-' && index == 0 && !current.Contains('-')),
-            InputContentType.DecimalNumber => char.IsAsciiDigit(c) || (c == '-' && index == 0 && !current.Contains('-'))
-                || (c is '.' or ',' && !current.Contains('.') && !current.Contains(',')),
-            InputContentType.Pin => char.IsAsciiDigit(c),
-            InputContentType.Alphanumeric => char.IsLetterOrDigit(c),
-            InputContentType.Name => char.IsLetter(c) || c is ' ' or '\'' or '-',
-            InputContentType.EmailAddress => !char.IsWhiteSpace(c) && c is not ('<' or '>' or '(' or ')' or ',' or ';' or ':' or '"' or '\\'),
+            InputContentType.IntegerNumber => digit || (v == '-' && index == 0 && !Contains(text, '-')),
+            InputContentType.DecimalNumber => digit || (v == '-' && index == 0 && !Contains(text, '-'))
+                || (v is '.' or ',' && !Contains(text, '.') && !Contains(text, ',')),
+            InputContentType.Pin => digit,
+            InputContentType.Alphanumeric => Rune.IsLetterOrDigit(r),
+            InputContentType.Name => Rune.IsLetter(r) || v is ' ' or '\'' or '-',
+            InputContentType.EmailAddress => !Rune.IsWhiteSpace(r) && v is not ('<' or '>' or '(' or ')' or ',' or ';' or ':' or '"' or '\\'),
             _ => true,
         };
-        if (!ok) return '\0';
-        return OnValidateInput is null ? c : OnValidateInput(current, index, c);
     }
+
+    private static bool Contains(StringBuilder sb, char c)
+    {
+        for (var i = 0; i < sb.Length; i++)
+            if (sb[i] == c) return true;
+        return false;
+    }
+
+    private char Hook(string current, int index, char c) => OnValidateInput is null ? c : OnValidateInput(current, index, c);
 
     private bool DeleteSelection(bool raise)
     {
         if (!HasSelection) return false;
         var (a, b) = Selection();
         _text = _text.Remove(a, b - a);
-        CaretPosition = SelectionAnchor = a;
+        CaretPosition = SelectionAnchor = Graphemes.Floor(_text, a);
         if (raise) Edited();
         return true;
     }
@@ -275,7 +370,8 @@ public class InputField : Selectable
     private void Remove(int index, int count)
     {
         _text = _text.Remove(index, count);
-        CaretPosition = SelectionAnchor = index;
+        // The neighbours can join into one cluster (two halves of a flag): the caret stays off its inside.
+        CaretPosition = SelectionAnchor = Graphemes.Floor(_text, index);
         Edited();
     }
 

@@ -16,6 +16,7 @@ public static partial class GlobalVars
     public static bool LoadGameData()
     {
         if (!doWeNeedToMakeALoad) return true;
+        Log.Warning("LoadGameData");
 
         int v = PlayerPrefs.GetInt("GameDataVersionNum", 0);
         foreach (var field in SavedFields)

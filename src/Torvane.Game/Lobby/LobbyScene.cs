@@ -18,9 +18,18 @@ public static class LobbyScene
     {
         RunServices.Ensure();
         MenuMusic.Place();
-        MatchObjects.CreateMatchObject();
+        BuildLobby();
+    }
+
+    /// <summary>The lobby without the run's services: the match object, the room controller and the screen.</summary>
+    public static LobbyScreens.Parts BuildLobby()
+    {
+        var match = MatchObjects.CreateMatchObject();
+        // The match object's scene view keeps its fixed id while it waits for the room's client.
+        if (match.GetComponent<SetNetID>() is null && match.GetComponent<Multiplayer.Protocol.NetworkView>() is { } view)
+            match.AddComponent<SetNetID>(s => { s.netViewInst = view; s.netViewIDNum = view.ViewId; });
         if (EngineObject.FindObjectOfType<MultiplayerRoomController>(includeInactive: true) is null)
             new GameObject("MultiplayerRoomController").AddComponent<MultiplayerRoomController>();
-        LobbyScreens.Build();
+        return LobbyScreens.Build();
     }
 }

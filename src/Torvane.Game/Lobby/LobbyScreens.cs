@@ -29,6 +29,7 @@ public static class LobbyScreens
         var canvas = MenuStyle.ScreenCanvas("MultiplayerLobbyCanvas");
         var root = canvas.Transform;
         MenuStyle.FullScreen(root, "Backdrop", MenuStyle.Background).TakesTouches = false;
+        canvas.GameObject.AddComponent<Modes.SceneScripts.ScreenManager>();
         var menu = canvas.GameObject.AddComponent<MultiplayerMenuController>();
 
         var dropdown = BuildUpperBar(root, menu);
@@ -163,6 +164,7 @@ public static class LobbyScreens
             f.MultiplayerMenuControllerInst = menu;
         });
         hostButton.Clicked.AddBinding(nameField.hostGameBtnClicked);
+        hostButton.Clicked.AddBinding(MultiplayerRoomController.HostOrJoinPressed);
         var passField = passInput.GameObject.AddComponent<RoomPasswordTextField>(f =>
         {
             f.passwordTextField = passInput;
@@ -237,6 +239,7 @@ public static class LobbyScreens
         {
             var b = MenuStyle.Button(panel, modes[i].Caption, new Vector2((i - 1) * 380, 0), new Vector2(340, 160), primary: true, name: modes[i].Name);
             b.Clicked.AddBinding(modes[i].Click);
+            b.Clicked.AddBinding(MultiplayerRoomController.HostOrJoinPressed);
         }
         MenuParts.Text(panel, "Joins an open room of the mode, or hosts one.", new Vector2(0, -160), new Vector2(900, 50), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter, MenuStyle.TextMuted);
         return quick;
@@ -287,6 +290,7 @@ public static class LobbyScreens
 
     private static ChooseServerController BuildRegionButtons(Transform panel)
     {
+        panel.GameObject.AddComponent<ChooseServerMenu>();
         var controller = panel.GameObject.AddComponent<ChooseServerController>();
         for (int i = 0; i < LobbyRegions.Codes.Length; i++)
         {
@@ -363,6 +367,7 @@ public static class RoomDescriptionBoxTemplate
             p.MapImage = mapImage;
         });
         button.Clicked.AddBinding(c.joinTheRoomBtnClicked);
+        button.Clicked.AddBinding(MultiplayerRoomController.HostOrJoinPressed);
         return plate.GameObject;
     }
 }

@@ -133,18 +133,13 @@ public class ChooseMapMenu_CheckForNewMap : Behaviour
     {
         if (exclamationMarkInst is null) return;
         exclamationMarkInst.SetActive(false);
-        if (nameOfMap != "" && GlobalVars.mapsNewlyUnlockedArr.Any(e => e.Contains(nameOfMap, StringComparison.Ordinal)))
+        if (nameOfMap != "" && GlobalVars.mapsNewlyUnlockedArr.Any(e => e is not null && e.Contains(nameOfMap, StringComparison.Ordinal)))
             exclamationMarkInst.SetActive(true);
     }
 }
 
 /// <summary>Marks the map-choice menu.</summary>
 public class ChooseMapMenu : Behaviour
-{
-}
-
-/// <summary>Marks a "coming soon" map plate.</summary>
-public class ComingSoonMapPlate : Behaviour
 {
 }
 

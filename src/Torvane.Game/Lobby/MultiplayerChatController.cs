@@ -186,7 +186,8 @@ public class MultiplayerChatController : RealtimeBehaviour
         }
         // Peers may send any text: no tag of theirs is shown.
         text = RichText.Strip(text);
-        if (text.Length > MaxMessageLength) text = text[..MaxMessageLength];
+        // Cut between characters as a reader sees them: never half of an emoji.
+        if (text.Length > MaxMessageLength) text = text[..Graphemes.Floor(text, MaxMessageLength)];
         if (text.Length > 0)
         {
             string nick = RichText.Strip(senderNick);

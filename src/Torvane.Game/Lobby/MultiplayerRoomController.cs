@@ -40,13 +40,23 @@ public class MultiplayerRoomController : Behaviour
 
     private void OnJoinedRoom() => m_UserPressedConnect = false;
 
+    /// <summary>
+    /// The host and join buttons' binding: the one kept beside the lobby, found at the press (the
+    /// room plates and the password pop-up are made after it).
+    /// </summary>
+    public static void HostOrJoinPressed() => FindObjectOfType<MultiplayerRoomController>()?.hostOrJoinGameCalled();
+
     /// <summary>Bound to the host and join buttons.</summary>
     public void hostOrJoinGameCalled()
     {
         if (cx_MPConnection.Instance is null) return;
         cx_Timer.In(0.1f, () =>
         {
+            // Kept connected the way the lobby keeps it: with the flag alone (the rooms tab cleared
+            // the lobby's wait when the host tab opened) the connection would restart itself at every
+            // step of the room's creation or join, and hosting would end in "Failed to connect".
             cx_MPConnection.StayConnected = true;
+            cx_MPConnection.WaitingInLobby = true;
             m_UserPressedConnect = true;
             while ((GlobalVars.playerName ?? "").Length < 3) GlobalVars.playerName = "#" + GlobalVars.playerName;
         });

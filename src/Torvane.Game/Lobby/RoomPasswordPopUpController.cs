@@ -74,6 +74,7 @@ public static class RoomPasswordPopUpTemplate
         var cancel = MenuStyle.Button(panel.Transform, "Cancel", new Vector2(-140, -110), new Vector2(220, 88), name: "CancelButton");
         var c = root.GameObject.AddComponent<RoomPasswordPopUpController>(p => p.passwordTextField = field);
         confirm.Clicked.AddBinding(c.confirmBtnClicked);
+        confirm.Clicked.AddBinding(MultiplayerRoomController.HostOrJoinPressed);
         cancel.Clicked.AddBinding(c.cancelBtnClicked);
         return root.GameObject;
     }

@@ -20,6 +20,8 @@ public static class SinglePlayerMatch
         loadout.InventoryRepresentationInst = slots;
         if (hud.GetComponent<WeaponSwitcherControl_SinglePlayer>() is { } switcher) switcher.InstantiatePlayerWeaponInst = loadout;
         Shell.MatchShellHud.JoinPlayer(player, hud);
+        // ladders: the climber faces the ladder, cannot look sideways and lets go when hit
+        if (player.GetComponent<Body.cx_PlayerClimbFixes>() is null) player.AddComponent<Body.cx_PlayerClimbFixes>();
         return (player, hud);
     }
 }

@@ -98,22 +98,22 @@ public class FragsGUI : Behaviour, IFragsFeed
 
     /// <summary>
     /// The catalogue silhouette of a weapon name: for a knife the local player's own knife, whoever
-    /// made the kill; otherwise the first entry whose sub-model or model name contains the name. An
-    /// empty name (a weapon the table does not know) shows no silhouette.
+    /// made the kill; otherwise the first entry whose sub-model or model name contains the name. Every
+    /// name contains the empty one, so a weapon the table does not know shows the list's first silhouette.
     /// </summary>
     public Sprite? findGunSprite(string nameOfGun)
     {
-        if (string.IsNullOrEmpty(nameOfGun) || AllWeaponsVisualData.Instance is not { } catalogue) return null;
-        WeaponModelAndSiluetteSprite? found = null;
+        if (AllWeaponsVisualData.Instance is not { } catalogue) return null;
+        nameOfGun ??= "";
+        WeaponModelAndSiluetteSprite? found;
         if (nameOfGun.Contains("Knife", StringComparison.Ordinal))
         {
             string own = OwnKnifeName();
-            if (own.Length > 0)
-                found = catalogue.weaponsAndSiluettesList.FirstOrDefault(s =>
-                {
-                    string sub = s.subModelOfWeapon.ToString();
-                    return sub.Contains(own, StringComparison.Ordinal) || own.Contains(sub, StringComparison.Ordinal);
-                });
+            found = catalogue.weaponsAndSiluettesList.FirstOrDefault(s =>
+            {
+                string sub = s.subModelOfWeapon.ToString();
+                return sub.Contains(own, StringComparison.Ordinal) || own.Contains(sub, StringComparison.Ordinal);
+            });
         }
         else
         {

@@ -50,7 +50,9 @@ public class MP_InGameMenuController : Behaviour
         }
         else
         {
-            SetActive(buyButtonInst, true);
+            // In a bomb room the buy button belongs to the buy zones: the menu shows it again only
+            // where the zone check would (else a player could buy anywhere after any menu).
+            SetActive(buyButtonInst, GlobalVars.gameModeChoosed != "DefuseBomb" || Modes.DefuseBuyZoneCheck.LocalPlayerInOwnZone);
             SetActive(nextWeaponGunGameHolderInst, false);
             if (TimeHolderBackgroundImg is { } bg && bg) bg.Enabled = true;
         }

@@ -176,6 +176,7 @@ public static partial class MatchScreensHud
         Button("<", -140f, 84f, () => controller.ThirdPersonSpectateChoosed(false), "ThirdPersonBack");
         Button("3RD PERSON", -20f, 200f, () => controller.ThirdPersonSpectateChoosed(true), "ThirdPersonNext");
         Button("FREE", 240f, 200f, controller.FreeSpectateChoosed, "FreeSpectate");
+        Button("CAMERA", 480f, 200f, controller.FindSpectatorCamera, "FindSpectatorCamera");
         var pause = UiFactory.Button(t, "II", Vector2.Zero, new Vector2(80f, 80f), 26);
         PlaceAt(pause, new Vector2(1f, 1f), new Vector2(-20f, -110f));
         pause.Clicked.AddBinding(nav.OpenOptionsMenu);

@@ -47,6 +47,7 @@ public static partial class MatchScreensHud
         var inGame = nav.Menus.First(m => m.Name.Contains("InGameMenu", StringComparison.Ordinal));
         parts.Feed = KillFeed(t, inGame.Transform.GetSiblingIndex() + 1);
         WinLabels(t, nav);
+        if (multiplayer) hud.AddComponent<PlayersRepresentInGame>();
         var added = multiplayer ? Multiplayer(hud, nav, inGame, layout, parts) : Bot(hud, nav, inGame, parts);
         foreach (var m in added) m.SetActive(false);
         nav.Menus = [.. nav.Menus, .. added];
@@ -58,6 +59,7 @@ public static partial class MatchScreensHud
     {
         var feed = ScreenParts.Anchored(hud, FeedName, new Vector2(0f, 1f), new Vector2(375f, -110f), new Vector2(440f, 190f));
         feed.Transform.SetSiblingIndex(siblingIndex);
+        feed.GameObject.AddComponent<FragsHolderController>();
         var gui = feed.GameObject.AddComponent<FragsGUI>(g => g.fragsHolderObject = feed.GameObject);
         var rows = new List<FragHolder>();
         for (int i = 0; i < FragsGUI.MaxEntries; i++)

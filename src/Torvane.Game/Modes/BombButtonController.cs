@@ -98,7 +98,9 @@ public class BombButtonController : Behaviour
             && cx_MPNetworkPlayer.Local is { } me && holder == me.ID;
         if (cx_MPMaster.Phase != GamePhase.Playing || bomb is null || !bomb.isInBombZone || !carrier) return;
 
-        bomb.PlantTheBomb();
+        // A plant that sent nothing leaves the bomb with the carrier: the button stays pressed until
+        // released, so he can still plant again or drop it.
+        if (!bomb.PlantTheBomb()) return;
         SetActive(bombDropBtn, false);
         bomb.ShowTheBombInHands(false);
         // Hiding the button runs the release.

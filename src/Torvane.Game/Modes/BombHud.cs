@@ -60,6 +60,18 @@ public static class BombHud
         root.DefuseBombTimerBarInst = Bar(parent, "DefuseBombTimerBar", DefuseSeconds, new Vector2(0f, -120f), new Color(0f, 0.68f, 1f, 1f));
 
         Announcer(hud);
+        MoneyLine(hud);
+    }
+
+    /// <summary>The room player's "$" money line over the play view (it finds the local player once he is there).</summary>
+    private static void MoneyLine(GameObject hud)
+    {
+        var inGame = hud.GetComponent<Match.Shell.cx_CorvexMobileDemo>()?.Menus.FirstOrDefault(m => m is not null && m.Name.Contains("InGameMenu", StringComparison.Ordinal));
+        var money = UiFactory.Label((inGame ?? hud).Transform, "$0", new Vector2(-530f, 160f), new Vector2(200f, 44f), 32, TextAnchor.MiddleLeft,
+            new Color(0.45f, 1f, 0.4f, 1f));
+        money.GameObject.Name = "PlayerMoney";
+        money.TakesTouches = false;
+        money.GameObject.AddComponent<PlayerCurrentMoneyInGameDefuse>(m => m.playerMoneyTxtField = money);
     }
 
     private static GameObject Bar(Transform parent, string name, float seconds, Vector2 position, Color color)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Torvane.Corvex.Core;
 using Torvane.Engine;
+using Anim = Torvane.Engine.Animation;
 using Torvane.Engine.Audio;
 using Torvane.Engine.Physics;
 using Torvane.Engine.Rendering;
@@ -109,13 +110,25 @@ public static class BombTemplates
         var flash = new GameObject("Fireball");
         flash.Transform.SetParent(root.Transform, false);
         flash.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
-        flash.Transform.LocalScale = new Vector3(6f, 6f, 6f);
+        flash.Transform.LocalScale = new Vector3(FireballStartSize);
         flash.AddComponent<MeshFilter>().SharedMesh = Primitives.Sphere(0.5f, 12, 8);
         flash.AddComponent<MeshRenderer>().SharedMaterial = ModelMaterials.Unlit("Bomb fireball", new Color(1f, 0.55f, 0.1f, 1f));
-        flash.AddComponent<RemoveObject_CoroutineTime>(r => r.secondsToWait = 0.6f);
+        // The fireball swells for 0.6 s; the clip's last mark removes it.
+        flash.AddComponent<DestroyObjAfterAnim>();
+        flash.AddComponent<Anim.Animation>(a => a.Clip = FireballClip());
         root.AddComponent<RemoveObject_CoroutineTime>(r => r.secondsToWait = 6f);
         return root;
     }
+
+    public const float FireballStartSize = 2f, FireballEndSize = 7f, FireballSeconds = 0.6f;
+
+    private static Anim.AnimationClip? _fireball;
+
+    private static Anim.AnimationClip FireballClip() =>
+        _fireball ??= new Anim.AnimationClip("Bomb_Fireball", Anim.WrapMode.Once)
+            .SetCurve("", Anim.TransformChannel.LocalScale,
+                new Anim.Keyframe(0f, new Vector3(FireballStartSize)), new Anim.Keyframe(FireballSeconds, new Vector3(FireballEndSize)))
+            .AddEvent(FireballSeconds, nameof(DestroyObjAfterAnim.DestroyMe));
 
     /// <summary>
     /// The bomb round's parts of a room's local player: the carrier with the first-person bomb under

@@ -14,10 +14,10 @@ namespace Torvane.Game.Modes;
 /// the first-person bullets' view of bot regions.
 /// </summary>
 /// <remarks>
-/// Seams for parts built elsewhere, null until they are: <see cref="SpawnBodyBlood"/> (the blood
-/// pool), <see cref="DressDroppedWeapon"/> (the ground weapon's look) and <see cref="KillFeed"/>
-/// (found on "RootUI" by default). <see cref="DressBotWeaponModel"/> sends "setWeaponVisuals"
-/// with the weapon code to the model object by default.
+/// Seams for parts built elsewhere: <see cref="SpawnBodyBlood"/> (the blood pool, filled by the
+/// shooting hooks) and <see cref="KillFeed"/> (found on "RootUI" by default). <see cref="DressBotWeaponModel"/>
+/// sends "setWeaponVisuals" with the weapon code to the model object by default;
+/// <see cref="DressDroppedWeapon"/> dresses the ground weapon's pickable (installed here).
 /// </remarks>
 public static partial class BotGameRules
 {
@@ -46,6 +46,7 @@ public static partial class BotGameRules
         BotHooks.BrainCreated = StartRoaming;
         BotHooks.BrainTick = Roam;
         BotHooks.WeaponDropped = DropDressedWeapon;
+        DressDroppedWeapon = DressGroundWeapon;
         BotHooks.PathFinder = WaypointPathFinder.CurrentMap;
         // The first-person bullets leave no mark or effects on bot bodies.
         cx_Bullet.IsBotRegion = static c => c.GameObject.GetComponent<BotDamageRegion>() is not null;
@@ -63,6 +64,13 @@ public static partial class BotGameRules
     }
 
     private static void DefaultDressModel(GameObject model, string weaponURL) => model.SendMessage("setWeaponVisuals", weaponURL);
+
+    /// <summary>The ground weapon wears the bot weapon's look and carries its skin name and code on to whoever takes it.</summary>
+    private static void DressGroundWeapon(GameObject dropped, string skinName, string weaponURL)
+    {
+        if (dropped.GetComponent<Match.Pickups.WeaponPickable>() is { } pickable) pickable.setSkinOnThePickable(skinName, weaponURL);
+        else dropped.GetComponent<Weapons.Looks.SkinOnGunThrowed>()?.setSkinOnThePickable(skinName, weaponURL);
+    }
 
     /// <summary>Every hit on a region shows body blood at the region, while blood is switched on.</summary>
     private static void ShowBlood(BotDamageRegion region)

@@ -142,6 +142,7 @@ public static class BotMatchHud
         var d = Selector<ChangeDifficultyComponent>(settings.Transform, "DIFFICULTY", out var dText, out var dMinus, out var dPlus);
         (d.difficultyText, d.decreaseButton, d.increaseButton) = (dText, dMinus, dPlus);
 
+        menu.AddComponent<ChooseTeamMenuGestures>();
         var controller = menu.AddComponent<ChooseTeamMenuController>(c =>
         {
             c.counterTerroristTeamNum = ct;

@@ -99,6 +99,10 @@ public static class BotMatchScene
         foreach (var list in hud.GetComponentsInChildren<CheckIfYouHaveMoneyForTheListedWeapons>(includeInactive: true)) list.playerInst = player;
         foreach (var payer in hud.GetComponentsInChildren<BuyMenuRepresentPlayerMoney>(includeInactive: true)) payer.playerInst = player;
         player.AddComponent<SetPlayerName>();
+        hud.AddComponent<SceneScripts.FPSDisplay>();
+        foreach (var holder in new[] { map.Team1SpawnParent, map.Team2SpawnParent })
+            if (holder is not null)
+                for (int i = 0; i < holder.Transform.ChildCount; i++) holder.Transform.GetChild(i).GameObject.AddComponent<BotSpawnPointRepresentation>();
 
         var loadingObject = new GameObject(LoadingComponent.LoadingObjectName);
         var kept = loadingObject.AddComponent<DontDestroyPlayer>(k =>

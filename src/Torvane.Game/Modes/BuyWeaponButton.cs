@@ -95,7 +95,14 @@ public class BuyWeaponButton : Behaviour
         int team = cx_MPLocalPlayer.Instance?.TeamNumber ?? 0;
         bool offered = !IsDefuse || (available_CounterTerrorists && team == 1) || (available_Terrorists && team == 2);
         if (LayoutElementComponent is { } layout && layout) layout.IgnoreLayout = !offered;
-        if (CanvasGroupComponent is { } group && group) group.Alpha = offered ? 1f : 0f;
+        if (CanvasGroupComponent is { } group && group)
+        {
+            group.Alpha = offered ? 1f : 0f;
+            // The list's affordability marking sets every button's own flag again; the hidden
+            // button of the other side must stay out of reach wherever it lies under the others.
+            group.Interactable = offered;
+            group.BlocksTouches = offered;
+        }
         Pressable = offered && pressable;
         if (Pressable) Refresh();
     }

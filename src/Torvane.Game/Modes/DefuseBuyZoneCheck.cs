@@ -19,6 +19,13 @@ public class DefuseBuyZoneCheck : Behaviour
 
     public bool isPlayerCounterTerrorist = true;
 
+    /// <summary>The player stands in his own side's buy zone (since he entered it and left no buy zone).</summary>
+    public bool isInOwnBuyZone;
+
+    /// <summary>The room's local player stands in his own side's buy zone.</summary>
+    public static bool LocalPlayerInOwnZone =>
+        GlobalFindObjects.playerGameObjectInst is { } p && p && p.GetComponent<DefuseBuyZoneCheck>() is { isInOwnBuyZone: true };
+
     protected override void Awake()
     {
         if (GlobalVars.gameModeChoosed != "DefuseBomb") Destroy(this);
@@ -31,13 +38,16 @@ public class DefuseBuyZoneCheck : Behaviour
     {
         if (other.GameObject.Layer != cx_Layer.Trigger) return;
         bool own = isPlayerCounterTerrorist ? other.GameObject.CompareTag(CounterTerroristZoneTag) : other.GameObject.CompareTag(TerroristZoneTag);
-        if (own && BuyButton is { } b && b) b.SetActive(true);
+        if (!own) return;
+        isInOwnBuyZone = true;
+        if (BuyButton is { } b && b) b.SetActive(true);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (other.GameObject.Layer != cx_Layer.Trigger) return;
         if (!other.GameObject.CompareTag(CounterTerroristZoneTag) && !other.GameObject.CompareTag(TerroristZoneTag)) return;
+        isInOwnBuyZone = false;
         if (BuyButton is { } b && b) b.SetActive(false);
     }
 }

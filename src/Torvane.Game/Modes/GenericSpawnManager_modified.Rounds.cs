@@ -80,7 +80,12 @@ public partial class GenericSpawnManager_modified
             brain.defaultSpeed = bot_defaultSpeeds[d - 1];
             brain.chaseSpeed = bot_chaseSpeeds[d - 1];
             brain.engageSpeed = bot_engageSpeeds[d - 1];
-            if (side == 2 && IsDeathMatch && isPracticeMap) brain.tagOfEnemy = "Player";
+            if (side == 2 && IsDeathMatch && isPracticeMap)
+            {
+                brain.tagOfEnemy = "Player";
+                // The practice bot's one enemy is the player: it senses him and looks for nobody else.
+                if (playerInst is { } me && me) bot.AddComponent<UpdateEnforcedEnemy>(u => u.enemy = me);
+            }
         }
 
         bool enemyOfPlayer = side == 1

@@ -153,21 +153,21 @@ public class GiveMeTheBomb : Behaviour
 
     /// <summary>
     /// Asks the master to plant at the ground below. The carrier state is given up only once the
-    /// request has gone out.
+    /// request has gone out; false when nothing was sent and the bomb is still this player's.
     /// </summary>
-    public void PlantTheBomb()
+    public bool PlantTheBomb()
     {
         var player = playerInst ?? GameObject;
         var network = cx_MPNetworkPlayer.Get(player.Transform);
         if (network is null)
         {
             Log.Warning("Bomb: no network player to send the plant with; the bomb stays with the carrier");
-            return;
+            return false;
         }
         if (!Physics.Raycast(Transform.Position + new Vector3(0f, 0.2f, 0f), -Vector3.UnitY, out var hit, GroundRayLength, GroundMask))
         {
             Log.Warning("Bomb: no ground below within 100 units; nothing planted");
-            return;
+            return false;
         }
         SetCarrier(false);
         ShowPlantButton(false);
@@ -175,6 +175,7 @@ public class GiveMeTheBomb : Behaviour
         network.SendCall("TellMasterBombIsPlanted", CallTarget.MasterClient, network.ID, hit.Point);
         player.GetComponent<AI_DataClass_Component>()?.ai_Data.addMoney(InGame_MoneyTypes.BombPlanted);
         PlantRequested?.Invoke(hit.Point);
+        return true;
     }
 
     /// <summary>Without the master (not wired: the ground bomb goes through the master's hand-out).</summary>

@@ -13,9 +13,11 @@ public class PlayerCurrentMoneyInGameDefuse : Behaviour
 
     [NonSerialized] private bool _looking;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Look();
+
+    private void Look()
     {
-        if (AI_DataClass_ComponentInst is not null || _looking) return;
+        if ((AI_DataClass_ComponentInst is { } held && held) || _looking) return;
         _looking = true;
         StartCoroutine(LocalMatchPlayer.WaitFor(() => playerInst, p =>
         {
@@ -30,6 +32,14 @@ public class PlayerCurrentMoneyInGameDefuse : Behaviour
 
     protected override void Update()
     {
-        if (AI_DataClass_ComponentInst is { } c && c && playerMoneyTxtField is { } t && t) t.Text = Line(c.ai_Data.currentMoney);
+        if (AI_DataClass_ComponentInst is { } c && !c)
+        {
+            // The player object is gone (a room's player leaving); the next one is looked for.
+            AI_DataClass_ComponentInst = null;
+            playerInst = null;
+            Look();
+            return;
+        }
+        if (AI_DataClass_ComponentInst is { } record && playerMoneyTxtField is { } t && t) t.Text = Line(record.ai_Data.currentMoney);
     }
 }

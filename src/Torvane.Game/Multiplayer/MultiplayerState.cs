@@ -23,6 +23,7 @@ internal static class MultiplayerState
         cx_MPClock.Clear();
         cx_MPItemList.ClearCache();
         cx_MPRigidbody.Instances.Clear();
+        KitDemo.cx_DMDemoScoreBoard.ClearStatics();
         cx_MPNetworkPlayer.RoomPlayers = null;
         cx_MPNetworkPlayer.ClearRegistry();
         RealtimeBehaviour.Calls = RoomCallSender.Instance;

@@ -7,8 +7,9 @@ namespace Torvane.Game.Weapons;
 /// <summary>
 /// Weapon codes that come from outside the player's own store (other players, weapons on the
 /// ground, granted items) are checked against the catalogue before they dress or arm anything.
-/// A code must name a catalogue weapon, every value must read, and a combination must be one
-/// of that weapon's; values are then brought into range: the multiplier to what the weapon can
+/// A code must name a catalogue weapon and a combination must be one of that weapon's; a value
+/// that does not read keeps its default, as in every reading of a code (the rest of the code
+/// still counts). Values are then brought into range: the multiplier to what the weapon can
 /// roll, the level to 1..41, kills to 0 or more, and stickers outside the weapon's slots or the
 /// sticker list (or a second one on a slot) are left out. The player's own stored codes do not
 /// pass through here.
@@ -20,16 +21,21 @@ public static class ReceivedWeaponCodes
     /// for a code naming a catalogue weapon; false otherwise, and the caller uses the model's
     /// Base weapon (<paramref name="safeCode"/> is then "Base").
     /// </summary>
-    public static bool TryValidate(string? code, out string safeCode, [NotNullWhen(true)] out WeaponGenerated? weapon)
+    public static bool TryValidate(string? code, out string safeCode, [NotNullWhen(true)] out WeaponGenerated? weapon) =>
+        TryValidate(code, out safeCode, out weapon, out _);
+
+    /// <summary>As above, with the reading's report (which values read).</summary>
+    internal static bool TryValidate(string? code, out string safeCode, [NotNullWhen(true)] out WeaponGenerated? weapon, out WeaponCodeReader.Report report)
     {
+        report = default;
         safeCode = ReturnWeaponURLforCurrentWeapon.BaseMarker;
         weapon = null;
         var catalogue = AllWeaponsVisualData.Instance;
         var pieces = WeaponCodeReader.Split(code);
         if (catalogue is null || pieces.Length == 0 || !pieces[0].Contains(WeaponCodeReader.NameKey, StringComparison.Ordinal)) return false;
 
-        var read = WeaponCodeReader.Read(pieces, WeaponCodeLevelRule.KeepStored, rerollZeroMultiplier: false, out var report);
-        if (!report.Resolved || report.MalformedFields > 0) return false;
+        var read = WeaponCodeReader.Read(pieces, WeaponCodeLevelRule.KeepStored, rerollZeroMultiplier: false, out report);
+        if (!report.Resolved) return false;
         var entry = catalogue.FindWeapon(read.uniqueName);
         if (entry is null) return false;
 

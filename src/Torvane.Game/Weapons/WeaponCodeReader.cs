@@ -16,7 +16,7 @@ internal enum WeaponCodeLevelRule
 /// <summary>
 /// The general reading of weapon codes: parts at "()", the name part first, then each part by
 /// the first key it contains, values deciphered with the short cipher. Nothing here throws: a
-/// value that does not read leaves its field at the default and is counted as malformed.
+/// value that does not read leaves its field at the default.
 /// </summary>
 internal static class WeaponCodeReader
 {
@@ -41,8 +41,8 @@ internal static class WeaponCodeReader
         /// <summary>The name was found in the catalogue (its tier's list; the Base list for a name without a marker).</summary>
         public bool Resolved;
 
-        /// <summary>Values that did not read (left at their defaults).</summary>
-        public int MalformedFields;
+        /// <summary>An "lvlPl=" value read (whatever the level rule then kept).</summary>
+        public bool LevelRead;
 
         /// <summary>Index in the pieces of the "bp=" part whose zero was rolled again, or -1.</summary>
         public int RerolledPiece;
@@ -73,7 +73,6 @@ internal static class WeaponCodeReader
                     break;
                 case StickKey:
                     if (TryReadSticker(value, out var sticker)) weapon.stickersOnWeapon.Add(sticker);
-                    else report.MalformedFields++;
                     break;
                 case BpKey:
                     if (GlobalVars.tryParseToFloat(value, out float bp))
@@ -85,19 +84,17 @@ internal static class WeaponCodeReader
                         }
                         weapon.addBP_Multiplier = bp;
                     }
-                    else report.MalformedFields++;
                     break;
                 case LevelKey:
                     if (GlobalVars.tryParseToInt(value, out int level))
                     {
+                        report.LevelRead = true;
                         if (levelRule == WeaponCodeLevelRule.KeepStored || level < GlobalVars.PlayerCurrentLevel_BattlePointsSystem)
                             weapon.playerLvlWhenWeaponWon = level;
                     }
-                    else report.MalformedFields++;
                     break;
                 case KillsKey:
                     if (GlobalVars.tryParseToInt(value, out int kills)) weapon.killsMade = kills;
-                    else report.MalformedFields++;
                     break;
             }
         }

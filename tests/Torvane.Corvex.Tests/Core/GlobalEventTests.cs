@@ -1,4 +1,5 @@
 using Torvane.Corvex.Core;
+using Torvane.Engine.Logging;
 
 namespace Torvane.Corvex.Tests.Core;
 
@@ -21,6 +22,38 @@ public sealed class GlobalEventTests : IDisposable
         cx_GlobalEvent.Send("Damage", 2); // int: nobody listens to that signature
         cx_GlobalEvent.Send("Other", 2f);
         Assert.Equal(["float 2", "text x"], log);
+    }
+
+    [Fact]
+    public void A_listener_skipped_for_its_argument_types_is_warned_about_once_per_pair_of_signatures()
+    {
+        var logged = new List<LogEntry>();
+        void OnLog(LogEntry e) => logged.Add(e);
+        Log.MessageLogged += OnLog;
+        try
+        {
+            int got = 0;
+            cx_GlobalEvent.Register<Transform, string>("HUDText", (_, _) => got++);
+            cx_GlobalEventReturn<bool>.Register("Tracking Enemy", () => true);
+            for (int i = 0; i < 3; i++)
+            {
+                cx_GlobalEvent.Send("HUDText", "no recipient");
+                cx_GlobalEvent.Send("HUDText", 1, "number");
+                cx_GlobalEvent.Send("Tracking Enemy");
+            }
+            cx_GlobalEvent.Send("HUDText", (Transform?)null, "right");
+            cx_GlobalEvent.Send("Nobody", 1);
+
+            Assert.Equal(1, got);
+            Assert.All(logged, e => Assert.Equal(LogLevel.Warning, e.Level));
+            Assert.Equal(
+            [
+                "Global event 'HUDText' sent as (String) skips its listener of (Transform, String): the argument types differ.",
+                "Global event 'HUDText' sent as (Int32, String) skips its listener of (Transform, String): the argument types differ.",
+                "Global event 'Tracking Enemy' sent as () skips its listener of () → Boolean: the argument types differ.",
+            ], logged.Select(e => e.Message));
+        }
+        finally { Log.MessageLogged -= OnLog; }
     }
 
     [Fact]

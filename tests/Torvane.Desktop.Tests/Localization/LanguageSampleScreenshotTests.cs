@@ -6,7 +6,7 @@ namespace Torvane.Desktop.Tests.Localization;
 /// <summary>
 /// The language sample in a real window under Xvfb, one run per script that needs more than
 /// Latin letters (Persian right to left with joined letters and Persian digits, Hindi conjuncts,
-/// Chinese, Cyrillic), against the reference pictures kept in the repository
+/// Chinese, Cyrillic, Thai broken between its words, Japanese), against the reference pictures kept in the repository
 /// (Localization/Reference/LanguageSample-&lt;language&gt;.png). Set TORVANE_UPDATE_REFERENCE=1 to
 /// write new references on purpose, then look at them before committing.
 /// </summary>
@@ -39,6 +39,8 @@ public sealed class LanguageSampleScreenshotTests : IDisposable
     [InlineData("Indian")]
     [InlineData("Chinese")]
     [InlineData("Russian")]
+    [InlineData("Thailand")]
+    [InlineData("Japan")]
     public void Sample_window_matches_the_reference_picture(string language)
     {
         Directory.CreateDirectory(_home);
@@ -81,8 +83,8 @@ public sealed class LanguageSampleScreenshotTests : IDisposable
 
         // One glyph's worth of the level number rubbed out.
         using var rubbed = expected.Copy();
-        var background = rubbed.GetPixel(700, 240);
-        for (var y = 275; y < 295; y++)
+        var background = rubbed.GetPixel(620, 200);
+        for (var y = 210; y < 230; y++)
         for (var x = 720; x < 740; x++)
             rubbed.SetPixel(x, y, background);
         Assert.NotNull(PictureDifference.Describe(rubbed, expected));

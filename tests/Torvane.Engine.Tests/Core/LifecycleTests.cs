@@ -130,6 +130,43 @@ public sealed class LifecycleTests : HostTest
         finally { Resources.Unregister("Prefabs/Test/Tree"); }
     }
 
+    [Fact]
+    public void Every_component_added_to_a_live_object_is_reported_once_before_its_created_hook_and_template_objects_are_not()
+    {
+        var seen = new List<string>();
+        void Seen(Component c) => seen.Add($"{c.GameObject.Name}:{c.GetType().Name}:{((Marker)c).Awoken}");
+        Host.ComponentAdded += Seen;
+        Resources.RegisterTemplate("Prefabs/Test/Pair", () =>
+        {
+            var root = new GameObject("pair");
+            root.AddComponent<Marker>();
+            return root;
+        });
+        try
+        {
+            var template = Resources.Load<GameObject>("Prefabs/Test/Pair")!;
+            Assert.Empty(seen);
+            var go = new GameObject("live");
+            go.AddComponent<Marker>();
+            using (Host.DeferCreatedHooks()) go.AddComponent<Marker>();
+            var copy = EngineObject.Instantiate(template);
+            EngineObject.Instantiate(go);
+            Assert.Equal(["live:Marker:False", "live:Marker:False", "pair:Marker:False", "live:Marker:False", "live:Marker:False"], seen);
+            Assert.Equal("pair(Clone)", copy.Name);
+        }
+        finally
+        {
+            Host.ComponentAdded -= Seen;
+            Resources.Unregister("Prefabs/Test/Pair");
+        }
+    }
+
+    private sealed class Marker : Behaviour
+    {
+        public bool Awoken;
+        protected internal override void Awake() => Awoken = true;
+    }
+
     public static TheoryData<string> SelfSuppressingActions => new() { "hide", "destroy", "destroy-at-once" };
 
     [Theory]

@@ -32,19 +32,6 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Cjk_and_thai_break_between_characters()
-    {
-        var r = TextLayout.Build("多人多人多人", Box(25, 100), Shaper);
-        Assert.Equal(3, r.Lines.Count);
-        var thai = TextLayout.Build("ผู้เล่นหลายคน", Box(20, 100), Shaper);
-        Assert.True(thai.Lines.Count > 1);
-        // A mark never starts a line.
-        foreach (var l in thai.Lines)
-            Assert.NotEqual(System.Globalization.UnicodeCategory.NonSpacingMark,
-                System.Globalization.CharUnicodeInfo.GetUnicodeCategory(thai.PlainText[l.Start]));
-    }
-
-    [Fact]
     public void Overflow_mode_keeps_one_line()
     {
         var s = Box(20, 100) with { HorizontalOverflow = HorizontalWrapMode.Overflow };

@@ -139,6 +139,10 @@ public sealed class DataVersionTests : GameStateTest
         GlobalVars.SaveGameData();
         Assert.Equal(1, PlayerPrefs.GetInt("savesMade"));
         Assert.Equal(10, PlayerPrefs.GetInt("GameDataVersionNum"));
+        // each load that reads the store says so; a load with nothing due says nothing
+        LoadGame();
+        LoadGame();
+        Assert.Equal(2, Logs.Count(l => l.Level == Torvane.Engine.Logging.LogLevel.Warning && l.Message == "LoadGameData"));
     }
 
     [Theory]

@@ -115,6 +115,8 @@ public sealed class ChatTests : RoomTest
         [
             ("<b>hi</b> <size=90>all</size>", T + "Eve: " + End + "hi all"),
             (new string('x', 150), T + "Eve: " + End + new string('x', 100)),
+            // The cut never leaves half of an emoji.
+            (new string('x', 99) + "👍👍", T + "Eve: " + End + new string('x', 99)),
             (MultiplayerChatController.TeamMarker + new string('y', 150), null),
             (MultiplayerChatController.TeamMarker + "a" + MultiplayerChatController.TeamMarker + "b", T + "Eve: " + End + "#@#TEAM#@#a#@#TEAM#@#b"),
             (MultiplayerChatController.TeamMarker, null),

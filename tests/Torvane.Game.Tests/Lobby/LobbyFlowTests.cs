@@ -33,8 +33,7 @@ public sealed class LobbyFlowTests : RoomTest
     {
         TestScene("LobbyUnderTest", () =>
         {
-            Torvane.Game.Multiplayer.Scenes.MatchObjects.CreateMatchObject();
-            _lobby = LobbyScreens.Build();
+            _lobby = LobbyScene.BuildLobby();
         });
         SceneManager.LoadScene("LobbyUnderTest");
         Until(() => Game.InLobby, "the game in the lobby");
@@ -79,6 +78,24 @@ public sealed class LobbyFlowTests : RoomTest
         NoErrors();
     }
 
+    [Theory]
+    [InlineData("G", "##G")]
+    [InlineData("Gam", "Gam")]
+    public void A_join_press_keeps_the_connection_wanted_and_pads_a_short_name_with_hashes(string name, string padded)
+    {
+        OpenLobby();
+        GlobalVars.playerName = name;
+        HostRoom("Ann", "Open", "Iraq", "DeathMatch");
+        Seconds(GameRoomsLobbyController.RefreshSeconds + 0.5f);
+        cx_MPConnection.StayConnected = false;
+        Tap(Plate("Open").GetComponent<Button>()!);
+        Seconds(0.2f);
+        Assert.Equal(padded, GlobalVars.playerName);
+        Assert.True(cx_MPConnection.StayConnected);
+        Until(() => Game.InRoom, "the game in the room");
+        Assert.False(EngineObject.FindObjectOfType<MultiplayerRoomController>()!.m_UserPressedConnect);
+    }
+
     [Fact]
     public void A_password_room_asks_the_server_a_wrong_password_turns_red_and_the_right_one_joins()
     {
@@ -115,6 +132,21 @@ public sealed class LobbyFlowTests : RoomTest
     }
 
     [Fact]
+    public void A_refused_join_leaves_the_crash_pop_up_of_the_map_ready_for_the_next_error()
+    {
+        OpenLobby();
+        HostRoom("Bob", "Locked", "Iraq", "DeathMatch", password: "sesame");
+        _lobby.Rooms.RefreshTheLobby();
+        // an earlier error is still being handled when the join fails
+        Torvane.Game.Match.Shell.cx_CrashPopup.m_ThereHasBeenACrash = true;
+        Plate("Locked").rightPasswordEntered("guess");
+        Until(() => SceneManager.ActiveSceneName == "Iraq" && EngineObject.FindObjectOfType<Torvane.Game.Match.Shell.cx_CrashPopup>() is not null,
+            "the map with its crash pop-up");
+        Until(() => !Torvane.Game.Match.Shell.cx_CrashPopup.m_ThereHasBeenACrash, "the pop-up reset by the refused join");
+        Assert.False(Game.InRoom);
+    }
+
+    [Fact]
     public void The_host_form_hosts_a_bomb_room_that_another_player_sees_in_the_list()
     {
         OpenLobby();
@@ -139,6 +171,22 @@ public sealed class LobbyFlowTests : RoomTest
         var listed = LobbyRoom.From(eve.Client.RoomList.Single(r => r.Name == "Bomb Night"));
         Assert.Equal(("District", "DefuseBomb", false), (listed.Map, listed.Mode, listed.HasPassword));
         NoErrors();
+    }
+
+    [Fact]
+    public void Hosting_from_the_host_tab_over_a_slow_network_reaches_the_room_without_the_connection_restarting_itself()
+    {
+        OpenLobby();
+        Tap(_lobby.Tabs.tabButtons[1]!.GetComponent<Button>()!);
+        Seconds(0.5f);
+        // the room's answers take longer than the press's 0.1 s wait
+        Bed.Network.LatencyMs = 150;
+        var form = _lobby.Menu.RoomNameTextFieldInst!;
+        form.roomNameInputField!.Text = "Slow Night";
+        Tap(form.hostGameButton!);
+        Until(() => Game.InRoom && Game.IsMasterClient, "the game hosting", maxMs: 20_000);
+        Assert.Equal("Slow Night", Game.CurrentRoom!.Name);
+        Assert.DoesNotContain(Logs, l => l.Message.Contains("Failed to connect", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -41,8 +41,7 @@ public sealed class LobbyGateTests : RoomTest
     {
         TestScene("LobbyUnderTest", () =>
         {
-            Torvane.Game.Multiplayer.Scenes.MatchObjects.CreateMatchObject();
-            _lobby = LobbyScreens.Build();
+            _lobby = LobbyScene.BuildLobby();
         });
         SceneManager.LoadScene("LobbyUnderTest");
         Frame();

@@ -7,8 +7,11 @@ using Torvane.Game.Content.Models;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Body;
 using Torvane.Game.Match.Shell;
+using Torvane.Game.Match.Shooting;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Multiplayer.Players;
+using Torvane.Game.Multiplayer.Spawning;
+using Torvane.Engine.Audio;
 
 namespace Torvane.Game.Tests.Match;
 
@@ -28,29 +31,25 @@ public sealed class BodyTests : MatchTest
         private bool OnValue_IsLocal => false;
     }
 
-    private sealed class HitZones : Behaviour, IHitZones
+    /// <summary>
+    /// A remote player's avatar as the room's spawner makes it: the template, its id and the side's
+    /// ragdoll template. The test's stream values stand in for the smoothed view stream.
+    /// </summary>
+    private (GameObject Root, cx_PlayerEventHandler Player, Stream Stream, kt_BodyAnimator Body, Animator Animator) Avatar(int id = 7)
     {
-        public string Zone = "";
-        public int Source;
-
-        public string bloodZone => Zone;
-        public int sourcePlayerID => Source;
-    }
-
-    private (GameObject Root, cx_PlayerEventHandler Player, Stream Stream, kt_BodyAnimator Body, Animator Animator) Avatar(bool remote = true)
-    {
-        var root = new GameObject("Avatar");
-        var player = root.AddComponent<cx_PlayerEventHandler>();
-        // The remote player supplies the smoothed stream values; the test's stream is registered after it and wins.
-        if (remote) root.AddComponent<cx_MPRemotePlayer>(n => n.ID = 7);
+        var root = EngineObject.Instantiate(Resources.Load<GameObject>(MatchPlayerTemplates.RemoteT)!);
+        var remote = root.GetComponent<cx_MPRemotePlayer>()!;
+        remote.ID = id;
+        remote.SetAnimated(true);
+        foreach (var r in root.GetComponentsInChildren<cx_RagdollHandler>(includeInactive: true))
+            r.rigidBodyOfPlayer ??= MatchShellAvatars.RagdollTemplate(CharacterSide.Terrorist);
+        var player = root.GetComponent<cx_PlayerEventHandler>()!;
+        // registered after the remote player, so its values win
         var stream = root.AddComponent<Stream>();
         player.Register(stream);
-        var body = CharacterModels.Build(CharacterSide.Terrorist);
-        body.Transform.SetParent(root.Transform, false);
-        var animator = body.GetComponent<Animator>()!;
-        var kt = body.AddComponent<kt_BodyAnimator>();
+        var kt = root.GetComponentInChildren<kt_BodyAnimator>()!;
         Frame();
-        return (root, player, stream, kt, animator);
+        return (root, player, stream, kt, kt.GameObject.GetComponent<Animator>()!);
     }
 
     [Fact]
@@ -161,18 +160,17 @@ public sealed class BodyTests : MatchTest
     public void The_killing_zone_decides_which_bones_are_thrown(string zone, string bone, float along) =>
         Assert.Equal(Vector3.UnitX * along, RagdollImpulse.For(zone, bone, Vector3.UnitX));
 
-    private cx_RagdollHandler Ragdolled((GameObject Root, cx_PlayerEventHandler Player, Stream Stream, kt_BodyAnimator Body, Animator Animator) a,
-        HitZones? zones = null)
+    private static cx_RagdollHandler Ragdoll((GameObject Root, cx_PlayerEventHandler Player, Stream Stream, kt_BodyAnimator Body, Animator Animator) a) =>
+        a.Body.GameObject.GetComponent<cx_RagdollHandler>()!;
+
+    /// <summary>What the killing hit leaves on the avatar's hit-zone list (the master's bullet or the kill call writes it).</summary>
+    private static void KilledIn((GameObject Root, cx_PlayerEventHandler Player, Stream Stream, kt_BodyAnimator Body, Animator Animator) a, string zone, int killer)
     {
-        var handler = a.Body.GameObject.AddComponent<cx_RagdollHandler>(r =>
-        {
-            r.rigidBodyOfPlayer = MatchShellAvatars.RagdollTemplate(CharacterSide.Terrorist);
-            r.playerModelObject = MatchShellAvatars.FindChild(a.Body.Transform, "Model")!.GameObject;
-            r.playerSkeletonObject = MatchShellAvatars.FindChild(a.Body.Transform, "Skeleton")!.GameObject;
-            r.headAttachable = MatchShellAvatars.FindChild(a.Body.Transform, "HeadAttachable")!.GameObject;
-        });
-        Frame(2);
-        return handler;
+        var zones = a.Root.GetComponent<HealthZonesList>()!;
+        Assert.NotEmpty(zones.HealthZones);
+        (zones.bloodZone, zones.sourcePlayerID) = (zone, killer);
+        a.Stream.Health = 0f;
+        a.Player.Dead.Start();
     }
 
     [Theory]
@@ -183,12 +181,11 @@ public sealed class BodyTests : MatchTest
     {
         var a = Avatar();
         a.Root.Transform.Position = new Vector3(0f, 0f, 10f);
-        var killer = new GameObject("Killer").AddComponent<cx_MPRemotePlayer>(n => n.ID = 3);
-        killer.Transform.Position = new Vector3(0f, 0f, 4f);
-        a.Root.AddComponent<HitZones>(z => { z.Zone = zone; z.Source = 3; });
-        var handler = Ragdolled(a);
+        var killer = Avatar(id: 3);
+        killer.Root.Transform.Position = new Vector3(0f, 0f, 4f);
+        var handler = Ragdoll(a);
 
-        a.Player.Dead.Start();
+        KilledIn(a, zone, killer: 3);
         Frame();
         var hips = handler.LastRagdoll!.GetComponentsInChildren<Rigidbody>().Single();
         Assert.False(hips.IsKinematic);
@@ -201,9 +198,8 @@ public sealed class BodyTests : MatchTest
     {
         var a = Avatar();
         a.Root.Transform.Position = new Vector3(-6f, 0f, 0f);
-        a.Root.AddComponent<HitZones>(z => { z.Zone = "Hips"; z.Source = 99; });
-        var handler = Ragdolled(a);
-        a.Player.Dead.Start();
+        var handler = Ragdoll(a);
+        KilledIn(a, "Hips", killer: 99);
         Frame();
         var hips = handler.LastRagdoll!.GetComponentsInChildren<Rigidbody>().Single();
         Assert.True(hips.Velocity.X < -1f);
@@ -213,7 +209,7 @@ public sealed class BodyTests : MatchTest
     public void One_ragdoll_per_death_and_the_model_comes_back_when_the_player_lives()
     {
         var a = Avatar();
-        var handler = Ragdolled(a);
+        var handler = Ragdoll(a);
         int made = 0;
         void Count(GameObject _) => made++;
         cx_RagdollHandler.RagdollCreated += Count;
@@ -235,12 +231,12 @@ public sealed class BodyTests : MatchTest
     }
 
     [Fact]
-    public void An_avatar_wears_the_head_cosmetic_its_own_player_wears_and_its_ragdoll_shows_it()
+    public void An_avatar_wears_the_head_cosmetic_its_own_player_wears_its_ragdoll_shows_it_and_a_head_kill_plays_its_sound()
     {
-        GlobalVars.isPuikaHeadBuyed = GlobalVars.isPuikaHeadActivated = true; // the local player's own cap
+        GlobalVars.isPuikaHeadBuyed = GlobalVars.isPuikaHeadActivated = false;
         var a = Avatar();
-        var data = a.Root.AddComponent<RemotePlayerDataController>();
-        var handler = Ragdolled(a);
+        var data = a.Root.GetComponent<RemotePlayerDataController>()!;
+        var handler = Ragdoll(a);
         var cap = handler.headAttachable!;
         Assert.False(cap.ActiveSelf);
 
@@ -248,9 +244,43 @@ public sealed class BodyTests : MatchTest
         Assert.True(cap.ActiveSelf);
         data.isHeadAttachableAdded = false;
         Assert.True(cap.ActiveSelf); // never hidden again
+        data.isHeadAttachableAdded = true;
 
-        a.Player.Dead.Start();
+        KilledIn(a, "Head", killer: 3);
         Frame();
         Assert.True(MatchShellAvatars.FindChild(handler.LastRagdoll!.Transform, "HeadAttachable")!.GameObject.ActiveSelf);
+        var source = a.Root.GetComponent<AudioSource>()!;
+        Assert.Same(handler.headAttachableSound, source.Clip);
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
+    public void A_body_shot_kill_of_a_cap_wearer_plays_no_cap_sound()
+    {
+        var a = Avatar();
+        a.Root.GetComponent<RemotePlayerDataController>()!.isHeadAttachableAdded = true;
+        KilledIn(a, "Spine", killer: 3);
+        Frame();
+        Assert.False(a.Root.GetComponent<AudioSource>()!.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(2f, true)]   // "Forward" 0.5 in the walking state
+    [InlineData(1.9f, false)]
+    public void A_walking_avatar_steps_from_its_animators_walking_state_at_half_speed_and_more(float speed, bool steps)
+    {
+        var a = Avatar();
+        a.Stream.Position = new Vector3(1f, 0f, 1f);
+        a.Stream.Velocity = new Vector3(0f, 0f, speed);
+        var walking = a.Animator.GetBehaviour<RemotePlayerIsWalkingController>()!;
+        bool stepped = false;
+        for (int i = 0; i < 60; i++)
+        {
+            Frame();
+            stepped |= walking.footstepCoroutine is not null;
+        }
+        Assert.Equal("Walk", a.Animator.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.Equal(steps, stepped);
+        Assert.Same(a.Root.GetComponent<Torvane.Corvex.Player.cx_FootstepManager>(), walking.footstepManagerInst);
     }
 }

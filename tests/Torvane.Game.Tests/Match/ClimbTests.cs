@@ -122,4 +122,22 @@ public sealed class ClimbTests : MatchTest
         Host.RunFor(0.12f);
         Assert.False(c.Player.Climb.Active);
     }
+
+    [Fact]
+    public void A_bot_matchs_player_as_the_match_places_it_climbs_with_the_fixes()
+    {
+        LoadGame();
+        var (player, _) = Torvane.Game.Match.SinglePlayerMatch.Place(Vector3.Zero, 0f);
+        Frame(2);
+        var events = player.GetComponentInChildren<cx_FPPlayerEventHandler>()!;
+        var input = player.GetComponentInChildren<cx_FPInput>()!;
+        float sideways = input.MouseLookSensitivity.X;
+        var ladder = Ladder(player.Transform.Position + new Vector3(0f, 1f, 2f));
+        ladder.Transform.Parent!.EulerAngles = new Vector3(0f, 90f, 0f);
+        events.Climb.Start();
+        Frame();
+        Assert.Equal(0f, input.MouseLookSensitivity.X);
+        events.Climb.Stop();
+        Assert.Equal(sideways, input.MouseLookSensitivity.X);
+    }
 }

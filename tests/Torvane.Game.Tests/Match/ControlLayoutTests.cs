@@ -172,4 +172,20 @@ public sealed class ControlLayoutTests : MatchTest
         zoom.saveTheSizeOnButtons();
         Assert.Equal(1.25f, GlobalVars.zoomButtonSize, 4);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_editors_static_joystick_toggle_shows_the_fixed_sticks_picture_while_it_is_on(bool stored)
+    {
+        GlobalVars.movementJoystickIsStatic = stored;
+        var popUp = OpenPopUp();
+        var toggle = popUp.GetComponentInChildren<CheckIsMovementJoystickStatic>()!;
+        Assert.Equal(stored, toggle.ToggleInst!.IsOn);
+        Assert.Equal(stored, toggle.JoystickGraphic!.ActiveSelf);
+        Tap(toggle.ToggleInst);
+        Frame();
+        Assert.Equal(!stored, toggle.JoystickGraphic.ActiveSelf);
+        Assert.Equal(2, popUp.GetComponentsInChildren<ReorderFireControllsDragRecognizer>().Length);
+    }
 }

@@ -120,7 +120,7 @@ public sealed class CrashPopupTests : MatchTest, IAsyncLifetime
     [InlineData(Entry.Warning, null, false, false, false, null)]
     [InlineData(Entry.HarmlessError, null, false, false, false, null)]
     [InlineData(Entry.CannotSend, cx_CrashPopup.DisconnectedText, true, false, true, RealtimeClient.CannotSendMessage)]
-    [InlineData(Entry.OtherError, cx_CrashPopup.CrashText, false, true, false, "Its broken: now")]
+    [InlineData(Entry.OtherError, cx_CrashPopup.CrashText, false, true, false, "Its broken: now --> ")]
     public void A_log_entry_leads_to_its_alert_its_flag_and_at_most_one_upload(Entry entry, string? alert, bool closable, bool flag, bool left, string? uploaded)
     {
         Shell();
@@ -128,7 +128,8 @@ public sealed class CrashPopupTests : MatchTest, IAsyncLifetime
         switch (entry)
         {
             case Entry.Warning: Log.Warning(RealtimeClient.CannotSendMessage + " (a warning is never a crash)"); break;
-            case Entry.HarmlessError: Log.Error("Stale touch detected!"); break;
+            // the bare text without a trace (as the engine reports it): a plain error has a trace
+            case Entry.HarmlessError: Log.Write(LogLevel.Exception, "NullReferenceException", null); break;
             case Entry.CannotSend: Log.Error(RealtimeClient.CannotSendMessage + ": not connected"); break;
             case Entry.OtherError: Log.Error("It's \"broken\": now"); break;
         }
@@ -145,7 +146,7 @@ public sealed class CrashPopupTests : MatchTest, IAsyncLifetime
         Assert.Equal(flag, cx_CrashPopup.m_ThereHasBeenACrash);
         Assert.Equal(left ? 1 : 0, connection.Disconnects);
         Assert.Equal(uploaded is null ? 0 : 1, _screen.Captures);
-        if (uploaded is not null) Assert.Equal(uploaded, TakeScreenshot.Instance!.errorMessage);
+        if (uploaded is not null) Assert.StartsWith(uploaded, TakeScreenshot.Instance!.errorMessage);
     }
 
     [Fact]
@@ -198,7 +199,8 @@ public sealed class CrashPopupTests : MatchTest, IAsyncLifetime
         using (var picture = SKBitmap.Decode(file))
             Assert.Equal((960, 640), (picture.Width, picture.Height));
         var report = Assert.Single(_backend.Core.Store.GetCrashReports(10));
-        Assert.Equal("Crash in the match shell", report.ErrorMessage);
+        // the text and where it was logged, quotes removed
+        Assert.StartsWith("Crash in the match shell --> ", report.ErrorMessage);
         Assert.Equal(GlobalVars.appVersion, report.GameVersion);
         Assert.Contains(Logs, l => l.Level == LogLevel.Info && l.Message.StartsWith("upload done :", StringComparison.Ordinal));
     }

@@ -117,9 +117,10 @@ public sealed class ClockTests : MatchUITest
 
     [Theory]
     // mode, phase, language → countdown text (null: block hidden), team-1 total, buy button shown
-    [InlineData("DefuseBomb", GamePhase.BuyTimeFreeze, LanguagesAvailable.English, "BUY TIME: 00:08", "3", true)]
-    [InlineData("DefuseBomb", GamePhase.BuyTimeFreeze, LanguagesAvailable.German, "BUY TIME: 00:08", "3", true)]
-    [InlineData("DefuseBomb", GamePhase.BuyTimeFreeze, LanguagesAvailable.Persian, "زمان خرید: 00:08", "3", true)]
+    // (in a bomb room only a player in his own buy zone sees it; here nobody stands in one)
+    [InlineData("DefuseBomb", GamePhase.BuyTimeFreeze, LanguagesAvailable.English, "BUY TIME: 00:08", "3", false)]
+    [InlineData("DefuseBomb", GamePhase.BuyTimeFreeze, LanguagesAvailable.German, "BUY TIME: 00:08", "3", false)]
+    [InlineData("DefuseBomb", GamePhase.BuyTimeFreeze, LanguagesAvailable.Persian, "زمان خرید: 00:08", "3", false)]
     [InlineData("DeathMatch", GamePhase.BetweenGames, LanguagesAvailable.English, "Next Game in: 00:08", "3", true)]
     [InlineData("GunGame", GamePhase.WarmUpPlaying, LanguagesAvailable.English, "WARM-UP: 00:08", "", false)]
     [InlineData("DeathMatch", GamePhase.Playing, LanguagesAvailable.English, null, "3", true)]
@@ -142,10 +143,12 @@ public sealed class ClockTests : MatchUITest
             var hud = Hud();
             Frame(2);
             var bar = On<MP_InGameMenuController>(hud);
-            Assert.Equal(ctTotal, bar.ct_TotalFragsText!.Text);
+            // texts written from code show Persian digits, right to left, in Persian
+            Assert.Equal(language == LanguagesAvailable.Persian ? PersianText.DisplayForm(ctTotal) : ctTotal, bar.ct_TotalFragsText!.Text);
             var block = bar.NextGameAlertTimerText!.Transform.Parent!.GameObject;
             Assert.Equal(countdown is not null, block.ActiveSelf);
-            if (countdown is not null) Assert.Equal(countdown, bar.NextGameAlertTimerText.Text);
+            if (countdown is not null)
+                Assert.Equal(language == LanguagesAvailable.Persian ? PersianText.DisplayForm(countdown) : countdown, bar.NextGameAlertTimerText.Text);
             Assert.Equal(buy, bar.buyButtonInst!.ActiveSelf);
         }
         finally

@@ -186,7 +186,7 @@ public sealed class KillFeedTests : MatchUITest
     }
 
     [Fact]
-    public void Silhouettes_a_knife_is_the_players_own_knife_an_unknown_weapon_shows_none()
+    public void Silhouettes_a_knife_is_the_players_own_knife_an_unknown_weapon_shows_the_first_one()
     {
         if (AllWeaponsVisualData.Instance == null) WeaponServicesObject.Create();
         var gui = new GameObject("Feed").AddComponent<FragsGUI>();
@@ -198,7 +198,9 @@ public sealed class KillFeedTests : MatchUITest
         Assert.NotNull(karambit);
         var knife = gui.findGunSprite("Knife");
         Assert.NotNull(knife);
-        Assert.Null(gui.findGunSprite(gui.findWeaponName("Slingshot")));
-        Assert.Null(gui.findGunSprite(""));
+        var first = Resources.Load<Torvane.Engine.Rendering.Sprite>(AllWeaponsVisualData.Instance!.weaponsAndSiluettesList[0].spriteOfModel);
+        Assert.NotNull(first);
+        Assert.Same(first, gui.findGunSprite(gui.findWeaponName("Slingshot")));
+        Assert.Same(first, gui.findGunSprite(""));
     }
 }

@@ -55,6 +55,10 @@ public sealed class SpectatorTests : MatchUITest
         Assert.Equal(2, GlobalVars.netPlayerIDtoSpectate);
         menu.FirstPersonSpectateChoosed(false);
         Assert.Equal(4, GlobalVars.netPlayerIDtoSpectate);
+        // the menu's camera button takes the own cameras again and steps on to the next teammate
+        var find = hud.GetComponentsInChildren<Torvane.Engine.UI.Button>().Single(b => b.GameObject.Name == "FindSpectatorCamera");
+        Tap(find);
+        Assert.Equal(2, GlobalVars.netPlayerIDtoSpectate);
     }
 
     [Fact]

@@ -120,9 +120,10 @@ public sealed class BombRoundTests : MatchTest
     public void A_plant_over_a_drop_deeper_than_a_hundred_units_sends_nothing_and_the_carrier_keeps_the_bomb()
     {
         Carrier(inZone: false);
-        var high = new Vector3(300f, 150f, 0f);
+        var high = new Vector3(300f, 400f, 0f);
         Player.GetComponent<Torvane.Corvex.Events.cx_FPPlayerEventHandler>()!.Position.Set(high);
-        Zone(cx_Layer.BombZoneLayer, high);
+        // a zone tall enough that he is still in it when the hold completes, whatever he falls meanwhile
+        Zone(cx_Layer.BombZoneLayer, high).GetComponent<BoxCollider>()!.Size = new Vector3(8f, 400f, 8f);
         Frame(3);
         Assert.True(Bomb.isInBombZone);
         PlantButton.onBombButtonStartHold();
@@ -130,6 +131,29 @@ public sealed class BombRoundTests : MatchTest
         Assert.Empty(Plants);
         Assert.True(Bomb.BombIsInMe);
         Assert.Equal(0, PlayerSaveData.MP_BombPlantedNum);
+        // He is not stranded with it: the button is still his and a release over the target drops it.
+        Assert.True(Root.BombButtonInst!.ActiveSelf);
+        Assert.True(PlantButton.bombDropBtn!.ActiveSelf);
+        PlantButton.onBombButtonDroppedEntered();
+        PlantButton.onBombButtonEndHold();
+        Assert.False(Bomb.BombIsInMe);
+        Assert.Single(EngineObject.FindObjectsOfType<BombDroppedInfo>());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_spectator_watching_a_plant_sees_the_bomb_and_gets_his_weapon_back_when_it_hides(int team)
+    {
+        Multiplayer("DefuseBomb", team: team);
+        Assert.Single(Player.GetComponents<GiveMeTheBomb>());
+        var offset = Weapon.PositionOffset;
+        GlobalVars.spectatorBombStartedPlanting("0");
+        Assert.True(Bomb.BombInHandsInst!.ActiveSelf);
+        Assert.Equal(-2f, Weapon.PositionOffset.Y);
+        GlobalVars.spectatorBombHide();
+        Assert.Equal(offset, Weapon.PositionOffset);
+        Assert.False(Bomb.BombInHandsInst!.ActiveSelf);
     }
 
     [Fact]
@@ -254,6 +278,14 @@ public sealed class BombRoundTests : MatchTest
             Frame();
             Assert.False(bomb);
             Assert.Contains(EngineObject.FindObjectsOfType<Torvane.Engine.Audio.AudioSource>(), a => a.GameObject.Name.StartsWith("Bomb_C4_Explosion", StringComparison.Ordinal));
+            // the fireball swells and its clip's last mark removes it
+            var fireball = GameObject.Find("Fireball")!;
+            Assert.NotNull(fireball.GetComponent<Torvane.Game.Modes.SceneScripts.DestroyObjAfterAnim>());
+            float size = fireball.Transform.LocalScale.X;
+            Seconds(BombTemplates.FireballSeconds / 2f);
+            Assert.True(fireball.Transform.LocalScale.X > size);
+            Seconds(BombTemplates.FireballSeconds);
+            Assert.False(fireball);
 
             var second = Planted();
             Frame();
@@ -286,5 +318,18 @@ public sealed class BombRoundTests : MatchTest
         Assert.True(Until(() => Defuses.Length > 0, 60 * 20), $"no defuse: {pilot.Objective} at {Player.Transform.Position}");
         Assert.Equal(1, Defuses[0].Args[0]);
         EngineObject.Destroy(pilot.GameObject);
+    }
+
+    [Fact]
+    public void An_unfreeze_that_comes_within_the_freezes_delay_leaves_the_player_free()
+    {
+        Multiplayer("DeathMatch", team: 2);
+        var events = Player.GetComponent<Torvane.Corvex.Events.cx_FPPlayerEventHandler>()!;
+        Torvane.Game.Multiplayer.Players.cx_MPLocalPlayer.Freeze(false);
+        Frame(2);
+        Torvane.Game.Multiplayer.Players.cx_MPLocalPlayer.UnFreeze();
+        Seconds(0.5f);
+        Assert.False(events.StateEnabled("Freeze"));
+        Assert.True(events.InputAllowGameplay.Get());
     }
 }

@@ -43,7 +43,7 @@ public sealed class BuyMenuTests : MatchTest
     public void The_buy_button_shows_in_the_own_sides_zone_only_and_hides_on_leaving_any_zone(bool counterTerrorist, string zoneTag, bool shown)
     {
         Multiplayer("DefuseBomb", team: counterTerrorist ? 1 : 2);
-        Player.GetComponent<DefuseBuyZoneCheck>()!.isPlayerCounterTerrorist = counterTerrorist;
+        Assert.Equal(counterTerrorist, Assert.Single(Player.GetComponents<DefuseBuyZoneCheck>()).isPlayerCounterTerrorist);
         var button = Hud.GetComponent<RootUIMP_Controller>()!.BuyButtonInst!;
         button.SetActive(false);
         var zone = new GameObject("BuyZone") { Layer = cx_Layer.Trigger, Tag = zoneTag };

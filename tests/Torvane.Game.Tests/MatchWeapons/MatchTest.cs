@@ -92,7 +92,9 @@ public abstract class MatchTest : ShellTest
         new GameObject("MatchMaster").AddComponent<cx_MPMaster>();
         Torvane.Game.Match.Shooting.MatchPools.Prepare(singlePlayer: false);
         Hud = EngineObject.Instantiate(Resources.Load<GameObject>(MatchHudTemplate.MultiplayerPath)!);
-        Player = EngineObject.Instantiate(Resources.Load<GameObject>(MatchPlayerTemplate.MultiplayerPath)!, at ?? Vector3.Zero, Quaternion.Identity);
+        // The spawner's own template of the side: team 1 plays the counter-terrorists, the others the terrorists.
+        var template = team == 1 ? Torvane.Game.Multiplayer.Spawning.MatchPlayerTemplates.LocalCT : Torvane.Game.Multiplayer.Spawning.MatchPlayerTemplates.LocalT;
+        Player = EngineObject.Instantiate(Resources.Load<GameObject>(template)!, at ?? Vector3.Zero, Quaternion.Identity);
         var me = Player.GetComponent<cx_MPNetworkPlayer>()!;
         me.ID = 1;
         me.TeamNumber = team;

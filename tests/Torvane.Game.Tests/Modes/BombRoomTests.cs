@@ -94,4 +94,46 @@ public sealed class BombRoomTests : RoomTest
         EngineObject.Destroy(pilot.GameObject);
         NoErrors();
     }
+
+    [Theory]
+    [InlineData(2, "AK47")]
+    [InlineData(1, "M4A1")]
+    public void On_a_bomb_map_each_side_spawns_in_its_own_buy_zone_and_buys_its_own_rifle_there(int team, string rifle)
+    {
+        HostMatch("DefuseBomb", team: team, map: "District");
+        ClockJump(6.1f);
+        Seconds(0.5f);
+        Assert.Equal(GamePhase.BuyTimeFreeze, cx_MPMaster.Phase);
+        var hud = GlobalFindObjects.Live<Torvane.Game.MatchUI.RootUIMP_Controller>(GlobalFindObjects.RootUIMP_ControllerInst)!;
+        Until(() => hud.BuyButtonInst!.ActiveInHierarchy, "the buy button in the own side's buy zone");
+
+        var record = GlobalFindObjects.playerGameObjectInst!.GetComponent<AI_DataClass_Component>()!.ai_Data;
+        record.currentMoney = 5000;
+        Tap(hud.BuyButtonInst!.GetComponent<Torvane.Engine.UI.Button>()!);
+        var menu = hud.GetComponentInChildren<BuyMenuController>()!;
+        menu.changeCategory("Assault");
+        Seconds(0.2f);
+        var buttons = menu.GetComponentsInChildren<BuyWeaponButton>().ToDictionary(b => b.GameObject.Name);
+        // the other side's rifle is not offered: hidden and out of reach of every touch, whatever the money marking did
+        var other = buttons[team == 2 ? "M4A1" : "AK47"].GameObject;
+        Assert.False(Torvane.Engine.UI.CanvasGroup.AllowsTouches(other) || Torvane.Engine.UI.CanvasGroup.AllowsInteraction(other));
+        Assert.True(Torvane.Engine.UI.CanvasGroup.AllowsTouches(buttons[rifle].GameObject));
+        Tap(buttons[rifle].ButtonComponent!);
+        Seconds(0.2f);
+        Assert.Equal(5000 - buttons[rifle].moneyForTheWeapon, record.currentMoney);
+        Assert.Equal("$" + record.currentMoney, hud.GetComponentsInChildren<PlayerCurrentMoneyInGameDefuse>(includeInactive: true).Single().playerMoneyTxtField!.Text);
+        Assert.Equal(rifle, Torvane.Game.Core.GlobalVars.SlotWeaponNames[cx_MPLocalPlayer.Instance!.GetComponent<Torvane.Corvex.Events.cx_FPPlayerEventHandler>()!.CurrentWeaponIndex.Get()]);
+
+        // Out of the zone the button goes, and a menu opened and closed there does not bring it back.
+        var shell = hud.GetComponent<Torvane.Game.Match.Shell.cx_CorvexMobileDemo>()!;
+        shell.OpenInGameMenu();
+        GlobalFindObjects.playerGameObjectInst!.GetComponent<Torvane.Corvex.Events.cx_FPPlayerEventHandler>()!.Position.Set(new Vector3(0f, 0.2f, 0f));
+        Until(() => !hud.BuyButtonInst!.ActiveSelf, "the buy button hidden outside the buy zones");
+        shell.OpenFragsMenuFromPlayer();
+        Seconds(0.2f);
+        shell.OpenInGameMenu();
+        Seconds(0.2f);
+        Assert.False(hud.BuyButtonInst!.ActiveSelf);
+        NoErrors();
+    }
 }

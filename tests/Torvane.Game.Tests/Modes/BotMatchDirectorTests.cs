@@ -153,4 +153,32 @@ public sealed class BotMatchDirectorTests : BotSceneTest
         Assert.Empty(Living("Team2"));
         Assert.Equal(3, Spawned.Count);
     }
+
+    [Fact]
+    public void A_dead_bots_weapon_lies_on_the_ground_dressed_with_its_skin_and_code()
+    {
+        // the saved state is loaded, so the catalogue that codes the bots' weapons is built
+        LoadGame();
+        Start("DeathMatch", ct: 1, t: 1);
+        Assert.True(Until(() => Director.spawnersFound));
+        var weapon = Spawned[0].Bot.GetComponentInChildren<BotWeapon>()!;
+        Assert.True(Until(() => weapon.weaponURL != "", 3f), $"bought {weapon.weaponToSpawnName}, skin {weapon.skinChoosedName}");
+        string skin = weapon.skinChoosedName, code = weapon.weaponURL;
+        Kill(Spawned[0].Bot);
+        Frame();
+        var holder = GameObject.Find(BotGameRules.DroppedWeaponsHolderName)!;
+        var ground = Assert.Single(holder.Transform).GameObject.GetComponent<Torvane.Game.Match.Pickups.WeaponPickable>()!;
+        Assert.Equal((skin, code), (ground.SkinName, ground.weaponURLonThePickable));
+    }
+
+    [Fact]
+    public void On_the_training_map_the_one_bot_hunts_the_player_alone_and_is_not_marked_as_an_enemy()
+    {
+        Start("DefaultMatch", map: GenericSpawnManager_modified.PracticeMapName, pick: null);
+        Assert.True(Until(() => Director.spawnersFound));
+        var (bot, _) = Assert.Single(Spawned);
+        Assert.Equal("Player", bot.GetComponent<BotBrain>()!.tagOfEnemy);
+        Assert.Same(Match.Player, bot.GetComponent<UpdateEnforcedEnemy>()!.enemy);
+        Assert.NotEqual(Torvane.Corvex.Core.cx_Layer.Enemy, bot.Transform.Find("HealthManager")!.GameObject.Layer);
+    }
 }

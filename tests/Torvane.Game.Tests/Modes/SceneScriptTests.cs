@@ -32,6 +32,23 @@ public sealed class SceneScriptTests : GameStateTest
         Enumerable.Range(0, outline.Transform.ChildCount).Count(i => outline.Transform.GetChild(i).GameObject.GetComponent<FloatingObjectOnWater>() is not null);
 
     [Fact]
+    public void The_maps_billboard_turns_to_the_camera_and_the_creak_drifts_with_its_river_piece()
+    {
+        Torvane.Game.Content.GameScenes.RegisterAll();
+        var training = Torvane.Game.Content.Maps.MapSceneBuilder.BuildScene("TrainingMap")!;
+        Assert.NotNull(training.Find("WelcomeSign")!.GetComponent<FacingCamera>());
+        var rampage = Torvane.Game.Content.Maps.MapSceneBuilder.BuildScene("Rampage")!;
+        _host.RunFrame();
+        var creak = rampage.Find("DriftingCreak")!.GetComponent<TransformFollowTarget>()!;
+        var piece = rampage.Find("RiverPiece_1_0")
+            ?? rampage.Root.GetComponentsInChildren<Transform>(includeInactive: true).Single(t => t.GameObject.Name == "RiverPiece_1_0").GameObject;
+        Assert.Same(piece.Transform, creak.target);
+        piece.Transform.Position += new System.Numerics.Vector3(3f, 0f, 0f);
+        _host.RunFrame();
+        Assert.Equal(piece.Transform.Position, creak.Transform.Position);
+    }
+
+    [Fact]
     public void Outlines_break_from_the_last_every_fifteen_seconds_piece_by_piece_and_a_floating_piece_is_not_loosened_again()
     {
         var first = Outline("RiverOutline_1", 3);

@@ -1,7 +1,13 @@
 using System.Numerics;
 using Torvane.Corvex.Weapons;
 using Torvane.Engine;
+using Torvane.Game.Core;
+using Torvane.Game.Match.Loadout;
+using Torvane.Game.Match.Shooting;
 using Torvane.Game.Multiplayer.Players;
+using Torvane.Game.Multiplayer.Protocol;
+using Torvane.Game.Weapons;
+using Torvane.Game.Weapons.Looks;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Tests.Multiplayer;
@@ -153,5 +159,96 @@ public sealed class RemotePlayerTests : RoomTest
             return avatar.Shots == 43;
         }, "the flood");
         Assert.InRange(most, 1, cx_MPRemotePlayer.MaxFireEvents);
+    }
+
+    /// <summary>A catalogue weapon's code with a multiplier of 1 and the level 1.</summary>
+    private static string CodeOf(string uniqueName, string? combination = null) => ReturnWeaponURLforCurrentWeapon.generateURLfromWeaponGeneratedData(
+        new WeaponGenerated { uniqueName = uniqueName, attachablesOfWeaponUniqueName = combination, addBP_Multiplier = 1f, playerLvlWhenWeaponWon = 1 });
+
+    /// <summary>The weapon services of the start scene, their catalogue built from the content once the save is loaded.</summary>
+    private void StartWeaponServices()
+    {
+        LoadGame();
+        WeaponServicesObject.Create();
+        Frame(2);
+        Assert.True(AllWeaponsVisualData.Instance is { IsCatalogueBuilt: true }, "the catalogue built");
+    }
+
+    private static string SkinMaterialOf(string uniqueName) =>
+        AllWeaponsVisualData.Instance!.FindWeapon(uniqueName)!.skinOfTheWeapon.infoOfMaterials.getMaterial(false);
+
+    private static SetSkinOnBotGun LookOf(cx_MPNetworkPlayer player, WeaponModel model) =>
+        player.GetComponentsInChildren<SetSkinOnBotGun>(includeInactive: true).Single(g => g.modelOfWeapon == model);
+
+    [Fact]
+    public void Bobs_set_weapon_calls_dress_the_weapons_on_his_avatar_and_his_knife_names_his_kills()
+    {
+        StartWeaponServices();
+        var avatar = BobsAvatar(out var bob);
+        var view = PlayerView(bob);
+        Until(() => avatar.WeaponHandler?.CurrentWeapon is not null, "the avatar armed");
+
+        // before any dressing the knife model holds its Base knife alone
+        Assert.Equal([true, false, false, false, false], LookOf(avatar, WeaponModel.Melee).subModelsOfWeapon.Select(v => v.subModelOfWeapon3DParts[0].ActiveSelf));
+
+        // the avatar's switch to the knife takes longer than 0.35 s: the second dressing, at 0.85 s, finds it in his hand
+        bob.Client.Call(view, "Start_SetWeapon", CallTarget.All, WeaponSlots.Knife, "", CodeOf("Karambit_R_Crimson_1"));
+        Seconds(1f);
+        var knife = LookOf(avatar, WeaponModel.Melee);
+        Assert.True(knife.IsActiveAndEnabled, "the knife in Bob's hand");
+        Assert.Equal(SubWeaponModel.Karambit, knife.subWeaponModelCurrent);
+        Assert.Equal(SkinMaterialOf("Karambit_R_Crimson_1"), knife.MaterialPath);
+        Assert.Equal("Karambit", DamageRules.KnifeModelName(avatar));
+
+        // a value of his code that does not read keeps its default: the skin still shows
+        string unreadableLevel = "?wpnNm=" + KriptiraneShort.kriptirai("AK47_R_Carbon_1") + "()bp=" + KriptiraneShort.kriptirai("1") + "()lvlPl=" + KriptiraneShort.kriptirai("x");
+        bob.Client.Call(view, "Start_SetWeapon", CallTarget.All, 17, "", unreadableLevel);
+        Seconds(1f);
+        var ak = LookOf(avatar, WeaponModel.AK47);
+        Assert.True(ak.IsActiveAndEnabled, "the AK47 in Bob's hand");
+        Assert.Equal(SkinMaterialOf("AK47_R_Carbon_1"), ak.MaterialPath);
+        Assert.Same(LookMaterials.Load(SkinMaterialOf("AK47_R_Carbon_1")), LookParts.RendererOf(ak.subModelsOfWeapon[0].subModelOfWeapon3DParts[0])!.SharedMaterial);
+        NoErrors();
+    }
+
+    [Fact]
+    public void A_late_joiner_dresses_the_players_already_there_from_the_masters_looks()
+    {
+        StartWeaponServices();
+        var master = HostingPeer("DeathMatch");
+        int me = Game.LocalPlayer!.Id, masterId = master.Client.LocalPlayer!.Id;
+        SpawnBy(master, me, 1);
+        SpawnBy(master, masterId, 2);
+        var avatar = cx_MPNetworkPlayer.GetRegistered(masterId)!;
+        Until(() => avatar.WeaponHandler?.CurrentWeapon is not null, "the master's avatar armed");
+        Seconds(0.1f);
+        var glock = LookOf(avatar, WeaponModel.Glock);
+        Assert.True(glock.IsActiveAndEnabled, "the Glock in the master's hand");
+
+        // the master held his Karambit a moment ago: the late joiner's looks leave the knife he put away as it was
+        var masterView = PlayerView(master);
+        master.Client.Call(masterView, "Start_SetWeapon", CallTarget.All, WeaponSlots.Knife, "", CodeOf("Karambit_R_Crimson_1"));
+        Seconds(1f);
+        var knife = LookOf(avatar, WeaponModel.Melee);
+        Assert.Equal(SubWeaponModel.Karambit, knife.subWeaponModelCurrent);
+        master.Client.Call(masterView, "Start_SetWeapon", CallTarget.All, 2, "", "");
+        Seconds(1f);
+        Assert.True(glock.IsActiveAndEnabled && !knife.IsActiveAndEnabled, "the Glock back in the master's hand");
+
+        var shooter = glock.GetComponentInParent<cx_WeaponShooter>()!;
+        var silencer = glock.GetComponentInChildren<SilencerAttachableRemotePlayerController>(includeInactive: true)!;
+        Assert.False(silencer.GameObject.ActiveSelf);              // the Base look shows no silencer: the plain shot
+        Assert.Same(silencer.originalSound, shooter.SoundFire);
+
+        string code = CodeOf("Glock_R_Cobalt_1", "Glock_Att_Silencer");
+        var mine = master.AddView(MatchViewIds.PlayerView(me));
+        Assert.True(master.Client.Call(mine, "ReceiveWeaponPickupsAtStartAndSkins", CallTarget.All, me, "",
+            masterId + "skinOfWeapon=Glock_Rare_1", masterId + "urlOfWeapon=" + code, ""));
+        Until(() => glock.MaterialPath == SkinMaterialOf("Glock_R_Cobalt_1"), "the master's Glock dressed");
+        Assert.True(silencer.GameObject.ActiveSelf);
+        Assert.Same(silencer.silencedSound, shooter.SoundFire);
+        Assert.NotNull(shooter.SoundFire);
+        Assert.Equal(SubWeaponModel.Karambit, knife.subWeaponModelCurrent);
+        NoErrors();
     }
 }

@@ -114,20 +114,21 @@ public abstract class RoomTest : ShellTest
     protected cx_MPMaster Master => cx_MPMaster.Instance ?? throw new InvalidOperationException("no master");
 
     /// <summary>The game hosts <see cref="RoomName"/> on the arena in <paramref name="mode"/>, as the host form would, and picks <paramref name="team"/>.</summary>
-    protected void HostMatch(string mode, int team = 1, int maxPlayers = 10)
+    protected void HostMatch(string mode, int team = 1, int maxPlayers = 10, string map = Arena)
     {
         GlobalVars.isSinglePlayer = false;
         GlobalVars.gameModeChoosed = mode;
-        GlobalVars.mapChoosed = Arena;
+        GlobalVars.mapChoosed = map;
         GlobalVars.roomName_MP = RoomName;
+        MapScenes.Register(map);
         MatchObjects.CreateMatchObject();
-        Master.CurrentLevel = Arena;
+        Master.CurrentLevel = map;
         Connection.MaxPlayersPerRoom = maxPlayers;
         cx_MPConnection.StayConnected = true;
         cx_MPConnection.WaitingInLobby = true;
         Until(() => Game.InLobby, "the game in the lobby");
         Connection.hostGameCalled();
-        Until(() => SceneManager.ActiveSceneName == Arena && MP_ChooseTeamMenuController.Current is not null, "the arena loaded and the team menu open");
+        Until(() => SceneManager.ActiveSceneName == map && MP_ChooseTeamMenuController.Current is not null, "the map loaded and the team menu open");
         ChooseTeam(team);
         Until(() => cx_MPLocalPlayer.Instance is { ID: > 0 }, "the own player spawned");
     }

@@ -179,12 +179,12 @@ public sealed class DamageRulesTests : ShootingTest
         Assert.Equal(1f, Damage.CurrentArmor);
     }
 
+    // The knife a remote player's kill names is his avatar's shown knife: RemotePlayerTests.
     [Fact]
-    public void The_knife_of_a_kill_is_the_attackers_shown_knife_model_else_the_base_knife()
+    public void A_kill_by_an_attacker_holding_no_weapon_names_the_base_knife()
     {
         Multiplayer("DeathMatch", team: 1);
         var enemy = Avatar(2, 2, new Vector3(0f, 0f, 6f)).GetComponent<cx_MPNetworkPlayer>()!;
         Assert.Equal("Bajonett", DamageRules.WeaponNameOf(enemy));
-        Assert.Equal(GlobalVars.weaponsChoosedToPlayWithDefault[Torvane.Game.Weapons.WeaponModel.Melee], DamageRules.KnifeModelName(enemy));
     }
 }

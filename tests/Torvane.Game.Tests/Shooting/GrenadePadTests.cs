@@ -109,6 +109,18 @@ public sealed class GrenadePadTests : ShootingTest
     }
 
     [Fact]
+    public void The_readied_frag_grenade_wears_the_players_selected_grenade_skin()
+    {
+        GlobalVars.skinsSelectedArr = ["Glock_Basic_1", "Grenade_Rare_2"];
+        Carry(GrenadeTypes.Frag);
+        Pad.OnPointerDown(null);
+        Seconds(0.55f);
+        Assert.True(Hands.fragGrenadeObjInst!.ActiveSelf);
+        var body = Hands.fragGrenadeObjInst.Transform.Find("Body")!.GameObject;
+        Assert.Same(Torvane.Game.Weapons.Looks.ItemSkinMaterials.Of("Grenade", "Rare")[1], body.GetComponent<Torvane.Engine.Rendering.MeshRenderer>()!.SharedMaterial);
+    }
+
+    [Fact]
     public void During_the_buy_time_freeze_the_pad_neither_readies_nor_throws()
     {
         Carry(GrenadeTypes.Frag);

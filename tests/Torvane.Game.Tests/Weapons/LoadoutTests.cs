@@ -113,19 +113,36 @@ public sealed class LoadoutTests : WeaponsTest
     [InlineData("no name part")]
     [InlineData("unknown name")]
     [InlineData("foreign combination")]
-    [InlineData("non-finite multiplier")]
-    [InlineData("broken sticker")]
-    public void A_received_code_that_names_no_catalogue_weapon_or_does_not_read_is_refused(string what)
+    public void A_received_code_that_names_no_catalogue_weapon_is_refused(string what)
     {
         string code = what switch
         {
             "no name part" => "bp=" + KriptiraneShort.kriptirai("1"),
             "unknown name" => Code("AK47_R_Nope_1"),
-            "foreign combination" => Code("AK47_R_Tiger_1", "Glock_Att_Silencer"),
-            "non-finite multiplier" => RawCode("AK47_R_Tiger_1", ("bp=", "Infinity")),
-            _ => RawCode("AK47_R_Tiger_1", ("stick=", "1")),
+            _ => Code("AK47_R_Tiger_1", "Glock_Att_Silencer"),
         };
         Assert.False(ReceivedWeaponCodes.TryValidate(code, out var safe, out var weapon));
         Assert.Equal(("Base", null), (safe, weapon));
+    }
+
+    [Theory]
+    [InlineData("bp=", "Infinity")]
+    [InlineData("bp=", "many")]
+    [InlineData("stick=", "1")]
+    [InlineData("lvlPl=", "five")]
+    [InlineData("killsMade=", "x")]
+    public void A_received_code_with_a_value_that_does_not_read_keeps_that_values_default_and_the_rest(string key, string value)
+    {
+        string code = RawCode("AK47_R_Tiger_1", ("att=", "AK47_Att_Silencer"), ("stick=", "2.0"), ("bp=", "2"), ("lvlPl=", "3"), ("killsMade=", "4"), (key, value));
+        Assert.True(ReceivedWeaponCodes.TryValidate(code, out var safe, out var weapon));
+        Assert.Equal(("AK47_R_Tiger_1", "AK47_Att_Silencer"), (weapon.uniqueName, weapon.attachablesOfWeaponUniqueName));
+        // the later unreadable value leaves the earlier one standing
+        Assert.Equal((2f, 3, 4), (weapon.addBP_Multiplier, weapon.playerLvlWhenWeaponWon, weapon.killsMade));
+        Assert.Equal([new(2, 0)], weapon.stickersOnWeapon);
+        Assert.Same(code, safe);
+
+        var alone = RawCode("AK47_R_Tiger_1", (key, value));
+        Assert.True(ReceivedWeaponCodes.TryValidate(alone, out _, out var defaults));
+        Assert.Equal((0f, 1, 0, 0), (defaults.addBP_Multiplier, defaults.playerLvlWhenWeaponWon, defaults.killsMade, defaults.stickersOnWeapon.Count));
     }
 }

@@ -18,6 +18,8 @@ public static class MainMenuScene
     public static void Build()
     {
         RunServices.Ensure();
+        // back at the main menu, a single-player boost won for a match not played is gone
+        new GameObject("ResetGlobalVars").AddComponent<ResetGlobalVars>();
         MenuMusic.Place();
         MainMenuScreens.Build();
     }

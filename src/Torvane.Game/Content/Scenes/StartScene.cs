@@ -34,5 +34,7 @@ public static class StartScene
         var start = new GameObject("StartLoadingScene");
         start.AddComponent<StartLoadingSceneController>();
         start.AddComponent<QuitOnEscapeOrBack>();
+        // the developer aid that adds gold (it acts in development builds only)
+        start.AddComponent<Menus.Widgets.GiveMoney>();
     }
 }

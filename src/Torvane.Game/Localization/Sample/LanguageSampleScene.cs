@@ -12,7 +12,8 @@ namespace Torvane.Game.Localization.Sample;
 /// <summary>
 /// A screen made only of the game's localized text components, to see every script drawn
 /// (--scene LanguageSample): a title and a caption, menu buttons, a paragraph of three lines, a
-/// level and experience numbers, a status text written by code, and a row of language buttons.
+/// level and experience numbers, a paragraph in the chosen language that wraps over several lines,
+/// a status text written by code, and a row of language buttons.
 /// A language button makes the language choice as the language menu does and reloads this
 /// scene, which then starts in the new language.
 /// Until a language has been chosen, the environment variable TORVANE_SAMPLE_LANGUAGE names the
@@ -36,6 +37,9 @@ public static class LanguageSampleScene
     public const string LevelNumber = "<color=#FFD700>27</color>";
     public const string ExperienceNumber = "1250 / 3000";
     public const string StatusKey = "Cloud server is working.\nDo not close!";
+
+    /// <summary>Name of the label with the chosen language's wrapped paragraph (<see cref="LanguageSampleTexts"/>).</summary>
+    public const string WrapSampleName = "WrapSample";
 
     /// <summary>The language buttons: menu code and the language's own name, which is never translated.</summary>
     public static readonly (string Code, LanguagesAvailable Language, string OwnName)[] LanguageButtons =
@@ -83,17 +87,18 @@ public static class LanguageSampleScene
             text.GameObject.AddComponent<LocalizeTextField>();
         }
 
-        var panel = UiFactory.Image(root, "InfoPanel", new Vector2(250, -20), new Vector2(620, 420), Panel);
+        var panel = UiFactory.Image(root, "InfoPanel", new Vector2(250, -25), new Vector2(620, 480), Panel);
         panel.TakesTouches = false;
         var p = panel.Transform;
-        Localized(p, "LevelHeading", LevelKey, new Vector2(-150, 150), new Vector2(280, 44), 26, Muted);
-        Number(p, "LevelNumber", LevelNumber, new Vector2(-150, 95), 52);
-        Localized(p, "ExperienceHeading", ExperienceKey, new Vector2(150, 150), new Vector2(280, 44), 26, Muted);
-        Number(p, "ExperienceNumber", ExperienceNumber, new Vector2(150, 95), 36);
-        Localized(p, "Paragraph", ParagraphKey, new Vector2(0, -20), new Vector2(580, 170), 24, TextColor);
+        Localized(p, "LevelHeading", LevelKey, new Vector2(-150, 208), new Vector2(280, 34), 22, Muted);
+        Number(p, "LevelNumber", LevelNumber, new Vector2(-150, 165), 40);
+        Localized(p, "ExperienceHeading", ExperienceKey, new Vector2(150, 208), new Vector2(280, 34), 22, Muted);
+        Number(p, "ExperienceNumber", ExperienceNumber, new Vector2(150, 165), 30);
+        Localized(p, "Paragraph", ParagraphKey, new Vector2(0, 70), new Vector2(580, 130), 20, TextColor);
+        WrapSample(p);
 
         // Written by code once the screen runs, as game code writes its messages.
-        var status = UiFactory.Label(p, "", new Vector2(0, -160), new Vector2(580, 100), 22, TextAnchor.MiddleCenter, Accent);
+        var status = UiFactory.Label(p, "", new Vector2(0, -196), new Vector2(580, 86), 20, TextAnchor.MiddleCenter, Accent);
         status.GameObject.Name = "Status";
         status.GameObject.AddComponent<LocalizeDynamicTextField>();
 
@@ -110,7 +115,7 @@ public static class LanguageSampleScene
         {
             var (code, language, ownName) = LanguageButtons[i];
             var current = GlobalVars.languageChoosed == language;
-            var button = UiFactory.Button(root, ownName, new Vector2(first + i * 230, -300), new Vector2(210, 84), 28);
+            var button = UiFactory.Button(root, ownName, new Vector2(first + i * 230, -306), new Vector2(210, 72), 28);
             button.GameObject.Name = "LanguageButton" + code;
             button.GetComponent<Image>()!.Color = current ? Accent : ButtonColor;
             var text = button.GetComponentInChildren<TextElement>()!;
@@ -149,6 +154,23 @@ public static class LanguageSampleScene
         }
         language = LanguagesAvailable.English;
         return false;
+    }
+
+    /// <summary>The chosen language's sample paragraph, wrapped over several lines; in Persian in its display form.</summary>
+    static TextElement WrapSample(Transform parent)
+    {
+        var language = GlobalVars.languageChoosed;
+        var text = LanguageSampleTexts.WrapSamples.GetValueOrDefault(language, "");
+        var t = UiFactory.Label(parent, text, new Vector2(0, -75), new Vector2(340, 150), 18, TextAnchor.UpperLeft, TextColor);
+        t.GameObject.Name = WrapSampleName;
+        t.RichText = false;
+        if (language == LanguagesAvailable.Persian)
+        {
+            t.Text = PersianText.DisplayForm(text);
+            t.Alignment = TextAnchor.UpperRight;
+            LocalizedTextSteps.SetPersianFont(t);
+        }
+        return t;
     }
 
     static TextElement Localized(Transform parent, string name, string key, Vector2 position, Vector2 size, int fontSize, Color color)

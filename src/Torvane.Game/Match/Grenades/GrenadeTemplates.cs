@@ -10,6 +10,7 @@ using Torvane.Engine.Physics;
 using Torvane.Engine.Rendering;
 using Torvane.Game.Content.Models;
 using Torvane.Game.Core;
+using Torvane.Game.Weapons.Looks;
 using ClipPlayer = Torvane.Engine.Animation.Animation;
 
 namespace Torvane.Game.Match.Grenades;
@@ -219,6 +220,12 @@ public static class GrenadeTemplates
         {
             t.GrenadeInHandsInst = hands;
             t.fragGrenadeObjInst = Model("FragGrenade", Vector3.Zero);
+            // the frag grenade wears the player's selected grenade skin
+            t.fragGrenadeObjInst.Transform.Find("Body")?.GameObject.AddComponent<SetSkinOnGunWithMaterial>(g =>
+            {
+                g.uniqueNameOfWeapon = "Grenade";
+                g.UseItemSkinMaterials();
+            });
             t.flashGrenadeObjInst = Model("FlashGrenade", Vector3.Zero);
             t.smokeGrenadeObjInst = Model("SmokeGrenade", Vector3.Zero);
             t.molotovGrenadeObjInst = Model("MolotovGrenade", Vector3.Zero);

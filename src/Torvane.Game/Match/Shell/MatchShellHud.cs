@@ -89,6 +89,7 @@ public static class MatchShellHud
 
         var settings = Panel(t, "SettingsMenu", "SETTINGS", out var settingsCard);
         PanelButton(settingsCard, "ADJUST CONTROLS", nav.OpenAdjustControlsMenu, primary: true);
+        HelpTips(settings, settingsCard, nav);
         PanelButton(settingsCard, "BACK", nav.OpenOptionsMenu);
 
         var adjust = Menu(t, "AdjustControlsMenuHolder");
@@ -164,6 +165,30 @@ public static class MatchShellHud
         card = MenuLayout.Card(menu.Transform, "Panel", 520f, title).Transform;
         MenuLayout.Gap(card, 4f);
         return menu;
+    }
+
+    /// <summary>The settings' touch switch of the pickup hints (the framework's toggle, so the menu has its own touch manager), a row of the card.</summary>
+    private static void HelpTips(GameObject settings, Transform card, cx_CorvexMobileDemo nav)
+    {
+        settings.AddComponent<Corvex.Mobile.cx_UIManager>();
+        var face = MenuParts.Plate(card, "HelpTipsToggle", Vector2.Zero, Vector2.Zero, MenuStyle.PanelInset);
+        face.Layout(l => { l.MinHeight = l.PreferredHeight = 80f; l.FlexibleWidth = 1f; });
+        var caption = MenuParts.Text(face.Transform, "HELP TIPS", Vector2.Zero, Vector2.Zero, MenuStyle.ButtonFontSize - 4, TextAnchor.MiddleLeft,
+            MenuStyle.Text, bold: true);
+        MenuParts.Place(caption.RectTransform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-20f, 0f), new Vector2(-80f, 0f));
+        var box = UiFactory.Image(face.Transform, "Background", Vector2.Zero, new Vector2(52f, 52f), MenuStyle.Background);
+        MenuParts.Place(box.RectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(52f, 52f));
+        box.TakesTouches = false;
+        var check = UiFactory.Image(box.Transform, "Checkmark", Vector2.Zero, new Vector2(44f, 44f), MenuStyle.Accent, MenuPictures.Icon("check"));
+        check.PreserveAspect = true;
+        check.TakesTouches = false;
+        var toggle = face.GameObject.AddComponent<Corvex.Mobile.cx_UIToggle>(g =>
+        {
+            g.Background = box.GameObject;
+            g.Checkmark = check.GameObject;
+        });
+        // both start on: the toggle's state and the HUD's tips change together
+        toggle.ChangeControl.AddListener(c => nav.HelpTipsToggle((Corvex.Mobile.cx_UIToggle)c));
     }
 
     private static void PanelButton(Transform card, string label, Action onClick, bool primary = false) =>

@@ -83,8 +83,8 @@ public class cx_CrashPopup : Behaviour
         if (entry.Level is not (LogLevel.Error or LogLevel.Exception)) return;
         m_ThereHasBeenACrash = true;
         m_Message = entry.Message ?? "";
-        // The trace of an exception; a plain error's caller trace is diagnostics, not part of its text.
-        string trace = entry.Exception is not null ? entry.StackTrace ?? "" : "";
+        // An error's trace (a plain error's is where it was logged) goes with its text: the upload needs the place.
+        string trace = entry.StackTrace ?? "";
         int slash = trace.LastIndexOf('/');
         m_LineInfo = slash < 0 ? trace : trace[(slash + 1)..];
         if (FPInput is { } input)

@@ -77,6 +77,8 @@ public class cx_SimpleHUDMobile_modified : cx_SimpleHUD
             m_HintsText.Text = "";
             m_HintsText.Color = new Color(m_HintsText.Color.R, m_HintsText.Color.G, m_HintsText.Color.B, 0f);
         }
+        // the navigator's tips switch is this HUD's (a bot match joins them in the scene)
+        if (root.GetComponent<cx_CorvexMobileDemo>() is { } nav && (nav.SimpleHUD is null || !nav.SimpleHUD)) nav.SimpleHUD = this;
         startObjectsFound = true;
     }
 

@@ -46,7 +46,8 @@ public static class MatchPlayerTemplate
         Resources.RegisterTemplate(MultiplayerPath, () => Build(multiplayer: true));
     }
 
-    public static GameObject Build(bool multiplayer)
+    /// <param name="counterTerrorist">For a room's player: whether his buy zone is the counter-terrorists' one.</param>
+    public static GameObject Build(bool multiplayer, bool counterTerrorist = true)
     {
         CorvexTestWeapons.RegisterTemplates();
         var root = new GameObject(PlayerName) { Layer = cx_Layer.LocalPlayer, Tag = "Player" };
@@ -107,6 +108,11 @@ public static class MatchPlayerTemplate
         root.AddComponent<CheckIsPlayerSeeingTheFlashGrenade>();
         MolotovGrenadeExplosionController.AddBodyTrigger(root, Radius, Height);
 
+        // The first-person body: no model, it marks the local player's body (the climb fixes and the body refresh read it).
+        var fpBody = new GameObject("FPBody") { Layer = cx_Layer.LocalPlayer };
+        fpBody.Transform.SetParent(root.Transform, false);
+        fpBody.AddComponent<cx_FPBodyAnimator>();
+
         var ai = root.GetComponent<AI_DataClass_Component>();
         var ammo = AmmoObjects();
         if (multiplayer)
@@ -115,7 +121,7 @@ public static class MatchPlayerTemplate
             var loadout = root.AddComponent<InstantiatePlayerWeaponMP>(l => { l.PlayerEventHandlerInst = events; l.aiDataOfPlayer = ai; l.ammoObjectsArr = ammo; l.GrenadeAmmoTemplate = GrenadeAmmo(); });
             root.AddComponent<PlayerDeathReaction>(d => d.InstantiatePlayerWeaponInst = loadout);
             // The bomb round's carrier, defuser and buy zones (the side's templates say which buy zone is theirs).
-            BombTemplates.AddToPlayer(root, counterTerrorist: true);
+            BombTemplates.AddToPlayer(root, counterTerrorist);
             // Subscribed before the local player's start-up asks for the missions a second later.
             root.AddComponent<Missions.DailyMissionsInGameObserver>();
         }

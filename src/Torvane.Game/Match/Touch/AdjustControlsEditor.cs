@@ -63,6 +63,7 @@ public static class AdjustControlsEditor
             if (shape.Element == "upperInfoBarButton") UiFactory.Caption(e.Transform, "HEALTH  ARMOUR  AMMO", 18, TextAnchor.MiddleCenter, UiFactory.LightText).TakesTouches = false;
             if (shape.Element == "minimapButton") UiFactory.Caption(e.Transform, "MAP", 22, TextAnchor.MiddleCenter, UiFactory.LightText).TakesTouches = false;
             e.GameObject.AddComponent<DragHandeler>();
+            if (shape.Element is "attackButton" or "attackButton_secondary") e.GameObject.AddComponent<ReorderFireControllsDragRecognizer>();
             if (ControlLayout.Rows.FirstOrDefault(r => r.Element == shape.Element) is not { Type: { } type }) continue;
             editors[shape.Element] = e.GameObject.AddComponent<ResizeUIButtonsController>(r =>
             {
@@ -97,6 +98,16 @@ public static class AdjustControlsEditor
         var close = MenuLayout.Button(tools.Transform, "CLOSE", height: 80f);
         tools.Transform.SetSiblingIndex(1);
         layout.movementJoystickToggle = toggle;
+        // Beside the toggle, the fixed stick's picture while the toggle is on.
+        var stick = UiFactory.Image(rootRt.Transform, "StaticJoystickGraphic", new Vector2(-150f, 130f), new Vector2(56f, 56f), new Color(1f, 1f, 1f, 0.45f), ControlShapes.Round);
+        stick.TakesTouches = false;
+        UiFactory.Image(stick.Transform, "Knob", Vector2.Zero, new Vector2(26f, 26f), new Color(1f, 1f, 1f, 0.8f), ControlShapes.Round).TakesTouches = false;
+        var joystickMode = toggle.GameObject.AddComponent<CheckIsMovementJoystickStatic>(c =>
+        {
+            c.ToggleInst = toggle;
+            c.JoystickGraphic = stick.GameObject;
+        });
+        toggle.ValueChanged.AddBinding(joystickMode.changeMovementJoystickMode);
         save.Clicked.AddBinding(layout.SaveControls);
         reset.Clicked.AddBinding(layout.ResetControls);
         // The layout was enabled before its elements existed: show the stored layout now.

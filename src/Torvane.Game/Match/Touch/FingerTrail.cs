@@ -15,8 +15,9 @@ public sealed class FingerTrail : Behaviour
         var touches = EngineInput.Touches;
         if (touches.Count == 0 || touches[0].Phase != TouchPhase.Began) return;
         var p = touches[0].Position;
-        trail.Position = new System.Numerics.Vector3(p.X, p.Y, trail.Position.Z);
+        // shown first: an interface element takes a written place only while it is laid out
         trail.GameObject.SetActive(true);
+        trail.Position = new System.Numerics.Vector3(p.X, p.Y, trail.Position.Z);
     }
 
     /// <summary>Bound to the end of the trail's animation.</summary>

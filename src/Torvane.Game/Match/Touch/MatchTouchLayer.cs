@@ -36,15 +36,17 @@ public static class MatchTouchLayer
         var root = rootRt.GameObject;
         if (parent.GameObject.GetComponentInParent<cx_UIManager>(includeInactive: true) is null) root.AddComponent<cx_UIManager>();
 
-        // The look pad: the right half, under the buttons.
+        // The look pad: the right half, under the buttons. Its drag surface feeds it (so a finger that
+        // comes down on a button does not turn the view unless that button carries a look pad too).
         var lookRt = UiFactory.Element("LookPad", rootRt.Transform, Vector2.Zero, Vector2.Zero);
         lookRt.AnchorMin = new Vector2(0.5f, 0f);
         lookRt.AnchorMax = new Vector2(1f, 1f);
         lookRt.SizeDelta = Vector2.Zero;
-        var look = lookRt.GameObject.AddComponent<cx_UITouchLook>();
+        var look = lookRt.GameObject.AddComponent<cx_UITouchLook>(l => l.FollowOwnFinger = false);
         lookRt.GameObject.AddComponent<TouchLookSettings>();
         // The settings binder on the pad hands the stored sensitivities over each time the pad shows.
         lookRt.GameObject.AddComponent<GetSetGlobalVars>(g => g.objectToSetValue = lookRt.GameObject);
+        DragSurface(lookRt, look);
 
         // The movement stick: the lower left.
         var area = UiFactory.Element("MoveArea", rootRt.Transform, Vector2.Zero, new Vector2(480f, 420f));
@@ -83,6 +85,19 @@ public static class MatchTouchLayer
                     x.isZoomButton = shape.Element == "zoomButton";
                 });
                 buttons[shape.Element] = b;
+            }
+            if (LookButtonOf(shape.Element) is { } lookButton)
+            {
+                // The setting "look with this button": a drag surface over the button, which the press still reaches.
+                var padRt = UiFactory.Element("TouchPad", e.Transform, Vector2.Zero, Vector2.Zero);
+                padRt.Stretch();
+                DragSurface(padRt, look);
+                e.GameObject.AddComponent<UseTouchLookOnButton>(u =>
+                {
+                    u.inGameButtonType = lookButton;
+                    u.buttonObject = e.GetComponent<Selectable>();
+                    u.TouchPadObject = padRt.GameObject;
+                });
             }
             switch (shape.Element)
             {
@@ -133,9 +148,50 @@ public static class MatchTouchLayer
             cross.GameObject.AddComponent<CanvasGroup>().Alpha = Core.GlobalVars.crosshairButtonAlpha;
         }
 
+        // Where a finger comes down, a short ring; the desktop's cursor stays hidden over the touch controls.
+        var trail = UiFactory.Image(rootRt.Transform, "FingerTrail", Vector2.Zero, new Vector2(64f, 64f), new Color(1f, 1f, 1f, 0.5f), ControlShapes.Round);
+        trail.TakesTouches = false;
+        trail.GameObject.SetActive(false);
+        var fingerTrail = root.AddComponent<FingerTrail>(f => f.trail = trail.Transform);
+        trail.GameObject.AddComponent<FingerTrailFade>(f => f.Owner = fingerTrail);
+        root.AddComponent<MouseLock>();
+
         // The layout was enabled before its elements existed: show the stored layout now.
         layout.ReorderControls();
         return new Parts(root, layout, look, stick, ammo, health, armor, minimap, buttons);
+    }
+
+    /// <summary>The look setting of a control that may carry a look pad (the bomb's setting serves the defuse button too).</summary>
+    private static InGameButton? LookButtonOf(string element) => element switch
+    {
+        "attackButton" or "attackButton_secondary" => InGameButton.Attack,
+        "bombC4Button" or "defuseBombButton" => InGameButton.BombC4,
+        "jumpButton" => InGameButton.Jump,
+        "crouchButton" => InGameButton.Crouch,
+        _ => null,
+    };
+
+    /// <summary>
+    /// Makes <paramref name="rt"/> a drag surface for <paramref name="look"/>: an invisible face that
+    /// takes touches, a scroll view with free content, and the pad controller that turns the
+    /// content's movement into look input.
+    /// </summary>
+    private static void DragSurface(RectTransform rt, cx_UITouchLook look)
+    {
+        rt.GameObject.AddComponent<Image>(i => i.Color = new Color(1f, 1f, 1f, 0f));
+        var content = UiFactory.Element("Content", rt.Transform, Vector2.Zero, Vector2.Zero);
+        rt.GameObject.AddComponent<ScrollRect>(s =>
+        {
+            s.Content = content;
+            s.Viewport = rt;
+            s.MovementType = MovementType.Unrestricted;
+            s.Inertia = false;
+        });
+        rt.GameObject.AddComponent<TouchPadScrollRectController>(t =>
+        {
+            t.cx_UITouchLookInst = look;
+            t.scrollContentInst = content;
+        });
     }
 
     private static Sprite? _plus;

@@ -91,7 +91,8 @@ public static class MenuStyle
 
     /// <summary>
     /// A text; with <paramref name="localized"/> its English text is looked up in the chosen
-    /// language when it first shows.
+    /// language when it first shows. A text shown as written (names, counts, prices) shows Persian
+    /// digits, right to left, when the language is Persian.
     /// </summary>
     public static TextElement Label(Transform parent, string text, Vector2 position, Vector2 size, int fontSize = BodyFontSize,
         TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null, bool localized = true)

@@ -61,8 +61,13 @@ public static class MainMenuOldScene
 
         // The map chooser: a horizontal scroller of plates.
         var maps = UiFactory.Element("ChooseMapMenu", root, Vector2.Zero, new Vector2(1240, 600));
+        maps.GameObject.AddComponent<Lobby.ChooseMapMenu>();
         MenuParts.Text(maps.Transform, "CHOOSE MAP", new Vector2(0, 250), new Vector2(900, 70), MenuStyle.TitleFontSize, TextAnchor.MiddleCenter,
             MenuStyle.Text, bold: true);
+        // Behind the plates a faint strip of a map picture drifts a quarter faster than they are dragged.
+        var parallax = UiFactory.Image(maps.Transform, "MapParallax", new Vector2(0, 40), new Vector2(1800, 160), new Color(1f, 1f, 1f, 0.08f),
+            Resources.Load<Sprite>(Content.Pictures.PictureRegistry.MapSprites + MainMenuController_old.DefaultMaps[0]));
+        parallax.TakesTouches = false;
         var scroll = UiFactory.ScrollView(maps.Transform, new Vector2(0, -10), new Vector2(1200, 320), new Vector2(1200, 300), horizontal: true, vertical: false);
         scroll.GetComponent<Image>()!.Color = Color.Clear;
         var content = scroll.Content!;
@@ -74,6 +79,8 @@ public static class MainMenuOldScene
         content.GameObject.AddComponent<ContentSizeFitter>(f => f.HorizontalFit = FitMode.PreferredSize);
         foreach (var map in MainMenuController_old.DefaultMaps) Plate(content.Transform, map, controller, comingSoon: false);
         foreach (var map in ComingSoonMaps) Plate(content.Transform, map, controller, comingSoon: true);
+        if (content.Transform.ChildCount > 0 && content.Transform.GetChild(0).Find("Picture")?.GameObject.GetComponent<Image>() is { } first)
+            parallax.GameObject.AddComponent<Modes.SceneScripts.ParalaxMovementMap>(p => p.mapImage = first);
         var back = MenuStyle.Button(maps.Transform, "Back", new Vector2(0, -240), name: "BackButton");
         back.Clicked.AddBinding(() =>
         {
@@ -125,6 +132,16 @@ public static class MainMenuOldScene
             plate.GameObject.AddComponent<ComingSoonMapPlate>();
             return;
         }
+        // A map unlocked since the last choice wears a badge.
+        var badge = MenuParts.Text(plate.Transform, "!", new Vector2(PlateSize.X / 2 - 30, PlateSize.Y / 2 - 30), new Vector2(44, 44),
+            MenuStyle.HeadingFontSize, TextAnchor.MiddleCenter, MenuStyle.Danger, localized: false, bold: true);
+        badge.GameObject.Name = "NewMapBadge";
+        badge.TakesTouches = false;
+        plate.GameObject.AddComponent<Lobby.ChooseMapMenu_CheckForNewMap>(c =>
+        {
+            c.exclamationMarkInst = badge.GameObject;
+            c.nameOfMap = map;
+        });
         var button = plate.GameObject.AddComponent<Button>();
         button.TargetGraphic = plate;
         button.Clicked.AddBinding(() => controller.changeMapChoosed(map));

@@ -133,6 +133,7 @@ public static class MenuParts
     {
         var scroll = UiFactory.ScrollView(parent, position, size, size, horizontal: true, vertical: true);
         scroll.GameObject.Name = "ModelDragArea";
+        scroll.GameObject.AddComponent<Modes.SceneScripts.SceneDrag>();
         scroll.GetComponent<Image>()!.Color = Color.Clear;
         scroll.MovementType = MovementType.Unrestricted;
         scroll.Inertia = false;

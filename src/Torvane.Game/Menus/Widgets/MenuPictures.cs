@@ -64,7 +64,7 @@ public static class MenuPictures
     /// <summary>A white disc.</summary>
     public static Sprite Disc() => Get("disc", 128, 128, p => p.FillCircle(64, 64, 62, Color.White));
 
-    /// <summary>A white icon by name: home, multiplayer, weapons, cases, settings, profile, missions, news, leaderboard, back, next, close, gold, diamond, minus, plus, lock, pencil, check, checkdisc (a disc with a dark check), sticker, catalog, edit, pointerleft, pointerright.</summary>
+    /// <summary>A white icon by name: home, multiplayer, weapons, cases, settings, profile, missions, news, social, leaderboard, back, next, close, gold, diamond, minus, plus, lock, pencil, check, checkdisc (a disc with a dark check), sticker, catalog, edit, pointerleft, pointerright.</summary>
     public static Sprite Icon(string name) => Get("icon." + name, 96, 96, p => PaintIcon(p, name));
 
     private static void PaintIcon(TexturePainter p, string name)
@@ -119,6 +119,13 @@ public static class MenuPictures
                 EraseRect(p, 22, 44, 52, 5);
                 EraseRect(p, 22, 56, 52, 5);
                 EraseRect(p, 22, 68, 34, 5);
+                break;
+            case "social":
+                p.DrawLine(26, 48, 70, 24, 8, w);
+                p.DrawLine(26, 48, 70, 72, 8, w);
+                p.FillCircle(26, 48, 15, w);
+                p.FillCircle(70, 24, 15, w);
+                p.FillCircle(70, 72, 15, w);
                 break;
             case "leaderboard":
                 p.FillRect(10, 50, 24, 34, w);

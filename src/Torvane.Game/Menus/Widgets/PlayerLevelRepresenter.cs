@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Torvane.Engine;
+using Torvane.Engine.Text;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
+using Torvane.Game.Menus.Common;
 
 namespace Torvane.Game.Menus.Widgets;
 
@@ -35,6 +37,30 @@ public sealed class PlayerLevelRepresenter : Behaviour
     public bool readyForUpdate;
 
     private static int[] Table => GlobalVars.NextLevelNeededExperience;
+
+    /// <summary>
+    /// The circle on a screen: a dim ring under the radial fill, the level text inside, the
+    /// level-up pop-up template; the ring restarts its animation at each gain.
+    /// </summary>
+    public static PlayerLevelRepresenter Build(Transform parent, Vector2 position, float diameter = 84f)
+    {
+        var back = UiFactory.Image(parent, "PlayerLevelCircle", position, new Vector2(diameter, diameter), MenuStyle.PanelInset, MenuPictures.Ring());
+        back.TakesTouches = false;
+        var ring = UiFactory.Image(back.Transform, "ExperienceCircle", Vector2.Zero, new Vector2(diameter, diameter), MenuStyle.Accent, MenuPictures.Ring());
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.TakesTouches = false;
+        var text = MenuParts.Text(back.Transform, "Level \n1", Vector2.Zero, new Vector2(diameter, diameter * 0.7f), (int)(diameter * 0.2f),
+            TextAnchor.MiddleCenter, MenuStyle.Text, localized: false, bold: true);
+        text.GameObject.Name = "PlayerLevelText";
+        return back.GameObject.AddComponent<PlayerLevelRepresenter>(c =>
+        {
+            c.playerExperienceCircle = ring;
+            c.playerLevelText = text;
+            c.GameObjectsToReActivateForAnimation = [ring.GameObject];
+            c.LevelUpPopUpPrefab = Resources.Load<GameObject>(LevelUpPopUpTemplate.Path);
+        });
+    }
 
     protected override void Start()
     {

@@ -118,7 +118,17 @@ public partial class cx_MPConnection
 
     private void OnRoomListUpdated() => RoomListUpdatedEvent?.Invoke();
 
-    private void OnCreateRoomFailed(RoomFailure code, string text) => ThereIsRoomWithThisNameEvent?.Invoke();
+    private void OnCreateRoomFailed(RoomFailure code, string text)
+    {
+        ResetCrashPopup();
+        ThereIsRoomWithThisNameEvent?.Invoke();
+    }
+
+    /// <summary>A refused create or join is no crash: the pop-up takes the next error again.</summary>
+    private static void ResetCrashPopup()
+    {
+        if (FindObjectOfType<Match.Shell.cx_CrashPopup>() is not null) Match.Shell.cx_CrashPopup.Reset();
+    }
 
     private void OnJoinRoomFailed(RoomFailure code, string text)
     {
@@ -136,6 +146,7 @@ public partial class cx_MPConnection
             TryCreateRoom();
             return;
         }
+        ResetCrashPopup();
         RoomListMustBeUpdatedEvent?.Invoke();
         CloseChangeServerAlert();
         if (Link is { IsConnected: true }) Disconnect();

@@ -26,6 +26,14 @@ public class cx_DMDemoScoreBoard : RealtimeBehaviour
         }
     }
 
+    /// <summary>Back to a fresh process: the flag down, nothing found yet.</summary>
+    internal static void ClearStatics()
+    {
+        _showScore = false;
+        _crosshair = null;
+        _hud = null;
+    }
+
     protected override void Update()
     {
         if (cx_MPMaster.Phase == GamePhase.Playing) ShowScore = true;

@@ -112,6 +112,9 @@ public class cx_MPLocalPlayer : cx_MPNetworkPlayer
 
     // ---- freeze ----
 
+    // The freeze's delayed half: an unfreeze that comes first cancels it (else the player stayed frozen).
+    private static readonly cx_Timer.Handle PendingFreeze = new();
+
     /// <summary>The master's freeze: input off at once, the state "Freeze" 0.1 s later; with <paramref name="resetWeapons"/> the weapon is put away.</summary>
     public static void Freeze(bool resetWeapons)
     {
@@ -122,13 +125,14 @@ public class cx_MPLocalPlayer : cx_MPNetworkPlayer
         cx_Timer.In(0.1f, () =>
         {
             if (Instance?.FPPlayer is { } later) later.SetState("Freeze", true, recursive: true);
-        });
+        }, PendingFreeze);
         p.InputAllowGameplay.Set(false);
     }
 
     /// <summary>The master's unfreeze; a player without a weapon in hand takes its start weapon a second later.</summary>
     public static void UnFreeze()
     {
+        PendingFreeze.Cancel();
         if (Instance?.FPPlayer is not { } p) return;
         p.SetState("Freeze", false, recursive: true);
         p.InputAllowGameplay.Set(true);

@@ -7,6 +7,7 @@ using Torvane.Engine.Physics;
 using Torvane.Engine.Text;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Pickups;
+using Torvane.Game.Match.Shooting;
 using Torvane.Game.MatchUI;
 using Torvane.Game.Modes;
 using Torvane.Game.Multiplayer.Master;
@@ -57,16 +58,49 @@ public abstract partial class cx_MPNetworkPlayer
     protected void ApplyPlayerKill(int sourcePlayerID, string bloodZoneAndWeapon)
     {
         if (IsMasterClient) return;
+        bloodZoneAndWeapon ??= "";
         var killer = sourcePlayerID != 0 ? GetRegistered(sourcePlayerID) : null;
-        var parts = (bloodZoneAndWeapon ?? "").Split(FieldSeparator);
+        var me = Local is { } l && l ? l : null;
+        // the HUD's parts only while the own player carries the HUD and its crosshair is there
+        var root = me is not null && DamageRules.CarriesLocalHud(me.Transform)
+            && GlobalFindObjects.Live<RootUIMP_Controller>(GlobalFindObjects.RootUIMP_ControllerInst) is { } r
+            && r.CrosshairControllerInst is { } crosshair && crosshair ? r : null;
+        if (_killFeed is null || !_killFeed) _killFeed = root?.GetComponent<FragsRootUI_Controller>();
+        if (root is not null && Net?.LocalPlayer is { } own && own.Id == sourcePlayerID && bloodZoneAndWeapon.Contains("Head", StringComparison.Ordinal))
+            root.ShowHeadshotIcon();
+        var parts = bloodZoneAndWeapon.Split(FieldSeparator);
         string zone = parts[0];
         string weapon = parts.Length > 1 ? parts[1] : "";
-        if (_killFeed is null || !_killFeed)
-            _killFeed = GlobalFindObjects.RootUIMP_ControllerInst is { } root && root ? root.GetComponent<FragsRootUI_Controller>() : null;
         _killFeed?.showFrag(killer, this, zone, weapon);
+        RecordKillingZone(zone, sourcePlayerID);
         Log.Info($"Kill: {(killer is null ? "nobody" : GetName(killer.ID))} killed {GetName(ID)} ({RichText.Strip(weapon)}, {RichText.Strip(zone)})");
         DamageHandler?.Die();
     }
+
+    /// <summary>
+    /// The zone and killer the ragdoll and the death effects read: a zone that names one of the
+    /// body's hit zones keeps its word (or counts as "Body"); one that names none is "Body".
+    /// </summary>
+    private void RecordKillingZone(string zone, int killerId)
+    {
+        var handler = DamageHandler;
+        if (handler is null || handler.GameObject.GetComponent<HealthZonesList>() is not { } zones) return;
+        bool matched = false;
+        foreach (var z in zones.HealthZones)
+        {
+            if (z is null || !z || !z.Name.Contains(zone, StringComparison.Ordinal)) continue;
+            matched = true;
+            zones.bloodZone = KillZoneWords.Any(w => zone.Contains(w, StringComparison.Ordinal)) ? zone : HitZones.Body;
+            zones.sourcePlayerID = killerId;
+        }
+        if (!matched && zones.HealthZones.Length > 0 && zones.HealthZones[0] is { } first && first)
+        {
+            zones.bloodZone = HitZones.Body;
+            zones.sourcePlayerID = killerId;
+        }
+    }
+
+    private static readonly string[] KillZoneWords = ["Head", "Arm", "Leg", "Hips", "Spine"];
 
     /// <summary>The master places this player: its own copy at once, every other client through the respawner.</summary>
     [RemoteCallable]

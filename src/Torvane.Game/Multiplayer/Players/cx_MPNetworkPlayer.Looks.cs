@@ -65,7 +65,9 @@ public abstract partial class cx_MPNetworkPlayer
             if (codes.TryGetValue(p.ID, out var code))
             {
                 data.currentWeaponURL = SafeWeaponCode(code);
-                foreach (var gun in p.GameObject.GetComponentsInChildren<SetSkinOnBotGun>(includeInactive: true)) gun.setWeaponVisuals(data.currentWeaponURL);
+                // the weapon in the player's hand; the others are dressed when he takes them
+                foreach (var gun in p.GameObject.GetComponentsInChildren<SetSkinOnBotGun>())
+                    if (gun.IsActiveAndEnabled) gun.setWeaponVisuals(data.currentWeaponURL);
             }
             if (heads.TryGetValue(p.ID, out var head) && head == PuikaHead) data.isHeadAttachableAdded = true;
         }

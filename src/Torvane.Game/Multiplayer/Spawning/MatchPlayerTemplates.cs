@@ -56,16 +56,15 @@ public static class MatchPlayerTemplates
 
     /// <summary>
     /// The room's own player: the weapons-in-hand match player ("AdvancedPlayerMobile" with its
-    /// <see cref="cx_MPLocalPlayer"/>), with the HUD texts, climb
-    /// fixes, enemy spotting and the bomb carrier's part.
+    /// <see cref="cx_MPLocalPlayer"/>), with the HUD texts, climb fixes and enemy spotting; the
+    /// player template brings the bomb carrier's part and the side's buy zone.
     /// </summary>
     internal static GameObject BuildLocal(CharacterSide side)
     {
-        var root = MatchPlayerTemplate.Build(multiplayer: true);
+        var root = MatchPlayerTemplate.Build(multiplayer: true, counterTerrorist: side == CharacterSide.CounterTerrorist);
         root.AddComponent<cx_SimpleHUDMobile_modified>();
         root.AddComponent<cx_PlayerClimbFixes>();
         root.AddComponent<CheckIsPlayerSeeingEnemy>();
-        root.AddComponent<GiveMeTheBomb>();
         return root;
     }
 
@@ -116,11 +115,13 @@ public static class MatchPlayerTemplates
                 r.MaxRespawnTime = 2f;
             });
             root.AddComponent<cx_WeaponHandler>(h => h.StartWeapon = 2);
-            root.AddComponent<cx_FootstepManager>(f => f.Sounds = [Synth.Footstep(3), Synth.Footstep(4)]);
+            // the steps come from the walking states of the body's animator, not from the distance walked
+            root.AddComponent<cx_FootstepManager>(f => { f.Sounds = [Synth.Footstep(3), Synth.Footstep(4)]; f.StepDistance = float.PositiveInfinity; });
 
             var body = CharacterModels.Build(side);
             body.Name = "Body";
             body.Transform.SetParent(root.Transform, false);
+            body.GetComponent<Torvane.Engine.Animation.Animator>()!.Controller = CharacterClips.Controller(side, static () => new RemotePlayerIsWalkingController());
             body.AddComponent<kt_BodyAnimator>();
             // the ragdoll template is the scene's (MatchShellAvatars.RagdollTemplate), given at each spawn
             body.AddComponent<cx_RagdollHandler>(r =>
@@ -157,7 +158,8 @@ public static class MatchPlayerTemplates
 
     /// <summary>
     /// The avatar's weapon of a slot, in the same slot order as the owner's player (so the slot a
-    /// peer announces selects the same weapon): the kit's third-person model, and a shooter that
+    /// peer announces selects the same weapon): the kit's third-person model dressed by its
+    /// owner's weapon code (a <see cref="Weapons.Looks.SetSkinOnBotGun"/>), and a shooter that
     /// replays the owner's shots (the family's pooled bullet, the knife's swing too); the slots
     /// without a weapon and the grenade (thrown by its own call) carry no shooter.
     /// </summary>
@@ -170,7 +172,13 @@ public static class MatchPlayerTemplates
             weapon.AddComponent<cx_Weapon>(w => w.WeaponType = cx_Weapon.TypeCustom);
             return;
         }
-        var model = WeaponModels.Build(key, WeaponVariant.ThirdPerson);
+        // dressed from the owner's weapon code by the set-weapon call and the late joiner's looks
+        var weaponModel = slot == WeaponSlots.Grenade ? Weapons.WeaponModel.FragGrenade : Weapons.ReturnWeaponURLforCurrentWeapon.returnWeaponModelFromIndex(slot);
+        var look = Weapons.Looks.LookRig.ThirdPerson(weaponModel);
+        // until its first dressing a knife model shows its Base knife alone
+        foreach (var variant in look.subModelsOfWeapon.Skip(1))
+            foreach (var part in variant.subModelOfWeapon3DParts) part.SetActive(false);
+        var model = look.GameObject;
         model.Transform.SetParent(weapon.Transform, false);
         var family = WeaponModels.FamilyOf(key);
         weapon.AddComponent<cx_Weapon>(w =>
@@ -181,15 +189,20 @@ public static class MatchPlayerTemplates
         if (family == WeaponFamily.Grenade) return;
         bool melee = family == WeaponFamily.Knife;
         weapon.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
-        weapon.AddComponent<cx_WeaponShooter>(s =>
+        var shooter = weapon.AddComponent<cx_WeaponShooter>(s =>
         {
             // the pooled bullet of the family, as the owner's own gun fires it
             s.ProjectilePrefab = Resources.Load<GameObject>(ShootingTemplates.BulletPath(ShootingTemplates.KindOf(family)));
             s.ProjectileFiringRate = melee ? 0.45f : family == WeaponFamily.Pistol ? 0.18f : 0.1f;
             s.ProjectileCount = family == WeaponFamily.Shotgun ? 8 : 1;
             s.ProjectileSpawnPoint = cx_Utility.GetTransformByNameInChildren(model.Transform, "Muzzle");
+            // the unsilenced shot; a silencer on the model swaps it while it shows
+            string fire = Content.Sounds.SoundLibrary.FirePath(weaponModel);
+            if (Resources.Contains(fire)) s.SoundFire = Resources.Load<AudioClip>(fire);
         });
         if (!melee) RemoteWeaponSpread.Add(weapon, family);
+        foreach (var silencer in model.GetComponentsInChildren<Weapons.Looks.SilencerAttachableRemotePlayerController>(includeInactive: true))
+            silencer.cx_WeaponShooterInst = shooter;
     }
 }
 

@@ -18,7 +18,7 @@ namespace Torvane.Game.Rewards.BonusGame;
 /// their badges, the diamond balance, five cards with their price labels, the resume button of the deal animation
 /// and Continue. The results screens put it in their canvas (<see cref="Build"/>) or make a copy of a template:
 /// "Prefabs/BonusGame/BonusGamePanel" after a bot match, "Prefabs/BonusGame/MP_BonusGamePanel" after a
-/// multiplayer match; either way they set <see cref="BonusGameController.GameOverMenuInst"/> and may hand over the
+/// multiplayer match; either way they set <see cref="BonusGameController.GameOverMenuInst"/> and hand over the
 /// match's earnings with <see cref="BonusGameController.populateDataFromGame"/>.
 /// </summary>
 public static class BonusGamePanel
@@ -42,6 +42,8 @@ public static class BonusGamePanel
         var gold = Earnings(p, "GoldCoinsTextBox", "gold", new Vector2(-420, 300), out var goldText, "x2", "x3", out var x2, out var x3);
         var exp = Earnings(p, "ExperienceTextBox", "plus", new Vector2(420, 300), out var expText, "+20%", "+40%", out var p20, out var p40);
         Diamonds(p, new Vector2(0, 300));
+        // the legacy level circle counts the experience cards up under the experience box
+        PlayerLevelRepresenter.Build(p, new Vector2(570, 215));
 
         var cardsRoot = UiFactory.Element("Cards", p, new Vector2(0, 20), new Vector2(5 * CardSpacing, CardSize.Y));
         var cards = new List<BonusGameCard>();

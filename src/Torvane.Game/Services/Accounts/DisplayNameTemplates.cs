@@ -20,6 +20,7 @@ public static class ChangePlayerNamePopUpTemplate
         var input = UiFactory.InputField(p, "Tap to type", new Vector2(0, 70), new Vector2(640, AccountUi.FieldHeight), MenuStyle.BodyFontSize);
         input.GameObject.Name = "PlayerNameInputField";
         input.CharacterLimit = 25;
+        input.GameObject.AddComponent<Modes.SetPlayerNameFromField>();
         var alert = AccountUi.Alert(p, "AlertText", new Vector2(0, -15), 800);
         var cancel = MenuStyle.Button(p, "Cancel", new Vector2(-170, -140), name: "CancelButton");
         var confirm = MenuStyle.Button(p, "Confirm", new Vector2(170, -140), primary: true, name: "ConfirmButton");

@@ -12,14 +12,13 @@ public partial class CreateVisualWeaponFromData
     /// <summary>
     /// Reads a code taken over in the match. It must pass the checks for codes from outside;
     /// refused, the model shows its Base look. The level is kept only below the player's current
-    /// level (else the current level), and a code without "bp=" gives 0.
+    /// level (else, and when no level reads, the current level), and a code without "bp=" gives 0.
     /// </summary>
     private static WeaponGenerated? ReadPickedUpCode(string code)
     {
-        if (!ReceivedWeaponCodes.TryValidate(code, out _, out var record)) return null;
+        if (!ReceivedWeaponCodes.TryValidate(code, out _, out var record, out var report)) return null;
         int current = GlobalVars.PlayerCurrentLevel_BattlePointsSystem;
-        bool hasLevel = WeaponCodeReader.Split(code).Skip(1).Any(piece => WeaponCodeReader.Classify(piece) == WeaponCodeReader.LevelKey);
-        if (!hasLevel || record.playerLvlWhenWeaponWon >= current) record.playerLvlWhenWeaponWon = current;
+        if (!report.LevelRead || record.playerLvlWhenWeaponWon >= current) record.playerLvlWhenWeaponWon = current;
         return record;
     }
 

@@ -65,6 +65,8 @@ public static class WeaponsMenuScene
                 Fit(model, 0.72f);
                 item.referenceTo3D_Object = model;
                 model.SetActive(false);
+                // each showing starts from the player's selected skin of the item
+                model.AddComponent<SetSkinOnGun>(g => g.uniqueNameOfWeapon = item.uniqueNameOfObject);
             }
     }
 

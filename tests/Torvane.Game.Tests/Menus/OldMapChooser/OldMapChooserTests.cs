@@ -86,6 +86,19 @@ public sealed class OldMapChooserTests : MenuFixture
     }
 
     [Fact]
+    public void A_newly_unlocked_maps_plate_wears_the_badge_each_time_the_chooser_opens()
+    {
+        GlobalVars.mapsNewlyUnlockedArr = ["Hangar_Basic_1"];
+        Open();
+        bool Badge(string map) => Plate(MainMenuOldScene.PlatePrefix + map).Transform.Find("NewMapBadge")!.GameObject.ActiveSelf;
+        _screen.setGameModeChoosed("DeathMatch");
+        Frames();
+        Assert.True(Badge("Hangar"));
+        Assert.False(Badge("Iraq"));
+        Assert.NotNull(_screen.ChooseMapMenuInst!.GetComponent<Torvane.Game.Lobby.ChooseMapMenu>());
+    }
+
+    [Fact]
     public void Choosing_Hangar_takes_the_first_newly_unlocked_entry_naming_it_and_without_a_video_loads_the_map()
     {
         Open();

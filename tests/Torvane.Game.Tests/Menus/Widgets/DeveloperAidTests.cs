@@ -16,11 +16,19 @@ public sealed class DeveloperAidTests : MenuFixture
     public void Free_gold_is_given_only_in_development_builds(bool development, int gold)
     {
         DevelopmentBuild.IsEnabled = development;
-        new GameObject("cheat").AddComponent<GiveMoney>().giveMeMoney(1000);
+        GiveMoneyOfTheStartScene().giveMeMoney(1000);
         Assert.Equal(gold, GlobalVars.goldCurrencyCurrent);
         RestartProcess();
         LoadGame();
         Assert.Equal(gold, GlobalVars.goldCurrencyCurrent);
+    }
+
+    /// <summary>The aid as the start scene places it.</summary>
+    private GiveMoney GiveMoneyOfTheStartScene()
+    {
+        Torvane.Game.Content.Scenes.StartScene.Build();
+        Frames();
+        return Assert.Single(EngineObject.FindObjectsOfType<GiveMoney>());
     }
 
     [Theory]

@@ -40,6 +40,11 @@ public sealed class LookInHandsTests : LooksTest
             LookSource.Base, false, 1f, 1, 0f, "Mat/AK47_Base_1/Ultra", false, []),
         new("a pickup won at or above the current level reads the current level", true, RawCode("AK47_C_Urban_1", ("lvlPl=", "12")), "", "", null,
             LookSource.PickedUp, false, 0f, 10, 0f, "Mat/AK47_C_Urban_1/Ultra", false, []),
+        new("a pickup whose level does not read keeps its skin and reads the current level", true, RawCode("AK47_C_Urban_1", ("bp=", "1.5"), ("lvlPl=", "five")), "", "", null,
+            LookSource.PickedUp, false, 1.5f, 10, 0f, "Mat/AK47_C_Urban_1/Ultra", false, []),
+        new("a pickup's multiplier and sticker that do not read keep their defaults, the rest counts", true,
+            RawCode("AK47_C_Urban_1", ("att=", "AK47_Att_Silencer"), ("stick=", "1"), ("stick=", "2.1"), ("bp=", "Infinity"), ("lvlPl=", "5")), "", "", null,
+            LookSource.PickedUp, false, 0f, 5, 2f, "Mat/AK47_C_Urban_1/Ultra", true, [2]),
     };
 
     [Theory]

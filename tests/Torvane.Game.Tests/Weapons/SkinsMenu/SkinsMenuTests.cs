@@ -60,6 +60,22 @@ public sealed class SkinsMenuTests : ShellTest
     private static bool BarShown(SkinTileController t) => t.fillAmmountImage!.Transform.Parent!.GameObject.ActiveSelf;
 
     [Fact]
+    public void Every_preview_model_starts_from_the_players_selected_skin_of_its_item()
+    {
+        GlobalVars.skinsSelectedArr = ["Glock_Basic_1", "M4A1_Rare_2"];
+        var scroller = Open();
+        var data = Single<SkinTilesDataClass>();
+        var items = Enum.GetValues<weaponsCategories>().SelectMany(c => data.ListOf(c)).ToList();
+        Assert.NotEmpty(items);
+        Assert.All(items, i => Assert.Equal(i.uniqueNameOfObject, i.referenceTo3D_Object!.GetComponent<SetSkinOnGun>()?.uniqueNameOfWeapon));
+
+        var m4 = items.Single(i => i.uniqueNameOfObject == "M4A1").referenceTo3D_Object!;
+        m4.SetActive(true);
+        var texture = m4.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture;
+        Assert.Same(Resources.Load<Texture2D>(GlobalDataForSkins.RareSkinsPathDictionary["M4A1"][1]), texture);
+    }
+
+    [Fact]
     public void The_menu_builds_hidden_on_the_Glock_with_its_selected_skin_previewed_and_the_crafting_panel_told()
     {
         var scroller = Open();
