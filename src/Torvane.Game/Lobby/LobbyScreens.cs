@@ -34,12 +34,14 @@ public static class LobbyScreens
 
         var dropdown = BuildUpperBar(root, menu);
 
+        // Captions are the text table's rows; the objects keep their names (journeys and tests press them).
         string[] captions = ["ROOMS", "HOST GAME", "QUICK PLAY", "FILTERS", "REGION"];
+        string[] shown = ["Games", "Host", "Quick Play", "Filters", "Choose Server"];
         var tabButtons = new GameObject?[captions.Length];
         var tabPanels = new GameObject?[captions.Length];
         for (int i = 0; i < captions.Length; i++)
         {
-            var b = MenuParts.TabButton(root, captions[i], new Vector2(-480 + 240 * i, 360 - BarHeight - 50), new Vector2(228, 72));
+            var b = MenuParts.TabButton(root, shown[i], new Vector2(-480 + 240 * i, 360 - BarHeight - 50), new Vector2(228, 72), name: "Tab_" + captions[i]);
             tabButtons[i] = b.GameObject;
             tabPanels[i] = MenuParts.FadingPanel(root, "Panel_" + captions[i].Replace(" ", ""), out _);
             var panelRt = tabPanels[i]!.GetComponent<RectTransform>()!;
@@ -74,7 +76,7 @@ public static class LobbyScreens
         var b = bar.Transform;
         var title = MenuParts.Text(b, "MULTIPLAYER", Vector2.Zero, new Vector2(420, 70), MenuStyle.TitleFontSize, TextAnchor.MiddleLeft, MenuStyle.Text, bold: true);
         MenuParts.Place(title.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(420, 70));
-        MenuParts.Text(b, "Server:", new Vector2(130, 0), new Vector2(160, 60), MenuStyle.BodyFontSize, TextAnchor.MiddleRight, MenuStyle.TextMuted);
+        MenuParts.Text(b, "Choose Server", new Vector2(100, 0), new Vector2(220, 60), MenuStyle.BodyFontSize, TextAnchor.MiddleRight, MenuStyle.TextMuted);
         var dd = UiFactory.Dropdown(b, new Vector2(320, 0), new Vector2(200, 72), [], MenuStyle.BodyFontSize);
         dd.GameObject.Name = "RegionDropdown";
         var controller = dd.GameObject.AddComponent<ChooseServerDropdownController>(c => c.chooseServerDropdown = dd);
@@ -131,10 +133,10 @@ public static class LobbyScreens
         // The hint keeps its room while hidden, so the rows below it stay where they are.
         var hintRoom = MenuLayout.Gap(left.Transform, 26f);
         hintRoom.Layout(l => l.FlexibleWidth = 1);
-        var hint = MenuParts.Text(hintRoom.Transform, "At least 3 symbols", Vector2.Zero, Vector2.Zero, MenuStyle.SmallFontSize, TextAnchor.MiddleLeft,
+        var hint = MenuParts.Text(hintRoom.Transform, "(min 3 symbols)", Vector2.Zero, Vector2.Zero, MenuStyle.SmallFontSize, TextAnchor.MiddleLeft,
             MenuStyle.Danger);
         hint.RectTransform.Stretch();
-        var passInput = LabelledField(left.Transform, "Password:", "RoomPasswordInput", "");
+        var passInput = LabelledField(left.Transform, "Password", "RoomPasswordInput", "");
         var passCheck = MenuParts.Icon(passInput.Transform, "check", Vector2.Zero, 44, MenuStyle.Success);
         MenuParts.Place(passCheck.RectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(44, 44));
         var mode = Switcher(left.Transform, "GameModeSwitcher", HostRoomController.ModeSwitcherText, 0, 2, 0,
@@ -152,7 +154,7 @@ public static class LobbyScreens
             maps.Add(t);
         }
         var cross = MenuLayout.Toggle(right.Transform, "Cross-Platform Game", "CrossPlatformToggle");
-        var hostButton = MenuLayout.Button(right.Transform, "HOST GAME", primary: true, name: "HostGameButton", height: 84f);
+        var hostButton = MenuLayout.Button(right.Transform, "START GAME", primary: true, name: "HostGameButton", height: 84f);
         var hostLabel = hostButton.GetComponentInChildren<TextElement>()!;
 
         var nameField = nameInput.GameObject.AddComponent<RoomNameTextField>(f =>
@@ -228,7 +230,7 @@ public static class LobbyScreens
     private static QuickPlayLobbyController BuildQuickPlay(Transform panel)
     {
         var quick = panel.GameObject.AddComponent<QuickPlayLobbyController>();
-        MenuParts.Text(panel, "QUICK PLAY", new Vector2(0, 170), new Vector2(800, 70), MenuStyle.TitleFontSize, TextAnchor.MiddleCenter, MenuStyle.Text, bold: true);
+        MenuParts.Text(panel, "Quick Play", new Vector2(0, 170), new Vector2(800, 70), MenuStyle.TitleFontSize, TextAnchor.MiddleCenter, MenuStyle.Text, bold: true);
         (string Caption, string Name, Action Click)[] modes =
         [
             ("Deathmatch", "QuickDeathMatchButton", quick.playDeathMatchClicked),
@@ -254,19 +256,20 @@ public static class LobbyScreens
         nameInput.GameObject.Name = "FilterNameInput";
         nameInput.CharacterLimit = 24;
         var check = MenuParts.Icon(panel, "check", new Vector2(left + 290, 200), 44, MenuStyle.Success);
-        Toggle T(string caption, float x, int row) => MenuParts.Toggle(panel, caption, new Vector2(x, 120 - 62 * row), 520, "Filter_" + caption.Replace(" ", ""));
-        var pass = T("Password protected", left, 0);
-        var cross = T("Other platforms", left, 1);
-        var full = T("Full rooms", left, 2);
-        var dm = T("Deathmatch", left, 3);
-        var gg = T("Gun Game", left, 4);
-        var db = T("Defuse Bomb", left, 5);
-        MenuParts.Text(panel, "Maps:", new Vector2(right, 200), new Vector2(520, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
-        var rampage = T("Rampage", right, 0);
-        var morocco = T("Morocco", right, 1);
-        var snow = T("SnowYard", right, 2);
-        var iraq = T("Iraq", right, 3);
-        var district = T("District", right, 4);
+        // Captions are the text table's rows; names stay as they were.
+        Toggle T(string name, string caption, float x, int row) => MenuParts.Toggle(panel, caption, new Vector2(x, 120 - 62 * row), 520, "Filter_" + name.Replace(" ", ""));
+        var pass = T("Password protected", "Show password protected games", left, 0);
+        var cross = T("Other platforms", "Show Cross-Platform games", left, 1);
+        var full = T("Full rooms", "Show full rooms", left, 2);
+        var dm = T("Deathmatch", "Show DeathMatch Mode", left, 3);
+        var gg = T("Gun Game", "Show Gun Game Mode", left, 4);
+        var db = T("Defuse Bomb", "Show Defuse Bomb Mode", left, 5);
+        MenuParts.Text(panel, "Map:", new Vector2(right, 200), new Vector2(520, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
+        var rampage = T("Rampage", "Rampage", right, 0);
+        var morocco = T("Morocco", "Morocco", right, 1);
+        var snow = T("SnowYard", "SnowYard", right, 2);
+        var iraq = T("Iraq", "Iraq", right, 3);
+        var district = T("District", "District", right, 4);
         return panel.GameObject.AddComponent<MP_RoomFiltersController>(f =>
         {
             f.roomNameInputField = nameInput;

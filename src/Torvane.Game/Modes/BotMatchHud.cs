@@ -55,7 +55,7 @@ public static class BotMatchHud
             new Color(1f, 0.9f, 0.3f, 1f));
         var freeze = hud.AddComponent<FreezeTimeMenuController>(f => { f.freezeTimerText = freezeText; f.RootUI_Inst = hud; });
         // Buying is what the buy time is for.
-        MenuStyle.Button(freezeMenu.Transform, "BUY", new Vector2(0f, 160f), new Vector2(220f, 90f), primary: true, name: "FreezeBuyButton")
+        MenuStyle.Button(freezeMenu.Transform, "Buy", new Vector2(0f, 160f), new Vector2(220f, 90f), primary: true, name: "FreezeBuyButton")
             .Clicked.AddBinding(nav.OpenBuyMenu);
 
         // The finish board starts when the match's end first shows it, not while it is made; the
@@ -131,12 +131,12 @@ public static class BotMatchHud
         var menu = Menu(parent, "ChooseTeam");
         MenuStyle.FullScreen(menu.Transform, "Backdrop", MenuStyle.Dim);
         var body = MenuLayout.Stack(menu.Transform, "Panel", 860f, spacing: 20f);
-        MenuLayout.Heading(body.Transform, "CHOOSE TEAM", MenuStyle.TitleFontSize);
+        MenuLayout.Heading(body.Transform, "Choose your team!", MenuStyle.TitleFontSize);
         var settings = MenuLayout.Card(body.Transform, "Settings", 860f, spacing: 8f);
-        var ct = Selector<NumberSelectorComponent>(settings.Transform, "COUNTER-TERRORISTS", out var ctText, out var ctMinus, out var ctPlus);
+        var ct = Selector<NumberSelectorComponent>(settings.Transform, "Counter Terrorist", out var ctText, out var ctMinus, out var ctPlus);
         ct.numRange = new Vector2(1f, MaxSideSize);
         (ct.numText, ct.decreaseButton, ct.increaseButton) = (ctText, ctMinus, ctPlus);
-        var tt = Selector<NumberSelectorComponent>(settings.Transform, "TERRORISTS", out var tText, out var tMinus, out var tPlus);
+        var tt = Selector<NumberSelectorComponent>(settings.Transform, "Terrorist", out var tText, out var tMinus, out var tPlus);
         tt.numRange = new Vector2(1f, MaxSideSize);
         (tt.numText, tt.decreaseButton, tt.increaseButton) = (tText, tMinus, tPlus);
         var d = Selector<ChangeDifficultyComponent>(settings.Transform, "DIFFICULTY", out var dText, out var dMinus, out var dPlus);
@@ -151,8 +151,8 @@ public static class BotMatchHud
         });
         var sides = MenuLayout.Row(body.Transform, "Sides", spacing: 20f);
         sides.Fixed(height: 230f);
-        TeamCard(sides.Transform, "Team1Button", "COUNTER-TERRORISTS", Blue).Clicked.AddBinding(() => controller.changeTeam("Team1"));
-        TeamCard(sides.Transform, "Team2Button", "TERRORISTS", RedSide).Clicked.AddBinding(() => controller.changeTeam("Team2"));
+        TeamCard(sides.Transform, "Team1Button", "Counter Terrorist", Blue).Clicked.AddBinding(() => controller.changeTeam("Team1"));
+        TeamCard(sides.Transform, "Team2Button", "Terrorist", RedSide).Clicked.AddBinding(() => controller.changeTeam("Team2"));
         return controller;
     }
 

@@ -103,7 +103,7 @@ public static class BuyMenuTemplate
         back.Clicked.AddBinding(controller.closeBuyMenu);
 
         var limit = MenuParts.Plate(itemsArea.Transform, "CannotBuyMorePopUp", Vector2.Zero, new Vector2(620f, 140f), new Color(0.35f, 0.05f, 0.05f, 0.97f));
-        var limitText = MenuStyle.Label(limit.Transform, "You cannot buy more weapons until you respawn", Vector2.Zero, Vector2.Zero, MenuStyle.BodyFontSize + 2,
+        var limitText = MenuStyle.Label(limit.Transform, "You can't buy more weapons for now", Vector2.Zero, Vector2.Zero, MenuStyle.BodyFontSize + 2,
             TextAnchor.MiddleCenter, Color.White);
         limitText.RectTransform.Stretch();
         limitText.RectTransform.SizeDelta = new Vector2(-32f, -16f);

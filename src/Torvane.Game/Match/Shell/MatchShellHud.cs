@@ -82,15 +82,16 @@ public static class MatchShellHud
         pause.Clicked.AddBinding(nav.OpenOptionsMenu);
 
         var options = Panel(t, "OptionsMenu", "PAUSED", out var optionsCard);
-        PanelButton(optionsCard, "RESUME", nav.OpenInGameMenu, primary: true);
-        PanelButton(optionsCard, "SETTINGS", nav.OpenSettingsMenu);
-        PanelButton(optionsCard, "SCOREBOARD", nav.OpenFragsMenuFromPlayer);
-        PanelButton(optionsCard, "LEAVE", nav.ExitGamePlay);
+        // Captions are the text table's rows; each button is named after what it does.
+        PanelButton(optionsCard, "RESUME", "Continue", nav.OpenInGameMenu, primary: true);
+        PanelButton(optionsCard, "SETTINGS", "SETTINGS", nav.OpenSettingsMenu);
+        PanelButton(optionsCard, "SCOREBOARD", "STATISTICS", nav.OpenFragsMenuFromPlayer);
+        PanelButton(optionsCard, "LEAVE", "Leave Game", nav.ExitGamePlay);
 
         var settings = Panel(t, "SettingsMenu", "SETTINGS", out var settingsCard);
-        PanelButton(settingsCard, "ADJUST CONTROLS", nav.OpenAdjustControlsMenu, primary: true);
+        PanelButton(settingsCard, "ADJUST CONTROLS", "Buttons - Position/Size/Alpha", nav.OpenAdjustControlsMenu, primary: true);
         HelpTips(settings, settingsCard, nav);
-        PanelButton(settingsCard, "BACK", nav.OpenOptionsMenu);
+        PanelButton(settingsCard, "BACK", "BACK", nav.OpenOptionsMenu);
 
         var adjust = Menu(t, "AdjustControlsMenuHolder");
         adjust.AddComponent<CanvasGroup>();
@@ -191,6 +192,6 @@ public static class MatchShellHud
         toggle.ChangeControl.AddListener(c => nav.HelpTipsToggle((Corvex.Mobile.cx_UIToggle)c));
     }
 
-    private static void PanelButton(Transform card, string label, Action onClick, bool primary = false) =>
-        MenuLayout.Button(card, label, primary, height: 84f).Clicked.AddBinding(onClick);
+    private static void PanelButton(Transform card, string name, string caption, Action onClick, bool primary = false) =>
+        MenuLayout.Button(card, caption, primary, name: name, height: 84f).Clicked.AddBinding(onClick);
 }

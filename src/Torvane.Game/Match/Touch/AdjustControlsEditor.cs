@@ -38,11 +38,11 @@ public static class AdjustControlsEditor
 
         // The sliders, hidden until a control is tapped.
         var sizeHolder = UiFactory.Element("SizeSlider", rootRt.Transform, new Vector2(120f, 60f), new Vector2(420f, 60f));
-        UiFactory.Label(sizeHolder.Transform, "Size", new Vector2(-260f, 0f), new Vector2(100f, 40f), 20, TextAnchor.MiddleRight);
+        MenuStyle.Label(sizeHolder.Transform, "Size:", new Vector2(-260f, 0f), new Vector2(100f, 40f), 20, TextAnchor.MiddleRight);
         var size = UiFactory.Slider(sizeHolder.Transform, Vector2.Zero, new Vector2(400f, 40f), 0.3f, 1.6f, 1f);
         size.GameObject.AddComponent<ResizeUIButtonsSliderController>();
         var alphaHolder = UiFactory.Element("AlphaSlider", rootRt.Transform, new Vector2(120f, -10f), new Vector2(420f, 60f));
-        UiFactory.Label(alphaHolder.Transform, "Opacity", new Vector2(-260f, 0f), new Vector2(100f, 40f), 20, TextAnchor.MiddleRight);
+        MenuStyle.Label(alphaHolder.Transform, "Alpha:", new Vector2(-260f, 0f), new Vector2(100f, 40f), 20, TextAnchor.MiddleRight);
         var alpha = UiFactory.Slider(alphaHolder.Transform, Vector2.Zero, new Vector2(400f, 40f), 0.1f, 1f, 1f);
         alpha.GameObject.AddComponent<AlphaButtonSetterController>();
         sizeHolder.GameObject.SetActive(false);
@@ -95,7 +95,7 @@ public static class AdjustControlsEditor
         toggle.SetValueSilently(GlobalVars.movementJoystickIsStatic);
         var save = MenuLayout.Button(tools.Transform, "SAVE", primary: true, height: 80f);
         var reset = MenuLayout.Button(tools.Transform, "RESET", height: 80f);
-        var close = MenuLayout.Button(tools.Transform, "CLOSE", height: 80f);
+        var close = MenuLayout.Button(tools.Transform, "Close", name: "CLOSE", height: 80f);
         tools.Transform.SetSiblingIndex(1);
         layout.movementJoystickToggle = toggle;
         // Beside the toggle, the fixed stick's picture while the toggle is on.

@@ -136,6 +136,14 @@ public static class MenuStyle
         return b;
     }
 
+    /// <summary>An input field's placeholder is an interface text too: looked up when it shows and whenever code rewrites it.</summary>
+    public static InputField LocalizePlaceholder(InputField field)
+    {
+        if (field.Placeholder is TextElement placeholder && placeholder.GetComponent<LocalizeDynamicTextField>() is null)
+            placeholder.GameObject.AddComponent<LocalizeDynamicTextField>();
+        return field;
+    }
+
     /// <summary>The tint of a disabled button's plate.</summary>
     public static readonly Color DisabledTint = new(0.5f, 0.5f, 0.52f, 1f);
 

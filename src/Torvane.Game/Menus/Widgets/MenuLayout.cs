@@ -176,7 +176,7 @@ public static class MenuLayout
     /// <summary>An input field in the menus' look, spanning its group's width.</summary>
     public static InputField InputField(Transform parent, string name, string placeholder, float height = 68)
     {
-        var field = UiFactory.InputField(parent, placeholder, Vector2.Zero, new Vector2(400, height), MenuStyle.BodyFontSize);
+        var field = MenuStyle.LocalizePlaceholder(UiFactory.InputField(parent, placeholder, Vector2.Zero, new Vector2(400, height), MenuStyle.BodyFontSize));
         field.GameObject.Name = name;
         field.Layout(l => { l.MinHeight = l.PreferredHeight = height; l.FlexibleWidth = 1; l.PreferredWidth = 400; });
         return field;

@@ -300,9 +300,9 @@ public static class MenuParts
     /// A tab button of a tab strip: child 0 its look when not selected, child 1 when selected
     /// (what the tab strip switches).
     /// </summary>
-    public static Button TabButton(Transform parent, string caption, Vector2 position, Vector2 size)
+    public static Button TabButton(Transform parent, string caption, Vector2 position, Vector2 size, string? name = null)
     {
-        var root = UiFactory.Element("Tab_" + caption, parent, position, MenuStyle.TouchSize(size));
+        var root = UiFactory.Element(name ?? "Tab_" + caption, parent, position, MenuStyle.TouchSize(size));
         var hit = root.GameObject.AddComponent<Image>();
         hit.Color = Color.Clear;
         var idle = Plate(root.Transform, "Unselected", Vector2.Zero, size, MenuStyle.ButtonColor);
