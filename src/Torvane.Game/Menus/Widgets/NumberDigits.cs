@@ -27,14 +27,15 @@ public sealed class NumberDigits : Behaviour
         _written = t.Text;
     }
 
-    /// <summary>True for a text with a digit and no letter (numbers, signs and separators only).</summary>
+    /// <summary>True for a text with a digit and no letter (numbers, signs and separators only; a count may be led by "x": "x3").</summary>
     public static bool IsNumber(string text)
     {
         bool digit = false;
-        foreach (var c in text)
+        for (int i = 0; i < text.Length; i++)
         {
+            char c = text[i];
             if (char.IsAsciiDigit(c)) digit = true;
-            else if (char.IsLetter(c)) return false;
+            else if (char.IsLetter(c) && !(i == 0 && c is 'x' or 'X' && text.Length > 1 && char.IsAsciiDigit(text[1]))) return false;
         }
         return digit;
     }
