@@ -107,6 +107,12 @@ public static class MatchScreensPreviewScene
             foreach (var p in Players)
                 if (!p.Alive && cx_MPNetworkPlayer.GetRegistered(p.Id)?.DamageHandler is { } d) d.CurrentHealth = 0f;
             for (int i = 0; i < 4; i++) AddKill();
+            // The local player carries a pistol and a rifle, so the HUD's slots and switcher show what a player's would.
+            if (GetComponentInChildren<Match.Loadout.RepresentPlayerInventory>(includeInactive: true) is { } inventory)
+            {
+                inventory.SelectNewWeapon(Match.Loadout.WeaponSlots.returnWeaponIndexFromName("Deagle"));
+                inventory.SelectNewWeapon(Match.Loadout.WeaponSlots.returnWeaponIndexFromName("AK47"));
+            }
             Invoke(nameof(ShowBoard), 0.3f);
         }
 
@@ -141,7 +147,8 @@ public static class MatchScreensPreviewScene
             if (board.Transform.Find("Panel") is { } panel)
             {
                 panel.LocalScale = new Vector3(0.62f, 0.62f, 1f);
-                panel.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(260f, -120f);
+                // low and right, clear of the HUD's top bar and of the team button under it
+                panel.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(230f, -150f);
             }
         }
     }

@@ -54,6 +54,10 @@ public static class MenuPictures
     public static Sprite RoundedPlate() => GetSliced("plate", 64, 64, new Vector4(20, 20, 20, 20), p =>
         p.FillRoundedRect(1, 1, 62, 62, 16, Color.White));
 
+    /// <summary>A rounded plate painted in a colour (for controls that switch pictures, not tints, by state).</summary>
+    public static Sprite RoundedPlate(Color color) => GetSliced($"plate.{color.R:F3}.{color.G:F3}.{color.B:F3}.{color.A:F3}", 64, 64,
+        new Vector4(20, 20, 20, 20), p => p.FillRoundedRect(1, 1, 62, 62, 16, color));
+
     /// <summary>A white ring, for level badges.</summary>
     public static Sprite Ring() => Get("ring", 128, 128, p => p.StrokeCircle(64, 64, 56, 10, Color.White));
 

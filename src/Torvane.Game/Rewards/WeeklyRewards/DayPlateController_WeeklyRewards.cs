@@ -3,6 +3,7 @@ using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
+using Torvane.Game.Localization;
 using Torvane.Game.Missions;
 using Torvane.Game.Economy.RewardPopUps;
 using Torvane.Game.Services;
@@ -47,7 +48,10 @@ public sealed class DayPlateController_WeeklyRewards : Behaviour
         if (look != null)
         {
             if (rewardImage != null && Resources.Load<Sprite>(look.spriteOfReward) is { } sprite) rewardImage.Sprite = sprite;
-            if (rewardText != null) rewardText.Text = string.Format(CultureInfo.CurrentCulture, "+ {0:n0} {1}", value, look.displayName);
+            // The reward's name is a player-facing text: shown in the chosen language where the text table has it.
+            if (rewardText != null)
+                LocalizedTextSteps.ShowComposed(rewardText, string.Format(CultureInfo.CurrentCulture, "+ {0:n0} {1}", value,
+                    LocalizationDataDictionary.GetLocalizedText(look.displayName) ?? look.displayName));
         }
         int today = GlobalVars.dailyRewardsCollectedNum % 7;
         var picture = collectRewardButton?.GetComponent<Image>();
