@@ -102,7 +102,14 @@ public static class BotMatchScene
         hud.AddComponent<SceneScripts.FPSDisplay>();
         foreach (var holder in new[] { map.Team1SpawnParent, map.Team2SpawnParent })
             if (holder is not null)
-                for (int i = 0; i < holder.Transform.ChildCount; i++) holder.Transform.GetChild(i).GameObject.AddComponent<BotSpawnPointRepresentation>();
+                for (int i = 0; i < holder.Transform.ChildCount; i++)
+                {
+                    var spot = holder.Transform.GetChild(i).GameObject;
+                    spot.AddComponent<BotSpawnPointRepresentation>();
+                    // The player's respawner draws his side's tagged places; without them he stood at the
+                    // first counter-terrorist place, facing the way the HUD was made, whatever his side.
+                    if (spot.GetComponent<Torvane.Corvex.Health.cx_SpawnPoint>() is null) spot.AddComponent<Torvane.Corvex.Health.cx_SpawnPoint>();
+                }
 
         var loadingObject = new GameObject(LoadingComponent.LoadingObjectName);
         var kept = loadingObject.AddComponent<DontDestroyPlayer>(k =>
