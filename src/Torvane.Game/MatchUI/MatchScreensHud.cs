@@ -37,6 +37,7 @@ public static partial class MatchScreensHud
         public GameOverStatisticsMenuController? BotResults;
         public FinishMenu? Finish;
         public GameObject? ChangeTeamButton, SpectateButton;
+        public MatchTopStrip? Strip;
     }
 
     /// <summary>Adds the screens to a HUD whose shell menus exist; the shell's menu list grows by the new menus, all hidden.</summary>
