@@ -50,6 +50,7 @@ public static partial class MatchScreensHud
         WinLabels(t, nav);
         if (multiplayer) hud.AddComponent<PlayersRepresentInGame>();
         var added = multiplayer ? Multiplayer(hud, nav, inGame, layout, parts) : Bot(hud, nav, inGame, parts);
+        if (hud.GetComponent<HudTextFloor>() is null) hud.AddComponent<HudTextFloor>();
         foreach (var m in added) m.SetActive(false);
         nav.Menus = [.. nav.Menus, .. added];
         return parts;
