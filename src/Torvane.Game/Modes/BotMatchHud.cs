@@ -25,7 +25,7 @@ public static class BotMatchHud
 
     /// <summary>What the director is joined to.</summary>
     public sealed record Parts(cx_CorvexMobileDemo Shell, ChooseTeamMenuController TeamMenu, FreezeTimeMenuController FreezeTime,
-        TimerGUI Clock, FinishMenu Finish, GameObject? BuyButton, GameObject[] CtIcons, GameObject[] TIcons);
+        TimerGUI Clock, FinishMenu Finish, GameObject? BuyButton, GameObject[] CtIcons, GameObject[] TIcons, TextElement Money);
 
     public static Parts Complete(GameObject hud, GameObject player)
     {
@@ -76,7 +76,7 @@ public static class BotMatchHud
         freezeMenu.SetActive(false);
         over.SetActive(false);
         var buy = layout?.Element("buyButton")?.GameObject;
-        return new Parts(nav, team, freeze, clock, finish, buy, ctIcons, tIcons);
+        return new Parts(nav, team, freeze, clock, finish, buy, ctIcons, tIcons, money);
     }
 
     public const string FreezeMenuName = "FreezeTimeMenu";

@@ -91,6 +91,8 @@ public static class BotMatchScene
             d.bot_engageSpeeds = tuning.Select(t => t.EngageSpeed).ToArray();
             d.isPracticeMap = IsPracticeMap(map.Name);
         });
+        // A practice map's money has no end (9999999): the HUD does not count it.
+        if (director.isPracticeMap) screens.Money.GameObject.SetActive(false);
         screens.TeamMenu.SpawnManagerInst = director;
         screens.FreezeTime.SpawnManager_Inst = director;
         screens.Clock.LevelData_inst = levelObject;
