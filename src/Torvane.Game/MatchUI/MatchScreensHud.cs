@@ -38,6 +38,7 @@ public static partial class MatchScreensHud
         public FinishMenu? Finish;
         public GameObject? ChangeTeamButton, SpectateButton;
         public MatchTopStrip? Strip;
+        public DeathView? Death;
     }
 
     /// <summary>Adds the screens to a HUD whose shell menus exist; the shell's menu list grows by the new menus, all hidden.</summary>
@@ -47,6 +48,7 @@ public static partial class MatchScreensHud
         var t = hud.Transform;
         var inGame = nav.Menus.First(m => m.Name.Contains("InGameMenu", StringComparison.Ordinal));
         parts.Feed = KillFeed(t, inGame.Transform.GetSiblingIndex() + 1);
+        parts.Death = DeathView.Build(t, nav, parts.Feed, parts.Feed.Transform.GetSiblingIndex() + 1);
         WinLabels(t, nav);
         if (multiplayer) hud.AddComponent<PlayersRepresentInGame>();
         var added = multiplayer ? Multiplayer(hud, nav, inGame, layout, parts) : Bot(hud, nav, inGame, parts);

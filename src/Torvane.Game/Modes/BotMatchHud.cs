@@ -25,7 +25,11 @@ public static class BotMatchHud
 
     /// <summary>What the director is joined to.</summary>
     public sealed record Parts(cx_CorvexMobileDemo Shell, ChooseTeamMenuController TeamMenu, FreezeTimeMenuController FreezeTime,
-        TimerGUI Clock, FinishMenu Finish, GameObject? BuyButton, GameObject[] CtIcons, GameObject[] TIcons, TextElement Money);
+        TimerGUI Clock, FinishMenu Finish, GameObject? BuyButton, GameObject[] CtIcons, GameObject[] TIcons, TextElement Money,
+        SpectatorParts Spectator);
+
+    /// <summary>The bot match's spectator menu: its strip (the HUD's twin), whom the camera follows, the buttons to change him.</summary>
+    public sealed record SpectatorParts(GameObject Menu, MatchTopStrip Strip, TextElement Watching, Button Previous, Button Next);
 
     public static Parts Complete(GameObject hud, GameObject player)
     {
@@ -47,6 +51,10 @@ public static class BotMatchHud
         nav.TerroristsWinLabel ??= WinLabel(t, "TerroristsWinLabel", "TERRORISTS WIN", RedSide);
         nav.TimeHasEndedLabel ??= WinLabel(t, "TimeHasEndedLabel", "TIME HAS ENDED!", Color.White);
 
+        if (hud.GetComponentInChildren<DeathView>(includeInactive: true) is { } death) death.playerInst = player;
+        var spectator = SpectatorMenu(t, nav);
+        clock.timerTextField_SpecMenu = spectator.Strip.Clock;
+
         var team = TeamMenu(t);
         // The buy time keeps the HUD in sight: the HUD's name also holds the freeze-time menu's, so the
         // navigator shows it with the countdown (and the HUD's buy button) while the player is held.
@@ -63,23 +71,53 @@ public static class BotMatchHud
         if (over is not null && over.GetComponentInChildren<FinishMenu>(includeInactive: true) is { } screens)
         {
             finish = screens;
-            nav.Menus = [.. nav.Menus, team.GameObject, freezeMenu];
+            nav.Menus = [.. nav.Menus, team.GameObject, freezeMenu, spectator.Menu];
         }
         else
         {
             over = Menu(t, "GameOverStatistics");
             over.SetActive(false);
             finish = FinishBoard(over);
-            nav.Menus = [.. nav.Menus, team.GameObject, freezeMenu, over];
+            nav.Menus = [.. nav.Menus, team.GameObject, freezeMenu, spectator.Menu, over];
         }
         team.GameObject.SetActive(false);
         freezeMenu.SetActive(false);
+        spectator.Menu.SetActive(false);
         over.SetActive(false);
         var buy = layout?.Element("buyButton")?.GameObject;
-        return new Parts(nav, team, freeze, clock, finish, buy, ctIcons, tIcons, money);
+        return new Parts(nav, team, freeze, clock, finish, buy, ctIcons, tIcons, money, spectator);
     }
 
     public const string FreezeMenuName = "FreezeTimeMenu";
+
+    // What a dead player of a bot match sees besides his death board: the strip, whom he watches with
+    // the buttons to change him, and the pause button.
+    private static SpectatorParts SpectatorMenu(Transform hud, cx_CorvexMobileDemo nav)
+    {
+        var menu = Menu(hud, "SpectatorMenu");
+        var strip = MatchStrip.Build(menu.Transform);
+        strip.ScoresShowWithSeparator = true;
+        strip.CtScore!.Text = strip.TScore!.Text = "0";
+        foreach (var icon in strip.CtIcons.Concat(strip.TIcons)) icon.GameObject.SetActive(false);
+        menu.AddComponent<InGameMenu>(m =>
+        {
+            m.CT_RoundsWonText = strip.CtScore;
+            m.T_RoundsWonText = strip.TScore;
+            m.RoundsHolderInst = strip.Separator!.GameObject;
+            m.TimeHolderInst = strip.Clock!.GameObject;
+        });
+        var bar = ScreenParts.Anchored(menu.Transform, "WatchBar", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(620f, 84f));
+        var row = MenuLayout.Row(bar.Transform, "Row", spacing: 12f);
+        var previous = MenuLayout.IconButton(row.Transform, "PreviousPlayer", "back", 84f);
+        var watching = MenuLayout.Value(row.Transform, "WatchingName", 24, TextAnchor.MiddleCenter, bold: true);
+        var next = MenuLayout.IconButton(row.Transform, "NextPlayer", "next", 84f);
+        var pause = MenuStyle.Button(menu.Transform, "II", Vector2.Zero, new Vector2(80f, 80f), name: "PauseButton");
+        var rt = pause.Rect();
+        rt.AnchorMin = rt.AnchorMax = new Vector2(1f, 1f);
+        rt.AnchoredPosition = new Vector2(-60f, -150f);
+        pause.Clicked.AddBinding(nav.OpenOptionsMenu);
+        return new SpectatorParts(menu, strip, watching, previous, next);
+    }
 
     /// <summary>"BUY TIME:" and the seconds left, side by side under the HUD strip.</summary>
     private static RectTransform BuyTimeCountdown(Transform menu, out TextElement seconds)

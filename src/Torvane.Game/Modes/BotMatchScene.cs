@@ -93,6 +93,18 @@ public static class BotMatchScene
         });
         // A practice map's money has no end (9999999): the HUD does not count it.
         if (director.isPracticeMap) screens.Money.GameObject.SetActive(false);
+        // The spectator camera a dead player of a round watches from, and his menu's buttons.
+        var spectator = BotMatchSpectator.Create();
+        spectator.watchingText = screens.Spectator.Watching;
+        screens.Spectator.Previous.Clicked.AddBinding(spectator.Previous);
+        screens.Spectator.Next.Clicked.AddBinding(spectator.Next);
+        director.CT_SpecMenu_RepresentPlayersHolderInst_Childs = screens.Spectator.Strip.CtIcons.Select(i => i.GameObject).ToArray();
+        director.T_SpecMenu_RepresentPlayersHolderInst_Childs = screens.Spectator.Strip.TIcons.Select(i => i.GameObject).ToArray();
+        if (player.GetComponent<Match.Respawn.PlayerDeathReaction>() is { } death)
+        {
+            death.spectatorPlayerInst = spectator.GameObject;
+            death.RootUI_Inst = screens.Shell;
+        }
         screens.TeamMenu.SpawnManagerInst = director;
         screens.FreezeTime.SpawnManager_Inst = director;
         screens.Clock.LevelData_inst = levelObject;
@@ -118,6 +130,7 @@ public static class BotMatchScene
         {
             k.playerInst = player;
             k.RootUI_Inst = hud;
+            k.spectatorPlayerInst = spectator.GameObject;
             k.LevelData_Inst = levelObject;
             k.SpawnManager_Inst = directorObject;
             k.effectsAndDecalsChecker = Match.Shell.MatchSafetyNet.Place();
