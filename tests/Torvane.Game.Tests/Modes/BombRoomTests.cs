@@ -122,12 +122,14 @@ public sealed class BombRoomTests : RoomTest
         Tap(buttons[rifle].ButtonComponent!);
         Seconds(0.2f);
         Assert.Equal(5000 - buttons[rifle].moneyForTheWeapon, record.currentMoney);
-        Assert.Equal("$" + record.currentMoney, hud.GetComponentsInChildren<PlayerCurrentMoneyInGameDefuse>(includeInactive: true).Single().playerMoneyTxtField!.Text);
         Assert.Equal(rifle, Torvane.Game.Core.GlobalVars.SlotWeaponNames[cx_MPLocalPlayer.Instance!.GetComponent<Torvane.Corvex.Events.cx_FPPlayerEventHandler>()!.CurrentWeaponIndex.Get()]);
 
         // Out of the zone the button goes, and a menu opened and closed there does not bring it back.
         var shell = hud.GetComponent<Torvane.Game.Match.Shell.cx_CorvexMobileDemo>()!;
         shell.OpenInGameMenu();
+        Seconds(0.1f);
+        // the HUD's money line (under the minimap) says what is left
+        Assert.Equal("$" + record.currentMoney, hud.GetComponentsInChildren<PlayerCurrentMoneyInGameDefuse>(includeInactive: true).Single().playerMoneyTxtField!.Text);
         GlobalFindObjects.playerGameObjectInst!.GetComponent<Torvane.Corvex.Events.cx_FPPlayerEventHandler>()!.Position.Set(new Vector3(0f, 0.2f, 0f));
         Until(() => !hud.BuyButtonInst!.ActiveSelf, "the buy button hidden outside the buy zones");
         shell.OpenFragsMenuFromPlayer();
