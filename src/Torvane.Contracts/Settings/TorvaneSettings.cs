@@ -115,6 +115,7 @@ public sealed partial class TorvaneSettings
 
     private static string Describe(ValidationAttribute rule) => rule switch
     {
+        RangeAttribute { Maximum: int.MaxValue } r => string.Create(CultureInfo.InvariantCulture, $"at least {r.Minimum}"),
         RangeAttribute r => string.Create(CultureInfo.InvariantCulture, $"from {r.Minimum} to {r.Maximum}"),
         HostNameAttribute => "a host name or an IP address",
         _ => rule.GetType().Name,
