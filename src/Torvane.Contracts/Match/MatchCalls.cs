@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Platform.Match;
@@ -154,75 +155,9 @@ public static class MatchCalls
     public static readonly MatchCall AddChatMessage =
         new(nameof(AddChatMessage), MatchViewKind.Other, CallTarget.All, CallRule.Any, [Text]);
 
-    private static readonly MatchCall[] Calls =
-    [
-        RequestInitialSpawnInfo,
-        ReceiveLoadLevel,
-        ReceiveInitialSpawnInfo,
-        RequestChangeTeamInfo,
-        RequestLevelLoad,
-        ReceiveChangeTeamSpawnInfo,
-        ReceiveSpawnDeath,
-        GunGameWon,
-        ReceiveGameState,
-        ReceivePlayerState,
-        ReceiveFreeze,
-        ReceiveUnFreeze,
-        ReceiveSceneCleanup,
-        ReceiveTerroristGiveBomb,
-        ReceiveDamageToMaster,
-        RequestInfoFromPlayer,
-        ReceiveInfoFromPlayer,
-        RequestKickBanPlayer,
-        ReceiveKickBanPlayer,
-        RequestRestartGame,
-        FireWeapon,
-        Start_Attack,
-        Stop_Attack,
-        Start_Crouch,
-        Stop_Crouch,
-        Start_Jump,
-        Stop_Jump,
-        Start_Reload,
-        Stop_Reload,
-        Start_InspectWeapon,
-        Start_SetWeapon,
-        ReceiveZoomState,
-        ReceiveBombPlantStarted,
-        ReceiveBombDefuseStarted,
-        ReceiveHideBombC4,
-        PlayerSentHisCosmetics,
-        RequestCurrentSkinsOfPlayers,
-        ReceiveWeaponPickupsAtStartAndSkins,
-        ReceiveDropItem,
-        ReceiveGrenadeThrowed,
-        ReceivePickupItemCreated,
-        TellMasterPickupCollected,
-        ReceiveDeregisterPickUpAndGiveAmmo,
-        DeregisterPickUpReceive,
-        DeregisterAllPickUpsReceive,
-        SetAmmoOfPlayer,
-        SetMaxAmmoOfPlayerAllWeapons,
-        ReceiveTellMasterToSetMaxAmmo,
-        ReceiveTellMasterToSetMaxAmmoToAllWeapons,
-        SendArmorTransmit,
-        TellEnemyIsSpotted,
-        TellMasterBombIsPlanted,
-        ReceiveBombIsPlanted,
-        TellMasterBombIsDefused,
-        ReceiveBombIsDefused,
-        ReceivePlayerKill,
-        ReceivePlayerRespawn,
-        ReceiveObjectHealth,
-        ReceiveObjectKill,
-        ReceiveObjectRespawn,
-        ReceivePickup,
-        ReceivePickupRespawn,
-        RequestPushRigidBody,
-        RequestAutoStart,
-        RequestInteraction,
-        AddChatMessage,
-    ];
+    // Every entry above, in declaration order (after them, so that they are set when this runs).
+    private static readonly MatchCall[] Calls = typeof(MatchCalls).GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Where(f => f.FieldType == typeof(MatchCall)).OrderBy(f => f.MetadataToken).Select(f => (MatchCall)f.GetValue(null)!).ToArray();
 
     private static readonly Dictionary<string, MatchCall> ByName = Calls.ToDictionary(c => c.Name, StringComparer.Ordinal);
 
