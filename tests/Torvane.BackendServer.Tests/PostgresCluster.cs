@@ -7,7 +7,8 @@ namespace Torvane.BackendServer.Tests;
 
 /// <summary>
 /// A private PostgreSQL cluster for this test process: made by initdb in a temporary folder, listening on a free
-/// loopback port, and gone when the process ends (a watchdog stops the server should the process be killed). Each
+/// loopback port, and gone when the process ends: a watchdog stops the server and removes the folder once the
+/// process is gone, however it ended. Each
 /// caller gets a schema of its own, so stores never see each other's rows. The server is Debian's `postgresql`
 /// package (scripts/deps installs it); under root it runs as the `postgres` user, as PostgreSQL insists.
 /// </summary>
@@ -52,11 +53,10 @@ public static class PostgresCluster
         if (IsRoot) Run("chown", ["postgres", folder], asPostgres: false);
         Run(Path.Combine(bin, "initdb"), ["-D", data, "-A", "trust", "-U", "torvane", "--no-sync", "-E", "UTF8", "--no-locale"], asPostgres: IsRoot);
         int port = FreePort();
-        // The watchdog stops the server when this process is gone, however it ended.
         string postgres = $"'{Path.Combine(bin, "postgres")}' -D '{data}' -p {port} -k '{folder}' -c listen_addresses=127.0.0.1 " +
                           "-c fsync=off -c full_page_writes=off -c max_connections=400 -c shared_buffers=32MB";
         string script = $"{postgres} >'{folder}/log' 2>&1 & p=$!; while [ -e /proc/{Environment.ProcessId} ] && kill -0 $p 2>/dev/null; do sleep 1; done; " +
-                        "kill -INT $p 2>/dev/null; wait $p";
+                        $"kill -INT $p 2>/dev/null; wait $p; rm -rf '{folder}'";
         var watchdog = Process.Start(Command("bash", ["-c", script], IsRoot))!;
         string connection = new NpgsqlConnectionStringBuilder
         {
@@ -78,13 +78,6 @@ public static class PostgresCluster
                 Thread.Sleep(100);
             }
         }
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            NpgsqlConnection.ClearAllPools();
-            // Fast shutdown, then the folder goes.
-            try { Run(Path.Combine(bin, "pg_ctl"), ["-D", data, "-m", "fast", "-w", "stop"], asPostgres: IsRoot); } catch (InvalidOperationException) { }
-            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        };
         return (connection, folder);
     }
 
