@@ -224,7 +224,7 @@ public static class AdminCommandLine
                 if (store is not PostgresBackendStore target) return Fail("copy-to-postgres needs BackendDatabase (the PostgreSQL database to fill)");
                 if (!File.Exists(Arg(1))) return Fail($"copy-to-postgres needs an existing SQLite file, not '{Arg(1)}'");
                 StoreCopyReport report;
-                try { report = StoreCopy.Copy(Arg(1), target, core.Now); }
+                try { report = StoreCopy.Copy(Arg(1), target, core.Now, core.Settings.GroupGiftReferenceAccountId.Trim().ToUpperInvariant()); }
                 catch (InvalidOperationException e) { return Fail(e.Message); }
                 foreach (var (table, from, to) in report.Counts) output.WriteLine($"{table}: {from} -> {to}");
                 output.WriteLine($"Sampled {report.SampledAccounts} accounts");

@@ -54,7 +54,9 @@ public sealed record StoreCopyReport(IReadOnlyList<(string Table, long Source, l
 /// </summary>
 public static class StoreCopy
 {
-    public static StoreCopyReport Copy(string sqlitePath, PostgresBackendStore target, DateTimeOffset now, int sample = 50)
+    /// <param name="ownAccount">The account the backend makes for itself at every start (the group gift's reference), which
+    /// an empty target may hold already; it goes, and the source's copy takes its place.</param>
+    public static StoreCopyReport Copy(string sqlitePath, PostgresBackendStore target, DateTimeOffset now, string? ownAccount = null, int sample = 50)
     {
         using var source = new SqliteBackendStore(sqlitePath);
         // An older file gets its columns first, as the backend would at its start.
@@ -63,9 +65,10 @@ public static class StoreCopy
         using (var c = target.OpenConnection())
         using (var tx = c.BeginTransaction())
         {
-            if (c.ExecuteScalar<long>("SELECT COUNT(*) FROM accounts", transaction: tx) > 0)
+            if (c.ExecuteScalar<long>("SELECT COUNT(*) FROM accounts WHERE id <> @ownAccount", new { ownAccount = ownAccount ?? "" }, tx) > 0)
                 throw new InvalidOperationException("the PostgreSQL database holds accounts already; copy into an empty one");
-            c.Execute("DELETE FROM seasons", transaction: tx);
+            c.Execute("DELETE FROM statistics WHERE account_id = @ownAccount; DELETE FROM accounts WHERE id = @ownAccount; DELETE FROM seasons",
+                new { ownAccount = ownAccount ?? "" }, tx);
             using var from = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = source.DatabasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
             from.Open();
             foreach (var (table, columns, identity) in CopyTables.Tables)
