@@ -133,7 +133,11 @@ public static class AdminCommandLine
         // A wrong value on the command line stops, and so does a server key others could read; one in the shared
         // settings file or the environment is only reported.
         if (keyErrors.Count > 0 || settingErrors.Any(e => e.StartsWith("--set ", StringComparison.Ordinal))) return 2;
-        if (BackendStores.Problem(settings) is { } databaseProblem) return Refuse(databaseProblem);
+        if (BackendStores.Problem(settings, File.Exists(settingsFile) ? settingsFile : null) is { } databaseProblem)
+        {
+            error.WriteLine(databaseProblem);
+            return 2;
+        }
         data ??= settings.BackendDataFolder.Trim().Length > 0 ? settings.BackendDataFolder : Path.Combine(home, "backend");
 
         if (positional.Count == 0)
@@ -150,7 +154,8 @@ public static class AdminCommandLine
         try { core = OpenCore(settings, data); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException)
         {
-            error.WriteLine($"Cannot open the backend's data in {data}: {e.Message}");
+            error.WriteLine(e is Npgsql.NpgsqlException ? $"Cannot open the database {PostgresBackendStore.Where(settings.BackendDatabase)}: {e.Message}"
+                : $"Cannot open the backend's data in {data}: {e.Message}");
             return 1;
         }
         try
@@ -175,7 +180,10 @@ public static class AdminCommandLine
                 if (logs != null) b.AddProvider(logs);
                 else b.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
             });
-            log.CreateLogger("Torvane.Backend").LogError("The backend cannot start: cannot use the data folder {Folder}: {Reason}", data, e.Message);
+            if (e is Npgsql.NpgsqlException)
+                log.CreateLogger("Torvane.Backend").LogError("The backend cannot start: cannot use the database {Database}: {Reason}",
+                    PostgresBackendStore.Where(settings.BackendDatabase), e.Message);
+            else log.CreateLogger("Torvane.Backend").LogError("The backend cannot start: cannot use the data folder {Folder}: {Reason}", data, e.Message);
             return 1;
         }
         await using (host)
@@ -201,7 +209,7 @@ public static class AdminCommandLine
 
     internal static BackendCore OpenCore(TorvaneSettings settings, string dataFolder, TimeProvider? clock = null)
     {
-        var paths = new BackendPaths(dataFolder);
+        var paths = new BackendPaths(dataFolder, sqliteFile: settings.BackendDatabase.Trim().Length == 0);
         var core = new BackendCore(settings, BackendStores.Open(settings, paths), clock ?? TimeProvider.System, paths, NullLogger.Instance);
         BackendHost.Prepare(core, new DocumentStore(core));
         return core;

@@ -45,7 +45,7 @@ public sealed class BackendHost : IAsyncDisposable
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
 
-        var paths = new BackendPaths(options.DataFolder);
+        var paths = new BackendPaths(options.DataFolder, sqliteFile: options.Settings.BackendDatabase.Trim().Length == 0);
         var store = BackendStores.Open(options.Settings, paths);
         builder.Services.AddSingleton<IBackendStore>(store);
         builder.Services.AddSingleton(sp => new BackendCore(options.Settings, store, options.Clock, paths,

@@ -178,17 +178,6 @@ public sealed class AdminCommandLineTestsOnPostgres() : AdminCommandLineTests(po
             try { Directory.Delete(Path.GetDirectoryName(source)!, true); } catch (IOException) { }
         }
     }
-
-    [Fact]
-    public async Task A_database_password_on_the_command_line_stops_the_program_without_showing_it()
-    {
-        var error = new StringWriter();
-        int code = await AdminCommandLine.RunAsync(["--set", "BackendDatabase=Host=127.0.0.1;Username=torvane;Password=hunter2-secret", "bans"],
-            new StringReader(""), new StringWriter(), error);
-        Assert.Equal(2, code);
-        Assert.Contains("PGPASSWORD", error.ToString());
-        Assert.DoesNotContain("hunter2-secret", error.ToString());
-    }
 }
 
 public class ProgramTests
@@ -206,6 +195,8 @@ public class ProgramTests
         { ["--urls", "nonsense"], "--urls: 'nonsense' is not an http or https address" },
         { ["--set", "ServerKey=the-secret"], "ServerKey on the command line is visible to every local user" },
         { ["bans", "--set", "ServerKey=the-secret"], "ServerKey on the command line is visible to every local user" },
+        { ["bans", "--set", "BackendDatabase=Host=db.example;Username=torvane;Password=pw"], "BackendDatabase on the command line holds a password" },
+        { ["--set", "BackendDatabase=Host=db.example;Bogus Key=1"], "BackendDatabase is not a PostgreSQL connection string" },
     };
 
     [Theory]
@@ -233,6 +224,25 @@ public class ProgramTests
         Assert.Contains("The backend cannot start: Failed to bind to address", errors[0]);
         Assert.DoesNotContain(logs.Lines, l => l.Contains("Information: ") && l.Contains("Error", StringComparison.OrdinalIgnoreCase));
         Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public async Task A_database_that_cannot_be_reached_stops_the_server_with_one_error_naming_it_and_a_command_with_exit_1()
+    {
+        using var closed = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        closed.Start();
+        int port = ((System.Net.IPEndPoint)closed.LocalEndpoint).Port;
+        closed.Stop(); // nothing listens there now
+        string folder = Path.Combine(Path.GetTempPath(), "torvane-cli-tests-" + Guid.NewGuid().ToString("N"));
+        string[] database = ["--data", folder, "--set", $"BackendDatabase=Host=127.0.0.1;Port={port};Username=torvane;Database=torvane"];
+        var logs = new CapturingLoggerProvider();
+        Assert.Equal(1, await AdminCommandLine.RunAsync([.. database, "--urls", "http://127.0.0.1:0"], new StringReader(""), new StringWriter(), new StringWriter(), logs));
+        var error = Assert.Single(logs.Lines, l => l.Contains(" Error: ") || l.Contains(" Critical: "));
+        Assert.Contains($"cannot use the database PostgreSQL 127.0.0.1:{port}/torvane", error);
+        var refusal = new StringWriter();
+        Assert.Equal(1, await AdminCommandLine.RunAsync([.. database, "bans"], new StringReader(""), new StringWriter(), refusal));
+        Assert.Contains($"Cannot open the database PostgreSQL 127.0.0.1:{port}/torvane", refusal.ToString());
+        try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public static class BackendStores
     /// What is wrong with the setting, or null: it must parse, and a password written into it must not come from a
     /// command line, which every local user sees in the process list.
     /// </summary>
-    public static string? Problem(TorvaneSettings settings)
+    public static string? Problem(TorvaneSettings settings, string? settingsFile = null)
     {
         string connection = settings.BackendDatabase.Trim();
         if (connection.Length == 0) return null;
@@ -28,6 +28,8 @@ public static class BackendStores
         settings.Sources.TryGetValue(nameof(TorvaneSettings.BackendDatabase), out var source);
         if (!string.IsNullOrEmpty(builder.Password) && source == "command line")
             return "BackendDatabase on the command line holds a password that every local user sees; put the password in PGPASSWORD or ~/.pgpass";
+        if (!string.IsNullOrEmpty(builder.Password) && source == "file" && settingsFile != null && ServerKeySource.ReadableByOthers(settingsFile))
+            return $"{settingsFile} holds a database password in BackendDatabase but other users may read it; chmod 600 it, or use PGPASSWORD or ~/.pgpass";
         return null;
     }
 }

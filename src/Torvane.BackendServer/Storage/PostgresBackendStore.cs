@@ -27,9 +27,19 @@ public sealed class PostgresBackendStore : IBackendStore, ISharedLimits
 
     public PostgresBackendStore(string connectionString)
     {
-        var builder = new NpgsqlConnectionStringBuilder(connectionString);
-        Describe = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}";
-        _source = NpgsqlDataSource.Create(builder.ConnectionString);
+        Describe = Where(connectionString);
+        _source = NpgsqlDataSource.Create(connectionString);
+    }
+
+    /// <summary>Host, port and database of a connection string: what the log may show of it.</summary>
+    public static string Where(string connectionString)
+    {
+        try
+        {
+            var builder = new NpgsqlConnectionStringBuilder(connectionString);
+            return $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}";
+        }
+        catch (ArgumentException) { return "PostgreSQL (a connection string that does not parse)"; }
     }
 
     public ISharedLimits? SharedLimits => this;
