@@ -68,8 +68,13 @@ public sealed class BackendConnection : SingletonBehaviour<BackendConnection>
             // The ticket of whatever connection the backend client uses now.
             _webServices = WebServicesClient.FromSettings(settings, MainThreadDispatcher.Post, () => BackendManager.Instance?.Client?.SessionTicket, ClientLog, handler);
             // Which room server serves which region; the realtime client connects by it from then on.
-            _client.GetRegionTable(table => ApplyRegionTable(settings, table),
-                e => Log.Warning($"The region table could not be read ({e.Message}): every region goes to {settings.RoomServerHost}:{settings.RoomServerPort}"));
+            // An answer after the run's end (its client closed) changes nothing.
+            _client.GetRegionTable(table => { if (ReferenceEquals(Instance, this)) ApplyRegionTable(settings, table); },
+                e =>
+                {
+                    if (ReferenceEquals(Instance, this))
+                        Log.Warning($"The region table could not be read ({e.Message}): every region goes to {settings.RoomServerHost}:{settings.RoomServerPort}");
+                });
         }
         else Log.Info("No settings given: the game runs without its backend");
         if (folder != null)
