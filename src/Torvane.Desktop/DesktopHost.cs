@@ -244,6 +244,11 @@ public sealed class DesktopHost : IDisposable
     private void FinishFrame()
     {
         if (_args.Screenshot is { } file && !_screenshotWritten && IsLastFrame) WriteScreenshot(file);
+        if (_driver?.PendingScreenshot is { } step)
+        {
+            _driver.PendingScreenshot = null;
+            WritePicture(step, CommandLine.PictureFormat.Png);
+        }
         _frame!.Present();
     }
 
@@ -251,28 +256,34 @@ public sealed class DesktopHost : IDisposable
     private void WriteScreenshot(string file)
     {
         // A picture that cannot be written is the user's to fix, not the game's fault: a warning, and exit code 1.
+        _screenshotWritten = true;
+        if (!WritePicture(file, _args.ScreenshotFormat)) _screenshotFailed = true;
+    }
+
+    /// <summary>Writes a picture of the frame just drawn; false (with a warning) when it cannot.</summary>
+    private static bool WritePicture(string file, CommandLine.PictureFormat format)
+    {
         try
         {
             var img = ScreenCapture.CaptureScreenImage();
             var bytes = img is null ? null
-                : _args.ScreenshotFormat == CommandLine.PictureFormat.Jpeg ? ScreenCapture.EncodeToJpg(img, CommandLine.JpegQuality)
+                : format == CommandLine.PictureFormat.Jpeg ? ScreenCapture.EncodeToJpg(img, CommandLine.JpegQuality)
                 : ScreenCapture.EncodeToPng(img);
             if (bytes is null)
             {
                 Log.Warning($"screenshot: nothing to capture for {file}");
-                _screenshotFailed = _screenshotWritten = true;
-                return;
+                return false;
             }
             var dir = Path.GetDirectoryName(Path.GetFullPath(file));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllBytes(file, bytes);
-            _screenshotWritten = true;
             Log.Info($"screenshot written to {file} ({img!.Width}×{img.Height})");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Log.Warning($"screenshot: cannot write {file}: {e.Message}");
-            _screenshotFailed = _screenshotWritten = true;
+            return false;
         }
     }
 
@@ -340,6 +351,7 @@ public sealed class DesktopHost : IDisposable
         if (_starting is null) return;
         _servers = _starting.Finish();
         _starting = null;
+        Torvane.Game.Services.GameServices.BackendHandler = _servers.BackendHandler;
         lock (_earlyServerLinesGate)
         {
             foreach (var (level, line) in _earlyServerLines ?? []) MainThreadDispatcher.Post(() => Log.Write(level, line, null));

@@ -101,11 +101,11 @@ public abstract partial class Journey : IDisposable
     private static partial Regex FieldOf();
 }
 
-/// <summary>One player from a fresh start: an account, a bot match won, the progress kept over a restart, the tutorial.</summary>
+/// <summary>One player from a fresh start: an account, a bot match won and its bonus card game, the progress kept over a restart, the tutorial.</summary>
 public sealed class SinglePlayerJourneyTests : Journey
 {
     [SkippableFact]
-    public void A_fresh_player_registers_wins_gold_in_a_bot_match_keeps_it_after_a_restart_and_finishes_the_tutorial()
+    public void A_fresh_player_registers_wins_gold_in_a_bot_match_plays_its_bonus_cards_keeps_it_after_a_restart_and_finishes_the_tutorial()
     {
         Skip.IfNot(TorvaneProcess.HasVirtualDisplay, "no display server: neither xvfb-run (Debian package xvfb) nor DISPLAY is available");
         int backend = StartAndStopTests.FreePort(SocketType.Stream), room = StartAndStopTests.FreePort(SocketType.Dgram);
@@ -113,7 +113,7 @@ public sealed class SinglePlayerJourneyTests : Journey
         var first = Script("first", FreshStartAndRegister("journey@example.com") + """
             wait 2
             state
-            # a bot match of rounds on District, played by the autopilot to its finish board and payout
+            # a bot match of rounds on District, played by the autopilot to its results
             press SinglePlayerButton 30
             press DefaultMatchMode
             press DistrictPlate
@@ -121,7 +121,18 @@ public sealed class SinglePlayerJourneyTests : Journey
             press-if NoThanksButton 10
             wait-scene District 120
             say in the match
-            wait-scene MainMenu 600
+            # the results open under an interstitial, which the player closes; then the bonus card game
+            press AdVideoScreen/CloseButton | BonusButton 600
+            press-if BonusButton 4
+            say bonus open
+            wait-state bonus=paused 60
+            press ResumeButton 30
+            wait-state bonus=ready 60
+            press Card2 30
+            wait-state bonus=flipped 30
+            # Continue pays the match's gold through the finish board and leaves for the main menu
+            press BonusGamePanel/ContinueButton 30
+            wait-scene MainMenu 60
             wait 3
             state
             say back in the menu
@@ -129,6 +140,7 @@ public sealed class SinglePlayerJourneyTests : Journey
         using (var game = TorvaneProcess.StartReady(Args(first, backend, room), Home, ScriptDriver.Prefix + "step ", TimeSpan.FromSeconds(90)))
         {
             Assert.True(game.WaitForOutput(ScriptDriver.Prefix + "say back in the menu", TimeSpan.FromMinutes(12)), Tail(game.Output));
+            Assert.Contains(ScriptDriver.Prefix + "say bonus open", game.Output);
             var states = States(game.Output);
             Assert.True(states.Count == 2, Tail(game.Output));
             var (before, after) = (states[0], states[1]);

@@ -7,6 +7,7 @@ using Torvane.Game.Modes;
 using Torvane.Game.Modes.Autopilot;
 using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Spawning;
+using Torvane.Game.Rewards.BonusGame;
 
 namespace Torvane.Desktop.Driver;
 
@@ -16,7 +17,8 @@ internal static class DriverState
     /// <summary>
     /// The player's progress and where the game is: gold, battle points, level, account, tutorial, name,
     /// scene, the stored missions' progress (the sum over every daily and milestone entry) and their count;
-    /// in a room also the match phase and the round score (counter-terrorists:terrorists).
+    /// in a room also the match phase and the round score (counter-terrorists:terrorists); while a bonus card
+    /// game is open, where it stands ("bonus": dealing, paused for the tap, ready for flips, flipped).
     /// </summary>
     public static Dictionary<string, string> Fields()
     {
@@ -38,6 +40,8 @@ internal static class DriverState
             fields["phase"] = cx_MPMaster.Phase.ToString();
             fields["score"] = Text(teams.Teams[1].Score) + ":" + Text(teams.Teams[2].Score);
         }
+        if (EngineObject.FindObjectOfType<BonusGameController>() is { } bonus && bonus)
+            fields["bonus"] = bonus.flippedCardsNum > 0 ? "flipped" : bonus.isStartAnimFinished ? "ready" : bonus.isAnimPausedToClick ? "paused" : "dealing";
         return fields;
     }
 

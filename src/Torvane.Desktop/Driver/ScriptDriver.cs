@@ -21,14 +21,16 @@ namespace Torvane.Desktop.Driver;
 /// One step a line; blank lines and lines starting with # are skipped. Times are real seconds.
 /// <code>
 /// wait-scene NAME [TIMEOUT]       the active scene is NAME
-/// press NAME… [TIMEOUT]           a touch on the button or toggle (waits until one is reachable)
+/// press NAME… [TIMEOUT]           a touch on the button or toggle (waits until one is reachable);
+///                                 "NAME | NAME2" presses whichever of them is reachable first
 /// press-if NAME… [TIMEOUT]        the same when one comes in time (a pop-up that may show), else nothing
 /// type NAME TEXT…                 a touch on the input field, then the text typed
 /// wait SECONDS                    nothing for a while
 /// wait-state FIELD=V|FIELD!=V [TIMEOUT]   a field of the state line has (or no longer has) that value
 /// state                           prints "Driver: state gold=… battlePoints=… level=… loggedIn=… tutorialFinished=… name=… scene=… missions=…"
-///                                 (in a room also "phase=… score=CT:T")
+///                                 (in a room also "phase=… score=CT:T", over a bonus card game "bonus=…")
 /// say TEXT…                       prints "Driver: say TEXT"
+/// screenshot FILE                 a PNG of the next frame drawn (a picture along the way; --screenshot takes the last)
 /// quit                            the game quits (the same road as the window's close button)
 /// </code>
 /// A button's NAME may hold spaces (a last word that is a number is the timeout) and may name a
@@ -73,7 +75,7 @@ public sealed class ScriptDriver
             var line = lines[i].Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
             var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (words[0] is not ("wait-scene" or "press" or "press-if" or "type" or "wait" or "wait-state" or "state" or "say" or "quit"))
+            if (words[0] is not ("wait-scene" or "press" or "press-if" or "type" or "wait" or "wait-state" or "state" or "say" or "screenshot" or "quit"))
             {
                 error = $"{file}:{i + 1}: unknown step '{words[0]}'";
                 return null;
@@ -82,6 +84,11 @@ public sealed class ScriptDriver
         }
         return new ScriptDriver(steps);
     }
+
+    private string _pressed = "";
+
+    /// <summary>The PNG file the host writes of the frame it draws next (then clears it).</summary>
+    public string? PendingScreenshot { get; set; }
 
     /// <summary>Makes the script's input the engine's input (the window's mouse and keyboard are no longer read).</summary>
     public void Install() => EngineInput.Source = _input;
@@ -124,6 +131,10 @@ public sealed class ScriptDriver
                 Log.Info(Prefix + "say " + string.Join(' ', w.Skip(1)));
                 Done("said");
                 break;
+            case "screenshot":
+                PendingScreenshot = Arg(w, 1);
+                Done("screenshot " + PendingScreenshot);
+                break;
             case "quit":
                 Done("quit");
                 Application.Quit();
@@ -136,11 +147,17 @@ public sealed class ScriptDriver
         if (_phase == 1)
         {
             _input.TouchUp(0);
-            Done($"pressed {NameAndTimeout(w).Name}");
+            Done($"pressed {_pressed}");
             return;
         }
         var (name, timeout) = NameAndTimeout(w);
-        var target = FindButton(name);
+        Selectable? target = null;
+        foreach (var alternative in name.Split(" | ", StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+            if ((target = FindButton(alternative)) is not null)
+            {
+                _pressed = alternative;
+                break;
+            }
         if (target is null)
         {
             if (elapsed <= timeout) return;

@@ -24,7 +24,9 @@ public static class EmbeddedNews
             Directory.CreateDirectory(pictures);
             WriteIfMissing(Path.Combine(pictures, DefaultNews.GroupGiftDocument), () => System.Text.Encoding.UTF8.GetBytes(DefaultNews.GroupGiftJson));
             var codec = new SkiaImageCodec();
-            foreach (var (name, paint) in DefaultNews.Pictures())
+            // This runs beside the main thread: the headlines get a shaper of their own.
+            using var shaper = new Torvane.TextShaping.SkiaTextShaper();
+            foreach (var (name, paint) in DefaultNews.Pictures(shaper, shaper))
                 WriteIfMissing(Path.Combine(pictures, name), () => codec.EncodePng(paint().ToRgbImage()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -128,6 +128,39 @@ public sealed class TexturePainter
         return this;
     }
 
+    /// <summary>
+    /// Writes a text into the box whose top-left corner is (<paramref name="x"/>, <paramref name="y"/>),
+    /// wrapped at its width and aligned in it, with the installed shaper and rasteriser; where no
+    /// rasteriser is installed (a headless run) nothing is drawn. Off the main thread, pass a shaper and
+    /// rasteriser of that thread's own: the installed ones belong to the main thread.
+    /// </summary>
+    public TexturePainter DrawText(string text, float x, float y, float width, float height, float fontSize, Color color,
+        Text.FontStyle style = Text.FontStyle.Normal, Text.TextAnchor alignment = Text.TextAnchor.UpperLeft,
+        Text.ITextShaper? shaper = null, Text.IGlyphRasterizer? rasterizer = null)
+    {
+        rasterizer ??= shaper is null ? Text.TextSystem.Rasterizer : null;
+        if (string.IsNullOrEmpty(text) || rasterizer is null) return this;
+        var layout = Text.TextLayout.Build(text, new Text.TextLayoutSettings(Text.Font.Default, fontSize, style, RichText: false,
+            Alignment: alignment, Width: width, Height: height), shaper);
+        Color32 c = color;
+        foreach (var g in layout.Glyphs)
+        {
+            var bmp = rasterizer.Rasterize(g.FaceId, g.GlyphId, g.Size, g.Style);
+            // Layout positions are from the box's bottom-left, y up; the painter's rows run down from the top.
+            int left = (int)MathF.Round(x + g.X) + bmp.Left;
+            int top = (int)MathF.Round(y + height - g.Y) - bmp.Top;
+            for (int row = 0; row < bmp.Height; row++)
+                for (int col = 0; col < bmp.Width; col++)
+                {
+                    int px = left + col, py = top + row;
+                    byte cover = bmp.Coverage[row * bmp.Width + col];
+                    if (cover == 0 || px < 0 || py < 0 || px >= _w || py >= _h) continue;
+                    Blend(px, py, c, cover / 255f * color.A);
+                }
+        }
+        return this;
+    }
+
     /// <summary>Marks the texture changed so it is uploaded again.</summary>
     public Texture2D Finish()
     {

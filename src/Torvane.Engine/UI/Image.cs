@@ -35,6 +35,9 @@ public class Image : Graphic, ILayoutElement
     /// <summary>Keep the sprite's aspect inside the rectangle.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>A picture that draws nothing while it has no sprite (rather than a plain rectangle in its colour).</summary>
+    public bool HideWithoutSprite { get; set; }
+
     /// <summary>Sets the rectangle's size to the sprite's size in pixels.</summary>
     public void SetNativeSize()
     {
@@ -71,6 +74,7 @@ public class Image : Graphic, ILayoutElement
 
     internal override void Populate(UiDrawList list, float alpha)
     {
+        if (HideWithoutSprite && Sprite is null) return;
         var color = Tint(Color, alpha);
         if (color.A == 0) return;
         var m = Transform.LocalToWorldMatrix;

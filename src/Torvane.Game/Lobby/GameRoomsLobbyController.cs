@@ -100,6 +100,9 @@ public class GameRoomDescrtiptionController : Behaviour
     public Torvane.Engine.UI.TextElement? MapNameTxt;
     public Torvane.Engine.UI.TextElement? RoomPlayersTxt;
     public GameObject? PasswordProtectedImage;
+
+    /// <summary>The picture of the room's map (none for a map the game does not know).</summary>
+    public Torvane.Engine.UI.Image? MapImage;
     public string roomNameToJoin = "";
     public string roomGameModeTypeToJoin = "";
 
@@ -118,7 +121,16 @@ public class GameRoomDescrtiptionController : Behaviour
         roomHasPassword = room.HasPassword;
         if (RoomNameTxt is not null) RoomNameTxt.Text = RichText.Strip(room.Name) + " " + label;
         if (MapNameTxt is not null) MapNameTxt.Text = room.Map;
-        if (RoomGameplayModeTxt is not null) RoomGameplayModeTxt.Text = room.Mode;
+        // The mode's player-facing name in the chosen language, not its room property.
+        if (RoomGameplayModeTxt is not null)
+            Localization.LocalizedTextSteps.ShowComposed(RoomGameplayModeTxt,
+                Localization.LocalizationDataDictionary.GetLocalizedText(Weapons.ItemNames.OfMode(room.Mode)) ?? room.Mode);
+        if (MapImage is not null && MapImage)
+        {
+            MapImage.Sprite = room.Map.Length > 0 && Resources.Contains(Content.Pictures.PictureRegistry.MapSprites + room.Map)
+                ? Resources.Load<Torvane.Engine.Rendering.Sprite>(Content.Pictures.PictureRegistry.MapSprites + room.Map) : null;
+            MapImage.Enabled = MapImage.Sprite is not null;
+        }
         if (RoomPlayersTxt is not null)
             RoomPlayersTxt.Text = room.PlayerCount.ToString(CultureInfo.InvariantCulture) + "/" + room.MaxPlayers.ToString(CultureInfo.InvariantCulture);
         if (PasswordProtectedImage is not null) PasswordProtectedImage.SetActive(room.HasPassword);

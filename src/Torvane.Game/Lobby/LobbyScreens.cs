@@ -1,7 +1,9 @@
 using System.Numerics;
 using Torvane.Engine;
+using Torvane.Engine.Rendering;
 using Torvane.Engine.Text;
 using Torvane.Engine.UI;
+using Torvane.Game.Content.Maps;
 using Torvane.Game.Content.Templates;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Menus.Widgets;
@@ -33,12 +35,14 @@ public static class LobbyScreens
 
         var dropdown = BuildUpperBar(root, menu);
 
+        // Captions are the text table's rows; the objects keep their names (journeys and tests press them).
         string[] captions = ["ROOMS", "HOST GAME", "QUICK PLAY", "FILTERS", "REGION"];
+        string[] shown = ["Games", "Host", "Quick Play", "Filters", "Choose Server"];
         var tabButtons = new GameObject?[captions.Length];
         var tabPanels = new GameObject?[captions.Length];
         for (int i = 0; i < captions.Length; i++)
         {
-            var b = MenuParts.TabButton(root, captions[i], new Vector2(-480 + 240 * i, 360 - BarHeight - 50), new Vector2(228, 72));
+            var b = MenuParts.TabButton(root, shown[i], new Vector2(-480 + 240 * i, 360 - BarHeight - 50), new Vector2(228, 72), name: "Tab_" + captions[i]);
             tabButtons[i] = b.GameObject;
             tabPanels[i] = MenuParts.FadingPanel(root, "Panel_" + captions[i].Replace(" ", ""), out _);
             var panelRt = tabPanels[i]!.GetComponent<RectTransform>()!;
@@ -73,7 +77,7 @@ public static class LobbyScreens
         var b = bar.Transform;
         var title = MenuParts.Text(b, "MULTIPLAYER", Vector2.Zero, new Vector2(420, 70), MenuStyle.TitleFontSize, TextAnchor.MiddleLeft, MenuStyle.Text, bold: true);
         MenuParts.Place(title.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(420, 70));
-        MenuParts.Text(b, "Server:", new Vector2(130, 0), new Vector2(160, 60), MenuStyle.BodyFontSize, TextAnchor.MiddleRight, MenuStyle.TextMuted);
+        MenuParts.Text(b, "Choose Server", new Vector2(100, 0), new Vector2(220, 60), MenuStyle.BodyFontSize, TextAnchor.MiddleRight, MenuStyle.TextMuted);
         var dd = UiFactory.Dropdown(b, new Vector2(320, 0), new Vector2(200, 72), [], MenuStyle.BodyFontSize);
         dd.GameObject.Name = "RegionDropdown";
         var controller = dd.GameObject.AddComponent<ChooseServerDropdownController>(c => c.chooseServerDropdown = dd);
@@ -120,34 +124,38 @@ public static class LobbyScreens
 
     private static HostRoomController BuildHostForm(Transform panel, MultiplayerMenuController menu)
     {
-        const float left = -300, right = 300;
-        MenuParts.Text(panel, "Game Name:", new Vector2(left, 218), new Vector2(520, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
-        var nameInput = UiFactory.InputField(panel, "Game Name", new Vector2(left, 172), new Vector2(520, 68), MenuStyle.BodyFontSize);
-        nameInput.GameObject.Name = "RoomNameInput";
-        nameInput.CharacterLimit = 24;
-        var hint = MenuParts.Text(panel, "At least 3 symbols", new Vector2(left, 126), new Vector2(520, 30), MenuStyle.SmallFontSize, TextAnchor.MiddleLeft, MenuStyle.Danger);
-        MenuParts.Text(panel, "Password:", new Vector2(left, 98), new Vector2(520, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
-        var passInput = UiFactory.InputField(panel, "", new Vector2(left, 52), new Vector2(520, 68), MenuStyle.BodyFontSize);
-        passInput.GameObject.Name = "RoomPasswordInput";
-        passInput.CharacterLimit = 24;
-        var passCheck = MenuParts.Icon(panel, "check", new Vector2(left + 290, 52), 44, MenuStyle.Success);
+        // Two columns laid out by forms: the room's name, password, mode and size on the left; the
+        // map, the cross-platform choice and the host button on the right.
+        var columns = MenuLayout.Row(panel, "HostForm", spacing: 48f, padding: 12f, alignment: TextAnchor.UpperCenter);
+        var left = MenuLayout.Column(columns.Transform, "Room", spacing: 10f).Share(1, 1);
+        var right = MenuLayout.Column(columns.Transform, "MapAndHost", spacing: 8f).Share(1, 1);
 
-        var mode = Switcher(panel, "GameModeSwitcher", new Vector2(left, -40), 520, HostRoomController.ModeSwitcherText, 0, 2, 0,
+        var nameInput = LabelledField(left.Transform, "Game Name:", "RoomNameInput", "Game Name");
+        // The hint keeps its room while hidden, so the rows below it stay where they are.
+        var hintRoom = MenuLayout.Gap(left.Transform, 26f);
+        hintRoom.Layout(l => l.FlexibleWidth = 1);
+        var hint = MenuParts.Text(hintRoom.Transform, "(min 3 symbols)", Vector2.Zero, Vector2.Zero, MenuStyle.SmallFontSize, TextAnchor.MiddleLeft,
+            MenuStyle.Danger);
+        hint.RectTransform.Stretch();
+        var passInput = LabelledField(left.Transform, "Password", "RoomPasswordInput", "");
+        var passCheck = MenuParts.Icon(passInput.Transform, "check", Vector2.Zero, 44, MenuStyle.Success);
+        MenuParts.Place(passCheck.RectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(44, 44));
+        var mode = Switcher(left.Transform, "GameModeSwitcher", HostRoomController.ModeSwitcherText, 0, 2, 0,
             ["Deathmatch", "Gun Game", HostRoomController.DefuseModeText]);
-        var max = Switcher(panel, "MaxPlayersSwitcher", new Vector2(left, -128), 520, "Max Players: ", 2, 10, 10, []);
+        var max = Switcher(left.Transform, "MaxPlayersSwitcher", "Max Players: ", 2, 10, 10, []);
 
-        MenuParts.Text(panel, "Map:", new Vector2(right, 218), new Vector2(480, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
+        MenuLayout.Text(right.Transform, "Map:", MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted).Fixed(height: 36f);
+        var mapGrid = MenuLayout.Grid(right.Transform, "Maps", columns: 2, cellHeight: 72f, spacing: 8f);
         var group = panel.GameObject.AddComponent<ToggleGroup>();
         var maps = new List<Toggle>();
-        for (int i = 0; i < LobbyMaps.Maps.Length; i++)
+        for (int i = 0; i < LobbyMaps.Maps.Count; i++)
         {
-            var t = MenuParts.Toggle(panel, LobbyMaps.Maps[i], new Vector2(right, 172 - 60 * i), 480, "Map_" + LobbyMaps.Maps[i]);
+            var t = MenuParts.Toggle(mapGrid.Transform, LobbyMaps.Maps[i], Vector2.Zero, 200, "Map_" + LobbyMaps.Maps[i]);
             t.Group = group;
             maps.Add(t);
         }
-        var cross = MenuParts.Toggle(panel, "Cross-platform game", new Vector2(right, 172 - 60 * 5 - 8), 480, "CrossPlatformToggle");
-
-        var hostButton = MenuStyle.Button(panel, "HOST GAME", new Vector2(0, -205), new Vector2(420, 80), primary: true, name: "HostGameButton");
+        var cross = MenuLayout.Toggle(right.Transform, "Cross-Platform Game", "CrossPlatformToggle");
+        var hostButton = MenuLayout.Button(right.Transform, "START GAME", primary: true, name: "HostGameButton", height: 84f);
         var hostLabel = hostButton.GetComponentInChildren<TextElement>()!;
 
         var nameField = nameInput.GameObject.AddComponent<RoomNameTextField>(f =>
@@ -184,17 +192,27 @@ public static class LobbyScreens
             h.maxPlayersSwitcher = max;
             h.chooseMapToggleGroup = maps;
             h.isCrossPlatformGame = cross;
-            h.mapsNotAllowedForDefuseToggleGroup = [maps[2]];
+            h.mapsNotAllowedForDefuseToggleGroup = maps.Where((_, i) => !MapLists.QuickPlay("DefuseBomb").Contains(LobbyMaps.Maps[i])).ToList();
             h.defaultMapForDefuse = maps[4];
         });
         mode.notifyObjectOnChangeValue = panel.GameObject;
         return host;
     }
 
-    private static SwitcherWithArrows Switcher(Transform parent, string name, Vector2 position, float width, string caption, int min, int maxValue,
+    // A caption on the left of an input field, in one row.
+    private static InputField LabelledField(Transform parent, string caption, string name, string placeholder)
+    {
+        var row = MenuLayout.Row(parent, name + "Row", spacing: 12f);
+        MenuLayout.Text(row.Transform, caption, MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted).Fixed(width: 170f);
+        var field = MenuLayout.InputField(row.Transform, name, placeholder);
+        field.CharacterLimit = 24;
+        return field;
+    }
+
+    private static SwitcherWithArrows Switcher(Transform parent, string name, string caption, int min, int maxValue,
         int start, string?[] names)
     {
-        var row = MenuParts.ArrowRow(parent, name, position, width, out var leftArrow, out var rightArrow, out var label);
+        var row = MenuLayout.ArrowRow(parent, name, out var leftArrow, out var rightArrow, out var label).GameObject;
         return row.AddComponent<SwitcherWithArrows>(s =>
         {
             s.valueTextField = label;
@@ -213,7 +231,7 @@ public static class LobbyScreens
     private static QuickPlayLobbyController BuildQuickPlay(Transform panel)
     {
         var quick = panel.GameObject.AddComponent<QuickPlayLobbyController>();
-        MenuParts.Text(panel, "QUICK PLAY", new Vector2(0, 170), new Vector2(800, 70), MenuStyle.TitleFontSize, TextAnchor.MiddleCenter, MenuStyle.Text, bold: true);
+        MenuParts.Text(panel, "Quick Play", new Vector2(0, 170), new Vector2(800, 70), MenuStyle.TitleFontSize, TextAnchor.MiddleCenter, MenuStyle.Text, bold: true);
         (string Caption, string Name, Action Click)[] modes =
         [
             ("Deathmatch", "QuickDeathMatchButton", quick.playDeathMatchClicked),
@@ -239,19 +257,20 @@ public static class LobbyScreens
         nameInput.GameObject.Name = "FilterNameInput";
         nameInput.CharacterLimit = 24;
         var check = MenuParts.Icon(panel, "check", new Vector2(left + 290, 200), 44, MenuStyle.Success);
-        Toggle T(string caption, float x, int row) => MenuParts.Toggle(panel, caption, new Vector2(x, 120 - 62 * row), 520, "Filter_" + caption.Replace(" ", ""));
-        var pass = T("Password protected", left, 0);
-        var cross = T("Other platforms", left, 1);
-        var full = T("Full rooms", left, 2);
-        var dm = T("Deathmatch", left, 3);
-        var gg = T("Gun Game", left, 4);
-        var db = T("Defuse Bomb", left, 5);
-        MenuParts.Text(panel, "Maps:", new Vector2(right, 200), new Vector2(520, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
-        var rampage = T("Rampage", right, 0);
-        var morocco = T("Morocco", right, 1);
-        var snow = T("SnowYard", right, 2);
-        var iraq = T("Iraq", right, 3);
-        var district = T("District", right, 4);
+        // Captions are the text table's rows; names stay as they were.
+        Toggle T(string name, string caption, float x, int row) => MenuParts.Toggle(panel, caption, new Vector2(x, 120 - 62 * row), 520, "Filter_" + name.Replace(" ", ""));
+        var pass = T("Password protected", "Show password protected games", left, 0);
+        var cross = T("Other platforms", "Show Cross-Platform games", left, 1);
+        var full = T("Full rooms", "Show full rooms", left, 2);
+        var dm = T("Deathmatch", "Show DeathMatch Mode", left, 3);
+        var gg = T("Gun Game", "Show Gun Game Mode", left, 4);
+        var db = T("Defuse Bomb", "Show Defuse Bomb Mode", left, 5);
+        MenuParts.Text(panel, "Map:", new Vector2(right, 200), new Vector2(520, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
+        var rampage = T("Rampage", "Rampage", right, 0);
+        var morocco = T("Morocco", "Morocco", right, 1);
+        var snow = T("SnowYard", "SnowYard", right, 2);
+        var iraq = T("Iraq", "Iraq", right, 3);
+        var district = T("District", "District", right, 4);
         return panel.GameObject.AddComponent<MP_RoomFiltersController>(f =>
         {
             f.roomNameInputField = nameInput;
@@ -309,15 +328,37 @@ public static class RoomDescriptionBoxTemplate
         go.Rect().SizeDelta = LobbyScreens.PlateSize;
         var plate = go.AddComponent<Image>();
         plate.Color = MenuStyle.Panel;
+        plate.Sprite = MenuPictures.RoundedPlate();
+        plate.Type = ImageType.Sliced;
+        // The map's picture, then the name, mode and map, then the players and the lock; laid out as a row.
+        var row = plate.GameObject.AddComponent<HorizontalLayoutGroup>(h =>
+        {
+            h.Padding = new RectOffset(10, 14, 10, 10);
+            h.Spacing = 12;
+            h.ChildAlignment = TextAnchor.MiddleLeft;
+            h.ChildControlWidth = h.ChildControlHeight = true;
+            h.ChildForceExpandWidth = h.ChildForceExpandHeight = false;
+        });
         var t = plate.Transform;
-        var name = MenuParts.Text(t, "", new Vector2(0, 40), new Vector2(LobbyScreens.PlateSize.X - 90, 44), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.Text, localized: false, bold: true);
+        var mapImage = MenuParts.Picture(t, "MapImage", Vector2.Zero, Vector2.Zero, null).Fixed(120, 120);
+        var texts = MenuLayout.Column(t, "Texts", spacing: 2f, alignment: TextAnchor.MiddleLeft).Share(1, 1);
+        var name = MenuLayout.Text(texts.Transform, "", MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.Text, localized: false, bold: true);
         name.GameObject.Name = "RoomName";
         name.RichText = true;
-        var mode = MenuParts.Text(t, "", new Vector2(-70, -4), new Vector2(200, 36), MenuStyle.SmallFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted, localized: false);
-        var map = MenuParts.Text(t, "", new Vector2(-70, -40), new Vector2(200, 36), MenuStyle.SmallFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted, localized: false);
-        var players = MenuParts.Text(t, "", new Vector2(120, -30), new Vector2(100, 44), MenuStyle.BodyFontSize, TextAnchor.MiddleRight, MenuStyle.Accent, localized: false, bold: true);
-        var lockIcon = MenuParts.Icon(t, "lock", new Vector2(LobbyScreens.PlateSize.X / 2 - 36, 40), 40, MenuStyle.Accent);
+        name.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        name.ResizeTextForBestFit = true;
+        name.ResizeTextMinSize = 14;
+        name.ResizeTextMaxSize = MenuStyle.BodyFontSize;
+        name.Fixed(height: 36);
+        name.Layout(l => { l.PreferredWidth = 0; l.FlexibleWidth = 1; });
+        var mode = MenuLayout.Text(texts.Transform, "", MenuStyle.SmallFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted, localized: false).Fixed(height: 28);
+        var map = MenuLayout.Text(texts.Transform, "", MenuStyle.SmallFontSize, TextAnchor.MiddleLeft, MenuStyle.TextMuted, localized: false).Fixed(height: 28);
+        var side = MenuLayout.Column(t, "Players", spacing: 6f, alignment: TextAnchor.MiddleRight).Fixed(width: 64);
+        side.Layout(l => l.FlexibleHeight = 1);
+        var lockIcon = MenuParts.Icon(side.Transform, "lock", Vector2.Zero, 36, MenuStyle.Accent).Fixed(36, 36);
         lockIcon.GameObject.Name = "Lock";
+        var players = MenuLayout.Text(side.Transform, "", MenuStyle.BodyFontSize, TextAnchor.MiddleRight, MenuStyle.Accent, localized: false, bold: true)
+            .Fixed(64, 40);
         var button = plate.GameObject.AddComponent<Button>();
         button.TargetGraphic = plate;
         var c = plate.GameObject.AddComponent<GameRoomDescrtiptionController>(p =>
@@ -327,6 +368,7 @@ public static class RoomDescriptionBoxTemplate
             p.MapNameTxt = map;
             p.RoomPlayersTxt = players;
             p.PasswordProtectedImage = lockIcon.GameObject;
+            p.MapImage = mapImage;
         });
         button.Clicked.AddBinding(c.joinTheRoomBtnClicked);
         button.Clicked.AddBinding(MultiplayerRoomController.HostOrJoinPressed);

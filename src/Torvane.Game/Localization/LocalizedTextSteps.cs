@@ -46,8 +46,24 @@ public static class LocalizedTextSteps
     public static void Translate(TextElement element)
     {
         element.Text = LocalizationDataDictionary.GetLocalizedText(element.Text);
-        if (!IsPersian) return;
+        // A text the table leaves in English stays English in a Persian screen: its digits and font as written.
+        if (!IsPersian || Torvane.Engine.Text.Rtl.StartsLeftToRight(element.Text)) return;
         element.Text = PersianText.DisplayForm(element.Text);
+        SetPersianFont(element);
+    }
+
+    /// <summary>
+    /// Shows a text composed in code from parts already looked up (a count and a name): as it is,
+    /// and in Persian in its display form with the Persian font.
+    /// </summary>
+    public static void ShowComposed(TextElement element, string text)
+    {
+        if (!IsPersian || Torvane.Engine.Text.Rtl.StartsLeftToRight(text))
+        {
+            element.Text = text;
+            return;
+        }
+        element.Text = PersianText.DisplayForm(text);
         SetPersianFont(element);
     }
 

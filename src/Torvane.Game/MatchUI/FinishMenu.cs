@@ -38,7 +38,7 @@ public class FinishMenu : Behaviour
     /// <summary>The tint of the player's own row on each side (a clear colour marks nothing).</summary>
     public Color CT_OwnRowColor, T_OwnRowColor;
 
-    [NonSerialized] private bool _started, _ended;
+    [NonSerialized] private bool _started, _ended, _held;
 
     /// <summary>The board has paid the gold and asked for the next scene.</summary>
     public bool HasEnded => _ended;
@@ -91,7 +91,17 @@ public class FinishMenu : Behaviour
         bool dm = GlobalVars.gameModeChoosed == "DeathMatch";
         if (RoundsHolderInst is { } rounds && rounds) rounds.SetActive(!dm);
         if (TimeHolderInst is { } time && time) time.SetActive(dm);
-        Invoke(nameof(EndTheGame), SecondsToEnd);
+        if (!_held) Invoke(nameof(EndTheGame), SecondsToEnd);
+    }
+
+    /// <summary>
+    /// The board no longer leaves on its own clock: the bonus card game opened over the results
+    /// ends the game through them when the player continues.
+    /// </summary>
+    public void holdDeparture()
+    {
+        _held = true;
+        CancelInvoke(nameof(EndTheGame));
     }
 
     // Rows beyond the count are hidden; more combatants than rows show as many as there are rows.

@@ -17,7 +17,8 @@ namespace Torvane.Game.MatchUI;
 /// applies the battle points (a level-up opens its pop-up), saves, uploads one second later and
 /// shows the level bar and the next level's prizes. The match is counted once: showing the screen
 /// again shows the same figures without counting them again. Its way out goes through the finish
-/// board, which pays the gold the player won in the match.
+/// board, which pays the gold the player won in the match (after the bonus card game's Continue
+/// once that game is opened).
 /// </summary>
 public class GameOverStatisticsMenuController : MatchResultsScreen
 {
@@ -25,7 +26,7 @@ public class GameOverStatisticsMenuController : MatchResultsScreen
         DefeatedLine = "<color=#ee3131>Defeated</color>";
 
     /// <summary>The bot-match bonus card game's panel.</summary>
-    public const string BotBonusPanelPath = "Prefabs/BonusGame/BonusGamePanel";
+    public const string BotBonusPanelPath = Rewards.BonusGame.BonusGamePanel.Path;
 
     public LevelData? LevelDataInst;
     public LoadingComponent? LoadingComponentInst;
@@ -40,6 +41,16 @@ public class GameOverStatisticsMenuController : MatchResultsScreen
     [NonSerialized] private bool _counted;
 
     protected override string BonusPanelPath => BotBonusPanelPath;
+
+    protected override int MatchGold =>
+        LevelDataInst?.playersList.FirstOrDefault(r => r.ai_ID == GlobalVars.playerID_thisGame)?.goldCoinsWon ?? 0;
+
+    // The bonus game's Continue is the way out now: the finish board pays and leaves then, not on its own clock.
+    protected override void BonusGameOpened(Torvane.Game.Rewards.BonusGame.BonusGameController panel)
+    {
+        var board = finishBoard is { } f && f ? f : FindObjectOfType<FinishMenu>(includeInactive: true);
+        board?.holdDeparture();
+    }
 
     protected override void OnEnable() => StartCoroutine(StartUp());
 

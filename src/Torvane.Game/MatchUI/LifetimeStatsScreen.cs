@@ -47,17 +47,20 @@ public static class LifetimeStatsScreen
         var level = MenuParts.Text(p, "1", new Vector2(-Width / 2 + 80, 200), new Vector2(100, 70), MenuStyle.HeadingFontSize, TextAnchor.MiddleCenter,
             MenuStyle.Accent, localized: false, bold: true);
         level.GameObject.Name = "PlayerLevelNum";
-        var barBack = UiFactory.Image(p, "ExperienceBar", new Vector2(-120, 214), new Vector2(620, 18), MenuStyle.PanelInset);
+        var barBack = UiFactory.Image(p, "ExperienceBar", new Vector2(-160, 214), new Vector2(540, 18), MenuStyle.PanelInset);
         barBack.TakesTouches = false;
-        var bar = MenuParts.BarFill(barBack.Transform, "ExperienceFill", new Vector2(620, 18), MenuStyle.Accent);
-        var experience = MenuParts.Text(p, "", new Vector2(-120, 184), new Vector2(620, 36), MenuStyle.SmallFontSize + 4, TextAnchor.MiddleLeft,
+        var bar = MenuParts.BarFill(barBack.Transform, "ExperienceFill", new Vector2(540, 18), MenuStyle.Accent);
+        var experience = MenuParts.Text(p, "", new Vector2(-160, 184), new Vector2(540, 36), MenuStyle.SmallFontSize + 4, TextAnchor.MiddleLeft,
             MenuStyle.TextMuted, localized: false);
         experience.GameObject.Name = "ExperienceText";
-        MenuParts.Icon(p, "gold", new Vector2(290, 200), 40, Color.White);
-        var gold = MenuParts.Text(p, "0", new Vector2(370, 200), new Vector2(110, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.Text,
+        // The next level's prizes, said to be so: they are not the purse the upper bar shows.
+        MenuParts.Text(p, "Next Level Reward:", new Vector2(215, 200), new Vector2(170, 40), MenuStyle.SmallFontSize, TextAnchor.MiddleRight,
+            MenuStyle.TextMuted);
+        MenuParts.Icon(p, "gold", new Vector2(322, 200), 34, Color.White);
+        var gold = MenuParts.Text(p, "0", new Vector2(392, 200), new Vector2(100, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.Text,
             localized: false, bold: true);
-        MenuParts.Icon(p, "diamond", new Vector2(470, 200), 40, Color.White);
-        var diamonds = MenuParts.Text(p, "0", new Vector2(540, 200), new Vector2(90, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.Text,
+        MenuParts.Icon(p, "diamond", new Vector2(462, 200), 34, Color.White);
+        var diamonds = MenuParts.Text(p, "0", new Vector2(522, 200), new Vector2(80, 40), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.Text,
             localized: false, bold: true);
 
         var mp = Column(p, "Multiplayer", new Vector2(-ColumnWidth / 2 - 15, -75));

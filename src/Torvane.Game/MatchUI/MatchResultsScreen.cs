@@ -3,7 +3,9 @@ using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
+using Torvane.Game.Economy.Blueprints;
 using Torvane.Game.Menus.Widgets;
+using Torvane.Game.Rewards.BonusGame;
 using Torvane.Game.Services;
 
 namespace Torvane.Game.MatchUI;
@@ -17,8 +19,8 @@ namespace Torvane.Game.MatchUI;
 /// <para>
 /// The bonus card game sits in the results screen: when a panel template is registered at
 /// <see cref="BonusPanelPath"/> the screen shows its bonus button, which puts a copy of that panel
-/// under <see cref="bonusPanelHolder"/> and sends the panel the message "connectResultsScreen"
-/// with this screen's object (the panel's continue sends "goToMainMenuCalled" back to it).
+/// under <see cref="bonusPanelHolder"/>, connects the panel to this screen (the panel's continue
+/// sends "goToMainMenuCalled" back to it) and hands it the match's earnings.
 /// </para>
 /// </summary>
 public abstract class MatchResultsScreen : Behaviour
@@ -55,10 +57,15 @@ public abstract class MatchResultsScreen : Behaviour
     /// <summary>Level-ups seen by this screen (one per match at most).</summary>
     [NonSerialized] public int LevelUpsShown;
 
+    [NonSerialized] private GameObject? _bonusCopy;
+
     protected override void OnDisable()
     {
         Unsubscribe();
         CancelInvoke(nameof(saveFinishStatsToCloud));
+        // A room's next game hides the results: the bonus game played over them goes with them.
+        if (_bonusCopy is { } copy && copy) Destroy(copy);
+        _bonusCopy = null;
     }
 
     protected void ShowBonusButton()
@@ -66,15 +73,34 @@ public abstract class MatchResultsScreen : Behaviour
         if (bonusButton is { } b && b) b.SetActive(Resources.IsTemplate(BonusPanelPath));
     }
 
-    /// <summary>The bonus card game: a copy of the registered panel over this screen.</summary>
+    /// <summary>The battle points the match earned, as applied by this screen (the bonus game's experience).</summary>
+    [NonSerialized] public float matchBattlePoints;
+
+    /// <summary>The gold the match earned for the local player (none unless the match pays gold).</summary>
+    protected virtual int MatchGold => 0;
+
+    /// <summary>
+    /// The bonus card game: a copy of the registered panel over this screen, connected to it and
+    /// given the match's gold and experience (the whole battle points earned). The panel deals from
+    /// the scene's blueprints, so a match scene gets the stored ones first.
+    /// </summary>
     public void openBonusGame()
     {
         if (Resources.Load<GameObject>(BonusPanelPath) is not { } template) return;
+        if (FindObjectOfType<BlueprintDataClass>() is null) BlueprintCatalogue.CreateSceneData();
         var parent = bonusPanelHolder is { } h && h ? h.Transform : Transform;
-        var panel = Instantiate(template, parent, false);
-        panel.SendMessage("connectResultsScreen", GameObject);
+        var copy = _bonusCopy = Instantiate(template, parent, false);
+        // The panel's canvas covers the results it sits in (its backdrop takes their touches).
+        copy.GetComponent<RectTransform>()?.Stretch();
         if (bonusButton is { } b && b) b.SetActive(false);
+        if (copy.GetComponentInChildren<BonusGameController>(includeInactive: true) is not { } panel) return;
+        panel.GameOverMenuInst = GameObject;
+        panel.populateDataFromGame(MatchGold, (int)MathF.Floor(matchBattlePoints));
+        BonusGameOpened(panel);
     }
+
+    /// <summary>The bonus panel is open over this screen.</summary>
+    protected virtual void BonusGameOpened(BonusGameController panel) { }
 
     /// <summary>The first map picture whose name contains the map's scene name; none leaves the picture.</summary>
     public void chooseMapPlateToShow()
@@ -120,6 +146,7 @@ public abstract class MatchResultsScreen : Behaviour
     {
         if (killsMadeThisGameText is { } kills && kills) kills.Text = localPlayerFrags.ToString(CultureInfo.CurrentCulture);
         float points = GlobalVars.battlePointsEarnedCurrentGame;
+        matchBattlePoints = points;
         if (battlePointsEarnedText is { } bp && bp) bp.Text = points.ToString("F2", CultureInfo.CurrentCulture);
         if (points > 0f) GlobalVars.updateAllBattlePointsAndCheckLvlUp(points);
         GlobalVars.resetCurrentBattlePoints();

@@ -54,10 +54,10 @@ public static class MatchScreensPreviewScene
         cx_MPNetworkPlayer.RoomPlayers = static () => Players.Select(p => (p.Id, p.Nick));
         new GameObject("Teams").AddComponent<cx_DMTeamManager>(tm => tm.Teams =
         [
-            new cx_DMTeam(MapTags.CounterTerroristsTeam, new Engine.Rendering.Color(0f, 0.68f, 1f, 1f), null, 0),
-            new cx_DMTeam(MapTags.TerroristsTeam, new Engine.Rendering.Color(1f, 0.2f, 0.15f, 1f), null, 0),
+            new cx_DMTeam(MapTags.CounterTerroristsTeam, Multiplayer.Spawning.TeamColors.CounterTerrorists, null, 0),
+            new cx_DMTeam(MapTags.TerroristsTeam, Multiplayer.Spawning.TeamColors.Terrorists, null, 0),
             new cx_DMTeam(MapTags.SpectatorsTeam, new Engine.Rendering.Color(0.8f, 0.8f, 0.8f, 1f), null, 0),
-            new cx_DMTeam(MapTags.FreeForAllTeam, new Engine.Rendering.Color(0f, 0.68f, 1f, 1f), null, 0),
+            new cx_DMTeam(MapTags.FreeForAllTeam, Multiplayer.Spawning.TeamColors.CounterTerrorists, null, 0),
         ]);
         new GameObject("Master").AddComponent<cx_DMMaster>(m => m.CurrentLevel = "Rampage");
         cx_MPMaster.Phase = GamePhase.Playing;
@@ -107,6 +107,12 @@ public static class MatchScreensPreviewScene
             foreach (var p in Players)
                 if (!p.Alive && cx_MPNetworkPlayer.GetRegistered(p.Id)?.DamageHandler is { } d) d.CurrentHealth = 0f;
             for (int i = 0; i < 4; i++) AddKill();
+            // The local player carries a pistol and a rifle, so the HUD's slots and switcher show what a player's would.
+            if (GetComponentInChildren<Match.Loadout.RepresentPlayerInventory>(includeInactive: true) is { } inventory)
+            {
+                inventory.SelectNewWeapon(Match.Loadout.WeaponSlots.returnWeaponIndexFromName("Deagle"));
+                inventory.SelectNewWeapon(Match.Loadout.WeaponSlots.returnWeaponIndexFromName("AK47"));
+            }
             Invoke(nameof(ShowBoard), 0.3f);
         }
 
@@ -141,7 +147,8 @@ public static class MatchScreensPreviewScene
             if (board.Transform.Find("Panel") is { } panel)
             {
                 panel.LocalScale = new Vector3(0.62f, 0.62f, 1f);
-                panel.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(260f, -120f);
+                // low and right, clear of the HUD's top bar and of the team button under it
+                panel.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(230f, -150f);
             }
         }
     }

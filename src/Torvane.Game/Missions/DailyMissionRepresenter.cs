@@ -1,9 +1,11 @@
 using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Animation;
+using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
 using Torvane.Game.Rewards.Ads;
+using Torvane.Game.Weapons;
 
 namespace Torvane.Game.Missions;
 
@@ -18,6 +20,9 @@ public sealed class DailyMissionRepresenter : MissionCard
 {
     public TextElement? timerText;
     public TextElement? nextMissionTimerText;
+
+    /// <summary>The picture of the mission's kind (the weapon, a headshot, the bomb…), as the milestone cards show it.</summary>
+    public Image? missionIconImage;
     public Button? CollectRewardButton;
     public Button? CollectRewardWithoutBoostButton;
     public Button? WatchAdToBoostButton;
@@ -45,6 +50,9 @@ public sealed class DailyMissionRepresenter : MissionCard
         missionDiff = MissionLookup.Whole(tuple.W);
         if (MissionLookup.Daily(Catalogue, tuple) is not { } mission) return;
         if (missionDescriptionText is not null && missionDescriptionText) missionDescriptionText.Text = mission.aimOfTheMission;
+        if (missionIconImage is not null && missionIconImage && AllWeaponsVisualData.Instance is { } catalogue
+            && MilestoneMissionRepresenter.IconPicture(catalogue.weaponsAndSiluettesList, mission.missionAttributes) is { } picture && Resources.Contains(picture))
+            missionIconImage.Sprite = Resources.Load<Sprite>(picture);
         showMissionRewards(tuple);
 
         int y = MissionLookup.Whole(tuple.Y), value = mission.valueToCompleteMission;

@@ -91,11 +91,17 @@ public sealed class MilestoneMissionRepresenter : MissionCard
     {
         if (missionIconImage is null || !missionIconImage || AllWeaponsVisualData.Instance is not { } catalogue) return;
         if (MissionLookup.MilestoneTier(Catalogue, missionProperties) is not { } tier) return;
-        var silhouettes = catalogue.weaponsAndSiluettesList;
+        var picture = IconPicture(catalogue.weaponsAndSiluettesList, tier.missionAttributes);
+        if (picture is not null && Resources.Contains(picture)) missionIconImage.Sprite = Resources.Load<Sprite>(picture);
+    }
+
+    /// <summary>The picture of a mission's kind for its attributes (daily missions show it too).</summary>
+    public static string? IconPicture(List<WeaponModelAndSiluetteSprite> silhouettes, IEnumerable<MissionAttribute> attributes)
+    {
         WeaponModel model = WeaponModel.None;
         SubWeaponModel subModel = SubWeaponModel.None;
         bool headshot = false, kill = false, bomb = false, defuse = false;
-        foreach (var attribute in tier.missionAttributes)
+        foreach (var attribute in attributes)
         {
             switch (attribute.attributeType)
             {
@@ -113,7 +119,7 @@ public sealed class MilestoneMissionRepresenter : MissionCard
             }
         }
 
-        string? picture = null;
+        string? picture;
         if (subModel != SubWeaponModel.None) picture = Last(silhouettes, s => s.subModelOfWeapon == subModel);
         else if (model != WeaponModel.None) picture = Last(silhouettes, s => s.modelOfWeapon == model);
         else if (headshot) picture = Labelled(silhouettes, "Headshot");
@@ -121,7 +127,7 @@ public sealed class MilestoneMissionRepresenter : MissionCard
         else if (bomb) picture = Labelled(silhouettes, "BombC4");
         else if (defuse) picture = Labelled(silhouettes, "DefuseKit");
         else picture = Labelled(silhouettes, "WinMedal");
-        if (picture is not null && Resources.Contains(picture)) missionIconImage.Sprite = Resources.Load<Sprite>(picture);
+        return picture;
     }
 
     private static string? Labelled(List<WeaponModelAndSiluetteSprite> list, string word) =>

@@ -51,7 +51,10 @@ public static class DailyMissionCardTemplate
     {
         var card = MissionCardParts.Card("DailyMissionCard", Size);
         var t = card.Transform;
-        var check = MissionCardParts.CheckMark(t, new Vector2(-258, 54));
+        // The mission's kind at the left, as on the milestone cards; the check mark covers it once done.
+        var iconBack = MenuParts.Block(t, "MissionIcon", new Vector2(-254, 54), new Vector2(56, 56), MenuStyle.PanelInset);
+        var icon = MenuParts.Picture(iconBack.Transform, "Icon", Vector2.Zero, new Vector2(46, 46), null, MenuStyle.Text);
+        var check = MissionCardParts.CheckMark(t, new Vector2(-254, 54));
         var aim = MissionCardParts.Aim(t, new Vector2(-40, 54), new Vector2(400, 52));
 
         var clock = UiFactory.Image(t, "Clock", new Vector2(188, 56), new Vector2(26, 26), MenuStyle.TextMuted, MissionPictures.Clock());
@@ -84,6 +87,7 @@ public static class DailyMissionCardTemplate
         var representer = card.GameObject.AddComponent<DailyMissionRepresenter>(c =>
         {
             c.missionDescriptionText = aim;
+            c.missionIconImage = icon;
             c.missionProgressTxt = progress;
             c.timerText = timer;
             c.nextMissionTimerText = next;

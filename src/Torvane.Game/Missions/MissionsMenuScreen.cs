@@ -33,8 +33,10 @@ public static class MissionsMenuScreen
             new Vector2(DailyWidth, -2 * Gap));
         daily.TakesTouches = false;
         var dailyHeader = Header(daily.Transform, "Daily Missions");
-        var badge = MenuParts.Block(dailyHeader.Transform, "NewMark", new Vector2(150, 0), new Vector2(70, 34), MenuStyle.Danger);
-        MenuParts.Text(badge.Transform, "NEW", Vector2.Zero, new Vector2(66, 30), MenuStyle.SmallFontSize, TextAnchor.MiddleCenter, MenuStyle.Text, bold: true);
+        // The badge follows the title in the header's row, so a longer title (Persian) pushes it aside instead of lying under it.
+        var badge = MenuParts.Block(dailyHeader.Transform, "NewMark", Vector2.Zero, Vector2.Zero, MenuStyle.Danger).Fixed(70, 34);
+        var badgeText = MenuParts.Text(badge.Transform, "NEW", Vector2.Zero, Vector2.Zero, MenuStyle.SmallFontSize, TextAnchor.MiddleCenter, MenuStyle.Text, bold: true);
+        badgeText.RectTransform.Stretch();
         badge.GameObject.SetActive(false);
         daily.GameObject.AddComponent<DailyMissionsNotifyInMenu>(m => m.exclamationMarkInst = badge.GameObject);
 
@@ -100,8 +102,18 @@ public static class MissionsMenuScreen
     {
         var header = UiFactory.Element("Header", panel, Vector2.Zero, Vector2.Zero);
         MenuParts.Place(header, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, HeaderHeight));
-        MenuParts.Text(header.Transform, title, Vector2.Zero, new Vector2(360, HeaderHeight), MenuStyle.HeadingFontSize, TextAnchor.MiddleCenter,
-            MenuStyle.Text, bold: true).TakesTouches = false;
+        header.GameObject.AddComponent<HorizontalLayoutGroup>(h =>
+        {
+            h.Spacing = 10;
+            h.ChildAlignment = TextAnchor.MiddleCenter;
+            h.ChildControlWidth = h.ChildControlHeight = true;
+            h.ChildForceExpandWidth = h.ChildForceExpandHeight = false;
+        });
+        // The title as wide as its text, centred with whatever follows it.
+        var text = MenuParts.Text(header.Transform, title, Vector2.Zero, new Vector2(360, HeaderHeight), MenuStyle.HeadingFontSize, TextAnchor.MiddleCenter,
+            MenuStyle.Text, bold: true);
+        text.TakesTouches = false;
+        text.Fixed(height: HeaderHeight);
         return header.GameObject;
     }
 

@@ -20,8 +20,8 @@ namespace Torvane.Game.Modes;
 public static class BotMatchHud
 {
     public const int MaxSideSize = 6;
-    private static readonly Color Blue = new(0f, 0.68f, 1f, 1f);
-    private static readonly Color RedSide = new(1f, 0.22f, 0.18f, 1f);
+    private static readonly Color Blue = Multiplayer.Spawning.TeamColors.CounterTerrorists;
+    private static readonly Color RedSide = Multiplayer.Spawning.TeamColors.Terrorists;
 
     /// <summary>What the director is joined to.</summary>
     public sealed record Parts(cx_CorvexMobileDemo Shell, ChooseTeamMenuController TeamMenu, FreezeTimeMenuController FreezeTime,
@@ -156,17 +156,25 @@ public static class BotMatchHud
         return panel;
     }
 
+    /// <summary>
+    /// The team menu in the menus' card style, laid out by forms: the heading, a card with both side
+    /// sizes and the difficulty, and one card per side (its colour, emblem and name) that takes the
+    /// player to that side.
+    /// </summary>
     private static ChooseTeamMenuController TeamMenu(Transform parent)
     {
         var menu = Menu(parent, "ChooseTeam");
-        Panel(menu, new Vector2(760f, 560f), "CHOOSE TEAM");
-        var ct = Selector<NumberSelectorComponent>(menu.Transform, "COUNTER-TERRORISTS", 140f, out var ctText, out var ctMinus, out var ctPlus);
+        MenuStyle.FullScreen(menu.Transform, "Backdrop", MenuStyle.Dim);
+        var body = MenuLayout.Stack(menu.Transform, "Panel", 860f, spacing: 20f);
+        MenuLayout.Heading(body.Transform, "Choose your team!", MenuStyle.TitleFontSize);
+        var settings = MenuLayout.Card(body.Transform, "Settings", 860f, spacing: 8f);
+        var ct = Selector<NumberSelectorComponent>(settings.Transform, "Counter Terrorist", out var ctText, out var ctMinus, out var ctPlus);
         ct.numRange = new Vector2(1f, MaxSideSize);
         (ct.numText, ct.decreaseButton, ct.increaseButton) = (ctText, ctMinus, ctPlus);
-        var tt = Selector<NumberSelectorComponent>(menu.Transform, "TERRORISTS", 50f, out var tText, out var tMinus, out var tPlus);
+        var tt = Selector<NumberSelectorComponent>(settings.Transform, "Terrorist", out var tText, out var tMinus, out var tPlus);
         tt.numRange = new Vector2(1f, MaxSideSize);
         (tt.numText, tt.decreaseButton, tt.increaseButton) = (tText, tMinus, tPlus);
-        var d = Selector<ChangeDifficultyComponent>(menu.Transform, "DIFFICULTY", -40f, out var dText, out var dMinus, out var dPlus);
+        var d = Selector<ChangeDifficultyComponent>(settings.Transform, "DIFFICULTY", out var dText, out var dMinus, out var dPlus);
         (d.difficultyText, d.decreaseButton, d.increaseButton) = (dText, dMinus, dPlus);
 
         menu.AddComponent<ChooseTeamMenuGestures>();
@@ -176,20 +184,49 @@ public static class BotMatchHud
             c.terroristTeamNum = tt;
             c.difficultyComponent = d;
         });
-        var toCt = MenuStyle.Button(menu.Transform, "COUNTER-TERRORISTS", new Vector2(-180f, -170f), new Vector2(330f, 90f), primary: true, name: "Team1Button");
-        toCt.Clicked.AddBinding(() => controller.changeTeam("Team1"));
-        var toT = MenuStyle.Button(menu.Transform, "TERRORISTS", new Vector2(180f, -170f), new Vector2(330f, 90f), primary: true, name: "Team2Button");
-        toT.Clicked.AddBinding(() => controller.changeTeam("Team2"));
+        var sides = MenuLayout.Row(body.Transform, "Sides", spacing: 20f);
+        sides.Fixed(height: 230f);
+        TeamCard(sides.Transform, "Team1Button", "Counter Terrorist", Blue).Clicked.AddBinding(() => controller.changeTeam("Team1"));
+        TeamCard(sides.Transform, "Team2Button", "Terrorist", RedSide).Clicked.AddBinding(() => controller.changeTeam("Team2"));
         return controller;
     }
 
-    private static T Selector<T>(Transform parent, string caption, float y, out TextElement value, out Button minus, out Button plus) where T : Behaviour, new()
+    // A side's card: a plate in the side's dark colour with its band, emblem and name; the whole card takes the tap.
+    private static Button TeamCard(Transform parent, string name, string caption, Color color)
     {
-        var row = UiFactory.Element(caption + "Selector", parent, new Vector2(0f, y), new Vector2(680f, 80f));
-        UiFactory.Label(row.Transform, caption, new Vector2(-160f, 0f), new Vector2(340f, 70f), 26, TextAnchor.MiddleLeft);
-        minus = MenuStyle.Button(row.Transform, "-", new Vector2(100f, 0f), new Vector2(80f, 80f), name: "Decrease");
-        value = UiFactory.Label(row.Transform, "", new Vector2(200f, 0f), new Vector2(120f, 70f), 30, TextAnchor.MiddleCenter);
-        plus = MenuStyle.Button(row.Transform, "+", new Vector2(300f, 0f), new Vector2(80f, 80f), name: "Increase");
+        var plate = MenuParts.Plate(parent, name, Vector2.Zero, Vector2.Zero, new Color(color.R * 0.35f, color.G * 0.35f, color.B * 0.35f, 0.97f));
+        plate.Share(1, 1);
+        var column = plate.GameObject.AddComponent<VerticalLayoutGroup>(v =>
+        {
+            v.Padding = new RectOffset(18, 18, 14, 14);
+            v.Spacing = 10f;
+            v.ChildAlignment = TextAnchor.UpperCenter;
+            v.ChildControlWidth = v.ChildControlHeight = true;
+            v.ChildForceExpandWidth = v.ChildForceExpandHeight = false;
+        });
+        var button = plate.GameObject.AddComponent<Button>();
+        button.TargetGraphic = plate;
+        var band = MenuParts.Block(plate.Transform, "Band", Vector2.Zero, Vector2.Zero, color);
+        band.Layout(l => { l.MinHeight = l.PreferredHeight = 10f; l.FlexibleWidth = 1f; });
+        MenuParts.Picture(plate.Transform, "Emblem", Vector2.Zero, Vector2.Zero, Resources.Load<Sprite>(Content.Pictures.PictureRegistry.Icons + "Alive"), color)
+            .Fixed(110f, 110f);
+        var text = MenuLayout.Text(plate.Transform, caption, MenuStyle.HeadingFontSize - 4, TextAnchor.MiddleCenter, MenuStyle.Text, bold: true);
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMinSize = 16;
+        text.ResizeTextMaxSize = MenuStyle.HeadingFontSize - 4;
+        text.Fixed(height: 48f);
+        return button;
+    }
+
+    // One row of the settings card: caption, minus, value and plus.
+    private static T Selector<T>(Transform parent, string caption, out TextElement value, out Button minus, out Button plus) where T : Behaviour, new()
+    {
+        var row = MenuLayout.Row(parent, caption + "Selector", spacing: 12f);
+        MenuLayout.Text(row.Transform, caption, MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.Text, bold: true);
+        minus = MenuLayout.IconButton(row.Transform, "Decrease", "minus", 80f);
+        value = MenuLayout.Value(row.Transform, "Value", MenuStyle.HeadingFontSize - 4, TextAnchor.MiddleCenter, MenuStyle.Accent, bold: true);
+        value.Fixed(150f, 60f);
+        plus = MenuLayout.IconButton(row.Transform, "Increase", "plus", 80f);
         return row.GameObject.AddComponent<T>();
     }
 

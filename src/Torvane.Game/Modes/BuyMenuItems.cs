@@ -3,6 +3,7 @@ using Torvane.Engine.Logging;
 using Torvane.Game.Content;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Loadout;
+using Torvane.Game.Weapons;
 
 namespace Torvane.Game.Modes;
 
@@ -39,7 +40,7 @@ public sealed class BuyMenuItems
         public GrenadeTypes Grenade => Kind == EquipmentType.Grenade && Enum.TryParse<GrenadeTypes>(Equipment, out var g) ? g : GrenadeTypes.None;
 
         /// <summary>The text on the item's button.</summary>
-        public string Caption => Weapon ?? Equipment switch { "Armor" => "Kevlar", "DefuseKit" => "Defuse Kit", var e => e + " Grenade" };
+        public string Caption => ItemNames.OfKey(Weapon ?? Equipment ?? "");
     }
 
     public List<string> Categories { get; set; } = new();

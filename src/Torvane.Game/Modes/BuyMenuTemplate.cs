@@ -8,6 +8,8 @@ using Torvane.Engine.UI;
 using Torvane.Game.Match.Loadout;
 using Torvane.Game.Match.Shell;
 using Torvane.Game.Menus.Common;
+using Torvane.Game.Menus.Widgets;
+using Torvane.Game.Match.Templates;
 using Torvane.Game.Services.Shell;
 
 namespace Torvane.Game.Modes;
@@ -36,15 +38,37 @@ public static class BuyMenuTemplate
         var rt = UiFactory.Element(MenuName, parent, Vector2.Zero, Vector2.Zero);
         rt.Stretch();
         var menu = rt.GameObject;
-        var dim = UiFactory.Image(menu.Transform, "Backdrop", Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.6f));
-        dim.RectTransform.Stretch();
-        UiFactory.Image(menu.Transform, "Panel", Vector2.Zero, new Vector2(1160f, 640f), UiFactory.PanelColor);
-        var title = UiFactory.Label(menu.Transform, BuyMenuController.FirstCategory, new Vector2(-80f, 270f), new Vector2(500f, 60f), 36, TextAnchor.MiddleLeft);
-        UiFactory.Label(menu.Transform, "$", new Vector2(380f, 270f), new Vector2(40f, 60f), 34, TextAnchor.MiddleRight, new Color(0.45f, 1f, 0.4f, 1f));
-        var moneyText = UiFactory.Label(menu.Transform, "0", new Vector2(480f, 270f), new Vector2(160f, 60f), 34, TextAnchor.MiddleLeft, new Color(0.45f, 1f, 0.4f, 1f));
+        MenuStyle.FullScreen(menu.Transform, "Backdrop", new Color(0f, 0f, 0f, 0.6f));
+        // One card over the match, laid out by forms: the heading row (category and money), then the
+        // tabs column beside the open category's grid of items.
+        var panel = MenuParts.Plate(menu.Transform, "Panel", Vector2.Zero, Vector2.Zero, MenuParts.OpaquePanel);
+        MenuParts.Place(panel.RectTransform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-60f, -60f));
+        var column = MenuLayout.Column(panel.Transform, "Layout", spacing: 12f, padding: 20f);
+        var heading = MenuLayout.Row(column.Transform, "Heading", spacing: 12f);
+        heading.Fixed(height: MenuStyle.MinTouchTarget);
+        var back = MenuLayout.Button(heading.Transform, "BACK", name: BackButtonName, width: 220f, height: MenuStyle.MinTouchTarget);
+        var title = MenuLayout.Text(heading.Transform, BuyMenuController.FirstCategory, MenuStyle.TitleFontSize - 6, TextAnchor.MiddleLeft,
+            MenuStyle.Text, localized: false, bold: true);
+        title.GameObject.AddComponent<Localization.LocalizeDynamicTextField>();
+        MenuLayout.Text(heading.Transform, "$", MenuStyle.HeadingFontSize, TextAnchor.MiddleRight, Money, localized: false, bold: true).Fixed(30f, 50f);
+        var moneyText = MenuLayout.Value(heading.Transform, "Money", MenuStyle.HeadingFontSize, TextAnchor.MiddleLeft, Money, bold: true)
+            .Fixed(150f, 50f);
+        moneyText.Text = "0";
 
-        var controller = menu.AddComponent<BuyMenuController>(c => { c.isSinglePlayer = !multiplayer; c.Shell = shell; c.categorySelectedText = title; });
+        var controller = menu.AddComponent<BuyMenuController>(c =>
+        {
+            c.isSinglePlayer = !multiplayer;
+            c.Shell = shell;
+            c.categorySelectedText = title;
+            c.selectedSprite = MenuPictures.RoundedPlate(MenuStyle.Accent);
+            c.unselectedSprite = MenuPictures.RoundedPlate(MenuStyle.ButtonColor);
+        });
         var payer = menu.AddComponent<BuyMenuRepresentPlayerMoney>(p => { p.currentMoneyText = moneyText; p.BuyMenuControllerInst = controller; });
+
+        var body = MenuLayout.Row(column.Transform, "Body", spacing: 20f, alignment: TextAnchor.UpperLeft).Share(1, 1);
+        var tabsColumn = MenuLayout.Column(body.Transform, "Tabs", spacing: 6f).Fixed(width: 220f);
+        tabsColumn.Layout(l => l.FlexibleHeight = 1);
+        var itemsArea = UiFactory.Element("Items", body.Transform, Vector2.Zero, Vector2.Zero).Share(1, 1);
 
         var data = BuyMenuItems.Current;
         var tabs = new Dictionary<string, Button>(StringComparer.Ordinal);
@@ -54,20 +78,17 @@ public static class BuyMenuTemplate
         for (int c = 0; c < data.Categories.Count; c++)
         {
             string category = data.Categories[c];
-            var tab = UiFactory.Button(menu.Transform, category, new Vector2(-460f, 200f - c * 78f), new Vector2(200f, 70f), 24);
+            var tab = MenuLayout.Button(tabsColumn.Transform, category, height: MenuStyle.MinTouchTarget);
             tab.GameObject.Name = category + "Tab";
+            // The tab's picture (a plate in the accent or the plain colour) says which is open.
+            tab.GetComponent<Image>()!.Color = Color.White;
+            tab.GetComponent<Image>()!.Type = ImageType.Sliced;
             tab.Clicked.AddBinding(() => controller.changeCategory(category));
             tabs[category] = tab;
             tabObjects.Add(tab.GameObject);
 
-            var list = UiFactory.Element(category + "List", menu.Transform, new Vector2(110f, -30f), new Vector2(880f, 470f));
-            list.GameObject.AddComponent<GridLayoutGroup>(g =>
-            {
-                g.CellSize = new Vector2(280f, 140f);
-                g.Spacing = new Vector2(20f, 20f);
-                g.Constraint = GridConstraint.FixedColumnCount;
-                g.ConstraintCount = 3;
-            });
+            var list = MenuLayout.Grid(itemsArea.Transform, category + "List", columns: 3, cellHeight: 160f, spacing: 14f,
+                alignment: TextAnchor.UpperLeft);
             var check = list.GameObject.AddComponent<CheckIfYouHaveMoneyForTheListedWeapons>(k => k.isSinglePlayer = !multiplayer);
             foreach (var item in data.Items.Where(i => i.Category == category))
             {
@@ -79,26 +100,83 @@ public static class BuyMenuTemplate
         }
         controller.categoryButtonsHoldersArr = [.. tabObjects];
         controller.weaponsHoldersArr = [.. lists];
+        back.Clicked.AddBinding(controller.closeBuyMenu);
 
-        var limit = UiFactory.Image(menu.Transform, "CannotBuyMorePopUp", new Vector2(110f, -30f), new Vector2(600f, 140f), new Color(0.35f, 0.05f, 0.05f, 0.95f));
-        UiFactory.Caption(limit.Transform, "You cannot buy more weapons until you respawn", 26, TextAnchor.MiddleCenter, Color.White);
+        var limit = MenuParts.Plate(itemsArea.Transform, "CannotBuyMorePopUp", Vector2.Zero, new Vector2(620f, 140f), new Color(0.35f, 0.05f, 0.05f, 0.97f));
+        var limitText = MenuStyle.Label(limit.Transform, "You can't buy more weapons for now", Vector2.Zero, Vector2.Zero, MenuStyle.BodyFontSize + 2,
+            TextAnchor.MiddleCenter, Color.White);
+        limitText.RectTransform.Stretch();
+        limitText.RectTransform.SizeDelta = new Vector2(-32f, -16f);
+        limitText.FontStyle = FontStyle.Bold;
         limit.GameObject.SetActive(false);
         controller.cannotBuyMorePopUp = limit.GameObject;
-
-        var back = MenuStyle.Button(menu.Transform, "BACK", new Vector2(-460f, -278f), new Vector2(200f, 72f), name: BackButtonName);
-        back.Clicked.AddBinding(controller.closeBuyMenu);
         return new Parts(menu, controller, payer, back, tabs, items);
     }
 
+    private static readonly Color Money = new(0.45f, 1f, 0.4f, 1f);
+
+    private static Sprite?[]? _slotPictures;
+
+    /// <summary>The item's picture: its weapon's silhouette (the slot pictures the HUD shows), or its equipment's.</summary>
+    private static Sprite? PictureOf(BuyMenuItems.Item item)
+    {
+        _slotPictures ??= WeaponPictures.SlotSprites();
+        if (item.Slot is >= 1 and var slot && slot <= _slotPictures.Length) return _slotPictures[slot - 1];
+        return item.Kind switch
+        {
+            EquipmentType.Armor => Loaded(Content.Pictures.PictureRegistry.Icons + "Kevlar"),
+            EquipmentType.DefuseKit => Loaded("Sprites/Silhouettes/DefuseKit"),
+            EquipmentType.Grenade => EquipmentPicture(item.Grenade switch
+            {
+                Core.GrenadeTypes.Flash => "FlashGrenade",
+                Core.GrenadeTypes.Smoke => "SmokeGrenade",
+                Core.GrenadeTypes.Molotov => "MolotovGrenade",
+                _ => "FragGrenade",
+            }),
+            _ => null,
+        };
+    }
+
+    private static Sprite? Loaded(string path) => Resources.Contains(path) ? Resources.Load<Sprite>(path) : null;
+
+    private static readonly Dictionary<string, Sprite> Equipment = new(StringComparer.Ordinal);
+
+    private static Sprite? EquipmentPicture(string key)
+    {
+        if (Equipment.TryGetValue(key, out var s)) return s;
+        if (!Content.Models.WeaponModels.Keys.Contains(key)) return null;
+        return Equipment[key] = Sprite.Create(Content.Pictures.ModelPictures.Silhouette(key));
+    }
+
+    // An item: a plate with the weapon's (or the equipment's) picture, its name and its price.
     private static Button Item(Transform list, BuyMenuItems.Item item, bool multiplayer, BuyMenuRepresentPlayerMoney payer, CheckIfYouHaveMoneyForTheListedWeapons check)
     {
-        var face = UiFactory.Image(list, item.Caption, Vector2.Zero, new Vector2(280f, 140f), ItemColor);
+        var face = MenuParts.Plate(list, item.Caption, Vector2.Zero, new Vector2(280f, 150f), ItemColor);
         var button = face.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
-        UiFactory.Label(face.Transform, item.Caption, new Vector2(0f, 30f), new Vector2(260f, 50f), 26, TextAnchor.MiddleCenter);
-        var priceHolder = UiFactory.Element("weaponPrice", face.Transform, new Vector2(0f, -35f), new Vector2(260f, 40f));
-        var price = UiFactory.Label(priceHolder.Transform, item.Price.ToString(CultureInfo.InvariantCulture), Vector2.Zero, new Vector2(260f, 40f), 24,
-            TextAnchor.MiddleCenter);
+        face.GameObject.AddComponent<VerticalLayoutGroup>(v =>
+        {
+            v.Padding = new RectOffset(12, 12, 10, 8);
+            v.Spacing = 2f;
+            v.ChildAlignment = TextAnchor.UpperCenter;
+            v.ChildControlWidth = v.ChildControlHeight = true;
+            v.ChildForceExpandWidth = v.ChildForceExpandHeight = false;
+        });
+        MenuParts.Picture(face.Transform, "Picture", Vector2.Zero, Vector2.Zero, PictureOf(item), new Color(0.86f, 0.89f, 0.94f, 1f)).Share(1, 1);
+        var name = MenuLayout.Text(face.Transform, item.Caption, MenuStyle.BodyFontSize - 2, TextAnchor.MiddleCenter, MenuStyle.Text, localized: false, bold: true);
+        name.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        name.ResizeTextForBestFit = true;
+        name.ResizeTextMinSize = 14;
+        name.ResizeTextMaxSize = MenuStyle.BodyFontSize - 2;
+        name.Fixed(height: 30f);
+        name.Layout(l => l.PreferredWidth = 0);
+        // "weaponPrice" holds the price text as its first child: the list's money check colours it.
+        var priceHolder = UiFactory.Element("weaponPrice", face.Transform, Vector2.Zero, Vector2.Zero).Fixed(height: 30f);
+        priceHolder.Layout(l => l.FlexibleWidth = 1);
+        var price = UiFactory.Label(priceHolder.Transform, item.Price.ToString(CultureInfo.InvariantCulture), Vector2.Zero, Vector2.Zero,
+            MenuStyle.BodyFontSize, TextAnchor.MiddleCenter);
+        price.RectTransform.Stretch();
+        price.FontStyle = FontStyle.Bold;
         if (multiplayer)
         {
             face.GameObject.AddComponent<LayoutElement>();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Torvane.Engine;
+using Torvane.Game.Core;
 using Torvane.Game.Services.Shell;
 using Torvane.Platform.Device;
 
@@ -15,6 +16,7 @@ public class AnalyticsController : Behaviour
 {
     public const string GameModeEvent = "gameModeDetails";
     public const string PlayerInfoEvent = "PlayerInfo";
+    public const string LevelDetail = "playerCurrentLevel";
 
     private static AnalyticsController? _instance;
 
@@ -37,7 +39,12 @@ public class AnalyticsController : Behaviour
 
     protected override void Awake()
     {
-        if (SingleInstance.Claim(ref _instance, this, keepAcrossLoads: true)) Service ??= BackendConnection.Analytics;
+        if (!SingleInstance.Claim(ref _instance, this, keepAcrossLoads: true)) return;
+        Service ??= BackendConnection.Analytics;
+        // The start road loads the state before the run's services (this one among them) exist: the
+        // launch's level detail that the load could not hand over is taken now.
+        if (GlobalVars.IsGameDataLoaded && GlobalVars.isAnalyticsSent && !_startGameDetails.ContainsKey(LevelDetail))
+            addStartGameDetails(LevelDetail, GlobalVars.PlayerCurrentLevel_BattlePointsSystem, false);
     }
 
     protected override void Start() => Listen(true);

@@ -2,6 +2,7 @@ using Torvane.Engine;
 using Torvane.Engine.Logging;
 using Torvane.Game.Core;
 using Torvane.Game.Economy;
+using Torvane.Game.Economy.RewardPopUps;
 using Torvane.Platform.Backend.Contracts;
 
 namespace Torvane.Game.Services;
@@ -13,8 +14,8 @@ namespace Torvane.Game.Services;
 /// </summary>
 public sealed class GrantItemTroughBackend : Behaviour
 {
-    public const string WinEffectPath = "Prefabs/WinCaseKeyWeaponEffects/WinEffect";
-    public const string MessagePath = "Prefabs/MessageFromBackend";
+    public const string WinEffectPath = WinEffectMenuController.Path;
+    public const string MessagePath = Accounts.MessageFromBackendTemplate.Path;
     public const string CustomUrlKey = "customURL";
     public const string CustomMessageKey = "customMSG";
 
@@ -162,11 +163,11 @@ public sealed class GrantItemTroughBackend : Behaviour
         if (WinPopUp() is { } win) win.wonCaseWithKey(CaseTier.Special, 1, "1 Case with Key Collected!");
     }
 
-    private static IWinEffectPopUp? WinPopUp()
+    private static WinEffectMenuController? WinPopUp()
     {
         if (!Resources.Contains(WinEffectPath)) return null;
         var template = Resources.Load<GameObject>(WinEffectPath);
-        return template == null ? null : Instantiate(template).GetComponent<IWinEffectPopUp>();
+        return template == null ? null : Instantiate(template).GetComponent<WinEffectMenuController>();
     }
 
     /// <summary>The congratulation or custom message in the developer-message pop-up.</summary>
@@ -178,12 +179,4 @@ public sealed class GrantItemTroughBackend : Behaviour
         var controller = popUp.GetComponent<Accounts.MessageFromBackendController>();
         if (controller?.message_txt != null) controller.message_txt.Text = text;
     }
-}
-
-/// <summary>What the grants ask of the reward pop-up ("Prefabs/WinCaseKeyWeaponEffects/WinEffect"), which the cases work provides.</summary>
-public interface IWinEffectPopUp
-{
-    void wonKey(CaseTier caseTierWon, int itemNum, string wonTextmsg);
-
-    void wonCaseWithKey(CaseTier caseTierWon, int itemNum, string wonTextmsg);
 }

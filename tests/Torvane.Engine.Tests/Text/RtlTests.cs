@@ -30,12 +30,18 @@ public class RtlTests
     [InlineData("امتیاز شما ۱۲۵۰ از ۳۰۰۰ است", 45, new[] { "زایتما", "۱۲۵۰ امش", "۳۰۰۰ زا", "تسا" })]
     // Latin words and Western numbers with separators stay whole and left to right.
     [InlineData("به Torvane نسخه 2.5 خوش آمدید", 55, new[] { "Torvane هب", "2.5 هخسن", "دیدمآ شوخ" })]
-    // A line that starts with a Latin word still reads right to left as a whole.
-    [InlineData("Kills: ۲۵ بار", 200, new[] { "راب Kills: ۲۵" })]
+    // A line takes its direction from its own first strong character: one that starts with a Latin
+    // word reads left to right, its punctuation where it was typed.
+    [InlineData("Kills: ۲۵ بار", 200, new[] { "Kills: ۲۵ راب" })]
+    [InlineData("Rooms are listed per region.", 400, new[] { "Rooms are listed per region." })]
+    [InlineData("Server:", 200, new[] { "Server:" })]
+    // Digits and signs alone are Persian context: they read right to left.
+    [InlineData("۰ / ۱۰", 200, new[] { "۱۰ / ۰" })]
     // Brackets show mirrored, so they still open towards the word they enclose.
     [InlineData("(بازی) شروع شد", 200, new[] { "دش عورش (یزاب)" })]
     // Lines of the text stay in their order, each fixed on its own.
     [InlineData("سه\nabc ۲", 200, new[] { "هس", "abc ۲" })]
+    [InlineData("سه\nabc سه", 200, new[] { "هس", "abc هس" })]
     public void Fixed_text_wraps_in_reading_order_and_each_line_reads_right_to_left(string logical, float width, string[] lines)
     {
         var fixedText = Rtl.Fix(logical);
@@ -51,7 +57,7 @@ public class RtlTests
     [InlineData("گی", Rlm + "\uFB94\uFBFD")]
     [InlineData("پ م", Rlm + "\uFB56 \uFEE1")]
     // Each line is marked; an empty line stays empty.
-    [InlineData("سلام\n\nabc\n", Rlm + "\uFEB3\uFEFC\uFEE1\n\n" + Rlm + "abc\n")]
+    [InlineData("سلام\n\nabc\n", Rlm + "\uFEB3\uFEFC\uFEE1\n\nabc\n")]
     [InlineData("", "")]
     public void Letters_take_their_joined_forms_in_reading_order(string logical, string display)
     {

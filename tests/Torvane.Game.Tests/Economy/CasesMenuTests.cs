@@ -46,6 +46,21 @@ public sealed class CasesMenuTests : EconomyMenuTest
     }
 
     [Fact]
+    public void A_weapon_the_case_holds_twice_is_listed_once_with_the_chance_of_both_entries()
+    {
+        GrantCase("Common", "AK47_C_Urban_1", "AK47_R_Tiger_1", "AK47_C_Urban_1");
+        var cases = OpenMenu(SideBarMenuController.CasesTab).Cases;
+        cases.Menu.showCommonWeaponCases();
+        Host.RunFor(1f);
+        cases.Menu.ShowWeaponCasesMenuInst!.casesShowedList[0].GetComponent<CaseObjectRepresenterInList>()!.onCaseClicked();
+        Frames(10);
+        var chances = Chances(cases.Opening);
+        Assert.Equal(2, chances.Count);
+        // The two Urban entries together, then the Tiger: still the whole hundred.
+        Assert.Equal(100f, chances.Sum(c => float.Parse(c.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture)), 0);
+    }
+
+    [Fact]
     public void A_case_opens_at_the_press_and_the_animation_shows_the_won_weapon_once_then_the_menu_comes_back_on_its_filter()
     {
         var opened = GrantCase("Common", "AK47_C_Urban_1", "AK47_R_Tiger_1", "M4A1_E_Fire_1");

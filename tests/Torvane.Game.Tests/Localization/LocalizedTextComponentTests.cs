@@ -109,16 +109,21 @@ public sealed class LocalizedTextComponentTests : IDisposable
     {
         GlobalVars.languageChoosed = LanguagesAvailable.Persian;
         var (level, _) = Label<LocalizeTextField>("Level");
-        var (kills, writer) = Label<LocalizeDynamicTextField>("Kills: 25");
+        var (kills, writer) = Label<LocalizeDynamicTextField>("(min 3 symbols)");
+        var (english, _) = Label<LocalizeDynamicTextField>("Kills: 25 more");
+        var englishFont = english.Font;
         _host.RunFrame();
 
         var persianFont = Resources.Load<TextFont>(LocalizedTextSteps.PersianFontPath);
         Assert.NotNull(persianFont);
         Assert.Equal(Persian("Level"), level.Text);
         Assert.Same(persianFont, level.Font);
-        Assert.Equal(PersianText.DisplayForm("Kills: 25"), kills.Text);
-        Assert.Contains("۲۵", kills.Text);
+        Assert.Equal(Persian("(min 3 symbols)"), kills.Text);
+        Assert.Contains("۳", kills.Text);
         Assert.Same(persianFont, kills.Font);
+        // A text the table has no Persian for stays English: left to right, its digits and font as written.
+        Assert.Equal("Kills: 25 more", english.Text);
+        Assert.Same(englishFont, english.Font);
 
         writer.Next = "Deaths";
         _host.RunFrame();

@@ -123,7 +123,7 @@ public sealed class ControlLayoutTests : MatchTest
                 attack.GetComponent<DragHandeler>()!.OnEndDrag(null!);
                 break;
         }
-        Tap(ButtonOf(popUp, "CLOSE"));
+        Tap(ButtonOf(popUp, "Close"));
         Host.RunFor(0.5f);
         Assert.Equal(asks ? 1 : 0, Questions());
         Assert.Equal(asks, popUp && !popUp.IsDestroyPending);
@@ -139,7 +139,7 @@ public sealed class ControlLayoutTests : MatchTest
         var editor = EditorOf(popUp);
         Element(editor, "jumpButton").AnchoredPosition = new Vector2(-500f, 120f);
         Element(editor, "jumpButton").GetComponent<DragHandeler>()!.OnEndDrag(null!);
-        Tap(ButtonOf(popUp, "CLOSE"));
+        Tap(ButtonOf(popUp, "Close"));
         popUp.GetComponent<AdjustControlsPopUpMenuController>()!.ClosePopUpMenu(); // a second close while the question is open
         Host.RunFor(0.5f);
         Assert.Equal(1, Questions());

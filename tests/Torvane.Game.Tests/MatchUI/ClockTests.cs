@@ -143,10 +143,12 @@ public sealed class ClockTests : MatchUITest
             var hud = Hud();
             Frame(2);
             var bar = On<MP_InGameMenuController>(hud);
-            Assert.Equal(ctTotal, bar.ct_TotalFragsText!.Text);
+            // texts written from code show Persian digits, right to left, in Persian
+            Assert.Equal(language == LanguagesAvailable.Persian ? PersianText.DisplayForm(ctTotal) : ctTotal, bar.ct_TotalFragsText!.Text);
             var block = bar.NextGameAlertTimerText!.Transform.Parent!.GameObject;
             Assert.Equal(countdown is not null, block.ActiveSelf);
-            if (countdown is not null) Assert.Equal(countdown, bar.NextGameAlertTimerText.Text);
+            if (countdown is not null)
+                Assert.Equal(language == LanguagesAvailable.Persian ? PersianText.DisplayForm(countdown) : countdown, bar.NextGameAlertTimerText.Text);
             Assert.Equal(buy, bar.buyButtonInst!.ActiveSelf);
         }
         finally

@@ -3,6 +3,7 @@ using Torvane.Engine.Logging;
 using Torvane.BackendServer.Storage;
 using Torvane.Game.Core;
 using Torvane.Game.Economy;
+using Torvane.Game.Economy.RewardPopUps;
 using Torvane.Game.Services;
 using Torvane.Game.Services.Accounts;
 using Torvane.Platform.Backend.Contracts;
@@ -14,31 +15,20 @@ namespace Torvane.Game.Tests.Services;
 public sealed class GrantTests : BackendTest
 {
     private const string Email = "winner@example.com";
-    private static readonly List<string> WinCalls = new();
+    /// <summary>
+    /// The reward pop-ups the grants opened (the game's own template): the effect's message and the
+    /// title and model of the screen it queued.
+    /// </summary>
+    private static List<string> WinCalls =>
+        EngineObject.FindObjectsOfType<WinEffectMenuController>(includeInactive: true)
+            .Select(w => $"{w.wonText?.Text} | {Queued(w)}").ToList();
 
-    /// <summary>The reward pop-up of the cases work, as far as the grants use it.</summary>
-    private sealed class FakeWinEffect : Behaviour, IWinEffectPopUp
+    private static string Queued(WinEffectMenuController effect)
     {
-        public void wonKey(CaseTier caseTierWon, int itemNum, string wonTextmsg) => WinCalls.Add($"key {caseTierWon} {itemNum} {wonTextmsg}");
-
-        public void wonCaseWithKey(CaseTier caseTierWon, int itemNum, string wonTextmsg) => WinCalls.Add($"case {caseTierWon} {itemNum} {wonTextmsg}");
-    }
-
-    public GrantTests()
-    {
-        WinCalls.Clear();
-        Resources.RegisterTemplate(GrantItemTroughBackend.WinEffectPath, () =>
-        {
-            var go = new GameObject("WinEffect");
-            go.AddComponent<FakeWinEffect>();
-            return go;
-        });
-    }
-
-    public override void Dispose()
-    {
-        Resources.Unregister(GrantItemTroughBackend.WinEffectPath);
-        base.Dispose();
+        var screen = effect.secondScreen?.GetComponent<WinItemMenuController>();
+        if (screen is null) return "no screen";
+        GameObject?[] models = [screen.Key_1, screen.CaseAndKey_1, screen.Case_1, screen.Keys_6, screen.CasesAndKeys_6];
+        return $"{screen.wonText?.Text} {models.FirstOrDefault(m => m is not null && m.ActiveSelf)?.Name}";
     }
 
     private (BackendManager Manager, string Account) Device()
@@ -68,16 +58,16 @@ public sealed class GrantTests : BackendTest
     public static TheoryData<string, int[], CaseTier[], string?, string?> Items => new()
     {
         // item id, keys C R E S, new cases front first, message, reward pop-up
-        { "weeklyKillsReward_1", [0, 0, 1, 0], [], GrantItemTroughBackend.W1, "key Epic 1 1 Key Collected!" },
-        { "weeklyKillsReward_2", [0, 1, 0, 0], [], GrantItemTroughBackend.W2, "key Rare 1 1 Key Collected!" },
-        { "weeklyKillsReward_3", [1, 0, 0, 0], [], GrantItemTroughBackend.W3, "key Common 1 1 Key Collected!" },
+        { "weeklyKillsReward_1", [0, 0, 1, 0], [], GrantItemTroughBackend.W1, "1 Key Collected! | Epic Key Key_1" },
+        { "weeklyKillsReward_2", [0, 1, 0, 0], [], GrantItemTroughBackend.W2, "1 Key Collected! | Rare Key Key_1" },
+        { "weeklyKillsReward_3", [1, 0, 0, 0], [], GrantItemTroughBackend.W3, "1 Key Collected! | Common Key Key_1" },
         { "monthlyKillsReward_1", [0, 0, 1, 1], [CaseTier.Special, CaseTier.Epic], GrantItemTroughBackend.M1, null },
         { "monthlyKillsReward_2", [0, 0, 2, 0], [CaseTier.Epic, CaseTier.Epic], GrantItemTroughBackend.M2, null },
         { "monthlyKillsReward_3", [0, 1, 1, 0], [CaseTier.Rare, CaseTier.Epic], GrantItemTroughBackend.M3, null },
         { "monthlyKillsReward_4", [0, 2, 0, 0], [CaseTier.Rare, CaseTier.Rare], GrantItemTroughBackend.M4, null },
         { "monthlyKillsReward_5", [2, 0, 0, 0], [CaseTier.Common, CaseTier.Common], GrantItemTroughBackend.M5, null },
-        { "groupGiftReward", [0, 0, 0, 1], [CaseTier.Special], null, "case Special 1 1 Case with Key Collected!" },
-        { "specialCaseGenerated", [0, 0, 0, 1], [CaseTier.Special], null, "case Special 1 1 Case with Key Collected!" },
+        { "groupGiftReward", [0, 0, 0, 1], [CaseTier.Special], null, "1 Case with Key Collected! | Special Case CaseAndKey_1" },
+        { "specialCaseGenerated", [0, 0, 0, 1], [CaseTier.Special], null, "1 Case with Key Collected! | Special Case CaseAndKey_1" },
     };
 
     [Theory]

@@ -15,7 +15,6 @@ public sealed class InterfaceWiringTests
     /// <summary>Types asked for today that no component implements, each mended on a branch not merged yet.</summary>
     private static readonly string[] Open =
     [
-        "IWinEffectPopUp",
     ];
 
     private static readonly string[] Asks =

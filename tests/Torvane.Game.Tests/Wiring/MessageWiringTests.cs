@@ -19,7 +19,6 @@ public sealed class MessageWiringTests
     /// <summary>Names sent today that nothing receives, each mended on a branch not merged yet.</summary>
     private static readonly string[] Open =
     [
-        "SendMessage \"connectResultsScreen\"",
     ];
 
     private static readonly string[] Messages = ["SendMessage", "SendMessageUpwards", "BroadcastMessage"];

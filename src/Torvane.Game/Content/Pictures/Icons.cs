@@ -108,6 +108,11 @@ public static class Icons
         .StrokeCircle(64, 46, 24, 10, H("#9aa3ad"))
         .FillRoundedRect(28, 56, 72, 58, 10, H("#d4a72c")).FillCircle(64, 80, 8, H("#6b4f12")).FillRect(60, 84, 8, 16, H("#6b4f12")));
 
+    /// <summary>A kevlar vest, white (tinted where it is shown).</summary>
+    public static Texture2D Kevlar() => Make("Kevlar", p => p
+        .FillPolygon(Poly(34, 16, 52, 16, 64, 38, 76, 16, 94, 16, 108, 44, 100, 114, 28, 114, 20, 44), White)
+        .FillRect(38, 62, 52, 5, H("#aab2bd")).FillRect(38, 82, 52, 5, H("#aab2bd")).FillRect(61, 44, 6, 66, H("#aab2bd")));
+
     public static Texture2D Pencil() => Make("Pencil", p => p
         .FillPolygon(Poly(24, 96, 84, 36, 100, 52, 40, 112), H("#f2b134"))
         .FillPolygon(Poly(24, 96, 40, 112, 16, 118), H("#e8c9a0"))

@@ -84,6 +84,7 @@ public static class PictureRegistry
         Sprite(Icons + "Experience", Pictures.Icons.Experience);
         Sprite(Icons + "QuestionMark", Pictures.Icons.QuestionMark);
         Sprite(Icons + "Lock", Pictures.Icons.Lock);
+        Sprite(Icons + "Kevlar", Pictures.Icons.Kevlar);
         Sprite(Icons + "Pencil", Pictures.Icons.Pencil);
         Sprite(Icons + "Clock", Pictures.Icons.Clock);
         Sprite(Icons + "app_icon", Pictures.Icons.AppIcon);

@@ -48,12 +48,12 @@ public static class ShellScreens
     }
 
     /// <summary>A loading screen with a caption; returns its canvas.</summary>
-    public static Canvas LoadingScreen(string name, string caption = "LOADING...")
+    public static Canvas LoadingScreen(string name, string caption = "LOADING...", Vector2? titlePosition = null, int titleSize = 72)
     {
         var canvas = Screen(name);
         MenuStyle.Label(canvas.Transform, caption, new Vector2(0, -240), new Vector2(900, 70), MenuStyle.HeadingFontSize,
             TextAnchor.MiddleCenter, MenuStyle.TextMuted).GameObject.Name = "Caption";
-        Title(canvas.Transform, new Vector2(0, 40), 72);
+        Title(canvas.Transform, titlePosition ?? new Vector2(0, 40), titleSize);
         return canvas;
     }
 

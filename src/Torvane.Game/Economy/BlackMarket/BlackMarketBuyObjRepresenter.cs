@@ -155,8 +155,9 @@ public sealed class BlackMarketBuyObjRepresenter : Behaviour
         var records = blueprintNumbers.Select(i => full[i]).ToList();
         if (records.Count > 1)
         {
-            SetText(ObjectName, string.Join(", ", records.Select(r => r.NameOfTheObject)));
-            SetText(ObjectDescription, "");
+            // Each name once ("Slate", not "Slate, Slate, Slate"), and the weapons they are for beneath.
+            SetText(ObjectName, string.Join(", ", records.Select(r => r.NameOfTheObject).Distinct(StringComparer.Ordinal)));
+            SetText(ObjectDescription, string.Join(", ", records.Select(r => r.SubNameOfBlueprint).Where(n => n.Length > 0).Distinct(StringComparer.Ordinal)));
         }
         else
         {

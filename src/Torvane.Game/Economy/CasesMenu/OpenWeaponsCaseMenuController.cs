@@ -124,8 +124,23 @@ public sealed class OpenWeaponsCaseMenuController : Behaviour
             if (card != null) Destroy(card);
         weaponsShowedList = new List<GameObject>();
         if (weaponBtnIconPrefab == null || weaponsHolderInst == null) return;
+        // A weapon the case holds more than once (each draw is its own entry) is listed once, with the chances of all its entries.
+        var shown = new Dictionary<(string, string), int>();
+        var chance = new List<float>();
+        var firsts = new List<int>();
         for (int i = 0; i < caseToShow.containingWeapons.Count; i++)
         {
+            var w = caseToShow.containingWeapons[i];
+            float p = i < percentageToWinWeaponList.Count ? percentageToWinWeaponList[i] : 0f;
+            var key = (w.uniqueName ?? "", w.attachablesOfWeaponUniqueName ?? "");
+            if (shown.TryGetValue(key, out int at)) { chance[at] += p; continue; }
+            shown[key] = chance.Count;
+            chance.Add(p);
+            firsts.Add(i);
+        }
+        for (int k = 0; k < firsts.Count; k++)
+        {
+            int i = firsts[k];
             var card = Instantiate(weaponBtnIconPrefab, weaponsHolderInst.Transform);
             card.Transform.LocalScale = Vector3.One;
             card.Transform.LocalPosition = Vector3.Zero;
@@ -135,7 +150,7 @@ public sealed class OpenWeaponsCaseMenuController : Behaviour
                 Destroy(card);
                 continue;
             }
-            filler.createTheCard(caseToShow, i, i < percentageToWinWeaponList.Count ? percentageToWinWeaponList[i] : 0f);
+            filler.createTheCard(caseToShow, i, chance[k]);
             weaponsShowedList.Add(card);
         }
     }

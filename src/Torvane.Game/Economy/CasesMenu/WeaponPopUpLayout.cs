@@ -53,6 +53,7 @@ public static class WeaponPopUpLayout
         row.ChildForceExpandWidth = false;
         row.ChildForceExpandHeight = false;
         strip.Content.GameObject.AddComponent<ContentSizeFitter>(f => f.HorizontalFit = FitMode.PreferredSize);
+        EmptyStateNote.Add(strip.Transform, strip.Content.Transform, "No attachables on this weapon");
 
         var buttonRow = UiFactory.Element("Buttons", p, new Vector2(0, -PanelSize.Y / 2 + 52), new Vector2(PanelSize.X - 40, 96));
         var buttonLayout = buttonRow.GameObject.AddComponent<HorizontalLayoutGroup>();

@@ -121,9 +121,8 @@ public abstract class WeaponShowPopUp : FadingPopUp
             if (entry.uniqueName == w.uniqueName && weaponInfoTxt != null) weaponInfoTxt.Text = InfoLine(entry);
     }
 
-    /// <summary>The sub-model's name when it has one, else the model's, a space, the display name.</summary>
-    public static string InfoLine(WeaponVisualData entry) =>
-        (entry.subModelOfTheWeapon != SubWeaponModel.None ? entry.subModelOfTheWeapon.ToString() : entry.modelOfTheWeapon.ToString()) + " " + entry.displayName;
+    /// <summary>The knife kind's name when it has one, else the model's (players' names), a space, the display name.</summary>
+    public static string InfoLine(WeaponVisualData entry) => ItemNames.Of(entry.modelOfTheWeapon, entry.subModelOfTheWeapon) + " " + entry.displayName;
 
     protected void HideModel()
     {

@@ -34,14 +34,18 @@ public static class BlueprintCardView
         bg.TakesTouches = false;
         var t = bg.Transform;
         float top = size.Y / 2f;
+        float below = top - 42 - 130 - 8;
+        // Dark bands under the texts: the light (Basic) backgrounds would swallow white letters.
+        Band(t, "TitleBand", top - 20, 36, size.X);
+        Band(t, "FootBand", (-top + below + 2) / 2f, top + below + 2, size.X);
         var title = MenuParts.Value(t, "Title", new Vector2(0, top - 20), new Vector2(size.X - 12, 30), titleSize, bold: true);
         var plate = UiFactory.Element("PicturePlate", t, new Vector2(0, top - 42 - 65), new Vector2(150, 130));
         var picture = UiFactory.Image(plate.Transform, "Picture", Vector2.Zero, new Vector2(150, 130), Color.White);
         picture.RectTransform.Stretch();
         picture.PreserveAspect = true;
         picture.TakesTouches = false;
-        float below = top - 42 - 130 - 8;
-        var sub = MenuParts.Value(t, "SubName", new Vector2(0, below - 12), new Vector2(size.X - 12, 26), MenuStyle.SmallFontSize - 2, color: MenuStyle.TextMuted);
+        var sub = MenuParts.Value(t, "SubName", new Vector2(0, below - 12), new Vector2(size.X - 12, 26), MenuStyle.SmallFontSize - 2,
+            color: new Color(0.85f, 0.87f, 0.9f, 1f));
         var cls = MenuParts.Value(t, "Class", new Vector2(-size.X / 4f, -top + 18), new Vector2(size.X / 2f - 8, 28), MenuStyle.SmallFontSize - 2,
             TextAnchor.MiddleLeft, bold: true);
         cls.RectTransform.AnchoredPosition = new Vector2(-size.X / 4f + 4, -top + 18);
@@ -63,6 +67,12 @@ public static class BlueprintCardView
             count = MenuParts.Value(t, "Count", new Vector2(0, -top + 76), new Vector2(size.X - 20, 28), MenuStyle.SmallFontSize, bold: true);
         }
         return new Parts(bg.GameObject, bg, picture, title, sub, cls, mult, count, barBg, barFill);
+    }
+
+    private static void Band(Transform card, string name, float y, float height, float width)
+    {
+        var band = UiFactory.Image(card, name, new Vector2(0, y), new Vector2(width, height), new Color(0f, 0f, 0f, 0.42f));
+        band.TakesTouches = false;
     }
 
     /// <summary>Wires a card's parts into a <see cref="BlueprintRepresenter"/> on its root.</summary>

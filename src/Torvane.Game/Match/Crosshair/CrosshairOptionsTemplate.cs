@@ -36,7 +36,7 @@ public static class CrosshairOptionsTemplate
         title.FontStyle = FontStyle.Bold;
 
         // The preview, left.
-        var box = UiFactory.Image(p, "Preview", new Vector2(-330f, 110f), new Vector2(300f, 300f), MenuStyle.PanelInset);
+        var box = UiFactory.Image(p, "Preview", new Vector2(-330f, 122f), new Vector2(240f, 240f), MenuStyle.PanelInset);
         var previewImages = new Image[10];
         for (int i = 0; i < 10; i++)
         {
@@ -45,37 +45,47 @@ public static class CrosshairOptionsTemplate
             previewImages[i] = image;
         }
 
-        // The style cards under it.
-        var cards = UiFactory.ScrollView(p, new Vector2(-330f, -150f), new Vector2(440f, 130f), new Vector2(6 * 112f, 120f), horizontal: true, vertical: false);
-        cards.Content!.GameObject.AddComponent<HorizontalLayoutGroup>(g =>
+        // The style cards under it: every style in view, three to a row.
+        var cardsBack = MenuParts.Block(p, "StyleCards", new Vector2(-330f, -132f), new Vector2(332f, 224f), MenuStyle.PanelInset);
+        var cards = cardsBack.GameObject.AddComponent<GridLayoutGroup>(g =>
         {
-            g.Spacing = 8f;
-            g.Padding = new RectOffset(6, 6, 6, 6);
-            g.ChildForceExpandWidth = false;
-            g.ChildForceExpandHeight = false;
+            g.CellSize = new Vector2(100f, 100f);
+            g.Spacing = new Vector2(8f, 8f);
+            g.Padding = new RectOffset(8, 8, 8, 8);
+            g.Constraint = GridConstraint.FixedColumnCount;
+            g.ConstraintCount = 3;
+            g.ChildAlignment = TextAnchor.MiddleCenter;
         });
-        cards.Content.GameObject.AddComponent<ContentSizeFitter>(f => f.HorizontalFit = FitMode.PreferredSize);
 
-        // The controls, right.
-        var right = new Vector2(250f, 0f);
-        var dynamic = MenuParts.Toggle(p, "Dynamic Crosshair", right + new Vector2(0f, 220f), 480f, name: "DynamicCrosshairToggle");
-        SliderWithValueRepresenter Row(string name, string caption, string? sign, float y, float max)
+        // The controls, right, one under the other: a row the chosen style does not use leaves no gap.
+        var controls = UiFactory.Element("Controls", p, new Vector2(250f, 8f), new Vector2(480f, 500f));
+        controls.GameObject.AddComponent<VerticalLayoutGroup>(v =>
         {
-            var row = UiFactory.Element(name, p, right + new Vector2(0f, y), new Vector2(480f, 46f));
+            v.Spacing = 6f;
+            v.ChildAlignment = TextAnchor.UpperCenter;
+            v.ChildControlWidth = v.ChildControlHeight = true;
+            v.ChildForceExpandWidth = v.ChildForceExpandHeight = false;
+        });
+        var c = controls.Transform;
+        var dynamic = MenuParts.Toggle(c, "Dynamic Crosshair", Vector2.Zero, 480f, name: "DynamicCrosshairToggle").Fixed(480f, MenuParts.RowHeight - 8);
+        SliderWithValueRepresenter Row(string name, string caption, string? sign, float max)
+        {
+            var row = UiFactory.Element(name, c, Vector2.Zero, new Vector2(480f, 46f)).Fixed(480f, 46f);
             MenuStyle.Label(row.Transform, caption, new Vector2(-115f, 0f), new Vector2(250f, 40f), MenuStyle.SmallFontSize, TextAnchor.MiddleLeft);
             if (sign is not null) MenuStyle.Label(row.Transform, sign, new Vector2(-150f, 0f), new Vector2(30f, 40f), MenuStyle.SmallFontSize, localized: false);
             var slider = UiFactory.Slider(row.Transform, new Vector2(100f, 0f), new Vector2(170f, 34f), 0f, max);
             var value = MenuStyle.Label(row.Transform, "0.00", new Vector2(225f, 0f), new Vector2(60f, 40f), MenuStyle.SmallFontSize, localized: false);
             return row.GameObject.AddComponent<SliderWithValueRepresenter>(r => { r.sliderObject = slider; r.valueText = value; });
         }
-        var centerWidth = Row("CenterElementWidth", "Size:", "↔", 160f, 1.5f);
-        var centerHeight = Row("CenterElementHeight", "Size:", "↕", 110f, 1.5f);
-        var outerWidth = Row("OuterElementsWidth", "Outer Elements Width:", null, 60f, 1.5f);
-        var outerHeight = Row("OuterElementsHeight", "Outer Elements Height:", null, 10f, 1.5f);
-        var outerGap = Row("OuterElementsGap", "Outer Elements Gap:", null, -40f, 20f);
-        var picker = UiFactory.Element("ColorPicker", p, right + new Vector2(0f, -120f), new Vector2(480f, 90f)).GameObject.AddComponent<ColorPicker>();
-        MenuStyle.Label(p, "Color HEX Code:", right + new Vector2(-120f, -195f), new Vector2(220f, 40f), MenuStyle.SmallFontSize, TextAnchor.MiddleLeft);
-        var hex = UiFactory.InputField(p, "RRGGBB", right + new Vector2(110f, -195f), new Vector2(200f, 44f), 20);
+        var centerWidth = Row("CenterElementWidth", "Size:", "↔", 1.5f);
+        var centerHeight = Row("CenterElementHeight", "Size:", "↕", 1.5f);
+        var outerWidth = Row("OuterElementsWidth", "Outer Elements Width:", null, 1.5f);
+        var outerHeight = Row("OuterElementsHeight", "Outer Elements Height:", null, 1.5f);
+        var outerGap = Row("OuterElementsGap", "Outer Elements Gap:", null, 20f);
+        var picker = UiFactory.Element("ColorPicker", c, Vector2.Zero, new Vector2(480f, 90f)).Fixed(480f, 90f).GameObject.AddComponent<ColorPicker>();
+        var hexRow = UiFactory.Element("ColorHex", c, Vector2.Zero, new Vector2(480f, 48f)).Fixed(480f, 48f);
+        MenuStyle.Label(hexRow.Transform, "Color HEX Code:", new Vector2(-120f, 0f), new Vector2(220f, 40f), MenuStyle.SmallFontSize, TextAnchor.MiddleLeft);
+        var hex = UiFactory.InputField(hexRow.Transform, "RRGGBB", new Vector2(110f, 0f), new Vector2(200f, 44f), 20);
         hex.CharacterLimit = 9;
 
         var options = screen.GameObject.AddComponent<CrosshairOptionsSetter>(o =>
@@ -88,7 +98,7 @@ public static class CrosshairOptionsTemplate
             (o.centerElementWidthSlider, o.centerElementHeightSlider) = (centerWidth, centerHeight);
             (o.outerElementsWidthSlider, o.outerElementsHeightSlider, o.outerElementsGapSlider) = (outerWidth, outerHeight, outerGap);
             o.CrosshairStyleCardPrefab = Resources.Load<GameObject>(CardPath);
-            o.crosshairStyleScrollInst = cards.Content.Transform;
+            o.crosshairStyleScrollInst = cards.Transform;
         });
         var hexField = p.GameObject.AddComponent<ColorHexField>(h => { h.picker = picker; h.field = hex; });
         hexField.ColorTyped += options.setColorOfCrosshair;
@@ -109,13 +119,13 @@ public static class CrosshairStyleCardTemplate
     public static GameObject Build()
     {
         var go = UiObjects.Create("CrosshairStyleCard", (Transform?)null).Rect().GameObject;
-        go.GetComponent<RectTransform>()!.SizeDelta = new Vector2(104f, 104f);
-        go.AddComponent<LayoutElement>(l => { l.PreferredWidth = 104f; l.PreferredHeight = 104f; });
+        go.GetComponent<RectTransform>()!.SizeDelta = new Vector2(100f, 100f);
+        go.AddComponent<LayoutElement>(l => { l.PreferredWidth = 100f; l.PreferredHeight = 100f; });
         var plate = go.AddComponent<Image>(i => i.Color = MenuStyle.ButtonColor);
         var button = go.AddComponent<Button>(b => b.TargetGraphic = plate);
-        var marker = UiFactory.Image(go.Transform, "SelectedMarker", Vector2.Zero, new Vector2(104f, 104f), MenuStyle.Accent);
+        var marker = UiFactory.Image(go.Transform, "SelectedMarker", Vector2.Zero, new Vector2(100f, 100f), MenuStyle.Accent);
         marker.TakesTouches = false;
-        var picture = UiFactory.Image(go.Transform, "StyleImage", Vector2.Zero, new Vector2(92f, 92f), Color.White);
+        var picture = UiFactory.Image(go.Transform, "StyleImage", Vector2.Zero, new Vector2(88f, 88f), Color.White);
         picture.TakesTouches = false;
         var card = go.AddComponent<CrosshairStyleCardController>(c => { c.crosshairStyleImage = picture; c.crosshairSelectedMarker = marker.GameObject; });
         button.Clicked.AddBinding(card.crosshairStyleSelected);

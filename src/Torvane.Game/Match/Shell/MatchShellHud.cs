@@ -5,6 +5,7 @@ using Torvane.Engine.Text;
 using Torvane.Engine.UI;
 using Torvane.Game.Match.Touch;
 using Torvane.Game.MatchUI;
+using Torvane.Game.Menus.Common;
 using Torvane.Game.Menus.Widgets;
 
 namespace Torvane.Game.Match.Shell;
@@ -81,16 +82,17 @@ public static class MatchShellHud
         pause.Rect().AnchoredPosition = new Vector2(-60f, -150f);
         pause.Clicked.AddBinding(nav.OpenOptionsMenu);
 
-        var options = Panel(t, "OptionsMenu", "PAUSED");
-        PanelButton(options, "RESUME", 90, nav.OpenInGameMenu);
-        PanelButton(options, "SETTINGS", 0, nav.OpenSettingsMenu);
-        PanelButton(options, "SCOREBOARD", -90, nav.OpenFragsMenuFromPlayer);
-        PanelButton(options, "LEAVE", -180, nav.ExitGamePlay);
+        var options = Panel(t, "OptionsMenu", "PAUSED", out var optionsCard);
+        // Captions are the text table's rows; each button is named after what it does.
+        PanelButton(optionsCard, "RESUME", "Continue", nav.OpenInGameMenu, primary: true);
+        PanelButton(optionsCard, "SETTINGS", "SETTINGS", nav.OpenSettingsMenu);
+        PanelButton(optionsCard, "SCOREBOARD", "STATISTICS", nav.OpenFragsMenuFromPlayer);
+        PanelButton(optionsCard, "LEAVE", "Leave Game", nav.ExitGamePlay);
 
-        var settings = Panel(t, "SettingsMenu", "SETTINGS");
-        PanelButton(settings, "ADJUST CONTROLS", 60, nav.OpenAdjustControlsMenu);
-        PanelButton(settings, "BACK", -40, nav.OpenOptionsMenu);
-        HelpTips(settings, nav);
+        var settings = Panel(t, "SettingsMenu", "SETTINGS", out var settingsCard);
+        PanelButton(settingsCard, "ADJUST CONTROLS", "Buttons - Position/Size/Alpha", nav.OpenAdjustControlsMenu, primary: true);
+        HelpTips(settings, settingsCard, nav);
+        PanelButton(settingsCard, "BACK", "BACK", nav.OpenOptionsMenu);
 
         var adjust = Menu(t, "AdjustControlsMenuHolder");
         adjust.AddComponent<CanvasGroup>();
@@ -157,25 +159,30 @@ public static class MatchShellHud
         return rt.GameObject;
     }
 
-    private static GameObject Panel(Transform parent, string name, string title)
+    /// <summary>An in-match dialog: a dimmed backdrop under a card in the menus' style, its buttons stacked by the card.</summary>
+    private static GameObject Panel(Transform parent, string name, string title, out Transform card)
     {
         var menu = Menu(parent, name);
-        var dim = UiFactory.Image(menu.Transform, "Backdrop", Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f));
-        dim.RectTransform.Stretch();
-        UiFactory.Image(menu.Transform, "Panel", Vector2.Zero, new Vector2(520f, 520f), UiFactory.PanelColor);
-        UiFactory.Label(menu.Transform, title, new Vector2(0f, 200f), new Vector2(480f, 60f), 34, TextAnchor.MiddleCenter);
+        MenuStyle.FullScreen(menu.Transform, "Backdrop", MenuStyle.Dim);
+        card = MenuLayout.Card(menu.Transform, "Panel", 520f, title).Transform;
+        MenuLayout.Gap(card, 4f);
         return menu;
     }
 
-    /// <summary>The settings' touch switch of the pickup hints (the framework's toggle, so the menu has its own touch manager).</summary>
-    private static void HelpTips(GameObject settings, cx_CorvexMobileDemo nav)
+    /// <summary>The settings' touch switch of the pickup hints (the framework's toggle, so the menu has its own touch manager), a row of the card.</summary>
+    private static void HelpTips(GameObject settings, Transform card, cx_CorvexMobileDemo nav)
     {
         settings.AddComponent<Corvex.Mobile.cx_UIManager>();
-        var face = UiFactory.Image(settings.Transform, "HelpTipsToggle", new Vector2(0f, -140f), new Vector2(380f, 72f), new Color(0f, 0f, 0f, 0.35f));
-        UiFactory.Label(face.Transform, "HELP TIPS", new Vector2(-40f, 0f), new Vector2(260f, 60f), 24, TextAnchor.MiddleLeft);
-        var box = UiFactory.Image(face.Transform, "Background", new Vector2(140f, 0f), new Vector2(48f, 48f), new Color(1f, 1f, 1f, 0.3f));
+        var face = MenuParts.Plate(card, "HelpTipsToggle", Vector2.Zero, Vector2.Zero, MenuStyle.PanelInset);
+        face.Layout(l => { l.MinHeight = l.PreferredHeight = 80f; l.FlexibleWidth = 1f; });
+        var caption = MenuParts.Text(face.Transform, "HELP TIPS", Vector2.Zero, Vector2.Zero, MenuStyle.ButtonFontSize - 4, TextAnchor.MiddleLeft,
+            MenuStyle.Text, bold: true);
+        MenuParts.Place(caption.RectTransform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-20f, 0f), new Vector2(-80f, 0f));
+        var box = UiFactory.Image(face.Transform, "Background", Vector2.Zero, new Vector2(52f, 52f), MenuStyle.Background);
+        MenuParts.Place(box.RectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(52f, 52f));
         box.TakesTouches = false;
-        var check = UiFactory.Image(box.Transform, "Checkmark", Vector2.Zero, new Vector2(30f, 30f), new Color(0.4f, 0.9f, 0.4f, 1f));
+        var check = UiFactory.Image(box.Transform, "Checkmark", Vector2.Zero, new Vector2(44f, 44f), MenuStyle.Accent, MenuPictures.Icon("check"));
+        check.PreserveAspect = true;
         check.TakesTouches = false;
         var toggle = face.GameObject.AddComponent<Corvex.Mobile.cx_UIToggle>(g =>
         {
@@ -186,6 +193,6 @@ public static class MatchShellHud
         toggle.ChangeControl.AddListener(c => nav.HelpTipsToggle((Corvex.Mobile.cx_UIToggle)c));
     }
 
-    private static void PanelButton(GameObject menu, string label, float y, Action onClick) =>
-        UiFactory.Button(menu.Transform, label, new Vector2(0f, y), new Vector2(380f, 84f), 24).Clicked.AddBinding(onClick);
+    private static void PanelButton(Transform card, string name, string caption, Action onClick, bool primary = false) =>
+        MenuLayout.Button(card, caption, primary, name: name, height: 84f).Clicked.AddBinding(onClick);
 }

@@ -95,8 +95,15 @@ public static class ShootingRangeScene
         foreach (int slot in RackSlots)
         {
             int s = slot;
-            var b = UiFactory.Button(rack.Transform, GlobalVars.SlotWeaponNames[s], Vector2.Zero, new Vector2(68f, 36f), 13);
+            var b = UiFactory.Button(rack.Transform, Weapons.ItemNames.OfKey(GlobalVars.SlotWeaponNames[s]), Vector2.Zero, new Vector2(68f, 36f), 13);
             b.GameObject.Name = "Rack_" + GlobalVars.SlotWeaponNames[s];
+            // One line, shrunk to fit, never broken inside a word.
+            var caption = b.GetComponentInChildren<TextElement>()!;
+            caption.HorizontalOverflow = Torvane.Engine.Text.HorizontalWrapMode.Overflow;
+            caption.ResizeTextForBestFit = true;
+            caption.ResizeTextMinSize = 8;
+            caption.ResizeTextMaxSize = 13;
+            caption.RectTransform.SizeDelta = new Vector2(-6f, 0f);
             b.Clicked.AddListener(() => loadout.WeaponToInstantiate(s));
         }
         var grenades = UiFactory.Button(rack.Transform, "Grenades", Vector2.Zero, new Vector2(68f, 36f), 13);

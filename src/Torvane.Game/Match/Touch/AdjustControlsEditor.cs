@@ -6,6 +6,8 @@ using Torvane.Engine.UI;
 using Torvane.Game.Content.Templates;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Shell;
+using Torvane.Game.Menus.Common;
+using Torvane.Game.Menus.Widgets;
 
 namespace Torvane.Game.Match.Touch;
 
@@ -26,17 +28,21 @@ public static class AdjustControlsEditor
         var rootRt = UiFactory.Element(DragHandeler.EditorParentName, parent, Vector2.Zero, Vector2.Zero);
         rootRt.Stretch();
         var root = rootRt.GameObject;
-        var backdrop = UiFactory.Image(rootRt.Transform, "Backdrop", Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.06f, 0.08f, 0.55f));
-        backdrop.RectTransform.Stretch();
+        // An opaque backdrop: the editor stands on its own, not over the screen that opened it.
+        MenuStyle.FullScreen(rootRt.Transform, "Backdrop", MenuStyle.Background);
+        // The tools' card, in the gap the stored layout leaves left of the middle.
+        var tools = MenuLayout.Card(rootRt.Transform, "Tools", 250f, spacing: 10f);
+        tools.RectTransform.AnchoredPosition = new Vector2(-320f, -20f);
+        tools.GetComponent<VerticalLayoutGroup>()!.Padding = new RectOffset(14, 14, 14, 14);
         var layout = root.AddComponent<ReorderShooterControls>();
 
         // The sliders, hidden until a control is tapped.
         var sizeHolder = UiFactory.Element("SizeSlider", rootRt.Transform, new Vector2(120f, 60f), new Vector2(420f, 60f));
-        UiFactory.Label(sizeHolder.Transform, "Size", new Vector2(-260f, 0f), new Vector2(100f, 40f), 20, TextAnchor.MiddleRight);
+        MenuStyle.Label(sizeHolder.Transform, "Size:", new Vector2(-260f, 0f), new Vector2(100f, 40f), 20, TextAnchor.MiddleRight);
         var size = UiFactory.Slider(sizeHolder.Transform, Vector2.Zero, new Vector2(400f, 40f), 0.3f, 1.6f, 1f);
         size.GameObject.AddComponent<ResizeUIButtonsSliderController>();
         var alphaHolder = UiFactory.Element("AlphaSlider", rootRt.Transform, new Vector2(120f, -10f), new Vector2(420f, 60f));
-        UiFactory.Label(alphaHolder.Transform, "Opacity", new Vector2(-260f, 0f), new Vector2(100f, 40f), 20, TextAnchor.MiddleRight);
+        MenuStyle.Label(alphaHolder.Transform, "Alpha:", new Vector2(-260f, 0f), new Vector2(100f, 40f), 20, TextAnchor.MiddleRight);
         var alpha = UiFactory.Slider(alphaHolder.Transform, Vector2.Zero, new Vector2(400f, 40f), 0.1f, 1f, 1f);
         alpha.GameObject.AddComponent<AlphaButtonSetterController>();
         sizeHolder.GameObject.SetActive(false);
@@ -84,10 +90,13 @@ public static class AdjustControlsEditor
             r.sliderToSetAlphaValue = alpha;
         });
         // The buttons and the joystick mode.
-        var save = UiFactory.Button(rootRt.Transform, "SAVE", new Vector2(-340f, 40f), new Vector2(180f, 84f), 24);
-        var reset = UiFactory.Button(rootRt.Transform, "RESET", new Vector2(-340f, -50f), new Vector2(180f, 84f), 24);
-        var close = UiFactory.Button(rootRt.Transform, "CLOSE", new Vector2(-340f, -140f), new Vector2(180f, 84f), 24);
-        var toggle = UiFactory.Toggle(rootRt.Transform, "Static joystick", new Vector2(-340f, 130f), new Vector2(300f, 64f), GlobalVars.movementJoystickIsStatic);
+        // The tools' card under the controls, which stay on top where they overlap it.
+        var toggle = MenuLayout.Toggle(tools.Transform, "Static joystick");
+        toggle.SetValueSilently(GlobalVars.movementJoystickIsStatic);
+        var save = MenuLayout.Button(tools.Transform, "SAVE", primary: true, height: 80f);
+        var reset = MenuLayout.Button(tools.Transform, "RESET", height: 80f);
+        var close = MenuLayout.Button(tools.Transform, "Close", name: "CLOSE", height: 80f);
+        tools.Transform.SetSiblingIndex(1);
         layout.movementJoystickToggle = toggle;
         // Beside the toggle, the fixed stick's picture while the toggle is on.
         var stick = UiFactory.Image(rootRt.Transform, "StaticJoystickGraphic", new Vector2(-150f, 130f), new Vector2(56f, 56f), new Color(1f, 1f, 1f, 0.45f), ControlShapes.Round);

@@ -91,13 +91,16 @@ public static class MenuStyle
 
     /// <summary>
     /// A text; with <paramref name="localized"/> its English text is looked up in the chosen
-    /// language when it first shows.
+    /// language when it first shows. A text shown as written (names, counts, prices) shows Persian
+    /// digits, right to left, when the language is Persian.
     /// </summary>
     public static TextElement Label(Transform parent, string text, Vector2 position, Vector2 size, int fontSize = BodyFontSize,
         TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null, bool localized = true)
     {
         var t = UiFactory.Label(parent, text, position, size, fontSize, alignment, color ?? Text);
         if (localized) t.GameObject.AddComponent<LocalizeTextField>();
+        // A number written from code shows the digits of the screen's language (Persian ones in Persian).
+        else t.GameObject.AddComponent<Widgets.NumberDigits>();
         return t;
     }
 
@@ -127,8 +130,22 @@ public static class MenuStyle
         caption.Color = primary ? TextOnAccent : Text;
         caption.FontStyle = FontStyle.Bold;
         caption.GameObject.AddComponent<LocalizeTextField>();
+        // Disabled: a darker, opaque plate with a muted caption, never a see-through one with a dark caption.
+        b.Colors = ColorBlock.Default with { Disabled = DisabledTint };
+        b.GameObject.AddComponent<ButtonCaptionLook>(l => { l.button = b; l.caption = caption; });
         return b;
     }
+
+    /// <summary>An input field's placeholder is an interface text too: looked up when it shows and whenever code rewrites it.</summary>
+    public static InputField LocalizePlaceholder(InputField field)
+    {
+        if (field.Placeholder is TextElement placeholder && placeholder.GetComponent<LocalizeDynamicTextField>() is null)
+            placeholder.GameObject.AddComponent<LocalizeDynamicTextField>();
+        return field;
+    }
+
+    /// <summary>The tint of a disabled button's plate.</summary>
+    public static readonly Color DisabledTint = new(0.5f, 0.5f, 0.52f, 1f);
 
     /// <summary>A size grown where needed to the smallest touch target.</summary>
     public static Vector2 TouchSize(Vector2 size) => Vector2.Max(size, new Vector2(MinTouchTarget, MinTouchTarget));

@@ -109,7 +109,8 @@ public class SwitcherWithArrows : Behaviour
             // A value without a name (outside the array, or a null entry) leaves the caption as it was.
             if (currentValue < 0 || currentValue >= valuesToStringArr.Length) return;
             if (valuesToStringArr[currentValue] is not { } name) return;
-            valueTextField.Text = prefix + name;
+            // The value's name is an interface text too ("Deathmatch"): in the chosen language where the table has it.
+            valueTextField.Text = prefix + (LocalizationDataDictionary.GetLocalizedText(name) ?? name);
         }
         else
         {
@@ -117,7 +118,7 @@ public class SwitcherWithArrows : Behaviour
         }
         if (LocalizedTextSteps.IsPersian)
         {
-            valueTextField.Text = Rtl.Fix(valueTextField.Text);
+            valueTextField.Text = PersianText.DisplayForm(valueTextField.Text);
             LocalizedTextSteps.SetPersianFont(valueTextField);
         }
     }

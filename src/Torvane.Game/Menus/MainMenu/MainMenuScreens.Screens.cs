@@ -19,6 +19,7 @@ public static partial class MainMenuScreens
         ("Missions", "missions"),
         ("News", "news"),
         ("Leaderboard", "leaderboard"),
+        ("Social", "social"),
     ];
 
     // The home screen's three columns in canvas units: the profile card, the player model, the play card and shortcuts.
@@ -56,11 +57,11 @@ public static partial class MainMenuScreens
         var rent = Economy.Rent.RentScreens.BuildPanel(content, new Vector2(RightX, -75), sideBar);
 
         GameObject? news = null;
-        const float tileWidth = 120, gap = (RightWidth - 3 * tileWidth) / 2;
+        const float tileWidth = 92, gap = (RightWidth - 4 * tileWidth) / 3;
         for (int i = 0; i < HomeShortcuts.Length; i++)
         {
             var (caption, icon) = HomeShortcuts[i];
-            var tile = Tile(content, caption + "Button", caption, icon, new Vector2(RightX + (i - 1) * (tileWidth + gap), -235), new Vector2(tileWidth, 130));
+            var tile = Tile(content, caption + "Button", caption, icon, new Vector2(RightX + (i - 1.5f) * (tileWidth + gap), -235), new Vector2(tileWidth, 130));
             switch (caption)
             {
                 case "Missions":
@@ -74,6 +75,9 @@ public static partial class MainMenuScreens
                     break;
                 case "Leaderboard":
                     tile.Clicked.AddBinding(() => sideBar.tabButtonClicked(LeaderboardsTab));
+                    break;
+                case "Social":
+                    tile.Clicked.AddBinding(() => sideBar.tabButtonClicked(SocialTab));
                     break;
             }
         }

@@ -24,7 +24,7 @@ public static partial class MainMenuScreens
     public const int SideBarSortingOrder = 2;
     public const int LoginCanvasSortingOrder = 50;
     public const int TransitionMaskSortingOrder = 400;
-    public const string RefundPopUpPath = "Prefabs/PopUpMenus/RefundPopUp";
+    public const string RefundPopUpPath = Economy.RewardPopUps.RefundPopupController.Path;
 
     /// <summary>The parts of a built main menu that tests and other screens reach.</summary>
     public sealed record Parts(
@@ -95,9 +95,10 @@ public static partial class MainMenuScreens
         counters.Wire(sideBar, cases!);
         sideBar.menuObjects[Missions.MissionsMenuScreen.Tab] = missions;
         Missions.MissionsMenuScreen.AddMark(tabButtons[SideBarMenuController.HomeTab].Transform, new Vector2(66, 40));
-        // The news and the leaderboards have no side-bar button either: their home tiles open them.
+        // The news, the leaderboards and the social panel have no side-bar button either: their home tiles open them.
         ShortcutScreen(screensArea.Transform, sideBar, NewsTab, "NewsMenuCanvas", c => Rewards.News.NewsScreen.Build(c));
         ShortcutScreen(screensArea.Transform, sideBar, LeaderboardsTab, "LeaderboardsMenuCanvas", c => Rewards.Leaderboards.LeaderboardsScreen.Build(c));
+        ShortcutScreen(screensArea.Transform, sideBar, SocialTab, "SocialMenuCanvas", c => Services.Device.SocialScreen.Build(c));
 
         var login = BuildLoginCanvas();
         var controllerObject = new GameObject("MainMenuController");
@@ -111,8 +112,8 @@ public static partial class MainMenuScreens
         return new Parts(controller, sideBar, upperBar, home!, options, login, tabButtons, weapons!, cases!, rentedCase);
     }
 
-    /// <summary>The side-bar tabs of the news and leaderboards screens, which no side-bar button leads to.</summary>
-    public const int NewsTab = 3, LeaderboardsTab = 6;
+    /// <summary>The side-bar tabs of the news, leaderboards and social screens, which no side-bar button leads to.</summary>
+    public const int NewsTab = 3, LeaderboardsTab = 6, SocialTab = 7;
 
     private static void ShortcutScreen(Transform screensArea, SideBarMenuController sideBar, int tab, string name, Action<Transform> build)
     {

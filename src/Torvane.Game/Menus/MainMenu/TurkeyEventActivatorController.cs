@@ -5,15 +5,24 @@ namespace Torvane.Game.Menus.MainMenu;
 
 /// <summary>
 /// The turkey-head panel: a wear button while the head is not worn, a take-off button while it
-/// is. The worn state lives only in the cloud copy, so each change marks that copy out of date
-/// (the next upload carries it); nothing is uploaded here.
+/// is, following the worn state also when the cloud copy brings it. The worn state lives only in
+/// the cloud copy, so each change marks that copy out of date (the next upload carries it);
+/// nothing is uploaded here.
 /// </summary>
 public sealed class TurkeyEventActivatorController : Behaviour
 {
     public GameObject? activateButton;
     public GameObject? deactivateButton;
 
+    // The worn state the buttons show; the cloud copy can change it after the panel started (a log-in after a restart).
+    private bool _shown;
+
     protected override void Start() => checkTurkeyButtonStatus();
+
+    protected override void Update()
+    {
+        if (GlobalVars.isPuikaHeadActivated != _shown) checkTurkeyButtonStatus();
+    }
 
     public void checkTurkeyButtonStatus() => ShowButtons(GlobalVars.isPuikaHeadActivated);
 
@@ -30,6 +39,7 @@ public sealed class TurkeyEventActivatorController : Behaviour
 
     private void ShowButtons(bool worn)
     {
+        _shown = worn;
         if (activateButton != null) activateButton.SetActive(!worn);
         if (deactivateButton != null) deactivateButton.SetActive(worn);
     }

@@ -113,8 +113,9 @@ public static class SettingsScreen
         socialLogin.Clicked.AddBinding(general.socialBtnHasBeenClicked);
 
         // What the quick weapon-switch button selects.
+        // The choices under it end the sentence.
         MenuParts.Text(t, "Switch Between Primary weapon and", new Vector2(rightX, 170), new Vector2(ColumnWidth, 60), MenuStyle.BodyFontSize,
-            TextAnchor.MiddleLeft, MenuStyle.Text);
+            TextAnchor.MiddleLeft, MenuStyle.Text).GameObject.AddComponent<TextSuffix>();
         var quick = t.GameObject.AddComponent<SwitchOptionsController>();
         string[] options = ["Pistol", "Knife", "Last switched"];
         var checks = new GameObject[options.Length];

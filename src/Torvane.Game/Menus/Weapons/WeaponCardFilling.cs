@@ -151,7 +151,7 @@ public static class WeaponCardFilling
         if (steps.HasFlag(WeaponCardSteps.CatalogueLook) && parts.WeaponImage != null) parts.WeaponImage.Sprite = LoadSprite(skin.skinSpriteImg);
         if (steps.HasFlag(WeaponCardSteps.Names))
         {
-            if (parts.ModelName != null) parts.ModelName.Text = entry.modelOfTheWeapon.ToString();
+            if (parts.ModelName != null) parts.ModelName.Text = ItemNames.Of(entry.modelOfTheWeapon, entry.subModelOfTheWeapon);
             if (parts.SkinName != null) parts.SkinName.Text = entry.displayName;
         }
         if (!steps.HasFlag(WeaponCardSteps.CatalogueLook)) return;
@@ -263,8 +263,6 @@ public static class WeaponCardFilling
     /// <summary>A shown number: two decimals in the device's current number format.</summary>
     public static string Number(float value) => value.ToString("F2", CultureInfo.CurrentCulture);
 
-    /// <summary>The pop-ups' weapon line: the sub-model's name when it has one, else the model's, a space, the display name.</summary>
-    public static string InfoLine(WeaponVisualData entry) =>
-        (entry.subModelOfTheWeapon != SubWeaponModel.None ? entry.subModelOfTheWeapon.ToString() : entry.modelOfTheWeapon.ToString())
-        + " " + entry.displayName;
+    /// <summary>The pop-ups' weapon line: the knife kind's name when it has one, else the model's (players' names), a space, the display name.</summary>
+    public static string InfoLine(WeaponVisualData entry) => ItemNames.Of(entry.modelOfTheWeapon, entry.subModelOfTheWeapon) + " " + entry.displayName;
 }

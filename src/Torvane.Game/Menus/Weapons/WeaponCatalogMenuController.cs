@@ -51,7 +51,7 @@ public class WeaponCatalogMenuController : FadingPopUp
         attachablesShowedList = new List<GameObject>();
 
         if (catalogHeaderTxt != null)
-            catalogHeaderTxt.Text = (subModelOfWeapon != SubWeaponModel.None ? subModelOfWeapon.ToString() : modelOfWeapon.ToString()) + TitleSuffix;
+            catalogHeaderTxt.Text = ItemNames.Of(modelOfWeapon, subModelOfWeapon) + TitleSuffix;
 
         var catalogue = AllWeaponsVisualData.Instance;
         if (catalogue is null) return;

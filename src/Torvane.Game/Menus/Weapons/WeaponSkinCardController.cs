@@ -66,7 +66,7 @@ public class WeaponSkinCardController : Behaviour
             weaponImage.Sprite = questionMarkSprite;
             weaponImage.Color = TierColor(tierOfWeapon);
         }
-        if (weaponModelNameText != null) weaponModelNameText.Text = entry.modelOfTheWeapon.ToString();
+        if (weaponModelNameText != null) weaponModelNameText.Text = ItemNames.Of(entry.modelOfTheWeapon, entry.subModelOfTheWeapon);
         if (weaponSkinNameText != null) weaponSkinNameText.Text = UnknownName;
     }
 

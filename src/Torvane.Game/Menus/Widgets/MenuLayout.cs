@@ -62,13 +62,28 @@ public static class MenuLayout
         float spacing = MenuStyle.Spacing)
     {
         var card = MenuParts.Plate(parent, name, Vector2.Zero, new Vector2(width, 0), color ?? MenuParts.OpaquePanel);
-        var column = card.GameObject.AddComponent<VerticalLayoutGroup>();
-        Configure(column, spacing, MenuStyle.Padding, TextAnchor.UpperCenter);
-        card.GameObject.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
-        if (ParentGroup(parent) is not null) card.Fixed(width: width);
-        else card.GameObject.AddComponent<FitInParent>(f => f.Width = width);
+        Centred(card.GameObject, width, spacing, MenuStyle.Padding, InGroup(parent));
         if (title is not null) Heading(card.Transform, title);
         return card;
+    }
+
+    /// <summary>
+    /// A column without a plate, centred in its parent like a card: <paramref name="width"/> wide at
+    /// most, as high as its content.
+    /// </summary>
+    public static RectTransform Stack(Transform parent, string name, float width, float spacing = MenuStyle.Spacing)
+    {
+        var rt = UiFactory.Element(name, parent, Vector2.Zero, new Vector2(width, 0));
+        Centred(rt.GameObject, width, spacing, 0, InGroup(parent));
+        return rt;
+    }
+
+    private static void Centred(GameObject go, float width, float spacing, float padding, bool inGroup)
+    {
+        Configure(go.AddComponent<VerticalLayoutGroup>(), spacing, padding, TextAnchor.UpperCenter);
+        go.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
+        if (inGroup) go.Rect().Fixed(width: width);
+        else go.AddComponent<FitInParent>(f => f.Width = width);
     }
 
     /// <summary>A card's or screen's heading: bold, in the heading size.</summary>
@@ -161,7 +176,7 @@ public static class MenuLayout
     /// <summary>An input field in the menus' look, spanning its group's width.</summary>
     public static InputField InputField(Transform parent, string name, string placeholder, float height = 68)
     {
-        var field = UiFactory.InputField(parent, placeholder, Vector2.Zero, new Vector2(400, height), MenuStyle.BodyFontSize);
+        var field = MenuStyle.LocalizePlaceholder(UiFactory.InputField(parent, placeholder, Vector2.Zero, new Vector2(400, height), MenuStyle.BodyFontSize));
         field.GameObject.Name = name;
         field.Layout(l => { l.MinHeight = l.PreferredHeight = height; l.FlexibleWidth = 1; l.PreferredWidth = 400; });
         return field;

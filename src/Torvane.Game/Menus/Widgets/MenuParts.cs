@@ -62,6 +62,8 @@ public static class MenuParts
         var img = UiFactory.Image(parent, name, position, size, color ?? Color.White, sprite);
         img.PreserveAspect = true;
         img.TakesTouches = false;
+        // Until it is given its picture it shows nothing, never a white box.
+        img.HideWithoutSprite = true;
         return img;
     }
 
@@ -196,7 +198,14 @@ public static class MenuParts
         label.Color = MenuStyle.Text;
         var box = t.Transform.Find("Background")?.GameObject.GetComponent<Image>();
         if (box != null) box.Color = MenuStyle.PanelInset;
-        if (t.Graphic is Image check) check.Color = MenuStyle.Accent;
+        if (t.Graphic is Image check)
+        {
+            // A tick, not a filled square: on and off read apart at a glance.
+            check.Color = MenuStyle.Accent;
+            check.Sprite = MenuPictures.Icon("check");
+            check.PreserveAspect = true;
+            check.RectTransform.SizeDelta = (box?.RectTransform.SizeDelta ?? check.RectTransform.SizeDelta) * 0.9f;
+        }
         var hit = t.GetComponent<Image>();
         if (hit != null)
         {
@@ -204,6 +213,8 @@ public static class MenuParts
             hit.Type = ImageType.Sliced;
             hit.Color = new Color(1f, 1f, 1f, 0.04f);
         }
+        // A Persian caption puts the box on the right.
+        if (box != null) t.GameObject.AddComponent<ToggleRowDirection>(d => { d.box = box.RectTransform; d.caption = label; });
         return t;
     }
 
@@ -289,9 +300,9 @@ public static class MenuParts
     /// A tab button of a tab strip: child 0 its look when not selected, child 1 when selected
     /// (what the tab strip switches).
     /// </summary>
-    public static Button TabButton(Transform parent, string caption, Vector2 position, Vector2 size)
+    public static Button TabButton(Transform parent, string caption, Vector2 position, Vector2 size, string? name = null)
     {
-        var root = UiFactory.Element("Tab_" + caption, parent, position, MenuStyle.TouchSize(size));
+        var root = UiFactory.Element(name ?? "Tab_" + caption, parent, position, MenuStyle.TouchSize(size));
         var hit = root.GameObject.AddComponent<Image>();
         hit.Color = Color.Clear;
         var idle = Plate(root.Transform, "Unselected", Vector2.Zero, size, MenuStyle.ButtonColor);

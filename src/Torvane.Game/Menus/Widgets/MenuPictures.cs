@@ -54,13 +54,17 @@ public static class MenuPictures
     public static Sprite RoundedPlate() => GetSliced("plate", 64, 64, new Vector4(20, 20, 20, 20), p =>
         p.FillRoundedRect(1, 1, 62, 62, 16, Color.White));
 
+    /// <summary>A rounded plate painted in a colour (for controls that switch pictures, not tints, by state).</summary>
+    public static Sprite RoundedPlate(Color color) => GetSliced($"plate.{color.R:F3}.{color.G:F3}.{color.B:F3}.{color.A:F3}", 64, 64,
+        new Vector4(20, 20, 20, 20), p => p.FillRoundedRect(1, 1, 62, 62, 16, color));
+
     /// <summary>A white ring, for level badges.</summary>
     public static Sprite Ring() => Get("ring", 128, 128, p => p.StrokeCircle(64, 64, 56, 10, Color.White));
 
     /// <summary>A white disc.</summary>
     public static Sprite Disc() => Get("disc", 128, 128, p => p.FillCircle(64, 64, 62, Color.White));
 
-    /// <summary>A white icon by name: home, multiplayer, weapons, cases, settings, profile, missions, news, leaderboard, back, next, close, gold, diamond, minus, plus, lock, pencil, check, checkdisc (a disc with a dark check), sticker, catalog, edit, pointerleft, pointerright.</summary>
+    /// <summary>A white icon by name: home, multiplayer, weapons, cases, settings, profile, missions, news, social, leaderboard, back, next, close, gold, diamond, minus, plus, lock, pencil, check, checkdisc (a disc with a dark check), sticker, catalog, edit, pointerleft, pointerright.</summary>
     public static Sprite Icon(string name) => Get("icon." + name, 96, 96, p => PaintIcon(p, name));
 
     private static void PaintIcon(TexturePainter p, string name)
@@ -115,6 +119,13 @@ public static class MenuPictures
                 EraseRect(p, 22, 44, 52, 5);
                 EraseRect(p, 22, 56, 52, 5);
                 EraseRect(p, 22, 68, 34, 5);
+                break;
+            case "social":
+                p.DrawLine(26, 48, 70, 24, 8, w);
+                p.DrawLine(26, 48, 70, 72, 8, w);
+                p.FillCircle(26, 48, 15, w);
+                p.FillCircle(70, 24, 15, w);
+                p.FillCircle(70, 72, 15, w);
                 break;
             case "leaderboard":
                 p.FillRect(10, 50, 24, 34, w);

@@ -3,6 +3,7 @@ using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.Text;
 using Torvane.Engine.UI;
+using Torvane.Game.Content.Maps;
 using Torvane.Game.Content.Pictures;
 using Torvane.Game.Content.Templates;
 using Torvane.Game.Menus.Common;
@@ -20,10 +21,10 @@ namespace Torvane.Game.Modes.SinglePlayerMenu;
 public static class SinglePlayerMenuTemplate
 {
     public const string Path = "Prefabs/Menus/SinglePlayerMenu";
-    public const string LoadingPopUpPath = "Prefabs/LoadingScenePopUp";
+    public const string LoadingPopUpPath = PopUpPaths.LoadingScenePopUp;
 
-    /// <summary>The maps a bot match is played on, in the order of their plates.</summary>
-    public static readonly IReadOnlyList<string> BotMaps = ["District", "Iraq", "Rampage", "Morocco", "SnowYard", "Hangar"];
+    /// <summary>The maps a bot match is played on, in the order of their plates (the map files' <c>offeredIn.botMatch</c>).</summary>
+    public static IReadOnlyList<string> BotMaps => MapLists.BotMatch();
 
     public const string TrainingMap = "TrainingMap";
     public const string TutorialMap = "Tutorial";
@@ -57,8 +58,9 @@ public static class SinglePlayerMenuTemplate
             toggle.ValueChanged.AddListener(on => { if (on) menu.setGameModeChoosed(mode); });
             return toggle;
         }
-        Mode("DeathMatch", "DeathMatch", -170f).IsOn = true;
-        Mode("Rounds", "DefaultMatch", 170f);
+        // The modes' names are the text table's rows.
+        Mode("Deathmatch", "DeathMatch", -170f).IsOn = true;
+        Mode("Team Game", "DefaultMatch", 170f);
 
         // A plate per map: its picture and name.
         for (int i = 0; i < BotMaps.Count; i++)
@@ -67,7 +69,7 @@ public static class SinglePlayerMenuTemplate
             var at = new Vector2(-390f + (i % 3) * 390f, 95f - (i / 3) * 190f);
             MapPlate(t, map, at, new Vector2(360f, 170f)).Clicked.AddBinding(() => menu.setMapToStart(map));
         }
-        MenuStyle.Button(t, "TRAINING", new Vector2(-390f, -260f), new Vector2(330f, 80f), name: "TrainingButton")
+        MenuStyle.Button(t, "Training", new Vector2(-390f, -260f), new Vector2(330f, 80f), name: "TrainingButton")
             .Clicked.AddBinding(() => menu.setMapToStart(TrainingMap));
         MenuStyle.Button(t, "TUTORIAL", new Vector2(0f, -260f), new Vector2(330f, 80f), primary: true, name: "TutorialButton")
             .Clicked.AddBinding(() => menu.setMapToStart(TutorialMap));

@@ -18,7 +18,7 @@ namespace Torvane.Game.Rewards.BonusGame;
 /// their badges, the diamond balance, five cards with their price labels, the resume button of the deal animation
 /// and Continue. The results screens put it in their canvas (<see cref="Build"/>) or make a copy of a template:
 /// "Prefabs/BonusGame/BonusGamePanel" after a bot match, "Prefabs/BonusGame/MP_BonusGamePanel" after a
-/// multiplayer match; either way they set <see cref="BonusGameController.GameOverMenuInst"/> and may hand over the
+/// multiplayer match; either way they set <see cref="BonusGameController.GameOverMenuInst"/> and hand over the
 /// match's earnings with <see cref="BonusGameController.populateDataFromGame"/>.
 /// </summary>
 public static class BonusGamePanel

@@ -58,6 +58,7 @@ public static class LeaderboardsScreen
         var loading = MenuParts.Text(p, "LOADING...", new Vector2(0, -68), new Vector2(400, 60), MenuStyle.BodyFontSize, TextAnchor.MiddleCenter,
             MenuStyle.TextMuted);
         loading.GameObject.Name = "LoadingMark";
+        EmptyStateNote.Add(scroll.Transform, scroll.Content!.Transform, "No kills on this board yet", busy: loading.GameObject);
 
         plate.GameObject.AddComponent<T>(t =>
         {

@@ -80,13 +80,21 @@ public static class NewsGiftTargetCardTemplate
         var root = UiObjects.Create("NewsGiftTargetCard");
         root.Rect().SizeDelta = Size;
         MenuParts.LayoutSize(root, Size);
-        var back = MenuParts.Block(root.Transform, "Back", Vector2.Zero, Size, MenuStyle.ButtonColor);
-        var gift = MenuParts.Picture(root.Transform, "GiftImage", new Vector2(0, 58), new Vector2(200, 100), null);
-        var progress = MenuStyle.DynamicLabel(root.Transform, "", new Vector2(0, -14), new Vector2(210, 34), MenuStyle.SmallFontSize);
+        // Laid out as a column inside the card's plate, so the button stays on the card.
+        var back = MenuParts.Block(root.Transform, "Back", Vector2.Zero, Vector2.Zero, MenuStyle.ButtonColor);
+        back.RectTransform.Stretch();
+        var column = MenuLayout.Column(root.Transform, "Column", spacing: 6f, padding: 10f);
+        var gift = MenuParts.Picture(column.Transform, "GiftImage", Vector2.Zero, Vector2.Zero, null).Share(1, 1);
+        var progress = MenuStyle.DynamicLabel(column.Transform, "", Vector2.Zero, Vector2.Zero, MenuStyle.SmallFontSize);
         progress.GameObject.Name = "GoalProgress";
-        var barBack = MenuParts.Block(root.Transform, "ProgressBar", new Vector2(0, -44), new Vector2(196, 18), MenuStyle.PanelInset);
-        var fill = MenuParts.BarFill(barBack.Transform, "Fill", new Vector2(190, 12), MenuStyle.Success);
-        var sign = MenuStyle.Button(root.Transform, "", new Vector2(0, -92), new Vector2(200, 80), primary: true, name: "SignNowButton");
+        progress.Fixed(height: 26);
+        progress.Layout(l => l.FlexibleWidth = 1);
+        var barBack = MenuParts.Block(column.Transform, "ProgressBar", Vector2.Zero, Vector2.Zero, MenuStyle.PanelInset).Fixed(height: 16);
+        barBack.Layout(l => l.FlexibleWidth = 1);
+        var fill = MenuParts.BarFill(barBack.Transform, "Fill", Vector2.Zero, MenuStyle.Success);
+        fill.RectTransform.Stretch();
+        fill.RectTransform.SizeDelta = new Vector2(-6, -6);
+        var sign = MenuLayout.Button(column.Transform, "", primary: true, name: "SignNowButton", height: MenuStyle.MinTouchTarget);
         var caption = sign.GetComponentInChildren<TextElement>(includeInactive: true)!;
         caption.GameObject.AddComponent<Localization.LocalizeDynamicTextField>();
         sign.Clicked.AddBinding(() => sign.GameObject.SendMessageUpwards(nameof(NewsGroupGiftTargetController.onNewsTargetClicked)));

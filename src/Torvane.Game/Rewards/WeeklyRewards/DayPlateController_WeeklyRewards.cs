@@ -3,6 +3,7 @@ using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
+using Torvane.Game.Localization;
 using Torvane.Game.Missions;
 using Torvane.Game.Economy.RewardPopUps;
 using Torvane.Game.Services;
@@ -13,8 +14,8 @@ namespace Torvane.Game.Rewards.WeeklyRewards;
 /// <summary>
 /// One day's plate of the weekly rewards: the reward's picture and "+ value name", and the state of the day
 /// ("COLLECT" today, "COLLECTED" before, "NOT REACHED" after). Collecting today's plate counts the day, grants,
-/// stamps the collection with the backend's time as known now (the offer that opened the pop-up needed it), saves
-/// and uploads in that one step, so a second collection of the day cannot follow from an older cloud copy.
+/// stamps the collection with the backend's time of the answer that opened the offer, saves and uploads in that one
+/// step, so a second collection of the day cannot follow from an older cloud copy.
 /// </summary>
 public sealed class DayPlateController_WeeklyRewards : Behaviour
 {
@@ -47,7 +48,10 @@ public sealed class DayPlateController_WeeklyRewards : Behaviour
         if (look != null)
         {
             if (rewardImage != null && Resources.Load<Sprite>(look.spriteOfReward) is { } sprite) rewardImage.Sprite = sprite;
-            if (rewardText != null) rewardText.Text = string.Format(CultureInfo.CurrentCulture, "+ {0:n0} {1}", value, look.displayName);
+            // The reward's name is a player-facing text: shown in the chosen language where the text table has it.
+            if (rewardText != null)
+                LocalizedTextSteps.ShowComposed(rewardText, string.Format(CultureInfo.CurrentCulture, "+ {0:n0} {1}", value,
+                    LocalizationDataDictionary.GetLocalizedText(look.displayName) ?? look.displayName));
         }
         int today = GlobalVars.dailyRewardsCollectedNum % 7;
         var picture = collectRewardButton?.GetComponent<Image>();
@@ -90,10 +94,22 @@ public sealed class DayPlateController_WeeklyRewards : Behaviour
         GlobalVars.dailyRewardsCollectedNum += 1;
         var announce = Grant(rewardType, rewardValue);
 
-        GlobalVars.lastGameLaunchedServerTime = GlobalVars.DateTimeParseToString(BackendManager.ConvertLocalToBackendServerTime(GlobalVars.UtcNow()));
-        GlobalVars.SaveGameData();
-        GlobalVars.isThereChangeSinceLastCloudSave = true;
-        BackendManager.Instance?.SetUserData();
+        // Stamped, saved and uploaded now: a stamp that waited for a later answer would be lost when the
+        // game ends first, and the old cloud copy would offer the day again. The backend's time (not the
+        // device clock, which the player may have turned back) is the one the offer was checked with.
+        if (BackendManager.BackendServerTime != DateTime.MinValue)
+        {
+            GlobalVars.lastGameLaunchedServerTime = GlobalVars.DateTimeParseToString(BackendManager.BackendServerTime);
+            GlobalVars.SaveGameData();
+            GlobalVars.isThereChangeSinceLastCloudSave = true;
+            BackendManager.Instance?.SetUserData();
+        }
+        else
+        {
+            GlobalVars.SaveGameData();
+            GlobalVars.isThereChangeSinceLastCloudSave = true;
+            BackendManager.Instance?.SetTimeFromBackend(BackendTimeSetFor.gameStartedLastTime);
+        }
 
         var template = Resources.Load<GameObject>(WinEffectPath);
         if (template == null || announce == null) return;

@@ -17,7 +17,7 @@ internal static class AccountUi
     {
         MenuStyle.Label(parent, caption, position + new Vector2(0, 58), new Vector2(width, 34), MenuStyle.SmallFontSize + 2,
             TextAnchor.MiddleLeft, MenuStyle.TextMuted).GameObject.Name = name + "Caption";
-        var field = UiFactory.InputField(parent, placeholder, position, new Vector2(width, FieldHeight), MenuStyle.BodyFontSize);
+        var field = MenuStyle.LocalizePlaceholder(UiFactory.InputField(parent, placeholder, position, new Vector2(width, FieldHeight), MenuStyle.BodyFontSize));
         field.GameObject.Name = name;
         if (password) field.ContentType = InputContentType.Password;
         field.CharacterLimit = 100;

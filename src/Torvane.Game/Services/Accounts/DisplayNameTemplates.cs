@@ -17,7 +17,7 @@ public static class ChangePlayerNamePopUpTemplate
         var panel = MenuStyle.PanelBox(root.Transform, new Vector2(860, 460));
         var p = panel.Transform;
         AccountUi.Title(p, "Set your Display Name", new Vector2(0, 175), 800);
-        var input = UiFactory.InputField(p, "Tap to type", new Vector2(0, 70), new Vector2(640, AccountUi.FieldHeight), MenuStyle.BodyFontSize);
+        var input = MenuStyle.LocalizePlaceholder(UiFactory.InputField(p, "Tap to type", new Vector2(0, 70), new Vector2(640, AccountUi.FieldHeight), MenuStyle.BodyFontSize));
         input.GameObject.Name = "PlayerNameInputField";
         input.CharacterLimit = 25;
         input.GameObject.AddComponent<Modes.SetPlayerNameFromField>();

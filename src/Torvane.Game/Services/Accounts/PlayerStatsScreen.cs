@@ -57,10 +57,9 @@ public static class PlayerStatsScreen
         var loggedIn = UiFactory.Element("AccountLoggedIn", card, new Vector2(0, -60), new Vector2(CardWidth, 260));
         MenuParts.Text(loggedIn.Transform, "Account Logged In", new Vector2(0, 90), new Vector2(CardWidth - 40, 40), MenuStyle.BodyFontSize,
             TextAnchor.MiddleCenter, MenuStyle.Success);
-        var logOut = MenuStyle.Button(loggedIn.Transform, "Log Out User", new Vector2(0, -10), new Vector2(CardWidth - 40, 88), name: "LogOutButton");
+        // Logged in, the account's one action is to log out (another account logs in after that).
+        var logOut = MenuStyle.Button(loggedIn.Transform, "Log Out User", new Vector2(0, -20), new Vector2(CardWidth - 40, 88), name: "LogOutButton");
         logOut.Clicked.AddBinding(info.logOutUser);
-        var other = MenuStyle.Button(loggedIn.Transform, "LOGIN", new Vector2(0, -110), new Vector2(CardWidth - 40, 80), name: "OtherAccountButton");
-        other.Clicked.AddBinding(info.registerOrLoginClicked);
 
         var noConnection = MenuParts.Text(card, "There is no connection with the server! Try again Later.", new Vector2(0, 85),
             new Vector2(CardWidth - 40, 50), MenuStyle.SmallFontSize, TextAnchor.MiddleCenter, MenuStyle.Danger);

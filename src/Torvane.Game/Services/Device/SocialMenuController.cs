@@ -1,5 +1,6 @@
 using Torvane.Engine;
 using Torvane.Game.Core;
+using Torvane.Game.Economy.RewardPopUps;
 
 namespace Torvane.Game.Services.Device;
 
@@ -41,7 +42,7 @@ public sealed class SocialMenuController : Behaviour
         collectButton?.SetActive(false);
         collectRewardHolder?.SetActive(false);
         rewardCollectedHolder?.SetActive(true);
-        if (winEffectPrefab != null && Instantiate(winEffectPrefab).GetComponent<IWinEffectPopUp>() is { } win)
+        if (winEffectPrefab != null && Instantiate(winEffectPrefab).GetComponent<WinEffectMenuController>() is { } win)
             win.wonKey(CaseTier.Common, 1, "1 Key Collected!");
     }
 

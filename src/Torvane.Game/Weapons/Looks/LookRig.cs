@@ -227,7 +227,7 @@ public static class LookRig
         });
     }
 
-    /// <summary>Every gun and knife as a menu model under one holder, all hidden until one is asked for.</summary>
+    /// <summary>Every gun and knife, and both hands, as a menu model under one holder, all hidden until one is asked for.</summary>
     public static ShowHighPolyWeaponController MenuModels(Transform? parent = null)
     {
         var holder = new GameObject("HighPolyWeapons");
@@ -239,6 +239,20 @@ public static class LookRig
             var visual = MenuModel(key);
             visual.Transform.SetParent(holder.Transform, false);
             visual.GameObject.SetActive(false);
+            list.Add(visual);
+        }
+        // The hands are items of the weapons menu too: their skins show on the arms.
+        foreach (var (kind, model) in new[] { (HandsModels.CounterTerrorist, WeaponModel.CT_Hands), (HandsModels.Terrorist, WeaponModel.T_Hands) })
+        {
+            var arms = HandsModels.Build(kind);
+            arms.Transform.SetParent(holder.Transform, false);
+            var visual = arms.AddComponent<HighPolyWeaponVisual>(v =>
+            {
+                v.modelOfWeapon = model;
+                v.subModelOfWeapon = SubWeaponModel.None;
+                v.meshRendOfWeapon = arms.Transform.Find("RightArm")?.GameObject.GetComponent<MeshRenderer>();
+            });
+            arms.SetActive(false);
             list.Add(visual);
         }
         return holder.AddComponent<ShowHighPolyWeaponController>(c => c.listOfWeaponsHighPoly = list);

@@ -51,7 +51,8 @@ public static class WeaponsMenuScene
         // side (the stickers' side) with the muzzle to the left.
         var cam = WeaponLooksScene.Stage("PreviewCamera", new Color(0.55f, 0.57f, 0.62f), new Color(0.09f, 0.105f, 0.135f), 30f,
             PreviewPoint + new Vector3(-2.2f, 0.05f, 0), PreviewPoint, QuaternionMath.Euler(30, -40, 0));
-        cam.Rect = new Rect(0f, 0.08f, WeaponsMenuScreens.PreviewWidthShare, 0.76f);
+        // Between the item's name above and the skin's name and arrows below, so the model covers neither.
+        cam.Rect = new Rect(0f, 0.15f, WeaponsMenuScreens.PreviewWidthShare, 0.61f);
 
         foreach (var items in loaded.Categories.Values)
             foreach (var item in items)

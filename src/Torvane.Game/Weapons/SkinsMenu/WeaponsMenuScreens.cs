@@ -127,14 +127,18 @@ public static class WeaponsMenuScreens
         MenuParts.Place(plate.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), top, size);
         var button = plate.GameObject.AddComponent<Button>();
         button.TargetGraphic = plate;
-        var name = MenuParts.Text(plate.Transform, item.displayNameOfObject, new Vector2(0, 12), new Vector2(width - 16, 50), MenuStyle.BodyFontSize - 2,
+        // The item's picture (its first skin's tile) over its name.
+        var picturePath = item.BasicSkins.FirstOrDefault()?.skinSpriteImgPath ?? "";
+        MenuParts.Picture(plate.Transform, "ItemPicture", new Vector2(0, 20), new Vector2(width - 40, 46),
+            picturePath.Length > 0 && Resources.Contains(picturePath) ? Resources.Load<Sprite>(picturePath) : null);
+        var name = MenuParts.Text(plate.Transform, item.displayNameOfObject, new Vector2(0, -17), new Vector2(width - 16, 28), MenuStyle.SmallFontSize + 2,
             TextAnchor.MiddleCenter, MenuStyle.Text, localized: false, bold: true);
         name.TakesTouches = false;
         name.ResizeTextForBestFit = true;
         name.ResizeTextMinSize = 12;
-        name.ResizeTextMaxSize = MenuStyle.BodyFontSize - 2;
+        name.ResizeTextMaxSize = MenuStyle.SmallFontSize + 2;
         name.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        var (fill, _) = ProgressBar(plate.Transform, new Vector2(0, -30), new Vector2(width - 28, 12));
+        var (fill, _) = ProgressBar(plate.Transform, new Vector2(0, -38), new Vector2(width - 28, 10));
         var mark = Badge(plate.Transform, "NewSkinMark", "!", new Vector2(width / 2 - 16, 34), new Vector2(28, 28), MenuStyle.Danger);
         var crafting = UiFactory.Image(plate.Transform, "CraftingIcon", new Vector2(-width / 2 + 18, 32), new Vector2(26, 26), MenuStyle.Accent,
             Resources.Load<Sprite>("Sprites/Icons/Clock"));
@@ -176,6 +180,12 @@ public static class WeaponsMenuScreens
                 t.firstItemUniqueName = first;
             });
             b.Clicked.AddBinding(controller.buttonClicked);
+            b.GameObject.AddComponent<CategoryButtonLook>(l =>
+            {
+                l.category = controller;
+                l.plate = b.GetComponent<Image>();
+                l.caption = b.GetComponentInChildren<TextElement>();
+            });
             categoryButtons.Add(controller);
         }
 

@@ -116,7 +116,9 @@ public sealed class SwitcherTests : ShellTest
 
         GlobalVars.languageChoosed = LanguagesAvailable.Persian;
         var (persian, receiver) = Switcher(0, 10, 4, prefix: key);
-        Assert.Equal(Rtl.Fix(LocalizationDataDictionary.GetLocalizedText(key) + "4"), Caption(persian));
+        // Persian digits, like every other number of a Persian screen.
+        Assert.Equal(PersianText.DisplayForm(LocalizationDataDictionary.GetLocalizedText(key) + "4"), Caption(persian));
+        Assert.Contains("۴", Caption(persian));
         Assert.Same(Resources.Load<Torvane.Engine.Text.Font>(LocalizedTextSteps.PersianFontPath), persian.valueTextField!.Font);
         Assert.Equal([key], receiver.Seen);
     }

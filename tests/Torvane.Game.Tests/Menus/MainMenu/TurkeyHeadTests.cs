@@ -59,6 +59,9 @@ public sealed class TurkeyHeadTests : MenuFixture
         GlobalVars.isPuikaHeadActivated = true;       // what a merge of a cloud copy with the head worn does
         Frames();
         Assert.True(_head.ActiveSelf);
+        // The panel offers to take it off, not to wear it.
+        Assert.False(Wear.GameObject.ActiveSelf);
+        Assert.True(TakeOff.GameObject.ActiveSelf);
         // The other model, shown while a promotion runs, wears it too.
         GlobalVars.activatedPromotion = "Halloween";
         Frames();

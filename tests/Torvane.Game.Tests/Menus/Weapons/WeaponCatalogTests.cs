@@ -33,10 +33,10 @@ public sealed class WeaponCatalogTests : WeaponsMenuTest
         Assert.Equal(["AK47_Base_1", "AK47_C_Urban_1", "AK47_C_Sand_1", "AK47_R_Tiger_1", "AK47_S_Gold_1"],
             skins.Select(Entry));
         Assert.Equal(["AK47_Base_1", "Unknown", "AK47_C_Sand_1", "Unknown", "Unknown"], skins.Select(s => s.weaponSkinNameText!.Text));
-        Assert.All(skins, s => Assert.Equal("AK47", s.weaponModelNameText!.Text));
+        Assert.All(skins, s => Assert.Equal("AK-47", s.weaponModelNameText!.Text));
         Assert.Equal(skins[3].rareColor, skins[3].weaponImage!.Color);
         Assert.Equal(skins[4].specialColor, skins[4].weaponImage!.Color);
-        Assert.Equal("AK47 Catalog", catalog.catalogHeaderTxt!.Text);
+        Assert.Equal("AK-47 Catalog", catalog.catalogHeaderTxt!.Text);
         // One card per combination of exactly one attachable.
         Assert.Equal(["Silencer", "KillsTracker"], Attachables(catalog));
 
@@ -44,7 +44,7 @@ public sealed class WeaponCatalogTests : WeaponsMenuTest
         Frames();
         Assert.Equal(["Karambit_C_Fade_1"], Skins(catalog).Select(Entry));
         Assert.Equal("Karambit Catalog", catalog.catalogHeaderTxt.Text);
-        Assert.Equal("Melee", Skins(catalog)[0].weaponModelNameText!.Text);
+        Assert.Equal("Karambit", Skins(catalog)[0].weaponModelNameText!.Text);
         Assert.Empty(Attachables(catalog));
         // The first showing's cards are gone, attachable cards included.
         Assert.Equal(1, catalog.skinsHolderInst!.Transform.ChildCount);

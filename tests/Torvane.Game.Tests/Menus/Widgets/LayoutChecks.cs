@@ -48,7 +48,7 @@ public static class LayoutChecks
     /// <summary>The rectangles of the shown graphics (an empty text or a clear image shows nothing).</summary>
     public static IEnumerable<RectTransform> Shown(GameObject root) =>
         root.GetComponentsInChildren<Graphic>()
-            .Where(g => g.IsActiveAndEnabled && g.Color.A > 0.01f && !(g is TextElement t && t.Text.Length == 0))
+            .Where(g => g.IsActiveAndEnabled && g.Color.A > 0.01f && !(g is TextElement t && t.Text.Length == 0) && !(g is Image { HideWithoutSprite: true, Sprite: null }))
             .Where(g => !UnderMask(g))
             .Select(g => g.Rect());
 

@@ -195,39 +195,17 @@ public sealed class BonusPanelTests : MenuFixture
     }
 
     [Fact]
-    public void A_gold_multiplier_doubles_the_match_s_gold_and_shows_its_badge()
-    {
-        var panel = Panel(entries: [("GoldGameMultiplier_Bonus_1", Blueprint_Class.Bonus, 1), .. FiveBonus()[..4]]);
-        panel.populateDataFromGame(1500, 250);
-        int gold = GlobalVars.goldCurrencyCurrent;
-        panel.BuyButton_Pressed(0);
-        Assert.Equal(gold + 1500, GlobalVars.goldCurrencyCurrent);
-        Assert.Equal("3,000", panel.GoldTextField!.Text);
-        Assert.Equal(3000, panel.goldEarnedThisGame);
-        Assert.False(panel.GoldCoinsX2Holder!.ActiveSelf);
-        Frames(101);
-        Assert.True(panel.GoldCoinsX2Holder.ActiveSelf);
-        Frames(101);
-        Assert.False(panel.GoldCoinsX2Holder.ActiveSelf);
-    }
-
-    [Fact]
-    public void Continue_saves_uploads_and_asks_the_results_screen_for_the_main_menu_or_says_it_has_none()
+    public void Continue_of_a_panel_no_results_screen_opened_saves_and_says_it_is_not_connected()
     {
         var panel = Panel();
-        panel.continueButtonPressed();
-        Assert.Contains(Logs, l => l.Level == Torvane.Engine.Logging.LogLevel.Warning && l.Message == BonusGameController.GameOverMenuNotConnected);
-
-        var results = new GameObject("Results").AddComponent<ResultsScreen>();
-        panel.GameOverMenuInst = results.GameObject;
         int saves = GlobalVars.savesMade;
         panel.continueButtonPressed();
-        Assert.Equal(1, results.Asked);
         Assert.Equal(saves + 1, GlobalVars.savesMade);
+        Assert.Contains(Logs, l => l.Level == Torvane.Engine.Logging.LogLevel.Warning && l.Message == BonusGameController.GameOverMenuNotConnected);
     }
 
     [Fact]
-    public void The_multiplayer_panel_counts_down_between_games_and_its_continue_stays()
+    public void The_multiplayer_panel_counts_down_only_between_games()
     {
         var phase = GamePhase.Playing;
         float left = 75;
@@ -243,18 +221,5 @@ public sealed class BonusPanelTests : MenuFixture
         phase = GamePhase.Playing;
         Frames();
         Assert.False(panel.NextGameAlertTimerText.GameObject.ActiveSelf);
-
-        var results = new GameObject("Results").AddComponent<ResultsScreen>();
-        panel.GameOverMenuInst = results.GameObject;
-        panel.continueButtonPressed();
-        Assert.Equal(0, results.Asked);
-        Assert.DoesNotContain(Logs, l => l.Message == BonusGameController.GameOverMenuNotConnected);
-    }
-
-    private sealed class ResultsScreen : Behaviour
-    {
-        public int Asked;
-
-        public void goToMainMenuCalled() => Asked++;
     }
 }

@@ -123,7 +123,10 @@ public sealed class WeeklyRewardsTests : MenuFixture
         int stickersBefore = GlobalVars.stickersOwnedList.Sum(Count);
         int saves = GlobalVars.savesMade;
 
+        // The player turned the device clock back a day since the answer: the stamp keeps the backend's time.
+        GlobalVars.UtcNow = () => DeviceNow.AddDays(-1);
         Tap(today);
+        GlobalVars.UtcNow = () => DeviceNow;
         Assert.Equal(5, GlobalVars.dailyRewardsCollectedNum);
         Assert.False(today.PlateButton!.Interactable);
         Assert.Equal(keysBefore + keys, Count(GlobalVars.SpecialKeysCurrent_Last));
