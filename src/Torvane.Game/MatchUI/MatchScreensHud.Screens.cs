@@ -138,13 +138,13 @@ public static partial class MatchScreensHud
         var result = MenuLayout.Value(facts.Transform, "GameTypeLabel", 44, TextAnchor.MiddleLeft, bold: true).Fixed(height: 56f);
         difficulty = MenuLayout.Value(facts.Transform, "Difficulty", 20, TextAnchor.MiddleLeft, MenuStyle.TextMuted).Fixed(height: 28f);
         var killsRow = MenuLayout.Row(facts.Transform, "KillsRow", spacing: 10f).Fixed(height: 40f);
-        MenuLayout.Text(killsRow.Transform, "Kills", 24, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
-        var kills = MenuLayout.Value(killsRow.Transform, "KillsMadeThisGame", 30, TextAnchor.MiddleRight, bold: true).Fixed(120f);
+        Caption(MenuLayout.Text(killsRow.Transform, "Kills", 24, TextAnchor.MiddleLeft, MenuStyle.TextMuted));
+        var kills = MenuLayout.Value(killsRow.Transform, "KillsMadeThisGame", 30, TextAnchor.MiddleRight, bold: true).Fixed(96f);
         kills.Text = "0";
         var pointsRow = MenuLayout.Row(facts.Transform, "BattlePointsRow", spacing: 10f).Fixed(height: 40f);
         MenuParts.Picture(pointsRow.Transform, "BattlePointsIcon", Vector2.Zero, Vector2.Zero, ScreenParts.Icon("BattlePoints")).Fixed(34f, 34f);
-        MenuLayout.Text(pointsRow.Transform, "Battle Points", 24, TextAnchor.MiddleLeft, MenuStyle.TextMuted, localized: false);
-        var points = MenuLayout.Value(pointsRow.Transform, "BattlePointsEarned", 30, TextAnchor.MiddleRight, ScreenParts.Gold, bold: true).Fixed(120f);
+        Caption(MenuLayout.Text(pointsRow.Transform, "Battle Points", 24, TextAnchor.MiddleLeft, MenuStyle.TextMuted, localized: false));
+        var points = MenuLayout.Value(pointsRow.Transform, "BattlePointsEarned", 30, TextAnchor.MiddleRight, ScreenParts.Gold, bold: true).Fixed(96f);
         points.Text = "0.00";
 
         var levelRow = MenuLayout.Row(column.Transform, "Level", spacing: MenuStyle.Spacing).Fixed(height: 84f);
@@ -153,7 +153,9 @@ public static partial class MatchScreensHud
         var level = ScreenParts.Text(levelDisc.Transform, "1", Vector2.Zero, Vector2.Zero, 36, color: MenuStyle.TextOnAccent, bold: true, name: "PlayerLevel");
         level.RectTransform.Stretch();
         var bar = MenuLayout.Column(levelRow.Transform, "Experience", spacing: 4f, alignment: TextAnchor.MiddleCenter);
-        var back = UiFactory.Image(bar.Transform, "ExperienceBar", Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.5f)).Fixed(height: 24f);
+        var back = UiFactory.Image(bar.Transform, "ExperienceBar", Vector2.Zero, Vector2.Zero, new Color(1f, 1f, 1f, 0.14f), MenuPictures.RoundedPlate())
+            .Fixed(height: 24f).Layout(l => l.FlexibleWidth = 1);
+        back.Type = ImageType.Sliced;
         back.TakesTouches = false;
         var fill = MenuParts.BarFill(back.Transform, "ExperienceBarFill", Vector2.Zero, MenuStyle.Success);
         fill.RectTransform.Stretch();
@@ -185,5 +187,14 @@ public static partial class MatchScreensHud
         results.specialKeySprite = MenuPictures.Key(CaseTier.Special);
         results.bonusPanelHolder = menu;
         return column;
+    }
+
+    // A caption beside a number: one line, shrunk rather than wrapped where a language's word is long.
+    private static void Caption(TextElement t)
+    {
+        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        t.ResizeTextForBestFit = true;
+        t.ResizeTextMinSize = 16;
+        t.ResizeTextMaxSize = t.FontSize;
     }
 }
