@@ -18,6 +18,14 @@ namespace Torvane.Game.Tests.MatchUI;
 /// </summary>
 public sealed class BoardLayoutTests : BotSceneTest
 {
+    private readonly int _clock = GlobalVars.secondsToWin;
+
+    public override void Dispose()
+    {
+        GlobalVars.secondsToWin = _clock;
+        base.Dispose();
+    }
+
     [Theory]
     [InlineData(1024, 600)]
     [InlineData(1280, 720)]
