@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvane.Engine;
+using Torvane.Engine.Rendering;
 using Torvane.Game.Match.Body;
 using Torvane.Game.Match.Shell;
 
@@ -7,8 +8,8 @@ namespace Torvane.Game.Tests.Match;
 
 /// <summary>
 /// The match-shell preview's avatars as a player sees them: the climber goes up and down its ladder
-/// upright (a climb's snap sent it flying from the origin), and a dead avatar's ragdoll lies flat
-/// on the floor.
+/// upright (a climb's snap sent it flying from the origin), a dead avatar's ragdoll lies flat on the
+/// floor, and what projects through the main camera (the name tags) uses the player's view.
 /// </summary>
 public sealed class MatchShellLooksTests : MatchTest
 {
@@ -22,6 +23,9 @@ public sealed class MatchShellLooksTests : MatchTest
         try
         {
             SceneManager.LoadScene(MatchShellDemoScene.Name);
+            Frame(2);
+            // the map's free camera gives way to the player's: tags and culling project through his view
+            Assert.Same(Torvane.Corvex.Events.cx_FPPlayerEventHandler.Instance!.GetComponentInChildren<Camera>(), Camera.Main);
             var climber = EngineObject.FindObjectsOfType<DemoAvatar>().First(a => a.GameObject.Name == "Avatar 2");
             var last = climber.Transform.Position;
             bool climbed = false;
