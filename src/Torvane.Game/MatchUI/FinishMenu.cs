@@ -4,6 +4,7 @@ using System.Numerics;
 using Torvane.Corvex.Events;
 using Torvane.Engine;
 using Torvane.Engine.Logging;
+using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
 using Torvane.Game.Modes;
@@ -33,6 +34,9 @@ public class FinishMenu : Behaviour
     public GameObject? RoundsHolderInst, TimeHolderInst;
     public LevelData? LevelDataComponentInst;
     public cx_FPPlayerEventHandler? playerInst;
+
+    /// <summary>The tint of the player's own row on each side (a clear colour marks nothing).</summary>
+    public Color CT_OwnRowColor, T_OwnRowColor;
 
     [NonSerialized] private bool _started, _ended, _held;
     [NonSerialized] private Coroutine? _departure;
@@ -77,6 +81,16 @@ public class FinishMenu : Behaviour
         Log.Info("T_Number " + T_Number);
         Rows(CT_FragsHolders, CT_Number, CT_FragsHoldersPositions, CT_Names, CT_Kills, CT_Deads);
         Rows(T_FragsHolders, T_Number, T_FragsHoldersPositions, T_Names, T_Kills, T_Deads);
+        // The player's own row (bound to his place in the list) stands out.
+        int own = list.FindIndex(r => r.ai_ID == GlobalVars.playerID_thisGame);
+        if (own >= 0)
+        {
+            bool ct = list[own].ai_Team == 1;
+            var rows = ct ? CT_FragsHolders : T_FragsHolders;
+            int place = ct ? own : own - CT_Number;
+            var tint = ct ? CT_OwnRowColor : T_OwnRowColor;
+            if (tint.A > 0f && place >= 0 && place < rows.Count && rows[place] is { } row && row && row.GetComponent<Image>() is { } image) image.Color = tint;
+        }
 
         if (GlobalVars.gameModeChoosed == "DefaultMatch" && LevelDataComponentInst is { } level)
         {
