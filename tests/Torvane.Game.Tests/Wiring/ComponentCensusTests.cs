@@ -33,23 +33,21 @@ namespace Torvane.Game.Tests.Wiring;
 /// through the bonus cards, the shooting range's weapons and grenades, the tutorial to its end, a
 /// two-player room of "DeathMatch", "GunGame" and "DefuseBomb" on the in-memory room server (a kill
 /// each way, the clock's or the ladder's win, the bomb planted and defused), the lobby's host form
-/// and room browser, and the walk over every button of the menus, the match shell and a bot match.
+/// and room browser, the walk over every button of the menus, the match shell and a bot match, a new
+/// player's first start, and a returning player online on the real backend (grants, messages, weekly
+/// rewards, missions, news, the kills tables, the weapons and stickers, the control layout, a social log-in).
 /// A component type of the framework or the game that none of them makes is not wired into the
 /// game yet, or made only by a flow the census does not play yet, or not needed; the census names each.
 /// </summary>
-public sealed class ComponentCensusTests
+public sealed partial class ComponentCensusTests
 {
     /// <summary>Component types no flow makes today, each wired in (or removed) on a branch not merged yet.</summary>
     private static readonly string[] Open =
     [
-        "AdjustControlsPopUpMenuController",
-        "AdVideoScreen",
         "BanPlayerController",
         "BanPlayerPopUpController",
         "BombDroppedInfo",
-        "CaseObjectRepresenterInList",
         "ComingSoonPanel",
-        "ConfirmChangeNamePopUpController",
         "cx_FPEarthquake",
         "cx_FXBullet",
         "cx_Interactable",
@@ -59,8 +57,6 @@ public sealed class ComponentCensusTests
         "cx_MPRigidbody",
         "cx_PlatformSwitch",
         "cx_UIDropdownList",
-        "DailyMissionRepresenter",
-        "DayPlateController_WeeklyRewards",
         "DestroyObjAfterAnim",
         "DisableMapCameraForSinglePlayer",
         "DropDownScenePopulator",
@@ -73,50 +69,18 @@ public sealed class ComponentCensusTests
         "InGameInfoPopUpController",
         "KickPlayerController",
         "KickPlayerPopUpController",
-        "LeaderboardInfoBoxController",
-        "MessageFromBackendController",
-        "MilestoneMissionRepresenter",
-        "MissionCloudUpload",
         "MissionCompletedPopUpController",
-        "MissionRewardRepresenterController",
-        "NewsGiftTargetRepresenterController",
-        "NewsGroupGiftTargetController",
-        "NewsGroupTargetPopUpController",
-        "NewsObjectController",
         "OnClickLoadSomething",
         "OnEnableObjectCallFunctionAfterFrames",
         "PlayrToKickBanStatsHolderController",
-        "PrivacyPopUpController",
-        "QuestionPopUpController",
-        "RateBoxController",
-        "RefundPopupController",
         "RemoveObject_CoroutineTime",
         "RoomPasswordPopUpController",
         "RotateOnlyYAxis",
-        "ShowHighPolyWeaponController",
-        "SocialLoginDialogController",
-        "StickerCardController_EditWeaponMenu",
-        "StickerShelfController",
-        "StickerSlotController",
         "StoreMenu_RewardedAdController",
         "StoreMenuController_OLD",
-        "TermsAreaFitter",
-        "TimedRemoval",
         "ToggleButtonReverseFunction",
-        "TryLoginWithSocialAgainController",
         "UIScroller_ContentSizeFiller",
-        "UpdateAvailableController",
         "WatchAdOfferPopUpController",
-        "WatchAdRewardApprowedController",
-        "WeaponAttachableCardController",
-        "WeaponCardButtonInCase",
-        "WeaponSkinCardController",
-        "WeeklyRewardsDataClass",
-        "WeeklyRewardsPopUpController",
-        "WinBattlePointsMenuController",
-        "WinEffectMenuController",
-        "WinItemMenuController",
-        "WinStickersMenuController",
     ];
 
     [Fact]
@@ -153,6 +117,14 @@ public sealed class ComponentCensusTests
             Flow("menu buttons", () => { using var f = new ButtonWalkTests(); f.Every_button_of_the_main_menu_its_tabs_upper_bar_and_settings_leads_to_a_screen_that_leads_back(); });
             Flow("match shell buttons", () => { using var f = new ButtonWalkTests(); f.Every_button_of_the_match_shell_and_its_in_match_menus_leads_to_a_screen_that_leads_back(); });
             Flow("bot match buttons", () => { using var f = new ButtonWalkTests(); f.Every_button_of_a_bot_match_and_its_in_match_menus_leads_to_a_screen_that_leads_back(1500); });
+            Flow("start road", () => { using var f = new StartRoadFlow(); f.Run(); });
+            Flow("online", () =>
+            {
+                var f = new OnlineFlow();
+                f.InitializeAsync().GetAwaiter().GetResult();
+                try { f.Run(); }
+                finally { f.Dispose(); f.DisposeAsync().GetAwaiter().GetResult(); }
+            });
         }
 
         // A type is made also as the base of one that is.
