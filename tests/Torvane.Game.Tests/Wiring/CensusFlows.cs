@@ -19,6 +19,13 @@ using Torvane.Game.Services.Accounts;
 using Torvane.BackendServer;
 using Torvane.BackendServer.Storage;
 using Torvane.Platform.Backend.Contracts;
+using System.Numerics;
+using Torvane.Corvex.Core;
+using Torvane.Game.Multiplayer;
+using Torvane.Game.Multiplayer.Master;
+using Torvane.Game.Multiplayer.Players;
+using Torvane.Game.Tests.Multiplayer;
+using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Tests.Wiring;
 
@@ -304,4 +311,100 @@ internal abstract class ShellTestAccess : ShellTest
     public new void Tap(Component control) => base.Tap(control);
     public new HeadlessHost Host => base.Host;
     public new static GameObject[] Clones(string name) => ShellTest.Clones(name);
+}
+
+public sealed partial class ComponentCensusTests
+{
+    /// <summary>
+    /// A developer's practice menu from the main menu's tile: the developer's scene list opened by
+    /// its button and a map chosen from it, which the loading screen opens.
+    /// </summary>
+    private sealed class PracticeListFlow : ShellTestAccess
+    {
+        public void Run()
+        {
+            LoadGame();
+            // the role the backend's cloud copy gives a developer's account
+            GlobalVars.specialRole = Kriptirane.kriptirai(Torvane.Game.Modes.SinglePlayerMenu.SinglePlayerMenuController.DeveloperRole);
+            GlobalVars.loginMenuShowed = true;
+            SceneManager.LoadScene(SceneNames.MainMenu);
+            Host.RunFor(2f);
+            PressShown(this, "SinglePlayerButton");
+            Host.RunFor(1f);
+            PressShown(this, "CustomMapButton");
+            Host.RunFor(0.5f);
+            var list = EngineObject.FindObjectOfType<Torvane.Game.Modes.SinglePlayerMenu.DropDownScenePopulator>()!;
+            list.GetComponent<Dropdown>()!.Value = list.optionDataList.IndexOf("Rampage");
+            Host.RunFor(3f);
+        }
+    }
+
+    /// <summary>The river map: its ground breaks away after fifteen seconds, each piece afloat.</summary>
+    private sealed class BreakingGroundFlow : ShellTestAccess
+    {
+        public void Run()
+        {
+            LoadGame();
+            SceneManager.LoadScene("Rampage");
+            Host.RunFor(Torvane.Game.Modes.SceneScripts.GroundDestructionController.SecondsBetweenOutlines + 1f);
+        }
+    }
+
+    /// <summary>A device whose stored data is of an early version: its gold gift handed out when the blueprint slot machine opens from the upper bar.</summary>
+    private sealed class OldDeviceFlow : ShellTestAccess
+    {
+        public void Run()
+        {
+            Torvane.Game.Tests.Core.OlderStores.Write(2);
+            LoadGame();
+            GlobalVars.loginMenuShowed = true;
+            SceneManager.LoadScene(SceneNames.MainMenu);
+            Host.RunFor(2f);
+            PressShown(this, "SlotMenuButton");
+            Host.RunFor(4f);
+        }
+    }
+
+    /// <summary>
+    /// Bomb rounds on the room server: the game's carrier shot dead drops the bomb, and a bomb the
+    /// joiner planted that nobody defuses goes off when its fuse runs out.
+    /// </summary>
+    private sealed class BombFlow : RoomTest
+    {
+        private void ToPlay()
+        {
+            ClockJump(6.1f);
+            Seconds(0.5f);
+            ClockJump(10.1f);
+            Until(() => cx_MPMaster.Phase == GamePhase.Playing, "the round played");
+        }
+
+        public void Dropped()
+        {
+            HostMatch("DefuseBomb", team: 2);
+            var guard = JoinPeer("Ceci", team: 1);
+            PlayerView(guard);
+            ToPlay();
+            var bomb = GlobalFindObjects.playerGameObjectInst!.GetComponentInChildren<Torvane.Game.Modes.GiveMeTheBomb>()!;
+            Until(() => bomb.BombIsInMe, "the bomb handed to the game's player");
+            var me = cx_MPLocalPlayer.Instance!;
+            Firing(guard);
+            for (int i = 0; i < 4; i++) MatchCall(guard, "ReceiveDamageToMaster", CallTarget.MasterClient, 0.5f, 100f, guard.Client.LocalPlayer!.Id, "Head", me.ID);
+            Seconds(2f);
+        }
+
+        public void Exploded()
+        {
+            HostMatch("DefuseBomb", team: 1);
+            var carrier = JoinPeer("Tess", team: 2);
+            PlayerView(carrier);
+            ToPlay();
+            int id = carrier.Client.LocalPlayer!.Id;
+            Until(() => GlobalVars.tryParseToInt(Kriptirane.dekriptirai(GlobalVars.playerHoldingTheBomb), out int holder) && holder == id, "the bomb handed to the peer");
+            PlantAs(carrier, cx_MPLocalPlayer.Instance!.Transform.Position + new Vector3(0f, 0f, 10f));
+            Until(() => cx_MPMaster.Phase == GamePhase.BombPlanted && GlobalVars.bombPlantedObject is not null, "the peer's bomb planted");
+            float fuse = GlobalVars.bombPlantedObject!.GetComponentInChildren<Torvane.Game.Modes.BombC4TimerController>(includeInactive: true)?.LifeTime ?? 46f;
+            Seconds(fuse + 2f);
+        }
+    }
 }

@@ -8,6 +8,8 @@ using Torvane.Game.Core;
 using Torvane.Game.Match.Grenades;
 using Torvane.Game.Match.Loadout;
 using Torvane.Game.Match.Shooting;
+using Torvane.Game.Lobby;
+using Torvane.Game.Missions;
 using Torvane.Game.MatchUI;
 using Torvane.Game.Modes.Autopilot;
 using Torvane.Game.Multiplayer;
@@ -24,6 +26,7 @@ using Torvane.Game.Tests.Multiplayer;
 using Torvane.Game.Tests.Shell;
 using Torvane.Game.Tests.Shooting;
 using Torvane.Platform.Realtime;
+using Torvane.RealtimeTesting;
 
 namespace Torvane.Game.Tests.Wiring;
 
@@ -34,8 +37,11 @@ namespace Torvane.Game.Tests.Wiring;
 /// two-player room of "DeathMatch", "GunGame" and "DefuseBomb" on the in-memory room server (a kill
 /// each way, the clock's or the ladder's win, the bomb planted and defused), the lobby's host form
 /// and room browser, the walk over every button of the menus, the match shell and a bot match, a new
-/// player's first start, and a returning player online on the real backend (grants, messages, weekly
-/// rewards, missions, news, the kills tables, the weapons and stickers, the control layout, a social log-in).
+/// player's first start, a returning player online on the real backend (grants, messages, weekly
+/// rewards, missions, news, the kills tables, the weapons and stickers, the control layout, a social
+/// log-in), a password room joined, the bomb dropped by a dead carrier and one that goes off, a staff
+/// player's kick and ban, a developer's practice list, the river map's breaking ground and an early
+/// version's stored data opening the slot machine.
 /// A component type of the framework or the game that none of them makes is not wired into the
 /// game yet, or made only by a flow the census does not play yet, or not needed; the census names each.
 /// </summary>
@@ -44,9 +50,6 @@ public sealed partial class ComponentCensusTests
     /// <summary>Component types no flow makes today, each wired in (or removed) on a branch not merged yet.</summary>
     private static readonly string[] Open =
     [
-        "BanPlayerController",
-        "BanPlayerPopUpController",
-        "BombDroppedInfo",
         "ComingSoonPanel",
         "cx_FPEarthquake",
         "cx_FXBullet",
@@ -57,24 +60,13 @@ public sealed partial class ComponentCensusTests
         "cx_MPRigidbody",
         "cx_PlatformSwitch",
         "cx_UIDropdownList",
-        "DestroyObjAfterAnim",
         "DisableMapCameraForSinglePlayer",
-        "DropDownScenePopulator",
         "EarnItemEffectController",
         "FadeAlphaCanvasGroup",
-        "FloatingObjectOnWater",
         "FreeCoinsButtonController",
-        "GoldBonusController",
         "IfRewardedAdAvailableActivatePopUp",
-        "InGameInfoPopUpController",
-        "KickPlayerController",
-        "KickPlayerPopUpController",
-        "MissionCompletedPopUpController",
         "OnClickLoadSomething",
         "OnEnableObjectCallFunctionAfterFrames",
-        "PlayrToKickBanStatsHolderController",
-        "RemoveObject_CoroutineTime",
-        "RoomPasswordPopUpController",
         "RotateOnlyYAxis",
         "StoreMenu_RewardedAdController",
         "StoreMenuController_OLD",
@@ -113,6 +105,14 @@ public sealed partial class ComponentCensusTests
             Flow("bomb defused", () => { using var f = new BombRoomTests(); f.As_a_counter_terrorist_the_game_walks_to_the_bomb_a_peer_planted_and_defuses_it_by_its_hold(); });
             Flow("lobby host", () => { using var f = new LobbyFlowTests(); f.The_host_form_hosts_a_bomb_room_that_another_player_sees_in_the_list(); });
             Flow("lobby join", () => { using var f = new LobbyFlowTests(); f.The_browser_lists_the_servers_rooms_and_a_plate_joins_an_open_room(); });
+            Flow("lobby password join", () => { using var f = new LobbyFlowTests(); f.A_password_room_asks_the_server_a_wrong_password_turns_red_and_the_right_one_joins(); });
+            Flow("bomb dropped", () => { using var f = new BombFlow(); f.Dropped(); });
+            Flow("bomb exploded", () => { using var f = new BombFlow(); f.Exploded(); });
+            foreach (var (kind, command, popUp, alert) in new[] { ("kick", "/kickPlayer", "KickPlayerPopUp", "You've been Kicked!"), ("ban", "/banPlayer", "BanPlayerPopUp", "You've been BANNED!") })
+                Flow("moderation " + kind, () => { using var f = new CommandAndModerationTests(); f.A_staff_player_removes_the_chosen_player_and_an_unasked_answer_changes_nothing(kind, command, popUp, alert); });
+            Flow("practice developer list", () => { using var f = new PracticeListFlow(); f.Run(); });
+            Flow("breaking ground", () => { using var f = new BreakingGroundFlow(); f.Run(); });
+            Flow("old device", () => { using var f = new OldDeviceFlow(); f.Run(); });
             // every button a touch reaches in the menus, the match shell and a bot match, and what each opens
             Flow("menu buttons", () => { using var f = new ButtonWalkTests(); f.Every_button_of_the_main_menu_its_tabs_upper_bar_and_settings_leads_to_a_screen_that_leads_back(); });
             Flow("match shell buttons", () => { using var f = new ButtonWalkTests(); f.Every_button_of_the_match_shell_and_its_in_match_menus_leads_to_a_screen_that_leads_back(); });
@@ -239,11 +239,19 @@ public sealed partial class ComponentCensusTests
     /// </summary>
     private sealed class RoomFlow : RoomTest
     {
+        public override void Dispose()
+        {
+            base.Dispose();
+            MissionCompletedPopUpController.instanceOfPopupList.Clear();
+        }
+
         public void Run(string mode)
         {
             LoadGame();
             // "GunGame" is every player for himself, after a warm-up
             bool ladder = mode == "GunGame";
+            // one kill short of "Kill 8 enemy players on any game mode": the kill below completes it (an open room counts missions)
+            if (mode == "DeathMatch") PlayerSaveData.dailyMissionsList = [new Vector4(0, 7, 0, 0)];
             HostOnMap(mode, ladder ? 4 : 1);
             var peer = JoinPeer("Tess", team: ladder ? 4 : 2);
             PlayerView(peer);
@@ -257,16 +265,31 @@ public sealed partial class ComponentCensusTests
             var me = cx_MPLocalPlayer.Instance!;
             int peerId = peer.Client.LocalPlayer!.Id;
 
-            // the joiner's hits through the master kill the game's player
+            // the joiner's hits through the master kill the game's player (the master takes hits only from a
+            // player who attacks, and none through the map: the joiner stands beside him)
+            StandAt(peer, me.Transform.Position + new Vector3(1.5f, 0f, 0f));
+            Firing(peer);
             for (int i = 0; i < 4; i++) MatchCall(peer, "ReceiveDamageToMaster", CallTarget.MasterClient, 0.5f, 100f, peerId, "Head", me.ID);
             Seconds(5f);
 
-            // the game's player shoots the joiner dead, on the last rung of the ladder in "GunGame"
+            // the game's player shoots the joiner dead, on the last rung of the ladder in "GunGame"; the
+            // joiner stands in front of him, on the side the map leaves open
             if (ladder && GlobalFindObjects.playerGameObjectInst?.GetComponentInChildren<InstantiatePlayerWeaponMP>(includeInactive: true) is { } loadout)
                 loadout.gunGameWeaponNum = 18;
+            int kills = Kills(peer);
             var avatar = AvatarOf(peer);
-            for (int i = 0; i < 6 && avatar && avatar.DamageHandler is { CurrentHealth: > 0f }; i++) ShootAtTheHeadOf(avatar, cx_MPLocalPlayer.Instance!);
+            Vector3[] sides = [Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitX];
+            for (int i = 0; i < 8 && avatar && Kills(peer) == kills; i++) ShootAtTheHeadOf(peer, avatar, cx_MPLocalPlayer.Instance!, sides[i % 4]);
             Seconds(2f);
+
+            // the chat's information commands, typed and sent
+            if (mode == "DeathMatch" && EngineObject.FindObjectOfType<MessagesHolderController>(includeInactive: true) is { chatInputField: { } field } chat)
+                foreach (var command in new[] { "/showPing", "/showFPS" })
+                {
+                    field.Text = command;
+                    chat.onSubmit();
+                    Seconds(0.5f);
+                }
 
             if (!ladder) ClockJump(mode == "DefuseBomb" ? 120.1f : 300.1f);
             // the scoreboard, then the results: their bonus cards between the games
@@ -307,12 +330,14 @@ public sealed partial class ComponentCensusTests
 
         private const string Map = "District";
 
-        private void ShootAtTheHeadOf(cx_MPNetworkPlayer target, cx_MPLocalPlayer own)
+        /// <summary>The kills the master has told the joiner of.</summary>
+        private static int Kills(ScriptedPeer peer) => peer.Calls.Count(c => c.Method == "ReceivePlayerKill");
+
+        private void ShootAtTheHeadOf(ScriptedPeer peer, cx_MPNetworkPlayer target, cx_MPLocalPlayer own, Vector3 side)
         {
-            target.Transform.Position = own.Transform.Position + new Vector3(0f, 0f, 8f);
-            Seconds(0.2f);
+            StandAt(peer, own.Transform.Position + side * 8f);
             var head = cx_Utility.GetTransformByNameInChildren(target.Transform, "Head")!.GameObject.GetComponent<Collider>()!.Bounds.Center;
-            var from = head - new Vector3(0f, 0f, 7f);
+            var from = head - side * 7f;
             var bullet = BulletPooling.Current!.CreateBullet(Resources.Load<GameObject>(ShootingTemplates.BulletPath(BulletKind.Rifle))!, from,
                 QuaternionMath.LookRotation(Vector3.Normalize(head - from)));
             bullet?.SendMessage("SetSource", own.Transform);
