@@ -302,6 +302,34 @@ internal sealed class OnlineFlow : BackendTest
             dialog.Confirm();
         }
         For(3f);
+        // the start-of-game video offer came after the first pop-ups: closed like them, and the settings too
+        for (int i = 0; i < 5 && CloseShown(); i++) For(1f);
+        if (Torvane.Game.Tests.Menus.ButtonWalk.Visible().FirstOrDefault(b => b.GameObject.Name == "CloseButton" && b.Transform.Root.GameObject.Name == "UpperBarCanvas"
+                && Torvane.Game.Tests.Menus.ButtonWalk.IsReachable(b)) is { } closeSettings)
+        {
+            Tap(closeSettings);
+            For(1f);
+        }
+
+        // The skins menu from the upper bar: the first skin ready to craft has its crafting started,
+        // its gold leaving with the coins' effect.
+        if (EngineObject.FindObjectsOfType<Button>().FirstOrDefault(b => b.GameObject.Name == "WeaponsMenuButton" && b.GameObject.ActiveInHierarchy) is { } skins) Tap(skins);
+        For(2f);
+        Until(() => EngineObject.FindObjectOfType<Torvane.Game.Weapons.SkinsMenu.SkinsScrollerController>(includeInactive: true) is { IsReady: true }, "the skins menu");
+        var chooser = EngineObject.FindObjectOfType<Torvane.Game.Weapons.SkinsMenu.WeaponsMenu_ChooseCategoryController>(includeInactive: true);
+        chooser?.categoryButtonClicked("pistol");
+        chooser?.itemButtonClicked("Glock");
+        For(1f);
+        var crafting = EngineObject.FindObjectOfType<Torvane.Game.Economy.Crafting.CraftingBlueprintsController>(includeInactive: true);
+        foreach (var tile in EngineObject.FindObjectsOfType<Torvane.Game.Weapons.SkinsMenu.SkinTileController>().Where(t => t.GameObject.ActiveInHierarchy).ToList())
+        {
+            tile.skinTileClicked();
+            For(0.3f);
+            if (crafting?.InfoTextField?.Text != "Ready to Craft" || crafting.StartFinishButton is not { Interactable: true } start) continue;
+            Tap(start);
+            For(2f);
+            break;
+        }
     }
 }
 

@@ -39,7 +39,7 @@ namespace Torvane.Game.Tests.Wiring;
 /// and room browser, the walk over every button of the menus, the match shell and a bot match, a new
 /// player's first start, a returning player online on the real backend (grants, messages, weekly
 /// rewards, missions, news, the kills tables, the weapons and stickers, the control layout, a social
-/// log-in), a password room joined, the bomb dropped by a dead carrier and one that goes off, a staff
+/// log-in, a skin's crafting started, the start-of-game video offer), a password room joined, the bomb dropped by a dead carrier and one that goes off, a staff
 /// player's kick and ban, a developer's practice list, the river map's breaking ground and an early
 /// version's stored data opening the slot machine.
 /// A component type of the framework or the game that none of them makes is not wired into the
@@ -50,7 +50,6 @@ public sealed partial class ComponentCensusTests
     /// <summary>Component types no flow makes today, each wired in (or removed) on a branch not merged yet.</summary>
     private static readonly string[] Open =
     [
-        "ComingSoonPanel",
         "cx_FPEarthquake",
         "cx_FXBullet",
         "cx_Interactable",
@@ -60,20 +59,27 @@ public sealed partial class ComponentCensusTests
         "cx_MPRigidbody",
         "cx_PlatformSwitch",
         "cx_UIDropdownList",
-        "DisableMapCameraForSinglePlayer",
-        "EarnItemEffectController",
-        "FadeAlphaCanvasGroup",
-        "FreeCoinsButtonController",
-        "IfRewardedAdAvailableActivatePopUp",
-        "OnClickLoadSomething",
-        "OnEnableObjectCallFunctionAfterFrames",
-        "RotateOnlyYAxis",
-        "StoreMenu_RewardedAdController",
-        "StoreMenuController_OLD",
-        "ToggleButtonReverseFunction",
-        "UIScroller_ContentSizeFiller",
-        "WatchAdOfferPopUpController",
     ];
+
+    /// <summary>
+    /// Component types no flow makes, for good: small general-purpose parts whose screens are free to
+    /// use them (none does today), parts of screens this game does not have, and guards that only a
+    /// fault would show. Each says why; a flow that starts making one, or a type that goes, fails the census.
+    /// </summary>
+    private static readonly Dictionary<string, string> NeverPlaced = new(StringComparer.Ordinal)
+    {
+        ["ComingSoonPanel"] = "the stand-in for a link to a screen this build does not register; the button walk counts every button that opens it as a fault",
+        ["DisableMapCameraForSinglePlayer"] = "a map script for a map's own overview camera, which no map of this build has",
+        ["FreeCoinsButtonController"] = "a button of the store screen, which this game does not have (its video pays nothing by itself: the offer wall's answer does)",
+        ["StoreMenuController_OLD"] = "the store screen's older twin of the free-coins button, with an offer-wall button; no store screen here",
+        ["StoreMenu_RewardedAdController"] = "a store screen's part without behaviour; no store screen here",
+        ["IfRewardedAdAvailableActivatePopUp"] = "a store screen's part without fields or behaviour; no store screen here",
+        ["OnClickLoadSomething"] = "a general button part (load a scene or open an address); the game's buttons bind their own handlers",
+        ["OnEnableObjectCallFunctionAfterFrames"] = "a general part (a named call some frames after showing); no screen needs one",
+        ["RotateOnlyYAxis"] = "a general part (follow another object's heading); no screen needs one",
+        ["ToggleButtonReverseFunction"] = "a general part (buttons usable while a toggle is off); no screen needs one",
+        ["UIScroller_ContentSizeFiller"] = "a general part (a scroll area sized to its content); the lists size their content with the engine's layout groups and size fitters",
+    };
 
     [Fact]
     public void Every_component_type_of_the_framework_and_the_game_is_made_by_one_of_the_games_flows()
@@ -134,6 +140,8 @@ public sealed partial class ComponentCensusTests
         Assert.True(made.Count > 300, $"the flows made only {made.Count} component types; stopped: {string.Join("; ", stopped)}");
         var report = $"\n{made.Count} component types made in {clock.Elapsed.TotalSeconds:0} s ({string.Join(", ", times)})"
             + (stopped.Count > 0 ? "\nflows that stopped early (their own tests say why): " + string.Join("; ", stopped) : "");
+        var notExempt = NeverPlaced.Keys.Where(k => !unmade.Remove(k)).ToList();
+        Assert.True(notExempt.Count == 0, "made by a flow now, or gone, so no longer to be exempted: " + string.Join(", ", notExempt) + report);
         try { OpenList.Check("component census", unmade, Open); }
         catch (Xunit.Sdk.XunitException e) { throw new Xunit.Sdk.XunitException(e.Message + report); }
     }
