@@ -12,8 +12,9 @@ namespace Torvane.Game.Tests.Rewards.Offers;
 
 /// <summary>
 /// The home screen's start-of-game video offer on the real backend: it waits for two of the main
-/// menu's start-of-game pop-ups (here the weekly rewards and the developer's message), then comes
-/// through the same queue after them, once a run.
+/// menu's start-of-game pop-ups (here the weekly rewards, a granted reward and the developer's
+/// message), then comes through the same queue after them, bound to its panel even when it was
+/// made while another pop-up still covered it, once a run.
 /// </summary>
 public sealed class StartGameOfferTests : BackendTest
 {
@@ -66,6 +67,9 @@ public sealed class StartGameOfferTests : BackendTest
     {
         CreateAccount(Email, "Hero");
         Operator("set-dev-message", Email, "Hello hero");
+        Operator("grant", Email, Torvane.Platform.Backend.Contracts.BackendNames.WeeklyKillsReward(1));
+        // the home screen draws which panel may offer; this draw gives it to the rent panel
+        Torvane.Engine.Random.InitState(3);
         var manager = StartDevice();
         LoadGame();
         AdMediationObject.Create(new AdSdkOptions { LoadDelaySeconds = 0.5, RewardedSeconds = 1 }, new System.Random(7));
@@ -74,11 +78,12 @@ public sealed class StartGameOfferTests : BackendTest
         SceneManager.LoadScene(SceneNames.MainMenu);
 
         // the start-of-game pop-ups come first, one after the other (the weekly rewards collected
-        // at today's plate, the others closed); the offer only once two have shown
+        // at today's plate, the others closed, each after a while: the offer waits hidden behind the
+        // second); the offer only once two have shown
         int handled = 0;
-        for (int i = 0; i < 20 && !OfferShown; i++)
+        for (int i = 0; i < 10 && !OfferShown; i++)
         {
-            For(1f);
+            For(3f);
             if (OfferShown) break;
             if (TodaysPlate() is { } plate) Tap(plate);
             else if (!CloseTopPopUp()) continue;
@@ -87,6 +92,7 @@ public sealed class StartGameOfferTests : BackendTest
         Assert.True(OfferShown, $"no offer after {handled} pop-ups ({GlobalVars.startGameOfferToShowNum} counted)");
         Assert.True(handled >= 2 && GlobalVars.startGameOfferToShowNum >= 2, $"the offer came after {handled} pop-ups");
         Assert.True(GlobalVars.isStartGameWatchAdOfferShowed);
+        Assert.Equal("Rent a FREE Weapon!", WatchAdOfferPopUpController.Instance!.offerType_txt!.Text);
 
         // once a run: the main menu shown again brings no second offer
         for (int i = 0; i < 3 && OfferShown; i++)
