@@ -80,6 +80,10 @@ internal static class LeaderboardPhase
                 verdict = ok ? "  targets met" : "  target MISSED (p99 <= 2 x baseline, >= 1,000/s)";
             }
             Console.WriteLine($"{name,-28} {rate,9:N0} req/s   p50 {p50,6:F2} ms   p99 {p99,6:F2} ms   p99 ratio to baseline {p99 / baselineP99:F2}{verdict}");
+            // The goal is twice the same run's baseline; a rate under 1,000/s misses it whatever the p99.
+            if (name != reads[0].Name)
+                Torvane.Benchmarks.Figure.Print(name == "top 100" ? "leaderboard-top-100-p99" : "leaderboard-near-bottom-p99",
+                    rate >= 1000 ? p99 : double.NaN, "ms", baselineP99, FormattableString.Invariant($"<={2 * baselineP99:0.###}"));
         }
         return met;
     }

@@ -10,8 +10,12 @@ using Torvane.Platform.Settings;
 // Three timed phases, 10 s in all: the health route (no storage; the baseline), get user data (reads),
 // update statistics (writes). Prints requests per second, p50 and p99 latency, and the ratio to the baseline.
 // Then the leaderboard phase (LeaderboardPhase.cs): a board of 100,000 players read from the top and around a player.
+// --store-only [SECONDS [THREADS]]: the statistics writes on the store alone (StoreWrites.cs).
+if (args.Length > 0 && args[0] == "--store-only")
+    return StoreWrites.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 4,
+        args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 8);
 const int Clients = 8;
-var phases = new (string Name, double Seconds, double Target)[] { ("baseline (health)", 2, 0), ("reads (get user data)", 4, 5000), ("writes (update statistics)", 4, 2000) };
+var phases = new (string Name, double Seconds, double Target)[] { ("baseline (health)", 2, 0), ("reads (get user data)", 4, 5000), ("writes (update statistics)", 4, 10000) };
 
 string folder = Path.Combine(Path.GetTempPath(), "torvane-backend-bench-" + Guid.NewGuid().ToString("N"));
 await using var host = new BackendHost(new BackendHostOptions

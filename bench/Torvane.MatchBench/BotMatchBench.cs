@@ -18,12 +18,12 @@ namespace Torvane.MatchBench;
 /// A bot deathmatch headless on one core: the largest map with ten bots fighting (five a side,
 /// the player standing among the counter-terrorists) against the same map and player without bots,
 /// in simulated frames per second of wall time, with the bots' path searches per second. Target:
-/// at least 2,000 frames/s with the bots. Then the process's peak memory after the main menu and
+/// at least 4,000 frames/s with the bots. Then the process's peak memory after the main menu and
 /// after the match. Target: at most 400 MB.
 /// </summary>
 public static class BotMatchBench
 {
-    public const double TargetFramesPerSecond = 2000;
+    public const double TargetFramesPerSecond = 4000;
     public const double TargetPeakMegabytes = 400;
     public const int BotsPerSide = 5;
 
@@ -131,6 +131,9 @@ public static class BotMatchBench
         host.RunFrames(Math.Max(300, Torvane.Game.Menus.MainMenu.DeactivateMenusSoundTrack.FramesToSearch + 60));
         long before = WaypointPathFinder.CurrentMap.Queries;
         int frames = 0;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        int collections = GC.CollectionCount(0);
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < seconds)
         {
@@ -138,6 +141,12 @@ public static class BotMatchBench
             frames += 50;
         }
         double wall = sw.Elapsed.TotalSeconds;
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        collections = GC.CollectionCount(0) - collections;
+        // Figures that a busy machine does not change: the work and the garbage of a frame.
+        Console.WriteLine($"{(bots ? "with bots" : "no bots")}: {frames} frames, {cpuMs / frames:F3} ms CPU a frame, " +
+                          $"{allocated / (double)frames:F0} bytes allocated a frame, {collections} gen-0 collections");
         double queries = (WaypointPathFinder.CurrentMap.Queries - before) / wall;
         int living = EngineObject.FindObjectsOfType<BotBrain>().Length;
         cx_MPNetworkPlayer.ClearRegistry();

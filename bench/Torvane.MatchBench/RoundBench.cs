@@ -16,13 +16,13 @@ namespace Torvane.MatchBench;
 /// frame cap lifted, the own player standing) on a room server and backend of the bench, and nine
 /// simulated players in a child process join, walk and fire. Against the same map with the own
 /// player alone: the window's frame rate (goal ≥ 60 fps). Bytes down per simulated client against
-/// the raw payload of nine 20 Hz streams (goal ≤ 40 kbit/s). The window's peak memory in the round
+/// the raw payload of nine 20 Hz streams (goal ≤ 36 kbit/s). The window's peak memory in the round
 /// against the main menu's (goal ≤ 400 MB).
 /// </summary>
 public static partial class RoundBench
 {
     public const int Players = 10, StreamsPerSecond = 20;
-    public const double TargetFps = 60, TargetKbit = 40, TargetMegabytes = 400;
+    public const double TargetFps = 60, TargetKbit = 36, TargetMegabytes = 400;
     private static readonly TimeSpan Start = TimeSpan.FromSeconds(120);
 
     private sealed record Round(double Fps, double PeakMegabytes, double KbitDown = 0, double PacketsDown = 0);
@@ -122,6 +122,8 @@ public static partial class RoundBench
             {
                 if (line == "spawned") from = DateTime.UtcNow + TimeSpan.FromSeconds(3); // as the players measure
                 if (line.StartsWith("result", StringComparison.Ordinal)) result = line;
+                // The players' breakdown of what came down, in bytes a client a second.
+                if (line.StartsWith("down ", StringComparison.Ordinal)) Console.WriteLine("  " + line);
             }
             players.WaitForExit();
             to = DateTime.UtcNow;

@@ -22,6 +22,8 @@ internal static class SimulatedPlayers
     private sealed class CountingTransport(IRealtimeTransport inner) : IRealtimeTransport
     {
         public long Bytes, Packets;
+        /// <summary>While measuring: bytes by what they carried (opcode, call name, whose stream), for the breakdown line.</summary>
+        public Dictionary<string, long>? ByKind;
 
         public long NowMs => inner.NowMs;
 
@@ -32,12 +34,38 @@ internal static class SimulatedPlayers
                 {
                     Interlocked.Add(ref Bytes, packet.Length);
                     Interlocked.Increment(ref Packets);
+                    if (ByKind is { } kinds) lock (kinds) Classify(packet, kinds);
                     events.Received(link, packet);
                 },
             }, post, disconnectTimeoutMs);
 
         public void Query(IReadOnlyList<(string Host, int Port)> servers, byte[] query, int timeoutMs, Action<Action> post,
             Action<IReadOnlyList<UnconnectedAnswer>> done) => inner.Query(servers, query, timeoutMs, post, done);
+    }
+
+    /// <summary>What a received packet carried: a call by its name, stream updates by their writer (the game's own player is id 1), else the opcode.</summary>
+    private static void Classify(byte[] packet, Dictionary<string, long> kinds)
+    {
+        void Add(string kind, long bytes) => kinds[kind] = kinds.GetValueOrDefault(kind) + bytes;
+        if (packet.Length == 0) return;
+        var op = (Opcode)packet[0];
+        if (op == Opcode.CallDelivery && RealtimeWire.TryDecodePacket<CallMessage>(packet, out var call, out _))
+            Add("call " + call.Method, packet.Length);
+        else if (op == Opcode.StreamBatch && RealtimeWire.TryDecodePacket<StreamBatchMessage>(packet, out var batch, out _))
+        {
+            int game = batch.Updates.Count(u => u.SenderId == 1);
+            // A batch's bytes shared out by its updates.
+            Add("streams of the game's player", packet.Length * game / Math.Max(1, batch.Updates.Length));
+            Add("streams of the other players", packet.Length - packet.Length * game / Math.Max(1, batch.Updates.Length));
+            Add("stream batches (count)", 1);
+            Add("stream updates (count)", batch.Updates.Length);
+        }
+        else if (op == Opcode.StreamDelivery && RealtimeWire.TryDecodePacket<StreamMessage>(packet, out var one, out _))
+        {
+            Add(one.SenderId == 1 ? "streams of the game's player" : "streams of the other players", packet.Length);
+            Add("stream updates (count)", 1);
+        }
+        else Add(op.ToString(), packet.Length);
     }
 
     private sealed class Player
@@ -53,15 +81,12 @@ internal static class SimulatedPlayers
     public static PlayerViewStream.Values StreamValues(Vector3 position, float yaw) =>
         new(new Vector2(0.1f, 0.05f), position, new Vector2(0f, yaw), new Vector3(1f, 0f, 0f), new Vector2(0f, 1f));
 
-    /// <summary>The size of one player view update as full floats (the raw payload, the figure's baseline).</summary>
-    public static int StreamPayloadBytes
-    {
-        get
-        {
-            var v = StreamValues(new Vector3(1.5f, 0f, 30.25f), 123.4f);
-            return RealtimeValueCodec.EncodeArgs([v.Look, v.Position, v.Rotation, v.Velocity, v.Move]).Length;
-        }
-    }
+    /// <summary>
+    /// The size of one player view update as full floats (the raw payload, the figure's baseline): an array of
+    /// three two-float and two three-float values, each a MessagePack extension of its floats (2 + 8 and 3 + 12
+    /// bytes), whatever the values. Counted, not encoded: the codec writes vectors of zeros and whole numbers smaller.
+    /// </summary>
+    public static int StreamPayloadBytes => 1 + 3 * (2 + 8) + 2 * (3 + 12);
 
     /// <summary>The same update as the game sends it.</summary>
     public static int StreamWireBytes
@@ -136,6 +161,7 @@ internal static class SimulatedPlayers
             {
                 bytes0 = players.Sum(p => Interlocked.Read(ref p.Transport.Bytes));
                 packets0 = players.Sum(p => Interlocked.Read(ref p.Transport.Packets));
+                foreach (var p in players) p.Transport.ByKind = new Dictionary<string, long>();
             }
             if (measureFrom >= 0 && now >= nextFire)
             {
@@ -151,6 +177,13 @@ internal static class SimulatedPlayers
         double span = seconds;
         double perClientBytes = (players.Sum(p => Interlocked.Read(ref p.Transport.Bytes)) - bytes0) / (double)count / span;
         double perClientPackets = (players.Sum(p => Interlocked.Read(ref p.Transport.Packets)) - packets0) / (double)count / span;
+        // Where the bytes went, a client's share a second (the counts are per second too).
+        var total = new Dictionary<string, long>();
+        foreach (var p in players)
+            if (p.Transport.ByKind is { } kinds)
+                lock (kinds) foreach (var (k, v) in kinds) total[k] = total.GetValueOrDefault(k) + v;
+        foreach (var (k, v) in total.OrderByDescending(e => e.Value))
+            Console.WriteLine(FormattableString.Invariant($"down {v / (double)count / span,9:F1} {k}"));
         Console.WriteLine(FormattableString.Invariant($"result {perClientBytes:F1} {perClientPackets:F1}"));
         foreach (var p in players) p.Client.Dispose();
         return 0;

@@ -25,8 +25,12 @@ public static class AdminCommandLine
           --urls URL[;URL]     addresses to listen on (default http://127.0.0.1:47810); plain http is for
                                loopback; put a TLS proxy in front for anything else (BackendTrustedProxies)
           --data FOLDER        data folder (default: the Torvane data folder + /backend)
-          --set Name=Value     override one setting (see the game's settings); ServerKey lets the room
-                               server report who is in which room, which staff reports need
+          --set Name=Value     override one setting (see the game's settings); not ServerKey, which
+                               every local user would see in the process list
+
+        The servers' key (ServerKey), which lets the room server report who is in which room (staff
+        reports need it), comes from the environment, TORVANE_SERVER_KEY, or from a file only its
+        owner may read: --set ServerKeyFile=PATH (first line; chmod 600).
           --help               this text
 
         Commands (without one, the server runs):
@@ -114,10 +118,14 @@ public static class AdminCommandLine
             .ToDictionary(e => (string)e.Key, e => (string?)e.Value);
         string home = DefaultDataHome(env);
         var settingErrors = new List<string>();
-        var settings = TorvaneSettings.Load(Path.Combine(home, TorvaneSettings.FileName), env, overrides, settingErrors.Add);
-        foreach (var e in settingErrors) error.WriteLine(e);
-        // A wrong value on the command line stops; one in the shared settings file or the environment is only reported.
-        if (settingErrors.Any(e => e.StartsWith("--set ", StringComparison.Ordinal))) return 2;
+        string settingsFile = Path.Combine(home, TorvaneSettings.FileName);
+        var settings = TorvaneSettings.Load(settingsFile, env, overrides, settingErrors.Add);
+        var keyErrors = new List<string>();
+        ServerKeySource.Apply(settings, File.Exists(settingsFile) ? settingsFile : null, keyErrors.Add);
+        foreach (var e in settingErrors.Concat(keyErrors)) error.WriteLine(e);
+        // A wrong value on the command line stops, and so does a server key others could read; one in the shared
+        // settings file or the environment is only reported.
+        if (keyErrors.Count > 0 || settingErrors.Any(e => e.StartsWith("--set ", StringComparison.Ordinal))) return 2;
         data ??= settings.BackendDataFolder.Trim().Length > 0 ? settings.BackendDataFolder : Path.Combine(home, "backend");
 
         if (positional.Count == 0)

@@ -53,6 +53,8 @@ public sealed class BackendHost : IAsyncDisposable
         builder.Services.AddSingleton<LoginThrottle>();
         builder.Services.AddSingleton<MailFolder>();
         builder.Services.AddSingleton<PresenceService>();
+        builder.Services.AddSingleton<CrashUploadGate>();
+        builder.Services.AddSingleton<RegistrationGate>();
         builder.Services.AddSingleton<SocialProvider>();
         builder.Services.AddSingleton<AccountService>();
         builder.Services.AddSingleton<DocumentStore>();

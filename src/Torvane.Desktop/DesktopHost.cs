@@ -351,6 +351,7 @@ public sealed class DesktopHost : IDisposable
         if (_starting is null) return;
         _servers = _starting.Finish();
         _starting = null;
+        Torvane.Game.Services.GameServices.BackendHandler = _servers.BackendHandler;
         lock (_earlyServerLinesGate)
         {
             foreach (var (level, line) in _earlyServerLines ?? []) MainThreadDispatcher.Post(() => Log.Write(level, line, null));

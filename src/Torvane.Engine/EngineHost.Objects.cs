@@ -9,6 +9,9 @@ public abstract partial class EngineHost
     private int _objectCount;
     private int _objectHoles;
     private readonly List<Transform> _roots = new();
+    private long _nextSerial;
+    // The registered objects of each tag but "Untagged", in creation order.
+    private readonly Dictionary<string, List<GameObject>> _byTag = new(StringComparer.Ordinal);
 
     // Components added while a tree or scene is being built wait here for their created hooks.
     private int _batchDepth;
@@ -35,8 +38,10 @@ public abstract partial class EngineHost
     {
         if (_objectCount == _objects.Length) CompactObjects(grow: true);
         go._registrySlot = _objectCount;
+        go._serial = _nextSerial++;
         _objects[_objectCount++] = go;
         _roots.Add(go.Transform);
+        if (!go.CompareTag(GameObject.Untagged)) AddTagged(go);
     }
 
     private void Unregister(GameObject go)
@@ -46,6 +51,33 @@ public abstract partial class EngineHost
         _objects[slot] = null;
         go._registrySlot = -1;
         _objectHoles++;
+        if (!go.CompareTag(GameObject.Untagged)) RemoveTagged(go, go.Tag);
+    }
+
+    internal void Retag(GameObject go, string oldTag)
+    {
+        if (!string.Equals(oldTag, GameObject.Untagged, StringComparison.Ordinal)) RemoveTagged(go, oldTag);
+        if (!go.CompareTag(GameObject.Untagged)) AddTagged(go);
+    }
+
+    private void AddTagged(GameObject go)
+    {
+        if (!_byTag.TryGetValue(go.Tag, out var list)) _byTag[go.Tag] = list = new List<GameObject>(4);
+        // Mostly the newest object: appended; a retagged older one goes to its creation place.
+        int i = list.Count;
+        while (i > 0 && list[i - 1]._serial > go._serial) i--;
+        list.Insert(i, go);
+    }
+
+    private void RemoveTagged(GameObject go, string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) return;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(list[i], go)) continue;
+            list.RemoveAt(i);
+            return;
+        }
     }
 
     private void CompactObjects(bool grow)
@@ -135,23 +167,58 @@ public abstract partial class EngineHost
 
     internal GameObject? FindWithTag(string tag)
     {
-        for (int i = 0; i < _objectCount; i++)
+        if (string.Equals(tag, GameObject.Untagged, StringComparison.Ordinal))
         {
-            var go = _objects[i];
-            if (go is { _destroyed: false, _activeInHierarchy: true } && go.CompareTag(tag)) return go;
+            for (int i = 0; i < _objectCount; i++)
+            {
+                var go = _objects[i];
+                if (go is { _destroyed: false, _activeInHierarchy: true } && go.CompareTag(tag)) return go;
+            }
+            return null;
         }
+        if (tag is null || !_byTag.TryGetValue(tag, out var list)) return null;
+        foreach (var go in list)
+            if (go is { _destroyed: false, _activeInHierarchy: true }) return go;
         return null;
     }
 
     internal GameObject[] FindGameObjectsWithTag(string tag)
     {
-        var result = new List<GameObject>();
-        for (int i = 0; i < _objectCount; i++)
+        if (string.Equals(tag, GameObject.Untagged, StringComparison.Ordinal))
         {
-            var go = _objects[i];
-            if (go is { _destroyed: false, _activeInHierarchy: true } && go.CompareTag(tag)) result.Add(go);
+            var result = new List<GameObject>();
+            FindGameObjectsWithTag(tag, result);
+            return result.ToArray();
         }
-        return result.ToArray();
+        if (tag is null || !_byTag.TryGetValue(tag, out var list)) return [];
+        int n = 0;
+        foreach (var go in list)
+            if (go is { _destroyed: false, _activeInHierarchy: true }) n++;
+        if (n == 0) return [];
+        var found = new GameObject[n];
+        n = 0;
+        foreach (var go in list)
+            if (go is { _destroyed: false, _activeInHierarchy: true }) found[n++] = go;
+        return found;
+    }
+
+    internal int FindGameObjectsWithTag(string tag, List<GameObject> results)
+    {
+        results.Clear();
+        if (tag is null) return 0;
+        if (string.Equals(tag, GameObject.Untagged, StringComparison.Ordinal))
+        {
+            for (int i = 0; i < _objectCount; i++)
+            {
+                var go = _objects[i];
+                if (go is { _destroyed: false, _activeInHierarchy: true } && go.CompareTag(tag)) results.Add(go);
+            }
+            return results.Count;
+        }
+        if (!_byTag.TryGetValue(tag, out var list)) return 0;
+        foreach (var go in list)
+            if (go is { _destroyed: false, _activeInHierarchy: true }) results.Add(go);
+        return results.Count;
     }
 
     // ---- creation ----

@@ -21,6 +21,8 @@ public sealed partial class GameObject : EngineObject
     internal Func<GameObject>? _templateBuilder;
     /// <summary>Slot in the host's object list (creation order), -1 when not registered.</summary>
     internal int _registrySlot = -1;
+    /// <summary>Creation number within the host (the tag index keeps its lists in this order).</summary>
+    internal long _serial;
 
     public GameObject() : this("New Game Object") { }
 
@@ -54,7 +56,14 @@ public sealed partial class GameObject : EngineObject
     public string Tag
     {
         get => _tag;
-        set => _tag = string.IsNullOrEmpty(value) ? Untagged : value;
+        set
+        {
+            var tag = string.IsNullOrEmpty(value) ? Untagged : value;
+            if (string.Equals(tag, _tag, StringComparison.Ordinal)) return;
+            var old = _tag;
+            _tag = tag;
+            if (_registrySlot >= 0) _host?.Retag(this, old);
+        }
     }
 
     public bool CompareTag(string tag) => string.Equals(_tag, tag, StringComparison.Ordinal);
@@ -267,4 +276,11 @@ public sealed partial class GameObject : EngineObject
 
     /// <summary>Every active object with the tag, in creation order.</summary>
     public static GameObject[] FindGameObjectsWithTag(string tag) => EngineHost.Current.FindGameObjectsWithTag(tag);
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the active objects of the tag, in creation order; returns the count.</summary>
+    public static int FindGameObjectsWithTag(string tag, List<GameObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        return EngineHost.Current.FindGameObjectsWithTag(tag, results);
+    }
 }

@@ -36,16 +36,31 @@ public sealed partial class Transform
         if (string.IsNullOrEmpty(name)) return null;
         if (name.Contains('/'))
         {
+            // Walked segment by segment without splitting: animation looks its paths up every frame.
             var t = this;
-            foreach (var part in name.Split('/'))
+            var rest = name.AsSpan();
+            while (true)
             {
-                if (part.Length == 0) continue;
-                t = t.FindDirect(part);
-                if (t is null) return null;
+                int slash = rest.IndexOf('/');
+                var part = slash < 0 ? rest : rest[..slash];
+                if (part.Length > 0)
+                {
+                    t = t.FindDirect(part);
+                    if (t is null) return null;
+                }
+                if (slash < 0) return t;
+                rest = rest[(slash + 1)..];
             }
-            return t;
         }
         return FindDirect(name);
+    }
+
+    private Transform? FindDirect(ReadOnlySpan<char> name)
+    {
+        var c = _children;
+        for (int i = 0; i < c.Count; i++)
+            if (name.SequenceEqual(c[i].Name)) return c[i];
+        return null;
     }
 
     private Transform? FindDirect(string name)

@@ -21,11 +21,18 @@ internal sealed class CommandLine
 
         Players without an account may play online: a client that presents no session
         ticket connects as an anonymous player. A ban therefore binds the account (every
-        connection that presents a ticket is checked with the backend) and the device as
-        far as the client can be identified (the device id a client sends is checked for
-        every connection, with or without a ticket). To let only backend accounts play, so
-        that an account ban always holds, require sessions:
+        connection that presents a ticket is checked with the backend), the device id a
+        client sends (checked for every connection, with or without a ticket), and for
+        RoomServerBanBindsHours what this server saw of the banned player: his address for
+        connections without a ticket, and the device id he had. To let only backend
+        accounts play, so that a ban binds the account whatever address or device the
+        player comes from, require sessions:
           --set RoomServerRequireTicket=true      (needs --backend)
+
+        The servers' key (ServerKey, for the presence reports that staff reports need)
+        never comes from the command line, where every local user sees it: set
+        TORVANE_SERVER_KEY, or --set ServerKeyFile=PATH naming a file only you can read
+        (its first line; chmod 600).
 
         Environment variables TORVANE_<SETTING_NAME> also set values. A status line
         (rooms, players, messages/s) is logged every RoomServerStatusIntervalSeconds.

@@ -20,6 +20,7 @@ public static class Program
         foreach (DictionaryEntry e in Environment.GetEnvironmentVariables()) env[(string)e.Key] = e.Value as string;
         var problems = new List<string>();
         var settings = TorvaneSettings.Load(cl.SettingsFile, env, cl.Overrides, problems.Add);
+        ServerKeySource.Apply(settings, cl.SettingsFile, problems.Add);
         if (!System.Net.IPAddress.TryParse(settings.RoomServerBindAddress, out _)) problems.Add($"RoomServerBindAddress '{settings.RoomServerBindAddress}' is not an IP address");
         if (settings.RoomServerRequireTicket && string.IsNullOrWhiteSpace(settings.RoomServerBackendUrl))
             problems.Add("RoomServerRequireTicket=true needs a backend to confirm sessions (--backend or RoomServerBackendUrl)");

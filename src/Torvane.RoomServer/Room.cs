@@ -14,6 +14,21 @@ internal sealed class Room(Lobby lobby, string name, AddressRecord creator, TryL
     /// <summary>Password tries at this room from anyone.</summary>
     public TryLimiter PasswordTries { get; } = passwordTries;
 
+    private const int MaxWrongGuessers = 4096;
+    private readonly Dictionary<System.Net.IPAddress, long> _wrongGuesses = new();
+
+    /// <summary>Whether <paramref name="address"/> guessed this room's password wrong within <paramref name="forMs"/>.</summary>
+    public bool GuessedWrong(System.Net.IPAddress address, long nowMs, long forMs) =>
+        _wrongGuesses.TryGetValue(address, out long at) && nowMs - at < forMs
+        // a room that remembers its maximum of guessers treats every unknown address as one
+        || _wrongGuesses.Count >= MaxWrongGuessers;
+
+    public void RememberWrongGuess(System.Net.IPAddress address, long nowMs)
+    {
+        if (_wrongGuesses.Count >= MaxWrongGuessers && !_wrongGuesses.ContainsKey(address)) return;
+        _wrongGuesses[address] = nowMs;
+    }
+
     public byte MaxPlayers { get; set; }
     public bool IsOpen { get; set; } = true;
     public bool IsVisible { get; set; } = true;

@@ -11,7 +11,7 @@ public sealed partial class RoomServer
     {
         if (s.Room is not { } room || s.Member is not { } me) { Refuse(s, $"call {m.Method} outside a room"); return; }
         long now = NowMs;
-        if (!s.Calls.TryTake(1, now)) { Refuse(s, $"call {m.Method}: calls per second over the limit"); return; }
+        if (!s.Calls.TryTake(1, now)) { Refuse(s, "calls per second over the limit"); return; }
         var method = m.Method ?? "";
         if (method.Length == 0 || method.Length > MaxMethodLength || m.ViewId <= 0 || !Enum.IsDefined(m.Target))
         {
@@ -34,6 +34,12 @@ public sealed partial class RoomServer
             }
         }
 
+        int receivers = m.Target switch
+        {
+            CallTarget.MasterClient or CallTarget.Player => 1,
+            _ => room.Members.Count - 1,
+        };
+        if (!TakeRelay(s, (double)args.Length * receivers, now)) { Refuse(s, "call deliveries from this address over the limit"); return; }
         var packet = RealtimeWire.Encode(new CallMessage { SenderId = me.Id, ViewId = m.ViewId, Method = method, Args = args });
         switch (m.Target)
         {
@@ -100,6 +106,7 @@ public sealed partial class RoomServer
         int writer = ViewIds.IsSceneView(m.ViewId) ? room.MasterId : ViewIds.OwnerOf(m.ViewId);
         if (m.ViewId <= 0 || writer != me.Id) { Refuse(s, $"stream of view {m.ViewId} from player {me.Id}, who does not write it"); return; }
         var data = m.Data ?? Array.Empty<byte>();
+        if (!TakeRelay(s, (double)data.Length * (room.Members.Count - 1), NowMs)) { Refuse(s, "stream deliveries from this address over the limit"); return; }
         if (!RealtimeValueCodec.Validate(data, out _, out var error)) { Malformed(s, $"stream of view {m.ViewId}: {error}"); return; }
         var packet = RealtimeWire.Encode(new StreamMessage { SenderId = me.Id, ViewId = m.ViewId, Sequence = m.Sequence, Data = data });
         bool fits = StreamBatchBuffer.Fits(packet.Length);

@@ -23,6 +23,7 @@ public sealed partial class RoomServer
     {
         var lobby = GetLobby(s.Region, s.GameVersion);
         s.Lobby = lobby;
+        s.LobbySinceMs = NowMs;
         lobby.Members.Add(s);
         // the first list comes at once, also when empty
         Send(s, RoomListPacket(lobby));
@@ -82,20 +83,21 @@ public sealed partial class RoomServer
 
     private void OnCreateRoom(Session s, CreateRoomRequest m)
     {
+        s.LobbySinceMs = NowMs;
         if (!s.InLobby || s.Busy || s.Lobby == null) { Fail(s, RoomOperation.Create, RoomFailure.Busy, "already in or joining a room"); return; }
         var lobby = s.Lobby;
         var name = TextRules.Clean(m.Name, _o.RoomNameMaxLength);
         if (name.Length == 0) { Fail(s, RoomOperation.Create, RoomFailure.InvalidName, "the room needs a name"); return; }
         if (lobby.Rooms.ContainsKey(name) || lobby.PendingNames.Contains(name)) { Fail(s, RoomOperation.Create, RoomFailure.NameTaken, "a room with this name exists"); return; }
-        if (_roomCount + PendingCreates() >= _o.MaxRooms) { Fail(s, RoomOperation.Create, RoomFailure.TooManyRooms, "the server holds its maximum of rooms"); return; }
-        if (s.Address.Rooms >= _o.MaxRoomsPerAddress)
+        if (RoomRefusal(s.Address, NowMs) is { } refusal)
         {
-            Refuse(s, $"room '{name}': the address already holds {s.Address.Rooms} rooms");
-            Fail(s, RoomOperation.Create, RoomFailure.TooManyRooms, "this address holds its maximum of rooms");
+            Refuse(s, $"room '{name}': {refusal.Message} (the address holds {s.Address.Rooms})");
+            Fail(s, RoomOperation.Create, refusal.Code, refusal.Message);
             return;
         }
         var props = m.Properties != null ? new RealtimeTable(m.Properties) : new RealtimeTable();
         props.Remove(_o.PasswordPropertyKey);
+        if (PropertyRules.Problem(props, _o.MaxPropertyDepth) is { } bad) { Fail(s, RoomOperation.Create, RoomFailure.InvalidRequest, "room properties refused: " + bad); return; }
         if (RealtimeValueCodec.EncodeTable(props).Length > _o.MaxPropertyBytes) { Fail(s, RoomOperation.Create, RoomFailure.InvalidRequest, "room properties too large"); return; }
         var keys = (m.LobbyKeys ?? Array.Empty<string>()).Where(k => !string.IsNullOrEmpty(k) && k.Length <= 64).Distinct(StringComparer.Ordinal).ToArray();
         if (keys.Length > MaxLobbyKeys) { Fail(s, RoomOperation.Create, RoomFailure.InvalidRequest, "too many lobby keys"); return; }
@@ -112,6 +114,13 @@ public sealed partial class RoomServer
             {
                 creator.Rooms--;
                 Fail(s, RoomOperation.Create, RoomFailure.NameTaken, "a room with this name exists");
+                return;
+            }
+            // a create that waited for its password hash counts only now that its room is made and joined
+            if (_roomCount >= _o.MaxRooms)
+            {
+                creator.Rooms--;
+                Fail(s, RoomOperation.Create, RoomFailure.TooManyRooms, "the server holds its maximum of rooms");
                 return;
             }
             var tries = new TryLimiter(_o.RoomPasswordTriesPerMinute, _o.PasswordLockoutMs, _o.PasswordLockoutMaxMs, NowMs);
@@ -161,17 +170,16 @@ public sealed partial class RoomServer
         return hash.Verify(password);
     }
 
-    // A password try is hashed only while neither the trying address nor the room is over its tries;
-    // reconnecting changes neither, and a locked-out try costs no hashing.
+    // A password try is hashed only while the trying address is within its tries, and the room within its own or
+    // the address has not guessed wrong at it: a room's budget slows the guessers without shutting out a friend
+    // who knows the password. Reconnecting changes none of this, and a locked-out try costs no hashing.
 
     private bool MayTryPasswordAt(Session s, Room room, long now)
     {
-        if (room.PasswordTries.IsLockedOut(now) || !room.PasswordTries.TryTake(now))
-        {
-            Refuse(s, $"password tries at room '{room.Name}' over the limit (locked for {room.PasswordTries.LockedForMs(now) / 1000} s)");
-            return false;
-        }
-        return true;
+        if (room.PasswordTries.TryTake(now)) return true;
+        if (!room.GuessedWrong(s.Address.Address, now, _o.PasswordLockoutMaxMs)) return true;
+        Refuse(s, $"password tries at room '{room.Name}' over the limit, from an address that guessed wrong there (locked for {room.PasswordTries.LockedForMs(now) / 1000} s)");
+        return false;
     }
 
     private bool MayTryPasswordFrom(Session s, long now)
@@ -181,15 +189,29 @@ public sealed partial class RoomServer
         return false;
     }
 
-    private int PendingCreates()
+    private TokenBucket? _roomCreates;
+
+    /// <summary>
+    /// Whether the address may create one more room: the server's maximum, the address's own cap, and for an address
+    /// that already holds a few, the server-wide creation rate and the shared part of the server (the last rooms are
+    /// kept for players without one). Rooms from many addresses at once therefore fill the server only slowly and
+    /// never wholly, and a player's own first room goes through at once.
+    /// </summary>
+    private (RoomFailure Code, string Message)? RoomRefusal(AddressRecord address, long now)
     {
-        int n = 0;
-        foreach (var l in _lobbies.Values) n += l.PendingNames.Count;
-        return n;
+        if (_roomCount >= _o.MaxRooms) return (RoomFailure.TooManyRooms, "the server holds its maximum of rooms");
+        if (address.Rooms >= _o.MaxRoomsPerAddress) return (RoomFailure.TooManyRooms, "this address holds its maximum of rooms");
+        if (address.Rooms < _o.FewRoomsPerAddress) return null;
+        if (_roomCount >= _o.MaxRooms - _o.MaxRooms * _o.ReservedRoomsPercent / 100)
+            return (RoomFailure.TooManyRooms, "the server's last rooms are kept for players who hold none");
+        _roomCreates ??= new TokenBucket(_o.RoomCreatesPerSecond, _o.RoomCreatesPerSecond * 2.0, now);
+        if (!_roomCreates.TryTake(1, now)) return (RoomFailure.RateLimited, "rooms are being created faster than the server allows; try again shortly");
+        return null;
     }
 
     private void OnJoinRoom(Session s, JoinRoomRequest m)
     {
+        s.LobbySinceMs = NowMs;
         if (!s.InLobby || s.Busy || s.Lobby == null) { Fail(s, RoomOperation.Join, RoomFailure.Busy, "already in or joining a room"); return; }
         var lobby = s.Lobby;
         var name = TextRules.Clean(m.Name, _o.RoomNameMaxLength);
@@ -204,7 +226,12 @@ public sealed partial class RoomServer
         {
             s.Busy = false;
             if (!s.InLobby || s.Lobby != lobby) return;
-            if (!ok || !right) { Fail(s, RoomOperation.Join, RoomFailure.WrongPassword, "wrong password"); return; }
+            if (!ok || !right)
+            {
+                if (ok) room.RememberWrongGuess(s.Address.Address, NowMs);
+                Fail(s, RoomOperation.Join, RoomFailure.WrongPassword, "wrong password");
+                return;
+            }
             // the room may have filled, closed or gone while the hash was checked
             if (!CheckJoinable(s, lobby, name, out var current) || current != room) return;
             JoinNow(s, room, created: false);
@@ -221,6 +248,7 @@ public sealed partial class RoomServer
 
     private void OnJoinRandom(Session s, JoinRandomRoomRequest m)
     {
+        s.LobbySinceMs = NowMs;
         if (!s.InLobby || s.Busy || s.Lobby == null) { Fail(s, RoomOperation.JoinRandom, RoomFailure.Busy, "already in or joining a room"); return; }
         foreach (var room in s.Lobby.Rooms.Values)
         {
@@ -321,6 +349,7 @@ public sealed partial class RoomServer
 
     private void OnCheckPassword(Session s, CheckPasswordRequest m)
     {
+        s.LobbySinceMs = NowMs;
         void Answer(PasswordCheckResult r) =>
             Send(s, RealtimeWire.Encode(new PasswordResultMessage { RequestId = m.RequestId, Result = r }));
         long now = NowMs;
@@ -334,6 +363,7 @@ public sealed partial class RoomServer
         var password = m.Password ?? "";
         RunWork(() => VerifyPassword(hash, password), (right, ok) =>
         {
+            if (ok && !right) room.RememberWrongGuess(s.Address.Address, NowMs);
             if (s.State != SessionState.Ready) return;
             Answer(ok && right ? PasswordCheckResult.Ok : PasswordCheckResult.Wrong);
         });

@@ -99,6 +99,7 @@ public sealed partial class RoomServer
                 bool banned = r.PlayerId != null ? s.AccountId == r.PlayerId : s.DeviceId == r.DeviceId;
                 if (!banned || s.State == SessionState.Closed) continue;
                 Info($"Ending the connection of {s}: banned by staff");
+                BindBan(s);
                 if (s.Room != null) RemoveFromRoom(s, notifySelf: true, LeaveCause.Removed);
                 CloseSession(s, ConnectFailure.Banned, "banned");
             }

@@ -18,6 +18,7 @@ public sealed partial class RoomServer
         RealtimeTable? changes = null;
         if (m.Properties != null && m.Properties.Count > 0)
         {
+            if (PropertyRules.Problem(m.Properties, _o.MaxPropertyDepth) is { } bad) { Refuse(s, $"room properties refused: {bad}"); return; }
             changes = new RealtimeTable(m.Properties);
             // the password marker is the server's
             changes.Remove(_o.PasswordPropertyKey);
@@ -45,6 +46,7 @@ public sealed partial class RoomServer
         if (s.Room is not { } room || s.Member is not { } me) { Refuse(s, "player properties outside a room"); return; }
         var target = room.Get(m.PlayerId);
         if (target == null || m.Properties == null || m.Properties.Count == 0) return;
+        if (PropertyRules.Problem(m.Properties, _o.MaxPropertyDepth) is { } bad) { Refuse(s, $"player properties refused: {bad}"); return; }
         bool isMaster = room.MasterId == me.Id;
         foreach (var key in m.Properties.Keys)
         {

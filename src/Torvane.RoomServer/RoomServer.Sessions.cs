@@ -18,7 +18,8 @@ public sealed partial class RoomServer
 
     public RoomServerStatus Status => new(_stats.Rooms, _stats.Players, _stats.Peers, Interlocked.Read(ref _stats.Received),
         Interlocked.Read(ref _stats.Sent), _stats.ReceivedPerSecond, _stats.SentPerSecond,
-        Interlocked.Read(ref _stats.Malformed), Interlocked.Read(ref _stats.Refused), _stats.Pending, Interlocked.Read(ref _stats.RequestsRefused));
+        Interlocked.Read(ref _stats.Malformed), Interlocked.Read(ref _stats.Refused), _stats.Pending, Interlocked.Read(ref _stats.RequestsRefused),
+        DatagramsShed);
 
     /// <summary>Opcodes the server reads: the hello in a connection request, its connections' tables and unconnected queries.</summary>
     public IEnumerable<Opcode> HandledOpcodes =>
@@ -58,16 +59,22 @@ public sealed partial class RoomServer
     {
         long now = NowMs;
         var address = _addresses.Get(request.RemoteEndPoint.Address, now);
+        if (!address.Connects.TryTake(1, now))
+        {
+            _stats.RequestsRefused++;
+            request.Reject(RefusalPacket(ConnectFailure.TooManyRequests, "too many connects from this address; try again shortly"), cheaply: true);
+            return;
+        }
         if (address.Pending >= _o.MaxPendingPerAddress || _pendingCount >= _o.MaxPeers)
         {
             _stats.RequestsRefused++;
             request.Reject(RefusalPacket(ConnectFailure.TooManyRequests, "too many unanswered connects from this address"), cheaply: true);
             return;
         }
-        if (_activeCount >= _o.MaxPeers)
+        if (AdmissionRefusal(address, address.Held) is { } full)
         {
             _stats.RequestsRefused++;
-            request.Reject(RefusalPacket(ConnectFailure.ServerFull, "the server is full"), cheaply: true);
+            request.Reject(RefusalPacket(full.Cause, full.Message), cheaply: true);
             return;
         }
         if (!RealtimeWire.TryDecodePacket<HelloRequest>(request.Data, out var hello, out _))
@@ -105,6 +112,13 @@ public sealed partial class RoomServer
             request.Reject(RefusalPacket(ConnectFailure.BadTicket, "a session ticket is required"), cheaply: false);
             return;
         }
+        if (BoundBan(address, ticket, hello.DeviceId ?? "", now) is { } banned)
+        {
+            _stats.RequestsRefused++;
+            LimitedWarning($"Connect from {request.RemoteEndPoint} refused: {banned}");
+            request.Reject(RefusalPacket(ConnectFailure.Banned, "banned"), cheaply: false);
+            return;
+        }
         var connection = request.Accept();
         var session = new Session(connection, address, region, TextRules.Clean(hello.GameVersion, 64), TextRules.Clean(hello.NickName, _o.NickMaxLength),
             (hello.DeviceId ?? "").Length <= 128 ? hello.DeviceId ?? "" : "", ticket, BitConverter.ToInt64(RandomNumberGenerator.GetBytes(8)),
@@ -140,9 +154,9 @@ public sealed partial class RoomServer
             return;
         }
         LeaveHandshake(s);
-        if (_activeCount >= _o.MaxPeers)
+        if (AdmissionRefusal(s.Address, s.Address.Sessions) is { } full)
         {
-            CloseSession(s, ConnectFailure.ServerFull, "the server is full");
+            CloseSession(s, full.Cause, full.Message);
             return;
         }
         s.State = SessionState.Attesting;
@@ -151,6 +165,41 @@ public sealed partial class RoomServer
         _stats.Peers = _activeCount;
         Attest(s);
     }
+
+    /// <summary>
+    /// Whether one more connection of <paramref name="address"/> (which holds <paramref name="held"/>) may be let in:
+    /// an address holds at most its cap, and the last share of the server is kept for addresses that hold few, so
+    /// that one address answering handshakes from thousands of sockets never shuts out the players of other addresses.
+    /// </summary>
+    private (ConnectFailure Cause, string Message)? AdmissionRefusal(AddressRecord address, int held)
+    {
+        if (_activeCount >= _o.MaxPeers) return (ConnectFailure.ServerFull, "the server is full");
+        if (held >= _o.MaxSessionsPerAddress) return (ConnectFailure.TooManyRequests, "this address holds its maximum of connections");
+        int shared = _o.MaxPeers - _o.MaxPeers * _o.ReservedPeersPercent / 100;
+        if (held >= _o.FewSessionsPerAddress && _activeCount >= shared) return (ConnectFailure.ServerFull, "the server is full for addresses with many players");
+        return null;
+    }
+
+    /// <summary>
+    /// Closes lobby connections of addresses that hold more than a few, once they have sat in the lobby for
+    /// <see cref="RoomServerOptions.LobbyIdleMs"/> without asking for a room: idle connections by the thousand are
+    /// an attack, a few players browsing the room list are not (and the game's client reconnects when it needs to).
+    /// </summary>
+    private void DropIdleLobbySessions(long now)
+    {
+        if (now < _nextIdleSweep) return;
+        _nextIdleSweep = now + 1000;
+        List<Session>? idle = null;
+        foreach (var lobby in _lobbies.Values)
+            foreach (var s in lobby.Members)
+                if (s.InLobby && !s.Busy && s.Address.Sessions > _o.FewSessionsPerAddress && now - s.LobbySinceMs >= _o.LobbyIdleMs)
+                    (idle ??= new()).Add(s);
+        if (idle == null) return;
+        foreach (var s in idle) CloseSession(s, ConnectFailure.Timeout, "idle in the lobby");
+        LimitedWarning($"Closed {idle.Count} idle lobby connections of addresses holding many (first {idle[0]})");
+    }
+
+    private long _nextIdleSweep;
 
     private void LeaveHandshake(Session s)
     {
@@ -217,6 +266,7 @@ public sealed partial class RoomServer
                     return;
                 case AttestationStatus.Valid when attestation.Banned:
                     Info(ticketPresented ? $"Banned account {attestation.PlayerId} refused" : $"Banned device refused ({session.Connection.RemoteEndPoint})");
+                    BindBan(session);
                     CloseSession(session, ConnectFailure.Banned, "banned");
                     return;
                 case AttestationStatus.Valid:
@@ -327,5 +377,6 @@ public sealed partial class RoomServer
         public void OnReceive(IRoomConnection connection, ReadOnlyMemory<byte> packet) => server.OnReceive(connection, packet);
         public void OnDisconnected(IRoomConnection connection, RoomDisconnectReason reason) => server.OnDisconnected(connection);
         public void OnUnconnected(IPEndPoint from, ReadOnlyMemory<byte> packet) => server.OnUnconnected(from, packet);
+        public bool AdmitDatagram(IPAddress from) => server.AdmitDatagram(from);
     }
 }

@@ -144,10 +144,23 @@ public sealed partial class RoomServer : IDisposable
 
     private void Loop()
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long windowStart = 0, busyTicks = 0;
         while (_running)
         {
+            long before = _datagramsSeen, started = clock.ElapsedTicks;
             Step();
-            Thread.Sleep(1);
+            busyTicks += clock.ElapsedTicks - started;
+            long now = clock.ElapsedTicks;
+            if (now - windowStart >= System.Diagnostics.Stopwatch.Frequency / 20)
+            {
+                AdjustLoad((double)busyTicks / (now - windowStart), (double)(now - windowStart) / System.Diagnostics.Stopwatch.Frequency);
+                windowStart = now;
+                busyTicks = 0;
+            }
+            // under load the socket is read again at once: a sleep would let the system's buffer overflow and drop
+            // real players' datagrams with the flood's
+            if (_datagramsSeen - before < 64) Thread.Sleep(1);
         }
         _transport.Stop();
     }
@@ -158,14 +171,19 @@ public sealed partial class RoomServer : IDisposable
         if (!_running) return;
         try
         {
+            _turnStartMs = NowMs;
+            _turnStartSeen = _datagramsSeen;
             _transport.Update();
             while (_loopQueue.TryDequeue(out var work)) work();
             long now = NowMs;
             ExpireHandshakes(now);
+            DropIdleLobbySessions(now);
             PushRoomLists(now);
             FlushBatches(now);
             RunRemovals(now);
             _addresses.Sweep(now);
+            SweepBans(now);
+            SweepShedBudgets(now);
             if (now >= _nextSecond)
             {
                 _nextSecond = now + 1000;
@@ -201,25 +219,33 @@ public sealed partial class RoomServer : IDisposable
 
     private void Info(string message) => _log(RealtimeLogLevel.Info, message);
 
-    /// <summary>One counted log line per refused message; a flood is folded into the status line.</summary>
+    /// <summary>One counted log line per refused message; a flood is folded into the status line (and costs no text).</summary>
     private void Refuse(Session s, string what)
     {
         s.Refused++;
         _stats.Refused++;
-        LimitedWarning($"Refused from {s}: {what} (refused {s.Refused} from this peer)");
+        if (!MayWarn()) return;
+        _log(RealtimeLogLevel.Warning, $"Refused from {s}: {what} (refused {s.Refused} from this peer)");
+    }
+
+    /// <summary>Whether one more refusal line fits this second; one that does not is only counted.</summary>
+    private bool MayWarn()
+    {
+        if (++_suppressedThisSecond <= RefusalLinesPerSecond) return true;
+        _suppressedTotal++;
+        return false;
     }
 
     private void Malformed(Session? s, string what)
     {
         if (s != null) s.Malformed++;
         _stats.Malformed++;
-        LimitedWarning($"Malformed message from {(object?)s ?? "unknown peer"}: {what} (malformed {_stats.Malformed} in all)");
+        if (MayWarn()) _log(RealtimeLogLevel.Warning, $"Malformed message from {(object?)s ?? "unknown peer"}: {what} (malformed {_stats.Malformed} in all)");
     }
 
     private void LimitedWarning(string line)
     {
-        if (++_suppressedThisSecond > RefusalLinesPerSecond) { _suppressedTotal++; return; }
-        _log(RealtimeLogLevel.Warning, line);
+        if (MayWarn()) _log(RealtimeLogLevel.Warning, line);
     }
 
     /// <summary>A line of the network library's own log (any thread): a warning, through its own limit.</summary>
@@ -236,7 +262,7 @@ public sealed partial class RoomServer : IDisposable
         var status = Status;
         int library = _libraryLines.TakeSuppressed();
         Info($"Status: rooms {_roomCount}, players {players}, peers {_sessions.Count - _pendingCount}, in handshake {_pendingCount}, " +
-             $"messages/s {status.MessagesPerSecond} in / {status.SentPerSecond} out, malformed {status.Malformed}, refused {status.Refused}" +
+             $"messages/s {status.MessagesPerSecond} in / {status.SentPerSecond} out, malformed {status.Malformed}, refused {status.Refused}, shed {_shed}" +
              (_suppressedTotal > 0 ? $", {_suppressedTotal} log lines suppressed" : "") +
              (library > 0 ? $", {library} network library lines suppressed" : ""));
         _suppressedTotal = 0;

@@ -47,6 +47,9 @@ internal sealed class Session
     public long HandshakeDeadlineMs { get; }
 
     public Lobby? Lobby { get; set; }
+
+    /// <summary>When the session last entered the lobby or asked for a room there.</summary>
+    public long LobbySinceMs { get; set; }
     public Room? Room { get; set; }
     public RoomMember? Member { get; set; }
 

@@ -5,11 +5,12 @@ using Microsoft.Data.Sqlite;
 using Torvane.BackendServer.Services;
 using Torvane.Platform.Backend;
 using Torvane.Platform.Backend.Contracts;
+using Torvane.Platform.Settings;
 
 namespace Torvane.BackendServer.Tests;
 
 /// <summary>A hostile client against the backend's limits; each test has its own server, as it sets limits and moves the clock.</summary>
-public class AbuseTests : IAsyncLifetime
+public class AbuseTests(Xunit.Abstractions.ITestOutputHelper output) : IAsyncLifetime
 {
     private readonly BackendFixture _f = new();
     public Task InitializeAsync() => _f.InitializeAsync();
@@ -157,7 +158,7 @@ public class AbuseTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Password_guesses_are_locked_out_per_account_and_per_address_with_growing_waits()
+    public async Task Password_guesses_are_locked_out_per_address_at_an_account_and_per_address_with_growing_waits()
     {
         var (_, _, email, password) = _f.NewPlayer();
         // An unknown address and a wrong password are answered alike.
@@ -166,7 +167,7 @@ public class AbuseTests : IAsyncLifetime
         Assert.Equal((HttpStatusCode.Unauthorized, unknown.Body), (wrong.Status, wrong.Body));
 
         for (int i = 1; i < _f.Settings.BackendLoginFailuresPerAccount; i++) Assert.Equal(HttpStatusCode.Unauthorized, (await Login(email, "wrong-pass")).Status);
-        // The next failure locks the account; while locked even the right password waits, and each failure doubles the wait.
+        // The next failure locks this address at the account; while locked even the right password waits from here, and each failure doubles the wait.
         var locked = await Login(email, "wrong-pass");
         Assert.Equal((HttpStatusCode.TooManyRequests, "2"), (locked.Status, locked.RetryAfter));
         Assert.Equal(HttpStatusCode.TooManyRequests, (await Login(email, password)).Status);
@@ -175,15 +176,111 @@ public class AbuseTests : IAsyncLifetime
         Assert.Equal((HttpStatusCode.TooManyRequests, "4"), (longer.Status, longer.RetryAfter));
         _f.Clock.Advance(TimeSpan.FromSeconds(4));
         Assert.Equal(HttpStatusCode.OK, (await Login(email, password)).Status);
-        Assert.Equal(HttpStatusCode.Unauthorized, (await Login(email, "wrong-pass")).Status); // a success starts the account afresh
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Login(email, "wrong-pass")).Status); // a success starts the address afresh at the account
 
         // Guesses spread over many accounts lock the address.
         _f.Clock.Advance(TimeSpan.FromHours(1));
         var statuses = new List<HttpStatusCode>();
         for (int i = 0; i < _f.Settings.BackendLoginFailuresPerAddress + 1; i++) statuses.Add((await Login(_f.NewEmail(), "wrong-pass")).Status);
         Assert.Equal(HttpStatusCode.TooManyRequests, statuses[^1]);
-        Assert.Equal(HttpStatusCode.TooManyRequests, (await Login(email, password)).Status);
         Assert.Contains(_f.Logs.Lines, l => l.Contains("Warning: Log-ins to") && !l.Contains(email));
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await Login(email, password)).Status); // an account it failed at waits
+        // The locked address may still try a few accounts it has not failed at (an office's other players), slowly.
+        var (_, _, colleague, colleaguePassword) = _f.NewPlayer();
+        var (_, _, another, _) = _f.NewPlayer();
+        Assert.Equal(HttpStatusCode.OK, (await Login(colleague, colleaguePassword)).Status);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await Login(another, "wrong-pass")).Status);
+    }
+
+    private static async Task<(HttpStatusCode Status, double RetryAfter)> LoginWith(HttpClient http, string email, string password)
+    {
+        var r = await http.PostAsJsonAsync(BackendRoutes.LoginWithEmail, new LoginWithEmailRequest("TORVANE", email, password), BackendJson.Options);
+        return (r.StatusCode, r.Headers.RetryAfter?.Delta?.TotalSeconds ?? 0);
+    }
+
+    [Fact]
+    public async Task Guessers_who_keep_a_victims_account_at_its_limit_from_one_or_many_addresses_never_lock_its_owner_out()
+    {
+        var (_, _, email, password) = _f.NewPlayer();
+        using var owner = _f.RawFrom("127.0.0.3");
+        using var guesser = _f.RawFrom("127.0.0.2");
+        // one address sends a wrong password each time its lock ends; the owner logs in after each of its locks
+        int ownerIn = 0, guesses = 0;
+        for (int round = 0; round < 17; round++)
+        {
+            (HttpStatusCode Status, double RetryAfter) r;
+            do { r = await LoginWith(guesser, email, "wrong-pass"); guesses++; } while (r.Status != HttpStatusCode.TooManyRequests);
+            if ((await LoginWith(owner, email, password)).Status == HttpStatusCode.OK) ownerIn++;
+            _f.Clock.Advance(TimeSpan.FromSeconds(r.RetryAfter));
+        }
+        output.WriteLine($"the owner logged in {ownerIn} of 17 times while one address kept guessing at his account ({guesses} guesses)");
+        Assert.Equal(17, ownerIn);
+
+        // twelve addresses at once: after the account has met its share of failures each new address gets one free guess
+        int answered = 0;
+        for (int a = 0; a < 12; a++)
+        {
+            using var http = _f.RawFrom($"127.0.2.{a + 1}");
+            for (int i = 0; i < 6; i++) if ((await LoginWith(http, email, "wrong-pass")).Status == HttpStatusCode.Unauthorized) answered++;
+        }
+        var last = await LoginWith(owner, email, password);
+        output.WriteLine($"twelve addresses guessing six times each: {answered} of 72 guesses answered; the owner then: {(int)last.Status}");
+        Assert.InRange(answered, 12, 12 * _f.Settings.BackendLoginFailuresPerAccount);
+        Assert.Equal(HttpStatusCode.OK, last.Status);
+        Assert.False(_f.LoggedError);
+    }
+
+    [Fact]
+    public async Task Registrations_from_many_addresses_are_limited_per_range_and_their_hashing_leaves_log_ins_their_time()
+    {
+        var f = new BackendFixture();
+        var defaults = new TorvaneSettings();
+        f.Settings.BackendPasswordIterations = 100_000; // a real hash's weight, a sixth of the default
+        f.Settings.BackendRegistrationsPerAddressPerHour = defaults.BackendRegistrationsPerAddressPerHour;
+        f.Settings.BackendRegistrationsPerRangePerHour = defaults.BackendRegistrationsPerRangePerHour;
+        await f.InitializeAsync();
+        try
+        {
+            var (_, _, email, password) = f.NewPlayer();
+            using var owner = f.RawFrom("127.0.0.3");
+            async Task<double> TimedLogIn()
+            {
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                Assert.Equal(HttpStatusCode.OK, (await LoginWith(owner, email, password)).Status);
+                return watch.Elapsed.TotalMilliseconds;
+            }
+            double quiet = await TimedLogIn();
+
+            // 40 addresses of one range, 25 registrations each, eight at a time
+            var codes = new System.Collections.Concurrent.ConcurrentBag<HttpStatusCode>();
+            var flood = Task.WhenAll(Enumerable.Range(1, 40).Chunk(5).Select(group => Task.Run(async () =>
+            {
+                foreach (int a in group)
+                {
+                    using var http = f.RawFrom($"127.0.6.{a}");
+                    for (int i = 0; i < 25; i++)
+                    {
+                        var r = await http.PostAsJsonAsync(BackendRoutes.Register, new RegisterRequest("TORVANE", $"bot{a}-{i}@example.com", "bot-password"), BackendJson.Options);
+                        codes.Add(r.StatusCode);
+                    }
+                }
+            })));
+            var during = new List<double>();
+            while (!flood.IsCompleted && during.Count < 5) during.Add(await TimedLogIn());
+            await flood;
+            int made = codes.Count(c => c == HttpStatusCode.OK);
+            output.WriteLine($"1,000 registrations from 40 addresses of one range: {made} made, {codes.Count(c => c == (HttpStatusCode)429)} refused 429, " +
+                             $"at most {f.Host.GetService<RegistrationGate>().MostInFlight} hashed at once; log-ins took {string.Join(", ", during.Select(d => $"{d:0}"))} ms (quiet {quiet:0} ms)");
+            Assert.InRange(made, 1, defaults.BackendRegistrationsPerRangePerHour);
+            Assert.InRange(f.Host.GetService<RegistrationGate>().MostInFlight, 1, defaults.BackendRegistrationHashesInFlight);
+
+            // the form still learns that an address is taken
+            using var form = f.RawFrom("127.0.7.1");
+            var taken = await form.PostAsJsonAsync(BackendRoutes.Register, new RegisterRequest("TORVANE", email, "another-password"), BackendJson.Options);
+            Assert.Equal(HttpStatusCode.Conflict, taken.StatusCode);
+            Assert.Contains("EmailAddressNotAvailable", await taken.Content.ReadAsStringAsync());
+        }
+        finally { await f.DisposeAsync(); }
     }
 
     [Fact]
@@ -242,9 +339,41 @@ public class AbuseTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Forged_presence_reports_replace_their_servers_earlier_one_and_are_bounded_in_players_and_servers()
+    {
+        _f.Settings.BackendPresenceMaxServers = 8;
+        _f.Settings.BackendPresenceMaxPlayersPerReport = 1000;
+        List<ServerPresenceEntry> Players(int n, string room) =>
+            Enumerable.Range(1, n).Select(i => new ServerPresenceEntry("eu", "1.2.24", room, i, null, "device-" + i)).ToList();
+        long Rows()
+        {
+            using var c = new SqliteConnection($"Data Source={Path.Combine(_f.DataFolder, "backend.db")};Mode=ReadOnly;Pooling=False");
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT COUNT(*) FROM room_presence";
+            return (long)cmd.ExecuteScalar()!;
+        }
+        // 20 reports of one server replace each other; one over the per-report bound is refused whole
+        for (int i = 0; i < 20; i++) Assert.Equal(HttpStatusCode.OK, (await _f.ReportPresence("server-a", Players(1000, "room " + i))).StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, (await _f.ReportPresence("server-a", Players(1001, "too many"))).StatusCode);
+        // 20 forged servers: the first ones up to the bound are kept, the rest refused
+        var statuses = new List<HttpStatusCode>();
+        for (int i = 0; i < 20; i++) statuses.Add((await _f.ReportPresence("forged-" + i, Players(1000, "forged"))).StatusCode);
+        long rows = Rows();
+        output.WriteLine($"40 forged presence reports of 1,000 players each left {rows:N0} rows ({statuses.Count(s => s == (HttpStatusCode)429)} servers refused)");
+        Assert.Equal(7, statuses.Count(s => s == HttpStatusCode.OK));
+        Assert.Equal(8_000, rows);
+        // a server silent for twice the presence lifetime is forgotten with its rows, and a new one takes its place
+        _f.Clock.Advance(TimeSpan.FromSeconds(2 * _f.Settings.BackendPresenceLifetimeSeconds + 1));
+        Assert.Equal(HttpStatusCode.OK, (await _f.ReportPresence("server-b", Players(10, "fresh"))).StatusCode);
+        Assert.Equal(10, Rows());
+    }
+
+    [Fact]
     public void The_crash_and_analytics_stores_keep_their_total_size_by_dropping_the_oldest()
     {
         _f.Settings.BackendCrashStoreMaxBytes = 10_000;
+        _f.Settings.BackendCrashStoreSharePercent = 100; // one sender: the total cap alone
         _f.Settings.BackendAnalyticsStoreMaxBytes = 5_000;
         using var web = _f.NewWebClient();
         for (int i = 0; i < 6; i++)
@@ -263,6 +392,47 @@ public class AbuseTests : IAsyncLifetime
             Assert.Null(_f.Dispatcher.Call((ok, fail) => client.SendAnalyticsEvent("event", new Dictionary<string, object?> { ["n"] = i, ["pad"] = new string('x', 80) }, ok, fail)));
         long bytes = _f.Host.Core.Store.AnalyticsBytes();
         Assert.InRange(bytes, 4_000, 5_000);
+    }
+
+    [Fact]
+    public async Task Crash_screenshots_from_many_addresses_are_rate_limited_and_never_push_out_another_senders_report()
+    {
+        var defaults = new TorvaneSettings();
+        _f.Settings.BackendCrashUploadsPerAddressPerHour = defaults.BackendCrashUploadsPerAddressPerHour;
+        _f.Settings.BackendCrashUploadsPerMinute = defaults.BackendCrashUploadsPerMinute;
+        _f.Settings.BackendCrashStoreMaxBytes = 2_000_000;
+        _f.Settings.BackendCrashUploadMaxBytes = 100_000;
+        async Task<HttpStatusCode> Upload(HttpClient http, string message)
+        {
+            using var form = new MultipartFormDataContent
+            {
+                { new StringContent(message), Platform.WebServices.WebServiceForms.ErrorMessageField },
+                { new StringContent("1.2.24"), Platform.WebServices.WebServiceForms.GameVersionField },
+                { new ByteArrayContent([0xFF, 0xD8, 0xFF, .. new byte[99_000]]), Platform.WebServices.WebServiceForms.FileField, "screen.jpg" },
+            };
+            return (await http.PostAsync(Platform.WebServices.WebServiceForms.UploadCrashScreenPath, form)).StatusCode;
+        }
+        using (var player = _f.RawFrom("127.0.0.9")) Assert.Equal(HttpStatusCode.OK, await Upload(player, "the real crash"));
+
+        // 20 addresses, 40 uploads each, as fast as they go; then an hour later once more
+        var statuses = new List<HttpStatusCode>();
+        for (int round = 0; round < 2; round++)
+        {
+            for (int a = 1; a <= 20; a++)
+            {
+                using var http = _f.RawFrom($"127.0.5.{a}");
+                for (int i = 0; i < 40; i++) statuses.Add(await Upload(http, $"flood {a}.{i}"));
+            }
+            _f.Clock.Advance(TimeSpan.FromHours(1));
+        }
+        var kept = _f.Host.Core.Store.GetCrashReports(10_000);
+        long stored = Directory.GetFiles(_f.Host.Core.Paths.CrashScreens).Sum(f => new FileInfo(f).Length);
+        output.WriteLine($"{statuses.Count(s => s == HttpStatusCode.OK)} of {statuses.Count} flood uploads taken, {statuses.Count(s => s == (HttpStatusCode)429)} refused 429; " +
+                         $"{kept.Count} reports and {stored:N0} bytes of screenshots stored; the real report {(kept.Any(r => r.ErrorMessage == "the real crash") ? "kept" : "GONE")}");
+        Assert.Contains(kept, r => r.ErrorMessage == "the real crash");
+        Assert.True(stored <= _f.Settings.BackendCrashStoreMaxBytes, $"{stored} bytes stored");
+        Assert.True(statuses.Count(s => s == HttpStatusCode.OK) <= 2 * (_f.Settings.BackendCrashUploadsPerMinute / 4 + 1), "the total rate holds");
+        Assert.Equal(kept.Select(r => r.FileName).Order(), Directory.GetFiles(_f.Host.Core.Paths.CrashScreens).Select(Path.GetFileName).Order());
     }
 
     [Fact]

@@ -86,7 +86,8 @@ public class AdminCommandLineTests : IDisposable
         Assert.Equal(0, _core.Store.GetSeason(BackendNames.MonthlyKills).Version);
 
         var throttle = new LoginThrottle(_core);
-        new AccountService(_core, new SocialProvider(_core, throttle), throttle, new MailFolder(_core))
+        var registrations = new RegistrationGate(_core);
+        new AccountService(_core, new SocialProvider(_core, throttle, registrations), throttle, new MailFolder(_core), registrations)
             .SendRecoveryMail(new RecoveryRequest("TORVANE", "k@example.com"), "http://127.0.0.1:1");
         Assert.Contains("reset-password?token=", Run("", "outbox", "--keep").Out);
         // Handing the mail over removes it from the mail folder.
@@ -119,6 +120,8 @@ public class ProgramTests
         { ["--set", "NoSuchSetting=1"], "unknown setting 'NoSuchSetting'" },
         { ["--set", "BackendPort=70000"], "BackendPort must be from 1 to 65535" },
         { ["--urls", "nonsense"], "--urls: 'nonsense' is not an http or https address" },
+        { ["--set", "ServerKey=the-secret"], "ServerKey on the command line is visible to every local user" },
+        { ["bans", "--set", "ServerKey=the-secret"], "ServerKey on the command line is visible to every local user" },
     };
 
     [Theory]
@@ -161,6 +164,39 @@ public class ProgramTests
             Assert.Contains(logs.Lines, l => l.Contains($"Backend listening on http://0.0.0.0:{host.BaseAddress.Port}"));
         }
         Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public async Task The_standalone_backend_keeps_its_data_folder_and_database_to_its_owner_and_takes_its_key_from_an_owner_only_file()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string folder = Path.Combine(Path.GetTempPath(), "torvane-cli-tests-" + Guid.NewGuid().ToString("N"));
+        string keyFile = Path.Combine(Path.GetTempPath(), "torvane-key-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            File.WriteAllText(keyFile, "a-key-in-a-file\n");
+            File.SetUnixFileMode(keyFile, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead);
+            var error = new StringWriter();
+            Assert.Equal(2, await AdminCommandLine.RunAsync(["--set", "ServerKeyFile=" + keyFile, "bans"], new StringReader(""), new StringWriter(), error));
+            Assert.Contains("may be read by other users", error.ToString());
+            File.SetUnixFileMode(keyFile, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal(0, await AdminCommandLine.RunAsync(["--data", folder, "--set", "ServerKeyFile=" + keyFile, "bans"], new StringReader(""), new StringWriter(), new StringWriter()));
+
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+            foreach (var db in Directory.GetFiles(folder, "backend.db*"))
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(db));
+            // an older folder that others could read is closed at the next start
+            File.SetUnixFileMode(folder, (UnixFileMode)0b111_101_101);
+            File.SetUnixFileMode(Path.Combine(folder, "backend.db"), (UnixFileMode)0b110_100_100);
+            Assert.Equal(0, await AdminCommandLine.RunAsync(["--data", folder, "bans"], new StringReader(""), new StringWriter(), new StringWriter()));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(folder, "backend.db")));
+        }
+        finally
+        {
+            File.Delete(keyFile);
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
     }
 
     [Fact]

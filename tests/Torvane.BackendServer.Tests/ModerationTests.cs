@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using Torvane.Platform.Realtime;
+using Torvane.Platform.Realtime.Wire;
+using Torvane.RealtimeTesting;
 using Torvane.Platform.Settings;
 using Torvane.RoomServer;
 
 namespace Torvane.BackendServer.Tests;
 
 /// <summary>The backend and a real room server together: who is where comes only from the room server.</summary>
-public class ModerationTests : IAsyncLifetime
+public class ModerationTests(Xunit.Abstractions.ITestOutputHelper output) : IAsyncLifetime
 {
     private readonly BackendFixture _f = new();
     private Torvane.RoomServer.RoomServer _rooms = null!;
@@ -29,6 +31,7 @@ public class ModerationTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         foreach (var c in _clients) c.Dispose();
+        _crowd?.Dispose();
         _rooms.Dispose();
         _authority.Dispose();
         await _f.DisposeAsync();
@@ -46,12 +49,15 @@ public class ModerationTests : IAsyncLifetime
         return c;
     }
 
+    private UdpCrowd? _crowd;
+
     private void Until(Func<bool> condition, string what)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
             if (watch.Elapsed > TimeSpan.FromSeconds(30)) Assert.Fail("timed out waiting until " + what);
+            _crowd?.Pump();
             if (_main.Pump() == 0) Thread.Sleep(5);
         }
     }
@@ -99,6 +105,49 @@ public class ModerationTests : IAsyncLifetime
         Assert.True(again.Connect());
         Until(() => refused != null, "the banned player is refused");
         Assert.Equal(ConnectFailure.Banned, refused);
+        Assert.False(_f.LoggedError, string.Join("\n", _f.Logs.Lines));
+    }
+
+    [Fact]
+    public void A_cheater_banned_by_staff_who_comes_back_without_a_ticket_and_with_a_new_device_is_refused_and_his_household_with_accounts_plays_on()
+    {
+        var (modClient, modId, _, _) = _f.NewPlayer("Moderator");
+        var (cheatClient, cheatId, _, _) = _f.NewPlayer("Cheater");
+        var (sisterClient, _, _, _) = _f.NewPlayer("Sister");
+        _f.Host.Core.Store.SetRole(modId, "moderator");
+        var mod = Connect("Moderator", modClient.SessionTicket!, "mod-device");
+        Assert.True(mod.CreateRoom("Arena", 8));
+        Until(() => mod.InRoom, "the moderator's room");
+        var guest = Connect("Guest", "", "guest-device");
+
+        // the cheater plays from an address of his own
+        _crowd = new UdpCrowd(_rooms.Port);
+        byte[] Hello(string ticket, string device) => RawPeer.DefaultHello("Cheater", ticket: ticket, device: device);
+        var cheat = _crowd.Connect("127.0.0.5", 1, hello: _ => Hello(cheatClient.SessionTicket!, "cheat-device"))[0];
+        Until(() => cheat.Welcomed, "the cheater reaches the lobby");
+        cheat.Send(new JoinRoomRequest { Name = "Arena" });
+        Until(() => cheat.HasReceived(Opcode.RoomJoined), "the cheater in the room");
+        int cheatNumber = cheat.Received.Select(p => RealtimeWire.TryDecodePacket<RoomJoinedMessage>(p, out var m, out _) ? m.LocalId : 0).Max();
+        var notBefore = _f.Clock.GetUtcNow().AddMinutes(-1);
+        Until(() => _f.Host.Core.Store.FindPresence(cheatId, notBefore)?.RoomPlayerId == cheatNumber, "the room server's report names the cheater");
+
+        using var web = _f.NewWebClient(modClient);
+        Assert.Equal("success", _f.Dispatcher.Text(r => web.ReportBan("", cheatNumber.ToString(), "mod-device", modId, "x", r)));
+        Until(() => cheat.Closed, "the banned player's connection ends");
+
+        // he comes back at once: no ticket, a new device id, from his address; then with his old device from another
+        var again = _crowd.Connect("127.0.0.5", 1, hello: _ => Hello("", "brand-new-device"))[0];
+        var oldDevice = _crowd.Connect("127.0.0.6", 1, hello: _ => Hello("", "cheat-device"))[0];
+        // his sister, with an account of her own, from the same address
+        var sister = _crowd.Connect("127.0.0.5", 1, hello: _ => Hello(sisterClient.SessionTicket!, "sister-device"))[0];
+        Until(() => (again.Closed || again.Welcomed) && (oldDevice.Closed || oldDevice.Welcomed) && (sister.Closed || sister.Welcomed), "the three connects have outcomes");
+        output.WriteLine($"the banned cheater back without a ticket and with a new device: {(again.Welcomed ? "welcomed" : again.Refusal?.Cause.ToString())}; " +
+                         $"with his old device from another address: {(oldDevice.Welcomed ? "welcomed" : oldDevice.Refusal?.Cause.ToString())}; " +
+                         $"his sister with her account from his address: {(sister.Welcomed ? "welcomed" : sister.Refusal?.Cause.ToString())}");
+        Assert.Equal(ConnectFailure.Banned, again.Refusal?.Cause);
+        Assert.Equal(ConnectFailure.Banned, oldDevice.Refusal?.Cause);
+        Assert.True(sister.Welcomed);
+        Assert.True(guest.IsConnected);
         Assert.False(_f.LoggedError, string.Join("\n", _f.Logs.Lines));
     }
 }

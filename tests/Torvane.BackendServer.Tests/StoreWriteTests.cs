@@ -63,6 +63,26 @@ public class StoreWriteTests : IDisposable
     }
 
     [Fact]
+    public async Task Writers_that_wait_for_each_other_all_finish_and_every_write_counts()
+    {
+        // Sixteen writers racing for the gate: the ones that wait sleep until woken, and none may be forgotten.
+        using var store = new SqliteBackendStore(Path.Combine(_folder, "backend.db"));
+        store.Initialize(Start);
+        var ids = Enumerable.Range(1, 16).Select(i => $"B{i:D15}").ToList();
+        foreach (var id in ids) Assert.True(store.TryCreateAccount(Account(id, id + "@example.com")));
+        var writers = ids.Select(id => Task.Run(() =>
+        {
+            for (int k = 0; k < 50; k++)
+                Assert.Null(store.UpdateStatistics(id, [new StatisticChange(BackendNames.WeeklyKills, 1, true)], Start.AddMinutes(1)));
+        })).ToArray();
+        // A writer left asleep would hang here: the time-out turns that into a failure.
+        await Task.WhenAll(writers).WaitAsync(TimeSpan.FromSeconds(60));
+        var board = store.GetLeaderboard(BackendNames.WeeklyKills, 0, 0, 100);
+        Assert.Equal(16, board.Count);
+        Assert.All(board, row => Assert.Equal(50, row.Value));
+    }
+
+    [Fact]
     public async Task The_write_ahead_log_stays_short_under_writes_that_never_stop()
     {
         string path = Path.Combine(_folder, "backend.db");

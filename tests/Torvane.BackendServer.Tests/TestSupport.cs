@@ -100,6 +100,10 @@ public sealed class BackendFixture : IAsyncLifetime
         BackendAnonymousRequestsPerMinute = 1_000_000,
         BackendKillsPerMinute = 1_000_000,
         BackendCountersPerHour = 1_000_000,
+        BackendCrashUploadsPerAddressPerHour = 1_000_000,
+        BackendCrashUploadsPerMinute = 1_000_000,
+        BackendRegistrationsPerAddressPerHour = 1_000_000,
+        BackendRegistrationsPerRangePerHour = 1_000_000,
     };
 
     public const string TestServerKey = "test-server-key-0123456789";
@@ -151,6 +155,31 @@ public sealed class BackendFixture : IAsyncLifetime
     }
 
     public HttpClient Raw() => new() { BaseAddress = Address };
+
+    /// <summary>A raw client whose connections come from <paramref name="local"/> (any of 127.0.0.0/8 on loopback).</summary>
+    public HttpClient RawFrom(string local)
+    {
+        var bind = System.Net.IPAddress.Parse(local);
+        var handler = new SocketsHttpHandler
+        {
+            ConnectCallback = async (context, cancel) =>
+            {
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp) { NoDelay = true };
+                try
+                {
+                    socket.Bind(new System.Net.IPEndPoint(bind, 0));
+                    await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                    return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            },
+        };
+        return new HttpClient(handler) { BaseAddress = Address };
+    }
 
     /// <summary>A raw client with the player's session.</summary>
     public HttpClient Raw(BackendClient session)

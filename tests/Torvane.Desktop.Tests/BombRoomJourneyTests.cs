@@ -147,11 +147,13 @@ public abstract class BombRoomJourney : Journey
         var home = Directory.CreateDirectory(Path.Combine(Dir, "servers")).FullName;
         string key = Convert.ToHexString(RandomNumberGenerator.GetBytes(32));
         string url = $"http://127.0.0.1:{backend}";
-        _servers.Add(ServerProcess.Start("torvane-backend.dll", ["--urls", url, "--data", Path.Combine(home, "backend"), "--set", $"ServerKey={key}"],
-            home, "Backend listening on", TimeSpan.FromSeconds(60)));
+        // the key as the servers' READMEs say: from the environment, never from the command line
+        var env = new Dictionary<string, string> { ["TORVANE_SERVER_KEY"] = key };
+        _servers.Add(ServerProcess.Start("torvane-backend.dll", ["--urls", url, "--data", Path.Combine(home, "backend")],
+            home, "Backend listening on", TimeSpan.FromSeconds(60), env));
         _servers.Add(ServerProcess.Start("Torvane.RoomServer.dll",
-            ["--port", room.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--backend", url, "--set", $"ServerKey={key}"],
-            home, "Room server listening on", TimeSpan.FromSeconds(60)));
+            ["--port", room.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--backend", url],
+            home, "Room server listening on", TimeSpan.FromSeconds(60), env));
     }
 
     private string ServersTail() => string.Concat(_servers.Select(s => "\n--- server:\n" + Tail(s.Output)));

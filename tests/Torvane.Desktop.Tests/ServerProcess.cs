@@ -22,7 +22,8 @@ internal sealed class ServerProcess : IDisposable
     public string Output => _output.Text;
 
     /// <summary>Starts <paramref name="assembly"/> (a dll beside the tests) and waits until its output matches <paramref name="listening"/>.</summary>
-    public static ServerProcess Start(string assembly, IEnumerable<string> args, string home, string listening, TimeSpan timeout)
+    public static ServerProcess Start(string assembly, IEnumerable<string> args, string home, string listening, TimeSpan timeout,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, assembly));
@@ -30,6 +31,7 @@ internal sealed class ServerProcess : IDisposable
         // Its settings and data come from the test's folder, never from the user's.
         psi.Environment["TORVANE_HOME"] = home;
         psi.Environment.Remove("XDG_DATA_HOME");
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         var server = new ServerProcess(Process.Start(psi) ?? throw new InvalidOperationException("could not start " + assembly));
         var end = DateTime.UtcNow + timeout;
         while (!Regex.IsMatch(server.Output, listening))

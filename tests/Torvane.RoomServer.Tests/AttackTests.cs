@@ -5,7 +5,7 @@ using Torvane.RoomServer.Tests.Kit;
 namespace Torvane.RoomServer.Tests;
 
 /// <summary>A hostile client's attacks on the room server, each with the sound behaviour it must meet.</summary>
-public class AttackTests
+public class AttackTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const string Attacker = "10.66.0.1";
 
@@ -108,6 +108,29 @@ public class AttackTests
     }
 
     [Fact]
+    public void A_ban_seen_at_connect_binds_the_address_for_players_without_a_ticket_and_the_device_for_everyone_for_its_time()
+    {
+        var authority = new FakeAccountAuthority().Add("t-banned", "B4", banned: true).Add("t-ok", "OK1");
+        using var f = new ServerFixture(o => o.BanBindsMs = 60_000, authority);
+        string Outcome(string ticket, string device, string address)
+        {
+            var c = f.NewClient("P", x => { x.Client.SessionTicket = ticket; x.Client.DeviceId = device; }, address);
+            Assert.True(c.Client.Connect());
+            f.Until(() => c.Events.Contains("RoomList") || c.Events.Any(e => e.StartsWith("Disconnected")), "an outcome");
+            var outcome = c.Events.First(e => e.StartsWith("ConnectFailed") || e == "RoomList");
+            c.Client.Disconnect();
+            f.Settle(100);
+            return outcome;
+        }
+        Assert.Equal("ConnectFailed:Banned", Outcome("t-banned", "old-device", Attacker));
+        Assert.Equal(
+            new[] { "ConnectFailed:Banned", "ConnectFailed:Banned", "RoomList", "RoomList" },
+            new[] { Outcome("", "new-device", Attacker), Outcome("", "old-device", "10.66.0.2"), Outcome("t-ok", "", Attacker), Outcome("", "new-device", "10.66.0.2") });
+        f.Settle(61_000);
+        Assert.Equal("RoomList", Outcome("", "new-device", Attacker));
+    }
+
+    [Fact]
     public void Room_passwords_are_not_guessed_by_reconnecting_and_locked_out_tries_cost_no_hashing()
     {
         using var f = new ServerFixture(o => { o.PasswordTriesPerMinute = 10; o.RoomPasswordTriesPerMinute = 1000; o.PasswordLockoutMs = 30_000; o.PasswordLockoutMaxMs = 600_000; });
@@ -144,27 +167,44 @@ public class AttackTests
     }
 
     [Fact]
-    public void Password_tries_at_one_room_are_limited_whichever_addresses_they_come_from()
+    public void A_rooms_password_budget_slows_the_addresses_that_guessed_wrong_there_and_never_shuts_out_a_friend()
     {
-        using var f = new ServerFixture(o => { o.RoomPasswordTriesPerMinute = 20; o.PasswordLockoutMs = 60_000; });
+        using var f = new ServerFixture(o => { o.RoomPasswordTriesPerMinute = 30; o.PasswordLockoutMs = 30_000; });
         f.InRoom("Host", "locked", password: "right");
         f.InRoom("Other", "other room", password: "pw");
-        var results = new List<PasswordCheckResult>();
-        for (int n = 0; n < 25; n++)
+        // twelve addresses guess six times a minute each for four minutes; a friend who knows the password joins every ten seconds
+        var guessers = Enumerable.Range(0, 12).Select(i => f.Connected("G" + i, address: $"10.66.1.{i + 1}")).ToList();
+        var friend = f.Connected("Friend", address: "10.66.2.1");
+        var answers = new List<PasswordCheckResult>();
+        int friendIn = 0, joins = 0;
+        for (int tick = 0; tick < 24; tick++)
         {
-            var g = f.Connected("G" + n);
-            Assert.True(g.Client.CheckRoomPassword("locked", "guess" + n, results.Add));
-            f.Until(() => results.Count == n + 1, "an answer");
+            foreach (var g in guessers) Assert.True(g.Client.CheckRoomPassword("locked", $"guess{tick}", answers.Add));
+            f.Settle(1000);
+            Assert.True(friend.Client.JoinRoom("locked", "right"));
+            joins++;
+            f.Until(() => friend.Client.InRoom || friend.Events.Count(e => e.StartsWith("JoinFailed")) > joins - 1 - friendIn, "the friend's join has an outcome");
+            if (friend.Client.InRoom)
+            {
+                friendIn++;
+                friend.Client.LeaveRoom();
+                f.Until(() => friend.Client.InLobby, "the friend back in the lobby");
+            }
+            f.Settle(9000);
         }
-        Assert.Equal(20, results.Count(r => r == PasswordCheckResult.Wrong));
-        Assert.Equal(5, results.Count(r => r == PasswordCheckResult.Limited));
+        int wrong = answers.Count(a => a == PasswordCheckResult.Wrong), limited = answers.Count(a => a == PasswordCheckResult.Limited);
+        output.WriteLine($"the friend joined {friendIn} of {joins} times while twelve addresses guessed ({wrong} guesses answered, {limited} limited)");
+        Assert.Equal(joins, friendIn);
+        Assert.Equal(12 * 24, wrong + limited);
+        Assert.True(limited > wrong, $"{wrong} guesses answered, {limited} limited");
+        Assert.True(f.ServerLogged("password tries at room 'locked' over the limit"));
+
         // another room is not touched by the lock-out
         var o = f.Connected("O");
         PasswordCheckResult? other = null;
         Assert.True(o.Client.CheckRoomPassword("other room", "pw", r => other = r));
         f.Until(() => other != null, "the other room answers");
         Assert.Equal(PasswordCheckResult.Ok, other);
-        Assert.True(f.ServerLogged("password tries at room 'locked' over the limit"));
     }
 
     [Fact]

@@ -143,4 +143,43 @@ public class RoomTests
         f.Settle(80);
         Assert.Null(a.Client.CurrentRoom!.GetPlayer(3)!.CustomProperties["big"]);
     }
+
+    public static TheoryData<string, object> UnfitValues()
+    {
+        var deep = new RealtimeTable { ["x"] = 1 };
+        for (int i = 0; i < 13; i++) deep = new RealtimeTable { ["in"] = deep };
+        return new()
+        {
+            { "NaN", float.NaN },
+            { "infinity", float.PositiveInfinity },
+            { "a vector with an infinity", new System.Numerics.Vector3(0, float.NegativeInfinity, 0) },
+            { "a table 14 deep", deep },
+            { "NaN inside a table", new RealtimeTable { ["t"] = new RealtimeTable { ["f"] = float.NaN } } },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(UnfitValues))]
+    public void Property_tables_with_values_no_receiver_can_use_are_refused_by_the_server(string what, object value)
+    {
+        using var f = new ServerFixture();
+        var a = f.InRoom("Ann", "r");
+        var raw = f.Raw();
+        raw.Send(new JoinRoomRequest { Name = "r" });
+        f.Until(() => raw.HasReceived(Opcode.RoomJoined), "raw peer joins");
+        raw.Send(new SetPlayerPropertiesRequest { PlayerId = 2, Properties = new RealtimeTable { ["v"] = value, ["ok"] = 1 } });
+        f.Until(() => f.ServerLogged("player properties refused"), $"{what} refused by the server");
+        f.Settle(100);
+        Assert.Null(a.Client.CurrentRoom!.GetPlayer(2)!.CustomProperties["ok"]);
+
+        // a master's room update with it, and a create with it
+        raw.Send(new LeaveRoomRequest());
+        raw.Send(new CreateRoomRequest { Name = "own", MaxPlayers = 4 });
+        f.Until(() => raw.ReceivedOf<RoomJoinedMessage>().Any(j => j.Name == "own"), "raw peer in its own room");
+        raw.Send(new UpdateRoomRequest { Properties = new RealtimeTable { ["v"] = value } });
+        f.Until(() => f.ServerLogged("room properties refused"), $"{what} in a room update refused");
+        raw.Send(new LeaveRoomRequest());
+        raw.Send(new CreateRoomRequest { Name = "bad", MaxPlayers = 4, Properties = new RealtimeTable { ["v"] = value } });
+        f.Until(() => raw.ReceivedOf<RoomFailedMessage>().Any(m => m.Code == RoomFailure.InvalidRequest), $"a create with {what} refused");
+    }
 }

@@ -98,11 +98,32 @@ public class ServerRulesTests
     [InlineData(new[] { "--set", "RoomServerPort=70000" }, "RoomServerPort must be from 1 to 65535")]
     [InlineData(new[] { "--bind", "everywhere" }, "RoomServerBindAddress 'everywhere' is not an IP address")]
     [InlineData(new[] { "--set", "RoomServerRequireTicket=true" }, "RoomServerRequireTicket=true needs a backend")]
+    [InlineData(new[] { "--set", "ServerKey=the-secret" }, "ServerKey on the command line is visible to every local user")]
+    [InlineData(new[] { "--set", "ServerKeyFile=/nonexistent/key" }, "ServerKeyFile /nonexistent/key cannot be read")]
     public void Bad_flags_and_settings_exit_2_naming_the_problem(string[] args, string message)
     {
         var (code, _, err) = Run(args);
         Assert.Equal(2, code);
         Assert.Contains(message, err);
+    }
+
+    [Fact]
+    public void A_server_key_file_that_other_users_may_read_stops_the_server_and_neither_help_nor_errors_show_a_key()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, "key-from-a-file\n");
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            var (code, output, err) = Run("--set", "ServerKeyFile=" + file, "--port", "0", "--bind", "127.0.0.1");
+            Assert.Equal((2, true), (code, err.Contains($"ServerKeyFile {file} may be read by other users; chmod 600 it")));
+            Assert.DoesNotContain("key-from-a-file", output + err);
+        }
+        finally { File.Delete(file); }
+        var (_, help, _) = Run("--help");
+        Assert.Contains("TORVANE_SERVER_KEY", help);
+        Assert.Contains("ServerKeyFile", help);
     }
 
     [Fact]

@@ -111,7 +111,8 @@ public class UdpEndToEndTests
                 s.Send(request, request.Length, target);
                 most = Math.Max(most, f.Server.Status.InHandshake);
             }
-            f.Until(() => f.Server.Status.RequestsRefused >= 900, "the flood is seen", 5000);
+            // refused as requests, or dropped unread as over the address's allowance
+            f.Until(() => f.Server.Status.RequestsRefused + f.Server.Status.DatagramsShed >= 900, "the flood is seen", 5000);
             var real = f.NewClient("Real", c => c.Client.SessionTicket = "t-real");
             Assert.True(real.Client.Connect());
             f.Until(() => real.Client.InLobby, "the real player reaches the lobby");

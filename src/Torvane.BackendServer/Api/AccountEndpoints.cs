@@ -17,7 +17,7 @@ internal static class AccountEndpoints
         Post<LoginWithEmailRequest>(app, BackendRoutes.LoginWithEmail, (http, r, accounts) =>
             ApiResults.From(accounts.LoginWithEmail(r, RequestGuard.Address(http))));
 
-        Post<RegisterRequest>(app, BackendRoutes.Register, (http, r, accounts) => ApiResults.From(accounts.Register(r)));
+        Post<RegisterRequest>(app, BackendRoutes.Register, (http, r, accounts) => ApiResults.From(accounts.Register(r, RequestGuard.Address(http))));
 
         Post<LoginWithSocialRequest>(app, BackendRoutes.LoginWithSocial, (http, r, accounts) => ApiResults.From(accounts.LoginWithSocial(r)));
 

@@ -23,12 +23,19 @@ public static class InstanceCheckEndpoints
     internal static void Map(IEndpointRouteBuilder app, byte[] secret)
     {
         var key = secret.ToArray();
-        app.MapGet("/" + Route, (HttpRequest req) =>
+        app.MapGet("/" + Route, async (HttpContext http) =>
         {
-            string challenge = req.Query[ChallengeParameter].ToString();
-            return IsChallenge(challenge)
-                ? ApiResults.Text(Proof(key, challenge))
-                : ApiResults.Text($"{ChallengeParameter} must be {MinChallengeLength} to {MaxChallengeLength} hex digits", 400);
+            string challenge = http.Request.Query[ChallengeParameter].ToString();
+            if (!IsChallenge(challenge))
+            {
+                await ApiResults.Text($"{ChallengeParameter} must be {MinChallengeLength} to {MaxChallengeLength} hex digits", 400).ExecuteAsync(http);
+                return;
+            }
+            // A fixed length, never chunked: a window reads this answer by hand at the start of a connection it goes on to use.
+            var proof = Encoding.ASCII.GetBytes(Proof(key, challenge));
+            http.Response.ContentType = "text/plain; charset=utf-8";
+            http.Response.ContentLength = proof.Length;
+            await http.Response.Body.WriteAsync(proof);
         });
     }
 

@@ -93,9 +93,11 @@ internal static class WebServiceEndpoints
     /// The crash screenshot: a size-limited JPEG stored under a name the server chooses; the texts are stored as
     /// data and never build a query or a path.
     /// </summary>
-    private static async Task<IResult> UploadCrashScreen(HttpContext http, BackendCore core, AccountService accounts)
+    private static async Task<IResult> UploadCrashScreen(HttpContext http, BackendCore core, AccountService accounts, CrashUploadGate gate)
     {
         long limit = Math.Max(1024, core.Settings.BackendCrashUploadMaxBytes);
+        string address = RequestGuard.Address(http);
+        if (gate.Wait(address) is { } wait) return RequestGuard.TooMany(http, wait);
         var body = await RequestBody.Form(http.Request, core.Settings.BackendFormMaxFields);
         if (!body.Ok) return ApiResults.BadBody(http, body);
         var form = body.Value!;
@@ -108,12 +110,24 @@ internal static class WebServiceEndpoints
         var now = core.Now;
         string name = now.UtcDateTime.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + "-" +
                       Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant() + ".jpg";
-        await File.WriteAllBytesAsync(Path.Combine(core.Paths.CrashScreens, name), bytes, http.RequestAborted);
         string message = form.Field(WebServiceForms.ErrorMessageField) ?? "";
         string version = form.Field(WebServiceForms.GameVersionField) ?? "";
+        // The store makes room (the sender's own share first) before a byte is written, so it never passes its cap.
+        long total = Math.Max(1, core.Settings.BackendCrashStoreMaxBytes);
+        long share = Math.Max(1, total * Math.Clamp(core.Settings.BackendCrashStoreSharePercent, 1, 100) / 100);
         var dropped = core.Store.AddCrashReport(new CrashReport(RequestSession.Find(http, accounts)?.AccountId,
-            message.Length > 4000 ? message[..4000] : message, version.Length > 64 ? version[..64] : version, name, bytes.Length, now),
-            core.Settings.BackendCrashStoreMaxBytes);
+            message.Length > 4000 ? message[..4000] : message, version.Length > 64 ? version[..64] : version, name, bytes.Length, now, address),
+            total, share);
+        try { await File.WriteAllBytesAsync(Path.Combine(core.Paths.CrashScreens, name), bytes, http.RequestAborted); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or OperationCanceledException)
+        {
+            core.Store.RemoveCrashReport(name);
+            try { File.Delete(Path.Combine(core.Paths.CrashScreens, name)); }
+            catch (IOException) { }
+            if (e is OperationCanceledException) throw;
+            core.Log.LogWarning("A crash screenshot could not be written: {Reason}", e.Message);
+            return ApiResults.Refusal(http, 503, "StoreUnavailable", "the screenshot could not be kept");
+        }
         foreach (var old in dropped)
         {
             try { File.Delete(Path.Combine(core.Paths.CrashScreens, old)); }

@@ -104,6 +104,13 @@ public sealed class FailureLocks
 
     public void Succeed(string key) => _entries.TryRemove(key, out _);
 
+    /// <summary>Whether the key has failures that still count.</summary>
+    public bool HasFailed(string key)
+    {
+        if (!_entries.TryGetValue(key, out var e)) return false;
+        lock (e) return e.Failures > 0;
+    }
+
     private long _nextSweep;
 
     /// <summary>At most once a minute, and only when the table is large: Count takes every lock of the table.</summary>

@@ -15,9 +15,12 @@ public sealed class AccountService
     private readonly TokenBuckets _recoveryMails;
     private readonly Lazy<string> _dummyHash;
 
-    public AccountService(BackendCore core, SocialProvider social, LoginThrottle throttle, MailFolder mail)
+    private readonly RegistrationGate _registrations;
+
+    public AccountService(BackendCore core, SocialProvider social, LoginThrottle throttle, MailFolder mail, RegistrationGate registrations)
     {
         _core = core;
+        _registrations = registrations;
         _social = social;
         _throttle = throttle;
         _mail = mail;
@@ -34,7 +37,7 @@ public sealed class AccountService
 
     /// <summary>
     /// An unknown address and a wrong password get the same answer, so accounts cannot be found by trying.
-    /// Failures are throttled per account and per address (<see cref="LoginThrottle"/>).
+    /// Failures are throttled where they come from: per address with the account, and per address (<see cref="LoginThrottle"/>).
     /// </summary>
     public ServiceResult<LoginReply> LoginWithEmail(LoginWithEmailRequest r, string address)
     {
@@ -55,7 +58,7 @@ public sealed class AccountService
             }
             return new ServiceFailure(401, "InvalidEmailOrPassword", BackendErrors.InvalidCredentials);
         }
-        _throttle.Succeed(email);
+        _throttle.Succeed(email, address);
         // The registration's own log-in must see an existing account, so this is never "newly created".
         return ServiceResult<LoginReply>.Success(OpenSession(account!, newlyCreated: false));
     }
@@ -67,12 +70,19 @@ public sealed class AccountService
         return at <= 1 ? "***" + (at >= 0 ? email[at..] : "") : email[0] + "***" + email[at..];
     }
 
-    public ServiceResult<LoginReply> Register(RegisterRequest r)
+    /// <summary>
+    /// A new account. The game's form needs to tell a taken e-mail address (409 "EmailAddressNotAvailable"), so that
+    /// answer stays; what keeps it from being an oracle, and registration from being a load, is the limit per address
+    /// and range and the bound on hashes in flight (<see cref="RegistrationGate"/>).
+    /// </summary>
+    public ServiceResult<LoginReply> Register(RegisterRequest r, string address)
     {
         if (CheckTitle(r.TitleId) is { } bad) return bad;
         if (!IsWellFormedEmail(r.Email)) return new ServiceFailure(400, "InvalidEmailAddress", BackendErrors.InvalidEmail);
         if (r.Password is not { Length: >= 6 and <= 100 }) return new ServiceFailure(400, "InvalidPassword", BackendErrors.InvalidPassword);
-        var account = new AccountRecord(SecretTokens.NewPlayerId(), r.Email.Trim(), _core.Hasher.Hash(r.Password), null, null,
+        if (_registrations.Wait(address) is { } wait) return ServiceFailure.TooMany(wait);
+        if (_registrations.Hash(r.Password) is not { } hash) return ServiceFailure.TooMany(TimeSpan.FromSeconds(5));
+        var account = new AccountRecord(SecretTokens.NewPlayerId(), r.Email.Trim(), hash, null, null,
             BackendNames.RoleNone, _core.Now, null);
         if (!Store.TryCreateAccount(account))
         {

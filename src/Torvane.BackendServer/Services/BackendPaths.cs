@@ -13,19 +13,35 @@ public sealed class BackendPaths
     /// <summary>Outgoing mail, one file each; only the server's user may enter it.</summary>
     public string Mail => Path.Combine(Root, "mail");
 
+    private const UnixFileMode OwnerOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+    private const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    /// <summary>
+    /// Makes the folder and its parts. The database holds password hashes, e-mail addresses and saves, so the folder
+    /// is its owner's only (0700) and the database file too (0600; SQLite gives its journal the same rights); an
+    /// older folder or database that others could read is closed the same way.
+    /// </summary>
     public BackendPaths(string root)
     {
         Root = Path.GetFullPath(root);
-        Directory.CreateDirectory(Root);
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(Root);
+        else
+        {
+            Directory.CreateDirectory(Root, OwnerOnlyFolder);
+            File.SetUnixFileMode(Root, OwnerOnlyFolder);
+            if (!File.Exists(Database)) new FileStream(Database, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = OwnerOnlyFile }).Dispose();
+            foreach (var file in new[] { Database, Database + "-wal", Database + "-shm" })
+                if (File.Exists(file)) File.SetUnixFileMode(file, OwnerOnlyFile);
+        }
         Directory.CreateDirectory(Documents);
         Directory.CreateDirectory(Public);
         Directory.CreateDirectory(CrashScreens);
         if (OperatingSystem.IsWindows()) Directory.CreateDirectory(Mail);
         else
         {
-            Directory.CreateDirectory(Mail, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Directory.CreateDirectory(Mail, OwnerOnlyFolder);
             // An older or hand-made folder gets the same rights.
-            File.SetUnixFileMode(Mail, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            File.SetUnixFileMode(Mail, OwnerOnlyFolder);
         }
     }
 }

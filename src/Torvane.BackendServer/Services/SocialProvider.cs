@@ -13,10 +13,13 @@ public sealed class SocialProvider
     private readonly BackendCore _core;
     private readonly LoginThrottle _throttle;
 
-    public SocialProvider(BackendCore core, LoginThrottle throttle)
+    private readonly RegistrationGate _registrations;
+
+    public SocialProvider(BackendCore core, LoginThrottle throttle, RegistrationGate registrations)
     {
         _core = core;
         _throttle = throttle;
+        _registrations = registrations;
     }
 
     public const string WrongPassphrase = "Wrong name or passphrase";
@@ -42,13 +45,16 @@ public sealed class SocialProvider
                 var lockFor = _throttle.Fail(key, address);
                 return lockFor > TimeSpan.Zero ? ServiceFailure.TooMany(lockFor) : ServiceFailure.Unauthorized(WrongPassphrase);
             }
-            _throttle.Succeed(key);
+            _throttle.Succeed(key, address);
             userId = user.UserId;
         }
         else
         {
+            // a new name is a registration: limited where it comes from, its hash within the bound
+            if (_registrations.Wait(address) is { } later) return ServiceFailure.TooMany(later);
+            if (_registrations.Hash(passphrase) is not { } hash) return ServiceFailure.TooMany(TimeSpan.FromSeconds(5));
             userId = SecretTokens.NewPlayerId();
-            if (!_core.Store.TryCreateSocialUser(userId, name, _core.Hasher.Hash(passphrase), _core.Now))
+            if (!_core.Store.TryCreateSocialUser(userId, name, hash, _core.Now))
                 return ServiceFailure.Unauthorized(WrongPassphrase); // someone took the name a moment earlier
         }
         string token = SecretTokens.NewToken();

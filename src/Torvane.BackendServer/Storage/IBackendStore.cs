@@ -78,8 +78,12 @@ public interface IBackendStore : IDisposable
     void AddModerationReport(ModerationReport report);
     IReadOnlyList<ModerationReport> GetModerationReports(int limit);
 
-    /// <summary>The room server's report: a list replaces that server's earlier one; null only marks the server as still there.</summary>
-    void ReplacePresence(string serverId, IReadOnlyList<PresenceRow>? players, DateTimeOffset now);
+    /// <summary>
+    /// The room server's report: a list replaces that server's earlier one; null only marks the server as still there.
+    /// Servers not heard from since <paramref name="liveSince"/> are forgotten with their rows; a server not known yet
+    /// is refused (false, nothing written) while <paramref name="maxServers"/> others are live.
+    /// </summary>
+    bool ReplacePresence(string serverId, IReadOnlyList<PresenceRow>? players, DateTimeOffset now, DateTimeOffset liveSince, int maxServers);
     /// <summary>Where the account is in a room, by its room server's latest report not older than <paramref name="notBefore"/>.</summary>
     PresenceRow? FindPresence(string accountId, DateTimeOffset notBefore);
     /// <summary>The player with that room player id in the same room (same server, region, version and name).</summary>
@@ -88,7 +92,15 @@ public interface IBackendStore : IDisposable
     IReadOnlyList<RemovalRow> TakeRemovals(string serverId);
 
     /// <summary>Adds the report and drops the oldest past the total size; returns the dropped reports' screenshot files.</summary>
-    IReadOnlyList<string> AddCrashReport(CrashReport report, long maxTotalBytes = long.MaxValue);
+    /// <summary>
+    /// Makes room and then adds the report, before its screenshot is written: first the sender's own oldest reports
+    /// go until the sender holds at most <paramref name="maxSourceBytes"/>, then, while the store would pass
+    /// <paramref name="maxTotalBytes"/>, the oldest report of whoever holds the most. A flood from a few senders thus
+    /// replaces their own reports, never the others'. Returns the dropped reports' screenshot files.
+    /// </summary>
+    IReadOnlyList<string> AddCrashReport(CrashReport report, long maxTotalBytes = long.MaxValue, long maxSourceBytes = long.MaxValue);
+    /// <summary>Takes a report out again (its screenshot could not be written).</summary>
+    void RemoveCrashReport(string fileName);
     IReadOnlyList<CrashReport> GetCrashReports(int limit);
     void AddAnalyticsEvent(string? accountId, string name, string detailsJson, DateTimeOffset now, long maxTotalBytes = long.MaxValue);
     long AnalyticsBytes();

@@ -62,22 +62,26 @@ public sealed partial class SqliteBackendStore
         .Reverse().ToList());
 
     /// <summary>Replaces everything the room server reported before with this list (null: keeps it), in one transaction.</summary>
-    public void ReplacePresence(string serverId, IReadOnlyList<PresenceRow>? players, DateTimeOffset now) => Write((c, tx) =>
-    {
-        c.Execute("INSERT INTO room_servers(server_id, seen_at) VALUES (@serverId, @now) ON CONFLICT(server_id) DO UPDATE SET seen_at = excluded.seen_at",
-            new { serverId, now = Ms(now) }, tx);
-        if (players == null) return;
-        c.Execute("DELETE FROM room_presence WHERE server_id = @serverId", new { serverId }, tx);
-        foreach (var p in players)
-            c.Execute("INSERT OR REPLACE INTO room_presence(server_id, region, game_version, room, room_player_id, account_id, device_id, updated_at) " +
-                      "VALUES (@serverId, @Region, @GameVersion, @Room, @RoomPlayerId, @AccountId, @DeviceId, @now)",
-                new { serverId, p.Region, p.GameVersion, p.Room, p.RoomPlayerId, p.AccountId, p.DeviceId, now = Ms(now) }, tx);
-        // Servers that stopped reporting leave nothing behind for long.
-        long stale = Ms(now) - 86_400_000;
-        c.Execute("DELETE FROM room_presence WHERE server_id IN (SELECT server_id FROM room_servers WHERE seen_at < @stale)", new { stale }, tx);
-        c.Execute("DELETE FROM room_removals WHERE server_id IN (SELECT server_id FROM room_servers WHERE seen_at < @stale)", new { stale }, tx);
-        c.Execute("DELETE FROM room_servers WHERE seen_at < @stale", new { stale }, tx);
-    });
+    public bool ReplacePresence(string serverId, IReadOnlyList<PresenceRow>? players, DateTimeOffset now, DateTimeOffset liveSince, int maxServers) =>
+        Write((c, tx) =>
+        {
+            // Servers that stopped reporting leave nothing behind.
+            long stale = Ms(liveSince);
+            c.Execute("DELETE FROM room_presence WHERE server_id IN (SELECT server_id FROM room_servers WHERE seen_at < @stale)", new { stale }, tx);
+            c.Execute("DELETE FROM room_removals WHERE server_id IN (SELECT server_id FROM room_servers WHERE seen_at < @stale)", new { stale }, tx);
+            c.Execute("DELETE FROM room_servers WHERE seen_at < @stale", new { stale }, tx);
+            bool known = c.ExecuteScalar<long>("SELECT COUNT(*) FROM room_servers WHERE server_id = @serverId", new { serverId }, tx) > 0;
+            if (!known && c.ExecuteScalar<long>("SELECT COUNT(*) FROM room_servers", transaction: tx) >= maxServers) return false;
+            c.Execute("INSERT INTO room_servers(server_id, seen_at) VALUES (@serverId, @now) ON CONFLICT(server_id) DO UPDATE SET seen_at = excluded.seen_at",
+                new { serverId, now = Ms(now) }, tx);
+            if (players == null) return true;
+            c.Execute("DELETE FROM room_presence WHERE server_id = @serverId", new { serverId }, tx);
+            foreach (var p in players)
+                c.Execute("INSERT OR REPLACE INTO room_presence(server_id, region, game_version, room, room_player_id, account_id, device_id, updated_at) " +
+                          "VALUES (@serverId, @Region, @GameVersion, @Room, @RoomPlayerId, @AccountId, @DeviceId, @now)",
+                    new { serverId, p.Region, p.GameVersion, p.Room, p.RoomPlayerId, p.AccountId, p.DeviceId, now = Ms(now) }, tx);
+            return true;
+        });
 
     private sealed class PresenceData
     {
@@ -146,24 +150,47 @@ public sealed partial class SqliteBackendStore
     }
 
     /// <summary>Adds the report, then drops the oldest until the store is within its total size; returns the dropped screenshots' files.</summary>
-    public IReadOnlyList<string> AddCrashReport(CrashReport r, long maxTotalBytes = long.MaxValue) => Write<IReadOnlyList<string>>((c, tx) =>
-    {
-        c.Execute("INSERT INTO crash_reports(account_id, error_message, game_version, file_name, size, created_at) " +
-                  "VALUES (@AccountId, @ErrorMessage, @GameVersion, @FileName, @Size, @created)",
-            new { r.AccountId, r.ErrorMessage, r.GameVersion, r.FileName, r.Size, created = Ms(r.CreatedAt) }, tx);
-        const string Bytes = "size + length(CAST(error_message AS BLOB)) + length(CAST(game_version AS BLOB))";
-        long total = c.ExecuteScalar<long>($"SELECT COALESCE(SUM({Bytes}), 0) FROM crash_reports", transaction: tx);
-        var dropped = new List<string>();
-        if (total <= maxTotalBytes) return dropped;
-        foreach (var (id, file, bytes) in c.Query<(long, string, long)>($"SELECT id, file_name, {Bytes} FROM crash_reports ORDER BY id", transaction: tx).ToList())
+    public IReadOnlyList<string> AddCrashReport(CrashReport r, long maxTotalBytes = long.MaxValue, long maxSourceBytes = long.MaxValue) =>
+        Write<IReadOnlyList<string>>((c, tx) =>
         {
-            if (total <= maxTotalBytes) break;
-            c.Execute("DELETE FROM crash_reports WHERE id = @id", new { id }, tx);
-            total -= bytes;
-            dropped.Add(file);
-        }
-        return dropped;
-    });
+            const string Bytes = "size + length(CAST(error_message AS BLOB)) + length(CAST(game_version AS BLOB))";
+            long size = r.Size + System.Text.Encoding.UTF8.GetByteCount(r.ErrorMessage) + System.Text.Encoding.UTF8.GetByteCount(r.GameVersion);
+            string source = r.Source ?? "";
+            var dropped = new List<string>();
+            void Drop(long id, string file, long bytes)
+            {
+                c.Execute("DELETE FROM crash_reports WHERE id = @id", new { id }, tx);
+                dropped.Add(file);
+            }
+            // the sender's own share first
+            long own = c.ExecuteScalar<long>($"SELECT COALESCE(SUM({Bytes}), 0) FROM crash_reports WHERE COALESCE(source, '') = @source", new { source }, tx);
+            foreach (var (id, file, bytes) in c.Query<(long, string, long)>(
+                         $"SELECT id, file_name, {Bytes} FROM crash_reports WHERE COALESCE(source, '') = @source ORDER BY id", new { source }, tx).ToList())
+            {
+                if (own + size <= maxSourceBytes) break;
+                Drop(id, file, bytes);
+                own -= bytes;
+            }
+            // then whoever holds the most
+            long total = c.ExecuteScalar<long>($"SELECT COALESCE(SUM({Bytes}), 0) FROM crash_reports", transaction: tx);
+            while (total + size > maxTotalBytes)
+            {
+                var heaviest = c.QueryFirstOrDefault<string?>(
+                    $"SELECT COALESCE(source, '') FROM crash_reports GROUP BY COALESCE(source, '') ORDER BY SUM({Bytes}) DESC LIMIT 1", transaction: tx);
+                if (heaviest == null) break;
+                var (id, file, bytes) = c.QueryFirst<(long, string, long)>(
+                    $"SELECT id, file_name, {Bytes} FROM crash_reports WHERE COALESCE(source, '') = @heaviest ORDER BY id LIMIT 1", new { heaviest }, tx);
+                Drop(id, file, bytes);
+                total -= bytes;
+            }
+            c.Execute("INSERT INTO crash_reports(account_id, error_message, game_version, file_name, size, created_at, source) " +
+                      "VALUES (@AccountId, @ErrorMessage, @GameVersion, @FileName, @Size, @created, @Source)",
+                new { r.AccountId, r.ErrorMessage, r.GameVersion, r.FileName, r.Size, created = Ms(r.CreatedAt), r.Source }, tx);
+            return dropped;
+        });
+
+    public void RemoveCrashReport(string fileName) => Write((c, tx) =>
+        c.Execute("DELETE FROM crash_reports WHERE file_name = @fileName", new { fileName }, tx));
 
     public IReadOnlyList<CrashReport> GetCrashReports(int limit) => Read(c =>
         c.Query<CrashData>("SELECT account_id AS AccountId, error_message AS ErrorMessage, game_version AS GameVersion, file_name AS FileName, " +

@@ -5,19 +5,13 @@ namespace Torvane.BackendServer.Storage;
 
 public sealed partial class SqliteBackendStore
 {
-    private sealed class SeasonRow
-    {
-        public string Name { get; set; } = "";
-        public int Version { get; set; }
-        public long StartedAt { get; set; }
-    }
-
     public SeasonRecord GetSeason(string statisticName) => Read(c =>
     {
-        var row = c.QuerySingleOrDefault<SeasonRow>(
-            "SELECT name AS Name, version AS Version, started_at AS StartedAt FROM seasons WHERE name = @statisticName", new { statisticName });
+        // Every board read asks for it first: a kept statement, read by column.
+        using var r = Prepared(c, null, "SELECT name, version, started_at FROM seasons WHERE name = @statisticName", ("@statisticName", statisticName))
+            .ExecuteReader();
         // Statistics without seasons keep version 0 for ever.
-        return row == null ? new SeasonRecord(statisticName, 0, DateTimeOffset.UnixEpoch) : new SeasonRecord(row.Name, row.Version, FromMs(row.StartedAt));
+        return r.Read() ? new SeasonRecord(r.GetString(0), r.GetInt32(1), FromMs(r.GetInt64(2))) : new SeasonRecord(statisticName, 0, DateTimeOffset.UnixEpoch);
     });
 
     /// <summary>Thrown inside the write to roll it back when a statistic would pass its allowance.</summary>
@@ -78,20 +72,33 @@ public sealed partial class SqliteBackendStore
         public int Value { get; set; }
     }
 
+    // The board reads run on kept statements (preparing one of these joins costs more than reading a hundred rows
+    // with it) and read their rows by column, in the order of BoardColumnsList.
+    private List<BoardRow> BoardRows(SqliteConnection c, string sql, params ReadOnlySpan<(string Name, object? Value)> args)
+    {
+        var rows = new List<BoardRow>();
+        using var r = Prepared(c, null, sql, args).ExecuteReader();
+        while (r.Read())
+            rows.Add(new BoardRow { AccountId = r.GetString(0), PublicId = r.GetString(1), DisplayName = r.IsDBNull(2) ? null : r.GetString(2), Value = r.GetInt32(3) });
+        return rows;
+    }
+
     private const string BoardOrder = "ORDER BY s.value DESC, s.updated_at ASC, s.account_id ASC";
 
     /// <summary>A banned account's rows leave every board (and its places and rewards) while the ban lasts.</summary>
     private static readonly string NotBanned = $"NOT EXISTS (SELECT 1 FROM bans b WHERE {ActiveAccountBan("s.account_id")})";
 
+    private static readonly string TopSql =
+        $"SELECT {BoardColumnsList} FROM statistics s " +
+        $"JOIN accounts a ON a.id = s.account_id WHERE s.name = @statisticName AND s.version = @version AND {NotBanned} {BoardOrder} " +
+        "LIMIT @max OFFSET @start";
+
     public IReadOnlyList<LeaderboardRow> GetLeaderboard(string statisticName, int version, int start, int max) => Read(c =>
-        c.Query<BoardRow>(
-            "SELECT s.account_id AS AccountId, a.public_id AS PublicId, a.display_name AS DisplayName, s.value AS Value FROM statistics s " +
-            $"JOIN accounts a ON a.id = s.account_id WHERE s.name = @statisticName AND s.version = @version AND {NotBanned} {BoardOrder} " +
-            "LIMIT @max OFFSET @start", new { statisticName, version, max, start })
+        BoardRows(c, TopSql, ("@statisticName", statisticName), ("@version", version), ("@max", max), ("@start", start))
         .Select((r, i) => new LeaderboardRow(start + i, r.AccountId, r.PublicId, r.DisplayName, r.Value)).ToList());
 
     public string? GetPublicId(string accountId) => Read(c =>
-        c.QuerySingleOrDefault<string?>("SELECT public_id FROM accounts WHERE id = @accountId", new { accountId }));
+        Prepared(c, null, "SELECT public_id FROM accounts WHERE id = @accountId", ("@accountId", accountId)).ExecuteScalar() as string);
 
     private sealed class OwnRow
     {
@@ -99,7 +106,7 @@ public sealed partial class SqliteBackendStore
         public long UpdatedAt { get; set; }
     }
 
-    private const string BoardColumns = "s.account_id AS AccountId, a.public_id AS PublicId, a.display_name AS DisplayName, s.value AS Value";
+    private const string BoardColumnsList = "s.account_id, a.public_id, a.display_name, s.value";
 
     /// <summary>Width of the time slices of <c>statistic_slice_counts</c>, as a shift of the milliseconds.</summary>
     private const int SliceShift = 22;
@@ -107,12 +114,7 @@ public sealed partial class SqliteBackendStore
     // A player's place: the players of every higher value and of the earlier time slices of the own value (from the
     // counts), the ties of the own slice that reached the value first (a short range of the board index), less the
     // banned among them (few). Its cost grows with the distinct values and slices, never with the place itself.
-    private static int Place(SqliteConnection c, string statisticName, int version, string accountId, OwnRow own)
-    {
-        long slice = own.UpdatedAt >> SliceShift;
-        var p = new { statisticName, version, v = own.Value, u = own.UpdatedAt, accountId, slice, sliceStart = slice << SliceShift };
-        // One statement: the parts are cheap, and a statement each would cost more in round trips than in counting.
-        return c.ExecuteScalar<int>(
+    private const string PlaceSql =
             "SELECT (SELECT COALESCE(SUM(players), 0) FROM statistic_counts WHERE name = @statisticName AND version = @version AND value > @v)" +
             " + (SELECT COALESCE(SUM(players), 0) FROM statistic_slice_counts WHERE name = @statisticName AND version = @version AND value = @v AND slice < @slice)" +
             " + (SELECT COUNT(*) FROM statistics WHERE name = @statisticName AND version = @version AND value = @v AND " +
@@ -120,37 +122,53 @@ public sealed partial class SqliteBackendStore
             // The banned above, from the bans to their rows (CROSS JOIN keeps that order), never along the board.
             " - (SELECT COUNT(*) FROM (SELECT DISTINCT account_id FROM bans WHERE lifted_at IS NULL AND account_id IS NOT NULL) b " +
             "CROSS JOIN statistics s WHERE s.account_id = b.account_id AND s.name = @statisticName AND s.version = @version AND " +
-            "(s.value > @v OR (s.value = @v AND (s.updated_at, s.account_id) < (@u, @accountId))))", p);
+            "(s.value > @v OR (s.value = @v AND (s.updated_at, s.account_id) < (@u, @accountId))))";
+
+    private int Place(SqliteConnection c, string statisticName, int version, string accountId, OwnRow own)
+    {
+        long slice = own.UpdatedAt >> SliceShift;
+        // One statement: the parts are cheap, and a statement each would cost more in round trips than in counting.
+        return Convert.ToInt32(Prepared(c, null, PlaceSql, ("@statisticName", statisticName), ("@version", version), ("@v", own.Value),
+            ("@u", own.UpdatedAt), ("@accountId", accountId), ("@slice", slice), ("@sliceStart", slice << SliceShift)).ExecuteScalar(),
+            System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private static OwnRow? FindOwn(SqliteConnection c, string statisticName, int version, string accountId) =>
-        c.QuerySingleOrDefault<OwnRow>(
-            $"SELECT value AS Value, updated_at AS UpdatedAt FROM statistics s WHERE name = @statisticName AND version = @version AND account_id = @accountId AND {NotBanned}",
-            new { statisticName, version, accountId });
+    private static readonly string OwnSql =
+        $"SELECT value, updated_at FROM statistics s WHERE name = @statisticName AND version = @version AND account_id = @accountId AND {NotBanned}";
+
+    private OwnRow? FindOwn(SqliteConnection c, string statisticName, int version, string accountId)
+    {
+        using var r = Prepared(c, null, OwnSql, ("@statisticName", statisticName), ("@version", version), ("@accountId", accountId)).ExecuteReader();
+        return r.Read() ? new OwnRow { Value = r.GetInt32(0), UpdatedAt = r.GetInt64(1) } : null;
+    }
 
     public int? GetPlace(string statisticName, int version, string accountId) => Read(c =>
         FindOwn(c, statisticName, version, accountId) is { } own ? Place(c, statisticName, version, accountId, own) : (int?)null);
+
+    private static readonly string AroundFrom =
+        $"FROM statistics s JOIN accounts a ON a.id = s.account_id WHERE s.name = @statisticName AND s.version = @version AND {NotBanned} AND ";
+    private static readonly string AboveTiesSql = $"SELECT {BoardColumnsList} {AroundFrom} s.value = @v AND (s.updated_at, s.account_id) < (@u, @accountId) " +
+        "ORDER BY s.updated_at DESC, s.account_id DESC LIMIT @n";
+    private static readonly string AboveSql = $"SELECT {BoardColumnsList} {AroundFrom} s.value > @v ORDER BY s.value ASC, s.updated_at DESC, s.account_id DESC LIMIT @n";
+    private static readonly string BelowTiesSql = $"SELECT {BoardColumnsList} {AroundFrom} s.value = @v AND (s.updated_at, s.account_id) >= (@u, @accountId) " +
+        "ORDER BY s.updated_at ASC, s.account_id ASC LIMIT @n";
+    private static readonly string BelowSql = $"SELECT {BoardColumnsList} {AroundFrom} s.value < @v {BoardOrder} LIMIT @n";
 
     public IReadOnlyList<LeaderboardRow>? GetLeaderboardAround(string statisticName, int version, string accountId, int max) => Read(c =>
     {
         if (FindOwn(c, statisticName, version, accountId) is not { } own) return null;
         int place = Place(c, statisticName, version, accountId, own);
-        var p = new { statisticName, version, v = own.Value, u = own.UpdatedAt, accountId, n = 0 };
-        string from = $"FROM statistics s JOIN accounts a ON a.id = s.account_id WHERE s.name = @statisticName AND s.version = @version AND {NotBanned} AND ";
+        (string, object?)[] Args(int n) =>
+            [("@statisticName", statisticName), ("@version", version), ("@v", own.Value), ("@u", own.UpdatedAt), ("@accountId", accountId), ("@n", n)];
         // The rows just above, walking the board backwards from the player: first the earlier ties, then lower values upwards.
         // A window of one is the player's own row: nothing above to read.
-        var above = max < 3 ? new List<BoardRow>() : c.Query<BoardRow>($"SELECT {BoardColumns} {from} s.value = @v AND (s.updated_at, s.account_id) < (@u, @accountId) " +
-            "ORDER BY s.updated_at DESC, s.account_id DESC LIMIT @n", p with { n = (max - 1) / 2 }).ToList();
-        if (above.Count < (max - 1) / 2)
-            above.AddRange(c.Query<BoardRow>($"SELECT {BoardColumns} {from} s.value > @v ORDER BY s.value ASC, s.updated_at DESC, s.account_id DESC LIMIT @n",
-                p with { n = (max - 1) / 2 - above.Count }));
+        var above = max < 3 ? new List<BoardRow>() : BoardRows(c, AboveTiesSql, Args((max - 1) / 2));
+        if (above.Count < (max - 1) / 2) above.AddRange(BoardRows(c, AboveSql, Args((max - 1) / 2 - above.Count)));
         above.Reverse();
         // The player and the rows below: the later ties, then the lower values.
         int rest = max - above.Count;
-        var below = c.Query<BoardRow>($"SELECT {BoardColumns} {from} s.value = @v AND (s.updated_at, s.account_id) >= (@u, @accountId) " +
-            "ORDER BY s.updated_at ASC, s.account_id ASC LIMIT @n", p with { n = rest }).ToList();
-        if (below.Count < rest)
-            below.AddRange(c.Query<BoardRow>($"SELECT {BoardColumns} {from} s.value < @v {BoardOrder} LIMIT @n", p with { n = rest - below.Count }));
+        var below = BoardRows(c, BelowTiesSql, Args(rest));
+        if (below.Count < rest) below.AddRange(BoardRows(c, BelowSql, Args(rest - below.Count)));
         int start = place - above.Count;
         return above.Concat(below).Select((r, i) => new LeaderboardRow(start + i, r.AccountId, r.PublicId, r.DisplayName, r.Value)).ToList();
     });

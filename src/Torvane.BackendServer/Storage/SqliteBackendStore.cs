@@ -63,7 +63,7 @@ public sealed partial class SqliteBackendStore : IBackendStore
             bool hadCounts = c.ExecuteScalar<int>("SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'statistic_slice_counts'", transaction: tx) > 0;
             c.Execute(SqliteSchema.BoardCounts, transaction: tx);
             if (!hadCounts) c.Execute(SqliteSchema.FillBoardCounts, transaction: tx);
-            foreach (var (table, column, type) in new[] { ("accounts", "public_id", "TEXT"), ("statistics", "allowance", "REAL"), ("statistics", "allowance_at", "INTEGER") })
+            foreach (var (table, column, type) in new[] { ("accounts", "public_id", "TEXT"), ("statistics", "allowance", "REAL"), ("statistics", "allowance_at", "INTEGER"), ("crash_reports", "source", "TEXT") })
                 if (!c.Query<string>($"SELECT name FROM pragma_table_info('{table}')", transaction: tx).Contains(column))
                     c.Execute($"ALTER TABLE {table} ADD COLUMN {column} {type}", transaction: tx);
             c.Execute(SqliteSchema.AfterUpgrade, transaction: tx);
@@ -107,7 +107,9 @@ public sealed partial class SqliteBackendStore : IBackendStore
         public Func<SqliteConnection, SqliteTransaction, object?> Work { get; } = work;
         public object? Result;
         public ExceptionDispatchInfo? Error;
-        public bool Done;
+        public volatile bool Done;
+        /// <summary>Set when the write is done, or when the gate came free while it still waits.</summary>
+        public readonly ManualResetEventSlim Signal = new(false, spinCount: 20);
     }
 
     /// <summary>
@@ -119,9 +121,25 @@ public sealed partial class SqliteBackendStore : IBackendStore
     {
         var mine = new PendingWrite((c, tx) => work(c, tx));
         _pending.Enqueue(mine);
-        lock (_writeGate)
+        // Whoever holds the gate commits what is queued, this write among it most of the time. Meanwhile the
+        // others sleep rather than spin on the gate, so the one committing has the processor to itself.
+        while (!mine.Done)
         {
-            while (!mine.Done) CommitPending();
+            if (Monitor.TryEnter(_writeGate))
+            {
+                try
+                {
+                    while (!mine.Done) CommitPending();
+                }
+                finally
+                {
+                    ReleaseGate();
+                }
+                break;
+            }
+            // Woken when done or when the gate frees; the time-out only guards against a wake-up never sent.
+            mine.Signal.Wait(50);
+            mine.Signal.Reset();
         }
         mine.Error?.Throw();
         return (T)mine.Result!;
@@ -145,21 +163,22 @@ public sealed partial class SqliteBackendStore : IBackendStore
             }
             else
             {
+                // The savepoints run on kept statements: a batch has one pair for each write.
                 foreach (var write in batch)
                 {
-                    tx.Save("write");
+                    Prepared(c, tx, "SAVEPOINT write").ExecuteNonQuery();
                     try
                     {
                         write.Result = write.Work(c, tx);
-                        tx.Release("write");
+                        Prepared(c, tx, "RELEASE write").ExecuteNonQuery();
                     }
                     catch (Exception e)
                     {
                         // Its own failure (a refusal, a constraint): undo its part only. When the transaction itself
                         // is gone, undoing throws and the whole batch fails below.
                         write.Error = ExceptionDispatchInfo.Capture(e);
-                        tx.Rollback("write");
-                        tx.Release("write");
+                        Prepared(c, tx, "ROLLBACK TO write").ExecuteNonQuery();
+                        Prepared(c, tx, "RELEASE write").ExecuteNonQuery();
                     }
                 }
             }
@@ -173,23 +192,34 @@ public sealed partial class SqliteBackendStore : IBackendStore
         }
         finally
         {
-            foreach (var write in batch) write.Done = true;
+            foreach (var write in batch)
+            {
+                write.Done = true;
+                write.Signal.Set();
+            }
             if (c != null && c != _writer) Close(c);
         }
+    }
+
+    /// <summary>Leaves the write gate; a write that queued meanwhile is woken to take it.</summary>
+    private void ReleaseGate()
+    {
+        Monitor.Exit(_writeGate);
+        if (_pending.TryPeek(out var next)) next.Signal.Set();
     }
 
     /// <summary>For tests: holds the write gate, so that the writes begun meanwhile queue up and commit together.</summary>
     internal IDisposable HoldWrites()
     {
         Monitor.Enter(_writeGate);
-        return new Held(_writeGate);
+        return new Held(this);
     }
 
     internal int WritesWaiting => _pending.Count;
 
-    private sealed class Held(object gate) : IDisposable
+    private sealed class Held(SqliteBackendStore store) : IDisposable
     {
-        public void Dispose() => Monitor.Exit(gate);
+        public void Dispose() => store.ReleaseGate();
     }
 
     private void Write(Action<SqliteConnection, SqliteTransaction> work) =>
@@ -244,10 +274,15 @@ public sealed partial class SqliteBackendStore : IBackendStore
     {
         if (_disposed) return;
         _disposed = true;
-        lock (_writeGate)
+        Monitor.Enter(_writeGate);
+        try
         {
             if (_writer != null) Close(_writer);
             _writer = null;
+        }
+        finally
+        {
+            ReleaseGate();
         }
         while (_readers.TryTake(out var c)) Close(c);
     }

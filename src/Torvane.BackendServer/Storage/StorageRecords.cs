@@ -35,7 +35,8 @@ public sealed record PresenceRow(string ServerId, string Region, string GameVers
 /// <summary>A kick or ban waiting for the room server to take the player out.</summary>
 public sealed record RemovalRow(string ServerId, string ModeratorId, int RoomPlayerId, string? AccountId, string? DeviceId, bool Ban);
 
-public sealed record CrashReport(string? AccountId, string ErrorMessage, string GameVersion, string FileName, long Size, DateTimeOffset CreatedAt);
+/// <param name="Source">Who sent it (the network address), for its share of the store.</param>
+public sealed record CrashReport(string? AccountId, string ErrorMessage, string GameVersion, string FileName, long Size, DateTimeOffset CreatedAt, string? Source = null);
 
 /// <summary>Outcome of a consume request.</summary>
 public enum ConsumeOutcome { Consumed, NotFound, InvalidCount }

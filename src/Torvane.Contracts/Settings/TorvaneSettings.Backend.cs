@@ -81,6 +81,12 @@ public sealed partial class TorvaneSettings
     /// <summary>How long the room server's presence report names a player's room without a newer report, in seconds.</summary>
     public double BackendPresenceLifetimeSeconds { get; set; } = 60;
 
+    /// <summary>Most players one room server's presence report may list (a room server holds at most RoomServerMaxPeers, 10,000).</summary>
+    public int BackendPresenceMaxPlayersPerReport { get; set; } = 10_000;
+
+    /// <summary>Most room servers whose presence the backend keeps at once; a new one beyond is refused until one falls silent.</summary>
+    public int BackendPresenceMaxServers { get; set; } = 32;
+
     /// <summary>Largest crash screenshot upload, in bytes.</summary>
     public int BackendCrashUploadMaxBytes { get; set; } = 2_097_152;
 
@@ -149,10 +155,10 @@ public sealed partial class TorvaneSettings
     /// <summary>Largest "Owned Weapons" value a player can hold.</summary>
     public int BackendOwnedWeaponsMax { get; set; } = 5000;
 
-    /// <summary>Failed log-ins to one account that are answered at once; each further one locks it for longer.</summary>
+    /// <summary>Failed log-ins from one address to one account that are answered at once; each further one locks that address at that account for longer.</summary>
     public int BackendLoginFailuresPerAccount { get; set; } = 5;
 
-    /// <summary>Failed log-ins from one network address that are answered at once; each further one locks it for longer.</summary>
+    /// <summary>Failed log-ins from one network address (to any accounts) that are answered at once; each further one locks the address for longer.</summary>
     public int BackendLoginFailuresPerAddress { get; set; } = 20;
 
     /// <summary>The first lock-out after the free failures, in seconds; it doubles with each further failure.</summary>
@@ -160,6 +166,18 @@ public sealed partial class TorvaneSettings
 
     /// <summary>The longest lock-out after failed log-ins, in seconds.</summary>
     public double BackendLoginLockMaxSeconds { get; set; } = 900;
+
+    /// <summary>Log-ins a locked address may still try per minute at accounts it has not failed at (the other players of an office behind it).</summary>
+    public double BackendLoginLockedAddressTriesPerMinute { get; set; } = 6;
+
+    /// <summary>New accounts (and new social-login names) one network address may make in an hour.</summary>
+    public int BackendRegistrationsPerAddressPerHour { get; set; } = 20;
+
+    /// <summary>New accounts one range of addresses (an IPv4 /24, an IPv6 /64) may make in an hour.</summary>
+    public int BackendRegistrationsPerRangePerHour { get; set; } = 60;
+
+    /// <summary>Password hashes of new accounts computed at once; more wait their turn, so log-ins keep the other cores.</summary>
+    public int BackendRegistrationHashesInFlight { get; set; } = 2;
 
     /// <summary>Recovery mails asked for one e-mail address in an hour; more are refused.</summary>
     public int BackendRecoveryMailsPerHour { get; set; } = 3;
@@ -185,8 +203,17 @@ public sealed partial class TorvaneSettings
     /// <summary>Requests without a session from one network address in a minute (with a burst of a quarter of it).</summary>
     public int BackendAnonymousRequestsPerMinute { get; set; } = 600;
 
-    /// <summary>Total size of the stored crash reports and screenshots; the oldest go first.</summary>
+    /// <summary>Total size of the stored crash reports and screenshots; room is made before a new one is written, the oldest of whoever holds the most going first.</summary>
     public long BackendCrashStoreMaxBytes { get; set; } = 268_435_456;
+
+    /// <summary>Share of the crash store (percent) one network address may hold; past it its own oldest reports go.</summary>
+    public int BackendCrashStoreSharePercent { get; set; } = 10;
+
+    /// <summary>Crash screenshots one network address may upload in an hour (a burst of a sixth of it).</summary>
+    public int BackendCrashUploadsPerAddressPerHour { get; set; } = 30;
+
+    /// <summary>Crash screenshots the whole server takes in a minute (a burst of a quarter of it).</summary>
+    public int BackendCrashUploadsPerMinute { get; set; } = 60;
 
     /// <summary>Total size of the stored analytics events; the oldest go first.</summary>
     public long BackendAnalyticsStoreMaxBytes { get; set; } = 67_108_864;

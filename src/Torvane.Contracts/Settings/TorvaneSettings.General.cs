@@ -34,8 +34,16 @@ public sealed partial class TorvaneSettings
     /// <summary>
     /// The secret the room server shows the backend when it reports who is in which room; only the servers
     /// hold it. Empty turns the presence report off (standalone servers), and with it moderation by room player.
+    /// The standalone servers take it from the environment (TORVANE_SERVER_KEY), from <see cref="ServerKeyFile"/>
+    /// or from a settings file only its owner may read, never from their command line.
     /// </summary>
     public string ServerKey { get; set; } = "";
+
+    /// <summary>
+    /// A file whose first line is <see cref="ServerKey"/>, readable by its owner only (the standalone servers refuse
+    /// one that others may read, and never take the key from their command line, where every local user sees it).
+    /// </summary>
+    public string ServerKeyFile { get; set; } = "";
 
     /// <summary>How often the room server tells the backend who is in which room, in seconds (the whole list only when it changed); staff kicks and bans reach it in the answer.</summary>
     public double RoomServerPresenceReportSeconds { get; set; } = 2;

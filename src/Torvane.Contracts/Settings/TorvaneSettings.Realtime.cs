@@ -46,14 +46,44 @@ public sealed partial class TorvaneSettings
     /// </summary>
     public int RoomServerMaxPeers { get; set; } = 10000;
 
-    /// <summary>Accepted connections from one address that have not answered the handshake yet; more are refused at once.</summary>
-    public int RoomServerMaxPendingPerAddress { get; set; } = 4;
+    /// <summary>
+    /// Accepted connections from one address that have not answered the handshake yet; more are refused at once.
+    /// High enough for a household or office behind one address connecting at the same moment.
+    /// </summary>
+    public int RoomServerMaxPendingPerAddress { get; set; } = 128;
+
+    /// <summary>Connections (in the handshake or past it) one address may hold at once; more are refused.</summary>
+    public int RoomServerMaxSessionsPerAddress { get; set; } = 200;
+
+    /// <summary>
+    /// An address holding fewer connections than this counts as a few players: the reserved share of the
+    /// server is theirs, and their players may stay in the lobby as long as they like.
+    /// </summary>
+    public int RoomServerFewSessionsPerAddress { get; set; } = 8;
+
+    /// <summary>Share of <see cref="RoomServerMaxPeers"/> (percent) kept for addresses that hold few connections.</summary>
+    public int RoomServerReservedPeersPercent { get; set; } = 20;
+
+    /// <summary>Connection requests one address may make per minute, after a burst of <see cref="RoomServerConnectBurstPerAddress"/>.</summary>
+    public int RoomServerConnectsPerAddressPerMinute { get; set; } = 600;
+
+    /// <summary>Connection requests one address may make at once (a household connecting together).</summary>
+    public int RoomServerConnectBurstPerAddress { get; set; } = 128;
+
+    /// <summary>
+    /// A connection of an address that holds more than a few sits this long in the lobby without a room
+    /// operation before it is closed (the game's client reconnects when it needs the lobby again).
+    /// </summary>
+    public int RoomServerLobbyIdleSeconds { get; set; } = 60;
 
     /// <summary>How long an accepted connection may take to answer the handshake before it is dropped.</summary>
     public int RoomServerHandshakeTimeoutMs { get; set; } = 3000;
 
-    /// <summary>Questions to the backend (session ticket, device ban) one address may cause per minute; more connects are refused for a while.</summary>
-    public int RoomServerChecksPerAddressPerMinute { get; set; } = 30;
+    /// <summary>
+    /// Questions to the backend (session ticket, device ban) one address may cause per minute, all of them at once
+    /// if need be; more connects are refused for a while.
+    /// </summary>
+    public int RoomServerChecksPerAddressPerMinute { get; set; } = 120;
 
     /// <summary>Largest room a client may ask for (room sizes travel as a byte).</summary>
     public int RoomServerMaxPlayersPerRoom { get; set; } = 20;
@@ -67,6 +97,12 @@ public sealed partial class TorvaneSettings
     /// on without a backend, nobody can connect.
     /// </summary>
     public bool RoomServerRequireTicket { get; set; }
+
+    /// <summary>
+    /// How long a ban the server sees (at connect, or staff's through the backend) also binds the banned player's
+    /// address for players without a ticket, and the device id he had, in hours.
+    /// </summary>
+    public double RoomServerBanBindsHours { get; set; } = 24;
 
     /// <summary>Backend roles that count as staff (moderation calls), comma-separated.</summary>
     public string RoomServerStaffRoles { get; set; } = "developer,moderator";
@@ -92,11 +128,50 @@ public sealed partial class TorvaneSettings
     /// <summary>Rooms created from one address that may exist at once.</summary>
     public int RoomServerMaxRoomsPerAddress { get; set; } = 20;
 
+    /// <summary>An address holding fewer rooms than this counts as a few players: its rooms need no share of the creation rate and may take the reserved rooms.</summary>
+    public int RoomServerFewRoomsPerAddress { get; set; } = 1;
+
+    /// <summary>Share of <see cref="RoomServerMaxRooms"/> (percent) kept for addresses that hold few rooms.</summary>
+    public int RoomServerReservedRoomsPercent { get; set; } = 20;
+
+    /// <summary>Rooms the whole server creates per second (a burst of twice as many) for addresses that already hold a few.</summary>
+    public int RoomServerRoomCreatesPerSecond { get; set; } = 20;
+
     /// <summary>Bytes all connections of one address may send per second together (a burst of twice as many is allowed).</summary>
     public int RoomServerAddressBytesPerSecond { get; set; } = 512 * 1024;
 
     /// <summary>Messages all connections of one address may send per second together (a burst of twice as many is allowed).</summary>
     public int RoomServerAddressMessagesPerSecond { get; set; } = 2000;
+
+    /// <summary>
+    /// Datagrams an address with connections may send per second before the network library reads them, beyond
+    /// <see cref="RoomServerSessionDatagramsPerSecond"/> for each connection it holds (a burst of twice as many);
+    /// more are dropped unread, so a flood costs the server little more than reading it.
+    /// </summary>
+    public int RoomServerAddressDatagramsPerSecond { get; set; } = 200;
+
+    /// <summary>Datagrams per second each connection adds to its address's allowance (a player sends about 50).</summary>
+    public int RoomServerSessionDatagramsPerSecond { get; set; } = 100;
+
+    /// <summary>
+    /// Bytes per second that what one address's connections send may cost in deliveries (a message's size times the
+    /// players it reaches), besides <see cref="RoomServerSessionRelayBytesPerSecond"/> for each connection it holds, a
+    /// burst of a second's worth; beyond it their calls and streams are dropped. A flood relayed to a room costs its
+    /// sender's address, not the loop. Under overload it shrinks, down to about one player's worth.
+    /// </summary>
+    public int RoomServerAddressRelayBytesPerSecond { get; set; } = 64 * 1024;
+
+    /// <summary>Delivery bytes per second each connection adds to its address's allowance (a player in a full room costs about 15 KB/s).</summary>
+    public int RoomServerSessionRelayBytesPerSecond { get; set; } = 32 * 1024;
+
+    /// <summary>
+    /// Datagrams per second from an address without a connection (connect attempts, region queries), a burst of
+    /// twice as many; junk beyond is dropped before it is parsed or answered.
+    /// </summary>
+    public int RoomServerUnconnectedDatagramsPerSecond { get; set; } = 200;
+
+    /// <summary>Deepest nesting of tables in room and player properties (the game's own are flat).</summary>
+    public int RoomServerMaxPropertyDepth { get; set; } = 4;
 
     /// <summary>Remote calls one peer may send per second (a burst of twice as many is allowed).</summary>
     public int RoomServerCallsPerSecond { get; set; } = 120;

@@ -27,8 +27,6 @@ public class BotEyes : Behaviour
     /// <summary>The enemy seen at the last look-out, or null.</summary>
     public GameObject? seenEnemy;
 
-    [NonSerialized] private readonly List<RaycastHit> _hits = new();
-
     /// <summary>Where the eyes look from.</summary>
     public Vector3 EyePosition => Transform.Position;
 
@@ -58,14 +56,14 @@ public class BotEyes : Behaviour
     /// <summary>Nothing of the blockers between the eyes and the target, apart from the bot itself and the target.</summary>
     public bool LineIsClear(Vector3 from, Vector3 dir, float distance, Transform target)
     {
-        var own = Transform.Root;
-        Physics.RaycastNonAlloc(from, dir, _hits, distance, sightBlockers);
-        foreach (var h in _hits)
-        {
-            var t = h.Collider.Transform;
-            if (h.Collider.IsTrigger || t.IsChildOf(own)) continue;
-            return t.IsChildOf(target);
-        }
-        return true;
+        // Only the nearest blocker counts: triggers and the bot's own colliders are looked through.
+        _own = Transform.Root;
+        if (!Physics.Raycast(from, dir, out var hit, distance, sightBlockers, _lookThrough ??= LooksThrough)) return true;
+        return hit.Collider.Transform.IsChildOf(target);
     }
+
+    [NonSerialized] private Transform? _own;
+    [NonSerialized] private Func<Collider, bool>? _lookThrough;
+
+    private bool LooksThrough(Collider c) => c.IsTrigger || c.Transform.IsChildOf(_own);
 }

@@ -81,8 +81,15 @@ public class cx_Respawner : Behaviour
         ScheduleRespawn();
     }
 
-    protected void ScheduleRespawn() =>
-        cx_Timer.In(Torvane.Engine.Random.Range(MathF.Min(MinRespawnTime, MaxRespawnTime), MathF.Max(MinRespawnTime, MaxRespawnTime)), () => { if (this) PickSpawnPoint(); }, m_RespawnTimer);
+    protected void ScheduleRespawn()
+    {
+        float delay = Torvane.Engine.Random.Range(MathF.Min(MinRespawnTime, MaxRespawnTime), MathF.Max(MinRespawnTime, MaxRespawnTime));
+        RespawnDueAt = Time.GameTime + delay;
+        cx_Timer.In(delay, () => { if (this) PickSpawnPoint(); }, m_RespawnTimer);
+    }
+
+    /// <summary>Game time of the respawn the timer holds, or −1 when none is scheduled (a dead player's screen counts to it).</summary>
+    [NonSerialized] public float RespawnDueAt = -1f;
 
     protected virtual void checkIsRespawnedCalled() { }
 
@@ -149,6 +156,7 @@ public class cx_Respawner : Behaviour
     private void RespawnCore(bool transmit)
     {
         m_RespawnTimer.Cancel();
+        RespawnDueAt = -1f;
         LastRespawnTime = Time.GameTime;
         GameObject.SetActive(true);
         SpawnFX();
@@ -194,6 +202,7 @@ public class cx_Respawner : Behaviour
         foreach (var r in Instances.ToArray())
         {
             r.m_RespawnTimer.Cancel();
+            r.RespawnDueAt = -1f;
             bool dead = !r.GameObject.ActiveSelf || r.GetComponent<cx_PlayerEventHandler>() is { } p && p.Dead.Active;
             if (dead) r.ScheduleRespawn();
         }

@@ -14,8 +14,11 @@ namespace Torvane.Desktop.Embedded;
 /// window of the same folder joins them once their backend has proved, by answering a fresh
 /// challenge under the published secret, that they are the ones the file names; it never joins
 /// whatever answers on a port. While joined it watches the lock: when the window that ran the
-/// servers goes away, it starts its own on the same ports, so its connections come back after a
-/// short reconnect. Settings that point at remote servers start nothing.
+/// servers goes away, it starts its own on the same ports (or on free ones, when another program
+/// took those meanwhile), and its clients follow. The game's backend clients use
+/// <see cref="BackendHandler"/>, so no request (a session ticket, a cloud save) ever goes over a
+/// connection whose server has not just answered the challenge of the current servers. Settings
+/// that point at remote servers start nothing.
 /// </summary>
 public sealed class EmbeddedServers : IDisposable
 {
@@ -54,12 +57,23 @@ public sealed class EmbeddedServers : IDisposable
         _log = log;
         _wantBackend = settings.EmbeddedServers && EmbeddedBackend.IsLoopback(settings.BackendHost);
         _wantRoomServer = settings.EmbeddedServers && EmbeddedBackend.IsLoopback(settings.RoomServerHost);
+        if (_wantBackend) _connectionCheck = new InstanceConnectionCheck(() => Instance);
     }
 
     public Role Mode { get; private set; }
 
+    private volatile ServerInstance? _instance;
+
     /// <summary>The servers this window runs or joined; null while it runs or knows none.</summary>
-    public ServerInstance? Instance { get; private set; }
+    public ServerInstance? Instance { get => _instance; private set => _instance = value; }
+
+    private readonly InstanceConnectionCheck? _connectionCheck;
+
+    /// <summary>
+    /// The network for the game's backend clients: each connection carries requests only after its server has
+    /// answered the instance challenge of <see cref="Instance"/> (null when the backend is not embedded).
+    /// </summary>
+    public HttpMessageHandler? BackendHandler => _connectionCheck?.Handler;
 
     /// <summary>A takeover is starting the servers.</summary>
     public bool IsTakingOver => _takeover != null;
@@ -212,10 +226,10 @@ public sealed class EmbeddedServers : IDisposable
     private void Move(string setting, int from, int to, ServerInstance? before, string what)
     {
         if (from == to) return;
+        // The game's clients read the settings at each request and connect, so they follow at once.
         _settings.TrySet(setting, to.ToString(System.Globalization.CultureInfo.InvariantCulture), "embedded servers", out _);
-        // At start-up nothing has connected yet; after a takeover the clients made earlier keep the old address.
         if (before != null)
-            _log(LogLevel.Warning, $"Port {from} was taken meanwhile: the embedded {what} now uses port {to}; this window reconnects to it after a restart.");
+            _log(LogLevel.Warning, $"Port {from} was taken meanwhile: the embedded {what} now uses port {to}; this window's clients move there.");
     }
 
     private bool Covers(ServerInstance other) =>
@@ -290,6 +304,7 @@ public sealed class EmbeddedServers : IDisposable
         _backend = null;
         if (_published) ServerInstance.Withdraw(_folder, Environment.ProcessId);
         _published = false;
+        Instance = null;
         _lock?.Dispose();
         _lock = null;
         Mode = Role.Remote;

@@ -11,6 +11,7 @@ namespace Torvane.Engine.Animation;
 public sealed class Animation : Behaviour, AnimationSystem.IAnimated
 {
     private readonly List<AnimationState> _states = new();
+    [NonSerialized] private readonly List<AnimationState> _ticking = new();
     [NonSerialized] private readonly Pose _pose = new();
     [NonSerialized] private AnimationSystem? _system;
 
@@ -160,7 +161,10 @@ public sealed class Animation : Behaviour, AnimationSystem.IAnimated
         if (!IsActiveAndEnabled) return;
         float dt = Time.DeltaTime;
         bool any = false;
-        foreach (var s in _states.ToArray())
+        // A clip event may play or stop states: the frame's states are taken from a reused copy.
+        _ticking.Clear();
+        _ticking.AddRange(_states);
+        foreach (var s in _ticking)
         {
             if (!s.Enabled) continue;
             any = true;

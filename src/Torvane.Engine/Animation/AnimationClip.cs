@@ -147,8 +147,9 @@ public sealed class AnimationClip : EngineObject
         if (!loop || len <= 0f)
         {
             lo = Math.Clamp(lo, 0f, len); hi = Math.Clamp(hi, 0f, len);
-            foreach (var e in forward ? _events : Enumerable.Reverse(_events))
+            for (int n = 0; n < _events.Count; n++)
             {
+                var e = _events[forward ? n : _events.Count - 1 - n];
                 bool inRange = forward ? (e.Time > lo || includeFrom && e.Time >= lo) && e.Time <= hi
                                        : (e.Time < hi || includeFrom && e.Time <= hi) && e.Time >= lo;
                 if (inRange && !(from == to && e.Time != from)) Call(target, e);
@@ -159,9 +160,9 @@ public sealed class AnimationClip : EngineObject
         if (last - first > 1000) first = last - 1000; // a huge jump fires a bounded number of marks
         for (long k = forward ? first : last; forward ? k <= last : k >= first; k += forward ? 1 : -1)
         {
-            var list = forward ? (IEnumerable<AnimationEvent>)_events : Enumerable.Reverse(_events);
-            foreach (var e in list)
+            for (int n = 0; n < _events.Count; n++)
             {
+                var e = _events[forward ? n : _events.Count - 1 - n];
                 float t = k * len + e.Time;
                 bool inRange = forward ? (t > lo || includeFrom && t >= lo) && t <= hi
                                        : (t < hi || includeFrom && t <= hi) && t >= lo;

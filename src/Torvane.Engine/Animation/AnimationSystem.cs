@@ -8,6 +8,7 @@ internal sealed class AnimationSystem
 {
     private static bool _installed;
     private readonly List<IAnimated> _members = new();
+    private readonly List<IAnimated> _running = new();
 
     internal interface IAnimated
     {
@@ -35,10 +36,14 @@ internal sealed class AnimationSystem
 
     private void Run()
     {
-        foreach (var m in _members.ToArray())
+        // A tick may add or remove members: the frame's members are taken from a reused copy.
+        _running.Clear();
+        _running.AddRange(_members);
+        foreach (var m in _running)
         {
             try { m.Tick(); }
             catch (Exception e) { Logging.Log.Exception(e); }
         }
+        _running.Clear();
     }
 }

@@ -47,7 +47,12 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
         unchecked
         {
             uint h = 2166136261;
-            foreach (var b in System.Text.Encoding.UTF8.GetBytes(name ?? ""))
+            name ??= "";
+            // Hashed every frame by name from game code: the UTF-8 bytes go on the stack when they fit.
+            int max = System.Text.Encoding.UTF8.GetMaxByteCount(name.Length);
+            Span<byte> bytes = max <= 512 ? stackalloc byte[max] : new byte[max];
+            int n = System.Text.Encoding.UTF8.GetBytes(name, bytes);
+            foreach (var b in bytes[..n])
             {
                 h ^= b;
                 h *= 16777619;

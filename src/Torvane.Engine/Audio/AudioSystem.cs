@@ -58,6 +58,13 @@ internal sealed class AudioSystem
         int ch = Math.Clamp(output.Channels, 1, 2);
         int need = frames * ch;
         if (_buffer.Length < need) _buffer = new float[need];
+        if (output.DiscardsSamples)
+        {
+            Advance(frames, output.SampleRate);
+            try { output.Submit(_buffer, frames); }
+            catch (Exception e) { ReportOnce(e); }
+            return;
+        }
         Array.Clear(_buffer, 0, need);
 
         var listener = Listener;
@@ -103,6 +110,59 @@ internal sealed class AudioSystem
         try { output.Submit(_buffer, frames); }
         catch (Exception e) { ReportOnce(e); }
     }
+
+    /// <summary>What <see cref="Mix"/> does to the sources and voices, without a sample mixed.</summary>
+    private void Advance(int frames, int rate)
+    {
+        bool paused = AudioListener.Pause;
+        for (int i = _active.Count - 1; i >= 0; i--)
+        {
+            var s = _active[i];
+            if (s.IsDestroyed || (s._main is null && s._shots.Count == 0)) { _active.RemoveAt(i); continue; }
+            if (paused) continue;
+            if (s._main is { } v)
+            {
+                AdvanceVoice(v, s.Pitch, s.Loop, frames, rate);
+                if (v.Done) s._main = null;
+            }
+            for (int k = s._shots.Count - 1; k >= 0; k--)
+            {
+                var shot = s._shots[k];
+                AdvanceVoice(shot, s.Pitch, false, frames, rate);
+                if (shot.Done) s._shots.RemoveAt(k);
+            }
+        }
+    }
+
+    /// <summary>The read position after <paramref name="frames"/> output frames, as <see cref="MixVoice"/> leaves it.</summary>
+    internal static void AdvanceVoice(Voice v, float pitch, bool loop, int frames, int rate)
+    {
+        if (v.Paused || v.Done) return;
+        int count = v.Clip.SampleCount;
+        if (count == 0) { v.Done = true; return; }
+        double step = (double)v.Clip.Frequency / rate * pitch;
+        double pos = v.Position;
+        if (loop)
+        {
+            if (pos >= count || pos < 0) pos = Wrap(pos, count);
+            pos += step * frames;
+            v.Position = pos >= count || pos < 0 ? Wrap(pos, count) : pos;
+            return;
+        }
+        // The first frame whose read position falls outside the clip ends it.
+        double k = pos >= count || pos < 0 ? 0
+            : step > 0 ? Math.Ceiling((count - pos) / step)
+            : step < 0 ? Math.Floor(pos / -step) + 1
+            : double.PositiveInfinity;
+        if (k < frames)
+        {
+            v.Done = true;
+            v.Position = pos + k * step;
+        }
+        else v.Position = pos + step * frames;
+    }
+
+    private static double Wrap(double pos, int count) => pos >= count ? pos % count : count + pos % count;
 
     private void MixVoice(Voice v, float pitch, bool loop, float gain, float left, float right, int frames, int ch, int rate)
     {

@@ -14,6 +14,12 @@ public interface IAudioOutput : IDisposable
     int FramesWanted(double realDeltaSeconds);
 
     void Submit(float[] interleaved, int frames);
+
+    /// <summary>
+    /// True when submitted samples are dropped unheard: the mixer then only moves the voices on
+    /// by the clock (playing and ending as if mixed) and hands over an unfilled buffer.
+    /// </summary>
+    bool DiscardsSamples => false;
 }
 
 /// <summary>No device: sound is mixed by the clock (so playing and ending behave the same) and dropped.</summary>
@@ -38,6 +44,8 @@ public sealed class NullAudioOutput : IAudioOutput
     }
 
     public void Submit(float[] interleaved, int frames) { }
+
+    public bool DiscardsSamples => true;
 
     public void Dispose() { }
 }

@@ -3,6 +3,7 @@ namespace Torvane.Engine.Input;
 /// <summary>Per-host input state: the last two snapshots and the touches derived from them.</summary>
 internal sealed class InputState
 {
+    private readonly HashSet<int> _seen = new();
     private readonly InputSnapshot _snapshot = new();
     private readonly Dictionary<int, Vector2> _previousFingers = new();
     private readonly bool[] _previousButtons = new bool[3];
@@ -45,7 +46,8 @@ internal sealed class InputState
         }
 
         _touches.Clear();
-        var seen = new HashSet<int>();
+        var seen = _seen;
+        seen.Clear();
         foreach (var (id, pos) in _snapshot.Fingers)
         {
             if (!seen.Add(id)) continue;

@@ -132,11 +132,32 @@ public sealed class CharacterController : Collider
         Velocity = dt > 0f ? (pos - start) / dt : Vector3.Zero;
         CollisionFlags = flags;
         IsGrounded = (flags & CollisionFlags.Below) != 0;
-        var hits = _hits.ToArray();
+        if (_hits.Count == 0) return flags;
+        // The hits are handed out from a copy, as a handler may move this controller again; the
+        // copy is reused unless it is the one being handed out already.
+        var hits = _delivering ? new List<(Collider C, Vector3 P, Vector3 N)>(_hits) : _deliveries;
+        if (!_delivering)
+        {
+            _deliveries.Clear();
+            _deliveries.AddRange(_hits);
+        }
+        bool outer = !_delivering;
+        _delivering = true;
+        try { Deliver(hits, motion, dt); }
+        finally { if (outer) _delivering = false; }
+        return flags;
+    }
+
+    [NonSerialized] private readonly List<(Collider C, Vector3 P, Vector3 N)> _deliveries = new();
+    [NonSerialized] private bool _delivering;
+
+    private void Deliver(List<(Collider C, Vector3 P, Vector3 N)> hits, Vector3 motion, float dt)
+    {
         var dirLen = motion.Length();
         var dir = dirLen > 1e-9f ? motion / dirLen : Vector3.Zero;
-        foreach (var h in hits)
+        for (int i = 0; i < hits.Count; i++)
         {
+            var h = hits[i];
             var body = h.C.AttachedRigidbody;
             if (PushRigidbodies && body is not null && !body.IsKinematic && h.N.Y < 0.7f)
             {
@@ -151,7 +172,6 @@ public sealed class CharacterController : Collider
             }
             ColliderHit?.Invoke(new ControllerColliderHit(this, h.C, h.P, h.N, dir, dirLen));
         }
-        return flags;
     }
 
     [NonSerialized] private readonly List<(Collider C, Vector3 P, Vector3 N)> _hits = new();
@@ -273,6 +293,13 @@ public sealed class CharacterController : Collider
             bool any = false;
             foreach (var (c, si) in _candidates)
             {
+                // Each contact is measured from where the pushes so far have put the capsule: two floor
+                // pieces under it must not both lift it by the same depth (it would float and bob).
+                if (any)
+                {
+                    (a, b, r) = Segment(worldCenter, scale);
+                    me = WorldShape.Capsule(a, b, r);
+                }
                 if (c.IsTrigger || ReferenceEquals(c, this) || c.Transform.IsChildOf(Transform)) continue;
                 if (Physics.GetIgnoreLayerCollision(GameObject.Layer, c.GameObject.Layer)) continue;
                 var m = new Manifold();

@@ -76,6 +76,16 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         World.CastFirst(origin, direction, 0f, maxDistance, layerMask, out hit);
 
+    /// <summary>
+    /// The nearest hit of a collider that <paramref name="ignore"/> does not pass over: what the
+    /// first entry of <see cref="RaycastAll"/> past the ignored ones would be, without listing the rest.
+    /// </summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Func<Collider, bool> ignore)
+    {
+        ArgumentNullException.ThrowIfNull(ignore);
+        return World.CastFirst(origin, direction, 0f, maxDistance, layerMask, out hit, ignore);
+    }
+
     /// <summary>Every collider on the ray, nearest first.</summary>
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         World.Cast(origin, direction, 0f, maxDistance, layerMask, all: true, new List<RaycastHit>()).ToArray();
@@ -123,8 +133,14 @@ public static class Physics
         return World.Overlap(WorldShape.Sphere(position, radius), layerMask, skipTriggers: false, except: null, results).Count;
     }
 
-    public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers) =>
-        radius >= 0f && World.Overlap(WorldShape.Sphere(position, radius), layerMask, false, null, new List<Collider>()).Count > 0;
+    public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers)
+    {
+        if (!(radius >= 0f)) return false;
+        var world = World;
+        bool any = world.Overlap(WorldShape.Sphere(position, radius), layerMask, false, null, world.OverlapScratch).Count > 0;
+        world.OverlapScratch.Clear();
+        return any;
+    }
 
     /// <summary>Colliders touching the box of half-size <paramref name="halfExtents"/>, nearest first.</summary>
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers) =>

@@ -109,10 +109,12 @@ internal sealed partial class PhysicsWorld
         public float Radius;
         public int Mask;
         public bool All;
+        public Func<Collider, bool>? Ignore;
 
         public float Visit(Collider c, int shape, float maxT)
         {
             if (!LayerMask.Contains(Mask, c.GameObject.Layer)) return maxT;
+            if (Ignore is not null && Ignore(c)) return maxT;
             if (!ShapeMath.Cast(c.Shapes[shape], Origin, Dir, Radius, maxT, out float t, out var p, out var n)) return maxT;
             World.OfferHit(c, new RaycastHit(p, n, t, c));
             return All ? maxT : t;
@@ -144,7 +146,8 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Every collider hit by the fat ray, one hit each, nearest first (ties in creation order).</summary>
-    internal List<RaycastHit> Cast(Vector3 origin, Vector3 direction, float radius, float maxDistance, int mask, bool all, List<RaycastHit> results)
+    internal List<RaycastHit> Cast(Vector3 origin, Vector3 direction, float radius, float maxDistance, int mask, bool all, List<RaycastHit> results,
+        Func<Collider, bool>? ignore = null)
     {
         results.Clear();
         if (!IsFinite(origin) || !IsFinite(direction) || float.IsNaN(maxDistance) || maxDistance < 0 || !(radius >= 0) || float.IsInfinity(radius)) return results;
@@ -155,7 +158,7 @@ internal sealed partial class PhysicsWorld
         Sync();
         _castHits.Clear();
         if (_castIndex.Count > 0) _castIndex.Clear();
-        var v = new CastVisitor { World = this, Origin = origin, Dir = dir, Radius = radius, Mask = mask, All = all };
+        var v = new CastVisitor { World = this, Origin = origin, Dir = dir, Radius = radius, Mask = mask, All = all, Ignore = ignore };
         float cut = maxDistance;
         _tree.Ray(origin, dir, radius, maxDistance, ref v);
         var pad = new Vector3(radius);
@@ -164,6 +167,7 @@ internal sealed partial class PhysicsWorld
         {
             if (!LayerMask.Contains(mask, c.GameObject.Layer)) continue;
             if (!StaticTree.SlabHit(origin, inv, c.WorldMin - pad, c.WorldMax + pad, cut)) continue;
+            if (ignore is not null && ignore(c)) continue;
             var shapes = c.Shapes;
             for (int s = 0; s < shapes.Length; s++)
                 if (ShapeMath.Cast(shapes[s], origin, dir, radius, cut, out float t, out var p, out var n))
@@ -186,9 +190,10 @@ internal sealed partial class PhysicsWorld
 
     private readonly List<RaycastHit> _firstScratch = new();
 
-    internal bool CastFirst(Vector3 origin, Vector3 direction, float radius, float maxDistance, int mask, out RaycastHit hit)
+    internal bool CastFirst(Vector3 origin, Vector3 direction, float radius, float maxDistance, int mask, out RaycastHit hit,
+        Func<Collider, bool>? ignore = null)
     {
-        var list = Cast(origin, direction, radius, maxDistance, mask, all: false, _firstScratch);
+        var list = Cast(origin, direction, radius, maxDistance, mask, all: false, _firstScratch, ignore);
         if (list.Count == 0)
         {
             hit = default;
@@ -229,6 +234,8 @@ internal sealed partial class PhysicsWorld
     }
 
     private readonly List<(Collider C, float D)> _overlapHits = new();
+    /// <summary>A results list for queries that only need the answer's count.</summary>
+    internal readonly List<Collider> OverlapScratch = new();
     private readonly Dictionary<Collider, int> _overlapIndex = new(ReferenceEqualityComparer.Instance);
 
     private void OfferOverlap(Collider c, float d)

@@ -84,12 +84,21 @@ public sealed class Camera : Behaviour
         get
         {
             var list = new List<Camera>();
-            foreach (var c in RenderWorld.Current.Cameras)
-                if (c.IsActiveAndEnabled) list.Add(c);
-            list.Sort(DrawOrder);
+            CollectInDrawOrder(RenderWorld.Current, list);
             return [.. list];
         }
     }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the enabled cameras on active objects, in draw order.</summary>
+    internal static void CollectInDrawOrder(RenderWorld world, List<Camera> into)
+    {
+        into.Clear();
+        foreach (var c in world.Cameras)
+            if (c.IsActiveAndEnabled) into.Add(c);
+        if (into.Count > 1) into.Sort(DrawOrderComparison);
+    }
+
+    private static readonly Comparison<Camera> DrawOrderComparison = DrawOrder;
 
     public static int AllCamerasCount
     {

@@ -6,7 +6,9 @@ namespace Torvane.Engine.Rendering;
 /// The render pass: in the frame's render phase every enabled camera on an active object, in
 /// draw order, gets its renderers culled (enabled, active, layer in the culling mask, bounds in
 /// the view volume) and sorted, and the backend draws them. Headless hosts keep the
-/// <see cref="NullRenderer"/>, so visibility is still known there.
+/// <see cref="NullRenderer"/>: for a backend that wants no views the pass only notes the cameras,
+/// and a renderer is culled against them when its visibility is asked (nothing is built or sorted
+/// for nobody, and nothing is culled that no one asks about).
 /// </summary>
 public static class Graphics
 {
@@ -14,6 +16,7 @@ public static class Graphics
     private static bool _installed;
     private static readonly RenderView SharedView = new();
     private static readonly List<SortKey> Sorter = [];
+    private static readonly List<Camera> FrameCameras = [];
 
     /// <summary>The backend in use; setting null restores the null backend.</summary>
     public static IRenderer Renderer
@@ -38,16 +41,23 @@ public static class Graphics
     {
         var world = RenderWorld.Current;
         world.RenderCount++;
+        world.LastCameras.Clear();
         _renderer.BeginFrame(Screen.Width, Screen.Height);
         try
         {
-            var cams = Camera.AllCameras;
-            foreach (var cam in cams)
+            bool views = _renderer.WantsViews;
+            world.CullsOnDemand = !views;
+            Camera.CollectInDrawOrder(world, FrameCameras);
+            foreach (var cam in FrameCameras)
             {
                 try
                 {
-                    BuildView(cam, world, SharedView, world.RenderCount);
-                    _renderer.DrawView(SharedView);
+                    if (views)
+                    {
+                        BuildView(cam, world, SharedView, world.RenderCount);
+                        _renderer.DrawView(SharedView);
+                    }
+                    else world.LastCameras.Add((cam.Frustum, cam.CullingMask));
                     cam.TargetTexture?.MarkDrawn();
                 }
                 catch (Exception e)
@@ -62,8 +72,28 @@ public static class Graphics
         }
         finally
         {
+            FrameCameras.Clear();
             _renderer.EndFrame();
         }
+    }
+
+    /// <summary>
+    /// The culling of <see cref="BuildView"/> for one renderer against the cameras of the most recent
+    /// render that built no views: whether one of them would have drawn it (as it stands now).
+    /// </summary>
+    internal static bool SeenByLastCameras(Renderer r, RenderWorld world)
+    {
+        foreach (var (frustum, mask) in world.LastCameras)
+            if (Drawable(r, mask) && frustum.Intersects(r.Bounds)) return true;
+        return false;
+    }
+
+    private static bool Drawable(Renderer r, int cullingMask)
+    {
+        if (!r.CanDraw) return false;
+        int layer = r.GameObject.Layer;
+        if ((uint)layer >= 32 || (cullingMask & (1 << layer)) == 0) return false;
+        return r.SharedMaterial is not null || r is ParticleSystemRenderer or TrailRenderer or TextMesh;
     }
 
     /// <summary>Culls and sorts the world's renderers for one camera into <paramref name="view"/>.</summary>
@@ -74,10 +104,10 @@ public static class Graphics
             cam.NearClipPlane, cam.FarClipPlane, cam.Orthographic, cam.OrthographicSize, cam.PixelRect, cam.TargetTexture, cam.ClearFlags, cam.BackgroundColor);
         view.Camera = cam;
         var frustum = cam.Frustum;
+        int mask = cam.CullingMask;
         foreach (var r in world.Renderers)
         {
-            if (!r.CanDraw || !cam.DrawsLayer(r.GameObject.Layer)) continue;
-            if (r.SharedMaterial is null && r is not ParticleSystemRenderer && r is not TrailRenderer && r is not TextMesh) continue;
+            if (!Drawable(r, mask)) continue;
             if (!frustum.Intersects(r.Bounds)) continue;
             if (renderNumber >= 0) r._lastDrawnRender = renderNumber;
             AddSorted(view, r);

@@ -11,6 +11,12 @@ public sealed class RenderWorld
     internal readonly List<Light> Lights = [];
     private long _cameraSeq;
 
+    /// <summary>The view volumes and culling masks of the most recent render when it built no views.</summary>
+    internal readonly List<(Frustum Frustum, int Mask)> LastCameras = [];
+
+    /// <summary>The most recent render built no views: visibility is worked out when asked.</summary>
+    internal bool CullsOnDemand;
+
     /// <summary>Number of frames rendered so far by this host.</summary>
     public int RenderCount { get; internal set; }
 

@@ -52,15 +52,27 @@ public abstract class Renderer : Behaviour
     /// <summary>The world box around what this renderer draws.</summary>
     public abstract Bounds Bounds { get; }
 
-    /// <summary>True when some enabled camera drew this renderer in the most recent render.</summary>
+    /// <summary>
+    /// True when some enabled camera drew this renderer in the most recent render. A backend that
+    /// takes no views (the headless host's) draws nothing: there the renderer is culled when asked,
+    /// as it stands, against the cameras of that render.
+    /// </summary>
     public bool IsVisible
     {
         get
         {
             var world = RenderWorld.Current;
-            return _lastDrawnRender >= 0 && _lastDrawnRender == world.RenderCount;
+            int render = world.RenderCount;
+            if (_lastDrawnRender >= 0 && _lastDrawnRender == render) return true;
+            if (!world.CullsOnDemand || render == 0 || _lastCulledRender == render) return false;
+            _lastCulledRender = render;
+            if (!Graphics.SeenByLastCameras(this, world)) return false;
+            _lastDrawnRender = render;
+            return true;
         }
     }
+
+    [NonSerialized] private int _lastCulledRender = -1;
 
     /// <summary>Whether this renderer has anything to draw this frame (enabled, on an active object, with geometry).</summary>
     internal bool CanDraw => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy && HasContent;

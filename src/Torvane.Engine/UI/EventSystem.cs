@@ -112,10 +112,10 @@ public sealed class EventSystem
     /// <summary>One frame of pointer dispatch (the input phase calls it).</summary>
     internal void Process()
     {
-        var items = UiSystem.Registry.BuildItems();
         var fingers = Input.Input.Touches;
         if (fingers.Count > 0 || _touches.Count > 0)
         {
+            var items = UiSystem.Registry.BuildItems();
             if (_mouse.IsPressed) Release(_mouse, items, _mouse.Position, removePointer: false);
             // A window may report its mouse button as a finger: the hovering mouse pointer gives way to it.
             if (_mouse.Hovered.Count > 0) UpdateHover(_mouse, null, null);
@@ -137,21 +137,33 @@ public sealed class EventSystem
                 }
             }
             // A finger the input no longer reports is gone (the source lost it).
-            foreach (var id in _touches.Keys.Where(id => fingers.All(f => f.FingerID != id)).ToList())
-            {
-                Handle(_touches[id], items, _touches[id].Position, false, true, Vector2.Zero);
-                _touches.Remove(id);
-            }
+            List<int>? gone = null;
+            foreach (var id in _touches.Keys)
+                if (!Reports(fingers, id)) (gone ??= new List<int>()).Add(id);
+            if (gone is not null)
+                foreach (var id in gone)
+                {
+                    Handle(_touches[id], items, _touches[id].Position, false, true, Vector2.Zero);
+                    _touches.Remove(id);
+                }
             return;
         }
+        // No pointer at all (a headless host): nothing to hit test, so the interface is not walked.
         if (!Input.Input.MousePresent && !_mouse.IsPressed)
         {
             UpdateHover(_mouse, null, null);
             _mouse.PointerCurrentRaycast = null;
             return;
         }
-        Handle(_mouse, items, Input.Input.MousePosition, Input.Input.GetMouseButtonDown(0), Input.Input.GetMouseButtonUp(0),
+        Handle(_mouse, UiSystem.Registry.BuildItems(), Input.Input.MousePosition, Input.Input.GetMouseButtonDown(0), Input.Input.GetMouseButtonUp(0),
             Input.Input.MouseScrollDelta);
+    }
+
+    private static bool Reports(IReadOnlyList<Touch> fingers, int id)
+    {
+        foreach (var f in fingers)
+            if (f.FingerID == id) return true;
+        return false;
     }
 
     private void Handle(PointerEventData p, List<UiDrawItem> items, Vector2 position, bool down, bool up, Vector2 scroll)
@@ -257,6 +269,11 @@ public sealed class EventSystem
 
     private void UpdateHover(PointerEventData p, GameObject? hit, Camera? cam)
     {
+        if (!hit && p.Hovered.Count == 0)
+        {
+            p.PointerEnter = hit;
+            return;
+        }
         var now = new List<GameObject>();
         for (var t = hit ? hit!.Transform : null; t != null; t = t.Parent) now.Add(t.GameObject);
         // Exits first, deepest first, for objects the pointer left; then enters from the top down.

@@ -52,10 +52,28 @@ internal static class UiLayout
     {
         var go = rt.GameObject;
         if (!go.ActiveInHierarchy) return;
-        go.GetComponents(GroupScratch);
-        go.GetComponents(FitterScratch);
+        // One typed pass over the components (the generic lookups cost more than the layout of most nodes).
+        GroupScratch.Clear();
+        FitterScratch.Clear();
+        var components = go._components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c._destroyed) continue;
+            if (c is LayoutGroup g) GroupScratch.Add(g);
+            else if (c is ContentSizeFitter f) FitterScratch.Add(f);
+        }
         order.Add(new Node(rt, GroupScratch.Count > 0 ? GroupScratch.ToArray() : null, FitterScratch.Count > 0 ? FitterScratch.ToArray() : null));
-        foreach (var t in rt.Transform)
-            if (t.GameObject.TryGetComponent<RectTransform>(out var child)) Collect(child, order);
+        var children = rt.Transform._children;
+        for (int i = 0; i < children.Count; i++)
+            if (RectOf(children[i].GameObject) is { } child) Collect(child, order);
+    }
+
+    private static RectTransform? RectOf(GameObject go)
+    {
+        var components = go._components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is RectTransform r && !r._destroyed) return r;
+        return null;
     }
 }

@@ -10,10 +10,10 @@ internal sealed class UiRegistry
 {
     public readonly List<Canvas> Canvases = new();
     public readonly List<Canvas> Layers = new();
+    public readonly List<Canvas> LayoutScratch = new();
     public readonly List<UiDrawItem> Items = new();
     public readonly UiDrawList DrawList = new();
     public EventSystem? Events;
-    private readonly List<Graphic> _scratch = new();
 
     /// <summary>Layer canvases sorted bottom to top: sorting order, then hierarchy order.</summary>
     public List<Canvas> SortedLayers()
@@ -21,18 +21,28 @@ internal sealed class UiRegistry
         Layers.Clear();
         foreach (var c in Canvases)
             if (c && c.IsActiveAndEnabled && c.IsLayer) Layers.Add(c);
-        var keys = Layers.ToDictionary(c => c, HierarchyPath);
-        Layers.Sort((a, b) =>
-        {
-            var s = a.SortingOrder.CompareTo(b.SortingOrder);
-            return s != 0 ? s : ComparePaths(keys[a], keys[b]);
-        });
+        if (Layers.Count < 2) return Layers;
+        // Sorted every frame: the hierarchy paths live in reused lists.
+        foreach (var c in Layers) _paths[c] = HierarchyPath(c, _pathPool.Count > 0 ? _pathPool.Pop() : new List<int>());
+        Layers.Sort(_layerOrder ??= CompareLayers);
+        foreach (var path in _paths.Values) _pathPool.Push(path);
+        _paths.Clear();
         return Layers;
     }
 
-    private static List<int> HierarchyPath(Canvas c)
+    private readonly Dictionary<Canvas, List<int>> _paths = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<List<int>> _pathPool = new();
+    private Comparison<Canvas>? _layerOrder;
+
+    private int CompareLayers(Canvas a, Canvas b)
     {
-        var path = new List<int>();
+        var s = a.SortingOrder.CompareTo(b.SortingOrder);
+        return s != 0 ? s : ComparePaths(_paths[a], _paths[b]);
+    }
+
+    private static List<int> HierarchyPath(Canvas c, List<int> path)
+    {
+        path.Clear();
         for (var t = c.Transform; t != null; t = t.Parent) path.Add(t.GetSiblingIndex());
         path.Reverse();
         return path;
@@ -58,21 +68,40 @@ internal sealed class UiRegistry
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
-        if (!isLayerRoot && go.TryGetComponent<Canvas>(out var nested) && nested.IsActiveAndEnabled && nested.OverrideSorting) return;
-        if (go.TryGetComponent<CanvasGroup>(out var group) && group.IsActiveAndEnabled)
+        // One typed pass over the components (walked every frame: the generic lookups cost more than the walk).
+        Canvas? nested = null;
+        CanvasGroup? group = null;
+        RectMask? mask = null;
+        RectTransform? rect = null;
+        int firstGraphic = -1;
+        var components = go._components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c._destroyed) continue;
+            switch (c)
+            {
+                case Graphic when firstGraphic < 0: firstGraphic = i; break;
+                case Canvas cv: nested ??= cv; break;
+                case CanvasGroup cg: group ??= cg; break;
+                case RectMask m: mask ??= m; break;
+                case RectTransform r: rect ??= r; break;
+            }
+        }
+        if (!isLayerRoot && nested is not null && nested.IsActiveAndEnabled && nested.OverrideSorting) return;
+        if (group is not null && group.IsActiveAndEnabled)
         {
             alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
             blocks = group.IgnoreParentGroups ? group.BlocksTouches : blocks && group.BlocksTouches;
         }
-        if (go.TryGetComponent<RectMask>(out var mask) && mask.IsActiveAndEnabled && go.TryGetComponent<RectTransform>(out var mrt))
+        if (mask is not null && mask.IsActiveAndEnabled && rect is not null)
         {
-            var b = mrt.ScreenBounds;
+            var b = rect.ScreenBounds;
             clip = clip is { } c ? Intersect(c, b) : b;
         }
-        _scratch.Clear();
-        go.GetComponents(_scratch);
-        foreach (var g in _scratch)
-            if (g.IsActiveAndEnabled) Items.Add(new UiDrawItem(g, alpha, clip, blocks, layer));
+        if (firstGraphic >= 0)
+            for (int i = firstGraphic; i < components.Count; i++)
+                if (components[i] is Graphic g && !g._destroyed && g.IsActiveAndEnabled) Items.Add(new UiDrawItem(g, alpha, clip, blocks, layer));
         for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), layer, alpha, clip, blocks, false);
     }
 

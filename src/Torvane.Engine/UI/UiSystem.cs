@@ -45,12 +45,17 @@ public static class UiSystem
 
     private static void LayoutPass(UiRegistry reg)
     {
-        foreach (var canvas in reg.SortedLayers().ToArray())
+        // Layout may show or hide canvases: the pass works from a reused copy of the order.
+        var layers = reg.LayoutScratch;
+        layers.Clear();
+        layers.AddRange(reg.SortedLayers());
+        foreach (var canvas in layers)
         {
             if (!canvas.IsRootCanvas) continue;
             canvas.FitScreen();
             UiLayout.Run(canvas.RectTransform);
         }
+        layers.Clear();
     }
 
     private static void InterfacePass(EngineHost host, UiRegistry reg)

@@ -15,12 +15,6 @@ public static partial class GlobalVars
 
     internal const string ListSeparator = "|*|";
 
-    private static readonly string[] DefaultSkinItems =
-    [
-        "Glock", "USP", "Deagle", "M3Super90", "BM4", "Mac10", "UMP45", "AUG", "FrenchAssault", "AK47", "Scout",
-        "Grenade", "M4A1", "Bajonett", "Hand", "Magnum", "P90", "Fiveseven", "Tec9", "MP5S", "SG556",
-    ];
-
     /// <summary>
     /// The owned-weapon records (<see cref="WeaponsOwnedData"/>) were built from <see cref="allWeaponsOwnedURL"/>
     /// in this process; set by the record rebuild. Until then the save keeps the held list.
@@ -270,8 +264,9 @@ public static partial class GlobalVars
     /// <summary>The 21 default skins: each item name followed by "_Basic_1".</summary>
     public static void skinSelectedSetDefaultData()
     {
-        var defaults = new string[DefaultSkinItems.Length];
-        for (int i = 0; i < defaults.Length; i++) defaults[i] = DefaultSkinItems[i] + "_Basic_1";
+        var items = ModelTable.SkinItems;
+        var defaults = new string[items.Length];
+        for (int i = 0; i < defaults.Length; i++) defaults[i] = items[i] + "_Basic_1";
         skinsSelectedArr = defaults;
     }
 

@@ -1,10 +1,13 @@
+using Torvane.Game.Services.Cloud;
+using static Torvane.Game.Core.CloudOnlyField;
 using static Torvane.Game.Core.LogOut;
 using static Torvane.Game.Core.SavedField;
 using static Torvane.Game.Core.SavedForms;
 
 namespace Torvane.Game.Core;
 
-// The table of saved fields: every value the save writes and the load reads, declared once.
+// The table of saved fields: every value the save writes and the load reads, declared once; and
+// the fields of the cloud document: the rows marked InCloud and the cloud-only fields below.
 public static partial class GlobalVars
 {
     /// <summary>
@@ -18,6 +21,31 @@ public static partial class GlobalVars
 
     /// <summary>The whole table: the game state's rows, then the statistics' (declared in <see cref="PlayerSaveData"/>).</summary>
     internal static readonly SavedField[] SavedFields = [.. GameStateFields, .. PlayerSaveData.SavedStatistics];
+
+    /// <summary>
+    /// The fields of the cloud document that no row of the table keeps, the cloud copy alone
+    /// carries them; then the statistics' (<see cref="PlayerSaveData.CloudOnlyStatistics"/>). With
+    /// the rows marked <c>InCloud</c> they fill the whole document, in the order of its record
+    /// (<see cref="CloudDataJsonFormat"/>).
+    /// </summary>
+    internal static readonly CloudOnlyField[] CloudOnlyFields =
+    [
+        Cloud("isPurchaseMadeNewSystem",            () => isPurchaseMadeNewSystem),
+        Cloud("WeaponRentedURL",                    () => WeaponRentedURL),
+        Cloud("rentAWeaponTimerStartTime",          () => rentAWeaponTimerStartTime),
+        Cloud("rentAWeaponAdsWatchedHomeMenu",      () => rentAWeaponAdsWatchedHomeMenu),
+        Cloud("backendMessageFromDevs",             () => backendMessageFromDevs),
+        Cloud("rewardedStickerTimerStartTime",      () => rewardedStickerTimerStartTime),
+        Cloud("rewardedStickerAdsWatchedHomeMenu",  () => rewardedStickerAdsWatchedHomeMenu),
+        Cloud("lastGameLaunchedServerTime",         () => lastGameLaunchedServerTime),
+        Cloud("_dailyRewardsCollectedNum",          () => _dailyRewardsCollectedNum),
+        Cloud("weeklyRewardsGeneratedList",         SaveDataForCloud.generateWeeklyRewardsGeneratedListToStringJSON),
+        Cloud("isPuikaHeadBuyed",                   () => isPuikaHeadBuyed),
+        Cloud("isPuikaHeadActivated",               () => isPuikaHeadActivated),
+        Cloud("BP_Multiplier_Buyed",                () => BP_Multiplier_Buyed),
+        Cloud("bp_multiplier_startedTime",          () => bp_multiplier_startedTime),
+        .. PlayerSaveData.CloudOnlyStatistics,
+    ];
 
     // A method, not an initialiser, so that every field it names is seen as initialised.
     private static SavedField[] GameStateFieldRows() =>
@@ -122,31 +150,31 @@ public static partial class GlobalVars
         Field("deathMatchLastBuyed_Heavy",          9, Int,             () => ref deathMatchLastBuyed_Heavy,            Keep),
 
         // Battle points, keys, stickers and the social prize.
-        Field("PlayerCurrentLevel_BattlePointsSystemKrip", 8, EasyLevel, () => ref _PlayerCurrentLevel_BattlePointsSystem, Reset),
-        Field("PlayerCurrentBattlePointsKrip",      8, EasyPoints,      () => ref _PlayerCurrentBattlePoints,           Reset),
-        Field("CommonKeysCurrent_Last",             8, Count,           () => ref CommonKeysCurrent_Last,               Reset),
-        Field("RareKeysCurrent_Last",               8, Count,           () => ref RareKeysCurrent_Last,                 Reset),
-        Field("EpicKeysCurrent_Last",               8, Count,           () => ref EpicKeysCurrent_Last,                 Reset),
-        Field("SpecialKeysCurrent_Last",            8, Count,           () => ref SpecialKeysCurrent_Last,              Reset),
-        Field("socialMenuUsedButtonsArr",           8, TextList,        () => ref socialMenuUsedButtonsArr,             Reset),
-        Field("isAllSocialPrizeCollected",          8, CipheredFlag,    () => ref isAllSocialPrizeCollected,            Keep),
-        Field("stickersOwnedList",                  8, CountList,       () => ref stickersOwnedList,                    Reset),
+        Field("PlayerCurrentLevel_BattlePointsSystemKrip", 8, EasyLevel, () => ref _PlayerCurrentLevel_BattlePointsSystem, Reset).InCloud(level => KriptiraneEasy.kriptirai(intToString(level)), "PlayerCurrentLevel_BattlePointsSystem"),
+        Field("PlayerCurrentBattlePointsKrip",      8, EasyPoints,      () => ref _PlayerCurrentBattlePoints,           Reset).InCloud(points => KriptiraneEasy.kriptirai(floatToString(points, "F2")), "PlayerCurrentBattlePoints"),
+        Field("CommonKeysCurrent_Last",             8, Count,           () => ref CommonKeysCurrent_Last,               Reset).InCloud(),
+        Field("RareKeysCurrent_Last",               8, Count,           () => ref RareKeysCurrent_Last,                 Reset).InCloud(),
+        Field("EpicKeysCurrent_Last",               8, Count,           () => ref EpicKeysCurrent_Last,                 Reset).InCloud(),
+        Field("SpecialKeysCurrent_Last",            8, Count,           () => ref SpecialKeysCurrent_Last,              Reset).InCloud(),
+        Field("socialMenuUsedButtonsArr",           8, TextList,        () => ref socialMenuUsedButtonsArr,             Reset).InCloud(_ => ""),
+        Field("isAllSocialPrizeCollected",          8, CipheredFlag,    () => ref isAllSocialPrizeCollected,            Keep).InCloud(),
+        Field("stickersOwnedList",                  8, CountList,       () => ref stickersOwnedList,                    Reset).InCloud(_ => getAllStickersOwned(), "allStickersOwned"),
 
         // Owned weapons and cases: the save first rebuilds the lists and their counts from the live records.
-        Field("allWeaponsOwned",                    8, Codes,           () => ref allWeaponsOwnedURL,                   Reset),
-        Field("commonWeaponsNumKrip",               8, Text,            () => ref commonWeaponsNum,                     Reset),
-        Field("rareWeaponsNumKrip",                 8, Text,            () => ref rareWeaponsNum,                       Reset),
-        Field("epicWeaponsNumKrip",                 8, Text,            () => ref epicWeaponsNum,                       Reset),
-        Field("specialWeaponsNumKrip",              8, Text,            () => ref specialWeaponsNum,                    Reset),
+        Field("allWeaponsOwned",                    8, Codes,           () => ref allWeaponsOwnedURL,                   Reset).InCloud(_ => getAllWeaponsOwned()),
+        Field("commonWeaponsNumKrip",               8, Text,            () => ref commonWeaponsNum,                     Reset).InCloud("commonWeaponsNum"),
+        Field("rareWeaponsNumKrip",                 8, Text,            () => ref rareWeaponsNum,                       Reset).InCloud("rareWeaponsNum"),
+        Field("epicWeaponsNumKrip",                 8, Text,            () => ref epicWeaponsNum,                       Reset).InCloud("epicWeaponsNum"),
+        Field("specialWeaponsNumKrip",              8, Text,            () => ref specialWeaponsNum,                    Reset).InCloud("specialWeaponsNum"),
         Field("allCasesWithWeaponsOwnedURL",        8, Codes,           () => ref allCasesWithWeaponsOwnedURL,          Reset),
-        Field("commonCasesNumKrip",                 8, Text,            () => ref commonCasesNum,                       Reset),
-        Field("rareCasesNumKrip",                   8, Text,            () => ref rareCasesNum,                         Reset),
-        Field("epicCasesNumKrip",                   8, Text,            () => ref epicCasesNum,                         Reset),
-        Field("specialCasesNumKrip",                8, Text,            () => ref specialCasesNum,                      Reset),
+        Field("commonCasesNumKrip",                 8, Text,            () => ref commonCasesNum,                       Reset).InCloud("commonCasesNum"),
+        Field("rareCasesNumKrip",                   8, Text,            () => ref rareCasesNum,                         Reset).InCloud("rareCasesNum"),
+        Field("epicCasesNumKrip",                   8, Text,            () => ref epicCasesNum,                         Reset).InCloud("epicCasesNum"),
+        Field("specialCasesNumKrip",                8, Text,            () => ref specialCasesNum,                      Reset).InCloud("specialCasesNum"),
 
         // Launches and saves.
-        Field("isGameRatedWithRateBox",             3, Bool,            () => ref isGameRatedWithRateBox,               Reset),
-        Field("GameLaunchedNum",                    3, IntOrZero,       () => ref GameLaunchedNum,                      Reset),
+        Field("isGameRatedWithRateBox",             3, Bool,            () => ref isGameRatedWithRateBox,               Reset).InCloud(),
+        Field("GameLaunchedNum",                    3, IntOrZero,       () => ref GameLaunchedNum,                      Reset).InCloud(),
         Field("savesMade",                          4, SaveCounter,     () => ref savesMade,                            Reset),
 
         // Graphics, sound and language.
@@ -173,13 +201,13 @@ public static partial class GlobalVars
         Field(UserPasswordSecret,                   8, Secret,          () => ref userPasswordLoggedIn,                 Reset),
 
         // Gifts, permission, advertisement and name-change counters.
-        Field("kitarata",                           8, Marker("dfghytdew33456ghj"), () => ref isRefundGivven,           Reset),
+        Field("kitarata",                           8, Marker("dfghytdew33456ghj"), () => ref isRefundGivven,           Reset).InCloud("isRefundGivven"),
         Field("azSumBulgarche",                     8, Marker("obichamNashtePlaniniZeleni"), () => ref isCountryRewardGivven, Reset),
-        Field("permissionToGame",                   6, Text,            () => ref permissionToGame,                     Keep),
-        Field("rewardedCaseTimerStartTime",         8, TimerText,       () => ref rewardedCaseTimerStartTime,           Reset),
-        Field("rewardedAdsWatchedHomeMenu",         8, Count,           () => ref rewardedAdsWatchedHomeMenu,           Reset),
-        Field("playerNameChangedTimes",             8, Count,           () => ref playerNameChangedTimes,               Reset),
-        Field("playerNameKeysBuyed",                8, EasyCount,       () => ref playerNameKeysBuyed,                  Reset),
+        Field("permissionToGame",                   6, Text,            () => ref permissionToGame,                     Keep).InCloud(permission => PermissionTexts.IsBanned(permission) ? permission : ""),
+        Field("rewardedCaseTimerStartTime",         8, TimerText,       () => ref rewardedCaseTimerStartTime,           Reset).InCloud(),
+        Field("rewardedAdsWatchedHomeMenu",         8, Count,           () => ref rewardedAdsWatchedHomeMenu,           Reset).InCloud(),
+        Field("playerNameChangedTimes",             8, Count,           () => ref playerNameChangedTimes,               Reset).InCloud(),
+        Field("playerNameKeysBuyed",                8, EasyCount,       () => ref playerNameKeysBuyed,                  Reset).InCloud(),
         Field("realTimeShadows",                    9, Bool,            () => ref realTimeShadows,                      Keep),
 
         // Written since version 10. Currencies, spins and the blueprint economy stay on the device

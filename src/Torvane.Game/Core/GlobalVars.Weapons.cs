@@ -56,12 +56,8 @@ public static partial class GlobalVars
     public static string epicCasesNum = InitialEncipheredCount;
     public static string specialCasesNum = InitialEncipheredCount;
 
-    /// <summary>The items that have a selectable skin, in this order.</summary>
-    public static List<string> weaponsInTheGameList =
-    [
-        "Glock", "USP", "Deagle", "M3Super90", "BM4", "Mac10", "UMP45", "AUG", "FrenchAssault", "AK47", "Scout",
-        "Grenade", "M4A1", "Bajonett", "Hand", "Magnum", "P90", "Fiveseven", "Tec9", "MP5S", "SG556",
-    ];
+    /// <summary>The items that have a selectable skin, in this order; a new player has the "_Basic_1" skin of each.</summary>
+    public static List<string> weaponsInTheGameList = [.. ModelTable.SkinItems];
 
     /// <summary>Selected skin per item ("Glock_Basic_1"); defaults filled at load.</summary>
     public static string[] skinsSelectedArr = [];
@@ -107,6 +103,12 @@ public static partial class GlobalVars
             WeaponModel.Tec9, WeaponModel.M3Super90, WeaponModel.BM4, WeaponModel.Mac10, WeaponModel.MP5S,
             WeaponModel.UMP45, WeaponModel.P90, WeaponModel.AK47, WeaponModel.M4A1, WeaponModel.FrenchAssault,
             WeaponModel.AUG, WeaponModel.SG556, WeaponModel.Scout, WeaponModel.Magnum, WeaponModel.CT_Hands,
+        ];
+
+        internal static readonly string[] SkinItems =
+        [
+            "Glock", "USP", "Deagle", "M3Super90", "BM4", "Mac10", "UMP45", "AUG", "FrenchAssault", "AK47", "Scout",
+            "Grenade", "M4A1", "Bajonett", "Hand", "Magnum", "P90", "Fiveseven", "Tec9", "MP5S", "SG556",
         ];
     }
 }

@@ -56,8 +56,41 @@ internal abstract class SavedField
     /// <summary>Takes the field's current value as its new-player value; the owner calls it once, right after its initialisers.</summary>
     public abstract void TakeNewPlayerValue();
 
+    /// <summary>The field's name in the cloud document, or null when the cloud copy does not carry it.</summary>
+    public string? CloudName { get; protected set; }
+
+    /// <summary>The kind of the field's value in the cloud document (int, bool or text).</summary>
+    public Type? CloudType { get; protected set; }
+
+    /// <summary>The value the cloud document holds for the field now.</summary>
+    public abstract object? CloudValue();
+
     public static SavedField<T> Field<T>(string key, int since, SavedForm<T> form, FieldRef<T> field, LogOut logOut) =>
         new(key, since, form, field, logOut);
+}
+
+/// <summary>
+/// A field of the cloud document that the local save does not keep: its name in the document and
+/// where its value comes from. Declared beside the table of saved fields.
+/// </summary>
+internal sealed class CloudOnlyField
+{
+    private readonly Func<object?> _value;
+
+    private CloudOnlyField(string name, Type type, Func<object?> value)
+    {
+        CloudName = name;
+        CloudType = type;
+        _value = value;
+    }
+
+    public string CloudName { get; }
+
+    public Type CloudType { get; }
+
+    public object? CloudValue() => _value();
+
+    public static CloudOnlyField Cloud<T>(string name, Func<T> value) => new(name, typeof(T), () => value());
 }
 
 internal sealed class SavedField<T> : SavedField
@@ -65,6 +98,7 @@ internal sealed class SavedField<T> : SavedField
     private readonly SavedForm<T> _form;
     private readonly FieldRef<T> _field;
     private T _newPlayer = default!;
+    private Func<T, object?>? _cloudValue;
     private bool _hasLogOutValue;
     private T _logOutValue = default!;
 
@@ -95,6 +129,27 @@ internal sealed class SavedField<T> : SavedField
         _logOutValue = value;
         return this;
     }
+
+    /// <summary>The cloud document carries the field as it is held, under its key or the name given.</summary>
+    public SavedField<T> InCloud(string? name = null)
+    {
+        CloudName = name ?? Key;
+        CloudType = typeof(T);
+        _cloudValue = v => v;
+        return this;
+    }
+
+    /// <summary>The cloud document carries the field in another form, under its key or the name given.</summary>
+    public SavedField<T> InCloud<TCloud>(Func<T, TCloud> written, string? name = null)
+    {
+        CloudName = name ?? Key;
+        CloudType = typeof(TCloud);
+        _cloudValue = v => written(v);
+        return this;
+    }
+
+    public override object? CloudValue() =>
+        _cloudValue is null ? throw new InvalidOperationException(Key + " is not in the cloud document") : _cloudValue(_field());
 
     public override void Load(int storedVersion) => _field() = _form.Read(Key, _field(), storedVersion);
 

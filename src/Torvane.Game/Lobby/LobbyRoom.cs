@@ -1,3 +1,4 @@
+using Torvane.Game.Content.Maps;
 using Torvane.Game.Core;
 using Torvane.Platform.Realtime;
 
@@ -50,16 +51,23 @@ public sealed record LobbyRoom(string Name, int PlayerCount, int MaxPlayers, boo
 /// <summary>The game's room maps and modes, the only values a room's properties may select.</summary>
 public static class LobbyMaps
 {
-    /// <summary>The room maps by map number.</summary>
-    public static readonly string[] Maps = ["Rampage", "Morocco", "SnowYard", "Iraq", "District"];
+    /// <summary>The room maps by map number: the map files that have one.</summary>
+    public static IReadOnlyList<string> Maps => MapLists.RoomMaps();
 
     /// <summary>The room modes by mode number.</summary>
     public static readonly string[] Modes = ["DeathMatch", "GunGame", "DefuseBomb"];
 
-    public static bool IsMap(string? name) => name is not null && Array.IndexOf(Maps, name) >= 0;
+    public static bool IsMap(string? name) => MapNumber(name) >= 0;
 
     public static bool IsMode(string? name) => name is not null && Array.IndexOf(Modes, name) >= 0;
 
     /// <summary>Map number of a room map, or -1.</summary>
-    public static int MapNumber(string? name) => name is null ? -1 : Array.IndexOf(Maps, name);
+    public static int MapNumber(string? name)
+    {
+        if (name is null) return -1;
+        var maps = Maps;
+        for (int i = 0; i < maps.Count; i++)
+            if (maps[i] == name) return i;
+        return -1;
+    }
 }

@@ -3,6 +3,7 @@ using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.Text;
 using Torvane.Engine.UI;
+using Torvane.Game.Content.Maps;
 using Torvane.Game.Content.Templates;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Menus.Widgets;
@@ -147,7 +148,7 @@ public static class LobbyScreens
         var mapGrid = MenuLayout.Grid(right.Transform, "Maps", columns: 2, cellHeight: 72f, spacing: 8f);
         var group = panel.GameObject.AddComponent<ToggleGroup>();
         var maps = new List<Toggle>();
-        for (int i = 0; i < LobbyMaps.Maps.Length; i++)
+        for (int i = 0; i < LobbyMaps.Maps.Count; i++)
         {
             var t = MenuParts.Toggle(mapGrid.Transform, LobbyMaps.Maps[i], Vector2.Zero, 200, "Map_" + LobbyMaps.Maps[i]);
             t.Group = group;
@@ -191,7 +192,7 @@ public static class LobbyScreens
             h.maxPlayersSwitcher = max;
             h.chooseMapToggleGroup = maps;
             h.isCrossPlatformGame = cross;
-            h.mapsNotAllowedForDefuseToggleGroup = [maps[2]];
+            h.mapsNotAllowedForDefuseToggleGroup = maps.Where((_, i) => !MapLists.QuickPlay("DefuseBomb").Contains(LobbyMaps.Maps[i])).ToList();
             h.defaultMapForDefuse = maps[4];
         });
         mode.notifyObjectOnChangeValue = panel.GameObject;

@@ -34,7 +34,7 @@ public sealed record RoomListFilter(string Name, bool ShowWithPassword, bool Sho
             label = "<color=green>" + room.Platform + " - " + (room.IsCrossPlatform ? "Cross" : "NON_Cross") + "</color>";
         else if (room.Platform != platform && (!ShowCrossPlatform || !room.IsCrossPlatform)) return false;
         if (!ShowFull && room.PlayerCount >= room.MaxPlayers) return false;
-        if (OffInList(ShowMap, Array.IndexOf(LobbyMaps.Maps, room.Map))) return false;
+        if (OffInList(ShowMap, LobbyMaps.MapNumber(room.Map))) return false;
         return true;
     }
 

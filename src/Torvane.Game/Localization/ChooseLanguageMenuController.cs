@@ -10,7 +10,7 @@ namespace Torvane.Game.Localization;
 /// </summary>
 public sealed class ChooseLanguageMenuController : Behaviour
 {
-    public const string LoadingPopUpPath = "Prefabs/LoadingScenePopUp";
+    public const string LoadingPopUpPath = Menus.Common.PopUpPaths.LoadingScenePopUp;
     public const string MainMenuScene = "MainMenu";
     public const float SecondsBeforeReload = 0.3f;
 

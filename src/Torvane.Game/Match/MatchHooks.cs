@@ -19,7 +19,7 @@ namespace Torvane.Game.Match;
 /// The weapons-in-hand rules behind the framework's hooks (installed from the game's start-up):
 /// a forced reload stop of the local player does not refill, the spectator's reload mirror, the
 /// inspection message to the registered local player, no timed respawn in "DefuseBomb", the
-/// local player's death reaction, the round-end gate of the weapon scroller, and the last
+/// local player's death reaction with its spectator hand-over and its end at the reset, the round-end gate of the weapon scroller, and the last
 /// grenade thrown putting the next weapon into the hands.
 /// </summary>
 public static class MatchHooks
@@ -32,6 +32,8 @@ public static class MatchHooks
         cx_FPWeaponReloader.InspectMessageTarget = static () => GlobalFindObjects.playerFPPlayerEventHandlerInst is { } h && h ? h.GameObject : null;
         cx_Respawner.AllowTimedRespawn = static _ => GlobalVars.gameModeChoosed != "DefuseBomb";
         cx_FPPlayerDamageHandler.DeathReaction = PlayerDeathReaction.OnDeath;
+        cx_FPPlayerDamageHandler.FrameHook = PlayerDeathReaction.OnFrame;
+        cx_FPPlayerDamageHandler.ResetHook = PlayerDeathReaction.OnReset;
         cx_UITouchWeaponSwitcher.IgnoreSwitchEnd = static _ =>
             GameObject.Find(GenericSpawnManager_modified.ObjectName)?.GetComponent<GenericSpawnManager_modified>() is { roundHasEnded: true };
         cx_ThrownWeaponShooter.LastThrow = static s =>

@@ -11,8 +11,8 @@ namespace Torvane.Game.MatchUI;
 /// <summary>
 /// The kill feed's display, shared by rooms and bot matches: the newest entries of
 /// <see cref="fragsArray"/> (index 0 first) in the rows of <see cref="fragHolderArr"/>. Each frame
-/// it drops the entries older than <see cref="deleteFragsAfterSeconds"/> and, past five, the oldest
-/// one; it fills the rows again only when the number of shown rows differs from the entries.
+/// it drops the entries older than <see cref="deleteFragsAfterSeconds"/> and, past five (or past its
+/// rows, when it has fewer), the oldest one; it fills the rows again only when the number of shown rows differs from the entries.
 /// </summary>
 public class FragsGUI : Behaviour, IFragsFeed
 {
@@ -47,7 +47,8 @@ public class FragsGUI : Behaviour, IFragsFeed
             }
             i++;
         }
-        if (fragsArray.Count > MaxEntries)
+        // With fewer rows than five the feed keeps as many entries as it shows, so a new kill always shows.
+        if (fragsArray.Count > Math.Min(MaxEntries, fragHolderArr.Length > 0 ? fragHolderArr.Length : MaxEntries))
         {
             fragsArray.RemoveAt(fragsArray.Count - 1);
             HideRows();

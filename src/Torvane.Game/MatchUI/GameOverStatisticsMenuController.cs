@@ -26,7 +26,7 @@ public class GameOverStatisticsMenuController : MatchResultsScreen
         DefeatedLine = "<color=#ee3131>Defeated</color>";
 
     /// <summary>The bot-match bonus card game's panel.</summary>
-    public const string BotBonusPanelPath = "Prefabs/BonusGame/BonusGamePanel";
+    public const string BotBonusPanelPath = Rewards.BonusGame.BonusGamePanel.Path;
 
     public LevelData? LevelDataInst;
     public LoadingComponent? LoadingComponentInst;

@@ -16,8 +16,8 @@ namespace Torvane.Game.MatchUI;
 [GameTemplate(MP_ChooseTeamMenuController.TemplatePath)]
 public static class MP_ChooseTeamMenuTemplate
 {
-    public static readonly Color Blue = new(0f, 0.68f, 1f, 1f);
-    public static readonly Color Red = new(0.95f, 0.22f, 0.18f, 1f);
+    public static readonly Color Blue = Multiplayer.Spawning.TeamColors.CounterTerrorists;
+    public static readonly Color Red = Multiplayer.Spawning.TeamColors.Terrorists;
 
     public static GameObject Build()
     {

@@ -28,7 +28,7 @@ public class MP_GameOverStatisticsMenuController : MatchResultsScreen
         LostLine = "<color=#ee3131>Game Lost</color>", WinnerLine = "<color=#30ce5c>Winner</color>", BonusLine = "<color=#30ce5c>Bonus</color>";
 
     /// <summary>The multiplayer bonus card game's panel.</summary>
-    public const string MultiplayerBonusPanelPath = "Prefabs/BonusGame/MP_BonusGamePanel";
+    public const string MultiplayerBonusPanelPath = Rewards.BonusGame.BonusGamePanel.MultiplayerPath;
 
     public TextElement? NextGameAlertTimerText;
     public int ct_totalKillsMade, t_totalKillsMade;

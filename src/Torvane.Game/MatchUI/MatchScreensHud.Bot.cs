@@ -20,20 +20,19 @@ public static partial class MatchScreensHud
 
     private static List<GameObject> Bot(GameObject hud, cx_CorvexMobileDemo nav, GameObject inGame, Parts parts)
     {
-        var top = new Vector2(0.5f, 1f);
-        var rounds = ScreenParts.Anchored(inGame.Transform, "RoundsHolder", top, new Vector2(0f, -66f), new Vector2(240f, 44f));
-        MenuParts.Block(rounds.Transform, "Backing", Vector2.Zero, new Vector2(240f, 44f), ScreenParts.Bar);
-        var ctWins = ScreenParts.Text(rounds.Transform, "0", new Vector2(-60f, 0f), new Vector2(80f, 44f), 30, color: ScreenParts.Blue, bold: true, name: "CT_RoundsWon");
-        var tWins = ScreenParts.Text(rounds.Transform, "0", new Vector2(60f, 0f), new Vector2(80f, 44f), 30, color: ScreenParts.Red, bold: true, name: "T_RoundsWon");
-        ScreenParts.Text(rounds.Transform, ":", Vector2.Zero, new Vector2(40f, 44f), 30, bold: true);
-        var time = ScreenParts.Anchored(inGame.Transform, "TimeHolder", top, new Vector2(0f, -66f), new Vector2(160f, 44f));
-        MenuParts.Block(time.Transform, "Backing", Vector2.Zero, new Vector2(160f, 44f), ScreenParts.Bar);
+        // The strip: the rounds won either side of the ":" in "DefaultMatch", the clock in "DeathMatch"
+        // (the bot HUD's clock writes it), the sides' living bots as icons.
+        var strip = MatchStrip.Build(inGame.Transform);
+        strip.ScoresShowWithSeparator = true;
+        strip.CtScore!.Text = strip.TScore!.Text = "0";
+        foreach (var icon in strip.CtIcons.Concat(strip.TIcons)) icon.GameObject.SetActive(false);
+        parts.Strip = strip;
         inGame.AddComponent<InGameMenu>(m =>
         {
-            m.CT_RoundsWonText = ctWins;
-            m.T_RoundsWonText = tWins;
-            m.RoundsHolderInst = rounds.GameObject;
-            m.TimeHolderInst = time.GameObject;
+            m.CT_RoundsWonText = strip.CtScore;
+            m.T_RoundsWonText = strip.TScore;
+            m.RoundsHolderInst = strip.Separator!.GameObject;
+            m.TimeHolderInst = strip.Clock!.GameObject;
         });
 
         var scoreboard = BotScoreboard(hud, parts);

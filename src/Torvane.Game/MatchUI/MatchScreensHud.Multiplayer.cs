@@ -45,20 +45,20 @@ public static partial class MatchScreensHud
     private static void TopBar(Transform inGame, cx_CorvexMobileDemo nav, ReorderShooterControls? layout, RootUIMP_Controller? root, Parts parts)
     {
         var top = new Vector2(0.5f, 1f);
-        var bar = ScreenParts.Anchored(inGame, "MatchTopBar", top, new Vector2(0f, -66f), new Vector2(320f, 44f));
-        var timeBack = MenuParts.Block(bar.Transform, "TimeHolderBackground", Vector2.Zero, new Vector2(130f, 44f), ScreenParts.Bar);
-        var ct = ScreenParts.Text(bar.Transform, "0", new Vector2(-115f, 0f), new Vector2(90f, 44f), 30, color: ScreenParts.Blue, bold: true, name: "CT_TotalFrags");
-        var t = ScreenParts.Text(bar.Transform, "0", new Vector2(115f, 0f), new Vector2(90f, 44f), 30, color: ScreenParts.Red, bold: true, name: "T_TotalFrags");
-        var clockText = ScreenParts.Text(bar.Transform, "STATS", Vector2.Zero, new Vector2(130f, 44f), 28, bold: true, name: "ClockText");
-        var bomb = MenuParts.Picture(bar.Transform, "BombIcon", Vector2.Zero, new Vector2(40f, 40f), ScreenParts.Icon("Clock"), ScreenParts.Red);
-        bomb.GameObject.SetActive(false);
-        parts.Clock = bar.GameObject.AddComponent<MP_TimeClockController>(c =>
+        var strip = MatchStrip.Build(inGame);
+        parts.Strip = strip;
+        var ct = strip.CtScore!;
+        var t = strip.TScore!;
+        ct.Text = t.Text = "0";
+        strip.Clock!.Text = "STATS";
+        var timeBack = strip.CentreBacking!;
+        parts.Clock = strip.GameObject.AddComponent<MP_TimeClockController>(c =>
         {
-            c.timerText = clockText;
-            c.bombImage = bomb;
+            c.timerText = strip.Clock;
+            c.bombImage = strip.Bomb;
         });
 
-        var countdown = ScreenParts.Anchored(inGame, "CountdownBlock", top, new Vector2(0f, -116f), new Vector2(420f, 40f));
+        var countdown = ScreenParts.Anchored(inGame, "CountdownBlock", top, new Vector2(0f, -110f), new Vector2(420f, 40f));
         MenuParts.Block(countdown.Transform, "Backing", Vector2.Zero, new Vector2(420f, 40f), ScreenParts.Bar);
         var countdownText = ScreenParts.Text(countdown.Transform, "", Vector2.Zero, new Vector2(400f, 40f), 24, color: ScreenParts.Gold, bold: true,
             name: "NextGameAlertTimerText");
@@ -79,23 +79,19 @@ public static partial class MatchScreensHud
             root.FragsGUIInst = parts.Feed;
         }
 
-        var icons = ScreenParts.Anchored(inGame, "LivePlayers", top, new Vector2(0f, -66f), new Vector2(620f, 30f));
+        // The side icons of a bomb round: the component sits apart from the strip's row, since outside
+        // that mode it hides its own object for good, and the icons keep their places (hidden) there.
+        var icons = UiFactory.Element("LivePlayers", strip.Transform, Vector2.Zero, Vector2.Zero);
+        icons.Layout(l => l.IgnoreLayout = true);
         var live = icons.GameObject.AddComponent<RepresentLivePlayersMultiplayer>(r =>
         {
             r.team_1_liveSprite = ScreenParts.Icon("Skull_CT");
             r.team_2_liveSprite = ScreenParts.Icon("Skull_T");
             r.deadSprite = ScreenParts.Icon("Dead");
         });
-        var ctIcons = new Image[5];
-        var tIcons = new Image[5];
-        for (int i = 0; i < 5; i++)
-        {
-            ctIcons[i] = MenuParts.Picture(icons.Transform, "CT_" + (i + 1), new Vector2(-185f - i * 26f, 0f), new Vector2(24f, 24f), live.team_1_liveSprite);
-            tIcons[i] = MenuParts.Picture(icons.Transform, "T_" + (i + 1), new Vector2(185f + i * 26f, 0f), new Vector2(24f, 24f), live.team_2_liveSprite);
-            ctIcons[i].Enabled = tIcons[i].Enabled = false;
-        }
-        live.team_1_playerRepresentLiveImg = ctIcons;
-        live.team_2_playerRepresentLiveImg = tIcons;
+        foreach (var icon in strip.CtIcons.Concat(strip.TIcons)) icon.Enabled = false;
+        live.team_1_playerRepresentLiveImg = strip.CtIcons;
+        live.team_2_playerRepresentLiveImg = strip.TIcons;
 
         var right = new Vector2(1f, 1f);
         var team = MenuStyle.Button(inGame, "TEAM", Vector2.Zero, new Vector2(80f, 80f), name: "ChangeTeamButton");

@@ -37,6 +37,8 @@ public static partial class MatchScreensHud
         public GameOverStatisticsMenuController? BotResults;
         public FinishMenu? Finish;
         public GameObject? ChangeTeamButton, SpectateButton;
+        public MatchTopStrip? Strip;
+        public DeathView? Death;
     }
 
     /// <summary>Adds the screens to a HUD whose shell menus exist; the shell's menu list grows by the new menus, all hidden.</summary>
@@ -46,34 +48,48 @@ public static partial class MatchScreensHud
         var t = hud.Transform;
         var inGame = nav.Menus.First(m => m.Name.Contains("InGameMenu", StringComparison.Ordinal));
         parts.Feed = KillFeed(t, inGame.Transform.GetSiblingIndex() + 1);
+        parts.Death = DeathView.Build(t, nav, parts.Feed, parts.Feed.Transform.GetSiblingIndex() + 1);
         WinLabels(t, nav);
         if (multiplayer) hud.AddComponent<PlayersRepresentInGame>();
         var added = multiplayer ? Multiplayer(hud, nav, inGame, layout, parts) : Bot(hud, nav, inGame, parts);
+        if (hud.GetComponent<HudTextFloor>() is null) hud.AddComponent<HudTextFloor>();
         foreach (var m in added) m.SetActive(false);
         nav.Menus = [.. nav.Menus, .. added];
         return parts;
     }
 
-    // The five rows of the kill feed, left of the centre below the top bar.
+    /// <summary>Rows of the kill feed: the feed shows as many of its newest entries.</summary>
+    public const int FeedRows = 3;
+
+    public const float FeedRowHeight = 32f;
+
+    // The kill feed in the top right corner, under the weapon switcher and left of the pause
+    // button: three rows, each as wide as its names (a dark plate in the killer's side's colour,
+    // outlined names, the weapon and the headshot mark), right-aligned so the newest kills stand
+    // out of the play view's middle.
     private static FragsGUI KillFeed(Transform hud, int siblingIndex)
     {
-        var feed = ScreenParts.Anchored(hud, FeedName, new Vector2(0f, 1f), new Vector2(375f, -110f), new Vector2(440f, 190f));
+        var feed = ScreenParts.Anchored(hud, FeedName, new Vector2(1f, 1f), new Vector2(-112f, -124f),
+            new Vector2(560f, FeedRows * FeedRowHeight + (FeedRows - 1) * 4f));
         feed.Transform.SetSiblingIndex(siblingIndex);
         feed.GameObject.AddComponent<FragsHolderController>();
         var gui = feed.GameObject.AddComponent<FragsGUI>(g => g.fragsHolderObject = feed.GameObject);
+        var column = MenuLayout.Column(feed.Transform, "Rows", spacing: 4f, alignment: TextAnchor.UpperRight);
         var rows = new List<FragHolder>();
-        for (int i = 0; i < FragsGUI.MaxEntries; i++)
+        for (int i = 0; i < FeedRows; i++)
         {
-            var row = ScreenParts.Anchored(feed.Transform, "FragRow_" + (i + 1), new Vector2(0f, 1f), new Vector2(0f, -i * 37f), new Vector2(440f, 34f));
-            var t1 = UiFactory.Image(row.Transform, "Team1Background", Vector2.Zero, new Vector2(440f, 34f), new Color(0f, 0.3f, 0.55f, 0.4f));
-            var t2 = UiFactory.Image(row.Transform, "Team2Background", Vector2.Zero, new Vector2(440f, 34f), new Color(0.55f, 0.08f, 0.06f, 0.4f));
-            var local = UiFactory.Image(row.Transform, "LocalPlayerFrag", Vector2.Zero, new Vector2(444f, 38f), new Color(1f, 0.82f, 0.25f, 0.35f));
-            t1.TakesTouches = t2.TakesTouches = local.TakesTouches = false;
-            var left = ScreenParts.Text(row.Transform, "", new Vector2(-115f, 0f), new Vector2(200f, 32f), 19, TextAnchor.MiddleRight, name: "Killer");
-            var gun = MenuParts.Picture(row.Transform, "Gun", new Vector2(20f, 0f), new Vector2(62f, 28f), null);
-            var head = MenuParts.Picture(row.Transform, "Headshot", new Vector2(62f, 0f), new Vector2(24f, 24f),
-                ScreenParts.Icon("Dead"), new Color(1f, 0.35f, 0.3f, 1f));
-            var right = ScreenParts.Text(row.Transform, "", new Vector2(168f, 0f), new Vector2(150f, 32f), 19, TextAnchor.MiddleLeft, name: "Victim");
+            var row = MenuLayout.Row(column.Transform, "FragRow_" + (i + 1), spacing: 6f, padding: 0f)
+                .Layout(l => { l.FlexibleWidth = 0; l.MinHeight = l.PreferredHeight = FeedRowHeight; });
+            row.GameObject.GetComponent<HorizontalLayoutGroup>()!.Padding = new RectOffset(10, 10, 0, 0);
+            // The local player's kills: a gold frame round the plate.
+            var local = Backing(row.Transform, "LocalPlayerFrag", new Color(1f, 0.82f, 0.25f, 0.95f), 2f);
+            var t1 = Backing(row.Transform, "Team1Background", new Color(0.02f, 0.09f, 0.18f, 0.82f), 0f);
+            var t2 = Backing(row.Transform, "Team2Background", new Color(0.18f, 0.03f, 0.03f, 0.82f), 0f);
+            var left = NameText(row.Transform, "Killer");
+            var gun = MenuParts.Picture(row.Transform, "Gun", Vector2.Zero, Vector2.Zero, null).Fixed(58f, 26f);
+            var head = MenuParts.Picture(row.Transform, "Headshot", Vector2.Zero, Vector2.Zero,
+                ScreenParts.Icon("Dead"), new Color(1f, 0.35f, 0.3f, 1f)).Fixed(22f, 22f);
+            var right = NameText(row.Transform, "Victim");
             var holder = row.GameObject.AddComponent<FragHolder>(h =>
             {
                 h.FragLeftSide_txt = left;
@@ -89,6 +105,26 @@ public static partial class MatchScreensHud
         }
         gui.fragHolderArr = rows.ToArray();
         return gui;
+    }
+
+    // A plate behind a row's parts, covering the row (grown by a frame's width), outside its layout.
+    private static Image Backing(Transform row, string name, Color color, float frame)
+    {
+        var plate = MenuParts.Block(row, name, Vector2.Zero, Vector2.Zero, color);
+        plate.RectTransform.Stretch();
+        plate.RectTransform.SizeDelta = new Vector2(2f * frame, 2f * frame);
+        plate.Layout(l => l.IgnoreLayout = true);
+        return plate;
+    }
+
+    // A whole name, sized by its content, outlined.
+    private static TextElement NameText(Transform row, string name)
+    {
+        var text = ScreenParts.Text(row, "", Vector2.Zero, Vector2.Zero, 20, TextAnchor.MiddleCenter, name: name);
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.Layout(l => { l.FlexibleWidth = 0; l.MinHeight = l.PreferredHeight = FeedRowHeight; });
+        text.GameObject.AddComponent<TextOutline>();
+        return text;
     }
 
     // The shell's win labels, where nobody made them yet.

@@ -54,10 +54,10 @@ public static class MatchScreensPreviewScene
         cx_MPNetworkPlayer.RoomPlayers = static () => Players.Select(p => (p.Id, p.Nick));
         new GameObject("Teams").AddComponent<cx_DMTeamManager>(tm => tm.Teams =
         [
-            new cx_DMTeam(MapTags.CounterTerroristsTeam, new Engine.Rendering.Color(0f, 0.68f, 1f, 1f), null, 0),
-            new cx_DMTeam(MapTags.TerroristsTeam, new Engine.Rendering.Color(1f, 0.2f, 0.15f, 1f), null, 0),
+            new cx_DMTeam(MapTags.CounterTerroristsTeam, Multiplayer.Spawning.TeamColors.CounterTerrorists, null, 0),
+            new cx_DMTeam(MapTags.TerroristsTeam, Multiplayer.Spawning.TeamColors.Terrorists, null, 0),
             new cx_DMTeam(MapTags.SpectatorsTeam, new Engine.Rendering.Color(0.8f, 0.8f, 0.8f, 1f), null, 0),
-            new cx_DMTeam(MapTags.FreeForAllTeam, new Engine.Rendering.Color(0f, 0.68f, 1f, 1f), null, 0),
+            new cx_DMTeam(MapTags.FreeForAllTeam, Multiplayer.Spawning.TeamColors.CounterTerrorists, null, 0),
         ]);
         new GameObject("Master").AddComponent<cx_DMMaster>(m => m.CurrentLevel = "Rampage");
         cx_MPMaster.Phase = GamePhase.Playing;

@@ -4,6 +4,7 @@ using Torvane.Engine.Rendering;
 using Torvane.Engine.Text;
 using Torvane.Engine.UI;
 using Torvane.Game.Content.Pictures;
+using Torvane.Game.Lobby;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Menus.Widgets;
 
@@ -12,8 +13,8 @@ namespace Torvane.Game.MatchUI;
 /// <summary>The small building blocks of the match screens, in the menus' look (1280 × 720 reference units).</summary>
 internal static class ScreenParts
 {
-    public static readonly Color Blue = new(0f, 0.68f, 1f, 1f);
-    public static readonly Color Red = new(0.95f, 0.22f, 0.18f, 1f);
+    public static readonly Color Blue = Multiplayer.Spawning.TeamColors.CounterTerrorists;
+    public static readonly Color Red = Multiplayer.Spawning.TeamColors.Terrorists;
     public static readonly Color Bar = new(0f, 0f, 0f, 0.45f);
     public static readonly Color Gold = new(1f, 0.82f, 0.25f, 1f);
 
@@ -108,7 +109,7 @@ internal static class ScreenParts
     public static List<Sprite> MapPlates()
     {
         var plates = new List<Sprite>();
-        foreach (var map in new[] { "Rampage", "Morocco", "SnowYard", "Iraq", "District" })
+        foreach (var map in LobbyMaps.Maps)
         {
             if (Resources.Load<Texture2D>(PictureRegistry.MapTextures + map) is not { } texture) continue;
             var sprite = Sprite.Create(texture);

@@ -11,7 +11,7 @@ namespace Torvane.Game.Missions;
 /// </summary>
 public sealed class MissionsMenuController : Behaviour
 {
-    public const string RegisterOrLoginPath = "Prefabs/RegisterOrLoginMenuCanvas";
+    public const string RegisterOrLoginPath = Services.Accounts.RegisterOrLoginMenuCanvasTemplate.Path;
 
     protected override void OnEnable()
     {

@@ -67,10 +67,8 @@ public static class BombHud
     private static void MoneyLine(GameObject hud)
     {
         var inGame = hud.GetComponent<Match.Shell.cx_CorvexMobileDemo>()?.Menus.FirstOrDefault(m => m is not null && m.Name.Contains("InGameMenu", StringComparison.Ordinal));
-        var money = UiFactory.Label((inGame ?? hud).Transform, "$0", new Vector2(-530f, 160f), new Vector2(200f, 44f), 32, TextAnchor.MiddleLeft,
-            new Color(0.45f, 1f, 0.4f, 1f));
-        money.GameObject.Name = "PlayerMoney";
-        money.TakesTouches = false;
+        var minimap = (inGame ?? hud).GetComponentInChildren<Match.Touch.ReorderShooterControls>(includeInactive: true)?.Element("minimapButton");
+        var money = MatchUI.MatchStrip.MoneyLine((inGame ?? hud).Transform, minimap);
         money.GameObject.AddComponent<PlayerCurrentMoneyInGameDefuse>(m => m.playerMoneyTxtField = money);
     }
 

@@ -20,12 +20,16 @@ namespace Torvane.Game.Modes;
 public static class BotMatchHud
 {
     public const int MaxSideSize = 6;
-    private static readonly Color Blue = new(0f, 0.68f, 1f, 1f);
-    private static readonly Color RedSide = new(1f, 0.22f, 0.18f, 1f);
+    private static readonly Color Blue = Multiplayer.Spawning.TeamColors.CounterTerrorists;
+    private static readonly Color RedSide = Multiplayer.Spawning.TeamColors.Terrorists;
 
     /// <summary>What the director is joined to.</summary>
     public sealed record Parts(cx_CorvexMobileDemo Shell, ChooseTeamMenuController TeamMenu, FreezeTimeMenuController FreezeTime,
-        TimerGUI Clock, FinishMenu Finish, GameObject? BuyButton, GameObject[] CtIcons, GameObject[] TIcons);
+        TimerGUI Clock, FinishMenu Finish, GameObject? BuyButton, GameObject[] CtIcons, GameObject[] TIcons, TextElement Money,
+        SpectatorParts Spectator);
+
+    /// <summary>The bot match's spectator menu: its strip (the HUD's twin), whom the camera follows, the buttons to change him.</summary>
+    public sealed record SpectatorParts(GameObject Menu, MatchTopStrip Strip, TextElement Watching, Button Previous, Button Next);
 
     public static Parts Complete(GameObject hud, GameObject player)
     {
@@ -33,30 +37,32 @@ public static class BotMatchHud
         var nav = hud.GetComponent<cx_CorvexMobileDemo>()!;
         var inGame = nav.Menus.First(m => m.Name.Contains("InGameMenu", StringComparison.Ordinal));
 
-        // The clock, icons and money over the play view.
-        var clockText = UiFactory.Label(inGame.Transform, "", new Vector2(0f, 262f), new Vector2(220f, 50f), 34, TextAnchor.MiddleCenter);
-        clockText.GameObject.Name = "DeathMatchClock";
-        var clock = hud.AddComponent<TimerGUI>(c => { c.timerTextField = clockText; c.playerInst = player; });
-        var ctIcons = Icons(inGame.Transform, "CT_Icons", -130f, Blue);
-        var tIcons = Icons(inGame.Transform, "T_Icons", 130f, RedSide);
-        var money = UiFactory.Label(inGame.Transform, "$0", new Vector2(-530f, 160f), new Vector2(200f, 44f), 32, TextAnchor.MiddleLeft,
-            new Color(0.45f, 1f, 0.4f, 1f));
-        money.GameObject.Name = "PlayerMoney";
+        // The strip's clock and icons (the match screens made the strip), and the money under the minimap.
+        var layout = inGame.GetComponentInChildren<ReorderShooterControls>(includeInactive: true);
+        var strip = inGame.GetComponentInChildren<MatchTopStrip>(includeInactive: true) ?? MatchStrip.Build(inGame.Transform);
+        var clock = hud.AddComponent<TimerGUI>(c => { c.timerTextField = strip.Clock; c.playerInst = player; });
+        var ctIcons = strip.CtIcons.Select(i => i.GameObject).ToArray();
+        var tIcons = strip.TIcons.Select(i => i.GameObject).ToArray();
+        foreach (var icon in ctIcons.Concat(tIcons)) icon.SetActive(false);
+        var money = MatchStrip.MoneyLine(inGame.Transform, layout?.Element("minimapButton"));
         money.GameObject.AddComponent<PlayerCurrentMoneyInGameDefuse>(m => { m.playerMoneyTxtField = money; m.playerInst = player; });
 
         nav.CounterTerroristsWinLabel ??= WinLabel(t, "CounterTerroristsWinLabel", "COUNTER-TERRORISTS WIN", Blue);
         nav.TerroristsWinLabel ??= WinLabel(t, "TerroristsWinLabel", "TERRORISTS WIN", RedSide);
         nav.TimeHasEndedLabel ??= WinLabel(t, "TimeHasEndedLabel", "TIME HAS ENDED!", Color.White);
 
+        if (hud.GetComponentInChildren<DeathView>(includeInactive: true) is { } death) death.playerInst = player;
+        var spectator = SpectatorMenu(t, nav);
+        clock.timerTextField_SpecMenu = spectator.Strip.Clock;
+
         var team = TeamMenu(t);
-        var freezeMenu = Menu(t, "FreezeTimeMenu");
-        UiFactory.Label(freezeMenu.Transform, "BUY TIME: ", new Vector2(-40f, 250f), new Vector2(260f, 60f), 34, TextAnchor.MiddleRight);
-        var freezeText = UiFactory.Label(freezeMenu.Transform, "", new Vector2(110f, 250f), new Vector2(120f, 60f), 40, TextAnchor.MiddleLeft,
-            new Color(1f, 0.9f, 0.3f, 1f));
+        // The buy time keeps the HUD in sight: the HUD's name also holds the freeze-time menu's, so the
+        // navigator shows it with the countdown (and the HUD's buy button) while the player is held.
+        inGame.Name = "InGameMenu " + FreezeMenuName;
+        var freezeMenu = Menu(t, FreezeMenuName);
+        var countdown = BuyTimeCountdown(freezeMenu.Transform, out var freezeText);
         var freeze = hud.AddComponent<FreezeTimeMenuController>(f => { f.freezeTimerText = freezeText; f.RootUI_Inst = hud; });
-        // Buying is what the buy time is for.
-        MenuStyle.Button(freezeMenu.Transform, "Buy", new Vector2(0f, 160f), new Vector2(220f, 90f), primary: true, name: "FreezeBuyButton")
-            .Clicked.AddBinding(nav.OpenBuyMenu);
+        countdown.GameObject.AddComponent<BuyTimeCountdownShown>(c => c.countdown = freeze);
 
         // The finish board starts when the match's end first shows it, not while it is made; the
         // match screens' results carry it where the HUD has them.
@@ -65,35 +71,64 @@ public static class BotMatchHud
         if (over is not null && over.GetComponentInChildren<FinishMenu>(includeInactive: true) is { } screens)
         {
             finish = screens;
-            nav.Menus = [.. nav.Menus, team.GameObject, freezeMenu];
+            nav.Menus = [.. nav.Menus, team.GameObject, freezeMenu, spectator.Menu];
         }
         else
         {
             over = Menu(t, "GameOverStatistics");
             over.SetActive(false);
             finish = FinishBoard(over);
-            nav.Menus = [.. nav.Menus, team.GameObject, freezeMenu, over];
+            nav.Menus = [.. nav.Menus, team.GameObject, freezeMenu, spectator.Menu, over];
         }
         team.GameObject.SetActive(false);
         freezeMenu.SetActive(false);
+        spectator.Menu.SetActive(false);
         over.SetActive(false);
-        var buy = inGame.GetComponentInChildren<ReorderShooterControls>(includeInactive: true)?.Element("buyButton")?.GameObject;
-        return new Parts(nav, team, freeze, clock, finish, buy, ctIcons, tIcons);
+        var buy = layout?.Element("buyButton")?.GameObject;
+        return new Parts(nav, team, freeze, clock, finish, buy, ctIcons, tIcons, money, spectator);
     }
 
-    private static GameObject[] Icons(Transform parent, string name, float x, Color color)
+    public const string FreezeMenuName = "FreezeTimeMenu";
+
+    // What a dead player of a bot match sees besides his death board: the strip, whom he watches with
+    // the buttons to change him, and the pause button.
+    private static SpectatorParts SpectatorMenu(Transform hud, cx_CorvexMobileDemo nav)
     {
-        var row = UiFactory.Element(name, parent, new Vector2(x, 268f), new Vector2(200f, 30f));
-        var icons = new GameObject[MaxSideSize];
-        float step = 30f, start = x < 0 ? 85f : -85f, dir = x < 0 ? -1f : 1f;
-        for (int i = 0; i < icons.Length; i++)
+        var menu = Menu(hud, "SpectatorMenu");
+        var strip = MatchStrip.Build(menu.Transform);
+        strip.ScoresShowWithSeparator = true;
+        strip.CtScore!.Text = strip.TScore!.Text = "0";
+        foreach (var icon in strip.CtIcons.Concat(strip.TIcons)) icon.GameObject.SetActive(false);
+        menu.AddComponent<InGameMenu>(m =>
         {
-            var img = UiFactory.Image(row.Transform, "Icon_" + (i + 1), new Vector2(start + dir * i * step - dir * 0f, 0f), new Vector2(22f, 26f), color);
-            img.TakesTouches = false;
-            icons[i] = img.GameObject;
-            img.GameObject.SetActive(false);
-        }
-        return icons;
+            m.CT_RoundsWonText = strip.CtScore;
+            m.T_RoundsWonText = strip.TScore;
+            m.RoundsHolderInst = strip.Separator!.GameObject;
+            m.TimeHolderInst = strip.Clock!.GameObject;
+        });
+        var bar = ScreenParts.Anchored(menu.Transform, "WatchBar", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(620f, 84f));
+        var row = MenuLayout.Row(bar.Transform, "Row", spacing: 12f);
+        var previous = MenuLayout.IconButton(row.Transform, "PreviousPlayer", "back", 84f);
+        var watching = MenuLayout.Value(row.Transform, "WatchingName", 24, TextAnchor.MiddleCenter, bold: true);
+        var next = MenuLayout.IconButton(row.Transform, "NextPlayer", "next", 84f);
+        var pause = MenuStyle.Button(menu.Transform, "II", Vector2.Zero, new Vector2(80f, 80f), name: "PauseButton");
+        var rt = pause.Rect();
+        rt.AnchorMin = rt.AnchorMax = new Vector2(1f, 1f);
+        rt.AnchoredPosition = new Vector2(-60f, -150f);
+        pause.Clicked.AddBinding(nav.OpenOptionsMenu);
+        return new SpectatorParts(menu, strip, watching, previous, next);
+    }
+
+    /// <summary>"BUY TIME:" and the seconds left, side by side under the HUD strip.</summary>
+    private static RectTransform BuyTimeCountdown(Transform menu, out TextElement seconds)
+    {
+        var holder = ScreenParts.Anchored(menu, "BuyTimeCountdown", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(360f, 44f));
+        MenuParts.Block(holder.Transform, "Backing", Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.45f)).RectTransform.Stretch();
+        var row = MenuLayout.Row(holder.Transform, "Row", spacing: 10f);
+        MenuLayout.Text(row.Transform, MP_InGameMenuController.BuyTimeLabel.TrimEnd(), 28, TextAnchor.MiddleRight, bold: true).Layout(l => l.FlexibleWidth = 0);
+        seconds = MenuLayout.Value(row.Transform, "BuyTimeSeconds", 32, TextAnchor.MiddleLeft, new Color(1f, 0.9f, 0.3f, 1f), bold: true)
+            .Fixed(56f, 44f);
+        return holder;
     }
 
     private static GameObject WinLabel(Transform parent, string name, string text, Color color)

@@ -91,6 +91,20 @@ public static class BotMatchScene
             d.bot_engageSpeeds = tuning.Select(t => t.EngageSpeed).ToArray();
             d.isPracticeMap = IsPracticeMap(map.Name);
         });
+        // A practice map's money has no end (9999999): the HUD does not count it.
+        if (director.isPracticeMap) screens.Money.GameObject.SetActive(false);
+        // The spectator camera a dead player of a round watches from, and his menu's buttons.
+        var spectator = BotMatchSpectator.Create();
+        spectator.watchingText = screens.Spectator.Watching;
+        screens.Spectator.Previous.Clicked.AddBinding(spectator.Previous);
+        screens.Spectator.Next.Clicked.AddBinding(spectator.Next);
+        director.CT_SpecMenu_RepresentPlayersHolderInst_Childs = screens.Spectator.Strip.CtIcons.Select(i => i.GameObject).ToArray();
+        director.T_SpecMenu_RepresentPlayersHolderInst_Childs = screens.Spectator.Strip.TIcons.Select(i => i.GameObject).ToArray();
+        if (player.GetComponent<Match.Respawn.PlayerDeathReaction>() is { } death)
+        {
+            death.spectatorPlayerInst = spectator.GameObject;
+            death.RootUI_Inst = screens.Shell;
+        }
         screens.TeamMenu.SpawnManagerInst = director;
         screens.FreezeTime.SpawnManager_Inst = director;
         screens.Clock.LevelData_inst = levelObject;
@@ -102,13 +116,21 @@ public static class BotMatchScene
         hud.AddComponent<SceneScripts.FPSDisplay>();
         foreach (var holder in new[] { map.Team1SpawnParent, map.Team2SpawnParent })
             if (holder is not null)
-                for (int i = 0; i < holder.Transform.ChildCount; i++) holder.Transform.GetChild(i).GameObject.AddComponent<BotSpawnPointRepresentation>();
+                for (int i = 0; i < holder.Transform.ChildCount; i++)
+                {
+                    var spot = holder.Transform.GetChild(i).GameObject;
+                    spot.AddComponent<BotSpawnPointRepresentation>();
+                    // The player's respawner draws his side's tagged places; without them he stood at the
+                    // first counter-terrorist place, facing the way the HUD was made, whatever his side.
+                    if (spot.GetComponent<Torvane.Corvex.Health.cx_SpawnPoint>() is null) spot.AddComponent<Torvane.Corvex.Health.cx_SpawnPoint>();
+                }
 
         var loadingObject = new GameObject(LoadingComponent.LoadingObjectName);
         var kept = loadingObject.AddComponent<DontDestroyPlayer>(k =>
         {
             k.playerInst = player;
             k.RootUI_Inst = hud;
+            k.spectatorPlayerInst = spectator.GameObject;
             k.LevelData_Inst = levelObject;
             k.SpawnManager_Inst = directorObject;
             k.effectsAndDecalsChecker = Match.Shell.MatchSafetyNet.Place();

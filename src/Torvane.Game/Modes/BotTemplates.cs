@@ -25,13 +25,8 @@ public static class BotTemplates
 {
     public const string Folder = "Prefabs/Bots/";
 
-    /// <summary>The bot weapon table's weapons by <c>weaponNum</c>.</summary>
-    public static readonly IReadOnlyList<(string Name, WeaponModel Model)> WeaponsByNum =
-    [
-        ("Glock", WeaponModel.Glock), ("USP", WeaponModel.USP), ("Deagle", WeaponModel.Deagle), ("Mac10", WeaponModel.Mac10),
-        ("UMP45", WeaponModel.UMP45), ("AUG", WeaponModel.AUG), ("FrenchAssault", WeaponModel.FrenchAssault), ("AK47", WeaponModel.AK47),
-        ("Scout", WeaponModel.Scout), ("P90", WeaponModel.P90), ("M4A1", WeaponModel.M4A1), ("Magnum", WeaponModel.Magnum),
-    ];
+    /// <summary>The bot weapon table's weapons by <c>weaponNum</c> (the rows of <see cref="WeaponsData"/>).</summary>
+    public static IReadOnlyList<(string Name, WeaponModel Model)> WeaponsByNum => WeaponsData.WeaponsByNum;
 
     /// <summary>The templates of a side (1 counter-terrorists, 2 terrorists), by path.</summary>
     public static IReadOnlyList<string> PathsOf(int side) =>

@@ -29,8 +29,8 @@ public class DefuseInfoController : Behaviour
     public GameObject? defuseInfoTextObject;
     public AudioSource? audioSourceInfo;
     public List<DefuseInfoSoundsList> DefuseInfoSoundsListData = new();
-    public Color CT_color = new(0f, 0.68f, 1f, 1f);
-    public Color T_color = new(1f, 0.22f, 0.18f, 1f);
+    public Color CT_color = Multiplayer.Spawning.TeamColors.CounterTerrorists;
+    public Color T_color = Multiplayer.Spawning.TeamColors.Terrorists;
 
     /// <summary>The last command played, if any.</summary>
     public DefuseInfoCommands? LastCommand { get; private set; }

@@ -32,6 +32,10 @@ public sealed class WeaponsData
         ("Magnum", WeaponModel.Magnum, 11, 4000, 150, 6, 6, 5, 3f, 3f, 0.2f, 0.4f, 1f),
     ];
 
+    /// <summary>The rows' weapons in <c>weaponNum</c> order (the bot weapon holds its models and sounds so).</summary>
+    public static readonly IReadOnlyList<(string Name, WeaponModel Model)> WeaponsByNum =
+        Rows.OrderBy(r => r.Num).Select(r => (r.Name, r.Model)).ToArray();
+
     // Easy recoil by row: vector component and amount.
     private static readonly (float Vector, float Amount)[] EasyRecoil =
     [

@@ -28,6 +28,7 @@ internal static class MultiplayerState
         cx_MPNetworkPlayer.ClearRegistry();
         RealtimeBehaviour.Calls = RoomCallSender.Instance;
         RealtimeBehaviour.ResetRefusals();
+        MatchPlausibility.Reset();
         Torvane.Corvex.Core.cx_Gameplay.Reset();
     }
 }

@@ -14,4 +14,11 @@ public static class GameServices
 
     /// <summary>The folder of the running profile (preferences, logs, the advertising identifier).</summary>
     public static string? ProfileFolder { get; set; }
+
+    /// <summary>
+    /// The network under the backend and web-service clients: the program's embedded servers give one that lets a
+    /// connection carry a request only once the server at its other end has proved it is this data folder's; null
+    /// (remote servers, tests) is the plain one.
+    /// </summary>
+    public static HttpMessageHandler? BackendHandler { get; set; }
 }

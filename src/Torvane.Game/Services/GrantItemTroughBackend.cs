@@ -15,7 +15,7 @@ namespace Torvane.Game.Services;
 public sealed class GrantItemTroughBackend : Behaviour
 {
     public const string WinEffectPath = WinEffectMenuController.Path;
-    public const string MessagePath = "Prefabs/MessageFromBackend";
+    public const string MessagePath = Accounts.MessageFromBackendTemplate.Path;
     public const string CustomUrlKey = "customURL";
     public const string CustomMessageKey = "customMSG";
 

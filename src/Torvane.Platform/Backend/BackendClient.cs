@@ -17,9 +17,10 @@ public sealed partial class BackendClient : IDisposable
     private readonly HttpClient _http;
     private readonly Action<Action> _dispatch;
     private readonly Action<string>? _log;
-    private readonly string? _refusal;
+    private readonly Func<Uri> _baseAddress;
 
-    public Uri BaseAddress { get; }
+    /// <summary>Where requests go, read at each request (the game's embedded servers may move to other ports).</summary>
+    public Uri BaseAddress => _baseAddress();
 
     /// <summary>The title named in every log-in, registration and recovery request.</summary>
     public string TitleId { get; set; }
@@ -34,18 +35,27 @@ public sealed partial class BackendClient : IDisposable
 
     public BackendClient(Uri baseAddress, string titleId, Action<Action> dispatcher, TimeSpan? timeout = null,
         HttpMessageHandler? handler = null, Action<string>? log = null)
+        : this(() => baseAddress, titleId, dispatcher, timeout, handler, log)
     {
-        BaseAddress = baseAddress;
+    }
+
+    /// <param name="baseAddress">Read at each request.</param>
+    /// <param name="handler">The network under the client (for example one that checks each connection's server first); not disposed with it.</param>
+    public BackendClient(Func<Uri> baseAddress, string titleId, Action<Action> dispatcher, TimeSpan? timeout = null,
+        HttpMessageHandler? handler = null, Action<string>? log = null)
+    {
+        _baseAddress = baseAddress;
         TitleId = titleId;
         _dispatch = dispatcher;
         _log = log;
-        if (!BackendEndpoint.IsAllowed(baseAddress, out var reason)) _refusal = reason;
         _http = handler == null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
         _http.Timeout = timeout ?? TimeSpan.FromSeconds(15);
     }
 
-    public static BackendClient FromSettings(TorvaneSettings settings, Action<Action> dispatcher, Action<string>? log = null) =>
-        new(settings.BackendBaseUri(), settings.BackendTitleId, dispatcher, TimeSpan.FromSeconds(Math.Max(1, settings.BackendRequestTimeoutSeconds)), log: log);
+    /// <summary>A client of the backend the settings name, following them when its port changes.</summary>
+    public static BackendClient FromSettings(TorvaneSettings settings, Action<Action> dispatcher, Action<string>? log = null, HttpMessageHandler? handler = null,
+        TimeSpan? timeout = null) =>
+        new(settings.BackendBaseUri, settings.BackendTitleId, dispatcher, timeout ?? TimeSpan.FromSeconds(Math.Max(1, settings.BackendRequestTimeoutSeconds)), handler, log);
 
     /// <summary>Forgets the session; with <paramref name="revokeOnServer"/> the ticket is also ended on the server.</summary>
     public void LogOut(bool revokeOnServer = false)
@@ -94,10 +104,11 @@ public sealed partial class BackendClient : IDisposable
 
     internal async Task<(TReply? Reply, BackendError? Error)> SendAsync<TReply>(HttpMethod method, string path, object? body, string? ticket)
     {
-        if (_refusal != null) return (default, new BackendError("InsecureAddress", _refusal, 0));
+        var baseAddress = BaseAddress;
+        if (!BackendEndpoint.IsAllowed(baseAddress, out var refusal)) return (default, new BackendError("InsecureAddress", refusal, 0));
         try
         {
-            using var request = new HttpRequestMessage(method, BackendEndpoint.Resolve(BaseAddress, path));
+            using var request = new HttpRequestMessage(method, BackendEndpoint.Resolve(baseAddress, path));
             if (ticket != null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
             if (body != null) request.Content = JsonContent.Create(body, body.GetType(), options: BackendJson.Options);
             using var response = await _http.SendAsync(request).ConfigureAwait(false);

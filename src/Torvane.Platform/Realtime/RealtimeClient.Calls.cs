@@ -189,7 +189,7 @@ public sealed partial class RealtimeClient
         var room = CurrentRoom;
         if (room == null || !_views.TryGetValue(m.ViewId, out var view) || view.Serializer == null) return;
         // a late update from the same writer is stale
-        if (view.LastSender == m.SenderId && (int)(m.Sequence - view.LastReceived) <= 0) return;
+        if (view.LastSender == m.SenderId && !StreamMessage.IsNewer(m.Sequence, view.LastReceived)) return;
         if (!RealtimeValueCodec.TryDecodeArgs(m.Data ?? Array.Empty<byte>(), ResolvePlayer, out var values, out var error))
         {
             PeerFault($"Malformed stream update of {view} from {Sender(m.SenderId)} dropped: {error}");

@@ -82,7 +82,7 @@ public sealed partial class RealtimeClient
             : _settings.RealtimeDefaultRegion);
         if (!RealtimeRegions.IsKnown(code)) { Warn($"Connect refused: unknown region '{code}'"); return false; }
 
-        var (host, port) = _regions.ServerFor(code);
+        var (host, port) = CurrentRegions().ServerFor(code);
         var hello = RealtimeWire.Encode(new HelloRequest
         {
             ProtocolVersion = RealtimeWire.ProtocolVersion,

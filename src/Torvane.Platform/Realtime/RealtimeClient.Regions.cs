@@ -11,7 +11,7 @@ public sealed partial class RealtimeClient
     /// </summary>
     public void RequestBestRegion(Action<string?> done)
     {
-        var servers = _regions.Servers.ToList();
+        var servers = CurrentRegions().Servers.ToList();
         var query = RealtimeWire.Encode(new RegionQuery { ProtocolVersion = RealtimeWire.ProtocolVersion, Stamp = _net.NowMs });
         _net.Query(servers, query, Math.Max(100, _settings.RealtimeRegionPingTimeoutMs), _dispatch, answers =>
         {

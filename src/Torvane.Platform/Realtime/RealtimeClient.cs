@@ -21,7 +21,7 @@ public sealed partial class RealtimeClient : IDisposable
     private readonly TorvaneSettings _settings;
     private readonly Action<Action> _dispatch;
     private readonly Action<RealtimeLogLevel, string> _log;
-    private readonly RealtimeRegions _regions;
+    private RealtimeRegions _regions;
     private readonly IRealtimeTransport _net;
     private readonly LogRateLimiter _peerFaults = new(10, 10_000);
     private ClientState _state = ClientState.PeerCreated;
@@ -39,8 +39,22 @@ public sealed partial class RealtimeClient : IDisposable
         _log = log ?? ((_, _) => { });
         _net = transport ?? new UdpRealtimeTransport(_log);
         _dispatchTable = BuildDispatch();
-        _regions = new RealtimeRegions(settings.RoomServerHost, settings.RoomServerPort, settings.RealtimeRegionServers,
-            e => _log(RealtimeLogLevel.Warning, e));
+        _regions = ReadRegions();
+    }
+
+    private (string, int, string) _regionSource;
+
+    /// <summary>The servers of the settings as they are now (the game's embedded room server may move to another port).</summary>
+    private RealtimeRegions ReadRegions()
+    {
+        _regionSource = (_settings.RoomServerHost, _settings.RoomServerPort, _settings.RealtimeRegionServers);
+        return new RealtimeRegions(_settings.RoomServerHost, _settings.RoomServerPort, _settings.RealtimeRegionServers, e => _log(RealtimeLogLevel.Warning, e));
+    }
+
+    private RealtimeRegions CurrentRegions()
+    {
+        if (_regionSource != (_settings.RoomServerHost, _settings.RoomServerPort, _settings.RealtimeRegionServers)) _regions = ReadRegions();
+        return _regions;
     }
 
     // ---- what the game sets before connecting ----

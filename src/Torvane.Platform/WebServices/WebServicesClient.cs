@@ -17,13 +17,21 @@ public sealed class WebServicesClient : IDisposable
     private readonly Action<Action> _dispatch;
     private readonly Func<string?>? _sessionTicket;
     private readonly Action<string>? _log;
+    private readonly Func<Uri> _host;
 
-    public Uri Host { get; }
+    /// <summary>Where requests go, read at each request (the game's embedded servers may move to other ports).</summary>
+    public Uri Host => _host();
 
     public WebServicesClient(Uri host, Action<Action> dispatcher, Func<string?>? sessionTicket = null, TimeSpan? timeout = null,
         HttpMessageHandler? handler = null, Action<string>? log = null)
+        : this(() => host, dispatcher, sessionTicket, timeout, handler, log)
     {
-        Host = host;
+    }
+
+    public WebServicesClient(Func<Uri> host, Action<Action> dispatcher, Func<string?>? sessionTicket = null, TimeSpan? timeout = null,
+        HttpMessageHandler? handler = null, Action<string>? log = null)
+    {
+        _host = host;
         _dispatch = dispatcher;
         _sessionTicket = sessionTicket;
         _log = log;
@@ -31,9 +39,10 @@ public sealed class WebServicesClient : IDisposable
         _http.Timeout = timeout ?? TimeSpan.FromSeconds(15);
     }
 
+    /// <summary>A client of the web services the settings name, following them when the backend's port changes.</summary>
     public static WebServicesClient FromSettings(TorvaneSettings settings, Action<Action> dispatcher, Func<string?>? sessionTicket = null,
-        Action<string>? log = null) =>
-        new(settings.WebServicesBaseUri(), dispatcher, sessionTicket, TimeSpan.FromSeconds(Math.Max(1, settings.BackendRequestTimeoutSeconds)), log: log);
+        Action<string>? log = null, HttpMessageHandler? handler = null) =>
+        new(settings.WebServicesBaseUri, dispatcher, sessionTicket, TimeSpan.FromSeconds(Math.Max(1, settings.BackendRequestTimeoutSeconds)), handler, log);
 
     /// <summary>Posts a URL-encoded form; the reply text reaches <paramref name="onReply"/> ("" on failure).</summary>
     public WebRequestHandle PostForm(string pathOrUrl, IEnumerable<KeyValuePair<string, string>> fields, Action<string>? onReply = null)
@@ -81,15 +90,15 @@ public sealed class WebServicesClient : IDisposable
     {
         using (content)
         {
-            Uri uri;
-            try { uri = BackendEndpoint.Resolve(Host, pathOrUrl); }
+            Uri uri, host = Host;
+            try { uri = BackendEndpoint.Resolve(host, pathOrUrl); }
             catch (UriFormatException) { return (0, null, "Malformed address"); }
             if (!BackendEndpoint.IsAllowed(uri, out var reason)) return (0, null, reason);
             try
             {
                 using var request = new HttpRequestMessage(method, uri) { Content = content };
                 // The ticket goes only to our own host, never to a full URL taken from a document.
-                if (_sessionTicket?.Invoke() is { Length: > 0 } ticket && uri.Authority == Host.Authority)
+                if (_sessionTicket?.Invoke() is { Length: > 0 } ticket && uri.Authority == host.Authority)
                     request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
                 using var response = await _http.SendAsync(request).ConfigureAwait(false);
                 var bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);

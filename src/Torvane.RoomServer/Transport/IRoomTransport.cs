@@ -86,4 +86,9 @@ public interface IRoomTransportHandler
 
     /// <summary>A packet outside any connection; valid only during the call.</summary>
     void OnUnconnected(IPEndPoint from, ReadOnlyMemory<byte> packet);
+
+    /// <summary>
+    /// Asked for every datagram before the transport does any work on it (on the loop thread): false drops it unread.
+    /// </summary>
+    bool AdmitDatagram(IPAddress from) => true;
 }

@@ -13,7 +13,7 @@ namespace Torvane.RoomServer.Transport;
 public sealed class UdpRoomTransport : IRoomTransport
 {
     private readonly EventBasedNetListener _listener = new();
-    private readonly NetManager _manager;
+    private readonly Manager _manager;
     private readonly IPAddress _bind;
     private readonly int _port;
     private readonly int _updateMs;
@@ -26,7 +26,7 @@ public sealed class UdpRoomTransport : IRoomTransport
         _bind = IPAddress.TryParse(options.BindAddress, out var a) ? a : IPAddress.Any;
         _port = options.Port;
         _updateMs = options.NetworkUpdateMs;
-        _manager = new NetManager(_listener)
+        _manager = new Manager(_listener, new ShedLayer(this))
         {
             AutoRecycle = true,
             UnconnectedMessagesEnabled = true,
@@ -35,7 +35,8 @@ public sealed class UdpRoomTransport : IRoomTransport
             PingInterval = 1000,
             IPv6Enabled = false,
             UseNativeSockets = true,
-            MaxPacketPerManualReceive = 100000,
+            // one read takes a bounded share of the loop's turn, so that events and sends keep their pace under a flood
+            MaxPacketPerManualReceive = 1024,
         };
         _listener.ConnectionRequestEvent += r => _handler?.OnConnectionRequest(new Request(r));
         _listener.NetworkReceiveEvent += (peer, reader, _, _) =>
@@ -58,11 +59,33 @@ public sealed class UdpRoomTransport : IRoomTransport
     /// <summary>The address listened on.</summary>
     public IPAddress BindAddress => _bind;
 
+    /// <summary>
+    /// The socket's receive buffer: room for a burst while the loop is away, so real players' datagrams are not lost
+    /// with a flood's (more would only queue them longer behind it).
+    /// </summary>
+    private const int ReceiveBufferBytes = 4 * 1024 * 1024;
+
     public bool Start(IRoomTransportHandler handler)
     {
         _handler = handler;
         _lastUpdate = NowMs;
-        return _manager.StartInManualMode(_bind, IPAddress.IPv6Any, _port);
+        if (!_manager.StartInManualMode(_bind, IPAddress.IPv6Any, _port)) return false;
+        WidenReceiveBuffer();
+        return true;
+    }
+
+    /// <summary>The library sets 1 MB; the system grants up to its own maximum (net.core.rmem_max).</summary>
+    private void WidenReceiveBuffer()
+    {
+        if (_manager.Socket is not { } socket) return;
+        try { socket.ReceiveBufferSize = Math.Max(socket.ReceiveBufferSize, ReceiveBufferBytes); }
+        catch (System.Net.Sockets.SocketException) { }
+    }
+
+    /// <summary>The library's manager, with its IPv4 socket at hand.</summary>
+    private sealed class Manager(EventBasedNetListener listener, LiteNetLib.Layers.PacketLayerBase layer) : NetManager(listener, layer)
+    {
+        public System.Net.Sockets.Socket? Socket => _udpSocketv4;
     }
 
     public void Update()
@@ -86,6 +109,19 @@ public sealed class UdpRoomTransport : IRoomTransport
     public void Stop() => _manager.Stop(true);
 
     public void Dispose() => Stop();
+
+    /// <summary>Asks the server about every datagram before the library parses it; a refused one is dropped unread.</summary>
+    private sealed class ShedLayer(UdpRoomTransport transport) : LiteNetLib.Layers.PacketLayerBase(0)
+    {
+        public override void ProcessInboundPacket(ref IPEndPoint endPoint, ref byte[] data, ref int length)
+        {
+            if (transport._handler is { } h && !h.AdmitDatagram(endPoint.Address)) length = 0;
+        }
+
+        public override void ProcessOutBoundPacket(ref IPEndPoint endPoint, ref byte[] data, ref int offset, ref int length)
+        {
+        }
+    }
 
     private static Connection Wrap(NetPeer peer) => peer.Tag as Connection ?? new Connection(peer);
 

@@ -1,5 +1,8 @@
+using System.Diagnostics;
 using System.Net.Sockets;
 using Torvane.Desktop.Embedded;
+using Torvane.Platform.Backend;
+using Torvane.Platform.Backend.Contracts;
 using Torvane.Platform.Settings;
 using LogLevel = Torvane.Engine.Logging.LogLevel;
 
@@ -9,13 +12,13 @@ namespace Torvane.Desktop.Tests.Embedded;
 /// Windows sharing the embedded servers of a data folder, as two starts in one process: the lock and
 /// the published file are the same whichever process holds them.
 /// </summary>
-public sealed class EmbeddedServersTests : IDisposable
+public sealed class EmbeddedServersTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), $"torvane-servers-{Guid.NewGuid():N}");
     private readonly List<EmbeddedServers> _started = [];
     private readonly List<(LogLevel Level, string Text)> _log = [];
 
-    public EmbeddedServersTests() => Directory.CreateDirectory(_root);
+    private readonly Xunit.Abstractions.ITestOutputHelper _output = output;
 
     public void Dispose()
     {
@@ -98,6 +101,106 @@ public sealed class EmbeddedServersTests : IDisposable
         second.Stop();
         Assert.Null(ServerInstance.Read(folder));
     }
+
+    /// <summary>The port squatter as a program of its own: as the user "nobody" when the tests run as root, else as this user.</summary>
+    private static (Process Process, string Log, bool OtherUser) Squat(int tcpPort, int udpPort, string folder)
+    {
+        string log = Path.Combine(folder, "squatter.log");
+        File.WriteAllText(log, "");
+        bool other = !OperatingSystem.IsWindows() && Environment.UserName == "root" && File.Exists("/usr/bin/setpriv");
+        var psi = new ProcessStartInfo(other ? "/usr/bin/setpriv" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (other)
+        {
+            File.SetUnixFileMode(folder, (UnixFileMode)0b111_111_111);
+            File.SetUnixFileMode(log, (UnixFileMode)0b110_110_110);
+            foreach (var a in new[] { "--reuid=nobody", "--regid=nogroup", "--clear-groups", "dotnet" }) psi.ArgumentList.Add(a);
+            psi.Environment["HOME"] = folder;
+            psi.Environment["DOTNET_CLI_HOME"] = folder;
+        }
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Torvane.PortSquatter.dll"), tcpPort.ToString(), udpPort.ToString(), log, "40" })
+            psi.ArgumentList.Add(a);
+        var p = Process.Start(psi) ?? throw new InvalidOperationException("no squatter");
+        Assert.Equal("waiting", p.StandardOutput.ReadLine());
+        return (p, log, other);
+    }
+
+    [Fact]
+    public void After_another_user_squats_the_freed_ports_the_remaining_window_moves_its_clients_to_its_own_servers_and_never_sends_the_squatter_its_ticket_or_save()
+    {
+        var folder = Folder("shared");
+        var first = Start(FreeSettings(), folder);
+        var settings = FreeSettings();
+        var second = Start(settings, folder);
+        Assert.Equal(EmbeddedServers.Role.Joined, second.Mode);
+        int oldBackend = settings.BackendPort, oldRoom = settings.RoomServerPort;
+
+        // the second window's backend client, made as the game makes it, registers and keeps a save
+        var queue = new System.Collections.Concurrent.ConcurrentQueue<Action>();
+        var client = BackendClient.FromSettings(settings, queue.Enqueue, handler: second.BackendHandler);
+        T Call<T>(Action<Action<T>, Action<BackendError>> call) where T : class
+        {
+            T? value = null; BackendError? error = null;
+            call(v => value = v, e => error = e);
+            var end = DateTime.UtcNow.AddSeconds(20);
+            while (value == null && error == null && DateTime.UtcNow < end) { while (queue.TryDequeue(out var a)) a(); Thread.Sleep(5); }
+            Assert.True(value != null, $"the backend call failed: {error}");
+            return value!;
+        }
+        string password = "owner-password";
+        var login = Call<LoginResult>((ok, fail) => client.RegisterWithEmail("owner@example.com", password, ok, fail));
+        const string save = "SAVE-MARKER-0123456789";
+        Call<object>((ok, fail) => client.UpdateUserData(new Dictionary<string, string> { ["jsonSaveData"] = save }, () => ok(new object()), fail));
+
+        // another user waits for the ports; the first window quits
+        var (squatter, log, otherUser) = Squat(oldBackend, oldRoom, Folder("squatter"));
+        try
+        {
+            first.Stop();
+            Assert.Equal("bound", squatter.StandardOutput.ReadLine());
+            // the game keeps asking the backend all through the take-over
+            int failedMeanwhile = 0, answeredMeanwhile = 0;
+            var end = DateTime.UtcNow.AddSeconds(30);
+            while (!(second.Mode == EmbeddedServers.Role.Own && !second.IsTakingOver) && DateTime.UtcNow < end)
+            {
+                second.Poll();
+                BackendError? error = null; bool done = false;
+                client.GetPlayerProfile(_ => done = true, e => { error = e; done = true; });
+                var wait = DateTime.UtcNow.AddSeconds(5);
+                while (!done && DateTime.UtcNow < wait) { while (queue.TryDequeue(out var a)) a(); Thread.Sleep(5); }
+                if (error != null) failedMeanwhile++; else answeredMeanwhile++;
+            }
+            Assert.Equal(EmbeddedServers.Role.Own, second.Mode);
+            Assert.NotEqual(oldBackend, settings.BackendPort);
+            Assert.NotEqual(oldRoom, settings.RoomServerPort);
+
+            // the window's clients follow to its own servers: its account and save are there, under the same ticket
+            var profile = Call<PlayerProfile>((ok, fail) => client.GetPlayerProfile(ok, fail));
+            Assert.Equal(login.PlayerId, profile.PlayerId);
+            var data = Call<IReadOnlyDictionary<string, UserDataRecord>>((ok, fail) => client.GetUserData(login.PlayerId, ok, fail));
+            Assert.Equal(save, data["jsonSaveData"].Value);
+            var again = Call<LoginResult>((ok, fail) => BackendClient.FromSettings(settings, queue.Enqueue, handler: second.BackendHandler)
+                .LoginWithEmail("owner@example.com", password, ok, fail));
+            Assert.Equal(login.PlayerId, again.PlayerId);
+
+            string seen = File.ReadAllText(log);
+            _output.WriteLine($"squatter ({(otherUser ? "user nobody" : "this user")}) took ports {oldBackend}/{oldRoom} and received {seen.Length:N0} characters " +
+                              $"({seen.Split('\n').Count(l => l.StartsWith("http "))} requests); the ticket {Count(seen, client.SessionTicket!)} times, the save {Count(seen, save)} times; " +
+                              $"{failedMeanwhile} requests failed and {answeredMeanwhile} were answered during the take-over; the window now on {settings.BackendPort}/{settings.RoomServerPort}");
+            Assert.DoesNotContain(client.SessionTicket!, seen);
+            Assert.DoesNotContain(save, seen);
+            Assert.DoesNotContain("owner@example.com", seen);
+            Assert.DoesNotContain("Authorization", seen, StringComparison.OrdinalIgnoreCase);
+            Assert.Empty(Logged(LogLevel.Error));
+        }
+        finally
+        {
+            if (!squatter.HasExited) squatter.Kill(entireProcessTree: true);
+            squatter.WaitForExit(5000);
+            squatter.Dispose();
+        }
+    }
+
+    private static int Count(string text, string part) => part.Length == 0 ? 0 : (text.Length - text.Replace(part, "").Length) / part.Length;
 
     [Fact]
     public void Servers_of_another_data_folder_on_the_configured_ports_are_never_joined_the_window_moves_to_free_ports()

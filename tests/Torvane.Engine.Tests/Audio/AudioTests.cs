@@ -109,6 +109,52 @@ public sealed class AudioTests : PhysicsTest
         Assert.False(s.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(1.7f, false)]
+    [InlineData(-0.8f, false)]
+    [InlineData(1.3f, true)]
+    public void The_null_output_moves_voices_on_as_a_mixing_output_would(float pitch, bool loop)
+    {
+        // The null output drops its samples, so its mixer only counts: each frame a voice must end,
+        // and stand, where a real mix of the same frames leaves it.
+        var clip = Synth.Clip("tone", Synth.Tone(300, 0.3f));
+        var counted = Source(clip, "counted");
+        var mixed = Source(clip, "mixed");
+        foreach (var s in new[] { counted, mixed })
+        {
+            s.Pitch = pitch;
+            s.Loop = loop;
+            s.Play();
+            if (pitch < 0) s.Time = 0.29f;
+        }
+        var mixedOutput = new RecordingOutput();
+        for (int frame = 0; frame < 40; frame++)
+        {
+            AudioSettings.Output = new NullAudioOutput();
+            SwapAndRun(counted, mixed, mixedOutput);
+            Assert.Equal(mixed.IsPlaying, counted.IsPlaying);
+            Assert.True(MathF.Abs(mixed.Time - counted.Time) < 1e-3f, $"frame {frame}: {counted.Time} against {mixed.Time}");
+        }
+        Assert.Equal(loop, counted.IsPlaying);
+    }
+
+    // Runs one frame with each source alone on its output: the counted one on the null output, the other mixed.
+    private void SwapAndRun(AudioSource counted, AudioSource mixed, RecordingOutput mixedOutput)
+    {
+        mixed.Mute = true;
+        var mixedPaused = mixed.IsPlaying;
+        if (mixedPaused) mixed.Pause();
+        Host.RunFrame();
+        if (mixedPaused) mixed.UnPause();
+        mixed.Mute = false;
+        bool countedPaused = counted.IsPlaying;
+        if (countedPaused) counted.Pause();
+        AudioSettings.Output = mixedOutput;
+        Host.RunFrame(Host.FrameDelta);
+        if (countedPaused) counted.UnPause();
+    }
+
     [Fact]
     public void One_shots_layer_over_play_replaces_and_stop_silences_both()
     {

@@ -30,6 +30,40 @@ public sealed class LookupTests : HostTest
     }
 
     [Fact]
+    public void Tag_lookups_follow_retagging_destruction_and_creation_order()
+    {
+        var first = new GameObject("first") { Tag = "Team2" };
+        var second = new GameObject("second") { Tag = "Team1" };
+        var third = new GameObject("third") { Tag = "Team1" };
+        var plain = new GameObject("plain");
+
+        // An older object retagged lands in its creation place, and leaves its old tag.
+        first.Tag = "Team1";
+        Assert.Equal([first, second, third], GameObject.FindGameObjectsWithTag("Team1"));
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Team2"));
+        Assert.Same(first, GameObject.FindWithTag("Team1"));
+
+        // Clearing a tag, hiding and destroying take objects out of the answer.
+        second.Tag = "";
+        Assert.Equal("Untagged", second.Tag);
+        third.SetActive(false);
+        Assert.Equal([first], GameObject.FindGameObjectsWithTag("Team1"));
+        third.SetActive(true);
+        EngineObject.DestroyImmediate(first);
+        Assert.Equal([third], GameObject.FindGameObjectsWithTag("Team1"));
+
+        // Copies carry the tag; the list form fills a reused list.
+        var copy = EngineObject.Instantiate(third);
+        var found = new List<GameObject> { plain };
+        Assert.Equal(2, GameObject.FindGameObjectsWithTag("Team1", found));
+        Assert.Equal([third, copy], found);
+
+        // "Untagged" is every object without a tag, still in creation order.
+        Assert.Equal([second, plain], GameObject.FindGameObjectsWithTag("Untagged").Where(g => g == second || g == plain));
+        Assert.Same(second, GameObject.FindWithTag("Untagged") == second ? second : GameObject.FindGameObjectsWithTag("Untagged").First(g => g == second));
+    }
+
+    [Fact]
     public void Find_by_path_from_a_root()
     {
         var root = new GameObject("RootUI");

@@ -43,6 +43,32 @@ public sealed class ControllerTests : PhysicsTest
         Assert.Equal(1f, cc.Transform.Position.Y, 2);
     }
 
+    [Fact]
+    public void Standing_where_floor_pieces_meet_it_rests_on_them_instead_of_bobbing()
+    {
+        // Two floor slabs side by side, their joint under the capsule; pressed down each frame as a
+        // grounded player is (2 m/s), it must settle on the top and stay there, moving nowhere.
+        Box("left", new Vector3(-5, -0.5f, 0), new Vector3(10, 1, 10));
+        Box("right", new Vector3(5, -0.5f, 0), new Vector3(10, 1, 10));
+        var go = new GameObject("player");
+        go.Transform.Position = new Vector3(0, 0.9f, 0);
+        var cc = go.AddComponent<CharacterController>();
+        cc.Height = 1.8f;
+        cc.Radius = 0.4f;
+        cc.Center = new Vector3(0, 0.9f, 0);
+        go.Transform.Position = new Vector3(0, 0.02f, 0);
+        var heights = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            cc.Move(new Vector3(0, -0.04f, 0));
+            Host.RunFrame();
+            heights.Add(cc.Transform.Position.Y);
+        }
+        Assert.True(cc.IsGrounded);
+        Assert.All(heights.Skip(2), y => Assert.Equal(0f, y, 3));
+        Assert.True(cc.Velocity.Length() < 1e-3f, $"still moving at {cc.Velocity}");
+    }
+
     // Speeds are metres per 0.02 s frame: 0.01 a slow creep (0.5 m/s), 0.08 a walk (4 m/s), 0.2 a run (10 m/s).
     [Theory]
     [InlineData(0.3f, 0.2f, 0.05f, true)]

@@ -27,6 +27,32 @@ public sealed class CullingTests : RenderTest
     }
 
     [Fact]
+    public void A_backend_that_wants_no_views_gets_none_but_visibility_is_the_same()
+    {
+        var quiet = new NullRenderer();
+        Graphics.Renderer = quiet;
+        var cam = MakeCamera("cam", new Vector3(0, 0, -10), Vector3.Zero);
+        var seen = MakeBox("seen", Vector3.Zero);
+        var masked = MakeBox("masked", new Vector3(1, 0, 0), layer: 10);
+        var behind = MakeBox("behind", new Vector3(0, 0, -20));
+        var bare = MakeBox("bare", new Vector3(-1, 0, 0));
+        bare.SharedMaterial = null;
+        cam.CullingMask = ~(1 << 10);
+
+        Host.RunFrame();
+        Assert.Empty(quiet.LastFrame);
+        Assert.Equal(0, quiet.ViewsDrawn);
+        Assert.Equal([true, false, false, false], new[] { seen, masked, behind, bare }.Select(r => r.IsVisible));
+
+        // A second camera that sees the masked layer makes it visible; moving out of view ends it.
+        var side = MakeCamera("side", new Vector3(1, 0, -10), new Vector3(1, 0, 0), main: false);
+        side.CullingMask = 1 << 10;
+        seen.Transform.Position = new Vector3(0, 0, -30);
+        Host.RunFrame();
+        Assert.Equal([false, true], new[] { seen, masked }.Select(r => r.IsVisible));
+    }
+
+    [Fact]
     public void Hidden_disabled_and_materialless_renderers_are_not_drawn_and_not_visible()
     {
         MakeCamera("cam", new Vector3(0, 0, -10), Vector3.Zero);

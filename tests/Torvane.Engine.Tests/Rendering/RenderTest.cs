@@ -8,7 +8,7 @@ namespace Torvane.Engine.Tests.Rendering;
 public abstract class RenderTest : IDisposable
 {
     protected HeadlessHost Host { get; }
-    protected NullRenderer Null { get; } = new();
+    protected NullRenderer Null { get; } = new() { KeepsViews = true };
 
     protected RenderTest()
     {

@@ -68,4 +68,57 @@ public sealed class MapFileTests
             content.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void The_map_files_give_the_maps_rooms_quick_play_bot_matches_and_the_older_chooser_offer()
+    {
+        Assert.Equal(["Rampage", "Morocco", "SnowYard", "Iraq", "District"], MapLists.RoomMaps());
+        Assert.Equal(["Rampage", "Morocco", "SnowYard", "Iraq", "District", "District", "Iraq", "Rampage", "Rampage"], MapLists.QuickPlay("DeathMatch"));
+        Assert.Equal(["Rampage", "Morocco", "SnowYard", "Iraq", "District", "Iraq", "District", "Rampage", "Rampage"], MapLists.QuickPlay("GunGame"));
+        Assert.Equal(["Rampage", "Morocco", "Iraq", "District", "Iraq", "District", "Rampage", "Rampage"], MapLists.QuickPlay("DefuseBomb"));
+        Assert.Equal(["District", "Iraq", "Rampage", "Morocco", "SnowYard", "Hangar"], MapLists.BotMatch());
+        Assert.Equal(["Rampage", "Hangar", "Morocco", "TrainingMap", "SnowYard", "Iraq", "District"], MapLists.OldMapChooser());
+    }
+
+    [Fact]
+    public void A_new_map_file_joins_the_lists_it_names_and_broken_places_are_named()
+    {
+        var content = Directory.CreateTempSubdirectory("torvane-content-");
+        try
+        {
+            var maps = Directory.CreateDirectory(Path.Combine(content.FullName, MapLoader.Folder));
+            void Write(string name, int? number, MapOffers offers)
+            {
+                var doc = MapFixture.Valid();
+                doc.Name = name;
+                doc.MapNumber = number;
+                doc.OfferedIn = offers;
+                File.WriteAllText(Path.Combine(maps.FullName, name + ".json"), MapFixture.ToJson(doc));
+            }
+            Write("Canyon", 1, new MapOffers { QuickPlay = { ["DeathMatch"] = [1] }, BotMatch = 0 });
+            Write("Quarry", 0, new MapOffers { QuickPlay = { ["DeathMatch"] = [1, 3], ["Rounds"] = [1] }, BotMatch = 0, OldMapChooser = 1 });
+            Write("Yard", null, new MapOffers { QuickPlay = { ["GunGame"] = [1] } });
+            ContentPaths.SetRoot(content.FullName);
+            MapLoader.ClearCache();
+
+            Assert.Equal(["Quarry", "Canyon"], MapLists.RoomMaps());
+            Assert.Equal(["Canyon", "Quarry", "Quarry"], MapLists.QuickPlay("DeathMatch"));
+            Assert.Equal(["Quarry"], MapLists.OldMapChooser());
+            Assert.Equal(
+            [
+                "Quarry.json: offeredIn.quickPlay names \"Rounds\", which is no room mode (DeathMatch, GunGame, DefuseBomb)",
+                "Yard.json: quick play offers it, but it has no mapNumber, so no room can be on it",
+                "quick play's DeathMatch draw 1 is given by Canyon.json, Quarry.json",
+                "quick play's DeathMatch draw 2 is missing: the numbers run from 1 without a gap",
+                "offeredIn.botMatch place 0 is given by Canyon.json, Quarry.json",
+                "offeredIn.oldMapChooser place 0 is missing: the numbers run from 0 without a gap",
+            ], MapLoader.CheckAll().Where(p => !p.StartsWith("mapNumber", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            ContentPaths.SetRoot(null);
+            MapLoader.ClearCache();
+            content.Delete(recursive: true);
+        }
+    }
 }

@@ -172,14 +172,17 @@ public sealed class KillFeedTests : MatchUITest
             feed.showFrag(a, b, "Body", "Weapon" + i);
             Host.RunFor(1f);
         }
-        Assert.Equal(5, gui.fragsArray.Count);
-        Assert.Equal(["Weapon5", "Weapon4", "Weapon3", "Weapon2", "Weapon1"], gui.fragsArray.Select(f => f.fragGunNameText));
-        Assert.Equal(5, gui.fragHolderArr.Count(r => r.GameObject.ActiveSelf));
+        // the feed keeps as many of the newest as it has rows
+        int rows = gui.fragHolderArr.Length;
+        Assert.InRange(rows, 1, FragsGUI.MaxEntries);
+        string[] newest = ["Weapon5", "Weapon4", "Weapon3", "Weapon2", "Weapon1"];
+        Assert.Equal(newest[..rows], gui.fragsArray.Select(f => f.fragGunNameText));
+        Assert.Equal(rows, gui.fragHolderArr.Count(r => r.GameObject.ActiveSelf));
 
-        // more than 10 s old: Weapon1 (made at 1 s) leaves at 11.5 s, Weapon2 stays
-        Host.RunFor(5.5f);
-        Assert.Equal(["Weapon5", "Weapon4", "Weapon3", "Weapon2"], gui.fragsArray.Select(f => f.fragGunNameText));
-        Assert.Equal(4, gui.fragHolderArr.Count(r => r.GameObject.ActiveSelf));
+        // more than 10 s old: the oldest kept (made at 6 - rows s) leaves first, half a second after its 10 s
+        Host.RunFor(10f - rows + 0.5f);
+        Assert.Equal(newest[..(rows - 1)], gui.fragsArray.Select(f => f.fragGunNameText));
+        Assert.Equal(rows - 1, gui.fragHolderArr.Count(r => r.GameObject.ActiveSelf));
         Host.RunFor(5f);
         Assert.Empty(gui.fragsArray);
         Assert.DoesNotContain(gui.fragHolderArr, r => r.GameObject.ActiveSelf);

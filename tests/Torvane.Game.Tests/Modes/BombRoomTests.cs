@@ -54,6 +54,8 @@ public sealed class BombRoomTests : RoomTest
         Assert.True(planted, $"no plant: {pilot.Objective}, the player at {me.Transform.Position}, in the zone {bomb.isInBombZone}, carrying {bomb.BombIsInMe}");
         Assert.False(bomb.BombIsInMe);
         Assert.NotNull(GlobalVars.bombPlantedObject);
+        // planted: the autopilot's work is done (it would fight the guard who walks up to the bomb)
+        EngineObject.Destroy(pilot.GameObject);
 
         // A defuse in another player's name is refused; the counter-terrorist's own ends the round.
         int refusedBefore = Refused("TellMasterBombIsDefused");
@@ -61,10 +63,9 @@ public sealed class BombRoomTests : RoomTest
         Seconds(0.3f);
         Assert.Equal(GamePhase.BombPlanted, cx_MPMaster.Phase);
         Assert.Equal(refusedBefore + 1, Refused("TellMasterBombIsDefused"));
-        SendOnOwnView(guard, "TellMasterBombIsDefused", guard.Client.LocalPlayer!.Id);
+        DefuseAs(guard);
         Until(() => cx_MPMaster.Phase == GamePhase.DefuseRoundEnded, "the defused round's end");
         Assert.Equal((1, 0), (Teams.Teams[1].Score, Teams.Teams[2].Score));
-        EngineObject.Destroy(pilot.GameObject);
         NoErrors();
     }
 
@@ -83,7 +84,7 @@ public sealed class BombRoomTests : RoomTest
 
         var me = cx_MPLocalPlayer.Instance!;
         var spot = me.Transform.Position + new Vector3(0f, 0f, 10f);
-        SendOnOwnView(carrier, "TellMasterBombIsPlanted", id, spot);
+        PlantAs(carrier, spot);
         Until(() => cx_MPMaster.Phase == GamePhase.BombPlanted && GlobalVars.bombPlantedObject is not null, "the peer's bomb planted");
 
         var pilot = new GameObject("Autopilot").AddComponent<PlayerAutopilot>();
@@ -121,12 +122,14 @@ public sealed class BombRoomTests : RoomTest
         Tap(buttons[rifle].ButtonComponent!);
         Seconds(0.2f);
         Assert.Equal(5000 - buttons[rifle].moneyForTheWeapon, record.currentMoney);
-        Assert.Equal("$" + record.currentMoney, hud.GetComponentsInChildren<PlayerCurrentMoneyInGameDefuse>(includeInactive: true).Single().playerMoneyTxtField!.Text);
         Assert.Equal(rifle, Torvane.Game.Core.GlobalVars.SlotWeaponNames[cx_MPLocalPlayer.Instance!.GetComponent<Torvane.Corvex.Events.cx_FPPlayerEventHandler>()!.CurrentWeaponIndex.Get()]);
 
         // Out of the zone the button goes, and a menu opened and closed there does not bring it back.
         var shell = hud.GetComponent<Torvane.Game.Match.Shell.cx_CorvexMobileDemo>()!;
         shell.OpenInGameMenu();
+        Seconds(0.1f);
+        // the HUD's money line (under the minimap) says what is left
+        Assert.Equal("$" + record.currentMoney, hud.GetComponentsInChildren<PlayerCurrentMoneyInGameDefuse>(includeInactive: true).Single().playerMoneyTxtField!.Text);
         GlobalFindObjects.playerGameObjectInst!.GetComponent<Torvane.Corvex.Events.cx_FPPlayerEventHandler>()!.Position.Set(new Vector3(0f, 0.2f, 0f));
         Until(() => !hud.BuyButtonInst!.ActiveSelf, "the buy button hidden outside the buy zones");
         shell.OpenFragsMenuFromPlayer();

@@ -1,3 +1,5 @@
+using Torvane.Engine.Rendering;
+using Torvane.Game.MatchUI;
 using System.Numerics;
 using Torvane.Corvex.Events;
 using Torvane.Corvex.Health;
@@ -98,6 +100,33 @@ public sealed class TutorialTests : ShellTest
         Assert.False(first);
         Assert.True(second && empty);
         Assert.Same(second, TutorialInfoMessagePopUpController.smallInstance);
+    }
+
+    [Theory]
+    [InlineData(1024, 600)]
+    [InlineData(1920, 1080)]
+    public void The_hint_banner_covers_none_of_the_HUD(int w, int h)
+    {
+        Torvane.Engine.Rendering.Screen.Reset(w, h);
+        var c = OpenTutorial();
+        var seen = new List<string>();
+        GameObject? banner = null;
+        for (int guard = 0; guard < 20 && c.CurrentStep is not null; guard++)
+        {
+            Frame(30);
+            banner = EngineObject.FindObjectsOfType<Transform>().FirstOrDefault(t => t.GameObject.Name == "MaskPartial")?.GameObject;
+            if (banner is not null) break;
+            Play(c, seen);
+        }
+        Assert.True(banner is not null, "no hint banner in the steps " + string.Join(", ", seen));
+        var box = banner!.Rect().ScreenBounds;
+        Assert.True(ScreenLayoutCheck.Within(box, new Rect(0, 0, w, h)), $"the banner {box}");
+        var hud = GameObject.Find("RootUI")!;
+        Assert.Contains(ScreenLayoutCheck.HudWidgets(hud), x => x.Name == "minimap");
+        // a practice map's money has no end: the HUD shows no "$9999999"
+        Assert.DoesNotContain(ScreenLayoutCheck.HudWidgets(hud), x => x.Name == "PlayerMoney");
+        var covered = ScreenLayoutCheck.HudWidgets(hud).Where(x => ScreenLayoutCheck.Overlap(x.Box, box)).Select(x => $"{x.Name} {x.Box}").ToList();
+        Assert.True(covered.Count == 0, $"the banner {box} covers " + string.Join(", ", covered));
     }
 
     /// <summary>The tutorial match on its map, as the single-player menu starts it.</summary>

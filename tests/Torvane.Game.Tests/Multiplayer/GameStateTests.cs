@@ -110,6 +110,61 @@ public sealed class GameStateTests : RoomTest
     }
 
     [Fact]
+    public void APartialStateMovesPhaseAndClockButNeverCountsAsTheFirstOne()
+    {
+        var master = HostingPeer("DeathMatch");
+        var eve = Peer("Eve");
+        eve.Client.JoinRoom(RoomName);
+        Until(() => eve.Client.InRoom, "Eve in the room");
+        int masterId = master.Client.LocalPlayer!.Id;
+
+        // the game has not had a whole table from this master: a partial one moves phase and clock, nothing else
+        MatchCall(master, "ReceiveGameState", CallTarget.Others,
+            State(GamePhase.Playing, 10f, 105f, (cx_MPMaster.PartialKey, true), (masterId, Stats(MatchPlayerTemplates.TerroristType, 2, 3))), 1, 2);
+        Until(() => cx_MPMaster.Phase == GamePhase.Playing, "the partial state");
+        Assert.Equal(10f, MathF.Round(cx_MPClock.TimeLeft));
+        Assert.Null(GlobalVars.masterNetPlayerInst);
+        var avatar = Assert.IsType<cx_MPRemotePlayer>(cx_MPNetworkPlayer.GetRegistered(masterId));
+
+        // so the whole one after it is still the first: its statistics count
+        MatchCall(master, "ReceiveGameState", CallTarget.Others,
+            State(GamePhase.BetweenGames, 15f, 20f, (masterId, Stats(MatchPlayerTemplates.TerroristType, 2, 7))), 1, 2);
+        Until(() => cx_MPMaster.Phase == GamePhase.BetweenGames, "the whole state");
+        Assert.Equal(7, ((cx_DMPlayerStats)avatar.Stats!).Frags);
+        NoErrors();
+    }
+
+    [Fact]
+    public void AsMasterTheGameSendsJoinersTheWholeTableAndPhaseChangesWithoutTheItemLists()
+    {
+        HostMatch("DefuseBomb", team: 1);
+        var bob = JoinPeer("Bob", team: 2);
+        RealtimeTable Last() => (RealtimeTable)bob.Calls.Last(c => c.Method == "ReceiveGameState").Args[0]!;
+        static bool HasItems(RealtimeTable t) => t.Select(e => e.Value).OfType<RealtimeTable>().Any(p => p.ContainsKey("Items"));
+
+        // Bob joined after the master's first table to all: his own table is whole
+        Until(() => bob.Calls.Any(c => c.Method == "ReceiveGameState"), "Bob's table");
+        Assert.True(HasItems(Last()));
+        Assert.False(Last().ContainsKey(cx_MPMaster.PartialKey));
+
+        // later phase changes to all carry the players but not their item lists
+        bob.Calls.Clear();
+        Master.StartGame();
+        Until(() => bob.Calls.Any(c => c.Method == "ReceiveGameState"), "a phase change");
+        var partial = Last();
+        Assert.True(partial.TryGet<bool>(cx_MPMaster.PartialKey, out var marked) && marked);
+        Assert.False(HasItems(partial));
+        Assert.Equal((int)GamePhase.Playing, partial["Phase"]);
+        Assert.Contains(bob.Client.LocalPlayer!.Id, partial.Keys.OfType<int>());
+
+        // a joiner still gets the whole table
+        var carol = JoinPeer("Carol", team: 1);
+        Until(() => carol.Calls.Any(c => c.Method == "ReceiveGameState"), "Carol's table");
+        Assert.True(HasItems((RealtimeTable)carol.Calls.Last(c => c.Method == "ReceiveGameState").Args[0]!));
+        NoErrors();
+    }
+
+    [Fact]
     public void TheMastersItemTablesFillTheAvatarsInventoryAndANameTheMatchDoesNotHoldIsOnlyThePeersFault()
     {
         var master = HostingPeer("DefuseBomb");

@@ -75,7 +75,7 @@ public sealed class MasterPhaseTests : RoomTest
         var terrorist = BombRound();
         int id = terrorist.Client.LocalPlayer!.Id;
         Assert.Equal(id, int.Parse(Kriptirane.dekriptirai(GlobalVars.playerHoldingTheBomb)));
-        SendOnOwnView(terrorist, "TellMasterBombIsPlanted", CallTarget.MasterClient, id, new Vector3(1f, 0f, 1f));
+        PlantAs(terrorist, new Vector3(1f, 0f, 1f));
         Until(() => Phase == GamePhase.BombPlanted, "the bomb planted");
         Assert.Equal((45f, DefuseInfoCommands.TheBombHasBeenPlanted), (cx_MPClock.Duration, Announced));
         ClockJump(45.1f);
@@ -85,7 +85,7 @@ public sealed class MasterPhaseTests : RoomTest
         // next round: planted, then defused by the game's own counter-terrorist
         ClockJump(5.1f);
         ClockJump(10.1f);
-        SendOnOwnView(terrorist, "TellMasterBombIsPlanted", CallTarget.MasterClient, id, new Vector3(1f, 0f, 1f));
+        PlantAs(terrorist, new Vector3(1f, 0f, 1f));
         Until(() => Phase == GamePhase.BombPlanted, "the second bomb planted");
         var me = cx_MPLocalPlayer.Instance!;
         me.SendCall("TellMasterBombIsDefused", CallTarget.MasterClient, me.ID);
@@ -125,7 +125,7 @@ public sealed class MasterPhaseTests : RoomTest
         ClockJump(10.1f);
         Assert.Equal(GamePhase.Playing, Phase);
         int terroristId = terrorist.Client.LocalPlayer!.Id, defuserId = defuser.Client.LocalPlayer!.Id;
-        SendOnOwnView(terrorist, "TellMasterBombIsPlanted", CallTarget.MasterClient, terroristId, new Vector3(1f, 0f, 1f));
+        PlantAs(terrorist, new Vector3(1f, 0f, 1f));
         Until(() => Phase == GamePhase.BombPlanted, "the bomb planted");
 
         // the terrorist, then a dead counter-terrorist (his team mate, the game, still lives)
@@ -149,7 +149,7 @@ public sealed class MasterPhaseTests : RoomTest
         var terrorist = BombRound();
         if (planted)
         {
-            SendOnOwnView(terrorist, "TellMasterBombIsPlanted", CallTarget.MasterClient, terrorist.Client.LocalPlayer!.Id, Vector3.Zero);
+            PlantAs(terrorist, Vector3.Zero);
             Until(() => Phase == GamePhase.BombPlanted, "planted");
         }
         if (counterTerroristsDead) cx_MPLocalPlayer.Instance!.DamageHandler!.CurrentHealth = 0f;

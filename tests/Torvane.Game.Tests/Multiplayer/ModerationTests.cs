@@ -17,7 +17,13 @@ public sealed class ModerationTests : RoomTest
 {
     private const string StaffTicket = "mia-session", DeviceOfTheGame = "device-of-the-game";
 
-    public ModerationTests() : base(authority: new Tickets()) => Game.DeviceId = DeviceOfTheGame;
+    private readonly Xunit.Abstractions.ITestOutputHelper _output;
+
+    public ModerationTests(Xunit.Abstractions.ITestOutputHelper output) : base(authority: new Tickets())
+    {
+        _output = output;
+        Game.DeviceId = DeviceOfTheGame;
+    }
 
     private sealed class Tickets : IAccountAuthority
     {
@@ -92,5 +98,34 @@ public sealed class ModerationTests : RoomTest
         MatchCall(mia, "RequestRestartGame", CallTarget.MasterClient);
         Until(() => cx_MPMaster.Phase == GamePhase.WaitingToRestart, "the restart wait");
         Until(() => cx_MPMaster.Phase == GamePhase.Playing, "the match again", maxMs: 10_000);
+    }
+
+    [Fact]
+    public void A_master_that_is_not_staff_cannot_remove_the_game_in_a_staff_players_name_only_with_that_players_own_request()
+    {
+        var master = HostingPeer("DeathMatch");
+        SpawnBy(master, Game.LocalPlayer!.Id, 1);
+        var mia = Peer("Mia", StaffTicket);
+        Assert.True(mia.Client.JoinRoom(RoomName));
+        Until(() => mia.Client.InRoom && Game.CurrentRoom!.PlayerCount == 3, "Mia in the room");
+        var room = master.Client.CurrentRoom!;
+        var miaThere = room.GetPlayer(mia.Client.LocalPlayer!.Id)!;
+        var gameThere = room.GetPlayer(Game.LocalPlayer!.Id)!;
+        string me = Id(Game.LocalPlayer.Id), kind = KriptiraneEasy.kriptirai("kick");
+        int refused = RealtimeBehaviour.RefusedCount("ReceiveKickBanPlayer");
+
+        // the master names Mia as the requester, though she never asked (the room server lets it pass: master, staff requester)
+        Assert.True(master.Client.Call(master.Client.GetView(MatchViewIds.MatchObject)!, "ReceiveKickBanPlayer", gameThere, miaThere, me, kind));
+        Seconds(1.5f);
+        _output.WriteLine($"a non-staff master's removal in a staff player's name: the game {(Game.InRoom ? "stays in the room" : "was REMOVED")}");
+        Assert.True(Game.InRoom);
+        Assert.Equal(refused + 1, RealtimeBehaviour.RefusedCount("ReceiveKickBanPlayer"));
+
+        // Mia's own request, which her client sends to the master and to its target, and the master's relay of it
+        var miaView = mia.Client.GetView(MatchViewIds.MatchObject)!;
+        Assert.True(mia.Client.Call(miaView, "RequestKickBanPlayer", mia.Client.CurrentRoom!.GetPlayer(Game.LocalPlayer.Id)!, mia.Client.LocalPlayer, me, kind));
+        Seconds(0.3f);
+        Assert.True(master.Client.Call(master.Client.GetView(MatchViewIds.MatchObject)!, "ReceiveKickBanPlayer", gameThere, miaThere, me, kind));
+        Until(() => !Game.InRoom, "the game out of the room");
     }
 }

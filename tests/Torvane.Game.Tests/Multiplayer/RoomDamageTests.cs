@@ -40,6 +40,7 @@ public sealed class RoomDamageTests : RoomTest
         var carolHealth = Unarmoured(AvatarOf(carol));
         var bobHealth = Unarmoured(AvatarOf(bob));
 
+        Firing(bob);
         MatchCall(bob, "ReceiveDamageToMaster", CallTarget.MasterClient, 0.3f, 80f, bobId, "Spine", carolId);
         Until(() => carolHealth.CurrentHealth < 1f, "the relayed hit applied");
         Seconds(0.2f);
@@ -93,6 +94,7 @@ public sealed class RoomDamageTests : RoomTest
             Until(() => !dead.Player!.Dead.Active && dead.DamageHandler!.CurrentHealth > 0f, deadAtTheSwitch + " alive again on the new master");
         }
         var mine = Unarmoured(own);
+        Firing(carl);
         MatchCall(carl, "ReceiveDamageToMaster", CallTarget.MasterClient, 0.3f, 80f, carlId, "Spine", me);
         Until(() => mine.CurrentHealth < 1f, "the hit applied on the new master");
         Assert.Equal(0.7f, mine.CurrentHealth, 4);

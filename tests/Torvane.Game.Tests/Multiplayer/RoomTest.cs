@@ -51,6 +51,7 @@ public abstract class RoomTest : ShellTest
 
     public override void Dispose()
     {
+        StandingAt.Clear();
         MultiplayerState.ResetToFreshProcess();
         Bed.Dispose();
         MapScenes.ClearForTests();
@@ -178,17 +179,68 @@ public abstract class RoomTest : ShellTest
         Until(() => cx_MPNetworkPlayer.GetRegistered(playerId) is { } p && p.TeamNumber == team, $"player {playerId} spawned");
     }
 
-    /// <summary>The peer's own player view, writing the five stream values from <paramref name="stream"/>.</summary>
+    private static readonly Dictionary<ScriptedPeer, Vector3> StandingAt = new();
+    private static int _standTicks;
+
+    /// <summary>
+    /// The peer's own player view, writing the five stream values from <paramref name="stream"/>; without one,
+    /// the place <see cref="StandAt"/> gave it, if any.
+    /// </summary>
     protected static RealtimeView PlayerView(ScriptedPeer peer, Func<(Vector2 Look, Vector3 Position, Vector2 Rotation, Vector3 Velocity, Vector2 Move)>? stream = null)
     {
         int id = MatchViewIds.PlayerView(peer.Client.LocalPlayer!.Id);
         if (peer.Client.GetView(id) is { } existing) return existing;
         return peer.AddView(id, ViewSynchronization.UnreliableOnChange, s =>
         {
-            if (stream is null) return;
-            var v = stream();
-            PlayerViewStream.Write(s, new(v.Look, v.Position, v.Rotation, v.Velocity, v.Move));
+            if (stream is not null)
+            {
+                var v = stream();
+                PlayerViewStream.Write(s, new(v.Look, v.Position, v.Rotation, v.Velocity, v.Move));
+            }
+            else if (StandingAt.TryGetValue(peer, out var at))
+            {
+                // two centimetres back and forth: every tick changes, so the place keeps streaming as a player's does
+                at.Z += (++_standTicks & 1) * 0.02f;
+                PlayerViewStream.Write(s, new(Vector2.Zero, at, Vector2.Zero, Vector3.Zero, Vector2.Zero));
+            }
         });
+    }
+
+    /// <summary>The peer's player streams <paramref name="at"/> as its place from now on, and its avatars get there.</summary>
+    protected void StandAt(ScriptedPeer peer, Vector3 at)
+    {
+        StandingAt[peer] = at;
+        PlayerView(peer);
+        Seconds(1f);
+    }
+
+    /// <summary>The peer plants as the game's client does: where it stands, after beginning the plant and holding it.</summary>
+    protected void PlantAs(ScriptedPeer peer, Vector3 spot)
+    {
+        StandAt(peer, spot);
+        var view = PlayerView(peer);
+        Assert.True(peer.Client.Call(view, "ReceiveBombPlantStarted", CallTarget.Others));
+        Seconds(MatchPlausibility.PlantHoldSeconds + 0.1f);
+        Assert.True(peer.Client.Call(view, "TellMasterBombIsPlanted", CallTarget.MasterClient, peer.Client.LocalPlayer!.Id, spot));
+    }
+
+    /// <summary>The peer defuses as the game's client does: next to the planted bomb, after beginning and holding (with a kit).</summary>
+    protected void DefuseAs(ScriptedPeer peer)
+    {
+        StandAt(peer, GlobalVars.bombPlantedObject!.Transform.Position);
+        var view = PlayerView(peer);
+        Assert.True(peer.Client.Call(view, "ReceiveBombDefuseStarted", CallTarget.Others));
+        Seconds(MatchPlausibility.DefuseKitSeconds + 0.1f);
+        Assert.True(peer.Client.Call(view, "TellMasterBombIsDefused", CallTarget.MasterClient, peer.Client.LocalPlayer!.Id));
+    }
+
+    /// <summary>The peer's player takes weapon <paramref name="slot"/> (an AK47 unless told) and holds the trigger, as before its client relays a hit.</summary>
+    protected void Firing(ScriptedPeer peer, int slot = 17)
+    {
+        var view = PlayerView(peer);
+        Assert.True(peer.Client.Call(view, "Start_SetWeapon", CallTarget.Others, slot, "", ""));
+        Assert.True(peer.Client.Call(view, "Start_Attack", CallTarget.Others));
+        Seconds(0.3f);
     }
 
     /// <summary>Sends a call on the match object's view from a peer.</summary>

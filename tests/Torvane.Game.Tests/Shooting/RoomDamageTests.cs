@@ -52,7 +52,8 @@ public sealed class RoomDamageTests : ShootingTest
     }
 
     [Theory]
-    [InlineData(1e6f, 500f, "Nose", "Body#@$@#4#@$@#100", true)]
+    // at most a head hit of the shooter's bullet (a rifle's 0.2 × 4, and a tenth more)
+    [InlineData(1e6f, 500f, "Nose", "Body#@$@#0.88#@$@#100", true)]
     [InlineData(-3f, -20f, "Head", "Head#@$@#0#@$@#0", true)]
     [InlineData(0.25f, 80f, "LeftUpLeg", "LeftUpLeg#@$@#0.25#@$@#80", false)]
     public void A_relayed_hit_is_applied_with_its_values_clamped_and_one_warning_when_they_were_out_of_range(float damage, float penetration, string zone, string applied, bool warned)
@@ -67,6 +68,9 @@ public sealed class RoomDamageTests : ShootingTest
         cx_GlobalEvent.Register("TransmitDamage", record);
         try
         {
+            // Bob fires, as his client does before it relays a hit
+            var spine = Zone(victim, "Spine");
+            Shot(spine - new Vector3(0f, 0f, 5f), spine, bobBody.Transform);
             Relay(bobId, damage, penetration, bobId, zone, 40);
             Frame(2);
             Assert.Equal(applied, sent.Single());

@@ -42,7 +42,6 @@ public sealed class ComponentCensusTests
     /// <summary>Component types no flow makes today, each wired in (or removed) on a branch not merged yet.</summary>
     private static readonly string[] Open =
     [
-        "FitInParent",
         "AdjustControlsPopUpMenuController",
         "AdVideoScreen",
         "BanPlayerController",

@@ -111,8 +111,6 @@ public sealed class StartupHookTests
     /// <summary>Hooks that are not filled today, each mended on a branch not merged yet.</summary>
     private static readonly string[] Open =
     [
-        "Torvane.Corvex.Health.cx_FPPlayerDamageHandler.FrameHook",
-        "Torvane.Corvex.Health.cx_FPPlayerDamageHandler.ResetHook",
     ];
 
     private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;

@@ -12,6 +12,8 @@ public class RealtimeValueCodecTests
     {
         null, 0, -1, int.MaxValue, int.MinValue, 1.5f, float.NaN, true, false, "", "Grüße ✓",
         new Vector2(1, -2), new Vector3(1, 2, 3), new Quaternion(0.1f, 0.2f, 0.3f, 0.9f), new PlayerRef(12),
+        Quaternion.Identity, Vector3.Zero, new Vector3(-0f, 127f, -128f), new Vector3(0.5f, 128f, float.NaN), new Quaternion(0f, 0.7071f, 0f, 0.7071f),
+        new Vector2(float.PositiveInfinity, -3f),
         new PackedIntegers([0, 1, -1, 63, -64, 64, 8191, -8192, int.MaxValue, int.MinValue]), new PackedIntegers([]),
     };
 
@@ -28,6 +30,29 @@ public class RealtimeValueCodecTests
         var r = new MessagePackReader(RealtimeValueCodec.EncodeArgs([new PackedIntegers([value])]));
         r.ReadArrayHeader();
         Assert.Equal((uint)bytes, r.ReadExtensionFormatHeader().Length);
+    }
+
+    [Theory]
+    // the compact form where the values allow it: whole numbers and zeros take a byte or nothing; never longer than plain
+    [InlineData("identity", 0f, 0f, 0f, 1f, 2 + 2)]
+    [InlineData("a turn about y", 0f, 0.7071f, 0f, 0.7071f, 3 + 9)]
+    [InlineData("no zero, no whole number", 0.1f, 0.2f, 0.3f, 0.9f, 2 + 16)]
+    public void A_quaternion_takes_bytes_by_its_values(string what, float x, float y, float z, float w, int bytes)
+    {
+        var encoded = RealtimeValueCodec.EncodeArgs([new Quaternion(x, y, z, w)]);
+        Assert.True(1 + bytes == encoded.Length, $"{what}: {encoded.Length - 1} bytes");
+        Assert.True(RealtimeValueCodec.TryDecodeArgs(encoded, null, out var back, out var error), error);
+        Assert.Equal(new Quaternion(x, y, z, w), back[0]);
+    }
+
+    [Fact]
+    public void Compact_vectors_keep_every_float_bit_for_bit()
+    {
+        var value = new Vector3(-0f, 5f, float.NaN);
+        Assert.True(RealtimeValueCodec.TryDecodeArgs(RealtimeValueCodec.EncodeArgs([value]), null, out var back, out _));
+        var v = (Vector3)back[0]!;
+        Assert.Equal((BitConverter.SingleToInt32Bits(-0f), 5f), (BitConverter.SingleToInt32Bits(v.X), v.Y));
+        Assert.True(float.IsNaN(v.Z));
     }
 
     [Theory]
@@ -95,6 +120,10 @@ public class RealtimeValueCodecTests
         { "array value", Raw(w => { w.WriteArrayHeader(1); w.WriteArrayHeader(0); }) },
         { "unknown extension", Raw(w => { w.WriteArrayHeader(1); w.WriteExtensionFormat(new ExtensionResult(99, new byte[4])); }) },
         { "short vector", Raw(w => { w.WriteArrayHeader(1); w.WriteExtensionFormat(new ExtensionResult(RealtimeValueCodec.Vector3Code, new byte[8])); }) },
+        { "compact vector tag 3", Raw(w => { w.WriteArrayHeader(1); w.WriteExtensionFormat(new ExtensionResult(RealtimeValueCodec.CompactVector3Code, new byte[] { 0b11, 0, 0, 0, 0 })); }) },
+        { "compact vector cut short", Raw(w => { w.WriteArrayHeader(1); w.WriteExtensionFormat(new ExtensionResult(RealtimeValueCodec.CompactQuaternionCode, new byte[] { 0b10, 1, 2 })); }) },
+        { "compact vector with bytes left", Raw(w => { w.WriteArrayHeader(1); w.WriteExtensionFormat(new ExtensionResult(RealtimeValueCodec.CompactVector2Code, new byte[] { 0b01, 7, 7 })); }) },
+        { "compact vector tags past its components", Raw(w => { w.WriteArrayHeader(1); w.WriteExtensionFormat(new ExtensionResult(RealtimeValueCodec.CompactVector2Code, new byte[] { 0b010000, 7 })); }) },
         { "packed integer cut short", Raw(w => { w.WriteArrayHeader(1); w.WriteExtensionFormat(new ExtensionResult(RealtimeValueCodec.PackedCode, new byte[] { 0x01, 0x80 })); }) },
         { "packed integer beyond 32 bits", Raw(w => { w.WriteArrayHeader(1); w.WriteExtensionFormat(new ExtensionResult(RealtimeValueCodec.PackedCode, new byte[] { 0xff, 0xff, 0xff, 0xff, 0x7f })); }) },
         { "packed run too long", Raw(w => { w.WriteArrayHeader(1); w.WriteExtensionFormat(new ExtensionResult(RealtimeValueCodec.PackedCode, new byte[RealtimeValueCodec.MaxPacked + 1])); }) },
@@ -189,14 +218,26 @@ public class RealtimeValueCodecTests
     };
 
     [Theory]
+    [InlineData(1u, 0u, true)]
+    [InlineData(0u, 0u, false)]
+    [InlineData(0u, 255u, true)]     // the low byte wrapped
+    [InlineData(255u, 0u, false)]    // one behind across the wrap
+    [InlineData(100u, 200u, false)]
+    [InlineData(227u, 100u, true)]   // 127 ahead: still new
+    [InlineData(228u, 100u, false)]  // 128 apart: taken as late
+    public void A_delivered_sequence_is_newer_when_it_is_less_than_half_the_byte_ahead(uint sequence, uint last, bool newer) =>
+        Assert.Equal(newer, StreamMessage.IsNewer(sequence, last));
+
+    [Theory]
     [MemberData(nameof(StreamUpdates))]
     public void Stream_updates_read_back_as_sent(string what, int sender, int viewId, byte[] data)
     {
         var packet = RealtimeWire.Encode(new StreamMessage { SenderId = sender, ViewId = viewId, Sequence = 300, Data = data });
         Assert.True(RealtimeWire.TryDecodePacket<StreamMessage>(packet, out var back, out var error), what + ": " + error);
-        Assert.Equal((sender, viewId, 300u, Convert.ToHexString(data)), (back.SenderId, back.ViewId, back.Sequence, Convert.ToHexString(back.Data)));
-        // the sender's own first view costs a byte of framing per field: opcode, array, sender, view, sequence (3 for 300)
-        if (what == "own first view") Assert.Equal(1 + 1 + 1 + 1 + 3 + data.Length, packet.Length);
+        // the sequence travels as its low byte: 300 arrives as 44
+        Assert.Equal((sender, viewId, 44u, Convert.ToHexString(data)), (back.SenderId, back.ViewId, back.Sequence, Convert.ToHexString(back.Data)));
+        // the sender's own first view costs a byte of framing per field: opcode, array, sender, view, sequence
+        if (what == "own first view") Assert.Equal(1 + 1 + 1 + 1 + 1 + data.Length, packet.Length);
     }
 
     [Theory]

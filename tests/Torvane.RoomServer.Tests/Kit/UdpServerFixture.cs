@@ -9,6 +9,7 @@ public sealed class UdpServerFixture : RoomFixture
 {
     private readonly List<ScriptedPeer> _clients = new();
     private readonly List<UdpRawPeer> _raw = new();
+    private readonly List<UdpCrowd> _crowds = new();
 
     public RoomServer Server { get; }
     public RoomServerOptions Options { get; }
@@ -51,6 +52,14 @@ public sealed class UdpServerFixture : RoomFixture
         return r;
     }
 
+    /// <summary>Bare connections from chosen loopback addresses, pumped with the other clients.</summary>
+    public UdpCrowd Crowd()
+    {
+        var c = new UdpCrowd(Server.Port);
+        lock (_clients) _crowds.Add(c);
+        return c;
+    }
+
     /// <summary>Pumps every client until <paramref name="condition"/> holds; fails after a few seconds.</summary>
     public override void Until(Func<bool> condition, string what, int timeoutMs = 10_000)
     {
@@ -80,9 +89,11 @@ public sealed class UdpServerFixture : RoomFixture
     {
         List<ScriptedPeer> cs;
         List<UdpRawPeer> rs;
-        lock (_clients) { cs = _clients.ToList(); rs = _raw.ToList(); }
+        List<UdpCrowd> crowds;
+        lock (_clients) { cs = _clients.ToList(); rs = _raw.ToList(); crowds = _crowds.ToList(); }
         foreach (var c in cs) c.Dispatcher.Pump();
         foreach (var r in rs) r.Pump();
+        foreach (var c in crowds) c.Pump();
     }
 
     public bool ServerLogged(string text)
@@ -96,6 +107,7 @@ public sealed class UdpServerFixture : RoomFixture
         {
             foreach (var c in _clients) c.Dispose();
             foreach (var r in _raw) r.Dispose();
+            foreach (var c in _crowds) c.Dispose();
         }
         Server.Stop();
     }

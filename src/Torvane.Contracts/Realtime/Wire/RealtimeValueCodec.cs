@@ -18,6 +18,13 @@ public static class RealtimeValueCodec
     public const sbyte PlayerCode = 13;
     public const sbyte PackedCode = 14;
 
+    // The same vectors written smaller where their values allow: a tag byte (two bits a component: 0 is +0,
+    // 1 a whole number from -128 to 127 in one byte, 2 the float's four bytes), then the components that
+    // need bytes. Used only when shorter than the plain form; every float comes back bit for bit.
+    public const sbyte CompactVector2Code = 15;
+    public const sbyte CompactVector3Code = 16;
+    public const sbyte CompactQuaternionCode = 17;
+
     /// <summary>Integers one packed run may hold (a stream's quantised values; far more than any view writes).</summary>
     public const int MaxPacked = 256;
 
@@ -45,9 +52,9 @@ public static class RealtimeValueCodec
             case float f: writer.Write(f); break;
             case bool b: writer.Write(b); break;
             case string s: writer.Write(s); break;
-            case Vector2 v2: WriteFloats(ref writer, Vector2Code, 2, v2.X, v2.Y, 0, 0); break;
-            case Vector3 v3: WriteFloats(ref writer, Vector3Code, 3, v3.X, v3.Y, v3.Z, 0); break;
-            case Quaternion q: WriteFloats(ref writer, QuaternionCode, 4, q.X, q.Y, q.Z, q.W); break;
+            case Vector2 v2: WriteVector(ref writer, Vector2Code, CompactVector2Code, 2, v2.X, v2.Y, 0, 0); break;
+            case Vector3 v3: WriteVector(ref writer, Vector3Code, CompactVector3Code, 3, v3.X, v3.Y, v3.Z, 0); break;
+            case Quaternion q: WriteVector(ref writer, QuaternionCode, CompactQuaternionCode, 4, q.X, q.Y, q.Z, q.W); break;
             case IRoomPlayerRef p: WritePlayer(ref writer, p.Id); break;
             case PackedIntegers run: WritePacked(ref writer, run); break;
             case RealtimeTable t: WriteTable(ref writer, t, depth); break;
@@ -109,6 +116,72 @@ public static class RealtimeValueCodec
             }
         if (shift != 0) throw new RealtimeFormatException("packed integer cut short");
         return values.ToArray();
+    }
+
+    /// <summary>A component's tag in the compact form: 0 for +0, 1 for a whole number that fits a signed byte, 2 otherwise.</summary>
+    private static int Tag(float f)
+    {
+        if (BitConverter.SingleToInt32Bits(f) == 0) return 0;
+        return f is >= -128f and <= 127f && f == MathF.Truncate(f) && BitConverter.SingleToInt32Bits(f) != int.MinValue ? 1 : 2;
+    }
+
+    private static int ExtensionHeaderBytes(int payload) => payload is 1 or 2 or 4 or 8 or 16 ? 2 : payload < 256 ? 3 : 4;
+
+    private static void WriteVector(ref MessagePackWriter writer, sbyte code, sbyte compactCode, int count, float a, float b, float c, float d)
+    {
+        Span<float> v = [a, b, c, d];
+        int tags = 0, payload = 1;
+        for (int i = 0; i < count; i++)
+        {
+            int t = Tag(v[i]);
+            tags |= t << (2 * i);
+            payload += t == 0 ? 0 : t == 1 ? 1 : 4;
+        }
+        if (ExtensionHeaderBytes(payload) + payload >= ExtensionHeaderBytes(count * 4) + count * 4)
+        {
+            WriteFloats(ref writer, code, count, a, b, c, d);
+            return;
+        }
+        writer.WriteExtensionFormatHeader(new ExtensionHeader(compactCode, (uint)payload));
+        var span = writer.GetSpan(payload);
+        span[0] = (byte)tags;
+        int at = 1;
+        for (int i = 0; i < count; i++)
+        {
+            switch ((tags >> (2 * i)) & 3)
+            {
+                case 1: span[at++] = (byte)(sbyte)v[i]; break;
+                case 2: BinaryPrimitives.WriteSingleLittleEndian(span[at..], v[i]); at += 4; break;
+            }
+        }
+        writer.Advance(payload);
+    }
+
+    /// <summary>The components of a compact vector's payload; a tag of 3, set past the count, or a length that does not match is a format error.</summary>
+    private static void ReadCompact(ReadOnlySpan<byte> payload, int count, Span<float> into)
+    {
+        if (payload.Length < 1) throw new RealtimeFormatException("compact vector without its tags");
+        int tags = payload[0];
+        if (tags >> (2 * count) != 0) throw new RealtimeFormatException("compact vector tags beyond its components");
+        int at = 1;
+        for (int i = 0; i < count; i++)
+        {
+            switch ((tags >> (2 * i)) & 3)
+            {
+                case 0: into[i] = 0f; break;
+                case 1:
+                    if (at + 1 > payload.Length) throw new RealtimeFormatException("compact vector cut short");
+                    into[i] = (sbyte)payload[at++];
+                    break;
+                case 2:
+                    if (at + 4 > payload.Length) throw new RealtimeFormatException("compact vector cut short");
+                    into[i] = BinaryPrimitives.ReadSingleLittleEndian(payload[at..]);
+                    at += 4;
+                    break;
+                default: throw new RealtimeFormatException("compact vector tag 3");
+            }
+        }
+        if (at != payload.Length) throw new RealtimeFormatException("bytes after a compact vector");
     }
 
     private static void WriteFloats(ref MessagePackWriter writer, sbyte code, int count, float a, float b, float c, float d)
@@ -199,8 +272,15 @@ public static class RealtimeValueCodec
     {
         var raw = ReadExtensionPayload(ref reader, out sbyte typeCode);
         if (typeCode == PackedCode) return new PackedIntegers(ReadPacked(raw));
-        Span<byte> b = stackalloc byte[16];
+        Span<byte> b = stackalloc byte[17];
         raw.CopyTo(b);
+        if (typeCode is CompactVector2Code or CompactVector3Code or CompactQuaternionCode)
+        {
+            Span<float> v = stackalloc float[4];
+            int count = typeCode == CompactVector2Code ? 2 : typeCode == CompactVector3Code ? 3 : 4;
+            ReadCompact(b[..(int)raw.Length], count, v);
+            return count switch { 2 => new Vector2(v[0], v[1]), 3 => new Vector3(v[0], v[1], v[2]), _ => (object)new Quaternion(v[0], v[1], v[2], v[3]) };
+        }
         switch (typeCode)
         {
             case Vector2Code: return new Vector2(F(b, 0), F(b, 1));
@@ -221,6 +301,18 @@ public static class RealtimeValueCodec
             if (header.Length > MaxPacked * 5) throw new RealtimeFormatException("packed run too long");
             typeCode = PackedCode;
             return reader.ReadRaw(header.Length);
+        }
+        if (header.TypeCode is CompactVector2Code or CompactVector3Code or CompactQuaternionCode)
+        {
+            int count = header.TypeCode == CompactVector2Code ? 2 : header.TypeCode == CompactVector3Code ? 3 : 4;
+            if (header.Length < 1 || header.Length > 1 + 4 * count) throw new RealtimeFormatException($"extension {header.TypeCode} of {header.Length} bytes");
+            typeCode = header.TypeCode;
+            var compact = reader.ReadRaw(header.Length);
+            // checked here, so that the relay's check refuses what a reader would
+            Span<byte> bytes = stackalloc byte[17];
+            compact.CopyTo(bytes);
+            ReadCompact(bytes[..(int)header.Length], count, stackalloc float[4]);
+            return compact;
         }
         int expected = header.TypeCode switch
         {

@@ -7,7 +7,8 @@ namespace Torvane.Platform.Realtime.Wire;
 /// <summary>
 /// A view update delivered with the sender stamped by the server. These are most of what a client
 /// receives (nine player views at 20 Hz), so the form is compact: a sender's own player view goes as
-/// its number in the sender's range, as a negative key (−2 for view 1001 of player 1), and the update's values,
+/// its number in the sender's range, as a negative key (−2 for view 1001 of player 1), the sequence as its
+/// low byte (enough to tell a late update from a new one, see <see cref="IsNewer"/>), and the update's values,
 /// already one MessagePack value the server checked, follow as they are instead of wrapped as bytes.
 /// </summary>
 [MessagePackFormatter(typeof(StreamMessageFormatter))]
@@ -19,6 +20,12 @@ public sealed class StreamMessage : IRealtimeMessage
     public int ViewId { get; set; }
     public uint Sequence { get; set; }
     public byte[] Data { get; set; } = [];
+
+    /// <summary>
+    /// Whether a delivered sequence (its low byte) comes after <paramref name="last"/>: ahead by less than half
+    /// the byte's range. An update 128 or more behind would read as new, six seconds of a 20 Hz stream.
+    /// </summary>
+    public static bool IsNewer(uint sequence, uint last) => (sbyte)(byte)(sequence - last) > 0;
 }
 
 /// <summary>Writes and reads <see cref="StreamMessage"/> as [sender, view key, sequence, values].</summary>
@@ -31,7 +38,7 @@ public sealed class StreamMessageFormatter : IMessagePackFormatter<StreamMessage
         writer.Write(value.SenderId);
         bool own = value.SenderId > 0 && !ViewIds.IsSceneView(value.ViewId) && ViewIds.OwnerOf(value.ViewId) == value.SenderId;
         writer.Write(own ? -(value.ViewId - value.SenderId * ViewIds.PlayerViewFactor) - 1 : value.ViewId);
-        writer.Write(value.Sequence);
+        writer.Write((byte)value.Sequence);
         var data = value.Data ?? [];
         if (IsOneValue(data)) writer.WriteRaw(data);
         else writer.Write(data);
@@ -43,7 +50,7 @@ public sealed class StreamMessageFormatter : IMessagePackFormatter<StreamMessage
         if (reader.ReadArrayHeader() != 4) throw new MessagePackSerializationException("a stream update has four fields");
         int sender = reader.ReadInt32();
         int key = reader.ReadInt32();
-        uint sequence = reader.ReadUInt32();
+        uint sequence = reader.ReadUInt32() & 0xFF;
         byte[] data;
         if (reader.NextMessagePackType == MessagePackType.Binary) data = reader.ReadBytes() is { } bytes ? bytes.ToArray() : [];
         else

@@ -11,7 +11,7 @@ namespace Torvane.Game.Content.Maps;
 public static partial class MapBuilder
 {
     /// <summary>The resource folder of the ground-weapon templates, one per weapon model.</summary>
-    public const string PickableWeaponsFolder = "Prefabs/PickableWeapons/";
+    public const string PickableWeaponsFolder = Match.Pickups.PickupTemplates.PickableWeaponsFolder;
 
     private static void BuildPickups(MapDocument doc, BuiltMap map)
     {

@@ -19,6 +19,9 @@ public sealed class MapDocument
     /// <summary>The multiplayer map number (0 "Rampage" … 4 "District"), or null for maps outside the room list.</summary>
     public int? MapNumber { get; set; }
 
+    /// <summary>Which map lists offer the map (quick play, bot matches, the older map chooser); <see cref="MapLists"/> reads them.</summary>
+    public MapOffers OfferedIn { get; set; } = new();
+
     /// <summary>The playable area [minX, minZ, maxX, maxZ]; everything authored lies inside it.</summary>
     public float[] Bounds { get; set; } = [];
 

@@ -12,7 +12,7 @@ public static class MapLoader
 {
     public const string Folder = "maps";
 
-    private static readonly JsonSerializerOptions Options = new()
+    internal static readonly JsonSerializerOptions Options = new()
     {
         PropertyNameCaseInsensitive = true,
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -47,7 +47,8 @@ public static class MapLoader
 
     /// <summary>
     /// The rules between the map files: map numbers are used once each and run 0, 1, 2, … without
-    /// a gap (rooms tell their map by number). Each problem names the files.
+    /// a gap (rooms tell their map by number), and the lists that offer maps hold (<see cref="MapLists.Check"/>).
+    /// Each problem names the files.
     /// </summary>
     public static IReadOnlyList<string> CheckAll()
     {
@@ -58,6 +59,7 @@ public static class MapLoader
             problems.Add($"mapNumber {g.Key} is used by {string.Join(", ", g.Select(m => m.Name + ".json"))}");
         for (int n = 0; n < numbered.Count; n++)
             if (numbered.All(g => g.Key != n)) { problems.Add($"mapNumber {n} is missing: the map numbers must run 0 … {numbered.Count - 1}"); break; }
+        problems.AddRange(MapLists.Check(Torvane.Game.Lobby.LobbyMaps.Modes));
         return problems;
     }
 
@@ -99,5 +101,6 @@ public static class MapLoader
     {
         Cache.Clear();
         _available = null;
+        MapLists.ClearCache();
     }
 }

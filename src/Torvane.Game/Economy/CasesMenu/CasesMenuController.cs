@@ -15,7 +15,7 @@ namespace Torvane.Game.Economy.CasesMenu;
 /// </summary>
 public sealed class CasesMenuController : Behaviour
 {
-    public const string RegisterOrLoginFormPath = "Prefabs/RegisterOrLoginMenuCanvas";
+    public const string RegisterOrLoginFormPath = Services.Accounts.RegisterOrLoginMenuCanvasTemplate.Path;
 
     private static CasesMenuController? _instance;
 

@@ -28,8 +28,8 @@ namespace Torvane.Game.Economy.Rent;
 /// </summary>
 public sealed class RentAWeaponController : Behaviour
 {
-    public const string RewardPopUpPath = "Prefabs/PopUpMenus/WatchAdRewardApprowedPopUp";
-    public const string OfferPopUpPath = "Prefabs/PopUpMenus/WatchAD_PopUp";
+    public const string RewardPopUpPath = Rewards.Offers.WatchAdForStickerController.RewardPopUpPath;
+    public const string OfferPopUpPath = Rewards.Offers.WatchAdForStickerController.OfferPopUpPath;
     public const double ClockJumpSeconds = 50;
 
     public Button? WatchAdButton;

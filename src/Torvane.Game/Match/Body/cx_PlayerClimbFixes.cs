@@ -39,7 +39,21 @@ public class cx_PlayerClimbFixes : Behaviour
 
     private cx_PlayerEventHandler? PlayerHandler => m_Player is not null && m_Player ? m_Player : m_Player = Root.GetComponentInChildren<cx_PlayerEventHandler>(includeInactive: true);
     private cx_BodyAnimator? Body => m_BodyAnimator is not null && m_BodyAnimator ? m_BodyAnimator : m_BodyAnimator = Root.GetComponentInChildren<cx_BodyAnimator>(includeInactive: true);
-    private Animator? BodyAnimator => m_Animator is not null && m_Animator ? m_Animator : m_Animator = Root.GetComponentInChildren<Animator>(includeInactive: true);
+    // A body without an animator is searched again only now and then: the idle check asks every frame.
+    private Animator? BodyAnimator
+    {
+        get
+        {
+            if (m_Animator is not null && m_Animator) return m_Animator;
+            if (m_AnimatorMissedFrame >= 0 && Time.FrameCount - m_AnimatorMissedFrame < AnimatorSearchFrames) return null;
+            m_Animator = Root.GetComponentInChildren<Animator>(includeInactive: true);
+            m_AnimatorMissedFrame = m_Animator is null ? Time.FrameCount : -1;
+            return m_Animator;
+        }
+    }
+
+    private const int AnimatorSearchFrames = 30;
+    [NonSerialized] private int m_AnimatorMissedFrame = -1;
     private cx_FPInput? Input => m_FPInput is not null && m_FPInput ? m_FPInput : m_FPInput = Root.GetComponentInChildren<cx_FPInput>(includeInactive: true);
 
     protected override void OnEnable() => PlayerHandler?.Register(this);

@@ -18,7 +18,7 @@ namespace Torvane.Game.Match.Loadout;
 // replace a held weapon, the gun-game removal and the drop at death.
 public partial class WeaponSwitcherControl
 {
-    public const string ThrowableWeaponsFolder = "Prefabs/ThrowableWeapons/";
+    public const string ThrowableWeaponsFolder = Pickups.PickupTemplates.ThrowableWeaponsFolder;
 
     /// <summary>The rounds of slot s as they leave with a throw (0 when no bank names the weapon).</summary>
     private void RecordAmmo(int s, bool needHandler)

@@ -26,6 +26,51 @@ public class PlayerDeathReaction : Behaviour
 
     public const float SpectatorDelay = 3f;
 
+    /// <summary>Frame updates between a bot-match death and the hand-over to the spectator camera.</summary>
+    public const int SpectatorFrames = 75;
+
+    [NonSerialized] public int spectatorFrameCount;
+
+    /// <summary>
+    /// Every frame of a local handler (its frame hook): after a single-player "DefaultMatch" death it
+    /// counts <see cref="SpectatorFrames"/> updates, and on the next one gives gameplay input back, hides
+    /// the player's object and shows the spectator camera object.
+    /// </summary>
+    public static void OnFrame(cx_FPPlayerDamageHandler handler)
+    {
+        if (handler.GetComponent<PlayerDeathReaction>() is not { spectatorPlayerToBeActivated: true } reaction) return;
+        if (reaction.spectatorFrameCount < SpectatorFrames)
+        {
+            reaction.spectatorFrameCount++;
+            return;
+        }
+        reaction.spectatorPlayerToBeActivated = false;
+        reaction.spectatorFrameCount = 0;
+        handler.Player?.InputAllowGameplay.Set(true);
+        if (reaction.spectatorPlayerInst is { } cam && cam) cam.SetActive(true);
+        handler.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// The handler's reset at a respawn (its reset hook): the spectating ends: the bomb round's
+    /// spectator flag and a pending hand-over are cleared, the spectator camera object is hidden and a
+    /// bot match goes back from its spectator menu to the HUD.
+    /// </summary>
+    public static void OnReset(cx_FPPlayerDamageHandler handler)
+    {
+        if (handler.GetComponent<PlayerDeathReaction>() is not { } reaction) return;
+        reaction.CancelInvoke(nameof(startSpectatorPlayer));
+        reaction.spectatorPlayerToBeActivated = false;
+        reaction.spectatorFrameCount = 0;
+        if (reaction.spectatorPlayerInst is { } cam && cam && cam.ActiveSelf) cam.SetActive(false);
+        if (!handler.isSinglePlayer)
+        {
+            GlobalVars.isMultiplayerSpectator = false;
+            return;
+        }
+        if (reaction.RootUI_Inst is { } shell && shell && shell.IsShown("SpectatorMenu")) shell.OpenInGameMenu();
+    }
+
     /// <summary>
     /// The game's death reaction of a local first-person handler (installed as its hook); only a
     /// match player, which carries this component, reacts (the framework's own test map does not).

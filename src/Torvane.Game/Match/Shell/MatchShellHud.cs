@@ -77,6 +77,7 @@ public static class MatchShellHud
         }
 
         var pause = UiFactory.Button(inGame.Transform, "II", Vector2.Zero, new Vector2(80f, 80f), 26);
+        pause.GameObject.Name = "PauseButton";
         pause.Rect().AnchorMin = pause.Rect().AnchorMax = new Vector2(1f, 1f);
         pause.Rect().AnchoredPosition = new Vector2(-60f, -150f);
         pause.Clicked.AddBinding(nav.OpenOptionsMenu);

@@ -128,7 +128,12 @@ public static class DamageRules
             zones.bloodZone = zone;
             zones.sourcePlayerID = shooter.ID;
         }
-        if (!shooter.IsMine) return;
+        if (!shooter.IsMine)
+        {
+            // the master's evidence that the shooter really fires, for its relayed hits
+            Multiplayer.Master.MatchPlausibility.ShotSeen(shooter.ID);
+            return;
+        }
         var handler = cx_Bullet.m_TargetDHandler is { } th && th ? th : victim.DamageHandler;
         if (handler is null) return;
         float damage = bullet.Damage_mod;

@@ -18,7 +18,7 @@ namespace Torvane.Game.Menus.MainMenu;
 public sealed class MainMenuController : Behaviour
 {
     public const string WeeklyRewardsPopUpPath = "Prefabs/PopUpMenus/WeeklyRewardsPopUp";
-    public const string MessageFromBackendPath = "Prefabs/MessageFromBackend";
+    public const string MessageFromBackendPath = global::Torvane.Game.Services.Accounts.MessageFromBackendTemplate.Path;
 
     /// <summary>The text of the developer-message pop-up is the child object of this name.</summary>
     public const string MessageTextObjectName = "message_txt";

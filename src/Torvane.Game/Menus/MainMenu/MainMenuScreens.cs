@@ -24,7 +24,7 @@ public static partial class MainMenuScreens
     public const int SideBarSortingOrder = 2;
     public const int LoginCanvasSortingOrder = 50;
     public const int TransitionMaskSortingOrder = 400;
-    public const string RefundPopUpPath = "Prefabs/PopUpMenus/RefundPopUp";
+    public const string RefundPopUpPath = Economy.RewardPopUps.RefundPopupController.Path;
 
     /// <summary>The parts of a built main menu that tests and other screens reach.</summary>
     public sealed record Parts(

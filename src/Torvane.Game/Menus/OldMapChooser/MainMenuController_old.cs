@@ -3,6 +3,7 @@ using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Logging;
 using Torvane.Engine.Rendering;
+using Torvane.Game.Content.Maps;
 using Torvane.Game.Core;
 using Torvane.Game.Economy.Blueprints;
 using Torvane.Game.Menus.MainMenu;
@@ -19,7 +20,8 @@ namespace Torvane.Game.Menus.OldMapChooser;
 /// </summary>
 public sealed class MainMenuController_old : Behaviour
 {
-    public static readonly IReadOnlyList<string> DefaultMaps = ["Rampage", "Hangar", "Morocco", "TrainingMap", "SnowYard", "Iraq", "District"];
+    /// <summary>The seven default maps in the chooser's order (the map files' <c>offeredIn.oldMapChooser</c>).</summary>
+    public static IReadOnlyList<string> DefaultMaps => MapLists.OldMapChooser();
 
     public const string LockMarkName = "MapPlateLockedStatus";
     public const string DoubleCoinsChildName = "DoubleCoins_BG";

@@ -3,6 +3,7 @@ using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.Text;
 using Torvane.Engine.UI;
+using Torvane.Game.Content.Maps;
 using Torvane.Game.Content.Pictures;
 using Torvane.Game.Content.Templates;
 using Torvane.Game.Menus.Common;
@@ -20,10 +21,10 @@ namespace Torvane.Game.Modes.SinglePlayerMenu;
 public static class SinglePlayerMenuTemplate
 {
     public const string Path = "Prefabs/Menus/SinglePlayerMenu";
-    public const string LoadingPopUpPath = "Prefabs/LoadingScenePopUp";
+    public const string LoadingPopUpPath = PopUpPaths.LoadingScenePopUp;
 
-    /// <summary>The maps a bot match is played on, in the order of their plates.</summary>
-    public static readonly IReadOnlyList<string> BotMaps = ["District", "Iraq", "Rampage", "Morocco", "SnowYard", "Hangar"];
+    /// <summary>The maps a bot match is played on, in the order of their plates (the map files' <c>offeredIn.botMatch</c>).</summary>
+    public static IReadOnlyList<string> BotMaps => MapLists.BotMatch();
 
     public const string TrainingMap = "TrainingMap";
     public const string TutorialMap = "Tutorial";

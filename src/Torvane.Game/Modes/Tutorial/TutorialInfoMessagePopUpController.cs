@@ -107,6 +107,9 @@ public static class TutorialInfoMessagePopUpTemplate
     public const string Path = "Prefabs/PopUpMenus/TutorialInfoMessage_PopUp";
     public const float CharactersPerSecond = 45f;
 
+    /// <summary>The partial variant's banner, in reference units.</summary>
+    public static readonly Vector2 BannerSize = new(480f, 84f);
+
     public static GameObject Build()
     {
         var canvas = MenuStyle.ScreenCanvas("TutorialInfoMessage_PopUp", MenuStyle.PopUpSortingOrder + 10);
@@ -123,12 +126,19 @@ public static class TutorialInfoMessagePopUpTemplate
             new Color(1f, 1f, 1f, 0.6f));
         full.GameObject.SetActive(false);
 
-        var partial = UiFactory.Element("MaskPartial", canvas.Transform, Vector2.Zero, new Vector2(1000f, 110f));
-        partial.AnchorMin = partial.AnchorMax = new Vector2(0.5f, 1f);
-        partial.AnchoredPosition = new Vector2(0f, -170f);
-        var banner = UiFactory.Image(partial.Transform, "Banner", Vector2.Zero, new Vector2(1000f, 110f), new Color(0.05f, 0.07f, 0.1f, 0.8f));
-        banner.TakesTouches = false;
-        var partialText = UiFactory.Label(partial.Transform, "", Vector2.Zero, new Vector2(960f, 100f), 28, TextAnchor.MiddleCenter, new Color(1f, 0.9f, 0.4f, 1f));
+        // The banner stands in the lower middle, between the stick and the fire button and above the
+        // crouch and jump buttons: clear of the minimap, the money, the slots, the strip and the kill feed.
+        var partial = UiFactory.Element("MaskPartial", canvas.Transform, Vector2.Zero, new Vector2(BannerSize.X, BannerSize.Y));
+        partial.AnchorMin = partial.AnchorMax = partial.Pivot = new Vector2(0.5f, 0f);
+        partial.AnchoredPosition = new Vector2(0f, 152f);
+        var banner = MenuParts.Block(partial.Transform, "Banner", Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.07f, 0.1f, 0.85f));
+        banner.RectTransform.Stretch();
+        var partialText = UiFactory.Label(partial.Transform, "", Vector2.Zero, Vector2.Zero, 26, TextAnchor.MiddleCenter, new Color(1f, 0.9f, 0.4f, 1f));
+        partialText.RectTransform.Stretch();
+        partialText.RectTransform.SizeDelta = new Vector2(-24f, -8f);
+        partialText.ResizeTextForBestFit = true;
+        partialText.ResizeTextMinSize = 18;
+        partialText.ResizeTextMaxSize = 26;
         partialText.GameObject.AddComponent<TypingLabel>(t => t.CharactersPerSecond = CharactersPerSecond);
         partial.GameObject.SetActive(false);
 

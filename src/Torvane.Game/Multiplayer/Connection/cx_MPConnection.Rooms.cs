@@ -19,8 +19,8 @@ namespace Torvane.Game.Multiplayer.Connection;
 // Rooms: hosting, joining, the room callbacks, the region change and the moderator's exit.
 public partial class cx_MPConnection
 {
-    public const string ConnectingToRoomPopUpPath = "Prefabs/ConnectingToRoomPopUp";
-    public const string BombThrowablePath = "Prefabs/ThrowableWeapons/Bomb_C4_Throwable";
+    public const string ConnectingToRoomPopUpPath = Lobby.ConnectingToRoomPopUpController.TemplatePath;
+    public const string BombThrowablePath = Modes.BombTemplates.ThrownPath;
 
     /// <summary>Lobby-visible room properties, in this order.</summary>
     public static readonly string[] RoomLobbyKeys = ["m", "ty", "pwd", "cp"];

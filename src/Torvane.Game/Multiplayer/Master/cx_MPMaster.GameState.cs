@@ -25,10 +25,22 @@ public partial class cx_MPMaster
     /// <summary>Carried beside the phase while the sides of a round end were swapped and buy time has not begun.</summary>
     public const string SidesSwappedKey = "SidesSwapped";
 
+    /// <summary>
+    /// Marks a table without the players' item lists: the phase changes of a master that has sent its clients
+    /// the whole table already. A receiver takes no statistics from it and still waits for a whole one.
+    /// </summary>
+    public const string PartialKey = "Partial";
+
+    // Whether this master has sent the whole table to everyone since it became the master (a switch clears it).
+    [NonSerialized] private bool m_WholeTableSent;
+
     // ---- assembling and sending (master only) ----
 
     /// <summary>The full table; null on a client that is not the master.</summary>
-    public static RealtimeTable? AssembleGameState()
+    public static RealtimeTable? AssembleGameState() => AssembleGameState(partial: false);
+
+    /// <summary>The table; <paramref name="partial"/> leaves out the players' item lists (and says so).</summary>
+    public static RealtimeTable? AssembleGameState(bool partial)
     {
         if (!IsMasterClient) return null;
         cx_MPPlayerStats.EraseStats();
@@ -40,14 +52,23 @@ public partial class cx_MPMaster
             [DurationKey] = cx_MPClock.Duration,
         };
         if (SidesSwapped) table[SidesSwappedKey] = true;
+        if (partial) table[PartialKey] = true;
         foreach (var p in cx_MPNetworkPlayer.LivePlayers())
-            if (p.ID > 0 && p.Stats?.All() is { } stats) table[p.ID] = stats;
+            if (p.ID > 0 && p.Stats?.All() is { } stats) table[p.ID] = partial ? WithoutItems(stats) : stats;
         foreach (var h in cx_DamageHandler.Instances)
         {
             if (h is cx_PlayerDamageHandler || h.GameObject.GetComponent<NetworkView>() is not { ViewId: > 0 } v) continue;
             table[-v.ViewId] = h.CurrentHealth;
         }
         return table;
+    }
+
+    private static RealtimeTable WithoutItems(RealtimeTable stats)
+    {
+        var slim = new RealtimeTable();
+        foreach (var (key, value) in stats)
+            if (key is not "Items") slim[key] = value;
+        return slim;
     }
 
     /// <summary>The full table to all other clients.</summary>
@@ -57,8 +78,12 @@ public partial class cx_MPMaster
     public virtual void TransmitGameState(RoomPlayer? targetPlayer, RealtimeTable? gameState)
     {
         if (!IsMasterClient) return;
-        gameState ??= AssembleGameState();
+        // Everyone was sent the whole table by this master already: a phase change to all carries what an
+        // up-to-date receiver reads (the item lists were most of its bytes). Joiners get the whole table.
+        bool partial = gameState is null && targetPlayer is null && m_WholeTableSent;
+        gameState ??= AssembleGameState(partial);
         if (gameState is null) return;
+        if (targetPlayer is null && !(gameState.TryGet<bool>(PartialKey, out var p) && p)) m_WholeTableSent = true;
         var (s1, s2) = TeamScores();
         if (targetPlayer is null) Send("ReceiveGameState", CallTarget.Others, gameState, s1, s2);
         else if (!targetPlayer.IsLocal) SendTo(targetPlayer, "ReceiveGameState", gameState, s1, s2);
@@ -175,9 +200,10 @@ public partial class cx_MPMaster
         // 4. bodies of players already in the room
         cx_MPPlayerSpawner.InstantiateMissingPlayerPrefabs(gameState);
 
-        // 5. statistics, fresh tables only (the local scores are passed, so they stay)
+        // 5. statistics, fresh tables only (the local scores are passed, so they stay); a partial table is never fresh
         var master = client?.MasterClient;
-        bool fresh = GlobalVars.masterNetPlayerInst is null || !ReferenceEquals(GlobalVars.masterNetPlayerInst, master);
+        bool partial = gameState.TryGet<bool>(PartialKey, out var partialValue) && partialValue;
+        bool fresh = !partial && (GlobalVars.masterNetPlayerInst is null || !ReferenceEquals(GlobalVars.masterNetPlayerInst, master));
         if (fresh)
         {
             ApplyPlayerStats(gameState);
@@ -213,8 +239,8 @@ public partial class cx_MPMaster
             GlobalVars.bombPlantedObject = null;
         }
 
-        // 10. the master this table came from
-        GlobalVars.masterNetPlayerInst = master;
+        // 10. the master this table came from (a partial one leaves a receiver that is not up to date waiting for a whole one)
+        if (!partial) GlobalVars.masterNetPlayerInst = master;
 
         // 11. buy time of the bomb mode
         if (mode == "DefuseBomb" && Phase == GamePhase.BuyTimeFreeze)

@@ -34,6 +34,10 @@ public partial class cx_MPMaster
         if (!IsMasterClient)
         {
             Send("RequestKickBanPlayer", CallTarget.MasterClient, player, id, type);
+            // the target hears the request from staff itself too, so that a master cannot make one up
+            if (GlobalVars.tryParseToInt(Kriptirane.dekriptirai(id), out int target))
+                foreach (var p in cx_MPNetworkPlayer.LivePlayers())
+                    if (p.ID == target && p.Owner is { } owner && owner.Id != Net?.MasterClient?.Id) SendTo(owner, "RequestKickBanPlayer", player, id, type);
             return;
         }
         KickOrBan(player, id, type);
@@ -66,11 +70,21 @@ public partial class cx_MPMaster
         ReceiveInfoFromPlayerEvent?.Invoke(advertisingId ?? "", backendId ?? "");
     }
 
+    /// <summary>
+    /// From staff (the requester himself): on the master it removes the target; on the target itself it is the staff
+    /// member's own word, which the master's relayed removal must answer.
+    /// </summary>
     [RemoteCallable]
     public virtual void RequestKickBanPlayer(RoomPlayer requester, string id, string kind)
     {
         if (requester is null || !Accept(nameof(RequestKickBanPlayer), requester.Id)) return;
-        KickOrBan(requester, id, kind);
+        if (IsMasterClient) { KickOrBan(requester, id, kind); return; }
+        if (Net?.LocalPlayer is not { } me || !GlobalVars.tryParseToInt(Kriptirane.dekriptirai(id), out int target) || target != me.Id)
+        {
+            Refuse(nameof(RequestKickBanPlayer), "it names another player");
+            return;
+        }
+        MatchPlausibility.KickRequested(requester.Id, id, kind);
     }
 
     private void KickOrBan(RoomPlayer requester, string id, string kind)
@@ -93,6 +107,13 @@ public partial class cx_MPMaster
         if (Net?.LocalPlayer is not { } me || !GlobalVars.tryParseToInt(Kriptirane.dekriptirai(id), out int target) || target != me.Id)
         {
             Refuse(nameof(ReceiveKickBanPlayer), "it names another player");
+            return;
+        }
+        // a staff master removes by its own word; any other master only with the staff member's request beside it
+        bool fromRequester = CallSender is { } sender && sender.PlayerId == requester.Id;
+        if (!fromRequester && !MatchPlausibility.TakeKickRequest(requester.Id, id, kind))
+        {
+            Refuse(nameof(ReceiveKickBanPlayer), $"no request of staff player {requester.Id} for it reached this player");
             return;
         }
         cx_MPConnection.Instance?.DisconnectFromDevMod(kind);

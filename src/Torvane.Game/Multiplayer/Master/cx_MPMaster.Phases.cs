@@ -91,6 +91,7 @@ public partial class cx_MPMaster
             else StartGame();
         }
         if (m_TookOverGame && !client.InRoom) m_TookOverGame = false;
+        if (!client.InRoom) m_WholeTableSent = false;
         if (Mode == "DefuseBomb") RecountTeams();
     }
 
@@ -322,7 +323,12 @@ public partial class cx_MPMaster
 
     // ---- taking over ----
 
-    private void OnMasterClientSwitched(RoomPlayer newMaster) => TakeOverIfMaster();
+    private void OnMasterClientSwitched(RoomPlayer newMaster)
+    {
+        // The clients of a new master are not up to date with it: its first table to all is whole.
+        m_WholeTableSent = false;
+        TakeOverIfMaster();
+    }
 
     private void OnPlayerLeftRoom(RoomPlayer leaver) => TakeOverIfMaster();
 

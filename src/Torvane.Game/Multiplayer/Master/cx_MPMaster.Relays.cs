@@ -25,8 +25,9 @@ public partial class cx_MPMaster
         Send("ReceiveDamageToMaster", CallTarget.MasterClient, damage, armorPenetrationPercent, SourcePlayer_ID, zoneOfBodyHitted, playerHitted_ID);
 
     /// <summary>
-    /// On the master, from the shooter himself: the victim's damage handler takes the hit. The values
-    /// are clamped, with one warning: damage finite and 0 … 4 × the victim's maximum health, penetration 0 … 100, a known zone.
+    /// On the master, from the shooter himself: the victim's damage handler takes the hit, when the shooter could have
+    /// made it (<see cref="MatchPlausibility.HitProblem"/>). The values are clamped, with one warning: damage finite and
+    /// at most what the weapon's bullet does and 4 × the victim's maximum health, penetration 0 … 100, a known zone.
     /// </summary>
     [RemoteCallable]
     public virtual void ReceiveDamageToMaster(float damage, float armorPenetrationPercent, int sourcePlayerID, string zoneOfBodyHitted, int hitPlayerID)
@@ -41,6 +42,8 @@ public partial class cx_MPMaster
         if (source is null || victim?.DamageHandler is not { } handler) return;
         if (!float.IsFinite(damage) || !float.IsFinite(armorPenetrationPercent)) { Refuse(nameof(ReceiveDamageToMaster), "a value is not a number"); return; }
         float sentDamage = damage, sentPenetration = armorPenetrationPercent;
+        // what the shooter could have done: alive, armed and firing, in range and sight, within the weapon's rate, rounds and damage
+        if (MatchPlausibility.HitProblem(source, victim, ref damage) is { } implausible) { Refuse(nameof(ReceiveDamageToMaster), implausible); return; }
         damage = Math.Clamp(damage, 0f, 4f * handler.MaxHealth);
         armorPenetrationPercent = Math.Clamp(armorPenetrationPercent, 0f, 100f);
         bool knownZone = zoneOfBodyHitted is not null && HitZones.Contains(zoneOfBodyHitted);

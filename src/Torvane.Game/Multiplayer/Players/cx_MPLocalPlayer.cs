@@ -198,8 +198,11 @@ public class cx_MPLocalPlayer : cx_MPNetworkPlayer
     {
         if (!stream.IsWriting || FPPlayer is not { } p || GlobalVars.isMultiplayerSpectator) return;
         PlayerViewStream.Write(stream, new(p.InputSmoothLook.Get(), Transform.Position,
-            new Vector2(p.Rotation.Get().X, QuaternionMath.ToEuler(Transform.Rotation).Y), p.Velocity.Get(), p.InputMoveVector.Get()));
+            new Vector2(p.Rotation.Get().X, QuaternionMath.ToEuler(Transform.Rotation).Y), p.Velocity.Get(), p.InputMoveVector.Get()), _sent);
     }
+
+    // What the view last sent: a player standing still, whose values only jitter within a step, sends nothing.
+    [NonSerialized] private readonly PlayerViewStream.Held _sent = new();
 
     /// <summary>No weapon change between games.</summary>
     protected virtual bool CanStart_SetWeapon() => cx_MPMaster.Phase != GamePhase.BetweenGames;

@@ -25,8 +25,8 @@ namespace Torvane.Game.Multiplayer.Players;
 // only select a registered template of their kind.
 public abstract partial class cx_MPNetworkPlayer
 {
-    public const string ThrowableGrenadesPath = "Prefabs/ThrowableGrenades/";
-    public const string PlantedBombPath = "Prefabs/Bomb_C4_Planted";
+    public const string ThrowableGrenadesPath = Match.Grenades.GrenadeKinds.Folder;
+    public const string PlantedBombPath = Modes.BombTemplates.PlantedPath;
 
     /// <summary>The field separator of the damage, health and kill texts.</summary>
     public const string FieldSeparator = "#@$@#";
@@ -131,6 +131,7 @@ public abstract partial class cx_MPNetworkPlayer
     {
         if (playerID != ID) { Refuse(nameof(ReceiveGrenadeThrowed), "for another player's view"); return; }
         if (!Accept(nameof(ReceiveGrenadeThrowed))) return;
+        if (!Master.MatchPlausibility.MayThrow(playerID)) { Refuse(nameof(ReceiveGrenadeThrowed), "throws faster than a hand throws"); return; }
         if (KnownTemplate(ThrowableGrenadesPath + itemTypeName, ThrowableGrenadesPath) is not { } template) { Refuse(nameof(ReceiveGrenadeThrowed), "no such grenade"); return; }
         if (!NetValues.IsFinite(targetPosition) || !NetValues.IsFinite(targetPositionForward)) { Refuse(nameof(ReceiveGrenadeThrowed), "no place"); return; }
         GrenadeLaunch.Launch(itemTypeName, targetPosition, ClampDirection(targetPositionForward), NetValues.Rotation(targetRotation), Transform);
@@ -148,6 +149,7 @@ public abstract partial class cx_MPNetworkPlayer
     {
         if (playerID != ID) { Refuse(nameof(ReceiveDropItem), "for another player's view"); return; }
         if (!Accept(nameof(ReceiveDropItem))) return;
+        if (!Master.MatchPlausibility.MayDrop(playerID)) { Refuse(nameof(ReceiveDropItem), "drops faster than a hand drops"); return; }
         if (PickupTemplates.Throwable(itemTypeName) is not { } template) { Refuse(nameof(ReceiveDropItem), "no such thrown weapon"); return; }
         if (!NetValues.IsFinite(targetPosition) || !NetValues.IsFinite(targetPositionForward)) { Refuse(nameof(ReceiveDropItem), "no place"); return; }
         var item = Instantiate(template, targetPosition, NetValues.Rotation(targetRotation));
@@ -282,6 +284,7 @@ public abstract partial class cx_MPNetworkPlayer
             Refuse(nameof(TellMasterBombIsPlanted), "not the living terrorist carrying the bomb, or no place");
             return;
         }
+        if (Master.MatchPlausibility.PlantProblem(planter, targetPosition) is { } implausible) { Refuse(nameof(TellMasterBombIsPlanted), implausible); return; }
         SendCall("ReceiveBombIsPlanted", CallTarget.All, targetPosition);
     }
 
@@ -305,11 +308,12 @@ public abstract partial class cx_MPNetworkPlayer
     public virtual void TellMasterBombIsDefused(int playerID)
     {
         if (!Accept(nameof(TellMasterBombIsDefused), playerID)) return;
-        if (cx_MPMaster.Phase != GamePhase.BombPlanted || GetRegistered(playerID) is not { TeamNumber: 1, DamageHandler.CurrentHealth: > 0f })
+        if (cx_MPMaster.Phase != GamePhase.BombPlanted || GetRegistered(playerID) is not { TeamNumber: 1, DamageHandler.CurrentHealth: > 0f } defuser)
         {
             Refuse(nameof(TellMasterBombIsDefused), "no planted bomb, or not a living counter-terrorist");
             return;
         }
+        if (Master.MatchPlausibility.DefuseProblem(defuser) is { } implausible) { Refuse(nameof(TellMasterBombIsDefused), implausible); return; }
         SendCall("ReceiveBombIsDefused", CallTarget.All, playerID);
     }
 

@@ -129,6 +129,7 @@ public partial class cx_MPRemotePlayer
     public void ReceiveBombPlantStarted()
     {
         if (!Mirror(nameof(ReceiveBombPlantStarted))) return;
+        Master.MatchPlausibility.PlantStarted(ID);
         isBombStartedPlanting = true;
         bombStartedPlantingTime = GlobalVars.DateTimeParseToString(DateTime.UtcNow);
         PlayBombSound(Data?.bombPlantStartAudio);
@@ -139,6 +140,7 @@ public partial class cx_MPRemotePlayer
     public void ReceiveBombDefuseStarted()
     {
         if (!Mirror(nameof(ReceiveBombDefuseStarted))) return;
+        Master.MatchPlausibility.DefuseStarted(ID);
         PlayBombSound(Data?.bombDefuseStartAudio);
     }
 

@@ -69,7 +69,7 @@ public static class MatchCalls
         new("ReceiveDamageToMaster", MatchViewKind.MatchObject, CallTarget.MasterClient, CallRule.OnMasterFromNamed),
         new("RequestInfoFromPlayer", MatchViewKind.MatchObject, CallTarget.Player, CallRule.FromNamed, StaffOnly: true),
         new("ReceiveInfoFromPlayer", MatchViewKind.MatchObject, CallTarget.Player, CallRule.Any),
-        new("RequestKickBanPlayer", MatchViewKind.MatchObject, CallTarget.MasterClient, CallRule.OnMasterFromNamed, StaffOnly: true),
+        new("RequestKickBanPlayer", MatchViewKind.MatchObject, CallTarget.MasterClient, CallRule.FromNamed, StaffOnly: true),
         new("ReceiveKickBanPlayer", MatchViewKind.MatchObject, CallTarget.Player, CallRule.SenderIsMaster),
         new("RequestRestartGame", MatchViewKind.MatchObject, CallTarget.MasterClient, CallRule.OnMaster, StaffOnly: true),
 

@@ -24,6 +24,41 @@ public static class PlayerViewStream
         stream.WriteQuantised(v.Move, MoveStep);
     }
 
+    /// <summary>
+    /// The values as the writer last sent them, in whole steps. A value that moved less than a step
+    /// past what was sent keeps the sent value, so a view that only jitters about a rounding edge
+    /// writes the same update again, and the client sends nothing for an unchanged update.
+    /// </summary>
+    public sealed class Held
+    {
+        internal readonly int[] Units = new int[Count];
+        internal bool Any;
+
+        /// <summary>Forgets what was sent: the next update is written as it is.</summary>
+        public void Reset() => Any = false;
+    }
+
+    private const int Count = 12;
+    private static readonly float[] Steps =
+        [LookStep, LookStep, PositionStep, PositionStep, PositionStep, AngleStep, AngleStep, VelocityStep, VelocityStep, VelocityStep, MoveStep, MoveStep];
+
+    /// <summary>Writes the values as <see cref="Write(RealtimeStream, in Values)"/> does, each held at what was sent while it stays within a step of it.</summary>
+    public static void Write(RealtimeStream stream, in Values v, Held held)
+    {
+        Span<float> values = [v.Look.X, v.Look.Y, v.Position.X, v.Position.Y, v.Position.Z, v.Rotation.X, v.Rotation.Y,
+                              v.Velocity.X, v.Velocity.Y, v.Velocity.Z, v.Move.X, v.Move.Y];
+        for (int i = 0; i < Count; i++)
+        {
+            int units = PackedIntegers.Quantise(values[i], Steps[i]);
+            int last = held.Units[i];
+            bool finite = units != PackedIntegers.NotFinite && last != PackedIntegers.NotFinite;
+            // Within a step of what was sent: keep that. Not finite, or past a step, or a stop at zero: the new value.
+            if (!held.Any || !finite || units == 0 || Math.Abs((long)units - last) > 1) held.Units[i] = units;
+            stream.WriteQuantised(PackedIntegers.Restore(held.Units[i], Steps[i]), Steps[i]);
+        }
+        held.Any = true;
+    }
+
     /// <summary>The five values; the stream is marked malformed when they are not all there.</summary>
     public static Values Read(RealtimeStream stream) => new(
         stream.ReadQuantisedVector2(LookStep),

@@ -101,10 +101,10 @@ public static class MatchObjects
         {
             go.AddComponent<cx_DMTeamManager>(tm => tm.Teams =
             [
-                new cx_DMTeam(MapTags.CounterTerroristsTeam, new Color(0f, 0.68f, 1f, 1f), ct, 0),
-                new cx_DMTeam(MapTags.TerroristsTeam, new Color(1f, 0.2f, 0.15f, 1f), t, 0),
+                new cx_DMTeam(MapTags.CounterTerroristsTeam, Spawning.TeamColors.CounterTerrorists, ct, 0),
+                new cx_DMTeam(MapTags.TerroristsTeam, Spawning.TeamColors.Terrorists, t, 0),
                 new cx_DMTeam(MapTags.SpectatorsTeam, new Color(0.8f, 0.8f, 0.8f, 1f), ct, 0),
-                new cx_DMTeam(MapTags.FreeForAllTeam, new Color(0f, 0.68f, 1f, 1f), ct, 0),
+                new cx_DMTeam(MapTags.FreeForAllTeam, Spawning.TeamColors.CounterTerrorists, ct, 0),
             ]);
             go.AddComponent<cx_MPItemList>(list => list.ItemTypes = MatchItemTypes());
             go.AddComponent<PickupManagerMP>();

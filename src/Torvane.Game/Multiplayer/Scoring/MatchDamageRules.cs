@@ -42,6 +42,7 @@ public static class MatchDamageRules
             return;
         }
         var shooter = bullet.m_Source is { } s && s ? cx_MPNetworkPlayer.Get(s) : null;
+        if (shooter is not null && !shooter.IsLocalOwned) MatchPlausibility.ShotSeen(shooter.ID);
         if (shooter is null || !shooter.IsLocalOwned || ReferenceEquals(shooter, victim)) return;
         if (victim.DamageHandler is not { CurrentHealth: > 0f } || shooter.DamageHandler is not { CurrentHealth: > 0f }) return;
         if (cx_MPMaster.IsMasterClient)

@@ -39,83 +39,7 @@ public sealed partial class SaveDataForCloud
     /// <summary>The three entries of an upload: "jsonSaveData", "savesMade" and "jsonSaveData_2", in that order.</summary>
     public Dictionary<string, string> generateSaveDataForCloud()
     {
-        var d = new CloudDataJsonFormat
-        {
-            isGameRatedWithRateBox = GlobalVars.isGameRatedWithRateBox,
-            GameLaunchedNum = GlobalVars.GameLaunchedNum,
-            TerroristsKilled = PlayerSaveData.TerroristsKilled,
-            CounterTerroristsKilled = PlayerSaveData.CounterTerroristsKilled,
-            DeathsAsTerrorist = PlayerSaveData.DeathsAsTerrorist,
-            DeathsAsCounterTerrorist = PlayerSaveData.DeathsAsCounterTerrorist,
-            DeathMatchGamesPlayed = PlayerSaveData.DeathMatchGamesPlayed,
-            TeamGamesPlayed = PlayerSaveData.TeamGamesPlayed,
-            TeamGamesWon = PlayerSaveData.TeamGamesWon,
-            GamesPlayedEasyMode = PlayerSaveData.GamesPlayedEasyMode,
-            GamesPlayedMediumMode = PlayerSaveData.GamesPlayedMediumMode,
-            GamesPlayedHardMode = PlayerSaveData.GamesPlayedHardMode,
-            GamesPlayedAsTerrorist = PlayerSaveData.GamesPlayedAsTerrorist,
-            GamesPlayedAsCounterTerrorist = PlayerSaveData.GamesPlayedAsCounterTerrorist,
-            KillsWithHeadshot = PlayerSaveData.KillsWithHeadshot,
-            MP_KillsWithHeadshot = PlayerSaveData.MP_KillsWithHeadshot,
-            MP_TerroristsKilled = PlayerSaveData.MP_TerroristsKilled,
-            MP_CounterTerroristsKilled = PlayerSaveData.MP_CounterTerroristsKilled,
-            MP_DeathsAsTerrorist = PlayerSaveData.MP_DeathsAsTerrorist,
-            MP_DeathsAsCounterTerrorist = PlayerSaveData.MP_DeathsAsCounterTerrorist,
-            MP_DeathMatchGamesPlayed = PlayerSaveData.MP_DeathMatchGamesPlayed,
-            MP_DeathMatchGamesWon = PlayerSaveData.MP_DeathMatchGamesWon,
-            MP_DeathMatchGamesDraw = PlayerSaveData.MP_DeathMatchGamesDraw,
-            MP_GamesPlayedAsTerrorist = PlayerSaveData.MP_GamesPlayedAsTerrorist,
-            MP_GamesPlayedAsCounterTerrorist = PlayerSaveData.MP_GamesPlayedAsCounterTerrorist,
-            MP_DefuseBombGamesPlayed = PlayerSaveData.MP_DefuseBombGamesPlayed,
-            MP_DefuseBombGamesWon = PlayerSaveData.MP_DefuseBombGamesWon,
-            MP_GunGamesPlayed = PlayerSaveData.MP_GunGamesPlayed,
-            MP_GunGamesWon = PlayerSaveData.MP_GunGamesWon,
-            MP_FFAKilled = PlayerSaveData.MP_FFAKilled,
-            MP_DeathsAsFFA = PlayerSaveData.MP_DeathsAsFFA,
-            PlayerCurrentLevel_BattlePointsSystem = KriptiraneEasy.kriptirai(GlobalVars.intToString(GlobalVars.PlayerCurrentLevel_BattlePointsSystem)),
-            PlayerCurrentBattlePoints = KriptiraneEasy.kriptirai(GlobalVars.floatToString(GlobalVars.PlayerCurrentBattlePoints, "F2")),
-            CommonKeysCurrent_Last = GlobalVars.CommonKeysCurrent_Last,
-            RareKeysCurrent_Last = GlobalVars.RareKeysCurrent_Last,
-            EpicKeysCurrent_Last = GlobalVars.EpicKeysCurrent_Last,
-            SpecialKeysCurrent_Last = GlobalVars.SpecialKeysCurrent_Last,
-            socialMenuUsedButtonsArr = "",
-            isAllSocialPrizeCollected = GlobalVars.isAllSocialPrizeCollected,
-        };
-        // The weapon list is rebuilt before its counts are read, so the counts match the codes.
-        d.allWeaponsOwned = GlobalVars.getAllWeaponsOwned();
-        d.commonWeaponsNum = GlobalVars.commonWeaponsNum;
-        d.rareWeaponsNum = GlobalVars.rareWeaponsNum;
-        d.epicWeaponsNum = GlobalVars.epicWeaponsNum;
-        d.specialWeaponsNum = GlobalVars.specialWeaponsNum;
-        d.commonCasesNum = GlobalVars.commonCasesNum;
-        d.rareCasesNum = GlobalVars.rareCasesNum;
-        d.epicCasesNum = GlobalVars.epicCasesNum;
-        d.specialCasesNum = GlobalVars.specialCasesNum;
-        d.isPurchaseMadeNewSystem = GlobalVars.isPurchaseMadeNewSystem;
-        d.isRefundGivven = GlobalVars.isRefundGivven;
-        d.permissionToGame = PermissionTexts.IsBanned(GlobalVars.permissionToGame) ? GlobalVars.permissionToGame : "";
-        d.rewardedCaseTimerStartTime = GlobalVars.rewardedCaseTimerStartTime;
-        d.rewardedAdsWatchedHomeMenu = GlobalVars.rewardedAdsWatchedHomeMenu;
-        d.playerNameChangedTimes = GlobalVars.playerNameChangedTimes;
-        d.playerNameKeysBuyed = GlobalVars.playerNameKeysBuyed;
-        d.WeaponRentedURL = GlobalVars.WeaponRentedURL;
-        d.rentAWeaponTimerStartTime = GlobalVars.rentAWeaponTimerStartTime;
-        d.rentAWeaponAdsWatchedHomeMenu = GlobalVars.rentAWeaponAdsWatchedHomeMenu;
-        d.backendMessageFromDevs = GlobalVars.backendMessageFromDevs;
-        d.allStickersOwned = GlobalVars.getAllStickersOwned();
-        d.rewardedStickerTimerStartTime = GlobalVars.rewardedStickerTimerStartTime;
-        d.rewardedStickerAdsWatchedHomeMenu = GlobalVars.rewardedStickerAdsWatchedHomeMenu;
-        d.lastGameLaunchedServerTime = GlobalVars.lastGameLaunchedServerTime;
-        d._dailyRewardsCollectedNum = GlobalVars._dailyRewardsCollectedNum;
-        d.weeklyRewardsGeneratedList = generateWeeklyRewardsGeneratedListToStringJSON();
-        d.dailyMissionsTimerLastTime = PlayerSaveData.dailyMissionsTimerLastTime;
-        d.dailyMissionsListString = quaternionListToString(PlayerSaveData.dailyMissionsList);
-        d.milestoneMissionsListString = quaternionListToString(PlayerSaveData.milestoneMissionsList);
-        d.isPuikaHeadBuyed = GlobalVars.isPuikaHeadBuyed;
-        d.isPuikaHeadActivated = GlobalVars.isPuikaHeadActivated;
-        d.BP_Multiplier_Buyed = GlobalVars.BP_Multiplier_Buyed;
-        d.bp_multiplier_startedTime = GlobalVars.bp_multiplier_startedTime;
-
+        var d = DocumentFromGameState();
         var second = new CloudData_2_JsonFormat { isCountryRewardGivven = GlobalVars.isCountryRewardGivven };
         return new Dictionary<string, string>(StringComparer.Ordinal)
         {
@@ -257,7 +181,7 @@ public sealed partial class SaveDataForCloud
 
     // ---- Weekly row and mission tuples -----------------------------------------------------------------
 
-    private string generateWeeklyRewardsGeneratedListToStringJSON() =>
+    internal static string generateWeeklyRewardsGeneratedListToStringJSON() =>
         string.Join(ListSeparator, GlobalVars.weeklyRewardsGeneratedList.Select(v => KriptiraneEasy.kriptirai(GlobalVars.intToString(v))));
 
     /// <summary>

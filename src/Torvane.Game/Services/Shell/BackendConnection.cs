@@ -60,9 +60,10 @@ public sealed class BackendConnection : SingletonBehaviour<BackendConnection>
 
         if (settings != null)
         {
-            _client = BackendClient.FromSettings(settings, MainThreadDispatcher.Post, ClientLog);
+            var handler = GameServices.BackendHandler;
+            _client = BackendClient.FromSettings(settings, MainThreadDispatcher.Post, ClientLog, handler);
             // The ticket of whatever connection the backend client uses now.
-            _webServices = WebServicesClient.FromSettings(settings, MainThreadDispatcher.Post, () => BackendManager.Instance?.Client?.SessionTicket, ClientLog);
+            _webServices = WebServicesClient.FromSettings(settings, MainThreadDispatcher.Post, () => BackendManager.Instance?.Client?.SessionTicket, ClientLog, handler);
         }
         else Log.Info("No settings given: the game runs without its backend");
         if (folder != null)
@@ -103,8 +104,8 @@ public sealed class BackendConnection : SingletonBehaviour<BackendConnection>
 
         if (settings == null || OnlineStatusFeed.Checker is not null) return;
         // The probe has its own, shorter time-out: a silent backend must not keep the flag unknown for long.
-        _probeClient = new BackendClient(settings.BackendBaseUri(), settings.BackendTitleId, MainThreadDispatcher.Post,
-            TimeSpan.FromSeconds(Math.Max(0.5, settings.OnlineCheckTimeoutSeconds)), log: ClientLog);
+        _probeClient = BackendClient.FromSettings(settings, MainThreadDispatcher.Post, ClientLog, GameServices.BackendHandler,
+            TimeSpan.FromSeconds(Math.Max(0.5, settings.OnlineCheckTimeoutSeconds)));
         _checker = OnlineChecker.ForBackend(_probeClient, TimeSpan.FromSeconds(Math.Max(0.5, settings.OnlineCheckIntervalSeconds)),
             MainThreadDispatcher.Post);
         OnlineStatusFeed.Attach(_checker);
