@@ -41,6 +41,9 @@ public sealed class BuyMenuItems
 
         /// <summary>The text on the item's button.</summary>
         public string Caption => ItemNames.OfKey(Weapon ?? Equipment ?? "");
+
+        /// <summary>The name of the item's button object: a weapon's key ("AK47"), an equipment's caption ("Kevlar").</summary>
+        public string ObjectName => Weapon ?? Caption;
     }
 
     public List<string> Categories { get; set; } = new();

@@ -18,8 +18,8 @@ public sealed class BuyMenuTests : MatchTest
     private AI_DataClass Record => Player.GetComponent<AI_DataClass_Component>()!.ai_Data;
     private cx_CorvexMobileDemo Shell => Hud.GetComponent<cx_CorvexMobileDemo>()!;
 
-    private BuyWeaponButton Button(string caption) =>
-        Menu.GetComponentsInChildren<BuyWeaponButton>(includeInactive: true).Single(b => b.GameObject.Name == caption);
+    private BuyWeaponButton Button(string name) =>
+        Menu.GetComponentsInChildren<BuyWeaponButton>(includeInactive: true).Single(b => b.GameObject.Name == name);
 
     private void OpenBuyMenu(string category)
     {
@@ -120,7 +120,7 @@ public sealed class BuyMenuTests : MatchTest
     {
         Multiplayer("DefuseBomb", team: 2);
         OpenBuyMenu("Assault");
-        var ak = Button("AK-47");
+        var ak = Button("AK47");
         var m4 = Button("M4A1");
         Assert.Equal((1f, false), (ak.GetComponent<CanvasGroup>()!.Alpha, ak.GetComponent<LayoutElement>()!.IgnoreLayout));
         Assert.Equal((0f, true, false), (m4.GetComponent<CanvasGroup>()!.Alpha, m4.GetComponent<LayoutElement>()!.IgnoreLayout, m4.GetComponent<Button>()!.Interactable));
@@ -131,7 +131,7 @@ public sealed class BuyMenuTests : MatchTest
     {
         Multiplayer("DeathMatch");
         OpenBuyMenu("Pistols");
-        var deagle = Button("Desert Eagle");
+        var deagle = Button("Deagle");
         for (int i = 1; i <= 4; i++)
         {
             Assert.False(Menu.cannotBuyMorePopUp!.ActiveSelf);
@@ -153,7 +153,7 @@ public sealed class BuyMenuTests : MatchTest
         var payer = Hud.GetComponentInChildren<BuyMenuRepresentPlayerMoney>(includeInactive: true)!;
         payer.playerInst = Player;
         Assert.DoesNotContain(items, i => i.GameObject.Name is "Frag Grenade" or "Defuse Kit");
-        var ak = items.Single(i => i.GameObject.Name == "AK-47");
+        var ak = items.Single(i => i.GameObject.Name == "AK47");
         Record.currentMoney = 2699;
         ak.buy();
         Frame(30);
