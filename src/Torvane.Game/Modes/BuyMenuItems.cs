@@ -39,11 +39,11 @@ public sealed class BuyMenuItems
 
         public GrenadeTypes Grenade => Kind == EquipmentType.Grenade && Enum.TryParse<GrenadeTypes>(Equipment, out var g) ? g : GrenadeTypes.None;
 
-        /// <summary>The text on the item's button.</summary>
-        public string Caption => ItemNames.OfKey(Weapon ?? Equipment ?? "");
+        /// <summary>The weapon's or equipment's key: the item's object is named by it.</summary>
+        public string Key => Weapon ?? Equipment ?? "";
 
-        /// <summary>The name of the item's button object: a weapon's key ("AK47"), an equipment's caption ("Kevlar").</summary>
-        public string ObjectName => Weapon ?? Caption;
+        /// <summary>The text on the item's button.</summary>
+        public string Caption => ItemNames.OfKey(Key);
     }
 
     public List<string> Categories { get; set; } = new();

@@ -18,8 +18,11 @@ public sealed class BuyMenuTests : MatchTest
     private AI_DataClass Record => Player.GetComponent<AI_DataClass_Component>()!.ai_Data;
     private cx_CorvexMobileDemo Shell => Hud.GetComponent<cx_CorvexMobileDemo>()!;
 
-    private BuyWeaponButton Button(string name) =>
-        Menu.GetComponentsInChildren<BuyWeaponButton>(includeInactive: true).Single(b => b.GameObject.Name == name);
+    private BuyWeaponButton Button(string caption) =>
+        Menu.GetComponentsInChildren<BuyWeaponButton>(includeInactive: true).Single(b => Caption(b.GameObject) == caption);
+
+    // an item's object is named by its key; players read its name from the names table
+    private static string Caption(GameObject item) => Torvane.Game.Weapons.ItemNames.OfKey(item.Name);
 
     private void OpenBuyMenu(string category)
     {
@@ -120,7 +123,7 @@ public sealed class BuyMenuTests : MatchTest
     {
         Multiplayer("DefuseBomb", team: 2);
         OpenBuyMenu("Assault");
-        var ak = Button("AK47");
+        var ak = Button("AK-47");
         var m4 = Button("M4A1");
         Assert.Equal((1f, false), (ak.GetComponent<CanvasGroup>()!.Alpha, ak.GetComponent<LayoutElement>()!.IgnoreLayout));
         Assert.Equal((0f, true, false), (m4.GetComponent<CanvasGroup>()!.Alpha, m4.GetComponent<LayoutElement>()!.IgnoreLayout, m4.GetComponent<Button>()!.Interactable));
@@ -131,7 +134,7 @@ public sealed class BuyMenuTests : MatchTest
     {
         Multiplayer("DeathMatch");
         OpenBuyMenu("Pistols");
-        var deagle = Button("Deagle");
+        var deagle = Button("Desert Eagle");
         for (int i = 1; i <= 4; i++)
         {
             Assert.False(Menu.cannotBuyMorePopUp!.ActiveSelf);
@@ -152,8 +155,8 @@ public sealed class BuyMenuTests : MatchTest
         var items = Hud.GetComponentsInChildren<SinglePlayerBuyItem>(includeInactive: true);
         var payer = Hud.GetComponentInChildren<BuyMenuRepresentPlayerMoney>(includeInactive: true)!;
         payer.playerInst = Player;
-        Assert.DoesNotContain(items, i => i.GameObject.Name is "Frag Grenade" or "Defuse Kit");
-        var ak = items.Single(i => i.GameObject.Name == "AK47");
+        Assert.DoesNotContain(items, i => Caption(i.GameObject) is "Frag Grenade" or "Defuse Kit");
+        var ak = items.Single(i => Caption(i.GameObject) == "AK-47");
         Record.currentMoney = 2699;
         ak.buy();
         Frame(30);

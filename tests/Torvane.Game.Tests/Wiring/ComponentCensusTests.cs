@@ -37,7 +37,7 @@ namespace Torvane.Game.Tests.Wiring;
 /// A component type of the framework or the game that none of them makes is not wired into the
 /// game yet, or made only by a flow the census does not play yet, or not needed; the census names each.
 /// </summary>
-public sealed class ComponentCensusTests
+public sealed partial class ComponentCensusTests
 {
     /// <summary>Component types no flow makes today, each wired in (or removed) on a branch not merged yet.</summary>
     private static readonly string[] Open =
@@ -50,15 +50,6 @@ public sealed class ComponentCensusTests
         "CaseObjectRepresenterInList",
         "ComingSoonPanel",
         "ConfirmChangeNamePopUpController",
-        "cx_FPEarthquake",
-        "cx_FXBullet",
-        "cx_Interactable",
-        "cx_MPMovingPlatform",
-        "cx_MPPlatformSwitch",
-        "cx_MPPushableRigidbody",
-        "cx_MPRigidbody",
-        "cx_PlatformSwitch",
-        "cx_UIDropdownList",
         "DailyMissionRepresenter",
         "DayPlateController_WeeklyRewards",
         "DestroyObjAfterAnim",
@@ -145,6 +136,8 @@ public sealed class ComponentCensusTests
             Flow("tutorial", () => { using var f = new TutorialTests(); f.The_autopilot_walks_shoots_taps_and_buys_through_the_whole_tutorial(); });
             foreach (var mode in new[] { "DeathMatch", "GunGame", "DefuseBomb" })
                 Flow("room " + mode, () => { using var f = new RoomFlow(); f.Run(mode); });
+            Flow("framework test map weapons", () => { using var f = new FrameworkWeaponsFlow(); f.Run(); });
+            Flow("room on the kit demo", () => { using var f = new KitDemoRoomTests(); f.UseEveryPiece(f.HostOnTheKitDemo()); });
             Flow("bomb planted", () => { using var f = new BombRoomTests(); f.The_game_gets_the_bomb_plants_it_by_its_hold_and_a_forged_defuse_is_refused_while_the_counter_terrorists_own_wins(); });
             Flow("bomb defused", () => { using var f = new BombRoomTests(); f.As_a_counter_terrorist_the_game_walks_to_the_bomb_a_peer_planted_and_defuses_it_by_its_hold(); });
             Flow("lobby host", () => { using var f = new LobbyFlowTests(); f.The_host_form_hosts_a_bomb_room_that_another_player_sees_in_the_list(); });
