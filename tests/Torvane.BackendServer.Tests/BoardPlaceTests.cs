@@ -10,8 +10,8 @@ namespace Torvane.BackendServer.Tests;
 public abstract class BoardPlaceTests(bool postgres) : IDisposable
 {
     private readonly string? _database = postgres ? PostgresCluster.NewDatabase() : null;
-    private const string Board = BackendNames.WeeklyKills;
-    private static readonly DateTimeOffset Start = new(2025, 3, 3, 12, 0, 0, TimeSpan.Zero);
+    protected const string Board = BackendNames.WeeklyKills;
+    protected static readonly DateTimeOffset Start = new(2025, 3, 3, 12, 0, 0, TimeSpan.Zero);
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "torvane-board-" + Guid.NewGuid().ToString("N"));
     protected string DatabasePath => Path.Combine(_folder, "backend.db");
 
@@ -82,6 +82,41 @@ public sealed class BoardPlaceTestsOnPostgres() : BoardPlaceTests(postgres: true
 
 public sealed class BoardPlaceTestsOnSqlite() : BoardPlaceTests(postgres: false)
 {
+    // The top of a board and the counts a place is summed from are kept between reads while nothing is committed:
+    // a commit of this store or of another one on the same file (the admin command line is a process of its own)
+    // must show in the very next read, whichever of the two ways the place is counted.
+    [Fact]
+    public void Kept_tops_and_counts_follow_every_commit_of_this_store_and_of_another_on_the_same_file()
+    {
+        using var store = NewStore();
+        Fill(store);
+        AssertAgreesWithTheBoard(store);
+        var leader = store.GetLeaderboard(Board, 0, 0, 3)[0];
+        string last = store.GetLeaderboard(Board, 0, 0, 1000)[^1].AccountId;
+
+        using (var other = new SqliteBackendStore(DatabasePath))
+        {
+            other.UpdateStatistics(last, [new StatisticChange(Board, 50, true)], Start.AddDays(1));
+            other.AddBan(leader.AccountId, null, "test", "test", Start.AddDays(1));
+        }
+        SqliteConnection.ClearAllPools();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var top = store.GetLeaderboard(Board, 0, 0, 3);
+            Assert.Equal(last, top[0].AccountId);
+            Assert.DoesNotContain(top, r => r.AccountId == leader.AccountId);
+            var board = store.GetLeaderboard(Board, 0, 0, 1000);
+            Assert.Equal(57, board.Count);
+            for (int place = 0; place < board.Count; place++) Assert.Equal(place, store.GetPlace(Board, 0, board[place].AccountId));
+            // Once more after the counts may be read again.
+            Thread.Sleep(60);
+        }
+
+        store.LiftBans(leader.AccountId, null, Start.AddDays(2));
+        Assert.Contains(store.GetLeaderboard(Board, 0, 0, 3), r => r.AccountId == leader.AccountId);
+        AssertAgreesWithTheBoard(store);
+    }
+
     [Fact]
     public void A_database_from_before_the_counts_gets_them_filled_at_start()
     {
