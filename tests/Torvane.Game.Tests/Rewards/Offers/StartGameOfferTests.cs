@@ -62,19 +62,22 @@ public sealed class StartGameOfferTests : BackendTest
         }
     }
 
-    [Fact]
-    public void The_offer_waits_for_two_start_of_game_pop_ups_of_the_main_menu_and_comes_after_them_once()
+    // the home screen draws which of its two panels (rent, sticker) may offer: seeds that give each
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_offer_waits_for_two_start_of_game_pop_ups_of_the_main_menu_and_comes_after_them_once(int seed)
     {
         CreateAccount(Email, "Hero");
         Operator("set-dev-message", Email, "Hello hero");
         Operator("grant", Email, Torvane.Platform.Backend.Contracts.BackendNames.WeeklyKillsReward(1));
-        // the home screen draws which panel may offer; this draw gives it to the rent panel
-        Torvane.Engine.Random.InitState(3);
         var manager = StartDevice();
         LoadGame();
         AdMediationObject.Create(new AdSdkOptions { LoadDelaySeconds = 0.5, RewardedSeconds = 1 }, new System.Random(7));
         LogIn(manager, Email);
         GlobalVars.loginMenuShowed = true;
+        Torvane.Engine.Random.InitState(seed);
         SceneManager.LoadScene(SceneNames.MainMenu);
 
         // the start-of-game pop-ups come first, one after the other (the weekly rewards collected
@@ -92,7 +95,13 @@ public sealed class StartGameOfferTests : BackendTest
         Assert.True(OfferShown, $"no offer after {handled} pop-ups ({GlobalVars.startGameOfferToShowNum} counted)");
         Assert.True(handled >= 2 && GlobalVars.startGameOfferToShowNum >= 2, $"the offer came after {handled} pop-ups");
         Assert.True(GlobalVars.isStartGameWatchAdOfferShowed);
-        Assert.Equal("Rent a FREE Weapon!", WatchAdOfferPopUpController.Instance!.offerType_txt!.Text);
+        // the pop-up is bound to the panel the draw chose, so its watch button answers
+        var home = EngineObject.FindObjectsOfType<Torvane.Game.Menus.MainMenu.HomeMenuController>().Single();
+        bool rent = home.RentAWeaponControllerInst!.showRewardOfferPopUp;
+        var offer = WatchAdOfferPopUpController.Instance!;
+        Assert.Equal(rent ? "Rent a FREE Weapon!" : "Get a FREE Sticker!", offer.offerType_txt!.Text);
+        Assert.True(rent ? offer.RentAWeaponControllerInstance != null : offer.WatchAdForStickerControllerInstance != null);
+        Console.WriteLine($"seed {seed}: the {(rent ? "rent" : "sticker")} panel offers");
 
         // once a run: the main menu shown again brings no second offer
         for (int i = 0; i < 3 && OfferShown; i++)
