@@ -7,12 +7,13 @@ namespace Torvane.BackendServer.Tests;
 
 // The place and the window around a player come from per-value and per-time-slice counts, not from the board
 // itself: they must agree with the board read from the top for every player, through ties, moves and bans.
-public class BoardPlaceTests : IDisposable
+public abstract class BoardPlaceTests(bool postgres) : IDisposable
 {
-    private const string Board = BackendNames.WeeklyKills;
-    private static readonly DateTimeOffset Start = new(2025, 3, 3, 12, 0, 0, TimeSpan.Zero);
+    private readonly string? _database = postgres ? PostgresCluster.NewDatabase() : null;
+    protected const string Board = BackendNames.WeeklyKills;
+    protected static readonly DateTimeOffset Start = new(2025, 3, 3, 12, 0, 0, TimeSpan.Zero);
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "torvane-board-" + Guid.NewGuid().ToString("N"));
-    private string DatabasePath => Path.Combine(_folder, "backend.db");
+    protected string DatabasePath => Path.Combine(_folder, "backend.db");
 
     public void Dispose()
     {
@@ -20,9 +21,9 @@ public class BoardPlaceTests : IDisposable
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 
-    private SqliteBackendStore NewStore()
+    protected IBackendStore NewStore()
     {
-        var store = new SqliteBackendStore(DatabasePath);
+        IBackendStore store = _database != null ? new PostgresBackendStore(_database) : new SqliteBackendStore(DatabasePath);
         store.Initialize(Start);
         return store;
     }
@@ -33,21 +34,22 @@ public class BoardPlaceTests : IDisposable
     /// 60 players on few values (big ties), reached at times spread over several slices (some in the same
     /// millisecond, so the id breaks the tie), then some values raised and some players banned.
     /// </summary>
-    private static void Fill(SqliteBackendStore store)
+    protected static void Fill(IBackendStore store)
     {
         var random = new Random(3);
         var rows = new List<(AccountRecord, int, DateTimeOffset)>();
         for (int i = 0; i < 60; i++)
             rows.Add((new AccountRecord(Id(i), null, null, null, "P" + i, "none", Start, null), random.Next(0, 4),
                 Start.AddMilliseconds(random.Next(0, 3) * (1 << 22) + random.Next(0, 2))));
-        store.ImportBoard(Board, rows);
+        if (store is PostgresBackendStore pg) pg.ImportBoard(Board, rows);
+        else ((SqliteBackendStore)store).ImportBoard(Board, rows);
         for (int i = 0; i < 60; i += 7)
             store.UpdateStatistics(Id(i), [new StatisticChange(Board, 2, true)], Start.AddHours(random.Next(1, 9)));
         foreach (int i in new[] { 4, 11, 30 }) store.AddBan(Id(i), null, "test", "test", Start);
         store.LiftBans(Id(30), null, Start);
     }
 
-    private static void AssertAgreesWithTheBoard(SqliteBackendStore store)
+    protected static void AssertAgreesWithTheBoard(IBackendStore store)
     {
         var board = store.GetLeaderboard(Board, 0, 0, 1000);
         Assert.Equal(58, board.Count); // two players banned
@@ -72,6 +74,46 @@ public class BoardPlaceTests : IDisposable
     {
         using var store = NewStore();
         Fill(store);
+        AssertAgreesWithTheBoard(store);
+    }
+}
+
+public sealed class BoardPlaceTestsOnPostgres() : BoardPlaceTests(postgres: true);
+
+public sealed class BoardPlaceTestsOnSqlite() : BoardPlaceTests(postgres: false)
+{
+    // The top of a board and the counts a place is summed from are kept between reads while nothing is committed:
+    // a commit of this store or of another one on the same file (the admin command line is a process of its own)
+    // must show in the very next read, whichever of the two ways the place is counted.
+    [Fact]
+    public void Kept_tops_and_counts_follow_every_commit_of_this_store_and_of_another_on_the_same_file()
+    {
+        using var store = NewStore();
+        Fill(store);
+        AssertAgreesWithTheBoard(store);
+        var leader = store.GetLeaderboard(Board, 0, 0, 3)[0];
+        string last = store.GetLeaderboard(Board, 0, 0, 1000)[^1].AccountId;
+
+        using (var other = new SqliteBackendStore(DatabasePath))
+        {
+            other.UpdateStatistics(last, [new StatisticChange(Board, 50, true)], Start.AddDays(1));
+            other.AddBan(leader.AccountId, null, "test", "test", Start.AddDays(1));
+        }
+        SqliteConnection.ClearAllPools();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var top = store.GetLeaderboard(Board, 0, 0, 3);
+            Assert.Equal(last, top[0].AccountId);
+            Assert.DoesNotContain(top, r => r.AccountId == leader.AccountId);
+            var board = store.GetLeaderboard(Board, 0, 0, 1000);
+            Assert.Equal(57, board.Count);
+            for (int place = 0; place < board.Count; place++) Assert.Equal(place, store.GetPlace(Board, 0, board[place].AccountId));
+            // Once more after the counts may be read again.
+            Thread.Sleep(60);
+        }
+
+        store.LiftBans(leader.AccountId, null, Start.AddDays(2));
+        Assert.Contains(store.GetLeaderboard(Board, 0, 0, 3), r => r.AccountId == leader.AccountId);
         AssertAgreesWithTheBoard(store);
     }
 

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using Dapper;
 using Microsoft.Data.Sqlite;
 
@@ -73,13 +75,24 @@ public sealed partial class SqliteBackendStore
     }
 
     // The board reads run on kept statements (preparing one of these joins costs more than reading a hundred rows
-    // with it) and read their rows by column, in the order of BoardColumnsList.
-    private List<BoardRow> BoardRows(SqliteConnection c, string sql, params ReadOnlySpan<(string Name, object? Value)> args)
+    // with it) and read their rows by column, in the order of BoardColumnsList. They walk the board index in its
+    // order and stop after the rows they want, with no LIMIT: SQLite prepares a statement whose LIMIT is a parameter
+    // again at every run (the limit may change its plan), which cost more than the read and, being all allocation,
+    // held the readers up on each other.
+    private List<BoardRow> BoardRows(SqliteConnection c, string sql, int skip, int take, params ReadOnlySpan<(string Name, object? Value)> args)
     {
-        var rows = new List<BoardRow>();
+        var rows = new List<BoardRow>(Math.Min(take, 128));
+        if (take <= 0) return rows;
         using var r = Prepared(c, null, sql, args).ExecuteReader();
-        while (r.Read())
+        while (rows.Count < take && r.Read())
+        {
+            if (skip > 0)
+            {
+                skip--;
+                continue;
+            }
             rows.Add(new BoardRow { AccountId = r.GetString(0), PublicId = r.GetString(1), DisplayName = r.IsDBNull(2) ? null : r.GetString(2), Value = r.GetInt32(3) });
+        }
         return rows;
     }
 
@@ -90,12 +103,43 @@ public sealed partial class SqliteBackendStore
 
     private static readonly string TopSql =
         $"SELECT {BoardColumnsList} FROM statistics s " +
-        $"JOIN accounts a ON a.id = s.account_id WHERE s.name = @statisticName AND s.version = @version AND {NotBanned} {BoardOrder} " +
-        "LIMIT @max OFFSET @start";
+        $"JOIN accounts a ON a.id = s.account_id WHERE s.name = @statisticName AND s.version = @version AND {NotBanned} {BoardOrder}";
 
     public IReadOnlyList<LeaderboardRow> GetLeaderboard(string statisticName, int version, int start, int max) => Read(c =>
-        BoardRows(c, TopSql, ("@statisticName", statisticName), ("@version", version), ("@max", max), ("@start", start))
-        .Select((r, i) => new LeaderboardRow(start + i, r.AccountId, r.PublicId, r.DisplayName, r.Value)).ToList());
+    {
+        IReadOnlyList<LeaderboardRow> Top() => BoardRows(c, TopSql, start, max, ("@statisticName", statisticName), ("@version", version))
+            .Select((r, i) => new LeaderboardRow(start + i, r.AccountId, r.PublicId, r.DisplayName, r.Value)).ToList().AsReadOnly();
+        if (start != 0) return Top();
+        // The top of a board is what every player's leaderboards menu reads: it is kept until the database changes.
+        long changes = DatabaseChanges(c);
+        var key = (statisticName, version, max);
+        if (_tops.TryGetValue(key, out var kept) && kept.Changes == changes) return kept.Rows;
+        var rows = Top();
+        // The sizes asked for come from players: a few boards' tops are kept, never a growing set.
+        if (_tops.Count >= KeptTops) _tops.Clear();
+        _tops[key] = (changes, rows);
+        return rows;
+    });
+
+    private const int KeptTops = 32;
+    private readonly ConcurrentDictionary<(string, int, int), (long Changes, IReadOnlyList<LeaderboardRow> Rows)> _tops = new();
+    private readonly ConditionalWeakTable<SqliteConnection, StrongBox<long>> _dataVersions = new();
+    private long _changesSeen;
+
+    /// <summary>
+    /// A number that moves whenever anything was committed to the database, by this process or another (the admin
+    /// command line), since a reader last asked: each reader connection compares SQLite's data version (which moves
+    /// with every commit of any other connection) with what it saw the time before. What a read begun after asking
+    /// sees is at least the state of that moment, so it may be kept under the number.
+    /// </summary>
+    private long DatabaseChanges(SqliteConnection c)
+    {
+        long version = Convert.ToInt64(Prepared(c, null, "PRAGMA data_version").ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        var seen = _dataVersions.GetValue(c, static _ => new StrongBox<long>(long.MinValue));
+        if (seen.Value == version) return Interlocked.Read(ref _changesSeen);
+        seen.Value = version;
+        return Interlocked.Increment(ref _changesSeen);
+    }
 
     public string? GetPublicId(string accountId) => Read(c =>
         Prepared(c, null, "SELECT public_id FROM accounts WHERE id = @accountId", ("@accountId", accountId)).ExecuteScalar() as string);
@@ -124,13 +168,67 @@ public sealed partial class SqliteBackendStore
             "CROSS JOIN statistics s WHERE s.account_id = b.account_id AND s.name = @statisticName AND s.version = @version AND " +
             "(s.value > @v OR (s.value = @v AND (s.updated_at, s.account_id) < (@u, @accountId))))";
 
+    // The same without the players of the higher values, for when those come from the kept counts.
+    private const string PlaceBelowValueSql =
+            "SELECT (SELECT COALESCE(SUM(players), 0) FROM statistic_slice_counts WHERE name = @statisticName AND version = @version AND value = @v AND slice < @slice)" +
+            " + (SELECT COUNT(*) FROM statistics WHERE name = @statisticName AND version = @version AND value = @v AND " +
+            "updated_at >= @sliceStart AND (updated_at, account_id) < (@u, @accountId))" +
+            " - (SELECT COUNT(*) FROM (SELECT DISTINCT account_id FROM bans WHERE lifted_at IS NULL AND account_id IS NOT NULL) b " +
+            "CROSS JOIN statistics s WHERE s.account_id = b.account_id AND s.name = @statisticName AND s.version = @version AND " +
+            "(s.value > @v OR (s.value = @v AND (s.updated_at, s.account_id) < (@u, @accountId))))";
+
     private int Place(SqliteConnection c, string statisticName, int version, string accountId, OwnRow own)
     {
         long slice = own.UpdatedAt >> SliceShift;
+        long? above = PlayersAbove(c, statisticName, version, own.Value);
         // One statement: the parts are cheap, and a statement each would cost more in round trips than in counting.
-        return Convert.ToInt32(Prepared(c, null, PlaceSql, ("@statisticName", statisticName), ("@version", version), ("@v", own.Value),
-            ("@u", own.UpdatedAt), ("@accountId", accountId), ("@slice", slice), ("@sliceStart", slice << SliceShift)).ExecuteScalar(),
-            System.Globalization.CultureInfo.InvariantCulture);
+        long rest = Convert.ToInt64(Prepared(c, null, above is null ? PlaceSql : PlaceBelowValueSql, ("@statisticName", statisticName),
+            ("@version", version), ("@v", own.Value), ("@u", own.UpdatedAt), ("@accountId", accountId), ("@slice", slice),
+            ("@sliceStart", slice << SliceShift)).ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        return (int)((above ?? 0) + rest);
+    }
+
+    /// <summary>A board's players per value as sums from each value up, and the database state they were read in.</summary>
+    private sealed record ValueCounts(long Changes, int[] Values, long[] FromValueUp);
+
+    private readonly ConcurrentDictionary<(string, int), ValueCounts> _valueCounts = new();
+    private long _valueCountsReadAt;
+    /// <summary>Milliseconds between two readings of a board's counts while the database keeps changing.</summary>
+    private const int ValueCountsMinMs = 50;
+
+    /// <summary>
+    /// The players of values above <paramref name="value"/> from the board's counts kept in memory while the database
+    /// does not change (a sum over every distinct value is most of a place's cost on a large board); null when they
+    /// are not kept for this state. While writes keep coming they are read again at most every
+    /// <see cref="ValueCountsMinMs"/>, and the place sums them in SQL meanwhile.
+    /// </summary>
+    private long? PlayersAbove(SqliteConnection c, string statisticName, int version, int value)
+    {
+        long changes = DatabaseChanges(c);
+        var key = (statisticName, version);
+        if (!_valueCounts.TryGetValue(key, out var counts) || counts.Changes != changes)
+        {
+            long now = Environment.TickCount64, last = Interlocked.Read(ref _valueCountsReadAt);
+            if (now - last < ValueCountsMinMs || Interlocked.CompareExchange(ref _valueCountsReadAt, now, last) != last) return null;
+            var values = new List<int>();
+            var players = new List<long>();
+            using (var r = Prepared(c, null, "SELECT value, players FROM statistic_counts WHERE name = @statisticName AND version = @version ORDER BY value",
+                       ("@statisticName", statisticName), ("@version", version)).ExecuteReader())
+                while (r.Read())
+                {
+                    values.Add(r.GetInt32(0));
+                    players.Add(r.GetInt64(1));
+                }
+            var up = new long[players.Count + 1];
+            for (int i = players.Count - 1; i >= 0; i--) up[i] = up[i + 1] + players[i];
+            counts = new ValueCounts(changes, [.. values], up);
+            if (_valueCounts.Count >= KeptTops) _valueCounts.Clear();
+            _valueCounts[key] = counts;
+        }
+        // The first value above the asked one, and every player from there up.
+        int at = Array.BinarySearch(counts.Values, value);
+        at = at >= 0 ? at + 1 : ~at;
+        return counts.FromValueUp[at];
     }
 
     private static readonly string OwnSql =
@@ -148,27 +246,28 @@ public sealed partial class SqliteBackendStore
     private static readonly string AroundFrom =
         $"FROM statistics s JOIN accounts a ON a.id = s.account_id WHERE s.name = @statisticName AND s.version = @version AND {NotBanned} AND ";
     private static readonly string AboveTiesSql = $"SELECT {BoardColumnsList} {AroundFrom} s.value = @v AND (s.updated_at, s.account_id) < (@u, @accountId) " +
-        "ORDER BY s.updated_at DESC, s.account_id DESC LIMIT @n";
-    private static readonly string AboveSql = $"SELECT {BoardColumnsList} {AroundFrom} s.value > @v ORDER BY s.value ASC, s.updated_at DESC, s.account_id DESC LIMIT @n";
+        "ORDER BY s.updated_at DESC, s.account_id DESC";
+    private static readonly string AboveSql = $"SELECT {BoardColumnsList} {AroundFrom} s.value > @v ORDER BY s.value ASC, s.updated_at DESC, s.account_id DESC";
     private static readonly string BelowTiesSql = $"SELECT {BoardColumnsList} {AroundFrom} s.value = @v AND (s.updated_at, s.account_id) >= (@u, @accountId) " +
-        "ORDER BY s.updated_at ASC, s.account_id ASC LIMIT @n";
-    private static readonly string BelowSql = $"SELECT {BoardColumnsList} {AroundFrom} s.value < @v {BoardOrder} LIMIT @n";
+        "ORDER BY s.updated_at ASC, s.account_id ASC";
+    private static readonly string BelowSql = $"SELECT {BoardColumnsList} {AroundFrom} s.value < @v {BoardOrder}";
 
     public IReadOnlyList<LeaderboardRow>? GetLeaderboardAround(string statisticName, int version, string accountId, int max) => Read(c =>
     {
         if (FindOwn(c, statisticName, version, accountId) is not { } own) return null;
         int place = Place(c, statisticName, version, accountId, own);
-        (string, object?)[] Args(int n) =>
-            [("@statisticName", statisticName), ("@version", version), ("@v", own.Value), ("@u", own.UpdatedAt), ("@accountId", accountId), ("@n", n)];
+        (string, object?)[] args =
+            [("@statisticName", statisticName), ("@version", version), ("@v", own.Value), ("@u", own.UpdatedAt), ("@accountId", accountId)];
         // The rows just above, walking the board backwards from the player: first the earlier ties, then lower values upwards.
         // A window of one is the player's own row: nothing above to read.
-        var above = max < 3 ? new List<BoardRow>() : BoardRows(c, AboveTiesSql, Args((max - 1) / 2));
-        if (above.Count < (max - 1) / 2) above.AddRange(BoardRows(c, AboveSql, Args((max - 1) / 2 - above.Count)));
+        int wantAbove = (max - 1) / 2;
+        var above = BoardRows(c, AboveTiesSql, 0, wantAbove, args);
+        if (above.Count < wantAbove) above.AddRange(BoardRows(c, AboveSql, 0, wantAbove - above.Count, args));
         above.Reverse();
         // The player and the rows below: the later ties, then the lower values.
         int rest = max - above.Count;
-        var below = BoardRows(c, BelowTiesSql, Args(rest));
-        if (below.Count < rest) below.AddRange(BoardRows(c, BelowSql, Args(rest - below.Count)));
+        var below = BoardRows(c, BelowTiesSql, 0, rest, args);
+        if (below.Count < rest) below.AddRange(BoardRows(c, BelowSql, 0, rest - below.Count, args));
         int start = place - above.Count;
         return above.Concat(below).Select((r, i) => new LeaderboardRow(start + i, r.AccountId, r.PublicId, r.DisplayName, r.Value)).ToList();
     });

@@ -16,16 +16,20 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly FrameTarget _frame;
     private readonly GpuMeshCache _meshes = new();
-    private readonly LitShader _opaqueShader, _cutOutShader;
+    // By cut-off, then by highlight: [opaque, cut-out, opaque highlighted, cut-out highlighted].
+    private readonly LitShader[] _shaders;
     private LitShader _shader;
     private Raylib_cs.Material _material;
 
     public RaylibRenderer(FrameTarget frame)
     {
         _frame = frame;
-        _opaqueShader = new LitShader(cutsOut: false);
-        _cutOutShader = new LitShader(cutsOut: true);
-        _shader = _cutOutShader;
+        _shaders =
+        [
+            new LitShader(cutsOut: false, highlights: false), new LitShader(cutsOut: true, highlights: false),
+            new LitShader(cutsOut: false, highlights: true), new LitShader(cutsOut: true, highlights: true),
+        ];
+        _shader = _shaders[1];
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
@@ -238,7 +242,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private void SetViewUniforms(RenderView view)
     {
         int fog = !view.Fog ? 0 : view.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
-        foreach (var shader in (ReadOnlySpan<LitShader>)[_opaqueShader, _cutOutShader])
+        foreach (var shader in _shaders)
             shader.SetView(view.LightDirection, Rgb(view.LightColor), Rgb(view.Ambient), view.CameraPosition, fog,
                 new Vector3(view.FogDensity, view.FogStart, view.FogEnd), Rgb(view.FogColor));
     }
@@ -319,14 +323,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             Engine.Rendering.BlendMode.Opaque => -1f,
             _ => 0.002f,
         };
-        // Opaque surfaces without the cut-off test, so hidden pixels fail their depth test before shading.
-        var shader = cutoff < 0f ? _opaqueShader : _cutOutShader;
+        // Opaque surfaces without the cut-off test, so hidden pixels fail their depth test before shading;
+        // only highlighted surfaces are lit pixel by pixel.
+        bool lit = mat.Shader != ShaderModel.Unlit;
+        var shader = _shaders[(cutoff < 0f ? 0 : 1) + (lit && specular.X > 0f ? 2 : 0)];
         if (shader != _shader)
         {
             _shader = shader;
             _material.Shader = shader.Shader;
         }
-        _shader.SetSurface(uv, Rgb(mat.EmissionColor), specular, mat.Shader != ShaderModel.Unlit, cutoff);
+        _shader.SetSurface(uv, Rgb(mat.EmissionColor), specular, lit, cutoff);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         switch (mat.Blend)
         {
@@ -347,7 +353,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         _meshes.Dispose();
         Textures.Dispose();
-        _opaqueShader.Dispose();
-        _cutOutShader.Dispose();
+        foreach (var shader in _shaders) shader.Dispose();
     }
 }

@@ -14,6 +14,9 @@ public sealed partial class LocalizationDataDictionary
 {
     static readonly Dictionary<string, LocallizationObjectInDictionary> table = new(StringComparer.Ordinal);
 
+    // Keys in capitals ("PISTOLS") → the one key they capitalise ("Pistols"); null where two keys do.
+    static readonly Dictionary<string, string?> capitals = new(StringComparer.Ordinal);
+
     /// <summary>The table: English key → stored row.</summary>
     public static IReadOnlyDictionary<string, LocallizationObjectInDictionary> LocalizationDictionary => table;
 
@@ -39,6 +42,20 @@ public sealed partial class LocalizationDataDictionary
         if (!table.TryGetValue(key, out var row)) return key;
         var text = row.Field(language);
         return string.IsNullOrEmpty(text) ? key : text;
+    }
+
+    /// <summary>
+    /// A caption written in capitals ("PISTOLS") that has no row of its own but capitalises exactly
+    /// one key ("Pistols"): that row's text in the chosen language, in capitals. False for any
+    /// other text, which then shows as it is.
+    /// </summary>
+    public static bool TryGetCapitalsText(string? text, [NotNullWhen(true)] out string? shown)
+    {
+        shown = null;
+        if (string.IsNullOrEmpty(text) || table.ContainsKey(text) || !text.Any(char.IsLetter) || text.ToUpperInvariant() != text) return false;
+        if (!capitals.TryGetValue(text, out var key) || key is null) return false;
+        shown = GetLocalizedText(key).ToUpperInvariant();
+        return true;
     }
 
     /// <summary>
@@ -70,6 +87,12 @@ public sealed partial class LocalizationDataDictionary
         if (IsFilled) return;
         for (var i = 0; i < data.Keys.Count; i++)
             table.TryAdd(data.Keys[i], new LocallizationObjectInDictionary(data.Rows[i]));
+        foreach (var key in table.Keys)
+        {
+            var upper = key.ToUpperInvariant();
+            if (upper == key) continue;
+            capitals[upper] = capitals.ContainsKey(upper) ? null : key;
+        }
         IsFilled = table.Count > 0;
     }
 
@@ -77,6 +100,7 @@ public sealed partial class LocalizationDataDictionary
     internal static void ClearForTests()
     {
         table.Clear();
+        capitals.Clear();
         IsFilled = false;
     }
 }

@@ -45,7 +45,9 @@ public static class LocalizedTextSteps
     /// </summary>
     public static void Translate(TextElement element)
     {
-        element.Text = LocalizationDataDictionary.GetLocalizedText(element.Text);
+        element.Text = LocalizationDataDictionary.TryGetCapitalsText(element.Text, out var capitals)
+            ? capitals
+            : LocalizationDataDictionary.GetLocalizedText(element.Text);
         // A text the table leaves in English stays English in a Persian screen: its digits and font as written.
         if (!IsPersian || Torvane.Engine.Text.Rtl.StartsLeftToRight(element.Text)) return;
         element.Text = PersianText.DisplayForm(element.Text);

@@ -55,7 +55,7 @@ public static class DailyMissionCardTemplate
         var iconBack = MenuParts.Block(t, "MissionIcon", new Vector2(-254, 54), new Vector2(56, 56), MenuStyle.PanelInset);
         var icon = MenuParts.Picture(iconBack.Transform, "Icon", Vector2.Zero, new Vector2(46, 46), null, MenuStyle.Text);
         var check = MissionCardParts.CheckMark(t, new Vector2(-254, 54));
-        var aim = MissionCardParts.Aim(t, new Vector2(-40, 54), new Vector2(400, 52));
+        var aim = MissionCardParts.Aim(t, new Vector2(-30, 54), new Vector2(370, 52));
 
         var clock = UiFactory.Image(t, "Clock", new Vector2(188, 56), new Vector2(26, 26), MenuStyle.TextMuted, MissionPictures.Clock());
         clock.TakesTouches = false;

@@ -4,7 +4,11 @@ using Torvane.Engine.Text;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
 using Torvane.Game.Lobby;
+using Torvane.Game.Economy.SlotMachine;
 using Torvane.Game.Localization;
+using Torvane.Game.Menus.MainMenu;
+using Torvane.Game.Menus.Weapons;
+using Torvane.Game.Weapons;
 using Torvane.Game.Modes.SinglePlayerMenu;
 using Torvane.Game.Tests.Modes;
 using Torvane.Game.Tests.Shell;
@@ -71,6 +75,49 @@ public sealed class EnglishOnlyMenuTextsTests : ShellTest
             lobby.Tabs.tabButtonClicked(tab);
             Host.RunFor(1f);
             found.UnionWith(EnglishOnlyTexts.Unlisted(listed));
+        }
+        Assert.True(found.Count == 0, "English texts without a row that the README does not list:\n" + string.Join("\n", found.Select(t => $"\"{t}\"")));
+    }
+
+    [Fact]
+    public void The_weapons_and_cases_tabs_the_skins_menu_and_the_slot_menu_show_the_tables_texts_or_listed_english_ones()
+    {
+        EnglishOnlyTexts.Chinese();
+        var listed = EnglishOnlyTexts.Listed();
+        // Weapons and items go by their one name in every language.
+        listed.UnionWith(ItemNames.All().Select(n => n.Name));
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        void Look() => found.UnionWith(EnglishOnlyTexts.Unlisted(listed));
+
+        SceneManager.LoadScene("MainMenu");
+        Host.RunFrames(200);
+        var sideBar = EngineObject.FindObjectOfType<SideBarMenuController>()!;
+        foreach (var tab in new[] { SideBarMenuController.WeaponsTab, SideBarMenuController.CasesTab })
+        {
+            sideBar.tabButtonClicked(tab);
+            Host.RunFor(1f);
+            Look();
+            foreach (var filters in EngineObject.FindObjectsOfType<FilterWeaponsWithTabsController>())
+                for (int i = 0; i < filters.tabButtons.Length; i++)
+                {
+                    filters.tabButtonClicked(i);
+                    Host.RunFrames(5);
+                    Look();
+                }
+        }
+
+        SceneManager.LoadScene("WeaponsMenu");
+        Host.RunFrames(200);
+        Look();
+
+        SceneManager.LoadScene("SlotMenu");
+        Host.RunFrames(200);
+        var reel = EngineObject.FindObjectOfType<ReelTabsController>()!;
+        for (int tab = 0; tab < 2; tab++)
+        {
+            reel.tabButtonClicked(tab);
+            Host.RunFor(1f);
+            Look();
         }
         Assert.True(found.Count == 0, "English texts without a row that the README does not list:\n" + string.Join("\n", found.Select(t => $"\"{t}\"")));
     }

@@ -51,6 +51,12 @@ public sealed class LocalizedTextComponentTests : IDisposable
     [InlineData(LanguagesAvailable.English, "Kills", "Kills")]
     [InlineData(LanguagesAvailable.Russian, "Kills", "Убийства")]
     [InlineData(LanguagesAvailable.German, "not a key", "not a key")]
+    // A caption in capitals takes the row it capitalises, in capitals; other cases stay as written.
+    [InlineData(LanguagesAvailable.Russian, "PISTOLS", "ПИСТОЛЕТЫ")]
+    [InlineData(LanguagesAvailable.Chinese, "EQUIPMENT", "装备")]
+    [InlineData(LanguagesAvailable.English, "PISTOLS", "PISTOLS")]
+    [InlineData(LanguagesAvailable.Russian, "pistols", "pistols")]
+    [InlineData(LanguagesAvailable.Russian, "PISTOLS!", "PISTOLS!")]
     public void The_static_component_translates_once_when_it_starts(LanguagesAvailable language, string text, string expected)
     {
         GlobalVars.languageChoosed = language;

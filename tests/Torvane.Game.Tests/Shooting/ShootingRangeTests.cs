@@ -10,7 +10,9 @@ using Torvane.Game.Match.Grenades;
 using Torvane.Game.Match.Loadout;
 using Torvane.Game.Match.Shooting;
 using Torvane.Game.Services.Shell;
+using Torvane.Game.MatchUI;
 using Torvane.Game.Tests.Shell;
+using Torvane.Engine.UI;
 
 namespace Torvane.Game.Tests.Shooting;
 
@@ -79,4 +81,41 @@ public sealed class ShootingRangeTests : ShellTest
         Assert.Contains(EngineObject.FindObjectsOfType<Transform>(), t => t.Name.StartsWith("FragExplosion", StringComparison.Ordinal));
         Assert.DoesNotContain(Logs, l => l.Level >= LogLevel.Error);
     }
+
+    [Theory]
+    [InlineData(1024, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_racks_names_lie_inside_their_buttons_broken_only_between_words(int w, int h)
+    {
+        Screen.Reset(w, h);
+        Open();
+        Host.RunFor(1f);
+        var buttons = EngineObject.FindObjectsOfType<Button>().Where(b => b.GameObject.Name.StartsWith("Rack_") || b.GameObject.Name.StartsWith("Range")).ToList();
+        Assert.Equal(ShootingRangeScene.RackSlots.Length + 2, buttons.Count);
+        foreach (var button in buttons)
+        {
+            var bounds = Bounds(button);
+            Assert.True(bounds.XMin >= 0 && bounds.YMin >= 0 && bounds.XMax <= w && bounds.YMax <= h, $"{button.GameObject.Name} at {bounds} leaves the window");
+            var caption = button.GetComponentInChildren<TextElement>()!;
+            var layout = caption.GetLayout();
+            var text = layout.PlainText;
+            Assert.True(layout.Width <= caption.RectTransform.Size.X + 0.5f, $"\"{text}\" is {layout.Width} wide in {caption.RectTransform.Size.X}");
+            Assert.True(layout.Height <= caption.RectTransform.Size.Y + 0.5f, $"\"{text}\" is {layout.Height} high in {caption.RectTransform.Size.Y}");
+            foreach (var line in layout.Lines.Skip(1))
+                Assert.True(text[line.Start - 1] is ' ' or '-', $"\"{text}\" breaks inside a word at {line.Start}");
+            Assert.True(HudTextFloor.DrawnPixels(caption) >= HudTextFloor.MinPixels - 0.5f, $"\"{text}\" is drawn at {HudTextFloor.DrawnPixels(caption)} px");
+        }
+        // The buttons lie neither over one another nor over the rest of the HUD (the weapon slots, the switcher).
+        var others = EngineObject.FindObjectsOfType<Selectable>().Where(o => o.IsActiveAndEnabled && !(o is Button ob && buttons.Contains(ob))
+            && o.GameObject.GetComponent<RectTransform>()!.Size.X > 0).ToList();
+        foreach (var button in buttons)
+        foreach (var other in others)
+            Assert.False(Bounds(button).Overlaps(other.GameObject.GetComponent<RectTransform>()!.ScreenBounds), $"{button.GameObject.Name} over {other.GameObject.Name}");
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+                Assert.False(Bounds(buttons[i]).Overlaps(Bounds(buttons[j])), $"{buttons[i].GameObject.Name} over {buttons[j].GameObject.Name}");
+    }
+
+    private static Rect Bounds(Button b) => b.GameObject.GetComponent<RectTransform>()!.ScreenBounds;
 }

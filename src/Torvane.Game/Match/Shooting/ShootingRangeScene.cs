@@ -77,41 +77,51 @@ public static class ShootingRangeScene
         body.AddComponent<RangeTarget>(t => t.walks = walks);
     }
 
-    // The rack, below the HUD's top bar between the minimap and the weapon switcher: three rows of
-    // weapon buttons, the grenade and crosshair buttons last.
+    // The rack, below the HUD's top bar between the minimap and the weapon switcher: four rows of
+    // weapon buttons, the grenade and crosshair buttons last. The HUD keeps its texts at least 13 px
+    // high, so a long name ("French Assault") takes two lines at a small window: cells are wide
+    // enough for every single word, and a caption breaks only between words.
+    public const int RackColumns = 6;
+    public static readonly Vector2 RackCell = new(92f, 42f);
+
     private static void BuildRack(GameObject hud, GameObject player)
     {
-        var rack = UiFactory.Element("WeaponRack", hud.Transform, Vector2.Zero, new Vector2(500f, 116f));
+        const float spacing = 4f;
+        int rows = (RackSlots.Length + 2 + RackColumns - 1) / RackColumns;
+        var size = new Vector2(RackColumns * RackCell.X + (RackColumns - 1) * spacing, rows * RackCell.Y + (rows - 1) * spacing);
+        var rack = UiFactory.Element("WeaponRack", hud.Transform, Vector2.Zero, size);
         rack.AnchorMin = rack.AnchorMax = new Vector2(0.5f, 1f);
-        rack.AnchoredPosition = new Vector2(0f, -132f);
+        // The minimap and the weapon slots at the left reach further in than the switcher at the right.
+        rack.AnchoredPosition = new Vector2(22f, -88f - size.Y / 2);
         rack.GameObject.AddComponent<GridLayoutGroup>(g =>
         {
-            g.CellSize = new Vector2(68f, 36f);
-            g.Spacing = new Vector2(4f, 4f);
+            g.CellSize = RackCell;
+            g.Spacing = new Vector2(spacing, spacing);
             g.Constraint = GridConstraint.FixedColumnCount;
-            g.ConstraintCount = 7;
+            g.ConstraintCount = RackColumns;
         });
         var loadout = player.GetComponent<InstantiatePlayerWeapon>()!;
         foreach (int slot in RackSlots)
         {
             int s = slot;
-            var b = UiFactory.Button(rack.Transform, Weapons.ItemNames.OfKey(GlobalVars.SlotWeaponNames[s]), Vector2.Zero, new Vector2(68f, 36f), 13);
-            b.GameObject.Name = "Rack_" + GlobalVars.SlotWeaponNames[s];
-            // One line, shrunk to fit, never broken inside a word.
-            var caption = b.GetComponentInChildren<TextElement>()!;
-            caption.HorizontalOverflow = Torvane.Engine.Text.HorizontalWrapMode.Overflow;
-            caption.ResizeTextForBestFit = true;
-            caption.ResizeTextMinSize = 8;
-            caption.ResizeTextMaxSize = 13;
-            caption.RectTransform.SizeDelta = new Vector2(-6f, 0f);
+            var b = RackButton(rack.Transform, Weapons.ItemNames.OfKey(GlobalVars.SlotWeaponNames[s]), "Rack_" + GlobalVars.SlotWeaponNames[s]);
             b.Clicked.AddListener(() => loadout.WeaponToInstantiate(s));
         }
-        var grenades = UiFactory.Button(rack.Transform, "Grenades", Vector2.Zero, new Vector2(68f, 36f), 13);
-        grenades.GameObject.Name = "RangeGrenadesButton";
-        grenades.Clicked.AddListener(FillGrenades);
-        var options = UiFactory.Button(rack.Transform, "Crosshair", Vector2.Zero, new Vector2(68f, 36f), 13);
-        options.GameObject.Name = "RangeCrosshairButton";
-        options.Clicked.AddListener(OpenCrosshairOptions);
+        RackButton(rack.Transform, "Grenades", "RangeGrenadesButton").Clicked.AddListener(FillGrenades);
+        RackButton(rack.Transform, "Crosshair", "RangeCrosshairButton").Clicked.AddListener(OpenCrosshairOptions);
+    }
+
+    private static Button RackButton(Transform rack, string caption, string name)
+    {
+        var b = UiFactory.Button(rack, caption, Vector2.Zero, RackCell, 14);
+        b.GameObject.Name = name;
+        var text = b.GetComponentInChildren<TextElement>()!;
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMinSize = 10;
+        text.ResizeTextMaxSize = 14;
+        text.LineSpacing = 0.9f;
+        text.RectTransform.SizeDelta = new Vector2(-6f, -2f);
+        return b;
     }
 
     /// <summary>All four grenades on the pad.</summary>

@@ -139,11 +139,14 @@ public static class SettingsScreen
     {
         float leftX = -290, rightX = 290;
         var tex = MenuParts.ArrowRow(t, "TextureQualitySwitcher", new Vector2(leftX, 170), ColumnWidth, out var texLeft, out var texRight, out var texLabel);
+        // The switchers write "Texture Quality: Ultra" and the like in English; each value is a row of the table.
+        texLabel.GameObject.AddComponent<Localization.LocalizeDynamicTextField>();
         var texSwitcher = tex.AddComponent<SwitcherWithArrows_TextureQualitySettings>(s => s.labelTextField = texLabel);
         texLeft.Clicked.AddBinding(texSwitcher.leftButtonClicked);
         texRight.Clicked.AddBinding(texSwitcher.rightButtonClicked);
 
         var aa = MenuParts.ArrowRow(t, "AntialiasingSwitcher", new Vector2(leftX, 70), ColumnWidth, out var aaLeft, out var aaRight, out var aaLabel);
+        aaLabel.GameObject.AddComponent<Localization.LocalizeDynamicTextField>();
         var aaSwitcher = aa.AddComponent<SwitcherWithArrows_AntialisingQualitySettings>(s => s.labelTextField = aaLabel);
         aaLeft.Clicked.AddBinding(aaSwitcher.leftButtonClicked);
         aaRight.Clicked.AddBinding(aaSwitcher.rightButtonClicked);

@@ -70,15 +70,15 @@ public static class EditWeaponMenuScreen
         slotsLayout.ChildAlignment = TextAnchor.MiddleLeft;
         slotsLayout.ChildForceExpandWidth = false;
         slotsLayout.ChildForceExpandHeight = false;
-        var attach = MenuStyle.Button(s, "Attach Sticker", new Vector2(0, -70), new Vector2(320, 80), primary: true, name: "AttachStickerButton");
-        var change = MenuStyle.Button(s, "Change Sticker", new Vector2(0, -70), new Vector2(320, 80), primary: true, name: "ChangeStickerButton");
+        var attach = MenuStyle.Button(s, "Put Sticker", new Vector2(0, -70), new Vector2(320, 80), primary: true, name: "AttachStickerButton");
+        var change = MenuStyle.Button(s, "Replace Sticker", new Vector2(0, -70), new Vector2(320, 80), primary: true, name: "ChangeStickerButton");
         var remove = MenuStyle.Button(s, "Remove Sticker", new Vector2(0, -70), new Vector2(320, 80), name: "RemoveStickerButton");
-        var chooseLabel = MenuParts.Text(s, "Choose a sticker below", new Vector2(0, -70), new Vector2(500, 60), MenuStyle.BodyFontSize,
+        var chooseLabel = MenuParts.Text(s, "Choose Sticker", new Vector2(0, -70), new Vector2(500, 60), MenuStyle.BodyFontSize,
             TextAnchor.MiddleCenter, MenuStyle.TextMuted);
         chooseLabel.GameObject.Name = "ChooseStickerLabel";
 
         var notAvailable = MenuParts.Plate(c, "StickersNotAvailable", new Vector2(270, 120), new Vector2(520, 200), MenuStyle.PanelInset);
-        MenuParts.Text(notAvailable.Transform, "Stickers can't be put on this weapon", Vector2.Zero, new Vector2(480, 120), MenuStyle.BodyFontSize,
+        MenuParts.Text(notAvailable.Transform, "Stickers are not available for this weapon!", Vector2.Zero, new Vector2(480, 120), MenuStyle.BodyFontSize,
             TextAnchor.MiddleCenter, MenuStyle.TextMuted);
         notAvailable.GameObject.SetActive(false);
 

@@ -3,6 +3,8 @@ using Torvane.Engine.Audio;
 using Torvane.Engine.Storage;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
+using Torvane.Game.Localization;
+using Torvane.Game.Menus.Common;
 using Torvane.Game.Menus.MainMenu;
 using Torvane.Game.Menus.Settings;
 using Torvane.Game.Tests.Menus.Widgets;
@@ -121,6 +123,26 @@ public sealed class SettingsScreenTests : MenuFixture
         GlobalVars.languageChoosed = (LanguagesAvailable)40;
         parts.Options.Settings.showSelectedLanguage();
         Assert.Same(parts.Options.Settings.flagSprites[0], parts.Options.Settings.languageFlagImage.Sprite);
+    }
+
+    [Fact]
+    public void The_graphics_switchers_show_their_values_in_the_chosen_language_after_every_press()
+    {
+        GlobalVars.languageChoosed = LanguagesAvailable.Chinese;
+        LocalizationDataDictionary.FillTable();
+        var parts = OpenOptions();
+        ShowGraphics(parts);
+        string Label(string switcher) => parts.Options.Root.GetComponentsInChildren<RectTransform>(includeInactive: true)
+            .Single(r => r.GameObject.Name == switcher).GameObject.GetComponentsInChildren<TextElement>().Single(t => t.Text.Contains('：')).Text;
+        string Row(string key) => LocalizationDataDictionary.GetLocalizedText(key, (int)LanguagesAvailable.Chinese);
+
+        Assert.Equal(Row("Texture Quality: " + GlobalVars.qualitySettings), Label("TextureQualitySwitcher"));
+        Assert.Equal(Row("Antialising: " + GlobalVars.antialiasingSettings), Label("AntialiasingSwitcher"));
+        parts.Options.Root.GetComponentInChildren<SwitcherWithArrows_TextureQualitySettings>()!.leftButtonClicked();
+        parts.Options.Root.GetComponentInChildren<SwitcherWithArrows_AntialisingQualitySettings>()!.rightButtonClicked();
+        Frames(2);
+        Assert.Equal(Row("Texture Quality: " + GlobalVars.qualitySettings), Label("TextureQualitySwitcher"));
+        Assert.Equal(Row("Antialising: " + GlobalVars.antialiasingSettings), Label("AntialiasingSwitcher"));
     }
 
     [Fact]
