@@ -38,8 +38,11 @@ public sealed class BotMatchLayoutWindowTests : IDisposable
             "layout FragsStatisticsMenu 20",
             $"screenshot {Path.Combine(_home, size + "-scoreboard.png")}",
             "press FragsStatisticsMenu/CloseButton 10",
-            // the clock runs out: the results beside the finish board (the autopilot passes the end's scoreboard)
+            // the clock runs out: the results beside the finish board (the autopilot passes the end's
+            // scoreboard), first under the interstitial video, then filled in once it is closed
             "layout GameOverStatistics 120",
+            "press-if AdVideoScreen/CloseButton 5",
+            "layout GameOverStatistics 5",
             $"screenshot {Path.Combine(_home, size + "-results.png")}",
             "quit",
         ]);
@@ -54,7 +57,10 @@ public sealed class BotMatchLayoutWindowTests : IDisposable
         Assert.True(failed is null, failed);
         var problems = lines.Where(l => l.Contains("Driver: layout problem", StringComparison.Ordinal)).ToList();
         Assert.True(problems.Count == 0, string.Join('\n', problems));
-        foreach (var what in new[] { "hud", "FragsStatisticsMenu", "GameOverStatistics" })
-            Assert.True(run.Output.Contains($"layout {what} problems=0 at {w}×{h}", StringComparison.Ordinal), $"no check of {what}:\n{run.Output}");
+        foreach (var (what, times) in new[] { ("hud", 1), ("FragsStatisticsMenu", 1), ("GameOverStatistics", 2) })
+        {
+            int checks = lines.Count(l => l.Contains($"layout {what} problems=0 at {w}×{h}", StringComparison.Ordinal));
+            Assert.True(checks == times, $"{checks} clean checks of {what}, not {times}:\n{run.Output}");
+        }
     }
 }

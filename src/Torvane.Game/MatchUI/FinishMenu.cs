@@ -81,6 +81,7 @@ public class FinishMenu : Behaviour
         Log.Info("T_Number " + T_Number);
         Rows(CT_FragsHolders, CT_Number, CT_FragsHoldersPositions, CT_Names, CT_Kills, CT_Deads);
         Rows(T_FragsHolders, T_Number, T_FragsHoldersPositions, T_Names, T_Kills, T_Deads);
+        ScoreTable.FitRows(CT_FragsHolders, T_FragsHolders, Math.Min(Math.Max(CT_Number, T_Number), Math.Max(CT_FragsHolders.Count, T_FragsHolders.Count)));
         // The player's own row (bound to his place in the list) stands out.
         int own = list.FindIndex(r => r.ai_ID == GlobalVars.playerID_thisGame);
         if (own >= 0)

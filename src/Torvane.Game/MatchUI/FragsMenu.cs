@@ -57,6 +57,7 @@ public class FragsMenu : Behaviour
         _slotsT ??= T_FragsHolders.Select(r => r is not null && r ? r.Transform.LocalPosition : Vector3.Zero).ToList();
         Bind(CT_FragsHolders, _slotsCt, CT_Number, CT_FragsHoldersPositions, CT_Names, CT_Kills, CT_Deads, CT_Money);
         Bind(T_FragsHolders, _slotsT, T_Number, T_FragsHoldersPositions, T_Names, T_Kills, T_Deads, T_Money);
+        ScoreTable.FitRows(CT_FragsHolders, T_FragsHolders, Math.Min(Math.Max(CT_Number, T_Number), Math.Max(CT_FragsHolders.Count, T_FragsHolders.Count)));
 
         bool dm = GlobalVars.gameModeChoosed == "DeathMatch";
         if (RoundsHolderInst is { } rounds && rounds) rounds.SetActive(!dm);

@@ -115,4 +115,19 @@ public static class ScoreTable
         t.ResizeTextMaxSize = 20;
         return t;
     }
+
+    /// <summary>
+    /// The rows' boxes of both sides as high as the longer side's shown rows (the board holds no empty
+    /// band under a small match); the rows keep their places from the top.
+    /// </summary>
+    public static void FitRows(IReadOnlyList<GameObject> ctRows, IReadOnlyList<GameObject> tRows, int shown)
+    {
+        int n = Math.Max(1, shown);
+        foreach (var rows in new[] { ctRows, tRows })
+        {
+            if (rows.Count == 0 || rows[0] is not { } first || !first || first.Transform.Parent is not { } box) continue;
+            if (box.GameObject.GetComponent<LayoutElement>() is not { } size) continue;
+            size.MinHeight = size.PreferredHeight = n * RowHeight + (n - 1) * RowSpacing;
+        }
+    }
 }

@@ -2,6 +2,8 @@ using Torvane.Engine;
 using Torvane.Game.Content.Maps;
 using Torvane.Game.Content.Scenes;
 using Torvane.Game.Core;
+using Torvane.Game.Rewards.Ads;
+using Torvane.Game.Services.Shell;
 
 namespace Torvane.Game.Modes;
 
@@ -19,6 +21,9 @@ public static class BotDeathMatchPreviewScene
 
     public static void Build()
     {
+        // opened alone, the run's services the results wait for (the menus' road made them)
+        RunServices.Ensure();
+        if (AdMediationController.instance is null) AdMediationObject.Create();
         GlobalVars.isSinglePlayer = true;
         GlobalVars.gameModeChoosed = "DeathMatch";
         GlobalVars.mapChoosed = BotMatchPreviewScene.MapName;

@@ -20,6 +20,8 @@ public sealed class MatchEndRoomTests : RoomTest
     [Fact]
     public void A_death_match_ends_with_label_scoreboard_and_results_and_the_next_game_starts_in_the_same_room()
     {
+        // the smallest window players use: the end boards still lie whole in it
+        Torvane.Engine.Rendering.Screen.Reset(1024, 600);
         LoadGame();
         HostMatch("DeathMatch", team: 1);
         var peer = JoinPeer("Tess", team: 2);
@@ -48,12 +50,14 @@ public sealed class MatchEndRoomTests : RoomTest
         Assert.True(Shell.TerroristsWinLabel!.ActiveSelf);
         Seconds(4.1f);
         Assert.True(Showing("FragsStatisticsMenu"));
+        AssertWhole("FragsStatisticsMenu");
         Assert.Equal(saves + 1, GlobalVars.savesMade);
         Seconds(5.1f);
         Assert.True(Showing("GameOverStatistics"));
         Seconds(1f);
         Assert.Equal(played + 1, PlayerSaveData.MP_DeathMatchGamesPlayed);
         Assert.Equal(MP_GameOverStatisticsMenuController.LostLine, root.GetComponentInChildren<MP_GameOverStatisticsMenuController>(includeInactive: true)!.GameTypeLabel!.Text);
+        AssertWhole("GameOverStatistics");
 
         // the master's pause is over: the next game in the same room, the peer still there
         ClockJump(20.1f);
@@ -65,6 +69,12 @@ public sealed class MatchEndRoomTests : RoomTest
         Assert.False(Shell.TerroristsWinLabel.ActiveSelf);
         Assert.Equal(played + 1, PlayerSaveData.MP_DeathMatchGamesPlayed);
         NoErrors();
+    }
+
+    private static void AssertWhole(string menu)
+    {
+        var problems = ScreenLayoutCheck.BoardProblems(Shell.Menus.First(m => m.ActiveSelf && m.Name.Contains(menu, StringComparison.Ordinal)));
+        Assert.True(problems.Count == 0, menu + ":\n" + string.Join("\n", problems));
     }
 
     private static void SetScore(int team, int score) =>
