@@ -96,8 +96,9 @@ public static partial class MatchScreensHud
         var captions = UiFactory.Element(name + "Captions", parent, new Vector2(x, 212f), new Vector2(ScoreboardRowTemplates.Width, 26f));
         string[] heads = ["", "Name", "$", "K", "D", "PING", ""];
         for (int i = 1; i < heads.Length - 1; i++)
+            // a caption never wraps inside its word ("PING" is wider than its column at this size)
             ScreenParts.Text(captions.Transform, heads[i], new Vector2(ScoreboardRowTemplates.Columns[i], 0f), new Vector2(i == 1 ? 170f : 50f, 26f), 16,
-                i == 1 ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter, MenuStyle.TextMuted, bold: true);
+                i == 1 ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter, MenuStyle.TextMuted, bold: true).HorizontalOverflow = HorizontalWrapMode.Overflow;
     }
 
     private static GameObject Results(GameObject hud, Parts parts)

@@ -121,7 +121,7 @@ public sealed class RespawnAndPickupTests : MatchTest
             var rounds = Rounds(Inventory, 17);
             Box("ammo", "AK47", 30, new Vector3(0, 0, 0));
             Frame(3);
-            Assert.Equal("Picked up 30 AK47 rounds.", texts.Single());
+            Assert.Equal("Picked up 30 AK-47 rounds.", texts.Single());
             Assert.Equal(rounds.Spare + 30, Rounds(Inventory, 17).Spare);
 
             texts.Clear();
@@ -137,7 +137,7 @@ public sealed class RespawnAndPickupTests : MatchTest
             bank.GetComponent<cx_ItemPickup_modified>()!.m_Item.Type = MatchItems.BankOf(3);
             Player.Transform.Position = new Vector3(-5, 0.1f, 0);
             Frame(3);
-            Assert.Equal("Picked up Fiveseven.", texts.Single());
+            Assert.Equal("Picked up Five-seveN.", texts.Single());
         }
         finally { cx_GlobalEvent.Unregister("HUDText", onText); }
     }

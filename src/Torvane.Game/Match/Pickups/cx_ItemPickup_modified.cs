@@ -120,6 +120,26 @@ public class cx_ItemPickup_modified : Behaviour
 
     private bool Single => m_PickedUpAmount < 2 || cx_ItemPickup.IsBankType(m_Item.Type);
 
+    /// <summary>
+    /// The item as the message names it: a weapon's rounds or magazine by the weapon's player-facing name
+    /// ("AK-47 rounds"); the type's own names stay the keys the item lists and peers use.
+    /// </summary>
+    private static cx_ItemType? Shown(cx_ItemType? type)
+    {
+        if (type is null) return null;
+        const string Round = " round";
+        bool rounds = type.DisplayName.EndsWith(Round, StringComparison.Ordinal);
+        string key = rounds ? type.DisplayName[..^Round.Length] : type.DisplayName;
+        if (!Torvane.Game.Match.Loadout.WeaponSlots.IsSlotWeaponName(key)) return type;
+        string name = Torvane.Game.Weapons.ItemNames.OfKey(key);
+        return new cx_ItemType(rounds ? name + Round : name)
+        {
+            DisplayNameFull = rounds ? name + " rounds" : name,
+            IndefiniteArticle = type.IndefiniteArticle,
+            Description = type.Description,
+        };
+    }
+
     protected virtual void OnSuccess(Transform recipient)
     {
         m_Depleted = true;
@@ -129,7 +149,7 @@ public class cx_ItemPickup_modified : Behaviour
             _audio.Play();
         }
         foreach (var r in GameObject.GetComponentsInChildren<Renderer>(includeInactive: true)) r.Enabled = false;
-        SendHudText(recipient, cx_ItemPickup.FormatMessage(Single ? m_Messages.SuccessSingle : m_Messages.SuccessMultiple, m_Item.Type, m_PickedUpAmount));
+        SendHudText(recipient, cx_ItemPickup.FormatMessage(Single ? m_Messages.SuccessSingle : m_Messages.SuccessMultiple, Shown(m_Item.Type), m_PickedUpAmount));
         if (cx_Gameplay.IsMultiplayer && cx_Gameplay.IsMaster) cx_GlobalEvent.Send("TransmitPickup", this, recipient);
     }
 
