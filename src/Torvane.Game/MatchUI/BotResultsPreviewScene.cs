@@ -42,7 +42,7 @@ public static class BotResultsPreviewScene
         cx_Gameplay.Reset();
         if (AllWeaponsVisualData.Instance is null) WeaponServicesObject.Create();
         MapSceneBuilder.BuildScene("District");
-        GlobalVars.gameModeChoosed = "DefaultMatch";
+        GlobalVars.gameModeChoosed = GameMode.DefaultMatch.Text();
         GlobalVars.mapChoosed = "District";
         GlobalVars.teamChoosed = "Team1";
         GlobalVars.difficultyChoosed = 2;

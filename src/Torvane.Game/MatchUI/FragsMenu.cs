@@ -48,14 +48,14 @@ public class FragsMenu : Behaviour
         LevelDataComponentInst = GameObject.Find("LevelData")?.GetComponent<LevelData>() ?? LevelDataComponentInst;
         if (mapNameText is { } map && map) map.Text = "MAP: " + GlobalVars.mapChoosed;
         var list = LevelDataComponentInst?.playersList ?? [];
-        CT_Number = list.Count(r => r.ai_Team == 1);
+        CT_Number = list.Count(r => r.Side == Side.CounterTerrorists);
         T_Number = list.Count - CT_Number;
         _slotsCt ??= CT_FragsHolders.Select(r => r is not null && r ? r.Transform.LocalPosition : Vector3.Zero).ToList();
         _slotsT ??= T_FragsHolders.Select(r => r is not null && r ? r.Transform.LocalPosition : Vector3.Zero).ToList();
         Bind(CT_FragsHolders, _slotsCt, CT_Number, CT_FragsHoldersPositions, CT_Names, CT_Kills, CT_Deads, CT_Money);
         Bind(T_FragsHolders, _slotsT, T_Number, T_FragsHoldersPositions, T_Names, T_Kills, T_Deads, T_Money);
 
-        bool dm = GlobalVars.gameModeChoosed == "DeathMatch";
+        bool dm = GlobalVars.Mode == GameMode.DeathMatch;
         if (RoundsHolderInst is { } rounds && rounds) rounds.SetActive(!dm);
         if (TimeHolderInst is { } time && time) time.SetActive(dm);
         if (difficultyTextInst is { } d && d && DifficultyLine(GlobalVars.difficultyChoosed) is { } line) d.Text = line;
@@ -63,7 +63,7 @@ public class FragsMenu : Behaviour
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i].ai_ID != GlobalVars.playerID_thisGame) continue;
-            if (list[i].ai_Team == 1) Mark(CT_FragsHolders, i, CT_Sprite);
+            if (list[i].Side == Side.CounterTerrorists) Mark(CT_FragsHolders, i, CT_Sprite);
             else Mark(T_FragsHolders, i - CT_Number, T_Sprite);
         }
     }
@@ -119,8 +119,8 @@ public class FragsMenu : Behaviour
         if (CT_RoundsWonText is { } ctr && ctr) ctr.Text = level.CT_Wins.ToString(CultureInfo.CurrentCulture);
         if (T_RoundsWonText is { } tr && tr) tr.Text = level.T_Wins.ToString(CultureInfo.CurrentCulture);
         var list = level.playersList;
-        var ct = list.Where(r => r.ai_Team == 1).ToList();
-        var t = list.Where(r => r.ai_Team != 1).ToList();
+        var ct = list.Where(r => r.Side == Side.CounterTerrorists).ToList();
+        var t = list.Where(r => r.Side != Side.CounterTerrorists).ToList();
         ct.Sort();
         t.Sort();
         Glide(list, 0, CT_FragsHolders, CT_FragsHoldersPositions, CT_Names, CT_Money, CT_Kills, CT_Deads, ct);

@@ -61,8 +61,8 @@ public class GameOverStatisticsMenuController : MatchResultsScreen
         ctFrags = tFrags = localPlayerFrags = 0;
         foreach (var record in LevelDataInst!.playersList)
         {
-            if (record.ai_Team == 1) ctFrags += record.fragsMade;
-            else if (record.ai_Team == 2) tFrags += record.fragsMade;
+            if (record.Side == Side.CounterTerrorists) ctFrags += record.fragsMade;
+            else if (record.Side == Side.Terrorists) tFrags += record.fragsMade;
             if (record.ai_ID == GlobalVars.playerID_thisGame) localPlayerFrags = record.fragsMade;
         }
         while (AdMediationController.instance is null) yield return null;
@@ -98,9 +98,9 @@ public class GameOverStatisticsMenuController : MatchResultsScreen
         if (side == "Team1") PlayerSaveData.GamesPlayedAsCounterTerrorist++;
         else if (side == "Team2") PlayerSaveData.GamesPlayedAsTerrorist++;
         bool sided = side is "Team1" or "Team2";
-        switch (GlobalVars.gameModeChoosed)
+        switch (GlobalVars.Mode)
         {
-            case "DefaultMatch":
+            case GameMode.DefaultMatch:
             {
                 PlayerSaveData.TeamGamesPlayed++;
                 if (!sided) break;
@@ -119,7 +119,7 @@ public class GameOverStatisticsMenuController : MatchResultsScreen
                 }
                 break;
             }
-            case "DeathMatch":
+            case GameMode.DeathMatch:
             {
                 PlayerSaveData.DeathMatchGamesPlayed++;
                 if (!sided) break;

@@ -22,7 +22,7 @@ public static class BotMatchPreviewScene
     public static void Build()
     {
         GlobalVars.isSinglePlayer = true;
-        GlobalVars.gameModeChoosed = "DefaultMatch";
+        GlobalVars.gameModeChoosed = GameMode.DefaultMatch.Text();
         GlobalVars.mapChoosed = MapName;
         GlobalVars.isInTutorialMode = false;
         GlobalVars.isDeveloperMapChoosed = false;

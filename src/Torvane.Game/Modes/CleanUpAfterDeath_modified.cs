@@ -37,7 +37,7 @@ public sealed class CleanUpAfterDeath_modified : Behaviour
     /// <summary>Removes the body; in "DeathMatch" the director is called first if it was not yet.</summary>
     public void RemoveBody()
     {
-        if (GlobalVars.gameModeChoosed == "DeathMatch" && !isSpawnManagerCalled) CallSpawnManager();
+        if (GlobalVars.Mode == GameMode.DeathMatch && !isSpawnManagerCalled) CallSpawnManager();
         Destroy(GameObject);
     }
 
@@ -45,7 +45,7 @@ public sealed class CleanUpAfterDeath_modified : Behaviour
     {
         if (!isDead) return;
         respawnTime -= Time.DeltaTime;
-        if (GlobalVars.gameModeChoosed == "DefaultMatch" && !isSpawnManagerCalled) CallSpawnManager();
+        if (GlobalVars.Mode == GameMode.DefaultMatch && !isSpawnManagerCalled) CallSpawnManager();
         if (respawnTime <= 0f) RemoveBody();
     }
 }

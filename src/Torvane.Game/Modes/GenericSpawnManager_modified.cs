@@ -121,9 +121,9 @@ public partial class GenericSpawnManager_modified : Behaviour, IBotSpawnDirector
 
     private cx_PlayerRespawner_modified? Respawner => playerInst is { } p && p ? p.GetComponent<cx_PlayerRespawner_modified>() : null;
 
-    private bool IsDeathMatch => GlobalVars.gameModeChoosed == "DeathMatch";
+    private bool IsDeathMatch => GlobalVars.Mode == GameMode.DeathMatch;
 
-    private bool IsDefaultMatch => GlobalVars.gameModeChoosed == "DefaultMatch";
+    private bool IsDefaultMatch => GlobalVars.Mode == GameMode.DefaultMatch;
 
     protected override void Start()
     {
@@ -153,7 +153,7 @@ public partial class GenericSpawnManager_modified : Behaviour, IBotSpawnDirector
         if (isPracticeMap)
         {
             if (PlayerRecord is { } record) record.currentMoney = PracticeMoney;
-            GlobalVars.gameModeChoosed = "DeathMatch";
+            GlobalVars.gameModeChoosed = GameMode.DeathMatch.Text();
             GlobalVars.teamChoosed = "Team1";
             yield return new WaitForSeconds(0.5f);
             startPlayerRemotely();
@@ -213,7 +213,7 @@ public partial class GenericSpawnManager_modified : Behaviour, IBotSpawnDirector
             if (record is not null)
             {
                 record.ai_ID = maxAI_Team_1;
-                record.ai_Team = 2;
+                record.ai_Team = Side.Terrorists.Number();
             }
             GlobalVars.playerID_thisGame = maxAI_Team_1;
             if (Respawner is { } r) r.SpawnPointTag = "Terrorist_SpawnPoints";

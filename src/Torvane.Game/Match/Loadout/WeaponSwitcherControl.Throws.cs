@@ -241,7 +241,7 @@ public partial class WeaponSwitcherControl
         }
         var inv = PlayerInventoryInst;
         if (inv is null || !inv) return;
-        bool deathMatch = GlobalVars.gameModeChoosed == "DeathMatch";
+        bool deathMatch = GlobalVars.Mode == GameMode.DeathMatch;
         int slot = inv.isHeavyWielded ? (deathMatch ? GlobalVars.deathMatchLastBuyed_Heavy : inv.currentHeavyWielded)
             : inv.isPistolWielded ? (deathMatch ? GlobalVars.deathMatchLastBuyed_Pistol : inv.currentPistolWielded)
             : 0;

@@ -160,7 +160,7 @@ public partial class WeaponSwitcherControl : Behaviour
         ReArm();
         isDragStarted = false;
         GlobalVars.isWeaponSwitcherLocked = false;
-        if (GlobalVars.gameModeChoosed == "GunGame" && dropButtonInst is not null && dropButtonInst) dropButtonInst.GameObject.SetActive(false);
+        if (GlobalVars.Mode == GameMode.GunGame && dropButtonInst is not null && dropButtonInst) dropButtonInst.GameObject.SetActive(false);
     }
 
     protected override void Update()
@@ -171,7 +171,7 @@ public partial class WeaponSwitcherControl : Behaviour
 
     private void UpdateTexts()
     {
-        if (GlobalVars.gameModeChoosed == "DefuseBomb" && cx_MPLocalPlayer.Instance is { TeamNumber: 1 } && defuseKitImage is not null && defuseKitImage
+        if (GlobalVars.Mode == GameMode.DefuseBomb && cx_MPLocalPlayer.Instance is { Side: Side.CounterTerrorists } && defuseKitImage is not null && defuseKitImage
             && defuseKitImage.ActiveSelf != GlobalVars.isDefuseKitBuyed)
             defuseKitImage.SetActive(GlobalVars.isDefuseKitBuyed);
         if (currentWeaponBP_txt is not null && currentWeaponBP_txt)

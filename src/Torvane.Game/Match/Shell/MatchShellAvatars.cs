@@ -9,6 +9,7 @@ using Torvane.Game.Match.Body;
 using Torvane.Game.Match.Radar;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Multiplayer.Players;
+using Torvane.Game.Core;
 
 namespace Torvane.Game.Match.Shell;
 
@@ -66,7 +67,7 @@ public static class MatchShellAvatars
             var tagPoint = new GameObject("NameTag");
             tagPoint.Transform.SetParent(root.Transform, false);
             tagPoint.Transform.LocalPosition = new Vector3(0f, 1.85f, 0f);
-            tagPoint.AddComponent<cx_NameTag>(n => { n.m_FontSize = 18; n.Outline = true; n.Color = team == 1 ? new Engine.Rendering.Color(0.6f, 0.85f, 1f, 1f) : new Engine.Rendering.Color(1f, 0.6f, 0.55f, 1f); });
+            tagPoint.AddComponent<cx_NameTag>(n => { n.m_FontSize = 18; n.Outline = true; n.Color = Sides.Of(team) == Side.CounterTerrorists ? new Engine.Rendering.Color(0.6f, 0.85f, 1f, 1f) : new Engine.Rendering.Color(1f, 0.6f, 0.55f, 1f); });
 
             root.AddComponent<MapMarker>(m => { MinimapTemplate.Dress(m); m.playerTeam = team; });
             if (wearsCap) data.isHeadAttachableAdded = true;

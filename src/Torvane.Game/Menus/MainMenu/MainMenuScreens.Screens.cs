@@ -187,9 +187,9 @@ public static partial class MainMenuScreens
         var choices = content.GameObject.AddComponent<MenusCallStaticFunctionality>();
         (string Caption, string Mode, string Icon)[] modes =
         [
-            ("Deathmatch", "DeathMatch", "multiplayer"),
-            ("Gun Game", "GunGame", "weapons"),
-            ("Defuse Bomb", "DefuseBomb", "missions"),
+            ("Deathmatch", GameMode.DeathMatch.Text(), "multiplayer"),
+            ("Gun Game", GameMode.GunGame.Text(), "weapons"),
+            ("Defuse Bomb", GameMode.DefuseBomb.Text(), "missions"),
         ];
         for (int i = 0; i < modes.Length; i++)
         {

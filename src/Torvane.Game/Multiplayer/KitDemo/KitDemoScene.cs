@@ -28,7 +28,7 @@ public static class KitDemoScene
     public static void Build()
     {
         GlobalVars.isSinglePlayer = true;
-        GlobalVars.gameModeChoosed = "DefaultMatch";
+        GlobalVars.gameModeChoosed = GameMode.DefaultMatch.Text();
         GlobalVars.isInTutorialMode = false;
         GlobalVars.isPlayerFreezed = false;
         cx_Gameplay.Reset();
