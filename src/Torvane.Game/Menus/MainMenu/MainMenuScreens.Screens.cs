@@ -168,14 +168,8 @@ public static partial class MainMenuScreens
             s.playerExperienceFillBar = fill;
             s.nextLevelRewardsHolder = holder.GameObject;
             s.nextLevelRewardImagePrefab = Resources.Load<GameObject>(LevelUpRewardImageTemplate.Path);
-            s.commonCaseSprite = MenuPictures.Case(CaseTier.Common);
-            s.rareCaseSprite = MenuPictures.Case(CaseTier.Rare);
-            s.epicCaseSprite = MenuPictures.Case(CaseTier.Epic);
-            s.specialCaseSprite = MenuPictures.Case(CaseTier.Special);
-            s.commonKeySprite = MenuPictures.Key(CaseTier.Common);
-            s.rareKeySprite = MenuPictures.Key(CaseTier.Rare);
-            s.epicKeySprite = MenuPictures.Key(CaseTier.Epic);
-            s.specialKeySprite = MenuPictures.Key(CaseTier.Special);
+            (s.commonCaseSprite, s.rareCaseSprite, s.epicCaseSprite, s.specialCaseSprite) = MenuPictures.Cases();
+            (s.commonKeySprite, s.rareKeySprite, s.epicKeySprite, s.specialKeySprite) = MenuPictures.Keys();
         });
     }
 
