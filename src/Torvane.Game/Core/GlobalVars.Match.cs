@@ -19,7 +19,7 @@ public static partial class GlobalVars
     /// <summary>Scene name of the chosen map; "TrainingMap" is the training map.</summary>
     public static string mapChoosed = "District";
 
-    public static string teamChoosed = "Team1";
+    public static string teamChoosed = Sides.CounterTerroristsTag;
 
     /// <summary>Single-player difficulty: 1 easy, 2 medium, 3 hard.</summary>
     public static int difficultyChoosed = 1;

@@ -18,6 +18,25 @@ public enum Side
 
 public static class Sides
 {
+    /// <summary>A bot match's texts of the two sides: the player's choice (<c>GlobalVars.teamChoosed</c>) and the tag its players carry.</summary>
+    public const string CounterTerroristsTag = "Team1", TerroristsTag = "Team2";
+
+    /// <summary>A side's text in a bot match ("" for the sides a bot match does not have).</summary>
+    public static string Tag(this Side side) => side switch
+    {
+        Side.CounterTerrorists => CounterTerroristsTag,
+        Side.Terrorists => TerroristsTag,
+        _ => "",
+    };
+
+    /// <summary>The side a bot match's text names; <see cref="Side.NoTeam"/> for any other text.</summary>
+    public static Side OfTag(string? tag) => tag switch
+    {
+        CounterTerroristsTag => Side.CounterTerrorists,
+        TerroristsTag => Side.Terrorists,
+        _ => Side.NoTeam,
+    };
+
     /// <summary>The side a team number stands for (any number: unknown ones match no member).</summary>
     public static Side Of(int teamNumber) => (Side)teamNumber;
 

@@ -44,7 +44,7 @@ public static class BotResultsPreviewScene
         MapSceneBuilder.BuildScene("District");
         GlobalVars.gameModeChoosed = GameMode.DefaultMatch.Text();
         GlobalVars.mapChoosed = "District";
-        GlobalVars.teamChoosed = "Team1";
+        GlobalVars.teamChoosed = Sides.CounterTerroristsTag;
         GlobalVars.difficultyChoosed = 2;
         GlobalVars.playerID_thisGame = 0;
 

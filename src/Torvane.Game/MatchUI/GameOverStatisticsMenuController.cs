@@ -94,18 +94,18 @@ public class GameOverStatisticsMenuController : MatchResultsScreen
         }
         if (difficultyTextInst is { } d && d && FragsMenu.DifficultyLine(GlobalVars.difficultyChoosed) is { } line) d.Text = line;
         GlobalVars.trippleSinglePlayerExperience = false;
-        string side = GlobalVars.teamChoosed;
-        if (side == "Team1") PlayerSaveData.GamesPlayedAsCounterTerrorist++;
-        else if (side == "Team2") PlayerSaveData.GamesPlayedAsTerrorist++;
-        bool sided = side is "Team1" or "Team2";
+        var side = Sides.OfTag(GlobalVars.teamChoosed);
+        if (side == Side.CounterTerrorists) PlayerSaveData.GamesPlayedAsCounterTerrorist++;
+        else if (side == Side.Terrorists) PlayerSaveData.GamesPlayedAsTerrorist++;
+        bool sided = side.IsTeam();
         switch (GlobalVars.Mode)
         {
             case GameMode.DefaultMatch:
             {
                 PlayerSaveData.TeamGamesPlayed++;
                 if (!sided) break;
-                int own = side == "Team1" ? LevelDataInst?.CT_Wins ?? 0 : LevelDataInst?.T_Wins ?? 0;
-                int other = side == "Team1" ? LevelDataInst?.T_Wins ?? 0 : LevelDataInst?.CT_Wins ?? 0;
+                int own = side == Side.CounterTerrorists ? LevelDataInst?.CT_Wins ?? 0 : LevelDataInst?.T_Wins ?? 0;
+                int other = side == Side.CounterTerrorists ? LevelDataInst?.T_Wins ?? 0 : LevelDataInst?.CT_Wins ?? 0;
                 if (own > other)
                 {
                     SetResult(VictoryLine);
@@ -123,7 +123,7 @@ public class GameOverStatisticsMenuController : MatchResultsScreen
             {
                 PlayerSaveData.DeathMatchGamesPlayed++;
                 if (!sided) break;
-                int own = side == "Team1" ? ctFrags : tFrags, other = side == "Team1" ? tFrags : ctFrags;
+                int own = side == Side.CounterTerrorists ? ctFrags : tFrags, other = side == Side.CounterTerrorists ? tFrags : ctFrags;
                 if (own > other) { SetResult(VictoryLine); Play(winGameSound); }
                 else if (own == other) { SetResult(DrawLine); Play(winGameSound); }
                 else { SetResult(DefeatedLine); Play(lostGameSound); }

@@ -30,8 +30,8 @@ public sealed class CleanUpAfterDeath_modified : Behaviour
             Log.Warning($"Dead bot {Name}: no match director or no record to hand back");
             return;
         }
-        if (AI_Team == "Team1") director.spawn_Team_1_Bot(AI_Data);
-        else if (AI_Team == "Team2") director.spawn_Team_2_Bot(AI_Data);
+        if (Sides.OfTag(AI_Team) == Side.CounterTerrorists) director.spawn_Team_1_Bot(AI_Data);
+        else if (Sides.OfTag(AI_Team) == Side.Terrorists) director.spawn_Team_2_Bot(AI_Data);
     }
 
     /// <summary>Removes the body; in "DeathMatch" the director is called first if it was not yet.</summary>

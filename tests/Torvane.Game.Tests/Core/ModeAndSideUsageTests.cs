@@ -1,3 +1,4 @@
+using Torvane.Game.Core;
 using System.Text.RegularExpressions;
 
 namespace Torvane.Game.Tests.Core;
@@ -15,24 +16,19 @@ public class ModeAndSideUsageTests
     private static readonly string[] Declarations = ["Core/GameMode.cs", "Core/Side.cs"];
 
     private static readonly Regex ModeText = new("\"(DeathMatch|GunGame|DefuseBomb|DefaultMatch)\"", RegexOptions.Compiled);
+
+    // A bot match's side as its text (the player's team choice and the bots' tags).
+    private static readonly Regex SideText = new("\"Team[12]\"", RegexOptions.Compiled);
     private static readonly Regex ModeFieldCompared = new(@"gameModeChoosed\s*(==|!=|\bis\b|switch\b)|\.Equals\(\s*GlobalVars\.gameModeChoosed", RegexOptions.Compiled);
 
     // A team number (a name that holds one: team, TeamNumber, ai_Team, teamWonNum, …) compared,
     // matched or assigned with a bare number, either way round.
-    private const string TeamName = @"\b\w*(?:[Tt]eam(?:Number|Num|WonNum)?|_Team|TeamNum|fragMadeFromTeam)\b";
+    private const string TeamName = @"(?:\b\w*(?:[Tt]eam(?:Number|Num|WonNum|Lost|Won)?|_Team|TeamNum|fragMadeFromTeam)|\bside|\b\w+Side)\b";
     private static readonly Regex TeamNumberLiteral = new(
         TeamName + @"\s*(?:==|!=|\bis\b(?:\s+not)?|:|=(?!=))\s*\(?\s*[0-4]\b(?![.\w])" +
         @"|\b[0-4]\s*(?:==|!=)\s*" + TeamName +
         @"|\bis\s+(?:not\s+)?\{\s*(?:TeamNumber|ai_Team)\s*:\s*[0-4]\b",
         RegexOptions.Compiled);
-
-    // Names that contain "team" but hold a count, a message type or a setting, not a side.
-    private static readonly string[] NotTeamNumbers =
-    [
-        "PlayerToTeamMessage",  // a chat message type
-        "_TeamGamesWon", "TeamGamesPlayed", "TeamGamesWon", // statistics counters
-        "terroristsTeamPlayersNum", "counterTerroristsTeamPlayersNum", // bot counts per side
-    ];
 
     [Fact]
     public void No_mode_text_or_bare_team_number_outside_the_two_types()
@@ -48,9 +44,8 @@ public class ModeAndSideUsageTests
                 string code = CodeOf(lines[i]);
                 if (code.Length == 0) continue;
                 if (ModeText.IsMatch(code) || ModeFieldCompared.IsMatch(code)) found.Add($"{rel}:{i + 1}: mode text: {code.Trim()}");
-                foreach (System.Text.RegularExpressions.Match m in TeamNumberLiteral.Matches(code))
-                    if (!NotTeamNumbers.Any(n => m.Value.Contains(n, StringComparison.Ordinal)))
-                        found.Add($"{rel}:{i + 1}: team number: {code.Trim()}");
+                if (TeamNumberLiteral.IsMatch(code)) found.Add($"{rel}:{i + 1}: team number: {code.Trim()}");
+                if (SideText.IsMatch(code)) found.Add($"{rel}:{i + 1}: side text: {code.Trim()}");
             }
         }
         Assert.True(found.Count == 0, "use GameMode and Side instead:\n" + string.Join("\n", found));
@@ -64,14 +59,29 @@ public class ModeAndSideUsageTests
     [InlineData("n.TeamNumber = 1;", true)]
     [InlineData("var t = list.Where(r => r.ai_Team != 1);", true)]
     [InlineData("if (1 == teamWonNum) Win();", true)]
+    [InlineData("string tag = side == 1 ? Ct : T;", true)]
+    [InlineData("if (GlobalVars.teamChoosed == \"Team2\") Swap();", true)]
+    [InlineData("int kills = PlayerSaveData.TeamGamesWon = 0;", false)]
     [InlineData("if (p.Side == Side.Terrorists) Go(); // team == 2 in a comment", false)]
     [InlineData("Say(\"team 2 // joined\");", false)]
     [InlineData("int teamSize = GetTeamSizeFromTeamNum(team) >= 2 ? 1 : 0;", false)]
     public void The_scan_tells_a_team_number_or_mode_text_from_other_code(string line, bool flagged)
     {
         string code = CodeOf(line);
-        bool hit = ModeText.IsMatch(code) || ModeFieldCompared.IsMatch(code) || TeamNumberLiteral.IsMatch(code);
+        bool hit = ModeText.IsMatch(code) || ModeFieldCompared.IsMatch(code) || TeamNumberLiteral.IsMatch(code) || SideText.IsMatch(code);
         Assert.Equal(flagged, hit);
+    }
+
+    [Fact]
+    public void Each_mode_and_bot_side_reads_back_from_its_text_and_other_texts_name_none()
+    {
+        // the texts travel in room property "ty" and sit in the game state: they read back exactly
+        foreach (var mode in Enum.GetValues<GameMode>()) Assert.Equal(mode, GameModes.Parse(mode.Text()));
+        foreach (var side in (Side[])[Side.CounterTerrorists, Side.Terrorists]) Assert.Equal(side, Sides.OfTag(side.Tag()));
+        Assert.Equal(["DeathMatch", "GunGame", "DefuseBomb"], GlobalVars.modesToChoose);
+        Assert.Null(GameModes.Parse("deathmatch"));
+        Assert.Null(GameModes.ParseMultiplayer("DefaultMatch"));
+        Assert.Equal(Side.NoTeam, Sides.OfTag("team1"));
     }
 
     /// <summary>A line without its comment (a "//" outside a string literal) and without doc lines.</summary>

@@ -96,7 +96,7 @@ public class PlayerDeathReaction : Behaviour
         if (reaction.RootUI_Inst is not null && reaction.RootUI_Inst) reaction.RootUI_Inst.OpenSpectatorMenu();
         handler.GameObject.Tag = "Untagged";
         if (GlobalVars.Mode != GameMode.DefaultMatch) return;
-        foreach (var tag in new[] { "Team1", "Team2" })
+        foreach (var tag in new[] { Sides.CounterTerroristsTag, Sides.TerroristsTag })
             foreach (var bot in GameObject.FindGameObjectsWithTag(tag))
             {
                 var t = bot.Transform;

@@ -51,7 +51,7 @@ public sealed class PlayerAutopilot : Behaviour
     public bool holdFire;
 
     /// <summary>The side a bot match's team menu is answered with.</summary>
-    public string botMatchSide = "Team1";
+    public string botMatchSide = Sides.CounterTerroristsTag;
 
     /// <summary>
     /// What the autopilot is doing now: "choose team", "buy", "drop bomb", "pick up bomb", "plant",
@@ -482,7 +482,7 @@ public sealed class PlayerAutopilot : Behaviour
     {
         if (GlobalVars.isSinglePlayer)
         {
-            string other = p.GameObject.Tag == "Team2" ? "Team1" : "Team2";
+            string other = Sides.OfTag(p.GameObject.Tag) == Side.Terrorists ? Sides.CounterTerroristsTag : Sides.TerroristsTag;
             foreach (var go in GameObject.FindGameObjectsWithTag(other))
                 if (go.GetComponent<BotBrain>() is not null) yield return go;
             yield break;
