@@ -1,83 +1,171 @@
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 using Torvane.Platform.Settings;
 
 namespace Torvane.RoomServer;
 
-/// <summary>Everything the room server is configured with; built from <see cref="TorvaneSettings"/>.</summary>
+/// <summary>
+/// Everything the room server is configured with, built from <see cref="TorvaneSettings"/> only: the
+/// defaults and ranges are the settings' own (a value set in code outside its range is brought into it),
+/// and the match's master-only, staff-only and staff-requester calls come from its call table, to which
+/// the settings may add. Tests and tools change single values after building.
+/// </summary>
 public sealed class RoomServerOptions
 {
     public int Port { get; set; }
-    public string BindAddress { get; set; } = "0.0.0.0";
-    public string ApplicationId { get; set; } = "torvane";
-    public IReadOnlyList<string> Regions { get; set; } = RealtimeRegions.All;
-    public int MaxRooms { get; set; } = 2000;
-    public int MaxPeers { get; set; } = 10000;
-    public int MaxPendingPerAddress { get; set; } = 128;
-    public int MaxSessionsPerAddress { get; set; } = 200;
-    public int FewSessionsPerAddress { get; set; } = 8;
-    public int ReservedPeersPercent { get; set; } = 20;
-    public int ConnectsPerAddressPerMinute { get; set; } = 600;
-    public int ConnectBurstPerAddress { get; set; } = 128;
-    public long LobbyIdleMs { get; set; } = 60_000;
-    public int HandshakeTimeoutMs { get; set; } = 3000;
-    public int ChecksPerAddressPerMinute { get; set; } = 120;
-    public int MaxPlayersPerRoom { get; set; } = 20;
+    public string BindAddress { get; set; }
+    public string ApplicationId { get; set; }
+    public IReadOnlyList<string> Regions { get; set; }
+    public int MaxRooms { get; set; }
+    public int MaxPeers { get; set; }
+    public int MaxPendingPerAddress { get; set; }
+    public int MaxSessionsPerAddress { get; set; }
+    public int FewSessionsPerAddress { get; set; }
+    public int ReservedPeersPercent { get; set; }
+    public int ConnectsPerAddressPerMinute { get; set; }
+    public int ConnectBurstPerAddress { get; set; }
+    public long LobbyIdleMs { get; set; }
+    public int HandshakeTimeoutMs { get; set; }
+    public int ChecksPerAddressPerMinute { get; set; }
+    public int MaxPlayersPerRoom { get; set; }
     public bool RequireTicket { get; set; }
-    public long BanBindsMs { get; set; } = 24 * 3_600_000L;
-    public IReadOnlySet<string> StaffRoles { get; set; } = new HashSet<string>(StringComparer.OrdinalIgnoreCase) { "developer", "moderator" };
-    public int AttestTimeoutMs { get; set; } = 4000;
-    public int MaxMessageBytes { get; set; } = 65536;
-    public int MaxPropertyBytes { get; set; } = 8192;
-    public int MaxBufferedCalls { get; set; } = 256;
-    public int MaxBufferedBytes { get; set; } = 256 * 1024;
-    public int MaxRoomsPerAddress { get; set; } = 20;
-    public int FewRoomsPerAddress { get; set; } = 1;
-    public int ReservedRoomsPercent { get; set; } = 20;
-    public int RoomCreatesPerSecond { get; set; } = 20;
-    public int AddressBytesPerSecond { get; set; } = 512 * 1024;
-    public int AddressMessagesPerSecond { get; set; } = 2000;
-    public int AddressDatagramsPerSecond { get; set; } = 200;
-    public int SessionDatagramsPerSecond { get; set; } = 100;
-    public int AddressRelayBytesPerSecond { get; set; } = 64 * 1024;
-    public int SessionRelayBytesPerSecond { get; set; } = 32 * 1024;
-    public int UnconnectedDatagramsPerSecond { get; set; } = 200;
-    public int MaxPropertyDepth { get; set; } = 4;
-    public int CallsPerSecond { get; set; } = 120;
-    public int BytesPerSecond { get; set; } = 96 * 1024;
-    public int ChatLines { get; set; } = 6;
-    public int ChatWindowSeconds { get; set; } = 10;
-    public string ChatMethod { get; set; } = "AddChatMessage";
-    public int PasswordTriesPerMinute { get; set; } = 10;
-    public int RoomPasswordTriesPerMinute { get; set; } = 30;
-    public long PasswordLockoutMs { get; set; } = 30_000;
-    public long PasswordLockoutMaxMs { get; set; } = 3_600_000;
-    public int PasswordHashIterations { get; set; } = 20000;
-    public string PasswordPropertyKey { get; set; } = "pwd";
-    public string OpenRoomMarker { get; set; } = "V";
-    public string LockedRoomMarker { get; set; } = "VsVVs5VsDVsAVs2VskV";
-    public IReadOnlySet<string> MasterOnlyCalls { get; set; } = new HashSet<string>(StringComparer.Ordinal);
-    public IReadOnlySet<string> StaffOnlyCalls { get; set; } = new HashSet<string>(StringComparer.Ordinal);
-    public IReadOnlySet<string> StaffRequesterCalls { get; set; } = new HashSet<string>(StringComparer.Ordinal);
-    public IReadOnlySet<string> MasterWrittenPlayerKeys { get; set; } = new HashSet<string>(StringComparer.Ordinal) { "Team" };
-    public string TeamPropertyKey { get; set; } = "Team";
-    public int NickMaxLength { get; set; } = 24;
-    public int RoomNameMaxLength { get; set; } = 48;
-    public int RoomListIntervalMs { get; set; } = 500;
-    public int RoomListLimit { get; set; } = 300;
-    public int RemovalGraceSeconds { get; set; } = 5;
-    public int StatusIntervalSeconds { get; set; } = 10;
-    public int LibraryLogLinesPerMinute { get; set; } = 30;
-    public int DisconnectTimeoutMs { get; set; } = 8000;
-    public int StreamBatchMs { get; set; } = 20;
-    public int NetworkUpdateMs { get; set; } = 10;
+    public long BanBindsMs { get; set; }
+    public IReadOnlySet<string> StaffRoles { get; set; }
+    public int AttestTimeoutMs { get; set; }
+    public int MaxMessageBytes { get; set; }
+    public int MaxPropertyBytes { get; set; }
+    public int MaxBufferedCalls { get; set; }
+    public int MaxBufferedBytes { get; set; }
+    public int MaxRoomsPerAddress { get; set; }
+    public int FewRoomsPerAddress { get; set; }
+    public int ReservedRoomsPercent { get; set; }
+    public int RoomCreatesPerSecond { get; set; }
+    public int AddressBytesPerSecond { get; set; }
+    public int AddressMessagesPerSecond { get; set; }
+    public int AddressDatagramsPerSecond { get; set; }
+    public int SessionDatagramsPerSecond { get; set; }
+    public int AddressRelayBytesPerSecond { get; set; }
+    public int SessionRelayBytesPerSecond { get; set; }
+    public int UnconnectedDatagramsPerSecond { get; set; }
+    public int MaxPropertyDepth { get; set; }
+    public int CallsPerSecond { get; set; }
+    public int BytesPerSecond { get; set; }
+    public int ChatLines { get; set; }
+    public int ChatWindowSeconds { get; set; }
+    public string ChatMethod { get; set; }
+    public int PasswordTriesPerMinute { get; set; }
+    public int RoomPasswordTriesPerMinute { get; set; }
+    public long PasswordLockoutMs { get; set; }
+    public long PasswordLockoutMaxMs { get; set; }
+    public int PasswordHashIterations { get; set; }
+    public string PasswordPropertyKey { get; set; }
+    public string OpenRoomMarker { get; set; }
+    public string LockedRoomMarker { get; set; }
+    public IReadOnlySet<string> MasterOnlyCalls { get; set; }
+    public IReadOnlySet<string> StaffOnlyCalls { get; set; }
+    public IReadOnlySet<string> StaffRequesterCalls { get; set; }
+    public IReadOnlySet<string> MasterWrittenPlayerKeys { get; set; }
+    public string TeamPropertyKey { get; set; }
+    public int NickMaxLength { get; set; }
+    public int RoomNameMaxLength { get; set; }
+    public int RoomListIntervalMs { get; set; }
+    public int RoomListLimit { get; set; }
+    public int RemovalGraceSeconds { get; set; }
+    public int StatusIntervalSeconds { get; set; }
+    public int LibraryLogLinesPerMinute { get; set; }
+    public int DisconnectTimeoutMs { get; set; }
+    public int StreamBatchMs { get; set; }
+    public int NetworkUpdateMs { get; set; }
     /// <summary>The servers' shared key; empty reports no presence to the backend.</summary>
-    public string ServerKey { get; set; } = "";
-    public double PresenceReportSeconds { get; set; } = 2;
+    public string ServerKey { get; set; }
+    public double PresenceReportSeconds { get; set; }
 
-    public static RoomServerOptions FromSettings(TorvaneSettings s, Action<string>? reportError = null)
+    private RoomServerOptions(TorvaneSettings s, Action<string>? reportError)
     {
-        static HashSet<string> Set(string text, StringComparer cmp) =>
-            new(text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), cmp);
+        int Int(string setting) => s.Bounded<int>(setting);
+        Port = s.RoomServerPort;
+        BindAddress = s.RoomServerBindAddress;
+        ApplicationId = s.RealtimeApplicationId;
+        Regions = KnownRegions(s, reportError);
+        MaxRooms = Int(nameof(s.RoomServerMaxRooms));
+        MaxPeers = Int(nameof(s.RoomServerMaxPeers));
+        MaxPendingPerAddress = Int(nameof(s.RoomServerMaxPendingPerAddress));
+        MaxSessionsPerAddress = Int(nameof(s.RoomServerMaxSessionsPerAddress));
+        FewSessionsPerAddress = Int(nameof(s.RoomServerFewSessionsPerAddress));
+        ReservedPeersPercent = Int(nameof(s.RoomServerReservedPeersPercent));
+        ConnectsPerAddressPerMinute = Int(nameof(s.RoomServerConnectsPerAddressPerMinute));
+        ConnectBurstPerAddress = Int(nameof(s.RoomServerConnectBurstPerAddress));
+        LobbyIdleMs = Int(nameof(s.RoomServerLobbyIdleSeconds)) * 1000L;
+        HandshakeTimeoutMs = Int(nameof(s.RoomServerHandshakeTimeoutMs));
+        ChecksPerAddressPerMinute = Int(nameof(s.RoomServerChecksPerAddressPerMinute));
+        MaxPlayersPerRoom = Int(nameof(s.RoomServerMaxPlayersPerRoom));
+        RequireTicket = s.RoomServerRequireTicket;
+        BanBindsMs = (long)(s.Bounded<double>(nameof(s.RoomServerBanBindsHours)) * 3_600_000);
+        StaffRoles = Set(s.RoomServerStaffRoles, StringComparer.OrdinalIgnoreCase);
+        AttestTimeoutMs = Int(nameof(s.RoomServerAttestTimeoutMs));
+        MaxMessageBytes = Int(nameof(s.RoomServerMaxMessageBytes));
+        MaxPropertyBytes = Int(nameof(s.RoomServerMaxPropertyBytes));
+        MaxBufferedCalls = Int(nameof(s.RoomServerMaxBufferedCalls));
+        MaxBufferedBytes = Int(nameof(s.RoomServerMaxBufferedBytes));
+        MaxRoomsPerAddress = Int(nameof(s.RoomServerMaxRoomsPerAddress));
+        FewRoomsPerAddress = Int(nameof(s.RoomServerFewRoomsPerAddress));
+        ReservedRoomsPercent = Int(nameof(s.RoomServerReservedRoomsPercent));
+        RoomCreatesPerSecond = Int(nameof(s.RoomServerRoomCreatesPerSecond));
+        AddressBytesPerSecond = Int(nameof(s.RoomServerAddressBytesPerSecond));
+        AddressMessagesPerSecond = Int(nameof(s.RoomServerAddressMessagesPerSecond));
+        AddressDatagramsPerSecond = Int(nameof(s.RoomServerAddressDatagramsPerSecond));
+        SessionDatagramsPerSecond = Int(nameof(s.RoomServerSessionDatagramsPerSecond));
+        AddressRelayBytesPerSecond = Int(nameof(s.RoomServerAddressRelayBytesPerSecond));
+        SessionRelayBytesPerSecond = Int(nameof(s.RoomServerSessionRelayBytesPerSecond));
+        UnconnectedDatagramsPerSecond = Int(nameof(s.RoomServerUnconnectedDatagramsPerSecond));
+        MaxPropertyDepth = Int(nameof(s.RoomServerMaxPropertyDepth));
+        CallsPerSecond = Int(nameof(s.RoomServerCallsPerSecond));
+        BytesPerSecond = Int(nameof(s.RoomServerBytesPerSecond));
+        ChatLines = Int(nameof(s.RoomServerChatLines));
+        ChatWindowSeconds = Int(nameof(s.RoomServerChatWindowSeconds));
+        ChatMethod = s.RoomServerChatMethod;
+        PasswordTriesPerMinute = Int(nameof(s.RoomServerPasswordTriesPerMinute));
+        RoomPasswordTriesPerMinute = Int(nameof(s.RoomServerRoomPasswordTriesPerMinute));
+        PasswordLockoutMs = Int(nameof(s.RoomServerPasswordLockoutSeconds)) * 1000L;
+        PasswordLockoutMaxMs = Math.Max(Int(nameof(s.RoomServerPasswordLockoutSeconds)), Int(nameof(s.RoomServerPasswordLockoutMaxSeconds))) * 1000L;
+        PasswordHashIterations = Int(nameof(s.RoomServerPasswordHashIterations));
+        PasswordPropertyKey = s.RoomServerPasswordPropertyKey;
+        OpenRoomMarker = s.RoomServerOpenRoomMarker;
+        LockedRoomMarker = s.RoomServerLockedRoomMarker;
+        MasterOnlyCalls = Calls(MatchCalls.MasterOnlyNames, s.RoomServerMasterOnlyCalls);
+        StaffOnlyCalls = Calls(MatchCalls.StaffOnlyNames, s.RoomServerStaffOnlyCalls);
+        StaffRequesterCalls = Calls(MatchCalls.StaffRequesterNames, s.RoomServerStaffRequesterCalls);
+        MasterWrittenPlayerKeys = Set(s.RoomServerMasterWrittenPlayerKeys, StringComparer.Ordinal);
+        TeamPropertyKey = s.RoomServerTeamPropertyKey;
+        NickMaxLength = Int(nameof(s.RoomServerNickMaxLength));
+        RoomNameMaxLength = Int(nameof(s.RoomServerRoomNameMaxLength));
+        RoomListIntervalMs = Int(nameof(s.RoomServerRoomListIntervalMs));
+        RoomListLimit = Int(nameof(s.RoomServerRoomListLimit));
+        RemovalGraceSeconds = Int(nameof(s.RoomServerRemovalGraceSeconds));
+        StatusIntervalSeconds = Int(nameof(s.RoomServerStatusIntervalSeconds));
+        LibraryLogLinesPerMinute = Int(nameof(s.RoomServerLibraryLogLinesPerMinute));
+        DisconnectTimeoutMs = Math.Max(1000, s.RealtimeDisconnectTimeoutMs + 2000);
+        StreamBatchMs = Int(nameof(s.RoomServerStreamBatchMs));
+        NetworkUpdateMs = Int(nameof(s.RoomServerNetworkUpdateMs));
+        ServerKey = s.ServerKey.Trim();
+        PresenceReportSeconds = s.Bounded<double>(nameof(s.RoomServerPresenceReportSeconds));
+    }
+
+    public static RoomServerOptions FromSettings(TorvaneSettings s, Action<string>? reportError = null) => new(s, reportError);
+
+    private static HashSet<string> Set(string text, StringComparer cmp) =>
+        new(text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), cmp);
+
+    /// <summary>The table's calls and those an operator adds.</summary>
+    private static HashSet<string> Calls(IEnumerable<string> table, string added)
+    {
+        var set = Set(added, StringComparer.Ordinal);
+        set.UnionWith(table);
+        return set;
+    }
+
+    private static List<string> KnownRegions(TorvaneSettings s, Action<string>? reportError)
+    {
         var regions = new List<string>();
         foreach (var r in s.RoomServerRegions.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
@@ -90,74 +178,6 @@ public sealed class RoomServerOptions
             reportError?.Invoke("no known region configured; serving all regions");
             regions.AddRange(RealtimeRegions.All);
         }
-        return new RoomServerOptions
-        {
-            Port = s.RoomServerPort,
-            BindAddress = s.RoomServerBindAddress,
-            ApplicationId = s.RealtimeApplicationId,
-            Regions = regions,
-            MaxRooms = Math.Max(1, s.RoomServerMaxRooms),
-            MaxPeers = Math.Max(1, s.RoomServerMaxPeers),
-            MaxPendingPerAddress = Math.Max(1, s.RoomServerMaxPendingPerAddress),
-            MaxSessionsPerAddress = Math.Max(1, s.RoomServerMaxSessionsPerAddress),
-            FewSessionsPerAddress = Math.Max(1, s.RoomServerFewSessionsPerAddress),
-            ReservedPeersPercent = Math.Clamp(s.RoomServerReservedPeersPercent, 0, 90),
-            ConnectsPerAddressPerMinute = Math.Max(1, s.RoomServerConnectsPerAddressPerMinute),
-            ConnectBurstPerAddress = Math.Max(1, s.RoomServerConnectBurstPerAddress),
-            LobbyIdleMs = Math.Max(1, s.RoomServerLobbyIdleSeconds) * 1000L,
-            HandshakeTimeoutMs = Math.Max(200, s.RoomServerHandshakeTimeoutMs),
-            ChecksPerAddressPerMinute = Math.Max(1, s.RoomServerChecksPerAddressPerMinute),
-            MaxPlayersPerRoom = Math.Clamp(s.RoomServerMaxPlayersPerRoom, 1, 255),
-            RequireTicket = s.RoomServerRequireTicket,
-            BanBindsMs = (long)(Math.Clamp(s.RoomServerBanBindsHours, 0, 24 * 365) * 3_600_000),
-            StaffRoles = Set(s.RoomServerStaffRoles, StringComparer.OrdinalIgnoreCase),
-            AttestTimeoutMs = Math.Max(100, s.RoomServerAttestTimeoutMs),
-            MaxMessageBytes = Math.Max(256, s.RoomServerMaxMessageBytes),
-            MaxPropertyBytes = Math.Max(64, s.RoomServerMaxPropertyBytes),
-            MaxBufferedCalls = Math.Max(0, s.RoomServerMaxBufferedCalls),
-            MaxBufferedBytes = Math.Max(0, s.RoomServerMaxBufferedBytes),
-            MaxRoomsPerAddress = Math.Max(1, s.RoomServerMaxRoomsPerAddress),
-            FewRoomsPerAddress = Math.Max(1, s.RoomServerFewRoomsPerAddress),
-            ReservedRoomsPercent = Math.Clamp(s.RoomServerReservedRoomsPercent, 0, 90),
-            RoomCreatesPerSecond = Math.Max(1, s.RoomServerRoomCreatesPerSecond),
-            AddressBytesPerSecond = Math.Max(1024, s.RoomServerAddressBytesPerSecond),
-            AddressMessagesPerSecond = Math.Max(1, s.RoomServerAddressMessagesPerSecond),
-            AddressDatagramsPerSecond = Math.Max(1, s.RoomServerAddressDatagramsPerSecond),
-            SessionDatagramsPerSecond = Math.Max(1, s.RoomServerSessionDatagramsPerSecond),
-            AddressRelayBytesPerSecond = Math.Max(1024, s.RoomServerAddressRelayBytesPerSecond),
-            SessionRelayBytesPerSecond = Math.Max(0, s.RoomServerSessionRelayBytesPerSecond),
-            UnconnectedDatagramsPerSecond = Math.Max(1, s.RoomServerUnconnectedDatagramsPerSecond),
-            MaxPropertyDepth = Math.Clamp(s.RoomServerMaxPropertyDepth, 1, Torvane.Platform.Realtime.Wire.RealtimeValueCodec.MaxDepth),
-            CallsPerSecond = Math.Max(1, s.RoomServerCallsPerSecond),
-            BytesPerSecond = Math.Max(1024, s.RoomServerBytesPerSecond),
-            ChatLines = Math.Max(1, s.RoomServerChatLines),
-            ChatWindowSeconds = Math.Max(1, s.RoomServerChatWindowSeconds),
-            ChatMethod = s.RoomServerChatMethod,
-            PasswordTriesPerMinute = Math.Max(1, s.RoomServerPasswordTriesPerMinute),
-            RoomPasswordTriesPerMinute = Math.Max(1, s.RoomServerRoomPasswordTriesPerMinute),
-            PasswordLockoutMs = Math.Max(1, s.RoomServerPasswordLockoutSeconds) * 1000L,
-            PasswordLockoutMaxMs = Math.Max(Math.Max(1, s.RoomServerPasswordLockoutSeconds), s.RoomServerPasswordLockoutMaxSeconds) * 1000L,
-            PasswordHashIterations = Math.Max(1000, s.RoomServerPasswordHashIterations),
-            PasswordPropertyKey = s.RoomServerPasswordPropertyKey,
-            OpenRoomMarker = s.RoomServerOpenRoomMarker,
-            LockedRoomMarker = s.RoomServerLockedRoomMarker,
-            MasterOnlyCalls = Set(s.RoomServerMasterOnlyCalls, StringComparer.Ordinal),
-            StaffOnlyCalls = Set(s.RoomServerStaffOnlyCalls, StringComparer.Ordinal),
-            StaffRequesterCalls = Set(s.RoomServerStaffRequesterCalls, StringComparer.Ordinal),
-            MasterWrittenPlayerKeys = Set(s.RoomServerMasterWrittenPlayerKeys, StringComparer.Ordinal),
-            TeamPropertyKey = s.RoomServerTeamPropertyKey,
-            NickMaxLength = Math.Max(1, s.RoomServerNickMaxLength),
-            RoomNameMaxLength = Math.Max(1, s.RoomServerRoomNameMaxLength),
-            RoomListIntervalMs = Math.Max(0, s.RoomServerRoomListIntervalMs),
-            RoomListLimit = Math.Max(1, s.RoomServerRoomListLimit),
-            RemovalGraceSeconds = Math.Max(0, s.RoomServerRemovalGraceSeconds),
-            StatusIntervalSeconds = Math.Max(1, s.RoomServerStatusIntervalSeconds),
-            LibraryLogLinesPerMinute = Math.Max(1, s.RoomServerLibraryLogLinesPerMinute),
-            DisconnectTimeoutMs = Math.Max(1000, s.RealtimeDisconnectTimeoutMs + 2000),
-            StreamBatchMs = Math.Clamp(s.RoomServerStreamBatchMs, 0, 200),
-            NetworkUpdateMs = Math.Clamp(s.RoomServerNetworkUpdateMs, 1, 100),
-            ServerKey = s.ServerKey.Trim(),
-            PresenceReportSeconds = Math.Clamp(s.RoomServerPresenceReportSeconds, 0.1, 3600),
-        };
+        return regions;
     }
 }

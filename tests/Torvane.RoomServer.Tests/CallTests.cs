@@ -1,5 +1,7 @@
 using System.Buffers;
+using System.Numerics;
 using MessagePack;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 using Torvane.Platform.Realtime.Wire;
 using Torvane.RoomServer.Tests.Kit;
@@ -154,6 +156,42 @@ public class CallTests
         Assert.Equal(1, c.Calls.Single().Info.Sender!.Id);
         Assert.Empty(a.Calls);
         Assert.True(f.ServerLogged("master call ReceiveGameState from player 2"));
+    }
+
+    /// <summary>
+    /// Every call of the match table from a player who is neither master nor staff: the ones the table
+    /// gives to the master or to staff are refused, every other one is relayed; from the master, its
+    /// calls pass.
+    /// </summary>
+    [Fact]
+    public void The_server_refuses_and_relays_the_match_calls_as_the_table_marks_them()
+    {
+        var (f, a, b, c) = ThreePlayers();
+        using var _ = f;
+        object? Sample(Type t, ScriptedPeer from) => t == typeof(int) ? 1 : t == typeof(float) ? 0.5f : t == typeof(bool) ? true
+            : t == typeof(string) ? "x" : t == typeof(Vector3) ? Vector3.One : t == typeof(Quaternion) ? Quaternion.Identity
+            : t == typeof(RealtimeTable) ? new RealtimeTable() : from.Client.LocalPlayer;
+        void SendAll(ScriptedPeer from, IEnumerable<MatchCall> calls)
+        {
+            foreach (var call in calls)
+                Assert.True(from.Client.Call(from.Client.GetView(MatchView)!, call.Name, CallTarget.Others, call.Args.Select(t => Sample(t, from)).ToArray()));
+        }
+        var plain = MatchCalls.All.Where(x => !x.MasterOnly && !x.StaffOnly && !x.StaffRequester).Select(x => x.Name).ToHashSet();
+        Assert.Contains("FireWeapon", plain);
+        Assert.DoesNotContain("ReceiveGameState", plain);
+        Assert.DoesNotContain("RequestRestartGame", plain);
+
+        long refusedBefore = f.Server.Status.Refused;
+        SendAll(b, MatchCalls.All);
+        f.Settle(300);
+        Assert.Equal(plain.Order(), c.Calls.Select(x => x.Method).Order());
+        Assert.Equal(MatchCalls.All.Count - plain.Count, f.Server.Status.Refused - refusedBefore);
+
+        c.Calls.Clear();
+        var masters = MatchCalls.All.Where(x => x.MasterOnly && !x.StaffOnly && !x.StaffRequester).ToList();
+        SendAll(a, masters);
+        f.Settle(300);
+        Assert.Equal(masters.Select(x => x.Name).Order(), c.Calls.Select(x => x.Method).Order());
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Torvane.Platform.Match;
 using Torvane.Platform.Settings;
 using Torvane.RoomServer.Tests.Kit;
 
@@ -39,7 +41,10 @@ public class ServerRulesTests
         Assert.Equal(new[] { "eu", "us" }, o.Regions);
         Assert.Single(errors, e => e.Contains("mars"));
         Assert.Equal(255, o.MaxPlayersPerRoom);
-        Assert.True(o.MasterOnlyCalls.SetEquals(new[] { "A", "B" }));
+        // an operator's calls add to the table's
+        Assert.True(o.MasterOnlyCalls.SetEquals(MatchCalls.MasterOnlyNames.Append("A").Append("B")));
+        // the chat limit counts the table's chat call
+        Assert.Equal(MatchCalls.AddChatMessage.Name, o.ChatMethod);
         var none = RoomServerOptions.FromSettings(new TorvaneSettings { RoomServerRegions = "mars" }, errors.Add);
         Assert.Equal(10, none.Regions.Count);
     }
@@ -54,6 +59,39 @@ public class ServerRulesTests
         foreach (var call in new[] { "FireWeapon", "RequestChangeTeamInfo", "ReceiveDamageToMaster", "GunGameWon", "AddChatMessage", "TellEnemyIsSpotted" })
             Assert.DoesNotContain(call, o.MasterOnlyCalls);
         Assert.True(o.StaffOnlyCalls.SetEquals(new[] { "RequestInfoFromPlayer", "RequestKickBanPlayer", "RequestRestartGame" }));
+    }
+
+    /// <summary>A value from a file or the command line outside its setting's range is refused; one set in code is brought into it.</summary>
+    [Theory]
+    [InlineData(nameof(TorvaneSettings.RoomServerMaxPlayersPerRoom), "999", "from 1 to 255", 255.0)]
+    [InlineData(nameof(TorvaneSettings.RoomServerStreamBatchMs), "-5", "from 0 to 200", 0.0)]
+    [InlineData(nameof(TorvaneSettings.RoomServerNetworkUpdateMs), "500", "from 1 to 100", 100.0)]
+    [InlineData(nameof(TorvaneSettings.RoomServerHandshakeTimeoutMs), "10", "at least 200", 200.0)]
+    [InlineData(nameof(TorvaneSettings.RoomServerReservedRoomsPercent), "95", "from 0 to 90", 90.0)]
+    [InlineData(nameof(TorvaneSettings.RoomServerBanBindsHours), "-1", "from 0 to 8760", 0.0)]
+    [InlineData(nameof(TorvaneSettings.RoomServerPresenceReportSeconds), "0", "from 0.1 to 3600", 0.1)]
+    public void A_room_server_setting_has_one_range_for_loading_and_for_the_options(string setting, string text, string allowed, double optionValue)
+    {
+        var errors = new List<string>();
+        var loaded = TorvaneSettings.Load(null, null, [new(setting, text)], errors.Add);
+        Assert.Equal(new TorvaneSettings().Get(setting), loaded.Get(setting));
+        Assert.Contains(allowed, Assert.Single(errors));
+
+        var inCode = new TorvaneSettings();
+        var property = typeof(TorvaneSettings).GetProperty(setting)!;
+        property.SetValue(inCode, Convert.ChangeType(double.Parse(text, CultureInfo.InvariantCulture), property.PropertyType, CultureInfo.InvariantCulture));
+        var o = RoomServerOptions.FromSettings(inCode);
+        double seen = setting switch
+        {
+            nameof(TorvaneSettings.RoomServerMaxPlayersPerRoom) => o.MaxPlayersPerRoom,
+            nameof(TorvaneSettings.RoomServerStreamBatchMs) => o.StreamBatchMs,
+            nameof(TorvaneSettings.RoomServerNetworkUpdateMs) => o.NetworkUpdateMs,
+            nameof(TorvaneSettings.RoomServerHandshakeTimeoutMs) => o.HandshakeTimeoutMs,
+            nameof(TorvaneSettings.RoomServerReservedRoomsPercent) => o.ReservedRoomsPercent,
+            nameof(TorvaneSettings.RoomServerBanBindsHours) => o.BanBindsMs / 3_600_000.0,
+            _ => o.PresenceReportSeconds,
+        };
+        Assert.Equal(optionValue, seen, 6);
     }
 
     [Theory]

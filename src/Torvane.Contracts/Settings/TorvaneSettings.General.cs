@@ -46,5 +46,6 @@ public sealed partial class TorvaneSettings
     public string ServerKeyFile { get; set; } = "";
 
     /// <summary>How often the room server tells the backend who is in which room, in seconds (the whole list only when it changed); staff kicks and bans reach it in the answer.</summary>
+    [Range(0.1, 3600)]
     public double RoomServerPresenceReportSeconds { get; set; } = 2;
 }

@@ -98,8 +98,24 @@ public sealed partial class TorvaneSettings
     public static string? AllowedValues(string name) =>
         Properties.TryGetValue(name, out var p) && p.GetCustomAttribute<ValidationAttribute>() is { } rule ? Describe(rule) : null;
 
+    /// <summary>
+    /// The value of the setting <paramref name="name"/> held within its declared range: a loaded value was
+    /// checked against it already, and one set in code is brought into it here, so the range stays written once.
+    /// </summary>
+    public T Bounded<T>(string name) where T : struct, IComparable<T>
+    {
+        if (!Properties.TryGetValue(name, out var p) || p.PropertyType != typeof(T))
+            throw new ArgumentException($"no {typeof(T).Name} setting named '{name}'", nameof(name));
+        var value = (T)p.GetValue(this)!;
+        if (p.GetCustomAttribute<RangeAttribute>() is not { } r) return value;
+        var min = (T)Convert.ChangeType(r.Minimum, typeof(T), CultureInfo.InvariantCulture);
+        var max = (T)Convert.ChangeType(r.Maximum, typeof(T), CultureInfo.InvariantCulture);
+        return value.CompareTo(min) < 0 ? min : value.CompareTo(max) > 0 ? max : value;
+    }
+
     private static string Describe(ValidationAttribute rule) => rule switch
     {
+        RangeAttribute { Maximum: int.MaxValue } r => string.Create(CultureInfo.InvariantCulture, $"at least {r.Minimum}"),
         RangeAttribute r => string.Create(CultureInfo.InvariantCulture, $"from {r.Minimum} to {r.Maximum}"),
         HostNameAttribute => "a host name or an IP address",
         _ => rule.GetType().Name,

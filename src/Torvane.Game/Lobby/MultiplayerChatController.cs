@@ -7,6 +7,7 @@ using Torvane.Game.Core;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Services.Shell;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Lobby;
@@ -151,17 +152,17 @@ public class MultiplayerChatController : RealtimeBehaviour
         if (!broadcast || Instance is not { IsAttached: true } chat || Net is not { InRoom: true }) return;
         // The server gives a team call to the sender's team alone; "GunGame" has none, so its team lines go to all.
         bool team = message.StartsWith(TeamMarker, StringComparison.Ordinal) && GlobalVars.Mode != GameMode.GunGame;
-        chat.SendLine("AddChatMessage", team ? CallTarget.Team : CallTarget.All, message);
+        chat.SendLine(MatchCalls.AddChatMessage, team ? CallTarget.Team : CallTarget.All, message);
     }
 
-    private void SendLine(string method, CallTarget target, string message) => Send(method, target, message);
+    private void SendLine(MatchCall call, CallTarget target, string message) => Send(call, target, message);
 
     // ---- receiving ----
 
     [RemoteCallable]
     public virtual void AddChatMessage(string message)
     {
-        if (!Accept(nameof(AddChatMessage)) || CallSender is not { } from) return;
+        if (!Accept(MatchCalls.AddChatMessage) || CallSender is not { } from) return;
         Receive(from.PlayerId, Sender?.NickName ?? "", Net?.LocalPlayer?.Id ?? 0, message);
     }
 

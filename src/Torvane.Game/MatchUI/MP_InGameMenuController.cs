@@ -127,7 +127,8 @@ public class MP_InGameMenuController : Behaviour
         if (NextGameAlertTimerText is { } label && label)
         {
             SetActive(label.GameObject, true);
-            label.Text = text;
+            // A Persian label with its clock reads right to left in Persian digits.
+            Torvane.Game.Localization.LocalizedTextSteps.ShowComposed(label, text);
         }
     }
 

@@ -7,6 +7,7 @@ using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Services.Shell;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Modes;
@@ -75,7 +76,7 @@ public class BombDefuseController : Behaviour
         var player = GlobalFindObjects.playerGameObjectInst is { } p && p ? p : GameObject;
         if (cx_MPNetworkPlayer.Get(player.Transform) is not { } network) return;
         PlayerSaveData.MP_BombDefusedNum += 1;
-        network.SendCall("TellMasterBombIsDefused", CallTarget.MasterClient, network.ID);
+        network.SendCall(MatchCalls.TellMasterBombIsDefused, CallTarget.MasterClient, network.ID);
         player.GetComponent<AI_DataClass_Component>()?.ai_Data.addMoney(InGame_MoneyTypes.BombDefused);
         DefuseRequested?.Invoke();
     }

@@ -39,8 +39,11 @@ public sealed class BuyMenuItems
 
         public GrenadeTypes Grenade => Kind == EquipmentType.Grenade && Enum.TryParse<GrenadeTypes>(Equipment, out var g) ? g : GrenadeTypes.None;
 
+        /// <summary>The weapon's or equipment's key: the item's object is named by it.</summary>
+        public string Key => Weapon ?? Equipment ?? "";
+
         /// <summary>The text on the item's button.</summary>
-        public string Caption => ItemNames.OfKey(Weapon ?? Equipment ?? "");
+        public string Caption => ItemNames.OfKey(Key);
     }
 
     public List<string> Categories { get; set; } = new();

@@ -94,7 +94,7 @@ public static class BuyMenuTemplate
             {
                 // A bot match sells weapons and kevlar: grenades and the kit belong to the bomb rounds.
                 if (!multiplayer && item.Kind is EquipmentType.DefuseKit or EquipmentType.Grenade) continue;
-                items[item.Caption] = Item(list.Transform, item, multiplayer, payer, check);
+                items[item.Key] = Item(list.Transform, item, multiplayer, payer, check);
             }
             lists.Add(list.GameObject);
         }
@@ -151,7 +151,7 @@ public static class BuyMenuTemplate
     // An item: a plate with the weapon's (or the equipment's) picture, its name and its price.
     private static Button Item(Transform list, BuyMenuItems.Item item, bool multiplayer, BuyMenuRepresentPlayerMoney payer, CheckIfYouHaveMoneyForTheListedWeapons check)
     {
-        var face = MenuParts.Plate(list, item.Caption, Vector2.Zero, new Vector2(280f, 150f), ItemColor);
+        var face = MenuParts.Plate(list, item.Key, Vector2.Zero, new Vector2(280f, 150f), ItemColor);
         var button = face.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
         face.GameObject.AddComponent<VerticalLayoutGroup>(v =>

@@ -7,6 +7,7 @@ using Torvane.Game.MatchUI;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Services.Shell;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Modes;
@@ -165,7 +166,7 @@ public class BuyWeaponButton : Behaviour
         damage.CurrentArmor = 1f;
         Pay();
         Refresh();
-        if (cx_MPNetworkPlayer.Local is { } me) me.SendCall("SendArmorTransmit", CallTarget.Others, me.ID, 1f);
+        if (cx_MPNetworkPlayer.Local is { } me) me.SendCall(MatchCalls.SendArmorTransmit, CallTarget.Others, me.ID, 1f);
     }
 
     public void buyTheDefuseKit()

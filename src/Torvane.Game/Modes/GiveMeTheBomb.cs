@@ -14,6 +14,7 @@ using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Services.Shell;
 using Torvane.Game.Weapons.Looks;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Modes;
@@ -172,7 +173,7 @@ public class GiveMeTheBomb : Behaviour
         SetCarrier(false);
         ShowPlantButton(false);
         PlayerSaveData.MP_BombPlantedNum += 1;
-        network.SendCall("TellMasterBombIsPlanted", CallTarget.MasterClient, network.ID, hit.Point);
+        network.SendCall(MatchCalls.TellMasterBombIsPlanted, CallTarget.MasterClient, network.ID, hit.Point);
         player.GetComponent<AI_DataClass_Component>()?.ai_Data.addMoney(InGame_MoneyTypes.BombPlanted);
         PlantRequested?.Invoke(hit.Point);
         return true;

@@ -19,7 +19,10 @@ public sealed class BuyMenuTests : MatchTest
     private cx_CorvexMobileDemo Shell => Hud.GetComponent<cx_CorvexMobileDemo>()!;
 
     private BuyWeaponButton Button(string caption) =>
-        Menu.GetComponentsInChildren<BuyWeaponButton>(includeInactive: true).Single(b => b.GameObject.Name == caption);
+        Menu.GetComponentsInChildren<BuyWeaponButton>(includeInactive: true).Single(b => Caption(b.GameObject) == caption);
+
+    // an item's object is named by its key; players read its name from the names table
+    private static string Caption(GameObject item) => Torvane.Game.Weapons.ItemNames.OfKey(item.Name);
 
     private void OpenBuyMenu(string category)
     {
@@ -152,8 +155,8 @@ public sealed class BuyMenuTests : MatchTest
         var items = Hud.GetComponentsInChildren<SinglePlayerBuyItem>(includeInactive: true);
         var payer = Hud.GetComponentInChildren<BuyMenuRepresentPlayerMoney>(includeInactive: true)!;
         payer.playerInst = Player;
-        Assert.DoesNotContain(items, i => i.GameObject.Name is "Frag Grenade" or "Defuse Kit");
-        var ak = items.Single(i => i.GameObject.Name == "AK-47");
+        Assert.DoesNotContain(items, i => Caption(i.GameObject) is "Frag Grenade" or "Defuse Kit");
+        var ak = items.Single(i => Caption(i.GameObject) == "AK-47");
         Record.currentMoney = 2699;
         ak.buy();
         Frame(30);

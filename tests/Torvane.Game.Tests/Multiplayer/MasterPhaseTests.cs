@@ -7,6 +7,7 @@ using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Multiplayer.Spawning;
 using Torvane.Game.Services.Shell;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 using Torvane.RealtimeTesting;
 
@@ -88,11 +89,11 @@ public sealed class MasterPhaseTests : RoomTest
         PlantAs(terrorist, new Vector3(1f, 0f, 1f));
         Until(() => Phase == GamePhase.BombPlanted, "the second bomb planted");
         var me = cx_MPLocalPlayer.Instance!;
-        me.SendCall("TellMasterBombIsDefused", CallTarget.MasterClient, me.ID);
+        me.SendCall(MatchCalls.TellMasterBombIsDefused, CallTarget.MasterClient, me.ID);
         Assert.Equal((GamePhase.DefuseRoundEnded, 1, 1), (Phase, Teams.Teams[1].Score, Teams.Teams[2].Score));
         Assert.Equal(DefuseInfoCommands.TheBombHasBeenDefused, Announced);
         // defused once: a second report changes nothing
-        me.SendCall("TellMasterBombIsDefused", CallTarget.MasterClient, me.ID);
+        me.SendCall(MatchCalls.TellMasterBombIsDefused, CallTarget.MasterClient, me.ID);
         Assert.Equal((1, 1), (Teams.Teams[1].Score, Teams.Teams[2].Score));
         NoErrors();
     }
@@ -104,7 +105,7 @@ public sealed class MasterPhaseTests : RoomTest
         int id = terrorist.Client.LocalPlayer!.Id;
         var me = cx_MPLocalPlayer.Instance!;
         // the counter-terrorist game, not carrying it
-        me.SendCall("TellMasterBombIsPlanted", CallTarget.MasterClient, me.ID, Vector3.Zero);
+        me.SendCall(MatchCalls.TellMasterBombIsPlanted, CallTarget.MasterClient, me.ID, Vector3.Zero);
         // the carrier, but dead
         AvatarOf(terrorist).DamageHandler!.CurrentHealth = 0f;
         SendOnOwnView(terrorist, "TellMasterBombIsPlanted", CallTarget.MasterClient, id, Vector3.Zero);

@@ -9,6 +9,7 @@ using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Services.Shell;
 using Torvane.Game.Weapons;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 using Torvane.Platform.WebServices;
 
@@ -134,7 +135,7 @@ public class PickupManagerMP : Behaviour
     public virtual void PickupCollected(WeaponPickable pickup, Transform recipient)
     {
         if (pickup is null || cx_MPNetworkPlayer.Get(recipient) is not { } player) return;
-        player.SendCall("TellMasterPickupCollected", CallTarget.MasterClient, player.ID, pickup.ID);
+        player.SendCall(MatchCalls.TellMasterPickupCollected, CallTarget.MasterClient, player.ID, pickup.ID);
     }
 
     public virtual void DeregisterPickUpAndGiveAmmo(int playerID, int itemID)
@@ -149,7 +150,7 @@ public class PickupManagerMP : Behaviour
                     continue;
                 }
                 SetBanks(inventory, p.uniqueNameOfWeapon, p.AmmoInWeapon, p.AmmoInWeaponsMagazine);
-                player.SendCall("SetAmmoOfPlayer", CallTarget.Others, playerID, p.uniqueNameOfWeapon, p.AmmoInWeapon, p.AmmoInWeaponsMagazine);
+                player.SendCall(MatchCalls.SetAmmoOfPlayer, CallTarget.Others, playerID, p.uniqueNameOfWeapon, p.AmmoInWeapon, p.AmmoInWeaponsMagazine);
             }
         DeregisterPickUp(itemID);
     }
@@ -173,13 +174,13 @@ public class PickupManagerMP : Behaviour
     public virtual void TellMasterToSetMaxAmmo(Transform playerTransform, string weaponName)
     {
         if (cx_MPNetworkPlayer.Get(playerTransform) is not { } player) return;
-        player.SendCall("ReceiveTellMasterToSetMaxAmmo", CallTarget.MasterClient, player.ID, weaponName ?? "");
+        player.SendCall(MatchCalls.ReceiveTellMasterToSetMaxAmmo, CallTarget.MasterClient, player.ID, weaponName ?? "");
     }
 
     public virtual void TellMasterToSetMaxAmmoToAllWeapons(Transform playerTransform)
     {
         if (cx_MPNetworkPlayer.Get(playerTransform) is not { } player) return;
-        player.SendCall("ReceiveTellMasterToSetMaxAmmoToAllWeapons", CallTarget.MasterClient, player.ID);
+        player.SendCall(MatchCalls.ReceiveTellMasterToSetMaxAmmoToAllWeapons, CallTarget.MasterClient, player.ID);
     }
 
     public virtual void SendMaxAmmoToPlayer(int playerID, string weaponName)
@@ -195,7 +196,7 @@ public class PickupManagerMP : Behaviour
                 if (isInternal) m = bank.Capacity;
                 else w = bank.Capacity;
             }
-            player.SendCall("SetAmmoOfPlayer", CallTarget.Others, playerID, weaponName, w, m);
+            player.SendCall(MatchCalls.SetAmmoOfPlayer, CallTarget.Others, playerID, weaponName, w, m);
         }
     }
 
@@ -206,7 +207,7 @@ public class PickupManagerMP : Behaviour
         {
             if (Inventory(player) is null) continue;
             // Unlike the one-weapon refill, the master's own copy of that player keeps its counts.
-            player.SendCall("SetMaxAmmoOfPlayerAllWeapons", CallTarget.Others, playerID);
+            player.SendCall(MatchCalls.SetMaxAmmoOfPlayerAllWeapons, CallTarget.Others, playerID);
         }
     }
 
@@ -244,7 +245,7 @@ public class PickupManagerMP : Behaviour
         var parts = (currentURLsOfWeaponsOnPlayers ?? "").Split(CodesCosmeticsSeparator);
         string codes = parts[0], cosmetics = parts.Length > 1 ? parts[1] : "";
         foreach (var p in PlayersWithId(player.Id))
-            p.SendCallTo(player.Id, "ReceiveWeaponPickupsAtStartAndSkins", player.Id, list, currentWeaponSkinsOnPlayers ?? "", codes, cosmetics);
+            p.SendCallTo(player.Id, MatchCalls.ReceiveWeaponPickupsAtStartAndSkins, player.Id, list, currentWeaponSkinsOnPlayers ?? "", codes, cosmetics);
     }
 
     /// <summary>Every registered ground weapon as one record, records joined by <see cref="RecordSeparator"/>.</summary>

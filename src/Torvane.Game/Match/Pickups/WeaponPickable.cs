@@ -10,6 +10,7 @@ using Torvane.Game.Multiplayer;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Weapons;
 using Torvane.Game.Weapons.Looks;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Match.Pickups;
@@ -85,7 +86,7 @@ public class WeaponPickable : WeaponCodeLook
         {
             if (playerInst is null || !playerInst) playerInst = cx_FPPlayerEventHandler.Instance?.GameObject;
             if (playerInst is null || cx_MPNetworkPlayer.Get(playerInst.Transform) is not { } me) return;
-            me.SendCall("DeregisterPickUpReceive", CallTarget.Others, ID);
+            me.SendCall(MatchCalls.DeregisterPickUpReceive, CallTarget.Others, ID);
             cx_GlobalEvent.Send("DeregisterPickUp", ID);
         }
         else if (GlobalVars.isSinglePlayer) Destroy(GameObject);

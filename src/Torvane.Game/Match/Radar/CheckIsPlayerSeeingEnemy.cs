@@ -8,6 +8,7 @@ using Torvane.Game.Core;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Services.Shell;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Match.Radar;
@@ -74,7 +75,7 @@ public sealed class CheckIsPlayerSeeingEnemy : Behaviour
             if (enemy.GameObject.GetComponentInChildren<MapMarker>(includeInactive: true) is not { } marker) continue;
             marker.enemySpotted(true);
             Spotted?.Invoke(enemy);
-            if (!gunGame) enemy.SendCall("TellEnemyIsSpotted", CallTarget.Others, localPlayer.ID, enemy.ID);
+            if (!gunGame) enemy.SendCall(MatchCalls.TellEnemyIsSpotted, CallTarget.Others, localPlayer.ID, enemy.ID);
         }
     }
 

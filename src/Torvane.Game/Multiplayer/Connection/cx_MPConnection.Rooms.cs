@@ -12,6 +12,7 @@ using Torvane.Game.Menus.Common;
 using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Protocol;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Multiplayer.Connection;
@@ -169,7 +170,7 @@ public partial class cx_MPConnection
                 cx_MPMaster.ReceiveLoadLevelEv -= receiveLoadLevelEvDispatched;
                 cx_MPMaster.ReceiveLoadLevelEv += receiveLoadLevelEvDispatched;
             }
-            Send("RequestInitialSpawnInfo", CallTarget.MasterClient, client.LocalPlayer, 0, "Unnamed", 3);
+            Send(MatchCalls.RequestInitialSpawnInfo, CallTarget.MasterClient, client.LocalPlayer, 0, "Unnamed", 3);
         }
         cx_Gameplay.IsMaster = client.IsMasterClient;
     }

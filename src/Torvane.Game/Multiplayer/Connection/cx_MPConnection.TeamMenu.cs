@@ -2,6 +2,7 @@ using System.Numerics;
 using Torvane.Engine;
 using Torvane.Game.MatchUI;
 using Torvane.Game.Multiplayer.Master;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 using Torvane.Game.Core;
 
@@ -54,7 +55,7 @@ public partial class cx_MPConnection
     private void RequestTeam(int team)
     {
         if (Client?.LocalPlayer is not { } me) return;
-        Send("RequestChangeTeamInfo", CallTarget.MasterClient, me, 0, Name, team);
+        Send(MatchCalls.RequestChangeTeamInfo, CallTarget.MasterClient, me, 0, Name, team);
     }
 
     /// <summary>The spawn information arrived: the choices stop.</summary>

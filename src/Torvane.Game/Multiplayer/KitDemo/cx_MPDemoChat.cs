@@ -4,6 +4,7 @@ using Torvane.Engine.Audio;
 using Torvane.Engine.Logging;
 using Torvane.Engine.Rendering;
 using Torvane.Game.Multiplayer.Protocol;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Multiplayer.KitDemo;
@@ -59,14 +60,14 @@ public class cx_MPDemoChat : RealtimeBehaviour
     private void ChatMessage(string text, bool broadcast)
     {
         if (Scene is not { } chat) return;
-        if (broadcast && Net is { InRoom: true }) chat.Send("AddChatMessage", CallTarget.AllBuffered, text);
+        if (broadcast && Net is { InRoom: true }) chat.Send(MatchCalls.AddChatMessage, CallTarget.AllBuffered, text);
         else chat.AddLine(text, null);
     }
 
     [RemoteCallable]
     public void AddChatMessage(string text)
     {
-        if (!Accept(nameof(AddChatMessage))) return;
+        if (!Accept(MatchCalls.AddChatMessage)) return;
         AddLine(text ?? "", Sender);
     }
 

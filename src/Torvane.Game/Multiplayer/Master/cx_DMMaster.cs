@@ -1,4 +1,5 @@
 using Torvane.Engine;
+using Torvane.Platform.Match;
 
 namespace Torvane.Game.Multiplayer.Master;
 
@@ -8,14 +9,14 @@ public class cx_DMMaster : cx_MPMaster
     [RemoteCallable]
     public override void ReceiveFreeze(bool resetWeapons)
     {
-        if (Sender is not { IsMasterClient: true }) { Refuse(nameof(ReceiveFreeze), "not from the master"); return; }
+        if (Sender is not { IsMasterClient: true }) { Refuse(MatchCalls.ReceiveFreeze, "not from the master"); return; }
         base.ReceiveFreeze(resetWeapons);
     }
 
     [RemoteCallable]
     public override void ReceiveUnFreeze()
     {
-        if (Sender is not { IsMasterClient: true }) { Refuse(nameof(ReceiveUnFreeze), "not from the master"); return; }
+        if (Sender is not { IsMasterClient: true }) { Refuse(MatchCalls.ReceiveUnFreeze, "not from the master"); return; }
         base.ReceiveUnFreeze();
     }
 }

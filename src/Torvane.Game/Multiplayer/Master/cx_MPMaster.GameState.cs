@@ -11,6 +11,7 @@ using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Multiplayer.Scoring;
 using Torvane.Game.Multiplayer.Spawning;
 using Torvane.Game.Services.Shell;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Multiplayer.Master;
@@ -85,8 +86,8 @@ public partial class cx_MPMaster
         if (gameState is null) return;
         if (targetPlayer is null && !(gameState.TryGet<bool>(PartialKey, out var p) && p)) m_WholeTableSent = true;
         var (s1, s2) = TeamScores();
-        if (targetPlayer is null) Send("ReceiveGameState", CallTarget.Others, gameState, s1, s2);
-        else if (!targetPlayer.IsLocal) SendTo(targetPlayer, "ReceiveGameState", gameState, s1, s2);
+        if (targetPlayer is null) Send(MatchCalls.ReceiveGameState, CallTarget.Others, gameState, s1, s2);
+        else if (!targetPlayer.IsLocal) SendTo(targetPlayer, MatchCalls.ReceiveGameState, gameState, s1, s2);
         cx_MPTeamManager.Instance?.RefreshTeams();
     }
 
@@ -106,7 +107,7 @@ public partial class cx_MPMaster
         if (!IsMasterClient) return;
         var table = AssembleGameStatePartial(playerIDs, stats);
         var (s1, s2) = TeamScores();
-        Send("ReceivePlayerState", CallTarget.Others, table, s1, s2);
+        Send(MatchCalls.ReceivePlayerState, CallTarget.Others, table, s1, s2);
     }
 
     public virtual RealtimeTable AssembleGameStatePartial(IReadOnlyList<int> playerIDs, IReadOnlyList<string> stats) =>
@@ -148,7 +149,7 @@ public partial class cx_MPMaster
     [RemoteCallable]
     public virtual void ReceivePlayerState(RealtimeTable gameState, int team_1_Score, int team_2_Score)
     {
-        if (!Accept(nameof(ReceivePlayerState))) return;
+        if (!Accept(MatchCalls.ReceivePlayerState)) return;
         ApplyPlayerStats(gameState);
         var tm = cx_MPTeamManager.Instance;
         if (tm is not null && cx_MPTeamManager.TeamCount >= 3)
@@ -171,7 +172,7 @@ public partial class cx_MPMaster
     public virtual void ReceiveGameState(RealtimeTable gameState, int team_1_Score, int team_2_Score)
     {
         // 1. from the current master only
-        if (!Accept(nameof(ReceiveGameState)) || gameState is null) return;
+        if (!Accept(MatchCalls.ReceiveGameState) || gameState is null) return;
         var client = Net;
         GameMode? mode = Mode;
         var tm = cx_MPTeamManager.Instance;

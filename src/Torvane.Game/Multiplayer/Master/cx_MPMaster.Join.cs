@@ -10,6 +10,7 @@ using Torvane.Game.Multiplayer.Connection;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Spawning;
 using Torvane.Game.Services.Shell;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Multiplayer.Master;
@@ -123,7 +124,7 @@ public partial class cx_MPMaster
     {
         if (!IsMasterClient) return;
         Phase = GamePhase.NotStarted;
-        Send("ReceiveLoadLevel", CallTarget.All, levelName);
+        Send(MatchCalls.ReceiveLoadLevel, CallTarget.All, levelName);
     }
 
     /// <summary>Master only: the level to one player.</summary>
@@ -135,14 +136,14 @@ public partial class cx_MPMaster
             Log.Error("Error (" + this + ") TransmitLoadlevel -> Level name was null or empty. Remember to set a default level name on the master component.");
             return;
         }
-        SendTo(targetPlayer, "ReceiveLoadLevel", levelName);
+        SendTo(targetPlayer, MatchCalls.ReceiveLoadLevel, levelName);
     }
 
     [RemoteCallable]
     public virtual void ReceiveLoadLevel(string levelName)
     {
-        if (!Accept(nameof(ReceiveLoadLevel))) return;
-        if (!MapScenes.IsLoadable(levelName)) { Refuse(nameof(ReceiveLoadLevel), $"'{levelName}' is not a map of this game"); return; }
+        if (!Accept(MatchCalls.ReceiveLoadLevel)) return;
+        if (!MapScenes.IsLoadable(levelName)) { Refuse(MatchCalls.ReceiveLoadLevel, $"'{levelName}' is not a map of this game"); return; }
         var client = Net;
         if (client is { IsMasterClient: true })
         {
@@ -170,7 +171,7 @@ public partial class cx_MPMaster
     [RemoteCallable]
     public virtual void RequestInitialSpawnInfo(RoomPlayer player, int id, string name, int team)
     {
-        if (!Accept(nameof(RequestInitialSpawnInfo))) return;
+        if (!Accept(MatchCalls.RequestInitialSpawnInfo)) return;
         if (Sender is not { } sender) return;
         TransmitLoadLevel(sender, CurrentLevel);
         if ((Net?.CurrentRoom?.PlayerCount ?? 0) < 2)
@@ -185,9 +186,9 @@ public partial class cx_MPMaster
     [RemoteCallable]
     public virtual void RequestChangeTeamInfo(RoomPlayer player, int id, string name, int team)
     {
-        if (!Accept(nameof(RequestChangeTeamInfo))) return;
+        if (!Accept(MatchCalls.RequestChangeTeamInfo)) return;
         bool allowed = GlobalVars.Mode == GameMode.GunGame ? Sides.Of(team) == Side.FreeForAll : Sides.Of(team) is Side.CounterTerrorists or Side.Terrorists;
-        if (!allowed) { Refuse(nameof(RequestChangeTeamInfo), $"team {team} is not one to choose in {GlobalVars.gameModeChoosed}"); return; }
+        if (!allowed) { Refuse(MatchCalls.RequestChangeTeamInfo, $"team {team} is not one to choose in {GlobalVars.gameModeChoosed}"); return; }
         if (Sender is not { } sender) return;
         TransmitChangeTeamSpawnInfo(sender, id, sender.NickName, team);
     }
@@ -195,7 +196,7 @@ public partial class cx_MPMaster
     [RemoteCallable]
     public virtual void RequestLevelLoad(RoomPlayer player, int id, string name)
     {
-        if (!Accept(nameof(RequestLevelLoad))) return;
+        if (!Accept(MatchCalls.RequestLevelLoad)) return;
         if (Sender is { } sender) TransmitLoadLevel(sender, CurrentLevel);
     }
 
@@ -205,7 +206,7 @@ public partial class cx_MPMaster
     public virtual void TransmitInitialSpawnInfo(RoomPlayer player, int id, string name, int team)
     {
         if (!IsMasterClient) return;
-        SendSpawnInfo("ReceiveInitialSpawnInfo", player, id, team);
+        SendSpawnInfo(MatchCalls.ReceiveInitialSpawnInfo, player, id, team);
         if (player.IsMasterClient)
         {
             if (GlobalVars.Mode == GameMode.GunGame) StartWarmUp();
@@ -230,7 +231,7 @@ public partial class cx_MPMaster
             sizeBefore = tm.GetTeamSizeFromTeamNum(team);
             if (sizeBefore >= capacity) return;
         }
-        SendSpawnInfo("ReceiveChangeTeamSpawnInfo", player, id, team);
+        SendSpawnInfo(MatchCalls.ReceiveChangeTeamSpawnInfo, player, id, team);
         if (sizeBefore == 0 && GlobalVars.Mode != GameMode.GunGame) StopGameForRestart();
         TransmitGameState(player, null);
     }
@@ -239,11 +240,11 @@ public partial class cx_MPMaster
     public virtual void TransmitChangeTeamSpawnInfoAfterDefuseRounds(RoomPlayer player, int id, string name, int teamChoosedNum)
     {
         if (!IsMasterClient) return;
-        SendSpawnInfo("ReceiveChangeTeamSpawnInfo", player, id, teamChoosedNum);
+        SendSpawnInfo(MatchCalls.ReceiveChangeTeamSpawnInfo, player, id, teamChoosedNum);
     }
 
     /// <summary>Type and placement of a team, sent to all; the master also writes the player's "Team" property (team chat).</summary>
-    private void SendSpawnInfo(string call, RoomPlayer player, int id, int team)
+    private void SendSpawnInfo(MatchCall call, RoomPlayer player, int id, int team)
     {
         string? typeName = null;
         cx_Placement placement;
@@ -277,6 +278,6 @@ public partial class cx_MPMaster
         if (!IsMasterClient) yield break;
         yield return new WaitForSeconds(2f);
         if (r is null || !r || cx_MPConnection.Instance is { IsDisconnected: true } || Net is not { IsConnected: true }) yield break;
-        Send("ReceiveSpawnDeath", CallTarget.All, r.ID);
+        Send(MatchCalls.ReceiveSpawnDeath, CallTarget.All, r.ID);
     }
 }

@@ -3,6 +3,7 @@ using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Multiplayer.Connection;
 using Torvane.Game.Multiplayer.Players;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Multiplayer.Master;
@@ -24,7 +25,7 @@ public partial class cx_MPMaster
     {
         if (!LocalIsStaff || !GlobalVars.tryParseToInt(Kriptirane.dekriptirai(id), out int target)) return;
         foreach (var p in cx_MPNetworkPlayer.LivePlayers())
-            if (p.ID == target && p.Owner is { } owner) SendTo(owner, "RequestInfoFromPlayer", player, id);
+            if (p.ID == target && p.Owner is { } owner) SendTo(owner, MatchCalls.RequestInfoFromPlayer, player, id);
     }
 
     /// <summary>Staff only: a kick or ban (<paramref name="type"/> enciphered with the easy cipher) goes to the master, which passes it to the target.</summary>
@@ -33,11 +34,11 @@ public partial class cx_MPMaster
         if (!LocalIsStaff) return;
         if (!IsMasterClient)
         {
-            Send("RequestKickBanPlayer", CallTarget.MasterClient, player, id, type);
+            Send(MatchCalls.RequestKickBanPlayer, CallTarget.MasterClient, player, id, type);
             // the target hears the request from staff itself too, so that a master cannot make one up
             if (GlobalVars.tryParseToInt(Kriptirane.dekriptirai(id), out int target))
                 foreach (var p in cx_MPNetworkPlayer.LivePlayers())
-                    if (p.ID == target && p.Owner is { } owner && owner.Id != Net?.MasterClient?.Id) SendTo(owner, "RequestKickBanPlayer", player, id, type);
+                    if (p.ID == target && p.Owner is { } owner && owner.Id != Net?.MasterClient?.Id) SendTo(owner, MatchCalls.RequestKickBanPlayer, player, id, type);
             return;
         }
         KickOrBan(player, id, type);
@@ -48,25 +49,25 @@ public partial class cx_MPMaster
     {
         if (!LocalIsStaff || KriptiraneEasy.dekriptirai(type) != "restart") return;
         if (IsMasterClient) StopGameForRestart();
-        else Send("RequestRestartGame", CallTarget.MasterClient);
+        else Send(MatchCalls.RequestRestartGame, CallTarget.MasterClient);
     }
 
     [RemoteCallable]
     public virtual void RequestInfoFromPlayer(RoomPlayer requester, string id)
     {
-        if (requester is null || !Accept(nameof(RequestInfoFromPlayer), requester.Id)) return;
+        if (requester is null || !Accept(MatchCalls.RequestInfoFromPlayer, requester.Id)) return;
         if (Net?.LocalPlayer is not { } me || !GlobalVars.tryParseToInt(Kriptirane.dekriptirai(id), out int target) || target != me.Id)
         {
-            Refuse(nameof(RequestInfoFromPlayer), "it names another player");
+            Refuse(MatchCalls.RequestInfoFromPlayer, "it names another player");
             return;
         }
-        SendTo(requester, "ReceiveInfoFromPlayer", "", GlobalVars.intToString(me.Id));
+        SendTo(requester, MatchCalls.ReceiveInfoFromPlayer, "", GlobalVars.intToString(me.Id));
     }
 
     [RemoteCallable]
     public virtual void ReceiveInfoFromPlayer(string advertisingId, string backendId)
     {
-        if (!Accept(nameof(ReceiveInfoFromPlayer))) return;
+        if (!Accept(MatchCalls.ReceiveInfoFromPlayer)) return;
         ReceiveInfoFromPlayerEvent?.Invoke(advertisingId ?? "", backendId ?? "");
     }
 
@@ -77,11 +78,11 @@ public partial class cx_MPMaster
     [RemoteCallable]
     public virtual void RequestKickBanPlayer(RoomPlayer requester, string id, string kind)
     {
-        if (requester is null || !Accept(nameof(RequestKickBanPlayer), requester.Id)) return;
+        if (requester is null || !Accept(MatchCalls.RequestKickBanPlayer, requester.Id)) return;
         if (IsMasterClient) { KickOrBan(requester, id, kind); return; }
         if (Net?.LocalPlayer is not { } me || !GlobalVars.tryParseToInt(Kriptirane.dekriptirai(id), out int target) || target != me.Id)
         {
-            Refuse(nameof(RequestKickBanPlayer), "it names another player");
+            Refuse(MatchCalls.RequestKickBanPlayer, "it names another player");
             return;
         }
         MatchPlausibility.KickRequested(requester.Id, id, kind);
@@ -89,31 +90,31 @@ public partial class cx_MPMaster
 
     private void KickOrBan(RoomPlayer requester, string id, string kind)
     {
-        if (!GlobalVars.tryParseToInt(Kriptirane.dekriptirai(id), out int target)) { Refuse("RequestKickBanPlayer", "the target id is no number"); return; }
+        if (!GlobalVars.tryParseToInt(Kriptirane.dekriptirai(id), out int target)) { Refuse(MatchCalls.RequestKickBanPlayer, "the target id is no number"); return; }
         if (Net?.LocalPlayer is { } me && me.Id == target)
         {
             cx_MPConnection.Instance?.DisconnectFromDevMod(kind);
             return;
         }
         foreach (var p in cx_MPNetworkPlayer.LivePlayers())
-            if (p.ID == target && p.Owner is { } owner) SendTo(owner, "ReceiveKickBanPlayer", requester, id, kind);
+            if (p.ID == target && p.Owner is { } owner) SendTo(owner, MatchCalls.ReceiveKickBanPlayer, requester, id, kind);
     }
 
     [RemoteCallable]
     public virtual void ReceiveKickBanPlayer(RoomPlayer requester, string id, string kind)
     {
-        if (!Accept(nameof(ReceiveKickBanPlayer))) return;
-        if (requester is not { IsStaff: true }) { Refuse(nameof(ReceiveKickBanPlayer), "the requester is not staff"); return; }
+        if (!Accept(MatchCalls.ReceiveKickBanPlayer)) return;
+        if (requester is not { IsStaff: true }) { Refuse(MatchCalls.ReceiveKickBanPlayer, "the requester is not staff"); return; }
         if (Net?.LocalPlayer is not { } me || !GlobalVars.tryParseToInt(Kriptirane.dekriptirai(id), out int target) || target != me.Id)
         {
-            Refuse(nameof(ReceiveKickBanPlayer), "it names another player");
+            Refuse(MatchCalls.ReceiveKickBanPlayer, "it names another player");
             return;
         }
         // a staff master removes by its own word; any other master only with the staff member's request beside it
         bool fromRequester = CallSender is { } sender && sender.PlayerId == requester.Id;
         if (!fromRequester && !MatchPlausibility.TakeKickRequest(requester.Id, id, kind))
         {
-            Refuse(nameof(ReceiveKickBanPlayer), $"no request of staff player {requester.Id} for it reached this player");
+            Refuse(MatchCalls.ReceiveKickBanPlayer, $"no request of staff player {requester.Id} for it reached this player");
             return;
         }
         cx_MPConnection.Instance?.DisconnectFromDevMod(kind);
@@ -122,7 +123,7 @@ public partial class cx_MPMaster
     [RemoteCallable]
     public virtual void RequestRestartGame()
     {
-        if (!Accept(nameof(RequestRestartGame))) return;
+        if (!Accept(MatchCalls.RequestRestartGame)) return;
         StopGameForRestart();
     }
 }

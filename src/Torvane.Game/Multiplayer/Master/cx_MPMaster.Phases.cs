@@ -11,6 +11,7 @@ using Torvane.Game.Multiplayer.Scoring;
 using Torvane.Game.Multiplayer.Spawning;
 using Torvane.Game.Multiplayer.WorldObjects;
 using Torvane.Game.Services.Shell;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Multiplayer.Master;
@@ -117,7 +118,7 @@ public partial class cx_MPMaster
     public virtual void StopGame()
     {
         if (!IsMasterClient) return;
-        Send("ReceiveFreeze", CallTarget.All, true);
+        Send(MatchCalls.ReceiveFreeze, CallTarget.All, true);
         Phase = GamePhase.BetweenGames;
         cx_MPClock.Set(PauseLength);
         TransmitGameState(null);
@@ -128,7 +129,7 @@ public partial class cx_MPMaster
         if (!IsMasterClient) return;
         cx_MPPlayerStats.FullResetAll();
         // runs here at once: the start that follows sees the team scores at 0
-        Send("ReceiveSceneCleanup", CallTarget.All);
+        Send(MatchCalls.ReceiveSceneCleanup, CallTarget.All);
     }
 
     public virtual void StartGame()
@@ -157,7 +158,7 @@ public partial class cx_MPMaster
     public virtual void StopGameForRestart()
     {
         if (!IsMasterClient) return;
-        Send("ReceiveFreeze", CallTarget.All, true);
+        Send(MatchCalls.ReceiveFreeze, CallTarget.All, true);
         Phase = GamePhase.WaitingToRestart;
         cx_MPClock.Set(RestartWaitLength);
         TransmitGameState(null);
@@ -231,11 +232,11 @@ public partial class cx_MPMaster
         var terrorists = new List<cx_MPNetworkPlayer>();
         foreach (var p in cx_MPNetworkPlayer.LivePlayers())
         {
-            if (p.IsLocalOwned) p.SendCall("DeregisterAllPickUpsReceive", CallTarget.All);
+            if (p.IsLocalOwned) p.SendCall(MatchCalls.DeregisterAllPickUpsReceive, CallTarget.All);
             if (p.Side == Side.Terrorists) terrorists.Add(p);
         }
         if (terrorists.Count > 0) TransmitGiveBombToTerrorist(terrorists[Random.Range(0, terrorists.Count)]);
-        Send("ReceiveFreeze", CallTarget.All, false);
+        Send(MatchCalls.ReceiveFreeze, CallTarget.All, false);
         if (Mode == GameMode.DefuseBomb && cx_MPNetworkPlayer.Local is { } me)
             foreach (var cam in me.Transform.Root.GameObject.GetComponentsInChildren<Camera>()) cam.Enabled = true;
     }
@@ -281,7 +282,7 @@ public partial class cx_MPMaster
     public virtual void TransmitGiveBombToTerrorist(cx_MPNetworkPlayer playerToGiveBomb)
     {
         if (!IsMasterClient || playerToGiveBomb is null || !playerToGiveBomb) return;
-        Send("ReceiveTerroristGiveBomb", CallTarget.All, Kriptirane.kriptirai(GlobalVars.intToString(playerToGiveBomb.ID)));
+        Send(MatchCalls.ReceiveTerroristGiveBomb, CallTarget.All, Kriptirane.kriptirai(GlobalVars.intToString(playerToGiveBomb.ID)));
     }
 
     /// <summary>On the master with more than one player: the master role goes to the next player in id order.</summary>
@@ -299,15 +300,15 @@ public partial class cx_MPMaster
     public virtual void SendGunGameWon()
     {
         if (cx_MPNetworkPlayer.Local is not { } me) return;
-        Send("GunGameWon", CallTarget.All, Kriptirane.kriptirai(GlobalVars.intToString(me.ID)));
+        Send(MatchCalls.GunGameWon, CallTarget.All, Kriptirane.kriptirai(GlobalVars.intToString(me.ID)));
     }
 
     /// <summary>A gun-game win: only the winner names himself; every client puts its own player back to the ladder's foot, and the master ends the game only while it is being played.</summary>
     [RemoteCallable]
     public virtual void GunGameWon(string id)
     {
-        if (!GlobalVars.tryParseToInt(Kriptirane.dekriptirai(id), out int winner)) { Refuse(nameof(GunGameWon), "the winner id is no number"); return; }
-        if (!Accept(nameof(GunGameWon), winner)) return;
+        if (!GlobalVars.tryParseToInt(Kriptirane.dekriptirai(id), out int winner)) { Refuse(MatchCalls.GunGameWon, "the winner id is no number"); return; }
+        if (!Accept(MatchCalls.GunGameWon, winner)) return;
         foreach (var p in cx_MPNetworkPlayer.LivePlayers())
         {
             if (p.ID == winner)

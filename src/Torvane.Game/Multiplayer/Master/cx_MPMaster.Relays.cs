@@ -6,6 +6,7 @@ using Torvane.Game.Modes;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Spawning;
 using Torvane.Game.Services.Shell;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Multiplayer.Master;
@@ -22,7 +23,7 @@ public partial class cx_MPMaster
 
     /// <summary>A hit by this client's player on another registered player, for the master to apply.</summary>
     public virtual void TransmitDamageToMaster(float damage, float armorPenetrationPercent, int SourcePlayer_ID, string zoneOfBodyHitted, int playerHitted_ID) =>
-        Send("ReceiveDamageToMaster", CallTarget.MasterClient, damage, armorPenetrationPercent, SourcePlayer_ID, zoneOfBodyHitted, playerHitted_ID);
+        Send(MatchCalls.ReceiveDamageToMaster, CallTarget.MasterClient, damage, armorPenetrationPercent, SourcePlayer_ID, zoneOfBodyHitted, playerHitted_ID);
 
     /// <summary>
     /// On the master, from the shooter himself: the victim's damage handler takes the hit, when the shooter could have
@@ -32,7 +33,7 @@ public partial class cx_MPMaster
     [RemoteCallable]
     public virtual void ReceiveDamageToMaster(float damage, float armorPenetrationPercent, int sourcePlayerID, string zoneOfBodyHitted, int hitPlayerID)
     {
-        if (!Accept(nameof(ReceiveDamageToMaster), sourcePlayerID)) return;
+        if (!Accept(MatchCalls.ReceiveDamageToMaster, sourcePlayerID)) return;
         cx_MPNetworkPlayer? source = null, victim = null;
         foreach (var p in cx_MPNetworkPlayer.LivePlayers())
         {
@@ -40,16 +41,16 @@ public partial class cx_MPMaster
             if (p.ID == hitPlayerID) victim = p;
         }
         if (source is null || victim?.DamageHandler is not { } handler) return;
-        if (!float.IsFinite(damage) || !float.IsFinite(armorPenetrationPercent)) { Refuse(nameof(ReceiveDamageToMaster), "a value is not a number"); return; }
+        if (!float.IsFinite(damage) || !float.IsFinite(armorPenetrationPercent)) { Refuse(MatchCalls.ReceiveDamageToMaster, "a value is not a number"); return; }
         float sentDamage = damage, sentPenetration = armorPenetrationPercent;
         // what the shooter could have done: alive, armed and firing, in range and sight, within the weapon's rate, rounds and damage
-        if (MatchPlausibility.HitProblem(source, victim, ref damage) is { } implausible) { Refuse(nameof(ReceiveDamageToMaster), implausible); return; }
+        if (MatchPlausibility.HitProblem(source, victim, ref damage) is { } implausible) { Refuse(MatchCalls.ReceiveDamageToMaster, implausible); return; }
         damage = Math.Clamp(damage, 0f, 4f * handler.MaxHealth);
         armorPenetrationPercent = Math.Clamp(armorPenetrationPercent, 0f, 100f);
         bool knownZone = zoneOfBodyHitted is not null && HitZones.Contains(zoneOfBodyHitted);
         string zone = knownZone ? zoneOfBodyHitted! : "Body";
         if (damage != sentDamage || armorPenetrationPercent != sentPenetration || !knownZone)
-            PeerWarning(nameof(ReceiveDamageToMaster), $"out of range (damage {sentDamage}, penetration {sentPenetration}{(knownZone ? "" : ", an unknown zone")}): applied as {damage}, {armorPenetrationPercent}, {zone}");
+            PeerWarning(MatchCalls.ReceiveDamageToMaster, $"out of range (damage {sentDamage}, penetration {sentPenetration}{(knownZone ? "" : ", an unknown zone")}): applied as {damage}, {armorPenetrationPercent}, {zone}");
         handler.Damage(new cx_DamageInfo(damage, source.Transform, cx_DamageInfo.DamageType.Unknown, zone, armorPenetrationPercent));
     }
 
@@ -60,7 +61,7 @@ public partial class cx_MPMaster
     {
         if (values is not { Length: 8 } || values[0] is not string path || path == "") return;
         if (values[1] is not Transform spawn || !spawn || values[2] is not Transform root || cx_MPNetworkPlayer.Get(root) is not { } player) return;
-        player.SendCall("ReceiveDropItem", CallTarget.Others, path, spawn.Position, spawn.Forward, spawn.Rotation, player.ID,
+        player.SendCall(MatchCalls.ReceiveDropItem, CallTarget.Others, path, spawn.Position, spawn.Forward, spawn.Rotation, player.ID,
             values[3] is int ammo ? ammo : 0, values[4] is int mag ? mag : 0, values[5] as string ?? "", values[6] as string ?? "", values[7] is true);
     }
 
@@ -69,7 +70,7 @@ public partial class cx_MPMaster
     {
         if (values is not { Length: 3 } || values[0] is not string type || type == "") return;
         if (values[1] is not Transform spawn || !spawn || values[2] is not Transform root || cx_MPNetworkPlayer.Get(root) is not { } player) return;
-        player.SendCall("ReceiveGrenadeThrowed", CallTarget.All, type, spawn.Position, spawn.Forward, spawn.Rotation, player.ID);
+        player.SendCall(MatchCalls.ReceiveGrenadeThrowed, CallTarget.All, type, spawn.Position, spawn.Forward, spawn.Rotation, player.ID);
     }
 
     /// <summary>On the master: a dropped weapon became a ground weapon; every other client makes its copy.</summary>
@@ -78,7 +79,7 @@ public partial class cx_MPMaster
         if (!IsMasterClient) return;
         if (values is not { Length: 8 } || values[0] is not string path || path == "") return;
         if (values[1] is not Transform ground || !ground || values[2] is not Transform root || cx_MPNetworkPlayer.Get(root) is not { } player) return;
-        player.SendCall("ReceivePickupItemCreated", CallTarget.Others, path, ground.Position, ground.Rotation, player.ID,
+        player.SendCall(MatchCalls.ReceivePickupItemCreated, CallTarget.Others, path, ground.Position, ground.Rotation, player.ID,
             values[3] is int item ? item : 0, values[4] is int ammo ? ammo : 0, values[5] is int mag ? mag : 0, values[6] as string ?? "", values[7] as string ?? "");
     }
 
@@ -88,8 +89,8 @@ public partial class cx_MPMaster
     [RemoteCallable]
     public virtual void ReceiveTerroristGiveBomb(string id)
     {
-        if (!Accept(nameof(ReceiveTerroristGiveBomb))) return;
-        if (!GlobalVars.tryParseToInt(Kriptirane.dekriptirai(id), out int holder)) { Refuse(nameof(ReceiveTerroristGiveBomb), "the carrier id is no number"); return; }
+        if (!Accept(MatchCalls.ReceiveTerroristGiveBomb)) return;
+        if (!GlobalVars.tryParseToInt(Kriptirane.dekriptirai(id), out int holder)) { Refuse(MatchCalls.ReceiveTerroristGiveBomb, "the carrier id is no number"); return; }
         GlobalVars.playerHoldingTheBomb = id;
         int me = Net?.LocalPlayer?.Id ?? 0;
         var localObject = GlobalFindObjects.playerGameObjectInst;
@@ -129,17 +130,17 @@ public partial class cx_MPMaster
     [RemoteCallable]
     public virtual void ReceiveFreeze(bool resetWeapons)
     {
-        if (!Accept(nameof(ReceiveFreeze))) return;
+        if (!Accept(MatchCalls.ReceiveFreeze)) return;
         cx_MPLocalPlayer.Freeze(resetWeapons);
     }
 
     /// <summary>"ReceiveUnFreeze" to all on the match object's view (for <see cref="cx_MPNetworkPlayer.TransmitUnFreezeAll"/>).</summary>
-    internal void SendUnFreezeToAll() => Send("ReceiveUnFreeze", CallTarget.All);
+    internal void SendUnFreezeToAll() => Send(MatchCalls.ReceiveUnFreeze, CallTarget.All);
 
     [RemoteCallable]
     public virtual void ReceiveUnFreeze()
     {
-        if (!Accept(nameof(ReceiveUnFreeze))) return;
+        if (!Accept(MatchCalls.ReceiveUnFreeze)) return;
         cx_MPLocalPlayer.UnFreeze();
     }
 
@@ -147,7 +148,7 @@ public partial class cx_MPMaster
     [RemoteCallable]
     public virtual void ReceiveSceneCleanup()
     {
-        if (!Accept(nameof(ReceiveSceneCleanup))) return;
+        if (!Accept(MatchCalls.ReceiveSceneCleanup)) return;
         if (Mode == GameMode.DefuseBomb)
         {
             if (GlobalFindObjects.playerGameObjectInst is { } go && go && go.GetComponentInChildren<AI_DataClass_Component>(includeInactive: true) is { } record)

@@ -8,6 +8,7 @@ using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Protocol;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Multiplayer.Players;
@@ -103,8 +104,8 @@ public class cx_MPLocalPlayer : cx_MPNetworkPlayer
         yield return new WaitForSeconds(1f);
         if (!cx_Gameplay.IsMaster && Net?.LocalPlayer is { } me && !IsOffline)
         {
-            SendCall("RequestCurrentSkinsOfPlayers", CallTarget.MasterClient, me);
-            if (GlobalVars.isPuikaHeadBuyed && GlobalVars.isPuikaHeadActivated) SendCall("PlayerSentHisCosmetics", CallTarget.Others, me, PuikaHead);
+            SendCall(MatchCalls.RequestCurrentSkinsOfPlayers, CallTarget.MasterClient, me);
+            if (GlobalVars.isPuikaHeadBuyed && GlobalVars.isPuikaHeadActivated) SendCall(MatchCalls.PlayerSentHisCosmetics, CallTarget.Others, me, PuikaHead);
         }
         PlayerSaveData.GamePlaySettingsChanged();
         if (cx_MPMaster.Phase == GamePhase.BuyTimeFreeze) Freeze(false);
@@ -188,7 +189,7 @@ public class cx_MPLocalPlayer : cx_MPNetworkPlayer
         var spawn = shooter.ProjectileSpawnPoint is { } sp && sp ? sp : shooter.Transform;
         var position = shooter.GetFirePosition?.Invoke() ?? spawn.Position;
         var rotation = shooter.GetFireRotation?.Invoke() ?? spawn.Rotation;
-        SendCall("FireWeapon", CallTarget.All, index, position, rotation);
+        SendCall(MatchCalls.FireWeapon, CallTarget.All, index, position, rotation);
     }
 
     public override void ForceSyncWeapon(RealtimeStream stream) => stream.Write(FPPlayer?.CurrentWeaponIndex.Get() ?? 0);
@@ -214,42 +215,42 @@ public class cx_MPLocalPlayer : cx_MPNetworkPlayer
 
     // ---- the player's actions, to the others ----
 
-    private void Tell(string call, params object?[] args)
+    private void Tell(MatchCall call, params object?[] args)
     {
         if (IsOffline) return;
         SendCall(call, CallTarget.Others, args);
     }
 
-    protected virtual void OnStart_Crouch() => Tell("Start_Crouch");
-    protected virtual void OnStop_Crouch() => Tell("Stop_Crouch");
-    protected virtual void OnStart_Jump() => Tell("Start_Jump");
-    protected virtual void OnStop_Jump() => Tell("Stop_Jump");
-    protected virtual void OnStart_Reload() => Tell("Start_Reload");
-    protected virtual void OnStop_Reload() => Tell("Stop_Reload");
+    protected virtual void OnStart_Crouch() => Tell(MatchCalls.Start_Crouch);
+    protected virtual void OnStop_Crouch() => Tell(MatchCalls.Stop_Crouch);
+    protected virtual void OnStart_Jump() => Tell(MatchCalls.Start_Jump);
+    protected virtual void OnStop_Jump() => Tell(MatchCalls.Stop_Jump);
+    protected virtual void OnStart_Reload() => Tell(MatchCalls.Start_Reload);
+    protected virtual void OnStop_Reload() => Tell(MatchCalls.Stop_Reload);
 
     protected virtual void OnStart_Attack()
     {
         if (DamageHandler is { } d && d.CurrentHealth <= 0f) return;
-        Tell("Start_Attack");
+        Tell(MatchCalls.Start_Attack);
     }
 
-    protected virtual void OnStop_Attack() => Tell("Stop_Attack");
+    protected virtual void OnStop_Attack() => Tell(MatchCalls.Stop_Attack);
 
     protected virtual void OnStart_SetWeapon()
     {
         if (FPPlayer is not { } p) return;
-        Tell("Start_SetWeapon", p.SetWeapon.Argument, GlobalVars.currentWeaponSkin ?? "", GlobalVars.currentWeaponURL ?? "");
+        Tell(MatchCalls.Start_SetWeapon, p.SetWeapon.Argument, GlobalVars.currentWeaponSkin ?? "", GlobalVars.currentWeaponURL ?? "");
     }
 
     /// <summary>The reloaders' message when a reload request becomes a weapon inspection.</summary>
-    public void OnStart_InspectWeapon() => Tell("Start_InspectWeapon");
+    public void OnStart_InspectWeapon() => Tell(MatchCalls.Start_InspectWeapon);
 
     /// <summary>The sniper zoom button's message.</summary>
-    public void SendZoomState() => Tell("ReceiveZoomState", GlobalVars.zoomLevel);
+    public void SendZoomState() => Tell(MatchCalls.ReceiveZoomState, GlobalVars.zoomLevel);
 
-    public void SendBombPlantStarted() => Tell("ReceiveBombPlantStarted");
+    public void SendBombPlantStarted() => Tell(MatchCalls.ReceiveBombPlantStarted);
 
-    public void SendBombDefuseStarted() => Tell("ReceiveBombDefuseStarted");
+    public void SendBombDefuseStarted() => Tell(MatchCalls.ReceiveBombDefuseStarted);
 
-    public void SendHideBombC4() => Tell("ReceiveHideBombC4");
+    public void SendHideBombC4() => Tell(MatchCalls.ReceiveHideBombC4);
 }

@@ -14,6 +14,7 @@ using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Services.Shell;
 using Torvane.Game.Weapons.Looks;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Multiplayer.Players;
@@ -50,7 +51,7 @@ public abstract partial class cx_MPNetworkPlayer
     [RemoteCallable]
     public virtual void ReceivePlayerKill(int sourcePlayerID, string bloodZoneAndWeapon)
     {
-        if (!Accept(nameof(ReceivePlayerKill))) return;
+        if (!Accept(MatchCalls.ReceivePlayerKill)) return;
         ApplyPlayerKill(sourcePlayerID, bloodZoneAndWeapon);
     }
 
@@ -106,8 +107,8 @@ public abstract partial class cx_MPNetworkPlayer
     [RemoteCallable]
     public virtual void ReceivePlayerRespawn(Vector3 position, Quaternion rotation)
     {
-        if (!Accept(nameof(ReceivePlayerRespawn))) return;
-        if (!NetValues.IsFinite(position)) { Refuse(nameof(ReceivePlayerRespawn), "no place"); return; }
+        if (!Accept(MatchCalls.ReceivePlayerRespawn)) return;
+        if (!NetValues.IsFinite(position)) { Refuse(MatchCalls.ReceivePlayerRespawn, "no place"); return; }
         rotation = NetValues.Rotation(rotation);
         if (Sender is { IsLocal: true })
         {
@@ -129,11 +130,11 @@ public abstract partial class cx_MPNetworkPlayer
     [RemoteCallable]
     public virtual void ReceiveGrenadeThrowed(string itemTypeName, Vector3 targetPosition, Vector3 targetPositionForward, Quaternion targetRotation, int playerID)
     {
-        if (playerID != ID) { Refuse(nameof(ReceiveGrenadeThrowed), "for another player's view"); return; }
-        if (!Accept(nameof(ReceiveGrenadeThrowed))) return;
-        if (!Master.MatchPlausibility.MayThrow(playerID)) { Refuse(nameof(ReceiveGrenadeThrowed), "throws faster than a hand throws"); return; }
-        if (KnownTemplate(ThrowableGrenadesPath + itemTypeName, ThrowableGrenadesPath) is not { } template) { Refuse(nameof(ReceiveGrenadeThrowed), "no such grenade"); return; }
-        if (!NetValues.IsFinite(targetPosition) || !NetValues.IsFinite(targetPositionForward)) { Refuse(nameof(ReceiveGrenadeThrowed), "no place"); return; }
+        if (playerID != ID) { Refuse(MatchCalls.ReceiveGrenadeThrowed, "for another player's view"); return; }
+        if (!Accept(MatchCalls.ReceiveGrenadeThrowed)) return;
+        if (!Master.MatchPlausibility.MayThrow(playerID)) { Refuse(MatchCalls.ReceiveGrenadeThrowed, "throws faster than a hand throws"); return; }
+        if (KnownTemplate(ThrowableGrenadesPath + itemTypeName, ThrowableGrenadesPath) is not { } template) { Refuse(MatchCalls.ReceiveGrenadeThrowed, "no such grenade"); return; }
+        if (!NetValues.IsFinite(targetPosition) || !NetValues.IsFinite(targetPositionForward)) { Refuse(MatchCalls.ReceiveGrenadeThrowed, "no place"); return; }
         GrenadeLaunch.Launch(itemTypeName, targetPosition, ClampDirection(targetPositionForward), NetValues.Rotation(targetRotation), Transform);
         int localTeam = Get(Net?.LocalPlayer?.Id ?? 0)?.TeamNumber ?? 0;
         int throwerTeam = Get(playerID)?.TeamNumber ?? 0;
@@ -147,11 +148,11 @@ public abstract partial class cx_MPNetworkPlayer
     public virtual void ReceiveDropItem(string itemTypeName, Vector3 targetPosition, Vector3 targetPositionForward, Quaternion targetRotation, int playerID,
         int ammoInWeapon, int ammoInWeaponsMagazine, string skinName, string weaponURL, bool isPlayerDead)
     {
-        if (playerID != ID) { Refuse(nameof(ReceiveDropItem), "for another player's view"); return; }
-        if (!Accept(nameof(ReceiveDropItem))) return;
-        if (!Master.MatchPlausibility.MayDrop(playerID)) { Refuse(nameof(ReceiveDropItem), "drops faster than a hand drops"); return; }
-        if (PickupTemplates.Throwable(itemTypeName) is not { } template) { Refuse(nameof(ReceiveDropItem), "no such thrown weapon"); return; }
-        if (!NetValues.IsFinite(targetPosition) || !NetValues.IsFinite(targetPositionForward)) { Refuse(nameof(ReceiveDropItem), "no place"); return; }
+        if (playerID != ID) { Refuse(MatchCalls.ReceiveDropItem, "for another player's view"); return; }
+        if (!Accept(MatchCalls.ReceiveDropItem)) return;
+        if (!Master.MatchPlausibility.MayDrop(playerID)) { Refuse(MatchCalls.ReceiveDropItem, "drops faster than a hand drops"); return; }
+        if (PickupTemplates.Throwable(itemTypeName) is not { } template) { Refuse(MatchCalls.ReceiveDropItem, "no such thrown weapon"); return; }
+        if (!NetValues.IsFinite(targetPosition) || !NetValues.IsFinite(targetPositionForward)) { Refuse(MatchCalls.ReceiveDropItem, "no place"); return; }
         var item = Instantiate(template, targetPosition, NetValues.Rotation(targetRotation));
         var forward = ClampDirection(targetPositionForward);
         item.GetComponent<Rigidbody>()?.AddForce(isPlayerDead ? forward : forward * 8f, ForceMode.Impulse);
@@ -167,10 +168,10 @@ public abstract partial class cx_MPNetworkPlayer
     public virtual void ReceivePickupItemCreated(string itemTypeName, Vector3 targetPosition, Quaternion targetRotation, int playerID, int itemID,
         int ammoInWeapon, int ammoInWeaponsMagazine, string skinName, string weaponURL)
     {
-        if (!Accept(nameof(ReceivePickupItemCreated))) return;
-        if (playerID != ID) { Refuse(nameof(ReceivePickupItemCreated), "for another player's view"); return; }
-        if (PickupTemplates.Pickable(itemTypeName) is not { } template) { Refuse(nameof(ReceivePickupItemCreated), "no such ground weapon"); return; }
-        if (!NetValues.IsFinite(targetPosition)) { Refuse(nameof(ReceivePickupItemCreated), "no place"); return; }
+        if (!Accept(MatchCalls.ReceivePickupItemCreated)) return;
+        if (playerID != ID) { Refuse(MatchCalls.ReceivePickupItemCreated, "for another player's view"); return; }
+        if (PickupTemplates.Pickable(itemTypeName) is not { } template) { Refuse(MatchCalls.ReceivePickupItemCreated, "no such ground weapon"); return; }
+        if (!NetValues.IsFinite(targetPosition)) { Refuse(MatchCalls.ReceivePickupItemCreated, "no place"); return; }
         var go = Instantiate(template, targetPosition, NetValues.Rotation(targetRotation));
         if (go.GetComponent<WeaponPickable>() is not { } pickable)
         {
@@ -188,44 +189,44 @@ public abstract partial class cx_MPNetworkPlayer
     [RemoteCallable]
     public virtual void TellMasterPickupCollected(int playerID, int itemID)
     {
-        if (!Accept(nameof(TellMasterPickupCollected), playerID)) return;
+        if (!Accept(MatchCalls.TellMasterPickupCollected, playerID)) return;
         if (Player is not { } handler || Get(handler.Transform) is not { } collector) return;
         cx_GlobalEvent.Send("DeregisterPickUpAndGiveAmmo", playerID, itemID);
-        collector.SendCall("ReceiveDeregisterPickUpAndGiveAmmo", CallTarget.Others, playerID, itemID);
+        collector.SendCall(MatchCalls.ReceiveDeregisterPickUpAndGiveAmmo, CallTarget.Others, playerID, itemID);
     }
 
     [RemoteCallable]
     public virtual void ReceiveDeregisterPickUpAndGiveAmmo(int playerID, int itemID)
     {
-        if (!Accept(nameof(ReceiveDeregisterPickUpAndGiveAmmo))) return;
+        if (!Accept(MatchCalls.ReceiveDeregisterPickUpAndGiveAmmo)) return;
         cx_GlobalEvent.Send("DeregisterPickUpAndGiveAmmo", playerID, itemID);
     }
 
     [RemoteCallable]
     public virtual void DeregisterPickUpReceive(int itemID)
     {
-        if (!Accept(nameof(DeregisterPickUpReceive))) return;
+        if (!Accept(MatchCalls.DeregisterPickUpReceive)) return;
         cx_GlobalEvent.Send("DeregisterPickUp", itemID);
     }
 
     [RemoteCallable]
     public virtual void DeregisterAllPickUpsReceive()
     {
-        if (!Accept(nameof(DeregisterAllPickUpsReceive))) return;
+        if (!Accept(MatchCalls.DeregisterAllPickUpsReceive)) return;
         cx_GlobalEvent.Send("DeregisterAllPickUps", 1);
     }
 
     [RemoteCallable]
     public virtual void SetAmmoOfPlayer(int playerID, string weaponName, int ammoInWeapon, int ammoInWeaponsMagazine)
     {
-        if (!Accept(nameof(SetAmmoOfPlayer))) return;
+        if (!Accept(MatchCalls.SetAmmoOfPlayer)) return;
         cx_GlobalEvent.Send("GiveAmmoToPlayer", playerID, weaponName ?? "", new Vector2(Math.Max(0, ammoInWeapon), Math.Max(0, ammoInWeaponsMagazine)));
     }
 
     [RemoteCallable]
     public virtual void SetMaxAmmoOfPlayerAllWeapons(int playerID)
     {
-        if (!Accept(nameof(SetMaxAmmoOfPlayerAllWeapons))) return;
+        if (!Accept(MatchCalls.SetMaxAmmoOfPlayerAllWeapons)) return;
         cx_GlobalEvent.Send("GiveAmmoToPlayerAllWeapons", playerID);
     }
 
@@ -233,14 +234,14 @@ public abstract partial class cx_MPNetworkPlayer
     [RemoteCallable]
     public virtual void ReceiveTellMasterToSetMaxAmmo(int playerID, string weaponName)
     {
-        if (!Accept(nameof(ReceiveTellMasterToSetMaxAmmo), playerID)) return;
+        if (!Accept(MatchCalls.ReceiveTellMasterToSetMaxAmmo, playerID)) return;
         cx_GlobalEvent.Send("SendMaxAmmoToPlayer", playerID, weaponName ?? "");
     }
 
     [RemoteCallable]
     public virtual void ReceiveTellMasterToSetMaxAmmoToAllWeapons(int playerID)
     {
-        if (!Accept(nameof(ReceiveTellMasterToSetMaxAmmoToAllWeapons), playerID)) return;
+        if (!Accept(MatchCalls.ReceiveTellMasterToSetMaxAmmoToAllWeapons, playerID)) return;
         cx_GlobalEvent.Send("SendMaxAmmoToPlayerAllWeapons", playerID);
     }
 
@@ -250,8 +251,8 @@ public abstract partial class cx_MPNetworkPlayer
     [RemoteCallable]
     public virtual void SendArmorTransmit(int playerID, float armor)
     {
-        if (!Accept(nameof(SendArmorTransmit), playerID)) return;
-        if (!float.IsFinite(armor)) { Refuse(nameof(SendArmorTransmit), "not a number"); return; }
+        if (!Accept(MatchCalls.SendArmorTransmit, playerID)) return;
+        if (!float.IsFinite(armor)) { Refuse(MatchCalls.SendArmorTransmit, "not a number"); return; }
         foreach (var p in LivePlayers())
             if (p.ID == playerID && p.DamageHandler is { } d) d.CurrentArmor = Math.Clamp(armor, 0f, 1f);
     }
@@ -260,7 +261,7 @@ public abstract partial class cx_MPNetworkPlayer
     [RemoteCallable]
     public virtual void TellEnemyIsSpotted(int playerID, int playerSpottedID)
     {
-        if (!Accept(nameof(TellEnemyIsSpotted), playerID)) return;
+        if (!Accept(MatchCalls.TellEnemyIsSpotted, playerID)) return;
         var spotter = Get(playerID);
         var spotted = GetRegistered(playerSpottedID);
         int me = Net?.LocalPlayer?.Id ?? 0;
@@ -275,24 +276,24 @@ public abstract partial class cx_MPNetworkPlayer
     [RemoteCallable]
     public virtual void TellMasterBombIsPlanted(int playerID, Vector3 targetPosition)
     {
-        if (!Accept(nameof(TellMasterBombIsPlanted), playerID)) return;
-        if (cx_MPMaster.Phase != GamePhase.Playing) { Refuse(nameof(TellMasterBombIsPlanted), "no round is being played"); return; }
+        if (!Accept(MatchCalls.TellMasterBombIsPlanted, playerID)) return;
+        if (cx_MPMaster.Phase != GamePhase.Playing) { Refuse(MatchCalls.TellMasterBombIsPlanted, "no round is being played"); return; }
         bool carrier = GlobalVars.tryParseToInt(Kriptirane.dekriptirai(GlobalVars.playerHoldingTheBomb), out int holder) && holder == playerID;
         var planter = GetRegistered(playerID);
         if (!carrier || planter is not { Side: Side.Terrorists } || planter.DamageHandler is not { CurrentHealth: > 0f } || !NetValues.IsFinite(targetPosition))
         {
-            Refuse(nameof(TellMasterBombIsPlanted), "not the living terrorist carrying the bomb, or no place");
+            Refuse(MatchCalls.TellMasterBombIsPlanted, "not the living terrorist carrying the bomb, or no place");
             return;
         }
-        if (Master.MatchPlausibility.PlantProblem(planter, targetPosition) is { } implausible) { Refuse(nameof(TellMasterBombIsPlanted), implausible); return; }
-        SendCall("ReceiveBombIsPlanted", CallTarget.All, targetPosition);
+        if (Master.MatchPlausibility.PlantProblem(planter, targetPosition) is { } implausible) { Refuse(MatchCalls.TellMasterBombIsPlanted, implausible); return; }
+        SendCall(MatchCalls.ReceiveBombIsPlanted, CallTarget.All, targetPosition);
     }
 
     [RemoteCallable]
     public virtual void ReceiveBombIsPlanted(Vector3 targetPosition)
     {
-        if (!Accept(nameof(ReceiveBombIsPlanted))) return;
-        if (!NetValues.IsFinite(targetPosition)) { Refuse(nameof(ReceiveBombIsPlanted), "no place"); return; }
+        if (!Accept(MatchCalls.ReceiveBombIsPlanted)) return;
+        if (!NetValues.IsFinite(targetPosition)) { Refuse(MatchCalls.ReceiveBombIsPlanted, "no place"); return; }
         if (Resources.Load<GameObject>(PlantedBombPath) is { } template) GlobalVars.bombPlantedObject = Instantiate(template, targetPosition, Quaternion.Identity);
         GlobalVars.playerHoldingTheBomb = Kriptirane.kriptirai(NobodyCarriesTheBomb);
         foreach (var p in LivePlayers())
@@ -307,20 +308,20 @@ public abstract partial class cx_MPNetworkPlayer
     [RemoteCallable]
     public virtual void TellMasterBombIsDefused(int playerID)
     {
-        if (!Accept(nameof(TellMasterBombIsDefused), playerID)) return;
+        if (!Accept(MatchCalls.TellMasterBombIsDefused, playerID)) return;
         if (cx_MPMaster.Phase != GamePhase.BombPlanted || GetRegistered(playerID) is not { Side: Side.CounterTerrorists, DamageHandler.CurrentHealth: > 0f } defuser)
         {
-            Refuse(nameof(TellMasterBombIsDefused), "no planted bomb, or not a living counter-terrorist");
+            Refuse(MatchCalls.TellMasterBombIsDefused, "no planted bomb, or not a living counter-terrorist");
             return;
         }
-        if (Master.MatchPlausibility.DefuseProblem(defuser) is { } implausible) { Refuse(nameof(TellMasterBombIsDefused), implausible); return; }
-        SendCall("ReceiveBombIsDefused", CallTarget.All, playerID);
+        if (Master.MatchPlausibility.DefuseProblem(defuser) is { } implausible) { Refuse(MatchCalls.TellMasterBombIsDefused, implausible); return; }
+        SendCall(MatchCalls.ReceiveBombIsDefused, CallTarget.All, playerID);
     }
 
     [RemoteCallable]
     public virtual void ReceiveBombIsDefused(int playerID)
     {
-        if (!Accept(nameof(ReceiveBombIsDefused))) return;
+        if (!Accept(MatchCalls.ReceiveBombIsDefused)) return;
         if (GlobalVars.bombPlantedObject is { } bomb && bomb) Destroy(bomb);
         GlobalVars.bombPlantedObject = null;
         cx_MPMaster.Announcer?.playCommand(DefuseInfoCommands.TheBombHasBeenDefused);

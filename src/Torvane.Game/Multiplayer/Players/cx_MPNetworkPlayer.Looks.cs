@@ -5,6 +5,7 @@ using Torvane.Game.Core;
 using Torvane.Game.Match.Pickups;
 using Torvane.Game.Weapons;
 using Torvane.Game.Weapons.Looks;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Multiplayer.Players;
@@ -21,7 +22,7 @@ public abstract partial class cx_MPNetworkPlayer
     [RemoteCallable]
     public virtual void RequestCurrentSkinsOfPlayers(RoomPlayer player)
     {
-        if (player is null || !Accept(nameof(RequestCurrentSkinsOfPlayers), player.Id)) return;
+        if (player is null || !Accept(MatchCalls.RequestCurrentSkinsOfPlayers, player.Id)) return;
         var skins = new List<(int, string)>();
         var codes = new List<(int, string)>();
         var heads = new List<(int, string)>();
@@ -52,8 +53,8 @@ public abstract partial class cx_MPNetworkPlayer
     [RemoteCallable]
     public virtual void ReceiveWeaponPickupsAtStartAndSkins(int playerID, string weaponPickupsArr, string weaponsSkinsData, string weaponURLsData, string currentPlayerCosmetics)
     {
-        if (!Accept(nameof(ReceiveWeaponPickupsAtStartAndSkins))) return;
-        if (playerID != ID) { Refuse(nameof(ReceiveWeaponPickupsAtStartAndSkins), "for another player's view"); return; }
+        if (!Accept(MatchCalls.ReceiveWeaponPickupsAtStartAndSkins)) return;
+        if (playerID != ID) { Refuse(MatchCalls.ReceiveWeaponPickupsAtStartAndSkins, "for another player's view"); return; }
         cx_GlobalEvent.Send("RegisterPickupsOnStartup", weaponPickupsArr ?? "");
         var skins = PlayerLookTexts.Read(weaponsSkinsData, PlayerLookTexts.SkinKey, PlayerLookTexts.SkinSeparator);
         var codes = PlayerLookTexts.Read(weaponURLsData, PlayerLookTexts.CodeKey, PlayerLookTexts.CodeSeparator);
@@ -77,7 +78,7 @@ public abstract partial class cx_MPNetworkPlayer
     [RemoteCallable]
     public virtual void PlayerSentHisCosmetics(RoomPlayer player, string playerCosmeticsSent)
     {
-        if (player is null || !Accept(nameof(PlayerSentHisCosmetics), player.Id)) return;
+        if (player is null || !Accept(MatchCalls.PlayerSentHisCosmetics, player.Id)) return;
         if (playerCosmeticsSent != PuikaHead) return;
         foreach (var p in LivePlayers())
             if (p.ID == player.Id && p.GameObject.GetComponent<RemotePlayerDataController>() is { } data) data.isHeadAttachableAdded = true;

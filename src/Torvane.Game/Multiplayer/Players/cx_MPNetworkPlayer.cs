@@ -11,6 +11,7 @@ using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Multiplayer.Scoring;
 using Torvane.Game.Multiplayer.Spawning;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Multiplayer.Players;
@@ -244,7 +245,7 @@ public abstract partial class cx_MPNetworkPlayer : RealtimeBehaviour, IStreamObs
             p.Player?.Platform.Set(null);
             string? tag = cx_MPTeamManager.Instance is not null ? cx_MPTeamManager.GetTeamName(p.TeamNumber) : null;
             var placement = cx_MPPlayerSpawner.GetRandomPlacement(tag);
-            p.SendCall("ReceivePlayerRespawn", CallTarget.All, placement.Position, placement.Rotation);
+            p.SendCall(MatchCalls.ReceivePlayerRespawn, CallTarget.All, placement.Position, placement.Rotation);
         }
     }
 
@@ -259,10 +260,10 @@ public abstract partial class cx_MPNetworkPlayer : RealtimeBehaviour, IStreamObs
     // ---- per player ----
 
     /// <summary>Sends a call on this player's view (through <see cref="RealtimeBehaviour.Calls"/>).</summary>
-    public void SendCall(string method, CallTarget target, params object?[] args) => Send(method, target, args);
+    public void SendCall(MatchCall call, CallTarget target, params object?[] args) => Send(call, target, args);
 
     /// <summary>Sends a call on this player's view to the room player <paramref name="roomPlayerId"/>.</summary>
-    public void SendCallTo(int roomPlayerId, string method, params object?[] args) => Calls.Send(this, method, CallTarget.Player, roomPlayerId, args);
+    public void SendCallTo(int roomPlayerId, MatchCall call, params object?[] args) => SendTo(roomPlayerId, call, args);
 
     public virtual void SetPosition(Vector3 position, Quaternion rotation)
     {
@@ -323,7 +324,7 @@ public abstract partial class cx_MPNetworkPlayer : RealtimeBehaviour, IStreamObs
     /// <summary>Counts a "FireWeapon" from the view's owner; false (and not counted) for any other sender.</summary>
     protected bool CountShot()
     {
-        if (!Accept(nameof(FireWeapon))) return false;
+        if (!Accept(MatchCalls.FireWeapon)) return false;
         Shots++;
         return true;
     }

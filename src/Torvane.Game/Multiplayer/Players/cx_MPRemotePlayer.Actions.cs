@@ -10,6 +10,7 @@ using Torvane.Game.Core;
 using Torvane.Game.Match.Radar;
 using Torvane.Game.Weapons;
 using Torvane.Game.Weapons.Looks;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Multiplayer.Players;
@@ -48,19 +49,19 @@ public partial class cx_MPRemotePlayer
         }
     }
 
-    private bool Mirror(string call) => Accept(call) && Player is not null;
+    private bool Mirror(MatchCall call) => Accept(call) && Player is not null;
 
     // ---- activities ----
 
-    [RemoteCallable] public void Start_Crouch() { if (Mirror(nameof(Start_Crouch))) Both(p => p.Crouch.Start(), p => p.Crouch.Start()); }
-    [RemoteCallable] public void Stop_Crouch() { if (Mirror(nameof(Stop_Crouch))) Both(p => p.Crouch.Stop(), p => p.Crouch.Stop()); }
-    [RemoteCallable] public void Start_Attack() { if (Mirror(nameof(Start_Attack))) Both(p => p.Attack.Start(), p => p.Attack.Start()); }
-    [RemoteCallable] public void Stop_Attack() { if (Mirror(nameof(Stop_Attack))) Both(p => p.Attack.Stop(), p => p.Attack.Stop()); }
-    [RemoteCallable] public void Start_Jump() { if (Mirror(nameof(Start_Jump))) Both(p => p.Jump.Start(), p => p.Jump.TryStart()); }
-    [RemoteCallable] public void Stop_Jump() { if (Mirror(nameof(Stop_Jump))) Both(p => p.Jump.Stop(), p => p.Jump.Stop()); }
-    [RemoteCallable] public void Start_Reload() { if (Mirror(nameof(Start_Reload))) Both(p => p.Reload.Start(), p => p.Reload.Start()); }
-    [RemoteCallable] public void Stop_Reload() { if (Mirror(nameof(Stop_Reload))) Both(p => p.Reload.Stop(), p => p.Reload.Stop()); }
-    [RemoteCallable] public void Start_InspectWeapon() { if (Mirror(nameof(Start_InspectWeapon))) Both(p => p.Reload.Start(), p => p.Reload.TryStart()); }
+    [RemoteCallable] public void Start_Crouch() { if (Mirror(MatchCalls.Start_Crouch)) Both(p => p.Crouch.Start(), p => p.Crouch.Start()); }
+    [RemoteCallable] public void Stop_Crouch() { if (Mirror(MatchCalls.Stop_Crouch)) Both(p => p.Crouch.Stop(), p => p.Crouch.Stop()); }
+    [RemoteCallable] public void Start_Attack() { if (Mirror(MatchCalls.Start_Attack)) Both(p => p.Attack.Start(), p => p.Attack.Start()); }
+    [RemoteCallable] public void Stop_Attack() { if (Mirror(MatchCalls.Stop_Attack)) Both(p => p.Attack.Stop(), p => p.Attack.Stop()); }
+    [RemoteCallable] public void Start_Jump() { if (Mirror(MatchCalls.Start_Jump)) Both(p => p.Jump.Start(), p => p.Jump.TryStart()); }
+    [RemoteCallable] public void Stop_Jump() { if (Mirror(MatchCalls.Stop_Jump)) Both(p => p.Jump.Stop(), p => p.Jump.Stop()); }
+    [RemoteCallable] public void Start_Reload() { if (Mirror(MatchCalls.Start_Reload)) Both(p => p.Reload.Start(), p => p.Reload.Start()); }
+    [RemoteCallable] public void Stop_Reload() { if (Mirror(MatchCalls.Stop_Reload)) Both(p => p.Reload.Stop(), p => p.Reload.Stop()); }
+    [RemoteCallable] public void Start_InspectWeapon() { if (Mirror(MatchCalls.Start_InspectWeapon)) Both(p => p.Reload.Start(), p => p.Reload.TryStart()); }
 
     private void Both(Action<cx_PlayerEventHandler> onAvatar, Action<cx_PlayerEventHandler> onSpectator)
     {
@@ -72,8 +73,8 @@ public partial class cx_MPRemotePlayer
     [RemoteCallable]
     public void Start_SetWeapon(int slot, string skinName, string weaponURL)
     {
-        if (!Mirror(nameof(Start_SetWeapon))) return;
-        if (slot is < -1 or > MaxWeaponSlot) { Refuse(nameof(Start_SetWeapon), $"slot {slot} is no weapon slot"); return; }
+        if (!Mirror(MatchCalls.Start_SetWeapon)) return;
+        if (slot is < -1 or > MaxWeaponSlot) { Refuse(MatchCalls.Start_SetWeapon, $"slot {slot} is no weapon slot"); return; }
         skinName = RichText.Strip(skinName ?? "");
         weaponURL = SafeWeaponCode(weaponURL);
         lastWeaponSet = slot;
@@ -115,8 +116,8 @@ public partial class cx_MPRemotePlayer
     [RemoteCallable]
     public void ReceiveZoomState(int zoomLevel)
     {
-        if (!Mirror(nameof(ReceiveZoomState))) return;
-        if (zoomLevel is < 0 or > MaxZoomLevel) { Refuse(nameof(ReceiveZoomState), $"zoom step {zoomLevel}"); return; }
+        if (!Mirror(MatchCalls.ReceiveZoomState)) return;
+        if (zoomLevel is < 0 or > MaxZoomLevel) { Refuse(MatchCalls.ReceiveZoomState, $"zoom step {zoomLevel}"); return; }
         remoteZoomLevel = zoomLevel;
         if (!IsSpectated || LocalFP is null) return;
         GlobalVars.zoomLevel = zoomLevel;
@@ -128,7 +129,7 @@ public partial class cx_MPRemotePlayer
     [RemoteCallable]
     public void ReceiveBombPlantStarted()
     {
-        if (!Mirror(nameof(ReceiveBombPlantStarted))) return;
+        if (!Mirror(MatchCalls.ReceiveBombPlantStarted)) return;
         Master.MatchPlausibility.PlantStarted(ID);
         isBombStartedPlanting = true;
         bombStartedPlantingTime = GlobalVars.DateTimeParseToString(DateTime.UtcNow);
@@ -139,7 +140,7 @@ public partial class cx_MPRemotePlayer
     [RemoteCallable]
     public void ReceiveBombDefuseStarted()
     {
-        if (!Mirror(nameof(ReceiveBombDefuseStarted))) return;
+        if (!Mirror(MatchCalls.ReceiveBombDefuseStarted)) return;
         Master.MatchPlausibility.DefuseStarted(ID);
         PlayBombSound(Data?.bombDefuseStartAudio);
     }
@@ -147,7 +148,7 @@ public partial class cx_MPRemotePlayer
     [RemoteCallable]
     public void ReceiveHideBombC4()
     {
-        if (!Mirror(nameof(ReceiveHideBombC4))) return;
+        if (!Mirror(MatchCalls.ReceiveHideBombC4)) return;
         isBombStartedPlanting = false;
         if (IsSpectated && LocalFP is not null) GlobalVars.spectatorBombHide();
     }
@@ -167,7 +168,7 @@ public partial class cx_MPRemotePlayer
     [RemoteCallable]
     public override void ReceivePlayerKill(int sourcePlayerID, string bloodZoneAndWeapon)
     {
-        if (!Accept(nameof(ReceivePlayerKill))) return;
+        if (!Accept(MatchCalls.ReceivePlayerKill)) return;
         if (NameTag is not null)
             cx_Timer.In(1f, () =>
             {
@@ -181,7 +182,7 @@ public partial class cx_MPRemotePlayer
     [RemoteCallable]
     public override void ReceivePlayerRespawn(Vector3 position, Quaternion rotation)
     {
-        if (!Accept(nameof(ReceivePlayerRespawn))) return;
+        if (!Accept(MatchCalls.ReceivePlayerRespawn)) return;
         base.ReceivePlayerRespawn(position, rotation);
         if (NameTag is { } tag)
         {

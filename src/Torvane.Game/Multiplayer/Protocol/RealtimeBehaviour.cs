@@ -1,6 +1,7 @@
 using Torvane.Corvex.Core;
 using Torvane.Engine;
 using Torvane.Engine.Logging;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Multiplayer.Protocol;
@@ -9,10 +10,12 @@ namespace Torvane.Game.Multiplayer.Protocol;
 /// The networked component base: a behaviour bound to the <see cref="NetworkView"/> of its object.
 /// Calls that arrive on the view reach the <c>[RemoteCallable]</c> methods of every behaviour of the
 /// object (through the engine's <see cref="RemoteCalls"/>), and while one runs its server-stamped
-/// sender and view are <see cref="CurrentCall"/>. A handler starts with <see cref="Accept"/>, which
-/// applies the rule of <see cref="MatchCalls"/>; a refused call is dropped with one warning (folded
-/// per sender for <see cref="RefusalWarningSeconds"/>). A method called directly on
-/// this client, outside any delivery, counts as sent by the local player.
+/// sender and view are <see cref="CurrentCall"/>. Every call is sent and received by its entry of
+/// <see cref="MatchCalls"/>: its arguments are checked against the entry's when sent and, once, when
+/// delivered, before any handler runs, so a handler's parameters are what the table declares. A
+/// handler starts with <see cref="Accept"/>, which applies the entry's rule; a refused call is dropped
+/// with one warning (folded per sender for <see cref="RefusalWarningSeconds"/>). A method called
+/// directly on this client, outside any delivery, counts as sent by the local player.
 /// </summary>
 public abstract class RealtimeBehaviour : Behaviour
 {
@@ -81,6 +84,13 @@ public abstract class RealtimeBehaviour : Behaviour
         _standInSender = null;
         try
         {
+            // the one check of a call's shape: a peer's unknown call or wrong arguments reach no handler
+            var entry = MatchCalls.Get(call.Method);
+            if ((entry is null ? "not a call of the match" : entry.ArgumentProblem(call.Args)) is { } problem)
+            {
+                PeerWarning(call.Method, view.Name, "refused: " + problem);
+                return;
+            }
             var sender = call.Info.Sender is { } s ? new RemoteSender(s.Id, s.NickName) : RemoteSender.Unknown;
             RemoteCalls.Invoke(sender, view.GameObject, call.Method, call.Args);
         }
@@ -114,17 +124,15 @@ public abstract class RealtimeBehaviour : Behaviour
     protected virtual int ViewOwnerId => NetView?.OwnerId ?? 0;
 
     /// <summary>
-    /// Applies the rule of call <paramref name="call"/> (<see cref="MatchCalls"/>) to the current
-    /// sender; <paramref name="namedPlayer"/> is the id the call names, for the rules that compare it.
-    /// False (and one warning) when the call is refused.
+    /// Applies the rule of <paramref name="entry"/> to the current sender; <paramref name="namedPlayer"/>
+    /// is the id the call names, for the rules that compare it. False (and one warning) when the call
+    /// is refused.
     /// </summary>
-    protected bool Accept(string call, int namedPlayer = 0)
+    protected bool Accept(MatchCall entry, int namedPlayer = 0)
     {
-        var entry = MatchCalls.Get(call);
-        if (entry is null) return Refuse(call, "not a call of the match");
         // Without a room nothing arrives from the network: a direct call is this client's own.
         if (CallSender is not { } sender)
-            return CurrentCall is null || Refuse(call, "no sender");
+            return CurrentCall is null || Refuse(entry, "no sender");
         bool localMaster = IsMasterClient;
         int owner = CurrentCall?.View is { } v ? v.OwnerId : ViewOwnerId;
         string? why = entry.Rule switch
@@ -144,7 +152,7 @@ public abstract class RealtimeBehaviour : Behaviour
         // client that is no longer the master): dropped without a word, no forgery.
         if (why == "") return false;
         if (why is null && entry.StaffOnly && !sender.IsStaff) why = "not from staff";
-        return why is null || Refuse(call, why);
+        return why is null || Refuse(entry, why);
     }
 
     /// <summary>
@@ -152,14 +160,14 @@ public abstract class RealtimeBehaviour : Behaviour
     /// sender within <see cref="RefusalWarningSeconds"/> are only counted (and the count shown in the
     /// next warning). Always false.
     /// </summary>
-    protected bool Refuse(string call, string why)
+    protected bool Refuse(MatchCall call, string why)
     {
         PeerWarning(call, "refused: " + why);
         return false;
     }
 
     /// <summary>A warning about a sender's call, folded per sender as with <see cref="Refuse"/> (refusals and mended values).</summary>
-    protected void PeerWarning(string call, string what) => PeerWarning(call, Name, what);
+    protected void PeerWarning(MatchCall call, string what) => PeerWarning(call.Name, Name, what);
 
     /// <summary>The same folded warning for a component that is not itself networked (<paramref name="on"/> names it).</summary>
     public static void PeerWarning(string call, string on, string what)
@@ -195,13 +203,32 @@ public abstract class RealtimeBehaviour : Behaviour
     /// <summary>How the calls of every networked component leave this client: on the view by default; tests record them instead.</summary>
     public static ICallSender Calls { get; set; } = RoomCallSender.Instance;
 
-    /// <summary>Sends a call on this object's view (through <see cref="Calls"/>).</summary>
-    protected void Send(string method, CallTarget target, params object?[] args) => Calls.Send(this, method, target, null, args);
-
-    /// <summary>Sends a call on this object's view to one player (through <see cref="Calls"/>).</summary>
-    protected void SendTo(RoomPlayer? player, string method, params object?[] args)
+    /// <summary>Sends <paramref name="call"/> on this object's view (through <see cref="Calls"/>) when the arguments are the call's.</summary>
+    protected void Send(MatchCall call, CallTarget target, params object?[] args)
     {
-        if (player is not null) Calls.Send(this, method, CallTarget.Player, player.Id, args);
+        args ??= [null];
+        if (Fits(call, args)) Calls.Send(this, call.Name, target, null, args);
+    }
+
+    /// <summary>Sends <paramref name="call"/> on this object's view to one player (through <see cref="Calls"/>).</summary>
+    protected void SendTo(RoomPlayer? player, MatchCall call, params object?[] args)
+    {
+        if (player is not null) SendTo(player.Id, call, args);
+    }
+
+    /// <summary>Sends <paramref name="call"/> on this object's view to the room player <paramref name="playerId"/>.</summary>
+    protected void SendTo(int playerId, MatchCall call, params object?[] args)
+    {
+        args ??= [null];
+        if (Fits(call, args)) Calls.Send(this, call.Name, CallTarget.Player, playerId, args);
+    }
+
+    /// <summary>Arguments that are not the call's are this client's own fault: an error, and nothing leaves.</summary>
+    private static bool Fits(MatchCall call, object?[] args)
+    {
+        if (call.ArgumentProblem(args) is not { } problem) return true;
+        Log.Error($"Call {call.Name} not sent: {problem}");
+        return false;
     }
 
     /// <summary>The default way out: on the view through its client; false when there is no view, room or player.</summary>

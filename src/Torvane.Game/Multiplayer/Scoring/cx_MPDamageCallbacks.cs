@@ -10,6 +10,7 @@ using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Multiplayer.Spawning;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Multiplayer.Scoring;
@@ -98,16 +99,16 @@ public class cx_MPDamageCallbacks : RealtimeBehaviour
         if (GetDamageHandlerOfPlayerID(victim.ID) is not { CurrentHealth: > 0f } handler) return;
         string text = zone + cx_MPNetworkPlayer.FieldSeparator + GlobalVars.floatToString(handler.CurrentHealth, null)
             + cx_MPNetworkPlayer.FieldSeparator + GlobalVars.floatToString(handler.CurrentArmor, null);
-        Send("ReceiveObjectHealth", CallTarget.Others, victim.ID, text, sourceId);
+        Send(MatchCalls.ReceiveObjectHealth, CallTarget.Others, victim.ID, text, sourceId);
     }
 
     [RemoteCallable]
     public virtual void ReceiveObjectHealth(int victimID, string healthText, int sourceID)
     {
-        if (!Accept(nameof(ReceiveObjectHealth))) return;
+        if (!Accept(MatchCalls.ReceiveObjectHealth)) return;
         if (!TryNumber(Field(healthText, 1), out float health) || !TryNumber(Field(healthText, 2), out float armor))
         {
-            Refuse(nameof(ReceiveObjectHealth), "the health text does not read as numbers");
+            Refuse(MatchCalls.ReceiveObjectHealth, "the health text does not read as numbers");
             return;
         }
         if (GetDamageHandlerOfPlayerID(victimID) is not { } handler) return;
@@ -128,17 +129,17 @@ public class cx_MPDamageCallbacks : RealtimeBehaviour
         if (cx_MPNetworkPlayer.Get(dead) is { } victim)
         {
             int killer = cx_MPNetworkPlayer.Get(source) is { } k ? k.ID : 0;
-            victim.SendCall("ReceivePlayerKill", CallTarget.All, killer, killText ?? "");
+            victim.SendCall(MatchCalls.ReceivePlayerKill, CallTarget.All, killer, killText ?? "");
             return;
         }
         int viewId = cx_MPMaster.GetViewIDOfTransform(dead);
-        if (viewId >= 1) Send("ReceiveObjectKill", CallTarget.Others, viewId);
+        if (viewId >= 1) Send(MatchCalls.ReceiveObjectKill, CallTarget.Others, viewId);
     }
 
     [RemoteCallable]
     public virtual void ReceiveObjectKill(int viewID)
     {
-        if (!Accept(nameof(ReceiveObjectKill))) return;
+        if (!Accept(MatchCalls.ReceiveObjectKill)) return;
         if (GetDamageHandlerOfViewID(viewID) is not { } handler || handler is cx_PlayerDamageHandler) return;
         GetRespawnerOfViewID(viewID);
         handler.Die();
@@ -156,13 +157,13 @@ public class cx_MPDamageCallbacks : RealtimeBehaviour
             return;
         }
         int viewId = cx_MPMaster.GetViewIDOfTransform(obj);
-        if (viewId >= 1) Send("ReceiveObjectRespawn", CallTarget.Others, viewId, placement.Position, placement.Rotation);
+        if (viewId >= 1) Send(MatchCalls.ReceiveObjectRespawn, CallTarget.Others, viewId, placement.Position, placement.Rotation);
     }
 
     [RemoteCallable]
     public virtual void ReceiveObjectRespawn(int viewID, Vector3 position, Quaternion rotation)
     {
-        if (!Accept(nameof(ReceiveObjectRespawn))) return;
+        if (!Accept(MatchCalls.ReceiveObjectRespawn)) return;
         if (GetRespawnerOfViewID(viewID) is not { } respawner || respawner.GetComponent<cx_PlayerEventHandler>() is not null) return;
         var renderer = respawner.GetComponent<Renderer>();
         if (renderer is not null) renderer.Enabled = false;

@@ -24,6 +24,7 @@ using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Multiplayer.Scoring;
 using Torvane.Game.Services.Shell;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Multiplayer.Spawning;
@@ -211,7 +212,7 @@ public class cx_MPPlayerSpawner : RealtimeBehaviour
         if (!IsMasterClient) return;
         cx_MPNetworkPlayer.RefreshPlayers();
         if (cx_MPNetworkPlayer.Get(root) is not { } player) return;
-        player.SendCall("ReceivePlayerRespawn", CallTarget.All, placement.Position, placement.Rotation);
+        player.SendCall(MatchCalls.ReceivePlayerRespawn, CallTarget.All, placement.Position, placement.Rotation);
     }
 
     /// <summary>Master only: the player of that root to a spawn point of its team.</summary>
@@ -227,7 +228,7 @@ public class cx_MPPlayerSpawner : RealtimeBehaviour
     [RemoteCallable]
     public virtual void ReceiveInitialSpawnInfo(int id, RoomPlayer player, Vector3 position, Quaternion rotation, string playerTypeName, int team)
     {
-        if (!Accept(nameof(ReceiveInitialSpawnInfo)) || player is null) return;
+        if (!Accept(MatchCalls.ReceiveInitialSpawnInfo) || player is null) return;
         var me = Net?.LocalPlayer;
         if (me is null) return;
         if (me.Id < player.Id) { if (InitialTeamText(team) is { } text) ShowLine(PlayerName(player) + text); }
@@ -237,10 +238,10 @@ public class cx_MPPlayerSpawner : RealtimeBehaviour
     [RemoteCallable]
     public virtual void ReceiveChangeTeamSpawnInfo(int id, RoomPlayer player, Vector3 position, Quaternion rotation, string playerTypeName, int team)
     {
-        if (!Accept(nameof(ReceiveChangeTeamSpawnInfo)) || player is null) return;
+        if (!Accept(MatchCalls.ReceiveChangeTeamSpawnInfo) || player is null) return;
         var me = Net?.LocalPlayer;
         if (me is null) return;
-        if (!NetValues.IsFinite(position)) { Refuse(nameof(ReceiveChangeTeamSpawnInfo), "no place"); return; }
+        if (!NetValues.IsFinite(position)) { Refuse(MatchCalls.ReceiveChangeTeamSpawnInfo, "no place"); return; }
         if (player.IsLocal) ReceiveInitialSpawnInfoEv?.Invoke();
         int frags = 0, deaths = 0;
         foreach (var p in cx_MPNetworkPlayer.LivePlayers())
@@ -267,7 +268,7 @@ public class cx_MPPlayerSpawner : RealtimeBehaviour
     [RemoteCallable]
     public virtual void ReceiveSpawnDeath(int playerId)
     {
-        if (!Accept(nameof(ReceiveSpawnDeath))) return;
+        if (!Accept(MatchCalls.ReceiveSpawnDeath)) return;
         foreach (var p in cx_MPNetworkPlayer.LivePlayers())
             if (p.ID == playerId && p.DamageHandler is { } d)
                 d.Damage(new cx_DamageInfo(2f, p.Transform, cx_DamageInfo.DamageType.ChangeTeamDefuse, "Body", 100f));

@@ -6,6 +6,7 @@ using Torvane.Engine.Logging;
 using Torvane.Engine.Physics;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Protocol;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Multiplayer.WorldObjects;
@@ -77,14 +78,14 @@ public class cx_MPMovingPlatform : cx_MPRigidbody
     protected override void OnTriggerEnter(Collider other)
     {
         if (!cx_Gameplay.IsMultiplayer || cx_Gameplay.IsMaster || MovingPlatform?.GetPlayer(other) is null) return;
-        Send("RequestAutoStart", CallTarget.MasterClient);
+        Send(MatchCalls.RequestAutoStart, CallTarget.MasterClient);
     }
 
     [RemoteCallable]
     public virtual void RequestAutoStart()
     {
-        Log.Info("RequestAutoStart");
-        if (!Accept(nameof(RequestAutoStart)) || !cx_Gameplay.IsMaster || Collider is not { } collider) return;
+        Log.Info(MatchCalls.RequestAutoStart.Name);
+        if (!Accept(MatchCalls.RequestAutoStart) || !cx_Gameplay.IsMaster || Collider is not { } collider) return;
         if (Sender is { } sender && cx_MPNetworkPlayer.Get(sender.Id) is { } player && player.IsCloseTo(collider, 2f)) MovingPlatform?.TryAutoStart();
     }
 }

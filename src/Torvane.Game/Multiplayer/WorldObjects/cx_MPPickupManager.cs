@@ -5,6 +5,7 @@ using Torvane.Engine;
 using Torvane.Game.Match.Pickups;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Protocol;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Multiplayer.WorldObjects;
@@ -89,19 +90,19 @@ public class cx_MPPickupManager : RealtimeBehaviour
     {
         if (!IsMasterClient || pickup is null || recipient is null || !recipient) return;
         if (cx_MPNetworkPlayer.Get(recipient.Root) is not { } player) return;
-        Send("ReceivePickup", CallTarget.Others, pickup.ID, player.ID);
+        Send(MatchCalls.ReceivePickup, CallTarget.Others, pickup.ID, player.ID);
     }
 
     public virtual void TransmitPickupRespawn(cx_ItemPickup pickup)
     {
         if (!IsMasterClient || pickup is null) return;
-        Send("ReceivePickupRespawn", CallTarget.Others, pickup.ID);
+        Send(MatchCalls.ReceivePickupRespawn, CallTarget.Others, pickup.ID);
     }
 
     [RemoteCallable]
     public virtual void ReceivePickup(int id, int playerID)
     {
-        if (!Accept(nameof(ReceivePickup))) return;
+        if (!Accept(MatchCalls.ReceivePickup)) return;
         if (!Pickups.TryGetValue(id, out var list) || list.Count == 0) return;
         if (list[0] is { } first && first) first.GameObject.SetActive(false);
         if (!cx_MPNetworkPlayer.PlayersByID.TryGetValue(playerID, out var player) || !player || player.Collider is not { } collider) return;
@@ -112,7 +113,7 @@ public class cx_MPPickupManager : RealtimeBehaviour
     [RemoteCallable]
     public virtual void ReceivePickupRespawn(int id)
     {
-        if (!Accept(nameof(ReceivePickupRespawn))) return;
+        if (!Accept(MatchCalls.ReceivePickupRespawn)) return;
         if (PickupRespawners.TryGetValue(id, out var r) && r) r.Respawn();
     }
 }

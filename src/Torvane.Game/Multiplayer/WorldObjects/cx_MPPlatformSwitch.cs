@@ -4,6 +4,7 @@ using Torvane.Engine;
 using Torvane.Engine.Physics;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Protocol;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Multiplayer.WorldObjects;
@@ -22,13 +23,13 @@ public class cx_MPPlatformSwitch : RealtimeBehaviour
     public void ClientTryInteract()
     {
         if (!cx_Gameplay.IsMultiplayer || cx_Gameplay.IsMaster) return;
-        Send("RequestInteraction", CallTarget.MasterClient);
+        Send(MatchCalls.RequestInteraction, CallTarget.MasterClient);
     }
 
     [RemoteCallable]
     public virtual void RequestInteraction()
     {
-        if (!Accept(nameof(RequestInteraction)) || !cx_Gameplay.IsMaster) return;
+        if (!Accept(MatchCalls.RequestInteraction) || !cx_Gameplay.IsMaster) return;
         if (Sender is not { IsMasterClient: false } sender || cx_MPNetworkPlayer.Get(sender.Id) is not { } player) return;
         if (Collider is not { } c || !player.IsCloseTo(c, 2f) || player.Player is not { } handler) return;
         Interactable?.TryInteract(handler);

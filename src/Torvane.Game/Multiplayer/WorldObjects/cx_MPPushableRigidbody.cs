@@ -6,6 +6,7 @@ using Torvane.Engine.Logging;
 using Torvane.Engine.Physics;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Protocol;
+using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Multiplayer.WorldObjects;
@@ -47,14 +48,14 @@ public class cx_MPPushableRigidbody : cx_MPRigidbody
     public virtual void Push(Vector3 direction, Vector3 point)
     {
         if (Net is not { } client || client.OfflineMode) return;
-        Send("RequestPushRigidBody", CallTarget.MasterClient, direction, point);
+        Send(MatchCalls.RequestPushRigidBody, CallTarget.MasterClient, direction, point);
     }
 
     [RemoteCallable]
     public virtual void RequestPushRigidBody(Vector3 direction, Vector3 point)
     {
-        Log.Info("RequestPushRigidBody");
-        if (!Accept(nameof(RequestPushRigidBody)) || !cx_Gameplay.IsMaster) return;
+        Log.Info(MatchCalls.RequestPushRigidBody.Name);
+        if (!Accept(MatchCalls.RequestPushRigidBody) || !cx_Gameplay.IsMaster) return;
         if (Time.GameTime < m_NextAllowedPushTime) return;
         // the interval is spent before the checks, so a refused request uses it up too
         m_NextAllowedPushTime = Time.GameTime + MinPushInterval;
