@@ -10,7 +10,13 @@ using Torvane.Platform.Settings;
 // Three timed phases, 10 s in all: the health route (no storage; the baseline), get user data (reads),
 // update statistics (writes). Prints requests per second, p50 and p99 latency, and the ratio to the baseline.
 // Then the leaderboard phase (LeaderboardPhase.cs): a board of 100,000 players read from the top and around a player.
+// Then two backend instances on one PostgreSQL database against one (PostgresInstances.cs); --postgres-only runs that alone.
 // --store-only [SECONDS [THREADS]]: the statistics writes on the store alone (StoreWrites.cs).
+if (args.Length > 0 && args[0] == "--postgres-only")
+{
+    await PostgresInstances.RunAsync(4);
+    return 0;
+}
 if (args.Length > 0 && args[0] == "--store-only")
     return StoreWrites.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 4,
         args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 8);
@@ -89,5 +95,7 @@ foreach (var (name, seconds, target) in phases)
 }
 allMet &= await LeaderboardPhase.RunAsync(host, address, sessions);
 await host.StopAsync();
+// Two instances on one PostgreSQL database against one (PostgresInstances.cs).
+await PostgresInstances.RunAsync(4);
 try { Directory.Delete(folder, true); } catch (IOException) { }
 return allMet ? 0 : 1;

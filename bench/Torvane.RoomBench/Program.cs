@@ -25,7 +25,7 @@ public static class Program
 
         int rooms = 200, players = 10, seconds = 8, viewRate = 20, rpcRate = 2, threads = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
         int phantoms = -1;
-        bool roomsGiven = false;
+        bool roomsGiven = false, oneServerOnly = false;
         var defaults = RoomServerOptions.FromSettings(new Torvane.Platform.Settings.TorvaneSettings());
         _batchMs = defaults.StreamBatchMs;
         _updateMs = defaults.NetworkUpdateMs;
@@ -41,10 +41,11 @@ public static class Program
                 case "--rpc-rate": rpcRate = Int(args[++i]); break;
                 case "--threads": threads = Int(args[++i]); break;
                 case "--quick": rooms = 40; seconds = 4; break;
+                case "--one-server": oneServerOnly = true; break;
                 case "--batch-ms": _batchMs = Int(args[++i]); break;
                 case "--update-ms": _updateMs = Int(args[++i]); break;
                 case "--help":
-                    Console.WriteLine("Torvane.RoomBench [--rooms 200] [--players 10] [--seconds 8] [--view-rate 20] [--rpc-rate 2] [--threads N] [--batch-ms N] [--update-ms N] [--quick] [--phantoms N]");
+                    Console.WriteLine("Torvane.RoomBench [--rooms 200] [--players 10] [--seconds 8] [--view-rate 20] [--rpc-rate 2] [--threads N] [--batch-ms N] [--update-ms N] [--quick] [--one-server] [--phantoms N]");
                     return 0;
                 default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
             }
@@ -80,6 +81,7 @@ public static class Program
         double perCore(Result r) => r.CpuCores > 0 ? rooms / r.CpuCores : double.NaN;
         Torvane.Benchmarks.Figure.Print($"room-rooms-per-core-x{players}", carried ? perCore(ours) : 0, "rooms", perCore(raw), ">=200");
         Torvane.Benchmarks.Figure.Print("room-efficiency-vs-relay", 1 / perMessageRatio, "ratio", 1, ">=0.5");
+        if (!oneServerOnly) ServerProcesses.Compare(rooms, players, seconds, viewRate, rpcRate, threads, _batchMs, _updateMs);
         return 0;
     }
 

@@ -46,6 +46,13 @@ public static class AdminCommandLine
           outbox [--count N] [--keep]                  hand over the waiting mails (recovery mails): prints
                                                        them and removes them from the mail folder
           show-account PLAYER
+          copy-to-postgres SQLITE_FILE                 copies a SQLite backend database into the empty
+                                                       PostgreSQL database of BackendDatabase and checks it
+                                                       (every table's count, a sample of accounts)
+
+        Store: the SQLite file in the data folder, or with --set BackendDatabase="Host=…;Database=…;
+        Username=…" (or TORVANE_BACKEND_DATABASE) a PostgreSQL database that several instances share; its
+        password comes from PGPASSWORD or ~/.pgpass. The commands work on either.
 
         PLAYER is a backend player id (16 hexadecimal characters) or an account's e-mail address.
         """;
@@ -126,6 +133,11 @@ public static class AdminCommandLine
         // A wrong value on the command line stops, and so does a server key others could read; one in the shared
         // settings file or the environment is only reported.
         if (keyErrors.Count > 0 || settingErrors.Any(e => e.StartsWith("--set ", StringComparison.Ordinal))) return 2;
+        if (BackendStores.Problem(settings, File.Exists(settingsFile) ? settingsFile : null) is { } databaseProblem)
+        {
+            error.WriteLine(databaseProblem);
+            return 2;
+        }
         data ??= settings.BackendDataFolder.Trim().Length > 0 ? settings.BackendDataFolder : Path.Combine(home, "backend");
 
         if (positional.Count == 0)
@@ -140,9 +152,10 @@ public static class AdminCommandLine
 
         BackendCore core;
         try { core = OpenCore(settings, data); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException)
         {
-            error.WriteLine($"Cannot open the backend's data in {data}: {e.Message}");
+            error.WriteLine(e is Npgsql.NpgsqlException ? $"Cannot open the database {PostgresBackendStore.Where(settings.BackendDatabase)}: {e.Message}"
+                : $"Cannot open the backend's data in {data}: {e.Message}");
             return 1;
         }
         try
@@ -160,14 +173,17 @@ public static class AdminCommandLine
         {
             host = new BackendHost(new BackendHostOptions { Urls = urls, DataFolder = data, Settings = settings, LoggerProvider = logs, LogToConsole = logs == null });
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException)
         {
             using var log = LoggerFactory.Create(b =>
             {
                 if (logs != null) b.AddProvider(logs);
                 else b.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
             });
-            log.CreateLogger("Torvane.Backend").LogError("The backend cannot start: cannot use the data folder {Folder}: {Reason}", data, e.Message);
+            if (e is Npgsql.NpgsqlException)
+                log.CreateLogger("Torvane.Backend").LogError("The backend cannot start: cannot use the database {Database}: {Reason}",
+                    PostgresBackendStore.Where(settings.BackendDatabase), e.Message);
+            else log.CreateLogger("Torvane.Backend").LogError("The backend cannot start: cannot use the data folder {Folder}: {Reason}", data, e.Message);
             return 1;
         }
         await using (host)
@@ -193,8 +209,8 @@ public static class AdminCommandLine
 
     internal static BackendCore OpenCore(TorvaneSettings settings, string dataFolder, TimeProvider? clock = null)
     {
-        var paths = new BackendPaths(dataFolder);
-        var core = new BackendCore(settings, new SqliteBackendStore(paths.Database), clock ?? TimeProvider.System, paths, NullLogger.Instance);
+        var paths = new BackendPaths(dataFolder, sqliteFile: settings.BackendDatabase.Trim().Length == 0);
+        var core = new BackendCore(settings, BackendStores.Open(settings, paths), clock ?? TimeProvider.System, paths, NullLogger.Instance);
         BackendHost.Prepare(core, new DocumentStore(core));
         return core;
     }
@@ -211,6 +227,20 @@ public static class AdminCommandLine
 
         switch (args[0])
         {
+            case "copy-to-postgres":
+            {
+                if (store is not PostgresBackendStore target) return Fail("copy-to-postgres needs BackendDatabase (the PostgreSQL database to fill)");
+                if (!File.Exists(Arg(1))) return Fail($"copy-to-postgres needs an existing SQLite file, not '{Arg(1)}'");
+                StoreCopyReport report;
+                try { report = StoreCopy.Copy(Arg(1), target, core.Now, core.Settings.GroupGiftReferenceAccountId.Trim().ToUpperInvariant()); }
+                catch (InvalidOperationException e) { return Fail(e.Message); }
+                foreach (var (table, from, to) in report.Counts) output.WriteLine($"{table}: {from} -> {to}");
+                output.WriteLine($"Sampled {report.SampledAccounts} accounts");
+                foreach (var d in report.Differences) error.WriteLine(d);
+                if (!report.Ok) return Fail("The copy does not agree with its source");
+                output.WriteLine("Copied and checked");
+                return 0;
+            }
             case "create-account":
             {
                 if (!AccountService.IsWellFormedEmail(Arg(1))) return Fail("create-account needs a well-formed e-mail address");

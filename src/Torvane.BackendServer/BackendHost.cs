@@ -45,8 +45,8 @@ public sealed class BackendHost : IAsyncDisposable
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
 
-        var paths = new BackendPaths(options.DataFolder);
-        var store = new SqliteBackendStore(paths.Database);
+        var paths = new BackendPaths(options.DataFolder, sqliteFile: options.Settings.BackendDatabase.Trim().Length == 0);
+        var store = BackendStores.Open(options.Settings, paths);
         builder.Services.AddSingleton<IBackendStore>(store);
         builder.Services.AddSingleton(sp => new BackendCore(options.Settings, store, options.Clock, paths,
             sp.GetRequiredService<ILoggerFactory>().CreateLogger("Torvane.Backend")));
@@ -120,7 +120,8 @@ public sealed class BackendHost : IAsyncDisposable
         var bound = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.ToList() ?? [];
         // Clients on this machine reach an all-interfaces address through loopback; the log names what is really bound.
         Addresses = bound.Select(a => new Uri(a.Replace("://[::]", "://localhost").Replace("://0.0.0.0", "://127.0.0.1"))).ToList();
-        Core.Log.LogInformation("Backend listening on {Addresses}, data in {Folder}", string.Join(", ", bound), Core.Paths.Root);
+        Core.Log.LogInformation("Backend listening on {Addresses}, data in {Folder}{Database}", string.Join(", ", bound), Core.Paths.Root,
+            Core.Store is PostgresBackendStore pg ? ", database " + pg.Describe : "");
         if (Core.Settings.ServerKey.Length == 0)
             Core.Log.LogWarning("ServerKey is empty: room servers cannot report who is in which room, so staff reports cannot name room players");
     }

@@ -10,9 +10,9 @@ using Torvane.Platform.Settings;
 namespace Torvane.BackendServer.Tests;
 
 /// <summary>A hostile client against the backend's limits; each test has its own server, as it sets limits and moves the clock.</summary>
-public class AbuseTests(Xunit.Abstractions.ITestOutputHelper output) : IAsyncLifetime
+public abstract class AbuseTests(Xunit.Abstractions.ITestOutputHelper output, bool postgres) : IAsyncLifetime
 {
-    private readonly BackendFixture _f = new();
+    private readonly BackendFixture _f = BackendFixture.On(postgres);
     public Task InitializeAsync() => _f.InitializeAsync();
     public Task DisposeAsync() => _f.DisposeAsync();
 
@@ -233,7 +233,7 @@ public class AbuseTests(Xunit.Abstractions.ITestOutputHelper output) : IAsyncLif
     [Fact]
     public async Task Registrations_from_many_addresses_are_limited_per_range_and_their_hashing_leaves_log_ins_their_time()
     {
-        var f = new BackendFixture();
+        var f = BackendFixture.On(postgres);
         var defaults = new TorvaneSettings();
         f.Settings.BackendPasswordIterations = 100_000; // a real hash's weight, a sixth of the default
         f.Settings.BackendRegistrationsPerAddressPerHour = defaults.BackendRegistrationsPerAddressPerHour;
@@ -345,14 +345,7 @@ public class AbuseTests(Xunit.Abstractions.ITestOutputHelper output) : IAsyncLif
         _f.Settings.BackendPresenceMaxPlayersPerReport = 1000;
         List<ServerPresenceEntry> Players(int n, string room) =>
             Enumerable.Range(1, n).Select(i => new ServerPresenceEntry("eu", "1.2.24", room, i, null, "device-" + i)).ToList();
-        long Rows()
-        {
-            using var c = new SqliteConnection($"Data Source={Path.Combine(_f.DataFolder, "backend.db")};Mode=ReadOnly;Pooling=False");
-            c.Open();
-            using var cmd = c.CreateCommand();
-            cmd.CommandText = "SELECT COUNT(*) FROM room_presence";
-            return (long)cmd.ExecuteScalar()!;
-        }
+        long Rows() => _f.CountRows("room_presence");
         // 20 reports of one server replace each other; one over the per-report bound is refused whole
         for (int i = 0; i < 20; i++) Assert.Equal(HttpStatusCode.OK, (await _f.ReportPresence("server-a", Players(1000, "room " + i))).StatusCode);
         Assert.Equal(HttpStatusCode.BadRequest, (await _f.ReportPresence("server-a", Players(1001, "too many"))).StatusCode);
@@ -448,3 +441,7 @@ public class AbuseTests(Xunit.Abstractions.ITestOutputHelper output) : IAsyncLif
         Assert.Null(Put("jsonSaveData", 9000)); // a replaced value counts once
     }
 }
+
+public sealed class AbuseTestsOnSqlite(Xunit.Abstractions.ITestOutputHelper output) : AbuseTests(output, postgres: false);
+
+public sealed class AbuseTestsOnPostgres(Xunit.Abstractions.ITestOutputHelper output) : AbuseTests(output, postgres: true);

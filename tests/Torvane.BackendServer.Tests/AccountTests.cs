@@ -5,7 +5,7 @@ using Torvane.Platform.Backend.Contracts;
 
 namespace Torvane.BackendServer.Tests;
 
-public class AccountTests(BackendFixture f) : IClassFixture<BackendFixture>
+public abstract class AccountTests(BackendFixture f)
 {
     [Fact]
     public void Registration_opens_a_usable_session_and_the_next_login_is_an_existing_account()
@@ -119,3 +119,7 @@ public class AccountTests(BackendFixture f) : IClassFixture<BackendFixture>
         Assert.Null(f.Dispatcher.Call<LoginResult>((ok, fail) => f.NewClient().LoginWithEmail(email, "brand-new-1", ok, fail)).Error);
     }
 }
+
+public sealed class AccountTestsOnSqlite(BackendFixture f) : AccountTests(f), IClassFixture<BackendFixture>;
+
+public sealed class AccountTestsOnPostgres(PostgresBackendFixture f) : AccountTests(f), IClassFixture<PostgresBackendFixture>;

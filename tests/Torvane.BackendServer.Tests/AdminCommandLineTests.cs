@@ -5,13 +5,16 @@ using Torvane.Platform.Settings;
 
 namespace Torvane.BackendServer.Tests;
 
-public class AdminCommandLineTests : IDisposable
+public abstract class AdminCommandLineTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "torvane-admin-tests-" + Guid.NewGuid().ToString("N"));
     private readonly BackendCore _core;
 
-    public AdminCommandLineTests() =>
-        _core = AdminCommandLine.OpenCore(new TorvaneSettings { BackendPasswordIterations = 1000 }, _folder);
+    protected AdminCommandLineTests(bool postgres) =>
+        _core = AdminCommandLine.OpenCore(new TorvaneSettings
+        {
+            BackendPasswordIterations = 1000, BackendDatabase = postgres ? PostgresCluster.NewDatabase() : "",
+        }, _folder);
 
     public void Dispose()
     {
@@ -19,7 +22,9 @@ public class AdminCommandLineTests : IDisposable
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 
-    private (int Code, string Out, string Err) Run(string input, params string[] args)
+    protected BackendCore Core => _core;
+
+    protected (int Code, string Out, string Err) Run(string input, params string[] args)
     {
         var flags = new Dictionary<string, List<string>>();
         var positional = new List<string>();
@@ -107,6 +112,74 @@ public class AdminCommandLineTests : IDisposable
     }
 }
 
+public sealed class AdminCommandLineTestsOnSqlite() : AdminCommandLineTests(postgres: false);
+
+public sealed class AdminCommandLineTestsOnPostgres() : AdminCommandLineTests(postgres: true)
+{
+    [Fact]
+    public void A_sqlite_database_copied_into_postgres_keeps_its_players_boards_and_bans_and_a_second_copy_is_refused()
+    {
+        string source = Path.Combine(Path.GetTempPath(), "torvane-copy-" + Guid.NewGuid().ToString("N"), "backend.db");
+        var now = Core.Now;
+        var ids = new List<string>();
+        using (var old = new Storage.SqliteBackendStore(source))
+        {
+            old.Initialize(now);
+            for (int i = 0; i < 30; i++)
+            {
+                string id = Security.SecretTokens.NewPlayerId();
+                ids.Add(id);
+                Assert.True(old.TryCreateAccount(new Storage.AccountRecord(id, $"Player{i}@Example.com", "hash" + i, i == 3 ? "social-3" : null, "P" + i, "none",
+                    now.AddMinutes(-1000), "device-" + i)));
+                old.UpdateUserData(id, new Dictionary<string, string> { ["jsonSaveData"] = "{\"n\":" + i + "}", ["ключ"] = "значение " + i }, now);
+                // ties on few values, reached at different times
+                old.UpdateStatistics(id, [new Storage.StatisticChange(BackendNames.WeeklyKills, i % 4, true)], now.AddMilliseconds(i * 7));
+                old.GrantItem(new Storage.ItemGrant(id, "caseBox", i % 3 + 1, i % 2 == 0 ? new Dictionary<string, string> { ["customMSG"] = "hi " + i } : null), now);
+            }
+            old.AddBan(ids[5], null, "cheating", "staff", now);
+            old.AddBan(ids[6], null, "mistake", "staff", now);
+            old.LiftBans(ids[6], null, now);
+            old.AddBan(null, "bad-device", "device", "staff", now);
+            old.AddModerationReport(new Storage.ModerationReport("ban", ids[0], ids[5], null, "5", "banned", now));
+            Assert.True(old.TryGrantOnce("playerLeveledUp/bonus", new Storage.ItemGrant(ids[1], "specialCaseGenerated", 1, null), now));
+            old.AddAnalyticsEvent(ids[2], "Launch", "{}", now);
+        }
+        try
+        {
+            var (code, output, error) = Run("", "copy-to-postgres", source);
+            Assert.True(code == 0, output + error);
+            Assert.Contains("accounts: 30 -> 30", output);
+            Assert.Contains("bans: 3 -> 3", output);
+            Assert.Contains("Sampled 30 accounts", output);
+
+            var store = Core.Store;
+            using var copied = new Storage.SqliteBackendStore(source);
+            Assert.Equal(copied.GetLeaderboard(BackendNames.WeeklyKills, 0, 0, 100), store.GetLeaderboard(BackendNames.WeeklyKills, 0, 0, 100));
+            Assert.Equal(29, store.GetLeaderboard(BackendNames.WeeklyKills, 0, 0, 100).Count); // the banned player is off the board
+            Assert.Equal(ids[7], store.FindAccountByEmail("player7@example.COM")!.Id);
+            Assert.Equal(ids[3], store.FindAccountBySocialUser("social-3")!.Id);
+            Assert.Equal(copied.GetBans(true), store.GetBans(true));
+            Assert.True(store.IsBanned(null, "bad-device"));
+            Assert.False(store.TryGrantOnce("playerLeveledUp/bonus", new Storage.ItemGrant(ids[1], "specialCaseGenerated", 1, null), now));
+            // New rows are numbered after the copied ones.
+            store.AddBan(ids[8], null, "new", "staff", now);
+            Assert.Equal(4, store.GetBans(true).Max(b => b.Id));
+            Assert.Equal(copied.AnalyticsBytes(), store.AnalyticsBytes());
+
+            // The target holds players now: a second copy would mix two games' players.
+            var again = Run("", "copy-to-postgres", source);
+            Assert.Equal(1, again.Code);
+            Assert.Contains("holds accounts already", again.Err);
+            Assert.Single(store.GetInventory(ids[0]));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(Path.GetDirectoryName(source)!, true); } catch (IOException) { }
+        }
+    }
+}
+
 public class ProgramTests
 {
     public static TheoryData<string[], string> BadCommandLines => new()
@@ -122,6 +195,8 @@ public class ProgramTests
         { ["--urls", "nonsense"], "--urls: 'nonsense' is not an http or https address" },
         { ["--set", "ServerKey=the-secret"], "ServerKey on the command line is visible to every local user" },
         { ["bans", "--set", "ServerKey=the-secret"], "ServerKey on the command line is visible to every local user" },
+        { ["bans", "--set", "BackendDatabase=Host=db.example;Username=torvane;Password=pw"], "BackendDatabase on the command line holds a password" },
+        { ["--set", "BackendDatabase=Host=db.example;Bogus Key=1"], "BackendDatabase is not a PostgreSQL connection string" },
     };
 
     [Theory]
@@ -149,6 +224,25 @@ public class ProgramTests
         Assert.Contains("The backend cannot start: Failed to bind to address", errors[0]);
         Assert.DoesNotContain(logs.Lines, l => l.Contains("Information: ") && l.Contains("Error", StringComparison.OrdinalIgnoreCase));
         Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public async Task A_database_that_cannot_be_reached_stops_the_server_with_one_error_naming_it_and_a_command_with_exit_1()
+    {
+        using var closed = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        closed.Start();
+        int port = ((System.Net.IPEndPoint)closed.LocalEndpoint).Port;
+        closed.Stop(); // nothing listens there now
+        string folder = Path.Combine(Path.GetTempPath(), "torvane-cli-tests-" + Guid.NewGuid().ToString("N"));
+        string[] database = ["--data", folder, "--set", $"BackendDatabase=Host=127.0.0.1;Port={port};Username=torvane;Database=torvane"];
+        var logs = new CapturingLoggerProvider();
+        Assert.Equal(1, await AdminCommandLine.RunAsync([.. database, "--urls", "http://127.0.0.1:0"], new StringReader(""), new StringWriter(), new StringWriter(), logs));
+        var error = Assert.Single(logs.Lines, l => l.Contains(" Error: ") || l.Contains(" Critical: "));
+        Assert.Contains($"cannot use the database PostgreSQL 127.0.0.1:{port}/torvane", error);
+        var refusal = new StringWriter();
+        Assert.Equal(1, await AdminCommandLine.RunAsync([.. database, "bans"], new StringReader(""), new StringWriter(), refusal));
+        Assert.Contains($"Cannot open the database PostgreSQL 127.0.0.1:{port}/torvane", refusal.ToString());
+        try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
     [Fact]

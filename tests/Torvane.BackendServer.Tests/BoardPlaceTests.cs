@@ -7,12 +7,13 @@ namespace Torvane.BackendServer.Tests;
 
 // The place and the window around a player come from per-value and per-time-slice counts, not from the board
 // itself: they must agree with the board read from the top for every player, through ties, moves and bans.
-public class BoardPlaceTests : IDisposable
+public abstract class BoardPlaceTests(bool postgres) : IDisposable
 {
+    private readonly string? _database = postgres ? PostgresCluster.NewDatabase() : null;
     private const string Board = BackendNames.WeeklyKills;
     private static readonly DateTimeOffset Start = new(2025, 3, 3, 12, 0, 0, TimeSpan.Zero);
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "torvane-board-" + Guid.NewGuid().ToString("N"));
-    private string DatabasePath => Path.Combine(_folder, "backend.db");
+    protected string DatabasePath => Path.Combine(_folder, "backend.db");
 
     public void Dispose()
     {
@@ -20,9 +21,9 @@ public class BoardPlaceTests : IDisposable
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 
-    private SqliteBackendStore NewStore()
+    protected IBackendStore NewStore()
     {
-        var store = new SqliteBackendStore(DatabasePath);
+        IBackendStore store = _database != null ? new PostgresBackendStore(_database) : new SqliteBackendStore(DatabasePath);
         store.Initialize(Start);
         return store;
     }
@@ -33,21 +34,22 @@ public class BoardPlaceTests : IDisposable
     /// 60 players on few values (big ties), reached at times spread over several slices (some in the same
     /// millisecond, so the id breaks the tie), then some values raised and some players banned.
     /// </summary>
-    private static void Fill(SqliteBackendStore store)
+    protected static void Fill(IBackendStore store)
     {
         var random = new Random(3);
         var rows = new List<(AccountRecord, int, DateTimeOffset)>();
         for (int i = 0; i < 60; i++)
             rows.Add((new AccountRecord(Id(i), null, null, null, "P" + i, "none", Start, null), random.Next(0, 4),
                 Start.AddMilliseconds(random.Next(0, 3) * (1 << 22) + random.Next(0, 2))));
-        store.ImportBoard(Board, rows);
+        if (store is PostgresBackendStore pg) pg.ImportBoard(Board, rows);
+        else ((SqliteBackendStore)store).ImportBoard(Board, rows);
         for (int i = 0; i < 60; i += 7)
             store.UpdateStatistics(Id(i), [new StatisticChange(Board, 2, true)], Start.AddHours(random.Next(1, 9)));
         foreach (int i in new[] { 4, 11, 30 }) store.AddBan(Id(i), null, "test", "test", Start);
         store.LiftBans(Id(30), null, Start);
     }
 
-    private static void AssertAgreesWithTheBoard(SqliteBackendStore store)
+    protected static void AssertAgreesWithTheBoard(IBackendStore store)
     {
         var board = store.GetLeaderboard(Board, 0, 0, 1000);
         Assert.Equal(58, board.Count); // two players banned
@@ -74,7 +76,12 @@ public class BoardPlaceTests : IDisposable
         Fill(store);
         AssertAgreesWithTheBoard(store);
     }
+}
 
+public sealed class BoardPlaceTestsOnPostgres() : BoardPlaceTests(postgres: true);
+
+public sealed class BoardPlaceTestsOnSqlite() : BoardPlaceTests(postgres: false)
+{
     [Fact]
     public void A_database_from_before_the_counts_gets_them_filled_at_start()
     {

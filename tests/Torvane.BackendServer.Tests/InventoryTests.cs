@@ -3,7 +3,7 @@ using Torvane.Platform.Backend.Contracts;
 
 namespace Torvane.BackendServer.Tests;
 
-public class InventoryTests(BackendFixture f) : IClassFixture<BackendFixture>
+public abstract class InventoryTests(BackendFixture f)
 {
     private IReadOnlyList<ItemInstance> Inventory(Platform.Backend.BackendClient c) =>
         f.Dispatcher.Call<IReadOnlyList<ItemInstance>>((ok, fail) => c.GetUserInventory(ok, fail)).Value!;
@@ -63,3 +63,7 @@ public class InventoryTests(BackendFixture f) : IClassFixture<BackendFixture>
         Assert.StartsWith(BackendErrors.UnknownScript, f.Dispatcher.Call<ExecuteScriptReply>((ok, fail) => c.ExecuteServerScript("giveMeGold", null, true, ok, fail)).Error?.Message);
     }
 }
+
+public sealed class InventoryTestsOnSqlite(BackendFixture f) : InventoryTests(f), IClassFixture<BackendFixture>;
+
+public sealed class InventoryTestsOnPostgres(PostgresBackendFixture f) : InventoryTests(f), IClassFixture<PostgresBackendFixture>;

@@ -9,7 +9,7 @@ using Torvane.Platform.Backend.Contracts;
 namespace Torvane.BackendServer.Tests;
 
 /// <summary>Every route, found from the host's own route table, against bodies a client must not be able to crash it with.</summary>
-public class MalformedBodyTests(BackendFixture f) : IClassFixture<BackendFixture>
+public abstract class MalformedBodyTests(BackendFixture f)
 {
     private static byte[] Bytes(string s) => Encoding.UTF8.GetBytes(s);
 
@@ -126,3 +126,7 @@ public class MalformedBodyTests(BackendFixture f) : IClassFixture<BackendFixture
         return int.Parse(line.AsSpan(9, 3), System.Globalization.CultureInfo.InvariantCulture);
     }
 }
+
+public sealed class MalformedBodyTestsOnSqlite(BackendFixture f) : MalformedBodyTests(f), IClassFixture<BackendFixture>;
+
+public sealed class MalformedBodyTestsOnPostgres(PostgresBackendFixture f) : MalformedBodyTests(f), IClassFixture<PostgresBackendFixture>;

@@ -8,9 +8,9 @@ using Torvane.RoomServer;
 namespace Torvane.BackendServer.Tests;
 
 /// <summary>The backend and a real room server together: who is where comes only from the room server.</summary>
-public class ModerationTests(Xunit.Abstractions.ITestOutputHelper output) : IAsyncLifetime
+public abstract class ModerationTests(Xunit.Abstractions.ITestOutputHelper output, bool postgres) : IAsyncLifetime
 {
-    private readonly BackendFixture _f = new();
+    private readonly BackendFixture _f = BackendFixture.On(postgres);
     private Torvane.RoomServer.RoomServer _rooms = null!;
     private HttpAccountAuthority _authority = null!;
     private readonly List<RealtimeClient> _clients = [];
@@ -151,3 +151,7 @@ public class ModerationTests(Xunit.Abstractions.ITestOutputHelper output) : IAsy
         Assert.False(_f.LoggedError, string.Join("\n", _f.Logs.Lines));
     }
 }
+
+public sealed class ModerationTestsOnSqlite(Xunit.Abstractions.ITestOutputHelper output) : ModerationTests(output, postgres: false);
+
+public sealed class ModerationTestsOnPostgres(Xunit.Abstractions.ITestOutputHelper output) : ModerationTests(output, postgres: true);

@@ -3,7 +3,7 @@ using Torvane.Platform.Device;
 
 namespace Torvane.BackendServer.Tests;
 
-public class OnlineCheckerTests(BackendFixture f) : IClassFixture<BackendFixture>
+public abstract class OnlineCheckerTests(BackendFixture f)
 {
     [Theory]
     [InlineData(true)]
@@ -22,3 +22,7 @@ public class OnlineCheckerTests(BackendFixture f) : IClassFixture<BackendFixture
         Assert.Equal(reachable, status);
     }
 }
+
+public sealed class OnlineCheckerTestsOnSqlite(BackendFixture f) : OnlineCheckerTests(f), IClassFixture<BackendFixture>;
+
+public sealed class OnlineCheckerTestsOnPostgres(PostgresBackendFixture f) : OnlineCheckerTests(f), IClassFixture<PostgresBackendFixture>;

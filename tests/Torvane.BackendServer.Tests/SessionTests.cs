@@ -8,9 +8,9 @@ using Torvane.Platform.Backend.Contracts;
 namespace Torvane.BackendServer.Tests;
 
 // Its own server: it moves the clock.
-public class SessionTests : IAsyncLifetime
+public abstract class SessionTests(bool postgres) : IAsyncLifetime
 {
-    private readonly BackendFixture _f = new();
+    private readonly BackendFixture _f = BackendFixture.On(postgres);
     public Task InitializeAsync() => _f.InitializeAsync();
     public Task DisposeAsync() => _f.DisposeAsync();
 
@@ -106,3 +106,7 @@ public class SessionTests : IAsyncLifetime
         Assert.False(Security.PasswordHasher.Verify("x-password", "garbage"));
     }
 }
+
+public sealed class SessionTestsOnSqlite() : SessionTests(postgres: false);
+
+public sealed class SessionTestsOnPostgres() : SessionTests(postgres: true);

@@ -2,7 +2,7 @@ using Torvane.Platform.Backend;
 
 namespace Torvane.BackendServer.Tests;
 
-public class SocialLoginSdkTests(BackendFixture f) : IClassFixture<BackendFixture>
+public abstract class SocialLoginSdkTests(BackendFixture f)
 {
     private sealed class ScriptedDialog(Action<SocialLoginPrompt> answer) : SocialLoginDialog
     {
@@ -57,3 +57,7 @@ public class SocialLoginSdkTests(BackendFixture f) : IClassFixture<BackendFixtur
         Assert.Null(result!.AccessToken);
     }
 }
+
+public sealed class SocialLoginSdkTestsOnSqlite(BackendFixture f) : SocialLoginSdkTests(f), IClassFixture<BackendFixture>;
+
+public sealed class SocialLoginSdkTestsOnPostgres(PostgresBackendFixture f) : SocialLoginSdkTests(f), IClassFixture<PostgresBackendFixture>;

@@ -5,9 +5,9 @@ using Torvane.Platform.Backend.Contracts;
 namespace Torvane.BackendServer.Tests;
 
 // Its own server: seasons are global state.
-public class StatisticsTests : IAsyncLifetime
+public abstract class StatisticsTests(bool postgres) : IAsyncLifetime
 {
-    private readonly BackendFixture _f = new();
+    private readonly BackendFixture _f = BackendFixture.On(postgres);
     public Task InitializeAsync() => _f.InitializeAsync();
     public Task DisposeAsync() => _f.DisposeAsync();
 
@@ -173,3 +173,7 @@ public class StatisticsTests : IAsyncLifetime
         Assert.Equal("groupGiftReward", Assert.Single(inv!).ItemId);
     }
 }
+
+public sealed class StatisticsTestsOnSqlite() : StatisticsTests(postgres: false);
+
+public sealed class StatisticsTestsOnPostgres() : StatisticsTests(postgres: true);

@@ -81,9 +81,23 @@ public sealed class CapturingLoggerProvider : ILoggerProvider
     }
 }
 
-/// <summary>A real backend on an ephemeral loopback port with its own data folder.</summary>
-public sealed class BackendFixture : IAsyncLifetime
+/// <summary>
+/// A real backend on an ephemeral loopback port with its own data folder, on SQLite, or on a schema of its own in the
+/// test run's PostgreSQL cluster (<see cref="PostgresCluster"/>).
+/// </summary>
+public class BackendFixture : IAsyncLifetime
 {
+    public BackendFixture() : this(postgres: false) { }
+
+    protected BackendFixture(bool postgres)
+    {
+        if (postgres) Settings.BackendDatabase = PostgresCluster.NewDatabase();
+    }
+
+    public static BackendFixture On(bool postgres) => postgres ? new PostgresBackendFixture() : new BackendFixture();
+
+    public bool OnPostgres => Settings.BackendDatabase.Length > 0;
+
     public ManualClock Clock { get; } = new();
     public CapturingLoggerProvider Logs { get; } = new();
     public TorvaneSettings Settings { get; } = new()
@@ -132,6 +146,41 @@ public sealed class BackendFixture : IAsyncLifetime
     {
         await Host.DisposeAsync();
         try { Directory.Delete(DataFolder, true); } catch (IOException) { }
+    }
+
+    /// <summary>A second backend instance on the same store (the same PostgreSQL schema), with its own data folder.</summary>
+    public async Task<BackendHost> StartInstance(TorvaneSettings? settings = null, TimeProvider? clock = null)
+    {
+        var host = new BackendHost(new BackendHostOptions
+        {
+            Urls = ["http://127.0.0.1:0"],
+            DataFolder = DataFolder + "-" + Guid.NewGuid().ToString("N")[..6],
+            Settings = settings ?? Settings,
+            Clock = clock ?? Clock,
+            RunSeasonJob = false,
+            LogToConsole = false,
+            LoggerProvider = Logs,
+            MinimumLogLevel = LogLevel.Debug,
+        });
+        await host.StartAsync();
+        return host;
+    }
+
+    /// <summary>The rows of a table, read straight from the store's database.</summary>
+    public long CountRows(string table)
+    {
+        if (OnPostgres)
+        {
+            using var pg = new Npgsql.NpgsqlConnection(Settings.BackendDatabase);
+            pg.Open();
+            using var count = new Npgsql.NpgsqlCommand($"SELECT COUNT(*) FROM {table}", pg);
+            return (long)count.ExecuteScalar()!;
+        }
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(DataFolder, "backend.db")};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = $"SELECT COUNT(*) FROM {table}";
+        return (long)cmd.ExecuteScalar()!;
     }
 
     public BackendClient NewClient() => new(Address, Settings.BackendTitleId, Dispatcher.Post);
@@ -206,3 +255,6 @@ public sealed class BackendFixture : IAsyncLifetime
 
     public bool LoggedError => Logs.Lines.Any(l => l.Contains(" Error: ") || l.Contains(" Critical: "));
 }
+
+/// <summary>The same backend on PostgreSQL.</summary>
+public sealed class PostgresBackendFixture() : BackendFixture(postgres: true);

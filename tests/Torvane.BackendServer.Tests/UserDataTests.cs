@@ -4,7 +4,7 @@ using Torvane.Platform.Backend.Contracts;
 
 namespace Torvane.BackendServer.Tests;
 
-public class UserDataTests(BackendFixture f) : IClassFixture<BackendFixture>
+public abstract class UserDataTests(BackendFixture f)
 {
     private IReadOnlyDictionary<string, UserDataRecord> Get(Platform.Backend.BackendClient c, string id)
     {
@@ -91,3 +91,7 @@ public class UserDataTests(BackendFixture f) : IClassFixture<BackendFixture>
         Assert.Equal("BG", profile.Locations[0].CountryCode);
     }
 }
+
+public sealed class UserDataTestsOnSqlite(BackendFixture f) : UserDataTests(f), IClassFixture<BackendFixture>;
+
+public sealed class UserDataTestsOnPostgres(PostgresBackendFixture f) : UserDataTests(f), IClassFixture<PostgresBackendFixture>;

@@ -7,7 +7,7 @@ using Torvane.Platform.WebServices;
 
 namespace Torvane.BackendServer.Tests;
 
-public class WebServiceTests(BackendFixture f) : IClassFixture<BackendFixture>
+public abstract class WebServiceTests(BackendFixture f)
 {
     private string Docs => f.Host.Core.Paths.Documents;
 
@@ -207,3 +207,7 @@ public class WebServiceTests(BackendFixture f) : IClassFixture<BackendFixture>
         Assert.Equal("", h.Text);
     }
 }
+
+public sealed class WebServiceTestsOnSqlite(BackendFixture f) : WebServiceTests(f), IClassFixture<BackendFixture>;
+
+public sealed class WebServiceTestsOnPostgres(PostgresBackendFixture f) : WebServiceTests(f), IClassFixture<PostgresBackendFixture>;

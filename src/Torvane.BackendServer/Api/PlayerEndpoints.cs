@@ -40,6 +40,8 @@ internal static class PlayerEndpoints
 
         // Server time and analytics answer without a session too.
         app.MapGet("/" + BackendRoutes.Time, (BackendCore core) => ApiResults.Json(new TimeReply(core.Now.UtcDateTime)));
+        // The game reads it at start, before any log-in.
+        app.MapGet("/" + BackendRoutes.Regions, (DocumentStore documents) => ApiResults.Json(new RegionTableReply(documents.Regions())));
         app.MapPost("/" + BackendRoutes.Analytics, async (HttpContext http, AccountService accounts, PlayerService players) =>
         {
             var body = await RequestBody.Json<AnalyticsEventRequest>(http.Request);

@@ -34,7 +34,7 @@ internal static class RequestGuard
     {
         var core = app.Services.GetService(typeof(BackendCore)) as BackendCore ?? throw new InvalidOperationException("no backend core");
         var accounts = (AccountService)app.Services.GetService(typeof(AccountService))!;
-        var anonymous = new TokenBuckets(core.Clock);
+        var anonymous = new TokenBuckets(core.Clock, core.Store.SharedLimits, "anonymous");
         app.Use(async (http, next) =>
         {
             var rules = http.GetEndpoint()?.Metadata.GetMetadata<RouteRules>();

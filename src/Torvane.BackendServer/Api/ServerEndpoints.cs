@@ -13,6 +13,7 @@ internal static class ServerEndpoints
 {
     public static void Map(IEndpointRouteBuilder app)
     {
+        // Only how often one instance logs a refusal: its own memory is enough.
         var refused = new Security.TokenBuckets(TimeProvider.System);
         app.MapPost("/" + BackendRoutes.ServerPresence, async (HttpContext http, BackendCore core, PresenceService presence) =>
         {

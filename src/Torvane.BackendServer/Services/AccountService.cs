@@ -24,7 +24,7 @@ public sealed class AccountService
         _social = social;
         _throttle = throttle;
         _mail = mail;
-        _recoveryMails = new TokenBuckets(core.Clock);
+        _recoveryMails = new TokenBuckets(core.Clock, core.Store.SharedLimits, "recovery-mail");
         // An unknown address costs the same hash as a wrong password, so timing tells nothing either.
         _dummyHash = new Lazy<string>(() => core.Hasher.Hash(SecretTokens.NewToken()));
     }

@@ -21,7 +21,8 @@ public sealed class BackendPaths
     /// is its owner's only (0700) and the database file too (0600; SQLite gives its journal the same rights); an
     /// older folder or database that others could read is closed the same way.
     /// </summary>
-    public BackendPaths(string root)
+    /// <param name="sqliteFile">False when the store is a PostgreSQL database: no database file is made here then.</param>
+    public BackendPaths(string root, bool sqliteFile = true)
     {
         Root = Path.GetFullPath(root);
         if (OperatingSystem.IsWindows()) Directory.CreateDirectory(Root);
@@ -29,7 +30,7 @@ public sealed class BackendPaths
         {
             Directory.CreateDirectory(Root, OwnerOnlyFolder);
             File.SetUnixFileMode(Root, OwnerOnlyFolder);
-            if (!File.Exists(Database)) new FileStream(Database, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = OwnerOnlyFile }).Dispose();
+            if (sqliteFile && !File.Exists(Database)) new FileStream(Database, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = OwnerOnlyFile }).Dispose();
             foreach (var file in new[] { Database, Database + "-wal", Database + "-shm" })
                 if (File.Exists(file)) File.SetUnixFileMode(file, OwnerOnlyFile);
         }

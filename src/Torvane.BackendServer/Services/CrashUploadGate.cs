@@ -16,7 +16,7 @@ public sealed class CrashUploadGate
     public CrashUploadGate(BackendCore core)
     {
         _core = core;
-        _buckets = new TokenBuckets(core.Clock);
+        _buckets = new TokenBuckets(core.Clock, core.Store.SharedLimits, "crash");
     }
 
     /// <summary>The wait before <paramref name="address"/> may upload, or null when it may now (the upload is counted).</summary>

@@ -22,6 +22,7 @@ public sealed class DocumentStore
     public string NewsVersionFile => Path.Combine(Docs, "news-version.txt");
     public string NewsFolder => Path.Combine(Docs, "news");
     public string AdMediationFolder => Path.Combine(Docs, "ad-mediation");
+    public string RegionsFile => Path.Combine(Docs, "regions.json");
 
     /// <summary>Writes the default documents that are missing; existing ones are never touched.</summary>
     public void SeedDefaults()
@@ -37,6 +38,8 @@ public sealed class DocumentStore
         WriteIfMissing(CatalogFile, JsonSerializer.Serialize(items.Select(i => new CatalogItem(i, "")), Indented));
         WriteIfMissing(ScriptsFile, "{\n  \"" + BackendNames.LevelUpScript + "\": []\n}\n");
         WriteIfMissing(NewsVersionFile, "1\n");
+        // No region named: every region is the game's own room server, as with one server for all.
+        WriteIfMissing(RegionsFile, "{}\n");
         WriteIfMissing(Path.Combine(NewsFolder, "English.json"), "{\"newsList\":[]}\n");
         string gameId = _core.Settings.AppPlatformName + "." + _core.Settings.AppBundleIdentifier;
         WriteIfMissing(Path.Combine(AdMediationFolder, gameId + ".xml"), DefaultAdMediationXml);
@@ -81,6 +84,31 @@ public sealed class DocumentStore
             _core.Log.LogError("The server scripts {File} cannot be read: {Reason}", ScriptsFile, e.Message);
             return null;
         }
+    }
+
+    /// <summary>
+    /// The region table: region code → "host:port" of its room server. Entries with an unknown region or an address
+    /// that is no host:port are left out (and said once per read); an unreadable file is the empty table, which sends
+    /// every region to the game's own room server.
+    /// </summary>
+    public IReadOnlyDictionary<string, string> Regions()
+    {
+        var table = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        Dictionary<string, string>? read;
+        try { read = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(RegionsFile), BackendJson.Options); }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            _core.Log.LogWarning("The region table {File} cannot be read ({Reason}): every region goes to the game's own room server", RegionsFile, e.Message);
+            return table;
+        }
+        foreach (var (region, server) in read ?? [])
+        {
+            string code = Torvane.Platform.Realtime.RealtimeRegions.Normalize(region);
+            if (Torvane.Platform.Realtime.RealtimeRegions.IsKnown(code) && Torvane.Platform.Realtime.RealtimeRegions.TryParseServer(server, out _, out _))
+                table[code] = server.Trim();
+            else _core.Log.LogWarning("The region table {File} names '{Region}' = '{Server}', which is no known region with a host:port; left out", RegionsFile, region, server);
+        }
+        return table;
     }
 
     public string NewsVersion() => ReadText(NewsVersionFile)?.Trim() ?? "";

@@ -25,8 +25,8 @@ public sealed class LoginThrottle
     public LoginThrottle(BackendCore core)
     {
         _core = core;
-        _locks = new FailureLocks(core.Clock);
-        _lockedAddressTries = new TokenBuckets(core.Clock);
+        _locks = new FailureLocks(core.Clock, core.Store.SharedLimits, "login");
+        _lockedAddressTries = new TokenBuckets(core.Clock, core.Store.SharedLimits, "login-locked");
     }
 
     private static string Account(string account) => account.Trim().ToLowerInvariant();

@@ -175,8 +175,7 @@ public sealed class PlayerService
         var granted = new List<string>();
         foreach (var item in script)
         {
-            if (!Store.TryRecordOnceGrant(s.AccountId, r.FunctionName + "/" + item.Key, _core.Now)) continue;
-            Store.GrantItem(new ItemGrant(s.AccountId, item.ItemId, item.Uses, item.CustomData), _core.Now);
+            if (!Store.TryGrantOnce(r.FunctionName + "/" + item.Key, new ItemGrant(s.AccountId, item.ItemId, item.Uses, item.CustomData), _core.Now)) continue;
             granted.Add(item.ItemId);
         }
         return ServiceResult<ExecuteScriptReply>.Success(new ExecuteScriptReply(r.FunctionName, granted));

@@ -8,7 +8,9 @@ namespace Torvane.BackendServer.Services;
 /// is taken, so they are limited where they come from: per network address
 /// (<c>BackendRegistrationsPerAddressPerHour</c>) and per range of addresses, a /24 of IPv4 or a /64 of IPv6
 /// (<c>BackendRegistrationsPerRangePerHour</c>), each all at once if need be and then spread over the hour. Their hashing runs at most
-/// <c>BackendRegistrationHashesInFlight</c> at a time, so a flood of them never takes the cores log-ins need.
+/// <c>BackendRegistrationHashesInFlight</c> at a time, so a flood of them never takes the cores log-ins need. With several
+/// instances the limits are shared (the database holds them); the bound on hashes stays each instance's own, since
+/// it guards that instance's cores.
 /// </summary>
 public sealed class RegistrationGate
 {
@@ -20,7 +22,7 @@ public sealed class RegistrationGate
     public RegistrationGate(BackendCore core)
     {
         _core = core;
-        _buckets = new TokenBuckets(core.Clock);
+        _buckets = new TokenBuckets(core.Clock, core.Store.SharedLimits, "registration");
         _hashing = new SemaphoreSlim(Math.Max(1, core.Settings.BackendRegistrationHashesInFlight));
     }
 

@@ -1,13 +1,16 @@
 namespace Torvane.BackendServer.Storage;
 
 /// <summary>
-/// Everything the backend keeps. One SQLite file serves a single host; the interface is narrow
-/// enough that a PostgreSQL store can take its place for stateless instances behind a balancer.
+/// Everything the backend keeps: one SQLite file for a single host (<see cref="SqliteBackendStore"/>), or a
+/// PostgreSQL database that several instances behind a balancer share (<see cref="PostgresBackendStore"/>).
 /// Every method is safe to call from many requests at once.
 /// </summary>
 public interface IBackendStore : IDisposable
 {
     void Initialize(DateTimeOffset now);
+
+    /// <summary>The limits every instance on this store shares; null when the store serves one process, which keeps them in memory.</summary>
+    ISharedLimits? SharedLimits => null;
 
     AccountRecord? FindAccountById(string id);
     AccountRecord? FindAccountByEmail(string email);
@@ -58,8 +61,11 @@ public interface IBackendStore : IDisposable
     IReadOnlyList<InventoryRow> GetInventory(string accountId);
     string GrantItem(ItemGrant grant, DateTimeOffset now);
     ConsumeOutcome Consume(string accountId, string instanceId, int count, out int remainingUses);
-    /// <summary>True the first time a grant key is recorded for the account.</summary>
-    bool TryRecordOnceGrant(string accountId, string key, DateTimeOffset now);
+    /// <summary>
+    /// Records the grant key and grants the item in one transaction: false (nothing granted) when the key was
+    /// recorded before, so neither parallel requests nor a crash between the two ever grant twice or lose the item.
+    /// </summary>
+    bool TryGrantOnce(string key, ItemGrant grant, DateTimeOffset now);
 
     void CreateRecoveryToken(string tokenHash, string accountId, DateTimeOffset expiresAt);
     /// <summary>Marks the token used and returns its account, or null when it is unknown, used or expired.</summary>

@@ -50,9 +50,13 @@ public sealed partial class SqliteBackendStore
         return outcome;
     }
 
-    public bool TryRecordOnceGrant(string accountId, string key, DateTimeOffset now) => Write((c, tx) =>
-        c.Execute("INSERT OR IGNORE INTO once_grants(account_id, grant_key, granted_at) VALUES (@accountId, @key, @now)",
-            new { accountId, key, now = Ms(now) }, tx) == 1);
+    public bool TryGrantOnce(string key, ItemGrant grant, DateTimeOffset now) => Write((c, tx) =>
+    {
+        if (c.Execute("INSERT OR IGNORE INTO once_grants(account_id, grant_key, granted_at) VALUES (@AccountId, @key, @now)",
+                new { grant.AccountId, key, now = Ms(now) }, tx) != 1) return false;
+        InsertItem(c, tx, grant, now);
+        return true;
+    });
 
     public void CreateRecoveryToken(string tokenHash, string accountId, DateTimeOffset expiresAt) => Write((c, tx) =>
         c.Execute("INSERT INTO recovery_tokens(token_hash, account_id, expires_at) VALUES (@tokenHash, @accountId, @expires)",

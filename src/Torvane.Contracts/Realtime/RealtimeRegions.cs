@@ -36,6 +36,24 @@ public sealed class RealtimeRegions
         }
     }
 
+    /// <summary>A server address "host:port" with a port of 1–65535.</summary>
+    public static bool TryParseServer(string? text, out string host, out int port)
+    {
+        host = "";
+        port = 0;
+        text = (text ?? "").Trim();
+        int colon = text.LastIndexOf(':');
+        if (colon <= 0 || !int.TryParse(text[(colon + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out port) || port is <= 0 or > 65535) return false;
+        host = text[..colon].Trim();
+        return host.Length > 0 && !host.Any(c => char.IsWhiteSpace(c) || c is ';' or '=');
+    }
+
+    /// <summary>The table as the "region=host:port;…" text of <c>RealtimeRegionServers</c> (known regions with valid addresses only).</summary>
+    public static string Format(IReadOnlyDictionary<string, string> table) =>
+        string.Join(";", table.Select(kv => (Region: Normalize(kv.Key), Server: (kv.Value ?? "").Trim()))
+            .Where(e => IsKnown(e.Region) && TryParseServer(e.Server, out _, out _)).OrderBy(e => e.Region, StringComparer.Ordinal)
+            .Select(e => e.Region + "=" + e.Server));
+
     public static string Normalize(string? code) => (code ?? "").Trim().ToLowerInvariant();
 
     public static bool IsKnown(string? code) => code != null && All.Contains(code);

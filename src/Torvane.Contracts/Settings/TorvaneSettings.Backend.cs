@@ -20,6 +20,13 @@ public sealed partial class TorvaneSettings
     /// <summary>Server: folder of the database and documents; empty means "backend" under the data folder.</summary>
     public string BackendDataFolder { get; set; } = "";
 
+    /// <summary>
+    /// Server: a PostgreSQL connection string ("Host=db.example;Database=torvane;Username=torvane") for a database
+    /// that several backend instances share; empty keeps the SQLite file in the data folder. Its password belongs in
+    /// PGPASSWORD or ~/.pgpass, never in a command line.
+    /// </summary>
+    public string BackendDatabase { get; set; } = "";
+
     /// <summary>Server: address used in recovery mails; empty means the first listening address.</summary>
     public string BackendPublicUrl { get; set; } = "";
 

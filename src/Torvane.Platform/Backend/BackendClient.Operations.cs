@@ -74,6 +74,10 @@ public sealed partial class BackendClient
     public void GetTime(Action<DateTime> onSuccess, Action<BackendError> onError) =>
         Request<TimeReply>(HttpMethod.Get, BackendRoutes.Time, null, true, r => onSuccess(DateTime.SpecifyKind(r.Time, DateTimeKind.Utc)), onError);
 
+    /// <summary>The region table: which room server serves which region.</summary>
+    public void GetRegionTable(Action<IReadOnlyDictionary<string, string>> onSuccess, Action<BackendError> onError) =>
+        Request<RegionTableReply>(HttpMethod.Get, BackendRoutes.Regions, null, false, r => onSuccess(r.Servers ?? new Dictionary<string, string>()), onError);
+
     public void GetCatalogItems(Action<IReadOnlyList<CatalogItem>> onSuccess, Action<BackendError> onError) =>
         Request<CatalogReply>(HttpMethod.Get, BackendRoutes.Catalog, null, true, r => onSuccess(r.Catalog), onError);
 

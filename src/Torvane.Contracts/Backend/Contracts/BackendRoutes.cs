@@ -21,6 +21,8 @@ public static class BackendRoutes
     public const string Leaderboard = "api/leaderboard";
     public const string LeaderboardAroundPlayer = "api/leaderboard/around";
     public const string Time = "api/time";
+    /// <summary>Which room server serves which region (<see cref="RegionTableReply"/>); no session needed.</summary>
+    public const string Regions = "api/regions";
     public const string Catalog = "api/catalog";
     public const string Inventory = "api/inventory";
     public const string ConsumeItem = "api/inventory/consume";

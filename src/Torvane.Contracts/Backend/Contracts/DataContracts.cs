@@ -21,6 +21,9 @@ public sealed record LeaderboardReply(int Version, IReadOnlyList<LeaderboardEntr
 
 public sealed record TimeReply(DateTime Time);
 
+/// <summary>Region code to room server ("host:port"); a region the table leaves out goes to the client's own room server.</summary>
+public sealed record RegionTableReply(IReadOnlyDictionary<string, string> Servers);
+
 public sealed record CatalogItem(string ItemId, string CustomData);
 
 public sealed record CatalogReply(IReadOnlyList<CatalogItem> Catalog);

@@ -4,6 +4,8 @@ using Torvane.Game.Menus.Common;
 using Torvane.Game.Services.Accounts;
 using Torvane.Platform.Backend;
 using Torvane.Platform.Device;
+using Torvane.Platform.Realtime;
+using Torvane.Platform.Settings;
 using Torvane.Platform.WebServices;
 
 namespace Torvane.Game.Services.Shell;
@@ -13,7 +15,8 @@ namespace Torvane.Game.Services.Shell;
 /// the services that live for the whole run: the backend client <see cref="BackendManager"/> with
 /// its connection, the client of the game's own web services (shared by the ban check, the clocks,
 /// the news and the crash upload), the social login, the inventory grants, the web-service clock,
-/// the ban check, the news version, analytics and the device services, and the online-status
+/// the ban check, the news version, analytics and the device services, the region table (which room server
+/// serves which region, read once at start), and the online-status
 /// checker behind the online flag. One instance, kept across loads; removing it (the end of the
 /// run) stops the checker and closes what it opened. Without settings the services exist but
 /// reach nothing, and no checker is attached, so the game stays offline.
@@ -64,6 +67,14 @@ public sealed class BackendConnection : SingletonBehaviour<BackendConnection>
             _client = BackendClient.FromSettings(settings, MainThreadDispatcher.Post, ClientLog, handler);
             // The ticket of whatever connection the backend client uses now.
             _webServices = WebServicesClient.FromSettings(settings, MainThreadDispatcher.Post, () => BackendManager.Instance?.Client?.SessionTicket, ClientLog, handler);
+            // Which room server serves which region; the realtime client connects by it from then on.
+            // An answer after the run's end (its client closed) changes nothing.
+            _client.GetRegionTable(table => { if (ReferenceEquals(Instance, this)) ApplyRegionTable(settings, table); },
+                e =>
+                {
+                    if (ReferenceEquals(Instance, this))
+                        Log.Warning($"The region table could not be read ({e.Message}): every region goes to {settings.RoomServerHost}:{settings.RoomServerPort}");
+                });
         }
         else Log.Info("No settings given: the game runs without its backend");
         if (folder != null)
@@ -110,6 +121,16 @@ public sealed class BackendConnection : SingletonBehaviour<BackendConnection>
             MainThreadDispatcher.Post);
         OnlineStatusFeed.Attach(_checker);
         _checker.Start();
+    }
+
+    /// <summary>
+    /// Takes the backend's region table as the run's region servers, unless the player's settings name them
+    /// (a tester pointing the game at servers of his own keeps them).
+    /// </summary>
+    public static void ApplyRegionTable(TorvaneSettings settings, IReadOnlyDictionary<string, string> table)
+    {
+        if (settings.Sources.ContainsKey(nameof(TorvaneSettings.RealtimeRegionServers))) return;
+        settings.RealtimeRegionServers = RealtimeRegions.Format(table);
     }
 
     protected override void Update() => _notifications?.Update(Time.UnscaledDeltaTime);
