@@ -35,10 +35,11 @@ internal sealed class TorvaneProcess : IDisposable
 
     /// <summary>
     /// Starts the program. <paramref name="environment"/> adds or (with a null value) removes variables;
-    /// with <see cref="Screen.NoDisplay"/> DISPLAY is removed unless it sets one.
+    /// with <see cref="Screen.NoDisplay"/> DISPLAY is removed unless it sets one. The virtual display is
+    /// <paramref name="displaySize"/> ("WxH") large, room for a window of that size.
     /// </summary>
     public static TorvaneProcess Start(IEnumerable<string> gameArgs, string home, Screen screen = Screen.Virtual,
-        IReadOnlyDictionary<string, string?>? environment = null)
+        IReadOnlyDictionary<string, string?>? environment = null, string displaySize = "1280x720")
     {
         var testDir = AppContext.BaseDirectory;
         var dotnetArgs = new List<string>
@@ -53,7 +54,7 @@ internal sealed class TorvaneProcess : IDisposable
         if (xvfbRun is not null)
         {
             psi = new ProcessStartInfo(xvfbRun);
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", DotnetPath() }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", $"-screen 0 {displaySize}x24", DotnetPath() }) psi.ArgumentList.Add(a);
         }
         else
         {
@@ -156,23 +157,23 @@ internal sealed class TorvaneProcess : IDisposable
     private static extern int kill(int pid, int sig);
 
     /// <summary>Runs the program to its end under a virtual display.</summary>
-    public static Result Run(IEnumerable<string> gameArgs, string home, TimeSpan timeout)
+    public static Result Run(IEnumerable<string> gameArgs, string home, TimeSpan timeout, string displaySize = "1280x720")
     {
         if (!HasVirtualDisplay) return new Result(-1, "", "no display server: neither xvfb-run (Debian package xvfb) nor DISPLAY is available");
         // xvfb-run -a can lose the race for a display number to a run starting at the same moment: try again.
         var args = gameArgs.ToList();
-        Result result = RunOnce(args, home, timeout);
+        Result result = RunOnce(args, home, timeout, displaySize);
         for (int attempt = 1; attempt < 4 && result.NoDisplayReason is not null; attempt++)
         {
             Thread.Sleep(System.Random.Shared.Next(200, 800) * attempt);
-            result = RunOnce(args, home, timeout);
+            result = RunOnce(args, home, timeout, displaySize);
         }
         return result;
     }
 
-    private static Result RunOnce(List<string> gameArgs, string home, TimeSpan timeout)
+    private static Result RunOnce(List<string> gameArgs, string home, TimeSpan timeout, string displaySize)
     {
-        using var p = Start(gameArgs, home);
+        using var p = Start(gameArgs, home, displaySize: displaySize);
         int? code = p.WaitForExit(timeout);
         if (code is null) return new Result(-1, $"timed out after {timeout}\n{p.Output}", null);
         return new Result(code.Value, p.Output, p.NoDisplayReason);

@@ -91,6 +91,8 @@ public static class CorvexTestPlayer
             cam.AddState("Zoom", ("RenderingFieldOfView", 40f));
             cam.AddState("Crouch", ("PositionOffset", new Vector3(0f, 0.92f, 0f)));
             cam.AddState("Dead", ("PositionOffset", new Vector3(0f, 0.35f, 0f)));
+            // shakes the camera while the player's earthquake runs (a local player's piece: the room spawner strips it from remote copies)
+            camGo.AddComponent<cx_FPEarthquake>();
             if (options.WithWeapons) CorvexTestWeapons.Build(camGo.Transform);
         }
         return root;

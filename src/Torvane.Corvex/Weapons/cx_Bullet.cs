@@ -48,6 +48,17 @@ public class cx_Bullet : Behaviour
     /// <summary>Hit layers that keep no impact mark.</summary>
     public int[] NoDecalOnTheseLayers = [17, 19, 14, 23, 25, 30, 22, 16, 15, 20];
 
+    /// <summary>
+    /// Half the side of the impact mark. The mark shows only where all of it lies on the surface hit
+    /// (a shot at a post's edge leaves none hanging beside it).
+    /// </summary>
+    public float markHalfSize = 0.05f;
+
+    // A mark on something that moves (a body, a door) goes with it.
+    [NonSerialized] private Transform? m_MarkOn;
+    [NonSerialized] private Vector3 m_MarkLocalPosition;
+    [NonSerialized] private Quaternion m_MarkLocalRotation;
+
     public float sphereCastRadius = 0.1f;
     public ParticleSystem[] bulletEffectsParticleSystems = [];
     public bool spawnBulletEffectsObjects = true;
@@ -133,6 +144,7 @@ public class cx_Bullet : Behaviour
         m_Transform = Transform;
         m_Renderer ??= FindMarkRenderer();
         m_Audio ??= GetComponent<AudioSource>();
+        m_MarkOn = null;
         HideRenderer();
         trailRend?.Clear();
         EnsureInstalled();
@@ -270,6 +282,57 @@ public class cx_Bullet : Behaviour
         var t = Transform;
         t.Position = m_Hit.Point;
         if (m_Hit.Normal.LengthSquared() > 1e-6f) t.Rotation = QuaternionMath.LookRotation(m_Hit.Normal);
+        PlaceMark();
+    }
+
+    // The mark stays only where it lies whole on the surface hit, and not on a bot's body; on a moving
+    // object it keeps its place on it.
+    private void PlaceMark()
+    {
+        m_MarkOn = null;
+        if (!m_HasHit || m_Renderer is null || !m_Renderer || !m_Renderer.Enabled || m_Hit.Collider is not { } on) return;
+        if ((IsBotRegion is not null && IsBotRegion(on)) || !MarkLiesOnSurface())
+        {
+            HideRenderer();
+            return;
+        }
+        var host = on.Transform;
+        if (host.GameObject.IsStatic && on.AttachedRigidbody is null) return;
+        m_MarkOn = host;
+        m_MarkLocalPosition = host.InverseTransformPoint(Transform.Position);
+        m_MarkLocalRotation = Quaternion.Inverse(host.Rotation) * Transform.Rotation;
+    }
+
+    /// <summary>Whether the surface is under each corner of the mark, in the plane of the hit (within a centimetre).</summary>
+    private bool MarkLiesOnSurface()
+    {
+        var n = m_Hit.Normal;
+        if (n.LengthSquared() < 1e-6f || markHalfSize <= 0f) return true;
+        n = Vector3.Normalize(n);
+        var side = Vector3.Cross(n, MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+        side = Vector3.Normalize(side) * markHalfSize;
+        var up = Vector3.Normalize(Vector3.Cross(side, n)) * markHalfSize;
+        const float above = 0.03f, tolerance = 0.01f;
+        foreach (var corner in (ReadOnlySpan<Vector3>)[side + up, side - up, -side + up, -side - up])
+        {
+            var from = m_Hit.Point + corner + n * above;
+            if (!Physics.Raycast(from, -n, out var h, above + tolerance, LayerMask, static c => c.IsTrigger)) return false;
+            if (MathF.Abs(h.Distance - above) > tolerance) return false;
+        }
+        return true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (m_MarkOn is null) return;
+        if (!m_MarkOn || !m_MarkOn.GameObject.ActiveInHierarchy)
+        {
+            m_MarkOn = null;
+            HideRenderer();
+            return;
+        }
+        Transform.Position = m_MarkOn.TransformPoint(m_MarkLocalPosition);
+        Transform.Rotation = m_MarkOn.Rotation * m_MarkLocalRotation;
     }
 
     public virtual void TryPlaySound()

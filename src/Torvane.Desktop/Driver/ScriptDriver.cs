@@ -4,8 +4,10 @@ using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Input;
 using Torvane.Engine.Logging;
+using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
+using Torvane.Game.MatchUI;
 using EngineInput = Torvane.Engine.Input.Input;
 
 namespace Torvane.Desktop.Driver;
@@ -31,6 +33,9 @@ namespace Torvane.Desktop.Driver;
 ///                                 (in a room also "phase=… score=CT:T", over a bonus card game "bonus=…")
 /// say TEXT…                       prints "Driver: say TEXT"
 /// screenshot FILE                 a PNG of the next frame drawn (a picture along the way; --screenshot takes the last)
+/// layout NAME [TIMEOUT]           once the object NAME shows (and a second later, when it has settled), its element
+///                                 rectangles are checked: "hud" is the match HUD's widgets, any other name a board;
+///                                 prints "Driver: layout NAME problems=N" and each problem on a line of its own
 /// quit                            the game quits (the same road as the window's close button)
 /// </code>
 /// A button's NAME may hold spaces (a last word that is a number is the timeout) and may name a
@@ -75,7 +80,7 @@ public sealed class ScriptDriver
             var line = lines[i].Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
             var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (words[0] is not ("wait-scene" or "press" or "press-if" or "type" or "wait" or "wait-state" or "state" or "say" or "screenshot" or "quit"))
+            if (words[0] is not ("wait-scene" or "press" or "press-if" or "type" or "wait" or "wait-state" or "state" or "say" or "screenshot" or "layout" or "quit"))
             {
                 error = $"{file}:{i + 1}: unknown step '{words[0]}'";
                 return null;
@@ -135,6 +140,9 @@ public sealed class ScriptDriver
                 PendingScreenshot = Arg(w, 1);
                 Done("screenshot " + PendingScreenshot);
                 break;
+            case "layout":
+                Layout(line, w, elapsed);
+                break;
             case "quit":
                 Done("quit");
                 Application.Quit();
@@ -193,6 +201,43 @@ public sealed class ScriptDriver
                 break;
         }
     }
+
+    private double _shownAt;
+
+    // The layout step: waits for the object to show, lets it settle for a second, then checks it.
+    private void Layout(int line, string[] w, double elapsed)
+    {
+        var name = Arg(w, 1);
+        bool hud = name == "hud";
+        var target = hud ? MatchHud() : FindShown(name);
+        if (target is null)
+        {
+            if (elapsed > Timeout(w, 2)) Fail(line, $"{name} did not show");
+            return;
+        }
+        if (_phase == 0)
+        {
+            _shownAt = elapsed;
+            _phase = 1;
+            return;
+        }
+        if (elapsed - _shownAt < 1.0) return;
+        var problems = hud ? ScreenLayoutCheck.HudProblems(target) : ScreenLayoutCheck.BoardProblems(target);
+        foreach (var problem in problems) Log.Info($"{Prefix}layout problem: {problem}");
+        Done(string.Create(CultureInfo.InvariantCulture, $"layout {name} problems={problems.Count} at {Screen.Width}×{Screen.Height}"));
+    }
+
+    // The match HUD while play shows on it (its in-game menu up).
+    private static GameObject? MatchHud()
+    {
+        var hud = GameObject.Find("RootUI");
+        if (hud is null || !hud.ActiveInHierarchy) return null;
+        var inGame = hud.GetComponentsInChildren<Transform>().FirstOrDefault(t => t.GameObject.Name.StartsWith("InGameMenu", StringComparison.Ordinal));
+        return inGame is not null && inGame.GameObject.ActiveInHierarchy ? hud : null;
+    }
+
+    private static GameObject? FindShown(string name) =>
+        EngineObject.FindObjectsOfType<RectTransform>().Select(r => r.GameObject).FirstOrDefault(g => g && g.Name == name && g.ActiveInHierarchy);
 
     /// <summary>A field of the state line has the value (FIELD=V) or another one (FIELD!=V).</summary>
     private void WaitState(int line, string[] w, double elapsed)

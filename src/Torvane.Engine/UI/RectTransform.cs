@@ -180,6 +180,10 @@ public sealed class RectTransform : Component
         }
         if (local != _lastLocal)
         {
+            // A written position is in the parent's rectangle as it is now: the last placement's
+            // reference is stale when the parent changed while this element was hidden (no layout
+            // pass reaches hidden elements).
+            _lastReference = Reference();
             _anchored = new Vector2(local.X, local.Y) - _lastReference;
             _lastLocal = local;
             Version++;

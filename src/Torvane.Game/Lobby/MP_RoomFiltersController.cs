@@ -142,27 +142,3 @@ public class ChooseMapMenu_CheckForNewMap : Behaviour
 public class ChooseMapMenu : Behaviour
 {
 }
-
-/// <summary>A dropdown of the build's scenes; a choice is sent to <see cref="objectToReceiveData"/> as "DropDownScenePopulatorOptionChoosed".</summary>
-public class DropDownScenePopulator : Behaviour
-{
-    public GameObject? objectToReceiveData;
-    public List<string> optionDataList = new();
-
-    protected override void Awake()
-    {
-        foreach (var scene in SceneManager.BuildSceneNames) optionDataList.Add(System.IO.Path.GetFileNameWithoutExtension(scene));
-        if (GetComponent<Dropdown>() is { } dropdown)
-        {
-            dropdown.ClearOptions();
-            dropdown.AddOptions(optionDataList);
-            dropdown.ValueChanged.AddListener(optionChoosed);
-        }
-    }
-
-    public void optionChoosed(int optionNum)
-    {
-        if (objectToReceiveData is null || optionNum < 0 || optionNum >= optionDataList.Count) return;
-        objectToReceiveData.SendMessage("DropDownScenePopulatorOptionChoosed", optionDataList[optionNum], SendMessageOptions.DontRequireReceiver);
-    }
-}

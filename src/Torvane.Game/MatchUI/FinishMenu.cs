@@ -4,6 +4,7 @@ using System.Numerics;
 using Torvane.Corvex.Events;
 using Torvane.Engine;
 using Torvane.Engine.Logging;
+using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Core;
 using Torvane.Game.Modes;
@@ -12,9 +13,9 @@ namespace Torvane.Game.MatchUI;
 
 /// <summary>
 /// The bot match's finish board: both sides' combatants with frags and deaths gliding into rank
-/// order, the round score or "TIME HAS ENDED!", and 5 s after it first shows the payout of the
-/// player's gold won in the match (once, however the match is left) and the way out of the match
-/// scene through "LoadingObject".
+/// order, the round score or "TIME HAS ENDED!", and 5 s after it first shows (not counting the time
+/// a video covers the game) the payout of the player's gold won in the match (once, however the
+/// match is left) and the way out of the match scene through "LoadingObject".
 /// </summary>
 public class FinishMenu : Behaviour
 {
@@ -34,7 +35,14 @@ public class FinishMenu : Behaviour
     public LevelData? LevelDataComponentInst;
     public cx_FPPlayerEventHandler? playerInst;
 
+    /// <summary>The tint of the player's own row on each side (a clear colour marks nothing).</summary>
+    public Color CT_OwnRowColor, T_OwnRowColor;
+
     [NonSerialized] private bool _started, _ended, _held;
+    [NonSerialized] private Coroutine? _departure;
+
+    // the departure's seconds still to run (none before the start-up ends)
+    [NonSerialized] private float _left;
 
     /// <summary>The board has paid the gold and asked for the next scene.</summary>
     public bool HasEnded => _ended;
@@ -44,9 +52,20 @@ public class FinishMenu : Behaviour
 
     protected override void OnEnable()
     {
-        if (_started) return;
+        if (_started)
+        {
+            CountDeparture();
+            return;
+        }
         _started = true;
         StartCoroutine(StartUp());
+    }
+
+    // hidden, the board's departure stands still; it counts on when the board shows again
+    protected override void OnDisable()
+    {
+        StopCoroutine(_departure);
+        _departure = null;
     }
 
     private IEnumerator StartUp()
@@ -62,6 +81,16 @@ public class FinishMenu : Behaviour
         Log.Info("T_Number " + T_Number);
         Rows(CT_FragsHolders, CT_Number, CT_FragsHoldersPositions, CT_Names, CT_Kills, CT_Deads);
         Rows(T_FragsHolders, T_Number, T_FragsHoldersPositions, T_Names, T_Kills, T_Deads);
+        // The player's own row (bound to his place in the list) stands out.
+        int own = list.FindIndex(r => r.ai_ID == GlobalVars.playerID_thisGame);
+        if (own >= 0)
+        {
+            bool ct = list[own].Side == Side.CounterTerrorists;
+            var rows = ct ? CT_FragsHolders : T_FragsHolders;
+            int place = ct ? own : own - CT_Number;
+            var tint = ct ? CT_OwnRowColor : T_OwnRowColor;
+            if (tint.A > 0f && place >= 0 && place < rows.Count && rows[place] is { } row && row && row.GetComponent<Image>() is { } image) image.Color = tint;
+        }
 
         if (GlobalVars.Mode == GameMode.DefaultMatch && LevelDataComponentInst is { } level)
         {
@@ -77,18 +106,37 @@ public class FinishMenu : Behaviour
         bool dm = GlobalVars.Mode == GameMode.DeathMatch;
         if (RoundsHolderInst is { } rounds && rounds) rounds.SetActive(!dm);
         if (TimeHolderInst is { } time && time) time.SetActive(dm);
-        if (!_held) Invoke(nameof(EndTheGame), SecondsToEnd);
+        _left = SecondsToEnd;
+        CountDeparture();
+    }
+
+    private void CountDeparture()
+    {
+        if (_left <= 0f || _departure is not null || _held || _ended) return;
+        _departure = StartCoroutine(Departure());
+    }
+
+    /// <summary>
+    /// The board's 5 s are game time the player sees: a video over the game (the results'
+    /// interstitial) stops them, as the whole game stands still under a video on a phone, so the
+    /// results and their bonus game are still there when the video ends.
+    /// </summary>
+    private IEnumerator Departure()
+    {
+        while (_left > 0f)
+        {
+            yield return null;
+            if (!Rewards.Ads.AdVideoScreen.IsShowing) _left -= Time.DeltaTime;
+        }
+        _departure = null;
+        if (!_held) EndTheGame();
     }
 
     /// <summary>
     /// The board no longer leaves on its own clock: the bonus card game opened over the results
     /// ends the game through them when the player continues.
     /// </summary>
-    public void holdDeparture()
-    {
-        _held = true;
-        CancelInvoke(nameof(EndTheGame));
-    }
+    public void holdDeparture() => _held = true;
 
     // Rows beyond the count are hidden; more combatants than rows show as many as there are rows.
     private static void Rows(List<GameObject> holders, int count, List<Vector3> slots, List<TextElement> names, List<TextElement> kills, List<TextElement> deads)

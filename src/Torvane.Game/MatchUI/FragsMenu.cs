@@ -38,6 +38,9 @@ public class FragsMenu : Behaviour
     public GameObject? pressToContinueObj;
     public TextElement? difficultyTextInst;
     public Sprite? CT_Sprite, T_Sprite;
+
+    /// <summary>The tint of the player's own row beside its sprite (a clear colour leaves the row's own).</summary>
+    public Color CT_OwnRowColor, T_OwnRowColor;
     public bool isFragsMenuWhenGameIsOver;
 
     [NonSerialized] private List<Vector3>? _slotsCt, _slotsT;
@@ -63,8 +66,8 @@ public class FragsMenu : Behaviour
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i].ai_ID != GlobalVars.playerID_thisGame) continue;
-            if (list[i].Side == Side.CounterTerrorists) Mark(CT_FragsHolders, i, CT_Sprite);
-            else Mark(T_FragsHolders, i - CT_Number, T_Sprite);
+            if (list[i].Side == Side.CounterTerrorists) Mark(CT_FragsHolders, i, CT_Sprite, CT_OwnRowColor);
+            else Mark(T_FragsHolders, i - CT_Number, T_Sprite, T_OwnRowColor);
         }
     }
 
@@ -106,10 +109,12 @@ public class FragsMenu : Behaviour
 
     private static TextElement? Child(GameObject row, int index) => row.Transform.GetChild(index).GameObject.GetComponent<TextElement>();
 
-    private static void Mark(List<GameObject> rows, int index, Sprite? sprite)
+    private static void Mark(List<GameObject> rows, int index, Sprite? sprite, Color tint)
     {
         if (index < 0 || index >= rows.Count || rows[index] is not { } row || !row || sprite is null) return;
-        if (row.GetComponent<Image>() is { } image) image.Sprite = sprite;
+        if (row.GetComponent<Image>() is not { } image) return;
+        image.Sprite = sprite;
+        if (tint.A > 0f) image.Color = tint;
     }
 
     protected override void Update()

@@ -40,16 +40,29 @@ public static partial class MatchScreensHud
         return [scoreboard, results];
     }
 
+    /// <summary>The widths of the bot match's boards (cards never wider than the window).</summary>
+    public const float ScoreboardWidth = 1180f, ResultsWidth = 1240f;
+
+    // The scoreboard: map, rounds or the deathmatch mark, difficulty and the close button in one row
+    // over both sides' table, the continue button under it once the match is over.
     private static GameObject BotScoreboard(GameObject hud, Parts parts)
     {
         var menu = ScreenParts.Menu(hud.Transform, "FragsStatisticsMenu");
-        var card = ScreenParts.Card(menu, new Vector2(BoardWidth, BoardHeight));
-        float top = BoardHeight / 2f;
-        var map = ScreenParts.Text(card, "", new Vector2(-380f, top - 45f), new Vector2(380f, 50f), 22, TextAnchor.MiddleLeft, name: "MapName");
-        var difficulty = ScreenParts.Text(card, "", new Vector2(330f, top - 45f), new Vector2(360f, 50f), 22, TextAnchor.MiddleRight, MenuStyle.TextMuted, name: "Difficulty");
-        var rounds = ScreenParts.RoundsHolder(card, new Vector2(0f, top - 50f), out var ctRounds, out var tRounds);
-        var time = UiFactory.Element("TimeHolder", card, new Vector2(0f, top - 50f), new Vector2(260f, 70f));
-        ScreenParts.Text(time.Transform, "DEATHMATCH", new Vector2(0f, 0f), new Vector2(240f, 40f), 24, color: MenuStyle.TextMuted, bold: true);
+        MenuStyle.FullScreen(menu.Transform, "Backdrop", new Color(0f, 0f, 0f, 0.55f));
+        var card = MenuLayout.Card(menu.Transform, "Panel", ScoreboardWidth).Transform;
+        var head = MenuLayout.Row(card, "Head", spacing: MenuStyle.Spacing).Fixed(height: 84f);
+        var map = MenuLayout.Value(head.Transform, "MapName", 22, TextAnchor.MiddleLeft).Share(1);
+        var rounds = RoundsBlock(head.Transform, out var ctRounds, out var tRounds);
+        var time = MenuLayout.Column(head.Transform, "TimeHolder", spacing: 0f, alignment: TextAnchor.MiddleCenter).Fixed(220f, 80f);
+        MenuLayout.Text(time.Transform, "DEATHMATCH", 24, TextAnchor.MiddleCenter, MenuStyle.TextMuted, bold: true).Fixed(height: 80f);
+        var difficulty = MenuLayout.Value(head.Transform, "Difficulty", 22, TextAnchor.MiddleRight, MenuStyle.TextMuted).Share(1);
+        var close = MenuLayout.IconButton(head.Transform, "CloseButton", "close", 84f);
+
+        ScoreTable.Build(card, BotRowsPerSide, withMoney: true, out var ctRows, out var tRows);
+        var foot = MenuLayout.Row(card, "Foot", spacing: MenuStyle.Spacing).Fixed(height: 84f);
+        MenuLayout.Spring(foot.Transform);
+        var proceed = MenuLayout.Button(foot.Transform, "Continue", primary: true, name: "PressToContinue", width: 280f, height: 84f);
+        proceed.GameObject.SetActive(false);
 
         var board = menu.AddComponent<FragsMenu>(f =>
         {
@@ -62,60 +75,61 @@ public static partial class MatchScreensHud
             f.RootUI_Inst = hud;
             f.CT_Sprite = MenuPictures.RoundedPlate();
             f.T_Sprite = MenuPictures.RoundedPlate();
+            f.CT_OwnRowColor = ScoreTable.OwnRowColor(ScreenParts.Blue);
+            f.T_OwnRowColor = ScoreTable.OwnRowColor(ScreenParts.Red);
         });
-        ScreenParts.Text(card, "Counter Terrorist", new Vector2(-285f, top - 120f), new Vector2(540f, 40f), 26, TextAnchor.MiddleLeft, ScreenParts.Blue, localized: true, bold: true);
-        ScreenParts.Text(card, "Terrorist", new Vector2(285f, top - 120f), new Vector2(540f, 40f), 26, TextAnchor.MiddleLeft, ScreenParts.Red, localized: true, bold: true);
-        for (int i = 0; i < BotRowsPerSide; i++)
-        {
-            board.CT_FragsHolders.Add(BotRow(card, "CT_Row_" + (i + 1), new Vector2(-285f, top - 175f - i * 62f), ScreenParts.Blue, withMoney: true));
-            board.T_FragsHolders.Add(BotRow(card, "T_Row_" + (i + 1), new Vector2(285f, top - 175f - i * 62f), ScreenParts.Red, withMoney: true));
-        }
-        var proceed = MenuStyle.Button(card, "Continue", new Vector2(BoardWidth / 2f - 170f, -top + 50f), new Vector2(280f, 84f), primary: true, name: "PressToContinue");
-        proceed.GameObject.SetActive(false);
+        board.CT_FragsHolders.AddRange(ctRows);
+        board.T_FragsHolders.AddRange(tRows);
         proceed.Clicked.AddBinding(board.closeFragsMenu);
-        var close = MenuParts.IconButton(card, "CloseButton", "close", new Vector2(BoardWidth / 2f - 50f, top - 45f));
         close.Clicked.AddBinding(board.closeFragsMenu);
         board.pressToContinueObj = proceed.GameObject;
         parts.BotScoreboard = board;
         return menu;
     }
 
-    // A row whose children 0, 1, 2 are its name, frags and deaths (then the money, by name).
-    private static GameObject BotRow(Transform parent, string name, Vector2 position, Color color, bool withMoney)
+    // The rounds won by each side under a "ROUNDS" caption.
+    private static RectTransform RoundsBlock(Transform row, out TextElement ctRounds, out TextElement tRounds)
     {
-        var row = UiFactory.Image(parent, name, position, new Vector2(540f, 56f), new Color(color.R * 0.25f, color.G * 0.25f, color.B * 0.25f, 0.85f), MenuPictures.RoundedPlate());
-        row.Type = ImageType.Sliced;
-        row.TakesTouches = false;
-        ScreenParts.Text(row.Transform, "", new Vector2(-120f, 0f), new Vector2(280f, 52f), 22, TextAnchor.MiddleLeft, name: "Name");
-        ScreenParts.Text(row.Transform, "0", new Vector2(130f, 0f), new Vector2(60f, 52f), 22, name: "Kills");
-        ScreenParts.Text(row.Transform, "0", new Vector2(200f, 0f), new Vector2(60f, 52f), 22, name: "Deaths");
-        if (withMoney) ScreenParts.Text(row.Transform, "", new Vector2(55f, 0f), new Vector2(90f, 52f), 20, color: new Color(0.45f, 1f, 0.4f, 1f), name: FragsMenu.MoneyLabelName);
-        return row.GameObject;
+        var rounds = MenuLayout.Column(row, "RoundsHolder", spacing: 0f, alignment: TextAnchor.MiddleCenter).Fixed(220f, 80f);
+        MenuLayout.Text(rounds.Transform, "ROUNDS", 16, TextAnchor.MiddleCenter, MenuStyle.TextMuted, bold: true).Fixed(height: 24f);
+        var scores = MenuLayout.Row(rounds.Transform, "Scores", spacing: 20f).Fixed(height: 50f);
+        ctRounds = MenuLayout.Value(scores.Transform, "CT_RoundsWon", 36, color: ScreenParts.Blue, bold: true).Fixed(80f, 50f);
+        tRounds = MenuLayout.Value(scores.Transform, "T_RoundsWon", 36, color: ScreenParts.Red, bold: true).Fixed(80f, 50f);
+        ctRounds.Text = tRounds.Text = "0";
+        return rounds;
     }
 
+    // The results: one card with the match's results beside the finish board (which pays and leaves
+    // 5 s after it first shows), the bonus and continue buttons under both.
     private static GameObject BotResults(GameObject hud, Parts parts)
     {
         var menu = ScreenParts.Menu(hud.Transform, "GameOverStatistics");
         var results = menu.AddComponent<GameOverStatisticsMenuController>();
-        var card = ResultsCard(menu, hud, results, "Match Results");
-        var difficulty = ScreenParts.Text(card, "", new Vector2(220f, 220f), new Vector2(480f, 40f), 22, color: MenuStyle.TextMuted, name: "Difficulty");
+        MenuStyle.FullScreen(menu.Transform, "Backdrop", new Color(0f, 0f, 0f, 0.55f));
+        var card = MenuLayout.Card(menu.Transform, "Panel", ResultsWidth).Transform;
+        var body = MenuLayout.Row(card, "Body", spacing: 2f * MenuStyle.Spacing, alignment: TextAnchor.UpperCenter);
+        var column = ResultsColumn(body.Transform, menu, hud, results, "Match Results", out var difficulty);
+        column.Share(1);
         results.difficultyTextInst = difficulty;
+        var board = FinishBoard(body.Transform);
+        board.Rect().Share(1.25f);
         results.winGameSound = Sound(menu, "Match/Win");
         results.lostGameSound = Sound(menu, "Match/Lose");
-        var proceed = MenuStyle.Button(card, "Continue", new Vector2(330f, -250f), new Vector2(280f, 84f), primary: true, name: "ContinueButton");
+
+        var foot = MenuLayout.Row(card, "Foot", spacing: MenuStyle.Spacing).Fixed(height: 84f);
+        var bonus = MenuLayout.Button(foot.Transform, "BONUS", primary: true, name: "BonusButton", width: 220f, height: 84f);
+        bonus.GameObject.SetActive(false);
+        bonus.Clicked.AddBinding(results.openBonusGame);
+        results.bonusButton = bonus.GameObject;
+        MenuLayout.Spring(foot.Transform);
+        var proceed = MenuLayout.Button(foot.Transform, "Continue", primary: true, name: "ContinueButton", width: 280f, height: 84f);
         proceed.Clicked.AddBinding(results.goToMainMenuCalled);
 
-        // the finish board starts with the results and sits beside them: it pays and leaves 5 s later
-        var board = FinishBoard(menu);
-        Beside(card, -318f, 0.6f);
-        Beside(board.Transform.Find("Panel"), 318f, 0.6f);
-        board.Transform.Find("Backdrop")?.GameObject.SetActive(false);
         results.finishBoard = board;
         parts.BotResults = results;
         parts.Finish = board;
         return menu;
     }
-
     private static AudioSource Sound(GameObject menu, string path)
     {
         var go = new GameObject(path.Replace('/', '_'));
@@ -127,30 +141,24 @@ public static partial class MatchScreensHud
         });
     }
 
-    private static void Beside(Transform? card, float x, float scale)
+    // The finish board, a column of the results card: it starts when the results first show.
+    private static FinishMenu FinishBoard(Transform row)
     {
-        if (card is null) return;
-        card.LocalScale = new Vector3(scale, scale, 1f);
-        card.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, 0f);
-    }
-
-    // The finish board in the results screen: it starts when the results first show.
-    private static FinishMenu FinishBoard(GameObject menu)
-    {
-        var holder = ScreenParts.Menu(menu.Transform, "FinishMenu");
-        var card = ScreenParts.Card(holder, new Vector2(1100f, 640f));
-        ScreenParts.Text(card, "MATCH OVER", new Vector2(0f, 280f), new Vector2(600f, 56f), MenuStyle.HeadingFontSize, bold: true);
-        var map = ScreenParts.Text(card, "", new Vector2(0f, 235f), new Vector2(600f, 36f), 22, color: MenuStyle.TextMuted, name: "MapName");
-        var rounds = UiFactory.Element("RoundsHolder", card, new Vector2(0f, 185f), new Vector2(300f, 56f));
-        var ctRounds = ScreenParts.Text(rounds.Transform, "0", new Vector2(-60f, 0f), new Vector2(100f, 56f), 44, color: ScreenParts.Blue, bold: true, name: "CT_RoundsWon");
-        var tRounds = ScreenParts.Text(rounds.Transform, "0", new Vector2(60f, 0f), new Vector2(100f, 56f), 44, color: ScreenParts.Red, bold: true, name: "T_RoundsWon");
-        var time = UiFactory.Element("TimeHolder", card, new Vector2(0f, 185f), new Vector2(300f, 56f));
-        MenuParts.Picture(time.Transform, "Clock", Vector2.Zero, new Vector2(48f, 48f), ScreenParts.Icon("Clock"));
-        var ctWon = ScreenParts.Text(card, "Counter Terrorists win!", new Vector2(0f, 135f), new Vector2(800f, 50f), 34, color: ScreenParts.Blue, localized: true, bold: true,
-            name: "CT_Won");
-        var tWon = ScreenParts.Text(card, "Terrorists win!", new Vector2(0f, 135f), new Vector2(800f, 50f), 34, color: ScreenParts.Red, localized: true, bold: true,
-            name: "T_Won");
-        var board = holder.AddComponent<FinishMenu>(f =>
+        var holder = MenuLayout.Column(row, "FinishMenu", spacing: 8f);
+        MenuLayout.Heading(holder.Transform, "MATCH OVER", localized: false);
+        var map = MenuLayout.Value(holder.Transform, "MapName", 20, color: MenuStyle.TextMuted);
+        var rounds = MenuLayout.Row(holder.Transform, "RoundsHolder", spacing: 24f).Fixed(height: 52f);
+        var ctRounds = MenuLayout.Value(rounds.Transform, "CT_RoundsWon", 40, color: ScreenParts.Blue, bold: true).Fixed(90f, 52f);
+        var tRounds = MenuLayout.Value(rounds.Transform, "T_RoundsWon", 40, color: ScreenParts.Red, bold: true).Fixed(90f, 52f);
+        ctRounds.Text = tRounds.Text = "0";
+        var time = MenuLayout.Row(holder.Transform, "TimeHolder").Fixed(height: 52f);
+        MenuParts.Picture(time.Transform, "Clock", Vector2.Zero, Vector2.Zero, ScreenParts.Icon("Clock")).Fixed(44f, 44f);
+        var ctWon = MenuLayout.Text(holder.Transform, "Counter Terrorists win!", 30, TextAnchor.MiddleCenter, ScreenParts.Blue, bold: true).Fixed(height: 40f);
+        ctWon.GameObject.Name = "CT_Won";
+        var tWon = MenuLayout.Text(holder.Transform, "Terrorists win!", 30, TextAnchor.MiddleCenter, ScreenParts.Red, bold: true).Fixed(height: 40f);
+        tWon.GameObject.Name = "T_Won";
+        ScoreTable.Build(holder.Transform, BotRowsPerSide, withMoney: false, out var ctRows, out var tRows);
+        var board = holder.GameObject.AddComponent<FinishMenu>(f =>
         {
             f.mapNameText = map;
             f.CT_RoundsWonText = ctRounds;
@@ -159,12 +167,11 @@ public static partial class MatchScreensHud
             f.T_WonText = tWon;
             f.RoundsHolderInst = rounds.GameObject;
             f.TimeHolderInst = time.GameObject;
+            f.CT_OwnRowColor = ScoreTable.OwnRowColor(ScreenParts.Blue);
+            f.T_OwnRowColor = ScoreTable.OwnRowColor(ScreenParts.Red);
         });
-        for (int i = 0; i < BotRowsPerSide; i++)
-        {
-            board.CT_FragsHolders.Add(BotRow(card, "CT_Row_" + (i + 1), new Vector2(-275f, 70f - i * 62f), ScreenParts.Blue, withMoney: false));
-            board.T_FragsHolders.Add(BotRow(card, "T_Row_" + (i + 1), new Vector2(275f, 70f - i * 62f), ScreenParts.Red, withMoney: false));
-        }
+        board.CT_FragsHolders.AddRange(ctRows);
+        board.T_FragsHolders.AddRange(tRows);
         return board;
     }
 }

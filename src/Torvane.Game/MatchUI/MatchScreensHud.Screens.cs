@@ -104,39 +104,66 @@ public static partial class MatchScreensHud
     {
         var menu = ScreenParts.Menu(hud.Transform, "GameOverStatistics");
         var results = menu.AddComponent<MP_GameOverStatisticsMenuController>();
-        var card = ResultsCard(menu, hud, results, "Match Results");
-        var next = ScreenParts.Text(card, "", new Vector2(0f, -265f), new Vector2(600f, 44f), 26, color: ScreenParts.Gold, bold: true, name: "NextGameAlertTimerText");
+        MenuStyle.FullScreen(menu.Transform, "Backdrop", new Color(0f, 0f, 0f, 0.55f));
+        var card = MenuLayout.Card(menu.Transform, "Panel", 900f).Transform;
+        ResultsColumn(card, menu, hud, results, "Match Results", out var noDifficulty);
+        // a room has no difficulty
+        noDifficulty.GameObject.SetActive(false);
+        var next = MenuLayout.Value(card, "NextGameAlertTimerText", 26, color: ScreenParts.Gold, bold: true).Fixed(height: 44f);
         next.GameObject.SetActive(false);
         results.NextGameAlertTimerText = next;
+        var foot = MenuLayout.Row(card, "Foot", spacing: MenuStyle.Spacing).Fixed(height: 84f);
+        var bonus = MenuLayout.Button(foot.Transform, "BONUS", primary: true, name: "BonusButton", width: 220f, height: 84f);
+        bonus.GameObject.SetActive(false);
+        bonus.Clicked.AddBinding(results.openBonusGame);
+        results.bonusButton = bonus.GameObject;
+        MenuLayout.Spring(foot.Transform);
         parts.Results = results;
         return menu;
     }
 
-    /// <summary>The card both results screens share: map picture, result line, frags and battle points, the level bar and the next level's prizes, the bonus button.</summary>
-    private static Transform ResultsCard(GameObject menu, GameObject hud, MatchResultsScreen results, string title)
+    /// <summary>
+    /// The column both results screens share, built from the layout forms: the title, the map picture
+    /// beside the result line (and a bot match's difficulty), the frags and the battle points; the
+    /// level with its bar; the next level's prizes. The caller adds the bonus button where it wants it.
+    /// </summary>
+    private static RectTransform ResultsColumn(Transform parent, GameObject menu, GameObject hud, MatchResultsScreen results, string title,
+        out TextElement difficulty)
     {
-        var card = ScreenParts.Card(menu, new Vector2(1000f, 620f));
-        ScreenParts.Text(card, title, new Vector2(0f, 265f), new Vector2(600f, 56f), MenuStyle.HeadingFontSize, bold: true);
-        var plate = MenuParts.Picture(card, "MapPlate", new Vector2(-270f, 70f), new Vector2(340f, 260f), null);
-        var result = ScreenParts.Text(card, "", new Vector2(220f, 160f), new Vector2(480f, 80f), 50, bold: true, name: "GameTypeLabel");
-        ScreenParts.Text(card, "Kills", new Vector2(120f, 70f), new Vector2(220f, 50f), 26, TextAnchor.MiddleLeft, MenuStyle.TextMuted, localized: true);
-        var kills = ScreenParts.Text(card, "0", new Vector2(330f, 70f), new Vector2(200f, 50f), 32, TextAnchor.MiddleRight, bold: true, name: "KillsMadeThisGame");
-        MenuParts.Picture(card, "BattlePointsIcon", new Vector2(30f, 10f), new Vector2(40f, 40f), ScreenParts.Icon("BattlePoints"));
-        ScreenParts.Text(card, "Battle Points", new Vector2(150f, 10f), new Vector2(200f, 50f), 26, TextAnchor.MiddleLeft, MenuStyle.TextMuted);
-        var points = ScreenParts.Text(card, "0.00", new Vector2(330f, 10f), new Vector2(200f, 50f), 32, TextAnchor.MiddleRight, ScreenParts.Gold, bold: true,
-            name: "BattlePointsEarned");
+        var column = MenuLayout.Column(parent, "Results", spacing: 14f);
+        MenuLayout.Heading(column.Transform, title, localized: false);
+        var summary = MenuLayout.Row(column.Transform, "Summary", spacing: MenuStyle.Spacing, alignment: TextAnchor.UpperCenter);
+        var plate = MenuParts.Picture(summary.Transform, "MapPlate", Vector2.Zero, Vector2.Zero, null).Fixed(200f, 156f);
+        var facts = MenuLayout.Column(summary.Transform, "Facts", spacing: 6f);
+        var result = MenuLayout.Value(facts.Transform, "GameTypeLabel", 44, TextAnchor.MiddleLeft, bold: true).Fixed(height: 56f);
+        difficulty = MenuLayout.Value(facts.Transform, "Difficulty", 20, TextAnchor.MiddleLeft, MenuStyle.TextMuted).Fixed(height: 28f);
+        var killsRow = MenuLayout.Row(facts.Transform, "KillsRow", spacing: 10f).Fixed(height: 40f);
+        Caption(MenuLayout.Text(killsRow.Transform, "Kills", 24, TextAnchor.MiddleLeft, MenuStyle.TextMuted));
+        var kills = MenuLayout.Value(killsRow.Transform, "KillsMadeThisGame", 30, TextAnchor.MiddleRight, bold: true).Fixed(96f);
+        kills.Text = "0";
+        var pointsRow = MenuLayout.Row(facts.Transform, "BattlePointsRow", spacing: 10f).Fixed(height: 40f);
+        MenuParts.Picture(pointsRow.Transform, "BattlePointsIcon", Vector2.Zero, Vector2.Zero, ScreenParts.Icon("BattlePoints")).Fixed(34f, 34f);
+        Caption(MenuLayout.Text(pointsRow.Transform, "Battle Points", 24, TextAnchor.MiddleLeft, MenuStyle.TextMuted, localized: false));
+        var points = MenuLayout.Value(pointsRow.Transform, "BattlePointsEarned", 30, TextAnchor.MiddleRight, ScreenParts.Gold, bold: true).Fixed(96f);
+        points.Text = "0.00";
 
-        var levelDisc = UiFactory.Image(card, "LevelDisc", new Vector2(-400f, -135f), new Vector2(96f, 96f), MenuStyle.Accent, MenuPictures.Disc());
+        var levelRow = MenuLayout.Row(column.Transform, "Level", spacing: MenuStyle.Spacing).Fixed(height: 84f);
+        var levelDisc = UiFactory.Image(levelRow.Transform, "LevelDisc", Vector2.Zero, Vector2.Zero, MenuStyle.Accent, MenuPictures.Disc()).Fixed(80f, 80f);
         levelDisc.TakesTouches = false;
-        var level = ScreenParts.Text(levelDisc.Transform, "1", Vector2.Zero, new Vector2(96f, 96f), 40, color: MenuStyle.TextOnAccent, bold: true, name: "PlayerLevel");
-        var fill = ScreenParts.FillBar(card, "ExperienceBar", new Vector2(-60f, -120f), new Vector2(520f, 26f));
-        var experience = ScreenParts.Text(card, "", new Vector2(-60f, -160f), new Vector2(520f, 36f), 22, name: "ExperienceToNextLevel");
-        ScreenParts.Text(card, "Next Level Reward:", new Vector2(320f, -95f), new Vector2(280f, 36f), 20, color: MenuStyle.TextMuted, localized: true);
-        var prizes = ScreenParts.Row(card, "NextLevelRewards", new Vector2(320f, -165f), new Vector2(300f, 100f));
+        var level = ScreenParts.Text(levelDisc.Transform, "1", Vector2.Zero, Vector2.Zero, 36, color: MenuStyle.TextOnAccent, bold: true, name: "PlayerLevel");
+        level.RectTransform.Stretch();
+        var bar = MenuLayout.Column(levelRow.Transform, "Experience", spacing: 4f, alignment: TextAnchor.MiddleCenter);
+        var back = UiFactory.Image(bar.Transform, "ExperienceBar", Vector2.Zero, Vector2.Zero, new Color(1f, 1f, 1f, 0.14f), MenuPictures.RoundedPlate())
+            .Fixed(height: 24f).Layout(l => l.FlexibleWidth = 1);
+        back.Type = ImageType.Sliced;
+        back.TakesTouches = false;
+        var fill = MenuParts.BarFill(back.Transform, "ExperienceBarFill", Vector2.Zero, MenuStyle.Success);
+        fill.RectTransform.Stretch();
+        var experience = MenuLayout.Value(bar.Transform, "ExperienceToNextLevel", 20).Fixed(height: 30f);
 
-        var bonus = MenuStyle.Button(card, "BONUS", new Vector2(-330f, -250f), new Vector2(220f, 84f), primary: true, name: "BonusButton");
-        bonus.GameObject.SetActive(false);
-        bonus.Clicked.AddBinding(results.openBonusGame);
+        var nextRow = MenuLayout.Row(column.Transform, "NextLevel", spacing: MenuStyle.Spacing).Fixed(height: 96f);
+        MenuLayout.Text(nextRow.Transform, "Next Level Reward:", 20, TextAnchor.MiddleRight, MenuStyle.TextMuted);
+        var prizes = ScreenParts.Row(nextRow.Transform, "NextLevelRewards", Vector2.Zero, Vector2.Zero).Fixed(280f, 96f);
 
         results.RootUI_Inst = hud;
         results.mapPlatesSprites = ScreenParts.MapPlates();
@@ -153,7 +180,15 @@ public static partial class MatchScreensHud
         (results.commonCaseSprite, results.rareCaseSprite, results.epicCaseSprite, results.specialCaseSprite) = MenuPictures.Cases();
         (results.commonKeySprite, results.rareKeySprite, results.epicKeySprite, results.specialKeySprite) = MenuPictures.Keys();
         results.bonusPanelHolder = menu;
-        results.bonusButton = bonus.GameObject;
-        return card;
+        return column;
+    }
+
+    // A caption beside a number: one line, shrunk rather than wrapped where a language's word is long.
+    private static void Caption(TextElement t)
+    {
+        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        t.ResizeTextForBestFit = true;
+        t.ResizeTextMinSize = 16;
+        t.ResizeTextMaxSize = t.FontSize;
     }
 }

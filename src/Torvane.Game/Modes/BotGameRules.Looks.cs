@@ -39,7 +39,8 @@ public static partial class BotGameRules
     private static void DropDressedWeapon(BotWeapon weapon)
     {
         int n = weapon.weaponToSpawnNum;
-        var at = weapon.Transform.Position;
+        // the gun falls from the bot's hand onto what is under it
+        var at = Match.Pickups.GroundPlace.Under(weapon.Transform.Position);
         var template = (uint)n < (uint)weapon.weaponsToSpawn.Length ? weapon.weaponsToSpawn[n] : null;
         EngineObject.Destroy(weapon.GameObject);
         if (template is null || !template)

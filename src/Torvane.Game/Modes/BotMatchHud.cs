@@ -15,8 +15,8 @@ namespace Torvane.Game.Modes;
 /// <summary>
 /// What a bot match adds to the single-player match HUD ("RootUI"): the team menu ("ChooseTeam"),
 /// the buy-time countdown ("FreezeTimeMenu", its counter on the HUD root so it runs under the buy
-/// menu), the deathmatch clock, the side icons, the money line, the win labels, and the
-/// end-of-match board ("GameOverStatistics" with the finish board). The match screens grow these.
+/// menu), the deathmatch clock, the side icons, the money line, the win labels and the spectator
+/// menu. The scoreboard, the results and the finish board are the match screens' (MatchScreensHud).
 /// </summary>
 public static class BotMatchHud
 {
@@ -65,22 +65,12 @@ public static class BotMatchHud
         var freeze = hud.AddComponent<FreezeTimeMenuController>(f => { f.freezeTimerText = freezeText; f.RootUI_Inst = hud; });
         countdown.GameObject.AddComponent<BuyTimeCountdownShown>(c => c.countdown = freeze);
 
-        // The finish board starts when the match's end first shows it, not while it is made; the
-        // match screens' results carry it where the HUD has them.
+        // The finish board is the match screens' own, beside their results (one builder for both):
+        // it starts when the match's end first shows it, not while it is made.
         var over = nav.Menus.FirstOrDefault(m => m.Name.Contains("GameOverStatistics", StringComparison.Ordinal));
-        FinishMenu finish;
-        if (over is not null && over.GetComponentInChildren<FinishMenu>(includeInactive: true) is { } screens)
-        {
-            finish = screens;
-            nav.Menus = [.. nav.Menus, team.GameObject, freezeMenu, spectator.Menu];
-        }
-        else
-        {
-            over = Menu(t, "GameOverStatistics");
-            over.SetActive(false);
-            finish = FinishBoard(over);
-            nav.Menus = [.. nav.Menus, team.GameObject, freezeMenu, spectator.Menu, over];
-        }
+        var finish = over?.GetComponentInChildren<FinishMenu>(includeInactive: true)
+            ?? throw new InvalidOperationException("a bot match's HUD has its results with the finish board (MatchScreensHud makes them)");
+        nav.Menus = [.. nav.Menus, team.GameObject, freezeMenu, spectator.Menu];
         team.GameObject.SetActive(false);
         freezeMenu.SetActive(false);
         spectator.Menu.SetActive(false);
@@ -146,15 +136,6 @@ public static class BotMatchHud
         var rt = UiFactory.Element(name, parent, Vector2.Zero, Vector2.Zero);
         rt.Stretch();
         return rt.GameObject;
-    }
-
-    private static Image Panel(GameObject menu, Vector2 size, string title)
-    {
-        var dim = UiFactory.Image(menu.Transform, "Backdrop", Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f));
-        dim.RectTransform.Stretch();
-        var panel = UiFactory.Image(menu.Transform, "Panel", Vector2.Zero, size, UiFactory.PanelColor);
-        UiFactory.Label(menu.Transform, title, new Vector2(0f, size.Y / 2f - 50f), new Vector2(size.X - 40f, 60f), 34, TextAnchor.MiddleCenter);
-        return panel;
     }
 
     /// <summary>
@@ -229,44 +210,5 @@ public static class BotMatchHud
         value.Fixed(150f, 60f);
         plus = MenuLayout.IconButton(row.Transform, "Increase", "plus", 80f);
         return row.GameObject.AddComponent<T>();
-    }
-
-    private static FinishMenu FinishBoard(GameObject menu)
-    {
-        Panel(menu, new Vector2(1000f, 600f), "MATCH OVER");
-        var map = UiFactory.Label(menu.Transform, "", new Vector2(0f, 200f), new Vector2(600f, 40f), 24, TextAnchor.MiddleCenter);
-        var rounds = UiFactory.Element("RoundsHolder", menu.Transform, new Vector2(0f, 150f), new Vector2(400f, 50f));
-        var ctRounds = UiFactory.Label(rounds.Transform, "0", new Vector2(-60f, 0f), new Vector2(100f, 50f), 40, TextAnchor.MiddleCenter, Blue);
-        var tRounds = UiFactory.Label(rounds.Transform, "0", new Vector2(60f, 0f), new Vector2(100f, 50f), 40, TextAnchor.MiddleCenter, RedSide);
-        var time = UiFactory.Element("TimeHolder", menu.Transform, new Vector2(0f, 150f), new Vector2(400f, 50f));
-        var ctWon = UiFactory.Label(menu.Transform, "COUNTER-TERRORISTS WIN", new Vector2(0f, 100f), new Vector2(700f, 50f), 32, TextAnchor.MiddleCenter, Blue);
-        var tWon = UiFactory.Label(menu.Transform, "TERRORISTS WIN", new Vector2(0f, 100f), new Vector2(700f, 50f), 32, TextAnchor.MiddleCenter, RedSide);
-        var board = menu.AddComponent<FinishMenu>(f =>
-        {
-            f.mapNameText = map;
-            f.CT_RoundsWonText = ctRounds;
-            f.T_RoundsWonText = tRounds;
-            f.CT_WonText = ctWon;
-            f.T_WonText = tWon;
-            f.RoundsHolderInst = rounds.GameObject;
-            f.TimeHolderInst = time.GameObject;
-        });
-        for (int i = 0; i < MaxSideSize; i++)
-        {
-            board.CT_FragsHolders.Add(Row(menu.Transform, "CT_Row_" + (i + 1), new Vector2(-240f, 40f - i * 48f), Blue));
-            board.T_FragsHolders.Add(Row(menu.Transform, "T_Row_" + (i + 1), new Vector2(240f, 40f - i * 48f), RedSide));
-        }
-        return board;
-    }
-
-    // Child texts 0, 1, 2: name, frags, deaths.
-    private static GameObject Row(Transform parent, string name, Vector2 position, Color color)
-    {
-        var row = UiFactory.Image(parent, name, position, new Vector2(440f, 42f), new Color(color.R * 0.25f, color.G * 0.25f, color.B * 0.25f, 0.8f));
-        row.TakesTouches = false;
-        UiFactory.Label(row.Transform, "", new Vector2(-70f, 0f), new Vector2(280f, 40f), 22, TextAnchor.MiddleLeft);
-        UiFactory.Label(row.Transform, "0", new Vector2(120f, 0f), new Vector2(70f, 40f), 22, TextAnchor.MiddleCenter);
-        UiFactory.Label(row.Transform, "0", new Vector2(185f, 0f), new Vector2(70f, 40f), 22, TextAnchor.MiddleCenter);
-        return row.GameObject;
     }
 }

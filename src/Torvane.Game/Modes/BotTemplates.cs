@@ -84,6 +84,10 @@ public static class BotTemplates
             foreach (var t in skeleton.GameObject.GetComponentsInChildren<Transform>(includeInactive: true))
                 if (t.GameObject.Name == "HeadAttachable") t.GameObject.SetActive(true);
         body.AddComponent<BotBodyMotion>(m => m.Brain = bot.Brain);
+        // the skeleton's bones stand straight at rest (the animation has already posed the body)
+        var names = CharacterModels.BoneNames.ToHashSet(StringComparer.Ordinal);
+        bot.Ragdoll.KeepRestPose(body.GetComponentsInChildren<Transform>(includeInactive: true)
+            .Where(t => names.Contains(t.GameObject.Name)).Select(t => (t, Quaternion.Identity)));
     }
 
     /// <summary>The bot weapon's models, drops and shot sounds by <c>weaponNum</c>; only the first model shows until the bot buys.</summary>

@@ -71,6 +71,33 @@ public sealed class LayoutTests : UiFixture
         Assert.Equal(new Vector2(40, 30), rt.SizeDelta);
     }
 
+    [Theory]
+    // where the element is anchored: a corner, an edge's middle, the centre
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 1f)]
+    [InlineData(0.5f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    public void A_position_written_through_the_transform_of_a_shown_element_stays_where_it_was_written(float ax, float ay)
+    {
+        // made hidden under a panel that the layout sizes only later (the layout pass skips hidden elements)
+        var panel = UiFactory.Element("panel", Canvas.Transform, Vector2.Zero, Vector2.Zero);
+        var element = UiFactory.Element("e", panel.Transform, new Vector2(30, 20), new Vector2(80, 40));
+        element.AnchorMin = element.AnchorMax = new Vector2(ax, ay);
+        element.GameObject.SetActive(false);
+        Frame();
+        panel.Stretch();
+        Frame();
+
+        // shown, then dragged: placed through its world position before the next layout pass
+        element.GameObject.SetActive(true);
+        var at = new Vector3(300, 200, 0);
+        element.Position = at;
+        Frame();
+        Near(at, element.Position);
+        Frame();
+        Near(at, element.Position);
+    }
+
     private RectTransform Group<T>(int count, out List<RectTransform> children, Action<T>? setup = null) where T : LayoutGroup, new()
     {
         var parent = UiFactory.Element("group", Canvas.Transform, Vector2.Zero, new Vector2(400, 300));

@@ -3,6 +3,10 @@ using Torvane.Engine;
 using Torvane.Engine.Animation;
 using Torvane.Engine.Input;
 using Torvane.Engine.Logging;
+using Torvane.Engine.UI;
+using Torvane.Corvex.Mobile;
+using Torvane.Game.Core;
+using System.Numerics;
 using Torvane.Game.Match.Body;
 using Torvane.Game.Match.Radar;
 using Torvane.Game.Match.Shell;
@@ -56,5 +60,46 @@ public sealed class MatchShellSceneTests : MatchTest
             Assert.Contains(Logs, l => l.Level == LogLevel.Error && l.Message == MatchShellDemoScene.CrashKeyMessage);
         }
         finally { cx_RagdollHandler.RagdollCreated -= Count; }
+    }
+
+    [Fact]
+    public void The_preview_s_drop_down_gives_the_joystick_the_form_tapped_until_the_next_return_to_the_hud()
+    {
+        LoadGame();
+        GlobalVars.movementJoystickIsStatic = false;
+        SceneManager.LoadScene(MatchShellDemoScene.Name);
+        Host.RunFor(1f);
+        var nav = EngineObject.FindObjectOfType<cx_CorvexMobileDemo>()!;
+        var list = EngineObject.FindObjectOfType<Torvane.Corvex.Mobile.cx_UIDropdownList>()!;
+        Assert.Equal("Dynamic Joystick", list.CurrentItem);
+
+        void Tap(Vector2 at)
+        {
+            Touch.TouchDown(4, at);
+            Frame(2);
+            Touch.TouchUp(4);
+            Frame(2);
+        }
+        foreach (var (item, form) in new[]
+        {
+            ("Touch Pad", cx_UITouchController.cx_TouchControllerType.TouchPad),
+            ("Static Joystick", cx_UITouchController.cx_TouchControllerType.StaticJoystick),
+        })
+        {
+            Tap(Centre(list));
+            Assert.True(list.IsOpen);
+            var row = list.GetComponentsInChildren<TextElement>().Single(t => t.Text == item);
+            Tap(row.Rect().ScreenBounds.Center);
+            Assert.False(list.IsOpen);
+            Assert.Equal(item, list.CurrentItem);
+            Assert.Equal(form, nav.TouchController!.ControllerType);
+        }
+
+        // the options and back: the stored form again
+        nav.OpenOptionsMenu();
+        nav.OpenInGameMenu();
+        Frame(2);
+        Assert.Equal(cx_UITouchController.cx_TouchControllerType.DynamicJoystick, nav.TouchController!.ControllerType);
+        Assert.DoesNotContain(Logs, l => l.Level >= LogLevel.Error);
     }
 }

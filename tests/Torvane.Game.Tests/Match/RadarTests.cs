@@ -61,11 +61,12 @@ public sealed class RadarTests : MatchTest
         return tag.AddComponent<cx_NameTag>(t => setup?.Invoke(t));
     }
 
-    public enum Sight { Clear, BehindWall, BehindWallSeenThrough, BehindCamera, FarAway, FarAwayNoLimit, SwitchedOff }
+    public enum Sight { Clear, BehindWall, BehindLowWall, BehindWallSeenThrough, BehindCamera, FarAway, FarAwayNoLimit, SwitchedOff }
 
     [Theory]
     [InlineData(Sight.Clear, true)]
     [InlineData(Sight.BehindWall, false)]
+    [InlineData(Sight.BehindLowWall, false)] // the owner hidden, his tag's point over the wall
     [InlineData(Sight.BehindWallSeenThrough, true)]
     [InlineData(Sight.BehindCamera, false)]
     [InlineData(Sight.FarAway, false)]
@@ -77,6 +78,8 @@ public sealed class RadarTests : MatchTest
         var other = Other(2, 2, new Vector3(0f, 0f, z));
         if (sight is Sight.BehindWall or Sight.BehindWallSeenThrough)
             new GameObject("Wall").AddComponent<BoxCollider>(b => b.Size = new Vector3(6f, 6f, 0.3f)).Transform.Position = new Vector3(0f, 1.5f, 5f);
+        if (sight == Sight.BehindLowWall)
+            new GameObject("LowWall").AddComponent<BoxCollider>(b => b.Size = new Vector3(6f, 1.9f, 0.3f)).Transform.Position = new Vector3(0f, 0.95f, 9f);
         var tag = Tag(other, t =>
         {
             t.VisibleThroughObstacles = sight == Sight.BehindWallSeenThrough;

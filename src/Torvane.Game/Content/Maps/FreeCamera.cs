@@ -1,12 +1,16 @@
 using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Input;
+using Torvane.Engine.Rendering;
 
 namespace Torvane.Game.Content.Maps;
 
 /// <summary>
 /// A camera to fly through a scene: W/A/S/D (or arrows) move, Q/E go down and up, Shift goes
 /// faster, dragging with the mouse or a finger turns the view, the wheel changes the speed.
+/// It gives way to a player's camera: while another main camera is on, it neither draws nor flies
+/// (a preview that builds its map first and its match after would otherwise keep two main cameras,
+/// and everything that projects through the main camera, such as the name tags, would use this one).
 /// </summary>
 public sealed class FreeCamera : Behaviour
 {
@@ -25,6 +29,10 @@ public sealed class FreeCamera : Behaviour
 
     protected override void Update()
     {
+        var own = GetComponent<Camera>();
+        bool other = EngineObject.FindObjectsOfType<Camera>().Any(c => !ReferenceEquals(c, own) && c.IsActiveAndEnabled && c.GameObject.CompareTag(Camera.MainCameraTag));
+        if (own is not null && own.Enabled == other) own.Enabled = !other;
+        if (other) return;
         float dt = Time.UnscaledDeltaTime;
         if (Input.GetMouseButton(0) || Input.GetMouseButton(1))
         {

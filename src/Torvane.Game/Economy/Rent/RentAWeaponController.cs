@@ -357,15 +357,16 @@ public sealed class RentAWeaponController : Behaviour
         GlobalVars.isThereChangeSinceLastCloudSave = true;
     }
 
-    /// <summary>The start-of-game offer, once per run, when its gate opens (no start-of-game pop-up raises it today).</summary>
+    /// <summary>The start-of-game offer, once per run, when its gate opens (two of the main menu's start-of-game pop-ups shown).</summary>
     private IEnumerator showWatchAdPopUpCoroutine()
     {
         while (GlobalVars.startGameOfferToShowNum < 2) yield return null;
         if (!GlobalVars.isStartGameWatchAdOfferShowed && Resources.IsTemplate(OfferPopUpPath))
         {
-            var offer = Instantiate(Resources.Load<GameObject>(OfferPopUpPath)!);
-            yield return null;
-            if (offer != null) offer.SendMessage("CreateRentWeaponOffer", this);
+            // The pop-up waits hidden in the queue, so it is bound directly (a message would not reach it).
+            Instantiate(Resources.Load<GameObject>(OfferPopUpPath)!);
+            while (Rewards.Offers.WatchAdOfferPopUpController.Instance == null) yield return null;
+            Rewards.Offers.WatchAdOfferPopUpController.Instance.CreateRentWeaponOffer(this);
         }
         _offer = null;
     }

@@ -14,7 +14,7 @@ namespace Torvane.Game.Match.Body;
 /// <summary>
 /// A player's name floating above the avatar, drawn as an immediate-mode label. It fades in while its
 /// point is on screen (a renderer of the player seen this frame, in front of the camera), within
-/// <see cref="MaxViewDistance"/> and in clear sight past the external blockers, and fades out
+/// <see cref="MaxViewDistance"/> and its owner in clear sight past the external blockers (<see cref="SightPoint"/>), and fades out
 /// otherwise, the outline and shadow before the text. The name is the owner's room nick name with
 /// its rich-text tags stripped.
 /// </summary>
@@ -85,11 +85,20 @@ public class cx_NameTag : Behaviour
             if (m_Distance > MaxViewDistance) TargetAlpha = 0f;
         }
         if (VisibleThroughObstacles) return true;
-        if (Physics.Linecast(cam.Transform.Position, Point, out var hit, cx_Layer.Mask.ExternalBlockers)
+        if (Physics.Linecast(cam.Transform.Position, SightPoint, out var hit, cx_Layer.Mask.ExternalBlockers)
             && !ReferenceEquals(hit.Transform.Root, Transform.Root))
             TargetAlpha = 0f;
         return true;
     }
+
+    /// <summary>Height above its feet at which the owner must be in sight for his tag to show (his chest).</summary>
+    public const float SightHeight = 1.3f;
+
+    /// <summary>
+    /// Where the sight test looks: the owner's chest, not the tag floating over his head, so a player
+    /// behind a low wall shows no name over it.
+    /// </summary>
+    public Vector3 SightPoint => ReferenceEquals(Transform.Root, Transform) ? Point : Transform.Root.Position + Vector3.UnitY * SightHeight;
 
     /// <summary>Eases <see cref="Alpha"/> towards the target; true while anything is to be drawn.</summary>
     public bool FadeStep(float t)

@@ -22,8 +22,8 @@ namespace Torvane.Game.Match.Body;
 /// <remarks>
 /// A ragdoll whose only rigid body is its hips (the kit's bodies: the engine has no joints) takes the
 /// zone's row as one impulse at the position of the zone's bone (<see cref="RagdollImpulse.BoneOf"/>),
-/// so a head kill still spins it from the head. Every bone of the copy takes the living bone's pose,
-/// not only those with a rigid body, so the ragdoll falls in the pose of the moment.
+/// so a head kill still spins it from the head. The copy stands and turns as the living body does (its
+/// hips); its limbs lie straight, since a rigid pose of the moment would keep a leg up once it lies.
 /// </remarks>
 public class cx_RagdollHandler : Behaviour
 {
@@ -132,11 +132,14 @@ public class cx_RagdollHandler : Behaviour
                 if (a is not null && a && a.Name == t.GameObject.Name && t.GameObject != a) a.SetActive(true);
         }
 
-        // Pose every bone of the copy like the living bone of the same name.
+        // Pose the copy like the living body: where it stands and how it is turned (its hips). The
+        // limbs keep the copy's straight rest pose: the ragdoll falls as one piece, and a stride or
+        // raised arms of the moment would leave a leg in the air or an arm through the floor.
         foreach (var t in copy.GetComponentsInChildren<Transform>(includeInactive: true))
         {
             if (ReferenceEquals(t, copy.Transform) || !living.TryGetValue(t.GameObject.Name, out var bone)) continue;
             if (attachables.Exists(a => a is not null && ReferenceEquals(a.Transform, t))) continue;
+            if (Limbs.Contains(t.GameObject.Name)) continue;
             t.Position = bone.Position;
             t.Rotation = bone.Rotation;
         }
@@ -181,6 +184,9 @@ public class cx_RagdollHandler : Behaviour
         }
         RagdollCreated?.Invoke(copy);
     }
+
+    // The skeleton's bones below the hips, which lie straight in the ragdoll.
+    private static readonly HashSet<string> Limbs = Content.Models.CharacterModels.BoneNames.Where(b => b != "Hips").ToHashSet(StringComparer.Ordinal);
 
     private static IEnumerable<Transform> ActiveTree(Transform t)
     {

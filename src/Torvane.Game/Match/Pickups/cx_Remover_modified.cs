@@ -13,8 +13,8 @@ namespace Torvane.Game.Match.Pickups;
 /// <summary>
 /// On a thrown weapon: removes it <see cref="LifeTime"/> seconds after the local player exists and,
 /// in a single-player match or on the room's master, puts the ground weapon
-/// <see cref="InstantiateObjectOnRemove"/> in its place, 0.5 above, in the template's own
-/// orientation, dressed with the thrown weapon's skin and code. The master draws its identifier,
+/// <see cref="InstantiateObjectOnRemove"/> in its place, on the surface under it
+/// (<see cref="GroundPlace"/>), in the template's own orientation, dressed with the thrown weapon's skin and code. The master draws its identifier,
 /// registers it and announces it ("TransmitPickUpItem"); at most one ground bomb exists.
 /// </summary>
 /// <remarks>Without a registry the one-bomb test and the redraw are skipped.</remarks>
@@ -60,8 +60,8 @@ public class cx_Remover_modified : cx_Remover
     private WeaponPickable? MakeGroundWeapon()
     {
         var template = InstantiateObjectOnRemove!;
-        var go = Instantiate(template, Transform.Position, template.Transform.Rotation);
-        go.Transform.Position += Vector3.UnitY * 0.5f;
+        // On what the thrown weapon came down on (half a metre above its place would leave it hanging).
+        var go = Instantiate(template, GroundPlace.Under(Transform.Position), template.Transform.Rotation);
         var pickable = go.GetComponent<WeaponPickable>();
         pickable?.setSkinOnThePickable(skinChoosedName ?? "", weaponURLonThePickable);
         return pickable;

@@ -81,6 +81,16 @@ public sealed class DemoAvatar : Behaviour
             Transform.EulerAngles = new Vector3(0f, _yaw, 0f);
         }
         _pitch = 10f * MathF.Sin(_clock * 0.7f);
+        Streamed();
+    }
+
+    // The script stands in for the avatar's stream: the remote player's last received place is where
+    // the script put it (a climb's start and end snap the avatar there; unset, it flew to the origin).
+    private void Streamed()
+    {
+        if (GetComponent<Multiplayer.Players.cx_MPRemotePlayer>() is not { } remote) return;
+        remote.m_LastPosition = Transform.Position;
+        remote.m_LastRotation = new Vector2(_pitch, _yaw);
     }
 
     private void Die(cx_PlayerEventHandler p)
@@ -99,6 +109,7 @@ public sealed class DemoAvatar : Behaviour
         _health = 1f;
         Transform.Position = Points[0];
         _next = 1;
+        Streamed();
         p.Dead.Stop();
         foreach (var m in GameObject.GetComponentsInChildren<MapMarker>(includeInactive: true)) m.isPlayerDead = false;
         foreach (var t in GameObject.GetComponentsInChildren<cx_NameTag>(includeInactive: true))

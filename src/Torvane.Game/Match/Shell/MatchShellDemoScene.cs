@@ -30,8 +30,8 @@ namespace Torvane.Game.Match.Shell;
 /// Preview of the match shell, scene "MatchShellDemo": the developer map with a ladder, the local
 /// player with the touch HUD (stored layout, look pad, joystick, buttons, texts, minimap) and the
 /// in-match menus, and scripted avatars that run, climb, die into ragdolls and stand up again, with
-/// name tags and radar marks. F9 logs an error on purpose, which shows the crash pop-up and uploads
-/// its screenshot to the backend.
+/// name tags and radar marks, and a drop-down that tries the movement joystick's three forms. F9
+/// logs an error on purpose, which shows the crash pop-up and uploads its screenshot to the backend.
 /// </summary>
 [GameScene(Name)]
 public static class MatchShellDemoScene
@@ -62,7 +62,7 @@ public static class MatchShellDemoScene
         var (player, hud) = SinglePlayerMatch.Place(spawn + new Vector3(0f, 0.1f, 0f), 180f);
         player.AddComponent<cx_MPLocalPlayer>(n => { n.ID = 1; n.TeamNumber = Side.CounterTerrorists.Number(); n.DontDestroyOnLoad = false; });
         player.AddComponent<CheckIsPlayerSeeingEnemy>();
-        _ = hud; // joined to the player's HUD texts by the placing
+        ControllerTypeList(hud);
 
         // Scripted avatars in front of the player: an ally who climbs, enemies who run and die.
         MatchShellAvatars.Create(CharacterSide.CounterTerrorist, 2, 1,
@@ -74,6 +74,30 @@ public static class MatchShellDemoScene
 
         MatchSafetyNet.Place().AddComponent<CrashKey>();
         cx_Utility.LockCursor(false);
+    }
+
+    public const string ControllerTypeListName = "ControllerTypeList";
+
+    /// <summary>
+    /// The preview's choice of the movement joystick's form, the framework's drop-down bound to the
+    /// navigator's <see cref="cx_CorvexMobileDemo.ChangeControllerType"/>; the next return to the HUD
+    /// puts back the form the settings store.
+    /// </summary>
+    private static void ControllerTypeList(GameObject hud)
+    {
+        if (hud.GetComponent<cx_CorvexMobileDemo>() is not { } nav || nav.MainPanel_3D is not { } touch) return;
+        var rt = UiFactory.Element(ControllerTypeListName, touch.Transform, Vector2.Zero, new Vector2(260f, 48f));
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
+        rt.AnchoredPosition = new Vector2(0f, -150f);
+        rt.GameObject.AddComponent<Image>(i => i.Color = UiFactory.ControlColor);
+        var label = UiFactory.Caption(rt.Transform, "", 22, TextAnchor.MiddleCenter, UiFactory.LightText);
+        var list = rt.GameObject.AddComponent<Torvane.Corvex.Mobile.cx_UIDropdownList>(d =>
+        {
+            d.Items = ["Dynamic Joystick", "Static Joystick", "Touch Pad"];
+            d.CurrentItem = GlobalVars.movementJoystickIsStatic ? "Static Joystick" : "Dynamic Joystick";
+            d.Label = label;
+        });
+        list.ChangeControl.AddListener(c => nav.ChangeControllerType((Torvane.Corvex.Mobile.cx_UIDropdownList)c));
     }
 
     private static void BuildLadder()

@@ -87,11 +87,14 @@ public static class ShootingTemplates
 
     private static Material? _mark, _sparks, _trail, _remoteTrail, _blood, _splat;
 
+    /// <summary>Half the side of a bullet hole's mark (4.5 cm across).</summary>
+    public const float MarkHalfSize = 0.0225f;
+
     public static GameObject BuildBullet(BulletKind kind, bool singlePlayer)
     {
         var go = new GameObject(NameOf(kind)) { Tag = "Bullet", Layer = cx_Layer.BloodObjectLayer };
         var (damage, range, falloff, penetration) = Ballistics(kind);
-        go.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(new Vector3(0.1f, 0.1f, 0.006f));
+        go.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(new Vector3(2f * MarkHalfSize, 2f * MarkHalfSize, 0.006f));
         go.AddComponent<MeshRenderer>().SharedMaterial = _mark ??= new Material("Impact mark", ShaderModel.Unlit) { Color = new Color(0.06f, 0.05f, 0.05f, 1f) };
         go.AddComponent<AudioSource>(a =>
         {
@@ -133,6 +136,7 @@ public static class ShootingTemplates
             b.Range = range;
             b.rangeModifierFactor = falloff;
             b.armorPenetrationPercent = penetration;
+            b.markHalfSize = MarkHalfSize;
             b.DamageMode = singlePlayer ? cx_DamageInfo.DamageMode.Both : cx_DamageInfo.DamageMode.DamageHandler;
             b.bulletEffectsParticleSystems = [ps];
             b.useSphereSpread = kind == BulletKind.Shotgun;

@@ -16,7 +16,7 @@ public delegate void FadeAlphaCanvsGrFinishedEventHandler();
 /// t reaches 1.1, so the end comes about 1.1 × the duration after the start; closing pop-ups rely
 /// on that small margin after the last visible change.
 /// </summary>
-public sealed class FadeAlphaCanvasGroup : Behaviour
+public static class FadeAlphaCanvasGroup
 {
     /// <summary>Raised at the end of every fade started with dontCallReceiver false, whichever group it faded.</summary>
     public static event FadeAlphaCanvsGrFinishedEventHandler? FadeAlphaCanvsGrFinished;

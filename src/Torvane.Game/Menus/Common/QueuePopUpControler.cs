@@ -99,7 +99,16 @@ public sealed class QueuePopUpControler : Behaviour
     private static void Show(GameObject go)
     {
         if (!go.ActiveSelf) go.SetActive(true);
+        // The main menu's queued pop-ups (rewards, messages, prompts) are its start-of-game pop-ups:
+        // the home screen's video offer waits for two of them, each counted the first time it is on top.
+        if (SceneManager.ActiveSceneName != Services.Shell.SceneNames.MainMenu || Shown.Contains(go)) return;
+        Shown.RemoveWhere(g => !g);
+        Shown.Add(go);
+        Core.GlobalVars.startGameOfferToShowNum++;
     }
+
+    /// <summary>The pop-ups already counted for the start-of-game offer (a pop-up hidden behind another is shown again later).</summary>
+    private static readonly HashSet<GameObject> Shown = new(ReferenceEqualityComparer.Instance);
 
     private static void HideFrom(List<GameObject?> list, int start)
     {
@@ -116,6 +125,7 @@ public sealed class QueuePopUpControler : Behaviour
         queueOfPopUps.Clear();
         priorityQueueOfPopUps.Clear();
         isWaitForSecondActivated = false;
+        Shown.Clear();
         _instance = null;
     }
 }

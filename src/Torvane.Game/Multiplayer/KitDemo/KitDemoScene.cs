@@ -16,9 +16,12 @@ namespace Torvane.Game.Multiplayer.KitDemo;
 
 /// <summary>
 /// The multiplayer kit's demo and test screen: the developer map with the kit's demo pieces (main
-/// menu, chat, scoreboard, logos, window renamer, the player collision manager) and its
-/// single-player test, which starts the scene's player offline at one of the map's spawn points.
-/// None of the pieces draws anything; the scene is the place where they take effect.
+/// menu, chat, scoreboard, logos, window renamer, the player collision manager), its networked
+/// world objects (<see cref="KitDemoWorldObjects"/>) and its single-player test, which starts the
+/// scene's player offline at one of the map's spawn points. None of the demo pieces draws anything;
+/// the scene is the place where they take effect. A room may load the scene as its level (the match
+/// test's <c>MatchTestMap</c>): then it gets a match map's objects and the room spawns the players,
+/// and the world objects belong to the room's master.
 /// </summary>
 [GameScene(Name)]
 public static class KitDemoScene
@@ -27,18 +30,24 @@ public static class KitDemoScene
 
     public static void Build()
     {
-        GlobalVars.isSinglePlayer = true;
-        GlobalVars.gameModeChoosed = GameMode.DefaultMatch.Text();
-        GlobalVars.isInTutorialMode = false;
-        GlobalVars.isPlayerFreezed = false;
-        cx_Gameplay.Reset();
+        bool room = MatchNetwork.Existing is { InRoom: true };
+        if (!room)
+        {
+            GlobalVars.isSinglePlayer = true;
+            GlobalVars.gameModeChoosed = GameMode.DefaultMatch.Text();
+            GlobalVars.isInTutorialMode = false;
+            GlobalVars.isPlayerFreezed = false;
+            cx_Gameplay.Reset();
+        }
         if (AllWeaponsVisualData.Instance is null) WeaponServicesObject.Create();
         BackendConnection.Create();
         var map = MapSceneBuilder.BuildScene("DeveloperMap");
         if (map is not null) MatchObjects.MarkSpawnPoints(map);
+        KitDemoWorldObjects.Build();
+        if (room) MatchObjects.AddMapObjects(null);
 
-        // The scene's player, which the single-player test places at a spawn point and starts.
-        var (player, _) = SinglePlayerMatch.Place(Vector3.Zero, 180f);
+        // Offline, the scene's player, which the single-player test places at a spawn point and starts.
+        var player = room ? null : SinglePlayerMatch.Place(Vector3.Zero, 180f).Player;
 
         var menu = new GameObject("DemoMainMenu");
         menu.AddComponent<cx_MPDemoMainMenu>(m => m.DontDestroyOnLoad = false);
@@ -52,12 +61,14 @@ public static class KitDemoScene
             kit.AddComponent<cx_MPWindowRenamer>();
             kit.AddComponent<cx_MPPlayerCollisionManager>();
         }
-        new GameObject("SinglePlayerTest").AddComponent<cx_MPSinglePlayerTest>(t =>
-        {
-            t.LocalPlayerPrefab = player;
-            t.m_SpawnMode = cx_MPSinglePlayerTest.SpawnMode.Scene;
-        });
-        MatchSafetyNet.Place();
+        if (player is not null)
+            new GameObject("SinglePlayerTest").AddComponent<cx_MPSinglePlayerTest>(t =>
+            {
+                t.LocalPlayerPrefab = player;
+                t.m_SpawnMode = cx_MPSinglePlayerTest.SpawnMode.Scene;
+            });
+        // a room's map objects bring their own
+        if (!room) MatchSafetyNet.Place();
         cx_Utility.LockCursor(false);
     }
 }

@@ -22,7 +22,7 @@ public static class MatchViewIds
     /// <summary>The in-match chat.</summary>
     public const int Chat = 4;
 
-    /// <summary>The kit demo's chat (its own scene, never a room's).</summary>
+    /// <summary>The kit demo's chat (on the kit demo scene only).</summary>
     public const int KitDemoChat = 5;
 
     /// <summary>The first world object of a map (rigid bodies, pushables, platforms, switches).</summary>

@@ -20,6 +20,18 @@ public sealed class AdVideoScreen : Behaviour
     public const string ObjectName = "AdVideoScreen";
     public const int SortingOrder = 450;
 
+    private static readonly List<AdVideoScreen> Shown = new();
+
+    /// <summary>A video covers the game now (the game's own clocks that a player must see stand still under it).</summary>
+    public static bool IsShowing
+    {
+        get
+        {
+            Shown.RemoveAll(s => !s || s.GameObject.IsDestroyPending);
+            return Shown.Count > 0;
+        }
+    }
+
     public AdPresentation? presentation;
     public TextElement? secondsText;
     public Image? progressFill;
@@ -61,6 +73,10 @@ public sealed class AdVideoScreen : Behaviour
         screen.Refresh();
         return screen;
     }
+
+    protected override void OnEnable() => Shown.Add(this);
+
+    protected override void OnDisable() => Shown.Remove(this);
 
     protected override void Update()
     {

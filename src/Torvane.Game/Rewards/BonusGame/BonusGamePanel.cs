@@ -4,6 +4,7 @@ using Torvane.Engine.Audio;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.Text;
 using Torvane.Engine.UI;
+using Torvane.Game.Content.Pictures;
 using Torvane.Game.Content.Sounds;
 using Torvane.Game.Content.Templates;
 using Torvane.Game.Economy.RewardPopUps;
@@ -14,8 +15,8 @@ using Torvane.Game.Menus.Widgets;
 namespace Torvane.Game.Rewards.BonusGame;
 
 /// <summary>
-/// The bonus card game's panel, laid out in 1280 × 720 reference units: the match's gold and experience with
-/// their badges, the diamond balance, five cards with their price labels, the resume button of the deal animation
+/// The bonus card game's panel, laid out in 1280 × 720 reference units on the menus' dark ground: the title, the
+/// match's gold and experience with their badges, the diamond balance, five cards with their price labels, the resume button of the deal animation
 /// and Continue. The results screens put it in their canvas (<see cref="Build"/>) or make a copy of a template:
 /// "Prefabs/BonusGame/BonusGamePanel" after a bot match, "Prefabs/BonusGame/MP_BonusGamePanel" after a
 /// multiplayer match; either way they set <see cref="BonusGameController.GameOverMenuInst"/> and hand over the
@@ -26,7 +27,7 @@ public static class BonusGamePanel
     public const string Path = "Prefabs/BonusGame/BonusGamePanel";
     public const string MultiplayerPath = "Prefabs/BonusGame/MP_BonusGamePanel";
     public const string ResumeText = "Press to continue...";
-    public static readonly Vector2 CardSize = new(210, 300);
+    public static readonly Vector2 CardSize = new(222, 310);
     public const float CardSpacing = 236;
 
     public static BonusGameController Build(Transform parent, bool multiplayer)
@@ -34,18 +35,22 @@ public static class BonusGamePanel
         var panel = UiFactory.Element(multiplayer ? "MP_BonusGamePanel" : "BonusGamePanel", parent, Vector2.Zero, Vector2.Zero);
         panel.Stretch();
         var p = panel.Transform;
-        MenuStyle.FullScreen(p, "Backdrop", MenuStyle.Dim);
-        var glow = UiFactory.Image(p, "WhiteEffect", new Vector2(0, 10), new Vector2(1220, 360), new Color(1, 1, 1, 0.06f), MenuPictures.RoundedPlate());
+        // A screen of its own over the results: the menus' dark ground, the title, then the counters.
+        MenuStyle.FullScreen(p, "Backdrop", MenuStyle.Background);
+        var glow = UiFactory.Image(p, "WhiteEffect", new Vector2(0, -10), new Vector2(1220, 380), new Color(1, 1, 1, 0.06f), MenuPictures.RoundedPlate());
         glow.Type = ImageType.Sliced;
         glow.TakesTouches = false;
+        var title = MenuParts.Text(p, "BONUS", new Vector2(0, 318), new Vector2(600, 60), MenuStyle.TitleFontSize, TextAnchor.MiddleCenter, MenuStyle.Text,
+            localized: false, bold: true);
+        title.GameObject.Name = "Title";
 
-        var gold = Earnings(p, "GoldCoinsTextBox", "gold", new Vector2(-420, 300), out var goldText, "x2", "x3", out var x2, out var x3);
-        var exp = Earnings(p, "ExperienceTextBox", "plus", new Vector2(420, 300), out var expText, "+20%", "+40%", out var p20, out var p40);
-        Diamonds(p, new Vector2(0, 300));
-        // the legacy level circle counts the experience cards up under the experience box
-        PlayerLevelRepresenter.Build(p, new Vector2(570, 215));
+        var gold = Earnings(p, "GoldCoinsTextBox", "Coin", new Vector2(-360, 240), out var goldText, "x2", "x3", out var x2, out var x3);
+        var exp = Earnings(p, "ExperienceTextBox", "Experience", new Vector2(360, 240), out var expText, "+20%", "+40%", out var p20, out var p40);
+        Diamonds(p, new Vector2(0, 240));
+        // the legacy level circle counts the experience cards up beside the experience box
+        PlayerLevelRepresenter.Build(p, new Vector2(572, 240));
 
-        var cardsRoot = UiFactory.Element("Cards", p, new Vector2(0, 20), new Vector2(5 * CardSpacing, CardSize.Y));
+        var cardsRoot = UiFactory.Element("Cards", p, new Vector2(0, 0), new Vector2(5 * CardSpacing, CardSize.Y));
         var cards = new List<BonusGameCard>();
         var cardRects = new List<RectTransform>();
         for (int i = 0; i < 5; i++)
@@ -55,12 +60,12 @@ public static class BonusGamePanel
             cardRects.Add(card.GetComponent<RectTransform>()!);
         }
 
-        var resume = MenuStyle.Button(p, ResumeText, new Vector2(0, -250), new Vector2(420, 88), primary: true, name: "ResumeButton");
-        var proceed = MenuStyle.Button(p, "Continue", new Vector2(470, -290), new Vector2(260, 88), primary: true, name: "ContinueButton");
+        var resume = MenuStyle.Button(p, ResumeText, new Vector2(0, -268), new Vector2(420, 88), primary: true, name: "ResumeButton");
+        var proceed = MenuStyle.Button(p, "Continue", new Vector2(480, -296), new Vector2(260, 88), primary: true, name: "ContinueButton");
         TextElement? nextGame = null;
         if (multiplayer)
         {
-            nextGame = MenuStyle.DynamicLabel(p, "", new Vector2(-380, -290), new Vector2(480, 60), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.Accent);
+            nextGame = MenuStyle.DynamicLabel(p, "", new Vector2(-380, -296), new Vector2(480, 60), MenuStyle.BodyFontSize, TextAnchor.MiddleLeft, MenuStyle.Accent);
             nextGame.GameObject.Name = "NextGameAlertTimer";
             nextGame.GameObject.SetActive(false);
         }
@@ -105,7 +110,7 @@ public static class BonusGamePanel
         out GameObject lowBadge, out GameObject highBadge)
     {
         var plate = MenuParts.Block(parent, name, position, new Vector2(300, 70), MenuParts.OpaquePanel);
-        MenuParts.Icon(plate.Transform, icon, new Vector2(-110, 0), 44, Color.White);
+        MenuParts.Picture(plate.Transform, "Icon", new Vector2(-110, 0), new Vector2(48, 48), Resources.Load<Sprite>(PictureRegistry.Icons + icon));
         text = MenuParts.Text(plate.Transform, "0", new Vector2(20, 0), new Vector2(200, 60), MenuStyle.BodyFontSize + 2, TextAnchor.MiddleLeft, MenuStyle.Text,
             localized: false, bold: true);
         lowBadge = Badge(plate.Transform, low);
@@ -140,6 +145,8 @@ public static class BonusGamePanel
     {
         var root = UiFactory.Element("Card" + index, parent, new Vector2((index - 2) * CardSpacing, 0), CardSize);
         var face = BlueprintCardView.Build(root.Transform, "Face", CardSize, withBar: true);
+        // The flipped card's picture spans the card's width: the weapon is the card's point.
+        if (face.Picture.Transform.Parent?.GameObject.GetComponent<RectTransform>() is { } plate) plate.SizeDelta = new Vector2(CardSize.X - 10, plate.SizeDelta.Y);
         var flip = UiFactory.Element("FlipEffect", root.Transform, Vector2.Zero, CardSize + new Vector2(24, 24));
         var outer = UiFactory.Image(flip.Transform, "Outer", Vector2.Zero, CardSize + new Vector2(24, 24), Color.White, MenuPictures.RoundedPlate());
         outer.Type = ImageType.Sliced;

@@ -11,6 +11,7 @@ namespace Torvane.Game.Services.Shell;
 public static class MapScenes
 {
     private static readonly List<string> Names = [];
+    private static readonly HashSet<string> RoomLevels = new(StringComparer.Ordinal);
 
     /// <summary>The known map scene names, in the order they were added.</summary>
     public static IReadOnlyList<string> Known => Names;
@@ -22,11 +23,21 @@ public static class MapScenes
         if (!Names.Contains(sceneName, StringComparer.Ordinal)) Names.Add(sceneName);
     }
 
+    /// <summary>
+    /// Adds a scene that a room may load as its level although it is no map of the player's lists
+    /// (the multiplayer kit's demo, for the developers' room tests); it gets no loading panel.
+    /// </summary>
+    public static void RegisterRoomLevel(string sceneName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(sceneName);
+        RoomLevels.Add(sceneName);
+    }
+
     /// <summary>Whether <paramref name="sceneName"/> may be loaded as the chosen map.</summary>
     public static bool IsLoadable(string? sceneName)
     {
         if (string.IsNullOrEmpty(sceneName)) return false;
-        if (Names.Contains(sceneName, StringComparer.Ordinal)) return true;
+        if (Names.Contains(sceneName, StringComparer.Ordinal) || RoomLevels.Contains(sceneName)) return true;
         // The developer picks from the program's own scene list, never from outside data.
         return GlobalVars.isDeveloperMapChoosed && SceneManager.IsRegistered(sceneName);
     }

@@ -38,8 +38,8 @@ public sealed class BonusAfterBotMatchTests : BotSceneTest
         for (var t = g.Transform.Parent; t is not null; t = t.Parent) yield return t.GameObject;
     }
 
-    /// <summary>The match to its results screen; the results' figures are counted.</summary>
-    private GameOverStatisticsMenuController Results()
+    /// <summary>The match to its results screen; the results' figures are counted; the interstitial over them closed at once unless told.</summary>
+    private GameOverStatisticsMenuController Results(bool closeTheVideo = true)
     {
         // What the start scene makes before any match: the state, the backend connection, the ad service.
         RunServices.Ensure();
@@ -54,8 +54,31 @@ public sealed class BonusAfterBotMatchTests : BotSceneTest
         var results = EngineObject.FindObjectOfType<GameOverStatisticsMenuController>()!;
         Assert.True(Until(() => results.bonusButton!.ActiveInHierarchy, 2f));
         // The results open with an interstitial over them; the player closes it.
-        if (EngineObject.FindObjectOfType<AdVideoScreen>() is { } ad) Tap(ad.closeButton!);
+        if (closeTheVideo && EngineObject.FindObjectOfType<AdVideoScreen>() is { } ad) Tap(ad.closeButton!);
         return results;
+    }
+
+    private static AdVideoScreen? Video() => EngineObject.FindObjectsOfType<AdVideoScreen>().FirstOrDefault(v => !v.GameObject.IsDestroyPending);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_results_interstitial_closed_or_watched_to_its_end_leaves_the_finish_board_s_five_seconds_to_press_bonus(bool watched)
+    {
+        Results(closeTheVideo: false);
+        var board = EngineObject.FindObjectOfType<FinishMenu>()!;
+        Assert.NotNull(Video());
+        if (watched) Assert.True(Until(() => Video() is null, 10f), "the video never ended");
+        else Tap(Video()!.closeButton!);
+
+        // the board's seconds stood still under the video: the results and BONUS are still there
+        Seconds(4f);
+        Assert.False(board.HasEnded);
+        Assert.DoesNotContain(SceneNames.LoadingMainMenu, LoadedScenes);
+        Assert.True(Shown("BonusButton").Interactable);
+        Seconds(1.5f);
+        Assert.True(board.HasEnded);
+        Assert.True(Until(() => LoadedScenes.Contains(SceneNames.LoadingMainMenu), 5f));
     }
 
     [Fact]

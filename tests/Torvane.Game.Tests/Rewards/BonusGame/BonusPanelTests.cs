@@ -1,4 +1,6 @@
 using Torvane.Engine;
+using Torvane.Engine.Rendering;
+using Torvane.Engine.UI;
 using Torvane.Engine.Storage;
 using Torvane.Game.Core;
 using Torvane.Game.Economy.Blueprints;
@@ -221,5 +223,24 @@ public sealed class BonusPanelTests : MenuFixture
         phase = GamePhase.Playing;
         Frames();
         Assert.False(panel.NextGameAlertTimerText.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1024, 600)]
+    [InlineData(1920, 1080)]
+    public void The_panel_is_a_titled_screen_whose_cards_and_counters_lie_in_the_window_and_a_flipped_weapon_spans_its_card(int w, int h)
+    {
+        Screen.Reset(w, h);
+        var panel = Panel(entries: [("Glock_Basic_1", Blueprint_Class.Basic, 1), .. FiveBonus().Skip(1)]);
+        panel.BuyButton_Pressed(0);
+        Frames();
+        var problems = Torvane.Game.MatchUI.ScreenLayoutCheck.BoardProblems(panel.GameObject);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.Equal("BONUS", panel.Transform.Find("Title")!.GameObject.GetComponent<TextElement>()!.Text);
+        // the ground is the menus' own, not the match showing through
+        Assert.Equal(1f, panel.Transform.Find("Backdrop")!.GameObject.GetComponent<Image>()!.Color.A);
+        var card = panel.FlippingCardsList[0];
+        Assert.True(card.ObjectImage!.RectTransform.ScreenBounds.Width >= 0.9f * card.Rect().ScreenBounds.Width,
+            "the weapon's picture spans the card");
     }
 }
