@@ -1,4 +1,5 @@
 using System.Globalization;
+using Torvane.Corvex.Events;
 using Torvane.Corvex.Mobile;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
@@ -9,6 +10,8 @@ namespace Torvane.Corvex.Hud;
 /// The touch HUD: writes ammunition ("in weapon / spare"), health and armour into interface texts
 /// every frame and shows hints on <see cref="HintsLabel"/>, which fades in over 0.25 s and out over
 /// <see cref="cx_SimpleHUD.FadeDuration"/> through one tween handle (a new hint restarts it).
+/// A game's HUD changes where the values come from, how they read and where the hint shows
+/// through the hooks below.
 /// </summary>
 public class cx_SimpleHUDMobile : cx_SimpleHUD
 {
@@ -18,7 +21,7 @@ public class cx_SimpleHUDMobile : cx_SimpleHUD
     public TextElement? HintsLabel;
     public Color m_InvisibleColor = new(1f, 1f, 0f, 0f);
 
-    [NonSerialized] protected readonly cx_UITween.Handle m_HUDTextTweenHandle = new();
+    [NonSerialized] public readonly cx_UITween.Handle m_HUDTextTweenHandle = new();
 
     public cx_SimpleHUDMobile() => ShowHUD = false;
 
@@ -31,24 +34,55 @@ public class cx_SimpleHUDMobile : cx_SimpleHUD
     protected override void OnMessage_HUDText(string message)
     {
         base.OnMessage_HUDText(message);
-        if (!ShowTips || HintsLabel is null) return;
-        HintsLabel.Text = message ?? "";
-        var hint = HintsLabel.GameObject;
+        FadeInHint(message);
+    }
+
+    /// <summary>Shows the hint and fades it in, then out (when tips are on and there is a hint to show).</summary>
+    protected void FadeInHint(string? message)
+    {
+        if (!ShowTips || ShowHint(message ?? "") is not { } hint) return;
         cx_UITween.ColorTo(hint, Color.White, 0.25f, m_HUDTextTweenHandle,
             () => cx_UITween.ColorTo(hint, m_InvisibleColor, FadeDuration, m_HUDTextTweenHandle));
     }
 
+    /// <summary>Writes the hint; the object that fades, or null when there is nowhere to show it.</summary>
+    protected virtual GameObject? ShowHint(string message)
+    {
+        if (HintsLabel is null) return null;
+        HintsLabel.Text = message;
+        return HintsLabel.GameObject;
+    }
+
+    /// <summary>Whether the values are written this frame (the player is known).</summary>
+    protected virtual bool ValuesReady => Player is not null;
+
+    /// <summary>The player whose values show (may be null once <see cref="ValuesReady"/>: the values then read as none).</summary>
+    protected virtual cx_PlayerEventHandler? ValuesOf => Player;
+
+    /// <summary>Whether the weapon in slot <paramref name="index"/> shows no rounds ("0/0").</summary>
+    protected virtual bool ShowsNoRounds(cx_PlayerEventHandler p, int index) => index < 1 || p.CurrentWeaponMaxAmmoCount.Get() <= 0;
+
+    /// <summary>The ammunition text of a weapon without rounds.</summary>
+    protected virtual string NoRoundsText => "0/0";
+
+    /// <summary>The ammunition text: rounds in the weapon and spare rounds.</summary>
+    protected virtual string AmmoText(int inWeapon, int spare) =>
+        "<size=30>" + inWeapon.ToString(CultureInfo.InvariantCulture) + "</size><size=20>/" + spare.ToString(CultureInfo.InvariantCulture) + "</size>";
+
+    /// <summary>The text of a health or armour value (a fraction where 1 is full).</summary>
+    protected virtual string VitalText(float value) => HealthText(value);
+
     protected override void Update()
     {
-        if (Player is not { } p) return;
-        float health = p.Health.Get();
-        if (AmmoLabel is not null && health > 0f)
+        if (!ValuesReady) return;
+        var p = ValuesOf;
+        float health = p?.Health.Get() ?? 0f;
+        if (AmmoLabel is not null && AmmoLabel && p is not null && health > 0f)
         {
-            if (!p.CurrentWeaponIndex.TryGet(out int index) || index < 1 || p.CurrentWeaponMaxAmmoCount.Get() <= 0) AmmoLabel.Text = "0/0";
-            else if (p.CurrentWeaponAmmoCount.TryGet(out int ammo) && p.CurrentWeaponClipCount.TryGet(out int clip))
-                AmmoLabel.Text = "<size=30>" + ammo.ToString(CultureInfo.InvariantCulture) + "</size><size=20>/" + clip.ToString(CultureInfo.InvariantCulture) + "</size>";
+            if (!p.CurrentWeaponIndex.TryGet(out int index) || ShowsNoRounds(p, index)) AmmoLabel.Text = NoRoundsText;
+            else if (p.CurrentWeaponAmmoCount.TryGet(out int ammo) && p.CurrentWeaponClipCount.TryGet(out int clip)) AmmoLabel.Text = AmmoText(ammo, clip);
         }
-        if (HealthLabel is not null) HealthLabel.Text = HealthText(health);
-        if (ArmorLabel is not null) ArmorLabel.Text = HealthText(p.Armor.Get());
+        if (HealthLabel is not null && HealthLabel) HealthLabel.Text = VitalText(health);
+        if (ArmorLabel is not null && ArmorLabel) ArmorLabel.Text = VitalText(p?.Armor.Get() ?? 0f);
     }
 }

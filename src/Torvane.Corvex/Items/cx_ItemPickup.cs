@@ -94,7 +94,7 @@ public class cx_ItemPickup : Behaviour
         if (_audio is not null && m_Sound.PickupSound is not null) { _audio.Clip = m_Sound.PickupSound; _audio.PlayOnAwake = false; }
     }
 
-    protected override void Start() => cx_GlobalEvent.Send("RegisterPickup", this);
+    protected override void Start() => AnnounceRegistered();
 
     protected override void OnEnable()
     {
@@ -103,10 +103,28 @@ public class cx_ItemPickup : Behaviour
             _body.IsKinematic = false;
             foreach (var c in GetComponents<Collider>()) if (!c.IsTrigger) c.Enabled = true;
         }
-        if (_renderer is not null && _renderer) _renderer.Enabled = true;
+        ShowModel(true);
         m_AlreadyFailed = false;
         m_Depleted = false;
-        cx_GlobalEvent.Send("TransmitPickupRespawn", this);
+        AnnounceRespawned();
+    }
+
+    // The announcements are global events, which pair a name with the argument types: a subclass
+    // that sends its own type reaches only listeners of that type.
+
+    /// <summary>At start: "RegisterPickup" (this).</summary>
+    protected virtual void AnnounceRegistered() => cx_GlobalEvent.Send("RegisterPickup", this);
+
+    /// <summary>At every enable: "TransmitPickupRespawn" (this).</summary>
+    protected virtual void AnnounceRespawned() => cx_GlobalEvent.Send("TransmitPickupRespawn", this);
+
+    /// <summary>Taken on a multiplayer master: "TransmitPickup" (this, recipient).</summary>
+    protected virtual void AnnouncePickedUp(Transform recipient) => cx_GlobalEvent.Send("TransmitPickup", this, recipient);
+
+    /// <summary>Shows or hides the pickup's look (its renderer) when it is enabled or taken.</summary>
+    protected virtual void ShowModel(bool shown)
+    {
+        if (_renderer is not null && _renderer) _renderer.Enabled = shown;
     }
 
     protected override void Update()
@@ -207,10 +225,10 @@ public class cx_ItemPickup : Behaviour
             _audio.Pitch = m_Sound.PickupSoundSlomo ? Time.TimeScale : 1f;
             _audio.Play();
         }
-        if (_renderer is not null && _renderer) _renderer.Enabled = false;
+        ShowModel(false);
         bool single = m_PickedUpAmount < 2 || IsBankType(m_Item.Type);
         SendHudText(recipient, Format(single ? m_Messages.SuccessSingle : m_Messages.SuccessMultiple, m_PickedUpAmount));
-        if (cx_Gameplay.IsMultiplayer && cx_Gameplay.IsMaster) cx_GlobalEvent.Send("TransmitPickup", this, recipient);
+        if (cx_Gameplay.IsMultiplayer && cx_Gameplay.IsMaster) AnnouncePickedUp(recipient);
     }
 
     protected virtual void OnFail(Transform recipient)
@@ -234,7 +252,10 @@ public class cx_ItemPickup : Behaviour
     public static bool IsBankType(cx_ItemType? t) => t is not null && (t.GetType() == typeof(cx_UnitBankType) || t.GetType().BaseType == typeof(cx_UnitBankType));
 
     /// <summary>The message with its placeholders: article, name, full name, description, count.</summary>
-    protected string Format(string template, int count) => FormatMessage(template, m_Item.Type, count);
+    protected string Format(string template, int count) => FormatMessage(template, ShownType(m_Item.Type), count);
+
+    /// <summary>The item as the messages name it; a game may show other names than the type's own keys.</summary>
+    protected virtual cx_ItemType? ShownType(cx_ItemType? type) => type;
 
     /// <summary>A pickup message: {0} article, {1} name, {2} full name, {3} description, {4} count.</summary>
     public static string FormatMessage(string template, cx_ItemType? t, int count)

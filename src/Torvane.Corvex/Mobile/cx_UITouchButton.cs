@@ -47,7 +47,7 @@ public class cx_UITouchButton : cx_UIControl
         UnregisterTouchCallbacks();
     }
 
-    protected virtual void RegisterTouchCallbacks()
+    public virtual void RegisterTouchCallbacks()
     {
         if (_registered) return;
         _registered = Event switch
@@ -58,7 +58,7 @@ public class cx_UITouchButton : cx_UIControl
         };
     }
 
-    protected virtual void UnregisterTouchCallbacks()
+    public virtual void UnregisterTouchCallbacks()
     {
         if (!_registered) return;
         _registered = false;
@@ -111,15 +111,15 @@ public class cx_UITouchButton : cx_UIControl
         if (Event == cx_UIButtonState.OnHold && m_LastFingerID >= 0) HoldControl.Invoke(this);
     }
 
-    protected virtual bool OnButtonDownAction(string action, bool hold)
+    public virtual bool OnButtonDownAction(string action, bool hold)
     {
         if (action != Action || !Enabled || _pressFrame != Time.FrameCount) return false;
         return Event == cx_UIButtonState.OnPress || (Event == cx_UIButtonState.OnDoublePress && m_TapCount == 2f);
     }
 
-    protected virtual bool OnButtonHoldAction(string action, bool hold) =>
+    public virtual bool OnButtonHoldAction(string action, bool hold) =>
         action == Action && Enabled && Event == cx_UIButtonState.OnHold && m_LastFingerID >= 0;
 
-    protected virtual bool OnButtonUpAction(string action, bool hold) =>
+    public virtual bool OnButtonUpAction(string action, bool hold) =>
         action == Action && Enabled && _releaseFrame == Time.FrameCount && Event is cx_UIButtonState.OnRelease or cx_UIButtonState.OnDoubleRelease;
 }

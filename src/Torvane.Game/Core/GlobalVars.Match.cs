@@ -11,12 +11,15 @@ public static partial class GlobalVars
     public static bool isSinglePlayer = false;
 
     /// <summary>"DeathMatch", "GunGame" or "DefuseBomb" in multiplayer, "DefaultMatch" for single-player rounds.</summary>
-    public static string gameModeChoosed = "DeathMatch";
+    public static string gameModeChoosed = GameMode.DeathMatch.Text();
+
+    /// <summary>The mode <see cref="gameModeChoosed"/> names; null for a text that names none.</summary>
+    public static GameMode? Mode => GameModes.Parse(gameModeChoosed);
 
     /// <summary>Scene name of the chosen map; "TrainingMap" is the training map.</summary>
     public static string mapChoosed = "District";
 
-    public static string teamChoosed = "Team1";
+    public static string teamChoosed = Sides.CounterTerroristsTag;
 
     /// <summary>Single-player difficulty: 1 easy, 2 medium, 3 hard.</summary>
     public static int difficultyChoosed = 1;
@@ -39,7 +42,7 @@ public static partial class GlobalVars
     public static int maxPlayersForTheRoom = 10;
     public static int mapNumChoosedFromToggleGroup = 0;
     public static int gameTypeModeChoosedNum = 0;
-    public static string[] modesToChoose = ["DeathMatch", "GunGame", "DefuseBomb"];
+    public static string[] modesToChoose = GameModes.Multiplayer.Select(m => m.Text()).ToArray();
     public static bool isQuickPlayChoosed = false;
     public static string roomNameChoosed_MP = "";
 

@@ -164,7 +164,7 @@ public sealed class ChatSystemCommands
     public void ChangeTeamCalled()
     {
         if (MultiplayerChatControllerInstance is null) return;
-        if (GlobalVars.gameModeChoosed == "GunGame")
+        if (GlobalVars.Mode == GameMode.GunGame)
         {
             Info("Cannot change Team in this mode.");
             return;

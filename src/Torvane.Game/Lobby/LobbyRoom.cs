@@ -13,6 +13,9 @@ namespace Torvane.Game.Lobby;
 public sealed record LobbyRoom(string Name, int PlayerCount, int MaxPlayers, bool HasPassword, string Map, string Mode,
     bool IsCrossPlatform, string Platform)
 {
+    /// <summary>The room's mode (null for a room of no known mode).</summary>
+    public GameMode? GameMode => GameModes.ParseMultiplayer(Mode);
+
     /// <summary>The separator between the cross-platform flag word and the platform tag in "cp".</summary>
     public const string PlatformSeparator = "#@#";
 
@@ -55,7 +58,7 @@ public static class LobbyMaps
     public static IReadOnlyList<string> Maps => MapLists.RoomMaps();
 
     /// <summary>The room modes by mode number.</summary>
-    public static readonly string[] Modes = ["DeathMatch", "GunGame", "DefuseBomb"];
+    public static readonly string[] Modes = GameModes.Multiplayer.Select(m => m.Text()).ToArray();
 
     public static bool IsMap(string? name) => MapNumber(name) >= 0;
 

@@ -7,6 +7,7 @@ using Torvane.Game.Content.Maps;
 using Torvane.Game.Content.Templates;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Menus.Widgets;
+using Torvane.Game.Core;
 
 namespace Torvane.Game.Lobby;
 
@@ -192,7 +193,7 @@ public static class LobbyScreens
             h.maxPlayersSwitcher = max;
             h.chooseMapToggleGroup = maps;
             h.isCrossPlatformGame = cross;
-            h.mapsNotAllowedForDefuseToggleGroup = maps.Where((_, i) => !MapLists.QuickPlay("DefuseBomb").Contains(LobbyMaps.Maps[i])).ToList();
+            h.mapsNotAllowedForDefuseToggleGroup = maps.Where((_, i) => !MapLists.QuickPlay(GameMode.DefuseBomb.Text()).Contains(LobbyMaps.Maps[i])).ToList();
             h.defaultMapForDefuse = maps[4];
         });
         mode.notifyObjectOnChangeValue = panel.GameObject;

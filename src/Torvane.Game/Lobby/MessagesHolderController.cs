@@ -94,7 +94,7 @@ public class MessagesHolderController : Behaviour
             chatInputField.Text = "";
             return;
         }
-        bool team = GlobalVars.gameModeChoosed != "GunGame" && isTeamMessage;
+        bool team = GlobalVars.Mode != GameMode.GunGame && isTeamMessage;
         MultiplayerChatControllerInst?.submitMessageForSend(team ? MultiplayerChatController.TeamMarker + text : text);
         chatInputField.Text = "";
         CloseWindow();
@@ -160,7 +160,7 @@ public class ChatPopUpController : Behaviour
 
     protected override void Awake()
     {
-        if (teamChatToggle is not null) teamChatToggle.SetActive(GlobalVars.gameModeChoosed != "GunGame");
+        if (teamChatToggle is not null) teamChatToggle.SetActive(GlobalVars.Mode != GameMode.GunGame);
         ScrollbarInst?.ValueChanged.AddListener(_ => scrollbarScrolled());
     }
 

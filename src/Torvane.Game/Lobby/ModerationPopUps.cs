@@ -108,9 +108,9 @@ public abstract class ModerationPopUpController : Behaviour
         cx_MPMaster.ReceiveInfoFromPlayerEvent -= InfoFromPlayerHasBeenReceived;
         string chosen = ChosenId;
         var ids = BackendConnection.AdvertisingIds;
-        void Go(string adId) => Continue(chosen, adId_remote ?? "", backendId_remote ?? "", adId);
-        if (ids is null || !ids.RequestAdvertisingId((id, _, _) => { if (this) Go(string.IsNullOrEmpty(id) ? NoAdvertisingId : id); }))
-            Go(NoAdvertisingId);
+        void ContinueWithOwnId(string adId) => Continue(chosen, adId_remote ?? "", backendId_remote ?? "", adId);
+        if (ids is null || !ids.RequestAdvertisingId((id, _, _) => { if (this) ContinueWithOwnId(string.IsNullOrEmpty(id) ? NoAdvertisingId : id); }))
+            ContinueWithOwnId(NoAdvertisingId);
     }
 
     public const string NoAdvertisingId = "Editor or Request Failed";

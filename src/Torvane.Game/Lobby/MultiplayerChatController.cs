@@ -151,7 +151,7 @@ public class MultiplayerChatController : RealtimeBehaviour
     {
         if (!broadcast || Instance is not { IsAttached: true } chat || Net is not { InRoom: true }) return;
         // The server gives a team call to the sender's team alone; "GunGame" has none, so its team lines go to all.
-        bool team = message.StartsWith(TeamMarker, StringComparison.Ordinal) && GlobalVars.gameModeChoosed != "GunGame";
+        bool team = message.StartsWith(TeamMarker, StringComparison.Ordinal) && GlobalVars.Mode != GameMode.GunGame;
         chat.SendLine(MatchCalls.AddChatMessage, team ? CallTarget.Team : CallTarget.All, message);
     }
 
@@ -192,8 +192,8 @@ public class MultiplayerChatController : RealtimeBehaviour
         if (text.Length > 0)
         {
             string nick = RichText.Strip(senderNick);
-            bool gunGame = GlobalVars.gameModeChoosed == "GunGame";
-            int localTeam = 0, senderTeam = 0;
+            bool gunGame = GlobalVars.Mode == GameMode.GunGame;
+            int localTeam = Side.NoTeam.Number(), senderTeam = Side.NoTeam.Number();
             string namePart = "";
             foreach (var p in cx_MPNetworkPlayer.PlayersByID.Values)
             {
@@ -205,11 +205,11 @@ public class MultiplayerChatController : RealtimeBehaviour
                 if (teamLine && !gunGame) namePart = mine + nick + ": ";
                 else
                 {
-                    string? begin = senderTeam switch
+                    string? begin = Sides.Of(senderTeam) switch
                     {
-                        1 => colorTagsDictionary["CounterTerBeginColorTag"],
-                        2 => colorTagsDictionary["TerroristBeginColorTag"],
-                        4 => colorTagsDictionary["FFABeginColorTag"],
+                        Side.CounterTerrorists => colorTagsDictionary["CounterTerBeginColorTag"],
+                        Side.Terrorists => colorTagsDictionary["TerroristBeginColorTag"],
+                        Side.FreeForAll => colorTagsDictionary["FFABeginColorTag"],
                         _ => null,
                     };
                     namePart = begin is null ? "" : begin + mine + nick + ": " + colorTagsDictionary["EndColorBoldTag"];
@@ -232,10 +232,10 @@ public class MultiplayerChatController : RealtimeBehaviour
         TrimAndRebuild();
     }
 
-    private static string WrapInTeamColour(int team, string line) => team switch
+    private static string WrapInTeamColour(int team, string line) => Sides.Of(team) switch
     {
-        2 => colorTagsDictionary["TerroristBeginColorTag"] + line + colorTagsDictionary["EndColorBoldTag"],
-        1 => colorTagsDictionary["CounterTerBeginColorTag"] + line + colorTagsDictionary["EndColorBoldTag"],
+        Side.Terrorists => colorTagsDictionary["TerroristBeginColorTag"] + line + colorTagsDictionary["EndColorBoldTag"],
+        Side.CounterTerrorists => colorTagsDictionary["CounterTerBeginColorTag"] + line + colorTagsDictionary["EndColorBoldTag"],
         _ => line,
     };
 

@@ -216,7 +216,7 @@ public class MultiplayerMenuController : Behaviour
         string modeWord = GlobalVars.modesToChoose[GlobalVars.gameTypeModeChoosedNum];
         if (string.IsNullOrEmpty(modeWord))
         {
-            modeWord = "DeathMatch";
+            modeWord = GameMode.DeathMatch.Text();
             GlobalVars.gameTypeModeChoosedNum = 0;
         }
         GlobalVars.gameModeChoosed = modeWord;

@@ -58,11 +58,11 @@ public class QuickPlayLobbyController : RoomListScreen
             // Only the game's maps are joined: the map's name picks the scene to load.
             if (room.Map == "") continue;
             var entry = (room.Name, room.Map);
-            switch (room.Mode)
+            switch (room.GameMode)
             {
-                case "DeathMatch": deathMatchRoomsList.Add(entry); break;
-                case "GunGame": gunGameRoomsList.Add(entry); break;
-                case "DefuseBomb": defuseBombRoomsList.Add(entry); break;
+                case GameMode.DeathMatch: deathMatchRoomsList.Add(entry); break;
+                case GameMode.GunGame: gunGameRoomsList.Add(entry); break;
+                case GameMode.DefuseBomb: defuseBombRoomsList.Add(entry); break;
             }
         }
     }

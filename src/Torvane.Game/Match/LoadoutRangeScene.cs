@@ -34,7 +34,7 @@ public static class LoadoutRangeScene
     public static void Build()
     {
         GlobalVars.isSinglePlayer = true;
-        GlobalVars.gameModeChoosed = "DefaultMatch";
+        GlobalVars.gameModeChoosed = GameMode.DefaultMatch.Text();
         GlobalVars.isInTutorialMode = false;
         cx_Gameplay.Reset();
         // Opened alone, the range still dresses its weapons from the catalogue.

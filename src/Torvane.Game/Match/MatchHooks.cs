@@ -30,7 +30,7 @@ public static class MatchHooks
             GlobalVars.isWeaponForcedStopReloading && r.Player is { } p && p.GetComponent<cx_MPRemotePlayer>() is null;
         cx_FPWeaponReloader.IsSpectating = static () => GlobalVars.isMultiplayerSpectator;
         cx_FPWeaponReloader.InspectMessageTarget = static () => GlobalFindObjects.playerFPPlayerEventHandlerInst is { } h && h ? h.GameObject : null;
-        cx_Respawner.AllowTimedRespawn = static _ => GlobalVars.gameModeChoosed != "DefuseBomb";
+        cx_Respawner.AllowTimedRespawn = static _ => GlobalVars.Mode != GameMode.DefuseBomb;
         cx_FPPlayerDamageHandler.DeathReaction = PlayerDeathReaction.OnDeath;
         cx_FPPlayerDamageHandler.FrameHook = PlayerDeathReaction.OnFrame;
         cx_FPPlayerDamageHandler.ResetHook = PlayerDeathReaction.OnReset;

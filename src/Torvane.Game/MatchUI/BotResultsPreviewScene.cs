@@ -42,9 +42,9 @@ public static class BotResultsPreviewScene
         cx_Gameplay.Reset();
         if (AllWeaponsVisualData.Instance is null) WeaponServicesObject.Create();
         MapSceneBuilder.BuildScene("District");
-        GlobalVars.gameModeChoosed = "DefaultMatch";
+        GlobalVars.gameModeChoosed = GameMode.DefaultMatch.Text();
         GlobalVars.mapChoosed = "District";
-        GlobalVars.teamChoosed = "Team1";
+        GlobalVars.teamChoosed = Sides.CounterTerroristsTag;
         GlobalVars.difficultyChoosed = 2;
         GlobalVars.playerID_thisGame = 0;
 

@@ -135,7 +135,7 @@ public class DeathView : Behaviour
             int s = Math.Max(0, (int)MathF.Ceiling(r.RespawnDueAt - Time.GameTime));
             return "BACK IN " + s.ToString(CultureInfo.InvariantCulture) + " S";
         }
-        return GlobalVars.gameModeChoosed is "DefaultMatch" or "DefuseBomb" ? "BACK NEXT ROUND" : "";
+        return GlobalVars.Mode is GameMode.DefaultMatch or GameMode.DefuseBomb ? "BACK NEXT ROUND" : "";
     }
 
     // The low death camera stands apart from the fighters over the body rather than inside them.

@@ -75,7 +75,7 @@ public class FinishMenu : Behaviour
         LevelDataComponentInst = GameObject.Find("LevelData")?.GetComponent<LevelData>();
         if (mapNameText is { } map && map) map.Text = "MAP: " + GlobalVars.mapChoosed;
         var list = LevelDataComponentInst?.playersList ?? [];
-        CT_Number = list.Count(r => r.ai_Team == 1);
+        CT_Number = list.Count(r => r.Side == Side.CounterTerrorists);
         T_Number = list.Count - CT_Number;
         Log.Info("CT_Number " + CT_Number);
         Log.Info("T_Number " + T_Number);
@@ -86,14 +86,14 @@ public class FinishMenu : Behaviour
         int own = list.FindIndex(r => r.ai_ID == GlobalVars.playerID_thisGame);
         if (own >= 0)
         {
-            bool ct = list[own].ai_Team == 1;
+            bool ct = list[own].Side == Side.CounterTerrorists;
             var rows = ct ? CT_FragsHolders : T_FragsHolders;
             int place = ct ? own : own - CT_Number;
             var tint = ct ? CT_OwnRowColor : T_OwnRowColor;
             if (tint.A > 0f && place >= 0 && place < rows.Count && rows[place] is { } row && row && row.GetComponent<Image>() is { } image) image.Color = tint;
         }
 
-        if (GlobalVars.gameModeChoosed == "DefaultMatch" && LevelDataComponentInst is { } level)
+        if (GlobalVars.Mode == GameMode.DefaultMatch && LevelDataComponentInst is { } level)
         {
             SetText(CT_RoundsWonText, level.CT_Wins);
             SetText(T_RoundsWonText, level.T_Wins);
@@ -104,7 +104,7 @@ public class FinishMenu : Behaviour
             Hide(T_WonText);
             if (CT_WonText is { } won && won) won.Text = "TIME HAS ENDED!";
         }
-        bool dm = GlobalVars.gameModeChoosed == "DeathMatch";
+        bool dm = GlobalVars.Mode == GameMode.DeathMatch;
         if (RoundsHolderInst is { } rounds && rounds) rounds.SetActive(!dm);
         if (TimeHolderInst is { } time && time) time.SetActive(dm);
         _left = SecondsToEnd;
@@ -171,8 +171,8 @@ public class FinishMenu : Behaviour
         SetText(CT_RoundsWonText, now.CT_Wins);
         SetText(T_RoundsWonText, now.T_Wins);
         var list = level.playersList;
-        var ct = list.Where(r => r.ai_Team == 1).ToList();
-        var t = list.Where(r => r.ai_Team != 1).ToList();
+        var ct = list.Where(r => r.Side == Side.CounterTerrorists).ToList();
+        var t = list.Where(r => r.Side != Side.CounterTerrorists).ToList();
         ct.Sort();
         t.Sort();
         Refresh(list, 0, CT_Names, CT_Kills, CT_Deads, CT_FragsHolders, CT_FragsHoldersPositions, ct);

@@ -80,7 +80,7 @@ public class FragsGUI : Behaviour, IFragsFeed
         }
         if (row.HeadshotImage is { } head && head)
             head.GameObject.SetActive((frag.healthZoneHittedText ?? "").Contains("Head", StringComparison.Ordinal));
-        bool team1 = frag.fragMadeFromTeam == 1;
+        bool team1 = Sides.Of(frag.fragMadeFromTeam) == Side.CounterTerrorists;
         if (row.Team_1_BackgroundImage is { } b1 && b1) b1.Enabled = team1;
         if (row.Team_2_BackgroundImage is { } b2 && b2) b2.Enabled = !team1;
         if (row.LocalPlayerFrag_BackgroundImage is { } local && local) local.SetActive(frag.localPlayerFrag);

@@ -51,7 +51,7 @@ public class FragsMenu : Behaviour
         LevelDataComponentInst = GameObject.Find("LevelData")?.GetComponent<LevelData>() ?? LevelDataComponentInst;
         if (mapNameText is { } map && map) map.Text = "MAP: " + GlobalVars.mapChoosed;
         var list = LevelDataComponentInst?.playersList ?? [];
-        CT_Number = list.Count(r => r.ai_Team == 1);
+        CT_Number = list.Count(r => r.Side == Side.CounterTerrorists);
         T_Number = list.Count - CT_Number;
         _slotsCt ??= CT_FragsHolders.Select(r => r is not null && r ? r.Transform.LocalPosition : Vector3.Zero).ToList();
         _slotsT ??= T_FragsHolders.Select(r => r is not null && r ? r.Transform.LocalPosition : Vector3.Zero).ToList();
@@ -59,7 +59,7 @@ public class FragsMenu : Behaviour
         Bind(T_FragsHolders, _slotsT, T_Number, T_FragsHoldersPositions, T_Names, T_Kills, T_Deads, T_Money);
         ScoreTable.FitRows(CT_FragsHolders, T_FragsHolders, Math.Min(Math.Max(CT_Number, T_Number), Math.Max(CT_FragsHolders.Count, T_FragsHolders.Count)));
 
-        bool dm = GlobalVars.gameModeChoosed == "DeathMatch";
+        bool dm = GlobalVars.Mode == GameMode.DeathMatch;
         if (RoundsHolderInst is { } rounds && rounds) rounds.SetActive(!dm);
         if (TimeHolderInst is { } time && time) time.SetActive(dm);
         if (difficultyTextInst is { } d && d && DifficultyLine(GlobalVars.difficultyChoosed) is { } line) d.Text = line;
@@ -67,7 +67,7 @@ public class FragsMenu : Behaviour
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i].ai_ID != GlobalVars.playerID_thisGame) continue;
-            if (list[i].ai_Team == 1) Mark(CT_FragsHolders, i, CT_Sprite, CT_OwnRowColor);
+            if (list[i].Side == Side.CounterTerrorists) Mark(CT_FragsHolders, i, CT_Sprite, CT_OwnRowColor);
             else Mark(T_FragsHolders, i - CT_Number, T_Sprite, T_OwnRowColor);
         }
     }
@@ -125,8 +125,8 @@ public class FragsMenu : Behaviour
         if (CT_RoundsWonText is { } ctr && ctr) ctr.Text = level.CT_Wins.ToString(CultureInfo.CurrentCulture);
         if (T_RoundsWonText is { } tr && tr) tr.Text = level.T_Wins.ToString(CultureInfo.CurrentCulture);
         var list = level.playersList;
-        var ct = list.Where(r => r.ai_Team == 1).ToList();
-        var t = list.Where(r => r.ai_Team != 1).ToList();
+        var ct = list.Where(r => r.Side == Side.CounterTerrorists).ToList();
+        var t = list.Where(r => r.Side != Side.CounterTerrorists).ToList();
         ct.Sort();
         t.Sort();
         Glide(list, 0, CT_FragsHolders, CT_FragsHoldersPositions, CT_Names, CT_Money, CT_Kills, CT_Deads, ct);

@@ -42,7 +42,7 @@ public class FragsRootUI_Controller : Behaviour
         bool killerLocal = MatchPlayers.IsLocal(killer), victimLocal = MatchPlayers.IsLocal(victim);
         int kt = killer.TeamNumber, vt = victim.TeamNumber;
 
-        if (GlobalVars.gameModeChoosed != "GunGame")
+        if (GlobalVars.Mode != GameMode.GunGame)
         {
             if (vt is not (1 or 2)) return;
             if (!same && kt is 1 or 2)
@@ -82,7 +82,7 @@ public class FragsRootUI_Controller : Behaviour
             }
             else if (killerLocal)
             {
-                KillAccounting(killer, bloodZone, weaponName, victimTeam: 4);
+                KillAccounting(killer, bloodZone, weaponName, victimTeam: Side.FreeForAll.Number());
                 Ladder()?.changeWeaponGunGameNext();
             }
             return;
@@ -108,10 +108,10 @@ public class FragsRootUI_Controller : Behaviour
         }
         killer.Transform.Root.GameObject.GetComponentInChildren<AI_DataClass_Component>(includeInactive: true)?.ai_Data.addMoney(kind);
         PlayerSaveData.MP_lastKillMadeWithWeapon(weaponName);
-        switch (victimTeam)
+        switch (Sides.Of(victimTeam))
         {
-            case 2: PlayerSaveData.MP_TerroristsKilled = PlayerSaveData.MP_TerroristsKilled + 1; break;
-            case 1: PlayerSaveData.MP_CounterTerroristsKilled = PlayerSaveData.MP_CounterTerroristsKilled + 1; break;
+            case Side.Terrorists: PlayerSaveData.MP_TerroristsKilled = PlayerSaveData.MP_TerroristsKilled + 1; break;
+            case Side.CounterTerrorists: PlayerSaveData.MP_CounterTerroristsKilled = PlayerSaveData.MP_CounterTerroristsKilled + 1; break;
             default: PlayerSaveData.MP_FFAKilled = PlayerSaveData.MP_FFAKilled + 1; break;
         }
     }

@@ -61,8 +61,8 @@ public class GameOverStatisticsMenuController : MatchResultsScreen
         ctFrags = tFrags = localPlayerFrags = 0;
         foreach (var record in LevelDataInst!.playersList)
         {
-            if (record.ai_Team == 1) ctFrags += record.fragsMade;
-            else if (record.ai_Team == 2) tFrags += record.fragsMade;
+            if (record.Side == Side.CounterTerrorists) ctFrags += record.fragsMade;
+            else if (record.Side == Side.Terrorists) tFrags += record.fragsMade;
             if (record.ai_ID == GlobalVars.playerID_thisGame) localPlayerFrags = record.fragsMade;
         }
         while (AdMediationController.instance is null) yield return null;
@@ -94,18 +94,18 @@ public class GameOverStatisticsMenuController : MatchResultsScreen
         }
         if (difficultyTextInst is { } d && d && FragsMenu.DifficultyLine(GlobalVars.difficultyChoosed) is { } line) d.Text = line;
         GlobalVars.trippleSinglePlayerExperience = false;
-        string side = GlobalVars.teamChoosed;
-        if (side == "Team1") PlayerSaveData.GamesPlayedAsCounterTerrorist++;
-        else if (side == "Team2") PlayerSaveData.GamesPlayedAsTerrorist++;
-        bool sided = side is "Team1" or "Team2";
-        switch (GlobalVars.gameModeChoosed)
+        var side = Sides.OfTag(GlobalVars.teamChoosed);
+        if (side == Side.CounterTerrorists) PlayerSaveData.GamesPlayedAsCounterTerrorist++;
+        else if (side == Side.Terrorists) PlayerSaveData.GamesPlayedAsTerrorist++;
+        bool sided = side.IsTeam();
+        switch (GlobalVars.Mode)
         {
-            case "DefaultMatch":
+            case GameMode.DefaultMatch:
             {
                 PlayerSaveData.TeamGamesPlayed++;
                 if (!sided) break;
-                int own = side == "Team1" ? LevelDataInst?.CT_Wins ?? 0 : LevelDataInst?.T_Wins ?? 0;
-                int other = side == "Team1" ? LevelDataInst?.T_Wins ?? 0 : LevelDataInst?.CT_Wins ?? 0;
+                int own = side == Side.CounterTerrorists ? LevelDataInst?.CT_Wins ?? 0 : LevelDataInst?.T_Wins ?? 0;
+                int other = side == Side.CounterTerrorists ? LevelDataInst?.T_Wins ?? 0 : LevelDataInst?.CT_Wins ?? 0;
                 if (own > other)
                 {
                     SetResult(VictoryLine);
@@ -119,11 +119,11 @@ public class GameOverStatisticsMenuController : MatchResultsScreen
                 }
                 break;
             }
-            case "DeathMatch":
+            case GameMode.DeathMatch:
             {
                 PlayerSaveData.DeathMatchGamesPlayed++;
                 if (!sided) break;
-                int own = side == "Team1" ? ctFrags : tFrags, other = side == "Team1" ? tFrags : ctFrags;
+                int own = side == Side.CounterTerrorists ? ctFrags : tFrags, other = side == Side.CounterTerrorists ? tFrags : ctFrags;
                 if (own > other) { SetResult(VictoryLine); Play(winGameSound); }
                 else if (own == other) { SetResult(DrawLine); Play(winGameSound); }
                 else { SetResult(DefeatedLine); Play(lostGameSound); }

@@ -19,14 +19,14 @@ public class InGameMenu : Behaviour
     {
         while (FindObjectOfType<LevelData>() is null) yield return null;
         LevelDataComponentInst = FindObjectOfType<LevelData>();
-        bool dm = GlobalVars.gameModeChoosed == "DeathMatch";
+        bool dm = GlobalVars.Mode == GameMode.DeathMatch;
         if (RoundsHolderInst is { } rounds && rounds) rounds.SetActive(!dm);
         if (TimeHolderInst is { } time && time) time.SetActive(dm);
     }
 
     protected override void Update()
     {
-        if (GlobalVars.gameModeChoosed != "DefaultMatch" || !GlobalVars.isSinglePlayer || LevelDataComponentInst is not { } level || !level) return;
+        if (GlobalVars.Mode != GameMode.DefaultMatch || !GlobalVars.isSinglePlayer || LevelDataComponentInst is not { } level || !level) return;
         if (CT_RoundsWonText is { } ct && ct) ct.Text = level.CT_Wins.ToString(System.Globalization.CultureInfo.CurrentCulture);
         if (T_RoundsWonText is { } t && t) t.Text = level.T_Wins.ToString(System.Globalization.CultureInfo.CurrentCulture);
     }

@@ -37,9 +37,9 @@ public class MP_ChooseTeamMenuController : Behaviour
     public TextElement? freeForAllTeamNumText;
     public GameObject? ChooseTeamLabel;
     public bool chooseTeamClicked;
-    public int CT_teamNum = 1;
-    public int T_teamNum = 2;
-    public int FFA_teamNum = 4;
+    public int CT_teamNum = Side.CounterTerrorists.Number();
+    public int T_teamNum = Side.Terrorists.Number();
+    public int FFA_teamNum = Side.FreeForAll.Number();
     public int maxPlayersToJoinTeam;
     public int playerCurrentTeam;
     public int countFrames;
@@ -69,19 +69,19 @@ public class MP_ChooseTeamMenuController : Behaviour
     /// <summary>The open menu, if any.</summary>
     public static MP_ChooseTeamMenuController? Current => m_Instance is not null && m_Instance && !m_Instance._ended ? m_Instance : null;
 
-    private static string Mode => GlobalVars.gameModeChoosed;
+    private static GameMode? Mode => GlobalVars.Mode;
 
     protected override void Awake()
     {
         m_Instance = this;
         DontDestroyOnLoad(Transform.Root.GameObject);
         GlobalVars.isMultiplayerSpectator = false;
-        playerCurrentTeam = 0;
+        playerCurrentTeam = Side.NoTeam.Number();
         foreach (var p in cx_MPNetworkPlayer.LivePlayers())
             if (p.ID == RoomSession.LocalPlayerId || p.IsMine) playerCurrentTeam = p.TeamNumber;
         if (!RoomSession.InRoom) return;
 
-        bool gunGame = Mode == "GunGame";
+        bool gunGame = Mode == GameMode.GunGame;
         SetActive(ChooseTeamLabel, !gunGame);
         SetActive(freeForAllTeamPlateButton?.GameObject, gunGame);
         SetActive(freeForAllTeamNumberPlateObj, gunGame);
@@ -100,7 +100,7 @@ public class MP_ChooseTeamMenuController : Behaviour
         }
         Subscribe();
         SetActive(SpectatorTeamPlateButton?.GameObject, IsStaff);
-        if (Mode == "DefuseBomb")
+        if (Mode == GameMode.DefuseBomb)
         {
             int c = Members(CT_teamNum), t = Members(T_teamNum);
             if (c < maxPlayersToJoinTeam && t < maxPlayersToJoinTeam)
@@ -125,7 +125,7 @@ public class MP_ChooseTeamMenuController : Behaviour
     }
 
     /// <summary>Members per team: half the room, rounded up, in the two-team modes; the whole room in "GunGame".</summary>
-    public static int Limit(string mode, int roomMaximum) => mode == "GunGame" ? roomMaximum : (int)Math.Ceiling(roomMaximum * 0.5);
+    public static int Limit(GameMode? mode, int roomMaximum) => mode == GameMode.GunGame ? roomMaximum : (int)Math.Ceiling(roomMaximum * 0.5);
 
     /// <summary>The player's staff role, as the room server attested it (only what the menu shows depends on it).</summary>
     public static bool IsStaff => cx_MPMaster.LocalIsStaff;
@@ -145,7 +145,7 @@ public class MP_ChooseTeamMenuController : Behaviour
             return;
         }
         if (chooseTeamClicked) return;
-        if (Mode == "GunGame")
+        if (Mode == GameMode.GunGame)
         {
             maxPlayersToJoinTeam = RoomSession.MaxPlayers;
             if (!cx_MPTeamManager.IsValidTeamNumber(FFA_teamNum)) return;
@@ -159,7 +159,7 @@ public class MP_ChooseTeamMenuController : Behaviour
         int ct = ctValid ? Members(CT_teamNum) : 0, t = tValid ? Members(T_teamNum) : 0;
         if (ctValid) Label(counterTerroristsTeamNumText, ct);
         if (tValid) Label(terroristsTeamNumText, t);
-        if (Mode != "DefuseBomb")
+        if (Mode != GameMode.DefuseBomb)
         {
             if (ctValid) SetPressable(counterTerroristsTeamPlateButton, ct < maxPlayersToJoinTeam || playerCurrentTeam == CT_teamNum);
             if (tValid) SetPressable(terroristsTeamPlateButton, t < maxPlayersToJoinTeam || playerCurrentTeam == T_teamNum);
@@ -329,7 +329,7 @@ public class ChangeTeamButtonController : Behaviour
     /// <summary>Outside "GunGame": no pick yet, an unreadable stamp (counted as none), or more than 80 s since the last pick.</summary>
     public static bool CanChange()
     {
-        if (GlobalVars.gameModeChoosed == "GunGame") return false;
+        if (GlobalVars.Mode == GameMode.GunGame) return false;
         if (string.IsNullOrEmpty(GlobalVars.lastChangeTeamAttemptTime)) return true;
         if (GlobalVars.stringToDateTimeParse(GlobalVars.lastChangeTeamAttemptTime) is not { } stamp) return true;
         return (MP_ChooseTeamMenuController.UtcNow() - stamp).TotalSeconds > CooldownSeconds;

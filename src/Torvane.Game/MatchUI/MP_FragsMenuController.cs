@@ -84,11 +84,11 @@ public class MP_FragsMenuController : Behaviour
     /// <summary>Rounds for "DefuseBomb", the time block for "DeathMatch", the single list for "GunGame".</summary>
     private void ApplyModeLayout()
     {
-        string mode = GlobalVars.gameModeChoosed;
-        SetActive(RoundsHolderInst, mode == "DefuseBomb");
-        SetActive(TimeHolderInst, mode == "DeathMatch");
-        SetActive(StatisticsPlateHolder, mode != "GunGame");
-        SetActive(StatisticsPlate_FFA_Holder, mode == "GunGame");
+        GameMode? mode = GlobalVars.Mode;
+        SetActive(RoundsHolderInst, mode == GameMode.DefuseBomb);
+        SetActive(TimeHolderInst, mode == GameMode.DeathMatch);
+        SetActive(StatisticsPlateHolder, mode != GameMode.GunGame);
+        SetActive(StatisticsPlate_FFA_Holder, mode == GameMode.GunGame);
     }
 
     /// <summary>Opened by the end of a game: saves, shows the prompt and hands over to the results 5 s later.</summary>
@@ -133,7 +133,7 @@ public class MP_FragsMenuController : Behaviour
             }
             return;
         }
-        if (GlobalVars.gameModeChoosed != "GunGame") RefreshTeams();
+        if (GlobalVars.Mode != GameMode.GunGame) RefreshTeams();
         else RefreshFreeForAll();
 
         if (cx_MPMaster.Phase == GamePhase.BetweenGames)
@@ -148,7 +148,7 @@ public class MP_FragsMenuController : Behaviour
     private void RefreshTeams()
     {
         MatchPlayers.Fill(CT_players, T_players);
-        bool defuse = GlobalVars.gameModeChoosed == "DefuseBomb";
+        bool defuse = GlobalVars.Mode == GameMode.DefuseBomb;
         if (MatchPlayers.Score(1) is { } ct)
         {
             ct_totalKillsMade = ct;
@@ -169,7 +169,7 @@ public class MP_FragsMenuController : Behaviour
     {
         FFA_players.Clear();
         foreach (var p in cx_MPNetworkPlayer.LivePlayers())
-            if (p.TeamNumber == 4) FFA_players.Add(p);
+            if (p.Side == Side.FreeForAll) FFA_players.Add(p);
         ShowRows(PlayerStatsFFAHolderPREFAB, FFA_FragsHolder, FFA_players, Keys(FFA_players), 1);
     }
 
@@ -215,7 +215,7 @@ public class MP_FragsMenuController : Behaviour
         stats.setBackground(team, MatchPlayers.IsLocal(p));
         bool alive = p.DamageHandler is { } d && d.CurrentHealth > 0f;
         if (stats.skullImage is { } skull && skull)
-            skull.Sprite = team == 2 ? (alive ? stats.T_skullAlive : stats.T_skullDead) : (alive ? stats.CT_skullAlive : stats.CT_skullDead);
+            skull.Sprite = Sides.Of(team) == Side.Terrorists ? (alive ? stats.T_skullAlive : stats.T_skullDead) : (alive ? stats.CT_skullAlive : stats.CT_skullDead);
         SetText(stats.killsLabelText, MatchPlayers.Stat(p, "Frags").ToString(System.Globalization.CultureInfo.CurrentCulture));
         SetText(stats.deathsLabelText, MatchPlayers.Stat(p, "Deaths").ToString(System.Globalization.CultureInfo.CurrentCulture));
         SetText(stats.moneyLabelText, "-");

@@ -68,19 +68,19 @@ public class MP_GameOverStatisticsMenuController : MatchResultsScreen
         ct_totalKillsMade = t_totalKillsMade = 0;
         localPlayerFrags = 0;
         SetResult("");
-        string mode = GlobalVars.gameModeChoosed;
-        if (mode is "DeathMatch" or "DefuseBomb")
+        GameMode? mode = GlobalVars.Mode;
+        if (mode is GameMode.DeathMatch or GameMode.DefuseBomb)
         {
             foreach (var p in cx_MPNetworkPlayer.LivePlayers())
             {
                 if (!MatchPlayers.IsLocal(p)) continue;
-                if (p.TeamNumber == 1)
+                if (p.Side == Side.CounterTerrorists)
                 {
                     PlayerSaveData.MP_GamesPlayedAsCounterTerrorist++;
                     playerTeamSelectedNum = 1;
                     localPlayerFrags = MatchPlayers.Stat(p, "Frags");
                 }
-                else if (p.TeamNumber == 2)
+                else if (p.Side == Side.Terrorists)
                 {
                     PlayerSaveData.MP_GamesPlayedAsTerrorist++;
                     playerTeamSelectedNum = 2;
@@ -88,27 +88,27 @@ public class MP_GameOverStatisticsMenuController : MatchResultsScreen
                 }
             }
             MatchPlayers.ReadScores(ref ct_totalKillsMade, ref t_totalKillsMade);
-            if (playerTeamSelectedNum is 1 or 2)
+            if (Sides.Of(playerTeamSelectedNum) is Side.CounterTerrorists or Side.Terrorists)
             {
-                int own = playerTeamSelectedNum == 1 ? ct_totalKillsMade : t_totalKillsMade;
-                int other = playerTeamSelectedNum == 1 ? t_totalKillsMade : ct_totalKillsMade;
+                int own = Sides.Of(playerTeamSelectedNum) == Side.CounterTerrorists ? ct_totalKillsMade : t_totalKillsMade;
+                int other = Sides.Of(playerTeamSelectedNum) == Side.CounterTerrorists ? t_totalKillsMade : ct_totalKillsMade;
                 if (own > other)
                 {
-                    if (mode == "DeathMatch") PlayerSaveData.MP_DeathMatchGamesWon = PlayerSaveData.MP_DeathMatchGamesWon + 1;
+                    if (mode == GameMode.DeathMatch) PlayerSaveData.MP_DeathMatchGamesWon = PlayerSaveData.MP_DeathMatchGamesWon + 1;
                     else PlayerSaveData.MP_DefuseBombGamesWon = PlayerSaveData.MP_DefuseBombGamesWon + 1;
                     SetResult(WonLine);
                 }
                 else if (own == other)
                 {
-                    if (mode == "DeathMatch") PlayerSaveData.MP_DeathMatchGamesDraw = PlayerSaveData.MP_DeathMatchGamesDraw + 1;
+                    if (mode == GameMode.DeathMatch) PlayerSaveData.MP_DeathMatchGamesDraw = PlayerSaveData.MP_DeathMatchGamesDraw + 1;
                     SetResult(DrawLine);
                 }
                 else SetResult(LostLine);
             }
-            if (mode == "DeathMatch") PlayerSaveData.MP_DeathMatchGamesPlayed++;
+            if (mode == GameMode.DeathMatch) PlayerSaveData.MP_DeathMatchGamesPlayed++;
             else PlayerSaveData.MP_DefuseBombGamesPlayed++;
         }
-        else if (mode == "GunGame")
+        else if (mode == GameMode.GunGame)
         {
             // without a usable winner the match is not counted: its points wait for the next results
             if (string.IsNullOrEmpty(GlobalVars.playerIDWonGunGame)

@@ -38,7 +38,7 @@ public class MP_InGameMenuController : Behaviour
     protected override void OnEnable()
     {
         if (HasStarted) RefreshStatistics();
-        bool gunGame = GlobalVars.gameModeChoosed == "GunGame";
+        bool gunGame = GlobalVars.Mode == GameMode.GunGame;
         if (gunGame)
         {
             SetActive(buyButtonInst, false);
@@ -52,7 +52,7 @@ public class MP_InGameMenuController : Behaviour
         {
             // In a bomb room the buy button belongs to the buy zones: the menu shows it again only
             // where the zone check would (else a player could buy anywhere after any menu).
-            SetActive(buyButtonInst, GlobalVars.gameModeChoosed != "DefuseBomb" || Modes.DefuseBuyZoneCheck.LocalPlayerInOwnZone);
+            SetActive(buyButtonInst, GlobalVars.Mode != GameMode.DefuseBomb || Modes.DefuseBuyZoneCheck.LocalPlayerInOwnZone);
             SetActive(nextWeaponGunGameHolderInst, false);
             if (TimeHolderBackgroundImg is { } bg && bg) bg.Enabled = true;
         }
@@ -74,7 +74,7 @@ public class MP_InGameMenuController : Behaviour
     {
         CancelInvoke(nameof(RefreshStatistics));
         if (!RoomSession.IsMultiplayer) return;
-        bool gunGame = GlobalVars.gameModeChoosed == "GunGame";
+        bool gunGame = GlobalVars.Mode == GameMode.GunGame;
         CT_players.Clear();
         T_players.Clear();
         if (!gunGame)

@@ -43,9 +43,9 @@ public class MP_SpectatorMenuController : Behaviour
     public List<cx_MPNetworkPlayer> networkPlayersList_T = new(), networkPlayersList_CT = new();
     public int lastIDSpectated = -1, lastIDSpectated_CT = -1, lastIDSpectated_T = -1;
 
-    private static bool Defuse => GlobalVars.gameModeChoosed == "DefuseBomb";
+    private static bool Defuse => GlobalVars.Mode == GameMode.DefuseBomb;
 
-    private int _localTeam;
+    private Side _localTeam;
 
     protected override void OnEnable()
     {
@@ -105,7 +105,7 @@ public class MP_SpectatorMenuController : Behaviour
                 {
                     if (p.ID == GlobalVars.netPlayerIDtoSpectate && !alive) FirstPersonSpectateChoosed(true);
                 }
-                else if (p.TeamNumber is 1 or 2 && alive)
+                else if (p.Side is Side.CounterTerrorists or Side.Terrorists && alive)
                 {
                     OwnCameras(p.Transform.Root.GameObject);
                     Leave(askForMenu: GlobalFindObjects.RootUIMP_ControllerInst is { } r && r && GlobalVars.isMultiplayerSpectator);
@@ -128,7 +128,7 @@ public class MP_SpectatorMenuController : Behaviour
         {
             RebuildLists(teams: true);
             var local = MatchPlayers.Local();
-            if (local is not null && local.TeamNumber is 1 or 2 && Alive(local))
+            if (local is not null && local.Side is Side.CounterTerrorists or Side.Terrorists && Alive(local))
             {
                 if (GlobalFindObjects.RootUIMP_ControllerInst is { } r && r && GlobalVars.isMultiplayerSpectator)
                 {
@@ -139,11 +139,11 @@ public class MP_SpectatorMenuController : Behaviour
                 CancelInvoke(nameof(RefreshStatistics));
                 return;
             }
-            if (networkPlayersList.Count == 0 || _localTeam is not (1 or 2)) return;
-            var own = _localTeam == 1 ? networkPlayersList_CT : networkPlayersList_T;
+            if (networkPlayersList.Count == 0 || !_localTeam.IsTeam()) return;
+            var own = _localTeam == Side.CounterTerrorists ? networkPlayersList_CT : networkPlayersList_T;
             if (own.Count == 0) return;
-            int at = Step(_localTeam == 1 ? lastIDSpectated_CT : lastIDSpectated_T, own.Count, isNext);
-            if (_localTeam == 1) lastIDSpectated_CT = at;
+            int at = Step(_localTeam == Side.CounterTerrorists ? lastIDSpectated_CT : lastIDSpectated_T, own.Count, isNext);
+            if (_localTeam == Side.CounterTerrorists) lastIDSpectated_CT = at;
             else lastIDSpectated_T = at;
             var mate = own[at];
             if (!Alive(mate))
@@ -173,19 +173,19 @@ public class MP_SpectatorMenuController : Behaviour
     public void ThirdPersonSpectateChoosed(bool isNext)
     {
         var local = MatchPlayers.Local();
-        if (Defuse && local is not null && local.TeamNumber is 1 or 2 && Alive(local))
+        if (Defuse && local is not null && local.Side is Side.CounterTerrorists or Side.Terrorists && Alive(local))
         {
             OwnCameras(local.Transform.Root.GameObject);
             Leave(askForMenu: GlobalFindObjects.RootUIMP_ControllerInst is { } r && r && GlobalVars.isMultiplayerSpectator);
             return;
         }
         RebuildLists(teams: Defuse);
-        if (networkPlayersList.Count == 0 || (Defuse && _localTeam is not (1 or 2))) return;
-        var list = Defuse ? (_localTeam == 1 ? networkPlayersList_CT : networkPlayersList_T) : networkPlayersList;
+        if (networkPlayersList.Count == 0 || (Defuse && !_localTeam.IsTeam())) return;
+        var list = Defuse ? (_localTeam == Side.CounterTerrorists ? networkPlayersList_CT : networkPlayersList_T) : networkPlayersList;
         if (Defuse)
         {
-            int at = Step(_localTeam == 1 ? lastIDSpectated_CT : lastIDSpectated_T, Math.Max(1, list.Count), isNext);
-            if (_localTeam == 1) lastIDSpectated_CT = at;
+            int at = Step(_localTeam == Side.CounterTerrorists ? lastIDSpectated_CT : lastIDSpectated_T, Math.Max(1, list.Count), isNext);
+            if (_localTeam == Side.CounterTerrorists) lastIDSpectated_CT = at;
             else lastIDSpectated_T = at;
         }
         else lastIDSpectated = Step(lastIDSpectated, list.Count, isNext);
@@ -204,12 +204,12 @@ public class MP_SpectatorMenuController : Behaviour
             EnableOwnCameras();
             return;
         }
-        var target = list[Defuse ? (_localTeam == 1 ? lastIDSpectated_CT : lastIDSpectated_T) : lastIDSpectated];
+        var target = list[Defuse ? (_localTeam == Side.CounterTerrorists ? lastIDSpectated_CT : lastIDSpectated_T) : lastIDSpectated];
         go.Transform.SetParent(target.Transform.Root, false);
         go.Transform.LocalScale = Vector3.One;
         go.Transform.LocalPosition = ThirdPersonOffset;
         go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, ThirdPersonPitch * MathF.PI / 180f);
-        if (!Defuse || target.TeamNumber == _localTeam)
+        if (!Defuse || target.Side == _localTeam)
             if (NameLabel(target) is { } name) SetText(viewingPlayerName, name);
     }
 
@@ -229,10 +229,10 @@ public class MP_SpectatorMenuController : Behaviour
     }
 
     /// <summary>The watched player's name in the colour of team 1 or 2, bare for team 3; null for any other team (the label keeps its text).</summary>
-    public static string? NameLabel(cx_MPNetworkPlayer p) => p.TeamNumber switch
+    public static string? NameLabel(cx_MPNetworkPlayer p) => p.Side switch
     {
-        1 or 2 => MatchPlayers.Named(p, p.TeamNumber),
-        3 => MatchPlayers.NickName(p),
+        Side.CounterTerrorists or Side.Terrorists => MatchPlayers.Named(p, p.TeamNumber),
+        Side.Spectators => MatchPlayers.NickName(p),
         _ => null,
     };
 
@@ -251,19 +251,19 @@ public class MP_SpectatorMenuController : Behaviour
         networkPlayersList.Clear();
         networkPlayersList_CT.Clear();
         networkPlayersList_T.Clear();
-        _localTeam = 0;
+        _localTeam = Side.NoTeam;
         foreach (var p in cx_MPNetworkPlayer.LivePlayers())
         {
             if (p.ID < 0) continue;
             if (MatchPlayers.IsLocal(p))
             {
-                _localTeam = p.TeamNumber;
+                _localTeam = p.Side;
                 continue;
             }
             networkPlayersList.Add(p);
             if (!teams) continue;
-            if (p.TeamNumber == 1) networkPlayersList_CT.Add(p);
-            else if (p.TeamNumber == 2) networkPlayersList_T.Add(p);
+            if (p.Side == Side.CounterTerrorists) networkPlayersList_CT.Add(p);
+            else if (p.Side == Side.Terrorists) networkPlayersList_T.Add(p);
         }
     }
 

@@ -30,7 +30,7 @@ public class MP_TimeClockController : Behaviour
     {
         if (timerText is not { } text || !text) return;
         var phase = cx_MPMaster.Phase;
-        if (GlobalVars.gameModeChoosed != "GunGame")
+        if (GlobalVars.Mode != GameMode.GunGame)
         {
             if (phase == GamePhase.Playing)
             {

@@ -1,6 +1,7 @@
 using Torvane.Engine.Text;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Spawning;
+using Torvane.Game.Core;
 
 namespace Torvane.Game.MatchUI;
 
@@ -22,7 +23,7 @@ public static class MatchPlayers
     public static string Named(cx_MPNetworkPlayer p, int team) => Coloured(NickName(p), team);
 
     /// <summary>A text in the colour of a team: red for 2, blue for any other.</summary>
-    public static string Coloured(string text, int team) => (team == 2 ? RedOpen : BlueOpen) + text + Close;
+    public static string Coloured(string text, int team) => (Sides.Of(team) == Side.Terrorists ? RedOpen : BlueOpen) + text + Close;
 
     /// <summary>Empties both lists and puts the registered players of team 1 and team 2 into them.</summary>
     public static void Fill(List<cx_MPNetworkPlayer> ct, List<cx_MPNetworkPlayer> t)
@@ -31,8 +32,8 @@ public static class MatchPlayers
         t.Clear();
         foreach (var p in cx_MPNetworkPlayer.LivePlayers())
         {
-            if (p.TeamNumber == 1) ct.Add(p);
-            else if (p.TeamNumber == 2) t.Add(p);
+            if (p.Side == Side.CounterTerrorists) ct.Add(p);
+            else if (p.Side == Side.Terrorists) t.Add(p);
         }
     }
 

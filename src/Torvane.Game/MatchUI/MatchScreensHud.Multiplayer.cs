@@ -196,15 +196,3 @@ public class NextGameCountdown : Behaviour
         if (between) text.Text = "Next Game in: " + MatchTimeText.Plain(Multiplayer.Master.cx_MPClock.TimeLeft);
     }
 }
-
-/// <summary>Hides its object a few seconds after it was shown (a banner).</summary>
-public class HideAfter : Behaviour
-{
-    public float seconds = 3f;
-
-    protected override void OnEnable() => Invoke(nameof(Hide), seconds);
-
-    protected override void OnDisable() => CancelInvoke(nameof(Hide));
-
-    public void Hide() => GameObject.SetActive(false);
-}

@@ -178,14 +178,8 @@ public static partial class MatchScreensHud
         results.playerLevelNum = level;
         results.nextLevelRewardsHolder = prizes.GameObject;
         results.nextLevelRewardImagePrefab = Resources.Load<GameObject>(LevelUpRewardImageTemplate.Path);
-        results.commonCaseSprite = MenuPictures.Case(CaseTier.Common);
-        results.rareCaseSprite = MenuPictures.Case(CaseTier.Rare);
-        results.epicCaseSprite = MenuPictures.Case(CaseTier.Epic);
-        results.specialCaseSprite = MenuPictures.Case(CaseTier.Special);
-        results.commonKeySprite = MenuPictures.Key(CaseTier.Common);
-        results.rareKeySprite = MenuPictures.Key(CaseTier.Rare);
-        results.epicKeySprite = MenuPictures.Key(CaseTier.Epic);
-        results.specialKeySprite = MenuPictures.Key(CaseTier.Special);
+        (results.commonCaseSprite, results.rareCaseSprite, results.epicCaseSprite, results.specialCaseSprite) = MenuPictures.Cases();
+        (results.commonKeySprite, results.rareKeySprite, results.epicKeySprite, results.specialKeySprite) = MenuPictures.Keys();
         results.bonusPanelHolder = menu;
         return column;
     }

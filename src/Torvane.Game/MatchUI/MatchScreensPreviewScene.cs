@@ -46,7 +46,7 @@ public static class MatchScreensPreviewScene
         if (AllWeaponsVisualData.Instance is null) WeaponServicesObject.Create();
         MapSceneBuilder.BuildScene("Rampage");
         GlobalVars.isSinglePlayer = false;
-        GlobalVars.gameModeChoosed = "DeathMatch";
+        GlobalVars.gameModeChoosed = GameMode.DeathMatch.Text();
         GlobalVars.mapChoosed = "Rampage";
         GlobalVars.isMultiplayerSpectator = false;
 
@@ -101,8 +101,8 @@ public static class MatchScreensPreviewScene
             // the team records and the players' health are the managers' own once they woke
             if (cx_MPTeamManager.Instance is { } teams)
             {
-                teams.Teams[1].Score = 26;
-                teams.Teams[2].Score = 25;
+                teams[Side.CounterTerrorists].Score = 26;
+                teams[Side.Terrorists].Score = 25;
             }
             foreach (var p in Players)
                 if (!p.Alive && cx_MPNetworkPlayer.GetRegistered(p.Id)?.DamageHandler is { } d) d.CurrentHealth = 0f;
@@ -130,7 +130,7 @@ public static class MatchScreensPreviewScene
             var victim = cx_MPNetworkPlayer.GetRegistered(v);
             if (killer is null || victim is null || GetComponentInChildren<FragsGUI>(includeInactive: true) is not { } feed) return;
             bool suicide = k == v;
-            feed.fragsArray.Insert(0, new FragInfo(suicide ? (victim.TeamNumber == 2 ? FragsRootUI_Controller.RedEmpty : FragsRootUI_Controller.BlueEmpty) : MatchPlayers.Named(killer, killer.TeamNumber),
+            feed.fragsArray.Insert(0, new FragInfo(suicide ? (victim.Side == Side.Terrorists ? FragsRootUI_Controller.RedEmpty : FragsRootUI_Controller.BlueEmpty) : MatchPlayers.Named(killer, killer.TeamNumber),
                 suicide ? "Suicide" : weapon, MatchPlayers.Named(victim, victim.TeamNumber), killer.TeamNumber, zone, !suicide && MatchPlayers.IsLocal(killer)));
         }
 

@@ -2,6 +2,7 @@ using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Lobby;
+using Torvane.Game.Core;
 
 namespace Torvane.Game.MatchUI;
 
@@ -25,8 +26,8 @@ public class PlayerStatsController_FragsMenu : Behaviour
     {
         if (PlayerStatsBackgroundImage is not { } bg || !bg) return;
         if (isLocalPlayer) bg.Color = localPlayer_Color;
-        else if (numOfTeam == 1) bg.Color = CT_Color;
-        else if (numOfTeam == 2) bg.Color = T_Color;
+        else if (Sides.Of(numOfTeam) == Side.CounterTerrorists) bg.Color = CT_Color;
+        else if (Sides.Of(numOfTeam) == Side.Terrorists) bg.Color = T_Color;
     }
 
     /// <summary>The muted mark follows <see cref="isPlayerMuted"/>.</summary>

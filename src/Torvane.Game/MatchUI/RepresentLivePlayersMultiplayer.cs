@@ -18,7 +18,7 @@ public class RepresentLivePlayersMultiplayer : Behaviour
 
     protected override void Awake()
     {
-        if (GlobalVars.gameModeChoosed != "DefuseBomb") GameObject.SetActive(false);
+        if (GlobalVars.Mode != GameMode.DefuseBomb) GameObject.SetActive(false);
     }
 
     protected override void Update()

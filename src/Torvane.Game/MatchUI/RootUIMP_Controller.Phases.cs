@@ -82,7 +82,7 @@ public partial class RootUIMP_Controller
     public void ShowWinner()
     {
         if (Shell is not { } shell) return;
-        if (GlobalVars.gameModeChoosed == "GunGame")
+        if (GlobalVars.Mode == GameMode.GunGame)
         {
             if (shell.PlayerWinNameText is { } name && name)
                 name.Text = Torvane.Engine.Text.RichText.Strip(GlobalVars.playerNameWonGunGame) + " Won The Game!";

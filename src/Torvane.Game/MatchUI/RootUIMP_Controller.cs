@@ -55,7 +55,7 @@ public partial class RootUIMP_Controller : MatchUiRoot
     /// <summary>In "GunGame": shows the silhouette (and name) of the local player's next ladder weapon.</summary>
     public void currentWeaponHasChanged()
     {
-        if (GlobalVars.gameModeChoosed != "GunGame") return;
+        if (GlobalVars.Mode != GameMode.GunGame) return;
         var loadout = InstantiatePlayerWeaponInst is { } l && l ? l : GlobalFindObjects.Live<InstantiatePlayerWeaponMP>(GlobalFindObjects.InstantiatePlayerWeaponMPInst);
         if (loadout is null) return;
         string next = loadout.getNextWeaponInGunGame();

@@ -45,7 +45,7 @@ public class TimerGUI : Behaviour
 
     protected override void Update()
     {
-        if (!gameStarted || timerEnded || GlobalVars.gameModeChoosed != "DeathMatch") return;
+        if (!gameStarted || timerEnded || GlobalVars.Mode != GameMode.DeathMatch) return;
         int a = Mathf.CeilToInt(countDownSeconds - (Time.GameTime - startTime));
         if (a % 30 == 0 && !_30sec)
         {

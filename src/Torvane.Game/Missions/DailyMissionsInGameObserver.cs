@@ -103,20 +103,20 @@ public sealed class DailyMissionsInGameObserver : Behaviour
     /// <summary>One attribute against the mode, the map and the local player's team (exact, case-sensitive).</summary>
     public bool checkIsAttributeCompatible(MissionAttribute attributeOfTheMission)
     {
-        int team = localPlayerInst is not null && localPlayerInst ? localPlayerInst.TeamNumber : 0;
-        string mode = GlobalVars.gameModeChoosed ?? "";
+        int team = localPlayerInst is not null && localPlayerInst ? localPlayerInst.TeamNumber : Side.NoTeam.Number();
+        GameMode? mode = GlobalVars.Mode;
         return attributeOfTheMission.attributeType switch
         {
-            AttributeForTheMission.killTerrorists or AttributeForTheMission.playAsCounterTerrorist => team == 1,
-            AttributeForTheMission.killCounterTerrorists or AttributeForTheMission.playAsTerrorist => team == 2,
+            AttributeForTheMission.killTerrorists or AttributeForTheMission.playAsCounterTerrorist => Sides.Of(team) == Side.CounterTerrorists,
+            AttributeForTheMission.killCounterTerrorists or AttributeForTheMission.playAsTerrorist => Sides.Of(team) == Side.Terrorists,
             AttributeForTheMission.killEnemies or AttributeForTheMission.killWithWeapon or AttributeForTheMission.killWithHeadshot
                 or AttributeForTheMission.noDying or AttributeForTheMission.gameFinished or AttributeForTheMission.attachableNeeded => true,
-            AttributeForTheMission.playDeathMatchGame or AttributeForTheMission.winDeathMatch => mode == "DeathMatch",
-            AttributeForTheMission.playDefuse or AttributeForTheMission.winDefuseBomb => mode == "DefuseBomb",
-            AttributeForTheMission.playGunGame or AttributeForTheMission.winGunGame => mode == "GunGame",
+            AttributeForTheMission.playDeathMatchGame or AttributeForTheMission.winDeathMatch => mode == GameMode.DeathMatch,
+            AttributeForTheMission.playDefuse or AttributeForTheMission.winDefuseBomb => mode == GameMode.DefuseBomb,
+            AttributeForTheMission.playGunGame or AttributeForTheMission.winGunGame => mode == GameMode.GunGame,
             AttributeForTheMission.playOnMap => string.Equals(GlobalVars.mapChoosed, attributeOfTheMission.attributeProperty, StringComparison.Ordinal),
-            AttributeForTheMission.plantTheBomb => mode == "DefuseBomb" && team == 2,
-            AttributeForTheMission.defuseTheBomb => mode == "DefuseBomb" && team == 1,
+            AttributeForTheMission.plantTheBomb => mode == GameMode.DefuseBomb && Sides.Of(team) == Side.Terrorists,
+            AttributeForTheMission.defuseTheBomb => mode == GameMode.DefuseBomb && Sides.Of(team) == Side.CounterTerrorists,
             _ => false,
         };
     }

@@ -37,7 +37,10 @@ public sealed class AI_DataClass : IComparable
     private int _currentMoney;
     public int startMoney;
     public int ai_ID;
-    public int ai_Team = 1;
+    public int ai_Team = Side.CounterTerrorists.Number();
+
+    /// <summary>The side <see cref="ai_Team"/> stands for.</summary>
+    public Side Side => Sides.Of(ai_Team);
     public int goldCoinsWon;
     public Dictionary<string, int> goldCoinsWonAfter = new(StringComparer.Ordinal);
     public string currentWeaponName = "Glock";
@@ -47,15 +50,15 @@ public sealed class AI_DataClass : IComparable
     public AI_DataClass()
     {
         foreach (var key in GoldKeys) goldCoinsWonAfter.Add(key, 0);
-        (startMoney, maxMoney) = MoneyOfMatch(GlobalVars.isSinglePlayer, GlobalVars.gameModeChoosed);
+        (startMoney, maxMoney) = MoneyOfMatch(GlobalVars.isSinglePlayer, GlobalVars.Mode);
         _currentMoney = startMoney;
     }
 
     /// <summary>Start money and cap of a record made for that kind of match.</summary>
-    public static (int Start, int Max) MoneyOfMatch(bool singlePlayer, string? mode)
+    public static (int Start, int Max) MoneyOfMatch(bool singlePlayer, GameMode? mode)
     {
         if (singlePlayer) return (SinglePlayerStartMoney, SinglePlayerMaxMoney);
-        if (mode == "DefuseBomb") return (DefuseStartMoney, DefuseMaxMoney);
+        if (mode == GameMode.DefuseBomb) return (DefuseStartMoney, DefuseMaxMoney);
         return (MultiplayerMoney, MultiplayerMoney);
     }
 

@@ -3,6 +3,7 @@ using Torvane.Engine;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Services.Shell;
+using Torvane.Game.Core;
 
 namespace Torvane.Game.Modes;
 
@@ -23,8 +24,8 @@ public class BombDroppedInfo : Behaviour
         foreach (var p in cx_MPNetworkPlayer.Players.Values)
         {
             if (p is null || !p) continue;
-            if (p.IsMine && p.TeamNumber == 2) isPlayerTerrorist = true;
-            if (p.DamageHandler is { CurrentHealth: > 0f } && p.TeamNumber == 2) liveTerrorists++;
+            if (p.IsMine && p.Side == Side.Terrorists) isPlayerTerrorist = true;
+            if (p.DamageHandler is { CurrentHealth: > 0f } && p.Side == Side.Terrorists) liveTerrorists++;
         }
         if (isPlayerTerrorist && liveTerrorists > 0) announcer.playCommand(DefuseInfoCommands.T_DroppedTheBomb);
     }

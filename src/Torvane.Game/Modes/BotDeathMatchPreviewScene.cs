@@ -25,7 +25,7 @@ public static class BotDeathMatchPreviewScene
         RunServices.Ensure();
         if (AdMediationController.instance is null) AdMediationObject.Create();
         GlobalVars.isSinglePlayer = true;
-        GlobalVars.gameModeChoosed = "DeathMatch";
+        GlobalVars.gameModeChoosed = GameMode.DeathMatch.Text();
         GlobalVars.mapChoosed = BotMatchPreviewScene.MapName;
         GlobalVars.isInTutorialMode = false;
         GlobalVars.isDeveloperMapChoosed = false;

@@ -21,8 +21,8 @@ namespace Torvane.Game.Modes;
 /// </remarks>
 public static partial class BotGameRules
 {
-    public const string Team1 = "Team1";
-    public const string Team2 = "Team2";
+    public const string Team1 = Sides.CounterTerroristsTag;
+    public const string Team2 = Sides.TerroristsTag;
     public const string Untagged = GameObject.Untagged;
 
     /// <summary>Shows a Body blood effect at a position (the single-player blood pool).</summary>

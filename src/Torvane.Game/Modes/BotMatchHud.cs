@@ -8,6 +8,7 @@ using Torvane.Game.Match.Touch;
 using Torvane.Game.MatchUI;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Menus.Widgets;
+using Torvane.Game.Core;
 
 namespace Torvane.Game.Modes;
 
@@ -167,8 +168,8 @@ public static class BotMatchHud
         });
         var sides = MenuLayout.Row(body.Transform, "Sides", spacing: 20f);
         sides.Fixed(height: 230f);
-        TeamCard(sides.Transform, "Team1Button", "Counter Terrorist", Blue).Clicked.AddBinding(() => controller.changeTeam("Team1"));
-        TeamCard(sides.Transform, "Team2Button", "Terrorist", RedSide).Clicked.AddBinding(() => controller.changeTeam("Team2"));
+        TeamCard(sides.Transform, "Team1Button", "Counter Terrorist", Blue).Clicked.AddBinding(() => controller.changeTeam(Sides.CounterTerroristsTag));
+        TeamCard(sides.Transform, "Team2Button", "Terrorist", RedSide).Clicked.AddBinding(() => controller.changeTeam(Sides.TerroristsTag));
         return controller;
     }
 

@@ -22,7 +22,7 @@ public static class BotMatchPreviewScene
     public static void Build()
     {
         GlobalVars.isSinglePlayer = true;
-        GlobalVars.gameModeChoosed = "DefaultMatch";
+        GlobalVars.gameModeChoosed = GameMode.DefaultMatch.Text();
         GlobalVars.mapChoosed = MapName;
         GlobalVars.isInTutorialMode = false;
         GlobalVars.isDeveloperMapChoosed = false;
@@ -39,7 +39,7 @@ public static class BotMatchPreviewScene
     /// </summary>
     public sealed class PickSide : Behaviour
     {
-        public string team = "Team1";
+        public string team = Sides.CounterTerroristsTag;
         public float afterSeconds = 1f;
         public float lookSeconds = 20f;
 

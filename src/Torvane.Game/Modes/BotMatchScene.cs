@@ -71,8 +71,8 @@ public static class BotMatchScene
         var tuning = Enumerable.Range(1, 3).Select(BotTuning.For).ToArray();
         var director = directorObject.AddComponent<GenericSpawnManager_modified>(d =>
         {
-            d.Team_1_Prefabs = BotTemplates.TemplatesOf(1);
-            d.Team_2_Prefabs = BotTemplates.TemplatesOf(2);
+            d.Team_1_Prefabs = BotTemplates.TemplatesOf(Side.CounterTerrorists);
+            d.Team_2_Prefabs = BotTemplates.TemplatesOf(Side.Terrorists);
             d.playerInst = player;
             d.RootUI_inst = hud;
             d.LevelData_inst = levelObject;

@@ -65,7 +65,8 @@ public class BotMatchSpectator : Behaviour
     // The living bots, the player's side first (in the order the scene holds them).
     private static List<GameObject> Living()
     {
-        string own = GlobalVars.teamChoosed == "Team2" ? "Team2" : "Team1", other = own == "Team1" ? "Team2" : "Team1";
+        var ownSide = Sides.OfTag(GlobalVars.teamChoosed) == Side.Terrorists ? Side.Terrorists : Side.CounterTerrorists;
+        string own = ownSide.Tag(), other = ownSide.Opponent().Tag();
         var list = GameObject.FindGameObjectsWithTag(own).Where(g => g.GetComponent<BotBrain>() is not null).ToList();
         return list.Count > 0 ? list : GameObject.FindGameObjectsWithTag(other).Where(g => g.GetComponent<BotBrain>() is not null).ToList();
     }

@@ -6,6 +6,7 @@ using Torvane.Engine.Audio;
 using Torvane.Engine.Physics;
 using Torvane.Engine.Rendering;
 using Torvane.Game.Content.Models;
+using Torvane.Game.Core;
 using Torvane.Game.Content.Sounds;
 using Torvane.Game.Match.Loadout;
 using Torvane.Game.Match.Templates;
@@ -28,40 +29,41 @@ public static class BotTemplates
     /// <summary>The bot weapon table's weapons by <c>weaponNum</c> (the rows of <see cref="WeaponsData"/>).</summary>
     public static IReadOnlyList<(string Name, WeaponModel Model)> WeaponsByNum => WeaponsData.WeaponsByNum;
 
-    /// <summary>The templates of a side (1 counter-terrorists, 2 terrorists), by path.</summary>
-    public static IReadOnlyList<string> PathsOf(int side) =>
-        side == 1 ? [Folder + "CT_Bot_1", Folder + "CT_Bot_2"] : [Folder + "T_Bot_1", Folder + "T_Bot_2"];
+    /// <summary>The templates of a side, by path.</summary>
+    public static IReadOnlyList<string> PathsOf(Side side) =>
+        side == Side.CounterTerrorists ? [Folder + "CT_Bot_1", Folder + "CT_Bot_2"] : [Folder + "T_Bot_1", Folder + "T_Bot_2"];
 
     public static void RegisterAll()
     {
-        for (int side = 1; side <= 2; side++)
+        foreach (var side in (Side[])[Side.CounterTerrorists, Side.Terrorists])
         {
             var paths = PathsOf(side);
             for (int look = 0; look < paths.Count; look++)
             {
-                int s = side, l = look;
+                var s = side;
+                int l = look;
                 Resources.RegisterTemplate(paths[look], () => Build(s, l));
             }
         }
     }
 
     /// <summary>The loaded templates of a side.</summary>
-    public static GameObject[] TemplatesOf(int side) =>
+    public static GameObject[] TemplatesOf(Side side) =>
         PathsOf(side).Select(Resources.Load<GameObject>).Where(t => t is not null).Select(t => t!).ToArray();
 
-    public static GameObject Build(int side, int look)
+    public static GameObject Build(Side side, int look)
     {
-        string tag = side == 1 ? BotGameRules.Team1 : BotGameRules.Team2;
-        string enemy = side == 1 ? BotGameRules.Team2 : BotGameRules.Team1;
+        string tag = side.Tag();
+        string enemy = side.Opponent().Tag();
         var bot = BotLayout.Create(Vector3.Zero, tag, brain: b => b.tagOfEnemy = enemy);
-        bot.Root.Name = (side == 1 ? "CT_Bot_" : "T_Bot_") + (look + 1);
+        bot.Root.Name = (side == Side.CounterTerrorists ? "CT_Bot_" : "T_Bot_") + (look + 1);
         bot.Root.AddComponent<AI_DataClass_Component>();
         bot.Root.AddComponent<CleanUpAfterDeath_modified>();
         bot.Root.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.SpatialBlend = 1f; a.MaxDistance = 60f; });
         bot.Audio.hitSounds = Clips("Sounds/Player/Pain_1", "Sounds/Player/Pain_2");
         bot.Audio.deathSounds = Clips("Sounds/Player/Death");
 
-        Dress(bot, side == 1 ? CharacterSide.CounterTerrorist : CharacterSide.Terrorist, look);
+        Dress(bot, side == Side.CounterTerrorists ? CharacterSide.CounterTerrorist : CharacterSide.Terrorist, look);
         ArmWeapon(bot.Weapon);
         return bot.Root;
     }

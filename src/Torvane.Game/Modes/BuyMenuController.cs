@@ -60,7 +60,7 @@ public class BuyMenuController : Behaviour
 
     protected override void Update()
     {
-        if (isSinglePlayer || GlobalVars.gameModeChoosed != "DeathMatch" || cannotBuyMorePopUp is not { } popUp || !popUp) return;
+        if (isSinglePlayer || GlobalVars.Mode != GameMode.DeathMatch || cannotBuyMorePopUp is not { } popUp || !popUp) return;
         bool reached = weaponsBuyedNum >= maxWeaponsToBuyForDeathMatchRound;
         if (popUp.ActiveSelf != reached) popUp.SetActive(reached);
     }

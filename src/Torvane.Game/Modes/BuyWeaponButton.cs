@@ -42,7 +42,7 @@ public class BuyWeaponButton : Behaviour
     public CanvasGroup? CanvasGroupComponent;
     public Button? ButtonComponent;
 
-    private static bool IsDefuse => GlobalVars.gameModeChoosed == "DefuseBomb";
+    private static bool IsDefuse => GlobalVars.Mode == GameMode.DefuseBomb;
 
     private static float? Armor => GlobalFindObjects.cx_FPPlayerDamageHandlerInst is { } d && d ? d.CurrentArmor : null;
 
@@ -94,7 +94,7 @@ public class BuyWeaponButton : Behaviour
         }
 
         int team = cx_MPLocalPlayer.Instance?.TeamNumber ?? 0;
-        bool offered = !IsDefuse || (available_CounterTerrorists && team == 1) || (available_Terrorists && team == 2);
+        bool offered = !IsDefuse || (available_CounterTerrorists && Sides.Of(team) == Side.CounterTerrorists) || (available_Terrorists && Sides.Of(team) == Side.Terrorists);
         if (LayoutElementComponent is { } layout && layout) layout.IgnoreLayout = !offered;
         if (CanvasGroupComponent is { } group && group)
         {

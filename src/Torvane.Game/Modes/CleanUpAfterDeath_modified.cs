@@ -30,14 +30,14 @@ public sealed class CleanUpAfterDeath_modified : Behaviour
             Log.Warning($"Dead bot {Name}: no match director or no record to hand back");
             return;
         }
-        if (AI_Team == "Team1") director.spawn_Team_1_Bot(AI_Data);
-        else if (AI_Team == "Team2") director.spawn_Team_2_Bot(AI_Data);
+        if (Sides.OfTag(AI_Team) == Side.CounterTerrorists) director.spawn_Team_1_Bot(AI_Data);
+        else if (Sides.OfTag(AI_Team) == Side.Terrorists) director.spawn_Team_2_Bot(AI_Data);
     }
 
     /// <summary>Removes the body; in "DeathMatch" the director is called first if it was not yet.</summary>
     public void RemoveBody()
     {
-        if (GlobalVars.gameModeChoosed == "DeathMatch" && !isSpawnManagerCalled) CallSpawnManager();
+        if (GlobalVars.Mode == GameMode.DeathMatch && !isSpawnManagerCalled) CallSpawnManager();
         Destroy(GameObject);
     }
 
@@ -45,7 +45,7 @@ public sealed class CleanUpAfterDeath_modified : Behaviour
     {
         if (!isDead) return;
         respawnTime -= Time.DeltaTime;
-        if (GlobalVars.gameModeChoosed == "DefaultMatch" && !isSpawnManagerCalled) CallSpawnManager();
+        if (GlobalVars.Mode == GameMode.DefaultMatch && !isSpawnManagerCalled) CallSpawnManager();
         if (respawnTime <= 0f) RemoveBody();
     }
 }

@@ -28,7 +28,7 @@ public class DefuseBuyZoneCheck : Behaviour
 
     protected override void Awake()
     {
-        if (GlobalVars.gameModeChoosed != "DefuseBomb") Destroy(this);
+        if (GlobalVars.Mode != GameMode.DefuseBomb) Destroy(this);
     }
 
     private static GameObject? BuyButton =>

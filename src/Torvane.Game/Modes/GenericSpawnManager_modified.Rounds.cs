@@ -19,20 +19,20 @@ public partial class GenericSpawnManager_modified
     };
 
     /// <summary>The health a new bot of a side gets at a difficulty in the running mode.</summary>
-    public static float HealthOf(int side, int difficulty, bool deathMatch)
+    public static float HealthOf(Side side, int difficulty, bool deathMatch)
     {
-        int column = side == 1 ? (deathMatch ? 0 : 1) : 2;
+        int column = side == Side.CounterTerrorists ? (deathMatch ? 0 : 1) : 2;
         return BotHealth[BotDifficulty.Clamp(difficulty) - 1, column];
     }
 
-    public void spawn_Team_1_Bot(AI_DataClass aiData) => SpawnBot(1, aiData);
+    public void spawn_Team_1_Bot(AI_DataClass aiData) => SpawnBot(Side.CounterTerrorists, aiData);
 
-    public void spawn_Team_2_Bot(AI_DataClass aiData) => SpawnBot(2, aiData);
+    public void spawn_Team_2_Bot(AI_DataClass aiData) => SpawnBot(Side.Terrorists, aiData);
 
-    private void SpawnBot(int side, AI_DataClass aiData)
+    private void SpawnBot(Side side, AI_DataClass aiData)
     {
-        int current = side == 1 ? currentAI_Team_1_Amount : currentAI_Team_2_Amount;
-        int max = side == 1 ? maxAI_Team_1 : maxAI_Team_2;
+        int current = side == Side.CounterTerrorists ? currentAI_Team_1_Amount : currentAI_Team_2_Amount;
+        int max = side == Side.CounterTerrorists ? maxAI_Team_1 : maxAI_Team_2;
         if (IsDeathMatch)
         {
             if (current >= max || gameHasEnded) return;
@@ -41,7 +41,7 @@ public partial class GenericSpawnManager_modified
         {
             if (!spawnBotsBeforeRound)
             {
-                if (side == 1) team_1_dead_aiData.Add(aiData);
+                if (side == Side.CounterTerrorists) team_1_dead_aiData.Add(aiData);
                 else
                 {
                     team_2_dead_aiData.Add(aiData);
@@ -52,11 +52,11 @@ public partial class GenericSpawnManager_modified
         }
         else return;
 
-        var templates = side == 1 ? Team_1_Prefabs : Team_2_Prefabs;
-        var places = side == 1 ? Team_1_SpawnPositions : Team_2_SpawnPositions;
+        var templates = side == Side.CounterTerrorists ? Team_1_Prefabs : Team_2_Prefabs;
+        var places = side == Side.CounterTerrorists ? Team_1_SpawnPositions : Team_2_SpawnPositions;
         if (templates.Length == 0 || places.Count == 0)
         {
-            Log.Warning($"Side {side} has no bot templates or no spawn places; no bot spawns");
+            Log.Warning($"Side {side.Number()} has no bot templates or no spawn places; no bot spawns");
             return;
         }
         var template = templates[Random.Range(0, templates.Length)];
@@ -68,7 +68,7 @@ public partial class GenericSpawnManager_modified
 
         var holder = bot.GetComponent<AI_DataClass_Component>() ?? bot.AddComponent<AI_DataClass_Component>();
         holder.ai_Data = aiData;
-        if (side == 1) currentAI_Team_1_Amount++;
+        if (side == Side.CounterTerrorists) currentAI_Team_1_Amount++;
         else currentAI_Team_2_Amount++;
 
         int d = Difficulty;
@@ -80,7 +80,7 @@ public partial class GenericSpawnManager_modified
             brain.defaultSpeed = bot_defaultSpeeds[d - 1];
             brain.chaseSpeed = bot_chaseSpeeds[d - 1];
             brain.engageSpeed = bot_engageSpeeds[d - 1];
-            if (side == 2 && IsDeathMatch && isPracticeMap)
+            if (side == Side.Terrorists && IsDeathMatch && isPracticeMap)
             {
                 brain.tagOfEnemy = "Player";
                 // The practice bot's one enemy is the player: it senses him and looks for nobody else.
@@ -88,9 +88,7 @@ public partial class GenericSpawnManager_modified
             }
         }
 
-        bool enemyOfPlayer = side == 1
-            ? GlobalVars.teamChoosed != "Team1"
-            : GlobalVars.teamChoosed != "Team2" && !(IsDeathMatch && isPracticeMap);
+        bool enemyOfPlayer = GlobalVars.teamChoosed != side.Tag() && !(side == Side.Terrorists && IsDeathMatch && isPracticeMap);
         if (enemyOfPlayer && health is not null) SetLayerRecursively(health.GameObject, cx_Layer.Enemy);
         BotSpawned?.Invoke(bot, aiData);
     }
@@ -100,8 +98,8 @@ public partial class GenericSpawnManager_modified
 
     private void CountLiving()
     {
-        currentAI_Team_1_Amount = GameObject.FindGameObjectsWithTag("Team1").Length;
-        currentAI_Team_2_Amount = GameObject.FindGameObjectsWithTag("Team2").Length;
+        currentAI_Team_1_Amount = GameObject.FindGameObjectsWithTag(Sides.CounterTerroristsTag).Length;
+        currentAI_Team_2_Amount = GameObject.FindGameObjectsWithTag(Sides.TerroristsTag).Length;
     }
 
     /// <summary>Icon k of a side (and its spectator twin) shows exactly while k is below the side's living count.</summary>
@@ -135,18 +133,18 @@ public partial class GenericSpawnManager_modified
         {
             if (Time.GameTime - startTimerWhenRoundStartedTime >= secondsForBuyTime) ShowBuyButton(false);
             // One result per round: when both sides' last fighters fall in the same frame, side 1's test decides.
-            if (currentAI_Team_1_Amount == 0) EndRound(1, "Team 1 has lost the round", "Team2", team_2_dead_aiData);
-            else if (currentAI_Team_2_Amount == 0) EndRound(2, "Team 2 has lost the round", "Team1", team_1_dead_aiData);
+            if (currentAI_Team_1_Amount == 0) EndRound(Side.CounterTerrorists, "Team 1 has lost the round", team_2_dead_aiData);
+            else if (currentAI_Team_2_Amount == 0) EndRound(Side.Terrorists, "Team 2 has lost the round", team_1_dead_aiData);
             return;
         }
 
         if (!gameHasEnded && _nextRoundPending && Mathf.CeilToInt(secondsForNewRound - (Time.GameTime - startTimerTime)) <= 0) StartNextRound();
     }
 
-    private void EndRound(int teamLost, string message, string winnerTag, List<AI_DataClass> keep)
+    private void EndRound(Side lost, string message, List<AI_DataClass> keep)
     {
         Log.Info(message);
-        foreach (var go in GameObject.FindGameObjectsWithTag(winnerTag))
+        foreach (var go in GameObject.FindGameObjectsWithTag(lost.Opponent().Tag()))
         {
             if (go.GetComponent<CleanUpAfterDeath_modified>() is not { } cleanUp) continue;
             if (go.GetComponent<AI_DataClass_Component>() is { } holder)
@@ -159,14 +157,14 @@ public partial class GenericSpawnManager_modified
         _roundHasEnded = true;
         _nextRoundPending = true;
         startTimerTime = Time.GameTime;
-        roundHasBeenLost(teamLost);
+        roundHasBeenLost(lost.Number());
     }
 
     private void roundHasBeenLost(int teamLost)
     {
         var level = Level;
         var shell = Shell;
-        if (teamLost == 1)
+        if (Sides.Of(teamLost) == Side.CounterTerrorists)
         {
             PlaySound("T_Win");
             if (level is not null && ++level.T_Wins >= GlobalVars.roundsToWin) FinishMatch();

@@ -121,9 +121,9 @@ public partial class GenericSpawnManager_modified : Behaviour, IBotSpawnDirector
 
     private cx_PlayerRespawner_modified? Respawner => playerInst is { } p && p ? p.GetComponent<cx_PlayerRespawner_modified>() : null;
 
-    private bool IsDeathMatch => GlobalVars.gameModeChoosed == "DeathMatch";
+    private bool IsDeathMatch => GlobalVars.Mode == GameMode.DeathMatch;
 
-    private bool IsDefaultMatch => GlobalVars.gameModeChoosed == "DefaultMatch";
+    private bool IsDefaultMatch => GlobalVars.Mode == GameMode.DefaultMatch;
 
     protected override void Start()
     {
@@ -153,8 +153,8 @@ public partial class GenericSpawnManager_modified : Behaviour, IBotSpawnDirector
         if (isPracticeMap)
         {
             if (PlayerRecord is { } record) record.currentMoney = PracticeMoney;
-            GlobalVars.gameModeChoosed = "DeathMatch";
-            GlobalVars.teamChoosed = "Team1";
+            GlobalVars.gameModeChoosed = GameMode.DeathMatch.Text();
+            GlobalVars.teamChoosed = Sides.CounterTerroristsTag;
             yield return new WaitForSeconds(0.5f);
             startPlayerRemotely();
             yield return new WaitForSeconds(0.5f);
@@ -208,12 +208,12 @@ public partial class GenericSpawnManager_modified : Behaviour, IBotSpawnDirector
 
         var record = PlayerRecord;
         if (playerInst is { } p && p) p.Tag = GlobalVars.teamChoosed;
-        if (GlobalVars.teamChoosed == "Team2")
+        if (Sides.OfTag(GlobalVars.teamChoosed) == Side.Terrorists)
         {
             if (record is not null)
             {
                 record.ai_ID = maxAI_Team_1;
-                record.ai_Team = 2;
+                record.ai_Team = Side.Terrorists.Number();
             }
             GlobalVars.playerID_thisGame = maxAI_Team_1;
             if (Respawner is { } r) r.SpawnPointTag = "Terrorist_SpawnPoints";
@@ -275,7 +275,7 @@ public partial class GenericSpawnManager_modified : Behaviour, IBotSpawnDirector
             spawn_Team_1_Bot(data);
         }
         Log.Info("All bots spawned team 1");
-        if (GlobalVars.teamChoosed == "Team2" && PlayerRecord is { } record) Level?.addAIData(record);
+        if (Sides.OfTag(GlobalVars.teamChoosed) == Side.Terrorists && PlayerRecord is { } record) Level?.addAIData(record);
 
         for (int i = currentAI_Team_2_Amount; i < maxAI_Team_2; i++)
         {
@@ -320,7 +320,7 @@ public partial class GenericSpawnManager_modified : Behaviour, IBotSpawnDirector
     public void DeathMatchIsOver()
     {
         gameHasEnded = true;
-        foreach (var tag in (ReadOnlySpan<string>)["Team1", "Team2"])
+        foreach (var tag in (ReadOnlySpan<string>)[Sides.CounterTerroristsTag, Sides.TerroristsTag])
             foreach (var go in GameObject.FindGameObjectsWithTag(tag))
                 if (go.GetComponent<BotBrain>() is not null) Destroy(go);
         if (Shell?.TimeHasEndedLabel is { } label && label) label.SetActive(true);

@@ -182,8 +182,8 @@ public class GiveMeTheBomb : Behaviour
     /// <summary>Without the master (not wired: the ground bomb goes through the master's hand-out).</summary>
     public bool TryPickBomb(int uniqueIDofWeapon)
     {
-        if (GlobalVars.gameModeChoosed != "DefuseBomb") return false;
-        if (cx_MPNetworkPlayer.Local is { TeamNumber: 2 })
+        if (GlobalVars.Mode != GameMode.DefuseBomb) return false;
+        if (cx_MPNetworkPlayer.Local is { Side: Side.Terrorists })
         {
             BombIsGivenToMe();
             return true;

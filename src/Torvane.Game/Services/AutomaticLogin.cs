@@ -13,16 +13,16 @@ public static class AutomaticLogin
     private static Action? _waiting;
     private static bool _listening;
 
-    /// <summary>The path the stored account takes: social SDK, stored social token, stored e-mail, or none.</summary>
-    public enum Path { None, Social, SocialToken, Email }
+    /// <summary>The route the stored account takes: social SDK, stored social token, stored e-mail, or none.</summary>
+    public enum LoginRoute { None, Social, SocialToken, Email }
 
-    /// <summary>The first path that applies to the stored account and this run.</summary>
-    public static Path Choose(bool socialAlreadyLogged)
+    /// <summary>The first route that applies to the stored account and this run.</summary>
+    public static LoginRoute Choose(bool socialAlreadyLogged)
     {
         if (GlobalVars.isSocialConnected && !socialAlreadyLogged)
-            return GlobalVars.socialAccessToken == "" ? Path.Social : Path.SocialToken;
-        if (!GlobalVars.isSocialConnected && GlobalVars.userEmailLoggedIn != "" && GlobalVars.userPasswordLoggedIn != "") return Path.Email;
-        return Path.None;
+            return GlobalVars.socialAccessToken == "" ? LoginRoute.Social : LoginRoute.SocialToken;
+        if (!GlobalVars.isSocialConnected && GlobalVars.userEmailLoggedIn != "" && GlobalVars.userPasswordLoggedIn != "") return LoginRoute.Email;
+        return LoginRoute.None;
     }
 
     /// <summary>Takes the path of the stored account, now or once online.</summary>
@@ -30,9 +30,9 @@ public static class AutomaticLogin
     {
         switch (Choose(SocialController.socialAlreadyLogged))
         {
-            case Path.Social: WhenOnline(() => SocialController.Instance?.loginToSocial()); break;
-            case Path.SocialToken: WhenOnline(() => SocialController.Instance?.loginToBackendDirectly()); break;
-            case Path.Email:
+            case LoginRoute.Social: WhenOnline(() => SocialController.Instance?.loginToSocial()); break;
+            case LoginRoute.SocialToken: WhenOnline(() => SocialController.Instance?.loginToBackendDirectly()); break;
+            case LoginRoute.Email:
                 string email = GlobalVars.userEmailLoggedIn, password = GlobalVars.userPasswordLoggedIn;
                 WhenOnline(() => BackendManager.Instance?.LoginWithEmail(email, password));
                 break;

@@ -132,7 +132,7 @@ public sealed class PendingGrant
 /// <summary>The recorded grants in <see cref="GlobalVars.pendingBackendGrants"/>.</summary>
 internal static class PendingGrants
 {
-    private sealed class Record_
+    private sealed class StoredGrants
     {
         public List<PendingGrant> grants = new();
     }
@@ -140,14 +140,14 @@ internal static class PendingGrants
     public static List<PendingGrant> All()
     {
         if (string.IsNullOrEmpty(GlobalVars.pendingBackendGrants)) return new();
-        var r = PlainJson.Read<Record_>(GlobalVars.pendingBackendGrants);
+        var r = PlainJson.Read<StoredGrants>(GlobalVars.pendingBackendGrants);
         if (r != null) return r.grants;
         Log.Warning("The record of backend grants in progress cannot be read; it is dropped");
         return new();
     }
 
     private static void Store(List<PendingGrant> grants) =>
-        GlobalVars.pendingBackendGrants = grants.Count == 0 ? "" : PlainJson.Write(new Record_ { grants = grants });
+        GlobalVars.pendingBackendGrants = grants.Count == 0 ? "" : PlainJson.Write(new StoredGrants { grants = grants });
 
     public static void Record(PendingGrant grant)
     {

@@ -92,10 +92,10 @@ public static class ItemNames
     // The match modes as the lobby and the match screens name them (rows of the text table).
     private static readonly Dictionary<string, string> Modes = new(StringComparer.Ordinal)
     {
-        ["DeathMatch"] = "Deathmatch",
-        ["GunGame"] = "Gun Game",
-        ["DefuseBomb"] = "Defuse Bomb",
-        ["DefaultMatch"] = "Team Game",
+        [GameMode.DeathMatch.Text()] = "Deathmatch",
+        [GameMode.GunGame.Text()] = "Gun Game",
+        [GameMode.DefuseBomb.Text()] = "Defuse Bomb",
+        [GameMode.DefaultMatch.Text()] = "Team Game",
     };
 
     /// <summary>A match mode's name ("DeathMatch" → "Deathmatch"); an unknown mode is shown as it is.</summary>

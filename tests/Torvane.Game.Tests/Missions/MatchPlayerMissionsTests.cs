@@ -27,7 +27,7 @@ public sealed class MatchPlayerMissionsTests : MatchTest
         Assert.NotNull(tracker);
 
         PlayerSaveData.GamePlaySettingsChanged();
-        Kill(Side.Terrorist);
+        Kill(Side.Terrorists);
 
         Assert.Single(tracker!.MissionObserversList);
         Assert.Equal([new Vector4(0, 3, 0, 0), new Vector4(2, 2, 0, 0)], PlayerSaveData.dailyMissionsList);

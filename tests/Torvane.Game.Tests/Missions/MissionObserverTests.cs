@@ -21,11 +21,11 @@ public sealed class MissionObserverTests : MissionsTest
             bool head = e.StartsWith('h');
             switch (head ? e[1..] : e)
             {
-                case "T": Kill(Side.Terrorist, headshot: head); break;
-                case "C": Kill(Side.CounterTerrorist, headshot: head); break;
+                case "T": Kill(Side.Terrorists, headshot: head); break;
+                case "C": Kill(Side.CounterTerrorists, headshot: head); break;
                 case "F": Kill(Side.FreeForAll, headshot: head); break;
-                case "dT": Died(Side.Terrorist); break;
-                case "dC": Died(Side.CounterTerrorist); break;
+                case "dT": Died(Side.Terrorists); break;
+                case "dC": Died(Side.CounterTerrorists); break;
                 case "dF": Died(Side.FreeForAll); break;
                 case "E": MatchEnded("DeathMatch", won: false); break;
                 case "P": BombPlanted(); break;

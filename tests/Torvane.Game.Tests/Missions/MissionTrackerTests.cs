@@ -54,7 +54,7 @@ public sealed class MissionTrackerTests : MissionsTest
         var tracker = Tracker(LocalPlayer(team: 1));
 
         Assert.Equal(2, tracker.MissionObserversList.Count);
-        Kill(Side.Terrorist, "Karambit");
+        Kill(Side.Terrorists, "Karambit");
         Assert.Equal([T(0, 8, 1, 0), T(1, 4, 0, 1), T(0, 4, 0, 0)], DailyList);
         Assert.Equal([T(0, 3, 0, 0), T(1, 0, 1, 0), T(2, 2, 0, 0)], MilestoneList);
     }
@@ -65,11 +65,11 @@ public sealed class MissionTrackerTests : MissionsTest
         Daily.EasyMissions[0].finishMissionInOneGame = true;
         StoreDaily(T(0, 4, 0, 0), T(0, 4, 0, 1));
         var tracker = Tracker(LocalPlayer(team: 2));
-        Kill(Side.CounterTerrorist, "AK47");
+        Kill(Side.CounterTerrorists, "AK47");
         Assert.Equal([T(0, 1, 0, 0), T(0, 5, 0, 1)], DailyList);
 
         PlayerSaveData.GamePlaySettingsChanged();
-        Kill(Side.CounterTerrorist, "AK47");
+        Kill(Side.CounterTerrorists, "AK47");
 
         Assert.Equal(2, tracker.MissionObserversList.Count);
         Assert.Equal([T(0, 1, 0, 0), T(0, 6, 0, 1)], DailyList);
@@ -82,7 +82,7 @@ public sealed class MissionTrackerTests : MissionsTest
         Daily.EasyMissions[0].finishMissionInOneGame = true;
         StoreDaily(T(0, 4, 0, 0));
         Tracker(LocalPlayer(team: 1));
-        Kill(Side.Terrorist);
+        Kill(Side.Terrorists);
         Assert.Equal(T(0, 0, 0, 0), DailyList[0]);
     }
 
@@ -94,7 +94,7 @@ public sealed class MissionTrackerTests : MissionsTest
         var tracker = Tracker(LocalPlayer(team: 1));
 
         Assert.Single(tracker.MissionObserversList);
-        Kill(Side.Terrorist);
+        Kill(Side.Terrorists);
         Assert.Equal([T(0, 1, 0, 3), T(7, 1, 0, 0), T(-1, 1, 0, 1), T(0, 2, 0, 0)], DailyList);
         Assert.Equal([T(9, 0, 0, 0), T(0, 0, 0, 5)], MilestoneList);
     }
@@ -106,12 +106,12 @@ public sealed class MissionTrackerTests : MissionsTest
         var player = LocalPlayer(team: 1);
         GlobalVars.isSinglePlayer = true;
         var bots = Tracker(player);
-        Kill(Side.Terrorist);
+        Kill(Side.Terrorists);
 
         var other = LocalPlayer(team: 1);
         cx_Gameplay.IsMultiplayer = false;
         var offline = Tracker(other);
-        Kill(Side.Terrorist);
+        Kill(Side.Terrorists);
 
         Assert.Empty(bots.MissionObserversList);
         Assert.Empty(offline.MissionObserversList);
@@ -126,9 +126,9 @@ public sealed class MissionTrackerTests : MissionsTest
         Tracker(player);
         Torvane.Engine.EngineObject.Destroy(player.GameObject);
         Frames();
-        Kill(Side.Terrorist);
+        Kill(Side.Terrorists);
         PlayerSaveData.GamePlaySettingsChanged();
-        Kill(Side.Terrorist);
+        Kill(Side.Terrorists);
         Assert.Equal(T(0, 0, 0, 0), DailyList[0]);
     }
 }

@@ -132,11 +132,11 @@ public sealed class MissionsEndToEndTests : BackendTest
         Assert.NotEmpty(tracker.MissionObserversList);
 
         PlayerSaveData.playerCurrentWeapon = "AK47";
-        Kill(Side.Terrorist, "AK47", headshot: true);
-        Kill(Side.Terrorist, "AK47");
+        Kill(Side.Terrorists, "AK47", headshot: true);
+        Kill(Side.Terrorists, "AK47");
         Assert.Equal(new Vector4(0, 7, 0, 0), PlayerSaveData.dailyMissionsList[0]);
         PlayerSaveData.playerCurrentWeapon = "Glock";
-        Kill(Side.Terrorist, "Glock");
+        Kill(Side.Terrorists, "Glock");
         Assert.Equal(new Vector4(0, 8, 0, 0), PlayerSaveData.dailyMissionsList[0]);
         Assert.Equal(new Vector4(1, 11, 0, 1), PlayerSaveData.dailyMissionsList[1]);
         Assert.Equal(["Kill 11 enemy players with Ak47", "Kill 8 enemy players on any game mode"],

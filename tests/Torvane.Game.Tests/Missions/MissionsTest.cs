@@ -133,7 +133,6 @@ public abstract class MissionsTest : AdsFixture
 /// <summary>The statistics events as the match raises them for the local player (kill feed, results screen, bomb round).</summary>
 public static class MatchEvents
 {
-    public enum Side { Terrorist, CounterTerrorist, FreeForAll }
 
     /// <summary>A kill by the local player: the weapon's name, the headshot when the head was hit, then the victim's side.</summary>
     public static void Kill(Side victim, string weapon = "AK47", bool headshot = false)
@@ -146,8 +145,8 @@ public static class MatchEvents
         }
         switch (victim)
         {
-            case Side.Terrorist: PlayerSaveData.MP_TerroristsKilled += 1; break;
-            case Side.CounterTerrorist: PlayerSaveData.MP_CounterTerroristsKilled += 1; break;
+            case Side.Terrorists: PlayerSaveData.MP_TerroristsKilled += 1; break;
+            case Side.CounterTerrorists: PlayerSaveData.MP_CounterTerroristsKilled += 1; break;
             default: PlayerSaveData.MP_FFAKilled += 1; break;
         }
     }
@@ -157,8 +156,8 @@ public static class MatchEvents
     {
         switch (side)
         {
-            case Side.Terrorist: PlayerSaveData.MP_DeathsAsTerrorist += 1; break;
-            case Side.CounterTerrorist: PlayerSaveData.MP_DeathsAsCounterTerrorist += 1; break;
+            case Side.Terrorists: PlayerSaveData.MP_DeathsAsTerrorist += 1; break;
+            case Side.CounterTerrorists: PlayerSaveData.MP_DeathsAsCounterTerrorist += 1; break;
             default: PlayerSaveData.MP_DeathsAsFFA += 1; break;
         }
     }

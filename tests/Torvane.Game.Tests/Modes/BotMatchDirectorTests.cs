@@ -30,7 +30,7 @@ public sealed class BotMatchDirectorTests : BotSceneTest
         Assert.NotEqual(Torvane.Corvex.Core.cx_Layer.Enemy, t.Transform.Find("HealthManager")!.GameObject.Layer);
         // Each bot bought the dearest row its 800 allowed on easy and kept the rest.
         Assert.All(Spawned, s => Assert.Equal(("UMP45", 50), (s.Record.currentWeaponName, s.Record.currentMoney)));
-        Assert.All(Spawned, s => Assert.Equal(GenericSpawnManager_modified.HealthOf(s.Record.ai_Team, 1, deathMatch: true),
+        Assert.All(Spawned, s => Assert.Equal(GenericSpawnManager_modified.HealthOf(s.Record.Side, 1, deathMatch: true),
             s.Bot.GetComponentInChildren<BotHealthManager>()!.healthPoints, 3));
         Assert.DoesNotContain(Logs, l => l.Level >= LogLevel.Error);
     }

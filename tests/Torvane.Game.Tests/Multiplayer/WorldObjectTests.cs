@@ -1,6 +1,8 @@
 using System.Numerics;
 using Torvane.Engine;
+using Torvane.Corvex.Items;
 using Torvane.Engine.Physics;
+using Torvane.Game.Match.Pickups;
 using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Multiplayer.WorldObjects;
 using Torvane.Platform.Realtime;
@@ -60,6 +62,29 @@ public sealed class WorldObjectTests : RoomTest
         float speed = crate.Velocity.Length();
         Assert.True(moves ? speed > 0.5f : speed < 0.01f, $"{push}: the crate moves at {speed}");
         if (push == Push.Hard) Assert.True(speed <= cx_MPPushableRigidbody.MaxPushSpeed + 0.01f, $"pushed at {speed}");
+        NoErrors();
+    }
+
+    [Fact]
+    public void The_rooms_pickup_relay_takes_the_frameworks_pickups_and_leaves_the_games_own_alone()
+    {
+        HostMatch("DeathMatch", team: 1);
+        GameObject Place<T>(Vector3 at) where T : cx_ItemPickup, new()
+        {
+            var go = new GameObject(typeof(T).Name) { Transform = { Position = at } };
+            go.AddComponent<BoxCollider>(b => b.IsTrigger = true);
+            go.AddComponent<T>();
+            return go;
+        }
+        var framework = Place<cx_ItemPickup>(new Vector3(3f, 0.5f, 20f)).GetComponent<cx_ItemPickup>()!;
+        var own = Place<cx_ItemPickup_modified>(new Vector3(-3f, 0.5f, 20f)).GetComponent<cx_ItemPickup_modified>()!;
+        own.ID = 77;
+        var relay = cx_MPPickupManager.Instance!;
+        relay.RegisterPickups();
+        // the framework's pickup is known by the id of its position; the game's own (a subclass) is not the relay's
+        Assert.Contains(framework, relay.Pickups[framework.ID]);
+        Assert.DoesNotContain(relay.Pickups.Values, list => list.Contains(own));
+        Assert.Equal(77, own.ID);
         NoErrors();
     }
 }

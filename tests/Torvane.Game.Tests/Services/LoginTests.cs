@@ -137,7 +137,7 @@ public sealed class LoginTests : BackendTest
         LogIn(manager, "second@example.com");
         Assert.Equal(second, manager.BackendId);
         Assert.Equal("second@example.com", GlobalVars.userEmailLoggedIn);
-        Assert.Equal(AutomaticLogin.Path.Email, AutomaticLogin.Choose(false));
+        Assert.Equal(AutomaticLogin.LoginRoute.Email, AutomaticLogin.Choose(false));
 
         RestartProcess();
         LoadGame();
@@ -224,8 +224,8 @@ public sealed class LoginTests : BackendTest
         Assert.True(GlobalVars.isSocialConnected);
         Assert.True(SocialController.socialAlreadyLogged);
         Assert.NotEqual("", GlobalVars.socialAccessToken);
-        Assert.Equal(AutomaticLogin.Path.None, AutomaticLogin.Choose(SocialController.socialAlreadyLogged));
-        Assert.Equal(AutomaticLogin.Path.SocialToken, AutomaticLogin.Choose(false));
+        Assert.Equal(AutomaticLogin.LoginRoute.None, AutomaticLogin.Choose(SocialController.socialAlreadyLogged));
+        Assert.Equal(AutomaticLogin.LoginRoute.SocialToken, AutomaticLogin.Choose(false));
     }
 
     [Fact]

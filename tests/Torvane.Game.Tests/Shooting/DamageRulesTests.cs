@@ -113,7 +113,7 @@ public sealed class DamageRulesTests : ShootingTest
     {
         Multiplayer(mode, team: shooterTeam);
         var victim = Avatar(2, victimTeam, new Vector3(0f, 0f, 6f));
-        Assert.Equal(verdict, DamageRules.TeamRule(cx_MPNetworkPlayer.Local, victim.GetComponent<cx_MPNetworkPlayer>(), mode));
+        Assert.Equal(verdict, DamageRules.TeamRule(cx_MPNetworkPlayer.Local, victim.GetComponent<cx_MPNetworkPlayer>(), GameModes.Parse(mode)));
     }
 
     [Fact]
@@ -122,13 +122,13 @@ public sealed class DamageRulesTests : ShootingTest
         Multiplayer("DeathMatch", team: 1);
         var me = cx_MPNetworkPlayer.Local!;
         var enemy = Avatar(2, 2, new Vector3(0f, 0f, 6f)).GetComponent<cx_MPNetworkPlayer>()!;
-        Assert.Equal(HitVerdict.Self, DamageRules.TeamRule(me, me, "DeathMatch"));
+        Assert.Equal(HitVerdict.Self, DamageRules.TeamRule(me, me, GameMode.DeathMatch));
         enemy.DamageHandler!.CurrentHealth = 0f;
-        Assert.Equal(HitVerdict.Dead, DamageRules.TeamRule(me, enemy, "DeathMatch"));
+        Assert.Equal(HitVerdict.Dead, DamageRules.TeamRule(me, enemy, GameMode.DeathMatch));
         enemy.DamageHandler.CurrentHealth = 1f;
         Damage.CurrentHealth = 0f;
-        Assert.Equal(HitVerdict.Dead, DamageRules.TeamRule(me, enemy, "DeathMatch"));
-        Assert.Equal(HitVerdict.NotPlayers, DamageRules.TeamRule(me, null, "DeathMatch"));
+        Assert.Equal(HitVerdict.Dead, DamageRules.TeamRule(me, enemy, GameMode.DeathMatch));
+        Assert.Equal(HitVerdict.NotPlayers, DamageRules.TeamRule(me, null, GameMode.DeathMatch));
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public partial class InstantiatePlayerWeaponMP : PlayerLoadout
         InventoryRepresentationInst = root.RepresentPlayerInventoryInst;
         RootUIMP_ControllerInst = root;
         FillAmmoDictionary();
-        isDeathMatchGame = GlobalVars.gameModeChoosed == "DeathMatch";
+        isDeathMatchGame = GlobalVars.Mode == GameMode.DeathMatch;
     }
 
     protected override void Update()
@@ -126,7 +126,7 @@ public partial class InstantiatePlayerWeaponMP : PlayerLoadout
 
     public override void InstantiateDeafaultWeapon()
     {
-        if (GlobalVars.gameModeChoosed == "DefuseBomb" && LocalTeam() is int team) defaultWeaponIndex = team == 2 ? 2 : 4;
+        if (GlobalVars.Mode == GameMode.DefuseBomb && LocalTeam() is int team) defaultWeaponIndex = Sides.Of(team) == Side.Terrorists ? 2 : 4;
         if (!SlotsKnown)
         {
             StartCoroutine(InstantiateDeafaultWeaponCoroutine());
@@ -156,24 +156,24 @@ public partial class InstantiatePlayerWeaponMP : PlayerLoadout
     private void DefaultLoadout(bool fromRoutine)
     {
         var slots = InventoryRepresentationInst!;
-        string mode = GlobalVars.gameModeChoosed;
-        if (mode == "GunGame")
+        GameMode? mode = GlobalVars.Mode;
+        if (mode == GameMode.GunGame)
         {
             Invoke(nameof(SelectWeaponForGunGame), 0.5f);
             Invoke(nameof(SelectWeaponForGunGame), 1f);
             Invoke(nameof(SelectWeaponForGunGame), 1.5f);
             return;
         }
-        if (mode == "DefuseBomb" && GlobalVars.isPlayerAliveOnEndOfDefuseRound)
+        if (mode == GameMode.DefuseBomb && GlobalVars.isPlayerAliveOnEndOfDefuseRound)
         {
             slots.SelectOldWeaponsDefuse();
             StartCoroutine(SetMaxAmmoToAllCoroutine());
             return;
         }
-        int slot = mode == "DeathMatch" ? GlobalVars.deathMatchLastBuyed_Heavy : defaultWeaponIndex;
+        int slot = mode == GameMode.DeathMatch ? GlobalVars.deathMatchLastBuyed_Heavy : defaultWeaponIndex;
         PlainCodeAndSkin(slot);
         if (!(fromRoutine && CurrentIndex == slot)) TryWield(slot);
-        if (mode == "DeathMatch")
+        if (mode == GameMode.DeathMatch)
         {
             slots.SelectLastBuyedWeaponsDeathMatch();
             StartCoroutine(SetMaxAmmoToAllCoroutine());
@@ -228,7 +228,7 @@ public partial class InstantiatePlayerWeaponMP : PlayerLoadout
     /// <summary>Refused to a spectator of a bomb match and to a dead player.</summary>
     private static bool PickRefusedForAll()
     {
-        if (GlobalVars.gameModeChoosed == "DefuseBomb" && GlobalVars.isMultiplayerSpectator) return true;
+        if (GlobalVars.Mode == GameMode.DefuseBomb && GlobalVars.isMultiplayerSpectator) return true;
         return GlobalFindObjects.cx_FPPlayerDamageHandlerInst is { } d && d && d.CurrentHealth <= 0f;
     }
 
@@ -237,7 +237,7 @@ public partial class InstantiatePlayerWeaponMP : PlayerLoadout
     public bool TryPickWeapon(int weaponIndexToInstantiate, int uniqueIDofWeapon, int ammoInWeapon, int ammoInWeaponsMagazine)
     {
         int slot = weaponIndexToInstantiate;
-        if (PickRefusedForAll() || GlobalVars.gameModeChoosed == "GunGame" || !SlotsKnown || JustRespawned) return false;
+        if (PickRefusedForAll() || GlobalVars.Mode == GameMode.GunGame || !SlotsKnown || JustRespawned) return false;
         if (!InventoryRepresentationInst!.TryPickWeapon(slot)) return false;
         ForcedReloadStop();
         PlainCodeAndSkin(slot);
@@ -255,7 +255,7 @@ public partial class InstantiatePlayerWeaponMP : PlayerLoadout
 
     private bool TryPickWithSkin(int slot, int ammoInWeapon, int ammoInWeaponsMagazine, string skin, string wpnURL, bool pistol)
     {
-        if (PickRefusedForAll() || GlobalVars.gameModeChoosed == "GunGame" || !SlotsKnown || JustRespawned) return false;
+        if (PickRefusedForAll() || GlobalVars.Mode == GameMode.GunGame || !SlotsKnown || JustRespawned) return false;
         if (!InventoryRepresentationInst!.TryPickWeapon(slot)) return false;
         skin ??= "";
         if (pistol) GlobalVars.pistolWeaponTookWithSkin = skin;
@@ -273,7 +273,7 @@ public partial class InstantiatePlayerWeaponMP : PlayerLoadout
     /// <summary>Only a living terrorist of a bomb match takes the bomb.</summary>
     public bool TryPickBombC4(int uniqueIDofWeapon)
     {
-        if (PickRefusedForAll() || GlobalVars.gameModeChoosed != "DefuseBomb") return false;
+        if (PickRefusedForAll() || GlobalVars.Mode != GameMode.DefuseBomb) return false;
         return LocalTeam() == 2;
     }
 
@@ -283,17 +283,17 @@ public partial class InstantiatePlayerWeaponMP : PlayerLoadout
 
     public void ThrowOldWeapon(int weaponIndexToInstantiate)
     {
-        if (GlobalVars.gameModeChoosed != "GunGame") InventoryRepresentationInst?.ThrowOldWeapon(weaponIndexToInstantiate);
+        if (GlobalVars.Mode != GameMode.GunGame) InventoryRepresentationInst?.ThrowOldWeapon(weaponIndexToInstantiate);
     }
 
     public void ThrowOldWeaponFromBuyMenu(int weaponIndexToInstantiate)
     {
-        if (GlobalVars.gameModeChoosed != "GunGame") InventoryRepresentationInst?.ThrowOldWeaponFromBuyMenu(weaponIndexToInstantiate);
+        if (GlobalVars.Mode != GameMode.GunGame) InventoryRepresentationInst?.ThrowOldWeaponFromBuyMenu(weaponIndexToInstantiate);
     }
 
     public void DropWeaponAfterDeath()
     {
-        if (GlobalVars.gameModeChoosed != "GunGame") InventoryRepresentationInst?.ThrowWeaponOnDeath();
+        if (GlobalVars.Mode != GameMode.GunGame) InventoryRepresentationInst?.ThrowWeaponOnDeath();
     }
 
     public override void WeaponThrowedAndEmpty(WeaponsType weaponTypeThrowed)

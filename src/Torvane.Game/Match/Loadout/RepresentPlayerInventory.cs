@@ -136,7 +136,7 @@ public class RepresentPlayerInventory : Behaviour
     public void ResetInventory()
     {
         ExitingPickableWeapon();
-        if (GlobalVars.gameModeChoosed == "DefuseBomb" && GlobalVars.isPlayerAliveOnEndOfDefuseRound)
+        if (GlobalVars.Mode == GameMode.DefuseBomb && GlobalVars.isPlayerAliveOnEndOfDefuseRound)
         {
             GlobalVars.grenadesHoldingThisRound = new List<GrenadeTypes>(GlobalVars.grenadesHolding);
             return;
@@ -149,7 +149,7 @@ public class RepresentPlayerInventory : Behaviour
         GlobalVars.grenadesHoldingThisRound.Clear();
         GlobalVars.isDefuseKitBuyed = false;
 
-        if (GlobalVars.gameModeChoosed != "DeathMatch" || GlobalVars.isSinglePlayer)
+        if (GlobalVars.Mode != GameMode.DeathMatch || GlobalVars.isSinglePlayer)
         {
             Empty(WeaponsType.Pistol);
             Empty(WeaponsType.Heavy);
@@ -198,7 +198,7 @@ public class RepresentPlayerInventory : Behaviour
             Show(PistolsInventorySlot, true);
             isPistolWielded = true;
             currentPistolWielded = 2;
-            if (GlobalVars.gameModeChoosed == "DefuseBomb" && cx_MPNetworkPlayer.Local is { } me) currentPistolWielded = me.TeamNumber == 2 ? 2 : 4;
+            if (GlobalVars.Mode == GameMode.DefuseBomb && cx_MPNetworkPlayer.Local is { } me) currentPistolWielded = me.Side == Side.Terrorists ? 2 : 4;
         }
         if (PistolsInventorySlot is not null && PistolsInventorySlot) PistolsInventorySlot.Sprite = SlotPicture(currentPistolWielded);
         var p = GlobalFindObjects.playerFPPlayerEventHandlerInst;
@@ -234,7 +234,7 @@ public class RepresentPlayerInventory : Behaviour
             return;
         }
         var switcher = WeaponSwitcherInst;
-        bool deathMatch = GlobalVars.gameModeChoosed == "DeathMatch" && !GlobalVars.isSinglePlayer;
+        bool deathMatch = GlobalVars.Mode == GameMode.DeathMatch && !GlobalVars.isSinglePlayer;
         if (WeaponSlots.IsPistol(n))
         {
             if (deathMatch)

@@ -35,10 +35,6 @@ public partial class WeaponSwitcherControl
         }
     }
 
-    /// <summary>The view point (first child of the player's first child), or null.</summary>
-    private Transform? ViewPoint => playerInst is not null && playerInst && playerInst.Transform.ChildCount > 0 && playerInst.Transform.GetChild(0).ChildCount > 0
-        ? playerInst.Transform.GetChild(0).GetChild(0) : null;
-
     /// <summary>Whether slot s can be thrown now (player known, no bomb in hands, a template, a view point).</summary>
     private bool CanThrow(int s) =>
         s >= 2 && !GlobalVars.isPlayerHoldingBombInHands && weaponsToDrop.Length >= s && weaponsToDrop[s - 1] is { } t && t
@@ -125,12 +121,6 @@ public partial class WeaponSwitcherControl
         throwWeapon(s);
         ClearSelection();
         FallbackWield();
-    }
-
-    public void ChangeWeaponButtonActivate(bool val, int weaponNumToPick)
-    {
-        SwitcherRing.ShowChangeWeaponButton(ChangeWeaponButtonInst, WeaponToPickImage, val, weaponNumToPick, SlotPicture(weaponNumToPick));
-        this.weaponNumToPick = weaponNumToPick;
     }
 
     public void changeWeaponWithPickUp()
@@ -241,7 +231,7 @@ public partial class WeaponSwitcherControl
         }
         var inv = PlayerInventoryInst;
         if (inv is null || !inv) return;
-        bool deathMatch = GlobalVars.gameModeChoosed == "DeathMatch";
+        bool deathMatch = GlobalVars.Mode == GameMode.DeathMatch;
         int slot = inv.isHeavyWielded ? (deathMatch ? GlobalVars.deathMatchLastBuyed_Heavy : inv.currentHeavyWielded)
             : inv.isPistolWielded ? (deathMatch ? GlobalVars.deathMatchLastBuyed_Pistol : inv.currentPistolWielded)
             : 0;

@@ -31,32 +31,11 @@ namespace Torvane.Game.Match.Loadout;
 /// ammunition of a throw is counted afresh each time. A death drops the slot in hand's group in
 /// every mode. A second purchase within 0.5 s replaces the first's pending wield.
 /// </remarks>
-public partial class WeaponSwitcherControl : Behaviour
+public partial class WeaponSwitcherControl : WeaponSwitcher
 {
-    public ScrollRect? scrollRectInst;
-    public RepresentPlayerInventory? PlayerInventoryInst;
     public InstantiatePlayerWeaponMP? InstantiatePlayerWeaponInst;
-    public Image? prevWeaponImageInst;
-    public Image? currWeaponImageInst;
-    public Image? nextWeaponImageInst;
-    public Button? dropButtonInst;
-    public GameObject? ChangeWeaponButtonInst;
-    public Image? WeaponToPickImage;
-
-    /// <summary>Thrown-weapon template per slot (index = slot − 1).</summary>
-    public GameObject?[] weaponsToDrop = [];
-
-    public TextElement? currentWeaponBP_txt;
     public GameObject? defuseKitImage;
-    public int weaponNumToPick;
-    public WeaponsType previousWeaponType;
     public WeaponsType currentWeaponType = WeaponsType.Pistol;
-    public WeaponsType nextWeaponType;
-    public int selectedWeaponNum = 1;
-    public bool checkIfWeaponIsSelectedProperly;
-    public int counterForSelectedProperly;
-    public GameObject? playerInst;
-    public cx_FPPlayerDamageHandler? playerDamageHandlerInst;
     public int droppedAmmoInWeapon;
     public int droppedAmmoInWeaponsMagazine;
     public bool isDragStarted;
@@ -79,63 +58,23 @@ public partial class WeaponSwitcherControl : Behaviour
 
     // ---- terms ----
 
-    private bool Alive => playerDamageHandlerInst is not null && playerDamageHandlerInst && playerDamageHandlerInst.CurrentHealth > 0f;
-
     private bool Frozen => GlobalVars.isPlayerFreezed || GlobalVars.isWeaponSwitcherLocked;
 
-    private Sprite? SlotPicture(int n) => PlayerInventoryInst is { } inv && inv ? inv.SlotPicture(n) : null;
+    protected override void Wield(int slot) => InstantiatePlayerWeaponInst?.WeaponToInstantiateFromScripts(slot);
 
-    private Sprite? KnifePicture => KnifeNames.Silhouette(KnifeNames.ChosenKnifeSubModel(preferRented: false, allowRented: true));
+    protected override bool HasLoader => InstantiatePlayerWeaponInst is not null && InstantiatePlayerWeaponInst;
 
-    private void ReArm()
-    {
-        counterForSelectedProperly = 0;
-        checkIfWeaponIsSelectedProperly = true;
-    }
+    protected override bool KnifeMayBeRented => true;
 
-    private void RefreshDropButton()
-    {
-        if (dropButtonInst is not null && dropButtonInst) dropButtonInst.Interactable = WeaponSlots.IsDroppable(selectedWeaponNum);
-    }
+    protected override void MiddleShows(WeaponsType type) => currentWeaponType = type;
 
-    private void SetDropButton(bool on)
-    {
-        if (dropButtonInst is not null && dropButtonInst) dropButtonInst.Interactable = on;
-    }
-
-    private void SnapStrip()
-    {
-        if (scrollRectInst is not null && scrollRectInst) scrollRectInst.HorizontalNormalizedPosition = 0.5f;
-    }
-
-    private float StripPosition => scrollRectInst is not null && scrollRectInst ? scrollRectInst.HorizontalNormalizedPosition : 0.5f;
-
-    private void Wield(int slot) => InstantiatePlayerWeaponInst?.WeaponToInstantiateFromScripts(slot);
+    private void ReArm() => fixSelectedWeapon();
 
     private void SelectAndWield(int slot)
     {
         PlayerInventoryInst?.SelectNewWeapon(slot);
         Wield(slot);
     }
-
-    /// <summary>The held heavy weapon, else the held pistol, else the knife.</summary>
-    private void FallbackWield()
-    {
-        var inv = PlayerInventoryInst;
-        int slot = inv is not null && inv ? inv.isHeavyWielded ? inv.currentHeavyWielded : inv.isPistolWielded ? inv.currentPistolWielded : WeaponSlots.Knife : WeaponSlots.Knife;
-        Wield(slot);
-    }
-
-    private void ClearSelection()
-    {
-        checkIfWeaponIsSelectedProperly = false;
-        selectedWeaponNum = 1;
-        counterForSelectedProperly = 0;
-    }
-
-    private static void SetPicture(Image? image, Sprite? sprite) => SwitcherRing.SetPicture(image, sprite);
-
-    private void NativeSizes() => SwitcherRing.NativeSizes(prevWeaponImageInst, currWeaponImageInst, nextWeaponImageInst);
 
     // ---- lifecycle ----
 
@@ -160,7 +99,7 @@ public partial class WeaponSwitcherControl : Behaviour
         ReArm();
         isDragStarted = false;
         GlobalVars.isWeaponSwitcherLocked = false;
-        if (GlobalVars.gameModeChoosed == "GunGame" && dropButtonInst is not null && dropButtonInst) dropButtonInst.GameObject.SetActive(false);
+        if (GlobalVars.Mode == GameMode.GunGame && dropButtonInst is not null && dropButtonInst) dropButtonInst.GameObject.SetActive(false);
     }
 
     protected override void Update()
@@ -171,25 +110,10 @@ public partial class WeaponSwitcherControl : Behaviour
 
     private void UpdateTexts()
     {
-        if (GlobalVars.gameModeChoosed == "DefuseBomb" && cx_MPLocalPlayer.Instance is { TeamNumber: 1 } && defuseKitImage is not null && defuseKitImage
+        if (GlobalVars.Mode == GameMode.DefuseBomb && cx_MPLocalPlayer.Instance is { Side: Side.CounterTerrorists } && defuseKitImage is not null && defuseKitImage
             && defuseKitImage.ActiveSelf != GlobalVars.isDefuseKitBuyed)
             defuseKitImage.SetActive(GlobalVars.isDefuseKitBuyed);
-        if (currentWeaponBP_txt is not null && currentWeaponBP_txt)
-            currentWeaponBP_txt.Text = GlobalVars.calculateBattlePoints(GlobalVars.battlePointsCurrnetWeapon, GlobalVars.currentWeaponLvlWon, GlobalVars.battlePointsPercentBonus_Stickers)
-                .ToString("F2", CultureInfo.InvariantCulture) + " BP";
-    }
-
-    /// <summary>The wield of the selection again on the 10th, 30th, 45th, 60th and 90th frame after re-arming.</summary>
-    private void ReWieldCheck()
-    {
-        if (!checkIfWeaponIsSelectedProperly || playerDamageHandlerInst is null || !playerDamageHandlerInst || InstantiatePlayerWeaponInst is null || !InstantiatePlayerWeaponInst || !Alive) return;
-        int before = counterForSelectedProperly++;
-        if (before is 9 or 29 or 44 or 59 or 89) Wield(selectedWeaponNum);
-        if (counterForSelectedProperly >= 90)
-        {
-            checkIfWeaponIsSelectedProperly = false;
-            counterForSelectedProperly = 0;
-        }
+        ShowBattlePoints();
     }
 
     // ---- strip ----
@@ -198,13 +122,7 @@ public partial class WeaponSwitcherControl : Behaviour
     {
         int n = newWeaponToSelect;
         if ((n == selectedWeaponNum && n != 1) || playerDamageHandlerInst is null || !playerDamageHandlerInst || PlayerInventoryInst is null || !PlayerInventoryInst || !Alive) return;
-        if (SwitcherRing.Neighbours(PlayerInventoryInst, n, KnifePicture) is { } ring)
-        {
-            currentWeaponType = ring.Current;
-            (previousWeaponType, nextWeaponType) = (ring.Left.Type, ring.Right.Type);
-            SetPicture(prevWeaponImageInst, ring.Left.Picture);
-            SetPicture(nextWeaponImageInst, ring.Right.Picture);
-        }
+        ShowNeighbours(PlayerInventoryInst, n);
         int old = selectedWeaponNum;
         selectedWeaponNum = n;
         if (n != old) _lastWeaponNum = old;
@@ -212,42 +130,6 @@ public partial class WeaponSwitcherControl : Behaviour
         if (n == 1) SetPicture(currWeaponImageInst, KnifePicture);
         else if (n >= 1 && n - 1 < PlayerInventoryInst.weaponSprites.Length) SetPicture(currWeaponImageInst, SlotPicture(n));
         NativeSizes();
-    }
-
-    public void ResetWeaponSwitcher(int defaultWeaponToSelect)
-    {
-        int d = defaultWeaponToSelect;
-        var knife = KnifePicture;
-        currentWeaponType = WeaponsType.Knife;
-        SetPicture(prevWeaponImageInst, knife);
-        SetPicture(nextWeaponImageInst, knife);
-        previousWeaponType = nextWeaponType = WeaponsType.Knife;
-        selectedWeaponNum = 1;
-        SetDropButton(false);
-        SetPicture(currWeaponImageInst, SlotPicture(1));
-        SelectResetDefault(d);
-    }
-
-    /// <summary>The last steps of a reset: the default slot in the middle (knife, pistol or heavy weapon, grenade), the re-wield check off.</summary>
-    private void SelectResetDefault(int d)
-    {
-        if (d == 1) SetPicture(currWeaponImageInst, KnifePicture);
-        else if (WeaponSlots.IsDroppable(d))
-        {
-            currentWeaponType = WeaponSlots.IsPistol(d) ? WeaponsType.Pistol : WeaponsType.Heavy;
-            SetPicture(currWeaponImageInst, SlotPicture(d));
-            selectedWeaponNum = d;
-            SetDropButton(true);
-        }
-        else if (d == WeaponSlots.Grenade)
-        {
-            currentWeaponType = WeaponsType.Grenade;
-            SetPicture(currWeaponImageInst, SlotPicture(d));
-            selectedWeaponNum = d;
-        }
-        NativeSizes();
-        checkIfWeaponIsSelectedProperly = false;
-        counterForSelectedProperly = 0;
     }
 
     public void ResetWeaponSwitcherForDeathMatch(int defaultWeaponToSelect)
@@ -265,8 +147,6 @@ public partial class WeaponSwitcherControl : Behaviour
         InstantiatePlayerWeaponInst?.SetMaxAmmo();
     }
 
-    public void fixSelectedWeapon() => ReArm();
-
     public void beginDrag() => isDragStarted = true;
 
     public void dragFinished()
@@ -282,9 +162,7 @@ public partial class WeaponSwitcherControl : Behaviour
             isDragStarted = false;
             return;
         }
-        float p = StripPosition;
-        WeaponsType? chosen = p < 0.45f ? previousWeaponType : p > 0.55f ? nextWeaponType : null;
-        if (chosen is null)
+        if (DraggedTo is not { } chosen)
         {
             RefreshDropButton();
             SnapStrip();
@@ -292,18 +170,7 @@ public partial class WeaponSwitcherControl : Behaviour
             return;
         }
         var inv = PlayerInventoryInst;
-        if (inv is not null && inv)
-        {
-            int slot = chosen switch
-            {
-                WeaponsType.Knife => WeaponSlots.Knife,
-                WeaponsType.Pistol => inv.currentPistolWielded,
-                WeaponsType.Heavy => inv.currentHeavyWielded,
-                WeaponsType.Grenade => inv.currentGrenadeWielded,
-                _ => 0,
-            };
-            if (slot != 0) SelectAndWield(slot);
-        }
+        if (inv is not null && inv && SlotOf(inv, chosen) is var slot and not 0) SelectAndWield(slot);
         ReArm();
         RefreshDropButton();
         SnapStrip();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Collections;
 using Torvane.Corvex.Core;
+using Torvane.Corvex.World;
 using Torvane.Engine;
 using Torvane.Engine.Logging;
 using Torvane.Game.Core;
@@ -17,10 +18,9 @@ namespace Torvane.Game.Match.Pickups;
 /// registers it and announces it ("TransmitPickUpItem"); at most one ground bomb exists.
 /// </summary>
 /// <remarks>Without a registry the one-bomb test and the redraw are skipped.</remarks>
-public class cx_Remover_modified : Behaviour
+public class cx_Remover_modified : cx_Remover
 {
     public GameObject? playerInst;
-    public float LifeTime = 1f;
     public GameObject? InstantiateObjectOnRemove;
 
     /// <summary>Unset (null) until the thrown look gives one.</summary>
@@ -30,10 +30,13 @@ public class cx_Remover_modified : Behaviour
     public int ammoInTheWeapon;
     public int ammoInTheWeaponsMagazine;
 
-    [NonSerialized] private readonly cx_Timer.Handle m_DestroyTimer = new();
-
     /// <summary>Draws of an identifier before the master gives up on a ground weapon.</summary>
     public const int MaxIdDraws = 101;
+
+    public cx_Remover_modified() => LifeTime = 1f;
+
+    // The count starts once the local player exists, not at enable.
+    protected override void OnEnable() { }
 
     protected override void Start() => StartCoroutine(WaitForPlayer());
 
@@ -41,20 +44,17 @@ public class cx_Remover_modified : Behaviour
     {
         while (GlobalFindObjects.playerGameObjectInst is not { } p || !p) yield return null;
         playerInst = GlobalFindObjects.playerGameObjectInst;
-        cx_Timer.In(MathF.Max(LifeTime, 0.1f), OnTimer, m_DestroyTimer);
+        StartLifeTime(MathF.Max(LifeTime, 0.1f));
     }
 
-    protected override void OnDisable() => m_DestroyTimer.Cancel();
-
-    private void OnTimer()
+    protected override void OnLifeTimeOver()
     {
-        if (!this) return;
         if (InstantiateObjectOnRemove is not null && InstantiateObjectOnRemove)
         {
             if (GlobalVars.isSinglePlayer) MakeGroundWeapon();
             else if (cx_Gameplay.IsMultiplayer && cx_Gameplay.IsMaster && playerInst is not null && playerInst) MakeMasterGroundWeapon();
         }
-        Destroy(GameObject);
+        base.OnLifeTimeOver();
     }
 
     private WeaponPickable? MakeGroundWeapon()

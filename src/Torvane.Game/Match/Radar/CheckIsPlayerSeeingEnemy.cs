@@ -58,7 +58,7 @@ public sealed class CheckIsPlayerSeeingEnemy : Behaviour
     {
         if (localPlayer is null || !localPlayer) FindLocal();
         if (localPlayer is null || !localPlayer || localPlayer.DamageHandler is not { } dh || dh.CurrentHealth <= 0f) return;
-        bool gunGame = GlobalVars.gameModeChoosed == "GunGame";
+        bool gunGame = GlobalVars.Mode == GameMode.GunGame;
         var own = GlobalFindObjects.playerGameObjectInst;
         foreach (var go in GameObject.FindGameObjectsWithTag(PlayerTag))
         {

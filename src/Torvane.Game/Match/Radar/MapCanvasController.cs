@@ -90,7 +90,7 @@ public sealed class MapCanvasController : Behaviour
             }
         }
         if (marker.isPlayerMarker)
-            marker.SetEnemy(GlobalVars.gameModeChoosed == "GunGame" || marker.playerTeam != localPlayerTeam);
+            marker.SetEnemy(GlobalVars.Mode == GameMode.GunGame || marker.playerTeam != localPlayerTeam);
         if (marker.seenByTeam.Count > 0 && !marker.seenByTeam.Contains(localPlayerTeam) || !marker.isActive)
         {
             marker.hide();

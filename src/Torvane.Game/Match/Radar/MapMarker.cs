@@ -5,6 +5,7 @@ using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Multiplayer.Players;
+using Torvane.Game.Core;
 
 namespace Torvane.Game.Match.Radar;
 
@@ -50,7 +51,7 @@ public sealed class MapMarker : Behaviour
         img.TakesTouches = false;
         img.GameObject.SetActive(false);
         markerImage = img;
-        if (playerTeam == 0 && cx_MPNetworkPlayer.Get(Transform) is { } np) playerTeam = np.TeamNumber;
+        if (Sides.Of(playerTeam) == Side.NoTeam && cx_MPNetworkPlayer.Get(Transform) is { } np) playerTeam = np.TeamNumber;
     }
 
     /// <summary>A sighting (by the local player, or told by a team mate).</summary>

@@ -81,22 +81,22 @@ public class PlayerDeathReaction : Behaviour
         handler.CurrentArmor = 0f;
         handler.CurrentHealth = 0f;
         if (reaction.InstantiatePlayerWeaponInst is not null && reaction.InstantiatePlayerWeaponInst) reaction.InstantiatePlayerWeaponInst.DropWeaponAfterDeath();
-        if (GlobalVars.gameModeChoosed == "DefuseBomb" && GlobalFindObjects.playerGameObjectInst is { } player && player)
+        if (GlobalVars.Mode == GameMode.DefuseBomb && GlobalFindObjects.playerGameObjectInst is { } player && player)
         {
             player.GetComponent<GiveMeTheBomb>()?.DropTheBomb();
             reaction.Invoke(nameof(startSpectatorPlayer), SpectatorDelay);
         }
         handler.Player?.InputAllowGameplay.Set(false);
         if (!handler.isSinglePlayer) return;
-        if (GlobalVars.gameModeChoosed == "DefaultMatch" && reaction.spectatorPlayerInst is { } cam && cam)
+        if (GlobalVars.Mode == GameMode.DefaultMatch && reaction.spectatorPlayerInst is { } cam && cam)
         {
             cam.Transform.SetPositionAndRotation(handler.Transform.Position, handler.Transform.Rotation);
             reaction.spectatorPlayerToBeActivated = true;
         }
         if (reaction.RootUI_Inst is not null && reaction.RootUI_Inst) reaction.RootUI_Inst.OpenSpectatorMenu();
         handler.GameObject.Tag = "Untagged";
-        if (GlobalVars.gameModeChoosed != "DefaultMatch") return;
-        foreach (var tag in new[] { "Team1", "Team2" })
+        if (GlobalVars.Mode != GameMode.DefaultMatch) return;
+        foreach (var tag in new[] { Sides.CounterTerroristsTag, Sides.TerroristsTag })
             foreach (var bot in GameObject.FindGameObjectsWithTag(tag))
             {
                 var t = bot.Transform;

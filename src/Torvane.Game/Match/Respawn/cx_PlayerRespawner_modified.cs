@@ -57,7 +57,7 @@ public class cx_PlayerRespawner_modified : cx_Respawner
 
     public override void Die()
     {
-        if (GlobalVars.gameModeChoosed is "DeathMatch" or "GunGame" or "DefuseBomb") base.Die();
+        if (GlobalVars.Mode is GameMode.DeathMatch or GameMode.GunGame or GameMode.DefuseBomb) base.Die();
     }
 
     /// <summary>A respawn at once (the single-player director at the start and between rounds for a dead player).</summary>
@@ -78,7 +78,7 @@ public class cx_PlayerRespawner_modified : cx_Respawner
     {
         if (isSinglePlayer) GameObject.Tag = GlobalVars.teamChoosed;
         GlobalVars.respawnedTime = Time.TimeSinceStartup;
-        if (GlobalVars.gameModeChoosed == "DefuseBomb" && GlobalVars.isMultiplayerSpectator)
+        if (GlobalVars.Mode == GameMode.DefuseBomb && GlobalVars.isMultiplayerSpectator)
         {
             GlobalVars.weaponsPickedUp = new Dictionary<WeaponModel, string>(GlobalVars.weaponsPickedUpEmpty);
             // The hands show the player's own weapons again.
@@ -102,7 +102,7 @@ public class cx_PlayerRespawner_modified : cx_Respawner
     private void ShowRemoteBody()
     {
         if (GetComponent<RemotePlayerDataController>() is not { remotePlayerMeshObject: { } body } || !body) return;
-        bool hidden = GlobalVars.gameModeChoosed == "DefuseBomb" && cx_MPMaster.Phase is GamePhase.Playing or GamePhase.BombPlanted;
+        bool hidden = GlobalVars.Mode == GameMode.DefuseBomb && cx_MPMaster.Phase is GamePhase.Playing or GamePhase.BombPlanted;
         body.SetActive(!hidden);
     }
 

@@ -9,6 +9,8 @@ using Torvane.Game.Match.Body;
 using Torvane.Game.Match.Radar;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Multiplayer.Players;
+using Torvane.Game.Core;
+using Torvane.Game.Match.Templates;
 
 namespace Torvane.Game.Match.Shell;
 
@@ -41,7 +43,7 @@ public static class MatchShellAvatars
         var root = new GameObject("Avatar " + id) { Tag = CheckIsPlayerSeeingEnemy.PlayerTag, Layer = cx_Layer.RemotePlayer };
         using (EngineHost.Current.DeferCreatedHooks())
         {
-            root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.8f; c.Center = new Vector3(0f, 0.9f, 0f); });
+            MatchPlayerParts.AvatarCapsule(root);
             root.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
             root.AddComponent<cx_PlayerEventHandler>();
             root.AddComponent<cx_MPRemotePlayer>(n => { n.ID = id; n.TeamNumber = team; n.DontDestroyOnLoad = false; });
@@ -52,21 +54,8 @@ public static class MatchShellAvatars
             var body = CharacterModels.Build(side);
             body.Transform.SetParent(root.Transform, false);
             body.AddComponent<kt_BodyAnimator>();
-            var skeleton = FindChild(body.Transform, "Skeleton");
-            body.AddComponent<cx_RagdollHandler>(r =>
-            {
-                r.rigidBodyOfPlayer = RagdollTemplate(side);
-                r.playerModelObject = FindChild(body.Transform, "Model")?.GameObject;
-                r.playerSkeletonObject = skeleton?.GameObject;
-                r.HeadBone = FindChild(body.Transform, "Head")?.GameObject;
-                r.headAttachable = FindChild(body.Transform, "HeadAttachable")?.GameObject;
-                r.headAttachableSound = Resources.Load<AudioClip>("Sounds/Player/HeadAttachable");
-            });
-
-            var tagPoint = new GameObject("NameTag");
-            tagPoint.Transform.SetParent(root.Transform, false);
-            tagPoint.Transform.LocalPosition = new Vector3(0f, 1.85f, 0f);
-            tagPoint.AddComponent<cx_NameTag>(n => { n.m_FontSize = 18; n.Outline = true; n.Color = team == 1 ? new Engine.Rendering.Color(0.6f, 0.85f, 1f, 1f) : new Engine.Rendering.Color(1f, 0.6f, 0.55f, 1f); });
+            MatchPlayerParts.AvatarRagdoll(body, RagdollTemplate(side));
+            MatchPlayerParts.AvatarNameTag(root, Sides.Of(team) == Side.CounterTerrorists, 1.85f);
 
             root.AddComponent<MapMarker>(m => { MinimapTemplate.Dress(m); m.playerTeam = team; });
             if (wearsCap) data.isHeadAttachableAdded = true;

@@ -48,7 +48,7 @@ public static class MatchShellDemoScene
     public static void Build()
     {
         GlobalVars.isSinglePlayer = true;
-        GlobalVars.gameModeChoosed = "DefaultMatch";
+        GlobalVars.gameModeChoosed = GameMode.DefaultMatch.Text();
         GlobalVars.isInTutorialMode = false;
         GlobalVars.isPlayerFreezed = false;
         cx_Gameplay.Reset();
@@ -60,7 +60,7 @@ public static class MatchShellDemoScene
 
         var spawn = map?.CounterTerroristSpawns.FirstOrDefault()?.Transform.Position ?? new Vector3(-12f, 0f, 16f);
         var (player, hud) = SinglePlayerMatch.Place(spawn + new Vector3(0f, 0.1f, 0f), 180f);
-        player.AddComponent<cx_MPLocalPlayer>(n => { n.ID = 1; n.TeamNumber = 1; n.DontDestroyOnLoad = false; });
+        player.AddComponent<cx_MPLocalPlayer>(n => { n.ID = 1; n.TeamNumber = Side.CounterTerrorists.Number(); n.DontDestroyOnLoad = false; });
         player.AddComponent<CheckIsPlayerSeeingEnemy>();
         ControllerTypeList(hud);
 

@@ -19,22 +19,20 @@ namespace Torvane.Game.Match.Shell;
 /// it writes nothing until the match UI root serves the local player and its fields are taken; in a
 /// bot match the fields come with the scene. Its presence marks the local player's object.
 /// </summary>
-public class cx_SimpleHUDMobile_modified : cx_SimpleHUD
+public class cx_SimpleHUDMobile_modified : cx_SimpleHUDMobile
 {
-    public TextElement? AmmoLabel_text;
-    public TextElement? HealthLabel_text;
-    public TextElement? ArmorLabel_text;
-    public GameObject? HintsLabel;
+    public TextElement? AmmoLabel_text { get => AmmoLabel; set => AmmoLabel = value; }
+    public TextElement? HealthLabel_text { get => HealthLabel; set => HealthLabel = value; }
+    public TextElement? ArmorLabel_text { get => ArmorLabel; set => ArmorLabel = value; }
+    /// <summary>The hint object: a 3-D text, or an interface text (not the framework's <see cref="cx_SimpleHUDMobile.HintsLabel"/>).</summary>
+    public new GameObject? HintsLabel;
     [NonSerialized] public TextMesh? m_HintsLabel;
     /// <summary>The hint as an interface text, for a hint object without a 3-D text.</summary>
     [NonSerialized] public TextElement? m_HintsText;
-    [NonSerialized] public readonly cx_UITween.Handle m_HUDTextTweenHandle = new();
-    public Color m_InvisibleColorMobile = new(1f, 1f, 0f, 0f);
+    public Color m_InvisibleColorMobile { get => m_InvisibleColor; set => m_InvisibleColor = value; }
     [NonSerialized] public string m_PickupMessageMobile = "";
     [NonSerialized] public cx_FPPlayerEventHandler? m_PlayerEventHandler;
     [NonSerialized] public bool startObjectsFound;
-
-    public cx_SimpleHUDMobile_modified() => ShowHUD = false;
 
     protected override void Awake()
     {
@@ -82,24 +80,25 @@ public class cx_SimpleHUDMobile_modified : cx_SimpleHUD
         startObjectsFound = true;
     }
 
-    protected override void OnMessage_HUDText(string message)
+    // The hint alone: the framework's hint bookkeeping (its drawn HUD is off) is not kept.
+    protected override void OnMessage_HUDText(string message) => FadeInHint(message);
+
+    protected override GameObject? ShowHint(string message)
     {
-        if (!ShowTips) return;
         GameObject hint;
         if (m_HintsLabel is not null && m_HintsLabel)
         {
-            m_HintsLabel.Text = message ?? "";
+            m_HintsLabel.Text = message;
             hint = HintsLabel is not null && HintsLabel ? HintsLabel : m_HintsLabel.GameObject;
         }
         else if (m_HintsText is not null && m_HintsText)
         {
-            m_HintsText.Text = message ?? "";
+            m_HintsText.Text = message;
             hint = m_HintsText.GameObject;
         }
-        else return;
-        m_PickupMessageMobile = message ?? "";
-        cx_UITween.ColorTo(hint, Color.White, 0.25f, m_HUDTextTweenHandle,
-            () => cx_UITween.ColorTo(hint, m_InvisibleColorMobile, FadeDuration, m_HUDTextTweenHandle));
+        else return null;
+        m_PickupMessageMobile = message;
+        return hint;
     }
 
     /// <summary>Health or armour as shown: × 100, never below 0.</summary>
@@ -115,19 +114,16 @@ public class cx_SimpleHUDMobile_modified : cx_SimpleHUD
         return language == LanguagesAvailable.Persian ? a + "/" + c : "<size=22>" + a + "</size><size=16>/" + c + "</size>";
     }
 
-    protected override void Update()
-    {
-        if (!startObjectsFound && !GlobalVars.isSinglePlayer) return;
-        var p = m_PlayerEventHandler is not null && m_PlayerEventHandler ? m_PlayerEventHandler : null;
-        float health = p is not null && p.Health.TryGet(out float h) ? Shown(h) : 0f;
-        float armor = p is not null && p.Armor.TryGet(out float ar) ? Shown(ar) : 0f;
-        if (AmmoLabel_text is not null && AmmoLabel_text && p is not null && health > 0f)
-        {
-            if (!p.CurrentWeaponIndex.TryGet(out int index) || index < 1) AmmoLabel_text.Text = AmmoText(0, 0, GlobalVars.languageChoosed);
-            else if (p.CurrentWeaponAmmoCount.TryGet(out int ammo) && p.CurrentWeaponClipCount.TryGet(out int clip))
-                AmmoLabel_text.Text = AmmoText(ammo, clip, GlobalVars.languageChoosed);
-        }
-        if (HealthLabel_text is not null && HealthLabel_text) HealthLabel_text.Text = Whole(health);
-        if (ArmorLabel_text is not null && ArmorLabel_text) ArmorLabel_text.Text = Whole(armor);
-    }
+    // In a room nothing is written until the match root has given its texts.
+    protected override bool ValuesReady => startObjectsFound || GlobalVars.isSinglePlayer;
+
+    protected override cx_PlayerEventHandler? ValuesOf => m_PlayerEventHandler is not null && m_PlayerEventHandler ? m_PlayerEventHandler : null;
+
+    protected override bool ShowsNoRounds(cx_PlayerEventHandler p, int index) => index < 1;
+
+    protected override string NoRoundsText => AmmoText(0, 0);
+
+    protected override string AmmoText(int inWeapon, int spare) => AmmoText(inWeapon, spare, GlobalVars.languageChoosed);
+
+    protected override string VitalText(float value) => Whole(Shown(value));
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Rendering;
+using Torvane.Game.Core;
 
 namespace Torvane.Game.Match.Shooting;
 
@@ -19,7 +20,7 @@ public class BloodParticleCollision : Behaviour
     public void OnParticleCollision(GameObject other)
     {
         if (other is null || !other || part is null) return;
-        if (other.Tag is "Team1" or "Team2" or "Bullet") return;
+        if (other.Tag is Sides.CounterTerroristsTag or Sides.TerroristsTag or "Bullet") return;
         int safe = part.GetSafeCollisionEventSize();
         if (collisionEvents.Capacity < safe) collisionEvents.Capacity = safe;
         if (part.GetCollisionEvents(other, collisionEvents) == 0) return;

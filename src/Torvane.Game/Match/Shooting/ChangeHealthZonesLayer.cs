@@ -59,7 +59,7 @@ public class ChangeHealthZonesLayer : Behaviour
         localPlayerTeamChoosed = local;
         remotePlayerTeamChoosed = theirs;
         int layer = local == 3 ? cx_Layer.HealthZone
-            : theirs != local || GlobalVars.gameModeChoosed == "GunGame" ? cx_Layer.Enemy : cx_Layer.HealthZone;
+            : theirs != local || GlobalVars.Mode == GameMode.GunGame ? cx_Layer.Enemy : cx_Layer.HealthZone;
         foreach (var z in zones.HealthZones)
             if (z is not null && z) z.Layer = layer;
     }

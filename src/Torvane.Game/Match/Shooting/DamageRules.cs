@@ -66,7 +66,7 @@ public static class DamageRules
         cx_Bullet.MessageDamage = static b => GlobalVars.isInTutorialMode ? b.Damage_mod : b.Damage;
         cx_Bullet.AfterCast = ReportShotToBots;
         cx_DamageHandler.DamageStep = DamageStep;
-        cx_DamageHandler.ArmorResetValue = static _ => GlobalVars.gameModeChoosed == "DefuseBomb" ? 0f : 1f;
+        cx_DamageHandler.ArmorResetValue = static _ => GlobalVars.Mode == GameMode.DefuseBomb ? 0f : 1f;
     }
 
     /// <summary>A multiplayer room is running (the kept connection may say multiplayer in a bot match).</summary>
@@ -78,14 +78,14 @@ public static class DamageRules
     // ---- the rules of one player hit ----
 
     /// <summary>The team rule of a bullet hit (see <see cref="HitVerdict"/>); friendly fire only in "GunGame".</summary>
-    public static HitVerdict TeamRule(cx_MPNetworkPlayer? shooter, cx_MPNetworkPlayer? victim, string mode)
+    public static HitVerdict TeamRule(cx_MPNetworkPlayer? shooter, cx_MPNetworkPlayer? victim, GameMode? mode)
     {
         if (shooter is null || victim is null) return HitVerdict.NotPlayers;
         if (shooter.ID == victim.ID) return HitVerdict.Self;
         if (shooter.DamageHandler is not { } sh || victim.DamageHandler is not { } vh) return HitVerdict.NoHandler;
         if (sh.CurrentHealth <= 0f || vh.CurrentHealth <= 0f) return HitVerdict.Dead;
-        if (shooter.TeamNumber is 0 or 3 || shooter.TeamNumber != victim.TeamNumber) return HitVerdict.Counted;
-        return mode == "GunGame" ? HitVerdict.Counted : HitVerdict.Team;
+        if (shooter.Side is Side.NoTeam or Side.Spectators || shooter.TeamNumber != victim.TeamNumber) return HitVerdict.Counted;
+        return mode == GameMode.GunGame ? HitVerdict.Counted : HitVerdict.Team;
     }
 
     /// <summary>
@@ -112,7 +112,7 @@ public static class DamageRules
         if (shooter is null) return;
         var victim = cx_MPNetworkPlayer.Get(hit.Transform.Root);
         if (victim is null) return;
-        var verdict = TeamRule(shooter, victim, GlobalVars.gameModeChoosed);
+        var verdict = TeamRule(shooter, victim, GlobalVars.Mode);
         if (verdict == HitVerdict.NoHandler) return;
         if (verdict != HitVerdict.Counted)
         {

@@ -22,8 +22,8 @@ namespace Torvane.Game.Match.Shooting;
 /// </summary>
 public static class KillAccounting
 {
-    public const string Team1 = "Team1";
-    public const string Team2 = "Team2";
+    public const string Team1 = Sides.CounterTerroristsTag;
+    public const string Team2 = Sides.TerroristsTag;
 
     /// <summary>The master's accounting of a player's death in a room.</summary>
     public static void Multiplayer(cx_DamageHandler handler, cx_DamageInfo info)

@@ -43,7 +43,7 @@ public static class ShootingRangeScene
     public static void Build()
     {
         GlobalVars.isSinglePlayer = true;
-        GlobalVars.gameModeChoosed = "DefaultMatch";
+        GlobalVars.gameModeChoosed = GameMode.DefaultMatch.Text();
         GlobalVars.isInTutorialMode = false;
         cx_Gameplay.Reset();
         cx_MPMaster.Phase = GamePhase.Playing;

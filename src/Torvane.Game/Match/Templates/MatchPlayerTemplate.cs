@@ -64,22 +64,18 @@ public static class MatchPlayerTemplate
         var events = root.AddComponent<cx_FPPlayerEventHandler>();
         root.AddComponent<cx_FPController>();
         root.AddComponent<cx_FPInput>();
-        root.AddComponent<cx_PlayerInventory>(FillInventory);
+        root.AddComponent<cx_PlayerInventory>(inv => MatchPlayerParts.StockMatchItems(inv, ownPlayer: true));
         root.AddComponent<cx_FPPlayerDamageHandler>(d =>
         {
-            d.MaxHealth = 1f;
+            MatchPlayerParts.Vitals(d);
             d.CurrentArmor = 0f;
-            d.MinDeathDelay = 0f;
-            d.MaxDeathDelay = 0f;
             d.isSinglePlayer = !multiplayer;
         });
         root.AddComponent<cx_PlayerRespawner_modified>(r =>
         {
+            MatchPlayerParts.SpawnRules(r);
             r.isSinglePlayer = !multiplayer;
-            r.m_SpawnMode = cx_Respawner.SpawnMode.SpawnPoint;
             r.SpawnPointTag = "CounterTerrorist_SpawnPoints";
-            r.m_ObstructionSolver = cx_Respawner.ObstructionSolver.AdjustPlacement;
-            r.ObstructionRadius = 0.5f;
         });
         root.AddComponent<cx_FPWeaponHandler>();
         root.AddComponent<AI_DataClass_Component>();
@@ -160,17 +156,6 @@ public static class MatchPlayerTemplate
         return go;
     }
 
-    private static void FillInventory(cx_PlayerInventory inv)
-    {
-        for (int slot = 1; slot <= WeaponSlots.Count; slot++)
-        {
-            if (MatchItems.BankOf(slot) is not { } bank || MatchItems.RoundsOf(slot) is not { } rounds) continue;
-            inv.SetItemCap(rounds, MatchItems.SpareCap(slot));
-            inv.StartItems.Add(new cx_Inventory.StartItem(bank, slot == WeaponSlots.Grenade ? 0 : bank.Capacity));
-            if (MatchItems.SpareAtStart(slot) > 0) inv.StartItems.Add(new cx_Inventory.StartItem(rounds, MatchItems.SpareAtStart(slot)));
-        }
-    }
-
     /// <summary>Ammunition boxes the loadouts spawn at the player (one per slot weapon; the box gives its rounds).</summary>
     private static BulletAmmoObject[] AmmoObjects()
     {
@@ -192,16 +177,11 @@ public static class MatchPlayerTemplate
 
     private static void BuildWeapon(Transform camera, int slot, bool multiplayer, Transform muzzlePoint)
     {
-        string name = Core.GlobalVars.SlotWeaponNames[slot];
-        var go = new GameObject(name) { Layer = cx_Layer.Weapon };
-        go.Transform.SetParent(camera, false);
-        if (WeaponPictures.KitKeyOf(slot) is not { } key)
-        {
-            go.AddComponent<cx_Weapon>(w => w.WeaponType = cx_Weapon.TypeCustom);
-            return;
-        }
+        var go = MatchPlayerParts.SlotWeapon(camera, slot, cx_Layer.Weapon, out var key);
+        if (key is null) return;
+        string name = go.Name;
         go.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Volume = 0.6f; });
-        var weaponModel = slot == WeaponSlots.Grenade ? WeaponModel.FragGrenade : ReturnWeaponURLforCurrentWeapon.returnWeaponModelFromIndex(slot);
+        var weaponModel = MatchPlayerParts.ModelOfSlot(slot);
         var model = LookRig.FirstPerson(weaponModel).GameObject;
         model.Transform.SetParent(go.Transform, false);
         // tells the camera's shake which weapon came into the hands
@@ -210,7 +190,7 @@ public static class MatchPlayerTemplate
         var clips = model.GetComponent<ClipPlayer>();
         var muzzle = model.Transform.Find("Pivot/Muzzle");
         if (MatchItems.BankOf(slot) is { } bank) go.AddComponent<cx_ItemIdentifier>().Type = bank;
-        int type = family switch { WeaponFamily.Knife => cx_Weapon.TypeMelee, WeaponFamily.Grenade => cx_Weapon.TypeThrown, _ => cx_Weapon.TypeFirearm };
+        int type = MatchPlayerParts.WeaponTypeOf(family);
         go.AddComponent<cx_FPWeapon>(w =>
         {
             w.WeaponType = type;
@@ -246,7 +226,7 @@ public static class MatchPlayerTemplate
             s.MuzzleFlash = MuzzleEffect(go, muzzle);
             s.ProjectileFiringRate = family switch { WeaponFamily.Smg => 0.08f, WeaponFamily.Rifle => 0.1f, WeaponFamily.Pistol => 0.18f, WeaponFamily.Shotgun => 0.8f, _ => 1.2f };
             s.ProjectileTapFiringRate = automatic ? s.ProjectileFiringRate : s.ProjectileFiringRate * 0.7f;
-            s.ProjectileCount = family == WeaponFamily.Shotgun ? 8 : 1;
+            s.ProjectileCount = MatchPlayerParts.BulletsPerShot(family);
             s.ProjectileSpread = 1f;
             s.AnimationFire = clips?.GetClip(WeaponClips.Fire);
             s.MotionPositionRecoil = new Vector3(0f, 0f, -0.03f);

@@ -14,34 +14,18 @@ namespace Torvane.Game.Match.Touch;
 /// finger and press last, a release once, when the finger lifts over a release-kind button.
 /// "Event Binding ⇆" as the action makes it a button that only calls its bindings.
 /// </summary>
-public class cx_UITouchButton_modified : cx_UIControl, IPointerDownHandler, IPointerUpHandler
+public class cx_UITouchButton_modified : cx_UITouchButton, IPointerDownHandler, IPointerUpHandler
 {
     public const string EventBindingAction = "Event Binding ⇆";
 
     public bool isZoomButton;
     public bool isReloadButton;
-    /// <summary>A release-kind button loses its finger when the finger leaves it.</summary>
-    public bool RequireStayInBounds;
-    /// <summary>A finger that slides onto this button is taken from the controls that held it.</summary>
-    public bool OverrideTouches;
-    public string Action = "";
-    public cx_UIButtonState Event = cx_UIButtonState.OnPress;
 
     [NonSerialized] public bool m_ButtonReleased = true;
     [NonSerialized] public bool m_ButtonUp;
     [NonSerialized] public bool m_IsEventBinding;
     [NonSerialized] public bool m_ButtonOverride;
     [NonSerialized] public bool pressedBtn;
-
-    [NonSerialized] private bool _registered;
-    [NonSerialized] private readonly cx_InputMobile.ButtonCallback _down, _up, _hold;
-
-    public cx_UITouchButton_modified()
-    {
-        _down = OnButtonDownAction;
-        _up = OnButtonUpAction;
-        _hold = OnButtonHoldAction;
-    }
 
     private bool ReleaseKind => Event is cx_UIButtonState.OnRelease or cx_UIButtonState.OnDoubleRelease;
 
@@ -59,15 +43,7 @@ public class cx_UITouchButton_modified : cx_UIControl, IPointerDownHandler, IPoi
 
     protected override void OnEnable()
     {
-        if (!m_Initialized) return;
-        base.OnEnable();
-        RegisterTouchCallbacks();
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        UnregisterTouchCallbacks();
+        if (m_Initialized) base.OnEnable();
     }
 
     /// <summary>The toolkit's pointer-down on the button.</summary>
@@ -89,27 +65,6 @@ public class cx_UITouchButton_modified : cx_UIControl, IPointerDownHandler, IPoi
     public void OnPointerDown(PointerEventData eventData) => callButtonDownAction();
 
     public void OnPointerUp(PointerEventData eventData) => callButtonUpAction();
-
-    /// <summary>Joins the existing input entry of <see cref="Action"/> that matches <see cref="Event"/>.</summary>
-    public virtual void RegisterTouchCallbacks()
-    {
-        if (_registered) return;
-        _registered = Event switch
-        {
-            cx_UIButtonState.OnHold => cx_InputMobile.AddCallback(cx_InputMobile.ButtonHoldCallbacks, Action, _hold),
-            cx_UIButtonState.OnPress or cx_UIButtonState.OnDoublePress => cx_InputMobile.AddCallback(cx_InputMobile.ButtonDownCallbacks, Action, _down),
-            _ => cx_InputMobile.AddCallback(cx_InputMobile.ButtonUpCallbacks, Action, _up),
-        };
-    }
-
-    public virtual void UnregisterTouchCallbacks()
-    {
-        if (!_registered) return;
-        _registered = false;
-        cx_InputMobile.RemoveCallback(cx_InputMobile.ButtonHoldCallbacks, Action, _hold);
-        cx_InputMobile.RemoveCallback(cx_InputMobile.ButtonDownCallbacks, Action, _down);
-        cx_InputMobile.RemoveCallback(cx_InputMobile.ButtonUpCallbacks, Action, _up);
-    }
 
     public override void TouchesBegan(cx_Touch touch)
     {
@@ -160,7 +115,7 @@ public class cx_UITouchButton_modified : cx_UIControl, IPointerDownHandler, IPoi
         if (Event == cx_UIButtonState.OnHold && m_IsEventBinding && HoldsFinger && pressedBtn) HoldControl.Invoke(this);
     }
 
-    public virtual bool OnButtonHoldAction(string action, bool hold)
+    public override bool OnButtonHoldAction(string action, bool hold)
     {
         if (action != Action || m_IsEventBinding || !HoldsFinger || !(m_ButtonReleased || hold)) return false;
         if (Event != cx_UIButtonState.OnHold || !pressedBtn) return false;
@@ -168,7 +123,7 @@ public class cx_UITouchButton_modified : cx_UIControl, IPointerDownHandler, IPoi
         return true;
     }
 
-    public virtual bool OnButtonDownAction(string action, bool hold)
+    public override bool OnButtonDownAction(string action, bool hold)
     {
         if (action != Action || m_IsEventBinding || !HoldsFinger || !pressedBtn || !m_ButtonReleased || !Enabled) return false;
         if (!(Event == cx_UIButtonState.OnPress || (Event == cx_UIButtonState.OnDoublePress && m_TapCount == 2f))) return false;
@@ -183,7 +138,7 @@ public class cx_UITouchButton_modified : cx_UIControl, IPointerDownHandler, IPoi
         m_ButtonReleased = false;
     }
 
-    public virtual bool OnButtonUpAction(string action, bool hold)
+    public override bool OnButtonUpAction(string action, bool hold)
     {
         if (action != Action || m_IsEventBinding || !HoldsFinger || !m_ButtonUp || !ReleaseKind || !Enabled) return false;
         ReleaseFinger();

@@ -104,7 +104,7 @@ public sealed class MenuPreviewSignIn : Behaviour
             BackendManager.BackendHasBeenLoggedInEvent += OnLoggedIn;
             BackendManager.BackendErrorLoggedInEvent += OnRefused;
             // A stored account is logged in by the main menu's automatic log-in; a profile without one gets the preview's.
-            if (AutomaticLogin.Choose(SocialController.socialAlreadyLogged) == AutomaticLogin.Path.None)
+            if (AutomaticLogin.Choose(SocialController.socialAlreadyLogged) == AutomaticLogin.LoginRoute.None)
                 manager.RegisterWithEmail(NewEmail(), Convert.ToBase64String(RandomNumberGenerator.GetBytes(18)));
             while (!_answered && !manager.backendIsLoggedIn && clock.Elapsed.TotalSeconds < TimeoutSeconds) yield return null;
             Unsubscribe();

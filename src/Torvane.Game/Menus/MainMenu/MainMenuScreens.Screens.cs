@@ -168,14 +168,8 @@ public static partial class MainMenuScreens
             s.playerExperienceFillBar = fill;
             s.nextLevelRewardsHolder = holder.GameObject;
             s.nextLevelRewardImagePrefab = Resources.Load<GameObject>(LevelUpRewardImageTemplate.Path);
-            s.commonCaseSprite = MenuPictures.Case(CaseTier.Common);
-            s.rareCaseSprite = MenuPictures.Case(CaseTier.Rare);
-            s.epicCaseSprite = MenuPictures.Case(CaseTier.Epic);
-            s.specialCaseSprite = MenuPictures.Case(CaseTier.Special);
-            s.commonKeySprite = MenuPictures.Key(CaseTier.Common);
-            s.rareKeySprite = MenuPictures.Key(CaseTier.Rare);
-            s.epicKeySprite = MenuPictures.Key(CaseTier.Epic);
-            s.specialKeySprite = MenuPictures.Key(CaseTier.Special);
+            (s.commonCaseSprite, s.rareCaseSprite, s.epicCaseSprite, s.specialCaseSprite) = MenuPictures.Cases();
+            (s.commonKeySprite, s.rareKeySprite, s.epicKeySprite, s.specialKeySprite) = MenuPictures.Keys();
         });
     }
 
@@ -187,9 +181,9 @@ public static partial class MainMenuScreens
         var choices = content.GameObject.AddComponent<MenusCallStaticFunctionality>();
         (string Caption, string Mode, string Icon)[] modes =
         [
-            ("Deathmatch", "DeathMatch", "multiplayer"),
-            ("Gun Game", "GunGame", "weapons"),
-            ("Defuse Bomb", "DefuseBomb", "missions"),
+            ("Deathmatch", GameMode.DeathMatch.Text(), "multiplayer"),
+            ("Gun Game", GameMode.GunGame.Text(), "weapons"),
+            ("Defuse Bomb", GameMode.DefuseBomb.Text(), "missions"),
         ];
         for (int i = 0; i < modes.Length; i++)
         {

@@ -80,7 +80,7 @@ public sealed class MainMenuController_old : Behaviour
     public void trainingModeChoosed()
     {
         GlobalVars.isSinglePlayer = true;
-        GlobalVars.gameModeChoosed = "DeathMatch";
+        GlobalVars.gameModeChoosed = GameMode.DeathMatch.Text();
         if (SinglePlayerPopUpInst != null) SinglePlayerPopUpInst.SetActive(false);
     }
 

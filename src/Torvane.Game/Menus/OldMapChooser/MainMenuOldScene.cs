@@ -7,6 +7,7 @@ using Torvane.Game.Content.Scenes;
 using Torvane.Game.Economy.Blueprints;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Menus.Widgets;
+using Torvane.Game.Core;
 
 namespace Torvane.Game.Menus.OldMapChooser;
 
@@ -45,7 +46,7 @@ public static class MainMenuOldScene
         var modes = UiFactory.Element("SinglePlayerPopUp", root, Vector2.Zero, new Vector2(1100, 520));
         MenuParts.Text(modes.Transform, "SINGLE PLAYER", new Vector2(0, 200), new Vector2(900, 70), MenuStyle.TitleFontSize, TextAnchor.MiddleCenter,
             MenuStyle.Text, bold: true);
-        (string Caption, string Mode)[] choices = [("Rounds", "DefaultMatch"), ("Deathmatch", "DeathMatch")];
+        (string Caption, string Mode)[] choices = [("Rounds", GameMode.DefaultMatch.Text()), ("Deathmatch", GameMode.DeathMatch.Text())];
         for (int i = 0; i < choices.Length; i++)
         {
             var (caption, mode) = choices[i];

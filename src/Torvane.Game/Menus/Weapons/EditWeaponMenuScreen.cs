@@ -136,7 +136,7 @@ public static class EditWeaponMenuScreen
         var toast = MenuParts.Block(parent, "SuccessfulPopUp", new Vector2(0, 0), new Vector2(460, 110), MenuStyle.Success);
         MenuParts.Text(toast.Transform, "Sticker Applied!", Vector2.Zero, new Vector2(440, 90), MenuStyle.HeadingFontSize, TextAnchor.MiddleCenter,
             MenuStyle.TextOnAccent, bold: true);
-        toast.GameObject.AddComponent<HideAfterSeconds>();
+        toast.GameObject.AddComponent<HideAfter>(h => h.seconds = 1.5f);
         toast.GameObject.SetActive(false);
         return toast.GameObject;
     }

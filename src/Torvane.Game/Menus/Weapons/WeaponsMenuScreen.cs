@@ -7,6 +7,7 @@ using Torvane.Engine.UI;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Menus.Widgets;
 using static Torvane.Game.Menus.Weapons.WeaponsMenuTemplates;
+using Torvane.Game.Core;
 
 namespace Torvane.Game.Menus.Weapons;
 
@@ -208,13 +209,13 @@ public static class WeaponsMenuScreen
     {
         var canvas = MenuStyle.ScreenCanvas("WeaponTooltipScreenAreas", -10);
         string[] bands = ["Upper", "Middle", "Bottom"];
-        for (int side = 0; side < 2; side++)
+        for (int half = 0; half < 2; half++)
             for (int band = 0; band < 3; band++)
             {
-                var name = bands[band] + (side == 0 ? "Left" : "Right") + "Quadrant";
+                var name = bands[band] + (half == 0 ? "Left" : "Right") + "Quadrant";
                 var rt = UiFactory.Element(name, canvas.Transform, Vector2.Zero, Vector2.Zero);
-                rt.AnchorMin = new Vector2(side * 0.5f, (2 - band) / 3f);
-                rt.AnchorMax = new Vector2(side * 0.5f + 0.5f, (3 - band) / 3f);
+                rt.AnchorMin = new Vector2(half * 0.5f, (2 - band) / 3f);
+                rt.AnchorMax = new Vector2(half * 0.5f + 0.5f, (3 - band) / 3f);
                 rt.SizeDelta = Vector2.Zero;
                 rt.AnchoredPosition = Vector2.Zero;
                 rt.GameObject.AddComponent<BoxCollider2D>(b => b.IsTrigger = true);

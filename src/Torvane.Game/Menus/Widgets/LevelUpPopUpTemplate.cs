@@ -49,14 +49,8 @@ public static class LevelUpPopUpTemplate
             c.LevelNumText = level;
             c.levelUpRewardsHolder = holder.GameObject;
             c.levelUpRewardImagePrefab = Resources.Load<GameObject>(RewardPicturePath);
-            c.commonCaseSprite = MenuPictures.Case(CaseTier.Common);
-            c.rareCaseSprite = MenuPictures.Case(CaseTier.Rare);
-            c.epicCaseSprite = MenuPictures.Case(CaseTier.Epic);
-            c.specialCaseSprite = MenuPictures.Case(CaseTier.Special);
-            c.commonKeySprite = MenuPictures.Key(CaseTier.Common);
-            c.rareKeySprite = MenuPictures.Key(CaseTier.Rare);
-            c.epicKeySprite = MenuPictures.Key(CaseTier.Epic);
-            c.specialKeySprite = MenuPictures.Key(CaseTier.Special);
+            (c.commonCaseSprite, c.rareCaseSprite, c.epicCaseSprite, c.specialCaseSprite) = MenuPictures.Cases();
+            (c.commonKeySprite, c.rareKeySprite, c.epicKeySprite, c.specialKeySprite) = MenuPictures.Keys();
         });
         group.GameObject.AddComponent<PopUpFadeIn>();
 

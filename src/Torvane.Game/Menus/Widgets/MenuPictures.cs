@@ -36,6 +36,14 @@ public static class MenuPictures
         p.FillRoundedRect(58, 56, 12, 8, 2, new Color(1f, 1f, 1f, 0.85f));
     });
 
+    /// <summary>The case pictures of the four tiers (common, rare, epic, special), for the screens that show a level's prizes.</summary>
+    public static (Sprite Common, Sprite Rare, Sprite Epic, Sprite Special) Cases() =>
+        (Case(CaseTier.Common), Case(CaseTier.Rare), Case(CaseTier.Epic), Case(CaseTier.Special));
+
+    /// <summary>The key pictures of the four tiers (common, rare, epic, special).</summary>
+    public static (Sprite Common, Sprite Rare, Sprite Epic, Sprite Special) Keys() =>
+        (Key(CaseTier.Common), Key(CaseTier.Rare), Key(CaseTier.Epic), Key(CaseTier.Special));
+
     /// <summary>A key of the tier: a ring, a shaft and two teeth.</summary>
     public static Sprite Key(CaseTier tier) => Get("key." + tier, 128, 128, p =>
     {

@@ -51,7 +51,7 @@ public sealed class PlayerAutopilot : Behaviour
     public bool holdFire;
 
     /// <summary>The side a bot match's team menu is answered with.</summary>
-    public string botMatchSide = "Team1";
+    public string botMatchSide = Sides.CounterTerroristsTag;
 
     /// <summary>
     /// What the autopilot is doing now: "choose team", "buy", "drop bomb", "pick up bomb", "plant",
@@ -201,7 +201,7 @@ public sealed class PlayerAutopilot : Behaviour
         Vector3 eye = default, aim = default;
         bool sees = nearest is not null && InSight(p, nearest, out eye, out aim);
         // The bomb goes first (a plant or defuse under way is not broken off), then whom it sees.
-        if (GlobalVars.gameModeChoosed == "DefuseBomb" && BombObjective(p)) return;
+        if (GlobalVars.Mode == GameMode.DefuseBomb && BombObjective(p)) return;
         if (sees) Engage(p, eye, aim);
         else Hunt(p, nearest);
     }
@@ -259,7 +259,7 @@ public sealed class PlayerAutopilot : Behaviour
         bool buyTime = GlobalVars.isSinglePlayer ? shell.freezeTimeActivated : cx_MPMaster.Phase == GamePhase.BuyTimeFreeze;
         if (buyTime && !_wasFrozenForBuying) _round++;
         _wasFrozenForBuying = buyTime;
-        bool roomZone = GlobalVars.gameModeChoosed == "DefuseBomb" && cx_MPMaster.Phase == GamePhase.Playing
+        bool roomZone = GlobalVars.Mode == GameMode.DefuseBomb && cx_MPMaster.Phase == GamePhase.Playing
             && GlobalFindObjects.Live<RootUIMP_Controller>(GlobalFindObjects.RootUIMP_ControllerInst)?.BuyButtonInst is { ActiveSelf: true };
         if (!(buyTime || roomZone) || _boughtInRound == _round || Time.GameTime < _nextBuyAt) return false;
         Objective = "buy";
@@ -282,13 +282,13 @@ public sealed class PlayerAutopilot : Behaviour
         int Money() => buttons.Select(b => b.BuyMenuRepresentPlayerMoneyInst?.Money).FirstOrDefault(m => m.HasValue) ?? payer?.Money ?? 0;
         int before = Money();
         var gun = buttons.Where(b => b.typeOfEquipment == EquipmentType.None && b.weaponNum >= 7 && b.weaponNum < 23 && b.moneyForTheWeapon <= Money()
-                && (team == 1 ? b.available_CounterTerrorists : b.available_Terrorists))
+                && (Sides.Of(team) == Side.CounterTerrorists ? b.available_CounterTerrorists : b.available_Terrorists))
             .OrderByDescending(b => b.moneyForTheWeapon).FirstOrDefault();
         gun?.buyTheWeapon();
         foreach (var button in buttons)
         {
             if (button.typeOfEquipment == EquipmentType.Armor) button.buyTheKevlar();
-            else if (button.typeOfEquipment == EquipmentType.DefuseKit && team == 1) button.buyTheDefuseKit();
+            else if (button.typeOfEquipment == EquipmentType.DefuseKit && Sides.Of(team) == Side.CounterTerrorists) button.buyTheDefuseKit();
         }
         menu.closeBuyMenu();
         // A purchase the money covered but that did not go through (a player just spawned, the menu just
@@ -315,7 +315,7 @@ public sealed class PlayerAutopilot : Behaviour
         int team = cx_MPNetworkPlayer.Local?.TeamNumber ?? 0;
         var bomb = me.GetComponentInChildren<GiveMeTheBomb>(includeInactive: true);
         var root = GlobalFindObjects.Live<RootUIMP_Controller>(GlobalFindObjects.RootUIMP_ControllerInst);
-        if (team == 2 && bomb is { BombIsInMe: true } && cx_MPMaster.Phase == GamePhase.Playing)
+        if (Sides.Of(team) == Side.Terrorists && bomb is { BombIsInMe: true } && cx_MPMaster.Phase == GamePhase.Playing)
         {
             Objective = "plant";
             var plant = root?.BombButtonInst?.GetComponent<BombButtonController>();
@@ -337,13 +337,13 @@ public sealed class PlayerAutopilot : Behaviour
             if (NearestBombZone(me.Transform.Position) is { } zone) GoTo(p, zone);
             return true;
         }
-        if (team == 2 && GlobalVars.bombPlantedObject is null && GroundBomb() is { } ground)
+        if (Sides.Of(team) == Side.Terrorists && GlobalVars.bombPlantedObject is null && GroundBomb() is { } ground)
         {
             Objective = "pick up bomb";
             GoTo(p, ground.Transform.Position);
             return true;
         }
-        if (team == 1 && GlobalVars.bombPlantedObject is { } planted && planted && cx_MPMaster.Phase == GamePhase.BombPlanted)
+        if (Sides.Of(team) == Side.CounterTerrorists && GlobalVars.bombPlantedObject is { } planted && planted && cx_MPMaster.Phase == GamePhase.BombPlanted)
         {
             Objective = "defuse";
             if (me.GetComponentInChildren<BombDefuseController>(includeInactive: true) is { isInDefuseZone: true })
@@ -482,7 +482,7 @@ public sealed class PlayerAutopilot : Behaviour
     {
         if (GlobalVars.isSinglePlayer)
         {
-            string other = p.GameObject.Tag == "Team2" ? "Team1" : "Team2";
+            string other = Sides.OfTag(p.GameObject.Tag) == Side.Terrorists ? Sides.CounterTerroristsTag : Sides.TerroristsTag;
             foreach (var go in GameObject.FindGameObjectsWithTag(other))
                 if (go.GetComponent<BotBrain>() is not null) yield return go;
             yield break;
@@ -491,8 +491,8 @@ public sealed class PlayerAutopilot : Behaviour
         foreach (var player in cx_MPNetworkPlayer.LivePlayers())
         {
             if (player is null || !player || player.IsMine || player.DamageHandler is not { CurrentHealth: > 0f }) continue;
-            if (me is null || player.TeamNumber is 0 or 3) continue;
-            if (me.TeamNumber == 4 || player.TeamNumber != me.TeamNumber) yield return player.GameObject;
+            if (me is null || player.Side is Side.NoTeam or Side.Spectators) continue;
+            if (me.Side == Side.FreeForAll || player.TeamNumber != me.TeamNumber) yield return player.GameObject;
         }
     }
 

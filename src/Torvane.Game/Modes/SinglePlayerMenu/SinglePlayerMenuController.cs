@@ -25,7 +25,7 @@ public class SinglePlayerMenuController : Behaviour
     public GameObject? RewardedAdDoubleInGameApprovedPopUp;
     public GameObject? LoadingPopUp;
     public AdMediationController? AdMediationControllerInst;
-    public string tempGameMode = "DeathMatch";
+    public string tempGameMode = GameMode.DeathMatch.Text();
     public bool isRewardedAdApproved;
     public GameObject? customMapButton;
 

@@ -8,6 +8,7 @@ using Torvane.Game.Content.Pictures;
 using Torvane.Game.Content.Templates;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Menus.Widgets;
+using Torvane.Game.Core;
 
 namespace Torvane.Game.Modes.SinglePlayerMenu;
 
@@ -59,8 +60,8 @@ public static class SinglePlayerMenuTemplate
             return toggle;
         }
         // The modes' names are the text table's rows.
-        Mode("Deathmatch", "DeathMatch", -170f).IsOn = true;
-        Mode("Team Game", "DefaultMatch", 170f);
+        Mode("Deathmatch", GameMode.DeathMatch.Text(), -170f).IsOn = true;
+        Mode("Team Game", GameMode.DefaultMatch.Text(), 170f);
 
         // A plate per map: its picture and name.
         for (int i = 0; i < BotMaps.Count; i++)

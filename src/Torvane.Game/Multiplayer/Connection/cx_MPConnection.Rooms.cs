@@ -190,7 +190,7 @@ public partial class cx_MPConnection
     /// </summary>
     private void RedropLeaversBomb(RoomPlayer leaver)
     {
-        if (Client?.IsMasterClient != true || GlobalVars.gameModeChoosed != "DefuseBomb") return;
+        if (Client?.IsMasterClient != true || GlobalVars.Mode != GameMode.DefuseBomb) return;
         if (GlobalVars.playerHoldingTheBomb == "" || PickupManagerMP.Instance?.HoldsGroundBomb() == true) return;
         if (!GlobalVars.tryParseToInt(Kriptirane.dekriptirai(GlobalVars.playerHoldingTheBomb), out int holder) || holder != leaver.Id) return;
         if (cx_MPNetworkPlayer.GetRegistered(holder) is not { } carrier) return;

@@ -4,6 +4,7 @@ using Torvane.Game.MatchUI;
 using Torvane.Game.Multiplayer.Master;
 using Torvane.Platform.Match;
 using Torvane.Platform.Realtime;
+using Torvane.Game.Core;
 
 namespace Torvane.Game.Multiplayer.Connection;
 
@@ -45,11 +46,11 @@ public partial class cx_MPConnection
         MP_ChooseTeamMenuController.MP_TeamHasBeenAssignedEv -= teamHasBeenAssigned;
     }
 
-    public virtual void counterTerroristsTeamChoosed() => RequestTeam(1);
+    public virtual void counterTerroristsTeamChoosed() => RequestTeam(Side.CounterTerrorists.Number());
 
-    public virtual void terroristsTeamChoosed() => RequestTeam(2);
+    public virtual void terroristsTeamChoosed() => RequestTeam(Side.Terrorists.Number());
 
-    public virtual void freeForAllTeamChoosed() => RequestTeam(4);
+    public virtual void freeForAllTeamChoosed() => RequestTeam(Side.FreeForAll.Number());
 
     private void RequestTeam(int team)
     {

@@ -34,7 +34,7 @@ public static class KitDemoScene
         if (!room)
         {
             GlobalVars.isSinglePlayer = true;
-            GlobalVars.gameModeChoosed = "DefaultMatch";
+            GlobalVars.gameModeChoosed = GameMode.DefaultMatch.Text();
             GlobalVars.isInTutorialMode = false;
             GlobalVars.isPlayerFreezed = false;
             cx_Gameplay.Reset();

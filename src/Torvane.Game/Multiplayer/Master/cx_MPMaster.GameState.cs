@@ -94,7 +94,7 @@ public partial class cx_MPMaster
     private static (int, int) TeamScores()
     {
         var tm = cx_MPTeamManager.Instance;
-        return tm is not null && cx_MPTeamManager.TeamCount > 2 ? (tm.Teams[1].Score, tm.Teams[2].Score) : (0, 0);
+        return tm is not null && cx_MPTeamManager.TeamCount > 2 ? (tm[Side.CounterTerrorists].Score, tm[Side.Terrorists].Score) : (0, 0);
     }
 
     /// <summary>Master only: the named statistics (one list for all ids) of the named players to all others.</summary>
@@ -154,8 +154,8 @@ public partial class cx_MPMaster
         var tm = cx_MPTeamManager.Instance;
         if (tm is not null && cx_MPTeamManager.TeamCount >= 3)
         {
-            tm.Teams[1].Score = team_1_Score;
-            tm.Teams[2].Score = team_2_Score;
+            tm[Side.CounterTerrorists].Score = team_1_Score;
+            tm[Side.Terrorists].Score = team_2_Score;
         }
         tm?.RefreshTeams();
     }
@@ -174,7 +174,7 @@ public partial class cx_MPMaster
         // 1. from the current master only
         if (!Accept(MatchCalls.ReceiveGameState) || gameState is null) return;
         var client = Net;
-        string mode = Mode;
+        GameMode? mode = Mode;
         var tm = cx_MPTeamManager.Instance;
         bool teams = tm is not null && cx_MPTeamManager.TeamCount >= 3;
 
@@ -184,10 +184,10 @@ public partial class cx_MPMaster
         {
             var old = Phase;
             var next = (GamePhase)phaseNumber;
-            if (old == GamePhase.WarmUpPlaying && mode == "GunGame" && next == GamePhase.Playing)
+            if (old == GamePhase.WarmUpPlaying && mode == GameMode.GunGame && next == GamePhase.Playing)
                 cx_MPLocalPlayer.Instance?.GameObject.SendMessage("resetGunGameNum");
-            if (mode == "DefuseBomb" && next == GamePhase.BombPlanted) Announcer?.playCommand(DefuseInfoCommands.TheBombHasBeenPlanted);
-            if (old == GamePhase.BuyTimeFreeze && mode == "DefuseBomb" && next == GamePhase.Playing) Announcer?.playCommand(DefuseInfoCommands.GoGoGo);
+            if (mode == GameMode.DefuseBomb && next == GamePhase.BombPlanted) Announcer?.playCommand(DefuseInfoCommands.TheBombHasBeenPlanted);
+            if (old == GamePhase.BuyTimeFreeze && mode == GameMode.DefuseBomb && next == GamePhase.Playing) Announcer?.playCommand(DefuseInfoCommands.GoGoGo);
             previous = old;
             Phase = next;
         }
@@ -212,7 +212,7 @@ public partial class cx_MPMaster
         }
 
         // 6. the round result of the bomb mode, from the score differences
-        if (teams && mode == "DefuseBomb" && Phase == GamePhase.DefuseRoundEnded) PayRoundFromScores(tm!, team_1_Score, team_2_Score, previous);
+        if (teams && mode == GameMode.DefuseBomb && Phase == GamePhase.DefuseRoundEnded) PayRoundFromScores(tm!, team_1_Score, team_2_Score, previous);
 
         // 7. object health, fresh tables only
         if (fresh)
@@ -227,13 +227,13 @@ public partial class cx_MPMaster
         // 8. team scores
         if (teams)
         {
-            tm!.Teams[1].Score = team_1_Score;
-            tm.Teams[2].Score = team_2_Score;
+            tm![Side.CounterTerrorists].Score = team_1_Score;
+            tm[Side.Terrorists].Score = team_2_Score;
         }
         tm?.RefreshTeams();
 
         // 9. a leftover planted bomb
-        if (mode == "DefuseBomb" && phaseValue is int ph && (GamePhase)ph is GamePhase.Playing or GamePhase.BuyTimeFreeze
+        if (mode == GameMode.DefuseBomb && phaseValue is int ph && (GamePhase)ph is GamePhase.Playing or GamePhase.BuyTimeFreeze
             && GlobalVars.bombPlantedObject is { } bomb && bomb)
         {
             Destroy(bomb);
@@ -244,7 +244,7 @@ public partial class cx_MPMaster
         if (!partial) GlobalVars.masterNetPlayerInst = master;
 
         // 11. buy time of the bomb mode
-        if (mode == "DefuseBomb" && Phase == GamePhase.BuyTimeFreeze)
+        if (mode == GameMode.DefuseBomb && Phase == GamePhase.BuyTimeFreeze)
         {
             if (GlobalFindObjects.playerGameObjectInst is { } go && go && go.GetComponentInChildren<BombDefuseController>(includeInactive: true) is { } defuse)
                 defuse.isInDefuseZone = false;
@@ -256,14 +256,14 @@ public partial class cx_MPMaster
     /// <summary>The local player's round money and the win label, when exactly one side's received score rose.</summary>
     private static void PayRoundFromScores(cx_MPTeamManager tm, int s1, int s2, GamePhase previous)
     {
-        int l1 = tm.Teams[1].Score, l2 = tm.Teams[2].Score;
+        int l1 = tm[Side.CounterTerrorists].Score, l2 = tm[Side.Terrorists].Score;
         int winner = l1 < s1 && l2 == s2 ? 1 : l2 < s2 && l1 == s1 ? 2 : 0;
         if (winner == 0 || cx_MPNetworkPlayer.Local is not { } me) return;
         if (GlobalFindObjects.playerGameObjectInst is { } go && go
             && go.GetComponentInChildren<AI_DataClass_Component>(includeInactive: true) is { } record)
         {
             if (me.TeamNumber == winner) record.ai_Data.addMoney(InGame_MoneyTypes.RoundWon);
-            else if (me.TeamNumber is 1 or 2) record.ai_Data.addMoney(InGame_MoneyTypes.RoundLost);
+            else if (me.Side is Side.CounterTerrorists or Side.Terrorists) record.ai_Data.addMoney(InGame_MoneyTypes.RoundLost);
         }
         ShowWinLabel(winner);
         if (winner == 1 && previous != GamePhase.BombPlanted) Announcer?.playCommand(DefuseInfoCommands.CounterTerroristsWin);

@@ -103,11 +103,11 @@ public partial class cx_MPMaster
         MP_ChooseTeamMenuController.MP_chooseTeamDestroyedEvent -= chooseTeamMenuDestroyed;
     }
 
-    public virtual void counterTerroristsTeamChoosed() => OwnTeamChoice(1);
+    public virtual void counterTerroristsTeamChoosed() => OwnTeamChoice(Side.CounterTerrorists.Number());
 
-    public virtual void terroristsTeamChoosed() => OwnTeamChoice(2);
+    public virtual void terroristsTeamChoosed() => OwnTeamChoice(Side.Terrorists.Number());
 
-    public virtual void freeForAllTeamChoosed() => OwnTeamChoice(4);
+    public virtual void freeForAllTeamChoosed() => OwnTeamChoice(Side.FreeForAll.Number());
 
     private void OwnTeamChoice(int team)
     {
@@ -160,7 +160,7 @@ public partial class cx_MPMaster
         if (client is { IsMasterClient: true, IsLoadingLevel: true })
         {
             ResetGame();
-            if (GlobalVars.gameModeChoosed == "GunGame") StartWarmUp();
+            if (GlobalVars.Mode == GameMode.GunGame) StartWarmUp();
             else StartGame();
         }
     }
@@ -187,7 +187,7 @@ public partial class cx_MPMaster
     public virtual void RequestChangeTeamInfo(RoomPlayer player, int id, string name, int team)
     {
         if (!Accept(MatchCalls.RequestChangeTeamInfo)) return;
-        bool allowed = GlobalVars.gameModeChoosed == "GunGame" ? team == 4 : team is 1 or 2;
+        bool allowed = GlobalVars.Mode == GameMode.GunGame ? Sides.Of(team) == Side.FreeForAll : Sides.Of(team) is Side.CounterTerrorists or Side.Terrorists;
         if (!allowed) { Refuse(MatchCalls.RequestChangeTeamInfo, $"team {team} is not one to choose in {GlobalVars.gameModeChoosed}"); return; }
         if (Sender is not { } sender) return;
         TransmitChangeTeamSpawnInfo(sender, id, sender.NickName, team);
@@ -209,7 +209,7 @@ public partial class cx_MPMaster
         SendSpawnInfo(MatchCalls.ReceiveInitialSpawnInfo, player, id, team);
         if (player.IsMasterClient)
         {
-            if (GlobalVars.gameModeChoosed == "GunGame") StartWarmUp();
+            if (GlobalVars.Mode == GameMode.GunGame) StartWarmUp();
             else StartGame();
         }
         TransmitGameState(player, null);
@@ -227,12 +227,12 @@ public partial class cx_MPMaster
         if (tm is not null && cx_MPTeamManager.IsValidTeamNumber(team))
         {
             int maxPlayers = Net?.CurrentRoom?.MaxPlayers ?? 0;
-            int capacity = GlobalVars.gameModeChoosed == "GunGame" ? maxPlayers : (int)MathF.Ceiling(maxPlayers * 0.5f);
+            int capacity = GlobalVars.Mode == GameMode.GunGame ? maxPlayers : (int)MathF.Ceiling(maxPlayers * 0.5f);
             sizeBefore = tm.GetTeamSizeFromTeamNum(team);
             if (sizeBefore >= capacity) return;
         }
         SendSpawnInfo(MatchCalls.ReceiveChangeTeamSpawnInfo, player, id, team);
-        if (sizeBefore == 0 && GlobalVars.gameModeChoosed != "GunGame") StopGameForRestart();
+        if (sizeBefore == 0 && GlobalVars.Mode != GameMode.GunGame) StopGameForRestart();
         TransmitGameState(player, null);
     }
 

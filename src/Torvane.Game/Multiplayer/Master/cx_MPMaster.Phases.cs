@@ -49,7 +49,7 @@ public partial class cx_MPMaster
 
     public const float RoundEndLength = 5f, RestartWaitLength = 6f, SideSwapDelay = 2f, BombCountdownLength = 45f, BombRoundLength = 105f, GunGameWarmUpLength = 180f;
 
-    private static string Mode => GlobalVars.gameModeChoosed;
+    private static GameMode? Mode => GlobalVars.Mode;
 
     private static bool TeamScoresKept => cx_MPTeamManager.Instance is not null && cx_MPTeamManager.TeamCount > 2;
 
@@ -60,10 +60,10 @@ public partial class cx_MPMaster
         bool clockOut = !cx_MPClock.Running;
         if (Phase == GamePhase.Playing && clockOut)
         {
-            if (Mode != "DefuseBomb") StopGame();
-            else EndDefuseRound(1);
+            if (Mode != GameMode.DefuseBomb) StopGame();
+            else EndDefuseRound(Side.CounterTerrorists.Number());
         }
-        else if (Phase == GamePhase.BombPlanted && clockOut && Mode == "DefuseBomb") EndDefuseRound(2);
+        else if (Phase == GamePhase.BombPlanted && clockOut && Mode == GameMode.DefuseBomb) EndDefuseRound(Side.Terrorists.Number());
         else if (Phase == GamePhase.WarmUpPlaying && clockOut)
         {
             cx_MPLocalPlayer.Instance?.GameObject.SendMessage("resetGunGameNum");
@@ -80,7 +80,7 @@ public partial class cx_MPMaster
             if (GlobalFindObjects.playerGameObjectInst is { } player && player && GlobalFindObjects.playerFPPlayerEventHandlerInst is { } handler && handler)
                 GlobalVars.isPlayerAliveOnEndOfDefuseRound = !handler.Dead.Active && !GlobalVars.isMultiplayerSpectator;
             bool changeTeams = !SidesSwapped && TeamScoresKept
-                && cx_MPTeamManager.Instance!.Teams[1].Score + cx_MPTeamManager.Instance.Teams[2].Score == 7;
+                && cx_MPTeamManager.Instance![Side.CounterTerrorists].Score + cx_MPTeamManager.Instance[Side.Terrorists].Score == 7;
             StartBuyTimeOrEndGame(changeTeams);
         }
         else if (Phase == GamePhase.BuyTimeFreeze && clockOut) StartDefuseRound();
@@ -88,12 +88,12 @@ public partial class cx_MPMaster
         if (Phase is GamePhase.BetweenGames or GamePhase.WaitingToRestart && !cx_MPClock.Running)
         {
             ResetGame();
-            if (Mode == "DefuseBomb") StartBuyTimeOrEndGame(false);
+            if (Mode == GameMode.DefuseBomb) StartBuyTimeOrEndGame(false);
             else StartGame();
         }
         if (m_TookOverGame && !client.InRoom) m_TookOverGame = false;
         if (!client.InRoom) m_WholeTableSent = false;
-        if (Mode == "DefuseBomb") RecountTeams();
+        if (Mode == GameMode.DefuseBomb) RecountTeams();
     }
 
     /// <summary>In the bomb mode, once per real second: registered and living players per side, and the round end of a wiped-out side.</summary>
@@ -106,11 +106,11 @@ public partial class cx_MPMaster
         foreach (var p in cx_MPNetworkPlayer.LivePlayers())
         {
             bool alive = p.DamageHandler is { } d && d.CurrentHealth > 0f;
-            if (p.TeamNumber == 1) { team_1_AllPlayersNum++; if (alive) team_1_LivePlayersNum++; }
-            else if (p.TeamNumber == 2) { team_2_AllPlayersNum++; if (alive) team_2_LivePlayersNum++; }
+            if (p.Side == Side.CounterTerrorists) { team_1_AllPlayersNum++; if (alive) team_1_LivePlayersNum++; }
+            else if (p.Side == Side.Terrorists) { team_2_AllPlayersNum++; if (alive) team_2_LivePlayersNum++; }
         }
-        if (team_1_AllPlayersNum > 0 && team_1_LivePlayersNum == 0 && Phase is GamePhase.Playing or GamePhase.BombPlanted) EndDefuseRound(2);
-        else if (team_2_AllPlayersNum > 0 && team_2_LivePlayersNum == 0 && Phase == GamePhase.Playing) EndDefuseRound(1);
+        if (team_1_AllPlayersNum > 0 && team_1_LivePlayersNum == 0 && Phase is GamePhase.Playing or GamePhase.BombPlanted) EndDefuseRound(Side.Terrorists.Number());
+        else if (team_2_AllPlayersNum > 0 && team_2_LivePlayersNum == 0 && Phase == GamePhase.Playing) EndDefuseRound(Side.CounterTerrorists.Number());
     }
 
     // ---- the operations (master only) ----
@@ -139,7 +139,7 @@ public partial class cx_MPMaster
         cx_MPNetworkPlayer.TransmitRespawnAll();
         cx_MPNetworkPlayer.TransmitUnFreezeAll();
         Phase = GamePhase.Playing;
-        GameLength = Mode switch { "GunGame" => 6000f, "DeathMatch" => 300f, "DefuseBomb" => BombRoundLength, _ => GameLength };
+        GameLength = Mode switch { GameMode.GunGame => 6000f, GameMode.DeathMatch => 300f, GameMode.DefuseBomb => BombRoundLength, _ => GameLength };
         cx_MPClock.Set(GameLength);
         TransmitGameState(null);
     }
@@ -150,7 +150,7 @@ public partial class cx_MPMaster
         cx_MPNetworkPlayer.TransmitRespawnAll();
         cx_MPNetworkPlayer.TransmitUnFreezeAll();
         Phase = GamePhase.WarmUpPlaying;
-        if (Mode == "GunGame") GameLength = GunGameWarmUpLength;
+        if (Mode == GameMode.GunGame) GameLength = GunGameWarmUpLength;
         cx_MPClock.Set(GameLength);
         TransmitGameState(null);
     }
@@ -170,8 +170,8 @@ public partial class cx_MPMaster
         if (!IsMasterClient || Phase is not (GamePhase.Playing or GamePhase.BombPlanted)) return;
         if (Announcer is { } announcer)
         {
-            if (teamWonNum == 1 && Phase != GamePhase.BombPlanted) announcer.playCommand(DefuseInfoCommands.CounterTerroristsWin);
-            else if (teamWonNum == 2) announcer.playCommand(DefuseInfoCommands.TerroristsWin);
+            if (Sides.Of(teamWonNum) == Side.CounterTerrorists && Phase != GamePhase.BombPlanted) announcer.playCommand(DefuseInfoCommands.CounterTerroristsWin);
+            else if (Sides.Of(teamWonNum) == Side.Terrorists) announcer.playCommand(DefuseInfoCommands.TerroristsWin);
         }
         Phase = GamePhase.DefuseRoundEnded;
         cx_MPClock.Set(RoundEndLength);
@@ -185,10 +185,10 @@ public partial class cx_MPMaster
     /// <summary>The round's win label on the multiplayer HUD root's match shell, when both exist (and a line in the log).</summary>
     internal static void ShowWinLabel(int teamWonNum)
     {
-        Log.Info("Round won by the " + (teamWonNum == 2 ? "terrorists" : "counter-terrorists"));
+        Log.Info("Round won by the " + (Sides.Of(teamWonNum) == Side.Terrorists ? "terrorists" : "counter-terrorists"));
         if (GlobalFindObjects.RootUIMP_ControllerInst is not { } root || !root) return;
         if (root.GetComponent<cx_CorvexMobileDemo>() is not { } shell) return;
-        var label = teamWonNum == 2 ? shell.TerroristsWinLabel : shell.CounterTerroristsWinLabel;
+        var label = Sides.Of(teamWonNum) == Side.Terrorists ? shell.TerroristsWinLabel : shell.CounterTerroristsWinLabel;
         if (label is not null && label) label.SetActive(true);
     }
 
@@ -200,7 +200,7 @@ public partial class cx_MPMaster
     {
         if (!IsMasterClient) return;
         var tm = cx_MPTeamManager.Instance;
-        if (tm is not null && cx_MPTeamManager.TeamCount >= 3 && (tm.Teams[1].Score >= 8 || tm.Teams[2].Score >= 8))
+        if (tm is not null && cx_MPTeamManager.TeamCount >= 3 && (tm[Side.CounterTerrorists].Score >= 8 || tm[Side.Terrorists].Score >= 8))
         {
             GlobalVars.isPlayerAliveOnEndOfDefuseRound = false;
             StopGame();
@@ -209,11 +209,11 @@ public partial class cx_MPMaster
         if (changeTeams && tm is not null && cx_MPTeamManager.TeamCount >= 3)
         {
             GlobalVars.isPlayerAliveOnEndOfDefuseRound = false;
-            var team1 = cx_MPNetworkPlayer.LivePlayers().Where(p => p.TeamNumber == 1).ToList();
-            var team2 = cx_MPNetworkPlayer.LivePlayers().Where(p => p.TeamNumber == 2).ToList();
+            var team1 = cx_MPNetworkPlayer.LivePlayers().Where(p => p.Side == Side.CounterTerrorists).ToList();
+            var team2 = cx_MPNetworkPlayer.LivePlayers().Where(p => p.Side == Side.Terrorists).ToList();
             foreach (var p in team1) if (p.Owner is { } o) TransmitChangeTeamSpawnInfoAfterDefuseRounds(o, p.ID, o.NickName, 2);
             foreach (var p in team2) if (p.Owner is { } o) TransmitChangeTeamSpawnInfoAfterDefuseRounds(o, p.ID, o.NickName, 1);
-            (tm.Teams[1].Score, tm.Teams[2].Score) = (tm.Teams[2].Score, tm.Teams[1].Score);
+            (tm[Side.CounterTerrorists].Score, tm[Side.Terrorists].Score) = (tm[Side.Terrorists].Score, tm[Side.CounterTerrorists].Score);
             cx_MPClock.Set(BuyTimeFreezeLength);
             SidesSwapped = true;
             Invoke(nameof(ChangeTeamsForAllInDefuse), SideSwapDelay);
@@ -233,11 +233,11 @@ public partial class cx_MPMaster
         foreach (var p in cx_MPNetworkPlayer.LivePlayers())
         {
             if (p.IsLocalOwned) p.SendCall(MatchCalls.DeregisterAllPickUpsReceive, CallTarget.All);
-            if (p.TeamNumber == 2) terrorists.Add(p);
+            if (p.Side == Side.Terrorists) terrorists.Add(p);
         }
         if (terrorists.Count > 0) TransmitGiveBombToTerrorist(terrorists[Random.Range(0, terrorists.Count)]);
         Send(MatchCalls.ReceiveFreeze, CallTarget.All, false);
-        if (Mode == "DefuseBomb" && cx_MPNetworkPlayer.Local is { } me)
+        if (Mode == GameMode.DefuseBomb && cx_MPNetworkPlayer.Local is { } me)
             foreach (var cam in me.Transform.Root.GameObject.GetComponentsInChildren<Camera>()) cam.Enabled = true;
     }
 
@@ -252,7 +252,7 @@ public partial class cx_MPMaster
         if (GlobalFindObjects.playerGameObjectInst is { } go && go && go.GetComponentInChildren<BombDefuseController>(includeInactive: true) is { } defuse)
             defuse.isInDefuseZone = false;
         Phase = GamePhase.Playing;
-        if (Mode != "DefuseBomb")
+        if (Mode != GameMode.DefuseBomb)
         {
             StartGame();
             return;
@@ -267,7 +267,7 @@ public partial class cx_MPMaster
     {
         if (!IsMasterClient) return;
         Phase = GamePhase.BombPlanted;
-        if (Mode != "DefuseBomb")
+        if (Mode != GameMode.DefuseBomb)
         {
             StartGame();
             return;

@@ -149,7 +149,7 @@ public partial class cx_MPMaster
     public virtual void ReceiveSceneCleanup()
     {
         if (!Accept(MatchCalls.ReceiveSceneCleanup)) return;
-        if (Mode == "DefuseBomb")
+        if (Mode == GameMode.DefuseBomb)
         {
             if (GlobalFindObjects.playerGameObjectInst is { } go && go && go.GetComponentInChildren<AI_DataClass_Component>(includeInactive: true) is { } record)
                 record.ai_Data.resetCashForDefuse();

@@ -143,7 +143,7 @@ public class cx_MPLocalPlayer : cx_MPNetworkPlayer
             if (Instance is not { FPPlayer: { } later } local) return;
             if (later.CurrentWeaponIndex.Get() != 0) return;
             later.SetWeapon.TryStart(local.WeaponHandler?.StartWeapon ?? 0);
-            if (local.TeamNumber == 3 && later.GetComponent<cx_FPController>() is { } controller) controller.MotorAcceleration = 0.25f;
+            if (local.Side == Side.Spectators && later.GetComponent<cx_FPController>() is { } controller) controller.MotorAcceleration = 0.25f;
         }, m_UnFreezeTimer);
     }
 

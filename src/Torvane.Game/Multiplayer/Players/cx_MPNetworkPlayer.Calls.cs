@@ -280,7 +280,7 @@ public abstract partial class cx_MPNetworkPlayer
         if (cx_MPMaster.Phase != GamePhase.Playing) { Refuse(MatchCalls.TellMasterBombIsPlanted, "no round is being played"); return; }
         bool carrier = GlobalVars.tryParseToInt(Kriptirane.dekriptirai(GlobalVars.playerHoldingTheBomb), out int holder) && holder == playerID;
         var planter = GetRegistered(playerID);
-        if (!carrier || planter is not { TeamNumber: 2 } || planter.DamageHandler is not { CurrentHealth: > 0f } || !NetValues.IsFinite(targetPosition))
+        if (!carrier || planter is not { Side: Side.Terrorists } || planter.DamageHandler is not { CurrentHealth: > 0f } || !NetValues.IsFinite(targetPosition))
         {
             Refuse(MatchCalls.TellMasterBombIsPlanted, "not the living terrorist carrying the bomb, or no place");
             return;
@@ -309,7 +309,7 @@ public abstract partial class cx_MPNetworkPlayer
     public virtual void TellMasterBombIsDefused(int playerID)
     {
         if (!Accept(MatchCalls.TellMasterBombIsDefused, playerID)) return;
-        if (cx_MPMaster.Phase != GamePhase.BombPlanted || GetRegistered(playerID) is not { TeamNumber: 1, DamageHandler.CurrentHealth: > 0f } defuser)
+        if (cx_MPMaster.Phase != GamePhase.BombPlanted || GetRegistered(playerID) is not { Side: Side.CounterTerrorists, DamageHandler.CurrentHealth: > 0f } defuser)
         {
             Refuse(MatchCalls.TellMasterBombIsDefused, "no planted bomb, or not a living counter-terrorist");
             return;
@@ -325,6 +325,6 @@ public abstract partial class cx_MPNetworkPlayer
         if (GlobalVars.bombPlantedObject is { } bomb && bomb) Destroy(bomb);
         GlobalVars.bombPlantedObject = null;
         cx_MPMaster.Announcer?.playCommand(DefuseInfoCommands.TheBombHasBeenDefused);
-        cx_MPMaster.Instance?.EndDefuseRound(1);
+        cx_MPMaster.Instance?.EndDefuseRound(Side.CounterTerrorists.Number());
     }
 }

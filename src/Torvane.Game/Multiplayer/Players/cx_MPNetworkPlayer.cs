@@ -42,8 +42,11 @@ public abstract partial class cx_MPNetworkPlayer : RealtimeBehaviour, IStreamObs
 
     [NonSerialized] public cx_MPPlayerType? PlayerType;
 
-    /// <summary>0 none, 1 counter-terrorists, 2 terrorists, 3 spectators or not chosen, 4 free for all.</summary>
+    /// <summary>The team number, as sent and shown to the team manager: a <see cref="Core.Side"/>.</summary>
     public int TeamNumber;
+
+    /// <summary>The side <see cref="TeamNumber"/> stands for.</summary>
+    public Side Side => Sides.Of(TeamNumber);
 
     /// <summary>"FireWeapon" calls seen for this player on this device (the fire seed).</summary>
     public int Shots;

@@ -64,9 +64,10 @@ public sealed class MatchTestDriver : Behaviour
         GlobalVars.roomNameChoosed_MP = s.MatchTestRoom;
         if (Host)
         {
-            GlobalVars.gameModeChoosed = GlobalVars.modesToChoose.Contains(s.MatchTestMode) ? s.MatchTestMode : "DeathMatch";
+            var askedMode = GameModes.ParseMultiplayer(s.MatchTestMode);
+            GlobalVars.gameModeChoosed = (askedMode ?? GameMode.DeathMatch).Text();
             GlobalVars.mapChoosed = MapScenes.IsLoadable(s.MatchTestMap) ? s.MatchTestMap : "District";
-            if (GlobalVars.gameModeChoosed != s.MatchTestMode) Log.Warning($"MatchTestMode '{s.MatchTestMode}' is no mode; DeathMatch is hosted");
+            if (askedMode is null) Log.Warning($"MatchTestMode '{s.MatchTestMode}' is no mode; DeathMatch is hosted");
             if (GlobalVars.mapChoosed != s.MatchTestMap) Log.Warning($"MatchTestMap '{s.MatchTestMap}' is no map; District is hosted");
         }
         if (!string.IsNullOrEmpty(s.MatchTestEmail) && BackendManager.Instance?.Client is { } backend)
@@ -196,7 +197,7 @@ public sealed class MatchTestDriver : Behaviour
         }
         if (Spawning.cx_MPTeamManager.Instance is { } teams && teams.Teams.Count > 2)
         {
-            var score = (teams.Teams[1].Score, teams.Teams[2].Score);
+            var score = (teams[Side.CounterTerrorists].Score, teams[Side.Terrorists].Score);
             if (score != _score)
             {
                 _score = score;
@@ -206,7 +207,7 @@ public sealed class MatchTestDriver : Behaviour
         if (cx_MPLocalPlayer.Instance?.GetComponent<Modes.AI_DataClass_Component>() is { } data && data.ai_Data.currentMoney != _money)
         {
             _money = data.ai_Data.currentMoney;
-            if (GlobalVars.gameModeChoosed == "DefuseBomb") Say($"money {_money}");
+            if (GlobalVars.Mode == GameMode.DefuseBomb) Say($"money {_money}");
         }
         _framesSinceStatus++;
         float now = Time.TimeSinceStartup;
@@ -226,13 +227,13 @@ public sealed class MatchTestDriver : Behaviour
     {
         if (MP_ChooseTeamMenuController.Current is not { } menu || ReferenceEquals(menu, _answeredMenu) || Settings is not { } s) return;
         _answeredMenu = menu;
-        int team = GlobalVars.gameModeChoosed == "GunGame" && s.MatchTestTeam != 0 ? 4 : s.MatchTestTeam;
+        int team = GlobalVars.Mode == GameMode.GunGame && s.MatchTestTeam != Side.NoTeam.Number() ? Side.FreeForAll.Number() : s.MatchTestTeam;
         Say($"choosing team {team}");
-        switch (team)
+        switch (Sides.Of(team))
         {
-            case 1: menu.counterTerroristsTeamChoosed(); break;
-            case 2: menu.terroristsTeamChoosed(); break;
-            case 4: menu.freeForAllTeamChoosed(); break;
+            case Side.CounterTerrorists: menu.counterTerroristsTeamChoosed(); break;
+            case Side.Terrorists: menu.terroristsTeamChoosed(); break;
+            case Side.FreeForAll: menu.freeForAllTeamChoosed(); break;
         }
     }
 

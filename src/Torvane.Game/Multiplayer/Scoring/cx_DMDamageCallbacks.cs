@@ -40,10 +40,10 @@ public class cx_DMDamageCallbacks : cx_MPDamageCallbacks
     {
         var vs = victim.Stats;
         var ks = killer.Stats;
-        string mode = GlobalVars.gameModeChoosed;
-        if (!ReferenceEquals(victim, killer) && victim.TeamNumber == killer.TeamNumber && victim.TeamNumber != 0)
+        GameMode? mode = GlobalVars.Mode;
+        if (!ReferenceEquals(victim, killer) && victim.TeamNumber == killer.TeamNumber && victim.Side != Side.NoTeam)
         {
-            if (mode == "GunGame")
+            if (mode == GameMode.GunGame)
             {
                 Add(ks, "Frags", 1);
                 Add(vs, "Deaths", 1);
@@ -56,7 +56,7 @@ public class cx_DMDamageCallbacks : cx_MPDamageCallbacks
             Add(ks, "Frags", 1);
             Add(vs, "Deaths", 1);
             vs?.Set("Health", 0f);
-            if (mode == "DeathMatch" && killer.Team is { } team) team.Score += 1;
+            if (mode == GameMode.DeathMatch && killer.Team is { } team) team.Score += 1;
         }
         else if (!forced)
         {

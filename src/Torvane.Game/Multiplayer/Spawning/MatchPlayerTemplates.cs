@@ -85,32 +85,15 @@ public static class MatchPlayerTemplates
         var root = new GameObject(side == CharacterSide.CounterTerrorist ? "RemotePlayer_CT" : "RemotePlayer_T") { Layer = cx_Layer.RemotePlayer, Tag = "Player" };
         using (EngineHost.Current.DeferCreatedHooks())
         {
-            // the body's capsule on the avatars' layer: found by the cover rays, pushes and platforms, passed by bullets (they hit the zones)
-            root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.8f; c.Center = new Vector3(0f, 0.9f, 0f); });
+            MatchPlayerParts.AvatarCapsule(root);
             root.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
             root.AddComponent<cx_PlayerEventHandler>();
             // the match items, as the owner's player holds them, so the master's ammunition calls find their banks
-            root.AddComponent<cx_PlayerInventory>(inv =>
-            {
-                for (int slot = 1; slot <= WeaponSlots.Count; slot++)
-                {
-                    if (MatchItems.BankOf(slot) is not { } bank || MatchItems.RoundsOf(slot) is not { } rounds) continue;
-                    inv.SetItemCap(rounds, MatchItems.SpareCap(slot));
-                    inv.StartItems.Add(new cx_Inventory.StartItem(bank, bank.Capacity));
-                    inv.StartItems.Add(new cx_Inventory.StartItem(rounds, MatchItems.SpareAtStart(slot)));
-                }
-            });
-            root.AddComponent<cx_PlayerDamageHandler>(d =>
-            {
-                d.MaxHealth = 1f;
-                d.MinDeathDelay = 0f;
-                d.MaxDeathDelay = 0f;
-            });
+            root.AddComponent<cx_PlayerInventory>(inv => MatchPlayerParts.StockMatchItems(inv, ownPlayer: false));
+            root.AddComponent<cx_PlayerDamageHandler>(MatchPlayerParts.Vitals);
             root.AddComponent<cx_Respawner>(r =>
             {
-                r.m_SpawnMode = cx_Respawner.SpawnMode.SpawnPoint;
-                r.m_ObstructionSolver = cx_Respawner.ObstructionSolver.AdjustPlacement;
-                r.ObstructionRadius = 0.5f;
+                MatchPlayerParts.SpawnRules(r);
                 r.MinRespawnTime = 2f;
                 r.MaxRespawnTime = 2f;
             });
@@ -124,28 +107,17 @@ public static class MatchPlayerTemplates
             body.GetComponent<Torvane.Engine.Animation.Animator>()!.Controller = CharacterClips.Controller(side, static () => new RemotePlayerIsWalkingController());
             body.AddComponent<kt_BodyAnimator>();
             // the ragdoll template is the scene's (MatchShellAvatars.RagdollTemplate), given at each spawn
-            body.AddComponent<cx_RagdollHandler>(r =>
-            {
-                r.playerModelObject = MatchShellAvatars.FindChild(body.Transform, "Model")?.GameObject;
-                r.playerSkeletonObject = MatchShellAvatars.FindChild(body.Transform, "Skeleton")?.GameObject;
-                r.HeadBone = MatchShellAvatars.FindChild(body.Transform, "Head")?.GameObject;
-                r.headAttachable = MatchShellAvatars.FindChild(body.Transform, "HeadAttachable")?.GameObject;
-                r.headAttachableSound = Resources.Load<AudioClip>("Sounds/Player/HeadAttachable");
-            });
+            MatchPlayerParts.AvatarRagdoll(body);
             root.AddComponent<cx_PlayerClimbFixes>();
             // the object a fire hurts (the owner stands in the master's fire through it)
-            MolotovGrenadeExplosionController.AddBodyTrigger(root, 0.4f, 1.8f);
+            MolotovGrenadeExplosionController.AddBodyTrigger(root, MatchPlayerTemplate.Radius, MatchPlayerTemplate.Height);
             // the body's zone colliders, and their layer by the local player's side
             HealthZonesList.Attach(root, body.Transform);
             root.AddComponent<ChangeHealthZonesLayer>();
             var hand = cx_Utility.GetTransformByNameInChildren(body.Transform, "RightHandWeapon") ?? body.Transform;
             for (int slot = 1; slot <= WeaponSlots.Count; slot++) AddThirdPersonWeapon(hand, slot);
 
-            var tag = new GameObject("NameTag") { Layer = root.Layer };
-            tag.Transform.SetParent(root.Transform, false);
-            tag.Transform.LocalPosition = new Vector3(0f, 1.9f, 0f);
-            bool ct = side == CharacterSide.CounterTerrorist;
-            tag.AddComponent<cx_NameTag>(n => { n.m_FontSize = 18; n.Outline = true; n.Color = ct ? new Color(0.6f, 0.85f, 1f, 1f) : new Color(1f, 0.6f, 0.55f, 1f); });
+            MatchPlayerParts.AvatarNameTag(root, side == CharacterSide.CounterTerrorist, 1.9f, root.Layer);
             root.AddComponent<MapMarker>(MinimapTemplate.Dress);
 
             root.AddComponent<RemotePlayerDataController>(d => d.remotePlayerMeshObject = cx_Utility.GetTransformByNameInChildren(body.Transform, "Model")?.GameObject);
@@ -165,15 +137,10 @@ public static class MatchPlayerTemplates
     /// </summary>
     private static void AddThirdPersonWeapon(Transform hand, int slot)
     {
-        var weapon = new GameObject(Core.GlobalVars.SlotWeaponNames[slot]) { Layer = hand.GameObject.Layer };
-        weapon.Transform.SetParent(hand, false);
-        if (WeaponPictures.KitKeyOf(slot) is not { } key)
-        {
-            weapon.AddComponent<cx_Weapon>(w => w.WeaponType = cx_Weapon.TypeCustom);
-            return;
-        }
+        var weapon = MatchPlayerParts.SlotWeapon(hand, slot, hand.GameObject.Layer, out var key);
+        if (key is null) return;
         // dressed from the owner's weapon code by the set-weapon call and the late joiner's looks
-        var weaponModel = slot == WeaponSlots.Grenade ? Weapons.WeaponModel.FragGrenade : Weapons.ReturnWeaponURLforCurrentWeapon.returnWeaponModelFromIndex(slot);
+        var weaponModel = MatchPlayerParts.ModelOfSlot(slot);
         var look = Weapons.Looks.LookRig.ThirdPerson(weaponModel);
         // until its first dressing a knife model shows its Base knife alone
         foreach (var variant in look.subModelsOfWeapon.Skip(1))
@@ -183,7 +150,7 @@ public static class MatchPlayerTemplates
         var family = WeaponModels.FamilyOf(key);
         weapon.AddComponent<cx_Weapon>(w =>
         {
-            w.WeaponType = family switch { WeaponFamily.Knife => cx_Weapon.TypeMelee, WeaponFamily.Grenade => cx_Weapon.TypeThrown, _ => cx_Weapon.TypeFirearm };
+            w.WeaponType = MatchPlayerParts.WeaponTypeOf(family);
             w.WeaponGrip = family is WeaponFamily.Knife or WeaponFamily.Grenade ? 1 : family == WeaponFamily.Pistol ? 2 : 3;
         });
         if (family == WeaponFamily.Grenade) return;
@@ -194,7 +161,7 @@ public static class MatchPlayerTemplates
             // the pooled bullet of the family, as the owner's own gun fires it
             s.ProjectilePrefab = Resources.Load<GameObject>(ShootingTemplates.BulletPath(ShootingTemplates.KindOf(family)));
             s.ProjectileFiringRate = melee ? 0.45f : family == WeaponFamily.Pistol ? 0.18f : 0.1f;
-            s.ProjectileCount = family == WeaponFamily.Shotgun ? 8 : 1;
+            s.ProjectileCount = MatchPlayerParts.BulletsPerShot(family);
             s.ProjectileSpawnPoint = cx_Utility.GetTransformByNameInChildren(model.Transform, "Muzzle");
             // the unsilenced shot; a silencer on the model swaps it while it shows
             string fire = Content.Sounds.SoundLibrary.FirePath(weaponModel);

@@ -12,4 +12,9 @@ public static class TeamColors
 {
     public static readonly Color CounterTerrorists = new(0f, 0.68f, 1f, 1f);
     public static readonly Color Terrorists = new(0.95f, 0.22f, 0.18f, 1f);
+
+    /// <summary>The paler tints of the name tags above the avatars.</summary>
+    public static readonly Color CounterTerroristsNameTag = new(0.6f, 0.85f, 1f, 1f), TerroristsNameTag = new(1f, 0.6f, 0.55f, 1f);
+
+    public static Color NameTag(bool counterTerrorist) => counterTerrorist ? CounterTerroristsNameTag : TerroristsNameTag;
 }

@@ -278,21 +278,21 @@ public class cx_MPPlayerSpawner : RealtimeBehaviour
 
     private static string PlayerName(RoomPlayer p) => RichText.Strip(p.NickName);
 
-    private static string? InitialTeamText(int team) => team switch
+    private static string? InitialTeamText(int team) => Sides.Of(team) switch
     {
-        1 => " joins <b><color=#00aeff>CT</color></b>",
-        2 => " joins <b><color=red>T</color></b>",
-        4 => " joins The Game",
-        0 or 3 => " joins Spectators",
+        Side.CounterTerrorists => " joins <b><color=#00aeff>CT</color></b>",
+        Side.Terrorists => " joins <b><color=red>T</color></b>",
+        Side.FreeForAll => " joins The Game",
+        Side.NoTeam or Side.Spectators => " joins Spectators",
         _ => null,
     };
 
-    private static string? ChangeTeamText(int team) => team switch
+    private static string? ChangeTeamText(int team) => Sides.Of(team) switch
     {
-        1 => " joins <b><color=#00aeff>CT</color></b>",
-        2 => " joins <b><color=red>T</color></b>",
-        4 => " joins <b><color=#00aeff>The Game</color></b>",
-        0 or 3 => " joins Spectators",
+        Side.CounterTerrorists => " joins <b><color=#00aeff>CT</color></b>",
+        Side.Terrorists => " joins <b><color=red>T</color></b>",
+        Side.FreeForAll => " joins <b><color=#00aeff>The Game</color></b>",
+        Side.NoTeam or Side.Spectators => " joins Spectators",
         _ => null,
     };
 
@@ -306,14 +306,14 @@ public class cx_MPPlayerSpawner : RealtimeBehaviour
         yield return new WaitForSeconds(0.5f);
         var room = Net?.CurrentRoom;
         if (room is null) { Log.Info("cx_MPPlayerSpawner: no room for the announcement"); yield break; }
-        if (team is 1 or 2 or 4)
+        if (Sides.Of(team) is Side.CounterTerrorists or Side.Terrorists or Side.FreeForAll)
         {
             if (Net?.LocalPlayer is not { } me || ChangeTeamText(team) is not { } text) yield break;
             if (cx_MPTeamManager.Instance is null) { Log.Info("cx_MPTeamManager.Instance = null"); yield break; }
             if (cx_MPTeamManager.GetTeamName(team) is null) { Log.Info("cx_MPMaster.GetTeamName(teamNumber) = null"); yield break; }
             MultiplayerChatController.Instance?.showChatMessageDelayed(new ChatMessageInfo(chatMessageType.SystemMessage, PlayerName(me) + text), 1f);
         }
-        else if (team is 0 or 3)
+        else if (Sides.Of(team) is Side.NoTeam or Side.Spectators)
         {
             int n = room.PlayerCount;
             ShowLine("Welcome to '" + RichText.Strip(room.Name) + "' with " + GlobalVars.intToString(n) + (n == 1 ? " player (you)" : " players") + ".");
@@ -423,7 +423,7 @@ public class cx_MPPlayerSpawner : RealtimeBehaviour
     /// <summary>In a running bomb round a joining player waits for the next round: the master kills him 2 s later; avatars hide their body.</summary>
     private void BombRoundJoiner(cx_MPNetworkPlayer player, bool local)
     {
-        if (GlobalVars.gameModeChoosed != "DefuseBomb") return;
+        if (GlobalVars.Mode != GameMode.DefuseBomb) return;
         var phase = cx_MPMaster.Phase;
         bool running = phase is GamePhase.Playing or GamePhase.BombPlanted or GamePhase.BuyTimeFreeze;
         if (!running) return;

@@ -1,3 +1,4 @@
+using Torvane.Game.Core;
 using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Game.Multiplayer.Players;
@@ -36,6 +37,9 @@ public class cx_MPTeamManager : Behaviour
     public static int TeamCount => Instance?.Teams.Count ?? 0;
 
     public static bool IsValidTeamNumber(int n) => n >= 0 && n < TeamCount;
+
+    /// <summary>The team of a side (the list is indexed by team number).</summary>
+    public cx_MPTeam this[Side side] => Teams[side.Number()];
 
     public static string? GetTeamName(int n) => IsValidTeamNumber(n) ? Instance!.Teams[n].Name : null;
 

@@ -2,6 +2,7 @@ using Torvane.Corvex.Core;
 using Torvane.Corvex.Health;
 using Torvane.Corvex.Items;
 using Torvane.Engine;
+using Torvane.Game.Match.Pickups;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Platform.Match;
@@ -62,6 +63,8 @@ public class cx_MPPickupManager : RealtimeBehaviour
         PickupRespawners.Clear();
         foreach (var p in FindObjectsOfType<cx_ItemPickup>())
         {
+            // The game's own pickups are not this manager's: their events never reach it either.
+            if (p is cx_ItemPickup_modified) continue;
             p.ID = cx_Utility.PositionToID(p.Transform.Position);
             RegisterPickup(p);
         }
