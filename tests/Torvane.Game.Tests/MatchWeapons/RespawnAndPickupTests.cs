@@ -130,7 +130,7 @@ public sealed class RespawnAndPickupTests : MatchTest
             Box("ammo", "AK47", 30, new Vector3(5, 0, 0));
             Frame(3);
             // A fresh pickup has given nothing yet, so its failure uses the single text.
-            Assert.Equal("Can't pick up AK47 rounds right now.", texts.Single());
+            Assert.Equal("Can't pick up AK-47 rounds right now.", texts.Single());
 
             texts.Clear();
             var bank = Box("ammo", "Glock", 1, new Vector3(-5, 0, 0));
