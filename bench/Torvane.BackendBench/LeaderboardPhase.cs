@@ -3,7 +3,7 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using Torvane.BackendServer;
 using Torvane.BackendServer.Storage;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 
 /// <summary>
 /// The kills board at scale: 100,000 accounts with a "Weekly Kills" value (loaded through the store in one

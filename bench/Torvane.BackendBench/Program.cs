@@ -3,8 +3,8 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text;
 using Torvane.BackendServer;
-using Torvane.Platform.Backend.Contracts;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Backend;
+using Torvane.Contracts.Settings;
 
 // Backend throughput: 8 concurrent clients on loopback against the real server and its SQLite store.
 // Three timed phases, 10 s in all: the health route (no storage; the baseline), get user data (reads),

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Torvane.BackendServer.Storage;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 
 /// <summary>
 /// The statistics writes of the write phase straight on the store (`--store-only`), without the HTTP pipeline:

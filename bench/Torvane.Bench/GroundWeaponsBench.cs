@@ -13,7 +13,7 @@ using Torvane.Game.Match.Pickups;
 using Torvane.Game.Match.Templates;
 using Torvane.Game.Startup;
 using Torvane.Game.Weapons;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.Bench;
 

@@ -18,7 +18,8 @@ using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Multiplayer.Scenes;
 using Torvane.Platform.Realtime;
-using Torvane.Platform.Realtime.Wire;
+using Torvane.Contracts.Realtime;
+using Torvane.Contracts.Realtime.Wire;
 using Torvane.RealtimeTesting;
 
 namespace Torvane.MatchBench;

@@ -43,7 +43,7 @@ internal sealed class GameWindow : IDisposable
         psi.RedirectStandardOutput = psi.RedirectStandardError = true;
         psi.UseShellExecute = false;
         psi.Environment["TORVANE_HOME"] = _home;
-        psi.Environment[Torvane.Platform.Settings.TorvaneSettings.EnvironmentName("EmbeddedServers")] = "false";
+        psi.Environment[Torvane.Contracts.Settings.TorvaneSettings.EnvironmentName("EmbeddedServers")] = "false";
         _process = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
         _process.OutputDataReceived += (_, e) => Add(e.Data);
         _process.ErrorDataReceived += (_, e) => Add(e.Data);

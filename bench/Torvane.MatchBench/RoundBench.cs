@@ -6,7 +6,7 @@ using System.Reflection;
 using System.Text.RegularExpressions;
 using Torvane.Benchmarks;
 using Torvane.Desktop.Embedded;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Settings;
 using LogLevel = Torvane.Engine.Logging.LogLevel;
 
 namespace Torvane.MatchBench;

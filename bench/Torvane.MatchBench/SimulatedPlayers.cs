@@ -5,9 +5,10 @@ using System.Numerics;
 using Torvane.Game.Core;
 using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 using Torvane.Platform.Realtime.Transport;
-using Torvane.Platform.Realtime.Wire;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Realtime.Wire;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.MatchBench;
 

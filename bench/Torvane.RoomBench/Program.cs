@@ -26,7 +26,7 @@ public static class Program
         int rooms = 200, players = 10, seconds = 8, viewRate = 20, rpcRate = 2, threads = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
         int phantoms = -1;
         bool roomsGiven = false, oneServerOnly = false;
-        var defaults = RoomServerOptions.FromSettings(new Torvane.Platform.Settings.TorvaneSettings());
+        var defaults = RoomServerOptions.FromSettings(new Torvane.Contracts.Settings.TorvaneSettings());
         _batchMs = defaults.StreamBatchMs;
         _updateMs = defaults.NetworkUpdateMs;
         for (int i = 0; i < args.Length; i++)
@@ -176,16 +176,16 @@ public static class Program
         }
         else
         {
-            var o = RoomServerOptions.FromSettings(new Torvane.Platform.Settings.TorvaneSettings());
+            var o = RoomServerOptions.FromSettings(new Torvane.Contracts.Settings.TorvaneSettings());
             o.Port = 0;
             if (phantoms > 0)
             {
                 // the request is caught on the port the server then takes, so that it replays there as it is
                 o.Port = PhantomFlood.FreePort();
                 requestFile = Path.GetTempFileName();
-                File.WriteAllBytes(requestFile, PhantomFlood.Capture(o.Port, Torvane.Platform.Realtime.Wire.RealtimeWire.Encode(new Torvane.Platform.Realtime.Wire.HelloRequest
+                File.WriteAllBytes(requestFile, PhantomFlood.Capture(o.Port, Torvane.Contracts.Realtime.Wire.RealtimeWire.Encode(new Torvane.Contracts.Realtime.Wire.HelloRequest
                 {
-                    ProtocolVersion = Torvane.Platform.Realtime.Wire.RealtimeWire.ProtocolVersion, ApplicationId = "torvane", GameVersion = "bench", Region = "eu",
+                    ProtocolVersion = Torvane.Contracts.Realtime.Wire.RealtimeWire.ProtocolVersion, ApplicationId = "torvane", GameVersion = "bench", Region = "eu",
                     NickName = "phantom", Ticket = "captured-session-ticket",
                 })));
             }
@@ -200,7 +200,7 @@ public static class Program
             int warnings = 0;
             server = new Torvane.RoomServer.RoomServer(o, authority, (l, t) =>
             {
-                if (l != Torvane.Platform.Realtime.RealtimeLogLevel.Info && Interlocked.Increment(ref warnings) <= 5) Console.Error.WriteLine(t);
+                if (l != Torvane.Contracts.Realtime.RealtimeLogLevel.Info && Interlocked.Increment(ref warnings) <= 5) Console.Error.WriteLine(t);
             });
             if (!server.Start()) throw new InvalidOperationException("the room server did not start");
             port = server.Port;

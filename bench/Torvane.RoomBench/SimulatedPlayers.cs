@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using LiteNetLib;
 using LiteNetLib.Utils;
-using Torvane.Platform.Realtime;
-using Torvane.Platform.Realtime.Wire;
+using Torvane.Contracts.Realtime;
+using Torvane.Contracts.Realtime.Wire;
 
 namespace Torvane.RoomBench;
 

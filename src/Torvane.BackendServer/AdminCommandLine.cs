@@ -5,8 +5,8 @@ using Microsoft.Extensions.Logging.Abstractions;
 using Torvane.BackendServer.Security;
 using Torvane.BackendServer.Services;
 using Torvane.BackendServer.Storage;
-using Torvane.Platform.Backend.Contracts;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Backend;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.BackendServer;
 

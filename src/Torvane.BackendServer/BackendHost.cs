@@ -9,8 +9,8 @@ using Microsoft.Extensions.Logging;
 using Torvane.BackendServer.Api;
 using Torvane.BackendServer.Services;
 using Torvane.BackendServer.Storage;
-using Torvane.Platform.Backend.Contracts;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Backend;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.BackendServer;
 

@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Logging;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.BackendServer;
 

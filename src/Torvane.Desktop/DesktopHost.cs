@@ -9,7 +9,7 @@ using Torvane.Engine;
 using Torvane.Engine.Logging;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.Storage;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.Desktop;
 

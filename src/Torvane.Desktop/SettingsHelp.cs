@@ -1,6 +1,6 @@
 using System.Text;
 using System.Xml.Linq;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.Desktop;
 

@@ -2,9 +2,9 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
-using Torvane.Platform.Backend.Contracts;
-using Torvane.Platform.Settings;
-using Torvane.Platform.WebServices;
+using Torvane.Contracts.Backend;
+using Torvane.Contracts.Settings;
+using Torvane.Contracts.WebServices;
 
 namespace Torvane.RoomServer;
 

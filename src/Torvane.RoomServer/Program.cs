@@ -1,6 +1,6 @@
 using System.Collections;
-using Torvane.Platform.Realtime;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Realtime;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.RoomServer;
 

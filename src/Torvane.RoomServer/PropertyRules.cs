@@ -1,5 +1,5 @@
 using System.Numerics;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.RoomServer;
 

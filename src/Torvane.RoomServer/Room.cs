@@ -1,4 +1,4 @@
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.RoomServer;
 

@@ -1,5 +1,5 @@
 using System.Net;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.RoomServer;
 

@@ -1,6 +1,6 @@
-using Torvane.Platform.Backend.Contracts;
-using Torvane.Platform.Realtime;
-using Torvane.Platform.Realtime.Wire;
+using Torvane.Contracts.Backend;
+using Torvane.Contracts.Realtime;
+using Torvane.Contracts.Realtime.Wire;
 
 namespace Torvane.RoomServer;
 

@@ -1,5 +1,5 @@
-using Torvane.Platform.Realtime;
-using Torvane.Platform.Realtime.Wire;
+using Torvane.Contracts.Realtime;
+using Torvane.Contracts.Realtime.Wire;
 
 namespace Torvane.RoomServer;
 

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Security.Cryptography;
-using Torvane.Platform.Realtime;
-using Torvane.Platform.Realtime.Wire;
+using Torvane.Contracts.Realtime;
+using Torvane.Contracts.Realtime.Wire;
 using Torvane.RoomServer.Transport;
 
 namespace Torvane.RoomServer;

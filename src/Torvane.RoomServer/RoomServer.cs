@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using Torvane.Platform.Realtime;
-using Torvane.Platform.Realtime.Wire;
+using Torvane.Contracts.Realtime;
+using Torvane.Contracts.Realtime.Wire;
 using Torvane.RoomServer.Transport;
 
 namespace Torvane.RoomServer;

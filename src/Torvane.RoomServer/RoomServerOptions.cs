@@ -1,6 +1,6 @@
-using Torvane.Platform.Match;
-using Torvane.Platform.Realtime;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Match;
+using Torvane.Contracts.Realtime;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.RoomServer;
 

@@ -1,4 +1,4 @@
-using Torvane.Platform.Realtime.Wire;
+using Torvane.Contracts.Realtime.Wire;
 using Torvane.RoomServer.Transport;
 
 namespace Torvane.RoomServer;

@@ -4,8 +4,8 @@ using System.Text;
 using Microsoft.Data.Sqlite;
 using Torvane.BackendServer.Services;
 using Torvane.Platform.Backend;
-using Torvane.Platform.Backend.Contracts;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Backend;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.BackendServer.Tests;
 
@@ -399,11 +399,11 @@ public abstract class AbuseTests(Xunit.Abstractions.ITestOutputHelper output, bo
         {
             using var form = new MultipartFormDataContent
             {
-                { new StringContent(message), Platform.WebServices.WebServiceForms.ErrorMessageField },
-                { new StringContent("1.2.24"), Platform.WebServices.WebServiceForms.GameVersionField },
-                { new ByteArrayContent([0xFF, 0xD8, 0xFF, .. new byte[99_000]]), Platform.WebServices.WebServiceForms.FileField, "screen.jpg" },
+                { new StringContent(message), Torvane.Contracts.WebServices.WebServiceForms.ErrorMessageField },
+                { new StringContent("1.2.24"), Torvane.Contracts.WebServices.WebServiceForms.GameVersionField },
+                { new ByteArrayContent([0xFF, 0xD8, 0xFF, .. new byte[99_000]]), Torvane.Contracts.WebServices.WebServiceForms.FileField, "screen.jpg" },
             };
-            return (await http.PostAsync(Platform.WebServices.WebServiceForms.UploadCrashScreenPath, form)).StatusCode;
+            return (await http.PostAsync(Torvane.Contracts.WebServices.WebServiceForms.UploadCrashScreenPath, form)).StatusCode;
         }
         using (var player = _f.RawFrom("127.0.0.9")) Assert.Equal(HttpStatusCode.OK, await Upload(player, "the real crash"));
 

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Http.Json;
 using Torvane.Platform.Backend;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 
 namespace Torvane.BackendServer.Tests;
 

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Torvane.BackendServer.Services;
-using Torvane.Platform.Backend.Contracts;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Backend;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.BackendServer.Tests;
 

@@ -1,7 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Torvane.BackendServer.Services;
 using Torvane.BackendServer.Storage;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 
 namespace Torvane.BackendServer.Tests;
 

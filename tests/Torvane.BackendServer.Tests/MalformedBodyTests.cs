@@ -4,7 +4,7 @@ using System.Text;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Torvane.BackendServer.Api;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 
 namespace Torvane.BackendServer.Tests;
 

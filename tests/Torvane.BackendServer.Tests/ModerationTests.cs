@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using Torvane.Platform.Realtime;
-using Torvane.Platform.Realtime.Wire;
+using Torvane.Contracts.Realtime;
+using Torvane.Contracts.Realtime.Wire;
 using Torvane.RealtimeTesting;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Settings;
 using Torvane.RoomServer;
 
 namespace Torvane.BackendServer.Tests;

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Torvane.Platform.Backend;
 using Torvane.Platform.Realtime;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Realtime;
+using Torvane.Contracts.Settings;
 using Torvane.RoomServer;
 
 namespace Torvane.BackendServer.Tests;

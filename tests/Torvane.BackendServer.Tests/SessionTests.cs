@@ -3,7 +3,7 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text;
 using Torvane.Platform.Backend;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 
 namespace Torvane.BackendServer.Tests;
 
@@ -97,7 +97,7 @@ public abstract class SessionTests(bool postgres) : IAsyncLifetime
     [Fact]
     public void The_default_password_strength_meets_the_owasp_pbkdf2_figure()
     {
-        Assert.True(new Platform.Settings.TorvaneSettings().BackendPasswordIterations >= 600_000);
+        Assert.True(new Torvane.Contracts.Settings.TorvaneSettings().BackendPasswordIterations >= 600_000);
         string hash = new Security.PasswordHasher(600_000).Hash("x-password");
         Assert.StartsWith("pbkdf2-sha256$600000$", hash);
         Assert.True(Security.PasswordHasher.Verify("x-password", hash));

@@ -1,6 +1,6 @@
 using Torvane.BackendServer.Services;
 using Torvane.Platform.Backend;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 
 namespace Torvane.BackendServer.Tests;
 

@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using Microsoft.Extensions.Logging;
 using Torvane.Platform.Backend;
-using Torvane.Platform.Backend.Contracts;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Backend;
+using Torvane.Contracts.Settings;
 using Torvane.Platform.WebServices;
 
 namespace Torvane.BackendServer.Tests;

@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.Http.Headers;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 
 namespace Torvane.BackendServer.Tests;
 

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 using Torvane.Platform.WebServices;
+using Torvane.Contracts.WebServices;
 
 namespace Torvane.BackendServer.Tests;
 

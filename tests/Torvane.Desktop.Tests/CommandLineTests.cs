@@ -56,7 +56,7 @@ public sealed class CommandLineTests
     public void Help_describes_every_setting_with_its_type_default_and_meaning()
     {
         var entries = SettingsHelp.Entries();
-        Assert.Equal(Torvane.Platform.Settings.TorvaneSettings.Names, entries.Select(e => e.Name));
+        Assert.Equal(Torvane.Contracts.Settings.TorvaneSettings.Names, entries.Select(e => e.Name));
         Assert.Empty(SettingsHelp.Undescribed());
         var port = entries.Single(e => e.Name == "BackendPort");
         Assert.Equal(("whole number, from 1 to 65535", "47810"), (port.Type, port.Default));

@@ -66,7 +66,7 @@ internal sealed class TorvaneProcess : IDisposable
         psi.UseShellExecute = false;
         psi.Environment["TORVANE_HOME"] = home;
         // Tests never start the embedded servers on their fixed ports unless they ask to.
-        psi.Environment[Torvane.Platform.Settings.TorvaneSettings.EnvironmentName("EmbeddedServers")] = "false";
+        psi.Environment[Torvane.Contracts.Settings.TorvaneSettings.EnvironmentName("EmbeddedServers")] = "false";
         psi.Environment.Remove("XDG_DATA_HOME");
         if (screen == Screen.NoDisplay) psi.Environment.Remove("DISPLAY");
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())

@@ -1,6 +1,6 @@
 using System.Net;
 using Torvane.Platform.Realtime.Transport;
-using Torvane.Platform.Realtime.Wire;
+using Torvane.Contracts.Realtime.Wire;
 
 namespace Torvane.RealtimeTesting;
 

@@ -1,6 +1,6 @@
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 using Torvane.Platform.Realtime.Transport;
-using Torvane.Platform.Realtime.Wire;
+using Torvane.Contracts.Realtime.Wire;
 
 namespace Torvane.RealtimeTesting;
 

@@ -1,6 +1,7 @@
 using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 using Torvane.Platform.Realtime.Transport;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.RealtimeTesting;
 

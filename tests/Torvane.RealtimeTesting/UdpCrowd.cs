@@ -1,8 +1,8 @@
 using System.Net;
 using LiteNetLib;
 using LiteNetLib.Utils;
-using Torvane.Platform.Realtime;
-using Torvane.Platform.Realtime.Wire;
+using Torvane.Contracts.Realtime;
+using Torvane.Contracts.Realtime.Wire;
 
 namespace Torvane.RealtimeTesting;
 

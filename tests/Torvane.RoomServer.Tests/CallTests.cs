@@ -1,9 +1,10 @@
 using System.Buffers;
 using System.Numerics;
 using MessagePack;
-using Torvane.Platform.Match;
+using Torvane.Contracts.Match;
 using Torvane.Platform.Realtime;
-using Torvane.Platform.Realtime.Wire;
+using Torvane.Contracts.Realtime;
+using Torvane.Contracts.Realtime.Wire;
 using Torvane.RoomServer.Tests.Kit;
 
 namespace Torvane.RoomServer.Tests;

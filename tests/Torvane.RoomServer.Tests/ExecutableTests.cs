@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
-using Torvane.Platform.Realtime;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Realtime;
+using Torvane.Contracts.Settings;
 using Torvane.RoomServer.Tests.Kit;
 
 namespace Torvane.RoomServer.Tests;

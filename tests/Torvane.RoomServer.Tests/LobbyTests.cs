@@ -1,4 +1,5 @@
 using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 using Torvane.RoomServer.Tests.Kit;
 
 namespace Torvane.RoomServer.Tests;

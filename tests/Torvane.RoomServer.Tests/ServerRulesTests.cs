@@ -1,6 +1,6 @@
 using System.Globalization;
-using Torvane.Platform.Match;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Match;
+using Torvane.Contracts.Settings;
 using Torvane.RoomServer.Tests.Kit;
 
 namespace Torvane.RoomServer.Tests;

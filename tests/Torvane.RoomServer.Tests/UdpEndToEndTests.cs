@@ -3,7 +3,8 @@ using System.Net.Sockets;
 using System.Numerics;
 using LiteNetLib;
 using Torvane.Platform.Realtime;
-using Torvane.Platform.Realtime.Wire;
+using Torvane.Contracts.Realtime;
+using Torvane.Contracts.Realtime.Wire;
 using Torvane.RoomServer.Tests.Kit;
 
 namespace Torvane.RoomServer.Tests;
@@ -55,7 +56,7 @@ public class UdpEndToEndTests
         var log = new List<(RealtimeLogLevel Level, string Text)>();
         try
         {
-            var o = RoomServerOptions.FromSettings(new Torvane.Platform.Settings.TorvaneSettings());
+            var o = RoomServerOptions.FromSettings(new Torvane.Contracts.Settings.TorvaneSettings());
             o.BindAddress = "127.0.0.1";
             o.Port = first.Server.Port;
             using var second = new RoomServer(o, log: (l, t) => log.Add((l, t)));

@@ -1,7 +1,7 @@
 using MessagePack;
 using Torvane.Platform.Realtime;
-using Torvane.Platform.Realtime.Wire;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Realtime.Wire;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.RoomServer.Tests;
 

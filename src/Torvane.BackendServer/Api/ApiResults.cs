@@ -1,8 +1,8 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Http;
 using Torvane.BackendServer.Services;
-using Torvane.Platform.Backend.Contracts;
-using Torvane.Platform.WebServices;
+using Torvane.Contracts.Backend;
+using Torvane.Contracts.WebServices;
 
 namespace Torvane.BackendServer.Api;
 

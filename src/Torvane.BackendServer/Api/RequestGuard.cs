@@ -4,8 +4,8 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Torvane.BackendServer.Security;
 using Torvane.BackendServer.Services;
-using Torvane.Platform.Backend.Contracts;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Backend;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.BackendServer.Api;
 

@@ -7,7 +7,7 @@ using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Logging;
 using Torvane.BackendServer.Services;
 using Torvane.BackendServer.Storage;
-using Torvane.Platform.WebServices;
+using Torvane.Contracts.WebServices;
 
 namespace Torvane.BackendServer.Api;
 

@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Torvane.BackendServer.Security;
 using Torvane.BackendServer.Storage;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.BackendServer.Services;
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
-using Torvane.Platform.Backend.Contracts;
-using Torvane.Platform.WebServices;
+using Torvane.Contracts.Backend;
+using Torvane.Contracts.WebServices;
 
 namespace Torvane.BackendServer.Services;
 
@@ -103,8 +103,8 @@ public sealed class DocumentStore
         }
         foreach (var (region, server) in read ?? [])
         {
-            string code = Torvane.Platform.Realtime.RealtimeRegions.Normalize(region);
-            if (Torvane.Platform.Realtime.RealtimeRegions.IsKnown(code) && Torvane.Platform.Realtime.RealtimeRegions.TryParseServer(server, out _, out _))
+            string code = Torvane.Contracts.Realtime.RealtimeRegions.Normalize(region);
+            if (Torvane.Contracts.Realtime.RealtimeRegions.IsKnown(code) && Torvane.Contracts.Realtime.RealtimeRegions.TryParseServer(server, out _, out _))
                 table[code] = server.Trim();
             else _core.Log.LogWarning("The region table {File} names '{Region}' = '{Server}', which is no known region with a host:port; left out", RegionsFile, region, server);
         }

@@ -2,8 +2,8 @@ using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Torvane.BackendServer.Security;
 using Torvane.BackendServer.Storage;
-using Torvane.Platform.Backend.Contracts;
-using Torvane.Platform.WebServices;
+using Torvane.Contracts.Backend;
+using Torvane.Contracts.WebServices;
 
 namespace Torvane.BackendServer.Services;
 

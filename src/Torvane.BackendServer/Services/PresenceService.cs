@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Torvane.BackendServer.Storage;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 
 namespace Torvane.BackendServer.Services;
 

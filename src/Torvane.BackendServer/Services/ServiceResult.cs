@@ -18,13 +18,13 @@ public readonly record struct ServiceFailure(int Status, string Error, string Me
     public static ServiceFailure Unauthorized(string message) => new(401, "NotAuthenticated", message);
     public static ServiceFailure Forbidden(string message) => new(403, "NotAllowed", message);
     public static ServiceFailure NotFound(string error, string message) => new(404, error, message);
-    public static ServiceFailure Banned => new(403, "AccountBanned", Platform.Backend.Contracts.BackendErrors.AccountBanned);
+    public static ServiceFailure Banned => new(403, "AccountBanned", Torvane.Contracts.Backend.BackendErrors.AccountBanned);
 
     /// <summary>429: the caller must wait; the text and the Retry-After header give the whole seconds.</summary>
     public static ServiceFailure TooMany(TimeSpan wait)
     {
         int seconds = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
         return new(429, "TooManyRequests", string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            Platform.Backend.Contracts.BackendErrors.TooManyAttempts, seconds), seconds);
+            Torvane.Contracts.Backend.BackendErrors.TooManyAttempts, seconds), seconds);
     }
 }

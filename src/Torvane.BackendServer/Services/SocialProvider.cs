@@ -1,5 +1,5 @@
 using Torvane.BackendServer.Security;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 
 namespace Torvane.BackendServer.Services;
 

@@ -1,6 +1,6 @@
 using Npgsql;
 using Torvane.BackendServer.Services;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.BackendServer.Storage;
 

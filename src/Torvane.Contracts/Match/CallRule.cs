@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Match;
+namespace Torvane.Contracts.Match;
 
 /// <summary>Who may send a call, as its receiver checks it from the server-stamped sender.</summary>
 public enum CallRule

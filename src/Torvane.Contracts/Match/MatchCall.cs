@@ -1,7 +1,7 @@
 using System.Numerics;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
-namespace Torvane.Platform.Match;
+namespace Torvane.Contracts.Match;
 
 /// <summary>One remote call of the match: its name on the wire, view, target, the rule its receiver applies and its arguments.</summary>
 public sealed class MatchCall

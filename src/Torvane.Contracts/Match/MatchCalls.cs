@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Reflection;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
-namespace Torvane.Platform.Match;
+namespace Torvane.Contracts.Match;
 
 /// <summary>
 /// The match protocol as one table: every remote call of the match, the view it travels on, where

@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Match;
+namespace Torvane.Contracts.Match;
 
 /// <summary>Which view a call travels on.</summary>
 public enum MatchViewKind

@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Realtime;
+namespace Torvane.Contracts.Realtime;
 
 /// <summary>Why a connect did not reach the lobby.</summary>
 public enum ConnectFailure : byte

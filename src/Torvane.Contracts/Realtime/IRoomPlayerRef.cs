@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Realtime;
+namespace Torvane.Contracts.Realtime;
 
 /// <summary>
 /// A room player as a value on the wire: only its id. The client's own player records and

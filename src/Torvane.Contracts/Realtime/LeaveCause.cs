@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Realtime;
+namespace Torvane.Contracts.Realtime;
 
 public enum LeaveCause : byte
 {

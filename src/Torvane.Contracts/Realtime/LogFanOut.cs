@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Realtime;
+namespace Torvane.Contracts.Realtime;
 
 /// <summary>Hands each line written to it to every current subscriber; safe from any thread.</summary>
 public sealed class LogFanOut

@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Realtime;
+namespace Torvane.Contracts.Realtime;
 
 /// <summary>
 /// Lets at most a number of log lines through per time window and counts the rest, so that a peer who

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Torvane.Platform.Realtime;
+namespace Torvane.Contracts.Realtime;
 
 /// <summary>Turns a network library's log call into one line: exceptions as their type and message, no stack trace.</summary>
 public static class NetLogText

@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Realtime;
+namespace Torvane.Contracts.Realtime;
 
 /// <summary>
 /// The UDP library's own log, one per process: hooked once into the library (by whichever of the game's

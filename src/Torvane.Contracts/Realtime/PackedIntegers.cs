@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Realtime;
+namespace Torvane.Contracts.Realtime;
 
 /// <summary>
 /// A run of small integers that travels as zig-zag varints (one to five bytes each): the wire form of a

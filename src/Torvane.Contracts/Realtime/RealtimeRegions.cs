@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Torvane.Platform.Realtime;
+namespace Torvane.Contracts.Realtime;
 
 /// <summary>
 /// Region codes of the realtime service and the map from region to room server. Each region has one

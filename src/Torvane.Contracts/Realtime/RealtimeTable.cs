@@ -1,7 +1,7 @@
 using System.Collections;
 using MessagePack;
 
-namespace Torvane.Platform.Realtime;
+namespace Torvane.Contracts.Realtime;
 
 /// <summary>
 /// The realtime service's key/value table: keys are ints (negative ones too) or strings; values are

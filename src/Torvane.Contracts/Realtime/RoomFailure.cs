@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Realtime;
+namespace Torvane.Contracts.Realtime;
 
 /// <summary>Why the server refused a create, join or random join.</summary>
 public enum RoomFailure : byte

@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Realtime;
+namespace Torvane.Contracts.Realtime;
 
 /// <summary>
 /// The fixed view id rule both ends rely on: scene views have ids below <see cref="PlayerViewFactor"/>

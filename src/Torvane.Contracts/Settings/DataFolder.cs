@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Settings;
+namespace Torvane.Contracts.Settings;
 
 /// <summary>
 /// The user's data folder and the files in it. The root is <c>$TORVANE_HOME</c> when set,

@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Settings;
+namespace Torvane.Contracts.Settings;
 
 /// <summary>
 /// Where a standalone server takes the servers' key from. A command line is visible to every local user in the

@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Settings;
+namespace Torvane.Contracts.Settings;
 
 public sealed partial class TorvaneSettings
 {

@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Settings;
+namespace Torvane.Contracts.Settings;
 
 // Backend, the game's own web services, ads, social login and device services.
 // The server and the clients read the same values, so a value that both sides must agree on

@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Settings;
+namespace Torvane.Contracts.Settings;
 
 // The end-to-end tests' driver of the desktop program.
 public sealed partial class TorvaneSettings

@@ -1,6 +1,6 @@
 using System.ComponentModel.DataAnnotations;
 
-namespace Torvane.Platform.Settings;
+namespace Torvane.Contracts.Settings;
 
 public sealed partial class TorvaneSettings
 {

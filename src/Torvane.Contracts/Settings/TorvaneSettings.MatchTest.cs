@@ -1,6 +1,6 @@
 using System.ComponentModel.DataAnnotations;
 
-namespace Torvane.Platform.Settings;
+namespace Torvane.Contracts.Settings;
 
 // The match test scenes ("MatchTestHost", "MatchTestJoin"): what the lobby would set, from settings.
 public sealed partial class TorvaneSettings

@@ -1,6 +1,6 @@
 using System.ComponentModel.DataAnnotations;
 
-namespace Torvane.Platform.Settings;
+namespace Torvane.Contracts.Settings;
 
 /// <summary>The realtime room service: the client's connection values and the room server's limits.</summary>
 public sealed partial class TorvaneSettings

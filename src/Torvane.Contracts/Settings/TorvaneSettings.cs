@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 
-namespace Torvane.Platform.Settings;
+namespace Torvane.Contracts.Settings;
 
 /// <summary>
 /// Every configurable value of the game and its servers: ports, hosts, limits, timings.

@@ -1,4 +1,4 @@
-namespace Torvane.Platform.WebServices;
+namespace Torvane.Contracts.WebServices;
 
 /// <summary>
 /// The advertising and app configuration document that the game ships (used when the service gives

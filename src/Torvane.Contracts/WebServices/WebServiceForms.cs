@@ -1,4 +1,4 @@
-namespace Torvane.Platform.WebServices;
+namespace Torvane.Contracts.WebServices;
 
 /// <summary>
 /// Paths, field names and fixed values of the game's own web services. The game posts these forms

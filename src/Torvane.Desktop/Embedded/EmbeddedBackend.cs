@@ -1,7 +1,7 @@
 using System.Net;
 using Microsoft.Extensions.Logging;
 using Torvane.BackendServer;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Settings;
 using LogLevel = Torvane.Engine.Logging.LogLevel;
 
 namespace Torvane.Desktop.Embedded;

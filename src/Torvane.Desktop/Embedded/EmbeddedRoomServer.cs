@@ -1,5 +1,5 @@
-using Torvane.Platform.Realtime;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Realtime;
+using Torvane.Contracts.Settings;
 using Torvane.RoomServer;
 using LogLevel = Torvane.Engine.Logging.LogLevel;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
 using Torvane.BackendServer.Api;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Settings;
 using LogLevel = Torvane.Engine.Logging.LogLevel;
 
 namespace Torvane.Desktop.Embedded;

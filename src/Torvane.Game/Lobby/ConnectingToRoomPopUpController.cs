@@ -6,6 +6,7 @@ using Torvane.Game.Menus.Common;
 using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Lobby;
 

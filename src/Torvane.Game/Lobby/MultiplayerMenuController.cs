@@ -9,6 +9,7 @@ using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Services;
 using Torvane.Game.Services.Shell;
 using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Lobby;
 

@@ -5,7 +5,7 @@ using Torvane.Engine.UI;
 using Torvane.Game.Content.Templates;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Multiplayer.Protocol;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Lobby;
 

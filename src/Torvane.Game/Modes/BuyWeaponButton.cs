@@ -7,8 +7,8 @@ using Torvane.Game.MatchUI;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Services.Shell;
-using Torvane.Platform.Match;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Match;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Modes;
 

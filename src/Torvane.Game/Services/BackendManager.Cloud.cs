@@ -1,7 +1,7 @@
 using Torvane.Engine.Logging;
 using Torvane.Game.Core;
 using Torvane.Game.Services.Cloud;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 
 namespace Torvane.Game.Services;
 

@@ -1,7 +1,7 @@
 using Torvane.Engine.Logging;
 using Torvane.Game.Core;
 using Torvane.Game.Economy;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 using Torvane.Platform.WebServices;
 
 namespace Torvane.Game.Services;

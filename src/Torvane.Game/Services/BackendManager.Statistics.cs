@@ -2,7 +2,7 @@ using Torvane.Engine.Logging;
 using Torvane.Engine.Text;
 using Torvane.Game.Core;
 using Torvane.Platform.Backend;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 
 namespace Torvane.Game.Services;
 
@@ -107,7 +107,7 @@ public partial class BackendManager
             m => BackendErrorGetWeeklyKillsEvent?.Invoke(m));
 
     public void getTotalPlayersInGropGiftLeaderboard() =>
-        OwnRow(BackendNames.GroupGiftTarget, GameServices.Settings?.GroupGiftReferenceAccountId ?? new Platform.Settings.TorvaneSettings().GroupGiftReferenceAccountId,
+        OwnRow(BackendNames.GroupGiftTarget, GameServices.Settings?.GroupGiftReferenceAccountId ?? new Torvane.Contracts.Settings.TorvaneSettings().GroupGiftReferenceAccountId,
             false, r => BackendGetTotalPlayersInGropGiftSuccessfullEvent?.Invoke(r), m => BackendGetTotalPlayersInGropGiftErrorEvent?.Invoke(m));
 
     public void getLocalPlayerInGropGiftLeaderboard() =>

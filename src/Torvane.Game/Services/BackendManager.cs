@@ -6,7 +6,7 @@ using Torvane.Game.Menus.Common;
 using Torvane.Game.Services.Cloud;
 using Torvane.Game.Services.Shell;
 using Torvane.Platform.Backend;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 
 namespace Torvane.Game.Services;
 

@@ -3,7 +3,7 @@ using Torvane.Engine.Logging;
 using Torvane.Game.Core;
 using Torvane.Game.Economy;
 using Torvane.Game.Economy.RewardPopUps;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 
 namespace Torvane.Game.Services;
 

@@ -4,7 +4,7 @@ using Torvane.Engine.Logging;
 using Torvane.Game.Core;
 using Torvane.Game.Menus.MainMenu;
 using Torvane.Game.Services.Shell;
-using Torvane.Platform.WebServices;
+using Torvane.Contracts.WebServices;
 
 namespace Torvane.Game.Services;
 

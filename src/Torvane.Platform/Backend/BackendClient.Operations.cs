@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 
 namespace Torvane.Platform.Backend;
 

@@ -1,4 +1,4 @@
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 
 namespace Torvane.Platform.Backend;
 

@@ -1,4 +1,4 @@
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.Platform.Device;
 

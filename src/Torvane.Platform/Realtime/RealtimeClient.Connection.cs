@@ -1,5 +1,6 @@
 using Torvane.Platform.Realtime.Transport;
-using Torvane.Platform.Realtime.Wire;
+using Torvane.Contracts.Realtime.Wire;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Platform.Realtime;
 

@@ -1,3 +1,5 @@
+using Torvane.Contracts.Realtime;
+
 namespace Torvane.Platform.Realtime;
 
 public sealed partial class RealtimeClient

@@ -1,4 +1,5 @@
-using Torvane.Platform.Realtime.Wire;
+using Torvane.Contracts.Realtime.Wire;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Platform.Realtime;
 

@@ -1,5 +1,6 @@
 using Torvane.Platform.Realtime.Transport;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Settings;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Platform.Realtime;
 

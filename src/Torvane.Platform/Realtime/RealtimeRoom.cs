@@ -1,3 +1,5 @@
+using Torvane.Contracts.Realtime;
+
 namespace Torvane.Platform.Realtime;
 
 /// <summary>The room this client is in.</summary>

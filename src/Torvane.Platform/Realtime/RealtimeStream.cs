@@ -1,5 +1,6 @@
 using System.Numerics;
-using Torvane.Platform.Realtime.Wire;
+using Torvane.Contracts.Realtime.Wire;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Platform.Realtime;
 

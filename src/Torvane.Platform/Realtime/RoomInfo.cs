@@ -1,3 +1,5 @@
+using Torvane.Contracts.Realtime;
+
 namespace Torvane.Platform.Realtime;
 
 /// <summary>A room of the lobby list: only its lobby-visible properties are known.</summary>

@@ -1,7 +1,8 @@
 using System.Net.Http.Headers;
 using System.Text;
 using Torvane.Platform.Backend;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Settings;
+using Torvane.Contracts.WebServices;
 
 namespace Torvane.Platform.WebServices;
 

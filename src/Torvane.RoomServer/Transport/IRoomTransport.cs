@@ -1,5 +1,5 @@
 using System.Net;
-using Torvane.Platform.Realtime.Wire;
+using Torvane.Contracts.Realtime.Wire;
 
 namespace Torvane.RoomServer.Transport;
 

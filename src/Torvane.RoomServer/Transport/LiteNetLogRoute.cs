@@ -1,5 +1,5 @@
 using LiteNetLib;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.RoomServer.Transport;
 

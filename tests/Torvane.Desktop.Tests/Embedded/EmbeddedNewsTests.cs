@@ -3,7 +3,7 @@ using SkiaSharp;
 using Torvane.Desktop.Embedded;
 using Torvane.Engine;
 using Torvane.Game.Rewards.News;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.Desktop.Tests.Embedded;
 

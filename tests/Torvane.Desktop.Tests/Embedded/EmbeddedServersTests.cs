@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Net.Sockets;
 using Torvane.Desktop.Embedded;
 using Torvane.Platform.Backend;
-using Torvane.Platform.Backend.Contracts;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Backend;
+using Torvane.Contracts.Settings;
 using LogLevel = Torvane.Engine.Logging.LogLevel;
 
 namespace Torvane.Desktop.Tests.Embedded;

@@ -2,8 +2,8 @@ using System.Net.Sockets;
 using System.Text.RegularExpressions;
 using Torvane.BackendServer;
 using Torvane.Desktop.Embedded;
-using Torvane.Platform.Settings;
-using Torvane.Platform.WebServices;
+using Torvane.Contracts.Settings;
+using Torvane.Contracts.WebServices;
 using LogLevel = Torvane.Engine.Logging.LogLevel;
 
 namespace Torvane.Desktop.Tests.Rooms;

@@ -1,7 +1,7 @@
 using Torvane.Game.Core;
 using Torvane.Game.Economy.Rent;
 using Torvane.Game.Tests.Services;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 
 namespace Torvane.Game.Tests.Economy;
 

@@ -2,7 +2,7 @@ using Torvane.Game.Core;
 using Torvane.Game.Lobby;
 using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Tests.Multiplayer;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 using Torvane.RealtimeTesting;
 
 namespace Torvane.Game.Tests.Lobby;

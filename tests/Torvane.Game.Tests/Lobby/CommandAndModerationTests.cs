@@ -7,8 +7,8 @@ using Torvane.Game.MatchUI;
 using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Tests.Multiplayer;
-using Torvane.Platform.Backend.Contracts;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Backend;
+using Torvane.Contracts.Realtime;
 using Torvane.RoomServer;
 
 namespace Torvane.Game.Tests.Lobby;

@@ -6,7 +6,7 @@ using Torvane.Game.Multiplayer.Connection;
 using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Services.Shell;
 using Torvane.Game.Tests.Multiplayer;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 using Torvane.RealtimeTesting;
 
 namespace Torvane.Game.Tests.Lobby;

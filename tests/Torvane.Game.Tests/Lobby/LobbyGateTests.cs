@@ -4,7 +4,7 @@ using Torvane.Game.Lobby;
 using Torvane.Game.Multiplayer.Connection;
 using Torvane.Game.Services.Shell;
 using Torvane.Game.Tests.Multiplayer;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 using Torvane.RoomServer;
 
 namespace Torvane.Game.Tests.Lobby;

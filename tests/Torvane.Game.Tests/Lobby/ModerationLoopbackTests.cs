@@ -14,7 +14,8 @@ using Torvane.Game.Services.Shell;
 using Torvane.Game.Tests.Multiplayer;
 using Torvane.Game.Tests.Services;
 using Torvane.Platform.Realtime;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Realtime;
+using Torvane.Contracts.Settings;
 using Torvane.RealtimeTesting;
 using Torvane.RoomServer;
 

@@ -12,7 +12,7 @@ using Torvane.Game.Multiplayer.Connection;
 using Torvane.Game.Services;
 using Torvane.Game.Services.Shell;
 using Torvane.Platform.Realtime;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.Game.Tests.Match;
 

@@ -8,7 +8,7 @@ using Torvane.Game.MatchUI;
 using Torvane.Game.Modes;
 using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Tests.MatchWeapons;
 

@@ -1,7 +1,7 @@
 using Torvane.Game.Match.Loadout;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Multiplayer.Master;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Tests.MatchWeapons;
 

@@ -5,7 +5,7 @@ using Torvane.Game.Core;
 using Torvane.Game.Match.Loadout;
 using Torvane.Game.Match.Pickups;
 using Torvane.Game.Match.Templates;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Tests.MatchWeapons;
 

@@ -16,7 +16,7 @@ using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Tests.Shell;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Tests.MatchWeapons;
 

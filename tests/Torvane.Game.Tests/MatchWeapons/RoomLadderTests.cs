@@ -4,7 +4,7 @@ using Torvane.Game.Multiplayer;
 using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Tests.Multiplayer;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Tests.MatchWeapons;
 

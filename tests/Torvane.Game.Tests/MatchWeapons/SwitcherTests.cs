@@ -4,7 +4,7 @@ using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Match.Loadout;
 using Torvane.Game.Match.Pickups;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 using K = Torvane.Game.Match.Loadout.WeaponsType;
 
 namespace Torvane.Game.Tests.MatchWeapons;

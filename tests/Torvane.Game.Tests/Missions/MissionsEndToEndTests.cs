@@ -14,7 +14,7 @@ using Torvane.Game.Rewards.Ads;
 using Torvane.Game.Services.Cloud;
 using Torvane.Game.Tests.Services;
 using Torvane.Platform.Realtime;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Settings;
 using Torvane.RealtimeTesting;
 using Torvane.RoomServer;
 using static Torvane.Game.Tests.Missions.MatchEvents;

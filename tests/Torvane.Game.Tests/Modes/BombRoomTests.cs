@@ -11,7 +11,7 @@ using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Spawning;
 using Torvane.Game.Services.Shell;
 using Torvane.Game.Tests.Multiplayer;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 using Torvane.RealtimeTesting;
 
 namespace Torvane.Game.Tests.Modes;

@@ -1,8 +1,8 @@
 using Torvane.Engine.Logging;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Protocol;
-using Torvane.Platform.Match;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Match;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Tests.Multiplayer;
 

@@ -7,8 +7,9 @@ using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Multiplayer.Spawning;
-using Torvane.Platform.Match;
+using Torvane.Contracts.Match;
 using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 using Torvane.RealtimeTesting;
 
 namespace Torvane.Game.Tests.Multiplayer;

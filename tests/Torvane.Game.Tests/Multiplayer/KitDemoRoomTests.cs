@@ -9,7 +9,7 @@ using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Scenes;
 using Torvane.Game.Multiplayer.WorldObjects;
 using Torvane.Game.MatchUI;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 using Torvane.RealtimeTesting;
 
 namespace Torvane.Game.Tests.Multiplayer;

@@ -4,8 +4,9 @@ using Mono.Cecil;
 using Torvane.Engine;
 using Torvane.Game.Tests.Wiring;
 using CallSite = Torvane.Game.Tests.Wiring.CallSite;
-using Torvane.Platform.Match;
+using Torvane.Contracts.Match;
 using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Tests.Multiplayer;
 
@@ -17,7 +18,7 @@ namespace Torvane.Game.Tests.Multiplayer;
 /// </summary>
 public sealed partial class MatchCallTableTests
 {
-    private const string TableKey = "Torvane.Platform.Match.MatchCalls::";
+    private const string TableKey = "Torvane.Contracts.Match.MatchCalls::";
 
     private static IEnumerable<MethodInfo> Handlers() =>
         typeof(Torvane.Game.Core.GlobalVars).Assembly.GetTypes()

@@ -2,8 +2,9 @@ using Torvane.Game.Core;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Protocol;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 using Torvane.RoomServer;
 
 namespace Torvane.Game.Tests.Multiplayer;

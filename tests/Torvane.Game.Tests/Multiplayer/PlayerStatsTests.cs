@@ -7,7 +7,7 @@ using Torvane.Game.Match.Loadout;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Scoring;
 using Torvane.Game.Tests.Shell;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Tests.Multiplayer;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Platform.Realtime;
-using Torvane.Platform.Realtime.Wire;
+using Torvane.Contracts.Realtime.Wire;
 
 namespace Torvane.Game.Tests.Multiplayer;
 

@@ -3,7 +3,7 @@ using Torvane.Engine;
 using Torvane.Engine.Physics;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Protocol;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Tests.Multiplayer;
 

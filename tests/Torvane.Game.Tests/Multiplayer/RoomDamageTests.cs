@@ -8,7 +8,7 @@ using Torvane.Game.Core;
 using Torvane.Game.Match.Shooting;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Protocol;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Tests.Multiplayer;
 

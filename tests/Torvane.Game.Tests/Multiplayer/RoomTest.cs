@@ -17,6 +17,7 @@ using Torvane.Game.Multiplayer.Spawning;
 using Torvane.Game.Services.Shell;
 using Torvane.Game.Tests.Shell;
 using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 using Torvane.RealtimeTesting;
 using Torvane.RoomServer;
 

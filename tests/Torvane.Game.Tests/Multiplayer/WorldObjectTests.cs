@@ -5,7 +5,7 @@ using Torvane.Engine.Physics;
 using Torvane.Game.Match.Pickups;
 using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Multiplayer.WorldObjects;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Tests.Multiplayer;
 

@@ -8,8 +8,8 @@ using Torvane.Game.Services.Shell;
 using Torvane.Game.Tests.Shell;
 using Torvane.Game.Weapons;
 using Torvane.Platform.Backend;
-using Torvane.Platform.Backend.Contracts;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Backend;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.Game.Tests.Services;
 

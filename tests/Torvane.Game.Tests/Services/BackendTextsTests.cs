@@ -1,5 +1,5 @@
 using Torvane.Game.Core;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.Game.Tests.Services;
 

@@ -8,7 +8,7 @@ using Torvane.Game.Services.Cloud;
 using Torvane.Game.Services.Shell;
 using Torvane.Game.Tests.Core;
 using Torvane.Game.Weapons;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 using Torvane.Platform.WebServices;
 
 namespace Torvane.Game.Tests.Services;

@@ -6,7 +6,7 @@ using Torvane.Game.Economy;
 using Torvane.Game.Economy.RewardPopUps;
 using Torvane.Game.Services;
 using Torvane.Game.Services.Accounts;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 using static Torvane.Game.Tests.Economy.CaseCodeTests;
 
 namespace Torvane.Game.Tests.Services;

@@ -7,7 +7,7 @@ using Torvane.Game.Menus.MainMenu;
 using Torvane.Game.Services;
 using Torvane.Game.Services.Accounts;
 using Torvane.Game.Services.Cloud;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 
 namespace Torvane.Game.Tests.Services;
 

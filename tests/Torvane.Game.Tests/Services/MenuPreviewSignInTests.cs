@@ -24,7 +24,7 @@ public sealed class MenuPreviewSignInTests : BackendTest
         return signIn;
     }
 
-    private int Registrations() => Gate.Sent.Count(r => r.EndsWith("/" + Torvane.Platform.Backend.Contracts.BackendRoutes.Register, StringComparison.Ordinal));
+    private int Registrations() => Gate.Sent.Count(r => r.EndsWith("/" + Torvane.Contracts.Backend.BackendRoutes.Register, StringComparison.Ordinal));
 
     [Fact]
     public void A_profile_without_an_account_registers_a_preview_account_which_a_later_run_logs_in_with()

@@ -1,6 +1,6 @@
 using Torvane.Game.Services;
 using Torvane.Game.Services.Shell;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.Game.Tests.Services;
 

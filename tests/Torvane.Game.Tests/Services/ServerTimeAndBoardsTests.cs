@@ -1,7 +1,7 @@
 using Torvane.BackendServer.Storage;
 using Torvane.Game.Core;
 using Torvane.Game.Services;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 
 namespace Torvane.Game.Tests.Services;
 

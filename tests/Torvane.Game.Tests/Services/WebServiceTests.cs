@@ -2,7 +2,7 @@ using Torvane.Engine.Storage;
 using Torvane.Game.Core;
 using Torvane.Game.Services;
 using Torvane.Game.Tests.Core;
-using Torvane.Platform.WebServices;
+using Torvane.Contracts.WebServices;
 
 namespace Torvane.Game.Tests.Services;
 

@@ -15,7 +15,7 @@ using Torvane.Game.Services.Shell;
 using Torvane.Game.Tests.Core;
 using Torvane.Game.Weapons;
 using Torvane.Platform.Backend;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Settings;
 using static Torvane.Game.Tests.Economy.CaseCodeTests;
 
 namespace Torvane.Game.Tests.Shell;

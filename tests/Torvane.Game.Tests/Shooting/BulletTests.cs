@@ -94,7 +94,7 @@ public sealed class BulletTests : ShootingTest
         var leg = Zone(enemy, "LeftUpLeg");
         Shot(leg - new Vector3(0f, 0f, 7f), leg, Player.Transform);
         var relayed = Calls.Named("ReceiveDamageToMaster").Single();
-        Assert.Equal(Torvane.Platform.Realtime.CallTarget.MasterClient, CallTargetOf(relayed));
+        Assert.Equal(Torvane.Contracts.Realtime.CallTarget.MasterClient, CallTargetOf(relayed));
         Assert.Equal(1, (int)relayed.Args[2]!);
         Assert.Equal("LeftUpLeg", relayed.Args[3]);
         Assert.Equal(2, (int)relayed.Args[4]!);
@@ -104,7 +104,7 @@ public sealed class BulletTests : ShootingTest
         Assert.Equal(0, Torvane.Game.Match.Shooting.BloodPooling.Instance!.currentBloodLegNum);
     }
 
-    private static Torvane.Platform.Realtime.CallTarget CallTargetOf(Torvane.Game.Tests.MatchWeapons.SentCall c) => c.Target;
+    private static Torvane.Contracts.Realtime.CallTarget CallTargetOf(Torvane.Game.Tests.MatchWeapons.SentCall c) => c.Target;
 
     [Fact]
     public void A_peers_bullet_shows_its_impact_and_its_own_trail_but_changes_no_health_on_this_client()

@@ -3,7 +3,7 @@ using Torvane.Corvex.Core;
 using Torvane.Engine;
 using Torvane.Engine.Physics;
 using Torvane.Game.Core;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 using Torvane.Game.Match.Body;
 using Torvane.Game.Match.Shooting;
 using Torvane.Game.Multiplayer.Players;

@@ -18,14 +18,14 @@ using Torvane.Game.Services;
 using Torvane.Game.Services.Accounts;
 using Torvane.BackendServer;
 using Torvane.BackendServer.Storage;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 using System.Numerics;
 using Torvane.Corvex.Core;
 using Torvane.Game.Multiplayer;
 using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Tests.Multiplayer;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Tests.Wiring;
 
@@ -157,7 +157,7 @@ internal sealed class OnlineFlow : BackendTest
         Operator("grant", Email, BackendNames.MonthlyKillsReward(1));
         // A newer version is out, and the rating prompt comes at every launch.
         foreach (var file in Directory.GetFiles(Path.Combine(Backend.Core.Paths.Documents, "ad-mediation"), "*.xml"))
-            File.WriteAllText(file, Torvane.Platform.WebServices.AdMediationDefaults.Xml.Replace("<versionNumber>1.2.24</versionNumber>", "<versionNumber>1.2.25</versionNumber>")
+            File.WriteAllText(file, Torvane.Contracts.WebServices.AdMediationDefaults.Xml.Replace("<versionNumber>1.2.24</versionNumber>", "<versionNumber>1.2.25</versionNumber>")
                 .Replace("<showRateBoxOnHowManyLaunches>5</showRateBoxOnHowManyLaunches>", "<showRateBoxOnHowManyLaunches>1</showRateBoxOnHowManyLaunches>"));
         Operator("set-dev-message", Email, "Hello hero");
 

@@ -25,7 +25,7 @@ using Torvane.Game.Tests.Modes;
 using Torvane.Game.Tests.Multiplayer;
 using Torvane.Game.Tests.Shell;
 using Torvane.Game.Tests.Shooting;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 using Torvane.RealtimeTesting;
 
 namespace Torvane.Game.Tests.Wiring;

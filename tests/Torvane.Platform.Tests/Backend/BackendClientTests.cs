@@ -2,6 +2,7 @@ using System.Net;
 using System.Text;
 using Torvane.Platform.Backend;
 using Torvane.Platform.WebServices;
+using Torvane.Contracts.WebServices;
 
 namespace Torvane.Platform.Tests.Backend;
 

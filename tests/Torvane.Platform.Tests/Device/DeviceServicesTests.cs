@@ -59,7 +59,7 @@ public class DeviceServicesTests : IDisposable
         var launched = new List<string>();
         var opener = new UrlOpener(u => { launched.Add(u); return true; });
         Assert.False(opener.OpenUrl("https://example.com", fromOutsideData: true));
-        Assert.True(opener.OpenStorePage(new Settings.TorvaneSettings { AppStoreUrl = "https://store.test/app/", AppBundleIdentifier = "com.torvane.game" }));
+        Assert.True(opener.OpenStorePage(new Torvane.Contracts.Settings.TorvaneSettings { AppStoreUrl = "https://store.test/app/", AppBundleIdentifier = "com.torvane.game" }));
         Assert.Equal(["https://store.test/app/com.torvane.game"], launched);
     }
 

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Torvane.Platform.Realtime;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Realtime;
+using Torvane.Contracts.Settings;
 using Torvane.RealtimeTesting;
 
 namespace Torvane.Platform.Tests.Realtime;

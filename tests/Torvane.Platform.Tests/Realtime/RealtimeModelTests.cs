@@ -1,6 +1,7 @@
 using System.Numerics;
 using Torvane.Platform.Realtime;
-using Torvane.Platform.Realtime.Wire;
+using Torvane.Contracts.Realtime;
+using Torvane.Contracts.Realtime.Wire;
 
 namespace Torvane.Platform.Tests.Realtime;
 

@@ -1,8 +1,8 @@
 using System.Buffers;
 using System.Numerics;
 using MessagePack;
-using Torvane.Platform.Realtime;
-using Torvane.Platform.Realtime.Wire;
+using Torvane.Contracts.Realtime;
+using Torvane.Contracts.Realtime.Wire;
 
 namespace Torvane.Platform.Tests.Realtime;
 

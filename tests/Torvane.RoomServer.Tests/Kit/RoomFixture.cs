@@ -1,5 +1,5 @@
-using Torvane.Platform.Realtime;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Realtime;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.RoomServer.Tests.Kit;
 

@@ -1,6 +1,6 @@
-using Torvane.Platform.Realtime;
-using Torvane.Platform.Realtime.Wire;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Realtime;
+using Torvane.Contracts.Realtime.Wire;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.RoomServer.Tests.Kit;
 

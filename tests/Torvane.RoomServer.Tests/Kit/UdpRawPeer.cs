@@ -1,6 +1,6 @@
 using LiteNetLib;
 using LiteNetLib.Utils;
-using Torvane.Platform.Realtime.Wire;
+using Torvane.Contracts.Realtime.Wire;
 
 namespace Torvane.RoomServer.Tests.Kit;
 

@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Backend.Contracts;
+namespace Torvane.Contracts.Backend;
 
 public sealed record LoginWithEmailRequest(string TitleId, string Email, string Password);
 

@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Backend.Contracts;
+namespace Torvane.Contracts.Backend;
 
 /// <summary>Body of every refused backend request. <see cref="ErrorMessage"/> is shown to players as it is.</summary>
 public sealed record BackendErrorReply(string Error, string ErrorMessage);

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Torvane.Platform.Backend.Contracts;
+namespace Torvane.Contracts.Backend;
 
 /// <summary>The JSON options both ends of the backend API use.</summary>
 public static class BackendJson

@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Backend.Contracts;
+namespace Torvane.Contracts.Backend;
 
 /// <summary>Paths of the backend API, relative to the host root.</summary>
 public static class BackendRoutes

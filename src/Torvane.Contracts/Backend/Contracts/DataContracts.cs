@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Backend.Contracts;
+namespace Torvane.Contracts.Backend;
 
 public sealed record UserDataRecord(string Value, DateTimeOffset LastUpdated);
 

@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Backend.Contracts;
+namespace Torvane.Contracts.Backend;
 
 /// <summary>
 /// The room server's report of who is in which room, sent with the servers' key. A list replaces the server's

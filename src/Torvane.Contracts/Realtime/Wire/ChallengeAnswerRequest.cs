@@ -1,6 +1,6 @@
 using MessagePack;
 
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 /// <summary>The client's answer to <see cref="ChallengeMessage"/>; the handshake is complete with it.</summary>
 [MessagePackObject]

@@ -1,6 +1,6 @@
 using MessagePack;
 
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 /// <summary>Creates a room by name in the sender's lobby and joins it as master.</summary>
 [MessagePackObject]

@@ -1,6 +1,6 @@
 using MessagePack;
 
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 /// <summary>Sent inside the connection request: who connects, for which application, version and region.</summary>
 [MessagePackObject]

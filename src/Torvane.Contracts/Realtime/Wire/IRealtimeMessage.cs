@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 /// <summary>
 /// A message contract of the realtime protocol. Each carries its own opcode, so encoding takes the

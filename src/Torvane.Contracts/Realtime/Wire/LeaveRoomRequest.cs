@@ -1,6 +1,6 @@
 using MessagePack;
 
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 /// <summary>Leaves the current room; the sender goes back to the lobby.</summary>
 [MessagePackObject]

@@ -1,6 +1,6 @@
 using MessagePack;
 
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 /// <summary>The master role moved to another player.</summary>
 [MessagePackObject]

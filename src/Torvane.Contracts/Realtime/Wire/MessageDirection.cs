@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 /// <summary>Which end receives a message; fixed by its opcode's range.</summary>
 public enum MessageDirection

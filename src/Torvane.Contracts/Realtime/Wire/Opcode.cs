@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 /// <summary>
 /// First byte of every packet; the MessagePack body of the contract that carries this opcode follows.

@@ -1,6 +1,6 @@
 using MessagePack;
 
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 /// <summary>One room player as the peers see it: no account or device identifier ever.</summary>
 [MessagePackObject]

@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 /// <summary>How a transport carries a packet.</summary>
 public enum RealtimeDelivery

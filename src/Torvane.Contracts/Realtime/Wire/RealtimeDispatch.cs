@@ -1,4 +1,4 @@
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 public enum DispatchResult { Handled, Unknown, Malformed }
 

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 /// <summary>One message contract of the protocol: its opcode, its type and who receives it.</summary>
 public sealed record RealtimeMessageInfo(Opcode Opcode, Type Contract, MessageDirection Direction);

@@ -1,7 +1,7 @@
 using MessagePack;
 using MessagePack.Formatters;
 
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 /// <summary>Property tables inside contracts; room players stay <see cref="PlayerRef"/> until the client resolves them.</summary>
 public sealed class RealtimeTableFormatter : IMessagePackFormatter<RealtimeTable?>

@@ -3,7 +3,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using MessagePack;
 
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 /// <summary>
 /// Encoding of remote-call arguments, property tables and their values in MessagePack. Only the

@@ -1,7 +1,7 @@
 using System.Buffers;
 using MessagePack;
 
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 /// <summary>
 /// Packet framing shared by the client and the room server: one opcode byte, taken from the contract's

@@ -1,6 +1,6 @@
 using MessagePack;
 
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 /// <summary>The server refused the connection; it disconnects right after.</summary>
 [MessagePackObject]

@@ -1,6 +1,6 @@
 using MessagePack;
 
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 /// <summary>Unconnected ping to learn a server's regions and its round-trip time.</summary>
 [MessagePackObject]

@@ -1,6 +1,6 @@
 using MessagePack;
 
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 /// <summary>Answer to a region query: the echoed stamp and the regions this server serves.</summary>
 [MessagePackObject]

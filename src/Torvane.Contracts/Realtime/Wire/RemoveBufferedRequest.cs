@@ -1,6 +1,6 @@
 using MessagePack;
 
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 /// <summary>Removes the sender's buffered calls, of one view or (view 0) all of them.</summary>
 [MessagePackObject]

@@ -1,6 +1,6 @@
 using MessagePack;
 
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 /// <summary>The whole room list of the lobby, pushed on entry and on every change.</summary>
 [MessagePackObject]

@@ -1,6 +1,6 @@
 using MessagePack;
 
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 /// <summary>The room's properties, limits or flags changed (changed keys only).</summary>
 [MessagePackObject]

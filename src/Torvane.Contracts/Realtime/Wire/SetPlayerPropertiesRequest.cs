@@ -1,6 +1,6 @@
 using MessagePack;
 
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 /// <summary>Changes a player's properties (null value removes a key).</summary>
 [MessagePackObject]

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 /// <summary>
 /// Builds a <see cref="StreamBatchMessage"/> packet in place from encoded <see cref="StreamMessage"/>

@@ -2,7 +2,7 @@ using System.Buffers;
 using MessagePack;
 using MessagePack.Formatters;
 
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 /// <summary>
 /// A view update delivered with the sender stamped by the server. These are most of what a client

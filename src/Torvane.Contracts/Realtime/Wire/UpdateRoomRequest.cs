@@ -1,6 +1,6 @@
 using MessagePack;
 
-namespace Torvane.Platform.Realtime.Wire;
+namespace Torvane.Contracts.Realtime.Wire;
 
 /// <summary>The master changes the room: properties (null value removes a key), limits and flags.</summary>
 [MessagePackObject]

@@ -9,8 +9,9 @@ using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Services.Shell;
 using Torvane.Game.Weapons;
-using Torvane.Platform.Match;
+using Torvane.Contracts.Match;
 using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 using Torvane.Platform.WebServices;
 
 namespace Torvane.Game.Match.Pickups;

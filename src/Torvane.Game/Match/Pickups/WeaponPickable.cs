@@ -10,8 +10,8 @@ using Torvane.Game.Multiplayer;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Weapons;
 using Torvane.Game.Weapons.Looks;
-using Torvane.Platform.Match;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Match;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Match.Pickups;
 

@@ -1,4 +1,5 @@
 using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Multiplayer.Connection;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Torvane.Engine;
 using Torvane.Game.MatchUI;
 using Torvane.Game.Multiplayer.Master;
-using Torvane.Platform.Match;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Match;
+using Torvane.Contracts.Realtime;
 using Torvane.Game.Core;
 
 namespace Torvane.Game.Multiplayer.Connection;

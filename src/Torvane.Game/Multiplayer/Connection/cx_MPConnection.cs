@@ -8,6 +8,7 @@ using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Services.Shell;
 using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Multiplayer.Connection;
 

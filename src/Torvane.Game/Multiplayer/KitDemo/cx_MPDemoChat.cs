@@ -4,8 +4,9 @@ using Torvane.Engine.Audio;
 using Torvane.Engine.Logging;
 using Torvane.Engine.Rendering;
 using Torvane.Game.Multiplayer.Protocol;
-using Torvane.Platform.Match;
+using Torvane.Contracts.Match;
 using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Multiplayer.KitDemo;
 

@@ -1,5 +1,5 @@
 using Torvane.Engine;
-using Torvane.Platform.Match;
+using Torvane.Contracts.Match;
 
 namespace Torvane.Game.Multiplayer.Master;
 

@@ -10,8 +10,9 @@ using Torvane.Game.Multiplayer.Connection;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Spawning;
 using Torvane.Game.Services.Shell;
-using Torvane.Platform.Match;
+using Torvane.Contracts.Match;
 using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Multiplayer.Master;
 

@@ -3,8 +3,9 @@ using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Multiplayer.Connection;
 using Torvane.Game.Multiplayer.Players;
-using Torvane.Platform.Match;
+using Torvane.Contracts.Match;
 using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Multiplayer.Master;
 

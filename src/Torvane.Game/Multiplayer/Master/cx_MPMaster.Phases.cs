@@ -11,8 +11,9 @@ using Torvane.Game.Multiplayer.Scoring;
 using Torvane.Game.Multiplayer.Spawning;
 using Torvane.Game.Multiplayer.WorldObjects;
 using Torvane.Game.Services.Shell;
-using Torvane.Platform.Match;
+using Torvane.Contracts.Match;
 using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Multiplayer.Master;
 

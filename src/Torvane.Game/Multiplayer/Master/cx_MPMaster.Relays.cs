@@ -6,8 +6,8 @@ using Torvane.Game.Modes;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Spawning;
 using Torvane.Game.Services.Shell;
-using Torvane.Platform.Match;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Match;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Multiplayer.Master;
 

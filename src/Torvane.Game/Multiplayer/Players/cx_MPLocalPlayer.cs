@@ -8,8 +8,9 @@ using Torvane.Engine;
 using Torvane.Game.Core;
 using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Protocol;
-using Torvane.Platform.Match;
+using Torvane.Contracts.Match;
 using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Multiplayer.Players;
 

@@ -14,8 +14,8 @@ using Torvane.Game.Multiplayer.Master;
 using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Services.Shell;
 using Torvane.Game.Weapons.Looks;
-using Torvane.Platform.Match;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Match;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Multiplayer.Players;
 

@@ -5,7 +5,7 @@ using Torvane.Game.Core;
 using Torvane.Game.Match.Pickups;
 using Torvane.Game.Weapons;
 using Torvane.Game.Weapons.Looks;
-using Torvane.Platform.Match;
+using Torvane.Contracts.Match;
 using Torvane.Platform.Realtime;
 
 namespace Torvane.Game.Multiplayer.Players;

@@ -3,6 +3,7 @@ using Torvane.Engine.Logging;
 using Torvane.Game.Core;
 using Torvane.Game.Services;
 using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Multiplayer.Protocol;
 

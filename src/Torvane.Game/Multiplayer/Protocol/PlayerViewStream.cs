@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Multiplayer.Protocol;
 

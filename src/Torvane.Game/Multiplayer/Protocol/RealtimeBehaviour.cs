@@ -1,8 +1,9 @@
 using Torvane.Corvex.Core;
 using Torvane.Engine;
 using Torvane.Engine.Logging;
-using Torvane.Platform.Match;
+using Torvane.Contracts.Match;
 using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Multiplayer.Protocol;
 

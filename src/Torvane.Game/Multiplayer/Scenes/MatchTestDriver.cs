@@ -8,7 +8,7 @@ using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Services;
 using Torvane.Game.Services.Shell;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Settings;
 using Torvane.Platform.WebServices;
 
 namespace Torvane.Game.Multiplayer.Scenes;

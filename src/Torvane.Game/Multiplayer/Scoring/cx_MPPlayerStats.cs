@@ -6,7 +6,7 @@ using Torvane.Engine.Logging;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Protocol;
 using Torvane.Game.Multiplayer.Spawning;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Multiplayer.Scoring;
 

@@ -5,8 +5,8 @@ using Torvane.Engine;
 using Torvane.Game.Match.Pickups;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Protocol;
-using Torvane.Platform.Match;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Match;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Multiplayer.WorldObjects;
 

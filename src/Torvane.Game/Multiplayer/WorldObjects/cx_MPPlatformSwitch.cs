@@ -4,8 +4,8 @@ using Torvane.Engine;
 using Torvane.Engine.Physics;
 using Torvane.Game.Multiplayer.Players;
 using Torvane.Game.Multiplayer.Protocol;
-using Torvane.Platform.Match;
-using Torvane.Platform.Realtime;
+using Torvane.Contracts.Match;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Game.Multiplayer.WorldObjects;
 

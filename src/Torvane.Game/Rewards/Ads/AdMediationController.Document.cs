@@ -6,6 +6,7 @@ using Torvane.Game.Core;
 using Torvane.Game.Services;
 using Torvane.Game.Services.Shell;
 using Torvane.Platform.WebServices;
+using Torvane.Contracts.WebServices;
 
 namespace Torvane.Game.Rewards.Ads;
 

@@ -2,7 +2,7 @@ using Torvane.Engine;
 using Torvane.Engine.UI;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Services;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Settings;
 
 namespace Torvane.Game.Rewards.Ads;
 

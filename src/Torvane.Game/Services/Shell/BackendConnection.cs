@@ -4,8 +4,8 @@ using Torvane.Game.Menus.Common;
 using Torvane.Game.Services.Accounts;
 using Torvane.Platform.Backend;
 using Torvane.Platform.Device;
-using Torvane.Platform.Realtime;
-using Torvane.Platform.Settings;
+using Torvane.Contracts.Realtime;
+using Torvane.Contracts.Settings;
 using Torvane.Platform.WebServices;
 
 namespace Torvane.Game.Services.Shell;

@@ -1,4 +1,4 @@
-using Torvane.Platform.Realtime.Wire;
+using Torvane.Contracts.Realtime.Wire;
 
 namespace Torvane.Platform.Realtime.Transport;
 

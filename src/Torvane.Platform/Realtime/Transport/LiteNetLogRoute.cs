@@ -1,4 +1,5 @@
 using LiteNetLib;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Platform.Realtime.Transport;
 

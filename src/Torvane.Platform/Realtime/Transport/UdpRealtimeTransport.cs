@@ -3,7 +3,8 @@ using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
 using LiteNetLib.Utils;
-using Torvane.Platform.Realtime.Wire;
+using Torvane.Contracts.Realtime.Wire;
+using Torvane.Contracts.Realtime;
 
 namespace Torvane.Platform.Realtime.Transport;
 

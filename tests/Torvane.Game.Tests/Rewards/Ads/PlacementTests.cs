@@ -2,7 +2,7 @@ using Torvane.Engine;
 using Torvane.Game.Content.Maps;
 using Torvane.Game.Rewards.Ads;
 using Torvane.Game.Tests.Shell;
-using Torvane.Platform.WebServices;
+using Torvane.Contracts.WebServices;
 
 namespace Torvane.Game.Tests.Rewards.Ads;
 

@@ -4,7 +4,7 @@ using Torvane.Game.Core;
 using Torvane.Game.Menus.Common;
 using Torvane.Game.Rewards.Leaderboards;
 using Torvane.Game.Tests.Services;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 
 namespace Torvane.Game.Tests.Rewards.Leaderboards;
 

@@ -5,7 +5,7 @@ using Torvane.Engine.UI;
 using Torvane.Game.Core;
 using Torvane.Game.Rewards.News;
 using Torvane.Game.Services;
-using Torvane.Platform.Backend.Contracts;
+using Torvane.Contracts.Backend;
 using Torvane.Platform.Device;
 
 namespace Torvane.Game.Tests.Rewards.News;

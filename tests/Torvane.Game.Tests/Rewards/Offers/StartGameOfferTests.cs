@@ -71,7 +71,7 @@ public sealed class StartGameOfferTests : BackendTest
     {
         CreateAccount(Email, "Hero");
         Operator("set-dev-message", Email, "Hello hero");
-        Operator("grant", Email, Torvane.Platform.Backend.Contracts.BackendNames.WeeklyKillsReward(1));
+        Operator("grant", Email, Torvane.Contracts.Backend.BackendNames.WeeklyKillsReward(1));
         var manager = StartDevice();
         LoadGame();
         AdMediationObject.Create(new AdSdkOptions { LoadDelaySeconds = 0.5, RewardedSeconds = 1 }, new System.Random(7));
