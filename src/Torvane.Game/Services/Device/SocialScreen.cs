@@ -19,7 +19,7 @@ public static class SocialScreen
     /// <summary>The social pages: the name stored as visited, the caption and the address.</summary>
     public static readonly (string Name, string Caption, string Url)[] Pages =
     [
-        ("Facebook", "Like", "https://torvane.invalid/social/facebook"),
+        ("Community", "Like", "https://torvane.invalid/social/community"),
         ("YouTube", "Subscribe", "https://torvane.invalid/social/youtube"),
         ("Instagram", "Follow", "https://torvane.invalid/social/instagram"),
         ("Discord", "Discord", "https://torvane.invalid/social/discord"),
