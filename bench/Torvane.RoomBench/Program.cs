@@ -81,7 +81,9 @@ public static class Program
         double perCore(Result r) => r.CpuCores > 0 ? rooms / r.CpuCores : double.NaN;
         Torvane.Benchmarks.Figure.Print($"room-rooms-per-core-x{players}", carried ? perCore(ours) : 0, "rooms", perCore(raw), ">=200");
         Torvane.Benchmarks.Figure.Print("room-efficiency-vs-relay", 1 / perMessageRatio, "ratio", 1, ">=0.5");
-        if (!oneServerOnly) ServerProcesses.Compare(rooms, players, seconds, viewRate, rpcRate, threads, _batchMs, _updateMs);
+        // The scale-out compares capacities, which a process shows only while it carries its load: half the rooms
+        // above, which one core carried in every recorded run (a load no process carries would give 0 against 0).
+        if (!oneServerOnly) ServerProcesses.Compare(Math.Max(1, rooms / 2), players, seconds, viewRate, rpcRate, threads, _batchMs, _updateMs);
         return 0;
     }
 

@@ -289,6 +289,7 @@ public class InputField : Selectable
         var at = CaretPosition;
         var input = Graphemes.WithoutLoneSurrogates(chars);
         var bounds = Graphemes.Boundaries(input);
+        Span<char> pair = stackalloc char[2];
         for (var k = 0; k + 1 < bounds.Length; k++)
         {
             var clusterStart = at;
@@ -305,7 +306,6 @@ public class InputField : Selectable
                     sb.Insert(at++, c);
                     continue;
                 }
-                Span<char> pair = stackalloc char[2];
                 rune.EncodeToUtf16(pair);
                 var high = Hook(sb.ToString(), at, pair[0]);
                 if (!char.IsHighSurrogate(high)) continue;

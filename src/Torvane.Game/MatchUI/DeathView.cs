@@ -28,7 +28,7 @@ namespace Torvane.Game.MatchUI;
 /// </summary>
 public class DeathView : Behaviour
 {
-    public const string Name = "DeathView";
+    public const string ObjectName = "DeathView";
 
     public GameObject? board;
     public TextElement? killedByText, killerText, comeBackText;
@@ -170,7 +170,7 @@ public class DeathView : Behaviour
     /// </summary>
     public static DeathView Build(Transform hud, cx_CorvexMobileDemo? shell, FragsGUI? feed, int siblingIndex)
     {
-        var holder = ScreenParts.Anchored(hud, Name, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(480f, 96f));
+        var holder = ScreenParts.Anchored(hud, ObjectName, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(480f, 96f));
         holder.Transform.SetSiblingIndex(siblingIndex);
         var board = ScreenParts.Anchored(holder.Transform, "Board", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480f, 96f));
         MenuParts.Block(board.Transform, "Backing", Vector2.Zero, Vector2.Zero, new Color(0.04f, 0.05f, 0.08f, 0.85f)).RectTransform.Stretch();

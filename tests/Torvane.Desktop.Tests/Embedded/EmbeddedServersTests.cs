@@ -109,7 +109,7 @@ public sealed class EmbeddedServersTests(Xunit.Abstractions.ITestOutputHelper ou
         File.WriteAllText(log, "");
         bool other = !OperatingSystem.IsWindows() && Environment.UserName == "root" && File.Exists("/usr/bin/setpriv");
         var psi = new ProcessStartInfo(other ? "/usr/bin/setpriv" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (other)
+        if (other && !OperatingSystem.IsWindows())
         {
             File.SetUnixFileMode(folder, (UnixFileMode)0b111_111_111);
             File.SetUnixFileMode(log, (UnixFileMode)0b110_110_110);

@@ -20,8 +20,6 @@ namespace Torvane.Game.Tests.Multiplayer;
 /// </summary>
 public sealed class ImplausibleCallTests(ITestOutputHelper output) : RoomTest
 {
-    private int _deaths;
-
     private cx_MPLocalPlayer Me => cx_MPLocalPlayer.Instance!;
 
     /// <summary>Eve sends a lethal hit on the game's player every 250 ms for <paramref name="seconds"/>; the deaths it caused.</summary>
