@@ -292,7 +292,7 @@ public sealed class PlayerAutopilot : Behaviour
         }
         menu.closeBuyMenu();
         // A purchase the money covered but that did not go through (a player just spawned, the menu just
-        // built) is tried again a second later, three times at most.
+        // built, a machine slow to let it reach its zone) is tried again a second later, six times at most.
         Bought(Money() != before || (payer?.Money ?? money) != money);
         return true;
     }
@@ -303,7 +303,7 @@ public sealed class PlayerAutopilot : Behaviour
         else _nextBuyAt = Time.GameTime + 1f;
     }
 
-    public const int BuyAttempts = 3;
+    public const int BuyAttempts = 6;
     [NonSerialized] private int _buyAttempts;
     [NonSerialized] private float _nextBuyAt;
 
