@@ -1,3 +1,4 @@
+using Torvane.Engine;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
@@ -169,7 +170,7 @@ internal static class SimulatedPlayers
                 nextFire = now + 1000;
                 foreach (var p in players)
                     if (p.Client.LocalPlayer is { } me && p.Client.GetView(RealtimeView.PlayerViewId(me.Id)) is { } own)
-                        p.Client.Call(own, "FireWeapon", CallTarget.All, 2, centre + Vector3.UnitY, Quaternion.Identity);
+                        p.Client.Call(own, "FireWeapon", CallTarget.All, 2, centre + VectorMath.Up, Quaternion.Identity);
             }
             if (measureFrom >= 0 && now >= measureFrom + seconds * 1000L) break;
             if (now > 120_000) { Console.WriteLine("result failed: the players never all joined"); return 1; }

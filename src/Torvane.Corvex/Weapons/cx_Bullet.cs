@@ -1,3 +1,4 @@
+using Torvane.Engine;
 using Torvane.Corvex.Core;
 using Torvane.Corvex.Events;
 using Torvane.Corvex.Health;
@@ -309,7 +310,7 @@ public class cx_Bullet : Behaviour
         var n = m_Hit.Normal;
         if (n.LengthSquared() < 1e-6f || markHalfSize <= 0f) return true;
         n = Vector3.Normalize(n);
-        var side = Vector3.Cross(n, MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+        var side = Vector3.Cross(n, MathF.Abs(n.Y) < 0.9f ? VectorMath.Up : Vector3.UnitX);
         side = Vector3.Normalize(side) * markHalfSize;
         var up = Vector3.Normalize(Vector3.Cross(side, n)) * markHalfSize;
         const float above = 0.03f, tolerance = 0.01f;

@@ -165,7 +165,7 @@ public class GiveMeTheBomb : Behaviour
             Log.Warning("Bomb: no network player to send the plant with; the bomb stays with the carrier");
             return false;
         }
-        if (!Physics.Raycast(Transform.Position + new Vector3(0f, 0.2f, 0f), -Vector3.UnitY, out var hit, GroundRayLength, GroundMask))
+        if (!Physics.Raycast(Transform.Position + new Vector3(0f, 0.2f, 0f), VectorMath.Down, out var hit, GroundRayLength, GroundMask))
         {
             Log.Warning("Bomb: no ground below within 100 units; nothing planted");
             return false;

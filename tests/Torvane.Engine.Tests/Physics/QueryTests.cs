@@ -77,9 +77,9 @@ public sealed class QueryTests : PhysicsTest
     {
         // origin, direction, sphere radius (0: a ray)
         { new Vector3(0, 1, 0), Vector3.UnitX, 0f },                  // inside the crate, out to the turned one
-        { new Vector3(0, 1, 0), -Vector3.UnitY, 0f },                 // inside the crate, down to the floor
+        { new Vector3(0, 1, 0), VectorMath.Down, 0f },                 // inside the crate, down to the floor
         { new Vector3(0, 1, 0), Vector3.UnitZ, 0f },                  // inside the crate, on to the high one
-        { new Vector3(0.5f, -0.5f, 0.5f), Vector3.UnitY, 0f },        // inside the floor, up into the crate
+        { new Vector3(0.5f, -0.5f, 0.5f), VectorMath.Up, 0f },        // inside the floor, up into the crate
         { new Vector3(6, 1, 0), -Vector3.UnitX, 0f },                 // inside the turned crate, back to the first
         { new Vector3(-8, 1, 0), Vector3.UnitX, 0f },                 // from outside every box
         { new Vector3(0, 1, 0), Vector3.UnitX, 0.2f },                // a sphere swept from inside the crate
@@ -94,7 +94,7 @@ public sealed class QueryTests : PhysicsTest
         var mesh = level.AddComponent<MeshCollider>();
         foreach (var (center, size, yaw) in SameBoxes)
         {
-            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+            var turn = Quaternion.CreateFromAxisAngle(VectorMath.Up, yaw);
             mesh.AddBox(center, size, turn);
             Box("box", center, size, layer: BoxLayer).Transform.Rotation = turn;
         }

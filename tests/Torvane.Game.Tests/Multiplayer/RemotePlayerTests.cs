@@ -144,7 +144,7 @@ public sealed class RemotePlayerTests : RoomTest
 
         int other = held == 15 ? 17 : 15;
         foreach (int slot in new[] { held, other, held })
-            bob.Client.Call(view, "FireWeapon", CallTarget.All, slot, avatar.Transform.Position + Vector3.UnitY, Quaternion.Identity);
+            bob.Client.Call(view, "FireWeapon", CallTarget.All, slot, avatar.Transform.Position + VectorMath.Up, Quaternion.Identity);
         Until(() => avatar.Shots == 3 && avatar.FireEvents.Count == 0, "the shots handled");
         // every "FireWeapon" counts for the seed; the one for the other weapon fired nothing
         Assert.Equal([1, 3], seeds);

@@ -54,7 +54,7 @@ public class cx_NameTag : Behaviour
     }
 
     /// <summary>The tag's point in the world.</summary>
-    public Vector3 Point => Transform.Position + Vector3.UnitY * WorldHeightOffset;
+    public Vector3 Point => Transform.Position + VectorMath.Up * WorldHeightOffset;
 
     protected override void OnGUI()
     {
@@ -98,7 +98,7 @@ public class cx_NameTag : Behaviour
     /// Where the sight test looks: the owner's chest, not the tag floating over his head, so a player
     /// behind a low wall shows no name over it.
     /// </summary>
-    public Vector3 SightPoint => ReferenceEquals(Transform.Root, Transform) ? Point : Transform.Root.Position + Vector3.UnitY * SightHeight;
+    public Vector3 SightPoint => ReferenceEquals(Transform.Root, Transform) ? Point : Transform.Root.Position + VectorMath.Up * SightHeight;
 
     /// <summary>Eases <see cref="Alpha"/> towards the target; true while anything is to be drawn.</summary>
     public bool FadeStep(float t)

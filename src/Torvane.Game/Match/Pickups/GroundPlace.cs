@@ -26,8 +26,8 @@ public static class GroundPlace
     /// <summary>The surface point under <paramref name="at"/> (looked for from a little above it, so a point just inside the floor counts).</summary>
     public static Vector3 Under(Vector3 at)
     {
-        var from = at + Vector3.UnitY * 0.25f;
-        return Physics.Raycast(from, -Vector3.UnitY, out var hit, Reach + 0.25f, Mask, static c => c.IsTrigger || c.AttachedRigidbody is { IsKinematic: false })
+        var from = at + VectorMath.Up * 0.25f;
+        return Physics.Raycast(from, VectorMath.Down, out var hit, Reach + 0.25f, Mask, static c => c.IsTrigger || c.AttachedRigidbody is { IsKinematic: false })
             ? hit.Point
             : at;
     }

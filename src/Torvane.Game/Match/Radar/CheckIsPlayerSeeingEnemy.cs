@@ -83,7 +83,7 @@ public sealed class CheckIsPlayerSeeingEnemy : Behaviour
     public bool TargetInCover()
     {
         if (m_TargetCollider is null || m_Transform is null) return true;
-        var origin = m_Transform.Position + Vector3.UnitY;
+        var origin = m_Transform.Position + VectorMath.Up;
         var b = m_TargetCollider.Bounds;
         var top = new Vector3(b.Center.X, b.Max.Y, b.Center.Z);
         var dir = top - origin;

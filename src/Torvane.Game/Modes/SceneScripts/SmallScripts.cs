@@ -57,7 +57,7 @@ public class FacingCamera : Behaviour
         var d = Transform.Position - cam.Transform.Position;
         d.Y = 0f;
         if (d.LengthSquared() < 1e-8f) return;
-        Transform.Rotation = QuaternionMath.LookRotation(Vector3.Normalize(d), Vector3.UnitY);
+        Transform.Rotation = QuaternionMath.LookRotation(Vector3.Normalize(d), VectorMath.Up);
     }
 }
 

@@ -306,7 +306,7 @@ public abstract partial class cx_MPNetworkPlayer : RealtimeBehaviour, IStreamObs
         var c = mine.Bounds.Center;
         if (Vector3.Distance(c, other.ClosestPoint(c)) < d) return true;
         if (other.Contains(c)) return true;
-        var h = Vector3.UnitY * (BodyHeight * 0.5f);
+        var h = VectorMath.Up * (BodyHeight * 0.5f);
         return other.Contains(c - h) || other.Contains(c + h);
     }
 

@@ -265,7 +265,7 @@ public partial class cx_MPRemotePlayer : cx_MPNetworkPlayer
     /// <summary>The height of the ground under the avatar (a sphere of 0.4 cast 10 down from 1 above); −100000 for none.</summary>
     public virtual void StoreGroundAltitude()
     {
-        m_GroundAltitude = Physics.SphereCast(Transform.Position + Vector3.UnitY, 0.4f, -Vector3.UnitY, out var hit, 10f, GroundSnapMask)
+        m_GroundAltitude = Physics.SphereCast(Transform.Position + VectorMath.Up, 0.4f, VectorMath.Down, out var hit, 10f, GroundSnapMask)
             ? hit.Point.Y : -100000f;
     }
 
