@@ -7,11 +7,12 @@ using Torvane.Contracts.Backend;
 using Torvane.Contracts.Settings;
 
 // Backend throughput: 8 concurrent clients on loopback against the real server and its SQLite store.
-// Three timed phases, 10 s in all: the health route (no storage; the baseline), get user data (reads),
+// Three timed phases, 10 s in all (each after 1.5 s of warm-up): the health route (no storage; the baseline), get user data (reads),
 // update statistics (writes). Prints requests per second, p50 and p99 latency, and the ratio to the baseline.
 // Then the leaderboard phase (LeaderboardPhase.cs): a board of 100,000 players read from the top and around a player.
 // Then two backend instances on one PostgreSQL database against one (PostgresInstances.cs); --postgres-only runs that alone.
 // --store-only [SECONDS [THREADS]]: the statistics writes on the store alone (StoreWrites.cs).
+// --http-only: the three timed phases alone (no leaderboard, no PostgreSQL), for comparing two builds in one minute.
 if (args.Length > 0 && args[0] == "--postgres-only")
 {
     await PostgresInstances.RunAsync(4);
@@ -20,8 +21,12 @@ if (args.Length > 0 && args[0] == "--postgres-only")
 if (args.Length > 0 && args[0] == "--store-only")
     return StoreWrites.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 4,
         args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 8);
+bool httpOnly = args.Contains("--http-only");
 const int Clients = 8;
 var phases = new (string Name, double Seconds, double Target)[] { ("baseline (health)", 2, 0), ("reads (get user data)", 4, 5000), ("writes (update statistics)", 4, 10000) };
+// A server runs for days: each kind of request runs a while unmeasured first, so the timed phases see the code the
+// runtime compiles for steady work (tiered compilation), not its first quick compilation.
+const double WarmUpSeconds = 1.5;
 
 string folder = Path.Combine(Path.GetTempPath(), "torvane-backend-bench-" + Guid.NewGuid().ToString("N"));
 await using var host = new BackendHost(new BackendHostOptions
@@ -59,7 +64,7 @@ byte[] statBody = Encoding.UTF8.GetBytes("""{"statistics":[{"statisticName":"Wee
 double baseline = 0;
 bool allMet = true;
 Console.WriteLine($"Backend bench: {Clients} clients, loopback, SQLite WAL ({Environment.ProcessorCount} cores)");
-foreach (var (name, seconds, target) in phases)
+foreach (var (name, seconds, target, warmUp) in phases.Select(p => (p.Name, WarmUpSeconds, p.Target, true)).Concat(phases.Select(p => (p.Name, p.Seconds, p.Target, false))))
 {
     var latencies = new List<double>[Clients];
     var stop = Stopwatch.StartNew();
@@ -83,6 +88,7 @@ foreach (var (name, seconds, target) in phases)
         }
     })).ToArray();
     await Task.WhenAll(workers);
+    if (warmUp) continue;
     double elapsed = stop.Elapsed.TotalSeconds;
     var all = latencies.SelectMany(l => l).Order().ToList();
     double rate = all.Count / elapsed;
@@ -93,9 +99,9 @@ foreach (var (name, seconds, target) in phases)
     Console.WriteLine($"{name,-28} {rate,9:N0} req/s   p50 {P(0.50),6:F2} ms   p99 {P(0.99),6:F2} ms   ratio to baseline {rate / baseline:F2}{verdict}");
     if (target > 0) Torvane.Benchmarks.Figure.Print("backend-" + name.Split(' ')[0] + "-8-clients", rate, "req/s", baseline, $">={target}");
 }
-allMet &= await LeaderboardPhase.RunAsync(host, address, sessions);
+if (!httpOnly) allMet &= await LeaderboardPhase.RunAsync(host, address, sessions);
 await host.StopAsync();
 // Two instances on one PostgreSQL database against one (PostgresInstances.cs).
-await PostgresInstances.RunAsync(4);
+if (!httpOnly) await PostgresInstances.RunAsync(4);
 try { Directory.Delete(folder, true); } catch (IOException) { }
 return allMet ? 0 : 1;

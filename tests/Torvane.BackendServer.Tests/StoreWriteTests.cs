@@ -83,6 +83,29 @@ public class StoreWriteTests : IDisposable
     }
 
     [Fact]
+    public async Task Writes_keep_being_committed_while_the_committer_thread_ends_and_starts_again()
+    {
+        // The committer thread ends when idle and the next write starts another: with a time-out of a millisecond and
+        // writers pausing at random it ends and starts hundreds of times, and no write may be left waiting or lost.
+        using var store = new SqliteBackendStore(Path.Combine(_folder, "backend.db")) { CommitterIdleMs = 1 };
+        store.Initialize(Start);
+        var ids = Enumerable.Range(1, 4).Select(i => $"C{i:D15}").ToList();
+        foreach (var id in ids) Assert.True(store.TryCreateAccount(Account(id, id + "@example.com")));
+        var writers = ids.Select((id, n) => Task.Run(() =>
+        {
+            var random = new Random(n);
+            for (int k = 0; k < 100; k++)
+            {
+                Assert.Null(store.UpdateStatistics(id, [new StatisticChange(BackendNames.WeeklyKills, 1, true)], Start.AddMinutes(1)));
+                if (random.Next(3) == 0) Thread.Sleep(random.Next(3));
+            }
+        })).ToArray();
+        await Task.WhenAll(writers).WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.All(store.GetLeaderboard(BackendNames.WeeklyKills, 0, 0, 10), row => Assert.Equal(100, row.Value));
+        Assert.Equal(4, store.GetLeaderboard(BackendNames.WeeklyKills, 0, 0, 10).Count);
+    }
+
+    [Fact]
     public async Task The_write_ahead_log_stays_short_under_writes_that_never_stop()
     {
         string path = Path.Combine(_folder, "backend.db");

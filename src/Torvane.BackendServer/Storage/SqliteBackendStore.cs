@@ -9,7 +9,7 @@ namespace Torvane.BackendServer.Storage;
 
 /// <summary>
 /// The backend's SQLite store: one database file in WAL mode, so readers never wait for the writer.
-/// Writes go through one gate and one long-lived connection because SQLite has one writer at a time; waiting in
+/// Writes go to one committer thread and one long-lived connection because SQLite has one writer at a time; waiting in
 /// process is cheaper than busy retries. Other processes (the admin command line) wait through the busy time-out.
 /// Connections stay open and keep the statements of the busy routes prepared (<see cref="Prepared"/>): preparing
 /// a statement that fires the board's triggers costs more than running it. Writes that queue up meanwhile commit
@@ -20,13 +20,19 @@ namespace Torvane.BackendServer.Storage;
 public sealed partial class SqliteBackendStore : IBackendStore
 {
     /// <summary>Writes committed together at most, so that a long queue still commits in steps.</summary>
-    private const int MaxWritesPerCommit = 64;
+    private const int MaxWritesPerCommit = 256;
     /// <summary>Idle readers kept open; more at once are opened and closed as needed.</summary>
     private static readonly int KeptReaders = Math.Max(4, Environment.ProcessorCount * 2);
 
     private readonly string _connectionString;
     private readonly object _writeGate = new();
     private readonly ConcurrentQueue<PendingWrite> _pending = new();
+    /// <summary>Set when a write is queued while the committer may sleep.</summary>
+    private readonly ManualResetEventSlim _writesQueued = new(false);
+    /// <summary>The committer's writes of the moment (only the committer touches it, under the gate).</summary>
+    private readonly List<PendingWrite> _batch = new();
+    private int _committerRunning;
+    private volatile int _committerThreadId;
     private readonly ConcurrentBag<SqliteConnection> _readers = new();
     private readonly ConditionalWeakTable<SqliteConnection, Dictionary<string, SqliteCommand>> _statements = new();
     private SqliteConnection? _writer;
@@ -101,56 +107,134 @@ public sealed partial class SqliteBackendStore : IBackendStore
         }
     }
 
-    /// <summary>A write waiting for the gate, and what came of it.</summary>
-    private sealed class PendingWrite(Func<SqliteConnection, SqliteTransaction, object?> work)
+    /// <summary>A write waiting for its commit, and what came of it.</summary>
+    private abstract class PendingWrite
     {
-        public Func<SqliteConnection, SqliteTransaction, object?> Work { get; } = work;
-        public object? Result;
         public ExceptionDispatchInfo? Error;
-        public volatile bool Done;
-        /// <summary>Set when the write is done, or when the gate came free while it still waits.</summary>
-        public readonly ManualResetEventSlim Signal = new(false, spinCount: 20);
+        private bool _done;
+
+        public abstract void Run(SqliteConnection c, SqliteTransaction tx);
+
+        protected void Begin()
+        {
+            Error = null;
+            _done = false;
+        }
+
+        /// <summary>Called once by the committer when the write's transaction ended; it touches nothing of it afterwards.</summary>
+        public void Complete()
+        {
+            lock (this)
+            {
+                _done = true;
+                Monitor.Pulse(this);
+            }
+        }
+
+        /// <summary>Sleeps until <see cref="Complete"/>: the caller does not spin, so the committer has the processor.</summary>
+        public void AwaitCompletion()
+        {
+            lock (this)
+                while (!_done) Monitor.Wait(this);
+        }
+    }
+
+    private sealed class PendingWrite<T> : PendingWrite
+    {
+        // A caller waits for its own write before it can start another, so each thread reuses one: a write allocates
+        // no waiting object of its own.
+        [ThreadStatic] private static PendingWrite<T>? t_mine;
+
+        private Func<SqliteConnection, SqliteTransaction, T>? _work;
+        private T? _result;
+
+        public static PendingWrite<T> ForThisThread(Func<SqliteConnection, SqliteTransaction, T> work)
+        {
+            var mine = t_mine ??= new PendingWrite<T>();
+            mine._work = work;
+            mine._result = default;
+            mine.Begin();
+            return mine;
+        }
+
+        public override void Run(SqliteConnection c, SqliteTransaction tx) => _result = _work!(c, tx);
+
+        /// <summary>The result, and the slot let go of the work and the result.</summary>
+        public T TakeResult()
+        {
+            var result = _result!;
+            _work = null;
+            _result = default;
+            return result;
+        }
     }
 
     /// <summary>
-    /// Runs the work in a transaction of its own: all of it is committed before this returns, or none of it. Writes
-    /// that queue up while another is committing are committed together by whichever caller takes the gate next, each
-    /// in a savepoint of its own, so one commit serves them all and a write that fails takes nothing of the others with it.
+    /// Runs the work in a transaction of its own: all of it is committed before this returns, or none of it. The writes
+    /// go to one committer thread, which commits every write queued while it committed the previous ones in one
+    /// transaction, each in a savepoint of its own, so one commit serves them all and a write that fails takes nothing of
+    /// the others with it. The callers sleep until their commit is done.
     /// </summary>
     private T Write<T>(Func<SqliteConnection, SqliteTransaction, T> work)
     {
-        var mine = new PendingWrite((c, tx) => work(c, tx));
+        // A write inside a write would wait for itself.
+        if (Environment.CurrentManagedThreadId == _committerThreadId)
+            throw new InvalidOperationException("A store write cannot start another write");
+        var mine = PendingWrite<T>.ForThisThread(work);
         _pending.Enqueue(mine);
-        // Whoever holds the gate commits what is queued, this write among it most of the time. Meanwhile the
-        // others sleep rather than spin on the gate, so the one committing has the processor to itself.
-        while (!mine.Done)
+        WakeCommitter();
+        mine.AwaitCompletion();
+        var error = mine.Error;
+        var result = mine.TakeResult();
+        error?.Throw();
+        return result;
+    }
+
+    /// <summary>Starts the committer when none runs, else wakes it if it sleeps.</summary>
+    private void WakeCommitter()
+    {
+        if (Volatile.Read(ref _committerRunning) == 0 && Interlocked.CompareExchange(ref _committerRunning, 1, 0) == 0)
         {
-            if (Monitor.TryEnter(_writeGate))
-            {
-                try
-                {
-                    while (!mine.Done) CommitPending();
-                }
-                finally
-                {
-                    ReleaseGate();
-                }
-                break;
-            }
-            // Woken when done or when the gate frees; the time-out only guards against a wake-up never sent.
-            mine.Signal.Wait(50);
-            mine.Signal.Reset();
+            new Thread(CommitLoop) { IsBackground = true, Name = "Backend store commits" }.Start();
+            return;
         }
-        mine.Error?.Throw();
-        return (T)mine.Result!;
+        if (!_writesQueued.IsSet) _writesQueued.Set();
+    }
+
+    /// <summary>Idle time after which the committer thread ends (the next write starts another); tests shorten it.</summary>
+    internal int CommitterIdleMs { get; set; } = 2000;
+
+    private void CommitLoop()
+    {
+        _committerThreadId = Environment.CurrentManagedThreadId;
+        while (true)
+        {
+            if (_pending.IsEmpty)
+            {
+                // A write queued after the reset sets it again, so the wait cannot miss it.
+                _writesQueued.Reset();
+                if (_pending.IsEmpty && !_writesQueued.Wait(CommitterIdleMs))
+                {
+                    _committerThreadId = 0;
+                    Volatile.Write(ref _committerRunning, 0);
+                    // A write queued just now, before it could see this thread gone: take it back, unless another started.
+                    if (_pending.IsEmpty || Interlocked.CompareExchange(ref _committerRunning, 1, 0) != 0) return;
+                    _committerThreadId = Environment.CurrentManagedThreadId;
+                }
+                continue;
+            }
+            lock (_writeGate) CommitPending();
+        }
     }
 
     /// <summary>Commits the writes waiting in the queue (at most <see cref="MaxWritesPerCommit"/>), under the write gate.</summary>
     private void CommitPending()
     {
-        var batch = new List<PendingWrite>();
+        var batch = _batch;
+        batch.Clear();
         while (batch.Count < MaxWritesPerCommit && _pending.TryDequeue(out var next)) batch.Add(next);
         if (batch.Count == 0) return;
+        Commits++;
         SqliteConnection? c = null;
         try
         {
@@ -159,7 +243,7 @@ public sealed partial class SqliteBackendStore : IBackendStore
             using var tx = c.BeginTransaction();
             if (batch.Count == 1)
             {
-                batch[0].Result = batch[0].Work(c, tx);
+                batch[0].Run(c, tx);
             }
             else
             {
@@ -169,7 +253,7 @@ public sealed partial class SqliteBackendStore : IBackendStore
                     Prepared(c, tx, "SAVEPOINT write").ExecuteNonQuery();
                     try
                     {
-                        write.Result = write.Work(c, tx);
+                        write.Run(c, tx);
                         Prepared(c, tx, "RELEASE write").ExecuteNonQuery();
                     }
                     catch (Exception e)
@@ -192,20 +276,10 @@ public sealed partial class SqliteBackendStore : IBackendStore
         }
         finally
         {
-            foreach (var write in batch)
-            {
-                write.Done = true;
-                write.Signal.Set();
-            }
             if (c != null && c != _writer) Close(c);
+            foreach (var write in batch) write.Complete();
+            batch.Clear();
         }
-    }
-
-    /// <summary>Leaves the write gate; a write that queued meanwhile is woken to take it.</summary>
-    private void ReleaseGate()
-    {
-        Monitor.Exit(_writeGate);
-        if (_pending.TryPeek(out var next)) next.Signal.Set();
     }
 
     /// <summary>For tests: holds the write gate, so that the writes begun meanwhile queue up and commit together.</summary>
@@ -217,9 +291,12 @@ public sealed partial class SqliteBackendStore : IBackendStore
 
     internal int WritesWaiting => _pending.Count;
 
+    /// <summary>Transactions the committer ran (for the benches: writes per commit).</summary>
+    internal long Commits { get; private set; }
+
     private sealed class Held(SqliteBackendStore store) : IDisposable
     {
-        public void Dispose() => store.ReleaseGate();
+        public void Dispose() => Monitor.Exit(store._writeGate);
     }
 
     private void Write(Action<SqliteConnection, SqliteTransaction> work) =>
@@ -282,7 +359,7 @@ public sealed partial class SqliteBackendStore : IBackendStore
         }
         finally
         {
-            ReleaseGate();
+            Monitor.Exit(_writeGate);
         }
         while (_readers.TryTake(out var c)) Close(c);
     }
