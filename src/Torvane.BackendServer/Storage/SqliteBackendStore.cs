@@ -112,6 +112,9 @@ public sealed partial class SqliteBackendStore : IBackendStore
     {
         public ExceptionDispatchInfo? Error;
         private bool _done;
+        // The writes of the batch this one wakes in turn once woken itself: the committer wakes only the first, so
+        // waking the callers runs beside its next commit, in a tree of depth log2 of the batch.
+        private PendingWrite? _wakesFirst, _wakesSecond;
 
         public abstract void Run(SqliteConnection c, SqliteTransaction tx);
 
@@ -119,10 +122,22 @@ public sealed partial class SqliteBackendStore : IBackendStore
         {
             Error = null;
             _done = false;
+            _wakesFirst = _wakesSecond = null;
         }
 
-        /// <summary>Called once by the committer when the write's transaction ended; it touches nothing of it afterwards.</summary>
-        public void Complete()
+        /// <summary>Wakes the writes of a finished batch: the first now, each of them two more in turn.</summary>
+        public static void CompleteAll(List<PendingWrite> batch)
+        {
+            for (int i = 0; i < batch.Count; i++)
+            {
+                batch[i]._wakesFirst = 2 * i + 1 < batch.Count ? batch[2 * i + 1] : null;
+                batch[i]._wakesSecond = 2 * i + 2 < batch.Count ? batch[2 * i + 2] : null;
+            }
+            if (batch.Count > 0) batch[0].Complete();
+        }
+
+        /// <summary>Marks the write done and wakes its caller; nothing of it is touched afterwards but by that caller.</summary>
+        private void Complete()
         {
             lock (this)
             {
@@ -131,11 +146,18 @@ public sealed partial class SqliteBackendStore : IBackendStore
             }
         }
 
-        /// <summary>Sleeps until <see cref="Complete"/>: the caller does not spin, so the committer has the processor.</summary>
+        /// <summary>Sleeps until the write is done (the caller does not spin, so the committer has the processor), then wakes its share of the batch.</summary>
         public void AwaitCompletion()
         {
+            PendingWrite? first, second;
             lock (this)
+            {
                 while (!_done) Monitor.Wait(this);
+                (first, second) = (_wakesFirst, _wakesSecond);
+                _wakesFirst = _wakesSecond = null;
+            }
+            first?.Complete();
+            second?.Complete();
         }
     }
 
@@ -240,47 +262,82 @@ public sealed partial class SqliteBackendStore : IBackendStore
         {
             // After disposal (a late background job) a write still works, on a connection of its own.
             c = _disposed ? Open() : Writer();
-            using var tx = c.BeginTransaction();
-            if (batch.Count == 1)
-            {
-                batch[0].Run(c, tx);
-            }
-            else
-            {
-                // The savepoints run on kept statements: a batch has one pair for each write.
-                foreach (var write in batch)
-                {
-                    Prepared(c, tx, "SAVEPOINT write").ExecuteNonQuery();
-                    try
-                    {
-                        write.Run(c, tx);
-                        Prepared(c, tx, "RELEASE write").ExecuteNonQuery();
-                    }
-                    catch (Exception e)
-                    {
-                        // Its own failure (a refusal, a constraint): undo its part only. When the transaction itself
-                        // is gone, undoing throws and the whole batch fails below.
-                        write.Error = ExceptionDispatchInfo.Capture(e);
-                        Prepared(c, tx, "ROLLBACK TO write").ExecuteNonQuery();
-                        Prepared(c, tx, "RELEASE write").ExecuteNonQuery();
-                    }
-                }
-            }
-            tx.Commit();
+            // Nearly every batch fails nowhere: it runs without savepoints first (half the statements of a write), and
+            // only when one of its writes fails, again from the start with a savepoint for each.
+            if (batch.Count == 1 || !TryCommitWhole(c, batch)) CommitEach(c, batch);
         }
         catch (Exception e)
         {
             // The transaction itself failed (disk, database, a lone write's own refusal): none of its writes took place.
+            ForgetUncommitted();
             var error = ExceptionDispatchInfo.Capture(e);
             foreach (var write in batch) write.Error ??= error;
         }
         finally
         {
             if (c != null && c != _writer) Close(c);
-            foreach (var write in batch) write.Complete();
+            PendingWrite.CompleteAll(batch);
             batch.Clear();
         }
     }
+
+    /// <summary>Runs the batch in one transaction and commits it, unless a write fails: then none of it is kept.</summary>
+    private bool TryCommitWhole(SqliteConnection c, List<PendingWrite> batch)
+    {
+        using var tx = c.BeginTransaction();
+        foreach (var write in batch)
+        {
+            try
+            {
+                write.Run(c, tx);
+            }
+            catch (Exception)
+            {
+                // Its failure shows again when the batch runs write by write.
+                tx.Rollback();
+                ForgetUncommitted();
+                return false;
+            }
+        }
+        tx.Commit();
+        return true;
+    }
+
+    /// <summary>Runs each write of the batch in a savepoint of its own, so a write that fails takes nothing of the others with it.</summary>
+    private void CommitEach(SqliteConnection c, List<PendingWrite> batch)
+    {
+        using var tx = c.BeginTransaction();
+        if (batch.Count == 1)
+        {
+            batch[0].Run(c, tx);
+        }
+        else
+        {
+            // The savepoints run on kept statements.
+            foreach (var write in batch)
+            {
+                Prepared(c, tx, "SAVEPOINT write").ExecuteNonQuery();
+                try
+                {
+                    write.Run(c, tx);
+                    Prepared(c, tx, "RELEASE write").ExecuteNonQuery();
+                }
+                catch (Exception e)
+                {
+                    // Its own failure (a refusal, a constraint): undo its part only. When the transaction itself
+                    // is gone, undoing throws and the whole batch fails.
+                    write.Error = ExceptionDispatchInfo.Capture(e);
+                    ForgetUncommitted();
+                    Prepared(c, tx, "ROLLBACK TO write").ExecuteNonQuery();
+                    Prepared(c, tx, "RELEASE write").ExecuteNonQuery();
+                }
+            }
+        }
+        tx.Commit();
+    }
+
+    /// <summary>What the writes keep in memory beside the database is read again after a transaction that was not kept.</summary>
+    private void ForgetUncommitted() => _analyticsBytes = -1;
 
     /// <summary>For tests: holds the write gate, so that the writes begun meanwhile queue up and commit together.</summary>
     internal IDisposable HoldWrites()
@@ -319,8 +376,17 @@ public sealed partial class SqliteBackendStore : IBackendStore
             statements.Add(sql, command);
         }
         command.Transaction = tx;
-        command.Parameters.Clear();
-        foreach (var (name, value) in args) command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        // The same names as the last run (nearly always): only the values change, no parameter is made anew.
+        var parameters = command.Parameters;
+        bool same = parameters.Count == args.Length;
+        for (int i = 0; same && i < args.Length; i++) same = string.Equals(parameters[i].ParameterName, args[i].Name, StringComparison.Ordinal);
+        if (same)
+        {
+            for (int i = 0; i < args.Length; i++) parameters[i].Value = args[i].Value ?? DBNull.Value;
+            return command;
+        }
+        parameters.Clear();
+        foreach (var (name, value) in args) parameters.AddWithValue(name, value ?? DBNull.Value);
         return command;
     }
 
