@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text;
 using Torvane.Platform.Backend;
+using Torvane.BackendServer.Storage;
 using Torvane.Contracts.Backend;
 
 namespace Torvane.BackendServer.Tests;
@@ -110,3 +111,77 @@ public abstract class SessionTests(bool postgres) : IAsyncLifetime
 public sealed class SessionTestsOnSqlite() : SessionTests(postgres: false);
 
 public sealed class SessionTestsOnPostgres() : SessionTests(postgres: true);
+
+// The SQLite store answers a session it looked up before from memory. Whatever ends the session or changes its answer,
+// written by this process or by the admin command line (another store on the same file), must show at the next lookup.
+public sealed class SqliteSessionLookupTests : IDisposable
+{
+    private static readonly DateTimeOffset Start = new(2025, 3, 3, 12, 0, 0, TimeSpan.Zero);
+    private const string Player = "D000000000000001", Ticket = "TICKETHASH1", Other = "TICKETHASH2";
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "torvane-sessions-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, true); } catch (IOException) { }
+    }
+
+    public static TheoryData<string, bool> Changes()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var change in new[] { "log-out", "all sessions", "ban", "unban", "role" })
+            foreach (bool elsewhere in new[] { false, true })
+                data.Add(change, elsewhere);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_session_looked_up_before_answers_what_the_database_holds_at_the_next_lookup(string change, bool elsewhere)
+    {
+        string path = Path.Combine(_folder, "backend.db");
+        using var server = new SqliteBackendStore(path);
+        server.Initialize(Start);
+        Assert.True(server.TryCreateAccount(new AccountRecord(Player, "d@example.com", null, null, null, "none", Start, null)));
+        server.CreateSession(Ticket, Player, Start, Start.AddHours(1));
+        server.CreateSession(Other, Player, Start, Start.AddHours(1));
+        if (change == "unban") server.AddBan(Player, null, "test", "operator", Start);
+        var before = server.FindSession(Ticket, Start.AddMinutes(1));
+        Assert.Equal(before, server.FindSession(Ticket, Start.AddMinutes(2)));
+        Assert.NotNull(server.FindSession(Other, Start.AddMinutes(2)));
+        Assert.Equal(change == "unban", before!.Banned);
+
+        using var commandLine = elsewhere ? new SqliteBackendStore(path) : null;
+        var writer = commandLine ?? server;
+        switch (change)
+        {
+            case "log-out": writer.DeleteSession(Ticket); break;
+            case "all sessions": writer.DeleteSessionsOfAccount(Player); break;
+            case "ban": writer.AddBan(Player, null, "test", "operator", Start); break;
+            case "unban": Assert.Equal(1, writer.LiftBans(Player, null, Start)); break;
+            case "role": writer.SetRole(Player, "moderator"); break;
+        }
+
+        // The player's other session was looked up before too: it ends with all of them and changes with the account.
+        var after = server.FindSession(Ticket, Start.AddMinutes(3));
+        var other = server.FindSession(Other, Start.AddMinutes(3));
+        switch (change)
+        {
+            case "log-out": Assert.Null(after); Assert.NotNull(other); break;
+            case "all sessions": Assert.Null(after); Assert.Null(other); break;
+            case "ban": Assert.True(after!.Banned); Assert.True(other!.Banned); break;
+            case "unban": Assert.False(after!.Banned); Assert.False(other!.Banned); break;
+            case "role": Assert.Equal("moderator", after!.Role); Assert.Equal("moderator", other!.Role); break;
+        }
+    }
+
+    [Fact]
+    public void A_session_looked_up_before_ends_at_its_expiry()
+    {
+        using var store = new SqliteBackendStore(Path.Combine(_folder, "backend.db"));
+        store.Initialize(Start);
+        Assert.True(store.TryCreateAccount(new AccountRecord(Player, "d@example.com", null, null, null, "none", Start, null)));
+        store.CreateSession(Ticket, Player, Start, Start.AddHours(1));
+        Assert.NotNull(store.FindSession(Ticket, Start.AddMinutes(59)));
+        Assert.Null(store.FindSession(Ticket, Start.AddHours(1)));
+    }
+}

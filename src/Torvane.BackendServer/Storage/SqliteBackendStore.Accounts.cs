@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Dapper;
 using Microsoft.Data.Sqlite;
 
@@ -77,11 +78,31 @@ public sealed partial class SqliteBackendStore
         $"EXISTS (SELECT 1 FROM bans b WHERE {ActiveAccountBan("s.account_id")}) FROM sessions s " +
         "JOIN accounts a ON a.id = s.account_id WHERE s.ticket_hash = @ticketHash AND s.expires_at > @now";
 
-    // Every request with a ticket asks this first: prepared once per connection.
+    /// <summary>Sessions looked up, each with the session revision it was read at (see <see cref="SqliteSchema.SessionRevision"/>).</summary>
+    private readonly ConcurrentDictionary<string, (SessionRecord Session, long Revision)> _sessions = new(StringComparer.Ordinal);
+    /// <summary>Sessions kept at most; beyond, the table starts afresh (a lookup costs one read more, never a wrong answer).</summary>
+    private const int KeptSessions = 50_000;
+
+    // Every request with a ticket asks this first. A session read before is answered from memory while the session
+    // revision has not moved: a one-row read instead of the session, its account and its bans. The revision is read
+    // before the session, so a session is never kept under a revision older than what it was read from; an ended
+    // session, a new role or ban, from this process or the admin command line, moves it, and the next request reads again.
     public SessionRecord? FindSession(string ticketHash, DateTimeOffset now) => Read(c =>
     {
-        using var r = Prepared(c, null, FindSessionSql, ("@ticketHash", ticketHash), ("@now", Ms(now))).ExecuteReader();
-        return r.Read() ? new SessionRecord(r.GetString(0), r.GetString(1), FromMs(r.GetInt64(2)), r.GetBoolean(3)) : null;
+        long revision = (long)Prepared(c, null, "SELECT n FROM session_revision WHERE id = 0").ExecuteScalar()!;
+        if (_sessions.TryGetValue(ticketHash, out var kept) && kept.Revision == revision)
+            return kept.Session.ExpiresAt > now ? kept.Session : null;
+        SessionRecord? session;
+        using (var r = Prepared(c, null, FindSessionSql, ("@ticketHash", ticketHash), ("@now", Ms(now))).ExecuteReader())
+            session = r.Read() ? new SessionRecord(r.GetString(0), r.GetString(1), FromMs(r.GetInt64(2)), r.GetBoolean(3)) : null;
+        if (session == null)
+        {
+            _sessions.TryRemove(ticketHash, out _);
+            return null;
+        }
+        if (_sessions.Count >= KeptSessions) _sessions.Clear();
+        _sessions[ticketHash] = (session, revision);
+        return session;
     });
 
     /// <summary>The condition on "bans b" that the account in <paramref name="accountColumn"/> is banned now.</summary>

@@ -73,6 +73,7 @@ public sealed partial class SqliteBackendStore : IBackendStore
                 if (!c.Query<string>($"SELECT name FROM pragma_table_info('{table}')", transaction: tx).Contains(column))
                     c.Execute($"ALTER TABLE {table} ADD COLUMN {column} {type}", transaction: tx);
             c.Execute(SqliteSchema.AfterUpgrade, transaction: tx);
+            c.Execute(SqliteSchema.SessionRevision, transaction: tx);
             foreach (var id in c.Query<string>("SELECT id FROM accounts WHERE public_id IS NULL", transaction: tx).ToList())
                 c.Execute("UPDATE accounts SET public_id = @publicId WHERE id = @id", new { id, publicId = NewPublicId() }, tx);
             foreach (var name in Services.StatisticRules.SeasonalStatistics)
