@@ -10,24 +10,24 @@ internal static class ApiResults
 {
     public static IResult From<T>(ServiceResult<T> r)
     {
-        if (r.Ok) return Results.Json(r.Value, BackendJson.Options, statusCode: 200);
-        var refusal = Results.Json(new BackendErrorReply(r.Error!, r.Message!), BackendJson.Options, statusCode: r.Status);
+        if (r.Ok) return Results.Json(r.Value, ServerJson.Options, statusCode: 200);
+        var refusal = Results.Json(new BackendErrorReply(r.Error!, r.Message!), ServerJson.Options, statusCode: r.Status);
         return r.RetryAfterSeconds > 0 ? new WithRetryAfter(refusal, r.RetryAfterSeconds) : refusal;
     }
 
-    public static IResult Ok() => Results.Json(new { }, BackendJson.Options);
+    public static IResult Ok() => Results.Json(new { }, ServerJson.Options);
 
-    public static IResult Json<T>(T value) => Results.Json(value, BackendJson.Options);
+    public static IResult Json<T>(T value) => Results.Json(value, ServerJson.Options);
 
     public static IResult NoSession() =>
-        Results.Json(new BackendErrorReply("NotAuthenticated", BackendErrors.SessionInvalid), BackendJson.Options, statusCode: 401);
+        Results.Json(new BackendErrorReply("NotAuthenticated", BackendErrors.SessionInvalid), ServerJson.Options, statusCode: 401);
 
     public static IResult Text(string text, int status = 200) => Results.Text(text, "text/plain; charset=utf-8", statusCode: status);
 
     /// <summary>A refused request in the form of its route: the error reply under /api/, else the web services' "error" and the reason.</summary>
     public static IResult Refusal(HttpContext http, int status, string code, string reason) =>
         http.Request.Path.StartsWithSegments("/api")
-            ? Results.Json(new BackendErrorReply(code, Capitalised(reason)), BackendJson.Options, statusCode: status)
+            ? Results.Json(new BackendErrorReply(code, Capitalised(reason)), ServerJson.Options, statusCode: status)
             : Text(WebServiceForms.Error + ": " + reason, status);
 
     /// <summary>A body the route could not read.</summary>

@@ -56,7 +56,7 @@ internal static class RequestBody
         if (!System.Text.Unicode.Utf8.IsValid(span)) return Body<T>.Refused(400, NotUtf8);
         try
         {
-            var value = JsonSerializer.Deserialize<T>(span, BackendJson.Options);
+            var value = JsonSerializer.Deserialize<T>(span, ServerJson.Options);
             return value == null ? Body<T>.Refused(400, Missing) : new Body<T>(value, 200, null);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
@@ -91,7 +91,8 @@ internal static class RequestBody
     {
         long limit = RequestGuard.BodyLimit(request.HttpContext);
         if (request.ContentLength > limit) return ([], 413, TooLarge(limit));
-        using var buffer = new MemoryStream(request.ContentLength is long n ? (int)n : 4096);
+        if (request.ContentLength is long length and <= int.MaxValue) return await ReadExactly(request, (int)length, limit);
+        using var buffer = new MemoryStream(4096);
         var chunk = new byte[16 * 1024];
         try
         {
@@ -108,6 +109,27 @@ internal static class RequestBody
             return ([], status, status == 413 ? TooLarge(limit) : CutOff);
         }
         return (buffer.ToArray(), 200, null);
+    }
+
+    /// <summary>A body of a known length (nearly every request) straight into its own array: no chunk, no copy.</summary>
+    private static async Task<(byte[] Bytes, int Status, string? Reason)> ReadExactly(HttpRequest request, int length, long limit)
+    {
+        var bytes = new byte[length];
+        int filled = 0;
+        try
+        {
+            while (filled < length)
+            {
+                int read = await request.Body.ReadAsync(bytes.AsMemory(filled), request.HttpContext.RequestAborted);
+                if (read == 0) return ([], 400, CutOff);
+                filled += read;
+            }
+        }
+        catch (Exception e) when (IsBodyFault(e, out int status))
+        {
+            return ([], status, status == 413 ? TooLarge(limit) : CutOff);
+        }
+        return (bytes, 200, null);
     }
 
     internal static string TooLarge(long limit) => string.Format(System.Globalization.CultureInfo.InvariantCulture, BackendErrors.BodyTooLarge, limit);
