@@ -42,6 +42,7 @@ await using var host = new BackendHost(new BackendHostOptions
 });
 await host.StartAsync();
 var address = host.BaseAddress;
+var store = (Torvane.BackendServer.Storage.SqliteBackendStore)host.GetService<Torvane.BackendServer.Storage.IBackendStore>();
 
 var sessions = new List<(string Id, string Ticket)>();
 using (var setup = new HttpClient { BaseAddress = address })
@@ -67,6 +68,7 @@ Console.WriteLine($"Backend bench: {Clients} clients, loopback, SQLite WAL ({Env
 foreach (var (name, seconds, target, warmUp) in phases.Select(p => (p.Name, WarmUpSeconds, p.Target, true)).Concat(phases.Select(p => (p.Name, p.Seconds, p.Target, false))))
 {
     var latencies = new List<double>[Clients];
+    long commitsBefore = store.Commits, commitTicksBefore = store.CommitTicks;
     var stop = Stopwatch.StartNew();
     var until = TimeSpan.FromSeconds(seconds);
     var workers = Enumerable.Range(0, Clients).Select(c => Task.Run(async () =>
@@ -96,7 +98,12 @@ foreach (var (name, seconds, target, warmUp) in phases.Select(p => (p.Name, Warm
     double P(double q) => all[Math.Min(all.Count - 1, (int)(q * all.Count))];
     string verdict = target > 0 ? (rate >= target ? $"  target {target:N0}/s met" : $"  target {target:N0}/s MISSED") : "";
     if (target > 0 && rate < target) allMet = false;
-    Console.WriteLine($"{name,-28} {rate,9:N0} req/s   p50 {P(0.50),6:F2} ms   p99 {P(0.99),6:F2} ms   ratio to baseline {rate / baseline:F2}{verdict}");
+    // How many writes a commit carried: the committer's batches while the clients wait for it.
+    string batches = name.StartsWith("writes")
+        ? $"   {all.Count / (double)Math.Max(1, store.Commits - commitsBefore):F1} writes a commit, committer busy " +
+          $"{(store.CommitTicks - commitTicksBefore) / (double)Stopwatch.Frequency / elapsed:P0}"
+        : "";
+    Console.WriteLine($"{name,-28} {rate,9:N0} req/s   p50 {P(0.50),6:F2} ms   p99 {P(0.99),6:F2} ms   ratio to baseline {rate / baseline:F2}{verdict}{batches}");
     if (target > 0) Torvane.Benchmarks.Figure.Print("backend-" + name.Split(' ')[0] + "-8-clients", rate, "req/s", baseline, $">={target}");
 }
 if (!httpOnly) allMet &= await LeaderboardPhase.RunAsync(host, address, sessions);

@@ -46,7 +46,7 @@ internal static class StoreWrites
             threads.ForEach(t => t.Join());
             double wall = clock.Elapsed.TotalSeconds;
             double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
-            Console.WriteLine($"store writes, {Threads} threads: {writes / wall:N0}/s, {cpuMs * 1000 / writes:F1} us CPU a write ({writes:N0} in {wall:F1} s, {(double)writes / Math.Max(1, store.Commits):F1} a commit)");
+            Console.WriteLine($"store writes, {Threads} threads: {writes / wall:N0}/s, {cpuMs * 1000 / writes:F1} us CPU a write ({writes:N0} in {wall:F1} s, {(double)writes / Math.Max(1, store.Commits):F1} a commit, committer busy {store.CommitTicks / (double)Stopwatch.Frequency / wall:P0})");
             store.Dispose();
             return 0;
         }

@@ -246,7 +246,9 @@ public sealed partial class SqliteBackendStore : IBackendStore
                 }
                 continue;
             }
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             lock (_writeGate) CommitPending();
+            CommitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         }
     }
 
@@ -351,6 +353,9 @@ public sealed partial class SqliteBackendStore : IBackendStore
 
     /// <summary>Transactions the committer ran (for the benches: writes per commit).</summary>
     internal long Commits { get; private set; }
+
+    /// <summary>Stopwatch ticks the committer spent committing (for the benches: how busy it was).</summary>
+    internal long CommitTicks { get; private set; }
 
     private sealed class Held(SqliteBackendStore store) : IDisposable
     {
