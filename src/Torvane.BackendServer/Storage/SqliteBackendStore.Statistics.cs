@@ -54,15 +54,40 @@ public sealed partial class SqliteBackendStore
     private static readonly string[] StatisticUpserts =
         [StatisticUpsert(false, false), StatisticUpsert(true, false), StatisticUpsert(false, true), StatisticUpsert(true, true)];
 
+    /// <summary>
+    /// The same change of a row that exists (nearly every update), tried first: the upsert computes a new row's first
+    /// allowance, two lookups more, even when it updates. As in the upsert, every right-hand side reads the row as it was.
+    /// </summary>
+    private static string StatisticUpdate(bool summed, bool rated)
+    {
+        string newValue = summed ? "MIN(value + @Value, 2147483647)" : "@Value";
+        return $"UPDATE statistics SET updated_at = CASE WHEN {newValue} = value THEN updated_at ELSE @now END, value = {newValue}" +
+            (rated ? ", allowance = MIN(@AllowanceCap, COALESCE(allowance, 0) + MAX(0, @now - COALESCE(allowance_at, updated_at)) / 60000.0 * @PerMinute) - @Value, allowance_at = @now" : "") +
+            " WHERE account_id = @accountId AND name = @Name AND version = COALESCE((SELECT version FROM seasons WHERE name = @Name), 0) RETURNING allowance";
+    }
+
+    private static readonly string[] StatisticUpdates =
+        [StatisticUpdate(false, false), StatisticUpdate(true, false), StatisticUpdate(false, true), StatisticUpdate(true, true)];
+
     private void ApplyStatistics(SqliteConnection c, SqliteTransaction tx, string accountId, IReadOnlyList<StatisticChange> changes, DateTimeOffset now)
     {
         foreach (var change in changes)
         {
             bool rated = change.Summed && change.PerMinute > 0;
-            object? left = Prepared(c, tx, StatisticUpserts[(change.Summed ? 1 : 0) + (rated ? 2 : 0)],
-                ("@accountId", accountId), ("@Name", change.Name), ("@Value", change.Value), ("@AllowanceCap", change.AllowanceCap),
-                ("@PerMinute", change.PerMinute), ("@now", Ms(now))).ExecuteScalar();
-            if (rated && left is not (null or DBNull) && Convert.ToDouble(left, System.Globalization.CultureInfo.InvariantCulture) < 0) throw new OverAllowance(change.Name);
+            int kind = (change.Summed ? 1 : 0) + (rated ? 2 : 0);
+            (string, object?)[] args = [("@accountId", accountId), ("@Name", change.Name), ("@Value", change.Value),
+                ("@AllowanceCap", change.AllowanceCap), ("@PerMinute", change.PerMinute), ("@now", Ms(now))];
+            double? left;
+            bool updated;
+            using (var r = Prepared(c, tx, StatisticUpdates[kind], args).ExecuteReader())
+            {
+                updated = r.Read();
+                left = updated && !r.IsDBNull(0) ? r.GetDouble(0) : null;
+            }
+            // No row yet (the first of the player's season): the upsert makes it.
+            if (!updated && Prepared(c, tx, StatisticUpserts[kind], args).ExecuteScalar() is { } first and not DBNull)
+                left = Convert.ToDouble(first, System.Globalization.CultureInfo.InvariantCulture);
+            if (rated && left < 0) throw new OverAllowance(change.Name);
         }
     }
 
