@@ -108,6 +108,22 @@ public static class Program
         return result;
     }
 
+    /// <summary>Datagrams the system dropped for want of room in the receive buffer of the socket on <paramref name="port"/> (Linux; -1 elsewhere).</summary>
+    private static long SocketDrops(int port)
+    {
+        try
+        {
+            string hexPort = ":" + port.ToString("X4", CultureInfo.InvariantCulture);
+            foreach (var line in File.ReadLines("/proc/net/udp").Skip(1))
+            {
+                var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (f.Length > 12 && f[1].EndsWith(hexPort, StringComparison.Ordinal)) return long.Parse(f[^1], CultureInfo.InvariantCulture);
+            }
+        }
+        catch (IOException) { }
+        return -1;
+    }
+
     private static long _phantomsSent;
     private static int _batchMs;
     private static int _updateMs;
@@ -295,6 +311,13 @@ public static class Program
             flood.WaitForExit();
         }
         long refused = (server?.Status.RequestsRefused ?? 0) - refused0;
+        if (server != null)
+        {
+            // what never reached the rooms: shed before the network library read it, or lost in the socket's buffer
+            var status = server.Status;
+            Console.WriteLine($"{mode}: server shed {status.DatagramsShed} datagrams, refused {status.Refused} messages, " +
+                              $"{SocketDrops(server.Port)} datagrams lost in its socket buffer");
+        }
         server?.Stop();
         relay?.Dispose();
         if (requestFile != null) File.Delete(requestFile);
