@@ -208,7 +208,8 @@ public static class Program
                 })));
             }
             o.BindAddress = "127.0.0.1";
-            o.MaxPeers = rooms * players + 100;
+            // room for the players and for what one flooding address may hold in the handshake besides them
+            o.MaxPeers = rooms * players + 100 + (phantoms > 0 ? o.MaxPendingPerAddress : 0);
             o.MaxRooms = rooms + 10;
             o.MaxPlayersPerRoom = Math.Max(players, 1);
             o.RoomListIntervalMs = 1000;
