@@ -141,9 +141,9 @@ public static class Program
         Console.WriteLine($"room server bench with phantoms: {rooms} rooms × {players} players, {viewRate} view updates/s and {rpcRate} calls/s each, " +
                           $"{seconds} s measured; {phantoms} phantom connection requests a second from {PhantomFlood.Address}");
         // a short unreported run first, so that neither measured run pays for the first compilation
-        RunMode("torvane", Math.Max(1, rooms / 4), players, 1, viewRate, rpcRate, threads, 0);
-        var quiet = RunMode("torvane", rooms, players, seconds, viewRate, rpcRate, threads, 0);
-        var flooded = RunMode("torvane", rooms, players, seconds, viewRate, rpcRate, threads, phantoms);
+        RunMode("torvane", Math.Max(1, rooms / 4), players, 1, viewRate, rpcRate, threads, 0, sampleHandshakes: true);
+        var quiet = RunMode("torvane", rooms, players, seconds, viewRate, rpcRate, threads, 0, sampleHandshakes: true);
+        var flooded = RunMode("torvane", rooms, players, seconds, viewRate, rpcRate, threads, phantoms, sampleHandshakes: true);
         double expected = (double)rooms * players * (players - 1) * (viewRate + rpcRate);
         Console.WriteLine();
         Console.WriteLine($"{"run",-16} {"ready",9} {"connect median/99th",20} {"delivered",10} {"call delay",12} {"server CPU",11} {"backend asks",13} {"phantoms/s",11} {"refused",9} {"in handshake",13}");
@@ -178,7 +178,10 @@ public static class Program
         }
     }
 
-    private static Result RunMode(string mode, int rooms, int players, int seconds, int viewRate, int rpcRate, int threads, int phantoms = 0)
+    /// <param name="sampleHandshakes">Whether to watch the connections in the handshake (every 5 ms, on a pool thread whose
+    /// CPU counts as the server's): only the phantom comparison shows them.</param>
+    private static Result RunMode(string mode, int rooms, int players, int seconds, int viewRate, int rpcRate, int threads, int phantoms = 0,
+        bool sampleHandshakes = false)
     {
         RawRelay? relay = null;
         Torvane.RoomServer.RoomServer? server = null;
@@ -263,7 +266,9 @@ public static class Program
         double delivered = 0, elapsed = 1;
         int ready = 0, median = -1, p99 = -1, connectMedian = -1, connectP99 = -1, mostInHandshake = 0;
         long refused0 = server?.Status.RequestsRefused ?? 0;
-        using var sampler = new Timer(_ => { if (server != null) mostInHandshake = Math.Max(mostInHandshake, server.Status.InHandshake); }, null, 0, 5);
+        using var sampler = sampleHandshakes
+            ? new Timer(_ => { if (server != null) mostInHandshake = Math.Max(mostInHandshake, server.Status.InHandshake); }, null, 0, 5)
+            : null;
         string? line;
         while ((line = child.StandardOutput.ReadLine()) != null)
         {
