@@ -108,6 +108,22 @@ public static class Program
         return result;
     }
 
+    /// <summary>Datagrams the system dropped for want of room in the receive buffer of the socket on <paramref name="port"/> (Linux; -1 elsewhere).</summary>
+    private static long SocketDrops(int port)
+    {
+        try
+        {
+            string hexPort = ":" + port.ToString("X4", CultureInfo.InvariantCulture);
+            foreach (var line in File.ReadLines("/proc/net/udp").Skip(1))
+            {
+                var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (f.Length > 12 && f[1].EndsWith(hexPort, StringComparison.Ordinal)) return long.Parse(f[^1], CultureInfo.InvariantCulture);
+            }
+        }
+        catch (IOException) { }
+        return -1;
+    }
+
     private static long _phantomsSent;
     private static int _batchMs;
     private static int _updateMs;
@@ -125,9 +141,9 @@ public static class Program
         Console.WriteLine($"room server bench with phantoms: {rooms} rooms × {players} players, {viewRate} view updates/s and {rpcRate} calls/s each, " +
                           $"{seconds} s measured; {phantoms} phantom connection requests a second from {PhantomFlood.Address}");
         // a short unreported run first, so that neither measured run pays for the first compilation
-        RunMode("torvane", Math.Max(1, rooms / 4), players, 1, viewRate, rpcRate, threads, 0);
-        var quiet = RunMode("torvane", rooms, players, seconds, viewRate, rpcRate, threads, 0);
-        var flooded = RunMode("torvane", rooms, players, seconds, viewRate, rpcRate, threads, phantoms);
+        RunMode("torvane", Math.Max(1, rooms / 4), players, 1, viewRate, rpcRate, threads, 0, sampleHandshakes: true);
+        var quiet = RunMode("torvane", rooms, players, seconds, viewRate, rpcRate, threads, 0, sampleHandshakes: true);
+        var flooded = RunMode("torvane", rooms, players, seconds, viewRate, rpcRate, threads, phantoms, sampleHandshakes: true);
         double expected = (double)rooms * players * (players - 1) * (viewRate + rpcRate);
         Console.WriteLine();
         Console.WriteLine($"{"run",-16} {"ready",9} {"connect median/99th",20} {"delivered",10} {"call delay",12} {"server CPU",11} {"backend asks",13} {"phantoms/s",11} {"refused",9} {"in handshake",13}");
@@ -162,7 +178,10 @@ public static class Program
         }
     }
 
-    private static Result RunMode(string mode, int rooms, int players, int seconds, int viewRate, int rpcRate, int threads, int phantoms = 0)
+    /// <param name="sampleHandshakes">Whether to watch the connections in the handshake (every 5 ms, on a pool thread whose
+    /// CPU counts as the server's): only the phantom comparison shows them.</param>
+    private static Result RunMode(string mode, int rooms, int players, int seconds, int viewRate, int rpcRate, int threads, int phantoms = 0,
+        bool sampleHandshakes = false)
     {
         RawRelay? relay = null;
         Torvane.RoomServer.RoomServer? server = null;
@@ -192,7 +211,8 @@ public static class Program
                 })));
             }
             o.BindAddress = "127.0.0.1";
-            o.MaxPeers = rooms * players + 100;
+            // room for the players and for what one flooding address may hold in the handshake besides them
+            o.MaxPeers = rooms * players + 100 + (phantoms > 0 ? o.MaxPendingPerAddress : 0);
             o.MaxRooms = rooms + 10;
             o.MaxPlayersPerRoom = Math.Max(players, 1);
             o.RoomListIntervalMs = 1000;
@@ -246,7 +266,9 @@ public static class Program
         double delivered = 0, elapsed = 1;
         int ready = 0, median = -1, p99 = -1, connectMedian = -1, connectP99 = -1, mostInHandshake = 0;
         long refused0 = server?.Status.RequestsRefused ?? 0;
-        using var sampler = new Timer(_ => { if (server != null) mostInHandshake = Math.Max(mostInHandshake, server.Status.InHandshake); }, null, 0, 5);
+        using var sampler = sampleHandshakes
+            ? new Timer(_ => { if (server != null) mostInHandshake = Math.Max(mostInHandshake, server.Status.InHandshake); }, null, 0, 5)
+            : null;
         string? line;
         while ((line = child.StandardOutput.ReadLine()) != null)
         {
@@ -295,6 +317,13 @@ public static class Program
             flood.WaitForExit();
         }
         long refused = (server?.Status.RequestsRefused ?? 0) - refused0;
+        if (server != null)
+        {
+            // what never reached the rooms: shed before the network library read it, or lost in the socket's buffer
+            var status = server.Status;
+            Console.WriteLine($"{mode}: server shed {status.DatagramsShed} datagrams, refused {status.Refused} messages, " +
+                              $"{SocketDrops(server.Port)} datagrams lost in its socket buffer");
+        }
         server?.Stop();
         relay?.Dispose();
         if (requestFile != null) File.Delete(requestFile);

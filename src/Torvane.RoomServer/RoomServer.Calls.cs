@@ -1,3 +1,5 @@
+using System.Buffers;
+using MessagePack;
 using Torvane.Contracts.Realtime;
 using Torvane.Contracts.Realtime.Wire;
 
@@ -99,16 +101,54 @@ public sealed partial class RoomServer
 
     private static string Short(string s) => s.Length <= 40 ? s : s[..40] + "…";
 
-    private void OnStream(Session s, StreamRequest m)
+    private void OnStream(Session s, StreamRequest m) => RelayStream(s, m.ViewId, m.Sequence, m.Data ?? Array.Empty<byte>());
+
+    /// <summary>
+    /// A stream request in the form clients send it (an array of view, sequence and binary values), read in place: a
+    /// player sends twenty a second, so neither the request nor its values are copied. Anything else goes through the
+    /// dispatch table, which reads every form the contract allows and names what is wrong.
+    /// </summary>
+    private static bool TryReadStream(ReadOnlyMemory<byte> body, out int viewId, out uint sequence, out ReadOnlyMemory<byte> data)
+    {
+        viewId = 0;
+        sequence = 0;
+        data = default;
+        try
+        {
+            var r = new MessagePackReader(body);
+            if (r.NextMessagePackType != MessagePackType.Array || r.ReadArrayHeader() != 3) return false;
+            if (r.NextMessagePackType != MessagePackType.Integer) return false;
+            viewId = r.ReadInt32();
+            if (r.NextMessagePackType != MessagePackType.Integer) return false;
+            sequence = r.ReadUInt32();
+            if (r.NextMessagePackType != MessagePackType.Binary || r.ReadBytes() is not { IsSingleSegment: true } values || !r.End) return false;
+            data = values.First;
+            return true;
+        }
+        catch (Exception e) when (e is MessagePackSerializationException or EndOfStreamException or OverflowException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The delivery being relayed, written once for all its receivers.</summary>
+    private readonly ArrayBufferWriter<byte> _streamPacket = new(RealtimeWire.MaxBatchBytes);
+
+    private void RelayStream(Session s, int viewId, uint sequence, ReadOnlyMemory<byte> data)
     {
         if (s.Room is not { } room || s.Member is not { } me) return;
         // the writer of a player view is its player; of a scene view, the master
-        int writer = ViewIds.IsSceneView(m.ViewId) ? room.MasterId : ViewIds.OwnerOf(m.ViewId);
-        if (m.ViewId <= 0 || writer != me.Id) { Refuse(s, $"stream of view {m.ViewId} from player {me.Id}, who does not write it"); return; }
-        var data = m.Data ?? Array.Empty<byte>();
+        int writer = ViewIds.IsSceneView(viewId) ? room.MasterId : ViewIds.OwnerOf(viewId);
+        if (viewId <= 0 || writer != me.Id) { Refuse(s, $"stream of view {viewId} from player {me.Id}, who does not write it"); return; }
         if (!TakeRelay(s, (double)data.Length * (room.Members.Count - 1), NowMs)) { Refuse(s, "stream deliveries from this address over the limit"); return; }
-        if (!RealtimeValueCodec.Validate(data, out _, out var error)) { Malformed(s, $"stream of view {m.ViewId}: {error}"); return; }
-        var packet = RealtimeWire.Encode(new StreamMessage { SenderId = me.Id, ViewId = m.ViewId, Sequence = m.Sequence, Data = data });
+        if (!RealtimeValueCodec.Validate(data, out _, out var error)) { Malformed(s, $"stream of view {viewId}: {error}"); return; }
+        _streamPacket.ResetWrittenCount();
+        _streamPacket.GetSpan(1)[0] = (byte)StreamMessage.Opcode;
+        _streamPacket.Advance(1);
+        var w = new MessagePackWriter(_streamPacket);
+        StreamMessageFormatter.Write(ref w, me.Id, viewId, sequence, data.Span);
+        w.Flush();
+        var packet = _streamPacket.WrittenSpan;
         bool fits = StreamBatchBuffer.Fits(packet.Length);
         if (_o.StreamBatchMs <= 0 || !fits)
         {
@@ -120,16 +160,21 @@ public sealed partial class RoomServer
             if (other != me) AddToBatch(other.Session, packet);
     }
 
-    private readonly HashSet<Session> _batching = new();
+    /// <summary>Sessions with stream updates gathered for the next batch, each once (<see cref="Session.Batching"/>).</summary>
+    private readonly List<Session> _batching = new();
 
-    private void AddToBatch(Session s, byte[] packet)
+    private void AddToBatch(Session s, ReadOnlySpan<byte> packet)
     {
         if (!s.Batch.TryAdd(packet))
         {
             FlushBatch(s);
             s.Batch.TryAdd(packet);
         }
-        _batching.Add(s);
+        if (!s.Batching)
+        {
+            s.Batching = true;
+            _batching.Add(s);
+        }
         _stats.Sent++;
     }
 
@@ -141,13 +186,32 @@ public sealed partial class RoomServer
     }
 
     private long _nextFlushMs;
+    private long _lastTransportFlushMs;
 
-    private void FlushBatches(long now)
+    /// <summary>
+    /// The tick's sends: the gathered stream batches once they are due, then the transport's merged sends. While
+    /// updates are being gathered, calls and acknowledgements for their receivers wait for the batch, so that one
+    /// datagram a tick carries all a player gets; with nothing gathered the transport sends every
+    /// <see cref="RoomServerOptions.NetworkUpdateMs"/>.
+    /// </summary>
+    private void FlushSends(long now)
     {
-        if (now < _nextFlushMs || _batching.Count == 0) return;
-        _nextFlushMs = now + _o.StreamBatchMs;
-        foreach (var s in _batching) FlushBatch(s);
-        _batching.Clear();
+        bool batchesDue = _batching.Count > 0 && now >= _nextFlushMs;
+        if (batchesDue)
+        {
+            _nextFlushMs = now + _o.StreamBatchMs;
+            foreach (var s in _batching)
+            {
+                s.Batching = false;
+                FlushBatch(s);
+            }
+            _batching.Clear();
+        }
+        if (batchesDue || (_batching.Count == 0 && now - _lastTransportFlushMs >= _o.NetworkUpdateMs))
+        {
+            _lastTransportFlushMs = now;
+            _transport.Flush();
+        }
     }
 
     private void OnRemoveBuffered(Session s, RemoveBufferedRequest m)

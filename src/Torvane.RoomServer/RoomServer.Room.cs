@@ -5,7 +5,7 @@ namespace Torvane.RoomServer;
 
 public sealed partial class RoomServer
 {
-    private void SendToOthers(Room room, RoomMember sender, byte[] packet, RealtimeDelivery method = RealtimeDelivery.ReliableOrdered)
+    private void SendToOthers(Room room, RoomMember sender, ReadOnlySpan<byte> packet, RealtimeDelivery method = RealtimeDelivery.ReliableOrdered)
     {
         foreach (var m in room.Members)
             if (m != sender) Send(m.Session, packet, method);

@@ -358,6 +358,11 @@ public sealed partial class RoomServer
         }
         if (length > _o.MaxMessageBytes) { Refuse(s, $"message of {length} bytes over the limit of {_o.MaxMessageBytes}"); return; }
         if (!s.Bytes.TryTake(length, now)) { Refuse(s, "bytes per second over the limit"); return; }
+        if (packet.Span[0] == (byte)StreamRequest.Opcode && TryReadStream(packet[1..], out int viewId, out uint sequence, out var values))
+        {
+            RelayStream(s, viewId, sequence, values);
+            return;
+        }
         if (_dispatch.Dispatch(s, packet, out var error) != DispatchResult.Handled) Malformed(s, error);
     }
 
@@ -377,6 +382,7 @@ public sealed partial class RoomServer
         public void OnReceive(IRoomConnection connection, ReadOnlyMemory<byte> packet) => server.OnReceive(connection, packet);
         public void OnDisconnected(IRoomConnection connection, RoomDisconnectReason reason) => server.OnDisconnected(connection);
         public void OnUnconnected(IPEndPoint from, ReadOnlyMemory<byte> packet) => server.OnUnconnected(from, packet);
-        public bool AdmitDatagram(IPAddress from) => server.AdmitDatagram(from);
+        public bool AdmitDatagram(IPAddress from) => server.AdmitDatagram(from, null);
+        public bool AdmitDatagram(IPAddress from, IRoomConnection? connection) => server.AdmitDatagram(from, connection);
     }
 }

@@ -1,4 +1,5 @@
 using System.Net;
+using Torvane.RoomServer.Transport;
 
 namespace Torvane.RoomServer;
 
@@ -29,7 +30,7 @@ public sealed partial class RoomServer
     /// On the loop (inside the transport's read): whether a datagram from <paramref name="from"/> is read at all. The
     /// allowance follows the connections the address holds, whichever of its end points the datagram comes from.
     /// </summary>
-    private bool AdmitDatagram(IPAddress from)
+    private bool AdmitDatagram(IPAddress from, IRoomConnection? connection)
     {
         long now = NowMs;
         // a turn that reads a flood for long is an overload already: the allowances shrink at once, not after the turn
@@ -39,15 +40,19 @@ public sealed partial class RoomServer
             _lastCutMs = now;
             Volatile.Write(ref _loadFactor, Math.Max(MinLoadFactor, _loadFactor * 0.5));
         }
-        if (from.IsIPv4MappedToIPv6) from = from.MapToIPv4();
+        // a connection's own datagram finds its address's record on its session, without a table lookup
+        var record = connection?.Tag is Session { State: not SessionState.Closed } session ? session.Address : null;
+        if (record == null && from.IsIPv4MappedToIPv6) from = from.MapToIPv4();
+        record ??= _addresses.Find(from);
         bool ok;
-        if (_addresses.Find(from) is { Held: > 0 } record)
+        if (record is { Held: > 0 })
         {
             double rate = _o.AddressDatagramsPerSecond + (double)_o.SessionDatagramsPerSecond * record.Held;
             ok = record.Datagrams.TryTake(now, Math.Max(_o.AddressDatagramsPerSecond, rate * _loadFactor));
         }
         else
         {
+            if (from.IsIPv4MappedToIPv6) from = from.MapToIPv4();
             if (!_unconnectedSources.TryGetValue(from, out var budget))
             {
                 if (_unconnectedSources.Count < MaxUnconnectedSources) _unconnectedSources[from] = budget = new ShedBudget(now);

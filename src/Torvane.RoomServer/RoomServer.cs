@@ -165,7 +165,7 @@ public sealed partial class RoomServer : IDisposable
         _transport.Stop();
     }
 
-    /// <summary>One turn of the loop: the network, queued results, room-list pushes, batches, time-outs and figures.</summary>
+    /// <summary>One turn of the loop: the network's reads, queued results, room-list pushes, the tick's sends, time-outs and figures.</summary>
     public void Step()
     {
         if (!_running) return;
@@ -179,7 +179,7 @@ public sealed partial class RoomServer : IDisposable
             ExpireHandshakes(now);
             DropIdleLobbySessions(now);
             PushRoomLists(now);
-            FlushBatches(now);
+            FlushSends(now);
             RunRemovals(now);
             _addresses.Sweep(now);
             SweepBans(now);
@@ -203,7 +203,7 @@ public sealed partial class RoomServer : IDisposable
         }
     }
 
-    private void Send(Session s, byte[] packet, RealtimeDelivery delivery = RealtimeDelivery.ReliableOrdered)
+    private void Send(Session s, ReadOnlySpan<byte> packet, RealtimeDelivery delivery = RealtimeDelivery.ReliableOrdered)
     {
         if (s.State == SessionState.Closed) return;
         s.Connection.Send(packet, delivery);

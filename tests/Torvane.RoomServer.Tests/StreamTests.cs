@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Numerics;
+using MessagePack;
 using Torvane.Platform.Realtime;
 using Torvane.Contracts.Realtime;
 using Torvane.Contracts.Realtime.Wire;
@@ -102,5 +104,69 @@ public class StreamTests
         f.Until(() => b.StreamReads.Count == 1, "the large update arrives");
         Assert.Equal(big, b.StreamReads[0].Values[0]);
         Assert.False(a.HasError);
+    }
+    /// <summary>
+    /// The server reads the usual form of a stream request in place and every other form through the contract; both
+    /// must agree on what is relayed and what is malformed.
+    /// </summary>
+    [Theory]
+    [InlineData("compact", true)]
+    [InlineData("wide integers", true)]
+    [InlineData("a field more", true)]
+    [InlineData("no values", false)]
+    [InlineData("nil values", false)]
+    [InlineData("bytes after it", false)]
+    [InlineData("values not an array", false)]
+    [InlineData("not an array", false)]
+    public void A_stream_request_is_relayed_in_every_form_the_contract_reads_and_malformed_otherwise(string form, bool relayed)
+    {
+        using var f = new ServerFixture();
+        var writer = f.Raw("writer");
+        writer.Send(new CreateRoomRequest { Name = "room", MaxPlayers = 4 });
+        f.Until(() => writer.HasReceived(Opcode.RoomJoined), "the writer makes the room");
+        var reader = f.Raw("reader");
+        reader.Send(new JoinRoomRequest { Name = "room" });
+        f.Until(() => reader.HasReceived(Opcode.RoomJoined), "the reader joins");
+        var values = RealtimeValueCodec.EncodeArgs(new object?[] { new Vector3(1, 2, 3), 7 });
+        long malformed = f.Server.Status.Malformed;
+
+        writer.Send(StreamPacket(form, RealtimeView.PlayerViewId(1), 300, values), RealtimeDelivery.Unreliable);
+        f.Settle(200);
+
+        var updates = reader.ReceivedOf<StreamBatchMessage>().SelectMany(b => b.Updates).ToList();
+        if (relayed)
+        {
+            var update = Assert.Single(updates);
+            Assert.Equal((1, RealtimeView.PlayerViewId(1), 300u & 0xFF), (update.SenderId, update.ViewId, update.Sequence));
+            Assert.Equal(values, update.Data);
+            Assert.Equal(malformed, f.Server.Status.Malformed);
+        }
+        else
+        {
+            Assert.Empty(updates);
+            Assert.Equal(malformed + 1, f.Server.Status.Malformed);
+        }
+    }
+
+    private static byte[] StreamPacket(string form, int viewId, uint sequence, byte[] values)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        buffer.GetSpan(1)[0] = (byte)Opcode.Stream;
+        buffer.Advance(1);
+        var w = new MessagePackWriter(buffer);
+        if (form == "not an array") w.Write(viewId);
+        else
+        {
+            w.WriteArrayHeader(form switch { "a field more" => 4, "no values" => 2, _ => 3 });
+            if (form == "wide integers") { w.WriteInt32(viewId); w.WriteUInt32(sequence); }
+            else { w.Write(viewId); w.Write(sequence); }
+            if (form == "nil values") w.WriteNil();
+            else if (form == "values not an array") w.Write(new byte[] { 7 });
+            else if (form != "no values") w.Write(values);
+            if (form == "a field more") w.Write("more");
+            if (form == "bytes after it") w.Write(true);
+        }
+        w.Flush();
+        return buffer.WrittenSpan.ToArray();
     }
 }

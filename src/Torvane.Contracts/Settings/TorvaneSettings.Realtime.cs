@@ -307,14 +307,16 @@ public sealed partial class TorvaneSettings
 
     /// <summary>
     /// Stream updates to one player are gathered for this long and sent as one datagram (0 sends each at
-    /// once). Fewer datagrams is most of the server's cost; the delay stays below one stream interval.
+    /// once). This is the server's tick: the calls and acknowledgements for that player wait for the same
+    /// datagram. Fewer datagrams is most of the server's cost; the delay stays below one stream interval.
     /// </summary>
     [Range(0, 200)]
-    public int RoomServerStreamBatchMs { get; set; } = 20;
+    public int RoomServerStreamBatchMs { get; set; } = 33;
 
     /// <summary>
-    /// Interval at which the server's one thread reads the socket and does the transport's own work
-    /// (acknowledgements, resends, merged sends), in milliseconds.
+    /// Interval at which the server's one thread does the transport's own work (acknowledgements, resends,
+    /// merged sends) while no stream updates are gathered, in milliseconds; while they are, that work goes
+    /// with each stream batch. The socket is read at every turn of the loop.
     /// </summary>
     [Range(1, 100)]
     public int RoomServerNetworkUpdateMs { get; set; } = 10;

@@ -19,8 +19,15 @@ public interface IRoomTransport : IDisposable
     /// <summary>Milliseconds on the clock the server measures its time-outs and limits by.</summary>
     long NowMs { get; }
 
-    /// <summary>Reads what arrived, does the transport's own work (acknowledgements, resends, time-outs) and raises the events.</summary>
+    /// <summary>Reads what arrived and raises the events.</summary>
     void Update();
+
+    /// <summary>
+    /// Sends what waits for each connection, merged into as few datagrams as fit, and does the transport's own work
+    /// (acknowledgements, resends, pings, time-outs). The server calls it once a tick, so that everything one
+    /// connection gets in a tick travels together. A transport that sends at once has nothing to do here.
+    /// </summary>
+    void Flush() { }
 
     void SendUnconnected(IPEndPoint to, ReadOnlySpan<byte> packet);
 
@@ -91,4 +98,10 @@ public interface IRoomTransportHandler
     /// Asked for every datagram before the transport does any work on it (on the loop thread): false drops it unread.
     /// </summary>
     bool AdmitDatagram(IPAddress from) => true;
+
+    /// <summary>
+    /// <see cref="AdmitDatagram(IPAddress)"/> for a datagram the transport already knows the connection of (its
+    /// source is that connection's end point), so the server can find the address's record without a lookup.
+    /// </summary>
+    bool AdmitDatagram(IPAddress from, IRoomConnection? connection) => AdmitDatagram(from);
 }

@@ -7,8 +7,8 @@ using Torvane.Contracts.Realtime.Wire;
 namespace Torvane.RoomServer.Transport;
 
 /// <summary>
-/// The room server's UDP network: a LiteNetLib manager in manual mode, so socket reads, acknowledgements,
-/// resends and merged sends all happen on the server's loop thread inside <see cref="Update"/>.
+/// The room server's UDP network: a LiteNetLib manager in manual mode, so socket reads (<see cref="Update"/>),
+/// acknowledgements, resends and merged sends (<see cref="Flush"/>) all happen on the server's loop thread.
 /// </summary>
 public sealed class UdpRoomTransport : IRoomTransport
 {
@@ -16,7 +16,6 @@ public sealed class UdpRoomTransport : IRoomTransport
     private readonly Manager _manager;
     private readonly IPAddress _bind;
     private readonly int _port;
-    private readonly int _updateMs;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private IRoomTransportHandler? _handler;
     private long _lastUpdate;
@@ -25,7 +24,6 @@ public sealed class UdpRoomTransport : IRoomTransport
     {
         _bind = IPAddress.TryParse(options.BindAddress, out var a) ? a : IPAddress.Any;
         _port = options.Port;
-        _updateMs = options.NetworkUpdateMs;
         _manager = new Manager(_listener, new ShedLayer(this))
         {
             AutoRecycle = true,
@@ -34,7 +32,10 @@ public sealed class UdpRoomTransport : IRoomTransport
             UpdateTime = options.NetworkUpdateMs,
             PingInterval = 1000,
             IPv6Enabled = false,
-            UseNativeSockets = true,
+            // In manual mode the library reads through the managed socket either way; without native sockets it finds a
+            // datagram's peer by the socket address it read (no end point made per datagram), and sends through the
+            // peer's cached address.
+            UseNativeSockets = false,
             // one read takes a bounded share of the loop's turn, so that events and sends keep their pace under a flood
             MaxPacketPerManualReceive = 1024,
         };
@@ -88,15 +89,13 @@ public sealed class UdpRoomTransport : IRoomTransport
         public System.Net.Sockets.Socket? Socket => _udpSocketv4;
     }
 
-    public void Update()
+    public void Update() => _manager.PollEvents();
+
+    public void Flush()
     {
         long t = NowMs;
-        if (t - _lastUpdate >= _updateMs)
-        {
-            _manager.ManualUpdate(t - _lastUpdate);
-            _lastUpdate = t;
-        }
-        _manager.PollEvents();
+        _manager.ManualUpdate(t - _lastUpdate);
+        _lastUpdate = t;
     }
 
     public void SendUnconnected(IPEndPoint to, ReadOnlySpan<byte> packet)
@@ -115,7 +114,8 @@ public sealed class UdpRoomTransport : IRoomTransport
     {
         public override void ProcessInboundPacket(ref IPEndPoint endPoint, ref byte[] data, ref int length)
         {
-            if (transport._handler is { } h && !h.AdmitDatagram(endPoint.Address)) length = 0;
+            // a connected peer's datagrams come with the peer itself as their end point
+            if (transport._handler is { } h && !h.AdmitDatagram(endPoint.Address, (endPoint as NetPeer)?.Tag as Connection)) length = 0;
         }
 
         public override void ProcessOutBoundPacket(ref IPEndPoint endPoint, ref byte[] data, ref int offset, ref int length)

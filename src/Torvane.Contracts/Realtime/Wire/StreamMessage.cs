@@ -34,14 +34,32 @@ public sealed class StreamMessageFormatter : IMessagePackFormatter<StreamMessage
     public void Serialize(ref MessagePackWriter writer, StreamMessage? value, MessagePackSerializerOptions options)
     {
         if (value is null) { writer.WriteNil(); return; }
-        writer.WriteArrayHeader(4);
-        writer.Write(value.SenderId);
-        bool own = value.SenderId > 0 && !ViewIds.IsSceneView(value.ViewId) && ViewIds.OwnerOf(value.ViewId) == value.SenderId;
-        writer.Write(own ? -(value.ViewId - value.SenderId * ViewIds.PlayerViewFactor) - 1 : value.ViewId);
-        writer.Write((byte)value.Sequence);
         var data = value.Data ?? [];
-        if (IsOneValue(data)) writer.WriteRaw(data);
-        else writer.Write(data);
+        if (IsOneValue(data)) Write(ref writer, value.SenderId, value.ViewId, value.Sequence, data);
+        else
+        {
+            WriteHead(ref writer, value.SenderId, value.ViewId, value.Sequence);
+            writer.Write(data);
+        }
+    }
+
+    /// <summary>
+    /// Writes an update whose <paramref name="checkedValues"/> are one argument array already checked
+    /// (<see cref="RealtimeValueCodec.Validate"/>), as <see cref="Serialize"/> writes it, without building the message.
+    /// </summary>
+    public static void Write(ref MessagePackWriter writer, int senderId, int viewId, uint sequence, ReadOnlySpan<byte> checkedValues)
+    {
+        WriteHead(ref writer, senderId, viewId, sequence);
+        writer.WriteRaw(checkedValues);
+    }
+
+    private static void WriteHead(ref MessagePackWriter writer, int senderId, int viewId, uint sequence)
+    {
+        writer.WriteArrayHeader(4);
+        writer.Write(senderId);
+        bool own = senderId > 0 && !ViewIds.IsSceneView(viewId) && ViewIds.OwnerOf(viewId) == senderId;
+        writer.Write(own ? -(viewId - senderId * ViewIds.PlayerViewFactor) - 1 : viewId);
+        writer.Write((byte)sequence);
     }
 
     public StreamMessage? Deserialize(ref MessagePackReader reader, MessagePackSerializerOptions options)
