@@ -37,13 +37,26 @@ public static class LobbyBench
         int rebuilds = quick ? 15 : 40, passes = quick ? 2000 : 5000;
         for (int i = 0; i < 3; i++) { lobby!.Rooms.Rebuild(rooms); host.RunFrame(); }
         var rebuildTimes = new List<double>();
+        var fillTimes = new List<double>();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        int collections = GC.CollectionCount(0);
         for (int i = 0; i < rebuilds; i++)
         {
             var sw = Stopwatch.StartNew();
             lobby!.Rooms.Rebuild(rooms);
+            fillTimes.Add(sw.Elapsed.TotalMilliseconds);
             host.RunFrame();
             rebuildTimes.Add(sw.Elapsed.TotalMilliseconds);
         }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        collections = GC.CollectionCount(0) - collections;
+        // For scale: a frame while the same plates stay as they are.
+        long stillAllocated = GC.GetAllocatedBytesForCurrentThread();
+        var stillWatch = Stopwatch.StartNew();
+        int stillFrames = quick ? 10 : 30;
+        host.RunFrames(stillFrames);
+        double still = stillWatch.Elapsed.TotalMilliseconds / stillFrames;
+        stillAllocated = (GC.GetAllocatedBytesForCurrentThread() - stillAllocated) / stillFrames;
         var passTimes = new List<double>();
         int sink = 0;
         for (int i = 0; i < passes; i++)
@@ -57,6 +70,8 @@ public static class LobbyBench
         Console.WriteLine($"Lobby browser, {Rooms} rooms listed, {kept} shown (checksum {sink % 7})");
         Console.WriteLine($"  filter pass alone      {pass,8:0.000} ms (median of {passes})");
         Console.WriteLine($"  rebuild with plates    {rebuild,8:0.000} ms (median of {rebuilds}), {rebuild / Math.Max(pass, 1e-6),6:0.0} × the pass");
+        Console.WriteLine($"    of which the plates' filling {Median(fillTimes),8:0.000} ms; {allocated / rebuilds / 1024.0,8:0} KB allocated and {collections / (double)rebuilds:0.00} collections a rebuild");
+        Console.WriteLine($"  a frame of unchanged plates {still,8:0.000} ms, {stillAllocated / 1024.0:0} KB allocated");
         Console.WriteLine($"  goal ≤ {TargetMs} ms: {(rebuild <= TargetMs ? "met" : "NOT met")}");
         Torvane.Benchmarks.Figure.Print("lobby-rebuild-1000-rooms-ms", rebuild, "ms", pass, "<=" + TargetMs);
         return 0;

@@ -17,6 +17,10 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     public bool ChildForceExpandHeight { get; set; } = true;
 
+    // The main axis's sizes and slots, kept between passes (main thread only).
+    [NonSerialized] private (float Min, float Pref, float Flex)[] _sizes = [];
+    [NonSerialized] private float[] _slot = [];
+
     private bool Controls(int axis) => axis == 0 ? ChildControlWidth : ChildControlHeight;
 
     private bool Expands(int axis) => axis == 0 ? ChildForceExpandWidth : ChildForceExpandHeight;
@@ -24,12 +28,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     private (float Min, float Pref, float Flex) Sizes(RectTransform child, int axis)
     {
         float mn, pf, fx;
-        if (Controls(axis))
-        {
-            mn = LayoutUtility.GetMinSize(child, axis);
-            pf = LayoutUtility.GetPreferredSize(child, axis);
-            fx = LayoutUtility.GetFlexibleSize(child, axis);
-        }
+        if (Controls(axis)) (mn, pf, fx) = LayoutUtility.GetSizes(child, axis);
         else
         {
             mn = pf = axis == 0 ? child.Size.X : child.Size.Y;
@@ -41,7 +40,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     internal override void CalculateLayout(int axis)
     {
-        var children = LaidOutChildren();
+        var children = LaidOutChildrenReused();
         var main = IsVertical ? 1 : 0;
         float tMin = PaddingOf(axis), tPref = PaddingOf(axis), tFlex = 0;
         if (axis == main)
@@ -73,7 +72,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     internal override void SetLayout(int axis)
     {
-        var children = LaidOutChildren();
+        var children = LaidOutChildrenReused();
         if (children.Count == 0) return;
         var main = IsVertical ? 1 : 0;
         var own = axis == 0 ? RectTransform.Size.X : RectTransform.Size.Y;
@@ -89,25 +88,41 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             }
             return;
         }
-        var sizes = children.Select(c => Sizes(c, axis)).ToArray();
-        var spacingTotal = Spacing * (children.Count - 1);
-        var totalMin = sizes.Sum(s => s.Min) + spacingTotal;
-        var totalPref = sizes.Sum(s => s.Pref) + spacingTotal;
-        var totalFlex = sizes.Sum(s => s.Flex);
-        var slot = new float[children.Count];
-        var used = 0f;
+        int n = children.Count;
+        if (_sizes.Length < n)
+        {
+            _sizes = new (float, float, float)[n];
+            _slot = new float[n];
+        }
+        var sizes = _sizes;
+        var slot = _slot;
+        var spacingTotal = Spacing * (n - 1);
+        // Sums in double, as the placements have always been computed.
+        double sumMin = 0, sumPref = 0, sumFlex = 0;
+        for (var i = 0; i < n; i++)
+        {
+            sizes[i] = Sizes(children[i], axis);
+            sumMin += sizes[i].Min;
+            sumPref += sizes[i].Pref;
+            sumFlex += sizes[i].Flex;
+        }
+        var totalMin = (float)sumMin + spacingTotal;
+        var totalPref = (float)sumPref + spacingTotal;
+        var totalFlex = (float)sumFlex;
         if (inner >= totalPref)
         {
             var extra = inner - totalPref;
-            for (var i = 0; i < slot.Length; i++)
+            for (var i = 0; i < n; i++)
                 slot[i] = sizes[i].Pref + (totalFlex > 0 ? extra * sizes[i].Flex / totalFlex : 0);
         }
         else
         {
             var t = totalPref > totalMin ? Math.Clamp((inner - totalMin) / (totalPref - totalMin), 0, 1) : 0;
-            for (var i = 0; i < slot.Length; i++) slot[i] = sizes[i].Min + (sizes[i].Pref - sizes[i].Min) * t;
+            for (var i = 0; i < n; i++) slot[i] = sizes[i].Min + (sizes[i].Pref - sizes[i].Min) * t;
         }
-        used = slot.Sum() + spacingTotal;
+        double sumSlots = 0;
+        for (var i = 0; i < n; i++) sumSlots += slot[i];
+        var used = (float)sumSlots + spacingTotal;
         var pos = PaddingStart(axis) + Math.Max(0, inner - used) * align;
         for (var i = 0; i < children.Count; i++)
         {

@@ -30,13 +30,36 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     protected internal override void Awake() => UiSystem.EnsureInstalled();
 
     /// <summary>The children this group places, in sibling order.</summary>
-    public List<RectTransform> LaidOutChildren()
+    public List<RectTransform> LaidOutChildren() => Fill(new List<RectTransform>());
+
+    // The pass asks for the children four times a frame; it reuses one list (main thread only).
+    [NonSerialized] private readonly List<RectTransform> _laidOut = new();
+
+    /// <summary>The children this group places, in a list of the group's own that the next call refills.</summary>
+    internal List<RectTransform> LaidOutChildrenReused() => Fill(_laidOut);
+
+    private List<RectTransform> Fill(List<RectTransform> list)
     {
-        var list = new List<RectTransform>();
-        foreach (var t in Transform)
+        list.Clear();
+        var children = Transform._children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var rt = t.GameObject.GetComponent<RectTransform>();
-            if (rt != null && LayoutUtility.TakesPart(rt)) list.Add(rt);
+            // What LayoutUtility.TakesPart asks, in one typed walk over the child's components
+            // (a grid of a thousand plates asks it for every plate four times a frame).
+            var go = children[i].GameObject;
+            if (!go.ActiveInHierarchy) continue;
+            RectTransform? rt = null;
+            LayoutElement? element = null;
+            var components = go._components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                var component = components[c];
+                if (component._destroyed) continue;
+                if (rt is null && component is RectTransform r) rt = r;
+                else if (element is null && component is LayoutElement e) element = e;
+            }
+            if (rt is null || element is { IgnoreLayout: true, IsActiveAndEnabled: true }) continue;
+            list.Add(rt);
         }
         return list;
     }

@@ -45,7 +45,10 @@ public sealed class RectTransform : Component
     /// <summary>Width and height in canvas units.</summary>
     public Vector2 Size
     {
-        get => ParentSize() * (_anchorMax - _anchorMin) + _sizeDelta;
+        // Along an axis whose anchors coincide the parent adds nothing: the walk up to the canvas
+        // that reading the parent's size takes is left out there (the layout pass reads sizes of
+        // thousands of placed elements, every one of them anchored at a point by its group).
+        get => _anchorMin == _anchorMax ? _sizeDelta : ParentSize() * (_anchorMax - _anchorMin) + _sizeDelta;
         set => SizeDelta = value - ParentSize() * (_anchorMax - _anchorMin);
     }
 
