@@ -40,7 +40,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     internal override void CalculateLayout(int axis)
     {
-        var children = LaidOutChildrenReused();
+        var children = ChildrenToSize(axis);
         var main = IsVertical ? 1 : 0;
         float tMin = PaddingOf(axis), tPref = PaddingOf(axis), tFlex = 0;
         if (axis == main)
@@ -72,7 +72,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     internal override void SetLayout(int axis)
     {
-        var children = LaidOutChildrenReused();
+        var children = ChildrenToPlace(axis);
         if (children.Count == 0) return;
         var main = IsVertical ? 1 : 0;
         var own = axis == 0 ? RectTransform.Size.X : RectTransform.Size.Y;

@@ -32,11 +32,25 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     /// <summary>The children this group places, in sibling order.</summary>
     public List<RectTransform> LaidOutChildren() => Fill(new List<RectTransform>());
 
-    // The pass asks for the children four times a frame; it reuses one list (main thread only).
+    // The pass asks for the children four times a frame: one list of the group's own (main thread only).
     [NonSerialized] private readonly List<RectTransform> _laidOut = new();
+    [NonSerialized] private int _laidOutFrame = -1, _laidOutAxis = -1;
 
-    /// <summary>The children this group places, in a list of the group's own that the next call refills.</summary>
-    internal List<RectTransform> LaidOutChildrenReused() => Fill(_laidOut);
+    /// <summary>
+    /// The children for sizing along an axis, gathered anew; placing along the same axis in the same
+    /// frame (<see cref="ChildrenToPlace"/>) takes them as they are, since nothing in between shows,
+    /// hides or adds a child.
+    /// </summary>
+    internal List<RectTransform> ChildrenToSize(int axis)
+    {
+        _laidOutFrame = Time.FrameCount;
+        _laidOutAxis = axis;
+        return Fill(_laidOut);
+    }
+
+    /// <summary>The children for placing along an axis: those its sizing gathered this frame, else gathered now.</summary>
+    internal List<RectTransform> ChildrenToPlace(int axis) =>
+        _laidOutFrame == Time.FrameCount && _laidOutAxis == axis ? _laidOut : Fill(_laidOut);
 
     private List<RectTransform> Fill(List<RectTransform> list)
     {
