@@ -17,7 +17,6 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     public bool ChildForceExpandHeight { get; set; } = true;
 
-    // The main axis's sizes and slots, kept between passes (main thread only).
     [NonSerialized] private (float Min, float Pref, float Flex)[] _sizes = [];
     [NonSerialized] private float[] _slot = [];
 
@@ -43,11 +42,12 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         var children = ChildrenToSize(axis);
         var main = IsVertical ? 1 : 0;
         float tMin = PaddingOf(axis), tPref = PaddingOf(axis), tFlex = 0;
+        var sizes = SizesFor(children.Count);
         if (axis == main)
         {
             for (var i = 0; i < children.Count; i++)
             {
-                var (mn, pf, fx) = Sizes(children[i], axis);
+                var (mn, pf, fx) = sizes[i] = Sizes(children[i], axis);
                 var gap = i > 0 ? Spacing : 0;
                 tMin += mn + gap;
                 tPref += pf + gap;
@@ -57,9 +57,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         else
         {
             float mMin = 0, mPref = 0;
-            foreach (var c in children)
+            for (var i = 0; i < children.Count; i++)
             {
-                var (mn, pf, fx) = Sizes(c, axis);
+                var (mn, pf, fx) = sizes[i] = Sizes(children[i], axis);
                 mMin = Math.Max(mMin, mn);
                 mPref = Math.Max(mPref, pf);
                 tFlex = Math.Max(tFlex, fx);
@@ -70,29 +70,43 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         SetTotals(axis, tMin, tPref, tFlex);
     }
 
+    // Room for the children's sizes and slots, kept between passes (main thread only).
+    private (float Min, float Pref, float Flex)[] SizesFor(int n)
+    {
+        if (_sizes.Length < n)
+        {
+            _sizes = new (float, float, float)[n];
+            _slot = new float[n];
+        }
+        return _sizes;
+    }
+
     internal override void SetLayout(int axis)
     {
+        // Placing along the axis just sized takes the children and their sizes as the sizing read them.
+        bool sized = PlacesWhatItSized(axis);
         var children = ChildrenToPlace(axis);
         if (children.Count == 0) return;
         var main = IsVertical ? 1 : 0;
         var own = axis == 0 ? RectTransform.Size.X : RectTransform.Size.Y;
         var inner = own - PaddingOf(axis);
         var align = AlignmentOf(axis);
+        int n = children.Count;
+        if (!sized)
+        {
+            SizesFor(n);
+            for (var i = 0; i < n; i++) _sizes[i] = Sizes(children[i], axis);
+        }
         if (axis != main)
         {
-            foreach (var c in children)
+            for (var i = 0; i < n; i++)
             {
-                var (mn, pf, fx) = Sizes(c, axis);
+                var c = children[i];
+                var (mn, pf, fx) = _sizes[i];
                 var size = Controls(axis) ? Math.Clamp(inner, mn, fx > 0 ? Math.Max(mn, inner) : pf) : (axis == 0 ? c.Size.X : c.Size.Y);
                 Place(c, axis, PaddingStart(axis) + (inner - size) * align, size);
             }
             return;
-        }
-        int n = children.Count;
-        if (_sizes.Length < n)
-        {
-            _sizes = new (float, float, float)[n];
-            _slot = new float[n];
         }
         var sizes = _sizes;
         var slot = _slot;
@@ -101,7 +115,6 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         double sumMin = 0, sumPref = 0, sumFlex = 0;
         for (var i = 0; i < n; i++)
         {
-            sizes[i] = Sizes(children[i], axis);
             sumMin += sizes[i].Min;
             sumPref += sizes[i].Pref;
             sumFlex += sizes[i].Flex;

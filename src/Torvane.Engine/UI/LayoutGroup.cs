@@ -49,8 +49,10 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     }
 
     /// <summary>The children for placing along an axis: those its sizing gathered this frame, else gathered now.</summary>
-    internal List<RectTransform> ChildrenToPlace(int axis) =>
-        _laidOutFrame == Time.FrameCount && _laidOutAxis == axis ? _laidOut : Fill(_laidOut);
+    internal List<RectTransform> ChildrenToPlace(int axis) => PlacesWhatItSized(axis) ? _laidOut : Fill(_laidOut);
+
+    /// <summary>The last children gathered were for sizing along this axis in this frame.</summary>
+    internal bool PlacesWhatItSized(int axis) => _laidOutFrame == Time.FrameCount && _laidOutAxis == axis;
 
     private List<RectTransform> Fill(List<RectTransform> list)
     {
