@@ -97,12 +97,17 @@ public static class GroundWeaponsBench
     {
         host.RunFrames(30);
         double best = double.MaxValue;
+        long mine = GC.GetAllocatedBytesForCurrentThread(), all = GC.GetTotalAllocatedBytes(precise: true);
+        int collections = GC.CollectionCount(0);
         for (int run = 0; run < 5; run++)
         {
             var sw = Stopwatch.StartNew();
             host.RunFrames(frames / 5);
             best = Math.Min(best, sw.Elapsed.TotalMilliseconds / (frames / 5));
         }
+        int measured = frames / 5 * 5;
+        Console.WriteLine($"  {best:F3} ms a frame; allocated a frame: {(GC.GetAllocatedBytesForCurrentThread() - mine) / (double)measured:F0} B on the main thread, " +
+                          $"{(GC.GetTotalAllocatedBytes(precise: true) - all) / (double)measured:F0} B in all; {(GC.CollectionCount(0) - collections) * 1000.0 / measured:F1} collections a thousand frames");
         return best;
     }
 
