@@ -57,6 +57,10 @@ public static class GroundWeaponsBench
         host.RunFrames(120);
 
         int frames = quick ? 300 : 1500;
+        // The first seconds of frames run while the runtime still compiles the frame's code (0.8 ms a
+        // frame against 0.1 warm): measured then, whatever comes first would look costly.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < (quick ? 1 : 3)) host.RunFrames(100);
         double without = Measure(host, frames);
         var slots = new[] { 2, 3, 4, 5, 6, 7, 8, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21 };
 
