@@ -57,6 +57,10 @@ public static class GroundWeaponsBench
         host.RunFrames(120);
 
         int frames = quick ? 300 : 1500;
+        // The first seconds of frames run while the runtime still compiles the frame's code (0.8 ms a
+        // frame against 0.1 warm): measured then, whatever comes first would look costly.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < (quick ? 1 : 3)) host.RunFrames(100);
         double without = Measure(host, frames);
         var slots = new[] { 2, 3, 4, 5, 6, 7, 8, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21 };
 
@@ -97,12 +101,17 @@ public static class GroundWeaponsBench
     {
         host.RunFrames(30);
         double best = double.MaxValue;
+        long mine = GC.GetAllocatedBytesForCurrentThread(), all = GC.GetTotalAllocatedBytes(precise: true);
+        int collections = GC.CollectionCount(0);
         for (int run = 0; run < 5; run++)
         {
             var sw = Stopwatch.StartNew();
             host.RunFrames(frames / 5);
             best = Math.Min(best, sw.Elapsed.TotalMilliseconds / (frames / 5));
         }
+        int measured = frames / 5 * 5;
+        Console.WriteLine($"  {best:F3} ms a frame; allocated a frame: {(GC.GetAllocatedBytesForCurrentThread() - mine) / (double)measured:F0} B on the main thread, " +
+                          $"{(GC.GetTotalAllocatedBytes(precise: true) - all) / (double)measured:F0} B in all; {(GC.CollectionCount(0) - collections) * 1000.0 / measured:F1} collections a thousand frames");
         return best;
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Torvane.Engine;
 using Torvane.Engine.Logging;
 using Torvane.Engine.Storage;
@@ -37,13 +38,29 @@ public static class LobbyBench
         int rebuilds = quick ? 15 : 40, passes = quick ? 2000 : 5000;
         for (int i = 0; i < 3; i++) { lobby!.Rooms.Rebuild(rooms); host.RunFrame(); }
         var rebuildTimes = new List<double>();
+        var fillTimes = new List<double>();
+        var cpuTimes = new List<double>();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        int collections = GC.CollectionCount(0);
         for (int i = 0; i < rebuilds; i++)
         {
+            double cpu = ThreadCpuMs();
             var sw = Stopwatch.StartNew();
             lobby!.Rooms.Rebuild(rooms);
+            fillTimes.Add(sw.Elapsed.TotalMilliseconds);
             host.RunFrame();
             rebuildTimes.Add(sw.Elapsed.TotalMilliseconds);
+            cpuTimes.Add(ThreadCpuMs() - cpu);
         }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        collections = GC.CollectionCount(0) - collections;
+        // For scale: a frame while the same plates stay as they are.
+        long stillAllocated = GC.GetAllocatedBytesForCurrentThread();
+        var stillWatch = Stopwatch.StartNew();
+        int stillFrames = quick ? 10 : 30;
+        host.RunFrames(stillFrames);
+        double still = stillWatch.Elapsed.TotalMilliseconds / stillFrames;
+        stillAllocated = (GC.GetAllocatedBytesForCurrentThread() - stillAllocated) / stillFrames;
         var passTimes = new List<double>();
         int sink = 0;
         for (int i = 0; i < passes; i++)
@@ -57,6 +74,9 @@ public static class LobbyBench
         Console.WriteLine($"Lobby browser, {Rooms} rooms listed, {kept} shown (checksum {sink % 7})");
         Console.WriteLine($"  filter pass alone      {pass,8:0.000} ms (median of {passes})");
         Console.WriteLine($"  rebuild with plates    {rebuild,8:0.000} ms (median of {rebuilds}), {rebuild / Math.Max(pass, 1e-6),6:0.0} × the pass");
+        Console.WriteLine($"    the main thread's own CPU time {Median(cpuTimes),8:0.000} ms (a loaded machine's other work stretches it less than the clock)");
+        Console.WriteLine($"    of which the plates' filling {Median(fillTimes),8:0.000} ms; {allocated / rebuilds / 1024.0,8:0} KB allocated and {collections / (double)rebuilds:0.00} collections a rebuild");
+        Console.WriteLine($"  a frame of unchanged plates {still,8:0.000} ms, {stillAllocated / 1024.0:0} KB allocated");
         Console.WriteLine($"  goal ≤ {TargetMs} ms: {(rebuild <= TargetMs ? "met" : "NOT met")}");
         Torvane.Benchmarks.Figure.Print("lobby-rebuild-1000-rooms-ms", rebuild, "ms", pass, "<=" + TargetMs);
         return 0;
@@ -75,6 +95,30 @@ public static class LobbyBench
                 (rnd.Next(3) == 0 ? "false" : "true") + "#@#" + platform));
         }
         return rooms;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>The calling thread's CPU time in milliseconds (NaN where the clock is missing).</summary>
+    private static double ThreadCpuMs()
+    {
+        const int ThreadCpuClock = 3;
+        try
+        {
+            return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : double.NaN;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return double.NaN;
+        }
     }
 
     private static double Median(List<double> xs)

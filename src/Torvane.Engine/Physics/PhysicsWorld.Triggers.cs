@@ -38,39 +38,40 @@ internal sealed partial class PhysicsWorld
     private void RunTriggers()
     {
         int step = StepCount;
-        // Find the overlaps of this step, triggers in creation order.
+        // Find the overlaps of this step: moving triggers against everything around them, in creation order.
         var triggers = _triggerScratch;
         triggers.Clear();
         foreach (var c in _dynamic) if (c.IsTrigger) triggers.Add(c);
-        foreach (var c in _static) if (c.IsTrigger) triggers.Add(c);
-        if (triggers.Count == 0 && _pairOrder.Count == 0) return;
+        bool standingTriggers = false;
+        foreach (var c in _static)
+            if (c.IsTrigger) { standingTriggers = true; break; }
+        if (triggers.Count == 0 && !standingTriggers && _pairOrder.Count == 0) return;
         triggers.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         var fresh = _freshScratch;
         fresh.Clear();
         foreach (var t in triggers)
         {
             Candidates(t.WorldMin, t.WorldMax, _triggerCandidates);
-            foreach (var (o, shape) in _triggerCandidates)
-            {
-                if (ReferenceEquals(o, t)) continue;
-                if (o.IsTrigger && o.Order < t.Order) continue; // trigger–trigger pairs once, from the first-made side
-                if (t.GameObject.IsStatic && o.GameObject.IsStatic) continue;
-                // The colliders of one rigid body never trigger each other.
-                if (_bodies.Count > 0 && t.AttachedRigidbody is { } tb && ReferenceEquals(tb, o.AttachedRigidbody)) continue;
-                var a = t.Order < o.Order ? t : o;
-                var b = ReferenceEquals(a, t) ? o : t;
-                var key = (a.Order, b.Order);
-                if (_pairs.TryGetValue(key, out var known) && known.SeenStep == step) continue;
-                if (!AnyOverlap(t, o, shape)) continue;
-                if (known is null)
-                {
-                    known = new TriggerPair { A = a, B = b };
-                    _pairs[key] = known;
-                    fresh.Add(known);
-                }
-                known.SeenStep = step;
-            }
+            foreach (var (o, shape) in _triggerCandidates) Consider(t, o, shape, step, fresh);
         }
+        // Triggers in the static set (pickups lying on the ground, zones of the map) can only meet
+        // what is not static, so they are found from the few moving colliders, through the static
+        // tree, instead of each of them looking through everything that moves; each pair is then
+        // tested as the trigger's own search would have.
+        if (standingTriggers)
+            foreach (var d in _dynamic)
+            {
+                var near = _nearTriggers;
+                near.Clear();
+                var visit = new TriggerVisitor { Into = near };
+                _tree.Overlap(d.WorldMin, d.WorldMax, ref visit);
+                foreach (var t in near)
+                {
+                    if (!StaticTree.BoxesTouch(t.WorldMin, t.WorldMax, d.WorldMin, d.WorldMax)) continue;
+                    for (int s = 0; s < d.Shapes.Length; s++)
+                        if (StaticTree.BoxesTouch(t.WorldMin, t.WorldMax, d.Shapes[s].Min, d.Shapes[s].Max)) Consider(t, d, s, step, fresh);
+                }
+            }
         if (fresh.Count > 0)
         {
             _pairOrder.AddRange(fresh);
@@ -103,6 +104,42 @@ internal sealed partial class PhysicsWorld
                 if (!IsLive(p)) continue;
             }
             Report(p, TriggerEvent.Stay);
+        }
+    }
+
+    /// <summary>Trigger <paramref name="t"/> against one shape of a collider near it: a pair seen this step, new or known.</summary>
+    private void Consider(Collider t, Collider o, int shape, int step, List<TriggerPair> fresh)
+    {
+        if (ReferenceEquals(o, t)) return;
+        if (o.IsTrigger && o.Order < t.Order) return; // trigger–trigger pairs once, from the first-made side
+        if (t.GameObject.IsStatic && o.GameObject.IsStatic) return;
+        // The colliders of one rigid body never trigger each other.
+        if (_bodies.Count > 0 && t.AttachedRigidbody is { } tb && ReferenceEquals(tb, o.AttachedRigidbody)) return;
+        var a = t.Order < o.Order ? t : o;
+        var b = ReferenceEquals(a, t) ? o : t;
+        var key = (a.Order, b.Order);
+        if (_pairs.TryGetValue(key, out var known) && known.SeenStep == step) return;
+        if (!AnyOverlap(t, o, shape)) return;
+        if (known is null)
+        {
+            known = new TriggerPair { A = a, B = b };
+            _pairs[key] = known;
+            fresh.Add(known);
+        }
+        known.SeenStep = step;
+    }
+
+    private readonly List<Collider> _nearTriggers = new();
+
+    // The triggers among the static pieces a box touches, each once.
+    private struct TriggerVisitor : ILeafVisitor
+    {
+        public List<Collider> Into;
+
+        public float Visit(Collider c, int shape, float maxT)
+        {
+            if (c.IsTrigger && !Into.Contains(c)) Into.Add(c);
+            return maxT;
         }
     }
 

@@ -53,7 +53,7 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     internal override void CalculateLayout(int axis)
     {
-        var n = LaidOutChildren().Count;
+        var n = ChildrenToSize(axis).Count;
         if (axis == 0)
         {
             int minCols, prefCols;
@@ -86,7 +86,7 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     internal override void SetLayout(int axis)
     {
-        var children = LaidOutChildren();
+        var children = ChildrenToPlace(axis);
         var (cols, rows) = Cells(children.Count);
         if (cols == 0) return;
         var cellW = CellWidth(cols);

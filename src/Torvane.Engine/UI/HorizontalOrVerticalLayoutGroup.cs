@@ -17,6 +17,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     public bool ChildForceExpandHeight { get; set; } = true;
 
+    [NonSerialized] private (float Min, float Pref, float Flex)[] _sizes = [];
+    [NonSerialized] private float[] _slot = [];
+
     private bool Controls(int axis) => axis == 0 ? ChildControlWidth : ChildControlHeight;
 
     private bool Expands(int axis) => axis == 0 ? ChildForceExpandWidth : ChildForceExpandHeight;
@@ -24,12 +27,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     private (float Min, float Pref, float Flex) Sizes(RectTransform child, int axis)
     {
         float mn, pf, fx;
-        if (Controls(axis))
-        {
-            mn = LayoutUtility.GetMinSize(child, axis);
-            pf = LayoutUtility.GetPreferredSize(child, axis);
-            fx = LayoutUtility.GetFlexibleSize(child, axis);
-        }
+        if (Controls(axis)) (mn, pf, fx) = LayoutUtility.GetSizes(child, axis);
         else
         {
             mn = pf = axis == 0 ? child.Size.X : child.Size.Y;
@@ -41,14 +39,15 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     internal override void CalculateLayout(int axis)
     {
-        var children = LaidOutChildren();
+        var children = ChildrenToSize(axis);
         var main = IsVertical ? 1 : 0;
         float tMin = PaddingOf(axis), tPref = PaddingOf(axis), tFlex = 0;
+        var sizes = SizesFor(children.Count);
         if (axis == main)
         {
             for (var i = 0; i < children.Count; i++)
             {
-                var (mn, pf, fx) = Sizes(children[i], axis);
+                var (mn, pf, fx) = sizes[i] = Sizes(children[i], axis);
                 var gap = i > 0 ? Spacing : 0;
                 tMin += mn + gap;
                 tPref += pf + gap;
@@ -58,9 +57,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         else
         {
             float mMin = 0, mPref = 0;
-            foreach (var c in children)
+            for (var i = 0; i < children.Count; i++)
             {
-                var (mn, pf, fx) = Sizes(c, axis);
+                var (mn, pf, fx) = sizes[i] = Sizes(children[i], axis);
                 mMin = Math.Max(mMin, mn);
                 mPref = Math.Max(mPref, pf);
                 tFlex = Math.Max(tFlex, fx);
@@ -71,43 +70,72 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         SetTotals(axis, tMin, tPref, tFlex);
     }
 
+    // Room for the children's sizes and slots, kept between passes (main thread only).
+    private (float Min, float Pref, float Flex)[] SizesFor(int n)
+    {
+        if (_sizes.Length < n)
+        {
+            _sizes = new (float, float, float)[n];
+            _slot = new float[n];
+        }
+        return _sizes;
+    }
+
     internal override void SetLayout(int axis)
     {
-        var children = LaidOutChildren();
+        // Placing along the axis just sized takes the children and their sizes as the sizing read them.
+        bool sized = PlacesWhatItSized(axis);
+        var children = ChildrenToPlace(axis);
         if (children.Count == 0) return;
         var main = IsVertical ? 1 : 0;
         var own = axis == 0 ? RectTransform.Size.X : RectTransform.Size.Y;
         var inner = own - PaddingOf(axis);
         var align = AlignmentOf(axis);
+        int n = children.Count;
+        if (!sized)
+        {
+            SizesFor(n);
+            for (var i = 0; i < n; i++) _sizes[i] = Sizes(children[i], axis);
+        }
         if (axis != main)
         {
-            foreach (var c in children)
+            for (var i = 0; i < n; i++)
             {
-                var (mn, pf, fx) = Sizes(c, axis);
+                var c = children[i];
+                var (mn, pf, fx) = _sizes[i];
                 var size = Controls(axis) ? Math.Clamp(inner, mn, fx > 0 ? Math.Max(mn, inner) : pf) : (axis == 0 ? c.Size.X : c.Size.Y);
                 Place(c, axis, PaddingStart(axis) + (inner - size) * align, size);
             }
             return;
         }
-        var sizes = children.Select(c => Sizes(c, axis)).ToArray();
-        var spacingTotal = Spacing * (children.Count - 1);
-        var totalMin = sizes.Sum(s => s.Min) + spacingTotal;
-        var totalPref = sizes.Sum(s => s.Pref) + spacingTotal;
-        var totalFlex = sizes.Sum(s => s.Flex);
-        var slot = new float[children.Count];
-        var used = 0f;
+        var sizes = _sizes;
+        var slot = _slot;
+        var spacingTotal = Spacing * (n - 1);
+        // Sums in double, as the placements have always been computed.
+        double sumMin = 0, sumPref = 0, sumFlex = 0;
+        for (var i = 0; i < n; i++)
+        {
+            sumMin += sizes[i].Min;
+            sumPref += sizes[i].Pref;
+            sumFlex += sizes[i].Flex;
+        }
+        var totalMin = (float)sumMin + spacingTotal;
+        var totalPref = (float)sumPref + spacingTotal;
+        var totalFlex = (float)sumFlex;
         if (inner >= totalPref)
         {
             var extra = inner - totalPref;
-            for (var i = 0; i < slot.Length; i++)
+            for (var i = 0; i < n; i++)
                 slot[i] = sizes[i].Pref + (totalFlex > 0 ? extra * sizes[i].Flex / totalFlex : 0);
         }
         else
         {
             var t = totalPref > totalMin ? Math.Clamp((inner - totalMin) / (totalPref - totalMin), 0, 1) : 0;
-            for (var i = 0; i < slot.Length; i++) slot[i] = sizes[i].Min + (sizes[i].Pref - sizes[i].Min) * t;
+            for (var i = 0; i < n; i++) slot[i] = sizes[i].Min + (sizes[i].Pref - sizes[i].Min) * t;
         }
-        used = slot.Sum() + spacingTotal;
+        double sumSlots = 0;
+        for (var i = 0; i < n; i++) sumSlots += slot[i];
+        var used = (float)sumSlots + spacingTotal;
         var pos = PaddingStart(axis) + Math.Max(0, inner - used) * align;
         for (var i = 0; i < children.Count; i++)
         {

@@ -30,13 +30,52 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     protected internal override void Awake() => UiSystem.EnsureInstalled();
 
     /// <summary>The children this group places, in sibling order.</summary>
-    public List<RectTransform> LaidOutChildren()
+    public List<RectTransform> LaidOutChildren() => Fill(new List<RectTransform>());
+
+    // The pass asks for the children four times a frame: one list of the group's own (main thread only).
+    [NonSerialized] private readonly List<RectTransform> _laidOut = new();
+    [NonSerialized] private int _laidOutFrame = -1, _laidOutAxis = -1;
+
+    /// <summary>
+    /// The children for sizing along an axis, gathered anew; placing along the same axis in the same
+    /// frame (<see cref="ChildrenToPlace"/>) takes them as they are, since nothing in between shows,
+    /// hides or adds a child.
+    /// </summary>
+    internal List<RectTransform> ChildrenToSize(int axis)
     {
-        var list = new List<RectTransform>();
-        foreach (var t in Transform)
+        _laidOutFrame = Time.FrameCount;
+        _laidOutAxis = axis;
+        return Fill(_laidOut);
+    }
+
+    /// <summary>The children for placing along an axis: those its sizing gathered this frame, else gathered now.</summary>
+    internal List<RectTransform> ChildrenToPlace(int axis) => PlacesWhatItSized(axis) ? _laidOut : Fill(_laidOut);
+
+    /// <summary>The last children gathered were for sizing along this axis in this frame.</summary>
+    internal bool PlacesWhatItSized(int axis) => _laidOutFrame == Time.FrameCount && _laidOutAxis == axis;
+
+    private List<RectTransform> Fill(List<RectTransform> list)
+    {
+        list.Clear();
+        var children = Transform._children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var rt = t.GameObject.GetComponent<RectTransform>();
-            if (rt != null && LayoutUtility.TakesPart(rt)) list.Add(rt);
+            // What LayoutUtility.TakesPart asks, in one typed walk over the child's components
+            // (a grid of a thousand plates asks it for every plate four times a frame).
+            var go = children[i].GameObject;
+            if (!go.ActiveInHierarchy) continue;
+            RectTransform? rt = null;
+            LayoutElement? element = null;
+            var components = go._components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                var component = components[c];
+                if (component._destroyed) continue;
+                if (rt is null && component is RectTransform r) rt = r;
+                else if (element is null && component is LayoutElement e) element = e;
+            }
+            if (rt is null || element is { IgnoreLayout: true, IsActiveAndEnabled: true }) continue;
+            list.Add(rt);
         }
         return list;
     }

@@ -45,7 +45,10 @@ public sealed class RectTransform : Component
     /// <summary>Width and height in canvas units.</summary>
     public Vector2 Size
     {
-        get => ParentSize() * (_anchorMax - _anchorMin) + _sizeDelta;
+        // Along an axis whose anchors coincide the parent adds nothing: the walk up to the canvas
+        // that reading the parent's size takes is left out there (the layout pass reads sizes of
+        // thousands of placed elements, every one of them anchored at a point by its group).
+        get => _anchorMin == _anchorMax ? _sizeDelta : ParentSize() * (_anchorMax - _anchorMin) + _sizeDelta;
         set => SizeDelta = value - ParentSize() * (_anchorMax - _anchorMin);
     }
 
@@ -76,7 +79,16 @@ public sealed class RectTransform : Component
 
     public Quaternion Rotation { get => Transform.Rotation; set => Transform.Rotation = value; }
 
-    public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
+    public RectTransform? ParentRect => Transform.Parent is { } parent ? Of(parent.GameObject) : null;
+
+    // A typed walk over the components: the layout pass asks for parents' rectangles of every element several times.
+    private static RectTransform? Of(GameObject go)
+    {
+        var components = go._components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is RectTransform r && !r._destroyed) return r;
+        return null;
+    }
 
     /// <summary>Corners in world space (screen pixels): lower-left, upper-left, upper-right, lower-right.</summary>
     public Vector3[] GetWorldCorners()

@@ -90,6 +90,36 @@ public sealed class TriggerTests : PhysicsTest
     }
 
     [Fact]
+    public void A_mover_along_a_row_of_standing_triggers_meets_each_in_turn_and_a_moved_one_where_it_now_stands()
+    {
+        // Pickups lying in a row on the floor (static, touching each other and the floor) and a ball rolled along them.
+        Box("floor", new Vector3(0, -1, 0), new Vector3(40, 1, 10));
+        var logs = new List<TriggerLog>();
+        for (int i = 0; i < 4; i++)
+        {
+            var pickup = Box("p" + i, new Vector3(i * 2f, 0, 0), new Vector3(2.2f, 1, 1));
+            pickup.IsTrigger = true;
+            logs.Add(pickup.GameObject.AddComponent<TriggerLog>());
+        }
+        var ball = Sphere("ball", new Vector3(-3, 0, 0), 0.25f);
+        var ballLog = ball.GameObject.AddComponent<TriggerLog>();
+        Host.RunFrame();
+        Assert.All(logs, l => Assert.Empty(l.Take()));
+        // Where two pickups overlap the ball is in both: reports in creation order.
+        ball.Transform.Position = new Vector3(1f, 0, 0);
+        Host.RunFrame();
+        Assert.Equal(["ball:Enter:p0", "ball:Stay:p0", "ball:Enter:p1", "ball:Stay:p1"], ballLog.Take());
+        ball.Transform.Position = new Vector3(4f, 0, 0);
+        Host.RunFrame();
+        Assert.Equal(["ball:Exit:p0", "ball:Exit:p1", "ball:Enter:p2", "ball:Stay:p2"], ballLog.Take());
+        Assert.Equal(["p0:Enter:ball", "p0:Stay:ball", "p0:Exit:ball"], logs[0].Take());
+        // A standing pickup moved under the ball is found at its new place.
+        logs[3].Transform.Position = new Vector3(4f, 0, 0.5f);
+        Host.RunFrame();
+        Assert.Equal(["ball:Stay:p2", "ball:Enter:p3", "ball:Stay:p3"], ballLog.Take());
+    }
+
+    [Fact]
     public void Two_dimensional_triggers_follow_the_same_rules()
     {
         var arrow = new GameObject("arrow");

@@ -163,6 +163,51 @@ public sealed class LayoutTests : UiFixture
         Assert.Equal(300, kids[1].Size.Y, 2);
     }
 
+    // A text of ten characters (50 units wide headless at size 10) with layout elements over it:
+    // "priority:min/preferred/flexible[:off|:ignored]" each, -1 leaving a size unset.
+    [Theory]
+    [InlineData("", 0, 50, 0)]
+    [InlineData("1:-1/30/-1", 0, 30, 0)]
+    [InlineData("1:-1/-1/2", 0, 50, 2)]
+    [InlineData("1:40/30/-1", 40, 40, 0)]
+    [InlineData("0:-1/30/-1", 0, 50, 0)]
+    [InlineData("0:-1/80/-1", 0, 80, 0)]
+    [InlineData("1:-1/30/-1:off", 0, 50, 0)]
+    [InlineData("1:-1/30/-1:ignored", 0, 50, 0)]
+    [InlineData("1:-1/30/-1 2:-1/20/-1", 0, 20, 0)]
+    [InlineData("2:-1/-1/3 1:-1/30/-1", 0, 30, 3)]
+    [InlineData("1:-1/30/-1 1:-1/35/1", 0, 35, 1)]
+    public void Sizes_come_from_the_highest_priority_that_sets_them(string elements, float min, float preferred, float flexible)
+    {
+        var row = UiFactory.Element("row", Canvas.Transform, Vector2.Zero, new Vector2(400, 100));
+        var h = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        h.ChildControlWidth = true;
+        h.ChildForceExpandWidth = false;
+        var text = UiFactory.Label(row.Transform, "abcdefghij", Vector2.Zero, new Vector2(10, 10), 10);
+        text.HorizontalOverflow = Torvane.Engine.Text.HorizontalWrapMode.Overflow;
+        foreach (var spec in elements.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = spec.Split(':');
+            var v = parts[1].Split('/').Select(float.Parse).ToArray();
+            var le = text.GameObject.AddComponent<LayoutElement>();
+            le.LayoutPriority = int.Parse(parts[0]);
+            le.MinWidth = v[0];
+            le.PreferredWidth = v[1];
+            le.FlexibleWidth = v[2];
+            if (parts.Length > 2 && parts[2] == "off") le.Enabled = false;
+            if (parts.Length > 2 && parts[2] == "ignored") le.IgnoreLayout = true;
+        }
+        var rt = text.RectTransform;
+        Assert.Equal(min, LayoutUtility.GetMinSize(rt, 0), 3);
+        Assert.Equal(preferred, LayoutUtility.GetPreferredSize(rt, 0), 3);
+        Assert.Equal(flexible, LayoutUtility.GetFlexibleSize(rt, 0), 3);
+        Frame();
+        // The group reads the same sizes: alone in its row, the text gets its preferred width, or the
+        // whole room when it is flexible; an element that ignores layout keeps the text out of the row.
+        bool ignored = elements.Contains("ignored", StringComparison.Ordinal);
+        Assert.Equal(ignored ? 10 : flexible > 0 ? 400 : preferred, rt.Size.X, 3);
+    }
+
     [Fact]
     public void Grid_fills_rows_of_fixed_columns()
     {

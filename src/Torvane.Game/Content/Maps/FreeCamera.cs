@@ -30,7 +30,9 @@ public sealed class FreeCamera : Behaviour
     protected override void Update()
     {
         var own = GetComponent<Camera>();
-        bool other = EngineObject.FindObjectsOfType<Camera>().Any(c => !ReferenceEquals(c, own) && c.IsActiveAndEnabled && c.GameObject.CompareTag(Camera.MainCameraTag));
+        // The cameras that are on, not a search of the scene (which grows with every object in it).
+        bool other = Camera.AllCamerasCount > (own is { IsActiveAndEnabled: true } ? 1 : 0)
+            && Camera.AllCameras.Any(c => !ReferenceEquals(c, own) && c.GameObject.CompareTag(Camera.MainCameraTag));
         if (own is not null && own.Enabled == other) own.Enabled = !other;
         if (other) return;
         float dt = Time.UnscaledDeltaTime;
