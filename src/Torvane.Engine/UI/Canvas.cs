@@ -13,6 +13,10 @@ public sealed class Canvas : Behaviour
 {
     private RectTransform? _rect;
 
+    // The hierarchy stamp at which this canvas's last layout pass found nothing to change (-1: lay out again).
+    [NonSerialized] internal long _laidOutStamp = -1;
+    [NonSerialized] internal int _laidOutTextVersion;
+
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
 
     /// <summary>The camera of <see cref="CanvasRenderMode.ScreenSpaceCamera"/>; passed to hit filters as the event camera.</summary>
@@ -76,7 +80,11 @@ public sealed class Canvas : Behaviour
         FitScreen();
     }
 
-    protected internal override void OnEnable() => UiSystem.Registry.Canvases.Add(this);
+    protected internal override void OnEnable()
+    {
+        _laidOutStamp = -1;
+        UiSystem.Registry.Canvases.Add(this);
+    }
 
     protected internal override void OnDisable() => UiSystem.Registry.Canvases.Remove(this);
 
