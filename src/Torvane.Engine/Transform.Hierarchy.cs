@@ -133,8 +133,8 @@ public sealed partial class Transform
 
         var oldParent = _parent;
         var host = GameObject._host;
-        bool rect = GameObject._rect is not null;
-        if (rect) LayoutChanged();
+        // Both hierarchies change (whether a canvas is a root depends on what is above it, too).
+        LayoutChanged();
         if (oldParent is not null) oldParent._children.Remove(this);
         else host?.RemoveRoot(this);
 
@@ -150,7 +150,7 @@ public sealed partial class Transform
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         MarkDirty();
-        if (rect) LayoutChanged();
+        LayoutChanged();
 
         if (parent is not null) GameObject.SetKeptAcrossLoads(parent.Root.GameObject._kept);
         host?.OnHierarchyChanged(GameObject);

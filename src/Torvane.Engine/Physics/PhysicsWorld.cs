@@ -190,6 +190,9 @@ internal sealed partial class PhysicsWorld
 
     private readonly List<RaycastHit> _firstScratch = new();
 
+    /// <summary>A results list for the queries that answer with an array (copied out at once).</summary>
+    internal readonly List<RaycastHit> HitScratch = new();
+
     internal bool CastFirst(Vector3 origin, Vector3 direction, float radius, float maxDistance, int mask, out RaycastHit hit,
         Func<Collider, bool>? ignore = null)
     {

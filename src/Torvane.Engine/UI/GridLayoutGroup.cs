@@ -61,7 +61,7 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     internal override void CalculateLayout(int axis)
     {
-        var n = LaidOutChildren().Count;
+        var n = PlacedChildren().Count;
         if (axis == 0)
         {
             int minCols, prefCols;
@@ -94,7 +94,7 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     internal override void SetLayout(int axis)
     {
-        var children = LaidOutChildren();
+        var children = PlacedChildren();
         var (cols, rows) = Cells(children.Count);
         if (cols == 0) return;
         var cellW = CellWidth(cols);

@@ -20,6 +20,15 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     public bool ChildForceExpandHeight { get => _expandHeight; set => SetLayoutInput(ref _expandHeight, value); }
 
+    private static (float Min, float Pref, float Flex)[] s_sizes = [];
+    private static float[] s_slots = [];
+
+    private static T[] Scratch<T>(ref T[] array, int count)
+    {
+        if (array.Length < count) array = new T[Math.Max(count, array.Length * 2)];
+        return array;
+    }
+
     private bool Controls(int axis) => axis == 0 ? ChildControlWidth : ChildControlHeight;
 
     private bool Expands(int axis) => axis == 0 ? ChildForceExpandWidth : ChildForceExpandHeight;
@@ -44,7 +53,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     internal override void CalculateLayout(int axis)
     {
-        var children = LaidOutChildren();
+        var children = PlacedChildren();
         var main = IsVertical ? 1 : 0;
         float tMin = PaddingOf(axis), tPref = PaddingOf(axis), tFlex = 0;
         if (axis == main)
@@ -76,7 +85,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     internal override void SetLayout(int axis)
     {
-        var children = LaidOutChildren();
+        var children = PlacedChildren();
         if (children.Count == 0) return;
         var main = IsVertical ? 1 : 0;
         var own = axis == 0 ? RectTransform.Size.X : RectTransform.Size.Y;
@@ -92,25 +101,37 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             }
             return;
         }
-        var sizes = children.Select(c => Sizes(c, axis)).ToArray();
+        // The pass runs group after group, never one inside another: the scratch arrays are shared.
+        var sizes = Scratch(ref s_sizes, children.Count);
+        var slot = Scratch(ref s_slots, children.Count);
+        // Sums in double, rounded once, as before.
+        double sumMin = 0, sumPref = 0, sumFlex = 0;
+        for (var i = 0; i < children.Count; i++)
+        {
+            sizes[i] = Sizes(children[i], axis);
+            sumMin += sizes[i].Min;
+            sumPref += sizes[i].Pref;
+            sumFlex += sizes[i].Flex;
+        }
         var spacingTotal = Spacing * (children.Count - 1);
-        var totalMin = sizes.Sum(s => s.Min) + spacingTotal;
-        var totalPref = sizes.Sum(s => s.Pref) + spacingTotal;
-        var totalFlex = sizes.Sum(s => s.Flex);
-        var slot = new float[children.Count];
+        var totalMin = (float)sumMin + spacingTotal;
+        var totalPref = (float)sumPref + spacingTotal;
+        var totalFlex = (float)sumFlex;
         var used = 0f;
         if (inner >= totalPref)
         {
             var extra = inner - totalPref;
-            for (var i = 0; i < slot.Length; i++)
+            for (var i = 0; i < children.Count; i++)
                 slot[i] = sizes[i].Pref + (totalFlex > 0 ? extra * sizes[i].Flex / totalFlex : 0);
         }
         else
         {
             var t = totalPref > totalMin ? Math.Clamp((inner - totalMin) / (totalPref - totalMin), 0, 1) : 0;
-            for (var i = 0; i < slot.Length; i++) slot[i] = sizes[i].Min + (sizes[i].Pref - sizes[i].Min) * t;
+            for (var i = 0; i < children.Count; i++) slot[i] = sizes[i].Min + (sizes[i].Pref - sizes[i].Min) * t;
         }
-        used = slot.Sum() + spacingTotal;
+        double sumSlots = 0;
+        for (var i = 0; i < children.Count; i++) sumSlots += slot[i];
+        used = (float)sumSlots + spacingTotal;
         var pos = PaddingStart(axis) + Math.Max(0, inner - used) * align;
         for (var i = 0; i < children.Count; i++)
         {

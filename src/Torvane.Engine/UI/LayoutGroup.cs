@@ -33,9 +33,15 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     protected internal override void Awake() => UiSystem.EnsureInstalled();
 
     /// <summary>The children this group places, in sibling order.</summary>
-    public List<RectTransform> LaidOutChildren()
+    public List<RectTransform> LaidOutChildren() => new(PlacedChildren());
+
+    [NonSerialized] private List<RectTransform>? _placed;
+
+    /// <summary>The children this group places, in a list of the group's own that the next call refills.</summary>
+    private protected List<RectTransform> PlacedChildren()
     {
-        var list = new List<RectTransform>();
+        var list = _placed ??= new List<RectTransform>();
+        list.Clear();
         foreach (var t in Transform)
         {
             var rt = t.GameObject.GetComponent<RectTransform>();

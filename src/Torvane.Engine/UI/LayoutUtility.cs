@@ -13,9 +13,11 @@ public static class LayoutUtility
     {
         var best = 0f;
         var bestPriority = int.MinValue;
-        var comps = rt.GameObject.GetComponents<ILayoutElement>();
-        foreach (var e in comps)
+        // Read from the component list itself: the layout pass asks this for every child of every group.
+        var comps = rt.GameObject._components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is not ILayoutElement e || comps[i]._destroyed) continue;
             if (e is Behaviour b && !b.IsActiveAndEnabled) continue;
             if (e is LayoutElement { IgnoreLayout: true }) continue;
             var v = (axis, kind) switch

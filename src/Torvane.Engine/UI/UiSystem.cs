@@ -53,13 +53,14 @@ public static class UiSystem
 
     private static void LayoutPass(EngineHost host, UiRegistry reg)
     {
-        // Layout may show or hide canvases: the pass works from a reused copy of the order.
+        // Each root canvas lays out its own tree, so their order does not matter. Layout may show or
+        // hide canvases: the pass works from a reused copy of the list.
         var layers = reg.LayoutScratch;
         layers.Clear();
-        layers.AddRange(reg.SortedLayers());
+        layers.AddRange(reg.Canvases);
         foreach (var canvas in layers)
         {
-            if (!canvas.IsRootCanvas) continue;
+            if (!canvas || !canvas.IsActiveAndEnabled || !canvas.IsRootCanvasCached) continue;
             canvas.FitScreen();
             var rect = canvas.RectTransform;
             long stamp = canvas.Transform.LayoutStamp;
