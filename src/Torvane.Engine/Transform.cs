@@ -259,6 +259,9 @@ public sealed partial class Transform : Component, IEnumerable<Transform>
 
     internal void MarkHierarchyDirty() => MarkDirty();
 
+    /// <summary>True when the world placement is up to date and was last recomputed as <paramref name="worldVersion"/>.</summary>
+    internal bool IsWorldCurrent(int worldVersion) => !_worldDirty && WorldVersion == worldVersion;
+
     IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
