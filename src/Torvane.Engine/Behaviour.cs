@@ -25,6 +25,7 @@ public abstract partial class Behaviour : Component
             if (_enabled == value || _destroyed) return;
             _enabled = value;
             var go = GameObject;
+            if (go._rect is not null) go.Transform.LayoutChanged();
             if (go.IsTemplate || go._host is null || !_awakened) return;
             go._host.OnBehaviourEnabledChanged(this);
         }

@@ -12,6 +12,17 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject go) => _gameObject = go;
 
+    /// <summary>Something of this component changed that an interface layout reads.</summary>
+    private protected void LayoutInputChanged() => _gameObject?.Transform.LayoutChanged();
+
+    /// <summary>Stores a value that an interface layout reads, noting the change when there is one.</summary>
+    private protected void SetLayoutInput<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        LayoutInputChanged();
+    }
+
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached to an object.");
 
     public Transform Transform => GameObject.Transform;

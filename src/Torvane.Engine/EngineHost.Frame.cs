@@ -85,7 +85,20 @@ public abstract partial class EngineHost
         }
         try { FrameEnded?.Invoke(); }
         catch (Exception e) { Log.Exception(e); }
+        if (_checkFailure is { } failure)
+        {
+            _checkFailure = null;
+            throw failure;
+        }
     }
+
+    private Exception? _checkFailure;
+
+    /// <summary>
+    /// A self-check the test suites turn on found the engine in a wrong state: the frame finishes,
+    /// then <see cref="Step"/> throws this (a system's own exception would only be logged).
+    /// </summary>
+    internal void FailCheck(Exception failure) => _checkFailure ??= failure;
 
     private protected virtual void AdvanceClocks(double realDelta)
     {

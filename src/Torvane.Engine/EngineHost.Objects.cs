@@ -355,6 +355,7 @@ public abstract partial class EngineHost
         var parent = go.Transform._parent;
         bool now = go._activeSelf && (parent is null || parent.GameObject._activeInHierarchy);
         if (now == go._activeInHierarchy) return;
+        if (go._rect is not null) go.Transform.LayoutChanged();
         var changed = new List<GameObject>();
         SetActiveInHierarchy(go, now, changed);
         if (now)
@@ -488,6 +489,7 @@ public abstract partial class EngineHost
         tree.Clear();
         CollectTree(root, tree);
         var t = root.Transform;
+        if (root._rect is not null) t.LayoutChanged();
         if (t._parent is not null) t._parent._children.Remove(t);
         else RemoveRoot(t);
         foreach (var go in tree)
@@ -535,8 +537,11 @@ public abstract partial class EngineHost
             StopRoutinesOf(b);
             DisableBehaviourSilently(b);
         }
-        c.GameObject._components.Remove(c);
+        var owner = c.GameObject;
+        owner._components.Remove(c);
         c._destroyed = true;
+        if (owner._rect is not null) owner.Transform.LayoutChanged();
+        if (ReferenceEquals(owner._rect, c)) owner._rect = null;
     }
 
     private void RunPendingDestroys()

@@ -24,6 +24,9 @@ public sealed partial class GameObject : EngineObject
     /// <summary>Creation number within the host (the tag index keeps its lists in this order).</summary>
     internal long _serial;
 
+    /// <summary>The object's interface rectangle, if it has one (changes to such objects can move a layout).</summary>
+    internal UI.RectTransform? _rect;
+
     public GameObject() : this("New Game Object") { }
 
     public GameObject(string name, params Type[] components)
@@ -149,6 +152,8 @@ public sealed partial class GameObject : EngineObject
         if (c is Transform) throw new InvalidOperationException("An object has exactly one transform.");
         c.Attach(this);
         _components.Add(c);
+        if (c is UI.RectTransform r) _rect ??= r;
+        if (_rect is not null) _transform.LayoutChanged();
         if (!IsTemplate) _host!.OnComponentAdded(c);
         return c;
     }

@@ -85,6 +85,7 @@ public sealed partial class Transform
     public void SetSiblingIndex(int index)
     {
         if (_parent is null) { GameObject._host?.SetRootIndex(this, index); return; }
+        if (GameObject._rect is not null) LayoutChanged();
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
@@ -132,6 +133,8 @@ public sealed partial class Transform
 
         var oldParent = _parent;
         var host = GameObject._host;
+        // Both hierarchies change (whether a canvas is a root depends on what is above it, too).
+        LayoutChanged();
         if (oldParent is not null) oldParent._children.Remove(this);
         else host?.RemoveRoot(this);
 
@@ -147,6 +150,7 @@ public sealed partial class Transform
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         MarkDirty();
+        LayoutChanged();
 
         if (parent is not null) GameObject.SetKeptAcrossLoads(parent.Root.GameObject._kept);
         host?.OnHierarchyChanged(GameObject);

@@ -29,12 +29,45 @@ public sealed partial class Transform : Component, IEnumerable<Transform>
     /// </summary>
     public int WorldVersion { get; private set; }
 
+    // ---- interface layout stamps ----
+
+    // Kept on the root transform: a new number each time something below it changed that can move an
+    // interface layout (a rectangle, a text, a layout component, the hierarchy). Numbers are never
+    // reused, so a canvas that remembers the stamp of its last pass knows it is still up to date.
+    internal long _layoutStamp;
+    private static long s_lastLayoutStamp;
+
+    /// <summary>The stamp of this transform's hierarchy (its root's).</summary>
+    internal long LayoutStamp
+    {
+        get
+        {
+            var r = this;
+            while (r._parent is not null) r = r._parent;
+            return r._layoutStamp;
+        }
+    }
+
+    /// <summary>Something below this hierarchy's root changed that can move an interface layout.</summary>
+    internal void LayoutChanged()
+    {
+        var r = this;
+        while (r._parent is not null) r = r._parent;
+        r._layoutStamp = ++s_lastLayoutStamp;
+    }
+
     // ---- local values ----
 
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            // An interface element's position feeds its rectangle.
+            if (GameObject._rect is not null && value != _localPosition) LayoutChanged();
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
@@ -109,6 +142,7 @@ public sealed partial class Transform : Component, IEnumerable<Transform>
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        if (GameObject._rect is not null && position != _localPosition) LayoutChanged();
         _localPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
         MarkDirty();
@@ -224,6 +258,9 @@ public sealed partial class Transform : Component, IEnumerable<Transform>
     }
 
     internal void MarkHierarchyDirty() => MarkDirty();
+
+    /// <summary>True when the world placement is up to date and was last recomputed as <paramref name="worldVersion"/>.</summary>
+    internal bool IsWorldCurrent(int worldVersion) => !_worldDirty && WorldVersion == worldVersion;
 
     IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();

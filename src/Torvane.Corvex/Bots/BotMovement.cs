@@ -244,6 +244,8 @@ public class BotMovement : Behaviour
         StartWindow();
     }
 
+    [NonSerialized] private readonly List<RaycastHit> _walkHits = new();
+
     /// <summary>
     /// True when the capsule can walk from <paramref name="from"/> to <paramref name="to"/> in a
     /// straight line without meeting <see cref="walkBlockers"/> at knee or head height (other
@@ -263,7 +265,8 @@ public class BotMovement : Behaviour
         foreach (float y in (ReadOnlySpan<float>)[knee, head])
         {
             var origin = new Vector3(from.X, from.Y + y, from.Z);
-            foreach (var h in Physics.SphereCastAll(origin, radius, dir, distance, walkBlockers))
+            Physics.SphereCastNonAlloc(origin, radius, dir, _walkHits, distance, walkBlockers);
+            foreach (var h in _walkHits)
             {
                 if (h.Collider.IsTrigger || h.Collider.Transform.IsChildOf(Transform.Root)) continue;
                 if (IsCharacter(h.Collider)) continue;

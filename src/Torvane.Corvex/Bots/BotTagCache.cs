@@ -6,26 +6,29 @@ namespace Torvane.Corvex.Bots;
 /// </summary>
 internal static class BotTagCache
 {
-    private static readonly Dictionary<string, GameObject[]> ByTag = new(StringComparer.Ordinal);
-    private static int _frame = -1;
+    // The lists are kept from frame to frame and refilled on the first ask of a frame (no garbage per frame).
+    private static readonly Dictionary<string, (List<GameObject> Found, int Frame)> ByTag = new(StringComparer.Ordinal);
+    private static readonly List<GameObject> None = new();
     private static EngineHost? _host;
 
-    public static GameObject[] Find(string tag)
+    /// <summary>The active objects of the tag this frame; the list is the cache's own (read it, do not keep or change it).</summary>
+    public static List<GameObject> Find(string tag)
     {
-        if (string.IsNullOrEmpty(tag)) return [];
+        if (string.IsNullOrEmpty(tag)) return None;
         var host = EngineHost.Current;
         int frame = Time.FrameCount;
-        if (frame != _frame || !ReferenceEquals(host, _host))
+        if (!ReferenceEquals(host, _host))
         {
             ByTag.Clear();
-            _frame = frame;
             _host = host;
         }
-        if (!ByTag.TryGetValue(tag, out var found))
+        if (!ByTag.TryGetValue(tag, out var entry) || entry.Frame != frame)
         {
-            found = GameObject.FindGameObjectsWithTag(tag);
-            ByTag[tag] = found;
+            var list = entry.Found ?? new List<GameObject>();
+            GameObject.FindGameObjectsWithTag(tag, list);
+            ByTag[tag] = (list, frame);
+            return list;
         }
-        return found;
+        return entry.Found;
     }
 }

@@ -133,13 +133,14 @@ public sealed class CharacterController : Collider
         CollisionFlags = flags;
         IsGrounded = (flags & CollisionFlags.Below) != 0;
         if (_hits.Count == 0) return flags;
-        // The hits are handed out from a copy, as a handler may move this controller again; the
-        // copy is reused unless it is the one being handed out already.
-        var hits = _delivering ? new List<(Collider C, Vector3 P, Vector3 N)>(_hits) : _deliveries;
-        if (!_delivering)
+        // The hits are handed out from a list of their own, as a handler may move this controller
+        // again: the two lists swap places, and only a move from inside a handler copies.
+        List<(Collider C, Vector3 P, Vector3 N)> hits;
+        if (_delivering) hits = new List<(Collider C, Vector3 P, Vector3 N)>(_hits);
+        else
         {
-            _deliveries.Clear();
-            _deliveries.AddRange(_hits);
+            (_hits, _deliveries) = (_deliveries, _hits);
+            hits = _deliveries;
         }
         bool outer = !_delivering;
         _delivering = true;
@@ -148,7 +149,7 @@ public sealed class CharacterController : Collider
         return flags;
     }
 
-    [NonSerialized] private readonly List<(Collider C, Vector3 P, Vector3 N)> _deliveries = new();
+    [NonSerialized] private List<(Collider C, Vector3 P, Vector3 N)> _deliveries = new();
     [NonSerialized] private bool _delivering;
 
     private void Deliver(List<(Collider C, Vector3 P, Vector3 N)> hits, Vector3 motion, float dt)
@@ -174,7 +175,7 @@ public sealed class CharacterController : Collider
         }
     }
 
-    [NonSerialized] private readonly List<(Collider C, Vector3 P, Vector3 N)> _hits = new();
+    [NonSerialized] private List<(Collider C, Vector3 P, Vector3 N)> _hits = new();
 
     // The highest ground contact Resolve met since it was last cleared (the step-up reads it).
     [NonSerialized] private Vector3 _highestGround;

@@ -99,6 +99,8 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>Marks the world placement stale (the collider's own size or centre changed).</summary>
+    [NonSerialized] private int _cachedWorldVersion;
+
     protected void Invalidate()
     {
         _shapesValid = false;
@@ -108,11 +110,19 @@ public abstract class Collider : Behaviour
     /// <summary>Recomputes the world shapes when the transform moved; true when they changed.</summary>
     internal bool Refresh()
     {
-        var m = Transform.LocalToWorldMatrix;
-        if (_shapesValid && m.Equals(_cachedMatrix)) return false;
-        _cachedMatrix = m;
-        _shapesValid = true;
         var t = Transform;
+        // Asked before every query for every moving collider: a transform whose world placement was
+        // not recomputed since the last look cannot have moved.
+        if (_shapesValid && t.IsWorldCurrent(_cachedWorldVersion)) return false;
+        var m = t.LocalToWorldMatrix;
+        if (_shapesValid && m.Equals(_cachedMatrix))
+        {
+            _cachedWorldVersion = t.WorldVersion;
+            return false;
+        }
+        _cachedMatrix = m;
+        _cachedWorldVersion = t.WorldVersion;
+        _shapesValid = true;
         // Moving bodies refresh every frame: the scratch list and an array of the same length are reused.
         var list = _scratch ??= new List<WorldShape>(4);
         list.Clear();

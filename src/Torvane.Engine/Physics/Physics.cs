@@ -88,7 +88,7 @@ public static class Physics
 
     /// <summary>Every collider on the ray, nearest first.</summary>
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
-        World.Cast(origin, direction, 0f, maxDistance, layerMask, all: true, new List<RaycastHit>()).ToArray();
+        ToArray(World.Cast(origin, direction, 0f, maxDistance, layerMask, all: true, World.HitScratch));
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with every hit, nearest first; returns the count.</summary>
     public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
@@ -105,13 +105,21 @@ public static class Physics
         return World.CastFirst(start, d, 0f, len, layerMask, out hit);
     }
 
+    // The array forms fill the world's scratch list and copy it out (no copy at all for no hits).
+    private static T[] ToArray<T>(List<T> list)
+    {
+        var array = list.Count == 0 ? Array.Empty<T>() : list.ToArray();
+        list.Clear();
+        return array;
+    }
+
     // ---- sphere casts ----
 
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         World.CastFirst(origin, direction, radius, maxDistance, layerMask, out hit);
 
     public static RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
-        World.Cast(origin, direction, radius, maxDistance, layerMask, all: true, new List<RaycastHit>()).ToArray();
+        ToArray(World.Cast(origin, direction, radius, maxDistance, layerMask, all: true, World.HitScratch));
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with every hit of the swept sphere, nearest first; returns the count.</summary>
     public static int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
@@ -123,7 +131,7 @@ public static class Physics
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers)
     {
         if (!(radius >= 0f)) return [];
-        return World.Overlap(WorldShape.Sphere(position, radius), layerMask, skipTriggers: false, except: null, new List<Collider>()).ToArray();
+        return ToArray(World.Overlap(WorldShape.Sphere(position, radius), layerMask, skipTriggers: false, except: null, World.OverlapScratch));
     }
 
     public static int OverlapSphereNonAlloc(Vector3 position, float radius, List<Collider> results, int layerMask = AllLayers)
@@ -144,7 +152,7 @@ public static class Physics
 
     /// <summary>Colliders touching the box of half-size <paramref name="halfExtents"/>, nearest first.</summary>
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers) =>
-        World.Overlap(WorldShape.Box(center, orientation, halfExtents), layerMask, false, null, new List<Collider>()).ToArray();
+        ToArray(World.Overlap(WorldShape.Box(center, orientation, halfExtents), layerMask, false, null, World.OverlapScratch));
 
     // ---- particles ----
 

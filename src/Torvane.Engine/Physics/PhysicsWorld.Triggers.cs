@@ -22,6 +22,8 @@ internal sealed partial class PhysicsWorld
     private readonly List<(Collider C, int Shape)> _triggerCandidates = new();
     private readonly List<Collider> _triggerScratch = new();
     private readonly List<TriggerPair> _freshScratch = new();
+    private readonly List<Collider> _staticTriggers = new();
+    private int _staticTriggersVersion = -1;
 
     private void DropPairsOf(Collider c)
     {
@@ -42,9 +44,14 @@ internal sealed partial class PhysicsWorld
         var triggers = _triggerScratch;
         triggers.Clear();
         foreach (var c in _dynamic) if (c.IsTrigger) triggers.Add(c);
-        bool standingTriggers = false;
-        foreach (var c in _static)
-            if (c.IsTrigger) { standingTriggers = true; break; }
+        // The level's pieces are many and rarely triggers: their triggers are listed once per change of the set.
+        if (_staticTriggersVersion != _staticSetVersion)
+        {
+            _staticTriggers.Clear();
+            foreach (var c in _static) if (c.IsTrigger) _staticTriggers.Add(c);
+            _staticTriggersVersion = _staticSetVersion;
+        }
+        bool standingTriggers = _staticTriggers.Count > 0;
         if (triggers.Count == 0 && !standingTriggers && _pairOrder.Count == 0) return;
         triggers.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         var fresh = _freshScratch;

@@ -14,6 +14,8 @@ internal sealed partial class PhysicsWorld
     private readonly StaticTree _tree = new();
     private bool _treeDirty = true;
     private long _checkedStamp = -1;
+    // Moves on every change of the static set or of a collider's trigger flag (the trigger pass keeps the static triggers).
+    private int _staticSetVersion;
     internal int StepCount;
 
     public PhysicsWorld(EngineHost host) => _host = host;
@@ -38,7 +40,7 @@ internal sealed partial class PhysicsWorld
         c.Refresh();
         bool isStatic = IsStaticCollider(c);
         c.InStaticSet = isStatic;
-        if (isStatic) { _static.Add(c); _treeDirty = true; }
+        if (isStatic) { _static.Add(c); _treeDirty = true; _staticSetVersion++; }
         else _dynamic.Add(c);
         OnBodyMembershipChanged();
     }
@@ -46,7 +48,7 @@ internal sealed partial class PhysicsWorld
     public void Remove(Collider c)
     {
         if (c.World != this) return;
-        if (c.InStaticSet) { _static.Remove(c); _treeDirty = true; }
+        if (c.InStaticSet) { _static.Remove(c); _treeDirty = true; _staticSetVersion++; }
         else _dynamic.Remove(c);
         c.World = null;
         DropPairsOf(c);
@@ -55,7 +57,11 @@ internal sealed partial class PhysicsWorld
 
     private static bool IsStaticCollider(Collider c) => c.GameObject.IsStatic && c.AttachedRigidbody is null;
 
-    public void OnTriggerFlagChanged(Collider c) => DropPairsOf(c);
+    public void OnTriggerFlagChanged(Collider c)
+    {
+        DropPairsOf(c);
+        _staticSetVersion++;
+    }
 
     public void OnColliderShapeChanged(Collider c)
     {
@@ -73,13 +79,13 @@ internal sealed partial class PhysicsWorld
             {
                 var c = _static[i];
                 if (c.Refresh()) _treeDirty = true;
-                if (!IsStaticCollider(c)) { _static.RemoveAt(i); c.InStaticSet = false; _dynamic.Add(c); _treeDirty = true; }
+                if (!IsStaticCollider(c)) { _static.RemoveAt(i); c.InStaticSet = false; _dynamic.Add(c); _treeDirty = true; _staticSetVersion++; }
             }
             for (int i = _dynamic.Count - 1; i >= 0; i--)
             {
                 var c = _dynamic[i];
                 if (!IsStaticCollider(c)) continue;
-                _dynamic.RemoveAt(i); c.InStaticSet = true; c.Refresh(); _static.Add(c); _treeDirty = true;
+                _dynamic.RemoveAt(i); c.InStaticSet = true; c.Refresh(); _static.Add(c); _treeDirty = true; _staticSetVersion++;
             }
             if (_treeDirty)
             {
@@ -189,6 +195,9 @@ internal sealed partial class PhysicsWorld
     }
 
     private readonly List<RaycastHit> _firstScratch = new();
+
+    /// <summary>A results list for the queries that answer with an array (copied out at once).</summary>
+    internal readonly List<RaycastHit> HitScratch = new();
 
     internal bool CastFirst(Vector3 origin, Vector3 direction, float radius, float maxDistance, int mask, out RaycastHit hit,
         Func<Collider, bool>? ignore = null)

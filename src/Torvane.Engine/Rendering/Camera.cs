@@ -89,6 +89,14 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the enabled cameras on active objects, in draw order; returns the count.</summary>
+    public static int GetAllCameras(List<Camera> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        CollectInDrawOrder(RenderWorld.Current, into);
+        return into.Count;
+    }
+
     /// <summary>Fills <paramref name="into"/> (cleared first) with the enabled cameras on active objects, in draw order.</summary>
     internal static void CollectInDrawOrder(RenderWorld world, List<Camera> into)
     {

@@ -13,6 +13,27 @@ public sealed class Canvas : Behaviour
 {
     private RectTransform? _rect;
 
+    // The hierarchy stamp at which this canvas's last layout pass found nothing to change (-1: lay out again).
+    [NonSerialized] internal long _laidOutStamp = -1;
+    [NonSerialized] internal int _laidOutTextVersion;
+    [NonSerialized] private long _rootStamp = -1;
+    [NonSerialized] private bool _isRoot;
+
+    /// <summary><see cref="IsRootCanvas"/>, worked out again only when the hierarchy changed (the layout pass asks every frame).</summary>
+    internal bool IsRootCanvasCached
+    {
+        get
+        {
+            var stamp = Transform.LayoutStamp;
+            if (stamp != _rootStamp)
+            {
+                _isRoot = IsRootCanvas;
+                _rootStamp = stamp;
+            }
+            return _isRoot;
+        }
+    }
+
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
 
     /// <summary>The camera of <see cref="CanvasRenderMode.ScreenSpaceCamera"/>; passed to hit filters as the event camera.</summary>
@@ -56,7 +77,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            if (!IsRootCanvas) return RootCanvas.ScaleFactor;
+            if (!IsRootCanvasCached) return RootCanvas.ScaleFactor;
             if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ConstantScaleFactor > 0 ? ConstantScaleFactor : 1f;
             var rw = ReferenceResolution.X > 0 ? ReferenceResolution.X : 1280;
             var rh = ReferenceResolution.Y > 0 ? ReferenceResolution.Y : 720;
@@ -76,7 +97,12 @@ public sealed class Canvas : Behaviour
         FitScreen();
     }
 
-    protected internal override void OnEnable() => UiSystem.Registry.Canvases.Add(this);
+    protected internal override void OnEnable()
+    {
+        _laidOutStamp = -1;
+        _rootStamp = -1;
+        UiSystem.Registry.Canvases.Add(this);
+    }
 
     protected internal override void OnDisable() => UiSystem.Registry.Canvases.Remove(this);
 
@@ -84,7 +110,7 @@ public sealed class Canvas : Behaviour
     internal void FitScreen()
     {
         var rt = RectTransform;
-        rt.IsCanvasRoot = IsRootCanvas;
+        rt.IsCanvasRoot = IsRootCanvasCached;
         if (!rt.IsCanvasRoot) return;
         var s = ScaleFactor;
         var size = new Vector2(Screen.Width / s, Screen.Height / s);

@@ -5,9 +5,11 @@ public enum FitMode { Unconstrained, MinSize, PreferredSize }
 /// <summary>Gives its rectangle the minimum or preferred size of its own content (a text, a layout group) in the layout pass.</summary>
 public sealed class ContentSizeFitter : Behaviour
 {
-    public FitMode HorizontalFit { get; set; } = FitMode.Unconstrained;
+    private FitMode _horizontal, _vertical;
 
-    public FitMode VerticalFit { get; set; } = FitMode.Unconstrained;
+    public FitMode HorizontalFit { get => _horizontal; set => SetLayoutInput(ref _horizontal, value); }
+
+    public FitMode VerticalFit { get => _vertical; set => SetLayoutInput(ref _vertical, value); }
 
     protected internal override void Awake() => UiSystem.EnsureInstalled();
 

@@ -9,23 +9,31 @@ public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
 /// <summary>Children in cells of one size, filled along <see cref="StartAxis"/> from <see cref="StartCorner"/>.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100, 100);
+    private Vector2 _cellSize = new(100, 100);
+    private Vector2 _spacing;
+    private GridCorner _startCorner;
+    private GridAxis _startAxis;
+    private GridConstraint _constraint;
+    private int _constraintCount = 2;
+    private bool _fitCellWidth;
 
-    public Vector2 Spacing { get; set; }
+    public Vector2 CellSize { get => _cellSize; set => SetLayoutInput(ref _cellSize, value); }
 
-    public GridCorner StartCorner { get; set; } = GridCorner.UpperLeft;
+    public Vector2 Spacing { get => _spacing; set => SetLayoutInput(ref _spacing, value); }
 
-    public GridAxis StartAxis { get; set; } = GridAxis.Horizontal;
+    public GridCorner StartCorner { get => _startCorner; set => SetLayoutInput(ref _startCorner, value); }
 
-    public GridConstraint Constraint { get; set; } = GridConstraint.Flexible;
+    public GridAxis StartAxis { get => _startAxis; set => SetLayoutInput(ref _startAxis, value); }
 
-    public int ConstraintCount { get; set; } = 2;
+    public GridConstraint Constraint { get => _constraint; set => SetLayoutInput(ref _constraint, value); }
+
+    public int ConstraintCount { get => _constraintCount; set => SetLayoutInput(ref _constraintCount, value); }
 
     /// <summary>
     /// With a fixed column count: the cells share the group's width (less padding and spacing)
     /// instead of keeping <see cref="CellSize"/>'s width.
     /// </summary>
-    public bool FitCellWidth { get; set; }
+    public bool FitCellWidth { get => _fitCellWidth; set => SetLayoutInput(ref _fitCellWidth, value); }
 
     private (int Cols, int Rows) Cells(int n)
     {

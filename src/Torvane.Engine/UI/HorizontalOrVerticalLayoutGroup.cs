@@ -5,17 +5,20 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
     protected abstract bool IsVertical { get; }
 
-    public float Spacing { get; set; }
+    private float _spacing;
+    private bool _controlWidth, _controlHeight, _expandWidth = true, _expandHeight = true;
+
+    public float Spacing { get => _spacing; set => SetLayoutInput(ref _spacing, value); }
 
     /// <summary>The group sets its children's width / height (otherwise they keep their own).</summary>
-    public bool ChildControlWidth { get; set; }
+    public bool ChildControlWidth { get => _controlWidth; set => SetLayoutInput(ref _controlWidth, value); }
 
-    public bool ChildControlHeight { get; set; }
+    public bool ChildControlHeight { get => _controlHeight; set => SetLayoutInput(ref _controlHeight, value); }
 
     /// <summary>Spare room is shared among the children along that axis.</summary>
-    public bool ChildForceExpandWidth { get; set; } = true;
+    public bool ChildForceExpandWidth { get => _expandWidth; set => SetLayoutInput(ref _expandWidth, value); }
 
-    public bool ChildForceExpandHeight { get; set; } = true;
+    public bool ChildForceExpandHeight { get => _expandHeight; set => SetLayoutInput(ref _expandHeight, value); }
 
     [NonSerialized] private (float Min, float Pref, float Flex)[] _sizes = [];
     [NonSerialized] private float[] _slot = [];

@@ -15,7 +15,14 @@ public class Image : Graphic, ILayoutElement
 {
     private float _fillAmount = 1f;
 
-    public Sprite? Sprite { get; set; }
+    private Sprite? _sprite;
+
+    /// <summary>The picture; its size is the image's preferred size in layout groups and fitters.</summary>
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set { if (!ReferenceEquals(_sprite, value)) { _sprite = value; LayoutInputChanged(); } }
+    }
 
     public ImageType Type { get; set; } = ImageType.Simple;
 

@@ -13,9 +13,12 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     private readonly float[] _flexible = [-1, -1];
     private RectTransform? _rect;
 
-    public RectOffset Padding { get; set; }
+    private RectOffset _padding;
+    private Text.TextAnchor _alignment = Text.TextAnchor.UpperLeft;
 
-    public Text.TextAnchor ChildAlignment { get; set; } = Text.TextAnchor.UpperLeft;
+    public RectOffset Padding { get => _padding; set => SetLayoutInput(ref _padding, value); }
+
+    public Text.TextAnchor ChildAlignment { get => _alignment; set => SetLayoutInput(ref _alignment, value); }
 
     public RectTransform RectTransform => _rect ??= UiObjects.EnsureRect(GameObject);
 

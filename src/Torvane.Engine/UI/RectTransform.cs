@@ -20,27 +20,36 @@ public sealed class RectTransform : Component
     private Vector3 _lastLocal;
     private bool _placed;
 
+    private bool _isCanvasRoot;
+
     /// <summary>Set by the canvas for its own root rectangle: it is placed by the screen, not by a parent.</summary>
-    internal bool IsCanvasRoot;
+    internal bool IsCanvasRoot
+    {
+        get => _isCanvasRoot;
+        set { if (_isCanvasRoot != value) { _isCanvasRoot = value; Changed(); } }
+    }
 
     /// <summary>Counts changes of size or placement; layout and drawing caches compare it.</summary>
     internal int Version;
 
-    public Vector2 AnchorMin { get => _anchorMin; set { Sync(); _anchorMin = value; Apply(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set { Sync(); if (_anchorMin != value) { _anchorMin = value; Changed(); } Apply(); } }
 
-    public Vector2 AnchorMax { get => _anchorMax; set { Sync(); _anchorMax = value; Apply(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { Sync(); if (_anchorMax != value) { _anchorMax = value; Changed(); } Apply(); } }
 
-    public Vector2 Pivot { get => _pivot; set { Sync(); _pivot = value; Apply(); } }
+    public Vector2 Pivot { get => _pivot; set { Sync(); if (_pivot != value) { _pivot = value; Changed(); } Apply(); } }
 
     /// <summary>Size minus the part the anchors give (equal to the size when both anchors coincide).</summary>
-    public Vector2 SizeDelta { get => _sizeDelta; set { Sync(); if (_sizeDelta != value) { _sizeDelta = value; Version++; } Apply(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { Sync(); if (_sizeDelta != value) { _sizeDelta = value; Changed(); } Apply(); } }
 
     /// <summary>Position of the pivot relative to the anchor reference point, in canvas units.</summary>
     public Vector2 AnchoredPosition
     {
         get { Sync(); return _anchored; }
-        set { Sync(); _anchored = value; Apply(); }
+        set { Sync(); if (_anchored != value) { _anchored = value; Changed(); } Apply(); }
     }
+
+    /// <summary>The anchored position as last stored (without taking over a position written through the transform).</summary>
+    internal Vector2 RawAnchoredPosition => _anchored;
 
     /// <summary>Width and height in canvas units.</summary>
     public Vector2 Size
@@ -153,12 +162,28 @@ public sealed class RectTransform : Component
     public void Stretch()
     {
         Sync();
-        _anchorMin = Vector2.Zero;
-        _anchorMax = Vector2.One;
-        _sizeDelta = Vector2.Zero;
-        _anchored = Vector2.Zero;
-        Version++;
+        if (_anchorMin != Vector2.Zero || _anchorMax != Vector2.One || _sizeDelta != Vector2.Zero || _anchored != Vector2.Zero)
+        {
+            _anchorMin = Vector2.Zero;
+            _anchorMax = Vector2.One;
+            _sizeDelta = Vector2.Zero;
+            _anchored = Vector2.Zero;
+            Changed();
+        }
         Apply();
+    }
+
+    /// <summary>
+    /// Tells the layout pass that this element's layout sizes changed. The engine's own elements do
+    /// this themselves; a component of the game's that offers sizes (<see cref="ILayoutElement"/>)
+    /// calls it when they change, since canvases whose inputs did not change skip the pass.
+    /// </summary>
+    public void MarkLayoutChanged() => LayoutInputChanged();
+
+    private void Changed()
+    {
+        Version++;
+        LayoutInputChanged();
     }
 
     private Vector2 ParentSize()
@@ -204,13 +229,16 @@ public sealed class RectTransform : Component
 
     private void Apply()
     {
-        Version++;
         if (IsCanvasRoot) return;
         _lastReference = Reference();
         var z = Transform.LocalPosition.Z;
         var local = new Vector3(_lastReference + _anchored, z);
         _lastLocal = local;
-        if (Transform.LocalPosition != local) Transform.LocalPosition = local;
+        if (Transform.LocalPosition != local)
+        {
+            Transform.LocalPosition = local;
+            Version++;
+        }
     }
 
     /// <summary>Layout pass: re-places the element when its parent's rectangle moved or resized.</summary>
@@ -237,19 +265,27 @@ public sealed class RectTransform : Component
     public void SetInsetAndSize(int axis, float inset, float size)
     {
         Sync();
+        Vector2 aMin = _anchorMin, aMax = _anchorMax, delta = _sizeDelta, anchored = _anchored;
         if (axis == 0)
         {
-            _anchorMin.X = _anchorMax.X = 0;
-            _sizeDelta.X = size;
-            _anchored.X = inset + _pivot.X * size;
+            aMin.X = aMax.X = 0;
+            delta.X = size;
+            anchored.X = inset + _pivot.X * size;
         }
         else
         {
-            _anchorMin.Y = _anchorMax.Y = 1;
-            _sizeDelta.Y = size;
-            _anchored.Y = -(inset + (1 - _pivot.Y) * size);
+            aMin.Y = aMax.Y = 1;
+            delta.Y = size;
+            anchored.Y = -(inset + (1 - _pivot.Y) * size);
         }
-        Version++;
+        if (aMin != _anchorMin || aMax != _anchorMax || delta != _sizeDelta || anchored != _anchored)
+        {
+            _anchorMin = aMin;
+            _anchorMax = aMax;
+            _sizeDelta = delta;
+            _anchored = anchored;
+            Changed();
+        }
         Apply();
     }
 

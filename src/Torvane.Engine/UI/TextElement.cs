@@ -23,41 +23,57 @@ public class TextElement : Graphic, ILayoutElement
     public string Text
     {
         get => _text;
-        set => _text = value ?? "";
+        set
+        {
+            // The same text written again (a new string every frame, often) keeps the layout and its caches.
+            value ??= "";
+            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
+            _text = value;
+            LayoutInputChanged();
+        }
     }
 
     /// <summary>The font; null keeps the current one.</summary>
     public TextFont Font
     {
         get => _font;
-        set => _font = value ?? _font;
+        set { if (value is not null && !ReferenceEquals(value, _font)) { _font = value; LayoutInputChanged(); } }
     }
 
     public int FontSize
     {
         get => _fontSize;
-        set => _fontSize = Math.Max(1, value);
+        set => SetLayoutInput(ref _fontSize, Math.Max(1, value));
     }
 
-    public FontStyle FontStyle { get; set; }
+    private FontStyle _fontStyle;
+    private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
+    private VerticalWrapMode _verticalOverflow = VerticalWrapMode.Truncate;
+    private float _lineSpacing = 1f;
+    private bool _richText = true;
+    private bool _bestFit;
+    private int _bestFitMin = 10;
+    private int _bestFitMax = 40;
+
+    public FontStyle FontStyle { get => _fontStyle; set => SetLayoutInput(ref _fontStyle, value); }
 
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
 
-    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    public HorizontalWrapMode HorizontalOverflow { get => _horizontalOverflow; set => SetLayoutInput(ref _horizontalOverflow, value); }
 
-    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
+    public VerticalWrapMode VerticalOverflow { get => _verticalOverflow; set => SetLayoutInput(ref _verticalOverflow, value); }
 
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing { get => _lineSpacing; set => SetLayoutInput(ref _lineSpacing, value); }
 
     /// <summary>Whether the markup subset is interpreted (otherwise shown as typed).</summary>
-    public bool RichText { get; set; } = true;
+    public bool RichText { get => _richText; set => SetLayoutInput(ref _richText, value); }
 
     /// <summary>Best fit: the largest size between the bounds at which the text fits its rectangle.</summary>
-    public bool ResizeTextForBestFit { get; set; }
+    public bool ResizeTextForBestFit { get => _bestFit; set => SetLayoutInput(ref _bestFit, value); }
 
-    public int ResizeTextMinSize { get; set; } = 10;
+    public int ResizeTextMinSize { get => _bestFitMin; set => SetLayoutInput(ref _bestFitMin, value); }
 
-    public int ResizeTextMaxSize { get; set; } = 40;
+    public int ResizeTextMaxSize { get => _bestFitMax; set => SetLayoutInput(ref _bestFitMax, value); }
 
     /// <summary>Number of visible characters shown (markup not counted); -1 shows all. The typing label drives it.</summary>
     public int VisibleCharacters { get; set; } = -1;

@@ -15,6 +15,9 @@ internal sealed class UiRegistry
     public readonly UiDrawList DrawList = new();
     public EventSystem? Events;
 
+    /// <summary>Root-canvas layout passes run and skipped (nothing they read had changed) in this host.</summary>
+    public long LayoutPassesRun, LayoutPassesSkipped;
+
     /// <summary>Layer canvases sorted bottom to top: sorting order, then hierarchy order.</summary>
     public List<Canvas> SortedLayers()
     {

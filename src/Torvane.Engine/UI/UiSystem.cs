@@ -1,4 +1,5 @@
 using Torvane.Engine.Rendering;
+using Torvane.Engine.Text;
 
 namespace Torvane.Engine.UI;
 
@@ -20,6 +21,13 @@ public static class UiSystem
     /// <summary>Build the draw list even without a renderer (tests that inspect what would be drawn).</summary>
     public static bool BuildDrawListWithoutRenderer { get; set; }
 
+    /// <summary>
+    /// For test suites: a canvas that would skip its layout pass (nothing it reads changed) runs it
+    /// anyway, and when any rectangle moves the frame fails with an exception that names them, so a
+    /// change that does not mark its hierarchy shows up instead of leaving a stale layout.
+    /// </summary>
+    public static bool CheckSkippedLayout { get; set; }
+
     /// <summary>The draw list of the last interface pass of the current host.</summary>
     public static UiDrawList LastDrawList => Registry.DrawList;
 
@@ -35,25 +43,44 @@ public static class UiSystem
         {
             var reg = host.GetOrAddService(_ => new UiRegistry());
             host.Systems.Add(FramePhase.Input, () => (reg.Events ??= new EventSystem()).Process(), PointerDispatchOrder, "UI.PointerDispatch");
-            host.Systems.Add(FramePhase.Layout, () => LayoutPass(reg), 0, "UI.Layout");
+            host.Systems.Add(FramePhase.Layout, () => LayoutPass(host, reg), 0, "UI.Layout");
             host.Systems.Add(FramePhase.Interface, () => InterfacePass(host, reg), 0, "UI.Draw");
         });
     }
 
     /// <summary>Runs the layout pass now (normally once per frame, after the late hooks).</summary>
-    public static void ForceLayout() => LayoutPass(Registry);
+    public static void ForceLayout() => LayoutPass(EngineHost.Current, Registry);
 
-    private static void LayoutPass(UiRegistry reg)
+    private static void LayoutPass(EngineHost host, UiRegistry reg)
     {
-        // Layout may show or hide canvases: the pass works from a reused copy of the order.
+        // Each root canvas lays out its own tree, so their order does not matter. Layout may show or
+        // hide canvases: the pass works from a reused copy of the list.
         var layers = reg.LayoutScratch;
         layers.Clear();
-        layers.AddRange(reg.SortedLayers());
+        layers.AddRange(reg.Canvases);
         foreach (var canvas in layers)
         {
-            if (!canvas.IsRootCanvas) continue;
+            if (!canvas || !canvas.IsActiveAndEnabled || !canvas.IsRootCanvasCached) continue;
             canvas.FitScreen();
-            UiLayout.Run(canvas.RectTransform);
+            var rect = canvas.RectTransform;
+            long stamp = canvas.Transform.LayoutStamp;
+            if (stamp == canvas._laidOutStamp && canvas._laidOutTextVersion == TextSystem.Version)
+            {
+                // Nothing the pass reads changed since a pass that changed nothing.
+                reg.LayoutPassesSkipped++;
+                if (CheckSkippedLayout && UiLayout.RunAndCompare(rect) is { } stale)
+                {
+                    canvas._laidOutStamp = -1;
+                    host.FailCheck(new InvalidOperationException(stale));
+                }
+                continue;
+            }
+            UiLayout.Run(rect);
+            reg.LayoutPassesRun++;
+            // A pass that moved something runs again next frame: one that changes nothing confirms the
+            // layout settled (a fitter and a group can need more than one pass to agree).
+            canvas._laidOutStamp = canvas.Transform.LayoutStamp == stamp ? stamp : -1;
+            canvas._laidOutTextVersion = TextSystem.Version;
         }
         layers.Clear();
     }

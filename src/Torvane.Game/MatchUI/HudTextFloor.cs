@@ -19,6 +19,7 @@ public class HudTextFloor : Behaviour
 
     [NonSerialized] private readonly Dictionary<TextElement, (int Size, int BestFitMin)> _authored = new();
     [NonSerialized] private float _next;
+    [NonSerialized] private readonly List<TextElement> _texts = new();
 
     protected override void LateUpdate()
     {
@@ -30,7 +31,9 @@ public class HudTextFloor : Behaviour
     /// <summary>Raises every text under the HUD that would show smaller than the floor.</summary>
     public void Apply()
     {
-        foreach (var text in GetComponentsInChildren<TextElement>(includeInactive: true))
+        // Into a kept list: the HUD holds many texts and this runs twice a second.
+        GameObject.GetComponentsInChildren(includeInactive: true, _texts);
+        foreach (var text in _texts)
         {
             if (!_authored.TryGetValue(text, out var authored))
                 _authored[text] = authored = (text.FontSize, text.ResizeTextMinSize);
@@ -49,6 +52,7 @@ public class HudTextFloor : Behaviour
             if (text.ResizeTextMinSize != min) text.ResizeTextMinSize = min;
             if (text.ResizeTextMaxSize < min) text.ResizeTextMaxSize = min;
         }
+        _texts.Clear();
         _authored.Keys.Where(t => !t).ToList().ForEach(t => _authored.Remove(t));
     }
 

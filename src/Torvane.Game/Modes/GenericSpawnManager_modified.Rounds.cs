@@ -98,9 +98,13 @@ public partial class GenericSpawnManager_modified
 
     private void CountLiving()
     {
-        currentAI_Team_1_Amount = GameObject.FindGameObjectsWithTag(Sides.CounterTerroristsTag).Length;
-        currentAI_Team_2_Amount = GameObject.FindGameObjectsWithTag(Sides.TerroristsTag).Length;
+        // Every frame: counted into a kept list rather than two new arrays.
+        currentAI_Team_1_Amount = GameObject.FindGameObjectsWithTag(Sides.CounterTerroristsTag, LivingScratch);
+        currentAI_Team_2_Amount = GameObject.FindGameObjectsWithTag(Sides.TerroristsTag, LivingScratch);
+        LivingScratch.Clear();
     }
+
+    private static readonly List<GameObject> LivingScratch = new();
 
     /// <summary>Icon k of a side (and its spectator twin) shows exactly while k is below the side's living count.</summary>
     private void ShowIcons()

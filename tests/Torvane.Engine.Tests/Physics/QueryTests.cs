@@ -141,6 +141,18 @@ public sealed class QueryTests : PhysicsTest
         // Moved through its transform: the next query sees the new place, no step needed.
         a.Transform.Position = new Vector3(3, 5, 0);
         Assert.Equal("b", Hit());
+        // Carried by a parent, there and back, between queries of one frame.
+        var holder = new GameObject("holder");
+        a.Transform.SetParent(holder.Transform, true);
+        holder.Transform.Position = new Vector3(0, -5, 0);
+        Assert.Equal("a", Hit());
+        holder.Transform.Position = new Vector3(0, 5, 0);
+        Assert.Equal("b", Hit());
+        holder.Transform.Position = new Vector3(0, -5, 0);
+        a.Size = new Vector3(1, 1, 0.01f) * 0.5f;
+        Assert.Equal("a", Hit());
+        a.Transform.LocalPosition += new Vector3(0, 0, 1);
+        Assert.Equal("b", Hit());
         // A layer changed at run time counts from the next query.
         b.GameObject.Layer = 2;
         Assert.Null(Hit());

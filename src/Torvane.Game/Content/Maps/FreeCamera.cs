@@ -20,6 +20,8 @@ public sealed class FreeCamera : Behaviour
 
     private float _yaw, _pitch;
 
+    private static readonly List<Camera> Cameras = new();
+
     protected override void Start()
     {
         var e = Transform.EulerAngles;
@@ -30,9 +32,12 @@ public sealed class FreeCamera : Behaviour
     protected override void Update()
     {
         var own = GetComponent<Camera>();
-        // The cameras that are on, not a search of the scene (which grows with every object in it).
-        bool other = Camera.AllCamerasCount > (own is { IsActiveAndEnabled: true } ? 1 : 0)
-            && Camera.AllCameras.Any(c => !ReferenceEquals(c, own) && c.GameObject.CompareTag(Camera.MainCameraTag));
+        // Asked every frame: the engine's list of cameras, not a scan of the scene.
+        bool other = false;
+        Camera.GetAllCameras(Cameras);
+        foreach (var c in Cameras)
+            if (!ReferenceEquals(c, own) && c.GameObject.CompareTag(Camera.MainCameraTag)) { other = true; break; }
+        Cameras.Clear();
         if (own is not null && own.Enabled == other) own.Enabled = !other;
         if (other) return;
         float dt = Time.UnscaledDeltaTime;
