@@ -75,7 +75,7 @@ public sealed class StartAndStopTests : IDisposable
         Thread.Sleep(1500); // some frames of the menu
 
         TorvaneProcess.Signal(instance.Pid, TorvaneProcess.SIGTERM);
-        Assert.Equal(DesktopHost.ExitOk, game.WaitForExit(TimeSpan.FromSeconds(20)));
+        AssertStops(game);
 
         Assert.Contains("Stopping on SIGTERM", game.Output);
         Assert.Contains("Room server stopped", game.Output);
@@ -96,7 +96,7 @@ public sealed class StartAndStopTests : IDisposable
         using var second = TorvaneProcess.StartReady(WithServers(), _home, "Joined the servers another window runs", TimeSpan.FromSeconds(60));
 
         TorvaneProcess.Signal(served.Pid, TorvaneProcess.SIGTERM);
-        Assert.Equal(DesktopHost.ExitOk, first.WaitForExit(TimeSpan.FromSeconds(20)));
+        AssertStops(first);
 
         // The second window now runs them, on the same ports, for the same data.
         var taken = WaitForServers(second, pid: p => p != served.Pid);
@@ -105,10 +105,19 @@ public sealed class StartAndStopTests : IDisposable
             Assert.Contains("torvane-backend", http.GetStringAsync($"http://127.0.0.1:{taken.BackendPort}/api/health").Result);
 
         TorvaneProcess.Signal(taken.Pid, TorvaneProcess.SIGINT);
-        Assert.Equal(DesktopHost.ExitOk, second.WaitForExit(TimeSpan.FromSeconds(20)));
+        AssertStops(second);
         Assert.DoesNotContain("[Error]", first.Output + second.Output);
         Assert.DoesNotContain("   at ", first.Output + second.Output);
         AssertFree(taken);
+    }
+
+    /// <summary>The program ends with success within 20 s of a stop signal; otherwise its last output tells where it hung.</summary>
+    private static void AssertStops(TorvaneProcess game)
+    {
+        var code = game.WaitForExit(TimeSpan.FromSeconds(20));
+        if (code == DesktopHost.ExitOk) return;
+        var tail = string.Join('\n', game.Output.Split('\n').TakeLast(30));
+        Assert.Fail($"exit {(code is null ? "none within 20 s" : code.ToString())}; the program's last output:\n{tail}");
     }
 
     /// <summary>Embedded servers on, at ports free now (the program moves on to others when they are not).</summary>
