@@ -36,7 +36,10 @@ public static class LobbyBench
         int kept = rooms.Count(r => filter.Shows(r, false, "Android", out _));
 
         int rebuilds = quick ? 15 : 40, passes = quick ? 2000 : 5000;
-        for (int i = 0; i < 3; i++) { lobby!.Rooms.Rebuild(rooms); host.RunFrame(); }
+        // Warmed up until the runtime has compiled the rebuild's code at full optimisation (a few rebuilds
+        // run it at its first, quick compilation, which is not what a player's browser runs after a while).
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed < TimeSpan.FromSeconds(quick ? 1.5 : 3)) { lobby!.Rooms.Rebuild(rooms); host.RunFrame(); }
         var rebuildTimes = new List<double>();
         var fillTimes = new List<double>();
         var cpuTimes = new List<double>();
