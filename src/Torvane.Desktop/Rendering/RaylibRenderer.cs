@@ -36,6 +36,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _frame = frame;
     }
 
+    // Opaque draws between two flushes of the software rasteriser: it fills the first ones while the main
+    // thread sends the rest, where otherwise all of it would wait for the swap.
+    private const int FlushEvery = 40;
+
     public bool DrawsPixels => true;
 
     /// <summary>The picture the views draw into (the interface drawing clears it first when no view did).</summary>
@@ -108,14 +112,18 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             try
             {
                 SetViewUniforms(view);
-                foreach (var r in view.Opaque) DrawRenderer(r, view);
+                int sent = 0;
+                foreach (var r in view.Opaque)
+                {
+                    DrawRenderer(r, view);
+                    if (++sent % FlushEvery == 0) Gl.Flush();
+                }
                 RenderTimings.End(RenderTimings.Pass.Opaque);
                 if (view.ClearFlags == CameraClearFlags.Skybox)
                 {
                     DrawSkyBehind(view);
                     RenderTimings.End(RenderTimings.Pass.Sky);
                 }
-                // A software rasteriser starts on what it has been given while the rest of the frame is built.
                 Gl.Flush();
                 foreach (var r in view.Transparent) DrawRenderer(r, view);
                 Rlgl.DrawRenderBatchActive();

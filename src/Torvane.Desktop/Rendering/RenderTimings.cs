@@ -8,9 +8,11 @@ namespace Torvane.Desktop.Rendering;
 /// <summary>
 /// With the environment variable TORVANE_RENDER_TIMINGS set, where the frames' time goes. Each pass
 /// ends with glFinish, so the software rasteriser's work for it lands in that pass: the game's own
-/// work, clearing and sky, opaque surfaces, transparent ones, the interface and the buffer swap.
+/// work, the clear, opaque surfaces, the sky behind them, transparent ones, the interface and the swap.
 /// Every five seconds one line gives, per frame, each pass's wall time, the process's CPU time in it
-/// (with all the rasteriser's threads) and the main thread's, and the draw calls. The finishes
+/// (with all the rasteriser's threads), the main thread's and the pixels rasterised (a query of the
+/// fragment shader's invocations, before the depth test), and the draw calls. With the value "frames"
+/// there are no finishes and the line gives whole frames only, at their real rate. The finishes
 /// take away the overlap of the main thread with the rasteriser, so frames are slower while it runs.
 /// </summary>
 internal static unsafe class RenderTimings
@@ -38,7 +40,7 @@ internal static unsafe class RenderTimings
         if (!Enabled || (WholeFrames && pass != Pass.Swap)) return;
         if (!WholeFrames)
         {
-            glFinish();
+            Gl.Finish();
             if (_query == 0)
             {
                 uint q;
@@ -100,7 +102,4 @@ internal static unsafe class RenderTimings
 
     [DllImport("libc")]
     private static extern int clock_gettime(int clock, long* ts);
-
-    [DllImport("libGL.so.1")]
-    private static extern void glFinish();
 }
