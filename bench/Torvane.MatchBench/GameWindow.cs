@@ -111,6 +111,36 @@ internal sealed class GameWindow : IDisposable
         return -1;
     }
 
+    /// <summary>
+    /// CPU seconds the game process has used so far: its main thread, the software rasteriser's threads
+    /// (named "llvmpipe-…") and all threads; null when they cannot be read.
+    /// </summary>
+    public (double Main, double Rasteriser, double All)? CpuSeconds()
+    {
+        int pid = GamePid;
+        double main = 0, raster = 0, all = 0;
+        try
+        {
+            foreach (var dir in Directory.EnumerateDirectories($"/proc/{pid}/task"))
+            {
+                string stat;
+                try { stat = File.ReadAllText(Path.Combine(dir, "stat")); }
+                catch (IOException) { continue; }
+                int open = stat.IndexOf('('), close = stat.LastIndexOf(')');
+                string name = stat[(open + 1)..close];
+                // after the name: state is field 3; utime and stime are fields 14 and 15, in clock ticks
+                var fields = stat[(close + 2)..].Split(' ');
+                double seconds = (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
+                all += seconds;
+                if (Path.GetFileName(dir) == pid.ToString(CultureInfo.InvariantCulture)) main = seconds;
+                else if (name.StartsWith("llvmpipe", StringComparison.Ordinal)) raster += seconds;
+            }
+        }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+        return (main, raster, all);
+    }
+
     /// <summary>Closes the window as its player would (a signal) and waits for the end.</summary>
     public void Stop()
     {

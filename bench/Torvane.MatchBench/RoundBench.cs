@@ -25,7 +25,10 @@ public static partial class RoundBench
     public const double TargetFps = 60, TargetKbit = 36, TargetMegabytes = 400;
     private static readonly TimeSpan Start = TimeSpan.FromSeconds(120);
 
-    private sealed record Round(double Fps, double PeakMegabytes, double KbitDown = 0, double PacketsDown = 0);
+    private sealed record Round(double Fps, double PeakMegabytes, double KbitDown, double PacketsDown, CpuPerFrame? Cpu);
+
+    /// <summary>CPU milliseconds a frame: the game's main thread, the rasteriser's threads, the whole process.</summary>
+    private sealed record CpuPerFrame(double Main, double Rasteriser, double All);
 
     public static int Run(bool quick, string mode)
     {
@@ -60,6 +63,9 @@ public static partial class RoundBench
             Console.WriteLine($"{"main menu",-40} {"",8} {menu,9:F0}");
             Console.WriteLine($"{"the own player alone (baseline)",-40} {alone.Fps,8:F1} {alone.PeakMegabytes,9:F0}");
             Console.WriteLine($"{Players + " players",-40} {ten.Fps,8:F1} {ten.PeakMegabytes,9:F0} {ten.KbitDown,12:F1} {ten.PacketsDown,10:F1}");
+            foreach (var (name, r) in new[] { ("alone", alone), (Players + " players", ten) })
+                if (r.Cpu is { } c)
+                    Console.WriteLine($"CPU a frame, {name}: main thread {c.Main:F1} ms, rasteriser {c.Rasteriser:F1} ms, whole process {c.All:F1} ms");
             Console.WriteLine($"raw payload of {Players - 1} streams at {StreamsPerSecond} Hz ({SimulatedPlayers.StreamPayloadBytes} bytes an update as full floats, {SimulatedPlayers.StreamWireBytes} as sent): {raw:F1} kbit/s");
             Console.WriteLine($"frame rate {ten.Fps:F1} fps, x{ten.Fps / alone.Fps:F2} of alone (goal >= {TargetFps:F0}: {Met(ten.Fps >= TargetFps)})");
             Console.WriteLine($"down {ten.KbitDown:F1} kbit/s a client, x{ten.KbitDown / raw:F2} of the raw streams (goal <= {TargetKbit:F0}: {Met(ten.KbitDown <= TargetKbit)})");
@@ -112,6 +118,11 @@ public static partial class RoundBench
         }
         DateTime from, to;
         double kbit = 0, packets = 0;
+        var cpu = new List<(DateTime At, (double Main, double Rasteriser, double All) Seconds)>();
+        using var sampler = new Timer(_ =>
+        {
+            if (game.CpuSeconds() is { } c) lock (cpu) cpu.Add((DateTime.UtcNow, c));
+        }, null, TimeSpan.Zero, TimeSpan.FromMilliseconds(250));
         if (simulated > 0)
         {
             using var players = StartPlayers(settings.RoomServerPort, room, simulated, seconds, place.Groups[1].Value, place.Groups[2].Value);
@@ -151,6 +162,25 @@ public static partial class RoundBench
         if (rates.Count == 0)
             rates = lines.Where(l => l.At >= from).Select(l => FpsLine().Match(l.Line)).Where(m => m.Success)
                 .Select(m => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
+        sampler.Change(Timeout.Infinite, Timeout.Infinite);
+        var statusAt = lines.Where(l => l.At >= from.AddSeconds(Torvane.Game.Multiplayer.Scenes.MatchTestDriver.StatusSeconds) && l.At <= to.AddSeconds(0.5) && FpsLine().IsMatch(l.Line))
+            .Select(l => l.At).ToList();
+        CpuPerFrame? perFrame = null;
+        lock (cpu)
+            if (statusAt.Count > 0 && cpu.Count > 1 && rates.Count > 0)
+            {
+                // the frames the status lines cover, against the CPU used over the same span
+                var start = statusAt[0].AddSeconds(-Torvane.Game.Multiplayer.Scenes.MatchTestDriver.StatusSeconds);
+                var a = cpu.MinBy(c => Math.Abs((c.At - start).TotalSeconds));
+                var b = cpu.MinBy(c => Math.Abs((c.At - statusAt[^1]).TotalSeconds));
+                double frames = rates.Average() * (b.At - a.At).TotalSeconds;
+                if (frames > 0)
+                    perFrame = new CpuPerFrame((b.Seconds.Main - a.Seconds.Main) * 1000 / frames,
+                        (b.Seconds.Rasteriser - a.Seconds.Rasteriser) * 1000 / frames, (b.Seconds.All - a.Seconds.All) * 1000 / frames);
+            }
+        // with TORVANE_RENDER_TIMINGS set, the game's own breakdown of its frames
+        foreach (var (_, text) in lines.Where(l => l.At >= from && l.At <= to && l.Line.Contains("render timings", StringComparison.Ordinal)).TakeLast(3))
+            Console.WriteLine($"  ({simulated + 1} players) {text[text.IndexOf("render timings", StringComparison.Ordinal)..]}");
         double peak = game.PeakMegabytes();
         var errors = lines.Where(l => l.Line.StartsWith("[Error]", StringComparison.Ordinal) || l.Line.StartsWith("[Exception]", StringComparison.Ordinal)).ToList();
         game.Stop();
@@ -160,7 +190,7 @@ public static partial class RoundBench
             Console.Error.WriteLine($"round bench: no frame rate from the window:\n{game.Tail()}");
             return null;
         }
-        return new Round(rates.Average(), peak, kbit, packets);
+        return new Round(rates.Average(), peak, kbit, packets, perFrame);
     }
 
     private static Process StartPlayers(int port, string room, int count, int seconds, string x, string z)

@@ -158,7 +158,9 @@ public sealed class DesktopHost : IDisposable
                 _framesRun++;
                 _driver?.Step();
                 _engine!.RunFrame();
+                RenderTimings.End(RenderTimings.Pass.Game);
                 Raylib.EndDrawing();
+                RenderTimings.EndFrame(_renderer!.DrawCalls, _renderer.MeshLoad);
                 if (IsLastFrame) break;
             }
             if (stop.Requested) Log.Info($"Stopping on {stop.Signal}.");
@@ -243,6 +245,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Last thing in a frame: the screenshot of the final frame, then showing the picture.</summary>
     private void FinishFrame()
     {
+        _frame!.ClearIfPending();
         if (_args.Screenshot is { } file && !_screenshotWritten && IsLastFrame) WriteScreenshot(file);
         if (_driver?.PendingScreenshot is { } step)
         {

@@ -75,7 +75,11 @@ public sealed class FrameTarget : IDisposable
         _ => MathF.Sqrt(8f),
     };
 
-    /// <summary>Picks the picture size for this frame, makes the targets it needs and binds the picture, cleared to black.</summary>
+    /// <summary>
+    /// Picks the picture size for this frame, makes the targets it needs and binds the picture, to be cleared
+    /// to black before anything is drawn into it (<see cref="ClearIfPending"/>), unless a view that fills all of
+    /// it comes first (<see cref="DropPendingClear"/>): a clear is a write of every pixel.
+    /// </summary>
     public void BeginFrame()
     {
         int ww = Math.Max(1, Raylib.GetScreenWidth()), wh = Math.Max(1, Raylib.GetScreenHeight());
@@ -133,8 +137,26 @@ public sealed class FrameTarget : IDisposable
         }
 
         BindPicture();
+        _clearPending = true;
+    }
+
+    private bool _clearPending;
+
+    /// <summary>True while the 3-D views draw into the supersampled scene target rather than the picture.</summary>
+    public bool DrawsToScene => InScene && _scene is not null;
+
+    /// <summary>Clears the bound picture to black if this frame has not cleared or filled it yet.</summary>
+    public void ClearIfPending()
+    {
+        if (!_clearPending) return;
+        _clearPending = false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
     }
+
+    /// <summary>What comes next fills the whole picture and clears its depth: no clear of its own is needed.</summary>
+    public void DropPendingClear() => _clearPending = false;
 
     /// <summary>Binds the picture (back buffer or window) for drawing.</summary>
     public void BindPicture()
@@ -171,6 +193,8 @@ public sealed class FrameTarget : IDisposable
         if (_scene is not { } sc) return;
         Raylib.EndTextureMode();
         BindPicture();
+        // The resolve covers the whole picture, and nothing after it reads the picture's depth.
+        DropPendingClear();
         EnsureResolveShader();
         int taps = (int)MathF.Ceiling(SceneScale);
         var step = new Vector2(1f / sc.Texture.Width, 1f / sc.Texture.Height) * (SceneScale / taps);
@@ -198,6 +222,7 @@ public sealed class FrameTarget : IDisposable
     /// <summary>Shows an off-screen picture in the window (letterboxed). Call once the frame is complete.</summary>
     public void Present()
     {
+        ClearIfPending();
         if (_backBuffer is not { } bb) return;
         Raylib.EndTextureMode();
         int ww = Math.Max(1, Raylib.GetScreenWidth()), wh = Math.Max(1, Raylib.GetScreenHeight());

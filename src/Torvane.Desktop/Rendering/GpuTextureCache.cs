@@ -28,6 +28,12 @@ public sealed unsafe class GpuTextureCache : IDisposable
     private int _sweepCountdown = 300;
     private Raylib_cs.Texture2D _white;
 
+    /// <summary>
+    /// Counts the uploads and changes of sampling: each leaves no texture bound, which a caller that keeps
+    /// track of the bound texture must know.
+    /// </summary>
+    public int Changes { get; private set; }
+
     /// <summary>A 1×1 white texture for untextured materials.</summary>
     public Raylib_cs.Texture2D White
     {
@@ -38,6 +44,7 @@ public sealed unsafe class GpuTextureCache : IDisposable
                 var img = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
                 _white = Raylib.LoadTextureFromImage(img);
                 Raylib.UnloadImage(img);
+                Changes++;
             }
             return _white;
         }
@@ -71,6 +78,7 @@ public sealed unsafe class GpuTextureCache : IDisposable
         int id = rt.GetInstanceID();
         if (_entries.TryGetValue(id, out var e) && e.Target is { } t && t.Texture.Width == rt.Width && t.Texture.Height == rt.Height) return t;
         if (e is not null) Unload(e);
+        Changes++;
         var target = Raylib.LoadRenderTexture(rt.Width, rt.Height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
@@ -98,8 +106,9 @@ public sealed unsafe class GpuTextureCache : IDisposable
         }
     }
 
-    private static Raylib_cs.Texture2D Upload(EngineTexture2D tex, int level)
+    private Raylib_cs.Texture2D Upload(EngineTexture2D tex, int level)
     {
+        Changes++;
         var (w, h, px) = tex.GetMipLevel(level);
         var gpu = new Raylib_cs.Texture2D();
         fixed (Color32* p = px)
@@ -111,15 +120,17 @@ public sealed unsafe class GpuTextureCache : IDisposable
         return gpu;
     }
 
-    private static void ApplySampling(Entry e, EngineTexture tex)
+    private void ApplySampling(Entry e, EngineTexture tex)
     {
+        Changes++;
         e.Filter = tex.FilterMode;
         e.Wrap = tex.WrapMode;
         var filter = tex.FilterMode switch
         {
             FilterMode.Point => TextureFilter.Point,
             FilterMode.Trilinear when e.Texture.Mipmaps > 1 => TextureFilter.Trilinear,
-            _ when e.Texture.Mipmaps > 1 => TextureFilter.Trilinear,
+            // With mip levels, raylib's bilinear filters within the nearest level: a software rasteriser
+            // then samples one level instead of blending two.
             _ => TextureFilter.Bilinear,
         };
         Raylib.SetTextureFilter(e.Texture, filter);

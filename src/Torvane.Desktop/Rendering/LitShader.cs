@@ -4,20 +4,32 @@ using Raylib_cs;
 namespace Torvane.Desktop.Rendering;
 
 /// <summary>
-/// The shader meshes are drawn with: a directional light, ambient, optional highlight, fog. Four
-/// programs of it. Surfaces without a highlight are lit at their corners (the light of a flat face
-/// is the same over all of it) and only textured and fogged per pixel, which on a software
-/// rasteriser is most of a frame's shading saved; surfaces with a highlight are lit per pixel. Each
-/// comes as one program that drops the pixels under a material's cut-off and one for opaque
-/// materials without that test, because a program that can drop pixels makes a software
-/// rasteriser shade every covered pixel before its depth test, even those a nearer surface hides.
+/// The shader meshes are drawn with: a directional light, ambient, optional highlight, fog. One
+/// program for each <see cref="Variant"/>, made on first use: a software rasteriser pays for every
+/// instruction at each pixel, and a branch on a uniform costs both of its sides, so each program leaves
+/// out what its surfaces do not need. Surfaces without a highlight are lit at their corners (the light
+/// of a flat face is the same over all of it) and only textured and fogged per pixel; surfaces with a
+/// highlight are lit per pixel. Opaque materials get a program without the cut-off test, because a
+/// program that can drop pixels makes a software rasteriser shade every covered pixel before its depth
+/// test, even those a nearer surface hides. Values that did not change since the program's last draw
+/// are not sent again.
 /// </summary>
-internal sealed class LitShader : IDisposable
+internal sealed unsafe class LitShader : IDisposable
 {
-    // Lit at the corners: the colour of each side of the face (front faces wind clockwise on screen,
-    // which GL calls back faces; double-sided materials show the other side too).
+    /// <param name="CutsOut">Whether the program drops pixels below the cut-off (every material but an opaque one).</param>
+    /// <param name="Highlights">Whether it draws highlights, lighting every pixel; else it lights the corners.</param>
+    /// <param name="TwoSided">Whether both sides of a face show (double-sided materials), each lit on its own.</param>
+    /// <param name="Fog">The fog's kind: 0 none, 1 linear, 2 exponential, 3 exponential squared.</param>
+    public readonly record struct Variant(bool CutsOut, bool Highlights, bool TwoSided, int Fog)
+    {
+        public const int Count = 32;
+
+        public int Index => (CutsOut ? 1 : 0) | (Highlights ? 2 : 0) | (TwoSided ? 4 : 0) | (Fog << 3);
+    }
+
+    // Lit at the corners: the colour of the front of the face and, for a two-sided material, of its back
+    // (front faces wind clockwise on screen, which GL calls back faces).
     private const string CornerVertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -34,8 +46,12 @@ internal sealed class LitShader : IDisposable
         uniform int lit;
         out vec2 fragUv;
         out vec4 fragFront;
+        #ifdef TWO_SIDED
         out vec3 fragBack;
+        #endif
+        #if FOG > 0
         out vec3 fragEye;
+        #endif
         void main()
         {
             vec4 tint = colDiffuse * vertexColor;
@@ -49,38 +65,52 @@ internal sealed class LitShader : IDisposable
             }
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragFront = vec4(tint.rgb * front, tint.a);
+            #ifdef TWO_SIDED
             fragBack = tint.rgb * back;
+            #endif
+            #if FOG > 0
             fragEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string CornerFragmentSource = """
-        #version 330
         in vec2 fragUv;
         in vec4 fragFront;
+        #ifdef TWO_SIDED
         in vec3 fragBack;
+        #endif
+        #if FOG > 0
         in vec3 fragEye;
+        #endif
         uniform sampler2D texture0;
         uniform vec3 emission;
         uniform float cutoff;
-        uniform int fogMode;
         uniform vec3 fogParams;
         uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
             vec4 texel = texture(texture0, fragUv);
+            #ifdef TWO_SIDED
             vec4 base = vec4(texel.rgb * (gl_FrontFacing ? fragBack : fragFront.rgb), texel.a * fragFront.a);
-            CUTOFF_TEST
+            #else
+            vec4 base = texel * fragFront;
+            #endif
+            #ifdef CUTS_OUT
+            if (base.a < cutoff) discard;
+            #endif
             vec3 rgb = base.rgb + emission;
-            FOG
+            #if FOG > 0
+            float d = length(fragEye);
+            FOG_CODE
+            #endif
             finalColor = vec4(rgb, base.a);
         }
         """;
 
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -103,8 +133,8 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // Only lit materials with a highlight come here.
     private const string FragmentSource = """
-        #version 330
         in vec3 fragPos;
         in vec2 fragUv;
         in vec3 fragNormal;
@@ -117,106 +147,157 @@ internal sealed class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec3 emission;
         uniform vec2 specular;
-        uniform int lit;
         uniform float cutoff;
-        uniform int fogMode;
         uniform vec3 fogParams;
         uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
-            CUTOFF_TEST
-            vec3 rgb = base.rgb;
-            if (lit == 1)
-            {
-                vec3 n = normalize(fragNormal);
-                // Front faces wind clockwise on screen, which GL calls back faces.
-                if (gl_FrontFacing) n = -n;
-                vec3 l = normalize(-lightDir);
-                float ndl = max(dot(n, l), 0.0);
-                rgb = base.rgb * (ambient + lightColor * ndl);
-                if (specular.x > 0.0 && ndl > 0.0)
-                {
-                    vec3 v = normalize(viewPos - fragPos);
-                    vec3 h = normalize(l + v);
-                    rgb += lightColor * specular.x * pow(max(dot(n, h), 0.0), specular.y);
-                }
-            }
+            #ifdef CUTS_OUT
+            if (base.a < cutoff) discard;
+            #endif
+            vec3 n = normalize(fragNormal);
+            // Front faces wind clockwise on screen, which GL calls back faces.
+            if (gl_FrontFacing) n = -n;
+            vec3 l = normalize(-lightDir);
+            float ndl = max(dot(n, l), 0.0);
+            vec3 rgb = base.rgb * (ambient + lightColor * ndl);
+            vec3 v = normalize(viewPos - fragPos);
+            vec3 h = normalize(l + v);
+            if (ndl > 0.0) rgb += lightColor * specular.x * pow(max(dot(n, h), 0.0), specular.y);
             rgb += emission;
-            FOG
+            #if FOG > 0
+            float d = length(viewPos - fragPos);
+            FOG_CODE
+            #endif
             finalColor = vec4(rgb, base.a);
         }
         """;
 
-    private const string Fog = """
-        if (fogMode > 0)
-            {
-                float d = length(EYE);
-                float f;
-                if (fogMode == 1) f = (fogParams.z - d) / max(fogParams.z - fogParams.y, 0.0001);
-                else if (fogMode == 2) f = exp(-fogParams.x * d);
-                else { float k = fogParams.x * d; f = exp(-k * k); }
-                rgb = mix(fogColor, rgb, clamp(f, 0.0, 1.0));
-            }
-        """;
+    // fogParams: density, start, end.
+    private static string FogCode(int fog) => fog switch
+    {
+        1 => "float f = (fogParams.z - d) / max(fogParams.z - fogParams.y, 0.0001);",
+        2 => "float f = exp(-fogParams.x * d);",
+        _ => "float k = fogParams.x * d; float f = exp(-k * k);",
+    } + " rgb = mix(fogColor, rgb, clamp(f, 0.0, 1.0));";
 
     public Shader Shader { get; }
-    private readonly int _uvTransform, _lightDir, _lightColor, _ambient, _viewPos, _emission, _specular, _lit, _cutoff, _fogMode, _fogParams, _fogColor;
+    private readonly int _mvp, _matModel, _matNormal, _colDiffuse;
+    private readonly int _uvTransform, _lightDir, _lightColor, _ambient, _viewPos, _emission, _specular, _lit, _cutoff, _fogParams, _fogColor;
 
-    /// <param name="cutsOut">Whether the program drops pixels below the cut-off (every material but an opaque one).</param>
-    /// <param name="highlights">Whether it draws highlights, lighting every pixel; else it lights the corners.</param>
-    public LitShader(bool cutsOut, bool highlights)
+    // What was last sent, so an unchanged value is not sent again.
+    private Vector4 _sentUv = new(float.NaN), _sentColor = new(float.NaN);
+    private Vector3 _sentEmission = new(float.NaN), _sentFogColor = new(float.NaN);
+    private Vector2 _sentSpecular = new(float.NaN);
+    private float _sentCutoff = float.NaN;
+    private int _sentLit = -1;
+
+    public LitShader(Variant variant)
     {
-        CutsOut = cutsOut;
-        Highlights = highlights;
-        string fragment = (highlights ? FragmentSource : CornerFragmentSource)
-            .Replace("CUTOFF_TEST", cutsOut ? "if (base.a < cutoff) discard;" : "")
-            .Replace("FOG", Fog.Replace("EYE", highlights ? "viewPos - fragPos" : "fragEye"));
-        Shader = Raylib.LoadShaderFromMemory(highlights ? VertexSource : CornerVertexSource, fragment);
+        Kind = variant;
+        var defines = "#version 330\n"
+            + (variant.CutsOut ? "#define CUTS_OUT\n" : "")
+            + (variant.TwoSided ? "#define TWO_SIDED\n" : "")
+            + $"#define FOG {variant.Fog}\n";
+        string fog = variant.Fog > 0 ? FogCode(variant.Fog) : "";
+        string vertex = defines + (variant.Highlights ? VertexSource : CornerVertexSource);
+        string fragment = defines + (variant.Highlights ? FragmentSource : CornerFragmentSource).Replace("FOG_CODE", fog);
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        _mvp = Raylib.GetShaderLocation(Shader, "mvp");
+        _matModel = Raylib.GetShaderLocation(Shader, "matModel");
+        _matNormal = Raylib.GetShaderLocation(Shader, "matNormal");
+        _colDiffuse = Raylib.GetShaderLocation(Shader, "colDiffuse");
         _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
         _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
         _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
-        _specular = highlights ? Raylib.GetShaderLocation(Shader, "specular") : -1;
+        _specular = Raylib.GetShaderLocation(Shader, "specular");
         _lit = Raylib.GetShaderLocation(Shader, "lit");
         _cutoff = Raylib.GetShaderLocation(Shader, "cutoff");
-        _fogMode = Raylib.GetShaderLocation(Shader, "fogMode");
         _fogParams = Raylib.GetShaderLocation(Shader, "fogParams");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
     }
 
-    public bool CutsOut { get; }
-
-    public bool Highlights { get; }
+    public Variant Kind { get; }
 
     public bool IsValid => Shader.Id > 0;
 
-    public void SetView(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, int fogMode, Vector3 fogParams, Vector3 fogColor)
+    /// <summary>The values of a view; the program must be the bound one.</summary>
+    public void SetView(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector3 fogParams, Vector3 fogColor)
     {
         Set(_lightDir, lightDir);
         Set(_lightColor, lightColor);
         Set(_ambient, ambient);
         Set(_viewPos, viewPos);
-        Raylib.SetShaderValue(Shader, _fogMode, fogMode, ShaderUniformDataType.Int);
         Set(_fogParams, fogParams);
+        SetFogColor(fogColor);
+    }
+
+    public void SetFogColor(Vector3 fogColor)
+    {
+        if (fogColor == _sentFogColor) return;
+        _sentFogColor = fogColor;
         Set(_fogColor, fogColor);
     }
 
-    public void SetFogColor(Vector3 fogColor) => Set(_fogColor, fogColor);
-
-    public void SetSurface(Vector4 uvTransform, Vector3 emission, Vector2 specular, bool lit, float cutoff)
+    /// <summary>The values of a material; the program must be the bound one.</summary>
+    public void SetSurface(Vector4 color, Vector4 uvTransform, Vector3 emission, Vector2 specular, bool lit, float cutoff)
     {
-        Raylib.SetShaderValue(Shader, _uvTransform, uvTransform, ShaderUniformDataType.Vec4);
-        Set(_emission, emission);
-        if (_specular >= 0) Raylib.SetShaderValue(Shader, _specular, specular, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _lit, lit ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _cutoff, cutoff, ShaderUniformDataType.Float);
+        if (color != _sentColor)
+        {
+            _sentColor = color;
+            Rlgl.SetUniform(_colDiffuse, &color, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        if (uvTransform != _sentUv)
+        {
+            _sentUv = uvTransform;
+            Rlgl.SetUniform(_uvTransform, &uvTransform, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        if (emission != _sentEmission)
+        {
+            _sentEmission = emission;
+            Set(_emission, emission);
+        }
+        if (_specular >= 0 && specular != _sentSpecular)
+        {
+            _sentSpecular = specular;
+            Rlgl.SetUniform(_specular, &specular, (int)ShaderUniformDataType.Vec2, 1);
+        }
+        int litValue = lit ? 1 : 0;
+        if (_lit >= 0 && litValue != _sentLit)
+        {
+            _sentLit = litValue;
+            Rlgl.SetUniform(_lit, &litValue, (int)ShaderUniformDataType.Int, 1);
+        }
+        if (_cutoff >= 0 && cutoff != _sentCutoff)
+        {
+            _sentCutoff = cutoff;
+            Rlgl.SetUniform(_cutoff, &cutoff, (int)ShaderUniformDataType.Float, 1);
+        }
     }
 
-    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+    /// <summary>
+    /// The model matrix of the next draw, in the engine's row-vector form, with the view and projection
+    /// of the view as one matrix in the same form; the program must be the bound one.
+    /// </summary>
+    public void SetModel(in Matrix4x4 model, in Matrix4x4 viewProjection)
+    {
+        // Row-vector matrices are GL's column-major ones read as they lie in memory.
+        var mvp = model * viewProjection;
+        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(mvp));
+        if (_matModel >= 0) Rlgl.SetUniformMatrix(_matModel, Matrix4x4.Transpose(model));
+        // The normals' matrix is the inverse transpose of the model's: in these terms the inverse itself.
+        if (_matNormal >= 0) Rlgl.SetUniformMatrix(_matNormal, Matrix4x4.Invert(model, out var inverse) ? inverse : Matrix4x4.Identity);
+    }
+
+    private void Set(int loc, Vector3 v)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    }
 
     public void Dispose()
     {

@@ -27,6 +27,7 @@ public sealed unsafe partial class RaylibRenderer
 
     private void BeginBatch(Engine.Rendering.BlendMode blend, uint textureId)
     {
+        LeaveDirectDrawing();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();

@@ -16,25 +16,34 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly FrameTarget _frame;
     private readonly GpuMeshCache _meshes = new();
-    // By cut-off, then by highlight: [opaque, cut-out, opaque highlighted, cut-out highlighted].
-    private readonly LitShader[] _shaders;
-    private LitShader _shader;
-    private Raylib_cs.Material _material;
+    // Made on first use, by variant.
+    private readonly LitShader?[] _shaders = new LitShader?[LitShader.Variant.Count];
+    private readonly int[] _shaderView = new int[LitShader.Variant.Count];
+
+    // The view being drawn: its matrices and values, and a number that tells programs whether they have its values.
+    private int _viewNumber;
+    private Matrix4x4 _viewProjection, _viewMatrix;
+    private int _fog;
+    private Vector3 _lightDir, _lightColor, _ambient, _viewPos, _fogParams, _fogColor;
+
+    // What the direct mesh draws left bound; raylib's own batch binds its own, which clears these.
+    private LitShader? _boundShader;
+    private uint _boundTexture;
+    private int _textureChanges;
 
     public RaylibRenderer(FrameTarget frame)
     {
         _frame = frame;
-        _shaders =
-        [
-            new LitShader(cutsOut: false, highlights: false), new LitShader(cutsOut: true, highlights: false),
-            new LitShader(cutsOut: false, highlights: true), new LitShader(cutsOut: true, highlights: true),
-        ];
-        _shader = _shaders[1];
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
     }
 
+    // Opaque draws between two flushes of the software rasteriser: it fills the first ones while the main
+    // thread sends the rest, where otherwise all of it would wait for the swap.
+    private const int FlushEvery = 40;
+
     public bool DrawsPixels => true;
+
+    /// <summary>The picture the views draw into (the interface drawing clears it first when no view did).</summary>
+    public FrameTarget Frame => _frame;
 
     /// <summary>GPU copies of engine textures; the interface drawing uses the same cache.</summary>
     public GpuTextureCache Textures { get; } = new();
@@ -42,11 +51,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draw calls issued in the most recent frame.</summary>
     public int DrawCalls { get; private set; }
 
-    private int _callsThisFrame;
+    private int _callsThisFrame, _trianglesThisFrame, _verticesThisFrame;
+
+    /// <summary>Mesh triangles and vertices sent in the most recent frame.</summary>
+    public (int Triangles, int Vertices) MeshLoad { get; private set; }
 
     public void BeginFrame(int width, int height)
     {
-        _callsThisFrame = 0;
+        _callsThisFrame = _trianglesThisFrame = _verticesThisFrame = 0;
+        RenderTimings.End(RenderTimings.Pass.Game);
         _frame.BeginScene();
     }
 
@@ -54,6 +67,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         _frame.EndScene();
         DrawCalls = _callsThisFrame;
+        MeshLoad = (_trianglesThisFrame, _verticesThisFrame);
         _meshes.Sweep();
         Textures.Sweep();
     }
@@ -81,18 +95,39 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         int w = Math.Max(1, (int)MathF.Round(pr.Width * scale)), h = Math.Max(1, (int)MathF.Round(pr.Height * scale));
 
         Rlgl.DrawRenderBatchActive();
+        if (!toTexture && !_frame.DrawsToScene)
+        {
+            // A view over the whole picture that fills every pixel itself makes the picture's own clear needless.
+            if (x == 0 && y == 0 && w == tw && h == th && view.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor) _frame.DropPendingClear();
+            else _frame.ClearIfPending();
+        }
         Rlgl.Viewport(x, y, w, h);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
         try
         {
             Clear(view);
+            RenderTimings.End(RenderTimings.Pass.Clear);
             BeginCamera(view, (float)w / h);
             try
             {
                 SetViewUniforms(view);
-                foreach (var r in view.Opaque) DrawRenderer(r, view);
+                int sent = 0;
+                foreach (var r in view.Opaque)
+                {
+                    DrawRenderer(r, view);
+                    if (++sent % FlushEvery == 0) Gl.Flush();
+                }
+                RenderTimings.End(RenderTimings.Pass.Opaque);
+                if (view.ClearFlags == CameraClearFlags.Skybox)
+                {
+                    DrawSkyBehind(view);
+                    RenderTimings.End(RenderTimings.Pass.Sky);
+                }
+                Gl.Flush();
                 foreach (var r in view.Transparent) DrawRenderer(r, view);
+                Rlgl.DrawRenderBatchActive();
+                RenderTimings.End(RenderTimings.Pass.Transparent);
             }
             finally
             {
@@ -149,62 +184,75 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         switch (view.ClearFlags)
         {
             case CameraClearFlags.SolidColor:
-                ClearTo(view.Background, depth: true);
+                var b = (Color32)view.Background;
+                Rlgl.ClearColor(b.R, b.G, b.B, b.A);
+                Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
                 break;
             case CameraClearFlags.Skybox:
-                ClearTo(view.HorizonColor, depth: true);
-                DrawSky(view.SkyColor, view.HorizonColor);
+                // The sky is drawn after the opaque surfaces into what they left uncovered (DrawSkyBehind),
+                // so its pixels are written once and no colour clear is needed.
+                Gl.Clear(Gl.DepthBufferBit | Gl.StencilBufferBit);
                 break;
             case CameraClearFlags.Depth:
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
+                // Stencil with depth: the two share their pixels, and clearing both is a plain fill.
+                Gl.Clear(Gl.DepthBufferBit | Gl.StencilBufferBit);
                 break;
         }
     }
 
-    private static void ClearTo(EColor c, bool depth)
+    /// <summary>
+    /// A vertical gradient over the whole viewport at the far plane, sky at the top, horizon in the middle and
+    /// below, drawn only where the opaque surfaces left the depth untouched. The camera's matrices are kept.
+    /// </summary>
+    private void DrawSkyBehind(RenderView view)
     {
-        var b = (Color32)c;
-        Rlgl.ClearColor(b.R, b.G, b.B, b.A);
-        Rlgl.ClearScreenBuffers();
-    }
-
-    /// <summary>A vertical gradient over the whole viewport, sky at the top, horizon in the middle and below.</summary>
-    private static void DrawSky(EColor sky, EColor horizon)
-    {
+        LeaveDirectDrawing();
         // rlgl shares one matrix stack between modes and pushing the model-view switches it to a
-        // CPU-side transform, so only the projection is pushed; the model-view is identity here.
+        // CPU-side transform, so only the projection is pushed; the model-view is loaded again after.
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
-        Color32 s = sky, hz = horizon;
+        Color32 s = view.SkyColor, hz = view.HorizonColor;
+        // At depth 1, which passes the depth test only where the clear's 1 is still there.
+        const float Far = 1f;
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(s.R, s.G, s.B, 255); Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, 1, 0);
-        Rlgl.Color4ub(hz.R, hz.G, hz.B, 255); Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, 0, 0);
-        Rlgl.Color4ub(hz.R, hz.G, hz.B, 255); Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, 0, 0);
-        Rlgl.Color4ub(s.R, s.G, s.B, 255); Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.Color4ub(s.R, s.G, s.B, 255); Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, 1, Far);
+        Rlgl.Color4ub(hz.R, hz.G, hz.B, 255); Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, 0, Far);
+        Rlgl.Color4ub(hz.R, hz.G, hz.B, 255); Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, 0, Far);
+        Rlgl.Color4ub(s.R, s.G, s.B, 255); Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, 1, Far);
+        Rlgl.Color4ub(hz.R, hz.G, hz.B, 255); Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, 0, Far);
+        Rlgl.Color4ub(hz.R, hz.G, hz.B, 255); Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, -1, Far);
+        Rlgl.Color4ub(hz.R, hz.G, hz.B, 255); Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, -1, Far);
+        Rlgl.Color4ub(hz.R, hz.G, hz.B, 255); Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, 0, Far);
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
+        var viewM = _viewMatrix;
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&viewM);
     }
 
-    private static void BeginCamera(RenderView view, float aspect)
+    private void BeginCamera(RenderView view, float aspect)
     {
         var proj = view.Orthographic
             ? GlMatrices.Orthographic(view.OrthographicSize, aspect, view.NearClip, view.FarClip)
             : GlMatrices.Perspective(view.FieldOfView, aspect, view.NearClip, view.FarClip);
         var viewM = GlMatrices.View(view.View);
+        _viewProjection = viewM * proj;
+        _viewMatrix = viewM;
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -219,8 +267,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetCullFace(CullFront);
     }
 
-    private static void EndCamera()
+    private void EndCamera()
     {
+        LeaveDirectDrawing();
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -241,10 +290,56 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     private void SetViewUniforms(RenderView view)
     {
-        int fog = !view.Fog ? 0 : view.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
-        foreach (var shader in _shaders)
-            shader.SetView(view.LightDirection, Rgb(view.LightColor), Rgb(view.Ambient), view.CameraPosition, fog,
-                new Vector3(view.FogDensity, view.FogStart, view.FogEnd), Rgb(view.FogColor));
+        _viewNumber++;
+        _fog = !view.Fog ? 0 : view.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        _lightDir = view.LightDirection;
+        _lightColor = Rgb(view.LightColor);
+        _ambient = Rgb(view.Ambient);
+        _viewPos = view.CameraPosition;
+        _fogParams = new Vector3(view.FogDensity, view.FogStart, view.FogEnd);
+        _fogColor = Rgb(view.FogColor);
+    }
+
+    /// <summary>Binds the program of the variant (made on first use) and hands it the view's values once a view.</summary>
+    private LitShader Bind(LitShader.Variant variant)
+    {
+        int i = variant.Index;
+        var shader = _shaders[i] ??= new LitShader(variant);
+        if (shader != _boundShader)
+        {
+            Rlgl.EnableShader(shader.Shader.Id);
+            _boundShader = shader;
+        }
+        if (_shaderView[i] != _viewNumber)
+        {
+            _shaderView[i] = _viewNumber;
+            shader.SetView(_lightDir, _lightColor, _ambient, _viewPos, _fogParams, _fogColor);
+        }
+        return shader;
+    }
+
+    private void BindTexture(uint id)
+    {
+        if (Textures.Changes != _textureChanges)
+        {
+            _textureChanges = Textures.Changes;
+            _boundTexture = 0;
+        }
+        if (id == _boundTexture) return;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(id);
+        _boundTexture = id;
+    }
+
+    /// <summary>Before raylib's batch draws: it binds its own program, texture and vertex array and unbinds them after.</summary>
+    private void LeaveDirectDrawing()
+    {
+        if (_boundShader is null && _boundTexture == 0) return;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _boundShader = null;
+        _boundTexture = 0;
     }
 
     private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
@@ -282,12 +377,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (mat is null) return;
         var chunks = _meshes.Get(mesh);
         if (chunks.Length == 0) return;
-        ApplyMaterial(mat, view);
-        var m = GlMatrices.ToRaylib(model);
+        var shader = ApplyMaterial(mat, view);
+        shader.SetModel(model, _viewProjection);
         foreach (var c in chunks)
         {
-            Raylib.DrawMesh(c, _material, m);
+            if (!Rlgl.EnableVertexArray(c.VaoId)) continue;
+            Rlgl.DrawVertexArrayElements(0, c.TriangleCount * 3, null);
             _callsThisFrame++;
+            _trianglesThisFrame += c.TriangleCount;
+            _verticesThisFrame += c.VertexCount;
         }
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
         if (mat.IsTransparent)
@@ -295,15 +393,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             Rlgl.EnableDepthMask();
             Raylib.EndBlendMode();
         }
-        if (mat.Blend == Engine.Rendering.BlendMode.Additive) _shader.SetFogColor(Rgb(view.FogColor));
+        if (mat.Blend == Engine.Rendering.BlendMode.Additive) shader.SetFogColor(_fogColor);
     }
 
-    private void ApplyMaterial(EMaterial mat, RenderView view)
+    private LitShader ApplyMaterial(EMaterial mat, RenderView view)
     {
         var tex = mat.MainTexture is { IsDestroyed: false } t ? t : null;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex is null ? Textures.White : Textures.Get(tex);
         var c = (Color32)mat.Color;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(c.R, c.G, c.B, c.A);
+        var color = new Vector4(c.R, c.G, c.B, c.A) / 255f;
 
         var scaleUv = mat.MainTextureScale;
         var offset = mat.MainTextureOffset;
@@ -323,16 +420,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             Engine.Rendering.BlendMode.Opaque => -1f,
             _ => 0.002f,
         };
-        // Opaque surfaces without the cut-off test, so hidden pixels fail their depth test before shading;
-        // only highlighted surfaces are lit pixel by pixel.
         bool lit = mat.Shader != ShaderModel.Unlit;
-        var shader = _shaders[(cutoff < 0f ? 0 : 1) + (lit && specular.X > 0f ? 2 : 0)];
-        if (shader != _shader)
-        {
-            _shader = shader;
-            _material.Shader = shader.Shader;
-        }
-        _shader.SetSurface(uv, Rgb(mat.EmissionColor), specular, lit, cutoff);
+        bool highlights = lit && specular.X > 0f;
+        // The per-pixel program lights either side itself.
+        var shader = Bind(new LitShader.Variant(cutoff >= 0f, highlights, mat.DoubleSided && !highlights, _fog));
+        BindTexture(tex is null ? Textures.White.Id : Textures.Get(tex).Id);
+        shader.SetSurface(color, uv, Rgb(mat.EmissionColor), specular, lit, cutoff);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         switch (mat.Blend)
         {
@@ -344,15 +437,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
                 Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
                 Rlgl.DisableDepthMask();
                 // Additive light fades to nothing in fog rather than to the fog colour.
-                _shader.SetFogColor(Vector3.Zero);
+                shader.SetFogColor(Vector3.Zero);
                 break;
         }
+        return shader;
     }
 
     public void Dispose()
     {
         _meshes.Dispose();
         Textures.Dispose();
-        foreach (var shader in _shaders) shader.Dispose();
+        foreach (var shader in _shaders) shader?.Dispose();
     }
 }

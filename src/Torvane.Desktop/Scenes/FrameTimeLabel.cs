@@ -32,6 +32,7 @@ public sealed class FrameTimeLabel : Behaviour
     public static void DrawAll()
     {
         int y = 12;
+        if (Active.Count > 0) (Engine.Rendering.Graphics.Renderer as Rendering.RaylibRenderer)?.Frame.ClearIfPending();
         foreach (var l in Active)
         {
             if (string.IsNullOrEmpty(l.Text)) continue;

@@ -21,6 +21,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
     private readonly Func<GpuTextureCache?> _textures;
     private readonly List<Raylib_cs.Texture2D> _pageTextures = new();
     private byte[] _staging = [];
+    private AtlasGlyph[] _entries = new AtlasGlyph[256];
     private Raylib_cs.Texture2D _white;
 
     public RaylibUiRenderer(GlyphAtlas atlas, Func<GpuTextureCache?> textures)
@@ -38,7 +39,9 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
     {
         if (list.Commands.Count == 0 || !Raylib.IsWindowReady()) return;
         LastBatches = 0;
+        (Graphics.Renderer as RaylibRenderer)?.Frame.ClearIfPending();
         Rlgl.DrawRenderBatchActive();
+        RenderTimings.End(RenderTimings.Pass.Game);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rect? clip = null;
@@ -65,6 +68,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         Rlgl.DisableScissorTest();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
+        RenderTimings.End(RenderTimings.Pass.Interface);
     }
 
     private uint WhiteId()
@@ -93,8 +97,8 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
                 flip = GpuTextureCache.IsFlipped(cmd.Texture);
             }
         }
-        // Everything goes out as quads (a triangle is a quad with its last corner doubled): raylib's batch keeps
-        // a texture only across calls of one primitive kind.
+        // Everything goes out as quads, raylib's batch keeps a texture only across calls of one primitive kind:
+        // two triangles that make a quad as one, any other triangle as a quad with its last corner doubled.
         var v = list.Vertices;
         var end = cmd.First + cmd.Count;
         for (var start = cmd.First; start < end; start += TrianglesPerChunk * 3)
@@ -103,17 +107,34 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
             Rlgl.CheckRenderBatchLimit((stop - start) / 3 * 4);
             Rlgl.SetTexture(id);
             Rlgl.Begin(DrawMode.Quads);
-            for (var i = start; i + 2 < stop; i += 3)
+            for (var i = start; i + 2 < stop;)
             {
-                Emit(v[i], flip, height);
-                Emit(v[i + 1], flip, height);
-                Emit(v[i + 2], flip, height);
-                Emit(v[i + 2], flip, height);
+                var step = QuadAt(v, i, stop) ? 6 : 3;
+                // Nothing of a shape without any opacity shows under the usual blending.
+                if (!Invisible(v, i, step))
+                {
+                    Emit(v[i], flip, height);
+                    Emit(v[i + 1], flip, height);
+                    Emit(v[i + 2], flip, height);
+                    Emit(v[step == 6 ? i + 5 : i + 2], flip, height);
+                }
+                i += step;
             }
             Rlgl.End();
             LastBatches++;
         }
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Whether the triangles at <paramref name="i"/> and after it are a quad (a, b, c), (a, c, d), as the draw list adds one.</summary>
+    internal static bool QuadAt(List<UiVertex> v, int i, int stop) =>
+        i + 5 < stop && v[i + 3] == v[i] && v[i + 4] == v[i + 2];
+
+    internal static bool Invisible(List<UiVertex> v, int first, int count)
+    {
+        for (var k = first; k < first + count; k++)
+            if (v[k].Color.A != 0) return false;
+        return true;
     }
 
     private static void Emit(UiVertex p, bool flip, int height)
@@ -126,7 +147,8 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
     private void DrawGlyphs(UiDrawList list, UiDrawCommand cmd, int height)
     {
         // Look every glyph up first, so newly packed pixels are uploaded before drawing.
-        var entries = new AtlasGlyph[cmd.Count];
+        if (_entries.Length < cmd.Count) _entries = new AtlasGlyph[Math.Max(cmd.Count, _entries.Length * 2)];
+        var entries = _entries;
         for (var i = 0; i < cmd.Count; i++)
         {
             var g = list.Glyphs[cmd.First + i];
