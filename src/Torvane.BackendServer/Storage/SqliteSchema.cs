@@ -209,34 +209,20 @@ internal static class SqliteSchema
     /// ended, an account's role changed or the account removed, a ban made, lifted or removed. The store keeps the
     /// sessions it looked up under the number they were read at and asks the database again as soon as it moved.
     /// </summary>
-    public const string SessionRevision = """
+    public static readonly string SessionRevision = """
         CREATE TABLE IF NOT EXISTS session_revision (
             id INTEGER PRIMARY KEY CHECK (id = 0),
             n INTEGER NOT NULL
         );
         INSERT OR IGNORE INTO session_revision(id, n) VALUES (0, 0);
-        CREATE TRIGGER IF NOT EXISTS session_revision_sessions_delete AFTER DELETE ON sessions BEGIN
-            UPDATE session_revision SET n = n + 1 WHERE id = 0;
-        END;
-        CREATE TRIGGER IF NOT EXISTS session_revision_sessions_update AFTER UPDATE ON sessions BEGIN
-            UPDATE session_revision SET n = n + 1 WHERE id = 0;
-        END;
-        CREATE TRIGGER IF NOT EXISTS session_revision_role AFTER UPDATE OF id, role ON accounts BEGIN
-            UPDATE session_revision SET n = n + 1 WHERE id = 0;
-        END;
-        CREATE TRIGGER IF NOT EXISTS session_revision_accounts_delete AFTER DELETE ON accounts BEGIN
-            UPDATE session_revision SET n = n + 1 WHERE id = 0;
-        END;
-        CREATE TRIGGER IF NOT EXISTS session_revision_bans_insert AFTER INSERT ON bans BEGIN
-            UPDATE session_revision SET n = n + 1 WHERE id = 0;
-        END;
-        CREATE TRIGGER IF NOT EXISTS session_revision_bans_update AFTER UPDATE ON bans BEGIN
-            UPDATE session_revision SET n = n + 1 WHERE id = 0;
-        END;
-        CREATE TRIGGER IF NOT EXISTS session_revision_bans_delete AFTER DELETE ON bans BEGIN
-            UPDATE session_revision SET n = n + 1 WHERE id = 0;
-        END;
-        """;
+
+        """ + string.Concat(new[]
+        {
+            ("sessions_delete", "DELETE ON sessions"), ("sessions_update", "UPDATE ON sessions"),
+            ("role", "UPDATE OF id, role ON accounts"), ("accounts_delete", "DELETE ON accounts"),
+            ("bans_insert", "INSERT ON bans"), ("bans_update", "UPDATE ON bans"), ("bans_delete", "DELETE ON bans"),
+        }.Select(t => $"CREATE TRIGGER IF NOT EXISTS session_revision_{t.Item1} AFTER {t.Item2} BEGIN\n" +
+                      "    UPDATE session_revision SET n = n + 1 WHERE id = 0;\nEND;\n"));
 
     /// <summary>Fills the counts of a database that had none yet (run once, when the tables are made).</summary>
     public const string FillBoardCounts = """
