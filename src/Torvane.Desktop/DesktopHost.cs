@@ -103,7 +103,6 @@ public sealed class DesktopHost : IDisposable
         Torvane.Game.Services.GameServices.Settings = Settings;
         Torvane.Game.Services.GameServices.ProfileFolder = DataFolder.FolderPath;
         using var stop = StopSignals.Install();
-        stop.Unanswered = () => EndUnanswered(stop.Signal);
         // The window library crashes the process when it cannot reach a display, so ask first (a bad
         // scene name is still said first). With a display, the servers start on worker threads while
         // the scenes register and the window opens (most of a second); the first scene waits for them,
@@ -170,45 +169,10 @@ public sealed class DesktopHost : IDisposable
         finally
         {
             SceneManager.SceneLoaded -= LogSceneLoaded;
-            if (Interlocked.Exchange(ref _shuttingDown, 1) == 0)
-            {
-                stop.Answered();
-                StopEmbeddedServers();
-                if (running) SavePreferences();
-                _shutDown.Set();
-            }
-            else
-            {
-                // The watchdog is closing the program: wait for it rather than race it.
-                _shutDown.Wait();
-            }
+            StopEmbeddedServers();
+            if (running) SavePreferences();
         }
         return _screenshotFailed ? ExitFailure : ExitOk;
-    }
-
-    private int _shuttingDown;
-    private readonly ManualResetEventSlim _shutDown = new();
-
-    /// <summary>
-    /// A stop signal that the window loop did not take up in time (its frame is stuck in the window system):
-    /// the servers are stopped and the preferences saved from here, and the process ends as the loop would have.
-    /// </summary>
-    private void EndUnanswered(string signal)
-    {
-        if (Interlocked.Exchange(ref _shuttingDown, 1) != 0) return;
-        Console.Out.WriteLine($"[Warning] The window did not take up {signal} within {StopSignals.AnswerTime.TotalSeconds:F0} s; stopping without it.");
-        Console.Out.Flush();
-        try
-        {
-            StopEmbeddedServers();
-            if (_prefs is not null && !_prefs.Save()) Console.Out.WriteLine($"[Warning] could not save the preferences to {DataFolder.PreferencesFile}");
-        }
-        finally
-        {
-            _shutDown.Set();
-            Console.Out.Flush();
-            Environment.Exit(_screenshotFailed ? ExitFailure : ExitOk);
-        }
     }
 
     /// <summary>When each scene came, counted from the process's start (the start-up bench reads these lines).</summary>

@@ -36,26 +36,10 @@ internal sealed class StopSignals : IDisposable
         if (Interlocked.Increment(ref _count) > 1) return; // the second one is left to end the process
         _signal = context.Signal == PosixSignal.SIGINT ? "SIGINT" : "SIGTERM";
         context.Cancel = true;
-        if (Unanswered is { } last) _watchdog = new Timer(_ => last(), null, AnswerTime, Timeout.InfiniteTimeSpan);
     }
-
-    /// <summary>How long the window loop has to take up a stop before <see cref="Unanswered"/> runs.</summary>
-    public static readonly TimeSpan AnswerTime = TimeSpan.FromSeconds(10);
-
-    /// <summary>
-    /// Runs on a worker when a stop came and the window loop did not take it up within <see cref="AnswerTime"/>
-    /// (a frame stuck in the window system): whoever asked for the stop still gets it.
-    /// </summary>
-    public Action? Unanswered { get; set; }
-
-    private Timer? _watchdog;
-
-    /// <summary>The window loop has taken the stop up: the watchdog is not needed.</summary>
-    public void Answered() => _watchdog?.Dispose();
 
     public void Dispose()
     {
-        _watchdog?.Dispose();
         foreach (var r in _registrations) r.Dispose();
         _registrations.Clear();
     }

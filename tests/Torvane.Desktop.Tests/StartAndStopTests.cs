@@ -104,7 +104,8 @@ public sealed class StartAndStopTests : IDisposable
         using (var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) })
             Assert.Contains("torvane-backend", http.GetStringAsync($"http://127.0.0.1:{taken.BackendPort}/api/health").Result);
 
-        TorvaneProcess.Signal(taken.Pid, TorvaneProcess.SIGINT);
+        // Ctrl-C's signal, unless this run ignores it (a shell's background job does, and the program inherits that).
+        TorvaneProcess.Signal(taken.Pid, TorvaneProcess.IgnoresInterrupt() ? TorvaneProcess.SIGTERM : TorvaneProcess.SIGINT);
         AssertStops(second);
         Assert.DoesNotContain("[Error]", first.Output + second.Output);
         Assert.DoesNotContain("   at ", first.Output + second.Output);

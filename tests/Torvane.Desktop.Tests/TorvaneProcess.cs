@@ -153,6 +153,17 @@ internal sealed class TorvaneProcess : IDisposable
 
     public const int SIGINT = 2, SIGTERM = 15;
 
+    /// <summary>This process ignores SIGINT (started in the background by a shell), so programs it starts do too.</summary>
+    public static bool IgnoresInterrupt()
+    {
+        try
+        {
+            var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+            return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (SIGINT - 1))) != 0;
+        }
+        catch (IOException) { return false; }
+    }
+
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int sig);
 
