@@ -261,7 +261,9 @@ public sealed class PlayerAutopilot : Behaviour
         _wasFrozenForBuying = buyTime;
         bool roomZone = GlobalVars.Mode == GameMode.DefuseBomb && cx_MPMaster.Phase == GamePhase.Playing
             && GlobalFindObjects.Live<RootUIMP_Controller>(GlobalFindObjects.RootUIMP_ControllerInst)?.BuyButtonInst is { ActiveSelf: true };
-        if (!(buyTime || roomZone) || _boughtInRound == _round || Time.GameTime < _nextBuyAt) return false;
+        if (!(buyTime || roomZone) || _boughtInRound == _round) return false;
+        // Between two tries in a room's buy zone it waits there: walking off to the bomb would leave the zone unbought.
+        if (Time.GameTime < _nextBuyAt) return roomZone;
         Objective = "buy";
         shell.OpenBuyMenu();
         var menu = shell.GetComponentInChildren<BuyMenuController>(includeInactive: true);
