@@ -29,7 +29,8 @@ internal sealed unsafe class LitShader : IDisposable
 
     // Lit at the corners: the colour of the front of the face and, for a two-sided material, of its back
     // (front faces wind clockwise on screen, which GL calls back faces).
-    private const string CornerVertexSource = """
+    // What both vertex programs take in.
+    private const string VertexInputs = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -38,6 +39,9 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        """;
+
+    private const string CornerVertexSource = VertexInputs + "\n" + """
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -110,15 +114,7 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private const string VertexSource = """
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec4 uvTransform;
+    private const string VertexSource = VertexInputs + "\n" + """
         out vec3 fragPos;
         out vec2 fragUv;
         out vec3 fragNormal;

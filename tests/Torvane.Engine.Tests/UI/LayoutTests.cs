@@ -185,9 +185,9 @@ public sealed class LayoutTests : UiFixture
         h.ChildForceExpandWidth = false;
         var text = UiFactory.Label(row.Transform, "abcdefghij", Vector2.Zero, new Vector2(10, 10), 10);
         text.HorizontalOverflow = Torvane.Engine.Text.HorizontalWrapMode.Overflow;
-        foreach (var spec in elements.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var entry in elements.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            var parts = spec.Split(':');
+            var parts = entry.Split(':');
             var v = parts[1].Split('/').Select(float.Parse).ToArray();
             var le = text.GameObject.AddComponent<LayoutElement>();
             le.LayoutPriority = int.Parse(parts[0]);
