@@ -61,7 +61,7 @@ public sealed partial class SqliteBackendStore
     private static string StatisticUpdate(bool summed, bool rated)
     {
         string newValue = summed ? "MIN(value + @Value, 2147483647)" : "@Value";
-        return $"UPDATE statistics SET updated_at = CASE WHEN {newValue} = value THEN updated_at ELSE @now END, value = {newValue}" +
+        return $"UPDATE OR FAIL statistics SET updated_at = CASE WHEN {newValue} = value THEN updated_at ELSE @now END, value = {newValue}" +
             (rated ? ", allowance = MIN(@AllowanceCap, COALESCE(allowance, 0) + MAX(0, @now - COALESCE(allowance_at, updated_at)) / 60000.0 * @PerMinute) - @Value, allowance_at = @now" : "") +
             " WHERE account_id = @accountId AND name = @Name AND version = COALESCE((SELECT version FROM seasons WHERE name = @Name), 0) RETURNING allowance";
     }

@@ -238,6 +238,8 @@ public sealed partial class SqliteBackendStore : IBackendStore
                 _writesQueued.Reset();
                 if (_pending.IsEmpty && !_writesQueued.Wait(CommitterIdleMs))
                 {
+                    // Quiet for a while: what the log holds goes into the database.
+                    if (_commitsSinceCheckpoint > 0) AskCheckpoint();
                     _committerThreadId = 0;
                     Volatile.Write(ref _committerRunning, 0);
                     // A write queued just now, before it could see this thread gone: take it back, unless another started.
@@ -247,7 +249,11 @@ public sealed partial class SqliteBackendStore : IBackendStore
                 continue;
             }
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
-            lock (_writeGate) CommitPending();
+            lock (_writeGate)
+            {
+                CommitPending();
+                if (_writer != null) AfterCommit(_writer);
+            }
             CommitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         }
     }
@@ -366,7 +372,7 @@ public sealed partial class SqliteBackendStore : IBackendStore
         Write<int>((c, tx) => { work(c, tx); return 0; });
 
     /// <summary>The one writing connection (under the write gate), opened on first use.</summary>
-    private SqliteConnection Writer() => _writer ??= Open();
+    private SqliteConnection Writer() => _writer ??= OpenWriter();
 
     /// <summary>
     /// The connection's prepared statement for <paramref name="sql"/> with the arguments bound. Only for the fixed
@@ -434,5 +440,6 @@ public sealed partial class SqliteBackendStore : IBackendStore
             Monitor.Exit(_writeGate);
         }
         while (_readers.TryTake(out var c)) Close(c);
+        CloseCheckpointer();
     }
 }

@@ -1,0 +1,110 @@
+using Microsoft.Data.Sqlite;
+
+namespace Torvane.BackendServer.Storage;
+
+// Checkpoints (folding the write-ahead log into the database) run on a thread of their own, so the committer does not
+// copy pages and wait for the disk's syncs between two commits: on its own thread that was a third of its time per
+// write. A checkpoint beside the writer cannot fold in what is committed while it runs, so under writes that never
+// pause the log would grow: once it holds more than a few thousand pages, the committer folds in the rest itself
+// between two commits (little is left by then), and the log starts over at the next commit.
+public sealed partial class SqliteBackendStore
+{
+    /// <summary>Commits between two checkpoints (a few pages each: about SQLite's own 1,000 pages).</summary>
+    private const int CommitsPerCheckpoint = 256;
+    /// <summary>Pages in the log after a checkpoint beyond which the committer folds in the rest itself.</summary>
+    private const int LogPagesForCommitterCheckpoint = 2048;
+
+    private readonly object _checkpointGate = new();
+    private readonly AutoResetEvent _checkpointWanted = new(false);
+    private int _checkpointAsked;
+    private int _checkpointerRunning;
+    private volatile bool _committerCheckpoints;
+    /// <summary>The committer's commits since it last asked for a checkpoint (only the committer touches it).</summary>
+    private int _commitsSinceCheckpoint;
+    private SqliteConnection? _checkpointer;
+
+    /// <summary>The writing connection checkpoints only when the store asks it to.</summary>
+    private SqliteConnection OpenWriter()
+    {
+        var c = Open();
+        using var command = c.CreateCommand();
+        command.CommandText = "PRAGMA wal_autocheckpoint=0;";
+        command.ExecuteNonQuery();
+        return c;
+    }
+
+    /// <summary>After a commit, under the write gate: counts toward the next checkpoint, or folds in the log's rest.</summary>
+    private void AfterCommit(SqliteConnection writer)
+    {
+        if (_committerCheckpoints)
+        {
+            _committerCheckpoints = false;
+            _commitsSinceCheckpoint = 0;
+            // Its failure loses nothing (the log keeps the pages): the next checkpoint tries again.
+            try { Prepared(writer, null, "PRAGMA wal_checkpoint(PASSIVE)").ExecuteNonQuery(); }
+            catch (SqliteException) { }
+            return;
+        }
+        if (++_commitsSinceCheckpoint >= CommitsPerCheckpoint) AskCheckpoint();
+    }
+
+    /// <summary>Asks the checkpoint thread for a checkpoint, starting it if none runs.</summary>
+    private void AskCheckpoint()
+    {
+        _commitsSinceCheckpoint = 0;
+        Volatile.Write(ref _checkpointAsked, 1);
+        if (Volatile.Read(ref _checkpointerRunning) == 0 && Interlocked.CompareExchange(ref _checkpointerRunning, 1, 0) == 0)
+            new Thread(CheckpointLoop) { IsBackground = true, Name = "Backend store checkpoints" }.Start();
+        else
+            _checkpointWanted.Set();
+    }
+
+    private void CheckpointLoop()
+    {
+        while (!_disposed)
+        {
+            if (Interlocked.Exchange(ref _checkpointAsked, 0) == 1)
+            {
+                Checkpoint();
+                continue;
+            }
+            if (_checkpointWanted.WaitOne(CommitterIdleMs)) continue;
+            Volatile.Write(ref _checkpointerRunning, 0);
+            // Asked just now, before the asker could see this thread gone: carry on, unless another started.
+            if (Volatile.Read(ref _checkpointAsked) == 0 || Interlocked.CompareExchange(ref _checkpointerRunning, 1, 0) != 0) return;
+        }
+        Volatile.Write(ref _checkpointerRunning, 0);
+    }
+
+    private void Checkpoint()
+    {
+        lock (_checkpointGate)
+        {
+            if (_disposed) return;
+            try
+            {
+                var c = _checkpointer ??= Open();
+                using var r = Prepared(c, null, "PRAGMA wal_checkpoint(PASSIVE)").ExecuteReader();
+                // (busy, pages in the log, pages folded in)
+                if (r.Read() && r.GetInt64(1) > LogPagesForCommitterCheckpoint) _committerCheckpoints = true;
+            }
+            catch (SqliteException)
+            {
+                // A checkpoint that could not run (the disk, a lock held elsewhere) loses nothing: the log keeps the
+                // pages, and the committer folds them in itself.
+                _committerCheckpoints = true;
+            }
+        }
+    }
+
+    /// <summary>Closes the checkpoint thread's connection (at disposal, after the thread was told to stop).</summary>
+    private void CloseCheckpointer()
+    {
+        _checkpointWanted.Set();
+        lock (_checkpointGate)
+        {
+            if (_checkpointer != null) Close(_checkpointer);
+            _checkpointer = null;
+        }
+    }
+}
