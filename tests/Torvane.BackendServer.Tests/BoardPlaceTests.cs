@@ -28,7 +28,7 @@ public abstract class BoardPlaceTests(bool postgres) : IDisposable
         return store;
     }
 
-    private static string Id(int i) => $"{0xA000000000000000UL + (ulong)i:X16}";
+    protected static string Id(int i) => $"{0xA000000000000000UL + (ulong)i:X16}";
 
     /// <summary>
     /// 60 players on few values (big ties), reached at times spread over several slices (some in the same
@@ -114,6 +114,75 @@ public sealed class BoardPlaceTestsOnSqlite() : BoardPlaceTests(postgres: false)
 
         store.LiftBans(leader.AccountId, null, Start.AddDays(2));
         Assert.Contains(store.GetLeaderboard(Board, 0, 0, 3), r => r.AccountId == leader.AccountId);
+        AssertAgreesWithTheBoard(store);
+    }
+
+    // The count triggers of the previous version, as a database made by it holds them.
+    private const string EarlierCountTriggers = """
+        CREATE TRIGGER IF NOT EXISTS statistic_counts_insert AFTER INSERT ON statistics BEGIN
+            INSERT INTO statistic_counts(name, version, value, players) VALUES (new.name, new.version, new.value, 1)
+                ON CONFLICT(name, version, value) DO UPDATE SET players = players + 1;
+            INSERT INTO statistic_slice_counts(name, version, value, slice, players) VALUES (new.name, new.version, new.value, new.updated_at >> 22, 1)
+                ON CONFLICT(name, version, value, slice) DO UPDATE SET players = players + 1;
+        END;
+        CREATE TRIGGER IF NOT EXISTS statistic_counts_update AFTER UPDATE OF name, version, value ON statistics
+            WHEN old.value <> new.value OR old.name <> new.name OR old.version <> new.version BEGIN
+            UPDATE statistic_counts SET players = players - 1 WHERE name = old.name AND version = old.version AND value = old.value;
+            DELETE FROM statistic_counts WHERE name = old.name AND version = old.version AND value = old.value AND players <= 0;
+            INSERT INTO statistic_counts(name, version, value, players) VALUES (new.name, new.version, new.value, 1)
+                ON CONFLICT(name, version, value) DO UPDATE SET players = players + 1;
+        END;
+        CREATE TRIGGER IF NOT EXISTS statistic_slice_counts_update AFTER UPDATE OF name, version, value, updated_at ON statistics
+            WHEN old.value <> new.value OR old.name <> new.name OR old.version <> new.version OR (old.updated_at >> 22) <> (new.updated_at >> 22) BEGIN
+            UPDATE statistic_slice_counts SET players = players - 1
+                WHERE name = old.name AND version = old.version AND value = old.value AND slice = old.updated_at >> 22;
+            DELETE FROM statistic_slice_counts
+                WHERE name = old.name AND version = old.version AND value = old.value AND slice = old.updated_at >> 22 AND players <= 0;
+            INSERT INTO statistic_slice_counts(name, version, value, slice, players) VALUES (new.name, new.version, new.value, new.updated_at >> 22, 1)
+                ON CONFLICT(name, version, value, slice) DO UPDATE SET players = players + 1;
+        END;
+        CREATE TRIGGER IF NOT EXISTS statistic_counts_delete AFTER DELETE ON statistics BEGIN
+            UPDATE statistic_counts SET players = players - 1 WHERE name = old.name AND version = old.version AND value = old.value;
+            DELETE FROM statistic_counts WHERE name = old.name AND version = old.version AND value = old.value AND players <= 0;
+            UPDATE statistic_slice_counts SET players = players - 1
+                WHERE name = old.name AND version = old.version AND value = old.value AND slice = old.updated_at >> 22;
+            DELETE FROM statistic_slice_counts
+                WHERE name = old.name AND version = old.version AND value = old.value AND slice = old.updated_at >> 22 AND players <= 0;
+        END;
+        """;
+
+    [Fact]
+    public void A_database_with_the_earlier_count_triggers_gets_them_anew_and_its_counts_stay_right()
+    {
+        using (NewStore()) { }
+        using (var c = new SqliteConnection($"Data Source={DatabasePath}"))
+        {
+            c.Open();
+            using var swap = c.CreateCommand();
+            swap.CommandText = "DROP TRIGGER statistic_counts_insert; DROP TRIGGER statistic_counts_update; DROP TRIGGER statistic_slice_counts_update; " +
+                "DROP TRIGGER statistic_counts_delete;" + EarlierCountTriggers;
+            swap.ExecuteNonQuery();
+        }
+        SqliteConnection.ClearAllPools();
+        // The board is made and moved while the earlier triggers count (a store that is not initialised keeps them).
+        using (var earlier = new SqliteBackendStore(DatabasePath)) Fill(earlier);
+        SqliteConnection.ClearAllPools();
+
+        using var store = NewStore();
+        using (var c = new SqliteConnection($"Data Source={DatabasePath}"))
+        {
+            c.Open();
+            using var triggers = c.CreateCommand();
+            triggers.CommandText = "SELECT COUNT(*), SUM(sql LIKE '%ON CONFLICT%') FROM sqlite_master WHERE type = 'trigger' AND name LIKE 'statistic%'";
+            using var r = triggers.ExecuteReader();
+            Assert.True(r.Read());
+            Assert.Equal((4L, 0L), (r.GetInt64(0), r.GetInt64(1)));
+        }
+        SqliteConnection.ClearAllPools();
+        AssertAgreesWithTheBoard(store);
+        // The new triggers carry on from the counts the earlier ones kept: new values, ties and slices.
+        for (int i = 1; i < 60; i += 5)
+            store.UpdateStatistics(Id(i), [new StatisticChange(Board, i % 3 + 1, true)], Start.AddHours(10 + i % 2));
         AssertAgreesWithTheBoard(store);
     }
 

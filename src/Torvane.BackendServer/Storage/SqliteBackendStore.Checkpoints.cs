@@ -2,25 +2,28 @@ using Microsoft.Data.Sqlite;
 
 namespace Torvane.BackendServer.Storage;
 
-// Checkpoints (folding the write-ahead log into the database) run on a thread of their own, so the committer does not
-// copy pages and wait for the disk's syncs between two commits: on its own thread that was a third of its time per
-// write. A checkpoint beside the writer cannot fold in what is committed while it runs, so under writes that never
-// pause the log would grow: once it holds more than a few thousand pages, the committer folds in the rest itself
-// between two commits (little is left by then), and the log starts over at the next commit.
+// Checkpoints (folding the write-ahead log into the database) run mostly on a thread of their own, so the committer
+// seldom copies pages and waits for the disk's syncs between two commits: on its own thread that was a third of its
+// time per write. A checkpoint beside the writer cannot fold in what is committed while it runs, and the log only
+// starts over once all of it is folded in, so every so many commits (or when the log has grown long) the committer
+// folds in the rest itself between two commits: little is left by then, and the log starts over at the next commit.
+// A checkpoint thread that gets no processor on a busy machine thus never lets the log grow beyond those commits.
 public sealed partial class SqliteBackendStore
 {
     /// <summary>Commits between two checkpoints (a few pages each: about SQLite's own 1,000 pages).</summary>
     private const int CommitsPerCheckpoint = 256;
     /// <summary>Pages in the log after a checkpoint beyond which the committer folds in the rest itself.</summary>
     private const int LogPagesForCommitterCheckpoint = 2048;
+    /// <summary>Commits after which the committer folds in the log's rest itself in any case.</summary>
+    private const int CommitsPerCommitterCheckpoint = 4 * CommitsPerCheckpoint;
 
     private readonly object _checkpointGate = new();
     private readonly AutoResetEvent _checkpointWanted = new(false);
     private int _checkpointAsked;
     private int _checkpointerRunning;
     private volatile bool _committerCheckpoints;
-    /// <summary>The committer's commits since it last asked for a checkpoint (only the committer touches it).</summary>
-    private int _commitsSinceCheckpoint;
+    /// <summary>The committer's commits since it last asked for a checkpoint, and since it last made one (only the committer touches them).</summary>
+    private int _commitsSinceCheckpoint, _commitsSinceCommitterCheckpoint;
     private SqliteConnection? _checkpointer;
 
     /// <summary>The writing connection checkpoints only when the store asks it to.</summary>
@@ -36,10 +39,10 @@ public sealed partial class SqliteBackendStore
     /// <summary>After a commit, under the write gate: counts toward the next checkpoint, or folds in the log's rest.</summary>
     private void AfterCommit(SqliteConnection writer)
     {
-        if (_committerCheckpoints)
+        if (_committerCheckpoints || ++_commitsSinceCommitterCheckpoint >= CommitsPerCommitterCheckpoint)
         {
             _committerCheckpoints = false;
-            _commitsSinceCheckpoint = 0;
+            _commitsSinceCheckpoint = _commitsSinceCommitterCheckpoint = 0;
             // Its failure loses nothing (the log keeps the pages): the next checkpoint tries again.
             try { Prepared(writer, null, "PRAGMA wal_checkpoint(PASSIVE)").ExecuteNonQuery(); }
             catch (SqliteException) { }

@@ -57,14 +57,19 @@ public sealed partial class SqliteBackendStore
     /// <summary>
     /// The same change of a row that exists (nearly every update), tried first: the upsert computes a new row's first
     /// allowance, two lookups more, even when it updates. As in the upsert, every right-hand side reads the row as it was.
+    /// OR IGNORE (no constraint can fail here) and no RETURNING (which collects its rows in a temporary table) spare SQLite
+    /// a statement journal and a temporary table for each update; the allowance left is read after it.
     /// </summary>
     private static string StatisticUpdate(bool summed, bool rated)
     {
         string newValue = summed ? "MIN(value + @Value, 2147483647)" : "@Value";
-        return $"UPDATE OR FAIL statistics SET updated_at = CASE WHEN {newValue} = value THEN updated_at ELSE @now END, value = {newValue}" +
+        return $"UPDATE OR IGNORE statistics SET updated_at = CASE WHEN {newValue} = value THEN updated_at ELSE @now END, value = {newValue}" +
             (rated ? ", allowance = MIN(@AllowanceCap, COALESCE(allowance, 0) + MAX(0, @now - COALESCE(allowance_at, updated_at)) / 60000.0 * @PerMinute) - @Value, allowance_at = @now" : "") +
-            " WHERE account_id = @accountId AND name = @Name AND version = COALESCE((SELECT version FROM seasons WHERE name = @Name), 0) RETURNING allowance";
+            " WHERE account_id = @accountId AND name = @Name AND version = COALESCE((SELECT version FROM seasons WHERE name = @Name), 0)";
     }
+
+    private const string AllowanceLeft =
+        "SELECT allowance FROM statistics WHERE account_id = @accountId AND name = @Name AND version = COALESCE((SELECT version FROM seasons WHERE name = @Name), 0)";
 
     private static readonly string[] StatisticUpdates =
         [StatisticUpdate(false, false), StatisticUpdate(true, false), StatisticUpdate(false, true), StatisticUpdate(true, true)];
@@ -77,17 +82,15 @@ public sealed partial class SqliteBackendStore
             int kind = (change.Summed ? 1 : 0) + (rated ? 2 : 0);
             (string, object?)[] args = [("@accountId", accountId), ("@Name", change.Name), ("@Value", change.Value),
                 ("@AllowanceCap", change.AllowanceCap), ("@PerMinute", change.PerMinute), ("@now", Ms(now))];
-            double? left;
-            bool updated;
-            using (var r = Prepared(c, tx, StatisticUpdates[kind], args).ExecuteReader())
-            {
-                updated = r.Read();
-                left = updated && !r.IsDBNull(0) ? r.GetDouble(0) : null;
-            }
+            object? left = null;
+            bool updated = Prepared(c, tx, StatisticUpdates[kind], args).ExecuteNonQuery() > 0;
+            if (updated && rated)
+                left = Prepared(c, tx, AllowanceLeft, ("@accountId", accountId), ("@Name", change.Name)).ExecuteScalar();
             // No row yet (the first of the player's season): the upsert makes it.
-            if (!updated && Prepared(c, tx, StatisticUpserts[kind], args).ExecuteScalar() is { } first and not DBNull)
-                left = Convert.ToDouble(first, System.Globalization.CultureInfo.InvariantCulture);
-            if (rated && left < 0) throw new OverAllowance(change.Name);
+            else if (!updated)
+                left = Prepared(c, tx, StatisticUpserts[kind], args).ExecuteScalar();
+            if (rated && left is not null and not DBNull && Convert.ToDouble(left, System.Globalization.CultureInfo.InvariantCulture) < 0)
+                throw new OverAllowance(change.Name);
         }
     }
 

@@ -67,6 +67,8 @@ public sealed partial class SqliteBackendStore : IBackendStore
             c.Execute(SqliteSchema.Upgrade, transaction: tx);
             c.Execute(SqliteSchema.Create, transaction: tx);
             bool hadCounts = c.ExecuteScalar<int>("SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'statistic_slice_counts'", transaction: tx) > 0;
+            // Count triggers of an earlier version are made anew (the counts they kept stay as they are).
+            if (c.ExecuteScalar<int>(SqliteSchema.OutdatedCountTriggers, transaction: tx) > 0) c.Execute(SqliteSchema.DropCountTriggers, transaction: tx);
             c.Execute(SqliteSchema.BoardCounts, transaction: tx);
             if (!hadCounts) c.Execute(SqliteSchema.FillBoardCounts, transaction: tx);
             foreach (var (table, column, type) in new[] { ("accounts", "public_id", "TEXT"), ("statistics", "allowance", "REAL"), ("statistics", "allowance_at", "INTEGER"), ("crash_reports", "source", "TEXT") })

@@ -154,7 +154,9 @@ internal static class SqliteSchema
     /// How many players hold each value of a board, and each value within each time slice of 2^22 ms (about
     /// 70 minutes) of reaching it, kept by triggers. A player's place is then a sum over the values above, a sum over
     /// the earlier slices of the own value, and a count of the few ties in the own slice, instead of a count of
-    /// every row above.
+    /// every row above. A player is added by a conditional insert of an empty count and an update, never an upsert: an
+    /// upsert's update part makes every statistics update keep a statement journal. The statistics updates run OR IGNORE
+    /// (they cannot break a constraint), which the triggers' statements take over, so they need none either.
     /// </summary>
     public const string BoardCounts = """
         CREATE TABLE IF NOT EXISTS statistic_counts (
@@ -173,17 +175,17 @@ internal static class SqliteSchema
             PRIMARY KEY (name, version, value, slice)
         ) WITHOUT ROWID;
         CREATE TRIGGER IF NOT EXISTS statistic_counts_insert AFTER INSERT ON statistics BEGIN
-            INSERT INTO statistic_counts(name, version, value, players) VALUES (new.name, new.version, new.value, 1)
-                ON CONFLICT(name, version, value) DO UPDATE SET players = players + 1;
-            INSERT INTO statistic_slice_counts(name, version, value, slice, players) VALUES (new.name, new.version, new.value, new.updated_at >> 22, 1)
-                ON CONFLICT(name, version, value, slice) DO UPDATE SET players = players + 1;
+            INSERT OR IGNORE INTO statistic_counts(name, version, value, players) VALUES (new.name, new.version, new.value, 0);
+            UPDATE statistic_counts SET players = players + 1 WHERE name = new.name AND version = new.version AND value = new.value;
+            INSERT OR IGNORE INTO statistic_slice_counts(name, version, value, slice, players) VALUES (new.name, new.version, new.value, new.updated_at >> 22, 0);
+            UPDATE statistic_slice_counts SET players = players + 1 WHERE name = new.name AND version = new.version AND value = new.value AND slice = new.updated_at >> 22;
         END;
         CREATE TRIGGER IF NOT EXISTS statistic_counts_update AFTER UPDATE OF name, version, value ON statistics
             WHEN old.value <> new.value OR old.name <> new.name OR old.version <> new.version BEGIN
             UPDATE statistic_counts SET players = players - 1 WHERE name = old.name AND version = old.version AND value = old.value;
             DELETE FROM statistic_counts WHERE name = old.name AND version = old.version AND value = old.value AND players <= 0;
-            INSERT INTO statistic_counts(name, version, value, players) VALUES (new.name, new.version, new.value, 1)
-                ON CONFLICT(name, version, value) DO UPDATE SET players = players + 1;
+            INSERT OR IGNORE INTO statistic_counts(name, version, value, players) VALUES (new.name, new.version, new.value, 0);
+            UPDATE statistic_counts SET players = players + 1 WHERE name = new.name AND version = new.version AND value = new.value;
         END;
         CREATE TRIGGER IF NOT EXISTS statistic_slice_counts_update AFTER UPDATE OF name, version, value, updated_at ON statistics
             WHEN old.value <> new.value OR old.name <> new.name OR old.version <> new.version OR (old.updated_at >> 22) <> (new.updated_at >> 22) BEGIN
@@ -191,8 +193,8 @@ internal static class SqliteSchema
                 WHERE name = old.name AND version = old.version AND value = old.value AND slice = old.updated_at >> 22;
             DELETE FROM statistic_slice_counts
                 WHERE name = old.name AND version = old.version AND value = old.value AND slice = old.updated_at >> 22 AND players <= 0;
-            INSERT INTO statistic_slice_counts(name, version, value, slice, players) VALUES (new.name, new.version, new.value, new.updated_at >> 22, 1)
-                ON CONFLICT(name, version, value, slice) DO UPDATE SET players = players + 1;
+            INSERT OR IGNORE INTO statistic_slice_counts(name, version, value, slice, players) VALUES (new.name, new.version, new.value, new.updated_at >> 22, 0);
+            UPDATE statistic_slice_counts SET players = players + 1 WHERE name = new.name AND version = new.version AND value = new.value AND slice = new.updated_at >> 22;
         END;
         CREATE TRIGGER IF NOT EXISTS statistic_counts_delete AFTER DELETE ON statistics BEGIN
             UPDATE statistic_counts SET players = players - 1 WHERE name = old.name AND version = old.version AND value = old.value;
@@ -223,6 +225,19 @@ internal static class SqliteSchema
             ("bans_insert", "INSERT ON bans"), ("bans_update", "UPDATE ON bans"), ("bans_delete", "DELETE ON bans"),
         }.Select(t => $"CREATE TRIGGER IF NOT EXISTS session_revision_{t.Item1} AFTER {t.Item2} BEGIN\n" +
                       "    UPDATE session_revision SET n = n + 1 WHERE id = 0;\nEND;\n"));
+
+    private static readonly string[] CountTriggers =
+        ["statistic_counts_insert", "statistic_counts_update", "statistic_slice_counts_update", "statistic_counts_delete"];
+
+    /// <summary>
+    /// Count triggers of an earlier version: they added a player with an upsert, whose update part makes SQLite keep a
+    /// statement journal for every statistics update (a copy of each page it touches, allocated and freed each time).
+    /// </summary>
+    public static readonly string OutdatedCountTriggers =
+        "SELECT COUNT(*) FROM sqlite_master WHERE type = 'trigger' AND name IN (" +
+        string.Join(", ", CountTriggers.Select(t => $"'{t}'")) + ") AND sql LIKE '%ON CONFLICT%'";
+
+    public static readonly string DropCountTriggers = string.Concat(CountTriggers.Select(t => $"DROP TRIGGER IF EXISTS {t};\n"));
 
     /// <summary>Fills the counts of a database that had none yet (run once, when the tables are made).</summary>
     public const string FillBoardCounts = """
