@@ -57,41 +57,89 @@ public sealed partial class SqliteBackendStore
     /// <summary>
     /// The same change of a row that exists (nearly every update), tried first: the upsert computes a new row's first
     /// allowance, two lookups more, even when it updates. As in the upsert, every right-hand side reads the row as it was.
-    /// OR IGNORE (no constraint can fail here) and no RETURNING (which collects its rows in a temporary table) spare SQLite
-    /// a statement journal and a temporary table for each update; the allowance left is read after it.
+    /// A rated update only takes place within the allowance; else it changes nothing and the upsert, finding the row,
+    /// computes what is left (below zero) and the write is refused. OR IGNORE (no constraint can fail here) and no
+    /// RETURNING (which collects its rows in a temporary table) spare SQLite a statement journal and a temporary table
+    /// for each update.
     /// </summary>
     private static string StatisticUpdate(bool summed, bool rated)
     {
         string newValue = summed ? "MIN(value + @Value, 2147483647)" : "@Value";
+        const string left = "MIN(@AllowanceCap, COALESCE(allowance, 0) + MAX(0, @now - COALESCE(allowance_at, updated_at)) / 60000.0 * @PerMinute) - @Value";
         return $"UPDATE OR IGNORE statistics SET updated_at = CASE WHEN {newValue} = value THEN updated_at ELSE @now END, value = {newValue}" +
-            (rated ? ", allowance = MIN(@AllowanceCap, COALESCE(allowance, 0) + MAX(0, @now - COALESCE(allowance_at, updated_at)) / 60000.0 * @PerMinute) - @Value, allowance_at = @now" : "") +
-            " WHERE account_id = @accountId AND name = @Name AND version = COALESCE((SELECT version FROM seasons WHERE name = @Name), 0)";
+            (rated ? $", allowance = {left}, allowance_at = @now" : "") +
+            " WHERE account_id = @accountId AND name = @Name AND version = COALESCE((SELECT version FROM seasons WHERE name = @Name), 0)" +
+            (rated ? $" AND {left} >= 0" : "");
     }
-
-    private const string AllowanceLeft =
-        "SELECT allowance FROM statistics WHERE account_id = @accountId AND name = @Name AND version = COALESCE((SELECT version FROM seasons WHERE name = @Name), 0)";
 
     private static readonly string[] StatisticUpdates =
         [StatisticUpdate(false, false), StatisticUpdate(true, false), StatisticUpdate(false, true), StatisticUpdate(true, true)];
 
+    private readonly ConditionalWeakTable<SqliteConnection, RawStatement?[]> _statisticUpdates = new();
+
     private void ApplyStatistics(SqliteConnection c, SqliteTransaction tx, string accountId, IReadOnlyList<StatisticChange> changes, DateTimeOffset now)
     {
+        var updates = _statisticUpdates.GetValue(c, static _ => new RawStatement?[4]);
         foreach (var change in changes)
         {
             bool rated = change.Summed && change.PerMinute > 0;
             int kind = (change.Summed ? 1 : 0) + (rated ? 2 : 0);
+            var update = updates[kind] ??= new RawStatement(c, StatisticUpdates[kind]);
+            if (update.Run(accountId, change.Name, change.Value, change.AllowanceCap, change.PerMinute, Ms(now)) > 0) continue;
+            // No row yet (the first of the player's season): the upsert makes it. Or a rated row without allowance enough
+            // for the value: the upsert tells what would be left.
             (string, object?)[] args = [("@accountId", accountId), ("@Name", change.Name), ("@Value", change.Value),
                 ("@AllowanceCap", change.AllowanceCap), ("@PerMinute", change.PerMinute), ("@now", Ms(now))];
-            object? left = null;
-            bool updated = Prepared(c, tx, StatisticUpdates[kind], args).ExecuteNonQuery() > 0;
-            if (updated && rated)
-                left = Prepared(c, tx, AllowanceLeft, ("@accountId", accountId), ("@Name", change.Name)).ExecuteScalar();
-            // No row yet (the first of the player's season): the upsert makes it.
-            else if (!updated)
-                left = Prepared(c, tx, StatisticUpserts[kind], args).ExecuteScalar();
-            if (rated && left is not null and not DBNull && Convert.ToDouble(left, System.Globalization.CultureInfo.InvariantCulture) < 0)
+            if (Prepared(c, tx, StatisticUpserts[kind], args).ExecuteScalar() is { } left and not DBNull && rated &&
+                Convert.ToDouble(left, System.Globalization.CultureInfo.InvariantCulture) < 0)
                 throw new OverAllowance(change.Name);
         }
+    }
+
+    /// <summary>
+    /// The statistics update straight through SQLite's own calls, bound by position: what the ADO.NET layer does around a
+    /// statement (looking each parameter up by name, a reader object for every run) cost as much as the update itself.
+    /// Only on the writing connection, inside the committer's transaction; finalised when its connection closes.
+    /// </summary>
+    private sealed class RawStatement : IDisposable
+    {
+        private readonly SqliteConnection _connection;
+        private readonly SQLitePCL.sqlite3_stmt _statement;
+        private readonly int _accountId, _name, _value, _cap, _perMinute, _now;
+
+        public RawStatement(SqliteConnection c, string sql)
+        {
+            _connection = c;
+            int rc = SQLitePCL.raw.sqlite3_prepare_v2(c.Handle, sql, out _statement);
+            SqliteException.ThrowExceptionForRC(rc, c.Handle);
+            int Index(string name) => SQLitePCL.raw.sqlite3_bind_parameter_index(_statement, name);
+            (_accountId, _name, _value, _cap, _perMinute, _now) =
+                (Index("@accountId"), Index("@Name"), Index("@Value"), Index("@AllowanceCap"), Index("@PerMinute"), Index("@now"));
+        }
+
+        /// <summary>Runs the update and answers the rows it changed.</summary>
+        public int Run(string accountId, string name, long value, double cap, double perMinute, long now)
+        {
+            var s = _statement;
+            SQLitePCL.raw.sqlite3_bind_text(s, _accountId, accountId);
+            SQLitePCL.raw.sqlite3_bind_text(s, _name, name);
+            SQLitePCL.raw.sqlite3_bind_int64(s, _value, value);
+            if (_cap > 0) SQLitePCL.raw.sqlite3_bind_double(s, _cap, cap);
+            if (_perMinute > 0) SQLitePCL.raw.sqlite3_bind_double(s, _perMinute, perMinute);
+            SQLitePCL.raw.sqlite3_bind_int64(s, _now, now);
+            int rc = SQLitePCL.raw.sqlite3_step(s);
+            try
+            {
+                if (rc != SQLitePCL.raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+                return SQLitePCL.raw.sqlite3_changes(_connection.Handle);
+            }
+            finally
+            {
+                SQLitePCL.raw.sqlite3_reset(s);
+            }
+        }
+
+        public void Dispose() => _statement.Dispose();
     }
 
     private sealed class BoardRow

@@ -409,6 +409,9 @@ public sealed partial class SqliteBackendStore : IBackendStore
         if (_statements.TryGetValue(c, out var statements))
             foreach (var command in statements.Values) command.Dispose();
         _statements.Remove(c);
+        if (_statisticUpdates.TryGetValue(c, out var updates))
+            foreach (var update in updates) update?.Dispose();
+        _statisticUpdates.Remove(c);
         c.Dispose();
     }
 
