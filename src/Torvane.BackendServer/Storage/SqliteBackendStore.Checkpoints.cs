@@ -30,9 +30,7 @@ public sealed partial class SqliteBackendStore
     private SqliteConnection OpenWriter()
     {
         var c = Open();
-        using var command = c.CreateCommand();
-        command.CommandText = "PRAGMA wal_autocheckpoint=0;";
-        command.ExecuteNonQuery();
+        Run(c, null, "PRAGMA wal_autocheckpoint=0;");
         return c;
     }
 

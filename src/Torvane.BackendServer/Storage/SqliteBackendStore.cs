@@ -55,36 +55,74 @@ public sealed partial class SqliteBackendStore : IBackendStore
         }.ToString();
     }
 
+    /// <summary>
+    /// Makes or upgrades the schema in one transaction. Its connection stays open as the writing one: closing the last
+    /// connection would fold the log into the database and wait for the disk's syncs before the server could answer.
+    /// Plain commands here, not Dapper: each query shape Dapper meets first is compiled at run time, which made most of
+    /// a first start's database time.
+    /// </summary>
     public void Initialize(DateTimeOffset now)
     {
-        using var c = Open();
-        c.Execute("PRAGMA journal_mode=WAL;");
+        var c = OpenWriter();
         bool hadOutbox;
         lock (_writeGate)
         {
-            using var tx = c.BeginTransaction();
-            hadOutbox = c.ExecuteScalar<int>("SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'mail_outbox'", transaction: tx) > 0;
-            c.Execute(SqliteSchema.Upgrade, transaction: tx);
-            c.Execute(SqliteSchema.Create, transaction: tx);
-            bool hadCounts = c.ExecuteScalar<int>("SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'statistic_slice_counts'", transaction: tx) > 0;
-            // Count triggers of an earlier version are made anew (the counts they kept stay as they are).
-            if (c.ExecuteScalar<int>(SqliteSchema.OutdatedCountTriggers, transaction: tx) > 0) c.Execute(SqliteSchema.DropCountTriggers, transaction: tx);
-            c.Execute(SqliteSchema.BoardCounts, transaction: tx);
-            if (!hadCounts) c.Execute(SqliteSchema.FillBoardCounts, transaction: tx);
-            foreach (var (table, column, type) in new[] { ("accounts", "public_id", "TEXT"), ("statistics", "allowance", "REAL"), ("statistics", "allowance_at", "INTEGER"), ("crash_reports", "source", "TEXT") })
-                if (!c.Query<string>($"SELECT name FROM pragma_table_info('{table}')", transaction: tx).Contains(column))
-                    c.Execute($"ALTER TABLE {table} ADD COLUMN {column} {type}", transaction: tx);
-            c.Execute(SqliteSchema.AfterUpgrade, transaction: tx);
-            c.Execute(SqliteSchema.SessionRevision, transaction: tx);
-            foreach (var id in c.Query<string>("SELECT id FROM accounts WHERE public_id IS NULL", transaction: tx).ToList())
-                c.Execute("UPDATE accounts SET public_id = @publicId WHERE id = @id", new { id, publicId = NewPublicId() }, tx);
-            foreach (var name in Services.StatisticRules.SeasonalStatistics)
-                c.Execute("INSERT OR IGNORE INTO seasons(name, version, started_at) VALUES (@name, 0, @now)",
-                    new { name, now = Ms(now) }, tx);
-            tx.Commit();
+            try
+            {
+                Run(c, null, "PRAGMA journal_mode=WAL;");
+                using var tx = c.BeginTransaction();
+                hadOutbox = Scalar(c, tx, "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'mail_outbox'") > 0;
+                bool hadCounts = Scalar(c, tx, "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'statistic_slice_counts'") > 0;
+                // Count triggers of an earlier version are made anew (the counts they kept stay as they are).
+                bool outdatedTriggers = Scalar(c, tx, SqliteSchema.OutdatedCountTriggers) > 0;
+                Run(c, tx, SqliteSchema.Upgrade + SqliteSchema.Create + (outdatedTriggers ? SqliteSchema.DropCountTriggers : "") +
+                    SqliteSchema.BoardCounts + (hadCounts ? "" : SqliteSchema.FillBoardCounts));
+                // Columns that tables made by earlier versions lack (a new table has them all).
+                foreach (var (table, column, type) in new[] { ("accounts", "public_id", "TEXT"), ("statistics", "allowance", "REAL"), ("statistics", "allowance_at", "INTEGER"), ("crash_reports", "source", "TEXT") })
+                    if (Scalar(c, tx, $"SELECT COUNT(*) FROM pragma_table_info('{table}') WHERE name = '{column}'") == 0)
+                        Run(c, tx, $"ALTER TABLE {table} ADD COLUMN {column} {type}");
+                Run(c, tx, SqliteSchema.AfterUpgrade + SqliteSchema.SessionRevision);
+                var withoutPublicId = new List<string>();
+                using (var command = Command(c, tx, "SELECT id FROM accounts WHERE public_id IS NULL"))
+                using (var r = command.ExecuteReader())
+                    while (r.Read()) withoutPublicId.Add(r.GetString(0));
+                foreach (var id in withoutPublicId)
+                    Run(c, tx, "UPDATE accounts SET public_id = @publicId WHERE id = @id", ("@id", id), ("@publicId", NewPublicId()));
+                foreach (var name in Services.StatisticRules.SeasonalStatistics)
+                    Run(c, tx, "INSERT OR IGNORE INTO seasons(name, version, started_at) VALUES (@name, 0, @now)", ("@name", name), ("@now", Ms(now)));
+                tx.Commit();
+                // The old outbox held recovery links in clear: its freed pages must not keep them.
+                if (hadOutbox) Run(c, null, "VACUUM;");
+            }
+            catch
+            {
+                Close(c);
+                throw;
+            }
+            if (_writer != null) Close(_writer);
+            _writer = c;
         }
-        // The old outbox held recovery links in clear: its freed pages must not keep them.
-        if (hadOutbox) c.Execute("VACUUM;");
+    }
+
+    private static SqliteCommand Command(SqliteConnection c, SqliteTransaction? tx, string sql, params ReadOnlySpan<(string Name, object? Value)> args)
+    {
+        var command = c.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = tx;
+        foreach (var (name, value) in args) command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return command;
+    }
+
+    private static void Run(SqliteConnection c, SqliteTransaction? tx, string sql, params ReadOnlySpan<(string Name, object? Value)> args)
+    {
+        using var command = Command(c, tx, sql, args);
+        command.ExecuteNonQuery();
+    }
+
+    private static long Scalar(SqliteConnection c, SqliteTransaction? tx, string sql)
+    {
+        using var command = Command(c, tx, sql);
+        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>A leaderboard's name for a player: random, 20 lower-case hex characters, so never a backend id.</summary>
@@ -95,7 +133,7 @@ public sealed partial class SqliteBackendStore : IBackendStore
         var c = new SqliteConnection(_connectionString);
         c.Open();
         // Per connection: WAL with NORMAL sync keeps committed data across a process crash.
-        c.Execute("PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;");
+        Run(c, null, "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;");
         return c;
     }
 

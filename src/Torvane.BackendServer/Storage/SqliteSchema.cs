@@ -133,7 +133,8 @@ internal static class SqliteSchema
             game_version TEXT NOT NULL,
             file_name TEXT NOT NULL,
             size INTEGER NOT NULL,
-            created_at INTEGER NOT NULL
+            created_at INTEGER NOT NULL,
+            source TEXT
         );
         CREATE TABLE IF NOT EXISTS analytics_events (
             id INTEGER PRIMARY KEY AUTOINCREMENT,
