@@ -35,7 +35,7 @@ public sealed class DocumentStore
             .. Enumerable.Range(1, 5).Select(BackendNames.MonthlyKillsReward),
             BackendNames.GroupGiftRewardItem, BackendNames.SpecialCaseItem,
         ];
-        WriteIfMissing(CatalogFile, JsonSerializer.Serialize(items.Select(i => new CatalogItem(i, "")), Indented));
+        if (!File.Exists(CatalogFile)) File.WriteAllText(CatalogFile, DefaultCatalog(items));
         WriteIfMissing(ScriptsFile, "{\n  \"" + BackendNames.LevelUpScript + "\": []\n}\n");
         WriteIfMissing(NewsVersionFile, "1\n");
         // No region named: every region is the game's own room server, as with one server for all.
@@ -45,7 +45,27 @@ public sealed class DocumentStore
         WriteIfMissing(Path.Combine(AdMediationFolder, gameId + ".xml"), DefaultAdMediationXml);
     }
 
-    private static readonly JsonSerializerOptions Indented = new(BackendJson.Options) { WriteIndented = true };
+    /// <summary>
+    /// The catalogue of the given items without custom data, as <see cref="Catalog"/> reads it, written field by field:
+    /// the serializer's first use (its metadata for the type) cost a first start tens of milliseconds.
+    /// </summary>
+    private static string DefaultCatalog(IEnumerable<string> items)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartArray();
+            foreach (var item in items)
+            {
+                w.WriteStartObject();
+                w.WriteString("itemId", item);
+                w.WriteString("customData", "");
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
     private static void WriteIfMissing(string path, string text)
     {

@@ -26,8 +26,15 @@ public sealed partial class SqliteBackendStore
         "id AS Id, email AS Email, password_hash AS PasswordHash, social_user_id AS SocialUserId, " +
         "display_name AS DisplayName, role AS Role, created_at AS CreatedAt, last_device_id AS LastDeviceId, public_id AS PublicId";
 
+    // Read by column on a kept statement, not through Dapper: the server's start asks for an account (the group gift's)
+    // before anything else, and Dapper compiles a reader for each query shape it meets first.
     public AccountRecord? FindAccountById(string id) => Read(c =>
-        c.QuerySingleOrDefault<AccountRow>($"SELECT {AccountColumns} FROM accounts WHERE id = @id", new { id })?.ToRecord());
+    {
+        using var r = Prepared(c, null, $"SELECT {AccountColumns} FROM accounts WHERE id = @id", ("@id", id)).ExecuteReader();
+        if (!r.Read()) return null;
+        string? Text(int i) => r.IsDBNull(i) ? null : r.GetString(i);
+        return new AccountRecord(r.GetString(0), Text(1), Text(2), Text(3), Text(4), r.GetString(5), FromMs(r.GetInt64(6)), Text(7), Text(8));
+    });
 
     public AccountRecord? FindAccountByEmail(string email) => Read(c =>
         c.QuerySingleOrDefault<AccountRow>($"SELECT {AccountColumns} FROM accounts WHERE email = @email", new { email })?.ToRecord());
@@ -40,11 +47,12 @@ public sealed partial class SqliteBackendStore
     {
         try
         {
-            Write((c, tx) => c.Execute(
+            Write((c, tx) => Prepared(c, tx,
                 "INSERT INTO accounts(id, email, password_hash, social_user_id, display_name, role, created_at, last_device_id, public_id) " +
                 "VALUES (@Id, @Email, @PasswordHash, @SocialUserId, @DisplayName, @Role, @CreatedAt, @LastDeviceId, @PublicId)",
-                new { a.Id, a.Email, a.PasswordHash, a.SocialUserId, a.DisplayName, a.Role, CreatedAt = Ms(a.CreatedAt), a.LastDeviceId,
-                      PublicId = a.PublicId ?? NewPublicId() }, tx));
+                ("@Id", a.Id), ("@Email", a.Email), ("@PasswordHash", a.PasswordHash), ("@SocialUserId", a.SocialUserId),
+                ("@DisplayName", a.DisplayName), ("@Role", a.Role), ("@CreatedAt", Ms(a.CreatedAt)), ("@LastDeviceId", a.LastDeviceId),
+                ("@PublicId", a.PublicId ?? NewPublicId())).ExecuteNonQuery());
             return true;
         }
         catch (SqliteException e) when (e.SqliteErrorCode == 19) // constraint: id, e-mail or social user taken
