@@ -153,9 +153,15 @@ public sealed partial class SqliteBackendStore : IBackendStore
     {
         public ExceptionDispatchInfo? Error;
         private bool _done;
-        // The writes of the batch this one wakes in turn once woken itself: the committer wakes only the first, so
-        // waking the callers runs beside its next commit, in a tree of depth log2 of the batch.
+        // The writes of the batch this one wakes in turn once woken itself: the committer wakes only the first few, so
+        // waking the callers of a long batch runs beside its next commit, in trees of depth log2 of the batch.
         private PendingWrite? _wakesFirst, _wakesSecond;
+
+        /// <summary>
+        /// Writes the committer wakes itself. Eight clients make batches of two to four: each woken directly answers
+        /// a scheduling delay sooner than one woken by another caller, which on a busy machine is most of its wait.
+        /// </summary>
+        private const int WokenByCommitter = 4;
 
         public abstract void Run(SqliteConnection c, SqliteTransaction tx);
 
@@ -166,15 +172,17 @@ public sealed partial class SqliteBackendStore : IBackendStore
             _wakesFirst = _wakesSecond = null;
         }
 
-        /// <summary>Wakes the writes of a finished batch: the first now, each of them two more in turn.</summary>
+        /// <summary>Wakes the writes of a finished batch: the first few now, each of them two more in turn.</summary>
         public static void CompleteAll(List<PendingWrite> batch)
         {
+            // Write i wakes writes WokenByCommitter + 2i and the one after: every write beyond the first few has one waker.
             for (int i = 0; i < batch.Count; i++)
             {
-                batch[i]._wakesFirst = 2 * i + 1 < batch.Count ? batch[2 * i + 1] : null;
-                batch[i]._wakesSecond = 2 * i + 2 < batch.Count ? batch[2 * i + 2] : null;
+                int first = WokenByCommitter + 2 * i;
+                batch[i]._wakesFirst = first < batch.Count ? batch[first] : null;
+                batch[i]._wakesSecond = first + 1 < batch.Count ? batch[first + 1] : null;
             }
-            if (batch.Count > 0) batch[0].Complete();
+            for (int i = 0; i < Math.Min(WokenByCommitter, batch.Count); i++) batch[i].Complete();
         }
 
         /// <summary>Marks the write done and wakes its caller; nothing of it is touched afterwards but by that caller.</summary>
