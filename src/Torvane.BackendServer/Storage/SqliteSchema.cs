@@ -157,7 +157,8 @@ internal static class SqliteSchema
     /// the earlier slices of the own value, and a count of the few ties in the own slice, instead of a count of
     /// every row above. A player is added by a conditional insert of an empty count and an update, never an upsert: an
     /// upsert's update part makes every statistics update keep a statement journal. The statistics updates run OR IGNORE
-    /// (they cannot break a constraint), which the triggers' statements take over, so they need none either.
+    /// (they cannot break a constraint), which the triggers' statements take over, so they need none either. No statement
+    /// on statistics may carry OR REPLACE, FAIL, ABORT or ROLLBACK: the triggers would take it over and fail on a count that exists.
     /// </summary>
     public const string BoardCounts = """
         CREATE TABLE IF NOT EXISTS statistic_counts (
