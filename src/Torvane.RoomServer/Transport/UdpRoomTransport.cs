@@ -43,6 +43,9 @@ public sealed class UdpRoomTransport : IRoomTransport
             UseNativeSockets = false,
             // one read takes a bounded share of the loop's turn, so that events and sends keep their pace under a flood
             MaxPacketPerManualReceive = 1024,
+            // a tick holds a packet for each player at once: a smaller pool lets each tick make (and the collector
+            // sweep) a thousand of them anew
+            PacketPoolSize = Math.Max(1000, 2 * options.MaxPeers),
         };
         _listener.ConnectionRequestEvent += r => _handler?.OnConnectionRequest(new Request(r));
         _listener.NetworkReceiveEvent += (peer, reader, _, _) =>
