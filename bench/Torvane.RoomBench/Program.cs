@@ -261,7 +261,7 @@ public static class Program
         var me = Process.GetCurrentProcess();
         TimeSpan cpu0 = default, cpu1 = default;
         Dictionary<string, double> threads0 = new(), threads1 = new();
-        long sent0 = 0, sent1 = 0;
+        long sent0 = 0, sent1 = 0, read0 = 0, read1 = 0, out0 = 0, out1 = 0, allocated0 = 0, allocated1 = 0;
         var wall = new Stopwatch();
         double delivered = 0, elapsed = 1;
         int ready = 0, median = -1, p99 = -1, connectMedian = -1, connectP99 = -1, mostInHandshake = 0;
@@ -279,6 +279,8 @@ public static class Program
                 me.Refresh();
                 cpu0 = me.TotalProcessorTime;
                 sent0 = Sent();
+                if (server != null) (read0, out0) = (server.Status.DatagramsRead, server.Status.DatagramsSent);
+                allocated0 = GC.GetTotalAllocatedBytes();
                 wall.Restart();
             }
             else if (line.StartsWith("delivered "))
@@ -287,6 +289,8 @@ public static class Program
                 cpu1 = me.TotalProcessorTime;
                 threads1 = ThreadCpu();
                 sent1 = Sent();
+                if (server != null) (read1, out1) = (server.Status.DatagramsRead, server.Status.DatagramsSent);
+                allocated1 = GC.GetTotalAllocatedBytes();
                 wall.Stop();
                 var parts = line.Split(' ');
                 delivered = double.Parse(parts[1], CultureInfo.InvariantCulture);
@@ -321,6 +325,9 @@ public static class Program
         {
             // what never reached the rooms: shed before the network library read it, or lost in the socket's buffer
             var status = server.Status;
+            double wallSeconds = Math.Max(0.001, wall.Elapsed.TotalSeconds);
+            Console.WriteLine($"{mode}: server datagrams a second: {(read1 - read0) / wallSeconds:F0} read, {(out1 - out0) / wallSeconds:F0} sent; " +
+                              $"the process allocated {(allocated1 - allocated0) / wallSeconds / 1e6:F2} MB a second ({(allocated1 - allocated0) / (double)Math.Max(1, read1 - read0):F1} bytes a datagram read)");
             Console.WriteLine($"{mode}: server shed {status.DatagramsShed} datagrams, refused {status.Refused} messages, " +
                               $"{SocketDrops(server.Port)} datagrams lost in its socket buffer");
         }

@@ -12,7 +12,9 @@ namespace Torvane.RoomBench;
 /// player is a LiteNetLib manager in manual mode; a few threads drive them all. In "torvane" mode
 /// they speak the room protocol (hello, create or join, view streams and remote calls); in "raw"
 /// mode they send payloads of the same sizes to the relay. Each player sends from an address of its
-/// own in 127.1.0.0/16.
+/// own in 127.1.0.0/16. As the game's realtime client does, a player sends at its send tick (one a view
+/// interval): its view, the calls it made since the last tick and the acknowledgements of what it received
+/// leave in one datagram; with no tick for <see cref="LongestWaitMs"/> (never, while views flow) it sends what waits.
 /// </summary>
 internal static class SimulatedPlayers
 {
@@ -27,7 +29,7 @@ internal static class SimulatedPlayers
         public bool InRoom;
         public int LocalId;
         public bool JoinSent;
-        public long NextView;
+        public long NextTick;
         public long NextCall;
         public long LastUpdate;
         public uint Sequence;
@@ -35,6 +37,9 @@ internal static class SimulatedPlayers
         public long ConnectStartedMs;
         public long ConnectMs = -1;
     }
+
+    /// <summary>The game's client: what waits is sent at least this often when no tick sends it.</summary>
+    private const int LongestWaitMs = 100;
 
     public static int Run(string mode, int port, int rooms, int players, int seconds, int viewRate, int rpcRate, int threads)
     {
@@ -121,7 +126,7 @@ internal static class SimulatedPlayers
         var rng = new Random(5);
         foreach (var p in all)
         {
-            p.NextView = rng.Next((int)viewEvery);
+            p.NextTick = rng.Next((int)viewEvery);
             p.NextCall = rng.Next((int)callEvery);
         }
 
@@ -134,47 +139,57 @@ internal static class SimulatedPlayers
                 long now = watch.ElapsedMilliseconds;
                 foreach (var p in slice)
                 {
-                    p.Manager.ManualUpdate(Math.Max(0, now - p.LastUpdate));
-                    p.LastUpdate = now;
                     p.Manager.PollEvents();
-                    if (!p.Connected || p.Peer == null || (!raw && p.ConnectMs < 0)) continue;
-                    if (!raw && !p.InRoom)
+                    bool tick = now >= p.NextTick;
+                    if (tick) p.NextTick += viewEvery;
+                    Act(p, now, tick);
+                    // the send tick: what the player queued since the last one, and its acknowledgements, in one datagram
+                    if (tick || now - p.LastUpdate >= LongestWaitMs)
                     {
-                        if (!p.JoinSent && (p.Index == 0 || Volatile.Read(ref _roomsReady[p.Room]) != 0))
-                        {
-                            p.JoinSent = true;
-                            p.Peer.Send(p.Index == 0
-                                ? RealtimeWire.Encode(new CreateRoomRequest { Name = "bench " + p.Room, MaxPlayers = players })
-                                : RealtimeWire.Encode(new JoinRoomRequest { Name = "bench " + p.Room }), DeliveryMethod.ReliableOrdered);
-                        }
-                        continue;
-                    }
-                    if (!raw && p.Index == 0) Volatile.Write(ref _roomsReady[p.Room], 1);
-                    if (Volatile.Read(ref _sending) == 0) continue;
-                    if (now >= p.NextView)
-                    {
-                        p.NextView += viewEvery;
-                        if (raw) p.Peer.Send(rawStream, DeliveryMethod.Unreliable);
-                        else
-                        {
-                            p.Sequence++;
-                            p.Peer.Send(RealtimeWire.Encode(new StreamRequest { ViewId = p.LocalId * ViewIds.PlayerViewFactor + 1, Sequence = p.Sequence, Data = streamData }), DeliveryMethod.Unreliable);
-                        }
-                    }
-                    if (now >= p.NextCall)
-                    {
-                        p.NextCall += callEvery;
-                        if (raw)
-                        {
-                            var packet = (byte[])rawCall.Clone();
-                            packet[0] = RawCallTag;
-                            BitConverter.TryWriteBytes(packet.AsSpan(1), Clock.ElapsedMilliseconds);
-                            p.Peer.Send(packet, DeliveryMethod.ReliableOrdered);
-                        }
-                        else p.Peer.Send(CallPacket((int)Clock.ElapsedMilliseconds), DeliveryMethod.ReliableOrdered);
+                        p.Manager.ManualUpdate(Math.Max(0, now - p.LastUpdate));
+                        p.LastUpdate = now;
                     }
                 }
                 Thread.Sleep(1);
+            }
+
+            void Act(Player p, long now, bool tick)
+            {
+                if (!p.Connected || p.Peer == null || (!raw && p.ConnectMs < 0)) return;
+                if (!raw && !p.InRoom)
+                {
+                    if (!p.JoinSent && (p.Index == 0 || Volatile.Read(ref _roomsReady[p.Room]) != 0))
+                    {
+                        p.JoinSent = true;
+                        p.Peer.Send(p.Index == 0
+                            ? RealtimeWire.Encode(new CreateRoomRequest { Name = "bench " + p.Room, MaxPlayers = players })
+                            : RealtimeWire.Encode(new JoinRoomRequest { Name = "bench " + p.Room }), DeliveryMethod.ReliableOrdered);
+                    }
+                    return;
+                }
+                if (!raw && p.Index == 0) Volatile.Write(ref _roomsReady[p.Room], 1);
+                if (Volatile.Read(ref _sending) == 0) return;
+                if (tick)
+                {
+                    if (raw) p.Peer.Send(rawStream, DeliveryMethod.Unreliable);
+                    else
+                    {
+                        p.Sequence++;
+                        p.Peer.Send(RealtimeWire.Encode(new StreamRequest { ViewId = p.LocalId * ViewIds.PlayerViewFactor + 1, Sequence = p.Sequence, Data = streamData }), DeliveryMethod.Unreliable);
+                    }
+                }
+                if (now >= p.NextCall)
+                {
+                    p.NextCall += callEvery;
+                    if (raw)
+                    {
+                        var packet = (byte[])rawCall.Clone();
+                        packet[0] = RawCallTag;
+                        BitConverter.TryWriteBytes(packet.AsSpan(1), Clock.ElapsedMilliseconds);
+                        p.Peer.Send(packet, DeliveryMethod.ReliableOrdered);
+                    }
+                    else p.Peer.Send(CallPacket((int)Clock.ElapsedMilliseconds), DeliveryMethod.ReliableOrdered);
+                }
             }
         }) { IsBackground = true }).ToList();
         _roomsReady = new int[rooms];

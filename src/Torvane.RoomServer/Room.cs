@@ -42,6 +42,9 @@ internal sealed class Room(Lobby lobby, string name, AddressRecord creator, TryL
     public int NextPlayerId { get; set; } = 1;
     public int MasterId { get; set; }
     public LinkedList<BufferedCall> Buffered { get; } = new();
+
+    /// <summary>The stream updates waiting for the tick.</summary>
+    public TickStreams Streams { get; } = new();
     public long BufferedBytes { get; set; }
 
     public RoomMember? Get(int id)

@@ -156,26 +156,41 @@ public sealed partial class RoomServer
             SendToOthers(room, me, packet, fits ? RealtimeDelivery.Unreliable : RealtimeDelivery.ReliableUnordered);
             return;
         }
-        foreach (var other in room.Members)
-            if (other != me) AddToBatch(other.Session, packet);
+        // for the members present now (ids only grow): each gets it in its batch when the tick sends
+        room.Streams.Add(packet, me, room.NextPlayerId - 1);
+        _stats.Sent += room.Members.Count - 1;
+        if (!room.Streams.Listed)
+        {
+            room.Streams.Listed = true;
+            _streamRooms.Add(room);
+        }
     }
 
-    /// <summary>Sessions with stream updates gathered for the next batch, each once (<see cref="Session.Batching"/>).</summary>
-    private readonly List<Session> _batching = new();
+    /// <summary>Rooms with stream updates gathered for the next tick, each once.</summary>
+    private readonly List<Room> _streamRooms = new();
 
-    private void AddToBatch(Session s, ReadOnlySpan<byte> packet)
+    /// <summary>Each member's batch of the tick: every update of the others that came while it was in the room.</summary>
+    private void SendTickStreams(Room room)
     {
-        if (!s.Batch.TryAdd(packet))
+        var streams = room.Streams;
+        foreach (var member in room.Members)
         {
+            var s = member.Session;
+            for (int i = 0; i < streams.Count; i++)
+            {
+                var e = streams[i];
+                if (e.Sender == member || member.Id > e.LastMemberId) continue;
+                var packet = streams.Packet(e);
+                if (!s.Batch.TryAdd(packet))
+                {
+                    FlushBatch(s);
+                    s.Batch.TryAdd(packet);
+                }
+            }
             FlushBatch(s);
-            s.Batch.TryAdd(packet);
         }
-        if (!s.Batching)
-        {
-            s.Batching = true;
-            _batching.Add(s);
-        }
-        _stats.Sent++;
+        streams.Clear();
+        streams.Listed = false;
     }
 
     private void FlushBatch(Session s)
@@ -196,18 +211,14 @@ public sealed partial class RoomServer
     /// </summary>
     private void FlushSends(long now)
     {
-        bool batchesDue = _batching.Count > 0 && now >= _nextFlushMs;
+        bool batchesDue = _streamRooms.Count > 0 && now >= _nextFlushMs;
         if (batchesDue)
         {
             _nextFlushMs = now + _o.StreamBatchMs;
-            foreach (var s in _batching)
-            {
-                s.Batching = false;
-                FlushBatch(s);
-            }
-            _batching.Clear();
+            foreach (var room in _streamRooms) SendTickStreams(room);
+            _streamRooms.Clear();
         }
-        if (batchesDue || (_batching.Count == 0 && now - _lastTransportFlushMs >= _o.NetworkUpdateMs))
+        if (batchesDue || (_streamRooms.Count == 0 && now - _lastTransportFlushMs >= _o.NetworkUpdateMs))
         {
             _lastTransportFlushMs = now;
             _transport.Flush();

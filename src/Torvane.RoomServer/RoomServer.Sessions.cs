@@ -19,7 +19,7 @@ public sealed partial class RoomServer
     public RoomServerStatus Status => new(_stats.Rooms, _stats.Players, _stats.Peers, Interlocked.Read(ref _stats.Received),
         Interlocked.Read(ref _stats.Sent), _stats.ReceivedPerSecond, _stats.SentPerSecond,
         Interlocked.Read(ref _stats.Malformed), Interlocked.Read(ref _stats.Refused), _stats.Pending, Interlocked.Read(ref _stats.RequestsRefused),
-        DatagramsShed);
+        DatagramsShed, DatagramsSeen, _transport.DatagramsSent);
 
     /// <summary>Opcodes the server reads: the hello in a connection request, its connections' tables and unconnected queries.</summary>
     public IEnumerable<Opcode> HandledOpcodes =>

@@ -4,10 +4,12 @@ namespace Torvane.RoomServer;
 /// A snapshot of the server's figures. <see cref="Peers"/> counts connections past the handshake,
 /// <see cref="InHandshake"/> the accepted ones that have not answered yet, and <see cref="RequestsRefused"/>
 /// the connection requests turned away before any state was kept (floods, full server, malformed), and
-/// <see cref="DatagramsShed"/> the datagrams dropped unread because their address was over its allowance.
+/// <see cref="DatagramsShed"/> the datagrams dropped unread because their address was over its allowance;
+/// <see cref="DatagramsRead"/> and <see cref="DatagramsSent"/> count every datagram in and out (the server's cost).
 /// </summary>
 public sealed record RoomServerStatus(int Rooms, int Players, int Peers, long MessagesReceived, long MessagesSent,
-    int MessagesPerSecond, int SentPerSecond, long Malformed, long Refused, int InHandshake = 0, long RequestsRefused = 0, long DatagramsShed = 0);
+    int MessagesPerSecond, int SentPerSecond, long Malformed, long Refused, int InHandshake = 0, long RequestsRefused = 0, long DatagramsShed = 0,
+    long DatagramsRead = 0, long DatagramsSent = 0);
 
 /// <summary>Counters written by the loop thread only; other threads read them through <see cref="RoomServer.Status"/>.</summary>
 internal sealed class ServerStats

@@ -63,9 +63,6 @@ internal sealed class Session
     /// <summary>Stream deliveries waiting for the next batch flush.</summary>
     public StreamBatchBuffer Batch { get; } = new();
 
-    /// <summary>Whether the session is in the server's list of sessions with a batch to flush.</summary>
-    public bool Batching { get; set; }
-
     public int Malformed { get; set; }
     public int Refused { get; set; }
 

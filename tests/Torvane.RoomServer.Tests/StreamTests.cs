@@ -41,6 +41,41 @@ public class StreamTests
     }
 
     [Fact]
+    public void A_tick_batch_carries_what_came_while_its_receiver_was_in_the_room_and_nothing_of_its_own()
+    {
+        // a long tick, so that a join falls between an update and the batch that carries it
+        using var f = new ServerFixture(o => o.StreamBatchMs = 200);
+        var writer = f.Raw("writer");
+        writer.Send(new CreateRoomRequest { Name = "room", MaxPlayers = 4 });
+        f.Until(() => writer.HasReceived(Opcode.RoomJoined), "the writer makes the room");
+        var reader = f.Raw("reader");
+        reader.Send(new JoinRoomRequest { Name = "room" });
+        f.Until(() => reader.HasReceived(Opcode.RoomJoined), "the reader joins");
+        var late = f.Raw("late");
+        var values = RealtimeValueCodec.EncodeArgs(new object?[] { 1 });
+        void Write(RawPeer p, int viewId, uint sequence) =>
+            p.Send(RealtimeWire.Encode(new StreamRequest { ViewId = viewId, Sequence = sequence, Data = values }), RealtimeDelivery.Unreliable);
+        List<(int Sender, uint Sequence)> Got(RawPeer p) =>
+            p.ReceivedOf<StreamBatchMessage>().SelectMany(b => b.Updates).Select(u => (u.SenderId, u.Sequence)).ToList();
+
+        // the first update of a quiet room goes at once and starts the tick
+        Write(writer, RealtimeView.PlayerViewId(1), 1);
+        f.Until(() => Got(reader).Count == 1, "the first update arrives");
+        Write(writer, RealtimeView.PlayerViewId(1), 2);
+        Write(reader, RealtimeView.PlayerViewId(2), 2);
+        f.Bed.Step(20);
+        late.Send(new JoinRoomRequest { Name = "room" });
+        f.Until(() => late.HasReceived(Opcode.RoomJoined), "the late player joins within the tick");
+        f.Settle(300);
+        Write(writer, RealtimeView.PlayerViewId(1), 3);
+        f.Settle(300);
+
+        Assert.Equal(new[] { (1, 1u), (1, 2u), (1, 3u) }, Got(reader));
+        Assert.Equal(new[] { (2, 2u) }, Got(writer));
+        Assert.Equal(new[] { (1, 3u) }, Got(late));
+    }
+
+    [Fact]
     public void The_server_drops_a_stream_from_anyone_but_its_writer()
     {
         using var f = new ServerFixture();

@@ -32,6 +32,23 @@ public class UdpEndToEndTests
     }
 
     [Fact]
+    public void A_call_made_right_before_leaving_goes_out_before_the_disconnect()
+    {
+        // sends wait for the client's tick: a disconnect must not drop what is still waiting
+        using var f = new UdpServerFixture();
+        var a = f.InRoom("Ann", "room");
+        var b = f.InRoom("Bob", "room");
+        var va = a.AddView(7);
+        b.AddView(7);
+        Assert.True(a.Client.Call(va, "Goodbye", CallTarget.Others));
+        a.Client.Disconnect();
+        // nothing pumped meanwhile, so no tick of Ann's can send the call before her link closes
+        Thread.Sleep(50);
+        f.Until(() => b.Calls.Any(c => c.Method == "Goodbye"), "the last call reaches Bob");
+        f.Until(() => a.Client.State == ClientState.Disconnected, "Ann is disconnected");
+    }
+
+    [Fact]
     public void Connection_requests_of_another_protocol_or_garbage_are_refused_over_udp()
     {
         using var f = new UdpServerFixture();

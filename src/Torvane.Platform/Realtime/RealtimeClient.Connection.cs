@@ -257,6 +257,8 @@ public sealed partial class RealtimeClient
         if (t != _link) return;
         CheckTimeouts(t);
         if (t == _link && _state == ClientState.Joined) SendStreams();
+        // the tick's views, the calls made since the last tick and the acknowledgements leave together
+        if (t == _link) t.Flush();
     }
 
     /// <summary>Sends to the server; logs the fixed error text when no connection can carry it.</summary>

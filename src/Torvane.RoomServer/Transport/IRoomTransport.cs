@@ -31,6 +31,9 @@ public interface IRoomTransport : IDisposable
 
     void SendUnconnected(IPEndPoint to, ReadOnlySpan<byte> packet);
 
+    /// <summary>Datagrams sent so far (any thread may read it); 0 for a transport that does not count them.</summary>
+    long DatagramsSent => 0;
+
     /// <summary>Closes every connection (the peers are told) and the socket.</summary>
     void Stop();
 }

@@ -9,6 +9,7 @@ namespace Torvane.RoomServer.Transport;
 /// <summary>
 /// The room server's UDP network: a LiteNetLib manager in manual mode, so socket reads (<see cref="Update"/>),
 /// acknowledgements, resends and merged sends (<see cref="Flush"/>) all happen on the server's loop thread.
+/// On Linux the tick's datagrams to the players leave in batches, many to a system call (<see cref="DatagramBatch"/>).
 /// </summary>
 public sealed class UdpRoomTransport : IRoomTransport
 {
@@ -19,6 +20,10 @@ public sealed class UdpRoomTransport : IRoomTransport
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private IRoomTransportHandler? _handler;
     private long _lastUpdate;
+    private long _datagramsSent;
+    private DatagramBatch? _batch;
+    private bool _batching;
+    private int _batchingThread;
 
     public UdpRoomTransport(RoomServerOptions options)
     {
@@ -38,6 +43,9 @@ public sealed class UdpRoomTransport : IRoomTransport
             UseNativeSockets = false,
             // one read takes a bounded share of the loop's turn, so that events and sends keep their pace under a flood
             MaxPacketPerManualReceive = 1024,
+            // a tick holds a packet for each player at once: a smaller pool lets each tick make (and the collector
+            // sweep) a thousand of them anew
+            PacketPoolSize = Math.Max(1000, 2 * options.MaxPeers),
         };
         _listener.ConnectionRequestEvent += r => _handler?.OnConnectionRequest(new Request(r));
         _listener.NetworkReceiveEvent += (peer, reader, _, _) =>
@@ -72,6 +80,10 @@ public sealed class UdpRoomTransport : IRoomTransport
         _lastUpdate = NowMs;
         if (!_manager.StartInManualMode(_bind, IPAddress.IPv6Any, _port)) return false;
         WidenReceiveBuffer();
+        // the library drops a datagram for an IPv6 end point when it has no IPv6 socket: that is how a batched one
+        // is kept from being sent twice (see ShedLayer)
+        if (DatagramBatch.Supported && LiteNetManager.IPv6Support && !_manager.IPv6Enabled && _manager.Socket is { } socket)
+            _batch = new DatagramBatch(socket);
         return true;
     }
 
@@ -94,9 +106,37 @@ public sealed class UdpRoomTransport : IRoomTransport
     public void Flush()
     {
         long t = NowMs;
-        _manager.ManualUpdate(t - _lastUpdate);
+        _batching = _batch != null;
+        _batchingThread = Environment.CurrentManagedThreadId;
+        try { _manager.ManualUpdate(t - _lastUpdate); }
+        finally
+        {
+            _batching = false;
+            SendBatch();
+        }
         _lastUpdate = t;
     }
+
+    public long DatagramsSent => Interlocked.Read(ref _datagramsSent);
+
+    private void SendBatch()
+    {
+        try { _batch?.Send(); }
+        catch (ObjectDisposedException) { }
+    }
+
+    /// <summary>A datagram the library is about to send: gathered into the batch when the tick's sends are being made.</summary>
+    private bool TryBatch(IPEndPoint endPoint, byte[] data, int offset, int length)
+    {
+        if (!_batching || _batch is not { } batch || Environment.CurrentManagedThreadId != _batchingThread || length > DatagramBatch.SlotBytes
+            || endPoint is not NetPeer { Tag: Connection { SockAddr: { } address } }) return false;
+        if (batch.IsFull) SendBatch();
+        batch.Add(new ReadOnlySpan<byte>(data, offset, length), address);
+        return true;
+    }
+
+    /// <summary>What the library's send does nothing with: an IPv6 end point while it has no IPv6 socket.</summary>
+    private static readonly IPEndPoint Batched = new(IPAddress.IPv6None, 0);
 
     public void SendUnconnected(IPEndPoint to, ReadOnlySpan<byte> packet)
     {
@@ -105,7 +145,12 @@ public sealed class UdpRoomTransport : IRoomTransport
         _manager.SendUnconnectedMessage(w, to);
     }
 
-    public void Stop() => _manager.Stop(true);
+    public void Stop()
+    {
+        _manager.Stop(true);
+        _batch?.Dispose();
+        _batch = null;
+    }
 
     public void Dispose() => Stop();
 
@@ -120,6 +165,8 @@ public sealed class UdpRoomTransport : IRoomTransport
 
         public override void ProcessOutBoundPacket(ref IPEndPoint endPoint, ref byte[] data, ref int offset, ref int length)
         {
+            Interlocked.Increment(ref transport._datagramsSent);
+            if (transport.TryBatch(endPoint, data, offset, length)) endPoint = Batched;
         }
     }
 
@@ -140,7 +187,12 @@ public sealed class UdpRoomTransport : IRoomTransport
         {
             _peer = peer;
             peer.Tag = this;
+            var address = new byte[16];
+            if (DatagramBatch.TryAddress(peer, address)) SockAddr = address;
         }
+
+        /// <summary>The peer's address as the system takes it, for batched sends; null for an address that is not IPv4.</summary>
+        public byte[]? SockAddr { get; }
 
         public int Id => _peer.Id;
         public IPEndPoint RemoteEndPoint => _peer;

@@ -37,7 +37,17 @@ public interface IRealtimeLink : IDisposable
     /// <summary>Milliseconds between <see cref="RealtimeLinkEvents.Tick"/> events; 0 stops them.</summary>
     int TickIntervalMs { get; set; }
 
+    /// <summary>
+    /// Queues <paramref name="packet"/>; it travels at the next <see cref="Flush"/> (or within the link's longest wait),
+    /// merged with whatever else waits, the acknowledgements of what arrived included.
+    /// </summary>
     void Send(byte[] packet, RealtimeDelivery delivery);
+
+    /// <summary>
+    /// Sends what waits, merged into as few datagrams as fit. The client calls it once a send tick, so that its views,
+    /// its calls and its acknowledgements reach the server in one datagram. A link that sends at once has nothing to do.
+    /// </summary>
+    void Flush() { }
 
     /// <summary>Asks to close; <see cref="RealtimeLinkEvents.Closed"/> follows with <see cref="LinkCloseReason.LocalRequest"/> unless it closed otherwise first.</summary>
     void Disconnect();

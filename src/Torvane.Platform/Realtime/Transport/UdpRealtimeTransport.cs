@@ -97,6 +97,9 @@ public sealed class UdpRealtimeTransport(Action<RealtimeLogLevel, string>? log =
 /// <summary>
 /// One connection attempt over UDP: a LiteNetLib manager polled on its own thread. Nothing here touches
 /// client state; every event is handed to <c>post</c>, which queues it for the game's main thread.
+/// What the client sends waits for its send tick (<see cref="Flush"/>), so that a player's view, the calls it made
+/// since the last tick and the acknowledgements of what arrived reach the server in one datagram: the server's
+/// cost is datagrams, and a player would otherwise send about one and a half of them for each view.
 /// </summary>
 internal sealed class UdpRealtimeLink : IRealtimeLink
 {
@@ -113,6 +116,16 @@ internal sealed class UdpRealtimeLink : IRealtimeLink
     private int _tickPending;
     private long _nextTickAt;
     private volatile int _tickInterval;
+    private long _disconnectAt;
+
+    /// <summary>
+    /// The longest a send or an acknowledgement waits when no tick flushes it (the game's thread busy with a scene load,
+    /// or a send rate below ten a second); the library's own work (pings, resends, time-outs) runs at least this often.
+    /// </summary>
+    private const int LongestWaitMs = 100;
+
+    /// <summary>Time for the library's thread to send what a flush asked for before a disconnect drops what still waits.</summary>
+    private const int FlushBeforeDisconnectMs = 20;
 
     public UdpRealtimeLink(RealtimeLinkEvents events, Action<Action> post, int disconnectTimeoutMs, IDisposable libraryLog)
     {
@@ -127,6 +140,8 @@ internal sealed class UdpRealtimeLink : IRealtimeLink
             MaxConnectAttempts = 10,
             ReconnectDelay = 300,
             UnsyncedEvents = false,
+            // sends wait for the tick's flush, or this long at most
+            UpdateTime = LongestWaitMs,
         };
         _listener.PeerConnectedEvent += _ => _post(() => _events.Connected(this));
         _listener.NetworkReceiveEvent += (_, reader, _, _) =>
@@ -201,18 +216,32 @@ internal sealed class UdpRealtimeLink : IRealtimeLink
         _peer?.Send(packet, method);
     }
 
-    public void Disconnect() => _commands.Enqueue(() =>
+    public void Flush() => _manager.TriggerUpdate();
+
+    /// <summary>What waits for the tick is sent first; a disconnect would drop it.</summary>
+    public void Disconnect()
+    {
+        Flush();
+        _commands.Enqueue(() => _disconnectAt = Environment.TickCount64 + FlushBeforeDisconnectMs);
+    }
+
+    private void DisconnectNow()
     {
         var peer = _peer;
         if (peer != null) _manager.DisconnectPeer(peer);
         else Close(LinkCloseReason.LocalRequest, Array.Empty<byte>());
-    });
+    }
 
     private void Run()
     {
         while (_running)
         {
             while (_commands.TryDequeue(out var c)) c();
+            if (_disconnectAt != 0 && Environment.TickCount64 >= _disconnectAt)
+            {
+                _disconnectAt = 0;
+                DisconnectNow();
+            }
             if (_manager.IsRunning) _manager.PollEvents();
             int interval = _tickInterval;
             if (interval > 0)
