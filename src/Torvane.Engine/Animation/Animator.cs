@@ -19,7 +19,7 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
     [NonSerialized] private float _time, _nextTime;           // play time in seconds of the state (not wrapped)
     [NonSerialized] private float _transitionTime, _transitionDuration;
     [NonSerialized] private bool _fireFromStart, _nextFireFromStart, _pendingEnter;
-    [NonSerialized] private readonly Dictionary<AnimatorState, List<StateMachineBehaviour>> _behaviours = new();
+    [NonSerialized] private readonly Dictionary<AnimatorState, StateMachineBehaviour[]> _behaviours = new();
     [NonSerialized] private readonly Pose _pose = new();
     [NonSerialized] private AnimationSystem? _system;
 
@@ -337,19 +337,20 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
         _pose.Apply();
     }
 
-    private List<StateMachineBehaviour> BehavioursOf(AnimatorState s)
+    // A state's behaviours are made once and never change afterwards: called straight from that
+    // array, with no copy each frame.
+    private StateMachineBehaviour[] BehavioursOf(AnimatorState s)
     {
-        if (_behaviours.TryGetValue(s, out var list)) return list;
-        list = new List<StateMachineBehaviour>();
+        if (_behaviours.TryGetValue(s, out var made)) return made;
+        var list = new List<StateMachineBehaviour>();
         foreach (var f in s.BehaviourFactories) list.Add(f());
-        _behaviours[s] = list;
-        return list;
+        return _behaviours[s] = list.ToArray();
     }
 
     private void CallBehaviours(AnimatorState s, int kind, AnimatorStateInfo info)
     {
         if (s.BehaviourFactories.Count == 0) return;
-        foreach (var b in BehavioursOf(s).ToArray())
+        foreach (var b in BehavioursOf(s))
         {
             try
             {

@@ -274,7 +274,9 @@ public sealed class EventSystem
             p.PointerEnter = hit;
             return;
         }
-        var now = new List<GameObject>();
+        // The chain is built in a kept list, not a new one each frame (a handler that hovers again meanwhile takes one of its own).
+        var now = _hoverScratch ?? new List<GameObject>();
+        _hoverScratch = null;
         for (var t = hit ? hit!.Transform : null; t != null; t = t.Parent) now.Add(t.GameObject);
         // Exits first, deepest first, for objects the pointer left; then enters from the top down.
         for (var i = 0; i < p.Hovered.Count; i++)
@@ -290,8 +292,12 @@ public sealed class EventSystem
         }
         p.Hovered.Clear();
         p.Hovered.AddRange(now);
+        now.Clear();
+        _hoverScratch = now;
         p.PointerEnter = hit;
     }
+
+    private List<GameObject>? _hoverScratch = new();
 
     private static Selectable? FindSelectable(GameObject go)
     {
