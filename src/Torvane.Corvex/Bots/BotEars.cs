@@ -42,10 +42,8 @@ public class BotEars : Behaviour
     {
         if (Live.Count == 0) return;
         var shooterRoot = shooter is not null && shooter ? shooter.Root : null;
-        // Nothing in the loop enables or disables ears: the live list itself is walked, not a copy per shot.
-        for (int i = 0; i < Live.Count; i++)
+        foreach (var ears in Live.ToArray())
         {
-            var ears = Live[i];
             if (!ears || !ears.IsActiveAndEnabled) continue;
             if (shooterRoot is not null && ears.Transform.IsChildOf(shooterRoot)) continue;
             var at = ears.Transform.Position;
