@@ -72,8 +72,10 @@ public static class Gui
         var layout = Layout(text, Settings(style, position.Width, position.Height));
         var tint = Color * style.TextColor;
         var bottom = Screen.Height - (position.Y + position.Height);
-        foreach (var g in layout.Glyphs)
+        var glyphs = layout.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++)
         {
+            var g = glyphs[i];
             var c = g.Color is { } v ? new Color(v.X, v.Y, v.Z, v.W) * Color : tint;
             var c32 = Color32.FromColor(c);
             if (c32.A == 0) continue;
