@@ -7,8 +7,9 @@ using Torvane.Engine.UI;
 namespace Torvane.Corvex.Hud;
 
 /// <summary>
-/// The touch HUD: writes ammunition ("in weapon / spare"), health and armour into interface texts
-/// (each text built again only when its values change) and shows hints on <see cref="HintsLabel"/>, which fades in over 0.25 s and out over
+/// The touch HUD: keeps ammunition ("in weapon / spare"), health and armour in interface texts
+/// every frame (a text is built again only when its values change) and shows hints on
+/// <see cref="HintsLabel"/>, which fades in over 0.25 s and out over
 /// <see cref="cx_SimpleHUD.FadeDuration"/> through one tween handle (a new hint restarts it).
 /// A game's HUD changes where the values come from, how they read and where the hint shows
 /// through the hooks below.
