@@ -20,10 +20,10 @@ namespace Torvane.Corvex.Events;
 /// </remarks>
 public class cx_Activity : cx_Event
 {
-    private readonly List<(object Target, Func<bool> Call)> _startConditions = new();
-    private readonly List<(object Target, Func<bool> Call)> _stopConditions = new();
-    private readonly List<(object Target, Action Call)> _startCallbacks = new();
-    private readonly List<(object Target, Action Call)> _stopCallbacks = new();
+    private readonly Bindings<Func<bool>> _startConditions = new();
+    private readonly Bindings<Func<bool>> _stopConditions = new();
+    private readonly Bindings<Action> _startCallbacks = new();
+    private readonly Bindings<Action> _stopCallbacks = new();
     private readonly cx_Timer.Handle _autoStop = new();
 
     /// <summary>True from an accepted start until the next stop.</summary>

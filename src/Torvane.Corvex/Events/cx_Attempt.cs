@@ -10,7 +10,7 @@ namespace Torvane.Corvex.Events;
 /// </summary>
 public class cx_Attempt : cx_Event
 {
-    private readonly List<(object Target, Func<bool> Call)> _handlers = new();
+    private readonly Bindings<Func<bool>> _handlers = new();
 
     public int HandlerCount => _handlers.Count;
 
@@ -40,7 +40,7 @@ public class cx_Attempt : cx_Event
 /// <summary>An attempt with one argument: handlers take <c>OnAttempt_X(T)</c> → bool.</summary>
 public class cx_Attempt<T> : cx_Event
 {
-    private readonly List<(object Target, Func<T, bool> Call)> _handlers = new();
+    private readonly Bindings<Func<T, bool>> _handlers = new();
 
     public int HandlerCount => _handlers.Count;
 

@@ -9,7 +9,7 @@ namespace Torvane.Corvex.Events;
 /// </summary>
 public class cx_Message : cx_Event
 {
-    private readonly List<(object Target, Action Call)> _receivers = new();
+    private readonly Bindings<Action> _receivers = new();
 
     public int ReceiverCount => _receivers.Count;
 
@@ -38,7 +38,7 @@ public class cx_Message : cx_Event
 /// <summary>A notification with one argument: receivers take <c>OnMessage_X(T)</c>, or no parameter.</summary>
 public class cx_Message<T> : cx_Event
 {
-    private readonly List<(object Target, Action<T> Call)> _receivers = new();
+    private readonly Bindings<Action<T>> _receivers = new();
 
     public int ReceiverCount => _receivers.Count;
 

@@ -106,10 +106,28 @@ public class cx_UIManager : Behaviour
         if (!list.Contains(control)) list.Add(control);
     }
 
+    // Kept copies to call from (a handler may switch managers or controls on or off), not a new one each frame.
+    private static cx_UIManager[] _managersCopy = [];
+    private cx_UIControl[] _controlsCopy = [];
+    private bool _dispatching;
+
     private static void DispatchAll()
     {
-        foreach (var m in Active.ToArray())
-            if (m && m.IsActiveAndEnabled) m.Dispatch();
+        int n = Active.Count;
+        if (n == 0) return;
+        var managers = _managersCopy.Length >= n ? _managersCopy : _managersCopy = new cx_UIManager[n];
+        Active.CopyTo(managers);
+        _managersCopy = [];
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (managers[i] is { } m && m && m.IsActiveAndEnabled) m.Dispatch();
+        }
+        finally
+        {
+            Array.Clear(managers, 0, n);
+            _managersCopy = managers;
+        }
     }
 
     /// <summary>One frame of fingers.</summary>
@@ -119,22 +137,39 @@ public class cx_UIManager : Behaviour
         {
             if (t.FingerID == 0 && (!SimulateTouchWithMouse || cx_Utility.CursorLocked) && IsMouseFinger()) continue;
             var touch = new cx_Touch(t.FingerID, t.Position, t.DeltaPosition, t.Phase);
-            var controls = _controls.ToArray();
-            switch (t.Phase)
+            int n = _controls.Count;
+            // a nested dispatch (a handler dispatching again) takes a copy of its own
+            var controls = !_dispatching && _controlsCopy.Length >= n ? _controlsCopy : new cx_UIControl[n];
+            _controls.CopyTo(controls);
+            bool outer = !_dispatching;
+            _dispatching = true;
+            try
             {
-                case TouchPhase.Began:
-                    foreach (var c in controls)
-                        if (c && c.IsActiveAndEnabled && c.RaycastControl(touch)) c.TouchesBegan(touch);
-                    break;
-                case TouchPhase.Moved:
-                case TouchPhase.Stationary:
-                    foreach (var c in controls)
-                        if (c && c.IsActiveAndEnabled) c.TouchesMoved(touch);
-                    break;
-                default:
-                    foreach (var c in controls)
-                        if (c && c.IsActiveAndEnabled) c.TouchesFinished(touch);
-                    break;
+                switch (t.Phase)
+                {
+                    case TouchPhase.Began:
+                        for (int i = 0; i < n; i++)
+                            if (controls[i] is { } c && c && c.IsActiveAndEnabled && c.RaycastControl(touch)) c.TouchesBegan(touch);
+                        break;
+                    case TouchPhase.Moved:
+                    case TouchPhase.Stationary:
+                        for (int i = 0; i < n; i++)
+                            if (controls[i] is { } c && c && c.IsActiveAndEnabled) c.TouchesMoved(touch);
+                        break;
+                    default:
+                        for (int i = 0; i < n; i++)
+                            if (controls[i] is { } c && c && c.IsActiveAndEnabled) c.TouchesFinished(touch);
+                        break;
+                }
+            }
+            finally
+            {
+                Array.Clear(controls, 0, n);
+                if (outer)
+                {
+                    _dispatching = false;
+                    _controlsCopy = controls;
+                }
             }
         }
     }

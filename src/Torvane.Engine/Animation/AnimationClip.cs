@@ -70,12 +70,42 @@ public sealed class AnimationClip : EngineObject
         get
         {
             if (_length is { } l) return l;
+            // animators ask several times a frame: kept until a curve or an event is added
+            if (_lengthOfKeys is { } k) return k;
             float max = 0f;
             foreach (var c in Curves) if (c.Keys.Length > 0) max = MathF.Max(max, c.Keys[^1].Time);
             foreach (var e in _events) max = MathF.Max(max, e.Time);
+            _lengthOfKeys = max;
             return max;
         }
         set => _length = float.IsFinite(value) && value >= 0f ? value : null;
+    }
+
+    private float? _lengthOfKeys;
+    private bool? _distinctTargets;
+
+    private void CurvesChanged()
+    {
+        _lengthOfKeys = null;
+        _distinctTargets = null;
+    }
+
+    /// <summary>
+    /// True when no two curves drive the same value: their paths (empty parts left out, as a lookup
+    /// skips them) with their channels, or setters, all differ. A pose made of such a clip alone needs
+    /// no search for a value an earlier curve already drives.
+    /// </summary>
+    internal bool DistinctTargets => _distinctTargets ??= ComputeDistinctTargets();
+
+    private bool ComputeDistinctTargets()
+    {
+        var seen = new HashSet<(string, TransformChannel, Action<GameObject, float>?)>();
+        foreach (var c in Curves)
+        {
+            var path = string.Join('/', c.Path.Split('/', StringSplitOptions.RemoveEmptyEntries));
+            if (!seen.Add((path, c.Setter is null ? c.Channel : default, c.Setter))) return false;
+        }
+        return true;
     }
 
     public IReadOnlyList<AnimationEvent> Events => _events;
@@ -85,6 +115,7 @@ public sealed class AnimationClip : EngineObject
     {
         Curves.RemoveAll(c => c.Setter is null && c.Path == path && c.Channel == channel);
         Curves.Add(new Curve { Path = path ?? "", Channel = channel, Keys = Sorted(keys) });
+        CurvesChanged();
         return this;
     }
 
@@ -93,6 +124,7 @@ public sealed class AnimationClip : EngineObject
     {
         ArgumentNullException.ThrowIfNull(setter);
         Curves.Add(new Curve { Path = path ?? "", Setter = setter, Keys = Sorted(keys) });
+        CurvesChanged();
         return this;
     }
 
@@ -101,6 +133,7 @@ public sealed class AnimationClip : EngineObject
         ArgumentException.ThrowIfNullOrEmpty(functionName);
         _events.Add(new AnimationEvent(time, functionName, argument));
         _events.Sort(static (a, b) => a.Time.CompareTo(b.Time));
+        _lengthOfKeys = null;
         return this;
     }
 

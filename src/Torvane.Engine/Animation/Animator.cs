@@ -19,7 +19,7 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
     [NonSerialized] private float _time, _nextTime;           // play time in seconds of the state (not wrapped)
     [NonSerialized] private float _transitionTime, _transitionDuration;
     [NonSerialized] private bool _fireFromStart, _nextFireFromStart, _pendingEnter;
-    [NonSerialized] private readonly Dictionary<AnimatorState, List<StateMachineBehaviour>> _behaviours = new();
+    [NonSerialized] private readonly Dictionary<AnimatorState, StateMachineBehaviour[]> _behaviours = new();
     [NonSerialized] private readonly Pose _pose = new();
     [NonSerialized] private AnimationSystem? _system;
 
@@ -137,14 +137,14 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
         if (!float.IsFinite(normalizedTime)) normalizedTime = 0f;
         if (_params.Count == 0) ResetParameters();
         _pendingEnter = false;
-        if (_next is { } interrupted) CallBehaviours(interrupted, 2, Info(interrupted, _nextTime));
+        if (_next is { } interrupted) CallBehaviours(interrupted, 2, _nextTime);
         var old = _current;
         _next = null;
-        if (old is not null) CallBehaviours(old, 2, Info(old, _time));
+        if (old is not null) CallBehaviours(old, 2, _time);
         _current = state;
         _time = normalizedTime * state.Length;
         _fireFromStart = true;
-        CallBehaviours(state, 0, Info(state, _time));
+        CallBehaviours(state, 0, _time);
         ApplyPose();
     }
 
@@ -225,7 +225,7 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
             _transitionTime += MathF.Abs(dt);
             if (_transitionTime >= _transitionDuration)
             {
-                CallBehaviours(cur, 2, Info(cur, _time));
+                CallBehaviours(cur, 2, _time);
                 _current = next;
                 _time = _nextTime;
                 _fireFromStart = _nextFireFromStart;
@@ -233,15 +233,15 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
             }
         }
         ApplyPose();
-        if (_current is { } c) CallBehaviours(c, 1, Info(c, _time));
-        if (_next is { } n2) CallBehaviours(n2, 1, Info(n2, _nextTime));
+        if (_current is { } c) CallBehaviours(c, 1, _time);
+        if (_next is { } n2) CallBehaviours(n2, 1, _nextTime);
     }
 
     private void EnterIfNeeded()
     {
         if (!_pendingEnter || _current is null) return;
         _pendingEnter = false;
-        CallBehaviours(_current, 0, Info(_current, _time));
+        CallBehaviours(_current, 0, _time);
     }
 
     private float Advance(AnimatorState s, float time, float dt)
@@ -312,12 +312,12 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
         if (!(duration > 0f))
         {
             var old = _current!;
-            CallBehaviours(old, 2, Info(old, _time));
+            CallBehaviours(old, 2, _time);
             _current = dest;
             _time = offset * dest.Length;
             _fireFromStart = true;
             _next = null;
-            CallBehaviours(dest, 0, Info(dest, _time));
+            CallBehaviours(dest, 0, _time);
             return;
         }
         _next = dest;
@@ -325,7 +325,7 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
         _nextFireFromStart = true;
         _transitionTime = 0f;
         _transitionDuration = duration;
-        CallBehaviours(dest, 0, Info(dest, _nextTime));
+        CallBehaviours(dest, 0, _nextTime);
     }
 
     private void ApplyPose()
@@ -337,19 +337,22 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
         _pose.Apply();
     }
 
-    private List<StateMachineBehaviour> BehavioursOf(AnimatorState s)
+    // A state's behaviours are made once and never change afterwards: called straight from that
+    // array, with no copy each frame.
+    private StateMachineBehaviour[] BehavioursOf(AnimatorState s)
     {
-        if (_behaviours.TryGetValue(s, out var list)) return list;
-        list = new List<StateMachineBehaviour>();
+        if (_behaviours.TryGetValue(s, out var made)) return made;
+        var list = new List<StateMachineBehaviour>();
         foreach (var f in s.BehaviourFactories) list.Add(f());
-        _behaviours[s] = list;
-        return list;
+        return _behaviours[s] = list.ToArray();
     }
 
-    private void CallBehaviours(AnimatorState s, int kind, AnimatorStateInfo info)
+    // The state's info is made only for a state with behaviours (most have none).
+    private void CallBehaviours(AnimatorState s, int kind, float time)
     {
         if (s.BehaviourFactories.Count == 0) return;
-        foreach (var b in BehavioursOf(s).ToArray())
+        var info = Info(s, time);
+        foreach (var b in BehavioursOf(s))
         {
             try
             {

@@ -20,12 +20,14 @@ internal sealed class Pose
     public void Add(AnimationClip clip, GameObject root, float clipTime, float weight)
     {
         if (weight <= 0f) return;
+        // The first clip of a pose whose curves drive distinct values adds an entry for each: no search.
+        bool fresh = _entries.Count == 0 && clip.DistinctTargets;
         foreach (var c in clip.Curves)
         {
             var t = c.Path.Length == 0 ? root.Transform : root.Transform.Find(c.Path);
             if (t is null) continue;
             var v = c.Evaluate(clipTime);
-            int i = Find(t, c.Channel, c.Setter);
+            int i = fresh ? -1 : Find(t, c.Channel, c.Setter);
             var e = i >= 0 ? _entries[i] : new Entry { Target = t, Channel = c.Channel, Setter = c.Setter, Rot = new Quaternion(0, 0, 0, 0) };
             if (c.Setter is null && c.Channel == TransformChannel.LocalEulerAngles)
             {

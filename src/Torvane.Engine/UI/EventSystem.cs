@@ -98,16 +98,31 @@ public sealed class EventSystem
         if (item.Clip is { } clip && !(p.X >= clip.XMin && p.X <= clip.XMax && p.Y >= clip.YMin && p.Y <= clip.YMax)) return false;
         if (!g.HitTest(p)) return false;
         var cam = item.Layer.EventCamera;
-        for (var t = g.Transform; t != null; t = t.Parent)
+        // the filters are gathered into a kept list, not a new one per object and candidate (a filter that hit-tests again takes one of its own)
+        var filters = _filterScratch ?? new List<IHitFilter>();
+        _filterScratch = null;
+        try
         {
-            foreach (var c in t.GameObject.GetComponents<IHitFilter>())
+            for (var t = g.Transform; t != null; t = t.Parent)
             {
-                if (c is Behaviour b && !b.IsActiveAndEnabled) continue;
-                if (!c.IsRaycastLocationValid(p, cam)) return false;
+                t.GameObject.GetComponents(filters);
+                for (int i = 0; i < filters.Count; i++)
+                {
+                    var c = filters[i];
+                    if (c is Behaviour b && !b.IsActiveAndEnabled) continue;
+                    if (!c.IsRaycastLocationValid(p, cam)) return false;
+                }
             }
+            return true;
         }
-        return true;
+        finally
+        {
+            filters.Clear();
+            _filterScratch = filters;
+        }
     }
+
+    [ThreadStatic] private static List<IHitFilter>? _filterScratch;
 
     /// <summary>One frame of pointer dispatch (the input phase calls it).</summary>
     internal void Process()
@@ -274,7 +289,9 @@ public sealed class EventSystem
             p.PointerEnter = hit;
             return;
         }
-        var now = new List<GameObject>();
+        // The chain is built in a kept list, not a new one each frame (a handler that hovers again meanwhile takes one of its own).
+        var now = _hoverScratch ?? new List<GameObject>();
+        _hoverScratch = null;
         for (var t = hit ? hit!.Transform : null; t != null; t = t.Parent) now.Add(t.GameObject);
         // Exits first, deepest first, for objects the pointer left; then enters from the top down.
         for (var i = 0; i < p.Hovered.Count; i++)
@@ -290,8 +307,12 @@ public sealed class EventSystem
         }
         p.Hovered.Clear();
         p.Hovered.AddRange(now);
+        now.Clear();
+        _hoverScratch = now;
         p.PointerEnter = hit;
     }
+
+    private List<GameObject>? _hoverScratch = new();
 
     private static Selectable? FindSelectable(GameObject go)
     {

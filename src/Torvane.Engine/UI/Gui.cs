@@ -24,6 +24,30 @@ public static class Gui
     {
         _pass = list;
         LabelsThisPass = 0;
+        // The last pass's layouts stay for this one; those it did not draw again are dropped.
+        (_previous, _layouts) = (_layouts, _previous);
+        _layouts.Clear();
+    }
+
+    // Labels drawn each pass (name tags, their shadows) mostly repeat the last pass's text in the
+    // same style and box: their layouts are kept from one pass to the next instead of laid out again.
+    private static Dictionary<(string Text, TextLayoutSettings Settings), TextLayoutResult> _layouts = new(), _previous = new();
+    private static ITextShaper? _layoutsShaper;
+
+    private static TextLayoutResult Layout(string text, in TextLayoutSettings settings)
+    {
+        var shaper = TextSystem.Shaper;
+        if (!ReferenceEquals(shaper, _layoutsShaper))
+        {
+            _layouts.Clear();
+            _previous.Clear();
+            _layoutsShaper = shaper;
+        }
+        var key = (text, settings);
+        if (_layouts.TryGetValue(key, out var layout)) return layout;
+        if (!_previous.Remove(key, out layout)) layout = TextLayout.Build(text, settings, shaper);
+        _layouts[key] = layout;
+        return layout;
     }
 
     internal static void EndPass() => _pass = null;
@@ -45,11 +69,13 @@ public static class Gui
         style ??= Skin.Label;
         LabelsThisPass++;
         if (_pass is null || string.IsNullOrEmpty(text)) return;
-        var layout = TextLayout.Build(text, Settings(style, position.Width, position.Height));
+        var layout = Layout(text, Settings(style, position.Width, position.Height));
         var tint = Color * style.TextColor;
         var bottom = Screen.Height - (position.Y + position.Height);
-        foreach (var g in layout.Glyphs)
+        var glyphs = layout.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++)
         {
+            var g = glyphs[i];
             var c = g.Color is { } v ? new Color(v.X, v.Y, v.Z, v.W) * Color : tint;
             var c32 = Color32.FromColor(c);
             if (c32.A == 0) continue;

@@ -151,8 +151,11 @@ public class TextElement : Graphic, ILayoutElement
         if (scaleX <= 0 || scaleY <= 0) return;
         var right = new Vector2(right3.X, right3.Y) / scaleX;
         var baseColor = Color;
-        foreach (var g in layout.Glyphs)
+        // by index: a foreach over the read-only list boxes its enumerator for every text each frame
+        var glyphs = layout.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++)
         {
+            var g = glyphs[i];
             if (VisibleCharacters >= 0 && g.Char >= VisibleCharacters) continue;
             var c = g.Color is { } v ? new Color(v.X, v.Y, v.Z, v.W * baseColor.A) : baseColor;
             var tint = Tint(c, alpha);

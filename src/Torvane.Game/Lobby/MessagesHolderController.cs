@@ -209,9 +209,10 @@ public class ChatButtonController : Behaviour
 
     private IEnumerator FindChat()
     {
+        // The chat registers itself when it wakes: read that entry each frame, not the whole scene.
         while (MultiplayerChatControllerInst is null || !MultiplayerChatControllerInst)
         {
-            MultiplayerChatControllerInst = FindObjectOfType<MultiplayerChatController>();
+            MultiplayerChatControllerInst = GlobalFindObjects.Live<MultiplayerChatController>(GlobalFindObjects.MultiplayerChatControllerInst);
             if (MultiplayerChatControllerInst is null) yield return null;
         }
     }

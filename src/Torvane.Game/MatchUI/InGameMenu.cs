@@ -17,8 +17,7 @@ public class InGameMenu : Behaviour
 
     private IEnumerator FindLevelData()
     {
-        while (FindObjectOfType<LevelData>() is null) yield return null;
-        LevelDataComponentInst = FindObjectOfType<LevelData>();
+        while ((LevelDataComponentInst = LevelData.FirstActive()) is null) yield return null;
         bool dm = GlobalVars.Mode == GameMode.DeathMatch;
         if (RoundsHolderInst is { } rounds && rounds) rounds.SetActive(!dm);
         if (TimeHolderInst is { } time && time) time.SetActive(dm);

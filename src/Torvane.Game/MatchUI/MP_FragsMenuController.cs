@@ -139,7 +139,7 @@ public class MP_FragsMenuController : Behaviour
         if (cx_MPMaster.Phase == GamePhase.BetweenGames)
         {
             SetActive(NextGameAlertTimerHolder, true);
-            if (NextGameAlertTimerText is { } text && text) text.Text = "Next Game in: " + GetFormattedTime(cx_MPClock.TimeLeft);
+            if (NextGameAlertTimerText is { } text && text) text.Text = MatchTimeText.Joined("Next Game in: ", GetFormattedTime(cx_MPClock.TimeLeft));
         }
         else SetActive(NextGameAlertTimerHolder, false);
         Invoke(nameof(RefreshStatistics), 1f);

@@ -15,7 +15,7 @@ public class MP_FreezeTimeMenuController : Behaviour
         if (NextGameAlertTimerText is not { } text || !text) return;
         bool waiting = cx_MPMaster.Phase == GamePhase.WaitingToRestart;
         if (text.GameObject.ActiveSelf != waiting) text.GameObject.SetActive(waiting);
-        if (waiting) text.Text = "Starting Game in: " + GetFormattedTime(cx_MPClock.TimeLeft);
+        if (waiting) text.Text = MatchTimeText.Joined("Starting Game in: ", GetFormattedTime(cx_MPClock.TimeLeft));
     }
 
     public static string GetFormattedTime(float t) => MatchTimeText.Plain(t);

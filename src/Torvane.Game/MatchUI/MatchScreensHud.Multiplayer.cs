@@ -193,6 +193,6 @@ public class NextGameCountdown : Behaviour
         if (countdownText is not { } text || !text) return;
         bool between = Multiplayer.Master.cx_MPMaster.Phase == Multiplayer.GamePhase.BetweenGames;
         if (text.GameObject.ActiveSelf != between) text.GameObject.SetActive(between);
-        if (between) text.Text = "Next Game in: " + MatchTimeText.Plain(Multiplayer.Master.cx_MPClock.TimeLeft);
+        if (between) text.Text = MatchTimeText.Joined("Next Game in: ", MatchTimeText.Plain(Multiplayer.Master.cx_MPClock.TimeLeft));
     }
 }

@@ -20,9 +20,36 @@ public static class MatchTimeText
     /// <summary>Whole seconds of <paramref name="t"/>, never below 0.</summary>
     public static int WholeSeconds(float t) => float.IsNaN(t) || t <= 0f ? 0 : t >= int.MaxValue ? int.MaxValue : (int)t;
 
-    public static string Plain(float t) => Format(WholeSeconds(t), clock: false);
+    public static string Plain(float t) => Memo(ref _plain, WholeSeconds(t), clock: false);
 
-    public static string Clock(float t) => Format(WholeSeconds(t), clock: true);
+    public static string Clock(float t) => Memo(ref _clock, WholeSeconds(t), clock: true);
+
+    /// <summary><paramref name="prefix"/> and <paramref name="time"/> joined, the same string while both are the same ones (a countdown's label each frame).</summary>
+    public static string Joined(string prefix, string time)
+    {
+        var last = _joined;
+        if (last is not null && ReferenceEquals(last.Prefix, prefix) && ReferenceEquals(last.Time, time)) return last.Text;
+        var text = prefix + time;
+        _joined = new JoinedText(prefix, time, text);
+        return text;
+    }
+
+    // The screens ask every frame while the shown second changes once a second: the last text of
+    // each form is kept (swapped whole, so a reader never sees half an entry).
+    private sealed record Shown(int Seconds, CultureInfo Culture, string Text);
+    private sealed record JoinedText(string Prefix, string Time, string Text);
+    private static Shown? _plain, _clock;
+    private static JoinedText? _joined;
+
+    private static string Memo(ref Shown? last, int s, bool clock)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        var kept = last;
+        if (kept is not null && kept.Seconds == s && ReferenceEquals(kept.Culture, culture)) return kept.Text;
+        var text = Format(s, clock);
+        last = new Shown(s, culture, text);
+        return text;
+    }
 
     /// <summary>The clock form is painted red: under a minute (no hours) with 30 seconds or fewer left.</summary>
     public static bool IsRed(float t)

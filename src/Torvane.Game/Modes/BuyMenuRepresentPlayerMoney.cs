@@ -30,8 +30,19 @@ public class BuyMenuRepresentPlayerMoney : Behaviour
 
     protected override void Update()
     {
-        if (Record is { } r && currentMoneyText is { } t && t) t.Text = r.currentMoney.ToString(CultureInfo.InvariantCulture);
+        if (Record is { } r && currentMoneyText is { } t && t)
+        {
+            // built only when the money changed (or the label was written by something else)
+            if (_shown is null || r.currentMoney != _shownMoney || !string.Equals(t.Text, _shown, StringComparison.Ordinal))
+            {
+                t.Text = r.currentMoney.ToString(CultureInfo.InvariantCulture);
+                (_shownMoney, _shown) = (r.currentMoney, t.Text);
+            }
+        }
     }
+
+    [NonSerialized] private int _shownMoney;
+    [NonSerialized] private string? _shown;
 
     /// <summary>Pays a price (its absolute value) and counts the purchase.</summary>
     public void decreaseCurrentMoney(int weaponBuyedPrice)

@@ -14,4 +14,18 @@ public sealed class LevelData : Behaviour
     public int T_Wins;
 
     public void addAIData(AI_DataClass ai_data) => playersList.Add(ai_data);
+
+    private static readonly List<LevelData> Woken = new();
+
+    protected override void Awake() => Woken.Add(this);
+
+    protected override void OnDestroy() => Woken.Remove(this);
+
+    /// <summary>The first woken level data on an active object, or null: what a scene search finds, without the search.</summary>
+    public static LevelData? FirstActive()
+    {
+        foreach (var level in Woken)
+            if (level && level.GameObject.ActiveInHierarchy) return level;
+        return null;
+    }
 }

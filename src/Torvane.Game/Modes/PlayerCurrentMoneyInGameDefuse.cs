@@ -40,6 +40,18 @@ public class PlayerCurrentMoneyInGameDefuse : Behaviour
             Look();
             return;
         }
-        if (AI_DataClass_ComponentInst is { } record && playerMoneyTxtField is { } t && t) t.Text = Line(record.ai_Data.currentMoney);
+        if (AI_DataClass_ComponentInst is { } record && playerMoneyTxtField is { } t && t)
+        {
+            // built only when the money changed (or the label was written by something else)
+            int money = record.ai_Data.currentMoney;
+            if (_shown is null || money != _shownMoney || !string.Equals(t.Text, _shown, StringComparison.Ordinal))
+            {
+                t.Text = Line(money);
+                (_shownMoney, _shown) = (money, t.Text);
+            }
+        }
     }
+
+    [NonSerialized] private int _shownMoney;
+    [NonSerialized] private string? _shown;
 }

@@ -38,9 +38,18 @@ public sealed class LocalNotifications
     public void Update(double realDeltaSeconds)
     {
         if (realDeltaSeconds > 0) _now += realDeltaSeconds;
+        // most frames nothing is due: no lists or predicates made for them
+        if (!AnyDue()) return;
         var due = _pending.Where(p => p.DueAt <= _now).ToList();
         _pending.RemoveAll(p => p.DueAt <= _now);
         foreach (var (_, _, request) in due)
             if (!_desktop(request)) Toast?.Invoke(request.Title, request.Message);
+    }
+
+    private bool AnyDue()
+    {
+        foreach (var p in _pending)
+            if (p.DueAt <= _now) return true;
+        return false;
     }
 }

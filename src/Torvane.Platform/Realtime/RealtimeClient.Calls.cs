@@ -163,7 +163,7 @@ public sealed partial class RealtimeClient
             PeerFault($"Remote call {m.Method} from {Sender(m.SenderId)} for unknown view {m.ViewId} dropped");
             return;
         }
-        if (!RealtimeValueCodec.TryDecodeArgs(m.Args ?? Array.Empty<byte>(), ResolvePlayer, out var args, out var error))
+        if (!RealtimeValueCodec.TryDecodeArgs(m.Args ?? Array.Empty<byte>(), PlayerResolver, out var args, out var error))
         {
             PeerFault($"Malformed arguments of remote call {m.Method} on {view} from {Sender(m.SenderId)} dropped: {error}");
             return;
@@ -191,7 +191,7 @@ public sealed partial class RealtimeClient
         if (room == null || !_views.TryGetValue(m.ViewId, out var view) || view.Serializer == null) return;
         // a late update from the same writer is stale
         if (view.LastSender == m.SenderId && !StreamMessage.IsNewer(m.Sequence, view.LastReceived)) return;
-        if (!RealtimeValueCodec.TryDecodeArgs(m.Data ?? Array.Empty<byte>(), ResolvePlayer, out var values, out var error))
+        if (!RealtimeValueCodec.TryDecodeArgs(m.Data ?? Array.Empty<byte>(), PlayerResolver, out var values, out var error))
         {
             PeerFault($"Malformed stream update of {view} from {Sender(m.SenderId)} dropped: {error}");
             return;

@@ -377,4 +377,8 @@ public sealed partial class RealtimeClient
     };
 
     private object? ResolvePlayer(int id) => _room?.GetPlayer(id);
+
+    // made once: every stream update decodes with it
+    private Func<int, object?>? _resolvePlayer;
+    private Func<int, object?> PlayerResolver => _resolvePlayer ??= ResolvePlayer;
 }

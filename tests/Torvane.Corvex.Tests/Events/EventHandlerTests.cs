@@ -144,6 +144,38 @@ public sealed class EventHandlerTests : IDisposable
     }
 
     [Fact]
+    public void Bindings_made_or_dropped_while_an_event_runs_count_from_its_next_call()
+    {
+        var a = _player.AddComponent<Listener>();
+        Listener? b = null;
+        // after the first listener heard it, a receiver adds a second listener and switches the first off
+        _handler.Stop.AddReceiver(this, () =>
+        {
+            if (b is not null) return;
+            b = _player.AddComponent<Listener>();
+            a.Enabled = false;
+        });
+        _handler.Stop.Send();
+        Assert.Equal(["halt"], a.Calls);
+        Assert.Empty(b!.Calls);
+        _handler.Stop.Send();
+        Assert.Equal(["halt"], a.Calls);
+        Assert.Equal(["halt"], b.Calls);
+
+        // an activity tried before a new listener came asks and tells that listener too
+        Assert.True(_handler.Reload.TryStart());
+        _handler.Reload.Stop();
+        var c = _player.AddComponent<Listener>();
+        Assert.True(_handler.Reload.TryStart());
+        Assert.Equal(["can", "start"], c.Calls);
+        b.Enabled = false;
+        _handler.Reload.Stop();
+        Assert.Equal(["can", "start", "stop"], c.Calls);
+        Assert.True(_handler.Reload.TryStart());
+        Assert.Equal(["halt", "can", "start", "stop", "can", "start"], b.Calls);
+    }
+
+    [Fact]
     public void A_disabled_or_hidden_component_is_unbound_and_rebinds_when_shown()
     {
         var child = new GameObject("Weapon");

@@ -42,6 +42,31 @@ public sealed class AnimatorTests : PhysicsTest
     }
 
     [Fact]
+    public void Curves_that_reach_one_value_blend_and_a_clip_lengthens_with_keys_added_after_it_was_played()
+    {
+        var go = new GameObject("body");
+        var arm = new GameObject("Arm");
+        arm.Transform.SetParent(go.Transform, false);
+        // "Arm" and "Arm/" both reach the arm: the pose is their average
+        var clip = new AnimationClip("both", WrapMode.ClampForever)
+            .SetCurve("Arm", TransformChannel.LocalPosition, new Keyframe(0, new Vector3(2, 0, 0)), new Keyframe(1, new Vector3(2, 0, 0)))
+            .SetCurve("Arm/", TransformChannel.LocalPosition, new Keyframe(0, new Vector3(4, 0, 0)), new Keyframe(1, new Vector3(4, 0, 0)));
+        clip.SampleAnimation(go, 0.5f);
+        Assert.Equal(3f, arm.Transform.LocalPosition.X, 3);
+        Assert.Equal(1f, clip.Length);
+
+        clip.SetCurve("", TransformChannel.LocalScale, new Keyframe(0, Vector3.One), new Keyframe(3, Vector3.One));
+        Assert.Equal(3f, clip.Length);
+        clip.AddEvent(5f, "Done");
+        Assert.Equal(5f, clip.Length);
+        // a curve of its own for the arm's rotation sits beside the two positions
+        clip.SetCurve("Arm", TransformChannel.LocalEulerAngles, new Keyframe(0, new Vector3(0, 90, 0)));
+        clip.SampleAnimation(go, 0.5f);
+        Assert.Equal(3f, arm.Transform.LocalPosition.X, 3);
+        Assert.Equal(90f, arm.Transform.LocalEulerAngles.Y, 2);
+    }
+
+    [Fact]
     public void Parameters_drive_transitions_and_the_source_stays_current_until_the_fade_ends()
     {
         var go = new GameObject("body");

@@ -43,6 +43,49 @@ public sealed class GuiTests : UiFixture
         }
     }
 
+    private sealed class Changing : Behaviour
+    {
+        public string Text = "ab";
+        public int Size = 10;
+        public float X;
+        protected internal override void OnGUI() => Gui.Label(new Rect(X, 0, 200, 20), Text, new GuiStyle(Gui.Skin.Label) { FontSize = Size });
+    }
+
+    [Fact]
+    public void A_label_drawn_again_shows_its_text_size_and_place_of_this_pass()
+    {
+        UiSystem.BuildDrawListWithoutRenderer = true;
+        try
+        {
+            var label = new GameObject("gui").AddComponent<Changing>();
+            (int Count, float Size, float X) Drawn()
+            {
+                var glyphs = UiSystem.LastDrawList.Glyphs;
+                return (glyphs.Count, glyphs[0].PixelSize, glyphs[0].Pen.X);
+            }
+            Frame(2);
+            var first = Drawn();
+            Assert.Equal(2, first.Count);
+            label.Text = "abcd";
+            Frame();
+            Assert.Equal(4, Drawn().Count);
+            label.Size = 20;
+            Frame();
+            Assert.Equal(first.Size * 2, Drawn().Size);
+            label.X = 50;
+            Frame();
+            Assert.Equal(first.X + 50, Drawn().X);
+            // back to the first label after other passes: the same glyphs again
+            (label.Text, label.Size, label.X) = ("ab", 10, 0);
+            Frame();
+            Assert.Equal(first, Drawn());
+        }
+        finally
+        {
+            UiSystem.BuildDrawListWithoutRenderer = false;
+        }
+    }
+
     [Fact]
     public void Measure_label_gives_the_pixel_size()
     {

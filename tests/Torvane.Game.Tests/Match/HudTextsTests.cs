@@ -82,6 +82,41 @@ public sealed class HudTextsTests : MatchTest
     }
 
     [Fact]
+    public void The_texts_follow_every_change_of_their_values_the_language_and_the_labels()
+    {
+        GlobalVars.isSinglePlayer = true;
+        GlobalVars.languageChoosed = LanguagesAvailable.Persian;
+        var hud = Hud();
+        Assert.Equal("12/36", _ammoText.Text);
+        _ammo = 11;
+        Frame();
+        Assert.Equal("11/36", _ammoText.Text);
+        GlobalVars.languageChoosed = LanguagesAvailable.English;
+        Frame();
+        Assert.Equal("<size=22>11</size><size=16>/36</size>", _ammoText.Text);
+        _index = -1; // no weapon: "0/0" in the language's form
+        Frame();
+        Assert.Equal("<size=22>0</size><size=16>/0</size>", _ammoText.Text);
+        _index = 2;
+        _health = 0.5f;
+        _armor = 0.25f;
+        Frame();
+        Assert.Equal(("<size=22>11</size><size=16>/36</size>", "50", "25"), (_ammoText.Text, _healthText.Text, _armorText.Text));
+
+        // a label written by something else shows the values again in the next frame, unchanged values or not
+        _healthText.Text = "x";
+        _armorText.Text = "y";
+        Frame();
+        Assert.Equal(("50", "25"), (_healthText.Text, _armorText.Text));
+
+        // a new label gets the text at once
+        var other = UiFactory.Label(Canvas.Transform, "", Vector2.Zero, new Vector2(100f, 40f));
+        hud.AmmoLabel_text = other;
+        Frame();
+        Assert.Equal("<size=22>11</size><size=16>/36</size>", other.Text);
+    }
+
+    [Fact]
     public void A_hint_fades_in_then_out_and_a_new_one_during_the_fade_starts_again_and_tips_off_show_nothing()
     {
         GlobalVars.isSinglePlayer = true;

@@ -36,6 +36,12 @@ public sealed class RadarTests : MatchTest
         GlobalVars.gameModeChoosed = "DeathMatch";
     }
 
+    private sealed class Switches : Behaviour
+    {
+        public int On;
+        protected override void OnEnable() => On++;
+    }
+
     private sealed class Recorder(List<(string, CallTarget, object?[])> calls) : ICallSender
     {
         public void Send(RealtimeBehaviour from, string method, CallTarget target, int? playerId, object?[] args) => calls.Add((method, target, args));
@@ -199,11 +205,17 @@ public sealed class RadarTests : MatchTest
         var enemy = Other(8, 2, new Vector3(3f, 0f, 0f)).GetComponent<MapMarker>()!;
         Frame(2);
         Assert.False(enemy.isVisible());
+        // the hidden mark is not switched on and off within each frame
+        var switches = enemy.markerImage!.GameObject.AddComponent<Switches>();
+        Frame(30);
+        Assert.Equal(0, switches.On);
         enemy.enemySpotted(true);
         Frame(89);
         Assert.True(enemy.isVisible());
         Frame(2);
         Assert.False(enemy.isVisible());
+        Frame(30);
+        Assert.Equal(1, switches.On);
 
         var ally = Ally(new Vector3(-3f, 0f, 0f));
         Frame(2);

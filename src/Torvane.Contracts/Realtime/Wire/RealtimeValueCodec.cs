@@ -100,22 +100,39 @@ public static class RealtimeValueCodec
     /// <summary>The integers of a packed run's payload; a varint longer than 32 bits, one cut short or too many integers is a format error.</summary>
     private static int[] ReadPacked(ReadOnlySequence<byte> payload)
     {
-        var values = new List<int>();
+        // checked first, so the run is read straight into an array of its length
+        var values = new int[CheckPacked(payload)];
+        int n = 0;
         uint z = 0;
         int shift = 0;
         foreach (var segment in payload)
             foreach (byte b in segment.Span)
             {
-                if (shift == 28 && b > 0x0f) throw new RealtimeFormatException("packed integer beyond 32 bits");
                 z |= (uint)(b & 0x7f) << shift;
                 if ((b & 0x80) != 0) { shift += 7; continue; }
-                if (values.Count == MaxPacked) throw new RealtimeFormatException("packed run too long");
-                values.Add((int)(z >> 1) ^ -(int)(z & 1));
+                values[n++] = (int)(z >> 1) ^ -(int)(z & 1);
                 z = 0;
                 shift = 0;
             }
+        return values;
+    }
+
+    /// <summary>The number of integers in a packed run's payload, checked as <see cref="ReadPacked"/> reads it, without building it.</summary>
+    private static int CheckPacked(ReadOnlySequence<byte> payload)
+    {
+        int count = 0;
+        int shift = 0;
+        foreach (var segment in payload)
+            foreach (byte b in segment.Span)
+            {
+                if (shift == 28 && b > 0x0f) throw new RealtimeFormatException("packed integer beyond 32 bits");
+                if ((b & 0x80) != 0) { shift += 7; continue; }
+                if (count == MaxPacked) throw new RealtimeFormatException("packed run too long");
+                count++;
+                shift = 0;
+            }
         if (shift != 0) throw new RealtimeFormatException("packed integer cut short");
-        return values.ToArray();
+        return count;
     }
 
     /// <summary>A component's tag in the compact form: 0 for +0, 1 for a whole number that fits a signed byte, 2 otherwise.</summary>
@@ -355,7 +372,7 @@ public static class RealtimeValueCodec
                 return;
             case MessagePackType.Extension:
                 var raw = ReadExtensionPayload(ref reader, out sbyte typeCode);
-                if (typeCode == PackedCode) ReadPacked(raw);
+                if (typeCode == PackedCode) CheckPacked(raw);
                 else if (typeCode == PlayerCode)
                 {
                     Span<byte> b = stackalloc byte[4];

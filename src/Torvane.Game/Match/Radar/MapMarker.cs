@@ -77,7 +77,9 @@ public sealed class MapMarker : Behaviour
             KeepUpright();
             return;
         }
-        controller.CheckIn(this);
+        _checkingIn = true;
+        try { controller.CheckIn(this); }
+        finally { _checkingIn = false; }
         KeepUpright();
         if (isPlayerDead)
         {
@@ -129,8 +131,18 @@ public sealed class MapMarker : Behaviour
 
     public void show()
     {
+        // A player's mark that this frame's update hides again further down is not shown in between:
+        // an unspotted enemy's mark would otherwise go on and off every frame (and the minimap with it).
+        if (_checkingIn && HiddenAfterThisUpdate) return;
         if (markerImage is not null && markerImage) markerImage.GameObject.SetActive(true);
     }
+
+    [NonSerialized] private bool _checkingIn;
+
+    /// <summary>Whether the rest of <see cref="Update"/> hides the mark: a dead player's past its fade, an enemy not (or no longer) spotted.</summary>
+    private bool HiddenAfterThisUpdate =>
+        (isPlayerDead && playerIsDeadSinceFrames + 1 >= fadeDeadPlayerAfterTime)
+        || (isEnemyPlayer && !(isEnemySpotted && lastSeenTime + 1 < fadeEnemyAfterTimeWhenHidden));
 
     public void hide()
     {

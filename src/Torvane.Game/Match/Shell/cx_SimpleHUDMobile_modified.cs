@@ -126,4 +126,7 @@ public class cx_SimpleHUDMobile_modified : cx_SimpleHUDMobile
     protected override string AmmoText(int inWeapon, int spare) => AmmoText(inWeapon, spare, GlobalVars.languageChoosed);
 
     protected override string VitalText(float value) => Whole(Shown(value));
+
+    // the ammunition's form follows the language
+    protected override int TextsVariant => (int)GlobalVars.languageChoosed;
 }

@@ -19,7 +19,9 @@ public sealed class DeactivateMenusSoundTrack : Behaviour
     {
         while (true)
         {
-            var music = FindObjectOfType<MenusSoundTrackController>(includeInactive: true);
+            // The music keeps itself as the one instance (copies remove themselves on waking), so
+            // no scene search is needed each frame.
+            var music = MenusSoundTrackController.instance;
             if (music != null)
             {
                 music.DestroyMe();

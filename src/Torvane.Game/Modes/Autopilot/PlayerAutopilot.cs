@@ -82,7 +82,17 @@ public sealed class PlayerAutopilot : Behaviour
 
     /// <summary>The process's one autopilot: the existing one, else a new one (two would fight over the player).</summary>
     public static PlayerAutopilot Ensure() =>
-        EngineObject.FindObjectOfType<PlayerAutopilot>() is { } pilot && pilot ? pilot : new GameObject("Autopilot").AddComponent<PlayerAutopilot>();
+        FirstActive() is { } pilot ? pilot : new GameObject("Autopilot").AddComponent<PlayerAutopilot>();
+
+    private static readonly List<PlayerAutopilot> Woken = new();
+
+    /// <summary>The first woken autopilot on an active object, or null: what a scene search finds, without the search (the test driver asks each frame).</summary>
+    public static PlayerAutopilot? FirstActive()
+    {
+        foreach (var pilot in Woken)
+            if (pilot && pilot.GameObject.ActiveInHierarchy) return pilot;
+        return null;
+    }
 
     [NonSerialized] private List<Vector3>? _path;
     [NonSerialized] private Vector3 _pathGoal;
@@ -98,12 +108,17 @@ public sealed class PlayerAutopilot : Behaviour
 
     protected override void Awake()
     {
+        Woken.Add(this);
         DontDestroyOnLoad(GameObject);
         holdFire = Services.GameServices.Settings?.AutopilotHoldFire == true;
         dropTheBombOnce = Services.GameServices.Settings?.AutopilotDropsTheBomb == true;
     }
 
-    protected override void OnDestroy() => _driven?.Unregister(this);
+    protected override void OnDestroy()
+    {
+        Woken.Remove(this);
+        _driven?.Unregister(this);
+    }
 
     /// <summary>With the player's input off, the autopilot keeps the player's "gameplay allowed" flag in its place (death, respawn and the bomb's holds set it).</summary>
     private bool OnValue_InputAllowGameplay

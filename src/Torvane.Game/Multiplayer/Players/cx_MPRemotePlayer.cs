@@ -244,13 +244,15 @@ public partial class cx_MPRemotePlayer : cx_MPNetworkPlayer
         StoreGroundAltitude();
         if (MaxDeviation.X > 0f && Vector3.Distance(m_LastPosition, Transform.Position) > MaxDeviation.X) SetPosition(m_LastPosition);
         position = Transform.Position;
+        var placed = position;
         float high = MaxDeviation.Y > 0f ? m_CurrentPosition.Y + MaxDeviation.Y : m_CurrentPosition.Y;
         // the ground wins when it lies above the target
         if (position.Y < m_GroundAltitude) position.Y = m_GroundAltitude;
         else if (position.Y > high) position.Y = high;
         if (m_Velocity.Y < 0f && position.Y < m_GroundAltitude + GroundSnapRange)
             position = Vector3.Lerp(position, new Vector3(position.X, m_GroundAltitude + (Controller?.SkinWidth ?? 0f), position.Z), Fraction(GroundSnapRate));
-        Transform.Position = position;
+        // placed again only when the ground moved it: each placing marks the whole body's hierarchy for its world matrices
+        if (position != placed) Transform.Position = position;
         if (IsSpectated)
         {
             if (GlobalFindObjects.cx_FPCameraInst is { } cam && cam && LocalFP is { } fp)

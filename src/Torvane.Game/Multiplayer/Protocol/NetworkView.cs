@@ -93,13 +93,35 @@ public sealed class NetworkView : Behaviour
     private void Serialize(RealtimeStream stream, RemoteCallInfo info)
     {
         if (IsDestroyed) return;
-        foreach (var c in Observed.ToArray())
+        // called from a kept copy of the list (an observer may change it), not a new one each update
+        int n = Observed.Count;
+        var observed = !_serializing && _observedCopy.Length >= n ? _observedCopy : new Component[n];
+        Observed.CopyTo(observed);
+        bool outer = !_serializing;
+        _serializing = true;
+        try
         {
-            if (c is not IStreamObserver o || c.IsDestroyed) continue;
-            o.OnSerializeView(stream, info);
-            if (stream.IsMalformed) return;
+            for (int i = 0; i < n; i++)
+            {
+                var c = observed[i];
+                if (c is not IStreamObserver o || c.IsDestroyed) continue;
+                o.OnSerializeView(stream, info);
+                if (stream.IsMalformed) return;
+            }
+        }
+        finally
+        {
+            Array.Clear(observed, 0, n);
+            if (outer)
+            {
+                _serializing = false;
+                _observedCopy = observed;
+            }
         }
     }
+
+    [NonSerialized] private Component[] _observedCopy = [];
+    [NonSerialized] private bool _serializing;
 
     /// <summary>The live view component with that id in the scene, or none.</summary>
     public static NetworkView? Find(int viewId)

@@ -161,7 +161,7 @@ public sealed class MatchTestDriver : Behaviour
     private Modes.Autopilot.PlayerAutopilot? _autopilot;
 
     private static Modes.Autopilot.PlayerAutopilot? Live(ref Modes.Autopilot.PlayerAutopilot? pilot) =>
-        pilot is not null && pilot ? pilot : pilot = FindObjectOfType<Modes.Autopilot.PlayerAutopilot>();
+        pilot is not null && pilot ? pilot : pilot = Modes.Autopilot.PlayerAutopilot.FirstActive();
     private float _nextStatus, _lastStatus;
     private int _framesSinceStatus;
 
