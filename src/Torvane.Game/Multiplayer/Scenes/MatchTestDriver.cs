@@ -168,8 +168,10 @@ public sealed class MatchTestDriver : Behaviour
         if (_viewPlace is null)
         {
             string? tag = me.TeamNumber > 0 ? Spawning.cx_MPTeamManager.GetTeamName(me.TeamNumber) : null;
-            var point = Torvane.Corvex.Health.cx_SpawnPoint.SpawnPoints
-                .Where(p => string.IsNullOrEmpty(tag) || p.GameObject.CompareTag(tag))
+            var points = Torvane.Corvex.Health.cx_SpawnPoint.SpawnPoints;
+            // a mode whose team has no points of its own (free for all) spawns at any
+            var tagged = points.Where(p => string.IsNullOrEmpty(tag) || p.GameObject.CompareTag(tag)).ToList();
+            var point = (tagged.Count > 0 ? tagged : points)
                 .OrderBy(p => p.Transform.Position.LengthSquared()).ThenBy(p => p.Transform.Position.X).FirstOrDefault();
             if (point is null) return;
             _viewPlace = point.Transform.Position;
