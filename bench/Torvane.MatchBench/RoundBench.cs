@@ -13,9 +13,11 @@ namespace Torvane.MatchBench;
 
 /// <summary>
 /// A 10-player round in a 1280×720 game window: the window hosts the room ("MatchTestHost", the
-/// frame cap lifted, the own player standing) on a room server and backend of the bench, and nine
-/// simulated players in a child process join, walk and fire. Against the same map with the own
-/// player alone: the window's frame rate (goal ≥ 60 fps). Bytes down per simulated client against
+/// frame cap lifted, the own player standing at its team's spawn point nearest the map's origin and
+/// turning a full circle over the measured span, so both runs draw the same pictures) on a room server
+/// and backend of the bench, and nine simulated players in a child process join, walk around the own
+/// player and fire. Against the same map with the own player alone: the window's frame rate (goal ≥ 60
+/// fps) and the spread of its frames' times. Bytes down per simulated client against
 /// the raw payload of nine 20 Hz streams (goal ≤ 36 kbit/s). The window's peak memory in the round
 /// against the main menu's (goal ≤ 400 MB).
 /// </summary>
@@ -25,7 +27,10 @@ public static partial class RoundBench
     public const double TargetFps = 60, TargetKbit = 36, TargetMegabytes = 400;
     private static readonly TimeSpan Start = TimeSpan.FromSeconds(120);
 
-    private sealed record Round(double Fps, double PeakMegabytes, double KbitDown, double PacketsDown, CpuPerFrame? Cpu);
+    private sealed record Round(double Fps, double PeakMegabytes, double KbitDown, double PacketsDown, CpuPerFrame? Cpu, Spread? Frames);
+
+    /// <summary>The frames' times in milliseconds: the median of the status lines' medians, their 95th percentiles' mean, the longest.</summary>
+    private sealed record Spread(double Median, double P95, double Max);
 
     /// <summary>CPU milliseconds a frame: the game's main thread, the rasteriser's threads, the whole process.</summary>
     private sealed record CpuPerFrame(double Main, double Rasteriser, double All);
@@ -66,6 +71,9 @@ public static partial class RoundBench
             foreach (var (name, r) in new[] { ("alone", alone), (Players + " players", ten) })
                 if (r.Cpu is { } c)
                     Console.WriteLine($"CPU a frame, {name}: main thread {c.Main:F1} ms, rasteriser {c.Rasteriser:F1} ms, whole process {c.All:F1} ms");
+            foreach (var (name, r) in new[] { ("alone", alone), (Players + " players", ten) })
+                if (r.Frames is { } f)
+                    Console.WriteLine($"frame times, {name}: median {f.Median:F1} ms, 95th percentile {f.P95:F1} ms, longest {f.Max:F1} ms");
             Console.WriteLine($"raw payload of {Players - 1} streams at {StreamsPerSecond} Hz ({SimulatedPlayers.StreamPayloadBytes} bytes an update as full floats, {SimulatedPlayers.StreamWireBytes} as sent): {raw:F1} kbit/s");
             Console.WriteLine($"frame rate {ten.Fps:F1} fps, x{ten.Fps / alone.Fps:F2} of alone (goal >= {TargetFps:F0}: {Met(ten.Fps >= TargetFps)})");
             Console.WriteLine($"down {ten.KbitDown:F1} kbit/s a client, x{ten.KbitDown / raw:F2} of the raw streams (goal <= {TargetKbit:F0}: {Met(ten.KbitDown <= TargetKbit)})");
@@ -108,9 +116,11 @@ public static partial class RoundBench
         [
             "--scene", "MatchTestHost", .. Servers(settings), "--set", $"MatchTestRoom={room}", "--set", $"MatchTestMode={mode}",
             "--set", "MatchTestTeam=1", "--set", "MatchTestAutopilot=false", "--set", "MatchTestFrameRate=1000",
+            // the same spawn and a full turn over the measured span in both runs: every direction drawn alike
+            "--set", FormattableString.Invariant($"MatchTestTurnSeconds={seconds}"),
         ]);
         var spawned = game.Await(@"Match test: spawned as player (\d+) in team", Start);
-        var place = spawned is null ? null : game.Await($@"status: .*?\b{spawned.Groups[1].Value}:\d@(-?\d+),(-?\d+)/", TimeSpan.FromSeconds(30));
+        var place = spawned is null ? null : game.Await(@"Match test: view held at (-?\d+(?:\.\d+)?),(-?\d+(?:\.\d+)?),", TimeSpan.FromSeconds(30));
         if (place is null)
         {
             Console.Error.WriteLine($"round bench: the window never played ({simulated + 1} players):\n{game.Tail()}");
@@ -190,7 +200,12 @@ public static partial class RoundBench
             Console.Error.WriteLine($"round bench: no frame rate from the window:\n{game.Tail()}");
             return null;
         }
-        return new Round(rates.Average(), peak, kbit, packets, perFrame);
+        var spreads = lines.Where(l => l.At >= from.AddSeconds(Torvane.Game.Multiplayer.Scenes.MatchTestDriver.StatusSeconds) && l.At <= to.AddSeconds(0.5))
+            .Select(l => SpreadLine().Match(l.Line)).Where(m => m.Success)
+            .Select(m => (P50: Number(m.Groups[1]), P95: Number(m.Groups[2]), Max: Number(m.Groups[3]))).ToList();
+        Spread? spread = spreads.Count == 0 ? null
+            : new Spread(spreads.Select(s => s.P50).Order().ElementAt(spreads.Count / 2), spreads.Average(s => s.P95), spreads.Max(s => s.Max));
+        return new Round(rates.Average(), peak, kbit, packets, perFrame, spread);
     }
 
     private static Process StartPlayers(int port, string room, int count, int seconds, string x, string z)
@@ -210,6 +225,11 @@ public static partial class RoundBench
         return ((IPEndPoint)s.LocalEndPoint!).Port;
     }
 
+    private static double Number(Group g) => double.Parse(g.Value, CultureInfo.InvariantCulture);
+
     [GeneratedRegex(@"Match test: status: .* fps (\d+(?:\.\d+)?)")]
     private static partial Regex FpsLine();
+
+    [GeneratedRegex(@"Match test: status: .* frame ms p50 (\d+(?:\.\d+)?) p95 (\d+(?:\.\d+)?) max (\d+(?:\.\d+)?)")]
+    private static partial Regex SpreadLine();
 }

@@ -158,11 +158,14 @@ public sealed class DesktopHost : IDisposable
                 _framesRun++;
                 _driver?.Step();
                 _engine!.RunFrame();
+                // a frame that never came to its drawing still shows the last picture
+                PresentPrevious();
                 RenderTimings.End(RenderTimings.Pass.Game);
-                Raylib.EndDrawing();
+                EndFrame();
                 RenderTimings.EndFrame(_renderer!.DrawCalls, _renderer.MeshLoad);
                 if (IsLastFrame) break;
             }
+            PresentPrevious();
             if (stop.Requested) Log.Info($"Stopping on {stop.Signal}.");
             if (!_engine!.Host.QuitRequested) Application.Quit();
         }
@@ -232,6 +235,7 @@ public sealed class DesktopHost : IDisposable
         Torvane.Engine.Input.Input.Source = new RaylibInputSource();
         Graphics.EnsureInstalled();
         _systems.Add(DesktopAudio.Install());
+        _systems.Add(_engine.Host.Systems.Add(FramePhase.Render, PresentPrevious, Graphics.RenderOrder - 1_000, "DesktopHost.PresentPrevious"));
         _systems.Add(_engine.Host.Systems.Add(FramePhase.Interface, FrameTimeLabel.DrawAll, 10_000, "FrameTimeLabel.DrawAll"));
         _systems.Add(_engine.Host.Systems.Add(FramePhase.EndOfFrame, FinishFrame, 1000, "DesktopHost.Present"));
         return true;
@@ -295,7 +299,39 @@ public sealed class DesktopHost : IDisposable
         int fps = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
         if (fps == _appliedFrameRate) return;
         _appliedFrameRate = fps;
-        Raylib.SetTargetFPS(fps);
+        _frameSeconds = 1.0 / fps;
+    }
+
+    // The frame's pictures reach the window one frame late in the loop, not in time: a software rasteriser
+    // fills the picture on its own threads while the main thread goes on to the next frame's logic, and the
+    // swap, which waits for the filled picture, comes only when the next frame starts drawing (the first
+    // system of the render phase). Swapping at the end of each frame made the two take turns.
+    private bool _presentPending;
+    private double _frameSeconds = 1.0 / 60, _frameEnded;
+
+    /// <summary>Shows the picture of the frame before, when it is still waiting (else nothing).</summary>
+    private void PresentPrevious()
+    {
+        if (!_presentPending) return;
+        _presentPending = false;
+        RenderTimings.BeginPresent();
+        Raylib.SwapScreenBuffer();
+        RenderTimings.EndPresent();
+    }
+
+    /// <summary>
+    /// In place of raylib's EndDrawing, whose swap comes at once: the last batch sent and the rasteriser set
+    /// to work on it, the frame held to the frame rate, the window's events read.
+    /// </summary>
+    private void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Gl.Flush();
+        _presentPending = true;
+        double frame = Raylib.GetTime() - _frameEnded;
+        if (frame < _frameSeconds) Raylib.WaitTime(_frameSeconds - frame);
+        _frameEnded = Raylib.GetTime();
+        Raylib.PollInputEvents();
     }
 
     private void TrackWindowState()

@@ -33,4 +33,12 @@ public sealed partial class TorvaneSettings
     /// <summary>Frame rate the match test scenes hold the window to (0: the game's own); the match bench lifts the cap with it.</summary>
     [Range(0, 10000)]
     public int MatchTestFrameRate { get; set; }
+
+    /// <summary>
+    /// When above 0, the match test scenes' own player stands at the first spawn point of its team (the one
+    /// nearest the map's origin, whatever spawn the round gave) and turns a full circle in this many seconds,
+    /// level, so that two runs of the match bench draw the same pictures (0: the player stands where spawned).
+    /// </summary>
+    [Range(0, 3600)]
+    public double MatchTestTurnSeconds { get; set; }
 }

@@ -12,8 +12,11 @@ namespace Torvane.Desktop.Rendering;
 /// Every five seconds one line gives, per frame, each pass's wall time, the process's CPU time in it
 /// (with all the rasteriser's threads), the main thread's and the pixels rasterised (a query of the
 /// fragment shader's invocations, before the depth test), and the draw calls. With the value "frames"
-/// there are no finishes and the line gives whole frames only, at their real rate. The finishes
-/// take away the overlap of the main thread with the rasteriser, so frames are slower while it runs.
+/// there are no finishes: the line gives whole frames at their real rate and, per frame, the wall and
+/// main-thread CPU time of the frame's logic (up to the swap of the frame before), of that swap (its
+/// wall time beyond its CPU is the main thread waiting for the rasteriser and the window system) and of
+/// the drawing after it. The finishes take away the overlap of the main thread with the rasteriser, so
+/// frames are slower while they run.
 /// </summary>
 internal static unsafe class RenderTimings
 {
@@ -33,6 +36,38 @@ internal static unsafe class RenderTimings
     private static long _draws, _triangles, _vertices;
     private static readonly double[] Pixels = new double[Passes];
     private static uint _query;
+
+    // "frames": the frame's logic, the swap of the frame before, the drawing after it (wall, main CPU)
+    private enum Span { Logic, Present, Drawing }
+    private static readonly double[] SpanWall = new double[3], SpanMain = new double[3];
+    private static (double Wall, double Main) _spanMark;
+
+    private static void EndSpan(Span span)
+    {
+        var now = (Stopwatch.GetElapsedTime(0).TotalMilliseconds, Clock(ThreadCpu));
+        if (_spanMark.Wall > 0)
+        {
+            SpanWall[(int)span] += now.Item1 - _spanMark.Wall;
+            SpanMain[(int)span] += now.Item2 - _spanMark.Main;
+        }
+        _spanMark = now;
+    }
+
+    /// <summary>Before the swap of the frame before (the frame's logic has run).</summary>
+    public static void BeginPresent()
+    {
+        if (!Enabled) return;
+        if (WholeFrames) EndSpan(Span.Logic);
+        else End(Pass.Game);
+    }
+
+    /// <summary>After that swap.</summary>
+    public static void EndPresent()
+    {
+        if (!Enabled) return;
+        if (WholeFrames) EndSpan(Span.Present);
+        else End(Pass.Swap);
+    }
 
     /// <summary>Ends the span since the last mark as <paramref name="pass"/>.</summary>
     public static void End(Pass pass)
@@ -70,6 +105,7 @@ internal static unsafe class RenderTimings
     public static void EndFrame(int draws, (int Triangles, int Vertices) mesh)
     {
         if (!Enabled) return;
+        if (WholeFrames) EndSpan(Span.Drawing);
         End(Pass.Swap);
         if (_reportStart < 0) _reportStart = _last.Wall;
         _draws += draws;
@@ -81,12 +117,17 @@ internal static unsafe class RenderTimings
             $"render timings, {_frames * 1000 / (_last.Wall - _reportStart):F1} fps, ms a frame (wall/process CPU/main thread CPU/million pixels shaded) over {_frames} frames:"));
         for (int i = 0; i < Passes; i++)
             line.Append(CultureInfo.InvariantCulture, $" {(Pass)i} {Wall[i] / _frames:F2}/{Cpu[i] / _frames:F2}/{Main[i] / _frames:F2}/{Pixels[i] / _frames / 1e6:F2}M");
+        if (WholeFrames)
+            for (int i = 0; i < SpanWall.Length; i++)
+                line.Append(CultureInfo.InvariantCulture, $"{(i == 0 ? ";" : ",")} {(Span)i} {SpanWall[i] / _frames:F2}/{SpanMain[i] / _frames:F2}");
         line.Append(CultureInfo.InvariantCulture, $"; {(double)_draws / _frames:F0} draws of {(double)_triangles / _frames:F0} triangles, {(double)_vertices / _frames:F0} vertices");
         Log.Info(line.ToString());
         Array.Clear(Wall);
         Array.Clear(Cpu);
         Array.Clear(Main);
         Array.Clear(Pixels);
+        Array.Clear(SpanWall);
+        Array.Clear(SpanMain);
         _frames = 0;
         _draws = _triangles = _vertices = 0;
         _reportStart = _last.Wall;

@@ -124,6 +124,30 @@ public sealed class MatchProcessTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_held_view_keeps_the_own_player_at_the_spawn_nearest_the_origin_and_the_status_gives_the_frames_spread()
+    {
+        StartServers();
+        var host = Game("MatchTestHost", team: 1, "DeathMatch", "--set", "MatchTestAutopilot=false", "--set", "MatchTestTurnSeconds=20");
+        int me = Id(Await(host, @"Match test: spawned as player (\d+) in team", Start));
+        var held = Await(host, @"Match test: view held at (-?\d+\.\d),(-?\d+\.\d), a turn every 20 s", Start);
+        static double Number(Group g) => double.Parse(g.Value, System.Globalization.CultureInfo.InvariantCulture);
+        double x = Number(held.Groups[1]), z = Number(held.Groups[2]);
+        // the round's own spawn is random: two status lines after the hold both find the player at the held place
+        int from = held.Index + held.Length;
+        for (int line = 0; line < 2; line++)
+        {
+            var status = Await(host, @"Match test: status: (.*) fps \S+ frame ms p50 (\S+) p95 (\S+) max (\S+)", TimeSpan.FromSeconds(20), from);
+            // the status gives whole metres
+            var own = Regex.Match(status.Groups[1].Value, $@"\b{me}:1@(-?\d+),(-?\d+)/");
+            Assert.True(own.Success && Math.Abs(Number(own.Groups[1]) - x) <= 1 && Math.Abs(Number(own.Groups[2]) - z) <= 1, $"held at {x},{z}: {status.Value}");
+            double p50 = Number(status.Groups[2]), p95 = Number(status.Groups[3]), max = Number(status.Groups[4]);
+            Assert.True(p50 > 0 && p50 <= p95 && p95 <= max, status.Value);
+            from = status.Index + status.Length;
+        }
+        Clean(host);
+    }
+
+    [SkippableFact]
     public void Two_windows_fight_a_late_third_sees_both_and_the_match_goes_on_when_the_masters_window_closes()
     {
         StartServers();

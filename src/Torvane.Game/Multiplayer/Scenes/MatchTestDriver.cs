@@ -1,3 +1,4 @@
+using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Logging;
 using Torvane.Game.Core;
@@ -148,7 +149,41 @@ public sealed class MatchTestDriver : Behaviour
         if (Settings?.MatchTestKick == true) TryKick();
         // the match's own start sets the game's cap again: hold the one asked for
         if (Settings is { MatchTestFrameRate: > 0 } s && Application.TargetFrameRate != s.MatchTestFrameRate) Application.TargetFrameRate = s.MatchTestFrameRate;
+        if (Settings is { MatchTestTurnSeconds: > 0 } t) HoldView(t.MatchTestTurnSeconds);
         Report();
+    }
+
+    // ---- the same pictures in every run (the match bench) ----
+
+    private Vector3? _viewPlace;
+    private float _viewYaw, _turnFrom = -1f;
+
+    /// <summary>
+    /// The own player at its team's spawn point nearest the map's origin, turning level at one full circle in
+    /// <paramref name="seconds"/>: wherever the round put it, it is brought back there (after a respawn).
+    /// </summary>
+    private void HoldView(double seconds)
+    {
+        if (cx_MPLocalPlayer.Instance is not { ID: > 0 } me || me.FPPlayer is not { } player || player.Dead.Active) return;
+        if (_viewPlace is null)
+        {
+            string? tag = me.TeamNumber > 0 ? Spawning.cx_MPTeamManager.GetTeamName(me.TeamNumber) : null;
+            var points = Torvane.Corvex.Health.cx_SpawnPoint.SpawnPoints;
+            // a mode whose team has no points of its own (free for all) spawns at any
+            var tagged = points.Where(p => string.IsNullOrEmpty(tag) || p.GameObject.CompareTag(tag)).ToList();
+            var point = (tagged.Count > 0 ? tagged : points)
+                .OrderBy(p => p.Transform.Position.LengthSquared()).ThenBy(p => p.Transform.Position.X).FirstOrDefault();
+            if (point is null) return;
+            _viewPlace = point.Transform.Position;
+            _viewYaw = QuaternionMath.ToEuler(point.Transform.Rotation).Y;
+            _turnFrom = Time.TimeSinceStartup;
+            Say(FormattableString.Invariant($"view held at {_viewPlace.Value.X:0.0},{_viewPlace.Value.Z:0.0}, a turn every {seconds:0.#} s"));
+        }
+        var place = _viewPlace.Value;
+        var at = player.Position.Get();
+        if (Vector2.DistanceSquared(new Vector2(at.X, at.Z), new Vector2(place.X, place.Z)) > 0.25f) player.Position.Set(place);
+        float turned = (float)((Time.TimeSinceStartup - _turnFrom) / seconds % 1.0) * 360f;
+        player.Rotation.Set(new Vector2(0f, Torvane.Corvex.Core.cx_Utility.NormalizeAngle(_viewYaw + turned)));
     }
 
     // ---- the milestones the two-process tests read ----
@@ -164,6 +199,8 @@ public sealed class MatchTestDriver : Behaviour
         pilot is not null && pilot ? pilot : pilot = Modes.Autopilot.PlayerAutopilot.FirstActive();
     private float _nextStatus, _lastStatus;
     private int _framesSinceStatus;
+    private readonly List<float> _frameTimes = [];
+    private const int MaxFrameTimes = 1 << 16;
 
     /// <summary>Seconds between two status lines (players with team, place and health; the frame rate since the last line).</summary>
     public const float StatusSeconds = 5f;
@@ -211,14 +248,20 @@ public sealed class MatchTestDriver : Behaviour
         }
         _framesSinceStatus++;
         float now = Time.TimeSinceStartup;
+        if (_frameTimes.Count < MaxFrameTimes) _frameTimes.Add(Time.UnscaledDeltaTime * 1000f);
         if (now >= _nextStatus)
         {
             float fps = _framesSinceStatus / MathF.Max(1e-3f, now - _lastStatus);
             (_nextStatus, _lastStatus, _framesSinceStatus) = (now + StatusSeconds, now, 0);
+            _frameTimes.Sort();
+            // the spread of the frames' times shows stalls an average hides
+            string spread = _frameTimes.Count == 0 ? "" : FormattableString.Invariant(
+                $" frame ms p50 {_frameTimes[_frameTimes.Count / 2]:0.0} p95 {_frameTimes[(int)(_frameTimes.Count * 0.95)]:0.0} max {_frameTimes[^1]:0.0}");
+            _frameTimes.Clear();
             var players = cx_MPNetworkPlayer.LivePlayers().Where(p => p.ID > 0).OrderBy(p => p.ID)
                 .Select(p => $"{p.ID}:{p.TeamNumber}@{p.Transform.Position.X:0},{p.Transform.Position.Z:0}/{p.DamageHandler?.CurrentHealth ?? -1:0.00}");
             if (_ownId > 0)
-                Log.Info(FormattableString.Invariant($"{LogPrefix.TrimEnd()} status: {string.Join(" ", players)} scene {SceneManager.ActiveSceneName} fps {fps:0.0}"));
+                Log.Info(FormattableString.Invariant($"{LogPrefix.TrimEnd()} status: {string.Join(" ", players)} scene {SceneManager.ActiveSceneName} fps {fps:0.0}{spread}"));
         }
     }
 
