@@ -110,6 +110,27 @@ public static class BotMatchBench
             .ThenBy(m => m.Name, StringComparer.Ordinal)
             .First().Name;
 
+    /// <summary>
+    /// Plays on until the runtime's compiler is done with the match's code: on one core its
+    /// background recompilation of the hot methods (and their instrumented first forms) shares the
+    /// core with the frames for several seconds after the start, so a run measured before that
+    /// counts the compiler's work and the slower early code, not the steady match. Stops once a
+    /// stretch of frames of at least half a second spent under 1 % of its time compiling, or after
+    /// 20 s; returns the seconds played.
+    /// </summary>
+    private static double SettleCompilation(HeadlessHost host)
+    {
+        var total = Stopwatch.StartNew();
+        while (total.Elapsed.TotalSeconds < 20)
+        {
+            var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: false);
+            var stretch = Stopwatch.StartNew();
+            while (stretch.Elapsed.TotalSeconds < 0.5) host.RunFrames(50);
+            if ((System.Runtime.JitInfo.GetCompilationTime(currentThread: false) - jit).TotalSeconds < 0.01 * stretch.Elapsed.TotalSeconds) break;
+        }
+        return total.Elapsed.TotalSeconds;
+    }
+
     private static (double FramesPerSecond, double QueriesPerSecond, int Living) Measure(string map, bool bots, double seconds)
     {
         using var host = new HeadlessHost(1f / 60f);
@@ -129,6 +150,7 @@ public static class BotMatchBench
         // one-off search for the menu music (a scan of the scene each frame for its first 1,000
         // frames) is over, so the figure is the steady match.
         host.RunFrames(Math.Max(300, Torvane.Game.Menus.MainMenu.DeactivateMenusSoundTrack.FramesToSearch + 60));
+        double warm = SettleCompilation(host);
         long before = WaypointPathFinder.CurrentMap.Queries;
         int frames = 0;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -146,7 +168,7 @@ public static class BotMatchBench
         collections = GC.CollectionCount(0) - collections;
         // Figures that a busy machine does not change: the work and the garbage of a frame.
         Console.WriteLine($"{(bots ? "with bots" : "no bots")}: {frames} frames, {cpuMs / frames:F3} ms CPU a frame, " +
-                          $"{allocated / (double)frames:F0} bytes allocated a frame, {collections} gen-0 collections");
+                          $"{allocated / (double)frames:F0} bytes allocated a frame, {collections} gen-0 collections (warmed up {warm:F1} s more)");
         double queries = (WaypointPathFinder.CurrentMap.Queries - before) / wall;
         int living = EngineObject.FindObjectsOfType<BotBrain>().Length;
         cx_MPNetworkPlayer.ClearRegistry();
