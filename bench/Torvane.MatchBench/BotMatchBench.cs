@@ -53,8 +53,8 @@ public static class BotMatchBench
 
         // The best of three runs each: a busy machine only ever slows a run down.
         int runs = quick ? 1 : 3;
-        double without = Enumerable.Range(0, runs).Max(_ => Measure(map, bots: false, seconds).FramesPerSecond);
-        var (with, queries, living) = Enumerable.Range(0, runs).Select(_ => Measure(map, bots: true, seconds)).MaxBy(m => m.FramesPerSecond);
+        double without = Enumerable.Range(0, runs).Max(run => Measure(map, bots: false, seconds, run).FramesPerSecond);
+        var (with, queries, living) = Enumerable.Range(0, runs).Select(run => Measure(map, bots: true, seconds, run)).MaxBy(m => m.FramesPerSecond);
         double matchMb = PeakMb();
 
         Console.WriteLine();
@@ -131,9 +131,11 @@ public static class BotMatchBench
         return total.Elapsed.TotalSeconds;
     }
 
-    private static (double FramesPerSecond, double QueriesPerSecond, int Living) Measure(string map, bool bots, double seconds)
+    private static (double FramesPerSecond, double QueriesPerSecond, int Living) Measure(string map, bool bots, double seconds, int run)
     {
         using var host = new HeadlessHost(1f / 60f);
+        // The same matches in every run of the bench (spawns, aim, sounds), so that two builds compare alike.
+        Torvane.Engine.Random.InitState(1 + run);
         GameScenes.RegisterAll();
         GlobalVars.isSinglePlayer = true;
         GlobalVars.isInTutorialMode = false;
