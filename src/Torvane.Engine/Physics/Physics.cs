@@ -167,17 +167,12 @@ public static class Physics
             var d = to - from;
             float len = d.Length();
             if (len < 1e-9f) return false;
-            // Particles bounce off solid surfaces only.
-            var list = w.Cast(from, d, 0f, len, mask, all: true, _scratch);
-            foreach (var h in list)
-            {
-                if (h.Collider.IsTrigger) continue;
-                hit = new ParticleHit(h.Point, h.Normal, h.Collider.GameObject);
-                return true;
-            }
-            return false;
+            // Particles bounce off solid surfaces only: the nearest one, without listing the line's every hit.
+            if (!w.CastFirst(from, d, 0f, len, mask, out var h, SolidOnly)) return false;
+            hit = new ParticleHit(h.Point, h.Normal, h.Collider.GameObject);
+            return true;
         }
 
-        private readonly List<RaycastHit> _scratch = new();
+        private static readonly Func<Collider, bool> SolidOnly = static c => c.IsTrigger;
     }
 }

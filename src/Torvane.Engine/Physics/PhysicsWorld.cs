@@ -167,6 +167,8 @@ internal sealed partial class PhysicsWorld
         var v = new CastVisitor { World = this, Origin = origin, Dir = dir, Radius = radius, Mask = mask, All = all, Ignore = ignore };
         float cut = maxDistance;
         _tree.Ray(origin, dir, radius, maxDistance, ref v);
+        // A first-hit cast needs no moving collider beyond the level's nearest hit (a tie still counts).
+        if (!all) foreach (var h in _castHits) cut = MathF.Min(cut, h.Hit.Distance);
         var pad = new Vector3(radius);
         var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
         foreach (var c in _dynamic)
