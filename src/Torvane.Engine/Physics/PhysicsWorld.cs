@@ -300,6 +300,23 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// <see cref="Candidates"/> with each piece's box as that query tests it, so that a box inside
+    /// [min, max] can be answered from the list while nothing moves: the pieces whose listed box it
+    /// touches, in list order, are what the world would answer.
+    /// </summary>
+    internal void CandidatesWithBoxes(Vector3 min, Vector3 max, List<(Collider C, int Shape, Vector3 Min, Vector3 Max)> into)
+    {
+        into.Clear();
+        _tree.OverlapLeaves(min, max, into);
+        foreach (var c in _dynamic)
+        {
+            if (!StaticTree.BoxesTouch(min, max, c.WorldMin, c.WorldMax)) continue;
+            for (int s = 0; s < c.Shapes.Length; s++)
+                if (StaticTree.BoxesTouch(min, max, c.Shapes[s].Min, c.Shapes[s].Max)) into.Add((c, s, c.Shapes[s].Min, c.Shapes[s].Max));
+        }
+    }
+
     private struct CollectVisitor : ILeafVisitor
     {
         public List<(Collider, int)> Into;
