@@ -118,6 +118,13 @@ public static class Physics
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         World.CastFirst(origin, direction, radius, maxDistance, layerMask, out hit);
 
+    /// <summary>The nearest hit of the swept sphere on a collider that <paramref name="ignore"/> does not pass over.</summary>
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Func<Collider, bool> ignore)
+    {
+        ArgumentNullException.ThrowIfNull(ignore);
+        return World.CastFirst(origin, direction, radius, maxDistance, layerMask, out hit, ignore);
+    }
+
     public static RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         ToArray(World.Cast(origin, direction, radius, maxDistance, layerMask, all: true, World.HitScratch));
 
