@@ -175,11 +175,11 @@ public static class Physics
             float len = d.Length();
             if (len < 1e-9f) return false;
             // Particles bounce off solid surfaces only: the nearest one, without listing the line's every hit.
-            if (!w.CastFirst(from, d, 0f, len, mask, out var h, SolidOnly)) return false;
+            if (!w.CastFirst(from, d, 0f, len, mask, out var h, ThroughTriggers)) return false;
             hit = new ParticleHit(h.Point, h.Normal, h.Collider.GameObject);
             return true;
         }
 
-        private static readonly Func<Collider, bool> SolidOnly = static c => c.IsTrigger;
+        private static readonly Func<Collider, bool> ThroughTriggers = static c => c.IsTrigger;
     }
 }
