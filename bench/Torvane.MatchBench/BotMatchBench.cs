@@ -53,8 +53,8 @@ public static class BotMatchBench
 
         // The best of three runs each: a busy machine only ever slows a run down.
         int runs = quick ? 1 : 3;
-        double without = Enumerable.Range(0, runs).Max(_ => Measure(map, bots: false, seconds).FramesPerSecond);
-        var (with, queries, living) = Enumerable.Range(0, runs).Select(_ => Measure(map, bots: true, seconds)).MaxBy(m => m.FramesPerSecond);
+        double without = Enumerable.Range(0, runs).Max(run => Measure(map, bots: false, seconds, run).FramesPerSecond);
+        var (with, queries, living) = Enumerable.Range(0, runs).Select(run => Measure(map, bots: true, seconds, run)).MaxBy(m => m.FramesPerSecond);
         double matchMb = PeakMb();
 
         Console.WriteLine();
@@ -110,9 +110,32 @@ public static class BotMatchBench
             .ThenBy(m => m.Name, StringComparer.Ordinal)
             .First().Name;
 
-    private static (double FramesPerSecond, double QueriesPerSecond, int Living) Measure(string map, bool bots, double seconds)
+    /// <summary>
+    /// Plays on until the runtime's compiler is done with the match's code: on one core its
+    /// background recompilation of the hot methods (and their instrumented first forms) shares the
+    /// core with the frames for several seconds after the start, so a run measured before that
+    /// counts the compiler's work and the slower early code, not the steady match. Stops once a
+    /// stretch of frames of at least half a second spent under 1 % of its time compiling, or after
+    /// 20 s; returns the seconds played.
+    /// </summary>
+    private static double SettleCompilation(HeadlessHost host)
+    {
+        var total = Stopwatch.StartNew();
+        while (total.Elapsed.TotalSeconds < 20)
+        {
+            var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: false);
+            var stretch = Stopwatch.StartNew();
+            while (stretch.Elapsed.TotalSeconds < 0.5) host.RunFrames(50);
+            if ((System.Runtime.JitInfo.GetCompilationTime(currentThread: false) - jit).TotalSeconds < 0.01 * stretch.Elapsed.TotalSeconds) break;
+        }
+        return total.Elapsed.TotalSeconds;
+    }
+
+    private static (double FramesPerSecond, double QueriesPerSecond, int Living) Measure(string map, bool bots, double seconds, int run)
     {
         using var host = new HeadlessHost(1f / 60f);
+        // The same matches in every run of the bench (spawns, aim, sounds), so that two builds compare alike.
+        Torvane.Engine.Random.InitState(1 + run);
         GameScenes.RegisterAll();
         GlobalVars.isSinglePlayer = true;
         GlobalVars.isInTutorialMode = false;
@@ -129,6 +152,7 @@ public static class BotMatchBench
         // one-off search for the menu music (a scan of the scene each frame for its first 1,000
         // frames) is over, so the figure is the steady match.
         host.RunFrames(Math.Max(300, Torvane.Game.Menus.MainMenu.DeactivateMenusSoundTrack.FramesToSearch + 60));
+        double warm = SettleCompilation(host);
         long before = WaypointPathFinder.CurrentMap.Queries;
         int frames = 0;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -146,7 +170,7 @@ public static class BotMatchBench
         collections = GC.CollectionCount(0) - collections;
         // Figures that a busy machine does not change: the work and the garbage of a frame.
         Console.WriteLine($"{(bots ? "with bots" : "no bots")}: {frames} frames, {cpuMs / frames:F3} ms CPU a frame, " +
-                          $"{allocated / (double)frames:F0} bytes allocated a frame, {collections} gen-0 collections");
+                          $"{allocated / (double)frames:F0} bytes allocated a frame, {collections} gen-0 collections (warmed up {warm:F1} s more)");
         double queries = (WaypointPathFinder.CurrentMap.Queries - before) / wall;
         int living = EngineObject.FindObjectsOfType<BotBrain>().Length;
         cx_MPNetworkPlayer.ClearRegistry();

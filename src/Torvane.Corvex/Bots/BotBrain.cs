@@ -61,6 +61,7 @@ public class BotBrain : Behaviour
     [NonSerialized] private long _seenVersion, _heardVersion, _bulletVersion, _clock, _handled;
     [NonSerialized] private GameObject? _inSight;
     [NonSerialized] private float _inSightSince;
+    [NonSerialized] private List<(float, GameObject)>? _sightCandidates;
 
     /// <summary>Raised at every tick after the brain's own look-out and listen (a part that forces what the bot senses writes here).</summary>
     [field: NonSerialized] public event Action<BotBrain>? SensesUpdated;
@@ -131,15 +132,27 @@ public class BotBrain : Behaviour
         GameObject? seen = null, heard = null;
         if (searchForNewAI)
         {
-            float seenD = float.PositiveInfinity, heardD = float.PositiveInfinity;
+            float heardD = float.PositiveInfinity;
             var me = Transform.Position;
+            // The nearest enemy in sight wins, so the sight casts go nearest first and stop at the
+            // first clear one: the farther ones could not win (ties keep the tag list's order).
+            var near = _sightCandidates ??= new List<(float, GameObject)>();
+            near.Clear();
             foreach (var c in BotTagCache.Find(tagOfEnemy))
             {
                 if (!c || !c.ActiveInHierarchy || !c.CompareTag(tagOfEnemy) || c.Transform.IsChildOf(Transform) || IsDeadBot(c)) continue;
                 float d = Vector3.Distance(me, c.Transform.Position);
                 if (a is not null && d < heardD && a.CanHear(c)) { heard = c; heardD = d; }
-                if (e is not null && d < seenD && d <= e.sightRange + 2f && e.CanSee(c)) { seen = c; seenD = d; }
+                if (e is not null && d <= e.sightRange + 2f)
+                {
+                    int at = near.Count;
+                    while (at > 0 && near[at - 1].Item1 > d) at--;
+                    near.Insert(at, (d, c));
+                }
             }
+            foreach (var (_, c) in near)
+                if (e!.CanSee(c)) { seen = c; break; }
+            near.Clear();
             enemy = seen ?? heard ?? enemy;
         }
         else if (enemy is not null)

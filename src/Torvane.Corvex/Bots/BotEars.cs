@@ -42,8 +42,10 @@ public class BotEars : Behaviour
     {
         if (Live.Count == 0) return;
         var shooterRoot = shooter is not null && shooter ? shooter.Root : null;
-        foreach (var ears in Live.ToArray())
+        // Remembering a shot changes nobody's hearing: the live list is walked as it stands, with no copy per shot.
+        for (int i = 0; i < Live.Count; i++)
         {
+            var ears = Live[i];
             if (!ears || !ears.IsActiveAndEnabled) continue;
             if (shooterRoot is not null && ears.Transform.IsChildOf(shooterRoot)) continue;
             var at = ears.Transform.Position;

@@ -244,7 +244,6 @@ public class BotMovement : Behaviour
         StartWindow();
     }
 
-    [NonSerialized] private readonly List<RaycastHit> _walkHits = new();
 
     /// <summary>
     /// True when the capsule can walk from <paramref name="from"/> to <paramref name="to"/> in a
@@ -262,19 +261,21 @@ public class BotMovement : Behaviour
         float distance = flat.Length();
         if (distance < 1e-3f) return true;
         var dir = flat / distance;
+        // Blocked when anything but a trigger, the bot itself or a character lies on the way: the
+        // first such hit answers, without listing the rest of the way.
+        _walker = Transform.Root;
         foreach (float y in (ReadOnlySpan<float>)[knee, head])
         {
             var origin = new Vector3(from.X, from.Y + y, from.Z);
-            Physics.SphereCastNonAlloc(origin, radius, dir, _walkHits, distance, walkBlockers);
-            foreach (var h in _walkHits)
-            {
-                if (h.Collider.IsTrigger || h.Collider.Transform.IsChildOf(Transform.Root)) continue;
-                if (IsCharacter(h.Collider)) continue;
-                return false;
-            }
+            if (Physics.SphereCast(origin, radius, dir, out _, distance, walkBlockers, _walksThrough ??= WalksThrough)) return false;
         }
         return true;
     }
+
+    [NonSerialized] private Transform? _walker;
+    [NonSerialized] private Func<Collider, bool>? _walksThrough;
+
+    private bool WalksThrough(Collider c) => c.IsTrigger || c.Transform.IsChildOf(_walker) || IsCharacter(c);
 
     private static bool IsCharacter(Collider c) =>
         c is CharacterController || c.GameObject.GetComponentInParent<BotBrain>(includeInactive: true) is not null;

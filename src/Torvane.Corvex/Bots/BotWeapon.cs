@@ -78,6 +78,10 @@ public class BotWeapon : Behaviour
     [NonSerialized] private float _recoil;
     [NonSerialized] private float _lastShot = -10f;
     [NonSerialized] private readonly List<RaycastHit> _hits = new();
+    [NonSerialized] private Transform? _shooterRoot;
+    [NonSerialized] private Func<Collider, bool>? _passesThrough;
+
+    private bool PassesThrough(Collider c) => c.IsTrigger || c.Transform.IsChildOf(_shooterRoot);
 
     public bool IsReloading => _reloadDone >= 0f;
 
@@ -147,11 +151,11 @@ public class BotWeapon : Behaviour
         if (to.LengthSquared() < 1e-8f) return null;
         var dir = Spread(Vector3.Normalize(to), aimErrorDegrees + _recoil);
         _recoil = MathF.Min(_recoil + recoilAmmount * MathF.Max(0f, recoilVector.Y), 10f);
-        Physics.RaycastNonAlloc(origin, dir, _hits, shotRange, shotMask);
-        var root = shooter.Root;
-        foreach (var h in _hits)
+        // The nearest hit that is neither a trigger nor the shooter's own: the world stops at it
+        // instead of listing everything along the shot's whole range.
+        _shooterRoot = shooter.Root;
+        if (Physics.Raycast(origin, dir, out var h, shotRange, shotMask, _passesThrough ??= PassesThrough))
         {
-            if (h.Collider.IsTrigger || h.Collider.Transform.IsChildOf(root)) continue;
             BotEars.ReportShot(origin, h.Point, shooter);
             Deliver(h.Collider, shooter, upwards: true);
             return h.Collider;

@@ -21,6 +21,32 @@ public abstract partial class Behaviour
 
     protected internal virtual void OnTriggerExit2D(Collider2D other) { }
 
+    // Which of the 3-D trigger hooks (enter, stay, exit: bits 0-2) the behaviour's type overrides; bit 7 once known.
+    [NonSerialized] private byte _triggerHooks;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, byte> TriggerHooksByType = new();
+
+    /// <summary>The type overrides the hook of <paramref name="e"/> (0 enter, 1 stay, 2 exit).</summary>
+    internal bool HandlesTrigger(int e)
+    {
+        if (_triggerHooks == 0) _triggerHooks = TriggerHooksByType.GetOrAdd(GetType(), FindTriggerHooks);
+        return (_triggerHooks & (1 << e)) != 0;
+    }
+
+    private static byte FindTriggerHooks(Type type)
+    {
+        byte hooks = 0x80;
+        string[] names = [nameof(OnTriggerEnter), nameof(OnTriggerStay), nameof(OnTriggerExit)];
+        for (int i = 0; i < names.Length; i++)
+        {
+            System.Reflection.MethodInfo? m;
+            try { m = type.GetMethod(names[i], System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, [typeof(Collider)]); }
+            catch (System.Reflection.AmbiguousMatchException) { m = null; }
+            // Unsure counts as handled: only a hook known to be the empty one is left out.
+            if (m is null || m.DeclaringType != typeof(Behaviour)) hooks |= (byte)(1 << i);
+        }
+        return hooks;
+    }
+
     internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
     internal void CallTriggerStay(Collider other) => OnTriggerStay(other);
     internal void CallTriggerExit(Collider other) => OnTriggerExit(other);

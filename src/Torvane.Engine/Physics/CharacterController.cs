@@ -95,6 +95,7 @@ public sealed class CharacterController : Collider
         var flags = CollisionFlags.None;
         _hits.Clear();
         float cosLimit = MathF.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * Mathf.Deg2Rad);
+        GatherAround(world, start, motion);
 
         var pos = start;
         // Resolve what already overlaps before moving.
@@ -126,6 +127,8 @@ public sealed class CharacterController : Collider
         }
         // Ground probe: touching within the skin counts.
         if ((flags & CollisionFlags.Below) == 0 && motion.Y <= 0f && Touching(world, pos, new Vector3(0, -SkinWidth, 0), cosLimit)) flags |= CollisionFlags.Below;
+        _aroundValid = false;
+        _around.Clear();
 
         t.Position = pos;
         float dt = Time.DeltaTime;
@@ -235,7 +238,7 @@ public sealed class CharacterController : Collider
     {
         point = normal = Vector3.Zero;
         var dir = new Vector3(0f, -1f, 0f);
-        world.Candidates(origin + dir * distance, origin, _probeCandidates);
+        Near(world, origin + dir * distance, origin, _probeCandidates);
         float best = float.MaxValue;
         foreach (var (c, si) in _probeCandidates)
         {
@@ -249,6 +252,41 @@ public sealed class CharacterController : Collider
             }
         }
         return best < float.MaxValue;
+    }
+
+    // The colliders around the whole move, gathered once at its start: a move asks the world for
+    // what is near its capsule a dozen times (each sub-step, each push, the step-up, the ground
+    // probes), and nothing in the world moves or changes while it runs. A box inside the gathered
+    // one is answered from the list (same pieces, same order); any other goes to the world.
+    [NonSerialized] private readonly List<(Collider C, int Shape, Vector3 Min, Vector3 Max)> _around = new();
+    [NonSerialized] private Vector3 _aroundMin, _aroundMax;
+    [NonSerialized] private bool _aroundValid;
+
+    private void GatherAround(PhysicsWorld world, Vector3 start, Vector3 motion)
+    {
+        var scale = Transform.LossyScale;
+        var (a, b, r) = Segment(start + Vector3.Transform(_center * scale, Transform.Rotation), scale);
+        float reach = motion.Length() + MathF.Max(0f, StepOffset) + MathF.Max(0f, SkinWidth) + r + 0.25f;
+        if (!float.IsFinite(reach) || reach > 50f) { _aroundValid = false; return; }
+        var pad = new Vector3(r + reach);
+        _aroundMin = Vector3.Min(a, b) - pad;
+        _aroundMax = Vector3.Max(a, b) + pad;
+        world.CandidatesWithBoxes(_aroundMin, _aroundMax, _around);
+        _aroundValid = true;
+    }
+
+    private void Near(PhysicsWorld world, Vector3 min, Vector3 max, List<(Collider C, int Shape)> into)
+    {
+        if (!_aroundValid
+            || min.X < _aroundMin.X || min.Y < _aroundMin.Y || min.Z < _aroundMin.Z
+            || max.X > _aroundMax.X || max.Y > _aroundMax.Y || max.Z > _aroundMax.Z)
+        {
+            world.Candidates(min, max, into);
+            return;
+        }
+        into.Clear();
+        foreach (var (c, si, lo, hi) in _around)
+            if (StaticTree.BoxesTouch(min, max, lo, hi)) into.Add((c, si));
     }
 
     private static float HorizontalProgress(Vector3 from, Vector3 to, Vector3 dir)
@@ -290,7 +328,7 @@ public sealed class CharacterController : Collider
         {
             var (a, b, r) = Segment(worldCenter, scale);
             var me = WorldShape.Capsule(a, b, r);
-            world.Candidates(me.Min, me.Max, _candidates);
+            Near(world, me.Min, me.Max, _candidates);
             bool any = false;
             foreach (var (c, si) in _candidates)
             {
@@ -365,7 +403,7 @@ public sealed class CharacterController : Collider
         var worldCenter = pos + offset + Vector3.Transform(_center * scale, Transform.Rotation);
         var (a, b, r) = Segment(worldCenter, scale);
         var me = WorldShape.Capsule(a, b, r);
-        world.Candidates(me.Min, me.Max, _candidates);
+        Near(world, me.Min, me.Max, _candidates);
         foreach (var (c, si) in _candidates)
         {
             if (c.IsTrigger || ReferenceEquals(c, this) || c.Transform.IsChildOf(Transform)) continue;

@@ -118,6 +118,13 @@ public static class Physics
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         World.CastFirst(origin, direction, radius, maxDistance, layerMask, out hit);
 
+    /// <summary>The nearest hit of the swept sphere on a collider that <paramref name="ignore"/> does not pass over.</summary>
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Func<Collider, bool> ignore)
+    {
+        ArgumentNullException.ThrowIfNull(ignore);
+        return World.CastFirst(origin, direction, radius, maxDistance, layerMask, out hit, ignore);
+    }
+
     public static RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         ToArray(World.Cast(origin, direction, radius, maxDistance, layerMask, all: true, World.HitScratch));
 
@@ -167,17 +174,12 @@ public static class Physics
             var d = to - from;
             float len = d.Length();
             if (len < 1e-9f) return false;
-            // Particles bounce off solid surfaces only.
-            var list = w.Cast(from, d, 0f, len, mask, all: true, _scratch);
-            foreach (var h in list)
-            {
-                if (h.Collider.IsTrigger) continue;
-                hit = new ParticleHit(h.Point, h.Normal, h.Collider.GameObject);
-                return true;
-            }
-            return false;
+            // Particles bounce off solid surfaces only: the nearest one, without listing the line's every hit.
+            if (!w.CastFirst(from, d, 0f, len, mask, out var h, ThroughTriggers)) return false;
+            hit = new ParticleHit(h.Point, h.Normal, h.Collider.GameObject);
+            return true;
         }
 
-        private readonly List<RaycastHit> _scratch = new();
+        private static readonly Func<Collider, bool> ThroughTriggers = static c => c.IsTrigger;
     }
 }

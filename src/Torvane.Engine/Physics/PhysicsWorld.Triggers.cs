@@ -15,6 +15,8 @@ internal sealed partial class PhysicsWorld
         public required Collider B;
         public int SeenStep;
         public bool Entered;
+        // In the pair map still (a pair once removed never returns: a new overlap is a new pair).
+        public bool Live = true;
     }
 
     private readonly Dictionary<(long, long), TriggerPair> _pairs = new();
@@ -33,6 +35,7 @@ internal sealed partial class PhysicsWorld
             var p = _pairOrder[i];
             if (!ReferenceEquals(p.A, c) && !ReferenceEquals(p.B, c)) continue;
             _pairs.Remove((p.A.Order, p.B.Order));
+            p.Live = false;
             _pairOrder.RemoveAt(i);
         }
     }
@@ -65,13 +68,19 @@ internal sealed partial class PhysicsWorld
         // what is not static, so they are found from the few moving colliders, through the static
         // tree, instead of each of them looking through everything that moves; each pair is then
         // tested as the trigger's own search would have.
+        // A few of them are simply tested against each moving box; the order of the tests does not
+        // matter, as the new pairs are sorted below.
         if (standingTriggers)
             foreach (var d in _dynamic)
             {
                 var near = _nearTriggers;
                 near.Clear();
-                var visit = new TriggerVisitor { Into = near };
-                _tree.Overlap(d.WorldMin, d.WorldMax, ref visit);
+                if (_staticTriggers.Count <= FewStandingTriggers) near.AddRange(_staticTriggers);
+                else
+                {
+                    var visit = new TriggerVisitor { Into = near };
+                    _tree.Overlap(d.WorldMin, d.WorldMax, ref visit);
+                }
                 foreach (var t in near)
                 {
                     if (!StaticTree.BoxesTouch(t.WorldMin, t.WorldMax, d.WorldMin, d.WorldMax)) continue;
@@ -98,6 +107,7 @@ internal sealed partial class PhysicsWorld
         {
             if (p.SeenStep == step) continue;
             if (!_pairs.Remove((p.A.Order, p.B.Order))) continue;
+            p.Live = false;
             _pairOrder.Remove(p);
             if (p.Entered) Report(p, TriggerEvent.Exit);
         }
@@ -137,6 +147,7 @@ internal sealed partial class PhysicsWorld
     }
 
     private readonly List<Collider> _nearTriggers = new();
+    private const int FewStandingTriggers = 16;
 
     // The triggers among the static pieces a box touches, each once.
     private struct TriggerVisitor : ILeafVisitor
@@ -150,7 +161,7 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    private bool IsLive(TriggerPair p) => _pairs.TryGetValue((p.A.Order, p.B.Order), out var q) && ReferenceEquals(q, p);
+    private static bool IsLive(TriggerPair p) => p.Live;
 
     private static bool AnyOverlap(Collider t, Collider o, int oShape)
     {
@@ -199,7 +210,8 @@ internal sealed partial class PhysicsWorld
     {
         foreach (var b in list)
         {
-            if (!b.IsActiveAndEnabled) continue;
+            // Most behaviours of a body have no trigger hooks: theirs would do nothing.
+            if (!b.HandlesTrigger((int)e) || !b.IsActiveAndEnabled) continue;
             try
             {
                 switch (e)

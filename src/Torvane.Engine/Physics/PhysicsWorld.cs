@@ -167,6 +167,8 @@ internal sealed partial class PhysicsWorld
         var v = new CastVisitor { World = this, Origin = origin, Dir = dir, Radius = radius, Mask = mask, All = all, Ignore = ignore };
         float cut = maxDistance;
         _tree.Ray(origin, dir, radius, maxDistance, ref v);
+        // A first-hit cast needs no moving collider beyond the level's nearest hit (a tie still counts).
+        if (!all) foreach (var h in _castHits) cut = MathF.Min(cut, h.Hit.Distance);
         var pad = new Vector3(radius);
         var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
         foreach (var c in _dynamic)
@@ -295,6 +297,23 @@ internal sealed partial class PhysicsWorld
             if (!StaticTree.BoxesTouch(min, max, c.WorldMin, c.WorldMax)) continue;
             for (int s = 0; s < c.Shapes.Length; s++)
                 if (StaticTree.BoxesTouch(min, max, c.Shapes[s].Min, c.Shapes[s].Max)) into.Add((c, s));
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Candidates"/> with each piece's box as that query tests it, so that a box inside
+    /// [min, max] can be answered from the list while nothing moves: the pieces whose listed box it
+    /// touches, in list order, are what the world would answer.
+    /// </summary>
+    internal void CandidatesWithBoxes(Vector3 min, Vector3 max, List<(Collider C, int Shape, Vector3 Min, Vector3 Max)> into)
+    {
+        into.Clear();
+        _tree.OverlapLeaves(min, max, into);
+        foreach (var c in _dynamic)
+        {
+            if (!StaticTree.BoxesTouch(min, max, c.WorldMin, c.WorldMax)) continue;
+            for (int s = 0; s < c.Shapes.Length; s++)
+                if (StaticTree.BoxesTouch(min, max, c.Shapes[s].Min, c.Shapes[s].Max)) into.Add((c, s, c.Shapes[s].Min, c.Shapes[s].Max));
         }
     }
 

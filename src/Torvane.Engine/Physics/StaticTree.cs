@@ -159,6 +159,32 @@ internal sealed class StaticTree
         }
     }
 
+    /// <summary>Each leaf whose box overlaps [min, max], with that box, in the order <see cref="Overlap"/> visits them.</summary>
+    public void OverlapLeaves(Vector3 min, Vector3 max, List<(Collider C, int Shape, Vector3 Min, Vector3 Max)> into)
+    {
+        if (_nodeCount == 0) return;
+        int sp = 0;
+        _stack[sp++] = 0;
+        while (sp > 0)
+        {
+            int ni = _stack[--sp];
+            ref var node = ref _nodes[ni];
+            if (!BoxesTouch(min, max, node.Min, node.Max)) continue;
+            if (node.Left < 0)
+            {
+                for (int i = node.Start; i < node.Start + node.Count; i++)
+                {
+                    ref var leaf = ref _leaves[i];
+                    if (BoxesTouch(min, max, leaf.Min, leaf.Max)) into.Add((leaf.Collider, leaf.Shape, leaf.Min, leaf.Max));
+                }
+                continue;
+            }
+            if (sp + 2 > _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
+            _stack[sp++] = node.Right;
+            _stack[sp++] = node.Left;
+        }
+    }
+
     public static bool BoxesTouch(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
         aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
 

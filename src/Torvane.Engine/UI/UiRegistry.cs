@@ -82,13 +82,16 @@ internal sealed class UiRegistry
         {
             var c = components[i];
             if (c._destroyed) continue;
+            // The sealed kinds first (each an exact type check): every object has its transform and
+            // rectangle, and only what is left needs the longer test for a graphic.
             switch (c)
             {
-                case Graphic when firstGraphic < 0: firstGraphic = i; break;
+                case Transform: break;
+                case RectTransform r: rect ??= r; break;
                 case Canvas cv: nested ??= cv; break;
                 case CanvasGroup cg: group ??= cg; break;
                 case RectMask m: mask ??= m; break;
-                case RectTransform r: rect ??= r; break;
+                case Graphic when firstGraphic < 0: firstGraphic = i; break;
             }
         }
         if (!isLayerRoot && nested is not null && nested.IsActiveAndEnabled && nested.OverrideSorting) return;
@@ -105,7 +108,9 @@ internal sealed class UiRegistry
         if (firstGraphic >= 0)
             for (int i = firstGraphic; i < components.Count; i++)
                 if (components[i] is Graphic g && !g._destroyed && g.IsActiveAndEnabled) Items.Add(new UiDrawItem(g, alpha, clip, blocks, layer));
-        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), layer, alpha, clip, blocks, false);
+        var children = t._children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveInHierarchy) Walk(children[i], layer, alpha, clip, blocks, false);
     }
 
     private static Rect Intersect(Rect a, Rect b)

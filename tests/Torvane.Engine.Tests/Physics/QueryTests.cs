@@ -200,6 +200,33 @@ public sealed class QueryTests : PhysicsTest
         Assert.Empty(P.SphereCastAll(box.Transform.Position, 0.1f, Vector3.UnitZ, 10f));
     }
 
+    // Along +x: a level trigger, a moving box passed over by name, a moving box, a tall level wall, a moving box behind it.
+    [Theory]
+    [InlineData(0f, 0f, "mover")]
+    [InlineData(0f, 0.3f, "mover")]
+    [InlineData(2f, 0f, "wall")]      // above the moving boxes: the level wall, not the box behind it
+    [InlineData(2f, 0.3f, "wall")]
+    [InlineData(5f, 0f, null)]        // above everything
+    public void A_first_hit_cast_with_a_filter_answers_the_first_hit_of_the_whole_list_that_the_filter_passes(float y, float radius, string? expected)
+    {
+        Box("zone", new Vector3(2, 0, 0), new Vector3(1, 6, 1)).IsTrigger = true;
+        Box("skip", new Vector3(3, 0, 0), Vector3.One, isStatic: false);
+        Box("mover", new Vector3(4.5f, 0, 0), Vector3.One, isStatic: false);
+        Box("wall", new Vector3(6, 0, 0), new Vector3(1, 8, 2));
+        Box("behind", new Vector3(8, 2, 0), Vector3.One, isStatic: false);
+        Func<Collider, bool> ignore = c => c.IsTrigger || c.Name == "skip";
+        var origin = new Vector3(0, y, 0);
+
+        var all = radius > 0f ? P.SphereCastAll(origin, radius, Vector3.UnitX, 50f) : P.RaycastAll(origin, Vector3.UnitX, 50f);
+        var firstPassing = all.Where(h => !ignore(h.Collider)).Select(h => h.Collider.Name).FirstOrDefault();
+        bool hit = radius > 0f
+            ? P.SphereCast(origin, radius, Vector3.UnitX, out var h, 50f, P.DefaultRaycastLayers, ignore)
+            : P.Raycast(origin, Vector3.UnitX, out h, 50f, P.DefaultRaycastLayers, ignore);
+        Assert.Equal(expected, firstPassing);
+        Assert.Equal(expected, hit ? h.Collider.Name : null);
+        if (hit) Assert.Equal(all.First(x => x.Collider.Name == expected).Distance, h.Distance, 4);
+    }
+
     [Fact]
     public void Overlap_sphere_lists_nearest_first_with_ties_in_creation_order()
     {

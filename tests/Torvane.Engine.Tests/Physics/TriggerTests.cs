@@ -89,13 +89,16 @@ public sealed class TriggerTests : PhysicsTest
         _ = floor; _ = zone;
     }
 
-    [Fact]
-    public void A_mover_along_a_row_of_standing_triggers_meets_each_in_turn_and_a_moved_one_where_it_now_stands()
+    // A few standing triggers are tested against each mover directly, many are found through the level's tree.
+    [Theory]
+    [InlineData(4)]
+    [InlineData(40)]
+    public void A_mover_along_a_row_of_standing_triggers_meets_each_in_turn_and_a_moved_one_where_it_now_stands(int pickups)
     {
         // Pickups lying in a row on the floor (static, touching each other and the floor) and a ball rolled along them.
-        Box("floor", new Vector3(0, -1, 0), new Vector3(40, 1, 10));
+        Box("floor", new Vector3(0, -1, 0), new Vector3(200, 1, 10));
         var logs = new List<TriggerLog>();
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < pickups; i++)
         {
             var pickup = Box("p" + i, new Vector3(i * 2f, 0, 0), new Vector3(2.2f, 1, 1));
             pickup.IsTrigger = true;
@@ -157,6 +160,47 @@ public sealed class TriggerTests : PhysicsTest
         // The ball removes the zone in its enter: no stay follows on either side.
         Assert.Equal(["zone:Enter:ball"], zoneLog.Take());
         Assert.True(killer.Fired);
+    }
+
+    [Fact]
+    public void Each_receiver_hears_the_hooks_it_or_a_base_class_overrides_and_a_receiver_added_later_too()
+    {
+        var (_, _, ball, _) = Build();
+        var exits = ball.GameObject.AddComponent<ExitOnly>();
+        var inherited = ball.GameObject.AddComponent<InheritedLog>();
+        ball.Transform.Position = Vector3.Zero;
+        Host.RunFrame();
+        Assert.Equal(["ball:Enter:zone", "ball:Stay:zone"], inherited.Take());
+        var late = ball.GameObject.AddComponent<TriggerLog>();
+        Host.RunFrame();
+        Assert.Equal(["ball:Stay:zone"], late.Take());
+        ball.Transform.Position = new Vector3(3, 0, 0);
+        Host.RunFrame();
+        Assert.Equal(["zone"], exits.Exits);
+        Assert.Equal(["ball:Stay:zone", "ball:Exit:zone"], inherited.Take());
+    }
+
+    private class LogBase : Behaviour
+    {
+        public List<string> Entries = new();
+        protected internal override void OnTriggerEnter(Collider other) => Entries.Add($"{Name}:Enter:{other.Name}");
+        protected internal override void OnTriggerStay(Collider other) => Entries.Add($"{Name}:Stay:{other.Name}");
+        protected internal override void OnTriggerExit(Collider other) => Entries.Add($"{Name}:Exit:{other.Name}");
+
+        public string[] Take()
+        {
+            var a = Entries.ToArray();
+            Entries.Clear();
+            return a;
+        }
+    }
+
+    private sealed class InheritedLog : LogBase;
+
+    private sealed class ExitOnly : Behaviour
+    {
+        public List<string> Exits = new();
+        protected internal override void OnTriggerExit(Collider other) => Exits.Add(other.Name);
     }
 
     private sealed class KillOnEnter : Behaviour
