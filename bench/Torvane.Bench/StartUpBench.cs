@@ -14,11 +14,14 @@ namespace Torvane.Bench;
 /// start scene's, the splash's and the short hold before the menu). Against the time to the first scene, the
 /// runtime's and the window's own cost. Target: at most 1 s beyond the waits. Best of the runs.
 /// The headline is a returning player's start (the data folder, its backend and its news made by an
-/// earlier start); the first start of a fresh data folder is measured beside it.
+/// earlier start); the first start of a fresh data folder is measured beside it, each the best of as many runs.
 /// </summary>
 public static partial class StartUpBench
 {
     public const double TargetSeconds = 1.0;
+
+    /// <summary>Fresh data folders, each started twice: its first start, then a returning player's.</summary>
+    public const int Folders = 3;
     public static readonly double WaitsSeconds = StartLoadingSceneController.SecondsBeforeSplash + SplashScreenMenuController.SecondsOnSplash
         + SplashScreenMenuController.SecondsBeforeMainMenu;
 
@@ -38,15 +41,15 @@ public static partial class StartUpBench
         }
         var first = new List<(double First, double Menu)>();
         var returning = new List<(double First, double Menu)>();
-        for (int folder = 0; folder < (quick ? 1 : 2); folder++)
+        // As many runs of each kind, so neither figure is the best of more tries than the other.
+        for (int folder = 0; folder < (quick ? 1 : Folders); folder++)
         {
             string home = Directory.CreateTempSubdirectory("torvane-startbench-").FullName;
             try
             {
                 AcceptPrivacy(Path.Combine(home, "preferences.dat"));
                 if (Once(game, home, hasDisplay) is { } f) first.Add(f);
-                for (int i = 0; i < 2; i++)
-                    if (Once(game, home, hasDisplay) is { } r) returning.Add(r);
+                if (Once(game, home, hasDisplay) is { } r) returning.Add(r);
             }
             finally
             {

@@ -130,6 +130,7 @@ public sealed class DesktopHost : IDisposable
             }
 
             SceneManager.SceneLoaded += LogSceneLoaded;
+            SceneManager.SceneLoaded += PaintNewsAtMainMenu;
             if (!OpenWindow()) return ExitFailure;
             if (Settings.DriverScript.Length > 0)
             {
@@ -172,6 +173,7 @@ public sealed class DesktopHost : IDisposable
         finally
         {
             SceneManager.SceneLoaded -= LogSceneLoaded;
+            SceneManager.SceneLoaded -= PaintNewsAtMainMenu;
             StopEmbeddedServers();
             if (running) SavePreferences();
         }
@@ -183,6 +185,12 @@ public sealed class DesktopHost : IDisposable
     {
         double seconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Scene {scene} loaded {seconds:F2} s after start"));
+    }
+
+    // The default news pictures are painted once the main menu is up, off the start road.
+    private void PaintNewsAtMainMenu(string scene)
+    {
+        if (scene == Torvane.Game.Services.Shell.SceneNames.MainMenu) _servers?.PaintNews();
     }
 
     /// <summary>Every registered scene (what <c>--scene</c> opens), in name order.</summary>

@@ -16,6 +16,13 @@ public static class EmbeddedNews
 
     public static void WriteDefaults(string backendFolder, Action<LogLevel, string> log)
     {
+        WriteDocuments(backendFolder, log);
+        WritePictures(backendFolder, log);
+    }
+
+    /// <summary>The English news and the group-gift document (cheap).</summary>
+    public static void WriteDocuments(string backendFolder, Action<LogLevel, string> log)
+    {
         try
         {
             string english = Path.Combine(backendFolder, "documents", "news", "English.json");
@@ -23,6 +30,21 @@ public static class EmbeddedNews
             string pictures = Path.Combine(backendFolder, "public", DefaultNews.Folder);
             Directory.CreateDirectory(pictures);
             WriteIfMissing(Path.Combine(pictures, DefaultNews.GroupGiftDocument), () => System.Text.Encoding.UTF8.GetBytes(DefaultNews.GroupGiftJson));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log(LogLevel.Warning, "The default news could not be written: " + e.Message);
+        }
+    }
+
+    /// <summary>The pictures the news and the group gift name: painting them takes most of a second on a fresh folder.</summary>
+    public static void WritePictures(string backendFolder, Action<LogLevel, string> log)
+    {
+        try
+        {
+            string pictures = Path.Combine(backendFolder, "public", DefaultNews.Folder);
+            Directory.CreateDirectory(pictures);
+            if (DefaultNews.Pictures().All(p => File.Exists(Path.Combine(pictures, p.FileName)))) return;
             var codec = new SkiaImageCodec();
             // This runs beside the main thread: the headlines get a shaper of their own.
             using var shaper = new Torvane.TextShaping.SkiaTextShaper();

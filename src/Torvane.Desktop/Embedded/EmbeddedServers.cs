@@ -48,6 +48,13 @@ public sealed class EmbeddedServers : IDisposable
     private bool _published;
     private Task<ServerInstance>? _takeover;
     private Task? _news;
+    private readonly TaskCompletionSource _paintNews = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>
+    /// The longest the default news pictures wait for <see cref="PaintNews"/> (a window that never reaches the
+    /// main menu still gets them).
+    /// </summary>
+    public static readonly TimeSpan NewsPicturesAtTheLatest = TimeSpan.FromSeconds(15);
     private long _nextWatch;
 
     private EmbeddedServers(TorvaneSettings settings, string folder, Action<LogLevel, string> log)
@@ -178,9 +185,8 @@ public sealed class EmbeddedServers : IDisposable
             try
             {
                 _backend = EmbeddedBackend.StartAsync(serverSettings, _folder, backendPort, Convert.FromHexString(secret), _log).GetAwaiter().GetResult();
-                // Painting the default news takes most of a second on a fresh folder; nobody reads them that soon.
                 string backendFolder = EmbeddedBackend.FolderOf(serverSettings, _folder);
-                _news = Task.Run(() => EmbeddedNews.WriteDefaults(backendFolder, _log));
+                _news = WriteNews(backendFolder);
             }
             catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException or UnauthorizedAccessException)
             {
@@ -285,6 +291,22 @@ public sealed class EmbeddedServers : IDisposable
         return copy;
     }
 
+    /// <summary>
+    /// Paints the default news pictures now if they are still to be painted. The program calls it once the main
+    /// menu is up: painting them takes a second of a core and much memory on a fresh folder, which on the start
+    /// road slowed the main thread's own work, and nobody reads them sooner.
+    /// </summary>
+    public void PaintNews() => _paintNews.TrySetResult();
+
+    // The documents at once (the news list names the pictures), the pictures once asked for or at the latest.
+    private async Task WriteNews(string backendFolder)
+    {
+        await Task.Run(() => EmbeddedNews.WriteDocuments(backendFolder, _log));
+        try { await _paintNews.Task.WaitAsync(NewsPicturesAtTheLatest); }
+        catch (TimeoutException) { }
+        await Task.Run(() => EmbeddedNews.WritePictures(backendFolder, _log));
+    }
+
     /// <summary>Stops the servers this window runs (the room server's peers are told, the database closed) and withdraws them.</summary>
     public void Stop()
     {
@@ -295,7 +317,9 @@ public sealed class EmbeddedServers : IDisposable
             catch (AggregateException) { }
             _takeover = null;
         }
-        // The default news still being written are finished, so no half-written file stays behind.
+        // The default news still to be written are written and finished, so a start leaves them all and no
+        // half-written file stays behind.
+        PaintNews();
         _news?.Wait(TimeSpan.FromSeconds(30));
         _news = null;
         _roomServer?.Stop();

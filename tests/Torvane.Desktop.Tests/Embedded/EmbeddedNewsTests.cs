@@ -55,4 +55,16 @@ public sealed class EmbeddedNewsTests : IDisposable
         Assert.Equal("{\"newsList\":[]}", File.ReadAllText(Backend("documents", "news", "English.json")));
         Assert.Equal([1, 2, 3], File.ReadAllBytes(Backend("public", "news", "welcome.png")));
     }
+
+    [Fact]
+    public void The_pictures_wait_for_the_main_menu_and_a_stop_before_it_still_leaves_them()
+    {
+        var servers = Start();
+        string pictures = Backend("public", "news");
+        // Not painted on the start road: nothing has asked for them yet.
+        Assert.All(DefaultNews.Pictures(), p => Assert.False(File.Exists(Path.Combine(pictures, p.FileName)), p.FileName));
+        servers.Stop();
+        Assert.All(DefaultNews.Pictures(), p => Assert.True(File.Exists(Path.Combine(pictures, p.FileName)), p.FileName));
+        Assert.Empty(Directory.GetFiles(pictures, "*.part"));
+    }
 }
