@@ -136,31 +136,36 @@ internal sealed class StaticTree
     /// <summary>Calls <paramref name="visit"/> for each leaf whose box overlaps [min, max].</summary>
     public void Overlap<TVisit>(Vector3 min, Vector3 max, ref TVisit visit) where TVisit : struct, ILeafVisitor
     {
-        if (_nodeCount == 0) return;
-        int sp = 0;
-        _stack[sp++] = 0;
-        while (sp > 0)
-        {
-            int ni = _stack[--sp];
-            ref var node = ref _nodes[ni];
-            if (!BoxesTouch(min, max, node.Min, node.Max)) continue;
-            if (node.Left < 0)
-            {
-                for (int i = node.Start; i < node.Start + node.Count; i++)
-                {
-                    ref var leaf = ref _leaves[i];
-                    if (BoxesTouch(min, max, leaf.Min, leaf.Max)) visit.Visit(leaf.Collider, leaf.Shape, 0f);
-                }
-                continue;
-            }
-            if (sp + 2 > _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
-            _stack[sp++] = node.Right;
-            _stack[sp++] = node.Left;
-        }
+        var each = new ToVisitor<TVisit> { Visit = visit };
+        WalkOverlap(min, max, ref each);
+        visit = each.Visit;
     }
 
     /// <summary>Each leaf whose box overlaps [min, max], with that box, in the order <see cref="Overlap"/> visits them.</summary>
     public void OverlapLeaves(Vector3 min, Vector3 max, List<(Collider C, int Shape, Vector3 Min, Vector3 Max)> into)
+    {
+        var each = new ToList { Into = into };
+        WalkOverlap(min, max, ref each);
+    }
+
+    private interface ILeafSink
+    {
+        void Take(in Leaf leaf);
+    }
+
+    private struct ToVisitor<TVisit> : ILeafSink where TVisit : struct, ILeafVisitor
+    {
+        public TVisit Visit;
+        public void Take(in Leaf leaf) => Visit.Visit(leaf.Collider, leaf.Shape, 0f);
+    }
+
+    private struct ToList : ILeafSink
+    {
+        public List<(Collider C, int Shape, Vector3 Min, Vector3 Max)> Into;
+        public void Take(in Leaf leaf) => Into.Add((leaf.Collider, leaf.Shape, leaf.Min, leaf.Max));
+    }
+
+    private void WalkOverlap<TSink>(Vector3 min, Vector3 max, ref TSink sink) where TSink : struct, ILeafSink
     {
         if (_nodeCount == 0) return;
         int sp = 0;
@@ -175,7 +180,7 @@ internal sealed class StaticTree
                 for (int i = node.Start; i < node.Start + node.Count; i++)
                 {
                     ref var leaf = ref _leaves[i];
-                    if (BoxesTouch(min, max, leaf.Min, leaf.Max)) into.Add((leaf.Collider, leaf.Shape, leaf.Min, leaf.Max));
+                    if (BoxesTouch(min, max, leaf.Min, leaf.Max)) sink.Take(in leaf);
                 }
                 continue;
             }

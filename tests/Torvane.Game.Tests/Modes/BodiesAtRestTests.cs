@@ -21,6 +21,8 @@ public sealed class BodiesAtRestTests : BotSceneTest
     public void A_killed_bot_lies_flat_at_rest_and_its_gun_lies_on_the_floor(string map, bool aiming)
     {
         StillBots = !aiming;
+        // the same spawns and the same bot each run: where the bot stands and which way it is pushed decide how its body comes to rest
+        Torvane.Engine.Random.InitState(7);
         Start("DefaultMatch", ct: 2, t: 2, map: map);
         Seconds(7f);
         var bot = Living("Team2").First();
