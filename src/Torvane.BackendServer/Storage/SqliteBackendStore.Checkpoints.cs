@@ -41,9 +41,16 @@ public sealed partial class SqliteBackendStore
         {
             _committerCheckpoints = false;
             _commitsSinceCheckpoint = _commitsSinceCommitterCheckpoint = 0;
-            // Its failure loses nothing (the log keeps the pages): the next checkpoint tries again.
-            try { Prepared(writer, null, "PRAGMA wal_checkpoint(PASSIVE)").ExecuteNonQuery(); }
-            catch (SqliteException) { }
+            // Until all of the log is folded in (the checkpoint thread's own may hold the checkpoint, or a reader the
+            // last pages), it tries again after the next commit: a starved checkpoint thread let the log grow on.
+            // A failure loses nothing (the log keeps the pages).
+            try
+            {
+                using var r = Prepared(writer, null, "PRAGMA wal_checkpoint(PASSIVE)").ExecuteReader();
+                // (busy, pages in the log, pages folded in)
+                if (!r.Read() || r.GetInt64(0) != 0 || r.GetInt64(2) < r.GetInt64(1)) _committerCheckpoints = true;
+            }
+            catch (SqliteException) { _committerCheckpoints = true; }
             return;
         }
         if (++_commitsSinceCheckpoint >= CommitsPerCheckpoint) AskCheckpoint();
