@@ -165,6 +165,14 @@ internal sealed class OnlineFlow : BackendTest
         Torvane.Engine.Random.InitState(5);
         var manager = StartDevice();
         LoadGame();
+        // The first day's reward is drawn from its battle points and a key; the flow needs the battle points
+        // (only they show the battle points' screen), and how many draws came before depends on the frames' timing.
+        var calendar = WeeklyRewardsDataClass.Ensure();
+        calendar.weeklyRewards = calendar.weeklyRewards.Select((day, i) => i > 0 ? day : new DailyRewardDataClass
+        {
+            displayName = day.displayName,
+            rewards = day.rewards.Where(r => r.rewardType == MissionRewardType.BattlePoints).ToList(),
+        }).ToList();
         // as in a fresh run: the advertising document is asked for again (its update and rating checks with it)
         AdMediationController.ResetForTests();
         AdMediationObject.Create(new Torvane.Platform.Ads.AdSdkOptions { LoadDelaySeconds = 0.5, RewardedSeconds = 1 }, new System.Random(7));
