@@ -4,7 +4,8 @@ namespace Torvane.Engine.Physics;
 /// The one physics world of a host: the enabled colliders (level pieces in a static tree, the
 /// rest in a list), the rigid bodies, queries, the simulation step and the trigger reports.
 /// Static colliders (authored static, no rigid body) are checked for movement once per frame and
-/// per physics step; every other collider is checked at every query.
+/// per physics step; every other collider is checked at every query that follows a change of some
+/// transform.
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
