@@ -329,9 +329,6 @@ public sealed partial class SqliteBackendStore : IBackendStore
         _committerThreadId = Environment.CurrentManagedThreadId;
         while (true)
         {
-            // The clients of a busy moment come back within a round trip: looking a little longer before sleeping spares
-            // their writes the committer's wake-up (a scheduling delay on a busy machine, most of a commit's time).
-            if (_pending.IsEmpty) SpinForWrites();
             if (_pending.IsEmpty)
             {
                 // A write queued after the reset sets it again, so the wait cannot miss it.
@@ -356,15 +353,6 @@ public sealed partial class SqliteBackendStore : IBackendStore
             }
             CommitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         }
-    }
-
-    /// <summary>How long the committer looks for new writes before it sleeps.</summary>
-    private static readonly long SpinTicks = System.Diagnostics.Stopwatch.Frequency / 10_000;
-
-    private void SpinForWrites()
-    {
-        long until = System.Diagnostics.Stopwatch.GetTimestamp() + SpinTicks;
-        while (_pending.IsEmpty && System.Diagnostics.Stopwatch.GetTimestamp() < until) Thread.SpinWait(20);
     }
 
     /// <summary>Commits the writes waiting in the queue (at most <see cref="MaxWritesPerCommit"/>), under the write gate.</summary>
