@@ -185,8 +185,8 @@ public sealed class BoardPlaceTestsOnSqlite() : BoardPlaceTests(postgres: false)
         END;
         """;
 
-    private const string DropAnyCountTriggers = "DROP TRIGGER IF EXISTS statistic_counts_insert; DROP TRIGGER IF EXISTS statistic_counts_moved; " +
-        "DROP TRIGGER IF EXISTS statistic_counts_update; DROP TRIGGER IF EXISTS statistic_slice_counts_update; DROP TRIGGER IF EXISTS statistic_counts_delete;";
+    private const string DropAnyCountTriggers = "DROP TRIGGER IF EXISTS statistic_counts_insert; DROP TRIGGER IF EXISTS statistic_counts_update; " +
+        "DROP TRIGGER IF EXISTS statistic_slice_counts_update; DROP TRIGGER IF EXISTS statistic_counts_delete;";
 
     [Theory]
     [InlineData(UpsertCountTriggers)]
@@ -211,11 +211,13 @@ public sealed class BoardPlaceTestsOnSqlite() : BoardPlaceTests(postgres: false)
         {
             c.Open();
             using var triggers = c.CreateCommand();
-            triggers.CommandText = "SELECT name FROM sqlite_master WHERE type = 'trigger' AND name LIKE 'statistic%' ORDER BY name";
+            triggers.CommandText = "SELECT name, sql LIKE '%ON CONFLICT%' FROM sqlite_master WHERE type = 'trigger' AND name LIKE 'statistic%' ORDER BY name";
             using var r = triggers.ExecuteReader();
-            var names = new List<string>();
-            while (r.Read()) names.Add(r.GetString(0));
-            Assert.Equal(["statistic_counts_delete", "statistic_counts_insert", "statistic_counts_moved"], names);
+            var names = new List<(string, bool)>();
+            while (r.Read()) names.Add((r.GetString(0), r.GetBoolean(1)));
+            // One trigger for a move. The previous version, started again on this database, takes a trigger of its
+            // names with an upsert for an earlier one and makes all of them anew, so it never counts a move twice.
+            Assert.Equal([("statistic_counts_delete", false), ("statistic_counts_insert", false), ("statistic_counts_update", true)], names);
         }
         SqliteConnection.ClearAllPools();
         AssertAgreesWithTheBoard(store);

@@ -184,7 +184,7 @@ internal static class SqliteSchema
             INSERT OR IGNORE INTO statistic_slice_counts(name, version, value, slice, players) VALUES (new.name, new.version, new.value, new.updated_at >> 22, 0);
             UPDATE statistic_slice_counts SET players = players + 1 WHERE name = new.name AND version = new.version AND value = new.value AND slice = new.updated_at >> 22;
         END;
-        CREATE TRIGGER IF NOT EXISTS statistic_counts_moved AFTER UPDATE OF name, version, value, updated_at ON statistics
+        CREATE TRIGGER IF NOT EXISTS statistic_counts_update AFTER UPDATE OF name, version, value, updated_at ON statistics
             WHEN old.value <> new.value OR old.name <> new.name OR old.version <> new.version OR (old.updated_at >> 22) <> (new.updated_at >> 22) BEGIN
             UPDATE statistic_counts SET players = players - 1 WHERE name = old.name AND version = old.version AND value = old.value
                 AND (old.value <> new.value OR old.name <> new.name OR old.version <> new.version);
@@ -230,16 +230,18 @@ internal static class SqliteSchema
         }.Select(t => $"CREATE TRIGGER IF NOT EXISTS session_revision_{t.Item1} AFTER {t.Item2} BEGIN\n" +
                       "    UPDATE session_revision SET n = n + 1 WHERE id = 0;\nEND;\n"));
 
-    /// <summary>The count triggers of this version and of earlier ones (which ran two triggers for a statistic that moved).</summary>
+    /// <summary>The count triggers of this version and of earlier ones (which ran a second trigger for the slice counts).</summary>
     private static readonly string[] CountTriggers =
-        ["statistic_counts_insert", "statistic_counts_moved", "statistic_counts_delete", "statistic_counts_update", "statistic_slice_counts_update"];
+        ["statistic_counts_insert", "statistic_counts_update", "statistic_slice_counts_update", "statistic_counts_delete"];
 
     /// <summary>
     /// Count triggers of an earlier version: every earlier version had a trigger of its own for the slice counts. Their
-    /// counts stay as they are and the triggers of this version carry on from them.
+    /// counts stay as they are and the triggers of this version carry on from them. The update trigger keeps its name
+    /// and holds upserts, which the previous version takes for its own earlier triggers: run again on this database, it
+    /// replaces all of them with its own instead of counting a move twice.
     /// </summary>
     public const string OutdatedCountTriggers =
-        "SELECT COUNT(*) FROM sqlite_master WHERE type = 'trigger' AND name IN ('statistic_counts_update', 'statistic_slice_counts_update')";
+        "SELECT COUNT(*) FROM sqlite_master WHERE type = 'trigger' AND name = 'statistic_slice_counts_update'";
 
     public static readonly string DropCountTriggers = string.Concat(CountTriggers.Select(t => $"DROP TRIGGER IF EXISTS {t};\n"));
 
