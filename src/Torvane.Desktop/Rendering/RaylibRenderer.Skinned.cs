@@ -22,6 +22,8 @@ public sealed unsafe partial class RaylibRenderer
         public IReadOnlyList<SkinnedPart>? Parts;
         public EMaterial? Shared;
         public EMaterial?[] Materials = [];
+        // Whether each part's material blended when planned: the grouping's order rules depend on it.
+        public bool[] Blended = [];
         public int[] Versions = [];
         public SkinBatch[] Batches = [];
     }
@@ -85,7 +87,8 @@ public sealed unsafe partial class RaylibRenderer
         for (int i = 0; i < parts.Count; i++)
         {
             var p = parts[i];
-            if (!ReferenceEquals(MaterialOf(p, shared, over), plan.Materials[i]) || p.Mesh.Version != plan.Versions[i]) return false;
+            var m = MaterialOf(p, shared, over);
+            if (!ReferenceEquals(m, plan.Materials[i]) || p.Mesh.Version != plan.Versions[i] || (m?.IsTransparent ?? false) != plan.Blended[i]) return false;
         }
         foreach (var b in plan.Batches)
             if (b.Mesh is { Released: true }) return false;
@@ -98,12 +101,14 @@ public sealed unsafe partial class RaylibRenderer
         plan.Shared = shared;
         plan.Materials = new EMaterial?[parts.Count];
         plan.Versions = new int[parts.Count];
+        plan.Blended = new bool[parts.Count];
         var drawn = new EMaterial?[parts.Count];
         for (int i = 0; i < parts.Count; i++)
         {
             var p = parts[i];
             plan.Materials[i] = MaterialOf(p, shared, over);
             plan.Versions[i] = p.Mesh.Version;
+            plan.Blended[i] = plan.Materials[i]?.IsTransparent ?? false;
             // A mesh with nothing to draw takes no place in a merged one.
             if (plan.Materials[i] is not null && Drawable(p.Mesh)) drawn[i] = plan.Materials[i];
         }
