@@ -176,8 +176,20 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             foreach (int t in m.Triangles) tris.Add(t + at);
             at += n;
         }
+        // Box-like parts repeat vertices the same in every value; the rasteriser shades each vertex a draw names, so
+        // the merged mesh names each once.
+        var weld = new Dictionary<(System.Numerics.Vector3, System.Numerics.Vector3, System.Numerics.Vector2, Engine.Rendering.Color32, float), int>();
+        var first = new int[count];
+        for (int v = 0; v < count; v++)
+        {
+            var key = (verts[v], normals[v], uvs[v], cols?[v] ?? default, part[v]);
+            if (!weld.TryGetValue(key, out int w)) weld[key] = w = v;
+            first[v] = w;
+        }
+        var welded = new int[tris.Count];
+        for (int i = 0; i < welded.Length; i++) welded[i] = first[tris[i]];
         var chunks = new List<Raylib_cs.Mesh>();
-        foreach (var (vertexIds, indices) in Split([.. tris], ushort.MaxValue))
+        foreach (var (vertexIds, indices) in Split(welded, ushort.MaxValue))
             chunks.Add(Build(vertexIds, indices, verts, normals, uvs, cols, part));
         return [.. chunks];
     }
