@@ -39,13 +39,13 @@ internal sealed class TorvaneProcess : IDisposable
     /// <paramref name="displaySize"/> ("WxH") large, room for a window of that size.
     /// </summary>
     public static TorvaneProcess Start(IEnumerable<string> gameArgs, string home, Screen screen = Screen.Virtual,
-        IReadOnlyDictionary<string, string?>? environment = null, string displaySize = "1280x720")
+        IReadOnlyDictionary<string, string?>? environment = null, string displaySize = "1280x720", string program = "torvane.dll")
     {
         var testDir = AppContext.BaseDirectory;
         var dotnetArgs = new List<string>
         {
             "exec", "--runtimeconfig", Path.Combine(testDir, "Torvane.Desktop.Tests.runtimeconfig.json"),
-            "--depsfile", Path.Combine(testDir, "Torvane.Desktop.Tests.deps.json"), Path.Combine(testDir, "torvane.dll"),
+            "--depsfile", Path.Combine(testDir, "Torvane.Desktop.Tests.deps.json"), Path.Combine(testDir, program),
         };
         dotnetArgs.AddRange(gameArgs);
 
@@ -168,23 +168,35 @@ internal sealed class TorvaneProcess : IDisposable
     private static extern int kill(int pid, int sig);
 
     /// <summary>Runs the program to its end under a virtual display.</summary>
-    public static Result Run(IEnumerable<string> gameArgs, string home, TimeSpan timeout, string displaySize = "1280x720")
+    public static Result Run(IEnumerable<string> gameArgs, string home, TimeSpan timeout, string displaySize = "1280x720", string program = "torvane.dll")
     {
         if (!HasVirtualDisplay) return new Result(-1, "", "no display server: neither xvfb-run (Debian package xvfb) nor DISPLAY is available");
         // xvfb-run -a can lose the race for a display number to a run starting at the same moment: try again.
         var args = gameArgs.ToList();
-        Result result = RunOnce(args, home, timeout, displaySize);
+        Result result = RunOnce(args, home, timeout, displaySize, program);
         for (int attempt = 1; attempt < 4 && result.NoDisplayReason is not null; attempt++)
         {
             Thread.Sleep(System.Random.Shared.Next(200, 800) * attempt);
-            result = RunOnce(args, home, timeout, displaySize);
+            result = RunOnce(args, home, timeout, displaySize, program);
         }
         return result;
     }
 
-    private static Result RunOnce(List<string> gameArgs, string home, TimeSpan timeout, string displaySize)
+    /// <summary>Runs this test assembly as a program (<see cref="Program"/>) under a virtual display, with a throw-away home.</summary>
+    public static Result RunTestAssembly(IEnumerable<string> args, TimeSpan timeout)
     {
-        using var p = Start(gameArgs, home, displaySize: displaySize);
+        var home = Directory.CreateTempSubdirectory("torvane-probe-home-").FullName;
+        try { return Run(args, home, timeout, "640x480", "Torvane.Desktop.Tests.dll"); }
+        finally
+        {
+            try { Directory.Delete(home, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static Result RunOnce(List<string> gameArgs, string home, TimeSpan timeout, string displaySize, string program)
+    {
+        using var p = Start(gameArgs, home, displaySize: displaySize, program: program);
         int? code = p.WaitForExit(timeout);
         if (code is null) return new Result(-1, $"timed out after {timeout}\n{p.Output}", null);
         return new Result(code.Value, p.Output, p.NoDisplayReason);

@@ -20,25 +20,56 @@ internal sealed unsafe class LitShader : IDisposable
     /// <param name="Highlights">Whether it draws highlights, lighting every pixel; else it lights the corners.</param>
     /// <param name="TwoSided">Whether both sides of a face show (double-sided materials), each lit on its own.</param>
     /// <param name="Fog">The fog's kind: 0 none, 1 linear, 2 exponential, 3 exponential squared.</param>
-    public readonly record struct Variant(bool CutsOut, bool Highlights, bool TwoSided, int Fog)
+    /// <param name="Skinned">Whether it draws several rigid parts at once, each vertex placed by its own part's rows (<see cref="SetParts"/>).</param>
+    public readonly record struct Variant(bool CutsOut, bool Highlights, bool TwoSided, int Fog, bool Skinned = false)
     {
-        public const int Count = 32;
+        public const int Count = 64;
 
-        public int Index => (CutsOut ? 1 : 0) | (Highlights ? 2 : 0) | (TwoSided ? 4 : 0) | (Fog << 3);
+        public int Index => (CutsOut ? 1 : 0) | (Highlights ? 2 : 0) | (TwoSided ? 4 : 0) | (Fog << 3) | (Skinned ? 32 : 0);
     }
+
+    /// <summary>Parts one skinned draw can place: six rows each, well within the vertex uniforms every GL 3.3 offers.</summary>
+    public const int MaxParts = 32;
+
+    /// <summary>Rows a part takes in <see cref="SetParts"/>: three of its placement, three of its normals'.</summary>
+    public const int RowsPerPart = 6;
 
     // Lit at the corners: the colour of the front of the face and, for a two-sided material, of its back
     // (front faces wind clockwise on screen, which GL calls back faces).
     // What both vertex programs take in.
+    // placed(): the vertex in the world; placedNormal(): its normal there, not normalised; onScreen(): its clip position.
+    // A skinned program's vertex names its part in its second texture coordinate; the part's rows are its
+    // affine placement and the inverse transpose of that for normals, and mvp is the view's alone.
     private const string VertexInputs = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform vec4 uvTransform;
+        #ifdef SKINNED
+        in vec2 vertexTexCoord2;
+        uniform vec4 parts[PARTS_ROWS];
+        int partRow() { return int(vertexTexCoord2.x + 0.5) * 6; }
+        vec3 placed()
+        {
+            int i = partRow();
+            vec4 p = vec4(vertexPosition, 1.0);
+            return vec3(dot(parts[i], p), dot(parts[i + 1], p), dot(parts[i + 2], p));
+        }
+        vec3 placedNormal()
+        {
+            int i = partRow();
+            return vec3(dot(parts[i + 3].xyz, vertexNormal), dot(parts[i + 4].xyz, vertexNormal), dot(parts[i + 5].xyz, vertexNormal));
+        }
+        vec4 onScreen() { return mvp * vec4(placed(), 1.0); }
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec4 uvTransform;
+        vec3 placed() { return vec3(matModel * vec4(vertexPosition, 1.0)); }
+        vec3 placedNormal() { return vec3(matNormal * vec4(vertexNormal, 0.0)); }
+        vec4 onScreen() { return mvp * vec4(vertexPosition, 1.0); }
+        #endif
         """;
 
     private const string CornerVertexSource = VertexInputs + "\n" + """
@@ -62,7 +93,7 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 front = vec3(1.0), back = vec3(1.0);
             if (lit == 1)
             {
-                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                vec3 n = normalize(placedNormal());
                 float ndl = dot(n, normalize(-lightDir));
                 front = ambient + lightColor * max(ndl, 0.0);
                 back = ambient + lightColor * max(-ndl, 0.0);
@@ -73,9 +104,9 @@ internal sealed unsafe class LitShader : IDisposable
             fragBack = tint.rgb * back;
             #endif
             #if FOG > 0
-            fragEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;
+            fragEye = placed() - viewPos;
             #endif
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = onScreen();
         }
         """;
 
@@ -121,11 +152,11 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 fragColor;
         void main()
         {
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragPos = placed();
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragNormal = placedNormal();
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = onScreen();
         }
         """;
 
@@ -181,7 +212,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     public Shader Shader { get; }
     private readonly int _mvp, _matModel, _matNormal, _colDiffuse;
-    private readonly int _uvTransform, _lightDir, _lightColor, _ambient, _viewPos, _emission, _specular, _lit, _cutoff, _fogParams, _fogColor;
+    private readonly int _parts, _uvTransform, _lightDir, _lightColor, _ambient, _viewPos, _emission, _specular, _lit, _cutoff, _fogParams, _fogColor;
 
     // What was last sent, so an unchanged value is not sent again.
     private Vector4 _sentUv = new(float.NaN), _sentColor = new(float.NaN);
@@ -196,6 +227,7 @@ internal sealed unsafe class LitShader : IDisposable
         var defines = "#version 330\n"
             + (variant.CutsOut ? "#define CUTS_OUT\n" : "")
             + (variant.TwoSided ? "#define TWO_SIDED\n" : "")
+            + (variant.Skinned ? $"#define SKINNED\n#define PARTS_ROWS {MaxParts * RowsPerPart}\n" : "")
             + $"#define FOG {variant.Fog}\n";
         string fog = variant.Fog > 0 ? FogCode(variant.Fog) : "";
         string vertex = defines + (variant.Highlights ? VertexSource : CornerVertexSource);
@@ -216,11 +248,15 @@ internal sealed unsafe class LitShader : IDisposable
         _cutoff = Raylib.GetShaderLocation(Shader, "cutoff");
         _fogParams = Raylib.GetShaderLocation(Shader, "fogParams");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        _parts = Raylib.GetShaderLocation(Shader, "parts");
     }
 
     public Variant Kind { get; }
 
     public bool IsValid => Shader.Id > 0;
+
+    /// <summary>Whether this is a skinned program that built (a program that fails to build is raylib's default one, without the parts).</summary>
+    public bool PlacesParts => Kind.Skinned && _parts >= 0;
 
     /// <summary>The values of a view; the program must be the bound one.</summary>
     public void SetView(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector3 fogParams, Vector3 fogColor)
@@ -289,6 +325,22 @@ internal sealed unsafe class LitShader : IDisposable
         // The normals' matrix is the inverse transpose of the model's: in these terms the inverse itself.
         if (_matNormal >= 0) Rlgl.SetUniformMatrix(_matNormal, Matrix4x4.Invert(model, out var inverse) ? inverse : Matrix4x4.Identity);
     }
+
+    /// <summary>
+    /// The parts of the next skinned draw (<see cref="RowsPerPart"/> rows each, at most <see cref="MaxParts"/>
+    /// parts) and the view's view and projection in the engine's row-vector form; the program must be the bound one.
+    /// </summary>
+    public void SetParts(Vector4* rows, int parts, in Matrix4x4 viewProjection)
+    {
+        if (viewProjection != _sentViewProjection)
+        {
+            _sentViewProjection = viewProjection;
+            Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(viewProjection));
+        }
+        Rlgl.SetUniform(_parts, rows, (int)ShaderUniformDataType.Vec4, parts * RowsPerPart);
+    }
+
+    private Matrix4x4 _sentViewProjection = new(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
 
     private void Set(int loc, Vector3 v)
     {

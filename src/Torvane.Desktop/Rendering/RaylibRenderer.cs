@@ -354,11 +354,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
                 DrawMesh(mesh, view.OverrideMaterial ?? mr.SharedMaterial, mr.Transform.LocalToWorldMatrix, view);
                 break;
             case SkinnedMeshRenderer smr:
-                foreach (var part in smr.Parts)
-                {
-                    if (!part.Bone || part.Mesh.IsDestroyed) continue;
-                    DrawMesh(part.Mesh, view.OverrideMaterial ?? part.Material ?? smr.SharedMaterial, SkinnedMeshRenderer.PartMatrix(part), view);
-                }
+                DrawSkinned(smr, view);
                 break;
             case ParticleSystemRenderer pr:
                 DrawParticles(pr, view);
@@ -387,6 +383,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             _trianglesThisFrame += c.TriangleCount;
             _verticesThisFrame += c.VertexCount;
         }
+        EndMaterial(mat, shader);
+    }
+
+    /// <summary>Undoes what <see cref="ApplyMaterial"/> set beyond the program's own values.</summary>
+    private void EndMaterial(EMaterial mat, LitShader shader)
+    {
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
         if (mat.IsTransparent)
         {
@@ -396,7 +398,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (mat.Blend == Engine.Rendering.BlendMode.Additive) shader.SetFogColor(_fogColor);
     }
 
-    private LitShader ApplyMaterial(EMaterial mat, RenderView view)
+    private LitShader ApplyMaterial(EMaterial mat, RenderView view, bool skinned = false)
     {
         var tex = mat.MainTexture is { IsDestroyed: false } t ? t : null;
         var c = (Color32)mat.Color;
@@ -423,7 +425,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         bool lit = mat.Shader != ShaderModel.Unlit;
         bool highlights = lit && specular.X > 0f;
         // The per-pixel program lights either side itself.
-        var shader = Bind(new LitShader.Variant(cutoff >= 0f, highlights, mat.DoubleSided && !highlights, _fog));
+        var shader = Bind(new LitShader.Variant(cutoff >= 0f, highlights, mat.DoubleSided && !highlights, _fog, skinned));
         BindTexture(tex is null ? Textures.White.Id : Textures.Get(tex).Id);
         shader.SetSurface(color, uv, Rgb(mat.EmissionColor), specular, lit, cutoff);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
