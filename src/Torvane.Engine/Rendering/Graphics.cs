@@ -109,7 +109,7 @@ public static class Graphics
         for (int i = 0; i < candidates.Count; i++)
         {
             var r = candidates[i];
-            if (r.IsSwitchedOff)
+            if (r.IsSwitchedOff || r.WaitsForContent)
             {
                 // the last one takes its slot: look at that slot again
                 world.RemoveCandidate(r);

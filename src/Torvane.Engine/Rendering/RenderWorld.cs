@@ -11,8 +11,9 @@ public sealed class RenderWorld
 
     /// <summary>
     /// The renderers that may be drawable: every renderer enabled on an active object is here (it comes
-    /// in when registered, enabled or shown), so a view visits these rather than all the pooled and
-    /// hidden ones; one found disabled or hidden leaves when a view passes it.
+    /// in when registered, enabled or shown, a particle renderer also at its system's first particle),
+    /// so a view visits these rather than all the pooled and hidden ones; one found disabled, hidden or
+    /// waiting for particles leaves when a view passes it.
     /// </summary>
     internal readonly List<Renderer> Candidates = [];
     private long _rendererSeq;

@@ -89,7 +89,10 @@ public abstract class Renderer : Behaviour
     /// <summary>Switched off or hidden: cannot draw until it is enabled or shown again, which makes it a candidate once more.</summary>
     internal bool IsSwitchedOff => !Enabled || IsDestroyed || (!GameObject.IsTemplate && !GameObject.ActiveInHierarchy);
 
-    /// <summary>Enabled or shown: a view considers it again.</summary>
+    /// <summary>Has nothing to draw and says so when it has: it can leave the views until then.</summary>
+    internal virtual bool WaitsForContent => false;
+
+    /// <summary>Enabled, shown or given something to draw: a view considers it again.</summary>
     internal void BecameCandidate() => _world?.AddCandidate(this);
 
     internal override void OnEnabledFlagRaised() => BecameCandidate();

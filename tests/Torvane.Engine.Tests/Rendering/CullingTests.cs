@@ -147,6 +147,31 @@ public sealed class CullingTests : RenderTest
     }
 
     [Fact]
+    public void A_standing_particle_effect_is_drawn_from_its_first_particle_after_frames_without_any()
+    {
+        MakeCamera("cam", new Vector3(0, 0, -10), Vector3.Zero);
+        var go = new GameObject("sparks");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.StartLifetime = 0.2f;
+        ps.LifetimeVariation = 0;
+        ps.Renderer.SharedMaterial = new Material("sparks");
+        MakeBox("box", new Vector3(0, 0, 5));
+        Host.RunFrames(3);
+        Assert.Equal(["box"], LastFrame().Single().Drawn);
+
+        for (int round = 0; round < 2; round++)
+        {
+            ps.Emit(5);
+            Host.RunFrame();
+            Assert.Equal(["box", "sparks"], LastFrame().Single().Drawn.Order());
+            Host.RunFor(0.5f);
+            Assert.Equal(0, ps.ParticleCount);
+            Assert.Equal(["box"], LastFrame().Single().Drawn);
+        }
+    }
+
+    [Fact]
     public void Renderers_at_the_same_distance_draw_in_creation_order_after_being_hidden_and_shown()
     {
         MakeCamera("cam", new Vector3(0, 0, -10), Vector3.Zero);
