@@ -11,7 +11,7 @@ using Torvane.Contracts.Settings;
 // update statistics (writes). Prints requests per second, p50 and p99 latency, and the ratio to the baseline.
 // Then the leaderboard phase (LeaderboardPhase.cs): a board of 100,000 players read from the top and around a player.
 // Then two backend instances on one PostgreSQL database against one (PostgresInstances.cs); --postgres-only runs that alone.
-// --store-only [SECONDS [THREADS]]: the statistics writes on the store alone (StoreWrites.cs).
+// --store-only [SECONDS [WRITERS]] [--blocked]: the statistics writes on the store alone (StoreWrites.cs).
 // --http-only: the three timed phases alone (no leaderboard, no PostgreSQL), for comparing two builds in one minute.
 if (args.Length > 0 && args[0] == "--postgres-only")
 {
@@ -19,8 +19,11 @@ if (args.Length > 0 && args[0] == "--postgres-only")
     return 0;
 }
 if (args.Length > 0 && args[0] == "--store-only")
-    return StoreWrites.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 4,
-        args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 8);
+{
+    var numbers = args.Skip(1).Where(a => !a.StartsWith("--")).ToList();
+    return StoreWrites.Run(numbers.Count > 0 ? double.Parse(numbers[0], System.Globalization.CultureInfo.InvariantCulture) : 4,
+        numbers.Count > 1 ? int.Parse(numbers[1], System.Globalization.CultureInfo.InvariantCulture) : 8, args.Contains("--blocked"));
+}
 bool httpOnly = args.Contains("--http-only");
 const int Clients = 8;
 var phases = new (string Name, double Seconds, double Target)[] { ("baseline (health)", 2, 0), ("reads (get user data)", 4, 5000), ("writes (update statistics)", 4, 10000) };
@@ -69,6 +72,7 @@ foreach (var (name, seconds, target, warmUp) in phases.Select(p => (p.Name, Warm
 {
     var latencies = new List<double>[Clients];
     long commitsBefore = store.Commits, commitTicksBefore = store.CommitTicks;
+    var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
     var stop = Stopwatch.StartNew();
     var until = TimeSpan.FromSeconds(seconds);
     var workers = Enumerable.Range(0, Clients).Select(c => Task.Run(async () =>
@@ -92,6 +96,8 @@ foreach (var (name, seconds, target, warmUp) in phases.Select(p => (p.Name, Warm
     await Task.WhenAll(workers);
     if (warmUp) continue;
     double elapsed = stop.Elapsed.TotalSeconds;
+    // Clients and server together: on a busy machine it moves far less than the rate.
+    double cpuUs = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds * 1000;
     var all = latencies.SelectMany(l => l).Order().ToList();
     double rate = all.Count / elapsed;
     if (baseline == 0) baseline = rate;
@@ -103,7 +109,8 @@ foreach (var (name, seconds, target, warmUp) in phases.Select(p => (p.Name, Warm
         ? $"   {all.Count / (double)Math.Max(1, store.Commits - commitsBefore):F1} writes a commit, committer busy " +
           $"{(store.CommitTicks - commitTicksBefore) / (double)Stopwatch.Frequency / elapsed:P0}"
         : "";
-    Console.WriteLine($"{name,-28} {rate,9:N0} req/s   p50 {P(0.50),6:F2} ms   p99 {P(0.99),6:F2} ms   ratio to baseline {rate / baseline:F2}{verdict}{batches}");
+    Console.WriteLine($"{name,-28} {rate,9:N0} req/s   p50 {P(0.50),6:F2} ms   p99 {P(0.99),6:F2} ms   ratio to baseline {rate / baseline:F2}   " +
+        $"{cpuUs / Math.Max(1, all.Count):F0} us CPU a request{verdict}{batches}");
     if (target > 0) Torvane.Benchmarks.Figure.Print("backend-" + name.Split(' ')[0] + "-8-clients", rate, "req/s", baseline, $">={target}");
 }
 if (!httpOnly) allMet &= await LeaderboardPhase.RunAsync(host, address, sessions);

@@ -10,6 +10,7 @@ using Torvane.Contracts.Realtime;
 using Torvane.Platform.Realtime.Transport;
 using Torvane.Contracts.Realtime.Wire;
 using Torvane.Contracts.Settings;
+using Torvane.Contracts.Match;
 
 namespace Torvane.MatchBench;
 
@@ -52,7 +53,7 @@ internal static class SimulatedPlayers
         if (packet.Length == 0) return;
         var op = (Opcode)packet[0];
         if (op == Opcode.CallDelivery && RealtimeWire.TryDecodePacket<CallMessage>(packet, out var call, out _))
-            Add("call " + call.Method, packet.Length);
+            Add("call " + (call.MethodNumber > 0 && call.MethodNumber <= MatchCalls.NumberedNames.Count ? MatchCalls.NumberedNames[call.MethodNumber - 1] : call.Method), packet.Length);
         else if (op == Opcode.StreamBatch && RealtimeWire.TryDecodePacket<StreamBatchMessage>(packet, out var batch, out _))
         {
             int game = batch.Updates.Count(u => u.SenderId == 1);

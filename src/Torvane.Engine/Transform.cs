@@ -220,9 +220,16 @@ public sealed partial class Transform : Component, IEnumerable<Transform>
 
     // ---- world cache ----
 
+    /// <summary>
+    /// Counts the changes of any transform's placement or parent (one host at a time: a plain
+    /// count). Unchanged since a look, nothing has moved since then.
+    /// </summary>
+    internal static long Moves;
+
     // Invariant: a dirty transform has only dirty descendants, so marking can stop at one.
     private void MarkDirty()
     {
+        Moves++;
         _worldDirty = true;
         MarkChildrenDirty();
     }

@@ -15,6 +15,16 @@ public sealed partial class RoomServer
         long now = NowMs;
         if (!s.Calls.TryTake(1, now)) { Refuse(s, "calls per second over the limit"); return; }
         var method = m.Method ?? "";
+        // a name, when given, is the call's method; a number only stands in for an empty one
+        if (method.Length == 0 && m.MethodNumber != 0)
+        {
+            if (m.MethodNumber < 0 || m.MethodNumber > _o.CallNames.Count)
+            {
+                Malformed(s, $"call number {m.MethodNumber} on view {m.ViewId}");
+                return;
+            }
+            method = _o.CallNames[m.MethodNumber - 1];
+        }
         if (method.Length == 0 || method.Length > MaxMethodLength || m.ViewId <= 0 || !Enum.IsDefined(m.Target))
         {
             Malformed(s, $"call '{Short(method)}' on view {m.ViewId} to {m.Target}");
@@ -42,7 +52,10 @@ public sealed partial class RoomServer
             _ => room.Members.Count - 1,
         };
         if (!TakeRelay(s, (double)args.Length * receivers, now)) { Refuse(s, "call deliveries from this address over the limit"); return; }
-        var packet = RealtimeWire.Encode(new CallMessage { SenderId = me.Id, ViewId = m.ViewId, Method = method, Args = args });
+        // a numbered name goes by its number, whichever way the sender named it
+        var packet = CallNumbers.TryGetValue(method, out int number)
+            ? RealtimeWire.Encode(new CallMessage { SenderId = me.Id, ViewId = m.ViewId, MethodNumber = number, Args = args })
+            : RealtimeWire.Encode(new CallMessage { SenderId = me.Id, ViewId = m.ViewId, Method = method, Args = args });
         switch (m.Target)
         {
             case CallTarget.All:
@@ -65,6 +78,18 @@ public sealed partial class RoomServer
                     if (other != me && Equals(TeamOf(other), team)) Send(other.Session, packet);
                 break;
         }
+    }
+
+    private Dictionary<string, int>? _callNumbers;
+
+    /// <summary>The number of each name of <see cref="RoomServerOptions.CallNames"/> (the first of a repeated one).</summary>
+    private Dictionary<string, int> CallNumbers => _callNumbers ??= NumberNames(_o.CallNames);
+
+    private static Dictionary<string, int> NumberNames(IReadOnlyList<string> names)
+    {
+        var numbers = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < names.Count; i++) numbers.TryAdd(names[i], i + 1);
+        return numbers;
     }
 
     private object TeamOf(RoomMember m) => m.Properties.TryGetValue(_o.TeamPropertyKey, out var t) && t != null ? t : 0;

@@ -293,9 +293,12 @@ public sealed partial class RoomServer
             IsStaff = session.IsStaff,
             MaxMessageBytes = _o.MaxMessageBytes,
             MaxPropertyBytes = _o.MaxPropertyBytes,
+            CallNames = _welcomeCallNames ??= _o.CallNames.ToArray(),
         }));
         EnterLobby(session);
     }
+
+    private string[]? _welcomeCallNames;
 
     /// <summary>Refuses a connection the server has accepted: the cause travels with the disconnect.</summary>
     private void CloseSession(Session session, ConnectFailure cause, string message)

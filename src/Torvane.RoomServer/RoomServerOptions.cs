@@ -62,6 +62,8 @@ public sealed class RoomServerOptions
     public string OpenRoomMarker { get; set; }
     public string LockedRoomMarker { get; set; }
     public IReadOnlySet<string> MasterOnlyCalls { get; set; }
+    /// <summary>The method names calls travel by number (sent in the welcome); others go by name.</summary>
+    public IReadOnlyList<string> CallNames { get; set; } = MatchCalls.NumberedNames;
     public IReadOnlySet<string> StaffOnlyCalls { get; set; }
     public IReadOnlySet<string> StaffRequesterCalls { get; set; }
     public IReadOnlySet<string> MasterWrittenPlayerKeys { get; set; }

@@ -117,8 +117,9 @@ public sealed class BoardPlaceTestsOnSqlite() : BoardPlaceTests(postgres: false)
         AssertAgreesWithTheBoard(store);
     }
 
-    // The count triggers of the previous version, as a database made by it holds them.
-    private const string EarlierCountTriggers = """
+    // The count triggers of earlier versions, as databases made by them hold them: upserts, then a conditional insert
+    // and an update, each with a trigger of its own for the slice counts.
+    private const string UpsertCountTriggers = """
         CREATE TRIGGER IF NOT EXISTS statistic_counts_insert AFTER INSERT ON statistics BEGIN
             INSERT INTO statistic_counts(name, version, value, players) VALUES (new.name, new.version, new.value, 1)
                 ON CONFLICT(name, version, value) DO UPDATE SET players = players + 1;
@@ -151,16 +152,53 @@ public sealed class BoardPlaceTestsOnSqlite() : BoardPlaceTests(postgres: false)
         END;
         """;
 
-    [Fact]
-    public void A_database_with_the_earlier_count_triggers_gets_them_anew_and_its_counts_stay_right()
+    private const string InsertAndUpdateCountTriggers = """
+        CREATE TRIGGER IF NOT EXISTS statistic_counts_insert AFTER INSERT ON statistics BEGIN
+            INSERT OR IGNORE INTO statistic_counts(name, version, value, players) VALUES (new.name, new.version, new.value, 0);
+            UPDATE statistic_counts SET players = players + 1 WHERE name = new.name AND version = new.version AND value = new.value;
+            INSERT OR IGNORE INTO statistic_slice_counts(name, version, value, slice, players) VALUES (new.name, new.version, new.value, new.updated_at >> 22, 0);
+            UPDATE statistic_slice_counts SET players = players + 1 WHERE name = new.name AND version = new.version AND value = new.value AND slice = new.updated_at >> 22;
+        END;
+        CREATE TRIGGER IF NOT EXISTS statistic_counts_update AFTER UPDATE OF name, version, value ON statistics
+            WHEN old.value <> new.value OR old.name <> new.name OR old.version <> new.version BEGIN
+            UPDATE statistic_counts SET players = players - 1 WHERE name = old.name AND version = old.version AND value = old.value;
+            DELETE FROM statistic_counts WHERE name = old.name AND version = old.version AND value = old.value AND players <= 0;
+            INSERT OR IGNORE INTO statistic_counts(name, version, value, players) VALUES (new.name, new.version, new.value, 0);
+            UPDATE statistic_counts SET players = players + 1 WHERE name = new.name AND version = new.version AND value = new.value;
+        END;
+        CREATE TRIGGER IF NOT EXISTS statistic_slice_counts_update AFTER UPDATE OF name, version, value, updated_at ON statistics
+            WHEN old.value <> new.value OR old.name <> new.name OR old.version <> new.version OR (old.updated_at >> 22) <> (new.updated_at >> 22) BEGIN
+            UPDATE statistic_slice_counts SET players = players - 1
+                WHERE name = old.name AND version = old.version AND value = old.value AND slice = old.updated_at >> 22;
+            DELETE FROM statistic_slice_counts
+                WHERE name = old.name AND version = old.version AND value = old.value AND slice = old.updated_at >> 22 AND players <= 0;
+            INSERT OR IGNORE INTO statistic_slice_counts(name, version, value, slice, players) VALUES (new.name, new.version, new.value, new.updated_at >> 22, 0);
+            UPDATE statistic_slice_counts SET players = players + 1 WHERE name = new.name AND version = new.version AND value = new.value AND slice = new.updated_at >> 22;
+        END;
+        CREATE TRIGGER IF NOT EXISTS statistic_counts_delete AFTER DELETE ON statistics BEGIN
+            UPDATE statistic_counts SET players = players - 1 WHERE name = old.name AND version = old.version AND value = old.value;
+            DELETE FROM statistic_counts WHERE name = old.name AND version = old.version AND value = old.value AND players <= 0;
+            UPDATE statistic_slice_counts SET players = players - 1
+                WHERE name = old.name AND version = old.version AND value = old.value AND slice = old.updated_at >> 22;
+            DELETE FROM statistic_slice_counts
+                WHERE name = old.name AND version = old.version AND value = old.value AND slice = old.updated_at >> 22 AND players <= 0;
+        END;
+        """;
+
+    private const string DropAnyCountTriggers = "DROP TRIGGER IF EXISTS statistic_counts_insert; DROP TRIGGER IF EXISTS statistic_counts_update; " +
+        "DROP TRIGGER IF EXISTS statistic_slice_counts_update; DROP TRIGGER IF EXISTS statistic_counts_delete;";
+
+    [Theory]
+    [InlineData(UpsertCountTriggers)]
+    [InlineData(InsertAndUpdateCountTriggers)]
+    public void A_database_with_the_earlier_count_triggers_gets_them_anew_and_its_counts_stay_right(string earlierTriggers)
     {
         using (NewStore()) { }
         using (var c = new SqliteConnection($"Data Source={DatabasePath}"))
         {
             c.Open();
             using var swap = c.CreateCommand();
-            swap.CommandText = "DROP TRIGGER statistic_counts_insert; DROP TRIGGER statistic_counts_update; DROP TRIGGER statistic_slice_counts_update; " +
-                "DROP TRIGGER statistic_counts_delete;" + EarlierCountTriggers;
+            swap.CommandText = DropAnyCountTriggers + earlierTriggers;
             swap.ExecuteNonQuery();
         }
         SqliteConnection.ClearAllPools();
@@ -173,10 +211,13 @@ public sealed class BoardPlaceTestsOnSqlite() : BoardPlaceTests(postgres: false)
         {
             c.Open();
             using var triggers = c.CreateCommand();
-            triggers.CommandText = "SELECT COUNT(*), SUM(sql LIKE '%ON CONFLICT%') FROM sqlite_master WHERE type = 'trigger' AND name LIKE 'statistic%'";
+            triggers.CommandText = "SELECT name, sql LIKE '%ON CONFLICT%' FROM sqlite_master WHERE type = 'trigger' AND name LIKE 'statistic%' ORDER BY name";
             using var r = triggers.ExecuteReader();
-            Assert.True(r.Read());
-            Assert.Equal((4L, 0L), (r.GetInt64(0), r.GetInt64(1)));
+            var names = new List<(string, bool)>();
+            while (r.Read()) names.Add((r.GetString(0), r.GetBoolean(1)));
+            // One trigger for a move. The previous version, started again on this database, takes a trigger of its
+            // names with an upsert for an earlier one and makes all of them anew, so it never counts a move twice.
+            Assert.Equal([("statistic_counts_delete", false), ("statistic_counts_insert", false), ("statistic_counts_update", true)], names);
         }
         SqliteConnection.ClearAllPools();
         AssertAgreesWithTheBoard(store);
@@ -194,8 +235,7 @@ public sealed class BoardPlaceTestsOnSqlite() : BoardPlaceTests(postgres: false)
         {
             c.Open();
             using var drop = c.CreateCommand();
-            drop.CommandText = "DROP TRIGGER statistic_counts_insert; DROP TRIGGER statistic_counts_update; DROP TRIGGER statistic_slice_counts_update; " +
-                "DROP TRIGGER statistic_counts_delete; DROP TABLE statistic_counts; DROP TABLE statistic_slice_counts;";
+            drop.CommandText = DropAnyCountTriggers + " DROP TABLE statistic_counts; DROP TABLE statistic_slice_counts;";
             drop.ExecuteNonQuery();
         }
         SqliteConnection.ClearAllPools();

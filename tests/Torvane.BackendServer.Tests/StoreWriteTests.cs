@@ -22,8 +22,12 @@ public class StoreWriteTests : IDisposable
 
     private static StatisticChange Kills(string name, int value) => new(name, value, true, PerMinute: 1, AllowanceCap: 10);
 
-    [Fact]
-    public async Task Writes_committed_together_each_keep_or_lose_only_their_own_changes()
+    // The statistics writes either await their commit (as the HTTP route does) or sleep on their thread, beside writes
+    // that sleep: one batch holds both kinds.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Writes_committed_together_each_keep_or_lose_only_their_own_changes(bool awaited)
     {
         using var store = new SqliteBackendStore(Path.Combine(_folder, "backend.db"));
         store.Initialize(Start);
@@ -36,9 +40,11 @@ public class StoreWriteTests : IDisposable
         Task<bool> taken, named;
         using (store.HoldWrites())
         {
-            annKills = Task.Run(() => store.UpdateStatistics(ann, [Kills(BackendNames.MonthlyKills, 4), Kills(BackendNames.WeeklyKills, 4)], later));
+            Task<string?> Update(string id, StatisticChange[] changes) =>
+                awaited ? store.UpdateStatisticsAsync(id, changes, later) : Task.Run(() => store.UpdateStatistics(id, changes, later));
+            annKills = Update(ann, [Kills(BackendNames.MonthlyKills, 4), Kills(BackendNames.WeeklyKills, 4)]);
             // Monthly is within the allowance, Weekly is not: neither may be written.
-            bobTooMany = Task.Run(() => store.UpdateStatistics(bob, [Kills(BackendNames.MonthlyKills, 2), Kills(BackendNames.WeeklyKills, 9)], later));
+            bobTooMany = Update(bob, [Kills(BackendNames.MonthlyKills, 2), Kills(BackendNames.WeeklyKills, 9)]);
             taken = Task.Run(() => store.TryCreateAccount(Account("A000000000000003", "ANN@example.com")));
             named = Task.Run(() => { store.SetDisplayName(ann, "Ann"); return true; });
             var wait = Stopwatch.StartNew();

@@ -272,6 +272,43 @@ public class CallTests
     }
 
     [Fact]
+    public void The_match_calls_travel_by_the_number_of_the_servers_welcome_and_arrive_by_name()
+    {
+        using var f = new ServerFixture();
+        var a = f.InRoom("Ann", "room");
+        var b = f.InRoom("Bob", "room");
+        foreach (var x in new[] { a, b }) x.AddView(MatchView);
+        var raw = f.Raw("Raw");
+        raw.Send(new JoinRoomRequest { Name = "room" });
+        f.Until(() => raw.HasReceived(Opcode.RoomJoined) && a.Client.PlayerList.Count == 3, "three in the room");
+        var welcome = raw.ReceivedOf<WelcomeMessage>().Single();
+        Assert.Equal(MatchCalls.NumberedNames, welcome.CallNames);
+        int fire = Array.IndexOf(welcome.CallNames, "FireWeapon") + 1;
+
+        var vb = b.Client.GetView(MatchView)!;
+        b.Client.Call(vb, "FireWeapon", CallTarget.Others, 2, Vector3.One, Quaternion.Identity);
+        b.Client.Call(vb, "NotInTheTable", CallTarget.Others, 1);
+        f.Until(() => a.Calls.Count == 2 && raw.ReceivedOf<CallMessage>().Count() == 2, "both calls arrive");
+        Assert.Equal(new[] { "FireWeapon", "NotInTheTable" }, a.Calls.Select(x => x.Method));
+        // on the wire the table's name is its number, any other its name
+        Assert.Equal(new[] { ("", fire), ("NotInTheTable", 0) }, raw.ReceivedOf<CallMessage>().Select(m => (m.Method, m.MethodNumber)));
+
+        // a number stands for its name in the server's rules: a master-only call by number from a non-master is refused
+        int gameState = Array.IndexOf(welcome.CallNames, "ReceiveGameState") + 1;
+        raw.Send(new CallRequest { ViewId = MatchView, MethodNumber = gameState, Target = CallTarget.Others, Args = RealtimeValueCodec.EncodeArgs([new RealtimeTable(), 0, 0]) });
+        raw.Send(new CallRequest { ViewId = MatchView, MethodNumber = welcome.CallNames.Length + 1, Target = CallTarget.Others, Args = RealtimeValueCodec.EncodeArgs([]) });
+        raw.Send(new CallRequest { ViewId = MatchView, MethodNumber = -1, Target = CallTarget.Others, Args = RealtimeValueCodec.EncodeArgs([]) });
+        raw.Send(new CallRequest { ViewId = MatchView, MethodNumber = fire, Target = CallTarget.Others, Args = RealtimeValueCodec.EncodeArgs([3, Vector3.Zero, Quaternion.Identity]) });
+        f.Until(() => a.Calls.Count == 3, "the numbered fire arrives");
+        f.Settle(100);
+        Assert.Equal(("FireWeapon", 3), (a.Calls[2].Method, a.Calls[2].Info.Sender!.Id));
+        Assert.Equal(3, a.Calls.Count);
+        Assert.True(f.ServerLogged("master call ReceiveGameState from player 3, who is not the master"));
+        Assert.True(f.ServerLogged($"call number {welcome.CallNames.Length + 1}"));
+        Assert.True(f.ServerLogged("call number -1"));
+    }
+
+    [Fact]
     public void Calls_and_chat_lines_are_limited_per_peer()
     {
         var (f, a, b, c) = ThreePlayers(o => { o.CallsPerSecond = 10; o.ChatLines = 3; o.ChatWindowSeconds = 30; });

@@ -41,6 +41,48 @@ public class StreamTests
     }
 
     [Fact]
+    public void A_quantised_player_view_travels_in_the_short_form_and_reads_back_as_written()
+    {
+        using var f = new ServerFixture();
+        var a = f.InRoom("Ann", "room");
+        var b = f.InRoom("Bob", "room");
+        var raw = f.Raw("raw");
+        raw.Send(new JoinRoomRequest { Name = "room" });
+        f.Until(() => raw.HasReceived(Opcode.RoomJoined) && a.Client.PlayerList.Count == 3, "three in the room");
+        var position = new Vector3(12.34f, -0.5f, 300.01f);
+        a.AddView(RealtimeView.PlayerViewId(1), ViewSynchronization.UnreliableOnChange, s => { s.WriteQuantised(position, 0.01f); s.WriteQuantised(90f, 0.1f); });
+        b.AddView(RealtimeView.PlayerViewId(1), ViewSynchronization.UnreliableOnChange, _ => { });
+        // a quantised scene view keeps the long form
+        a.AddView(5, ViewSynchronization.UnreliableOnChange, s => s.WriteQuantised(7f, 1f));
+        b.AddView(5, ViewSynchronization.UnreliableOnChange, _ => { });
+
+        f.Until(() => b.StreamReads.Count == 2 && raw.HasReceived(Opcode.StreamBatch), "both views arrive");
+        f.Settle(200);
+        Assert.Equal(new object?[] { new PackedIntegers([1234, -50, 30001, 900]) }, b.StreamReads.Single(r => r.Values[0] is PackedIntegers { Values.Count: 4 }).Values);
+        Assert.Equal(new object?[] { new PackedIntegers([7]) }, b.StreamReads.Single(r => r.Values[0] is PackedIntegers { Values.Count: 1 }).Values);
+        Assert.All(b.StreamReads, r => Assert.Equal(1, r.Sender));
+        // on the wire: [sender, bin(sequence, varints)] for the player view, four fields for the scene view
+        var updates = raw.Received.Where(p => p.Length > 0 && p[0] == (byte)Opcode.StreamBatch).Select(Fields).SelectMany(x => x).ToList();
+        Assert.Equal(new[] { 2, 4 }, updates.Order());
+    }
+
+    /// <summary>The field count of each update of a stream batch packet.</summary>
+    private static IEnumerable<int> Fields(byte[] batch)
+    {
+        var r = new MessagePackReader(batch.AsMemory(1));
+        r.ReadArrayHeader();
+        int n = r.ReadArrayHeader();
+        var counts = new List<int>();
+        for (int i = 0; i < n; i++)
+        {
+            var peek = r.CreatePeekReader();
+            counts.Add(peek.ReadArrayHeader());
+            r.Skip();
+        }
+        return counts;
+    }
+
+    [Fact]
     public void A_tick_batch_carries_what_came_while_its_receiver_was_in_the_room_and_nothing_of_its_own()
     {
         // a long tick, so that a join falls between an update and the batch that carries it

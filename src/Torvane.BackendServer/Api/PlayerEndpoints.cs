@@ -19,7 +19,8 @@ internal static class PlayerEndpoints
         MapGet(app, BackendRoutes.AccountInfo, (s, http, p) => ApiResults.From(p.GetAccountInfo(s, http.Request.Query["playerId"])));
         MapPost<DisplayNameRequest>(app, BackendRoutes.DisplayName, (s, r, p) => ApiResults.From(p.UpdateDisplayName(s, r?.DisplayName)));
         MapGet(app, BackendRoutes.PlayerProfile, (s, http, p) => ApiResults.From(p.GetProfile(s)));
-        MapPost<UpdateStatisticsRequest>(app, BackendRoutes.Statistics, (s, r, p) => ApiResults.From(p.UpdateStatistics(s, r)));
+        // The busiest write: its request awaits the commit instead of holding a thread of the pool.
+        MapPost<UpdateStatisticsRequest>(app, BackendRoutes.Statistics, async (s, r, p) => ApiResults.From(await p.UpdateStatisticsAsync(s, r)));
         MapGet(app, BackendRoutes.Leaderboard, (s, http, p) =>
         {
             var q = http.Request.Query;
@@ -71,10 +72,13 @@ internal static class PlayerEndpoints
             RequestSession.Find(http, accounts) is { } s ? handler(s, http, players) : ApiResults.NoSession());
 
     private static RouteHandlerBuilder MapPost<T>(IEndpointRouteBuilder app, string route, Func<SessionRecord, T, PlayerService, IResult> handler) where T : class =>
+        MapPost<T>(app, route, (s, r, p) => Task.FromResult(handler(s, r, p)));
+
+    private static RouteHandlerBuilder MapPost<T>(IEndpointRouteBuilder app, string route, Func<SessionRecord, T, PlayerService, Task<IResult>> handler) where T : class =>
         app.MapPost("/" + route, async (HttpContext http, AccountService accounts, PlayerService players) =>
         {
             if (RequestSession.Find(http, accounts) is not { } s) return ApiResults.NoSession();
             var body = await RequestBody.Json<T>(http.Request);
-            return body.Ok ? handler(s, body.Value!, players) : ApiResults.BadBody(http, body);
+            return body.Ok ? await handler(s, body.Value!, players) : ApiResults.BadBody(http, body);
         });
 }

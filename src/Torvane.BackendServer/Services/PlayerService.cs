@@ -96,7 +96,7 @@ public sealed class PlayerService
     /// All or nothing. Each statistic once per request; a summed one adds at most the per-request increment and
     /// draws on the player's allowance, which grows only as fast as a player can play; a "last" one stays in its range.
     /// </summary>
-    public ServiceResult<bool> UpdateStatistics(SessionRecord s, UpdateStatisticsRequest? r)
+    public async Task<ServiceResult<bool>> UpdateStatisticsAsync(SessionRecord s, UpdateStatisticsRequest? r)
     {
         if (s.Banned) return ServiceFailure.Banned;
         if (r?.Statistics == null || r.Statistics.Count is 0 or > 20) return ServiceFailure.BadRequest(BackendErrors.InvalidRequest);
@@ -115,7 +115,7 @@ public sealed class PlayerService
             changes.Add(new StatisticChange(u.StatisticName, u.Value, summed, perMinute,
                 perMinute * 60 * Math.Max(1.0 / 60, settings.BackendStatisticAllowanceHours)));
         }
-        if (Store.UpdateStatistics(s.AccountId, changes, _core.Now) is { } tooFast)
+        if (await Store.UpdateStatisticsAsync(s.AccountId, changes, _core.Now).ConfigureAwait(false) is { } tooFast)
             return new ServiceFailure(429, "StatisticTooFast", BackendErrors.StatisticTooFast + tooFast);
         return ServiceResult<bool>.Success(true);
     }

@@ -37,6 +37,9 @@ public interface IBackendStore : IDisposable
     /// would draw more than the account's allowance: then its name is returned.
     /// </summary>
     string? UpdateStatistics(string accountId, IReadOnlyList<StatisticChange> changes, DateTimeOffset now);
+    /// <summary>The same, for callers that await the commit instead of holding their thread.</summary>
+    Task<string?> UpdateStatisticsAsync(string accountId, IReadOnlyList<StatisticChange> changes, DateTimeOffset now) =>
+        Task.FromResult(UpdateStatistics(accountId, changes, now));
     /// <summary>The board without the accounts banned now.</summary>
     IReadOnlyList<LeaderboardRow> GetLeaderboard(string statisticName, int version, int start, int max);
     string? GetPublicId(string accountId);

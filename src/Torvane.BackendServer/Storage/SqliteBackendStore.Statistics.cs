@@ -29,6 +29,13 @@ public sealed partial class SqliteBackendStore
         return null;
     }
 
+    public async Task<string?> UpdateStatisticsAsync(string accountId, IReadOnlyList<StatisticChange> changes, DateTimeOffset now)
+    {
+        try { await WriteAsync((c, tx) => { ApplyStatistics(c, tx, accountId, changes, now); return true; }).ConfigureAwait(false); }
+        catch (OverAllowance e) { return e.Name; }
+        return null;
+    }
+
     // A rated statistic's row carries its allowance: it grows with play time since the last draw (for the first row
     // of a season, since the season began or the account was made, whichever is later) up to the cap, and each
     // update draws its value from it. A negative result means the request asked for more than a player could have

@@ -152,76 +152,96 @@ public sealed partial class SqliteBackendStore : IBackendStore
     private abstract class PendingWrite
     {
         public ExceptionDispatchInfo? Error;
-        private bool _done;
-        // The writes of the batch this one wakes in turn once woken itself: the committer wakes only the first few, so
-        // waking the callers of a long batch runs beside its next commit, in trees of depth log2 of the batch.
-        private PendingWrite? _wakesFirst, _wakesSecond;
-
-        /// <summary>
-        /// Writes the committer wakes itself. Eight clients make batches of two to four: each woken directly answers
-        /// a scheduling delay sooner than one woken by another caller, which on a busy machine is most of its wait.
-        /// </summary>
-        private const int WokenByCommitter = 4;
 
         public abstract void Run(SqliteConnection c, SqliteTransaction tx);
 
-        protected void Begin()
-        {
-            Error = null;
-            _done = false;
-            _wakesFirst = _wakesSecond = null;
-        }
+        /// <summary>Hands the outcome to its caller; nothing of the write is touched afterwards but by that caller.</summary>
+        protected abstract void Complete();
 
-        /// <summary>Wakes the writes of a finished batch: the first few now, each of them two more in turn.</summary>
+        /// <summary>
+        /// Wakes the writes of a finished batch. A caller awaiting its write is resumed on the thread pool, which wakes
+        /// at most one sleeping thread for all of them (its workers wake each other as they find work), so the committer
+        /// is back at the next batch at once: waking each blocked caller itself cost it a third of its time a write.
+        /// Blocked callers are woken a few by the committer, each of them two more.
+        /// </summary>
         public static void CompleteAll(List<PendingWrite> batch)
         {
-            // Write i wakes writes WokenByCommitter + 2i and the one after: every write beyond the first few has one waker.
-            for (int i = 0; i < batch.Count; i++)
-            {
-                int first = WokenByCommitter + 2 * i;
-                batch[i]._wakesFirst = first < batch.Count ? batch[first] : null;
-                batch[i]._wakesSecond = first + 1 < batch.Count ? batch[first + 1] : null;
-            }
-            for (int i = 0; i < Math.Min(WokenByCommitter, batch.Count); i++) batch[i].Complete();
+            int blocked = 0;
+            foreach (var write in batch)
+                if (write is BlockedWrite) blocked++;
+                else write.Complete();
+            if (blocked > 0) BlockedWrite.CompleteAll(batch, blocked);
         }
 
-        /// <summary>Marks the write done and wakes its caller; nothing of it is touched afterwards but by that caller.</summary>
-        private void Complete()
+        /// <summary>A write whose caller sleeps on its thread until the commit is done (the store's synchronous calls).</summary>
+        public abstract class BlockedWrite : PendingWrite
         {
-            lock (this)
-            {
-                _done = true;
-                Monitor.Pulse(this);
-            }
-        }
+            private bool _done;
+            // The writes of the batch this one wakes in turn once woken itself: the committer wakes only the first few, so
+            // waking the callers of a long batch runs beside its next commit, in trees of depth log2 of the batch.
+            private BlockedWrite? _wakesFirst, _wakesSecond;
 
-        /// <summary>Sleeps until the write is done (the caller does not spin, so the committer has the processor), then wakes its share of the batch.</summary>
-        public void AwaitCompletion()
-        {
-            PendingWrite? first, second;
-            lock (this)
+            /// <summary>Blocked writes the committer wakes itself: each woken directly answers a scheduling delay sooner.</summary>
+            private const int WokenByCommitter = 4;
+
+            protected void Begin()
             {
-                while (!_done) Monitor.Wait(this);
-                (first, second) = (_wakesFirst, _wakesSecond);
+                Error = null;
+                _done = false;
                 _wakesFirst = _wakesSecond = null;
             }
-            first?.Complete();
-            second?.Complete();
+
+            public static void CompleteAll(List<PendingWrite> batch, int blocked)
+            {
+                var writes = blocked == batch.Count ? batch : batch.Where(w => w is BlockedWrite).ToList();
+                // Write i wakes writes WokenByCommitter + 2i and the one after: every write beyond the first few has one waker.
+                for (int i = 0; i < writes.Count; i++)
+                {
+                    int first = WokenByCommitter + 2 * i;
+                    var write = (BlockedWrite)writes[i];
+                    write._wakesFirst = first < writes.Count ? (BlockedWrite)writes[first] : null;
+                    write._wakesSecond = first + 1 < writes.Count ? (BlockedWrite)writes[first + 1] : null;
+                }
+                for (int i = 0; i < Math.Min(WokenByCommitter, writes.Count); i++) writes[i].Complete();
+            }
+
+            protected override void Complete()
+            {
+                lock (this)
+                {
+                    _done = true;
+                    Monitor.Pulse(this);
+                }
+            }
+
+            /// <summary>Sleeps until the write is done (the caller does not spin, so the committer has the processor), then wakes its share of the batch.</summary>
+            public void AwaitCompletion()
+            {
+                BlockedWrite? first, second;
+                lock (this)
+                {
+                    while (!_done) Monitor.Wait(this);
+                    (first, second) = (_wakesFirst, _wakesSecond);
+                    _wakesFirst = _wakesSecond = null;
+                }
+                first?.Complete();
+                second?.Complete();
+            }
         }
     }
 
-    private sealed class PendingWrite<T> : PendingWrite
+    private sealed class BlockedWrite<T> : PendingWrite.BlockedWrite
     {
         // A caller waits for its own write before it can start another, so each thread reuses one: a write allocates
         // no waiting object of its own.
-        [ThreadStatic] private static PendingWrite<T>? t_mine;
+        [ThreadStatic] private static BlockedWrite<T>? t_mine;
 
         private Func<SqliteConnection, SqliteTransaction, T>? _work;
         private T? _result;
 
-        public static PendingWrite<T> ForThisThread(Func<SqliteConnection, SqliteTransaction, T> work)
+        public static BlockedWrite<T> ForThisThread(Func<SqliteConnection, SqliteTransaction, T> work)
         {
-            var mine = t_mine ??= new PendingWrite<T>();
+            var mine = t_mine ??= new BlockedWrite<T>();
             mine._work = work;
             mine._result = default;
             mine.Begin();
@@ -240,6 +260,24 @@ public sealed partial class SqliteBackendStore : IBackendStore
         }
     }
 
+    /// <summary>A write whose caller awaits its commit without holding a thread (the busy HTTP routes).</summary>
+    private sealed class AwaitedWrite<T>(Func<SqliteConnection, SqliteTransaction, T> work) : PendingWrite
+    {
+        // Continuations run on the thread pool, never on the committer's thread.
+        private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T? _result;
+
+        public Task<T> Task => _done.Task;
+
+        public override void Run(SqliteConnection c, SqliteTransaction tx) => _result = work(c, tx);
+
+        protected override void Complete()
+        {
+            if (Error != null) _done.TrySetException(Error.SourceException);
+            else _done.TrySetResult(_result!);
+        }
+    }
+
     /// <summary>
     /// Runs the work in a transaction of its own: all of it is committed before this returns, or none of it. The writes
     /// go to one committer thread, which commits every write queued while it committed the previous ones in one
@@ -251,7 +289,7 @@ public sealed partial class SqliteBackendStore : IBackendStore
         // A write inside a write would wait for itself.
         if (Environment.CurrentManagedThreadId == _committerThreadId)
             throw new InvalidOperationException("A store write cannot start another write");
-        var mine = PendingWrite<T>.ForThisThread(work);
+        var mine = BlockedWrite<T>.ForThisThread(work);
         _pending.Enqueue(mine);
         WakeCommitter();
         mine.AwaitCompletion();
@@ -259,6 +297,17 @@ public sealed partial class SqliteBackendStore : IBackendStore
         var result = mine.TakeResult();
         error?.Throw();
         return result;
+    }
+
+    /// <summary>The same as <see cref="Write{T}"/>, the caller awaiting the commit instead of sleeping on its thread.</summary>
+    private Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work)
+    {
+        if (Environment.CurrentManagedThreadId == _committerThreadId)
+            throw new InvalidOperationException("A store write cannot start another write");
+        var mine = new AwaitedWrite<T>(work);
+        _pending.Enqueue(mine);
+        WakeCommitter();
+        return mine.Task;
     }
 
     /// <summary>Starts the committer when none runs, else wakes it if it sleeps.</summary>

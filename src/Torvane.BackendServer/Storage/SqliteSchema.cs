@@ -155,10 +155,12 @@ internal static class SqliteSchema
     /// How many players hold each value of a board, and each value within each time slice of 2^22 ms (about
     /// 70 minutes) of reaching it, kept by triggers. A player's place is then a sum over the values above, a sum over
     /// the earlier slices of the own value, and a count of the few ties in the own slice, instead of a count of
-    /// every row above. A player is added by a conditional insert of an empty count and an update, never an upsert: an
-    /// upsert's update part makes every statistics update keep a statement journal. The statistics updates run OR IGNORE
-    /// (they cannot break a constraint), which the triggers' statements take over, so they need none either. No statement
-    /// on statistics may carry OR REPLACE, FAIL, ABORT or ROLLBACK: the triggers would take it over and fail on a count that exists.
+    /// every row above. A statistic that moves runs one trigger for both counts, and adds its player by an upsert: each
+    /// trigger run and each statement in it cost the committer about as much as a seek, and every statistics update keeps
+    /// a statement journal while the table has any trigger at all, so an upsert adds none. The statistics updates run OR
+    /// IGNORE (they cannot break a constraint), which the triggers' plain statements take over; an upsert keeps its own
+    /// clause. No statement on statistics may carry OR REPLACE, FAIL, ABORT or ROLLBACK: the triggers would take it over
+    /// and fail on a count that exists.
     /// </summary>
     public const string BoardCounts = """
         CREATE TABLE IF NOT EXISTS statistic_counts (
@@ -182,21 +184,21 @@ internal static class SqliteSchema
             INSERT OR IGNORE INTO statistic_slice_counts(name, version, value, slice, players) VALUES (new.name, new.version, new.value, new.updated_at >> 22, 0);
             UPDATE statistic_slice_counts SET players = players + 1 WHERE name = new.name AND version = new.version AND value = new.value AND slice = new.updated_at >> 22;
         END;
-        CREATE TRIGGER IF NOT EXISTS statistic_counts_update AFTER UPDATE OF name, version, value ON statistics
-            WHEN old.value <> new.value OR old.name <> new.name OR old.version <> new.version BEGIN
-            UPDATE statistic_counts SET players = players - 1 WHERE name = old.name AND version = old.version AND value = old.value;
-            DELETE FROM statistic_counts WHERE name = old.name AND version = old.version AND value = old.value AND players <= 0;
-            INSERT OR IGNORE INTO statistic_counts(name, version, value, players) VALUES (new.name, new.version, new.value, 0);
-            UPDATE statistic_counts SET players = players + 1 WHERE name = new.name AND version = new.version AND value = new.value;
-        END;
-        CREATE TRIGGER IF NOT EXISTS statistic_slice_counts_update AFTER UPDATE OF name, version, value, updated_at ON statistics
+        CREATE TRIGGER IF NOT EXISTS statistic_counts_update AFTER UPDATE OF name, version, value, updated_at ON statistics
             WHEN old.value <> new.value OR old.name <> new.name OR old.version <> new.version OR (old.updated_at >> 22) <> (new.updated_at >> 22) BEGIN
+            UPDATE statistic_counts SET players = players - 1 WHERE name = old.name AND version = old.version AND value = old.value
+                AND (old.value <> new.value OR old.name <> new.name OR old.version <> new.version);
+            DELETE FROM statistic_counts WHERE name = old.name AND version = old.version AND value = old.value AND players <= 0
+                AND (old.value <> new.value OR old.name <> new.name OR old.version <> new.version);
+            INSERT INTO statistic_counts(name, version, value, players) SELECT new.name, new.version, new.value, 1
+                WHERE old.value <> new.value OR old.name <> new.name OR old.version <> new.version
+                ON CONFLICT(name, version, value) DO UPDATE SET players = players + 1;
             UPDATE statistic_slice_counts SET players = players - 1
                 WHERE name = old.name AND version = old.version AND value = old.value AND slice = old.updated_at >> 22;
             DELETE FROM statistic_slice_counts
                 WHERE name = old.name AND version = old.version AND value = old.value AND slice = old.updated_at >> 22 AND players <= 0;
-            INSERT OR IGNORE INTO statistic_slice_counts(name, version, value, slice, players) VALUES (new.name, new.version, new.value, new.updated_at >> 22, 0);
-            UPDATE statistic_slice_counts SET players = players + 1 WHERE name = new.name AND version = new.version AND value = new.value AND slice = new.updated_at >> 22;
+            INSERT INTO statistic_slice_counts(name, version, value, slice, players) VALUES (new.name, new.version, new.value, new.updated_at >> 22, 1)
+                ON CONFLICT(name, version, value, slice) DO UPDATE SET players = players + 1;
         END;
         CREATE TRIGGER IF NOT EXISTS statistic_counts_delete AFTER DELETE ON statistics BEGIN
             UPDATE statistic_counts SET players = players - 1 WHERE name = old.name AND version = old.version AND value = old.value;
@@ -228,16 +230,18 @@ internal static class SqliteSchema
         }.Select(t => $"CREATE TRIGGER IF NOT EXISTS session_revision_{t.Item1} AFTER {t.Item2} BEGIN\n" +
                       "    UPDATE session_revision SET n = n + 1 WHERE id = 0;\nEND;\n"));
 
+    /// <summary>The count triggers of this version and of earlier ones (which ran a second trigger for the slice counts).</summary>
     private static readonly string[] CountTriggers =
         ["statistic_counts_insert", "statistic_counts_update", "statistic_slice_counts_update", "statistic_counts_delete"];
 
     /// <summary>
-    /// Count triggers of an earlier version: they added a player with an upsert, whose update part makes SQLite keep a
-    /// statement journal for every statistics update (a copy of each page it touches, allocated and freed each time).
+    /// Count triggers of an earlier version: every earlier version had a trigger of its own for the slice counts. Their
+    /// counts stay as they are and the triggers of this version carry on from them. The update trigger keeps its name
+    /// and holds upserts, which the previous version takes for its own earlier triggers: run again on this database, it
+    /// replaces all of them with its own instead of counting a move twice.
     /// </summary>
-    public static readonly string OutdatedCountTriggers =
-        "SELECT COUNT(*) FROM sqlite_master WHERE type = 'trigger' AND name IN (" +
-        string.Join(", ", CountTriggers.Select(t => $"'{t}'")) + ") AND sql LIKE '%ON CONFLICT%'";
+    public const string OutdatedCountTriggers =
+        "SELECT COUNT(*) FROM sqlite_master WHERE type = 'trigger' AND name = 'statistic_slice_counts_update'";
 
     public static readonly string DropCountTriggers = string.Concat(CountTriggers.Select(t => $"DROP TRIGGER IF EXISTS {t};\n"));
 

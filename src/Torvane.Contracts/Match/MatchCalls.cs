@@ -164,6 +164,12 @@ public static class MatchCalls
     /// <summary>Every call of the match, in table order.</summary>
     public static IReadOnlyList<MatchCall> All => Calls;
 
+    /// <summary>
+    /// The names the room server numbers on the wire, in table order (number 1 is the first): it sends them in its
+    /// welcome, so a client of another build still reads the numbers of the server it talks to.
+    /// </summary>
+    public static IReadOnlyList<string> NumberedNames { get; } = Calls.Select(c => c.Name).Distinct(StringComparer.Ordinal).ToArray();
+
     /// <summary>The call of that name; unknown names have no entry.</summary>
     public static MatchCall? Get(string? name) => name is not null && ByName.TryGetValue(name, out var c) ? c : null;
 

@@ -46,6 +46,8 @@ public class BotMovement : Behaviour
 
     [NonSerialized] private CharacterController? _controller;
     [NonSerialized] private readonly List<Vector3> _path = new();
+    // The path finder's answer, kept: a bot searches again whenever its goal moves on.
+    [NonSerialized] private readonly List<Vector3> _found = new();
     [NonSerialized] private int _index;
     [NonSerialized] private Vector3? _destination;
     [NonSerialized] private float _fallSpeed;
@@ -132,15 +134,17 @@ public class BotMovement : Behaviour
         else
         {
             var finder = pathFinder ?? BotHooks.PathFinder;
-            IReadOnlyList<Vector3>? found = null;
+            var found = _found;
+            found.Clear();
             if (finder is not null)
             {
                 PathSearches++;
-                found = finder.FindPath(from, goal);
+                finder.FindPath(from, goal, found);
             }
-            if (found is { Count: > 0 })
+            if (found.Count > 0)
             {
-                foreach (var p in found) if (PhysicsWorldFinite(p)) _path.Add(p);
+                for (int i = 0; i < found.Count; i++) if (PhysicsWorldFinite(found[i])) _path.Add(found[i]);
+                found.Clear();
                 if (_path.Count == 0 || FlatDistance(_path[^1], goal) > arriveDistance) _path.Add(goal);
             }
             else _path.Add(goal);

@@ -11,4 +11,17 @@ public interface IBotPathFinder
     /// at or near <paramref name="to"/>; null when there is no way.
     /// </summary>
     IReadOnlyList<Vector3>? FindPath(Vector3 from, Vector3 to);
+
+    /// <summary>
+    /// <see cref="FindPath(Vector3, Vector3)"/> into a list the caller keeps (cleared first), so a
+    /// search need not make a new one; false when there is no way.
+    /// </summary>
+    bool FindPath(Vector3 from, Vector3 to, List<Vector3> into)
+    {
+        into.Clear();
+        var found = FindPath(from, to);
+        if (found is null) return false;
+        for (int i = 0; i < found.Count; i++) into.Add(found[i]);
+        return true;
+    }
 }

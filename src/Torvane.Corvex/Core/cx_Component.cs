@@ -85,7 +85,14 @@ public abstract class cx_Component : Behaviour
         return s;
     }
 
-    public cx_State? FindState(string name) => States.Find(s => s.Name == name);
+    public cx_State? FindState(string name)
+    {
+        // Asked every frame by the input, the controller and the camera: a plain walk, no closure.
+        var states = States;
+        for (int i = 0; i < states.Count; i++)
+            if (states[i].Name == name) return states[i];
+        return null;
+    }
 
     /// <summary>
     /// Switches the named state. An unknown name becomes a state without values, so that

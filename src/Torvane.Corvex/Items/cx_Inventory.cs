@@ -113,14 +113,24 @@ public class cx_Inventory : Behaviour
     public cx_ItemInstance? GetItem(cx_ItemType? type, int id = 0)
     {
         if (type is null) return null;
-        if (type is cx_UnitBankType) return UnitBankInstances.Find(b => ReferenceEquals(b.Type, type) && (id == 0 || b.ID == id));
-        return ItemInstances.Find(i => ReferenceEquals(i.Type, type) && (id == 0 || i.ID == id));
+        // The HUD asks every frame: plain walks, no closures.
+        if (type is cx_UnitBankType)
+        {
+            foreach (var b in UnitBankInstances) if (ReferenceEquals(b.Type, type) && (id == 0 || b.ID == id)) return b;
+            return null;
+        }
+        foreach (var i in ItemInstances) if (ReferenceEquals(i.Type, type) && (id == 0 || i.ID == id)) return i;
+        return null;
     }
 
     public cx_UnitBankInstance? GetUnitBank(cx_UnitBankType? type, int id = 0) => GetItem(type, id) as cx_UnitBankInstance;
 
-    public cx_UnitBankInstance? GetInternalUnitBank(cx_UnitType? unit) =>
-        unit is null ? null : InternalUnitBanks.Find(b => ReferenceEquals(b.UnitType, unit));
+    public cx_UnitBankInstance? GetInternalUnitBank(cx_UnitType? unit)
+    {
+        if (unit is null) return null;
+        foreach (var b in InternalUnitBanks) if (ReferenceEquals(b.UnitType, unit)) return b;
+        return null;
+    }
 
     public int GetUnitCount(cx_UnitType? unit) => GetInternalUnitBank(unit)?.Count ?? 0;
 

@@ -70,7 +70,8 @@ public static class cx_InputMobile
     {
         if (action is null || !table.TryGetValue(action, out var cb) || cb is null) return false;
         bool any = false;
-        foreach (var d in cb.GetInvocationList()) any |= ((ButtonCallback)d)(action, hold);
+        // Asked many times a frame: the callbacks are walked without copying them out.
+        foreach (var d in Delegate.EnumerateInvocationList(cb)) any |= d(action, hold);
         return any;
     }
 
@@ -79,9 +80,9 @@ public static class cx_InputMobile
         var cb = id is "Horizontal" or "Vertical" ? MovementAxisCallback : LookAxisCallback;
         if (cb is null) return 0f;
         float sum = 0f;
-        foreach (var d in cb.GetInvocationList())
+        foreach (var d in Delegate.EnumerateInvocationList(cb))
         {
-            float v = ((Func<string, float>)d)(id);
+            float v = d(id);
             if (float.IsFinite(v)) sum += v;
         }
         return sum;

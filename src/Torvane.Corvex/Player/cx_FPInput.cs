@@ -67,8 +67,11 @@ public class cx_FPInput : cx_Component
         if (Pressed("SetNextWeapon")) p.SetNextWeapon.Try();
         if (Pressed("Interact")) p.Interact.TryStart();
         for (int i = 1; i <= 9; i++)
-            if (Pressed("SetWeapon" + i)) p.SetWeapon.TryStart(i);
+            if (Pressed(SetWeaponActions[i - 1])) p.SetWeapon.TryStart(i);
     }
+
+    // The slot actions' names, made once rather than each frame.
+    private static readonly string[] SetWeaponActions = Enumerable.Range(1, 9).Select(i => "SetWeapon" + i).ToArray();
 
     private static void Held(cx_Activity activity, string action)
     {

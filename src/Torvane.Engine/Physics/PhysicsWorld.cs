@@ -4,7 +4,8 @@ namespace Torvane.Engine.Physics;
 /// The one physics world of a host: the enabled colliders (level pieces in a static tree, the
 /// rest in a list), the rigid bodies, queries, the simulation step and the trigger reports.
 /// Static colliders (authored static, no rigid body) are checked for movement once per frame and
-/// per physics step; every other collider is checked at every query.
+/// per physics step; every other collider is checked at every query that follows a change of some
+/// transform.
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
@@ -41,7 +42,7 @@ internal sealed partial class PhysicsWorld
         bool isStatic = IsStaticCollider(c);
         c.InStaticSet = isStatic;
         if (isStatic) { _static.Add(c); _treeDirty = true; _staticSetVersion++; }
-        else _dynamic.Add(c);
+        else { _dynamic.Add(c); _dynamicStale = true; }
         OnBodyMembershipChanged();
     }
 
@@ -49,7 +50,7 @@ internal sealed partial class PhysicsWorld
     {
         if (c.World != this) return;
         if (c.InStaticSet) { _static.Remove(c); _treeDirty = true; _staticSetVersion++; }
-        else _dynamic.Remove(c);
+        else { _dynamic.Remove(c); _dynamicStale = true; }
         c.World = null;
         DropPairsOf(c);
         OnBodyMembershipChanged();
@@ -66,6 +67,7 @@ internal sealed partial class PhysicsWorld
     public void OnColliderShapeChanged(Collider c)
     {
         if (c.InStaticSet) _treeDirty = true;
+        else _dynamicStale = true;
     }
 
     /// <summary>Brings every collider's world placement up to date before a query or a step.</summary>
@@ -79,13 +81,13 @@ internal sealed partial class PhysicsWorld
             {
                 var c = _static[i];
                 if (c.Refresh()) _treeDirty = true;
-                if (!IsStaticCollider(c)) { _static.RemoveAt(i); c.InStaticSet = false; _dynamic.Add(c); _treeDirty = true; _staticSetVersion++; }
+                if (!IsStaticCollider(c)) { _static.RemoveAt(i); c.InStaticSet = false; _dynamic.Add(c); _treeDirty = true; _staticSetVersion++; _dynamicStale = true; }
             }
             for (int i = _dynamic.Count - 1; i >= 0; i--)
             {
                 var c = _dynamic[i];
                 if (!IsStaticCollider(c)) continue;
-                _dynamic.RemoveAt(i); c.InStaticSet = true; c.Refresh(); _static.Add(c); _treeDirty = true; _staticSetVersion++;
+                _dynamic.RemoveAt(i); c.InStaticSet = true; c.Refresh(); _static.Add(c); _treeDirty = true; _staticSetVersion++; _dynamicStale = true;
             }
             if (_treeDirty)
             {
@@ -94,8 +96,28 @@ internal sealed partial class PhysicsWorld
                 _treeDirty = false;
             }
         }
-        foreach (var c in _dynamic) c.Refresh();
+        // Every query checks the moving colliders, but while no transform has changed since the
+        // last check (a run of sight casts, say) none of them can have moved.
+        long moves = Transform.Moves;
+        if (moves == _checkedMoves && !_dynamicStale) return;
+        _checkedMoves = moves;
+        _dynamicStale = false;
+        if (_dynamicBoxes.Length < 2 * _dynamic.Count) _dynamicBoxes = new Vector3[2 * Math.Max(_dynamic.Count, 16)];
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var c = _dynamic[i];
+            c.Refresh();
+            _dynamicBoxes[2 * i] = c.WorldMin;
+            _dynamicBoxes[2 * i + 1] = c.WorldMax;
+        }
     }
+
+    private long _checkedMoves = -1;
+    // A moving collider joined or left, or one changed its own shape: the next check looks at them all.
+    private bool _dynamicStale = true;
+    // The moving colliders' world boxes side by side, in the list's order, as of the last check: the
+    // queries test them all, and reading each box from its own collider cost more than the test.
+    private Vector3[] _dynamicBoxes = [];
 
     // ---- ray and sphere casts ----
 
@@ -171,10 +193,12 @@ internal sealed partial class PhysicsWorld
         if (!all) foreach (var h in _castHits) cut = MathF.Min(cut, h.Hit.Distance);
         var pad = new Vector3(radius);
         var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
-        foreach (var c in _dynamic)
+        var boxes = _dynamicBoxes;
+        for (int i = 0; i < _dynamic.Count; i++)
         {
+            if (!StaticTree.SlabHit(origin, inv, boxes[2 * i] - pad, boxes[2 * i + 1] + pad, cut)) continue;
+            var c = _dynamic[i];
             if (!LayerMask.Contains(mask, c.GameObject.Layer)) continue;
-            if (!StaticTree.SlabHit(origin, inv, c.WorldMin - pad, c.WorldMax + pad, cut)) continue;
             if (ignore is not null && ignore(c)) continue;
             var shapes = c.Shapes;
             for (int s = 0; s < shapes.Length; s++)
@@ -270,9 +294,11 @@ internal sealed partial class PhysicsWorld
         _overlapIndex.Clear();
         var v = new OverlapVisitor { World = this, Probe = probe, Mask = mask, SkipTriggers = skipTriggers, Except = except };
         _tree.Overlap(probe.Min, probe.Max, ref v);
-        foreach (var c in _dynamic)
+        var boxes = _dynamicBoxes;
+        for (int i = 0; i < _dynamic.Count; i++)
         {
-            if (!StaticTree.BoxesTouch(probe.Min, probe.Max, c.WorldMin, c.WorldMax)) continue;
+            if (!StaticTree.BoxesTouch(probe.Min, probe.Max, boxes[2 * i], boxes[2 * i + 1])) continue;
+            var c = _dynamic[i];
             for (int s = 0; s < c.Shapes.Length; s++) v.Visit(c, s, 0f);
         }
         _overlapHits.Sort(static (a, b) =>

@@ -65,13 +65,21 @@ internal sealed class StaticTree
         int half = count / 2;
         var span = _leaves.AsSpan(start, count);
         // Partial sort: order by centroid on the axis (stable input order decides ties).
-        span.Sort((a, b) => a.Centroid[axis].CompareTo(b.Centroid[axis]));
+        span.Sort(ByCentroid[axis]);
         int left = BuildNode(start, half);
         int right = BuildNode(start + half, count - half);
         _nodes[index].Left = left;
         _nodes[index].Right = right;
         return index;
     }
+
+    // One comparison per axis, made once: a rebuild sorts at every node.
+    private static readonly Comparison<Leaf>[] ByCentroid =
+    [
+        static (a, b) => a.Centroid.X.CompareTo(b.Centroid.X),
+        static (a, b) => a.Centroid.Y.CompareTo(b.Centroid.Y),
+        static (a, b) => a.Centroid.Z.CompareTo(b.Centroid.Z),
+    ];
 
     /// <summary>Calls <paramref name="visit"/> for each leaf whose box the fat ray touches; visit returns the new cut-off distance.</summary>
     public void Ray<TVisit>(Vector3 o, Vector3 d, float radius, float maxT, ref TVisit visit) where TVisit : struct, ILeafVisitor

@@ -163,8 +163,9 @@ public sealed class EventSystem
                 }
             return;
         }
-        // No pointer at all (a headless host): nothing to hit test, so the interface is not walked.
-        if (!Input.Input.MousePresent && !_mouse.IsPressed)
+        // No pointer at all (a host without an input source, a mouse outside the window or captured):
+        // nothing to hit test, so the interface is not walked.
+        if ((Input.Input.Source is null || !Input.Input.MousePresent) && !_mouse.IsPressed)
         {
             UpdateHover(_mouse, null, null);
             _mouse.PointerCurrentRaycast = null;

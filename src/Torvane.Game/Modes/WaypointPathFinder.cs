@@ -33,4 +33,13 @@ public sealed class WaypointPathFinder : IBotPathFinder
         if (graph is null || graph.Nodes.Count == 0) return null;
         return graph.FindPath(from, to);
     }
+
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> into)
+    {
+        Queries++;
+        into.Clear();
+        var graph = _graph();
+        if (graph is null || graph.Nodes.Count == 0) return false;
+        return graph.FindPath(from, to, into);
+    }
 }

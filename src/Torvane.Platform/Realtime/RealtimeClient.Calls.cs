@@ -110,10 +110,13 @@ public sealed partial class RealtimeClient
             byte[] encoded;
             try { encoded = RealtimeValueCodec.EncodeArgs(args); }
             catch (ArgumentException e) { _log(RealtimeLogLevel.Error, $"Remote call {method}: {e.Message}"); return false; }
+            // a name the server numbers goes as its number
+            bool numbered = _callNumbers.TryGetValue(method, out int number);
             if (!Send(new CallRequest
                 {
                     ViewId = view.ViewId,
-                    Method = method,
+                    Method = numbered ? "" : method,
+                    MethodNumber = numbered ? number : 0,
                     Target = target,
                     TargetPlayer = player?.Id ?? 0,
                     Args = encoded,
@@ -158,6 +161,15 @@ public sealed partial class RealtimeClient
     private void DeliverCall(CallMessage m)
     {
         if (CurrentRoom == null) return;
+        if (string.IsNullOrEmpty(m.Method) && m.MethodNumber != 0)
+        {
+            if (m.MethodNumber < 0 || m.MethodNumber > _callNames.Length)
+            {
+                PeerFault($"Remote call number {m.MethodNumber} from {Sender(m.SenderId)}, which the server never named, dropped");
+                return;
+            }
+            m.Method = _callNames[m.MethodNumber - 1];
+        }
         if (!_views.TryGetValue(m.ViewId, out var view))
         {
             PeerFault($"Remote call {m.Method} from {Sender(m.SenderId)} for unknown view {m.ViewId} dropped");

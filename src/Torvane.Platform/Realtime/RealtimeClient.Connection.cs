@@ -21,6 +21,10 @@ public sealed partial class RealtimeClient
     private int _serverMaxPlayers = 255;
     private int _serverMaxMessageBytes = 8192;
     private int _serverMaxPropertyBytes = 8192;
+
+    // The server's numbered method names (its welcome): number n is entry n − 1.
+    private string[] _callNames = [];
+    private Dictionary<string, int> _callNumbers = new(StringComparer.Ordinal);
     private string _nickName = "";
 
     /// <summary>Opcodes this client reads: its connection's table, the refusal in a link's close data and the region reply.</summary>
@@ -157,6 +161,10 @@ public sealed partial class RealtimeClient
         _serverMaxPlayers = Math.Clamp(m.MaxPlayersPerRoom, 1, 255);
         _serverMaxMessageBytes = m.MaxMessageBytes > 0 ? m.MaxMessageBytes : 8192;
         _serverMaxPropertyBytes = m.MaxPropertyBytes > 0 ? m.MaxPropertyBytes : 8192;
+        _callNames = m.CallNames ?? [];
+        _callNumbers = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < _callNames.Length; i++)
+            if (!string.IsNullOrEmpty(_callNames[i])) _callNumbers.TryAdd(_callNames[i], i + 1);
         IsStaff = m.IsStaff;
         _state = ClientState.ConnectedToMaster;
         Raise(ConnectedToMaster, nameof(ConnectedToMaster));

@@ -69,6 +69,21 @@ public sealed class PointerEventTests : UiFixture
     }
 
     [Fact]
+    public void A_host_that_loses_its_input_source_has_no_pointer_and_leaves_what_it_hovered()
+    {
+        Touch.MouseMove(At(300, 0));
+        Frame();
+        Assert.Equal(["enter:B"], Take());
+        Torvane.Engine.Input.Input.Source = null;
+        Frame(2);
+        Assert.Equal(["exit:B"], Take());
+        Assert.False(EventSystem.Current.IsPointerOverGameObject());
+        Torvane.Engine.Input.Input.Source = Touch;
+        Frame();
+        Assert.Equal(["enter:B"], Take());
+    }
+
+    [Fact]
     public void Two_fingers_press_two_objects_at_once()
     {
         Touch.TouchDown(0, At(-300, 0)).TouchDown(1, At(300, 0));

@@ -55,4 +55,28 @@ public sealed class MapGeometryTests
         Assert.Equal([3], graph.FindPath(3, 3));
         Assert.Null(graph.FindPath(-1, 3));
     }
+
+    [Fact]
+    public void Searches_into_a_kept_list_answer_as_fresh_ones_after_a_search_of_another_map()
+    {
+        static (Vector3 From, Vector3 To, WaypointGraph Graph) Across(string name)
+        {
+            var map = MapLoader.Load(name)!;
+            var a = map.Document!.Spawns.CounterTerrorists[0].At;
+            var b = map.Document.Spawns.Terrorists[0].At;
+            return (new Vector3(a[0], a[1], a[2]), new Vector3(b[0], b[1], b[2]), map.Navigation!);
+        }
+        var district = Across("District");
+        var iraq = Across("Iraq");
+        Assert.NotEqual(district.Graph.Nodes.Count, iraq.Graph.Nodes.Count);
+        var expected = district.Graph.FindPath(district.From, district.To)!;
+        var kept = new List<Vector3> { new(99, 99, 99) };
+        Assert.True(iraq.Graph.FindPath(iraq.From, iraq.To, kept));
+        Assert.Equal(iraq.Graph.FindPath(iraq.From, iraq.To), kept);
+        // The search's working state is reused: the other map's search must leave nothing behind.
+        Assert.True(district.Graph.FindPath(district.From, district.To, kept));
+        Assert.Equal(expected, kept);
+        Assert.True(district.Graph.FindPath(district.To, district.From, kept));
+        Assert.Equal(district.Graph.FindPath(district.To, district.From), kept);
+    }
 }

@@ -209,6 +209,12 @@ public class RealtimeValueCodecTests
     public static TheoryData<string, int, int, byte[]> StreamUpdates => new()
     {
         { "own first view", 1, 1001, RealtimeValueCodec.EncodeArgs([1, "v"]) },
+        // the player view's usual update: one packed run, short form (a one-byte, a 16-byte and an empty run)
+        { "own player view, packed", 1, 1001, RealtimeValueCodec.EncodeArgs([new PackedIntegers([5, -300, 70000, 0])]) },
+        { "own player view, packed 16", 9, 9001, RealtimeValueCodec.EncodeArgs([new PackedIntegers(Enumerable.Range(0, 16).ToArray())]) },
+        { "own player view, empty run", 3, 3001, RealtimeValueCodec.EncodeArgs([new PackedIntegers([])]) },
+        { "own player view, run and more", 2, 2001, RealtimeValueCodec.EncodeArgs([new PackedIntegers([1]), 4]) },
+        { "another's player view, packed", 2, 3001, RealtimeValueCodec.EncodeArgs([new PackedIntegers([1, 2])]) },
         { "own view of a high id", 12, 12999, RealtimeValueCodec.EncodeArgs([new PackedIntegers([5, -5])]) },
         { "own view 0 of its range", 7, 7000, RealtimeValueCodec.EncodeArgs([true]) },
         { "another player's view", 3, 2001, RealtimeValueCodec.EncodeArgs([2f]) },
@@ -238,6 +244,25 @@ public class RealtimeValueCodecTests
         Assert.Equal((sender, viewId, 44u, Convert.ToHexString(data)), (back.SenderId, back.ViewId, back.Sequence, Convert.ToHexString(back.Data)));
         // the sender's own first view costs a byte of framing per field: opcode, array, sender, view, sequence
         if (what == "own first view") Assert.Equal(1 + 1 + 1 + 1 + 1 + data.Length, packet.Length);
+        // a packed player view drops the view key, the values' array and the extension header for a bin header:
+        // opcode, array, sender, bin header (2), sequence, then the varints
+        if (what.StartsWith("own player view, packed", StringComparison.Ordinal))
+            Assert.Equal(1 + 1 + 1 + 2 + 1 + (data.Length - (data[1] is >= 0xd4 and <= 0xd8 ? 3 : 4)), packet.Length);
+    }
+
+    [Theory]
+    [InlineData("no sender", 0, new byte[] { 1, 2 })]
+    [InlineData("a sender past the view ids", int.MaxValue, new byte[] { 1, 2 })]
+    [InlineData("no sequence", 1, new byte[0])]
+    [InlineData("a varint cut short", 1, new byte[] { 1, 0x80 })]
+    [InlineData("a varint past 32 bits", 1, new byte[] { 1, 0xff, 0xff, 0xff, 0xff, 0x7f })]
+    public void A_short_player_view_update_that_cannot_be_read_back_is_malformed(string what, int sender, byte[] bin)
+    {
+        var body = Raw(w => { w.WriteArrayHeader(2); w.Write(sender); w.Write(bin); });
+        Assert.False(RealtimeWire.TryDecode<StreamMessage>(body, out _, out var error), what);
+        Assert.NotEmpty(error);
+        // values that are no bin are malformed too
+        Assert.False(RealtimeWire.TryDecode<StreamMessage>(Raw(w => { w.WriteArrayHeader(2); w.Write(1); w.Write(5); }), out _, out _));
     }
 
     [Theory]

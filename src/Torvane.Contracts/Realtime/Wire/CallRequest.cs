@@ -2,7 +2,10 @@ using MessagePack;
 
 namespace Torvane.Contracts.Realtime.Wire;
 
-/// <summary>A remote call by method name on a view; the server adds the sender.</summary>
+/// <summary>
+/// A remote call on a view, by method name or, for a name of the server's welcome table, by its number with an
+/// empty name (a call of the round is a few dozen bytes, its name often a third of them); the server adds the sender.
+/// </summary>
 [MessagePackObject]
 public sealed class CallRequest : IRealtimeMessage
 {
@@ -13,4 +16,6 @@ public sealed class CallRequest : IRealtimeMessage
     [Key(2)] public CallTarget Target { get; set; }
     [Key(3)] public int TargetPlayer { get; set; }
     [Key(4)] public byte[] Args { get; set; } = [];
+    /// <summary>With an empty <see cref="Method"/>: the number of the call's name in the server's welcome table.</summary>
+    [Key(5)] public int MethodNumber { get; set; }
 }

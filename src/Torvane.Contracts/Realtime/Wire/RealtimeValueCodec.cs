@@ -97,6 +97,47 @@ public static class RealtimeValueCodec
         writer.Advance(n);
     }
 
+    /// <summary>
+    /// Whether <paramref name="args"/> is an argument array of exactly one packed run (what a quantised view writes);
+    /// its varints start at <paramref name="payloadStart"/> and run to the end.
+    /// </summary>
+    public static bool IsOnePackedRun(ReadOnlySpan<byte> args, out int payloadStart)
+    {
+        payloadStart = 0;
+        if (args.Length < 3 || args[0] != 0x91) return false;
+        int length, at;
+        switch (args[1])
+        {
+            case 0xd4: length = 1; at = 2; break;
+            case 0xd5: length = 2; at = 2; break;
+            case 0xd6: length = 4; at = 2; break;
+            case 0xd7: length = 8; at = 2; break;
+            case 0xd8: length = 16; at = 2; break;
+            case 0xc7: length = args[2]; at = 3; break;
+            case 0xc8 when args.Length >= 5: length = BinaryPrimitives.ReadUInt16BigEndian(args[2..]); at = 4; break;
+            default: return false;
+        }
+        if (at >= args.Length || (sbyte)args[at] != PackedCode || at + 1 + length != args.Length) return false;
+        payloadStart = at + 1;
+        return true;
+    }
+
+    /// <summary>
+    /// The argument array of one packed run whose varints are <paramref name="payload"/>, as <see cref="EncodeArgs"/>
+    /// writes it; throws <see cref="RealtimeFormatException"/> when the varints are not a well-formed run.
+    /// </summary>
+    public static byte[] OnePackedRunArgs(ReadOnlySequence<byte> payload)
+    {
+        CheckPacked(payload);
+        var buffer = new ArrayBufferWriter<byte>((int)payload.Length + 5);
+        var w = new MessagePackWriter(buffer);
+        w.WriteArrayHeader(1);
+        w.WriteExtensionFormatHeader(new ExtensionHeader(PackedCode, (uint)payload.Length));
+        w.WriteRaw(payload);
+        w.Flush();
+        return buffer.WrittenSpan.ToArray();
+    }
+
     /// <summary>The integers of a packed run's payload; a varint longer than 32 bits, one cut short or too many integers is a format error.</summary>
     private static int[] ReadPacked(ReadOnlySequence<byte> payload)
     {

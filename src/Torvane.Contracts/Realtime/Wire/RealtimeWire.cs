@@ -11,7 +11,7 @@ namespace Torvane.Contracts.Realtime.Wire;
 public static class RealtimeWire
 {
     /// <summary>Raised whenever the packet layout changes; peers of another protocol are refused.</summary>
-    public const int ProtocolVersion = 4;
+    public const int ProtocolVersion = 5;
 
     public static readonly MessagePackSerializerOptions Options =
         MessagePackSerializerOptions.Standard.WithSecurity(MessagePackSecurity.UntrustedData);

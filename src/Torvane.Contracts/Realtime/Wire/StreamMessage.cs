@@ -10,6 +10,9 @@ namespace Torvane.Contracts.Realtime.Wire;
 /// its number in the sender's range, as a negative key (−2 for view 1001 of player 1), the sequence as its
 /// low byte (enough to tell a late update from a new one, see <see cref="IsNewer"/>), and the update's values,
 /// already one MessagePack value the server checked, follow as they are instead of wrapped as bytes.
+/// The usual update, the sender's player view (view 1) holding one packed run of quantised values, is shorter
+/// still: [sender, bin(sequence byte, the run's varints)], without the view key, the values' array and the
+/// extension header, which the reader puts back.
 /// </summary>
 [MessagePackFormatter(typeof(StreamMessageFormatter))]
 public sealed class StreamMessage : IRealtimeMessage
@@ -28,7 +31,7 @@ public sealed class StreamMessage : IRealtimeMessage
     public static bool IsNewer(uint sequence, uint last) => (sbyte)(byte)(sequence - last) > 0;
 }
 
-/// <summary>Writes and reads <see cref="StreamMessage"/> as [sender, view key, sequence, values].</summary>
+/// <summary>Writes and reads <see cref="StreamMessage"/> as [sender, view key, sequence, values], or [sender, bin(sequence, varints)].</summary>
 public sealed class StreamMessageFormatter : IMessagePackFormatter<StreamMessage?>
 {
     public void Serialize(ref MessagePackWriter writer, StreamMessage? value, MessagePackSerializerOptions options)
@@ -49,6 +52,19 @@ public sealed class StreamMessageFormatter : IMessagePackFormatter<StreamMessage
     /// </summary>
     public static void Write(ref MessagePackWriter writer, int senderId, int viewId, uint sequence, ReadOnlySpan<byte> checkedValues)
     {
+        if (senderId > 0 && viewId == senderId * ViewIds.PlayerViewFactor + 1
+            && RealtimeValueCodec.IsOnePackedRun(checkedValues, out int start))
+        {
+            var run = checkedValues[start..];
+            writer.WriteArrayHeader(2);
+            writer.Write(senderId);
+            writer.WriteBinHeader(run.Length + 1);
+            var span = writer.GetSpan(run.Length + 1);
+            span[0] = (byte)sequence;
+            run.CopyTo(span[1..]);
+            writer.Advance(run.Length + 1);
+            return;
+        }
         WriteHead(ref writer, senderId, viewId, sequence);
         writer.WriteRaw(checkedValues);
     }
@@ -65,7 +81,9 @@ public sealed class StreamMessageFormatter : IMessagePackFormatter<StreamMessage
     public StreamMessage? Deserialize(ref MessagePackReader reader, MessagePackSerializerOptions options)
     {
         if (reader.TryReadNil()) return null;
-        if (reader.ReadArrayHeader() != 4) throw new MessagePackSerializationException("a stream update has four fields");
+        int fields = reader.ReadArrayHeader();
+        if (fields == 2) return ReadPlayerView(ref reader);
+        if (fields != 4) throw new MessagePackSerializationException("a stream update has two or four fields");
         int sender = reader.ReadInt32();
         int key = reader.ReadInt32();
         uint sequence = reader.ReadUInt32() & 0xFF;
@@ -86,6 +104,22 @@ public sealed class StreamMessageFormatter : IMessagePackFormatter<StreamMessage
                 throw new MessagePackSerializationException("a stream update's own view is out of range");
         }
         return new StreamMessage { SenderId = sender, ViewId = (int)viewId, Sequence = sequence, Data = data };
+    }
+
+    /// <summary>The short form: the sender's player view, its sequence byte and packed run in one bin.</summary>
+    private static StreamMessage ReadPlayerView(ref MessagePackReader reader)
+    {
+        int sender = reader.ReadInt32();
+        if (sender <= 0 || sender > (int.MaxValue - 1) / ViewIds.PlayerViewFactor)
+            throw new MessagePackSerializationException("a stream update's sender is out of range");
+        if (reader.NextMessagePackType != MessagePackType.Binary || reader.ReadBytes() is not { Length: >= 1 } bytes)
+            throw new MessagePackSerializationException("a player view update without its sequence and values");
+        Span<byte> sequence = stackalloc byte[1];
+        bytes.Slice(0, 1).CopyTo(sequence);
+        byte[] data;
+        try { data = RealtimeValueCodec.OnePackedRunArgs(bytes.Slice(1)); }
+        catch (RealtimeFormatException e) { throw new MessagePackSerializationException(e.Message); }
+        return new StreamMessage { SenderId = sender, ViewId = sender * ViewIds.PlayerViewFactor + 1, Sequence = sequence[0], Data = data };
     }
 
     /// <summary>Whether <paramref name="data"/> is exactly one well-formed argument array (what the server relays).</summary>

@@ -14,4 +14,6 @@ public sealed class WelcomeMessage : IRealtimeMessage
     [Key(3)] public bool IsStaff { get; set; }
     [Key(4)] public int MaxMessageBytes { get; set; }
     [Key(5)] public int MaxPropertyBytes { get; set; }
+    /// <summary>The method names calls may name by number: number n is entry n − 1.</summary>
+    [Key(6)] public string[] CallNames { get; set; } = [];
 }

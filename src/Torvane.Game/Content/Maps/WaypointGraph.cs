@@ -158,15 +158,44 @@ public sealed class WaypointGraph
     /// <summary>The shortest chain of node indices from one node to another (A*), or null when there is none.</summary>
     public List<int>? FindPath(int from, int to)
     {
-        if ((uint)from >= (uint)_nodes.Length || (uint)to >= (uint)_nodes.Length) return null;
-        var cost = new float[_nodes.Length];
-        Array.Fill(cost, float.PositiveInfinity);
-        var came = new int[_nodes.Length];
-        Array.Fill(came, -1);
-        var open = new PriorityQueue<int, float>();
+        var path = new List<int>();
+        return Search(from, to, path) ? path : null;
+    }
+
+    // The search's working arrays and queue, kept per thread: bots search many times a second.
+    [ThreadStatic] private static SearchBuffers? t_search;
+
+    private sealed class SearchBuffers
+    {
+        public float[] Cost = [];
+        public int[] Came = [];
+        public bool[] Closed = [];
+        public readonly PriorityQueue<int, float> Open = new();
+        public readonly List<int> Nodes = new();
+    }
+
+    /// <summary>The node path from <paramref name="from"/> to <paramref name="to"/> into <paramref name="path"/> (cleared first); false when there is none.</summary>
+    private bool Search(int from, int to, List<int> path)
+    {
+        path.Clear();
+        if ((uint)from >= (uint)_nodes.Length || (uint)to >= (uint)_nodes.Length) return false;
+        var b = t_search ??= new SearchBuffers();
+        if (b.Cost.Length < _nodes.Length)
+        {
+            b.Cost = new float[_nodes.Length];
+            b.Came = new int[_nodes.Length];
+            b.Closed = new bool[_nodes.Length];
+        }
+        var cost = b.Cost.AsSpan(0, _nodes.Length);
+        cost.Fill(float.PositiveInfinity);
+        var came = b.Came.AsSpan(0, _nodes.Length);
+        came.Fill(-1);
+        var closed = b.Closed.AsSpan(0, _nodes.Length);
+        closed.Clear();
+        var open = b.Open;
+        open.Clear();
         cost[from] = 0;
         open.Enqueue(from, Vector3.Distance(_nodes[from].Position, _nodes[to].Position));
-        var closed = new bool[_nodes.Length];
         while (open.TryDequeue(out int n, out _))
         {
             if (n == to) break;
@@ -181,20 +210,31 @@ public sealed class WaypointGraph
                 open.Enqueue(m, c + Vector3.Distance(_nodes[m].Position, _nodes[to].Position));
             }
         }
-        if (from != to && came[to] < 0) return null;
-        var path = new List<int> { to };
+        open.Clear();
+        if (from != to && came[to] < 0) return false;
+        path.Add(to);
         for (int n = to; n != from; n = came[n]) path.Add(came[n]);
         path.Reverse();
-        return path;
+        return true;
     }
 
     /// <summary>Points to walk from <paramref name="start"/> to <paramref name="goal"/> through the nearest nodes of each, or null.</summary>
     public List<Vector3>? FindPath(Vector3 start, Vector3 goal)
     {
-        var nodes = FindPath(Nearest(start), Nearest(goal));
-        if (nodes is null) return null;
-        var points = nodes.Select(i => _nodes[i].Position).ToList();
+        var points = new List<Vector3>();
+        return FindPath(start, goal, points) ? points : null;
+    }
+
+    /// <summary><see cref="FindPath(Vector3, Vector3)"/> into <paramref name="points"/> (cleared first); false when there is no way.</summary>
+    public bool FindPath(Vector3 start, Vector3 goal, List<Vector3> points)
+    {
+        points.Clear();
+        var b = t_search ??= new SearchBuffers();
+        var nodes = b.Nodes;
+        if (!Search(Nearest(start), Nearest(goal), nodes)) return false;
+        foreach (int i in nodes) points.Add(_nodes[i].Position);
+        nodes.Clear();
         points.Add(goal);
-        return points;
+        return true;
     }
 }
