@@ -24,6 +24,7 @@ public abstract partial class Behaviour : Component
         {
             if (_enabled == value || _destroyed) return;
             _enabled = value;
+            if (value) OnEnabledFlagRaised();
             var go = GameObject;
             if (go._rect is not null) go.Transform.LayoutChanged();
             if (go.IsTemplate || go._host is null || !_awakened) return;
@@ -31,7 +32,14 @@ public abstract partial class Behaviour : Component
         }
     }
 
-    internal void SetEnabledSilently(bool value) => _enabled = value;
+    internal void SetEnabledSilently(bool value)
+    {
+        _enabled = value;
+        if (value) OnEnabledFlagRaised();
+    }
+
+    /// <summary>The enabled flag went on (whether or not the object is active): for engine parts that track it.</summary>
+    internal virtual void OnEnabledFlagRaised() { }
 
     /// <summary>Enabled, and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && !_destroyed && GameObject.ActiveInHierarchy;

@@ -364,7 +364,11 @@ public abstract partial class EngineHost
             {
                 var comps = o._components;
                 for (int i = 0; i < comps.Count; i++)
-                    if (comps[i] is Behaviour b && !b._enabledRan && CanEnable(b)) EnableBehaviour(b);
+                {
+                    if (comps[i] is not Behaviour b) continue;
+                    if (b is Rendering.Renderer r) r.BecameCandidate();
+                    if (!b._enabledRan && CanEnable(b)) EnableBehaviour(b);
+                }
             }
         }
         else

@@ -105,14 +105,25 @@ public static class Graphics
         view.Camera = cam;
         var frustum = cam.Frustum;
         int mask = cam.CullingMask;
-        foreach (var r in world.Renderers)
+        var candidates = world.Candidates;
+        for (int i = 0; i < candidates.Count; i++)
         {
+            var r = candidates[i];
+            if (r.IsSwitchedOff || r.WaitsForContent)
+            {
+                // the last one takes its slot: look at that slot again
+                world.RemoveCandidate(r);
+                i--;
+                continue;
+            }
             if (!Drawable(r, mask)) continue;
-            if (!frustum.Intersects(r.Bounds)) continue;
+            var bounds = r.Bounds;
+            if (!frustum.Intersects(bounds)) continue;
             if (renderNumber >= 0) r._lastDrawnRender = renderNumber;
+            r._sortCenter = bounds.Center;
             AddSorted(view, r);
         }
-        Sort(view);
+        Sort(view, byRegistration: true);
     }
 
     /// <summary>
@@ -138,9 +149,10 @@ public static class Graphics
         {
             if (r is null || r.IsDestroyed || !r.Enabled) continue;
             if (r.SharedMaterial is null && overrideMaterial is null && r is not TextMesh) continue;
+            r._sortCenter = r.Bounds.Center;
             AddSorted(view, r);
         }
-        Sort(view);
+        Sort(view, byRegistration: false);
         _renderer.DrawView(view);
         target.MarkDrawn();
     }
@@ -191,13 +203,17 @@ public static class Graphics
         (transparent ? view.Transparent : view.Opaque).Add(r);
     }
 
-    private static void Sort(RenderView view)
+    /// <summary>
+    /// Sorts both lists; equal keys keep the order of the world's renderers (<paramref name="byRegistration"/>)
+    /// or of the lists as given.
+    /// </summary>
+    private static void Sort(RenderView view, bool byRegistration)
     {
-        SortList(view.Opaque, view.CameraPosition, frontToBack: true, view.OverrideMaterial);
-        SortList(view.Transparent, view.CameraPosition, frontToBack: false, view.OverrideMaterial);
+        SortList(view.Opaque, view.CameraPosition, frontToBack: true, view.OverrideMaterial, byRegistration);
+        SortList(view.Transparent, view.CameraPosition, frontToBack: false, view.OverrideMaterial, byRegistration);
     }
 
-    private static void SortList(List<Renderer> list, Vector3 eye, bool frontToBack, Material? overrideMaterial)
+    private static void SortList(List<Renderer> list, Vector3 eye, bool frontToBack, Material? overrideMaterial, bool byRegistration)
     {
         if (list.Count < 2) return;
         Sorter.Clear();
@@ -205,8 +221,8 @@ public static class Graphics
         {
             var r = list[i];
             int queue = (overrideMaterial ?? r.SharedMaterial)?.RenderQueue ?? 3000;
-            float d = Vector3.DistanceSquared(eye, r.Bounds.Center);
-            Sorter.Add(new SortKey(r, queue, r.SortingOrder, frontToBack ? d : -d, i));
+            float d = Vector3.DistanceSquared(eye, r._sortCenter);
+            Sorter.Add(new SortKey(r, queue, r.SortingOrder, frontToBack ? d : -d, byRegistration ? r._registrationSeq : i));
         }
         // Queue first, then sorting order, then distance; equal keys keep their order.
         Sorter.Sort(static (a, b) =>
@@ -221,7 +237,7 @@ public static class Graphics
         Sorter.Clear();
     }
 
-    private readonly record struct SortKey(Renderer Renderer, int Queue, int Order, float Distance, int Index);
+    private readonly record struct SortKey(Renderer Renderer, int Queue, int Order, float Distance, long Index);
 }
 
 /// <summary>A camera placement for <see cref="Graphics.RenderRenderers"/>.</summary>

@@ -382,6 +382,10 @@ public sealed class ParticleSystem : Behaviour
             Color = StartColor,
             Rotation = Next01() * MathF.Tau,
         };
+        // the first particle: the renderers that left the views while there was nothing to draw come back
+        if (_count == 1)
+            foreach (var c in GameObject._components)
+                if (c is ParticleSystemRenderer r) r.BecameCandidate();
     }
 
     private float Next01()

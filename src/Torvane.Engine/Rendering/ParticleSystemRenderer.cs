@@ -11,6 +11,9 @@ public sealed class ParticleSystemRenderer : Renderer
 
     protected override bool HasContent => System is { ParticleCount: > 0 };
 
+    // Pooled effects stand ready by the hundred: they wait for their system's first particle outside the views.
+    internal override bool WaitsForContent => !HasContent;
+
     /// <summary>Fills <paramref name="output"/> with the live particles in world space.</summary>
     public void GetParticles(List<(Vector3 Position, float Size, Color Color, float Rotation)> output)
     {

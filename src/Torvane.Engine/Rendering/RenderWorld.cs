@@ -8,6 +8,15 @@ public sealed class RenderWorld
 {
     internal readonly List<Camera> Cameras = [];
     internal readonly List<Renderer> Renderers = [];
+
+    /// <summary>
+    /// The renderers that may be drawable: every renderer enabled on an active object is here (it comes
+    /// in when registered, enabled or shown, a particle renderer also at its system's first particle),
+    /// so a view visits these rather than all the pooled and hidden ones; one found disabled, hidden or
+    /// waiting for particles leaves when a view passes it.
+    /// </summary>
+    internal readonly List<Renderer> Candidates = [];
+    private long _rendererSeq;
     internal readonly List<Light> Lights = [];
     private long _cameraSeq;
 
@@ -36,7 +45,10 @@ public sealed class RenderWorld
     {
         if (r._registered) return;
         r._registered = true;
+        r._world = this;
+        r._registrationSeq = _rendererSeq++;
         Renderers.Add(r);
+        AddCandidate(r);
     }
 
     internal void Remove(Renderer r)
@@ -44,6 +56,29 @@ public sealed class RenderWorld
         if (!r._registered) return;
         r._registered = false;
         Renderers.Remove(r);
+        RemoveCandidate(r);
+    }
+
+    internal void AddCandidate(Renderer r)
+    {
+        if (r._candidateSlot >= 0 || !r._registered) return;
+        r._candidateSlot = Candidates.Count;
+        Candidates.Add(r);
+    }
+
+    internal void RemoveCandidate(Renderer r)
+    {
+        int slot = r._candidateSlot;
+        if (slot < 0) return;
+        r._candidateSlot = -1;
+        int last = Candidates.Count - 1;
+        if (slot != last)
+        {
+            var moved = Candidates[last];
+            Candidates[slot] = moved;
+            moved._candidateSlot = slot;
+        }
+        Candidates.RemoveAt(last);
     }
 
     internal void Add(Light l)

@@ -11,6 +11,12 @@ public abstract class Renderer : Behaviour
     [NonSerialized] private Material? _ownMaterial;
     [NonSerialized] internal bool _registered;
     [NonSerialized] internal int _lastDrawnRender = -1;
+    [NonSerialized] internal RenderWorld? _world;
+    [NonSerialized] internal int _candidateSlot = -1;
+    // Registration order: equal sort keys draw in it, as the world's list holds them.
+    [NonSerialized] internal long _registrationSeq;
+    // The bounds' centre the culling just worked out, for the sort that follows it.
+    [NonSerialized] internal Vector3 _sortCenter;
 
     /// <summary>The material as assigned, shared with other renderers. Null draws nothing.</summary>
     public Material? SharedMaterial
@@ -79,6 +85,17 @@ public abstract class Renderer : Behaviour
 
     /// <summary>False when there is nothing to draw (no mesh, no particles…).</summary>
     protected virtual bool HasContent => true;
+
+    /// <summary>Switched off or hidden: cannot draw until it is enabled or shown again, which makes it a candidate once more.</summary>
+    internal bool IsSwitchedOff => !Enabled || IsDestroyed || (!GameObject.IsTemplate && !GameObject.ActiveInHierarchy);
+
+    /// <summary>Has nothing to draw and says so when it has: it can leave the views until then.</summary>
+    internal virtual bool WaitsForContent => false;
+
+    /// <summary>Enabled, shown or given something to draw: a view considers it again.</summary>
+    internal void BecameCandidate() => _world?.AddCandidate(this);
+
+    internal override void OnEnabledFlagRaised() => BecameCandidate();
 
     protected internal override void Awake()
     {

@@ -86,6 +86,110 @@ public sealed class CullingTests : RenderTest
         Assert.False(shown.IsVisible);
     }
 
+    public static TheoryData<string> WaysBack => ["enabled again", "shown again", "parent shown", "moved out of a hidden parent", "copy of a hidden original shown", "enabled while hidden, then shown"];
+
+    [Theory]
+    [MemberData(nameof(WaysBack))]
+    public void A_renderer_switched_off_for_some_frames_is_drawn_again_by_every_way_back(string way)
+    {
+        MakeCamera("cam", new Vector3(0, 0, -10), Vector3.Zero);
+        var box = MakeBox("box", Vector3.Zero);
+        var parent = new GameObject("parent");
+        Host.RunFrame();
+        Assert.Equal(["box"], LastFrame().Single().Drawn);
+
+        Action back;
+        switch (way)
+        {
+            case "enabled again":
+                box.Enabled = false;
+                back = () => box.Enabled = true;
+                break;
+            case "shown again":
+                box.GameObject.SetActive(false);
+                back = () => box.GameObject.SetActive(true);
+                break;
+            case "parent shown":
+                box.Transform.SetParent(parent.Transform);
+                parent.SetActive(false);
+                back = () => parent.SetActive(true);
+                break;
+            case "moved out of a hidden parent":
+                parent.SetActive(false);
+                box.Transform.SetParent(parent.Transform);
+                back = () => box.Transform.SetParent(null);
+                break;
+            case "copy of a hidden original shown":
+                box.GameObject.SetActive(false);
+                Host.RunFrame();
+                var copy = EngineObject.Instantiate(box.GameObject);
+                copy.Name = "box";
+                EngineObject.DestroyImmediate(box.GameObject);
+                back = () => copy.SetActive(true);
+                break;
+            default:
+                box.Enabled = false;
+                box.GameObject.SetActive(false);
+                Host.RunFrame();
+                box.Enabled = true;
+                Host.RunFrame();
+                Assert.Empty(LastFrame().Single().Drawn);
+                back = () => box.GameObject.SetActive(true);
+                break;
+        }
+        Host.RunFrame();
+        Host.RunFrame();
+        Assert.Empty(LastFrame().Single().Drawn);
+
+        back();
+        Host.RunFrame();
+        Assert.Equal(["box"], LastFrame().Single().Drawn);
+    }
+
+    [Fact]
+    public void A_standing_particle_effect_is_drawn_from_its_first_particle_after_frames_without_any()
+    {
+        MakeCamera("cam", new Vector3(0, 0, -10), Vector3.Zero);
+        var go = new GameObject("sparks");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.StartLifetime = 0.2f;
+        ps.LifetimeVariation = 0;
+        ps.Renderer.SharedMaterial = new Material("sparks");
+        MakeBox("box", new Vector3(0, 0, 5));
+        Host.RunFrames(3);
+        Assert.Equal(["box"], LastFrame().Single().Drawn);
+
+        for (int round = 0; round < 2; round++)
+        {
+            ps.Emit(5);
+            Host.RunFrame();
+            Assert.Equal(["box", "sparks"], LastFrame().Single().Drawn.Order());
+            Host.RunFor(0.5f);
+            Assert.Equal(0, ps.ParticleCount);
+            Assert.Equal(["box"], LastFrame().Single().Drawn);
+        }
+    }
+
+    [Fact]
+    public void Renderers_at_the_same_distance_draw_in_creation_order_after_being_hidden_and_shown()
+    {
+        MakeCamera("cam", new Vector3(0, 0, -10), Vector3.Zero);
+        var boxes = Enumerable.Range(0, 5).Select(i => MakeBox("box " + i, Vector3.Zero)).ToArray();
+        Host.RunFrame();
+        Assert.Equal(["box 0", "box 1", "box 2", "box 3", "box 4"], LastFrame().Single().Drawn);
+
+        boxes[0].GameObject.SetActive(false);
+        boxes[1].Enabled = false;
+        Host.RunFrame();
+        Assert.Equal(["box 2", "box 3", "box 4"], LastFrame().Single().Drawn);
+        boxes[1].Enabled = true;
+        boxes[0].GameObject.SetActive(true);
+        EngineObject.DestroyImmediate(boxes[3].GameObject);
+        Host.RunFrame();
+        Assert.Equal(["box 0", "box 1", "box 2", "box 4"], LastFrame().Single().Drawn);
+    }
+
     [Fact]
     public void Cameras_draw_in_depth_order_ties_in_creation_order_and_texture_cameras_first()
     {
