@@ -46,9 +46,24 @@ public sealed partial class SqliteBackendStore
             // A failure loses nothing (the log keeps the pages).
             try
             {
-                using var r = Prepared(writer, null, "PRAGMA wal_checkpoint(PASSIVE)").ExecuteReader();
-                // (busy, pages in the log, pages folded in)
-                if (!r.Read() || r.GetInt64(0) != 0 || r.GetInt64(2) < r.GetInt64(1)) _committerCheckpoints = true;
+                long logPages;
+                using (var r = Prepared(writer, null, "PRAGMA wal_checkpoint(PASSIVE)").ExecuteReader())
+                {
+                    // (busy, pages in the log, pages folded in)
+                    if (!r.Read() || r.GetInt64(0) != 0 || r.GetInt64(2) < r.GetInt64(1))
+                    {
+                        _committerCheckpoints = true;
+                        return;
+                    }
+                    logPages = r.GetInt64(1);
+                }
+                // All folded in, yet the log is long: readers that never pause kept it from starting over at the
+                // commits since. A restart waits for the readers of its older pages (new ones read the database).
+                if (logPages > LogPagesForCommitterCheckpoint)
+                {
+                    using var r = Prepared(writer, null, "PRAGMA wal_checkpoint(RESTART)").ExecuteReader();
+                    if (!r.Read() || r.GetInt64(0) != 0) _committerCheckpoints = true;
+                }
             }
             catch (SqliteException) { _committerCheckpoints = true; }
             return;

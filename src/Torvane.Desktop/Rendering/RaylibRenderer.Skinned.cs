@@ -148,14 +148,7 @@ public sealed unsafe partial class RaylibRenderer
             for (int k = 0; k < n; k++) PartRows(SkinnedMeshRenderer.PartMatrix(parts[batch.Parts[k]]), rows + k * LitShader.RowsPerPart);
             shader.SetParts(rows, n, _viewProjection);
         }
-        foreach (var c in merged.Chunks)
-        {
-            if (!Rlgl.EnableVertexArray(c.VaoId)) continue;
-            Rlgl.DrawVertexArrayElements(0, c.TriangleCount * 3, null);
-            _callsThisFrame++;
-            _trianglesThisFrame += c.TriangleCount;
-            _verticesThisFrame += c.VertexCount;
-        }
+        DrawChunks(merged.Chunks);
         EndMaterial(mat, shader);
     }
 

@@ -375,6 +375,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (chunks.Length == 0) return;
         var shader = ApplyMaterial(mat, view);
         shader.SetModel(model, _viewProjection);
+        DrawChunks(chunks);
+        EndMaterial(mat, shader);
+    }
+
+    /// <summary>Draws uploaded chunks with the program and values already set, counting them for the frame's figures.</summary>
+    private void DrawChunks(Raylib_cs.Mesh[] chunks)
+    {
         foreach (var c in chunks)
         {
             if (!Rlgl.EnableVertexArray(c.VaoId)) continue;
@@ -383,7 +390,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             _trianglesThisFrame += c.TriangleCount;
             _verticesThisFrame += c.VertexCount;
         }
-        EndMaterial(mat, shader);
     }
 
     /// <summary>Undoes what <see cref="ApplyMaterial"/> set beyond the program's own values.</summary>
