@@ -48,7 +48,7 @@ internal static class SkinnedDrawProbe
                 foreach (bool merged in new[] { true, false })
                 {
                     renderer.MergesSkinnedParts = merged;
-                    var look = Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateLookAtLeftHanded(eye, at, Vector3.UnitY));
+                    var look = Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateLookAtLeftHanded(eye, at, VectorMath.Up));
                     var setup = new ViewSetup(eye, Quaternion.Inverse(look), 40f, 0.1f, 50f, new EColor(0.2f, 0.25f, 0.3f));
                     renderer.BeginFrame(Size, Size);
                     Graphics.RenderRenderers(renderers, setup, target, over);
@@ -87,7 +87,7 @@ internal static class SkinnedDrawProbe
             {
                 string name = "link" + i;
                 model.Part(name, cube, red, parent is null ? new Vector3(-1.2f, 0, 0) : new Vector3(0.06f, 0.01f * MathF.Sin(i), 0),
-                    Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.05f), parent: parent);
+                    Quaternion.CreateFromAxisAngle(VectorMath.Up, 0.05f), parent: parent);
                 parent = name;
             }
             model.Part("pane", Primitives.Box(new Vector3(0.8f, 0.5f, 0.02f)), glass, new Vector3(0, 0.1f, 0.5f));

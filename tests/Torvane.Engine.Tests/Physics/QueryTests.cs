@@ -164,7 +164,7 @@ public sealed class QueryTests : PhysicsTest
     public void Moving_colliders_keep_their_own_places_while_others_leave_and_join_with_nothing_moving()
     {
         var boxes = Enumerable.Range(1, 5).Select(i => Box("m" + i, new Vector3(3 * i, 0, 0), Vector3.One, isStatic: false)).ToArray();
-        string[] All() => boxes.Select(b => P.Raycast(b.Transform.Position + new Vector3(0, 5, 0), -Vector3.UnitY, out var h, 10) ? h.Collider.Name : "-").ToArray();
+        string[] All() => boxes.Select(b => P.Raycast(b.Transform.Position + new Vector3(0, 5, 0), VectorMath.Down, out var h, 10) ? h.Collider.Name : "-").ToArray();
         Assert.Equal(["m1", "m2", "m3", "m4", "m5"], All());
         boxes[1].Enabled = false;
         Assert.Equal(["m1", "-", "m3", "m4", "m5"], All());
@@ -175,7 +175,7 @@ public sealed class QueryTests : PhysicsTest
         // A new size alone, with no transform moved, is seen by the next query.
         boxes[0].Size = new Vector3(1, 3, 1);
         Assert.Equal(["m1", "m2", "m3", "m4", "m5"], All());
-        Assert.Equal(3.5f, P.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, out var top, 10) ? top.Distance : -1f, 3);
+        Assert.Equal(3.5f, P.Raycast(new Vector3(3, 5, 0), VectorMath.Down, out var top, 10) ? top.Distance : -1f, 3);
         Assert.Equal(2, P.OverlapSphere(new Vector3(4.5f, 0, 0), 1.2f).Length);
     }
 
