@@ -56,6 +56,16 @@ public sealed partial class Transform : Component, IEnumerable<Transform>
         r._layoutStamp = ++s_lastLayoutStamp;
     }
 
+    /// <summary>
+    /// An interface element's position changed. The layout pass reads a position only where a layout
+    /// group places the element (it puts it back); elsewhere children sit in their parent's rectangle,
+    /// which a move leaves as it is, so a mark or tag that moves every frame costs only itself.
+    /// </summary>
+    private void RectMoved()
+    {
+        if (_parent is null || UI.LayoutGroup.IsOn(_parent.GameObject)) LayoutChanged();
+    }
+
     // ---- local values ----
 
     public Vector3 LocalPosition
@@ -63,8 +73,7 @@ public sealed partial class Transform : Component, IEnumerable<Transform>
         get => _localPosition;
         set
         {
-            // An interface element's position feeds its rectangle.
-            if (GameObject._rect is not null && value != _localPosition) LayoutChanged();
+            if (GameObject._rect is not null && value != _localPosition) RectMoved();
             _localPosition = value;
             MarkDirty();
         }
@@ -142,7 +151,7 @@ public sealed partial class Transform : Component, IEnumerable<Transform>
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        if (GameObject._rect is not null && position != _localPosition) LayoutChanged();
+        if (GameObject._rect is not null && position != _localPosition) RectMoved();
         _localPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
         MarkDirty();

@@ -32,6 +32,15 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
 
     protected internal override void Awake() => UiSystem.EnsureInstalled();
 
+    /// <summary>Whether the object holds a layout group (enabled or not: enabling one marks the layout anyway).</summary>
+    internal static bool IsOn(GameObject go)
+    {
+        var components = go._components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is LayoutGroup && !components[i]._destroyed) return true;
+        return false;
+    }
+
     /// <summary>The children this group places, in sibling order.</summary>
     public List<RectTransform> LaidOutChildren() => Fill(new List<RectTransform>());
 

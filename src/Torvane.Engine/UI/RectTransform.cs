@@ -45,11 +45,8 @@ public sealed class RectTransform : Component
     public Vector2 AnchoredPosition
     {
         get { Sync(); return _anchored; }
-        set { Sync(); if (_anchored != value) { _anchored = value; Changed(); } Apply(); }
+        set { Sync(); if (_anchored != value) { _anchored = value; Moved(); } Apply(); }
     }
-
-    /// <summary>The anchored position as last stored (without taking over a position written through the transform).</summary>
-    internal Vector2 RawAnchoredPosition => _anchored;
 
     /// <summary>Width and height in canvas units.</summary>
     public Vector2 Size
@@ -185,6 +182,10 @@ public sealed class RectTransform : Component
         Version++;
         LayoutInputChanged();
     }
+
+    // A new position alone reaches the layout only through a group that places this element (see
+    // Transform.RectMoved): the transform's own write, in Apply, marks the layout where it does.
+    private void Moved() => Version++;
 
     private Vector2 ParentSize()
     {

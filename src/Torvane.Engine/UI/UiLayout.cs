@@ -90,8 +90,10 @@ internal static class UiLayout
 
     private readonly record struct Placement(RectTransform Rect, Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 SizeDelta, Vector2 Anchored, Vector3 Local);
 
+    // The anchored position as read (a position written through the transform taken over): a move that
+    // marked nothing is no stale layout when the pass would leave it where it is.
     private static Placement PlacementOf(RectTransform r) =>
-        new(r, r.AnchorMin, r.AnchorMax, r.Pivot, r.SizeDelta, r.RawAnchoredPosition, r.Transform.LocalPosition);
+        new(r, r.AnchorMin, r.AnchorMax, r.Pivot, r.SizeDelta, r.AnchoredPosition, r.Transform.LocalPosition);
 
     /// <summary>
     /// Runs the pass that was about to be skipped and describes every rectangle it moved (null when it

@@ -61,6 +61,39 @@ public sealed class LayoutSkipTests : UiFixture
         Assert.Equal(60, _panel.Size.Y, 2);
     }
 
+    [Fact]
+    public void A_move_outside_any_group_costs_no_pass_and_a_grouped_child_is_put_back()
+    {
+        var mark = UiFactory.Image(_free.Transform, "Mark", new Vector2(5, 5), new Vector2(8, 8), Color.White).RectTransform;
+        Frame(3);
+        long run = Registry.LayoutPassesRun;
+        // A mark moving every frame (through the transform or the anchored position), and its parent
+        // moving with it: children sit in their parent's rectangle, which no move changes.
+        for (int i = 1; i <= 5; i++)
+        {
+            mark.Transform.LocalPosition = new Vector3(i, -i, 0);
+            _free.AnchoredPosition = new Vector2(300 + i, 0);
+            Frame();
+            Assert.Equal(new Vector2(i, -i), mark.AnchoredPosition);
+        }
+        mark.AnchoredPosition = new Vector2(-7, 3);
+        Frame();
+        Assert.Equal(run, Registry.LayoutPassesRun);
+        Assert.Equal(new Vector3(-7, 3, 0), mark.Transform.LocalPosition);
+
+        // The group places its children: a position written to one is the group's to put back.
+        var placed = _box.Transform.LocalPosition;
+        _box.Transform.LocalPosition = placed + new Vector3(30, 30, 0);
+        Frame();
+        Assert.True(Registry.LayoutPassesRun > run);
+        Assert.Equal(placed, _box.Transform.LocalPosition);
+        run = Registry.LayoutPassesRun;
+        _box.GetComponent<RectTransform>()!.AnchoredPosition += new Vector2(0, 12);
+        Frame();
+        Assert.True(Registry.LayoutPassesRun > run);
+        Assert.Equal(placed, _box.Transform.LocalPosition);
+    }
+
     public static TheoryData<string> Changes => new()
     {
         "text", "font size", "preferred height", "ignore layout", "layout element off", "spacing", "padding", "fitter mode",
