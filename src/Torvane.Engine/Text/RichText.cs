@@ -26,6 +26,9 @@ public static class RichText
         ["gray"] = new(128 / 255f, 128 / 255f, 128 / 255f, 1),
     };
 
+    private static readonly Dictionary<string, Vector4>.AlternateLookup<ReadOnlySpan<char>> NamedColorsLookup =
+        NamedColors.GetAlternateLookup<ReadOnlySpan<char>>();
+
     private enum TagKind { Bold, Italic, Color, Size, Material, Quad }
 
     private readonly record struct OpenTag(TagKind Kind, Vector4 Color, float Size);
@@ -33,18 +36,61 @@ public static class RichText
     /// <summary>
     /// Removes the tags that <see cref="Parse"/> recognises, again and again until none is left:
     /// removing one tag can join the halves of another ("&lt;&lt;b&gt;b&gt;"), which a single pass would
-    /// leave for the text widget to draw. Everything that is no tag stays.
+    /// leave for the text widget to draw. Everything that is no tag stays; a text without tags comes back
+    /// as the same string.
     /// </summary>
     public static string Strip(string? text)
     {
         var current = text ?? "";
+        if (!current.Contains('<')) return current;
+        var scratch = t_scratch ??= new Scratch();
+        if (scratch.Stripped.TryGet(current) is { } known) return known;
+        var source = current;
         while (current.Contains('<'))
         {
-            var next = Parse(current).PlainText;
-            if (next.Length == current.Length) break; // nothing removed: nothing left to remove
-            current = next;
+            ParseInto(current, scratch.Plain, scratch.Spans, scratch.Stack);
+            if (scratch.Plain.Length == current.Length) break; // nothing removed: nothing left to remove
+            current = scratch.Plain.ToString();
         }
+        scratch.Stripped.Add(source, current);
         return current;
+    }
+
+    /// <summary>
+    /// The visible text of <see cref="Parse"/> for a text it has just parsed into the kept buffers
+    /// (<see cref="ParseKept"/>): the text itself when nothing was removed, else kept per source string
+    /// for a while, so a text that moves from one label to another (a kill feed's rows) is not copied again.
+    /// </summary>
+    internal static string KeptPlainText(string text, StringBuilder plain)
+    {
+        if (plain.Length == text.Length) return text;
+        var scratch = t_scratch ??= new Scratch();
+        if (scratch.Visible.TryGet(text) is { } known) return known;
+        var result = plain.ToString();
+        scratch.Visible.Add(text, result);
+        return result;
+    }
+
+    /// <summary>A few results by source string (compared by reference), the oldest replaced first.</summary>
+    private sealed class RecentTexts
+    {
+        private readonly string?[] _sources = new string?[16];
+        private readonly string?[] _results = new string?[16];
+        private int _next;
+
+        public string? TryGet(string source)
+        {
+            for (int i = 0; i < _sources.Length; i++)
+                if (ReferenceEquals(_sources[i], source)) return _results[i];
+            return null;
+        }
+
+        public void Add(string source, string result)
+        {
+            _sources[_next] = source;
+            _results[_next] = result;
+            _next = (_next + 1) % _sources.Length;
+        }
     }
 
     /// <summary>Splits marked-up text into its visible characters and the style of each range.</summary>
@@ -53,7 +99,39 @@ public static class RichText
         text ??= "";
         var plain = new StringBuilder(text.Length);
         var spans = new List<StyledSpan>();
-        var stack = new List<OpenTag>();
+        ParseInto(text, plain, spans, new List<OpenTag>());
+        return new RichTextResult(plain.ToString(), spans);
+    }
+
+    // Kept buffers of the parses that need no result object of their own (main thread mostly; one set a thread).
+    [ThreadStatic] private static Scratch? t_scratch;
+
+    private sealed class Scratch
+    {
+        public readonly StringBuilder Plain = new();
+        public readonly List<StyledSpan> Spans = new();
+        public readonly List<OpenTag> Stack = new();
+        public readonly RecentTexts Stripped = new(), Visible = new();
+    }
+
+    /// <summary>
+    /// <see cref="Parse"/> into kept buffers: the visible characters into <paramref name="plain"/> and the
+    /// style ranges into <paramref name="spans"/> (both cleared first). The buffers are this thread's and
+    /// hold until its next call: the text measure reads them without a result of its own.
+    /// </summary>
+    internal static void ParseKept(string text, out StringBuilder plain, out List<StyledSpan> spans)
+    {
+        var scratch = t_scratch ??= new Scratch();
+        ParseInto(text, scratch.Plain, scratch.Spans, scratch.Stack);
+        plain = scratch.Plain;
+        spans = scratch.Spans;
+    }
+
+    private static void ParseInto(string text, StringBuilder plain, List<StyledSpan> spans, List<OpenTag> stack)
+    {
+        plain.Clear();
+        spans.Clear();
+        stack.Clear();
         var spanStart = 0;
         var current = StyleOf(stack);
         var i = 0;
@@ -64,7 +142,8 @@ public static class RichText
             {
                 if (closing)
                 {
-                    var at = stack.FindLastIndex(t => t.Kind == kind);
+                    var at = stack.Count - 1;
+                    while (at >= 0 && stack[at].Kind != kind) at--;
                     if (at < 0)
                     {
                         // A closing tag with nothing open of its kind is shown as typed.
@@ -93,16 +172,18 @@ public static class RichText
         }
         if (plain.Length > spanStart || spans.Count == 0)
             spans.Add(new StyledSpan(spanStart, plain.Length - spanStart, current));
-        return new RichTextResult(plain.ToString(), spans);
     }
 
     /// <summary>Parses a colour value: a name or #RRGGBB / #RRGGBBAA in any letter case.</summary>
-    public static bool TryParseColor(string value, out Vector4 color)
+    public static bool TryParseColor(string value, out Vector4 color) => TryParseColor(value.AsSpan(), out color);
+
+    /// <summary><see cref="TryParseColor(string, out Vector4)"/> of a part of a text (no string made of it).</summary>
+    public static bool TryParseColor(ReadOnlySpan<char> value, out Vector4 color)
     {
         color = default;
-        if (NamedColors.TryGetValue(value, out color)) return true;
+        if (NamedColorsLookup.TryGetValue(value, out color)) return true;
         if (value.Length is not (7 or 9) || value[0] != '#') return false;
-        if (!uint.TryParse(value.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
+        if (!uint.TryParse(value[1..], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
             return false;
         if (value.Length == 7) v = (v << 8) | 0xFF;
         color = new Vector4(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
@@ -156,7 +237,7 @@ public static class RichText
             case TagKind.Material:
                 return rest.Length > 1 && rest[0] == '=';
             case TagKind.Color:
-                return rest.Length > 1 && rest[0] == '=' && TryParseColor(Unquote(rest[1..]).ToString(), out color);
+                return rest.Length > 1 && rest[0] == '=' && TryParseColor(Unquote(rest[1..]), out color);
             case TagKind.Size:
                 return rest.Length > 1 && rest[0] == '='
                     && float.TryParse(Unquote(rest[1..]), NumberStyles.Float, CultureInfo.InvariantCulture, out size)

@@ -292,13 +292,28 @@ public static class TextLayout
     /// <summary>Preferred size of a text: its width unwrapped, and its height when wrapped at <paramref name="wrapWidth"/>.</summary>
     public static Vector2 PreferredSize(string? text, in TextLayoutSettings settings, float wrapWidth, ITextShaper? shaper = null)
     {
-        var free = settings with
-        {
-            HorizontalOverflow = HorizontalWrapMode.Overflow, VerticalOverflow = VerticalWrapMode.Overflow,
-            BestFit = false, Width = 0, Height = 0, Alignment = TextAnchor.UpperLeft,
-        };
-        var w = Build(text, free, shaper).Width;
-        var h = Build(text, free with { HorizontalOverflow = settings.HorizontalOverflow, Width = wrapWidth }, shaper).Height;
-        return new Vector2(w, h);
+        var free = Unwrapped(settings);
+        return new Vector2(Measure(text, free, shaper).Width,
+            Measure(text, free with { HorizontalOverflow = settings.HorizontalOverflow, Width = wrapWidth }, shaper).Height);
+    }
+
+    /// <summary>The settings of a text's width on one line: no wrapping, no box, no best fit.</summary>
+    public static TextLayoutSettings Unwrapped(in TextLayoutSettings settings) => settings with
+    {
+        HorizontalOverflow = HorizontalWrapMode.Overflow, VerticalOverflow = VerticalWrapMode.Overflow,
+        BestFit = false, Width = 0, Height = 0, Alignment = TextAnchor.UpperLeft,
+    };
+
+    /// <summary>
+    /// The width of the widest shown line and the height of the shown lines, exactly as <see cref="Build"/>
+    /// gives them; measured without building the layout wherever that gives the same figures (see TextMeasure).
+    /// </summary>
+    public static (float Width, float Height) Measure(string? text, in TextLayoutSettings settings, ITextShaper? shaper = null)
+    {
+        shaper ??= TextSystem.Shaper;
+        text ??= "";
+        if (TextMeasure.TryMeasure(text, settings, shaper, out var width, out var height)) return (width, height);
+        var built = Build(text, settings, shaper);
+        return (built.Width, built.Height);
     }
 }

@@ -59,8 +59,8 @@ public static class Gui
     /// <summary>Size in pixels the text takes in the style (one line unless the style wraps).</summary>
     public static Vector2 MeasureLabel(GuiStyle style, string text)
     {
-        var r = TextLayout.Build(text, Settings(style, 0, 0));
-        return new Vector2(r.Width, r.Height);
+        var (w, h) = TextLayout.Measure(text, Settings(style, 0, 0));
+        return new Vector2(w, h);
     }
 
     /// <summary>Draws a label in a rectangle (pixels from the top-left, y down).</summary>

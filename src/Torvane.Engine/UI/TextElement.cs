@@ -113,7 +113,7 @@ public class TextElement : Graphic, ILayoutElement
         {
             var s = Settings(0);
             if (!ReferenceEquals(_preferredWidth.Text, _text) || _preferredWidth.Settings != s || _preferredWidth.Version != TextSystem.Version)
-                _preferredWidth = (_text, s, TextSystem.Version, TextLayout.PreferredSize(_text, s, 0).X);
+                _preferredWidth = (_text, s, TextSystem.Version, TextLayout.Measure(_text, s).Width);
             return _preferredWidth.Value;
         }
     }
@@ -129,7 +129,7 @@ public class TextElement : Graphic, ILayoutElement
         {
             var s = Settings(RectTransform.Size.X);
             if (!ReferenceEquals(_preferredHeight.Text, _text) || _preferredHeight.Settings != s || _preferredHeight.Version != TextSystem.Version)
-                _preferredHeight = (_text, s, TextSystem.Version, TextLayout.Build(_text, s).Height);
+                _preferredHeight = (_text, s, TextSystem.Version, TextLayout.Measure(_text, s).Height);
             return _preferredHeight.Value;
         }
     }

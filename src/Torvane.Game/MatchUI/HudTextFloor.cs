@@ -53,7 +53,10 @@ public class HudTextFloor : Behaviour
             if (text.ResizeTextMaxSize < min) text.ResizeTextMaxSize = min;
         }
         _texts.Clear();
-        _authored.Keys.Where(t => !t).ToList().ForEach(t => _authored.Remove(t));
+        foreach (var text in _authored.Keys)
+            if (!text) _texts.Add(text);
+        foreach (var gone in _texts) _authored.Remove(gone);
+        _texts.Clear();
     }
 
     /// <summary>Screen pixels per canvas unit of an element (its canvas's scale and every scale above it); 0 when it has no height.</summary>

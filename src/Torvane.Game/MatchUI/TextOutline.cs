@@ -45,25 +45,29 @@ public class TextOutline : Behaviour
 
     protected override void LateUpdate() => Follow();
 
+    private static void Match(TextElement copy, TextElement source)
+    {
+        copy.FontSize = source.FontSize;
+        copy.Font = source.Font;
+        copy.Alignment = source.Alignment;
+    }
+
     private void Follow()
     {
         if (_source is not { } source || !source || _front is null) return;
         if (source.VisibleCharacters != 0) source.VisibleCharacters = 0;
         if (ReferenceEquals(_shown, source.Text) && _front.FontSize == source.FontSize) return;
         _shown = source.Text;
+        // a text without markup is its own plain form (no new string)
         var plain = RichText.Strip(source.Text);
         var style = source.FontStyle | (source.Text.Contains("<b>", StringComparison.Ordinal) ? FontStyle.Bold : FontStyle.Normal);
-        foreach (var t in _copies.Append(_front))
-        {
-            t.FontSize = source.FontSize;
-            t.Font = source.Font;
-            t.Alignment = source.Alignment;
-        }
         foreach (var copy in _copies)
         {
+            Match(copy, source);
             copy.Text = plain;
             copy.FontStyle = style;
         }
+        Match(_front, source);
         _front.Text = source.Text;
         _front.FontStyle = source.FontStyle;
     }

@@ -28,6 +28,8 @@ public class TimerGUI : Behaviour
     public GameObject? SpawnManagerForBots;
     public bool _30sec = true;
     public bool gameStarted;
+    [NonSerialized] private int _shownSeconds;
+    [NonSerialized] private string? _shownText;
 
     public void startTheTimer()
     {
@@ -66,7 +68,13 @@ public class TimerGUI : Behaviour
         }
 
         if (!showTimer) return;
-        string text = Format(a);
+        // Formatted once a second, not every frame.
+        if (_shownText is null || a != _shownSeconds)
+        {
+            _shownSeconds = a;
+            _shownText = Format(a);
+        }
+        string text = _shownText;
         foreach (var label in (ReadOnlySpan<TextElement?>)[timerTextField, timerTextField_2, timerTextField_SpecMenu])
             if (label is not null && label) label.Text = text;
         if (a <= 29 && timerTextField is { } first && first && first.Color != Color.Red)

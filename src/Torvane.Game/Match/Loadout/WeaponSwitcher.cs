@@ -114,11 +114,20 @@ public abstract class WeaponSwitcher : Behaviour
         this.weaponNumToPick = weaponNumToPick;
     }
 
+    // The battle points' line as last written: shown every frame, written anew only when the points change.
+    [NonSerialized] private float _shownBattlePoints;
+    [NonSerialized] private string? _battlePointsLine;
+
     protected void ShowBattlePoints()
     {
-        if (currentWeaponBP_txt is not null && currentWeaponBP_txt)
-            currentWeaponBP_txt.Text = GlobalVars.calculateBattlePoints(GlobalVars.battlePointsCurrnetWeapon, GlobalVars.currentWeaponLvlWon, GlobalVars.battlePointsPercentBonus_Stickers)
-                .ToString("F2", CultureInfo.InvariantCulture) + " BP";
+        if (currentWeaponBP_txt is null || !currentWeaponBP_txt) return;
+        float points = GlobalVars.calculateBattlePoints(GlobalVars.battlePointsCurrnetWeapon, GlobalVars.currentWeaponLvlWon, GlobalVars.battlePointsPercentBonus_Stickers);
+        if (_battlePointsLine is null || !points.Equals(_shownBattlePoints))
+        {
+            _shownBattlePoints = points;
+            _battlePointsLine = points.ToString("F2", CultureInfo.InvariantCulture) + " BP";
+        }
+        currentWeaponBP_txt.Text = _battlePointsLine;
     }
 
     /// <summary>The wield of the selection again on the 10th, 30th, 45th, 60th and 90th frame after re-arming.</summary>
