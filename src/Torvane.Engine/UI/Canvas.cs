@@ -39,10 +39,21 @@ public sealed class Canvas : Behaviour
     /// <summary>The camera of <see cref="CanvasRenderMode.ScreenSpaceCamera"/>; passed to hit filters as the event camera.</summary>
     public Camera? WorldCamera { get; set; }
 
-    public int SortingOrder { get; set; }
+    private int _sortingOrder;
+    private bool _overrideSorting;
+
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set { if (_sortingOrder != value) { _sortingOrder = value; UiRegistry.TouchVersion++; } }
+    }
 
     /// <summary>A nested canvas with this set draws and is hit as a canvas of its own, by its own sorting order.</summary>
-    public bool OverrideSorting { get; set; }
+    public bool OverrideSorting
+    {
+        get => _overrideSorting;
+        set { if (_overrideSorting != value) { _overrideSorting = value; UiRegistry.TouchVersion++; } }
+    }
 
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
 
@@ -102,9 +113,14 @@ public sealed class Canvas : Behaviour
         _laidOutStamp = -1;
         _rootStamp = -1;
         UiSystem.Registry.Canvases.Add(this);
+        UiRegistry.TouchVersion++;
     }
 
-    protected internal override void OnDisable() => UiSystem.Registry.Canvases.Remove(this);
+    protected internal override void OnDisable()
+    {
+        UiSystem.Registry.Canvases.Remove(this);
+        UiRegistry.TouchVersion++;
+    }
 
     /// <summary>A root canvas covers the screen: its rectangle is the screen in canvas units, centred.</summary>
     internal void FitScreen()

@@ -18,10 +18,20 @@ public sealed class CanvasGroup : Behaviour
 
     public bool Interactable { get; set; } = true;
 
-    public bool BlocksTouches { get; set; } = true;
+    private bool _blocksTouches = true, _ignoreParentGroups;
+
+    public bool BlocksTouches
+    {
+        get => _blocksTouches;
+        set { if (_blocksTouches != value) { _blocksTouches = value; UiRegistry.TouchVersion++; } }
+    }
 
     /// <summary>Groups above this one do not apply below it.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set { if (_ignoreParentGroups != value) { _ignoreParentGroups = value; UiRegistry.TouchVersion++; } }
+    }
 
     /// <summary>Combined alpha of the groups on and above an object.</summary>
     public static float AlphaOf(GameObject go)

@@ -96,8 +96,31 @@ public sealed class EventSystem
         var g = item.Graphic;
         if (!g.TakesTouches || !item.BlocksTouches || !g.IsActiveAndEnabled) return false;
         if (item.Clip is { } clip && !(p.X >= clip.XMin && p.X <= clip.XMax && p.Y >= clip.YMin && p.Y <= clip.YMax)) return false;
-        if (!g.HitTest(p)) return false;
-        var cam = item.Layer.EventCamera;
+        return g.HitTest(p) && PassesFilters(g, p, item.Layer.EventCamera);
+    }
+
+    private static bool IsCandidate(in UiTouchItem item, Vector2 p)
+    {
+        var g = item.Graphic;
+        if (!g.TakesTouches || !g.IsActiveAndEnabled || !g.HitTest(p)) return false;
+        if (item.Masked && !UiRegistry.InsideMasks(g, item.Layer, p)) return false;
+        return PassesFilters(g, p, item.Layer.EventCamera);
+    }
+
+    private static GameObject? Raycast(List<UiTouchItem> items, Vector2 p, out Camera? camera)
+    {
+        for (var i = items.Count - 1; i >= 0; i--)
+        {
+            if (!IsCandidate(items[i], p)) continue;
+            camera = items[i].Layer.EventCamera;
+            return items[i].Graphic.GameObject;
+        }
+        camera = null;
+        return null;
+    }
+
+    private static bool PassesFilters(Graphic g, Vector2 p, Camera? cam)
+    {
         // the filters are gathered into a kept list, not a new one per object and candidate (a filter that hit-tests again takes one of its own)
         var filters = _filterScratch ?? new List<IHitFilter>();
         _filterScratch = null;
@@ -130,7 +153,7 @@ public sealed class EventSystem
         var fingers = Input.Input.Touches;
         if (fingers.Count > 0 || _touches.Count > 0)
         {
-            var items = UiSystem.Registry.BuildItems();
+            var items = UiSystem.Registry.TouchCandidates();
             if (_mouse.IsPressed) Release(_mouse, items, _mouse.Position, removePointer: false);
             // A window may report its mouse button as a finger: the hovering mouse pointer gives way to it.
             if (_mouse.Hovered.Count > 0) UpdateHover(_mouse, null, null);
@@ -147,8 +170,8 @@ public sealed class EventSystem
                 if (ended)
                 {
                     _touches.Remove(t.FingerID);
-                    // Rebuild: handlers may have changed what is shown.
-                    items = UiSystem.Registry.BuildItems();
+                    // Again: handlers may have changed what is shown.
+                    items = UiSystem.Registry.TouchCandidates();
                 }
             }
             // A finger the input no longer reports is gone (the source lost it).
@@ -171,7 +194,7 @@ public sealed class EventSystem
             _mouse.PointerCurrentRaycast = null;
             return;
         }
-        Handle(_mouse, UiSystem.Registry.BuildItems(), Input.Input.MousePosition, Input.Input.GetMouseButtonDown(0), Input.Input.GetMouseButtonUp(0),
+        Handle(_mouse, UiSystem.Registry.TouchCandidates(), Input.Input.MousePosition, Input.Input.GetMouseButtonDown(0), Input.Input.GetMouseButtonUp(0),
             Input.Input.MouseScrollDelta);
     }
 
@@ -182,7 +205,7 @@ public sealed class EventSystem
         return false;
     }
 
-    private void Handle(PointerEventData p, List<UiDrawItem> items, Vector2 position, bool down, bool up, Vector2 scroll)
+    private void Handle(PointerEventData p, List<UiTouchItem> items, Vector2 position, bool down, bool up, Vector2 scroll)
     {
         p.Reset();
         p.Delta = position - p.Position;
@@ -196,7 +219,7 @@ public sealed class EventSystem
         if (down)
         {
             Press(p, hit, cam);
-            items = UiSystem.Registry.BuildItems();
+            items = UiSystem.Registry.TouchCandidates();
         }
         else if (p.IsPressed && p.Delta != Vector2.Zero)
         {
@@ -258,7 +281,7 @@ public sealed class EventSystem
         if (p.Dragging && p.PointerDrag != null && p.PointerDrag.ActiveInHierarchy) Send(p.PointerDrag, PointerEventKind.Drag, p);
     }
 
-    private void Release(PointerEventData p, List<UiDrawItem> items, Vector2 position, bool removePointer)
+    private void Release(PointerEventData p, List<UiTouchItem> items, Vector2 position, bool removePointer)
     {
         var hit = Raycast(items, position, out _);
         var press = p.PointerPress;

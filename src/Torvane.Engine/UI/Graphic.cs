@@ -16,8 +16,14 @@ public abstract class Graphic : Behaviour
     /// <summary>Tint of the control state (normal, highlighted, pressed, disabled), set by the control that targets this graphic.</summary>
     public Color StateTint { get; internal set; } = Color.White;
 
+    private bool _takesTouches = true;
+
     /// <summary>Whether hit tests see this graphic.</summary>
-    public bool TakesTouches { get; set; } = true;
+    public bool TakesTouches
+    {
+        get => _takesTouches;
+        set { if (_takesTouches != value) { _takesTouches = value; UiRegistry.TouchVersion++; } }
+    }
 
     public RectTransform RectTransform => _rect ??= UiObjects.EnsureRect(GameObject);
 

@@ -5,6 +5,9 @@ namespace Torvane.Engine.UI;
 /// <summary>One graphic in draw order with what the walk above it decided.</summary>
 internal readonly record struct UiDrawItem(Graphic Graphic, float Alpha, Rect? Clip, bool BlocksTouches, Canvas Layer);
 
+/// <summary>A graphic a touch may hit, in draw order: whether a mask of its layer clips it (its rectangle is read when hit-testing).</summary>
+internal readonly record struct UiTouchItem(Graphic Graphic, Canvas Layer, bool Masked);
+
 /// <summary>Per-host interface state: the enabled canvases and the frame's draw order.</summary>
 internal sealed class UiRegistry
 {
@@ -56,6 +59,56 @@ internal sealed class UiRegistry
         for (var i = 0; i < Math.Min(a.Count, b.Count); i++)
             if (a[i] != b[i]) return a[i].CompareTo(b[i]);
         return a.Count.CompareTo(b.Count);
+    }
+
+    // ---- what a touch may hit ----
+
+    /// <summary>
+    /// Moves with every change of what decides which graphics a touch can reach that marks no layout:
+    /// a graphic's <see cref="Graphic.TakesTouches"/>, a group's touch gate, a canvas's sorting, a canvas
+    /// shown or hidden. Everything else (objects shown, hidden, added, removed, reordered, components
+    /// enabled) gives its hierarchy a new layout stamp.
+    /// </summary>
+    internal static long TouchVersion;
+
+    public readonly List<UiTouchItem> TouchItems = new();
+    private long _touchStamp = -1, _touchVersion = -1;
+
+    /// <summary>
+    /// The graphics a touch may hit, in draw order, walked again only when the interface changed (not
+    /// when something merely moved: positions and masks' rectangles are read as the hit test runs), so a
+    /// pointer over a match whose marks move every frame is not a walk of the whole interface each frame.
+    /// </summary>
+    public List<UiTouchItem> TouchCandidates()
+    {
+        // Layout stamps only grow: any change under any canvas's root gives it the highest one yet.
+        long stamp = 0;
+        foreach (var c in Canvases)
+            if (c) stamp = Math.Max(stamp, c.Transform.LayoutStamp);
+        if (stamp == _touchStamp && TouchVersion == _touchVersion) return TouchItems;
+        _touchStamp = stamp;
+        _touchVersion = TouchVersion;
+        TouchItems.Clear();
+        foreach (var item in BuildItems())
+            if (item.BlocksTouches && item.Graphic.TakesTouches)
+                TouchItems.Add(new UiTouchItem(item.Graphic, item.Layer, item.Clip is not null));
+        return TouchItems;
+    }
+
+    /// <summary>Whether the masks between a graphic and its layer's root (as the walk applies them) let the point through.</summary>
+    public static bool InsideMasks(Graphic g, Canvas layer, Vector2 p)
+    {
+        for (var t = g.Transform; t != null; t = t.Parent)
+        {
+            var go = t.GameObject;
+            if (go.TryGetComponent<RectMask>(out var mask) && mask.IsActiveAndEnabled && go._rect is { } rect)
+            {
+                var b = rect.ScreenBounds;
+                if (!(p.X >= b.XMin && p.X <= b.XMax && p.Y >= b.YMin && p.Y <= b.YMax)) return false;
+            }
+            if (ReferenceEquals(t, layer.Transform)) break;
+        }
+        return true;
     }
 
     /// <summary>Walks every layer in draw order and lists its graphics (later siblings above).</summary>

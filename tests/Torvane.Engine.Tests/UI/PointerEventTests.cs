@@ -68,6 +68,65 @@ public sealed class PointerEventTests : UiFixture
         Assert.True(EventSystem.Current.IsPointerOverGameObject(0));
     }
 
+    // A mouse standing still while the interface changes under it: what it hovers follows every change,
+    // whether the change lays the canvas out again or only moves, gates or reorders what a touch can reach.
+    public static TheoryData<string, string[]> ChangesUnderAStillMouse => new()
+    {
+        { "moved through the transform", ["exit:M", "enter:U"] },
+        { "moved by its anchored position", ["exit:M", "enter:U"] },
+        { "takes no touches", ["exit:M", "enter:U"] },
+        { "group blocks no touches", ["exit:M", "enter:U"] },
+        // a hidden object hears no exit
+        { "hidden", ["enter:U"] },
+        { "layer below another", ["exit:M", "enter:U"] },
+        { "mask moved away", ["exit:M", "enter:U"] },
+        { "one above takes touches", ["exit:M", "enter:T1"] },
+        { "a group above lets touches in", ["exit:M", "enter:T2"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesUnderAStillMouse))]
+    public void A_still_mouse_hovers_what_the_interface_puts_under_it(string change, string[] expected)
+    {
+        // M on a canvas of its own above, inside a masked viewport; U on the main canvas; both under the mouse.
+        var layer = UiFactory.Canvas("Layer");
+        layer.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        layer.SortingOrder = 5;
+        var viewport = UiFactory.Element("Viewport", layer.Transform, new Vector2(0, -200), new Vector2(200, 200));
+        viewport.GameObject.AddComponent<RectMask>();
+        var group = viewport.GameObject.AddComponent<CanvasGroup>();
+        var m = Box("M", 0, 0, parent: viewport.Transform);
+        Box("U", 0, -200);
+        // above M on its layer, two that a touch passes through for now
+        var t1 = Box("T1", 0, -200, parent: layer.Transform).GetComponent<Image>()!;
+        t1.TakesTouches = false;
+        var t2Group = UiFactory.Element("Closed", layer.Transform, new Vector2(0, -200), new Vector2(100, 100)).GameObject.AddComponent<CanvasGroup>();
+        t2Group.BlocksTouches = false;
+        Box("T2", 0, 0, parent: t2Group.Transform);
+        Touch.MouseMove(At(0, -200));
+        Frame(2);
+        Assert.Equal(["enter:M"], Take());
+        switch (change)
+        {
+            case "moved through the transform": m.Transform.LocalPosition += new Vector3(0, 500, 0); break;
+            case "moved by its anchored position": m.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(600, 0); break;
+            case "takes no touches": m.GetComponent<Image>()!.TakesTouches = false; break;
+            case "group blocks no touches": group.BlocksTouches = false; break;
+            case "hidden": m.GameObject.SetActive(false); break;
+            case "layer below another": layer.SortingOrder = -1; break;
+            case "one above takes touches": t1.TakesTouches = true; break;
+            case "a group above lets touches in": t2Group.BlocksTouches = true; break;
+            case "mask moved away":
+                // M stays where it is on the screen, its mask goes
+                viewport.Transform.LocalPosition += new Vector3(300, 0, 0);
+                m.Transform.LocalPosition -= new Vector3(300, 0, 0);
+                break;
+            default: throw new ArgumentOutOfRangeException(nameof(change), change, null);
+        }
+        Frame(2);
+        Assert.Equal(expected, Take());
+    }
+
     [Fact]
     public void A_host_that_loses_its_input_source_has_no_pointer_and_leaves_what_it_hovered()
     {
