@@ -73,6 +73,9 @@ public sealed partial class Transform : Component, IEnumerable<Transform>
         get => _localPosition;
         set
         {
+            // Placed again where it stands (a steered avatar, an animation's still channel), nothing
+            // below it moves: its world placements and the colliders and views built on them stay current.
+            if (SameBits(value, _localPosition)) return;
             if (GameObject._rect is not null && value != _localPosition) RectMoved();
             _localPosition = value;
             MarkDirty();
@@ -82,13 +85,24 @@ public sealed partial class Transform : Component, IEnumerable<Transform>
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (SameBits(q, _localRotation)) return;
+            _localRotation = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (SameBits(value, _localScale)) return;
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Local rotation as Euler degrees, each in [0, 360).</summary>
@@ -151,11 +165,25 @@ public sealed partial class Transform : Component, IEnumerable<Transform>
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        var q = Quaternion.Normalize(rotation);
+        if (SameBits(position, _localPosition) && SameBits(q, _localRotation)) return;
         if (GameObject._rect is not null && position != _localPosition) RectMoved();
         _localPosition = position;
-        _localRotation = Quaternion.Normalize(rotation);
+        _localRotation = q;
         MarkDirty();
     }
+
+    // The very same value (to the bit, so a signed zero or a NaN payload still counts as a change).
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     // ---- conversions ----
 

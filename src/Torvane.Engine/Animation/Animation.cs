@@ -156,9 +156,17 @@ public sealed class Animation : Behaviour, AnimationSystem.IAnimated
 
     protected internal override void OnDisable() => _system?.Remove(this);
 
+    // Most weapons' players stand idle: nothing to step, fire or sample, so the states are not copied.
+    private bool AnyPlaying()
+    {
+        foreach (var s in _states)
+            if (s.Enabled) return true;
+        return false;
+    }
+
     void AnimationSystem.IAnimated.Tick()
     {
-        if (!IsActiveAndEnabled) return;
+        if (!IsActiveAndEnabled || !AnyPlaying()) return;
         float dt = Time.DeltaTime;
         bool any = false;
         // A clip event may play or stop states: the frame's states are taken from a reused copy.

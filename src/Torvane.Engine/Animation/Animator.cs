@@ -180,7 +180,7 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
     private AnimatorStateInfo Info(AnimatorState s, float time) =>
         new(s.Name, s.NameHash, time / s.Length, s.Length, s.Speed * SpeedFactor(s), s.Loop);
 
-    private float SpeedFactor(AnimatorState s) => s.SpeedParameter is { } p ? Get(StringToHash(p), p) : 1f;
+    private float SpeedFactor(AnimatorState s) => s.SpeedParameter is { } p ? Get(s.SpeedParameterHash, p) : 1f;
 
     // ---- lifecycle ----
 
@@ -282,7 +282,7 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
         }
         foreach (var c in t.Conditions)
         {
-            int h = StringToHash(c.Parameter);
+            int h = c.ParameterHash;
             if (!_params.TryGetValue(h, out var p)) return false;
             bool ok = c.Mode switch
             {
@@ -302,7 +302,7 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
     {
         foreach (var c in t.Conditions)
         {
-            int h = StringToHash(c.Parameter);
+            int h = c.ParameterHash;
             if (_params.TryGetValue(h, out var p) && p.Type == AnimatorParameterType.Trigger) _params[h] = (p.Type, 0f);
         }
     }

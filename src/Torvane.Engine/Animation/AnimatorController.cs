@@ -9,7 +9,19 @@ public sealed record AnimatorParameter(string Name, AnimatorParameterType Type, 
     public int NameHash { get; } = Animator.StringToHash(Name);
 }
 
-public sealed record AnimatorCondition(AnimatorConditionMode Mode, float Threshold, string Parameter);
+public sealed record AnimatorCondition(AnimatorConditionMode Mode, float Threshold, string Parameter)
+{
+    private readonly string _parameter = Parameter;
+
+    public string Parameter
+    {
+        get => _parameter;
+        init { _parameter = value; ParameterHash = Animator.StringToHash(value); }
+    }
+
+    /// <summary>The parameter's hash, made with the name: transitions are tested every frame.</summary>
+    public int ParameterHash { get; private init; } = Animator.StringToHash(Parameter);
+}
 
 /// <summary>A move from one state to another: when every condition holds (and, with an exit time, once the source passed it), cross-fading over <see cref="Duration"/> seconds.</summary>
 public sealed class AnimatorTransition
@@ -47,7 +59,16 @@ public sealed class AnimatorState
     public AnimationClip? Clip { get; set; }
     public float Speed { get; set; } = 1f;
     /// <summary>A float parameter the speed is multiplied by (e.g. "Direction" −1 plays backwards), or null.</summary>
-    public string? SpeedParameter { get; set; }
+    public string? SpeedParameter
+    {
+        get => _speedParameter;
+        set { _speedParameter = value; SpeedParameterHash = value is null ? 0 : Animator.StringToHash(value); }
+    }
+
+    private string? _speedParameter;
+
+    /// <summary>The hash of <see cref="SpeedParameter"/>, made when it is set (the speed is read every frame).</summary>
+    internal int SpeedParameterHash { get; private set; }
     public List<AnimatorTransition> Transitions { get; } = new();
     internal readonly List<Func<StateMachineBehaviour>> BehaviourFactories = new();
 

@@ -90,6 +90,63 @@ public sealed class TransformTests : HostTest
         Near(new Vector3(7, 0, 0), c.Position);
     }
 
+    public static TheoryData<string> Placings => new() { "position", "local position", "rotation", "local rotation", "scale", "local position and rotation" };
+
+    private static void Place(Transform t, string how, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        switch (how)
+        {
+            case "position": t.Position = position; break;
+            case "local position": t.LocalPosition = position; break;
+            case "rotation": t.Rotation = rotation; break;
+            case "local rotation": t.LocalRotation = rotation; break;
+            case "scale": t.LocalScale = scale; break;
+            default: t.SetLocalPositionAndRotation(position, rotation); break;
+        }
+    }
+
+    // Placed again where it stands, nothing below it moved: a child's world placement stays current,
+    // which the moving colliders and the views rely on to skip their work. Any other value still moves it.
+    [Theory]
+    [MemberData(nameof(Placings))]
+    public void Placing_again_where_it_stands_moves_nothing(string how)
+    {
+        var a = new GameObject("a").Transform;
+        var c = new GameObject("c").Transform;
+        c.SetParent(a);
+        c.LocalPosition = new Vector3(0, 0, 1);
+        var position = new Vector3(1, 2, 3);
+        var rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f);
+        var scale = new Vector3(2, 2, 2);
+        Place(a, "local position and rotation", position, rotation, scale);
+        a.LocalScale = scale;
+        _ = c.Position;
+        int version = c.WorldVersion;
+        long moves = Transform.Moves;
+
+        Place(a, how, position, rotation, scale);
+        Assert.True(c.IsWorldCurrent(version));
+        Assert.Equal(moves, Transform.Moves);
+
+        var moved = new Vector3(1, 2, 4);
+        var turned = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f);
+        Place(a, how, moved, turned, new Vector3(3, 3, 3));
+        Assert.False(c.IsWorldCurrent(version));
+        var expected = Vector3.Transform(new Vector3(0, 0, 1), a.LocalToWorldMatrix);
+        Near(expected, c.Position);
+    }
+
+    [Fact]
+    public void A_signed_zero_is_a_new_value()
+    {
+        var t = new GameObject("t").Transform;
+        t.LocalPosition = Vector3.Zero;
+        long moves = Transform.Moves;
+        t.LocalPosition = new Vector3(-0f, 0f, 0f);
+        Assert.NotEqual(moves, Transform.Moves);
+        Assert.True(float.IsNegative(t.LocalPosition.X));
+    }
+
     [Fact]
     public void LookAt_points_forward_at_the_target_with_up_kept_up()
     {

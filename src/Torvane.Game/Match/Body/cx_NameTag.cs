@@ -84,7 +84,8 @@ public class cx_NameTag : Behaviour
             m_Distance = Vector3.Distance(cam.Transform.Position, Transform.Position);
             if (m_Distance > MaxViewDistance) TargetAlpha = 0f;
         }
-        if (VisibleThroughObstacles) return true;
+        // Hidden or too far already: what stands in the way cannot change that.
+        if (VisibleThroughObstacles || TargetAlpha == 0f) return true;
         if (Physics.Linecast(cam.Transform.Position, SightPoint, out var hit, cx_Layer.Mask.ExternalBlockers)
             && !ReferenceEquals(hit.Transform.Root, Transform.Root))
             TargetAlpha = 0f;
