@@ -17,6 +17,9 @@ public sealed class AudioSource : Behaviour
     [NonSerialized] internal Voice? _main;
     [NonSerialized] private Voice? _lastMain;
     [NonSerialized] internal readonly List<Voice> _shots = new();
+    // one-shot voices that finished, played again by the next one-shots
+    [NonSerialized] private readonly Stack<Voice> _spareShots = new();
+    private const int MaxSpareShots = 16;
 
     public AudioSource() => AudioSystem.EnsureInstalled();
 
@@ -65,9 +68,10 @@ public sealed class AudioSource : Behaviour
     {
         if (!CanPlay("Play")) return;
         if (Clip is null) { _main = null; return; }
-        // A replay of the clip played last reuses its voice (a sound replayed per shot makes nothing new);
+        // The voice played last plays the new clip (a sound replayed per shot or step makes nothing new);
         // only this source ever holds its main voice.
-        var v = _lastMain is { } last && ReferenceEquals(last.Clip, Clip) ? last : new Voice(Clip, this, oneShot: false);
+        var v = _lastMain ?? new Voice(Clip, this, oneShot: false);
+        v.Clip = Clip;
         v.Restart();
         _main = _lastMain = v;
         AudioSystem.For(GameObject)?.Track(this);
@@ -76,7 +80,11 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip is null || !CanPlay("PlayOneShot")) return;
-        _shots.Add(new Voice(clip, this, oneShot: true) { Gain = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f });
+        var v = _spareShots.TryPop(out var spare) ? spare : new Voice(clip, this, oneShot: true);
+        v.Clip = clip;
+        v.Gain = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f;
+        v.Restart();
+        _shots.Add(v);
         AudioSystem.For(GameObject)?.Track(this);
     }
 
@@ -84,7 +92,14 @@ public sealed class AudioSource : Behaviour
     public void Stop()
     {
         _main = null;
+        foreach (var shot in _shots) Spare(shot);
         _shots.Clear();
+    }
+
+    /// <summary>A one-shot voice that finished or was stopped, kept for the next one-shot.</summary>
+    internal void Spare(Voice shot)
+    {
+        if (_spareShots.Count < MaxSpareShots) _spareShots.Push(shot);
     }
 
     public void Pause() { if (_main is { } v) v.Paused = true; }

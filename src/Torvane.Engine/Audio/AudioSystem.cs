@@ -103,7 +103,11 @@ internal sealed class AudioSystem
             {
                 var shot = s._shots[k];
                 MixVoice(shot, s.Pitch, false, gain * shot.Gain, left, right, frames, ch, output.SampleRate);
-                if (shot.Done) s._shots.RemoveAt(k);
+                if (shot.Done)
+                {
+                    s._shots.RemoveAt(k);
+                    s.Spare(shot);
+                }
             }
         }
         for (int i = 0; i < need; i++) _buffer[i] = Math.Clamp(_buffer[i], -1f, 1f);
@@ -129,7 +133,11 @@ internal sealed class AudioSystem
             {
                 var shot = s._shots[k];
                 AdvanceVoice(shot, s.Pitch, false, frames, rate);
-                if (shot.Done) s._shots.RemoveAt(k);
+                if (shot.Done)
+                {
+                    s._shots.RemoveAt(k);
+                    s.Spare(shot);
+                }
             }
         }
     }

@@ -1,9 +1,10 @@
 namespace Torvane.Engine.Audio;
 
-/// <summary>One clip playing on a source: read position (in clip frames, fractional) and state.</summary>
+/// <summary>One clip playing on a source: read position (in clip frames, fractional) and state. A source
+/// keeps its voices and plays the next clip on one of them, so a sound played per step or shot makes nothing new.</summary>
 internal sealed class Voice(AudioClip clip, AudioSource source, bool oneShot)
 {
-    public readonly AudioClip Clip = clip;
+    public AudioClip Clip = clip;
     public readonly AudioSource Source = source;
     public readonly bool OneShot = oneShot;
     public double Position;

@@ -180,6 +180,35 @@ public sealed class AudioTests : PhysicsTest
     }
 
     [Fact]
+    public void Steps_and_shots_played_in_turn_sound_as_their_own_clip_and_keep_their_voices()
+    {
+        var output = new RecordingOutput();
+        AudioSettings.Output = output;
+        var loud = Synth.Clip("loud", Synth.Tone(440, 0.05f, amplitude: 0.8f));
+        var soft = Synth.Clip("soft", Synth.Tone(440, 0.05f, amplitude: 0.2f));
+        var s = Source(loud);
+        void Step(AudioClip clip, bool oneShot)
+        {
+            if (oneShot) s.PlayOneShot(clip);
+            else { s.Clip = clip; s.Play(); }
+            output.Reset();
+            Host.RunFrame();
+            float peak = output.PeakLeft, low = clip == loud ? 0.6f : 0.1f;
+            Assert.True(peak >= low && peak <= low + 0.3f, "the clip just played is heard");
+            Host.RunFrames(6);                                // the clip has ended
+            Assert.False(s.IsPlaying);
+        }
+        foreach (bool oneShot in new[] { false, true })
+        {
+            Step(loud, oneShot);
+            Step(soft, oneShot);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++) Step(i % 2 == 0 ? loud : soft, oneShot);
+            Assert.Equal((0L, oneShot), (GC.GetAllocatedBytesForCurrentThread() - before, oneShot));
+        }
+    }
+
+    [Fact]
     public void Master_volume_distance_and_pan_shape_what_is_heard()
     {
         var output = new RecordingOutput();
