@@ -132,7 +132,12 @@ public class cx_Bullet : Behaviour
     protected override void Start() { }
 
     /// <summary>Hides the mark (the pool recycles the bullet).</summary>
-    public virtual void deactivateObject() => HideRenderer();
+    public virtual void deactivateObject()
+    {
+        // A pool built while a scene loads gets its copies before their Awake runs.
+        m_Renderer ??= FindMarkRenderer();
+        HideRenderer();
+    }
 
     /// <summary>Handed out again: fresh flags and caches, mark hidden, then the end-of-frame hit.</summary>
     public virtual void recreateBullet()

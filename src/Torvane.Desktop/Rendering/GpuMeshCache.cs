@@ -194,6 +194,33 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return [.. chunks];
     }
 
+    /// <summary>The meshes' vertices one after another in one GPU mesh, drawn by <paramref name="indices"/> (numbered in that order).</summary>
+    internal static Raylib_cs.Mesh BuildMerged(IReadOnlyList<EngineMesh> meshes, List<int> indices)
+    {
+        int count = meshes.Sum(m => m.Vertices.Length);
+        var verts = new System.Numerics.Vector3[count];
+        var normals = new System.Numerics.Vector3[count];
+        var uvs = new System.Numerics.Vector2[count];
+        // A mesh without colours draws white, so a merge of some with colours fills the others white.
+        var cols = meshes.Any(m => m.Colors.Length == m.Vertices.Length) ? new Engine.Rendering.Color32[count] : null;
+        int at = 0;
+        foreach (var m in meshes)
+        {
+            int n = m.Vertices.Length;
+            m.Vertices.CopyTo(verts, at);
+            if (m.Normals.Length == n) m.Normals.CopyTo(normals, at);
+            else Array.Fill(normals, new System.Numerics.Vector3(0f, 1f, 0f), at, n);
+            if (m.Uv.Length == n) m.Uv.CopyTo(uvs, at);
+            if (cols is not null)
+            {
+                if (m.Colors.Length == n) m.Colors.CopyTo(cols, at);
+                else Array.Fill(cols, new Engine.Rendering.Color32(255, 255, 255, 255), at, n);
+            }
+            at += n;
+        }
+        return Build([.. Enumerable.Range(0, count)], indices, verts, normals, uvs, cols);
+    }
+
     private static Raylib_cs.Mesh Build(List<int> vertexIds, List<int> indices, System.Numerics.Vector3[] verts,
         System.Numerics.Vector3[]? normals, System.Numerics.Vector2[]? uvs, Engine.Rendering.Color32[]? cols, float[]? part = null)
     {

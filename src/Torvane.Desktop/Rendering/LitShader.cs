@@ -318,6 +318,10 @@ internal sealed unsafe class LitShader : IDisposable
     /// </summary>
     public void SetModel(in Matrix4x4 model, in Matrix4x4 viewProjection)
     {
+        // The map's merged pieces all stand at the origin: most draws in a row keep the matrices sent.
+        if (model == _sentModel && viewProjection == _sentViewProjection) return;
+        _sentModel = model;
+        _sentViewProjection = viewProjection;
         // Row-vector matrices are GL's column-major ones read as they lie in memory.
         var mvp = model * viewProjection;
         Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(mvp));
@@ -340,7 +344,8 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.SetUniform(_parts, rows, (int)ShaderUniformDataType.Vec4, parts * RowsPerPart);
     }
 
-    private Matrix4x4 _sentViewProjection = new(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
+    // The skinned programs send only the view's matrix; the others the model's with it. NaN matches nothing.
+    private Matrix4x4 _sentViewProjection = new(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0), _sentModel;
 
     private void Set(int loc, Vector3 v)
     {

@@ -69,6 +69,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         DrawCalls = _callsThisFrame;
         MeshLoad = (_trianglesThisFrame, _verticesThisFrame);
         _meshes.Sweep();
+        SweepStatic();
         Textures.Sweep();
     }
 
@@ -112,11 +113,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             try
             {
                 SetViewUniforms(view);
-                int sent = 0;
-                foreach (var r in view.Opaque)
+                PlanStatic(view);
+                for (int i = 0; i < view.Opaque.Count; i++)
                 {
-                    DrawRenderer(r, view);
-                    if (++sent % FlushEvery == 0) Gl.Flush();
+                    DrawOpaque(i, view);
+                    if ((i + 1) % FlushEvery == 0) Gl.Flush();
                 }
                 RenderTimings.End(RenderTimings.Pass.Opaque);
                 if (view.ClearFlags == CameraClearFlags.Skybox)
@@ -453,6 +454,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        SweepStatic(now: true);
         _meshes.Dispose();
         Textures.Dispose();
         foreach (var shader in _shaders) shader?.Dispose();

@@ -48,6 +48,7 @@ internal static class SkinnedDrawProbe
                 foreach (bool merged in new[] { true, false })
                 {
                     renderer.MergesSkinnedParts = merged;
+                    renderer.MergesStaticMeshes = merged;
                     var look = Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateLookAtLeftHanded(eye, at, VectorMath.Up));
                     var setup = new ViewSetup(eye, Quaternion.Inverse(look), 40f, 0.1f, 50f, new EColor(0.2f, 0.25f, 0.3f));
                     renderer.BeginFrame(Size, Size);
@@ -97,6 +98,31 @@ internal static class SkinnedDrawProbe
             model.Part("squashed-again", Primitives.Sphere(0.2f, 16, 12), glossy, new Vector3(-0.7f, 0.4f, -0.3f), QuaternionMath.Euler(30, 40, 0), new Vector3(1f, 2f, 0.6f));
             var chain = model.BuildSkinned(red);
             Shoot("chain", chain.GetComponentsInChildren<SkinnedMeshRenderer>(), new Vector3(0.4f, 1.3f, 2.4f), Vector3.Zero);
+
+            // Static pieces as the map's merged cells stand, in world space at the origin: two materials
+            // interleaved front to back, one piece placed by its transform and one that is not static.
+            var stone = new EMaterial("Stone", ShaderModel.Diffuse) { Color = new EColor(0.6f, 0.6f, 0.55f) };
+            var brick = new EMaterial("Brick", ShaderModel.Diffuse) { Color = new EColor(0.7f, 0.35f, 0.25f) };
+            var block = Primitives.Box(new Vector3(0.26f, 0.26f, 0.26f));
+            var cells = new List<Renderer>();
+            Renderer Piece(Engine.Rendering.Mesh mesh, EMaterial mat, bool isStatic, Vector3 position)
+            {
+                var go = new GameObject("piece") { IsStatic = isStatic };
+                go.Transform.Position = position;
+                go.AddComponent<MeshFilter>().SharedMesh = mesh;
+                var r = go.AddComponent<MeshRenderer>();
+                r.SharedMaterial = mat;
+                return r;
+            }
+            for (int i = 0; i < 12; i++)
+            {
+                var at = new Vector3(-1.1f + 0.2f * i, 0.25f * (i % 3), -0.35f * (i % 4));
+                var cell = MeshBuilder.Combine([(block, Matrix4x4.CreateFromYawPitchRoll(0.3f * i, 0, 0) * Matrix4x4.CreateTranslation(at), null)], "cell " + i);
+                cells.Add(Piece(cell, i % 3 == 1 ? brick : stone, true, Vector3.Zero));
+            }
+            cells.Add(Piece(block, stone, true, new Vector3(0.2f, -0.45f, 0.3f)));
+            cells.Add(Piece(block, stone, false, new Vector3(-0.3f, -0.45f, 0.4f)));
+            Shoot("static-cells", cells, new Vector3(0.5f, 1.1f, 2.2f), Vector3.Zero);
 
             File.WriteAllLines(Path.Combine(dir, "draws.txt"), draws);
             return 0;

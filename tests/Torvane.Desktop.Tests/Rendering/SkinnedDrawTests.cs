@@ -8,6 +8,7 @@ namespace Torvane.Desktop.Tests.Rendering;
 /// Skinned models drawn with their parts of one material merged look as they do drawn part by part, in
 /// fewer draws: the game's body at rest, with a bone moved and under an override material, and a model of
 /// mixed materials (a transparent part among opaque ones, squashed parts, more parts than one draw places).
+/// Static pieces of one material in one place drawn together look as they do drawn one by one.
 /// The pictures come from <see cref="SkinnedDrawProbe"/> in a process of its own under a virtual display.
 /// </summary>
 public sealed class SkinnedDrawTests : IClassFixture<SkinnedDrawTests.Pictures>
@@ -53,6 +54,8 @@ public sealed class SkinnedDrawTests : IClassFixture<SkinnedDrawTests.Pictures>
     [InlineData("body-override", 1)]
     // 40 links in two draws, the pane on its own, the red cube and sphere after it, the glossy pair
     [InlineData("chain", 5)]
+    // eight stone pieces in one draw and four brick ones in another; the placed and the moving piece on their own
+    [InlineData("static-cells", 4)]
     public void Merged_parts_draw_the_picture_of_the_parts_drawn_one_by_one_in_fewer_draws(string name, int mergedDraws)
     {
         Skip.If(_pictures.Skipped is not null, _pictures.Skipped);
