@@ -188,7 +188,7 @@ internal sealed partial class PhysicsWorld
         if (_pairs.TryGetValue(key, out var known) && known.SeenStep == step) return;
         if (!AnyOverlap(t, o, shape)) return;
         // The colliders of one rigid body never trigger each other (asked last: it looks up both hierarchies).
-        if (_bodies.Count > 0 && t.AttachedRigidbody is { } tb && ReferenceEquals(tb, o.AttachedRigidbody)) return;
+        if (_bodies.Count > 0 && AttachedBody(t) is { } tb && ReferenceEquals(tb, AttachedBody(o))) return;
         if (known is null)
         {
             known = new TriggerPair { A = a, B = b };
@@ -197,6 +197,9 @@ internal sealed partial class PhysicsWorld
         }
         known.SeenStep = step;
     }
+
+    // As this step's simulation found it, while nothing could have changed it since.
+    private Rigidbody? AttachedBody(Collider c) => c.NearestBodyStep == StepCount ? c.NearestBody : c.AttachedRigidbody;
 
     private readonly List<Collider> _nearTriggers = new();
     private const int FewStandingTriggers = 16;

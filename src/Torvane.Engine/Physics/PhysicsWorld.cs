@@ -5,7 +5,7 @@ namespace Torvane.Engine.Physics;
 /// rest in a list), the rigid bodies, queries, the simulation step and the trigger reports.
 /// Static colliders (authored static, no rigid body) are checked for movement once per frame and
 /// per physics step; every other collider is checked at every query that follows a change of some
-/// transform.
+/// transform or layer, if the query's mask holds its layer (a step checks them all).
 /// </summary>
 internal sealed partial class PhysicsWorld
 {

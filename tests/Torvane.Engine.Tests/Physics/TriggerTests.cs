@@ -235,6 +235,42 @@ public sealed class TriggerTests : PhysicsTest
     }
 
     [Fact]
+    public void The_colliders_of_one_rigid_body_never_trigger_each_other_and_a_collider_moved_to_another_body_counts_from_the_next_step()
+    {
+        GameObject Body(string name)
+        {
+            var go = new GameObject(name);
+            go.AddComponent<Rigidbody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+            return go;
+        }
+        SphereCollider Part(string name, GameObject body, float x)
+        {
+            var part = Sphere(name, new Vector3(x, 0, 0), 0.5f);
+            part.Transform.SetParent(body.Transform, true);
+            return part;
+        }
+        var own = Body("own");
+        var sensor = Part("sensor", own, 0f);
+        sensor.IsTrigger = true;
+        var log = sensor.GameObject.AddComponent<TriggerLog>();
+        Part("limb", own, 0.3f);
+        var other = Body("other");
+        var stranger = Part("stranger", other, 0.6f);
+        Host.RunFrame();
+        Assert.Equal(["sensor:Enter:stranger", "sensor:Stay:stranger"], log.Take());
+        // Taken into the sensor's own body: no longer a pair, and the overlap ends as an exit.
+        stranger.Transform.SetParent(own.Transform, true);
+        Host.RunFrame();
+        Assert.Equal(["sensor:Exit:stranger"], log.Take());
+        // Its own body again, a level lower.
+        var holder = new GameObject("holder");
+        holder.Transform.SetParent(other.Transform, false);
+        stranger.Transform.SetParent(holder.Transform, true);
+        Host.RunFrame();
+        Assert.Equal(["sensor:Enter:stranger", "sensor:Stay:stranger"], log.Take());
+    }
+
+    [Fact]
     public void A_receiver_added_to_an_object_that_had_none_hears_the_running_overlap_and_one_removed_hears_nothing_more()
     {
         // Two plain colliders, one a trigger, overlapping with nobody listening on either side.
