@@ -543,6 +543,7 @@ public abstract partial class EngineHost
         }
         var owner = c.GameObject;
         owner._components.Remove(c);
+        owner._triggerHooks = 0;
         c._destroyed = true;
         if (owner._rect is not null) owner.Transform.LayoutChanged();
         if (ReferenceEquals(owner._rect, c)) owner._rect = null;

@@ -78,7 +78,9 @@ public sealed partial class GameObject : EngineObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
+            if (_layer == value) return;
             _layer = value;
+            LayerChanges++;
         }
     }
 
@@ -152,6 +154,7 @@ public sealed partial class GameObject : EngineObject
         if (c is Transform) throw new InvalidOperationException("An object has exactly one transform.");
         c.Attach(this);
         _components.Add(c);
+        _triggerHooks = 0;
         if (c is UI.RectTransform r) _rect ??= r;
         if (_rect is not null) _transform.LayoutChanged();
         if (!IsTemplate) _host!.OnComponentAdded(c);

@@ -26,10 +26,16 @@ public abstract partial class Behaviour
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, byte> TriggerHooksByType = new();
 
     /// <summary>The type overrides the hook of <paramref name="e"/> (0 enter, 1 stay, 2 exit).</summary>
-    internal bool HandlesTrigger(int e)
+    internal bool HandlesTrigger(int e) => (TriggerHooks & (1 << e)) != 0;
+
+    /// <summary>The overridden 3-D trigger hooks as bits (0 enter, 1 stay, 2 exit) and bit 7.</summary>
+    internal byte TriggerHooks
     {
-        if (_triggerHooks == 0) _triggerHooks = TriggerHooksByType.GetOrAdd(GetType(), FindTriggerHooks);
-        return (_triggerHooks & (1 << e)) != 0;
+        get
+        {
+            if (_triggerHooks == 0) _triggerHooks = TriggerHooksByType.GetOrAdd(GetType(), FindTriggerHooks);
+            return _triggerHooks;
+        }
     }
 
     private static byte FindTriggerHooks(Type type)

@@ -24,6 +24,9 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal int WorldSlot = -1;
     [NonSerialized] internal bool InStaticSet;
     [NonSerialized] internal Rigidbody? CachedBody;
+    // The attached rigid body as the step numbered NearestBodyStep found it (its simulation looks them all up).
+    [NonSerialized] internal Rigidbody? NearestBody;
+    [NonSerialized] internal int NearestBodyStep = -1;
 
     protected Collider() => Physics.EnsureInstalled();
 

@@ -92,9 +92,12 @@ internal sealed partial class PhysicsWorld
             s.TouchedAwake = false;
             _stateList.Add(s);
         }
+        _nearestBodies.Clear();
         foreach (var c in _dynamic)
         {
-            var body = c.GameObject.GetComponentInParent<Rigidbody>(includeInactive: true);
+            var body = NearestBody(c.Transform);
+            c.NearestBody = body;
+            c.NearestBodyStep = StepCount;
             c.CachedBody = body is not null && body.World == this ? body : null;
             if (c.CachedBody is not null && _states.TryGetValue(c.CachedBody, out var s)) s.Colliders.Add(c);
         }
@@ -111,6 +114,25 @@ internal sealed partial class PhysicsWorld
             ComputeMassProperties(s, pos, rot);
             s.Dynamic = !b.IsKinematic && !b._sleeping;
         }
+    }
+
+    // The nearest rigid body up each transform's hierarchy (on it or an ancestor, enabled or not) for
+    // this step: the colliders of one body share their ancestors, so each is looked at once.
+    private readonly Dictionary<Transform, Rigidbody?> _nearestBodies = new(ReferenceEqualityComparer.Instance);
+
+    private Rigidbody? NearestBody(Transform from)
+    {
+        Rigidbody? found = null;
+        var t = from;
+        for (; t is not null; t = t._parent)
+        {
+            if (_nearestBodies.TryGetValue(t, out found)) break;
+            found = t.GameObject.GetComponent<Rigidbody>();
+            if (found is not null) break;
+        }
+        for (var u = from; u is not null && !ReferenceEquals(u, t); u = u._parent) _nearestBodies[u] = found;
+        if (t is not null) _nearestBodies[t] = found;
+        return found;
     }
 
     private static bool NearlyEqual(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;

@@ -21,8 +21,6 @@ internal sealed partial class PhysicsWorld
 
     private readonly Dictionary<(long, long), TriggerPair> _pairs = new();
     private readonly List<TriggerPair> _pairOrder = new();
-    private readonly List<(Collider C, int Shape)> _triggerCandidates = new();
-    private readonly List<Collider> _triggerScratch = new();
     private readonly List<TriggerPair> _freshScratch = new();
     private readonly List<Collider> _staticTriggers = new();
     private int _staticTriggersVersion = -1;
@@ -43,10 +41,10 @@ internal sealed partial class PhysicsWorld
     private void RunTriggers()
     {
         int step = StepCount;
-        // Find the overlaps of this step: moving triggers against everything around them, in creation order.
-        var triggers = _triggerScratch;
+        // Find the overlaps of this step: moving triggers against everything around them.
+        var triggers = _triggerSlots;
         triggers.Clear();
-        foreach (var c in _dynamic) if (c.IsTrigger) triggers.Add(c);
+        for (int i = 0; i < _dynamic.Count; i++) if (_dynamic[i].IsTrigger) triggers.Add(i);
         // The level's pieces are many and rarely triggers: their triggers are listed once per change of the set.
         if (_staticTriggersVersion != _staticSetVersion)
         {
@@ -56,14 +54,9 @@ internal sealed partial class PhysicsWorld
         }
         bool standingTriggers = _staticTriggers.Count > 0;
         if (triggers.Count == 0 && !standingTriggers && _pairOrder.Count == 0) return;
-        triggers.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         var fresh = _freshScratch;
         fresh.Clear();
-        foreach (var t in triggers)
-        {
-            Candidates(t.WorldMin, t.WorldMax, _triggerCandidates);
-            foreach (var (o, shape) in _triggerCandidates) Consider(t, o, shape, step, fresh);
-        }
+        FindMovingTriggerPairs(triggers, step, fresh);
         // Triggers in the static set (pickups lying on the ground, zones of the map) can only meet
         // what is not static, so they are found from the few moving colliders, through the static
         // tree, instead of each of them looking through everything that moves; each pair is then
@@ -124,19 +117,78 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    // Triggers next to each other in the list mostly lie close together (the hit zones of one body
+    // join the world at once): a run of them looks through the level and the moving boxes once, for
+    // the box around the whole run, and each trigger then tests only what that found. Each trigger
+    // meets the same pieces its own search would; the order of the tests does not matter, as the
+    // new pairs are sorted.
+    private const float RunReach = 3f;
+    private const int MaxRun = 32;
+    private readonly List<int> _triggerSlots = new();
+    private readonly List<(Collider C, int Shape, Vector3 Min, Vector3 Max)> _runLeaves = new();
+    private readonly List<int> _runMoving = new();
+
+    /// <summary>Every moving trigger (slots of the moving list) against the level and the moving colliders whose boxes touch its box.</summary>
+    private void FindMovingTriggerPairs(List<int> triggers, int step, List<TriggerPair> fresh)
+    {
+        var boxes = _dynamicBoxes;
+        int first = 0;
+        while (first < triggers.Count)
+        {
+            int slot = triggers[first];
+            Vector3 min = boxes[2 * slot], max = boxes[2 * slot + 1];
+            int end = first + 1;
+            while (end < triggers.Count && end - first < MaxRun)
+            {
+                int next = triggers[end];
+                var nmin = Vector3.Min(min, boxes[2 * next]);
+                var nmax = Vector3.Max(max, boxes[2 * next + 1]);
+                var size = nmax - nmin;
+                if (!(size.X <= RunReach && size.Y <= RunReach && size.Z <= RunReach)) break;
+                min = nmin;
+                max = nmax;
+                end++;
+            }
+            _runLeaves.Clear();
+            _tree.OverlapLeaves(min, max, _runLeaves);
+            _runMoving.Clear();
+            for (int j = 0; j < _dynamic.Count; j++)
+                if (StaticTree.BoxesTouch(min, max, boxes[2 * j], boxes[2 * j + 1])) _runMoving.Add(j);
+            var leaves = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_runLeaves);
+            var moving = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_runMoving);
+            for (int r = first; r < end; r++)
+            {
+                int ti = triggers[r];
+                var t = _dynamic[ti];
+                Vector3 tmin = boxes[2 * ti], tmax = boxes[2 * ti + 1];
+                foreach (ref readonly var leaf in leaves)
+                    if (StaticTree.BoxesTouch(tmin, tmax, leaf.Min, leaf.Max)) Consider(t, leaf.C, leaf.Shape, step, fresh);
+                foreach (int j in moving)
+                {
+                    if (!StaticTree.BoxesTouch(tmin, tmax, boxes[2 * j], boxes[2 * j + 1])) continue;
+                    var o = _dynamic[j];
+                    var shapes = o.Shapes;
+                    for (int s = 0; s < shapes.Length; s++)
+                        if (StaticTree.BoxesTouch(tmin, tmax, shapes[s].Min, shapes[s].Max)) Consider(t, o, s, step, fresh);
+                }
+            }
+            first = end;
+        }
+    }
+
     /// <summary>Trigger <paramref name="t"/> against one shape of a collider near it: a pair seen this step, new or known.</summary>
     private void Consider(Collider t, Collider o, int shape, int step, List<TriggerPair> fresh)
     {
         if (ReferenceEquals(o, t)) return;
         if (o.IsTrigger && o.Order < t.Order) return; // trigger–trigger pairs once, from the first-made side
         if (t.GameObject.IsStatic && o.GameObject.IsStatic) return;
-        // The colliders of one rigid body never trigger each other.
-        if (_bodies.Count > 0 && t.AttachedRigidbody is { } tb && ReferenceEquals(tb, o.AttachedRigidbody)) return;
         var a = t.Order < o.Order ? t : o;
         var b = ReferenceEquals(a, t) ? o : t;
         var key = (a.Order, b.Order);
         if (_pairs.TryGetValue(key, out var known) && known.SeenStep == step) return;
         if (!AnyOverlap(t, o, shape)) return;
+        // The colliders of one rigid body never trigger each other (asked last: it looks up both hierarchies).
+        if (_bodies.Count > 0 && AttachedBody(t) is { } tb && ReferenceEquals(tb, AttachedBody(o))) return;
         if (known is null)
         {
             known = new TriggerPair { A = a, B = b };
@@ -145,6 +197,9 @@ internal sealed partial class PhysicsWorld
         }
         known.SeenStep = step;
     }
+
+    // As this step's simulation found it, while nothing could have changed it since.
+    private Rigidbody? AttachedBody(Collider c) => c.NearestBodyStep == StepCount ? c.NearestBody : c.AttachedRigidbody;
 
     private readonly List<Collider> _nearTriggers = new();
     private const int FewStandingTriggers = 16;
@@ -190,7 +245,7 @@ internal sealed partial class PhysicsWorld
     private static void Deliver(Collider self, Collider other, TriggerEvent e)
     {
         var go = self.GameObject;
-        if (go.IsDestroyed) return;
+        if (go.IsDestroyed || !go.MayHandleTrigger((int)e)) return;
         if (_deliverDepth == ReceiverLists.Count) ReceiverLists.Add(new List<Behaviour>());
         var list = ReceiverLists[_deliverDepth++];
         try

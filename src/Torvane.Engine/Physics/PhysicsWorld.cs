@@ -5,7 +5,7 @@ namespace Torvane.Engine.Physics;
 /// rest in a list), the rigid bodies, queries, the simulation step and the trigger reports.
 /// Static colliders (authored static, no rigid body) are checked for movement once per frame and
 /// per physics step; every other collider is checked at every query that follows a change of some
-/// transform.
+/// transform or layer, if the query's mask holds its layer (a step checks them all).
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
@@ -70,8 +70,14 @@ internal sealed partial class PhysicsWorld
         else _dynamicStale = true;
     }
 
-    /// <summary>Brings every collider's world placement up to date before a query or a step.</summary>
-    internal void Sync()
+    /// <summary>Brings every collider's world placement up to date before a step or a query that may meet any of them.</summary>
+    internal void Sync() => Sync(~0);
+
+    /// <summary>
+    /// Brings the level up to date, and the moving colliders on the layers of <paramref name="layers"/>
+    /// (the others may keep older boxes: a query that cannot hit them only rules them out).
+    /// </summary>
+    internal void Sync(int layers)
     {
         long stamp = ((long)_host.FrameCountValue << 20) + StepCount;
         if (stamp != _checkedStamp || _treeDirty)
@@ -97,27 +103,50 @@ internal sealed partial class PhysicsWorld
             }
         }
         // Every query checks the moving colliders, but while no transform has changed since the
-        // last check (a run of sight casts, say) none of them can have moved.
+        // last check (a run of sight casts, say) none of them can have moved. Nor need a query see
+        // to colliders on layers it does not hit: the remote bodies' hit zones moved with their
+        // avatars before each ground and sight cast, and were placed again for nothing.
         long moves = Transform.Moves;
-        if (moves == _checkedMoves && !_dynamicStale) return;
+        if (_dynamicStale || GameObject.LayerChanges != _checkedLayerChanges)
+        {
+            _dynamicStale = false;
+            _checkedLayerChanges = GameObject.LayerChanges;
+            if (_dynamicBoxes.Length < 2 * _dynamic.Count)
+            {
+                _dynamicBoxes = new Vector3[2 * Math.Max(_dynamic.Count, 16)];
+                _dynamicLayers = new int[Math.Max(_dynamic.Count, 16)];
+            }
+            for (int i = 0; i < _dynamic.Count; i++) _dynamicLayers[i] = 1 << _dynamic[i].GameObject.Layer;
+            _syncedLayers = 0;
+        }
+        else if (moves != _checkedMoves) _syncedLayers = 0;
         _checkedMoves = moves;
-        _dynamicStale = false;
-        if (_dynamicBoxes.Length < 2 * _dynamic.Count) _dynamicBoxes = new Vector3[2 * Math.Max(_dynamic.Count, 16)];
+        int need = layers & ~_syncedLayers;
+        if (need == 0) return;
+        _syncedLayers |= need;
+        var boxes = _dynamicBoxes;
+        var bits = _dynamicLayers;
         for (int i = 0; i < _dynamic.Count; i++)
         {
+            if ((bits[i] & need) == 0) continue;
             var c = _dynamic[i];
             c.Refresh();
-            _dynamicBoxes[2 * i] = c.WorldMin;
-            _dynamicBoxes[2 * i + 1] = c.WorldMax;
+            boxes[2 * i] = c.WorldMin;
+            boxes[2 * i + 1] = c.WorldMax;
         }
     }
 
     private long _checkedMoves = -1;
+    private long _checkedLayerChanges = -1;
     // A moving collider joined or left, or one changed its own shape: the next check looks at them all.
     private bool _dynamicStale = true;
+    // The layers whose moving colliders are placed as of the last check (all bits: every one of them).
+    private int _syncedLayers;
     // The moving colliders' world boxes side by side, in the list's order, as of the last check: the
     // queries test them all, and reading each box from its own collider cost more than the test.
     private Vector3[] _dynamicBoxes = [];
+    // Their layers as bits, in the same order, read again after any layer change.
+    private int[] _dynamicLayers = [];
 
     // ---- ray and sphere casts ----
 
@@ -183,7 +212,7 @@ internal sealed partial class PhysicsWorld
         if (len < 1e-9f) return results;
         var dir = direction / len;
         if (float.IsPositiveInfinity(maxDistance)) maxDistance = float.MaxValue;
-        Sync();
+        Sync(mask);
         _castHits.Clear();
         if (_castIndex.Count > 0) _castIndex.Clear();
         var v = new CastVisitor { World = this, Origin = origin, Dir = dir, Radius = radius, Mask = mask, All = all, Ignore = ignore };
@@ -289,7 +318,7 @@ internal sealed partial class PhysicsWorld
     {
         results.Clear();
         if (!IsFinite(probe.Center) || !float.IsFinite(probe.Radius)) return results;
-        Sync();
+        Sync(mask);
         _overlapHits.Clear();
         _overlapIndex.Clear();
         var v = new OverlapVisitor { World = this, Probe = probe, Mask = mask, SkipTriggers = skipTriggers, Except = except };

@@ -209,8 +209,13 @@ internal static class ShapeMath
     public static bool Overlaps(in WorldShape a, in WorldShape b)
     {
         if (a.Max.X < b.Min.X || a.Min.X > b.Max.X || a.Max.Y < b.Min.Y || a.Min.Y > b.Max.Y || a.Max.Z < b.Min.Z || a.Min.Z > b.Max.Z) return false;
+        // The same tests as a contact, stopped once the answer is known: no contact points are built.
         var m = new Manifold();
-        return Collide(a, b, ref m, 0f);
+        bool aBox = a.Kind == ShapeKind.Box, bBox = b.Kind == ShapeKind.Box;
+        if (!aBox && !bBox) return SsvSsv(a.A, a.B, a.Radius, b.A, b.B, b.Radius, ref m, 0f, answerOnly: true);
+        if (aBox && bBox) return BoxBox(a, b, ref m, 0f, answerOnly: true);
+        if (bBox) return SsvBox(a.A, a.B, a.Radius, b, ref m, 0f, flip: false, answerOnly: true);
+        return SsvBox(b.A, b.B, b.Radius, a, ref m, 0f, flip: true, answerOnly: true);
     }
 
     /// <summary>
@@ -227,13 +232,14 @@ internal static class ShapeMath
         return SsvBox(b.A, b.B, b.Radius, a, ref m, margin, flip: true);
     }
 
-    private static bool SsvSsv(Vector3 a0, Vector3 a1, float ra, Vector3 b0, Vector3 b1, float rb, ref Manifold m, float margin)
+    private static bool SsvSsv(Vector3 a0, Vector3 a1, float ra, Vector3 b0, Vector3 b1, float rb, ref Manifold m, float margin, bool answerOnly = false)
     {
         ClosestSegmentSegment(a0, a1, b0, b1, out var ca, out var cb);
         var diff = ca - cb;
         float dist = diff.Length();
         float depth = ra + rb - dist;
         if (depth < -margin) return false;
+        if (answerOnly) return true;
         var n = dist > 1e-6f ? diff / dist : new Vector3(0f, 1f, 0f);
         m.Normal = n;
         m.Add(cb + n * (rb - depth * 0.5f), depth);
@@ -250,7 +256,7 @@ internal static class ShapeMath
         return true;
     }
 
-    private static bool SsvBox(Vector3 s0, Vector3 s1, float r, in WorldShape box, ref Manifold m, float margin, bool flip)
+    private static bool SsvBox(Vector3 s0, Vector3 s1, float r, in WorldShape box, ref Manifold m, float margin, bool flip, bool answerOnly = false)
     {
         var l0 = box.ToLocal(s0);
         var l1 = box.ToLocal(s1);
@@ -269,6 +275,7 @@ internal static class ShapeMath
         var p = Vector3.Lerp(l0, l1, tBest);
         var q = Vector3.Clamp(p, -h, h);
         float d2 = (p - q).LengthSquared();
+        if (answerOnly) return d2 <= 1e-12f || !(r - MathF.Sqrt(d2) < -margin);
         Vector3 nLocal;
         float depth;
         int count = 0;
@@ -284,8 +291,9 @@ internal static class ShapeMath
             // Second point for a capsule lying on a face.
             if ((l1 - l0).LengthSquared() > 1e-6f)
             {
-                foreach (var e in new[] { l0, l1 })
+                for (int k = 0; k < 2; k++)
                 {
+                    var e = k == 0 ? l0 : l1;
                     var qe = Vector3.Clamp(e, -h, h);
                     var de = e - qe;
                     float dl = de.Length();
@@ -323,7 +331,7 @@ internal static class ShapeMath
 
     private static float BoxDist2(Vector3 p, Vector3 h) => (p - Vector3.Clamp(p, -h, h)).LengthSquared();
 
-    private static bool BoxBox(in WorldShape a, in WorldShape b, ref Manifold m, float margin)
+    private static bool BoxBox(in WorldShape a, in WorldShape b, ref Manifold m, float margin, bool answerOnly = false)
     {
         var ma = Matrix4x4.CreateFromQuaternion(a.Rotation);
         var mb = Matrix4x4.CreateFromQuaternion(b.Rotation);
@@ -340,6 +348,7 @@ internal static class ShapeMath
         for (int i = 0; i < 3; i++)
             for (int j = 0; j < 3; j++)
                 if (!axes.Test(Vector3.Cross(axes.A(i), axes.B(j)), 0.01f, margin, ref best, ref bestAxis)) return false;
+        if (answerOnly) return true;
         var n = bestAxis; // from b to a
         m.Normal = n;
         float ra0 = axes.RadiusA(n);

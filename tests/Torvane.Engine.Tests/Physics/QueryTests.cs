@@ -161,6 +161,31 @@ public sealed class QueryTests : PhysicsTest
     }
 
     [Fact]
+    public void A_moving_collider_passed_over_by_casts_blind_to_its_layer_is_where_it_now_is_for_the_next_that_may_hit_it()
+    {
+        // A hit zone (layer 16) and a body (layer 23) ahead on the ray; casts of one layer only in between moves.
+        var zone = Box("zone", new Vector3(3, 0, 0), Vector3.One, layer: 16, isStatic: false);
+        Box("body", new Vector3(6, 0, 0), Vector3.One, layer: 23, isStatic: false);
+        const int zones = 1 << 16, bodies = 1 << 23;
+        Assert.Equal("zone", Hit(zones));
+        zone.Transform.Position = new Vector3(3, 5, 0);
+        Assert.Equal("body", Hit(bodies));
+        Assert.Null(Hit(zones));
+        zone.Transform.Position = new Vector3(9, 0, 0);
+        Assert.Equal("body", Hit(bodies));
+        Assert.Equal(["body", "zone"], P.RaycastAll(Vector3.Zero, Vector3.UnitX, 100, zones | bodies).Select(h => h.Collider.Name));
+        Assert.Equal("zone", P.OverlapSphere(new Vector3(9, 0, 0), 0.2f, zones).Single().Name);
+        // Moved before a cast that passes over it, then put on the cast's layer with nothing moved.
+        zone.Transform.Position = new Vector3(1.5f, 0, 0);
+        Assert.Equal("body", Hit(bodies));
+        zone.GameObject.Layer = 23;
+        Assert.Equal("zone", Hit(bodies));
+        Assert.Equal("zone", P.OverlapSphere(new Vector3(1.5f, 0, 0), 0.2f, bodies).Single().Name);
+
+        static string? Hit(int mask) => P.Raycast(Vector3.Zero, Vector3.UnitX, out var h, 100, mask) ? h.Collider.Name : null;
+    }
+
+    [Fact]
     public void Moving_colliders_keep_their_own_places_while_others_leave_and_join_with_nothing_moving()
     {
         var boxes = Enumerable.Range(1, 5).Select(i => Box("m" + i, new Vector3(3 * i, 0, 0), Vector3.One, isStatic: false)).ToArray();

@@ -122,6 +122,60 @@ public sealed class TriggerTests : PhysicsTest
         Assert.Equal(["ball:Stay:p2", "ball:Enter:p3", "ball:Stay:p3"], ballLog.Take());
     }
 
+    // Moving triggers made one after another mostly lie together (a body's hit zones) and are looked
+    // up as a run; here runs of close ones alternate with lone far ones, among moving and level spheres.
+    [Fact]
+    public void Moving_triggers_close_together_or_far_apart_each_meet_exactly_the_pieces_they_overlap()
+    {
+        var rng = new System.Random(7);
+        var spheres = new List<(SphereCollider C, TriggerLog? Log, bool Level)>();
+        Vector3 Around(Vector3 c, float spread) => c + new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) * spread;
+        for (int i = 0; i < 30; i++)
+        {
+            var level = Sphere("level" + i, Around(Vector3.Zero, 24f), 0.3f + rng.NextSingle());
+            level.GameObject.IsStatic = true;
+            spheres.Add((level, null, true));
+            spheres.Add((Sphere("mover" + i, Around(Vector3.Zero, 24f), 0.2f + rng.NextSingle()), null, false));
+        }
+        for (int cluster = 0; cluster < 8; cluster++)
+        {
+            var at = Around(Vector3.Zero, 24f);
+            int count = cluster % 2 == 0 ? 12 : 1;
+            for (int k = 0; k < count; k++)
+            {
+                var zone = Sphere($"zone{cluster}.{k}", Around(at, 2f), 0.1f + 0.4f * rng.NextSingle());
+                zone.IsTrigger = true;
+                spheres.Add((zone, zone.GameObject.AddComponent<TriggerLog>(), false));
+            }
+        }
+
+        for (int round = 0; round < 3; round++)
+        {
+            Host.RunFrame();
+            foreach (var (zone, log, _) in spheres)
+            {
+                if (log is null) continue;
+                // A stay in every step of an overlap, whether it began now or before.
+                var expected = spheres.Where(o => o.C != zone && Touch(zone, o.C)).Select(o => $"{zone.Name}:Stay:{o.C.Name}").Order();
+                Assert.Equal(expected, log.Take().Where(e => e.Contains(":Stay:")).Order());
+            }
+            // Everything that moves a few metres on, in two directions: new pairs begin where old ones end.
+            foreach (var (c, log, level) in spheres)
+                if (!level) c.Transform.Position += log is null ? new Vector3(0, 0, 3f) : new Vector3(2.5f, 0, 0);
+            foreach (var (_, log, _) in spheres) log?.Take();
+            Host.RunFrame();
+            foreach (var (_, log, _) in spheres) log?.Take();
+            foreach (var (c, _, level) in spheres) if (!level) c.Transform.Position += new Vector3(0, 1.5f, 0);
+        }
+
+        static bool Touch(SphereCollider a, SphereCollider b)
+        {
+            float gap = Vector3.Distance(a.Transform.Position, b.Transform.Position) - a.Radius - b.Radius;
+            Assert.True(MathF.Abs(gap) > 1e-4f, $"{a.Name} and {b.Name} only just touch: pick another seed");
+            return gap < 0f;
+        }
+    }
+
     [Fact]
     public void Two_dimensional_triggers_follow_the_same_rules()
     {
@@ -178,6 +232,63 @@ public sealed class TriggerTests : PhysicsTest
         Host.RunFrame();
         Assert.Equal(["zone"], exits.Exits);
         Assert.Equal(["ball:Stay:zone", "ball:Exit:zone"], inherited.Take());
+    }
+
+    [Fact]
+    public void The_colliders_of_one_rigid_body_never_trigger_each_other_and_a_collider_moved_to_another_body_counts_from_the_next_step()
+    {
+        GameObject Body(string name)
+        {
+            var go = new GameObject(name);
+            go.AddComponent<Rigidbody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+            return go;
+        }
+        SphereCollider Part(string name, GameObject body, float x)
+        {
+            var part = Sphere(name, new Vector3(x, 0, 0), 0.5f);
+            part.Transform.SetParent(body.Transform, true);
+            return part;
+        }
+        var own = Body("own");
+        var sensor = Part("sensor", own, 0f);
+        sensor.IsTrigger = true;
+        var log = sensor.GameObject.AddComponent<TriggerLog>();
+        Part("limb", own, 0.3f);
+        var other = Body("other");
+        var stranger = Part("stranger", other, 0.6f);
+        Host.RunFrame();
+        Assert.Equal(["sensor:Enter:stranger", "sensor:Stay:stranger"], log.Take());
+        // Taken into the sensor's own body: no longer a pair, and the overlap ends as an exit.
+        stranger.Transform.SetParent(own.Transform, true);
+        Host.RunFrame();
+        Assert.Equal(["sensor:Exit:stranger"], log.Take());
+        // Its own body again, a level lower.
+        var holder = new GameObject("holder");
+        holder.Transform.SetParent(other.Transform, false);
+        stranger.Transform.SetParent(holder.Transform, true);
+        Host.RunFrame();
+        Assert.Equal(["sensor:Enter:stranger", "sensor:Stay:stranger"], log.Take());
+    }
+
+    [Fact]
+    public void A_receiver_added_to_an_object_that_had_none_hears_the_running_overlap_and_one_removed_hears_nothing_more()
+    {
+        // Two plain colliders, one a trigger, overlapping with nobody listening on either side.
+        var zone = Box("zone", Vector3.Zero, new Vector3(2, 2, 2));
+        zone.IsTrigger = true;
+        var ball = Sphere("ball", Vector3.Zero, 0.25f);
+        Host.RunFrame();
+        Host.RunFrame();
+        var late = ball.GameObject.AddComponent<TriggerLog>();
+        Host.RunFrame();
+        // The overlap had begun already: stays, no enter.
+        Assert.Equal(["ball:Stay:zone"], late.Take());
+        var zoneLog = zone.GameObject.AddComponent<TriggerLog>();
+        EngineObject.DestroyImmediate(late);
+        ball.Transform.Position = new Vector3(3, 0, 0);
+        Host.RunFrame();
+        Assert.Equal(["zone:Exit:ball"], zoneLog.Take());
+        Assert.Empty(late.Take());
     }
 
     private class LogBase : Behaviour
