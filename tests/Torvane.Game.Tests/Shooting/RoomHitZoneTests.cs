@@ -45,7 +45,9 @@ public sealed class RoomHitZoneTests : RoomTest
         var shooter = AvatarOf(bob);
         GlobalVars.isBloodActivated = false;
         Until(() => shooter.WeaponHandler?.CurrentWeapon is not null, "Bob's avatar armed");
-        Seconds(1f);
+        // near her (the spawn points can be 45 m apart, where the cone of a burst misses a chest)
+        StandAt(bob, carol.Transform.Position + new Vector3(8f, 0f, 0f));
+        Until(() => Vector3.Distance(shooter.Transform.Position, carol.Transform.Position) < 8.5f, "Bob near Carol");
         int slot = shooter.WeaponHandler!.CurrentWeaponIndex;
         var chest = cx_Utility.GetTransformByNameInChildren(carol.Transform, "Spine1")!.GameObject.GetComponent<Collider>()!.Bounds.Center;
         // where the owner's gun sends a shot from: ahead of his eyes
