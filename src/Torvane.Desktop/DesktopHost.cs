@@ -163,7 +163,7 @@ public sealed class DesktopHost : IDisposable
                 PresentPrevious();
                 RenderTimings.End(RenderTimings.Pass.Game);
                 EndFrame();
-                RenderTimings.EndFrame(_renderer!.DrawCalls, _renderer.MeshLoad);
+                RenderTimings.EndFrame(_renderer!.DrawCalls, _renderer.MeshLoad, Ui.DesktopUi.Renderer?.LastBatches ?? 0);
                 if (IsLastFrame) break;
             }
             PresentPrevious();

@@ -53,8 +53,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// The meshes must be valid and not destroyed.
     /// </summary>
     public Merged GetMerged(IReadOnlyList<EngineMesh> meshes)
+        => GetMerged(meshes, string.Join(';', meshes.Select(m => $"{m.GetInstanceID()}:{m.Version}")));
+
+    /// <summary>As <see cref="GetMerged(IReadOnlyList{EngineMesh})"/>, kept under <paramref name="key"/>, which must name the meshes' content.</summary>
+    public Merged GetMerged(IReadOnlyList<EngineMesh> meshes, string key)
     {
-        var key = string.Join(';', meshes.Select(m => $"{m.GetInstanceID()}:{m.Version}"));
         if (!_merged.TryGetValue(key, out var e))
         {
             e = new Merged { Key = key, Chunks = UploadMerged(meshes) };

@@ -46,13 +46,27 @@ public sealed unsafe partial class RaylibRenderer
     private void PlanStatic(RenderView view)
     {
         var list = view.Opaque;
-        if (_opaqueGroups.Length < list.Count) _opaqueGroups = new StaticGroup?[Math.Max(list.Count, _opaqueGroups.Length * 2)];
+        if (_opaqueGroups.Length < list.Count)
+        {
+            _opaqueGroups = new StaticGroup?[Math.Max(list.Count, _opaqueGroups.Length * 2)];
+            _opaqueMoving = new MovingGroup?[_opaqueGroups.Length];
+        }
         for (int i = 0; i < list.Count; i++)
         {
             _opaqueGroups[i] = null;
-            if (!MergesStaticMeshes || view.OverrideMaterial is not null) continue;
-            if (list[i] is not MeshRenderer { GameObject.IsStatic: true } mr || mr.SharedMaterial is not { } mat || mr.Mesh is not { } mesh) continue;
-            if (mesh.VertexCount > ushort.MaxValue || !Drawable(mesh)) continue;
+            if (!PlanStaticPiece(i, view)) PlanMoving(i, view);
+            else _opaqueMoving[i] = null;
+        }
+    }
+
+    /// <summary>Whether the opaque renderer at <paramref name="i"/> goes out with a static group.</summary>
+    private bool PlanStaticPiece(int i, RenderView view)
+    {
+        var list = view.Opaque;
+        {
+            if (!MergesStaticMeshes || view.OverrideMaterial is not null) return false;
+            if (list[i] is not MeshRenderer { GameObject.IsStatic: true } mr || mr.SharedMaterial is not { } mat || mr.Mesh is not { } mesh) return false;
+            if (mesh.VertexCount > ushort.MaxValue || !Drawable(mesh)) return false;
             var model = mr.Transform.LocalToWorldMatrix;
             var g = GroupOf(mat, model);
             if (g.View != _viewNumber)
@@ -64,12 +78,13 @@ public sealed unsafe partial class RaylibRenderer
             }
             if (!g.Slots.ContainsKey(mesh))
             {
-                if (g.VertexCount + g.Joining + mesh.VertexCount > ushort.MaxValue) continue;
+                if (g.VertexCount + g.Joining + mesh.VertexCount > ushort.MaxValue) return false;
                 g.Joining += mesh.VertexCount;
             }
             if (g.First < 0) g.First = i;
             g.Shown.Add(mr);
             _opaqueGroups[i] = g;
+            return true;
         }
     }
 
@@ -88,6 +103,12 @@ public sealed unsafe partial class RaylibRenderer
     {
         var r = view.Opaque[i];
         var g = _opaqueGroups[i];
+        if (g is null && _opaqueMoving[i] is { } moving)
+        {
+            if (moving.Shown.Count < 2) DrawRenderer(r, view);
+            else if (moving.First == i) DrawMoving(moving, view);
+            return;
+        }
         if (g is null || g.Shown.Count < 2) DrawRenderer(r, view);
         else if (g.First == i) DrawGroup(g, view);
     }
@@ -188,6 +209,7 @@ public sealed unsafe partial class RaylibRenderer
         _staticFrame++;
         if (!now && --_staticSweep > 0) return;
         _staticSweep = 300;
+        SweepMoving(now);
         foreach (var groups in _staticGroups.Values)
             groups.RemoveAll(g =>
             {

@@ -33,7 +33,7 @@ internal static unsafe class RenderTimings
     private static (double Wall, double Cpu, double Main) _last;
     private static double _reportStart = -1;
     private static int _frames;
-    private static long _draws, _triangles, _vertices;
+    private static long _draws, _triangles, _vertices, _interfaceBatches;
     private static readonly double[] Pixels = new double[Passes];
     private static uint _query;
 
@@ -102,13 +102,14 @@ internal static unsafe class RenderTimings
     }
 
     /// <summary>After the swap: counts the frame, and every few seconds logs the line.</summary>
-    public static void EndFrame(int draws, (int Triangles, int Vertices) mesh)
+    public static void EndFrame(int draws, (int Triangles, int Vertices) mesh, int interfaceBatches)
     {
         if (!Enabled) return;
         if (WholeFrames) EndSpan(Span.Drawing);
         End(Pass.Swap);
         if (_reportStart < 0) _reportStart = _last.Wall;
         _draws += draws;
+        _interfaceBatches += interfaceBatches;
         _triangles += mesh.Triangles;
         _vertices += mesh.Vertices;
         _frames++;
@@ -120,7 +121,7 @@ internal static unsafe class RenderTimings
         if (WholeFrames)
             for (int i = 0; i < SpanWall.Length; i++)
                 line.Append(CultureInfo.InvariantCulture, $"{(i == 0 ? ";" : ",")} {(Span)i} {SpanWall[i] / _frames:F2}/{SpanMain[i] / _frames:F2}");
-        line.Append(CultureInfo.InvariantCulture, $"; {(double)_draws / _frames:F0} draws of {(double)_triangles / _frames:F0} triangles, {(double)_vertices / _frames:F0} vertices");
+        line.Append(CultureInfo.InvariantCulture, $"; {(double)_draws / _frames:F0} draws of {(double)_triangles / _frames:F0} triangles, {(double)_vertices / _frames:F0} vertices, {(double)_interfaceBatches / _frames:F0} interface batches");
         Log.Info(line.ToString());
         Array.Clear(Wall);
         Array.Clear(Cpu);
@@ -129,7 +130,7 @@ internal static unsafe class RenderTimings
         Array.Clear(SpanWall);
         Array.Clear(SpanMain);
         _frames = 0;
-        _draws = _triangles = _vertices = 0;
+        _draws = _triangles = _vertices = _interfaceBatches = 0;
         _reportStart = _last.Wall;
     }
 

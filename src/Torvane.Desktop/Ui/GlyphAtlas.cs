@@ -131,7 +131,8 @@ public sealed class GlyphAtlas
         Shelf? best = null;
         foreach (var s in page.Shelves)
             if (s.Height >= h && s.Height <= h * 1.4f + 2 && page.Size - s.X >= w && (best is null || s.Height < best.Height)) best = s;
-        if (best is null && page.Size - page.NextY >= h)
+        // The page's last row holds no glyph: its first pixel is the white the interface's plain shapes sample.
+        if (best is null && page.Size - 1 - page.NextY >= h)
         {
             best = new Shelf { Y = page.NextY, Height = h };
             page.Shelves.Add(best);

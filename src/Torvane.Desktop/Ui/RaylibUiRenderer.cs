@@ -35,10 +35,22 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
     /// <summary>Batches sent to the GPU in the last frame (texture or clip changes).</summary>
     public int LastBatches { get; private set; }
 
+    // The texture of the batch being filled; 0 after the batch was sent.
+    private uint _batchTexture;
+
+    /// <summary>Points raylib's batch at the texture: a batch of its own only when it differs from the one being filled.</summary>
+    private void UseTexture(uint id)
+    {
+        if (id != _batchTexture) LastBatches++;
+        _batchTexture = id;
+        Rlgl.SetTexture(id);
+    }
+
     public void Draw(UiDrawList list, int width, int height)
     {
-        if (list.Commands.Count == 0 || !Raylib.IsWindowReady()) return;
         LastBatches = 0;
+        if (list.Commands.Count == 0 || !Raylib.IsWindowReady()) return;
+        _batchTexture = 0;
         (Graphics.Renderer as RaylibRenderer)?.Frame.ClearIfPending();
         Rlgl.DrawRenderBatchActive();
         RenderTimings.End(RenderTimings.Pass.Game);
@@ -50,6 +62,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
             if (cmd.Clip != clip)
             {
                 Rlgl.DrawRenderBatchActive();
+                _batchTexture = 0;
                 if (cmd.Clip is { } c)
                 {
                     Rlgl.EnableScissorTest();
@@ -82,11 +95,23 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         return _white.Id;
     }
 
+    /// <summary>
+    /// The texture plain shapes sample, and the coordinate they sample it at: the first glyph page's white pixel
+    /// once that page is up, so shapes and the text among them go out in one batch; else a texture of one white pixel.
+    /// </summary>
+    private (uint Id, Vector2 Uv) Plain()
+    {
+        if (_pageTextures.Count == 0) return (WhiteId(), default);
+        float size = Atlas.PageSize;
+        return (_pageTextures[0].Id, new Vector2(0.5f / size, (size - 0.5f) / size));
+    }
+
     private void DrawTriangles(UiDrawList list, UiDrawCommand cmd, int height)
     {
         uint id;
         var flip = false;
-        if (cmd.Texture is null) id = WhiteId();
+        Vector2? plainUv = null;
+        if (cmd.Texture is null) (id, plainUv) = Plain();
         else
         {
             var cache = _textures();
@@ -105,7 +130,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         {
             var stop = Math.Min(end, start + TrianglesPerChunk * 3);
             Rlgl.CheckRenderBatchLimit((stop - start) / 3 * 4);
-            Rlgl.SetTexture(id);
+            UseTexture(id);
             Rlgl.Begin(DrawMode.Quads);
             for (var i = start; i + 2 < stop;)
             {
@@ -113,17 +138,15 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
                 // Nothing of a shape without any opacity shows under the usual blending.
                 if (!Invisible(v, i, step))
                 {
-                    Emit(v[i], flip, height);
-                    Emit(v[i + 1], flip, height);
-                    Emit(v[i + 2], flip, height);
-                    Emit(v[step == 6 ? i + 5 : i + 2], flip, height);
+                    Emit(v[i], flip, height, plainUv);
+                    Emit(v[i + 1], flip, height, plainUv);
+                    Emit(v[i + 2], flip, height, plainUv);
+                    Emit(v[step == 6 ? i + 5 : i + 2], flip, height, plainUv);
                 }
                 i += step;
             }
             Rlgl.End();
-            LastBatches++;
         }
-        Rlgl.SetTexture(0);
     }
 
     /// <summary>Whether the triangles at <paramref name="i"/> and after it are a quad (a, b, c), (a, c, d), as the draw list adds one.</summary>
@@ -137,10 +160,11 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         return true;
     }
 
-    private static void Emit(UiVertex p, bool flip, int height)
+    private static void Emit(UiVertex p, bool flip, int height, Vector2? plainUv)
     {
         Rlgl.Color4ub(p.Color.R, p.Color.G, p.Color.B, p.Color.A);
-        Rlgl.TexCoord2f(p.Uv.X, flip ? 1 - p.Uv.Y : p.Uv.Y);
+        if (plainUv is { } w) Rlgl.TexCoord2f(w.X, w.Y);
+        else Rlgl.TexCoord2f(p.Uv.X, flip ? 1 - p.Uv.Y : p.Uv.Y);
         Rlgl.Vertex2f(p.Position.X, height - p.Position.Y);
     }
 
@@ -165,11 +189,11 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
             var g = list.Glyphs[cmd.First + i];
             if (e.Page != page || inBatch >= GlyphsPerChunk)
             {
-                if (page >= 0) { Rlgl.End(); LastBatches++; }
+                if (page >= 0) Rlgl.End();
                 page = e.Page;
                 inBatch = 0;
                 Rlgl.CheckRenderBatchLimit(GlyphsPerChunk * 4);
-                Rlgl.SetTexture(_pageTextures[page].Id);
+                UseTexture(_pageTextures[page].Id);
                 Rlgl.Begin(DrawMode.Quads);
             }
             inBatch++;
@@ -200,8 +224,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
                 Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(d.X, height - d.Y);
             }
         }
-        if (page >= 0) { Rlgl.End(); LastBatches++; }
-        Rlgl.SetTexture(0);
+        if (page >= 0) Rlgl.End();
     }
 
     /// <summary>Sends pages with new glyphs to the GPU (white with the coverage as alpha).</summary>
@@ -229,6 +252,8 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
                 _staging[2 * p] = 255;
                 _staging[2 * p + 1] = cov[p];
             }
+            // The white pixel plain shapes sample (the atlas keeps the last row free of glyphs).
+            _staging[2 * (n - page.Size) + 1] = 255;
             fixed (byte* data = _staging) Raylib.UpdateTexture(_pageTextures[i], data);
             page.Dirty = false;
         }

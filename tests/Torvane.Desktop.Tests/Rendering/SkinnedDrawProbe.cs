@@ -49,6 +49,7 @@ internal static class SkinnedDrawProbe
                 {
                     renderer.MergesSkinnedParts = merged;
                     renderer.MergesStaticMeshes = merged;
+                    renderer.MergesMovingMeshes = merged;
                     var look = Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateLookAtLeftHanded(eye, at, VectorMath.Up));
                     var setup = new ViewSetup(eye, Quaternion.Inverse(look), 40f, 0.1f, 50f, new EColor(0.2f, 0.25f, 0.3f));
                     renderer.BeginFrame(Size, Size);
@@ -123,6 +124,24 @@ internal static class SkinnedDrawProbe
             cells.Add(Piece(block, stone, true, new Vector3(0.2f, -0.45f, 0.3f)));
             cells.Add(Piece(block, stone, false, new Vector3(-0.3f, -0.45f, 0.4f)));
             Shoot("static-cells", cells, new Vector3(0.5f, 1.1f, 2.2f), Vector3.Zero);
+
+            // Moving pieces: the game's weapon in two hands, turned apart, and bullet marks, each with its own copy of
+            // one box, besides a box of another shape and a mark of another material.
+            var moving = new List<Renderer>();
+            foreach (var (at, yaw) in new[] { (new Vector3(-0.45f, 0.1f, 0), 0.4f), (new Vector3(0.45f, -0.1f, 0.2f), 2.2f) })
+            {
+                var weapon = WeaponModels.Build("AK47", WeaponVariant.ThirdPerson);
+                weapon.Transform.Position = at;
+                weapon.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, 0.2f, 0);
+                moving.AddRange(weapon.GetComponentsInChildren<MeshRenderer>());
+            }
+            var soot = new EMaterial("Soot", ShaderModel.Unlit) { Color = new EColor(0.06f, 0.05f, 0.05f) };
+            for (int i = 0; i < LitShader.MaxParts + 4; i++)
+                moving.Add(Piece(Primitives.Box(new Vector3(0.045f, 0.045f, 0.006f)), soot, false,
+                    new Vector3(-0.9f + 0.05f * i, -0.45f + 0.03f * (i % 5), 0.3f)));
+            moving.Add(Piece(Primitives.Box(new Vector3(0.08f, 0.045f, 0.006f)), soot, false, new Vector3(0.5f, 0.45f, 0.3f)));
+            moving.Add(Piece(Primitives.Box(new Vector3(0.045f, 0.045f, 0.006f)), red, false, new Vector3(0.6f, 0.45f, 0.3f)));
+            Shoot("moving", moving, new Vector3(0.3f, 0.6f, 1.9f), Vector3.Zero);
 
             File.WriteAllLines(Path.Combine(dir, "draws.txt"), draws);
             return 0;

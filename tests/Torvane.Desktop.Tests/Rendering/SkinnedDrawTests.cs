@@ -8,7 +8,8 @@ namespace Torvane.Desktop.Tests.Rendering;
 /// Skinned models drawn with their parts of one material merged look as they do drawn part by part, in
 /// fewer draws: the game's body at rest, with a bone moved and under an override material, and a model of
 /// mixed materials (a transparent part among opaque ones, squashed parts, more parts than one draw places).
-/// Static pieces of one material in one place drawn together look as they do drawn one by one.
+/// Static pieces of one material in one place drawn together look as they do drawn one by one, and so do small
+/// moving pieces of one material (weapons in hands, bullet marks each with its own copy of one box).
 /// The pictures come from <see cref="SkinnedDrawProbe"/> in a process of its own under a virtual display.
 /// </summary>
 public sealed class SkinnedDrawTests : IClassFixture<SkinnedDrawTests.Pictures>
@@ -56,6 +57,9 @@ public sealed class SkinnedDrawTests : IClassFixture<SkinnedDrawTests.Pictures>
     [InlineData("chain", 5)]
     // eight stone pieces in one draw and four brick ones in another; the placed and the moving piece on their own
     [InlineData("static-cells", 4)]
+    // the two weapons' bodies in one draw and their details and magazines in another; the marks in two (more
+    // than one draw places), the mark of another shape among them, the red one on its own
+    [InlineData("moving", 5)]
     public void Merged_parts_draw_the_picture_of_the_parts_drawn_one_by_one_in_fewer_draws(string name, int mergedDraws)
     {
         Skip.If(_pictures.Skipped is not null, _pictures.Skipped);

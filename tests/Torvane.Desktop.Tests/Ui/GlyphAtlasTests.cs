@@ -56,4 +56,24 @@ public sealed class GlyphAtlasTests
         var space = new GlyphAtlas((_, _, _, _) => GlyphBitmap.Empty, 64).Get(0, ' ', 20, FontStyle.Normal);
         Assert.True(space.IsEmpty);
     }
+
+    [Theory]
+    // glyph sides that fill the page's rows exactly when the last row may be taken: 8 rows of 16 (14 and padding)
+    [InlineData(14)]
+    [InlineData(30)]
+    [InlineData(62)]
+    public void The_last_row_of_a_page_stays_free_of_glyphs_for_the_interface_white(int side)
+    {
+        var atlas = new GlyphAtlas(Square, pageSize: 128, maxPages: 1);
+        var placed = new List<AtlasGlyph>();
+        for (uint i = 0; atlas.Resets == 0 && i < 400; i++)
+        {
+            var g = atlas.Get(0, i, side, FontStyle.Normal);
+            if (atlas.Resets == 0) placed.Add(g);
+        }
+        Assert.True(placed.Count >= 2);
+        var page = atlas.Pages[0];
+        // one pixel of padding below each glyph, and the row under that never a glyph's
+        Assert.All(placed, g => Assert.True(g.Y + g.Height + 1 <= page.Size - 1, $"a glyph reaches row {g.Y + g.Height}"));
+    }
 }
