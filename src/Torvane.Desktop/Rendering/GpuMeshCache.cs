@@ -166,15 +166,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         {
             var m = meshes[k];
             int n = m.Vertices.Length;
-            m.Vertices.CopyTo(verts, at);
-            if (m.Normals.Length == n) m.Normals.CopyTo(normals, at);
-            else Array.Fill(normals, new System.Numerics.Vector3(0f, 1f, 0f), at, n);
-            if (m.Uv.Length == n) m.Uv.CopyTo(uvs, at);
-            if (cols is not null)
-            {
-                if (m.Colors.Length == n) m.Colors.CopyTo(cols, at);
-                else Array.Fill(cols, new Engine.Rendering.Color32(255, 255, 255, 255), at, n);
-            }
+            CopyVertices(m, at, verts, normals, uvs, cols);
             Array.Fill(part, k, at, n);
             foreach (int t in m.Triangles) tris.Add(t + at);
             at += n;
@@ -209,19 +201,26 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         int at = 0;
         foreach (var m in meshes)
         {
-            int n = m.Vertices.Length;
-            m.Vertices.CopyTo(verts, at);
-            if (m.Normals.Length == n) m.Normals.CopyTo(normals, at);
-            else Array.Fill(normals, new System.Numerics.Vector3(0f, 1f, 0f), at, n);
-            if (m.Uv.Length == n) m.Uv.CopyTo(uvs, at);
-            if (cols is not null)
-            {
-                if (m.Colors.Length == n) m.Colors.CopyTo(cols, at);
-                else Array.Fill(cols, new Engine.Rendering.Color32(255, 255, 255, 255), at, n);
-            }
-            at += n;
+            CopyVertices(m, at, verts, normals, uvs, cols);
+            at += m.Vertices.Length;
         }
         return Build([.. Enumerable.Range(0, count)], indices, verts, normals, uvs, cols);
+    }
+
+    /// <summary>One mesh's vertices into a merge's arrays from <paramref name="at"/>: a missing normal points up, a missing colour is white.</summary>
+    private static void CopyVertices(EngineMesh m, int at, System.Numerics.Vector3[] verts, System.Numerics.Vector3[] normals,
+        System.Numerics.Vector2[] uvs, Engine.Rendering.Color32[]? cols)
+    {
+        int n = m.Vertices.Length;
+        m.Vertices.CopyTo(verts, at);
+        if (m.Normals.Length == n) m.Normals.CopyTo(normals, at);
+        else Array.Fill(normals, new System.Numerics.Vector3(0f, 1f, 0f), at, n);
+        if (m.Uv.Length == n) m.Uv.CopyTo(uvs, at);
+        if (cols is not null)
+        {
+            if (m.Colors.Length == n) m.Colors.CopyTo(cols, at);
+            else Array.Fill(cols, new Engine.Rendering.Color32(255, 255, 255, 255), at, n);
+        }
     }
 
     private static Raylib_cs.Mesh Build(List<int> vertexIds, List<int> indices, System.Numerics.Vector3[] verts,
