@@ -150,7 +150,9 @@ public sealed partial class RoomServer
             data = values.First;
             return true;
         }
-        catch (Exception e) when (e is MessagePackSerializationException or EndOfStreamException or OverflowException)
+        // a truncated binary's length reads as an argument out of range
+        catch (Exception e) when (e is MessagePackSerializationException or EndOfStreamException or OverflowException
+                                      or InvalidOperationException or ArgumentException)
         {
             return false;
         }

@@ -96,7 +96,8 @@ public class FuzzTests
         string context = $"seed {seed}, {sent} packets";
         Assert.True(f.Server.IsRunning, context);
         Assert.True(f.Server.Status.Malformed > 0, context);
-        Assert.DoesNotContain(f.ServerLog, l => l.Text.Contains("Room server loop"));
+        var loopFaults = f.ServerLog.Where(l => l.Text.Contains("Room server loop")).Select(l => l.Text).ToList();
+        Assert.True(loopFaults.Count == 0, $"{context}: {string.Join("\n", loopFaults)}");
         Assert.True(ann.Client.InRoom && bob.Client.InRoom, context);
         Assert.True(ann.Client.IsMasterClient, context);
         Assert.Equal("District", bob.Client.CurrentRoom!.CustomProperties["m"]);

@@ -195,6 +195,8 @@ public class StreamTests
     [InlineData("bytes after it", false)]
     [InlineData("values not an array", false)]
     [InlineData("not an array", false)]
+    [InlineData("values cut short", false)]
+    [InlineData("a length past any message", false)]
     public void A_stream_request_is_relayed_in_every_form_the_contract_reads_and_malformed_otherwise(string form, bool relayed)
     {
         using var f = new ServerFixture();
@@ -239,11 +241,14 @@ public class StreamTests
             else { w.Write(viewId); w.Write(sequence); }
             if (form == "nil values") w.WriteNil();
             else if (form == "values not an array") w.Write(new byte[] { 7 });
+            // a 32-bit binary length beyond what a signed length holds
+            else if (form == "a length past any message") w.WriteRaw(new byte[] { 0xc6, 0xff, 0xff, 0xff, 0xf0, 1, 2, 3 });
             else if (form != "no values") w.Write(values);
             if (form == "a field more") w.Write("more");
             if (form == "bytes after it") w.Write(true);
         }
         w.Flush();
-        return buffer.WrittenSpan.ToArray();
+        // the binary's length names more bytes than came
+        return form == "values cut short" ? buffer.WrittenSpan[..^3].ToArray() : buffer.WrittenSpan.ToArray();
     }
 }
