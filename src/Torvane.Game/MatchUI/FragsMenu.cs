@@ -55,6 +55,10 @@ public class FragsMenu : Behaviour
         T_Number = list.Count - CT_Number;
         _slotsCt ??= CT_FragsHolders.Select(r => r is not null && r ? r.Transform.LocalPosition : Vector3.Zero).ToList();
         _slotsT ??= T_FragsHolders.Select(r => r is not null && r ? r.Transform.LocalPosition : Vector3.Zero).ToList();
+        // the rows are bound again: every text is written at the next frame
+        Array.Clear(_shownCt);
+        Array.Clear(_shownT);
+        _ctWins = _tWins = -1;
         Bind(CT_FragsHolders, _slotsCt, CT_Number, CT_FragsHoldersPositions, CT_Names, CT_Kills, CT_Deads, CT_Money);
         Bind(T_FragsHolders, _slotsT, T_Number, T_FragsHoldersPositions, T_Names, T_Kills, T_Deads, T_Money);
         ScoreTable.FitRows(CT_FragsHolders, T_FragsHolders, Math.Min(Math.Max(CT_Number, T_Number), Math.Max(CT_FragsHolders.Count, T_FragsHolders.Count)));
@@ -118,34 +122,67 @@ public class FragsMenu : Behaviour
         if (tint.A > 0f) image.Color = tint;
     }
 
+    // What the rows show, kept so that a frame whose numbers did not change formats no text.
+    private struct Shown
+    {
+        public bool Set;
+        public string? Name;
+        public int Money, Frags, Deaths;
+    }
+
+    // A kept delegate: sorting by the records' own order makes one each call.
+    private static readonly Comparison<AI_DataClass> ByRank = static (a, b) => a.CompareTo(b);
+
+    [NonSerialized] private readonly List<AI_DataClass> _ctSorted = new(), _tSorted = new();
+    [NonSerialized] private Shown[] _shownCt = [], _shownT = [];
+    [NonSerialized] private int _ctWins = -1, _tWins = -1;
+
     protected override void Update()
     {
-        var level = GameObject.Find("LevelData")?.GetComponent<LevelData>() ?? LevelDataComponentInst;
+        var level = LevelDataComponentInst is { } kept && kept ? kept : GameObject.Find("LevelData")?.GetComponent<LevelData>();
         if (level is null || !level) return;
-        if (CT_RoundsWonText is { } ctr && ctr) ctr.Text = level.CT_Wins.ToString(CultureInfo.CurrentCulture);
-        if (T_RoundsWonText is { } tr && tr) tr.Text = level.T_Wins.ToString(CultureInfo.CurrentCulture);
+        LevelDataComponentInst = level;
+        if (CT_RoundsWonText is { } ctr && ctr && level.CT_Wins != _ctWins)
+            ctr.Text = (_ctWins = level.CT_Wins).ToString(CultureInfo.CurrentCulture);
+        if (T_RoundsWonText is { } tr && tr && level.T_Wins != _tWins)
+            tr.Text = (_tWins = level.T_Wins).ToString(CultureInfo.CurrentCulture);
         var list = level.playersList;
-        var ct = list.Where(r => r.Side == Side.CounterTerrorists).ToList();
-        var t = list.Where(r => r.Side != Side.CounterTerrorists).ToList();
-        ct.Sort();
-        t.Sort();
-        Glide(list, 0, CT_FragsHolders, CT_FragsHoldersPositions, CT_Names, CT_Money, CT_Kills, CT_Deads, ct);
-        Glide(list, CT_Number, T_FragsHolders, T_FragsHoldersPositions, T_Names, T_Money, T_Kills, T_Deads, t);
+        _ctSorted.Clear();
+        _tSorted.Clear();
+        foreach (var r in list) (r.Side == Side.CounterTerrorists ? _ctSorted : _tSorted).Add(r);
+        _ctSorted.Sort(ByRank);
+        _tSorted.Sort(ByRank);
+        Glide(list, 0, CT_FragsHolders, CT_FragsHoldersPositions, CT_Names, CT_Money, CT_Kills, CT_Deads, _ctSorted, ref _shownCt);
+        Glide(list, CT_Number, T_FragsHolders, T_FragsHoldersPositions, T_Names, T_Money, T_Kills, T_Deads, _tSorted, ref _shownT);
     }
 
     private static void Glide(List<AI_DataClass> list, int offset, List<GameObject> rows, List<Vector3> slots, List<TextElement> names, List<TextElement> money,
-        List<TextElement> kills, List<TextElement> deads, List<AI_DataClass> sorted)
+        List<TextElement> kills, List<TextElement> deads, List<AI_DataClass> sorted, ref Shown[] shown)
     {
+        if (shown.Length < names.Count) Array.Resize(ref shown, names.Count);
         for (int i = 0; i < names.Count && offset + i < list.Count; i++)
         {
             var record = list[offset + i];
-            names[i].Text = Torvane.Engine.Text.RichText.Strip(record.ai_Name);
-            if (i < money.Count) money[i].Text = "$" + record.currentMoney.ToString(CultureInfo.CurrentCulture);
-            kills[i].Text = record.fragsMade.ToString(CultureInfo.CurrentCulture);
-            deads[i].Text = record.deathTimes.ToString(CultureInfo.CurrentCulture);
-            int rank = sorted.FindIndex(r => r.ai_ID == offset + i);
-            if (rank < 0 || rank >= slots.Count || rows[i] is not { } row || !row) continue;
-            row.Transform.LocalPosition = Vector3.Lerp(row.Transform.LocalPosition, slots[rank], Time.DeltaTime * 10f);
+            ref var row = ref shown[i];
+            bool all = !row.Set;
+            row.Set = true;
+            if (all || !ReferenceEquals(row.Name, record.ai_Name))
+                names[i].Text = Torvane.Engine.Text.RichText.Strip(row.Name = record.ai_Name);
+            if (i < money.Count && (all || row.Money != record.currentMoney))
+                money[i].Text = "$" + (row.Money = record.currentMoney).ToString(CultureInfo.CurrentCulture);
+            if (all || row.Frags != record.fragsMade)
+                kills[i].Text = (row.Frags = record.fragsMade).ToString(CultureInfo.CurrentCulture);
+            if (all || row.Deaths != record.deathTimes)
+                deads[i].Text = (row.Deaths = record.deathTimes).ToString(CultureInfo.CurrentCulture);
+            int rank = -1;
+            for (int k = 0; k < sorted.Count; k++)
+                if (sorted[k].ai_ID == offset + i)
+                {
+                    rank = k;
+                    break;
+                }
+            if (rank < 0 || rank >= slots.Count || rows[i] is not { } holder || !holder) continue;
+            holder.Transform.LocalPosition = Vector3.Lerp(holder.Transform.LocalPosition, slots[rank], Time.DeltaTime * 10f);
         }
     }
 

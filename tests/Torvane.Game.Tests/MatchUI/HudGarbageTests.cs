@@ -1,6 +1,8 @@
 using Torvane.Engine;
 using Torvane.Engine.Text;
 using Torvane.Engine.UI;
+using Torvane.Game.Core;
+using Torvane.Game.Match.Shell;
 using Torvane.Game.MatchUI;
 using Torvane.Game.Tests.Modes;
 
@@ -11,7 +13,8 @@ namespace Torvane.Game.Tests.MatchUI;
 /// dispatch, layout, drawing and the immediate-mode pass): not with its clock changing every second,
 /// not when kills push new rows into the kill feed (each row's marked-up text is measured by its
 /// row's group), where the layout keeps only each new text's visible string. The HUD's own texts that
-/// did not change are not written anew.
+/// did not change are not written anew. The scoreboard held open over the match formats only the
+/// numbers that changed and keeps every row showing its combatant's.
 /// </summary>
 public sealed class HudGarbageTests : BotSceneTest
 {
@@ -88,5 +91,69 @@ public sealed class HudGarbageTests : BotSceneTest
         foreach (var b in brackets) b.Dispose();
         Assert.True(texts.Count >= 9, "the feed showed " + string.Join(", ", texts));
         Assert.True(_interfaceBytes <= visible, $"{_interfaceBytes} bytes in the interface passes for {texts.Count} new feed texts");
+    }
+
+    [Fact]
+    public void The_scoreboard_held_open_makes_no_text_until_a_number_changes()
+    {
+        UiSystem.CheckSkippedLayout = false;
+        try { CountBoard(); }
+        finally { UiSystem.CheckSkippedLayout = true; }
+    }
+
+    private void CountBoard()
+    {
+        Start("DeathMatch", ct: 4, t: 4);
+        Seconds(2f);
+        var shell = Match.Hud.GetComponent<cx_CorvexMobileDemo>()!;
+        shell.OpenFragsMenuFromPlayer();
+        Seconds(1f);
+        var board = Match.Hud.GetComponentInChildren<FragsMenu>()!;
+        Assert.True(board.IsActiveAndEnabled);
+        AssertRows(board);
+
+        long frameBytes = 0;
+        for (int frame = 0; frame < 150; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Host.RunFrame();
+            frameBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.True(frameBytes < 150 * 8, $"{frameBytes} bytes in 150 frames with the scoreboard open");
+
+        // a death and new money show on the dead combatant's row
+        var (bot, record) = Spawned.First(s => s.Record.Side == Side.Terrorists);
+        int deaths = record.deathTimes;
+        Kill(bot);
+        record.currentMoney += 300;
+        Host.RunFrames(2);
+        Assert.Equal(deaths + 1, record.deathTimes);
+        AssertRows(board);
+
+        // shown again after closing, the rows are written anew
+        shell.OpenInGameMenu();
+        Host.RunFrames(2);
+        shell.OpenFragsMenuFromPlayer();
+        Host.RunFrames(2);
+        AssertRows(board);
+    }
+
+    // Row i of a side shows the side's i-th combatant of the match's list.
+    private void AssertRows(FragsMenu board)
+    {
+        var list = Level.playersList;
+        var sides = new[] { (0, board.CT_Names, board.CT_Kills, board.CT_Deads, board.CT_Money), (board.CT_Number, board.T_Names, board.T_Kills, board.T_Deads, board.T_Money) };
+        int checkedRows = 0;
+        foreach (var (offset, names, kills, deads, money) in sides)
+            for (int i = 0; i < names.Count && offset + i < list.Count; i++)
+            {
+                var r = list[offset + i];
+                Assert.Equal(RichText.Strip(r.ai_Name), names[i].Text);
+                Assert.Equal(r.fragsMade.ToString(System.Globalization.CultureInfo.CurrentCulture), kills[i].Text);
+                Assert.Equal(r.deathTimes.ToString(System.Globalization.CultureInfo.CurrentCulture), deads[i].Text);
+                if (i < money.Count) Assert.Equal("$" + r.currentMoney.ToString(System.Globalization.CultureInfo.CurrentCulture), money[i].Text);
+                checkedRows++;
+            }
+        Assert.Equal(list.Count, checkedRows);
     }
 }
