@@ -31,15 +31,17 @@ public sealed class HudGarbageTests : BotSceneTest
         return brackets;
     }
 
-    [Fact]
-    public void Steady_HUD_frames_allocate_nothing_in_the_interface_passes()
+    // The suites' check of skipped layout passes runs each skipped pass anyway and lists what it
+    // moved: that is the test's own work, off while counting.
+    private static void WithoutLayoutCheck(Action count)
     {
-        // The suites' check of skipped layout passes runs each skipped pass anyway and lists what it
-        // moved: that is the test's own work, off while counting.
         UiSystem.CheckSkippedLayout = false;
-        try { Count(); }
+        try { count(); }
         finally { UiSystem.CheckSkippedLayout = true; }
     }
+
+    [Fact]
+    public void Steady_HUD_frames_allocate_nothing_in_the_interface_passes() => WithoutLayoutCheck(Count);
 
     private void Count()
     {
@@ -94,12 +96,7 @@ public sealed class HudGarbageTests : BotSceneTest
     }
 
     [Fact]
-    public void The_scoreboard_held_open_makes_no_text_until_a_number_changes()
-    {
-        UiSystem.CheckSkippedLayout = false;
-        try { CountBoard(); }
-        finally { UiSystem.CheckSkippedLayout = true; }
-    }
+    public void The_scoreboard_held_open_makes_no_text_until_a_number_changes() => WithoutLayoutCheck(CountBoard);
 
     private void CountBoard()
     {
