@@ -156,11 +156,17 @@ public static partial class StartUpBench
     private static extern int Kill(int pid, int signal);
 
     /// <summary>
-    /// The program as scripts/run runs it (published compiled ahead of time by scripts/build-game) when that
-    /// is at least as new as the solution's plain build, else the plain build, beside this bench's sources.
+    /// The program as scripts/run runs it (published compiled ahead of time by scripts/build-game): the one
+    /// bench/run-all names in TORVANE_BENCH_GAME, else the published one when it is at least as new as the
+    /// solution's plain build, else the plain build, beside this bench's sources.
     /// </summary>
     private static string? FindGame()
     {
+        if (Environment.GetEnvironmentVariable("TORVANE_BENCH_GAME") is { Length: > 0 } named && File.Exists(named))
+        {
+            Console.WriteLine("start-up: the program as scripts/run runs it, compiled ahead of time");
+            return named;
+        }
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             if (!File.Exists(Path.Combine(dir.FullName, "Torvane.slnx"))) continue;
