@@ -18,21 +18,39 @@ internal static class ServerProcesses
         public bool Carried => Share >= 0.98 && Ready == Expected && CpuCores > 0;
     }
 
+    // One process's CPU for the same load swings by a fifth between runs a minute apart on a quiet machine
+    // (43–54 % of a core for 100 rooms), more than the two processes' interference the figure is about:
+    // the two forms take turns, three times, and the figure is the median of each.
+    private const int Turns = 3;
+
     public static void Compare(int rooms, int players, int seconds, int viewRate, int rpcRate, int threads, int batchMs, int updateMs)
     {
         Console.WriteLine();
-        Console.WriteLine($"room server processes: {rooms} rooms × {players} players on one process, then on each of two at once");
-        var one = Run(1, rooms, players, seconds, viewRate, rpcRate, threads, batchMs, updateMs);
-        var two = Run(2, rooms, players, seconds, viewRate, rpcRate, Math.Max(1, threads / 2), batchMs, updateMs);
+        Console.WriteLine($"room server processes: {rooms} rooms × {players} players on one process, then on each of two at once; {Turns} turns, the medians taken");
         double Capacity(Measured m) => m.Carried ? rooms / Math.Max(m.CpuCores, 0.01) : 0;
-        double oneFigure = Capacity(one[0]), twoFigure = two.Sum(Capacity);
-        foreach (var (name, runs) in new[] { ("one process", one), ("two processes", two) })
-            Console.WriteLine($"{name,-14} " + string.Join("; ", runs.Select((m, i) =>
-                $"server {i + 1}: {m.Ready}/{m.Expected} ready, delivered {m.Share * 100:F1}%, CPU {m.CpuCores * 100:F1}%, carries {Capacity(m):F0} rooms on its core")));
+        var ones = new List<double>();
+        var twos = new List<double>();
+        for (int turn = 1; turn <= Turns; turn++)
+        {
+            var one = Run(1, rooms, players, seconds, viewRate, rpcRate, threads, batchMs, updateMs);
+            var two = Run(2, rooms, players, seconds, viewRate, rpcRate, Math.Max(1, threads / 2), batchMs, updateMs);
+            ones.Add(Capacity(one[0]));
+            twos.Add(two.Sum(Capacity));
+            foreach (var (name, runs) in new[] { ("one process", one), ("two processes", two) })
+                Console.WriteLine($"turn {turn}: {name,-14} " + string.Join("; ", runs.Select((m, i) =>
+                    $"server {i + 1}: {m.Ready}/{m.Expected} ready, delivered {m.Share * 100:F1}%, CPU {m.CpuCores * 100:F1}%, carries {Capacity(m):F0} rooms on its core")));
+        }
+        double oneFigure = Median(ones), twoFigure = Median(twos);
         double ratio = oneFigure > 0 ? twoFigure / oneFigure : double.NaN;
-        Console.WriteLine($"rooms × {players} players carried: two processes {twoFigure:F0}, one {oneFigure:F0}, ×{ratio:F2} (goal ≥ 1.9)");
+        Console.WriteLine($"rooms × {players} players carried (medians of {Turns} turns): two processes {twoFigure:F0}, one {oneFigure:F0}, ×{ratio:F2} (goal ≥ 1.9)");
         Torvane.Benchmarks.Figure.Print($"room-two-servers-rooms-x{players}", twoFigure, "rooms", oneFigure);
         Torvane.Benchmarks.Figure.Print("room-two-servers-scaling", ratio, "ratio", 1, ">=1.9");
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
     private static List<Measured> Run(int servers, int rooms, int players, int seconds, int viewRate, int rpcRate, int threads, int batchMs, int updateMs)
