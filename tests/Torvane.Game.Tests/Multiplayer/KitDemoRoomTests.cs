@@ -52,7 +52,7 @@ public sealed class KitDemoRoomTests : RoomTest
     }
 
     /// <summary>The joiner stands beside the switch, steps onto the lift, pushes the crate.</summary>
-    public void UseEveryPiece(ScriptedPeer bob)
+    internal void UseEveryPiece(ScriptedPeer bob)
     {
         StandAt(bob, KitDemoWorldObjects.SwitchAt with { Y = 0f } + new Vector3(0.8f, 0f, 0f));
         Ask(bob, KitDemoWorldObjects.SwitchView, "RequestInteraction");
